@@ -1,0 +1,77 @@
+namespace BrawlCity.Engine;
+
+/// <summary>
+/// Something attached to a scene object. Engine services (bodies, renderers, sources) derive from it
+/// directly; the game's scripts derive from <see cref="Script"/>.
+/// </summary>
+public abstract class Component
+{
+    internal GameObject owner;
+    internal bool removed;
+
+    public GameObject GameObject => owner;
+    public Transform Transform => owner?.Transform;
+    public string Name => owner?.Name;
+    public string Tag => owner?.Tag;
+
+    /// <summary>True once the component was removed or its object destroyed.</summary>
+    public bool IsRemoved => removed;
+
+    public T GetComponent<T>() where T : class => owner?.GetComponent<T>();
+    public bool TryGetComponent<T>(out T c) where T : class { c = GetComponent<T>(); return c != null; }
+    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => owner?.GetComponentInChildren<T>(includeInactive);
+    public T GetComponentInParent<T>() where T : class => owner?.GetComponentInParent<T>();
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => owner?.GetComponentsInChildren<T>(includeInactive);
+    public bool CompareTag(string tag) => owner != null && owner.Tag == tag;
+
+    /// <summary>Called once when the component joins its object (before any script hook).</summary>
+    protected internal virtual void OnAttached() { }
+
+    /// <summary>Called when the object becomes active in the scene, or the component is enabled.</summary>
+    protected internal virtual void OnActivated() { }
+
+    /// <summary>Called when the object stops being active in the scene, or the component is disabled.</summary>
+    protected internal virtual void OnDeactivated() { }
+
+    /// <summary>Called once when the component is removed or its object destroyed.</summary>
+    protected internal virtual void OnDetached() { }
+
+    /// <summary>
+    /// Copies this component's settings into a fresh component of the same type on a cloned object.
+    /// The default copies every public field, mapping references inside the cloned tree to their copies.
+    /// </summary>
+    protected internal virtual void CopyTo(Component target, CloneMap map) => map.CopyPublicFields(this, target);
+
+    // A removed component, or one on a destroyed object, equals null: "an object without it counts as dead".
+    public static bool operator ==(Component a, Component b)
+    {
+        bool aNull = a is null || a.removed, bNull = b is null || b.removed;
+        if (aNull || bNull) return aNull && bNull;
+        return ReferenceEquals(a, b);
+    }
+    public static bool operator !=(Component a, Component b) => !(a == b);
+    public override bool Equals(object obj) => obj is Component c ? this == c : obj is null && removed;
+    public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
+}
+
+/// <summary>A component that can be switched on and off without removing it.</summary>
+public abstract class Behaviour : Component
+{
+    bool enabled = true;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            owner?.OnBehaviourEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the scene.</summary>
+    public bool IsActiveAndEnabled => enabled && owner != null && owner.ActiveInHierarchy && !removed;
+
+    internal void SetEnabledSilently(bool value) => enabled = value;
+}

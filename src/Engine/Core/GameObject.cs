@@ -1,0 +1,259 @@
+using System.Numerics;
+
+namespace BrawlCity.Engine;
+
+/// <summary>
+/// A scene object: a name, a tag, a layer, an active flag, a transform with parent and children, and
+/// its components. A destroyed object compares equal to null, so scripts can test references simply.
+/// </summary>
+public sealed class GameObject
+{
+    static int nextId;
+
+    readonly List<Component> components = new();
+    bool activeSelf = true;
+    bool activeInHierarchy;
+    internal bool live;            // belongs to the running scene (not a template held aside)
+    internal bool destroyed;
+    internal bool destroyQueued;
+    internal Scene scene;
+
+    public int Id { get; } = Interlocked.Increment(ref nextId);
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    /// <summary>Layer 0 to 31; cameras and casts select objects by layer mask.</summary>
+    public int Layer { get; set; }
+    public Transform Transform { get; }
+    public Scene Scene => scene;
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy => activeInHierarchy;
+    public bool IsDestroyed => destroyed;
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Creates an object in the running scene (or in the scene being built).</summary>
+    public GameObject(string name = "GameObject") : this(name, GameEngine.Current?.SceneForNewObjects) { }
+
+    /// <summary>Creates an object that belongs to no scene yet (templates, scene building).</summary>
+    public static GameObject CreateDetached(string name) => new(name, null);
+
+    GameObject(string name, Scene target)
+    {
+        Name = name;
+        Transform = new Transform();
+        AttachComponent(Transform);
+        target?.AddRoot(this);
+    }
+
+    // ----- components -----
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type));
+
+    /// <summary>Adds an already constructed component (its fields may be set first).</summary>
+    public Component AddComponent(Component c)
+    {
+        if (c.owner != null) throw new InvalidOperationException("component already belongs to an object");
+        AttachComponent(c);
+        if (activeInHierarchy) GameEngine.Current?.Lifecycle.ComponentAddedToActive(this, c);
+        return c;
+    }
+
+    void AttachComponent(Component c)
+    {
+        c.owner = this;
+        components.Add(c);
+        c.OnAttached();
+    }
+
+    public T GetComponent<T>() where T : class
+    {
+        foreach (var c in components) if (!c.removed && c is T t) return t;
+        return null;
+    }
+
+    public Component GetComponent(Type type)
+    {
+        foreach (var c in components) if (!c.removed && type.IsInstanceOfType(c)) return c;
+        return null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components) if (!c.removed && c is T t) list.Add(t);
+        return list.ToArray();
+    }
+
+    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy && live) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in Transform.children)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy && live) return;
+        foreach (var c in components) if (!c.removed && c is T t) list.Add(t);
+        foreach (var child in Transform.children) child.GameObject.CollectInChildren(list, includeInactive);
+    }
+
+    public T GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var c = t.GameObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    internal void RemoveComponentNow(Component c)
+    {
+        if (c.removed) return;
+        if (c is Transform) throw new InvalidOperationException("the transform cannot be removed");
+        if (activeInHierarchy) GameEngine.Current?.Lifecycle.ComponentDeactivated(c);
+        c.removed = true;
+        c.OnDetached();
+        if (c is Script s) GameEngine.Current?.Lifecycle.ScriptRemoved(s);
+        components.Remove(c);
+    }
+
+    // ----- activation -----
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value || destroyed) return;
+        activeSelf = value;
+        RefreshActive();
+    }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    internal void OnParentChanged()
+    {
+        var parentScene = Transform.Parent?.GameObject.scene;
+        if (Transform.Parent == null) { if (scene != null) scene.AddRoot(this); }
+        else
+        {
+            scene?.RemoveRoot(this);
+            if (parentScene != scene) SetSceneRecursive(parentScene, Transform.Parent.GameObject.live);
+        }
+        RefreshActive();
+    }
+
+    void SetSceneRecursive(Scene s, bool isLive)
+    {
+        scene = s;
+        live = isLive;
+        foreach (var c in Transform.children) c.GameObject.SetSceneRecursive(s, isLive);
+    }
+
+    internal void SetLive(Scene s, bool isLive) => SetSceneRecursive(s, isLive);
+
+    /// <summary>Re-evaluates whether this object and its children are active in the scene and runs the hooks.</summary>
+    internal void RefreshActive()
+    {
+        bool parentActive = Transform.Parent == null || Transform.Parent.GameObject.activeInHierarchy;
+        bool now = live && !destroyed && activeSelf && parentActive;
+        if (now == activeInHierarchy)
+        {
+            foreach (var c in Transform.children.ToArray()) c.GameObject.RefreshActive();
+            return;
+        }
+        activeInHierarchy = now;
+        var lifecycle = GameEngine.Current?.Lifecycle;
+        if (now)
+        {
+            lifecycle?.ObjectActivated(this);
+            foreach (var c in Transform.children.ToArray()) c.GameObject.RefreshActive();
+        }
+        else
+        {
+            foreach (var c in Transform.children.ToArray()) c.GameObject.RefreshActive();
+            lifecycle?.ObjectDeactivated(this);
+        }
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (!activeInHierarchy || b.removed) return;
+        var lifecycle = GameEngine.Current?.Lifecycle;
+        if (b.Enabled) lifecycle?.ComponentActivated(b);
+        else lifecycle?.ComponentDeactivated(b);
+    }
+
+    internal void MarkDestroyed()
+    {
+        destroyed = true;
+        foreach (var c in components) c.removed = true;
+    }
+
+    // ----- messages -----
+
+    /// <summary>Calls the named method on every script of this object that has it.</summary>
+    public void SendMessage(string method, object argument = null)
+    {
+        foreach (var c in components.ToArray())
+            if (c is Script s && !s.removed) MethodCache.TryInvoke(s, method, argument);
+    }
+
+    // ----- finding and creating -----
+
+    /// <summary>Finds an active object by name, or by a path of names ("HUD/Tasks/Task1Open").</summary>
+    public static GameObject Find(string nameOrPath) => GameEngine.Current?.Scenes.Find(nameOrPath);
+
+    public static GameObject FindWithTag(string tag) => GameEngine.Current?.Scenes.FindWithTag(tag);
+
+    public static GameObject[] FindGameObjectsWithTag(string tag) => GameEngine.Current?.Scenes.FindAllWithTag(tag) ?? Array.Empty<GameObject>();
+
+    /// <summary>Copies an object (or a template held aside) with all its children into the running scene.</summary>
+    public static GameObject Instantiate(GameObject original) => Clone.Instantiate(original, null, null, null);
+
+    public static GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation)
+        => Clone.Instantiate(original, position, rotation, null);
+
+    public static GameObject Instantiate(GameObject original, Transform parent)
+        => Clone.Instantiate(original, null, null, parent);
+
+    /// <summary>Copies the named template into the running scene.</summary>
+    public static GameObject Instantiate(string templateName) => Templates.Instantiate(templateName, null, null);
+
+    public static GameObject Instantiate(string templateName, Vector3 position, Quaternion rotation)
+        => Templates.Instantiate(templateName, position, rotation);
+
+    /// <summary>Destroys an object with its children at the end of the frame, or after a delay in scaled time.</summary>
+    public static void Destroy(GameObject obj, float delay = 0f) => GameEngine.Current?.Lifecycle.Destroy(obj, delay);
+
+    /// <summary>Removes one component at the end of the frame, or after a delay in scaled time.</summary>
+    public static void Destroy(Component component, float delay = 0f) => GameEngine.Current?.Lifecycle.Destroy(component, delay);
+
+    /// <summary>Marks an object (a root) to survive scene changes.</summary>
+    public static void DontDestroyOnLoad(GameObject obj) => GameEngine.Current?.Scenes.MarkPersistent(obj);
+
+    // Unity-style null: a destroyed object equals null.
+    public static bool operator ==(GameObject a, GameObject b)
+    {
+        bool aNull = a is null || a.destroyed, bNull = b is null || b.destroyed;
+        if (aNull || bNull) return aNull && bNull;
+        return ReferenceEquals(a, b);
+    }
+    public static bool operator !=(GameObject a, GameObject b) => !(a == b);
+    public override bool Equals(object obj) => obj is GameObject g ? this == g : obj is null && destroyed;
+    public override int GetHashCode() => Id;
+    public override string ToString() => Name;
+}

@@ -1,0 +1,216 @@
+namespace BrawlCity.Engine;
+
+/// <summary>
+/// Runs the scripts' hooks in the right order: creation when an object is first active, enabling,
+/// start before the first frame, the per-frame lists, and destruction at the end of the frame.
+/// </summary>
+public sealed class Lifecycle
+{
+    readonly GameEngine engine;
+    readonly List<Script> updating = new(), fixedUpdating = new(), lateUpdating = new();
+    readonly List<Script> startQueue = new();
+    readonly List<GameObject> destroyQueue = new();
+    readonly List<Component> removeQueue = new();
+    readonly List<(double due, GameObject obj, Component comp)> delayed = new();
+    int suspended;
+    readonly List<GameObject> activationBacklog = new();
+
+    internal Lifecycle(GameEngine engine) { this.engine = engine; }
+
+    public int UpdatingCount => updating.Count;
+
+    /// <summary>
+    /// While suspended, objects that become active wait; <see cref="Resume"/> then creates them all at once,
+    /// so scene building can set every field and reference before the first Awake runs.
+    /// </summary>
+    public void Suspend() => suspended++;
+
+    public void Resume()
+    {
+        if (--suspended > 0) return;
+        var backlog = activationBacklog.ToArray();
+        activationBacklog.Clear();
+        // Creation for every object first, then enabling, as a freshly loaded scene expects.
+        foreach (var o in backlog) if (o.ActiveInHierarchy) foreach (var c in o.Components.ToArray()) AwakeComponent(c);
+        foreach (var o in backlog) if (o.ActiveInHierarchy) foreach (var c in o.Components.ToArray()) EnableComponent(c);
+    }
+
+    internal void ObjectActivated(GameObject o)
+    {
+        if (suspended > 0) { activationBacklog.Add(o); return; }
+        foreach (var c in o.Components.ToArray())
+        {
+            if (!o.ActiveInHierarchy) return; // a hook switched it off again
+            AwakeComponent(c);
+            EnableComponent(c);
+        }
+    }
+
+    internal void ObjectDeactivated(GameObject o)
+    {
+        if (suspended > 0) { activationBacklog.Remove(o); }
+        foreach (var c in o.Components.ToArray()) ComponentDeactivated(c);
+    }
+
+    internal void ComponentAddedToActive(GameObject o, Component c)
+    {
+        if (suspended > 0) { if (!activationBacklog.Contains(o)) activationBacklog.Add(o); return; }
+        AwakeComponent(c);
+        EnableComponent(c);
+    }
+
+    internal void ComponentActivated(Component c) => EnableComponent(c);
+
+    void AwakeComponent(Component c)
+    {
+        if (c.removed || c is not Script s || s.awoken) return;
+        s.awoken = true;
+        Guard(s, "Awake", s.Awake);
+    }
+
+    void EnableComponent(Component c)
+    {
+        if (c.removed || !c.owner.ActiveInHierarchy) return;
+        if (c is Behaviour b && !b.Enabled) return;
+        if (c is Script s)
+        {
+            if (!s.awoken) { s.awoken = true; Guard(s, "Awake", s.Awake); if (s.removed || !s.IsActiveAndEnabled) return; }
+            if (s.hooksRegistered) return;
+            s.hooksRegistered = true;
+            s.hooks = ScriptHookScan.Of(s.GetType());
+            if ((s.hooks & ScriptHooks.Update) != 0) updating.Add(s);
+            if ((s.hooks & ScriptHooks.FixedUpdate) != 0) fixedUpdating.Add(s);
+            if ((s.hooks & ScriptHooks.LateUpdate) != 0) lateUpdating.Add(s);
+            Guard(s, "OnEnable", s.OnEnable);
+            if (!s.started && !s.startQueued) { s.startQueued = true; startQueue.Add(s); }
+        }
+        else c.OnActivated();
+    }
+
+    internal void ComponentDeactivated(Component c)
+    {
+        if (c is Script s)
+        {
+            if (!s.hooksRegistered) return;
+            s.hooksRegistered = false;
+            updating.Remove(s); fixedUpdating.Remove(s); lateUpdating.Remove(s);
+            engine.Coroutines.StopAll(s);
+            Guard(s, "OnDisable", s.OnDisable);
+        }
+        else c.OnDeactivated();
+    }
+
+    internal void ScriptRemoved(Script s)
+    {
+        engine.Scheduler.CancelAll(s);
+        engine.Coroutines.StopAll(s);
+        if (s.awoken) Guard(s, "OnDestroy", s.OnDestroy);
+    }
+
+    // ----- the frame's phases -----
+
+    internal void RunStarts()
+    {
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var s = startQueue[i];
+            s.startQueued = false;
+            if (s.removed || s.started || !s.IsActiveAndEnabled) continue;
+            s.started = true;
+            Guard(s, "Start", s.Start);
+        }
+        startQueue.Clear();
+    }
+
+    internal void RunUpdate() => RunList(updating, ScriptHooks.Update);
+    internal void RunFixedUpdate() => RunList(fixedUpdating, ScriptHooks.FixedUpdate);
+    internal void RunLateUpdate() => RunList(lateUpdating, ScriptHooks.LateUpdate);
+
+    void RunList(List<Script> list, ScriptHooks which)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
+        {
+            var s = list[i];
+            if (s.removed || !s.started) continue;
+            try
+            {
+                switch (which)
+                {
+                    case ScriptHooks.Update: s.Update(); break;
+                    case ScriptHooks.FixedUpdate: s.FixedUpdate(); break;
+                    default: s.LateUpdate(); break;
+                }
+            }
+            catch (Exception ex) { Log.Error($"{s.GetType().Name}.{which} on '{s.Name}': {ex}"); }
+        }
+    }
+
+    static void Guard(Script s, string hook, Action a)
+    {
+        try { a(); }
+        catch (Exception ex) { Log.Error($"{s.GetType().Name}.{hook} on '{s.Name}': {ex}"); }
+    }
+
+    // ----- destruction -----
+
+    internal void Destroy(GameObject obj, float delay)
+    {
+        if (obj is null || obj.destroyed) return;
+        if (delay > 0) { delayed.Add((engine.Time.TimeSinceStart + delay, obj, null)); return; }
+        if (!obj.destroyQueued) { obj.destroyQueued = true; destroyQueue.Add(obj); }
+    }
+
+    internal void Destroy(Component c, float delay)
+    {
+        if (c is null || c.removed) return;
+        if (c is Transform) { Destroy(c.owner, delay); return; }
+        if (delay > 0) { delayed.Add((engine.Time.TimeSinceStart + delay, null, c)); return; }
+        if (!removeQueue.Contains(c)) removeQueue.Add(c);
+    }
+
+    /// <summary>Destroys now: used by scene changes and tests; scripts use the end-of-frame form.</summary>
+    internal void DestroyNow(GameObject obj)
+    {
+        if (obj.destroyed) return;
+        foreach (var child in obj.Transform.children.ToArray()) DestroyNow(child.GameObject);
+        if (obj.ActiveInHierarchy) foreach (var c in obj.Components.ToArray()) ComponentDeactivated(c);
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (c.removed) continue;
+            c.removed = true;
+            c.OnDetached();
+            if (c is Script s) ScriptRemoved(s);
+        }
+        obj.MarkDestroyed();
+        obj.Transform.DetachForDestroy();
+        obj.scene?.RemoveRoot(obj);
+        obj.scene?.Forget(obj);
+    }
+
+    internal void RunEndOfFrame()
+    {
+        if (delayed.Count > 0)
+        {
+            double now = engine.Time.TimeSinceStart;
+            for (int i = delayed.Count - 1; i >= 0; i--)
+            {
+                var d = delayed[i];
+                if (d.due > now) continue;
+                delayed.RemoveAt(i);
+                if (d.obj is not null) Destroy(d.obj, 0);
+                else Destroy(d.comp, 0);
+            }
+        }
+        while (removeQueue.Count > 0 || destroyQueue.Count > 0)
+        {
+            var comps = removeQueue.ToArray(); removeQueue.Clear();
+            foreach (var c in comps) if (!c.removed && c.owner != null) c.owner.RemoveComponentNow(c);
+            var objs = destroyQueue.ToArray(); destroyQueue.Clear();
+            foreach (var o in objs) DestroyNow(o);
+        }
+        if (updating.Count > 0) updating.RemoveAll(s => s.removed);
+    }
+
+    internal void ForgetDelayedFor(Scene scene) => delayed.RemoveAll(d => (d.obj ?? d.comp?.owner)?.scene == scene);
+}

@@ -1,0 +1,35 @@
+namespace BrawlCity.Engine;
+
+/// <summary>
+/// The game's log. Lines go to standard error; errors are also kept so a run report can list them.
+/// </summary>
+public static class Log
+{
+    static readonly object Gate = new();
+    static readonly List<string> errors = new();
+
+    /// <summary>Set to false to keep informational lines out of standard error (benchmarks, tests).</summary>
+    public static bool Echo = true;
+
+    /// <summary>Every line written, for tools that want to read the log (tests).</summary>
+    public static event Action<string, string> LineWritten;
+
+    public static void Info(string message) => Write("info", message);
+    public static void Warn(string message) => Write("warn", message);
+
+    public static void Error(string message)
+    {
+        lock (Gate) errors.Add(message);
+        Write("error", message);
+    }
+
+    public static IReadOnlyList<string> Errors { get { lock (Gate) return errors.ToArray(); } }
+
+    public static void ClearErrors() { lock (Gate) errors.Clear(); }
+
+    static void Write(string level, string message)
+    {
+        if (Echo || level == "error") Console.Error.WriteLine($"[{level}] {message}");
+        LineWritten?.Invoke(level, message);
+    }
+}

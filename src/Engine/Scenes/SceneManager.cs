@@ -1,0 +1,217 @@
+namespace BrawlCity.Engine;
+
+/// <summary>A background scene load: its progress, and whether it may replace the running scene yet.</summary>
+public sealed class SceneLoadOperation : IAsyncRequest
+{
+    internal Task<object> Preparing;
+    internal readonly string SceneName;
+    internal SceneLoadOperation(string name) { SceneName = name; }
+
+    /// <summary>Once false, the scene waits fully read until this is set true.</summary>
+    public bool AllowSceneActivation { get; set; } = true;
+
+    /// <summary>0 to 0.9 while reading, 0.9 while held back, 1 once it runs.</summary>
+    public float Progress => IsDone ? 1f : Preparing?.IsCompleted == true ? 0.9f : 0.45f;
+
+    public bool IsDone { get; internal set; }
+    public bool Failed { get; internal set; }
+}
+
+/// <summary>
+/// Loads scenes by name. A load takes effect after the current frame: the old scene's objects end
+/// (except those marked to survive), the new scene is built and started.
+/// </summary>
+public sealed class SceneManager
+{
+    readonly GameEngine engine;
+    readonly List<GameObject> persistent = new();
+    readonly List<SceneLoadOperation> background = new();
+    string pendingName;
+    object pendingPrepared;
+
+    public SceneRegistry Registry { get; }
+    public ISceneSource Source { get; set; }
+    public Scene Active { get; private set; }
+    /// <summary>Objects that survive scene changes live here.</summary>
+    public Scene PersistentScene { get; }
+    public string ActiveName => Active?.Name;
+
+    /// <summary>Raised after a scene was built and activated.</summary>
+    public event Action<Scene> Loaded;
+
+    internal SceneManager(GameEngine engine, SceneRegistry registry)
+    {
+        this.engine = engine;
+        Registry = registry;
+        PersistentScene = new Scene("DontDestroyOnLoad", -1) { IsLive = true };
+        Active = new Scene("(none)", -1) { IsLive = true };
+    }
+
+    /// <summary>Requests a scene by name; it replaces the running scene after this frame.</summary>
+    public void Load(string name)
+    {
+        var resolved = Registry.Resolve(name);
+        if (resolved == null) { Log.Error($"there is no scene named '{name}'"); return; }
+        pendingName = resolved;
+        pendingPrepared = null;
+    }
+
+    public void Load(int buildIndex)
+    {
+        var name = Registry.At(buildIndex);
+        if (name == null) { Log.Error($"there is no scene at build position {buildIndex}"); return; }
+        Load(name);
+    }
+
+    /// <summary>Reads a scene in the background; it takes over once read and allowed to activate.</summary>
+    public SceneLoadOperation LoadAsync(string name)
+    {
+        var resolved = Registry.Resolve(name);
+        var op = new SceneLoadOperation(resolved ?? name);
+        if (resolved == null)
+        {
+            // An unknown name never hands over, like a scene that cannot be found.
+            Log.Error($"there is no scene named '{name}'");
+            op.Failed = true;
+            return op;
+        }
+        var source = Source;
+        op.Preparing = Task.Run(() => source.Prepare(resolved));
+        background.Add(op);
+        return op;
+    }
+
+    internal void MarkPersistent(GameObject obj)
+    {
+        var root = obj.Transform.Root.GameObject;
+        if (persistent.Contains(root)) return;
+        root.scene?.RemoveRoot(root);
+        persistent.Add(root);
+        PersistentScene.AddRoot(root);
+        SetSceneOf(root, PersistentScene);
+    }
+
+    static void SetSceneOf(GameObject o, Scene s)
+    {
+        o.scene = s;
+        foreach (var c in o.Transform.Children) SetSceneOf(c.GameObject, s);
+    }
+
+    public bool IsPersistent(GameObject obj) => persistent.Contains(obj.Transform.Root.GameObject);
+
+    /// <summary>Applies a pending load; called by the engine after each frame.</summary>
+    internal void ApplyPending()
+    {
+        for (int i = 0; i < background.Count; i++)
+        {
+            var op = background[i];
+            if (!op.Preparing.IsCompleted || !op.AllowSceneActivation) continue;
+            background.RemoveAt(i);
+            if (op.Preparing.IsFaulted)
+            {
+                op.Failed = true;
+                Log.Error($"scene '{op.SceneName}' could not be read: {op.Preparing.Exception?.GetBaseException().Message}");
+                continue;
+            }
+            pendingName = op.SceneName;
+            pendingPrepared = op.Preparing.Result;
+            SwitchTo(op);
+            return;
+        }
+        if (pendingName != null) SwitchTo(null);
+    }
+
+    void SwitchTo(SceneLoadOperation op)
+    {
+        var name = pendingName;
+        var prepared = pendingPrepared;
+        pendingName = null;
+        pendingPrepared = null;
+        if (prepared == null)
+        {
+            try { prepared = Source.Prepare(name); }
+            catch (Exception ex) { Log.Error($"scene '{name}' could not be read: {ex.Message}"); return; }
+        }
+        Unload(Active);
+        foreach (var b in background) b.Failed = true; // loads of the old scene end with it
+        background.Clear();
+        var scene = new Scene(name, Registry.IndexOf(name));
+        Active = scene;
+        engine.Time.TimeSinceSceneLoad = 0;
+        engine.Lifecycle.Suspend();
+        try
+        {
+            engine.buildingScene = scene;
+            try { Source.Build(prepared, scene); }
+            catch (Exception ex) { Log.Error($"scene '{name}' could not be built: {ex.Message}"); }
+            finally { engine.buildingScene = null; }
+            scene.IsLive = true;
+            foreach (var root in scene.Roots.ToArray()) { root.SetLive(scene, true); root.RefreshActive(); }
+        }
+        finally { engine.Lifecycle.Resume(); }
+        if (op != null) op.IsDone = true;
+        foreach (var s in engine.Systems) s.SceneLoaded(scene);
+        Loaded?.Invoke(scene);
+    }
+
+    void Unload(Scene scene)
+    {
+        if (scene == null) return;
+        scene.IsLive = false;
+        engine.Lifecycle.ForgetDelayedFor(scene);
+        foreach (var root in scene.Roots.ToArray()) engine.Lifecycle.DestroyNow(root);
+    }
+
+    // ----- finding -----
+
+    public GameObject Find(string nameOrPath)
+    {
+        if (string.IsNullOrEmpty(nameOrPath)) return null;
+        int slash = nameOrPath.IndexOf('/');
+        if (slash > 0)
+        {
+            var root = Find(nameOrPath[..slash]);
+            var t = root?.Transform.Find(nameOrPath[(slash + 1)..]);
+            return t != null && t.GameObject.ActiveInHierarchy ? t.GameObject : null;
+        }
+        foreach (var s in Searched())
+            foreach (var o in s.AllObjects())
+                if (o.ActiveInHierarchy && o.Name == nameOrPath) return o;
+        return null;
+    }
+
+    public GameObject FindWithTag(string tag)
+    {
+        foreach (var s in Searched())
+            foreach (var o in s.AllObjects())
+                if (o.ActiveInHierarchy && o.Tag == tag) return o;
+        return null;
+    }
+
+    public GameObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var s in Searched())
+            foreach (var o in s.AllObjects())
+                if (o.ActiveInHierarchy && o.Tag == tag) list.Add(o);
+        return list.ToArray();
+    }
+
+    /// <summary>Every component of a type on active objects of the running and persistent scenes.</summary>
+    public T[] FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var s in Searched())
+            foreach (var o in s.AllObjects())
+                if (o.ActiveInHierarchy) foreach (var c in o.Components) if (!c.removed && c is T t) list.Add(t);
+        return list.ToArray();
+    }
+
+    IEnumerable<Scene> Searched()
+    {
+        var building = engine.buildingScene;
+        if (building != null) yield return building;
+        else if (Active != null) yield return Active;
+        yield return PersistentScene;
+    }
+}
