@@ -61,3 +61,20 @@ public static class Templates
         finally { engine.Lifecycle.Resume(); }
     }
 }
+
+/// <summary>
+/// Builds an object tree in code (a fighter rig, a car, a city block) under a given root. Registered in
+/// the resource store by name; scene data asks for one with "model: NAME".
+/// </summary>
+public sealed class ModelFactory
+{
+    readonly Action<GameObject> buildInto;
+    public ModelFactory(Action<GameObject> buildInto) { this.buildInto = buildInto; }
+    public void BuildInto(GameObject root) => buildInto(root);
+}
+
+/// <summary>Anything with a transparency a fade tween can drive (UI graphics, 3D text, materials).</summary>
+public interface IFadable
+{
+    float Alpha { get; set; }
+}

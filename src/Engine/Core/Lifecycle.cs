@@ -7,7 +7,7 @@ namespace BrawlCity.Engine;
 public sealed class Lifecycle
 {
     readonly GameEngine engine;
-    readonly List<Script> updating = new(), fixedUpdating = new(), lateUpdating = new();
+    readonly List<Script> updating = new(), fixedUpdating = new(), lateUpdating = new(), gui = new();
     readonly List<Script> startQueue = new();
     readonly List<GameObject> destroyQueue = new();
     readonly List<Component> removeQueue = new();
@@ -81,6 +81,7 @@ public sealed class Lifecycle
             if ((s.hooks & ScriptHooks.Update) != 0) updating.Add(s);
             if ((s.hooks & ScriptHooks.FixedUpdate) != 0) fixedUpdating.Add(s);
             if ((s.hooks & ScriptHooks.LateUpdate) != 0) lateUpdating.Add(s);
+            if ((s.hooks & ScriptHooks.OnGUI) != 0) gui.Add(s);
             Guard(s, "OnEnable", s.OnEnable);
             if (!s.started && !s.startQueued) { s.startQueued = true; startQueue.Add(s); }
         }
@@ -93,7 +94,7 @@ public sealed class Lifecycle
         {
             if (!s.hooksRegistered) return;
             s.hooksRegistered = false;
-            updating.Remove(s); fixedUpdating.Remove(s); lateUpdating.Remove(s);
+            updating.Remove(s); fixedUpdating.Remove(s); lateUpdating.Remove(s); gui.Remove(s);
             engine.Coroutines.StopAll(s);
             Guard(s, "OnDisable", s.OnDisable);
         }
@@ -125,6 +126,8 @@ public sealed class Lifecycle
     internal void RunUpdate() => RunList(updating, ScriptHooks.Update);
     internal void RunFixedUpdate() => RunList(fixedUpdating, ScriptHooks.FixedUpdate);
     internal void RunLateUpdate() => RunList(lateUpdating, ScriptHooks.LateUpdate);
+    /// <summary>Runs every active script's immediate-mode GUI hook; the UI system calls this while drawing.</summary>
+    public void RunGui() => RunList(gui, ScriptHooks.OnGUI);
 
     void RunList(List<Script> list, ScriptHooks which)
     {
@@ -139,6 +142,7 @@ public sealed class Lifecycle
                 {
                     case ScriptHooks.Update: s.Update(); break;
                     case ScriptHooks.FixedUpdate: s.FixedUpdate(); break;
+                    case ScriptHooks.OnGUI: s.OnGUI(); break;
                     default: s.LateUpdate(); break;
                 }
             }

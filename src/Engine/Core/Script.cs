@@ -24,6 +24,8 @@ public abstract class Script : Behaviour
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
+    /// <summary>Immediate-mode drawing and buttons, called by the UI once per frame.</summary>
+    protected internal virtual void OnGUI() { }
 
     protected internal virtual void OnTriggerEnter(Collider other) { }
     protected internal virtual void OnTriggerStay(Collider other) { }

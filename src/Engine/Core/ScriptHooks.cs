@@ -11,6 +11,7 @@ internal enum ScriptHooks
     Update = 1,
     FixedUpdate = 2,
     LateUpdate = 4,
+    OnGUI = 8,
 }
 
 internal static class ScriptHookScan
@@ -23,6 +24,7 @@ internal static class ScriptHookScan
         if (Overrides(type, nameof(Script.Update))) h |= ScriptHooks.Update;
         if (Overrides(type, nameof(Script.FixedUpdate))) h |= ScriptHooks.FixedUpdate;
         if (Overrides(type, nameof(Script.LateUpdate))) h |= ScriptHooks.LateUpdate;
+        if (Overrides(type, nameof(Script.OnGUI))) h |= ScriptHooks.OnGUI;
         return h;
     });
 
