@@ -42,6 +42,8 @@ public sealed class GameObject
         Transform = new Transform();
         AttachComponent(Transform);
         target?.AddRoot(this);
+        // Made while the scene runs: it is part of it at once (scene building sets this after the build).
+        if (target != null && target.IsLive) { live = true; RefreshActive(); }
     }
 
     // ----- components -----
@@ -151,7 +153,7 @@ public sealed class GameObject
         else
         {
             scene?.RemoveRoot(this);
-            if (parentScene != scene) SetSceneRecursive(parentScene, Transform.Parent.GameObject.live);
+            if (parentScene != scene || live != Transform.Parent.GameObject.live) SetSceneRecursive(parentScene, Transform.Parent.GameObject.live);
         }
         RefreshActive();
     }
