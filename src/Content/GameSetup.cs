@@ -65,6 +65,7 @@ public static class GameSetup
             ComponentTypes.Include(typeof(ContentLibrary).Assembly);
             ComponentTypes.Include(typeof(SceneNames).Assembly);
             ComponentTypes.Include(typeof(GameSetup).Assembly);
+            Art.City.CityContent.Register();
         }
     }
 
