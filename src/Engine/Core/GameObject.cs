@@ -41,9 +41,10 @@ public sealed class GameObject
         Name = name;
         Transform = new Transform();
         AttachComponent(Transform);
-        target?.AddRoot(this);
-        // Made while the scene runs: it is part of it at once (scene building sets this after the build).
-        if (target != null && target.IsLive) { live = true; RefreshActive(); }
+        if (target == null) return;
+        target.AddRoot(this);
+        // Made during play: part of the running scene at once (a scene being built goes live as a whole).
+        if (target.IsLive) { live = true; RefreshActive(); }
     }
 
     // ----- components -----
@@ -153,7 +154,7 @@ public sealed class GameObject
         else
         {
             scene?.RemoveRoot(this);
-            if (parentScene != scene || live != Transform.Parent.GameObject.live) SetSceneRecursive(parentScene, Transform.Parent.GameObject.live);
+            if (parentScene != scene) SetSceneRecursive(parentScene, Transform.Parent.GameObject.live);
         }
         RefreshActive();
     }

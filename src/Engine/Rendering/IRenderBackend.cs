@@ -2,48 +2,14 @@ using System.Numerics;
 
 namespace BrawlCity.Engine;
 
-/// <summary>Type weights for screen text.</summary>
-public enum FontStyle { Regular, Bold }
-
 /// <summary>
-/// Drawing on the screen in pixels (x right, y down from the top-left), after the 3D views: the UI
-/// draws through this. Colours are 0..1; textures may be render textures (shown the right way up).
+/// A system that draws on top of the 3D views each frame, in screen pixels (fades, debug read-outs);
+/// lower order draws first. The screen UI draws at order 0.
 /// </summary>
-public interface IDraw2D
-{
-    int Width { get; }
-    int Height { get; }
-    void FillRect(Vector2 position, Vector2 size, Color color);
-    /// <summary>A rectangle with rounded corners; <paramref name="radius"/> in pixels.</summary>
-    void FillRoundedRect(Vector2 position, Vector2 size, float radius, Color color);
-    void FillRectGradient(Vector2 position, Vector2 size, Color top, Color bottom);
-    void DrawRectOutline(Vector2 position, Vector2 size, float thickness, Color color);
-    void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
-    void FillCircle(Vector2 center, float radius, Color color);
-    /// <summary>
-    /// Part of a texture (source in texture pixels from its top-left) into a screen rectangle, turned by
-    /// <paramref name="rotationDegrees"/> clockwise about the rectangle's <paramref name="pivot"/> (0..1).
-    /// </summary>
-    void DrawTexture(Texture texture, Vector2 sourcePosition, Vector2 sourceSize, Vector2 position, Vector2 size, Color tint,
-        float rotationDegrees = 0f, Vector2 pivot = default);
-    /// <summary>
-    /// A convex polygon as a triangle fan around its first point, textured by per-point coordinates in
-    /// 0..1 of the texture (radial and partial fills), or plain when <paramref name="texture"/> is null.
-    /// </summary>
-    void FillPolygon(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color tint);
-    /// <summary>Text with its top-left corner at <paramref name="position"/>; <paramref name="size"/> is the line height in pixels.</summary>
-    void DrawText(string text, Vector2 position, float size, Color color, FontStyle style = FontStyle.Regular);
-    Vector2 MeasureText(string text, float size, FontStyle style = FontStyle.Regular);
-    /// <summary>Limits drawing to a rectangle until the matching <see cref="PopClip"/> (scroll views, masks).</summary>
-    void PushClip(Vector2 position, Vector2 size);
-    void PopClip();
-}
-
-/// <summary>A system that draws on top of the 3D views each frame (the UI); lower order draws first.</summary>
 public interface IOverlayRenderer
 {
     int OverlayOrder { get; }
-    void DrawOverlay(IDraw2D draw);
+    void DrawOverlay();
 }
 
 /// <summary>A camera's view as the backend needs it.</summary>
@@ -85,8 +51,11 @@ public interface IRenderBackend : IDisposable
     void DrawParticles(ReadOnlySpan<ParticleQuad> quads, bool additive);
     void DrawText3D(TextMesh text, Matrix4x4 transform);
     void EndView();
-    IDraw2D Begin2D();
-    void End2D();
+    /// <summary>Screen-space drawing (the UI) goes between these.</summary>
+    void BeginOverlay();
+    void EndOverlay();
+    /// <summary>Where the screen UI draws in this backend, or null when nothing is drawn.</summary>
+    IUIBackend UIBackend { get; }
     /// <summary>Finishes the frame; saves it as PNG first when <paramref name="screenshotPath"/> is set.</summary>
     void EndFrame(string screenshotPath);
 }

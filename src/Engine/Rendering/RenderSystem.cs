@@ -21,7 +21,7 @@ public sealed class RenderStats
 /// <summary>
 /// Draws the world after all per-frame work: each active camera in depth order (those drawing into a
 /// texture first), culling renderers by layer mask and bounds and batching equal mesh and material
-/// pairs; then particles, 3D text, and last the overlays (the UI) in screen pixels.
+/// pairs; then particles, 3D text, and last the screen UI and other overlays in screen pixels.
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
@@ -56,6 +56,11 @@ public sealed class RenderSystem : EngineSystem
     public void Render()
     {
         var world = RenderWorld.For(Engine);
+        if (Backend is RenderBackends.NullRenderBackend headless)
+        {
+            headless.ScreenWidth = Engine.Device.ScreenWidth;
+            headless.ScreenHeight = Engine.Device.ScreenHeight;
+        }
         world.ScreenWidth = Math.Max(1, Backend.ScreenWidth);
         world.ScreenHeight = Math.Max(1, Backend.ScreenHeight);
         Stats.Clear();
@@ -72,20 +77,32 @@ public sealed class RenderSystem : EngineSystem
         var lighting = world.Lighting ?? SceneLighting.Default;
         foreach (var cam in cameraOrder) DrawView(world, cam, lighting);
 
-        var draw = Backend.Begin2D();
+        Backend.BeginOverlay();
         overlays.Clear();
         foreach (var s in Engine.Systems) if (s is IOverlayRenderer o) overlays.Add(o);
         overlays.Sort((a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
+        var ui = Engine.GetSystem<UISystem>();
+        bool uiDrawn = ui == null;
+        // A UI put together before the window's drawing existed gets it now.
+        if (ui != null && ui.Backend is NullUIBackend && Backend.UIBackend is { } real) ui.Backend = real;
         foreach (var o in overlays)
         {
-            try { o.DrawOverlay(draw); }
+            if (!uiDrawn && o.OverlayOrder >= 0) { DrawUI(ui); uiDrawn = true; }
+            try { o.DrawOverlay(); }
             catch (Exception ex) { Log.Error($"{o.GetType().Name} failed while drawing: {ex}"); }
         }
-        Backend.End2D();
+        if (!uiDrawn) DrawUI(ui);
+        Backend.EndOverlay();
 
         var shot = screenshotPath;
         screenshotPath = null;
         Backend.EndFrame(shot);
+    }
+
+    static void DrawUI(UISystem ui)
+    {
+        try { ui.DrawOverlay(); }
+        catch (Exception ex) { Log.Error($"the screen UI failed while drawing: {ex}"); }
     }
 
     void DrawView(RenderWorld world, Camera cam, SceneLighting lighting)

@@ -1,13 +1,5 @@
 namespace BrawlCity.Engine;
 
-/// <summary>Where a block of text sits relative to its anchor point.</summary>
-public enum TextAnchor
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
-}
-
 /// <summary>How the lines of a block of text line up with each other.</summary>
 public enum TextAlignment { Left, Center, Right }
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace BrawlCity.Engine;
 
 /// <summary>How texture pixels are sampled when stretched.</summary>
@@ -83,29 +81,4 @@ public sealed class RenderTexture : Texture
 
     /// <summary>Frames drawn into it so far.</summary>
     public int FramesRendered { get; internal set; }
-}
-
-/// <summary>A rectangle of a texture with a pivot, as UI images and icons use it.</summary>
-public sealed class Sprite
-{
-    public string Name = "Sprite";
-    public Texture Texture;
-    /// <summary>The part of the texture in pixels, from its top-left corner.</summary>
-    public Vector2 RectPosition;
-    public Vector2 RectSize;
-    /// <summary>0..1 within the rectangle, (0.5, 0.5) the centre.</summary>
-    public Vector2 Pivot = new(0.5f, 0.5f);
-    /// <summary>Nine-slice borders in pixels: left, bottom, right, top (0 stretches the whole image).</summary>
-    public Vector4 Border;
-
-    public Sprite() { }
-
-    public Sprite(Texture texture) : this(texture, Vector2.Zero, new Vector2(texture.Width, texture.Height)) { }
-
-    public Sprite(Texture texture, Vector2 rectPosition, Vector2 rectSize)
-    {
-        Texture = texture; RectPosition = rectPosition; RectSize = rectSize; Name = texture?.Name ?? "Sprite";
-    }
-
-    public static Sprite Create(Texture texture) => new(texture);
 }

@@ -55,27 +55,26 @@ public class ParticleAndOverlayTests
         readonly string name; readonly bool fail;
         public Overlay(List<string> calls, string name, int order, bool fail = false) { Calls = calls; this.name = name; OverlayOrder = order; this.fail = fail; }
         public int OverlayOrder { get; }
-        public void DrawOverlay(IDraw2D draw)
+        public void DrawOverlay()
         {
             Calls.Add(name);
-            draw.DrawText(name, Vector2.Zero, 20, Color.White);
             if (fail) throw new InvalidOperationException("broken widget");
         }
     }
 
     [Fact]
-    public void Overlays_draw_in_order_after_the_views_and_a_failing_one_is_logged()
+    public void Overlays_draw_in_order_and_a_failing_one_is_logged()
     {
         var (engine, _, backend) = TestScenes.StartHeadless(() => { });
         var calls = new List<string>();
         engine.AddSystem(new Overlay(calls, "hud", 10));
         engine.AddSystem(new Overlay(calls, "broken", 5, fail: true));
         engine.AddSystem(new Overlay(calls, "fade", 20));
-        Log.ClearErrors();
+        var ui = engine.AddSystem(new UISystem());
+        new GameObject("Hud").AddComponent<Canvas>();
         engine.Frame(1 / 60f);
         Assert.Equal(new[] { "broken", "hud", "fade" }, calls);
-        Assert.Equal(new[] { "broken", "hud", "fade" }, backend.LastFrameTexts);
+        Assert.Single(ui.Canvases);
         Assert.Contains(Log.Errors, e => e.Contains("broken widget"));
-        Log.ClearErrors();
     }
 }

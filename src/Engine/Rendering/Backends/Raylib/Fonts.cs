@@ -11,7 +11,7 @@ namespace BrawlCity.Engine.RenderBackends;
 internal sealed unsafe class Fonts : IDisposable
 {
     public const int BaseSize = 64;
-    readonly Font regular, bold;
+    readonly Raylib_cs.Font regular, bold;
     readonly bool ownRegular, ownBold;
 
     public Fonts()
@@ -22,24 +22,33 @@ internal sealed unsafe class Fonts : IDisposable
         if (!ownBold && ownRegular) bold = regular;
     }
 
-    public Font Get(FontStyle style) => style == FontStyle.Bold ? bold : regular;
+    public Raylib_cs.Font Get(bool isBold) => isBold ? bold : regular;
 
-    static (Font, bool) LoadFace(Dictionary<string, byte[]> faces, string name)
+    static (Raylib_cs.Font, bool) LoadFace(Dictionary<string, byte[]> faces, string name)
     {
         var data = faces.FirstOrDefault(kv => kv.Key.Contains(name, StringComparison.OrdinalIgnoreCase)).Value;
-        if (data == null) return (Raylib.GetFontDefault(), false);
+        var font = data == null ? null : FromBytes(data, name);
+        return font is { } f ? (f, true) : (Raylib.GetFontDefault(), false);
+    }
+
+    /// <summary>A TrueType or OpenType font from its file bytes, or null (logged) when it is not one.</summary>
+    public static Raylib_cs.Font? FromBytes(byte[] data, string name)
+    {
+        if (data == null || data.Length < 12) { Log.Warn($"font {name} has no font data; using the built-in font"); return null; }
         var codepoints = Codepoints();
-        var font = Raylib.LoadFontFromMemory(".ttf", data, BaseSize, codepoints, codepoints.Length);
+        bool otf = data[0] == 'O' && data[1] == 'T' && data[2] == 'T' && data[3] == 'O';
+        var font = Raylib.LoadFontFromMemory(otf ? ".otf" : ".ttf", data, BaseSize, codepoints, codepoints.Length);
+        // A font raylib cannot read comes back as its own built-in one.
         if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
             Log.Warn($"font {name} could not be loaded; using the built-in font");
-            return (Raylib.GetFontDefault(), false);
+            return null;
         }
         var tex = font.Texture;
         Raylib.GenTextureMipmaps(ref tex);
         font.Texture = tex;
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return (font, true);
+        return font;
     }
 
     /// <summary>Printable ASCII, Latin-1 and the typographic marks dialog texts use.</summary>

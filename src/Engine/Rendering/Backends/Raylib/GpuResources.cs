@@ -144,7 +144,7 @@ internal sealed unsafe class GpuResources : IDisposable
                 Free(g);
                 fixed (byte* p = texture.Pixels)
                 {
-                    var img = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    var img = new Raylib_cs.Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                     g.Texture = Raylib.LoadTextureFromImage(img);
                 }
             }

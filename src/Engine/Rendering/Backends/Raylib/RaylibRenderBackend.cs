@@ -15,7 +15,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     readonly GpuResources gpu = new();
     readonly Fonts fonts;
-    readonly Draw2D draw2D;
     Shader lit, litInstanced;
     Raylib_cs.Material litMaterial, instancedMaterial;
     Texture2D white, particleDot;
@@ -53,7 +52,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         white = MakeWhite();
         particleDot = MakeDot(32);
         fonts = new Fonts();
-        draw2D = new Draw2D(this);
     }
 
     public int ScreenWidth => Raylib.GetScreenWidth();
@@ -212,7 +210,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void DrawText3D(TextMesh text, Matrix4x4 transform)
     {
-        var font = fonts.Get(text.Bold ? FontStyle.Bold : FontStyle.Regular);
+        var font = fonts.Get(text.Bold);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.PushMatrix();
@@ -230,8 +228,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (inTexture) { Raylib.EndTextureMode(); inTexture = false; }
     }
 
-    public IDraw2D Begin2D() => draw2D;
-    public void End2D() => draw2D.ResetClip();
+    public void BeginOverlay() { }
+    public void EndOverlay() => ui?.ResetClip();
+
+    RaylibUIBackend ui;
+    /// <summary>The screen UI's drawing, sharing this backend's fonts and texture uploads.</summary>
+    public RaylibUIBackend UI => ui ??= new RaylibUIBackend(this);
+    public IUIBackend UIBackend => UI;
 
     public void EndFrame(string screenshotPath)
     {
@@ -266,6 +269,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         if (disposed) return;
         disposed = true;
+        ui?.Dispose();
         gpu.Dispose();
         fonts.Dispose();
         Raylib.UnloadTexture(white);
@@ -307,7 +311,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             }
         fixed (byte* p = pixels)
         {
-            var img = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var t = Raylib.LoadTextureFromImage(img);
             Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
             return t;

@@ -7,7 +7,7 @@ namespace BrawlCity.Engine.RenderBackends;
 internal static unsafe class TextLayout
 {
     /// <summary>Width of one line in font pixels at the font's base size.</summary>
-    public static float LineWidth(Font font, string line)
+    public static float LineWidth(Raylib_cs.Font font, string line)
     {
         float w = 0;
         foreach (var rune in line.EnumerateRunes())
@@ -20,7 +20,7 @@ internal static unsafe class TextLayout
     }
 
     /// <summary>Draws the text in local units (one line is <see cref="TextMesh.LineHeight"/> high) with the current matrix.</summary>
-    public static void Draw3D(Font font, TextMesh text)
+    public static void Draw3D(Raylib_cs.Font font, TextMesh text)
     {
         var lines = text.Text.Replace("\r", "").Split('\n');
         float scale = text.LineHeight / font.BaseSize;
