@@ -50,6 +50,8 @@ public static class GameSetup
     /// <summary>The engine's services, one line each; each picks its real or its silent backend.</summary>
     static void AddSystems(GameEngine engine, bool windowed)
     {
+        // Repeatable solving in every mode; the window spreads the step over worker threads.
+        engine.AddSystem(new PhysicsSystem(deterministic: true, multiThreaded: windowed));
     }
 
     static readonly object assetGate = new();
