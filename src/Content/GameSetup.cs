@@ -54,6 +54,8 @@ public static class GameSetup
         engine.AddSystem(new TweenSystem());
         engine.AddSystem(new AnimationSystem());
         engine.AddSystem(windowed ? AudioSystem.ForDevice() : AudioSystem.Silent());
+        // Repeatable solving in every mode; the window spreads the step over worker threads.
+        engine.AddSystem(new PhysicsSystem(deterministic: true, multiThreaded: windowed));
     }
 
     static readonly object assetGate = new();
@@ -69,6 +71,7 @@ public static class GameSetup
             ComponentTypes.Include(typeof(ContentLibrary).Assembly);
             ComponentTypes.Include(typeof(SceneNames).Assembly);
             ComponentTypes.Include(typeof(GameSetup).Assembly);
+            Art.City.CityContent.Register();
         }
     }
 
