@@ -41,7 +41,10 @@ public sealed class GameObject
         Name = name;
         Transform = new Transform();
         AttachComponent(Transform);
-        target?.AddRoot(this);
+        if (target == null) return;
+        target.AddRoot(this);
+        // Made during play: part of the running scene at once (a scene being built goes live as a whole).
+        if (target.IsLive) { live = true; RefreshActive(); }
     }
 
     // ----- components -----
