@@ -49,7 +49,7 @@ public class SoundController : Script
     AudioSource music, effects;
     bool shortPoolWarned;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Static = this;
         var sources = GameObject.GetComponents<AudioSource>();
@@ -59,7 +59,7 @@ public class SoundController : Script
         PlayBg();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (ReferenceEquals(Static, this)) Static = null;
     }
@@ -99,7 +99,7 @@ public class SoundController : Script
     /// <summary>Fighters 3 and 9 have their own jump sound.</summary>
     public void PlayJumpSound()
     {
-        int fighter = Switches.GetInt("SelectedChar");
+        int fighter = Store.GetInt("SelectedChar");
         Effect(fighter == 3 || fighter == 9 ? JumpSound1 : JumpSound);
     }
 
@@ -144,8 +144,8 @@ public class SoundController : Script
 
     // ----- plumbing -----
 
-    static bool MusicOn => Switches.GetInt("MusicBool") == 1;
-    static bool SoundOn => Switches.GetInt("SoundBool") == 1;
+    static bool MusicOn => Store.GetInt("MusicBool") == 1;
+    static bool SoundOn => Store.GetInt("SoundBool") == 1;
 
     void Effect(AudioClip clip)
     {
