@@ -52,6 +52,10 @@ public static class GameSetup
     /// <summary>The engine's services, one line each; each picks its real or its silent backend.</summary>
     static void AddSystems(GameEngine engine, bool windowed)
     {
+        engine.AddSystem(new InputSystem(windowed ? new RaylibInputSource() : null));
+        engine.AddSystem(new TweenSystem());
+        engine.AddSystem(new AnimationSystem());
+        engine.AddSystem(windowed ? AudioSystem.ForDevice() : AudioSystem.Silent());
         // Repeatable solving in every mode; the window spreads the step over worker threads.
         engine.AddSystem(new PhysicsSystem(deterministic: true, multiThreaded: windowed));
         engine.AddSystem(new TweenSystem());
