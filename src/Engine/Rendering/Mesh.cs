@@ -11,7 +11,7 @@ namespace BrawlCity.Engine;
 /// Winding: the front of a triangle (a, b, c) is the side <c>Vector3.Cross(b - a, c - a)</c> points to,
 /// which is also what <see cref="RecalculateNormals"/> computes. In the game's left-handed view
 /// (+x right, +y up, +z forward) such a triangle appears clockwise on screen when seen from its front.
-/// <see cref="ShapeBuilder"/> gets this right for boxes, quads and prisms.
+/// <see cref="PolyBuilder"/> gets this right for boxes, quads and prisms.
 /// </remarks>
 public sealed class Mesh
 {

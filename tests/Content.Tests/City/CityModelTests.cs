@@ -12,11 +12,11 @@ public class CityModelTests
     [Fact]
     public void Merged_geometry_is_split_under_the_vertex_limit_without_losing_faces()
     {
-        var b = new MeshBuilder();
+        var b = new ShapeBuilder();
         for (int i = 0; i < 4000; i++) b.Box(new Vector3(i, 0, 0), new Vector3(i + 0.5f, 1, 1), Color.White); // 4000 × 20 vertices
         var meshes = b.ToMeshes("big");
         Assert.True(meshes.Count >= 2);
-        Assert.All(meshes, m => Assert.True(m.VertexCount <= MeshBuilder.MaxVerticesPerMesh));
+        Assert.All(meshes, m => Assert.True(m.VertexCount <= ShapeBuilder.MaxVerticesPerMesh));
         Assert.Equal(4000 * 10, meshes.Sum(m => m.TriangleCount));
         Assert.All(meshes, m => Assert.All(m.Triangles, t => Assert.InRange(t, 0, m.VertexCount - 1)));
     }
@@ -24,7 +24,7 @@ public class CityModelTests
     [Fact]
     public void Box_faces_point_outwards()
     {
-        var b = new MeshBuilder();
+        var b = new ShapeBuilder();
         b.Box(new Vector3(-1, 0, -1), new Vector3(1, 2, 1), Color.White, bottom: true);
         var m = b.ToMesh("box");
         var centre = new Vector3(0, 1, 0);
@@ -45,7 +45,7 @@ public class CityModelTests
         {
             var map = CityMap.Load(file);
             var model = CityModel.Make(map);
-            Assert.All(model.Groups.SelectMany(g => g.Lit.Concat(g.Glow)), m => Assert.InRange(m.VertexCount, 1, MeshBuilder.MaxVerticesPerMesh));
+            Assert.All(model.Groups.SelectMany(g => g.Lit.Concat(g.Glow)), m => Assert.InRange(m.VertexCount, 1, ShapeBuilder.MaxVerticesPerMesh));
             Assert.Equal(map.Buildings.Count, model.Solids.Count(s => s.Name.StartsWith("Building")));
             // Every traffic lane runs along a street, and both of its turning points are in the street.
             foreach (var lane in model.Traffic)

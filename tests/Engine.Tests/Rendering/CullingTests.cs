@@ -5,7 +5,7 @@ namespace BrawlCity.Engine.Tests.Rendering;
 
 public class CullingTests
 {
-    static readonly Mesh Cube = ShapeBuilder.Box(Vector3.One, Color.White);
+    static readonly Mesh Cube = PolyBuilder.Box(Vector3.One, Color.White);
 
     static MeshRenderer Box(string name, Vector3 at, Material mat, int layer = 0)
     {

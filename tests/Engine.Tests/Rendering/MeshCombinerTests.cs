@@ -17,7 +17,7 @@ public class MeshCombinerTests
     [Fact]
     public void Combine_places_each_mesh_by_its_transform_and_keeps_fronts_outward()
     {
-        var box = ShapeBuilder.Box(Vector3.One, Color.White);
+        var box = PolyBuilder.Box(Vector3.One, Color.White);
         var tinted = new CombineInstance(box, Matrix4x4.CreateTranslation(10, 0, 0), Color.Red);
         var mirrored = new CombineInstance(box, Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(0, 0, 5));
         var merged = Assert.Single(MeshCombiner.Combine(new[] { tinted, mirrored }));
@@ -43,7 +43,7 @@ public class MeshCombinerTests
     [InlineData(65535, 3000)]   // the real limit: 72,000 vertices need two pieces
     public void Combine_splits_at_the_vertex_limit_and_loses_no_triangle(int limit, int boxes)
     {
-        var box = ShapeBuilder.Box(Vector3.One, Color.White);
+        var box = PolyBuilder.Box(Vector3.One, Color.White);
         var instances = Enumerable.Range(0, boxes).Select(i => new CombineInstance(box, Matrix4x4.CreateTranslation(i * 2, 0, 0))).ToList();
         var pieces = MeshCombiner.Combine(instances, limit);
         Assert.All(pieces, p => Assert.InRange(p.VertexCount, 1, limit));
@@ -79,7 +79,7 @@ public class MeshCombinerTests
     {
         var (engine, render, backend) = TestScenes.StartHeadless(() =>
         {
-            var cube = ShapeBuilder.Box(Vector3.One, Color.White);
+            var cube = PolyBuilder.Box(Vector3.One, Color.White);
             var brick = new Material("Brick", Color.Red);
             var glass = new Material("Glass", Color.Blue);
             var block = new GameObject("Block");

@@ -9,10 +9,10 @@ public class MeshTests
 
     static Mesh Make(string shape) => shape switch
     {
-        "box" => new ShapeBuilder().AddBox(new Vector3(1, 2, 3), new Vector3(2, 4, 6), Color.Red).Build(),
-        "cylinder" => new ShapeBuilder().AddCylinder(new Vector3(0, 0, 0), 1, 3, 7, Color.Red).Build(),
-        "cone" => new ShapeBuilder().AddFrustum(new Vector3(0, 0, 0), 1, 0, 2, 5, Color.Red).Build(),
-        _ => new ShapeBuilder().AddPlane(new Vector3(0, 0, 0), new Vector2(4, 2), Color.Red).Build(),
+        "box" => new PolyBuilder().AddBox(new Vector3(1, 2, 3), new Vector3(2, 4, 6), Color.Red).Build(),
+        "cylinder" => new PolyBuilder().AddCylinder(new Vector3(0, 0, 0), 1, 3, 7, Color.Red).Build(),
+        "cone" => new PolyBuilder().AddFrustum(new Vector3(0, 0, 0), 1, 0, 2, 5, Color.Red).Build(),
+        _ => new PolyBuilder().AddPlane(new Vector3(0, 0, 0), new Vector2(4, 2), Color.Red).Build(),
     };
 
     [Theory, MemberData(nameof(Shapes))]

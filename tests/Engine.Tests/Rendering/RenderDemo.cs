@@ -27,8 +27,8 @@ public static class RenderDemo
     {
         var lighting = new GameObject("Lighting").AddComponent<SceneLighting>();
 
-        var city = new ShapeBuilder();
-        var glow = new ShapeBuilder();
+        var city = new PolyBuilder();
+        var glow = new PolyBuilder();
         // Ground: the road along z, pavements and kerbs either side.
         city.AddPlane(new Vector3(0, 0, 40), new Vector2(12, 160), Asphalt);
         for (int side = -1; side <= 1; side += 2)
@@ -72,7 +72,7 @@ public static class RenderDemo
         Static("Lights", glow, new Material("Glow", Color.White) { Unlit = true });
 
         // A parked car: body, cabin, wheels.
-        var car = new ShapeBuilder();
+        var car = new PolyBuilder();
         var red = Color.FromBytes(214, 62, 58);
         car.AddBox(new Vector3(0, 0.75f, 0), new Vector3(1.9f, 0.7f, 4.2f), red);
         car.AddBox(new Vector3(0, 1.4f, -0.2f), new Vector3(1.7f, 0.65f, 2.2f), red * 0.9f, Color.FromBytes(60, 70, 96), red);
@@ -87,7 +87,7 @@ public static class RenderDemo
         carGo.Transform.EulerAngles = new Vector3(0, 8, 0);
 
         // Two fighters made of box parts: one shared unit cube, drawn instanced.
-        var cube = ShapeBuilder.Box(Vector3.One, Color.White, "UnitCube");
+        var cube = PolyBuilder.Box(Vector3.One, Color.White, "UnitCube");
         Fighter(cube, new Vector3(-1.2f, 0, 12), 20, Color.FromBytes(240, 180, 40), Color.FromBytes(40, 60, 160));
         Fighter(cube, new Vector3(1.4f, 0, 13.5f), 200, Color.FromBytes(60, 200, 120), Color.FromBytes(140, 30, 60));
 
@@ -125,7 +125,7 @@ public static class RenderDemo
         return cam;
     }
 
-    static GameObject Static(string name, ShapeBuilder b, Material m)
+    static GameObject Static(string name, PolyBuilder b, Material m)
     {
         var go = new GameObject(name);
         var r = go.AddComponent<MeshRenderer>();

@@ -53,7 +53,7 @@ public class WindowRenderingTests
         {
             var cam = new GameObject("Cam").AddComponent<Camera>();
             cam.ClearFlags = CameraClearFlags.SolidColor; cam.ClearColor = Color.Black;
-            var cube = ShapeBuilder.Box(Vector3.One, Color.White);
+            var cube = PolyBuilder.Box(Vector3.One, Color.White);
             foreach (var (x, c) in new[] { (-2f, Color.Red), (2f, Color.Green) })
             {
                 var go = new GameObject("Box");
@@ -77,10 +77,10 @@ public class WindowRenderingTests
             var cam = new GameObject("Cam").AddComponent<Camera>();
             cam.ClearFlags = CameraClearFlags.SolidColor; cam.ClearColor = Color.Black;
             // 90,000 vertices: more than one drawable piece holds.
-            var big = new ShapeBuilder();
+            var big = new PolyBuilder();
             for (int i = 0; i < 3750; i++) big.AddBox(new Vector3(-3 + (i % 75) * 0.08f, -2 + (i / 75) * 0.08f, 10), new Vector3(0.08f, 0.08f, 0.08f), Color.Blue);
             Add("Big", big.Build("Big"), new Material("Blue", Color.White) { Unlit = true });
-            dented = ShapeBuilder.Box(Vector3.One, Color.White, "Dented");
+            dented = PolyBuilder.Box(Vector3.One, Color.White, "Dented");
             var d = Add("Dented", dented, new Material("Yellow", Color.Yellow) { Unlit = true });
             d.Transform.Position = new Vector3(3, 0, 10);
             d.AddComponent<Grow>().Mesh = dented;

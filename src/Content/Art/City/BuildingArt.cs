@@ -9,7 +9,7 @@ namespace BrawlCity.Content.Art.City;
 /// </summary>
 public static class BuildingArt
 {
-    static Color C(string hex) => MeshBuilder.Hex(hex);
+    static Color C(string hex) => ShapeBuilder.Hex(hex);
 
     static readonly Dictionary<BuildingKind, string[]> Palettes = new()
     {
@@ -33,14 +33,14 @@ public static class BuildingArt
     }
 
     /// <summary>Draws a rectangle on a face, <paramref name="outward"/> in front of the wall.</summary>
-    static void Panel(MeshBuilder b, Face f, float s0, float s1, float y0, float y1, float outward, Color color)
+    static void Panel(ShapeBuilder b, Face f, float s0, float s1, float y0, float y1, float outward, Color color)
         => b.Quad(f.At(s0, y0, outward), f.At(s0, y1, outward), f.At(s1, y1, outward), f.At(s1, y0, outward), color);
 
     /// <summary>A box standing out of a face (frames, signs, awnings' boards).</summary>
-    static void Slab(MeshBuilder b, Face f, float s0, float s1, float y0, float y1, float depth, Color color)
+    static void Slab(ShapeBuilder b, Face f, float s0, float s1, float y0, float y1, float depth, Color color)
     {
         var p0 = f.At(s0, y0, 0); var p1 = f.At(s1, y1, depth);
-        b.Box(Vector3.Min(p0, p1), Vector3.Max(p0, p1), color, MeshBuilder.Shade(color, 1.1f), bottom: true);
+        b.Box(Vector3.Min(p0, p1), Vector3.Max(p0, p1), color, ShapeBuilder.Shade(color, 1.1f), bottom: true);
     }
 
     public static Face[] Faces(float x0, float z0, float x1, float z1) => new[]
@@ -53,7 +53,7 @@ public static class BuildingArt
 
     /// <summary>Builds one building on its footprint; returns its height (for its collider).</summary>
     /// <param name="open">per face (south, north, west, east): true when the street can see it.</param>
-    public static float Build(MeshBuilder lit, MeshBuilder glow, BuildingStyle style, float x0, float z0, float x1, float z1, bool[] open, Random rng)
+    public static float Build(ShapeBuilder lit, ShapeBuilder glow, BuildingStyle style, float x0, float z0, float x1, float z1, bool[] open, Random rng)
     {
         var pal = Palettes[style.Kind];
         var body = style.Color != null ? C(style.Color) : C(pal[rng.Next(pal.Length)]);
@@ -77,7 +77,7 @@ public static class BuildingArt
         return set[rng.Next(set.Length)];
     }
 
-    static void Parapet(MeshBuilder lit, float x0, float z0, float x1, float z1, float y, float h, Color c)
+    static void Parapet(ShapeBuilder lit, float x0, float z0, float x1, float z1, float y, float h, Color c)
     {
         const float t = 0.3f;
         lit.Box(new(x0, y, z0), new(x1, y + h, z0 + t), c);
@@ -86,7 +86,7 @@ public static class BuildingArt
         lit.Box(new(x1 - t, y, z0 + t), new(x1, y + h, z1 - t), c);
     }
 
-    static void RoofClutter(MeshBuilder lit, float x0, float z0, float x1, float z1, float y, Random rng)
+    static void RoofClutter(ShapeBuilder lit, float x0, float z0, float x1, float z1, float y, Random rng)
     {
         int n = 1 + rng.Next(3);
         for (int i = 0; i < n; i++)
@@ -98,7 +98,7 @@ public static class BuildingArt
         }
     }
 
-    static float Office(MeshBuilder lit, MeshBuilder glow, int floors, Color body, float x0, float z0, float x1, float z1, bool[] open, Random rng)
+    static float Office(ShapeBuilder lit, ShapeBuilder glow, int floors, Color body, float x0, float z0, float x1, float z1, bool[] open, Random rng)
     {
         const float fh = 3.3f;
         float h = 1.2f + floors * fh;
@@ -124,12 +124,12 @@ public static class BuildingArt
                 }
             }
         }
-        Parapet(lit, x0, z0, x1, z1, h, 0.7f, MeshBuilder.Shade(body, 0.85f));
+        Parapet(lit, x0, z0, x1, z1, h, 0.7f, ShapeBuilder.Shade(body, 0.85f));
         RoofClutter(lit, x0, z0, x1, z1, h, rng);
         return h;
     }
 
-    static float Brick(MeshBuilder lit, MeshBuilder glow, int floors, Color body, float x0, float z0, float x1, float z1, bool[] open, Random rng)
+    static float Brick(ShapeBuilder lit, ShapeBuilder glow, int floors, Color body, float x0, float z0, float x1, float z1, bool[] open, Random rng)
     {
         const float fh = 3.0f;
         float h = 0.6f + floors * fh;
@@ -176,7 +176,7 @@ public static class BuildingArt
         return h;
     }
 
-    static float Shop(MeshBuilder lit, MeshBuilder glow, int floors, Color body, float x0, float z0, float x1, float z1, bool[] open, Random rng)
+    static float Shop(ShapeBuilder lit, ShapeBuilder glow, int floors, Color body, float x0, float z0, float x1, float z1, bool[] open, Random rng)
     {
         const float ground = 4.6f, fh = 3.0f;
         float h = ground + (floors - 1) * fh + 0.4f;
@@ -199,7 +199,7 @@ public static class BuildingArt
                 float s0 = 0.2f + k * sw, s1 = s0 + sw;
                 var col = (k & 1) == 0 ? awningA : awningB;
                 lit.Quad(face.At(s0, 3.0f, 1.3f), face.At(s0, 3.6f, 0.0f), face.At(s1, 3.6f, 0.0f), face.At(s1, 3.0f, 1.3f), col);
-                lit.Quad(face.At(s1, 3.0f, 1.3f), face.At(s1, 2.8f, 1.3f), face.At(s0, 2.8f, 1.3f), face.At(s0, 3.0f, 1.3f), MeshBuilder.Shade(col, 0.8f));
+                lit.Quad(face.At(s1, 3.0f, 1.3f), face.At(s1, 2.8f, 1.3f), face.At(s0, 2.8f, 1.3f), face.At(s0, 3.0f, 1.3f), ShapeBuilder.Shade(col, 0.8f));
             }
             // A neon sign board over the awning: a dark board, a glowing rim and chunky "letters".
             float signW = MathF.Min(face.Width - 1.0f, 6.5f), sc = face.Width / 2;
@@ -226,17 +226,17 @@ public static class BuildingArt
                 {
                     float s = (k + 0.5f) * step;
                     var light = Window(rng, 0.55);
-                    Slab(lit, face, s - 0.6f, s + 0.6f, y0 - 0.1f, y1 + 0.1f, 0.05f, MeshBuilder.Shade(body, 1.2f));
+                    Slab(lit, face, s - 0.6f, s + 0.6f, y0 - 0.1f, y1 + 0.1f, 0.05f, ShapeBuilder.Shade(body, 1.2f));
                     if (light.a > 0) Panel(glow, face, s - 0.45f, s + 0.45f, y0, y1, 0.07f, light);
                     else Panel(lit, face, s - 0.45f, s + 0.45f, y0, y1, 0.07f, DarkGlass);
                 }
             }
         }
-        Parapet(lit, x0, z0, x1, z1, h, 0.5f, MeshBuilder.Shade(body, 0.8f));
+        Parapet(lit, x0, z0, x1, z1, h, 0.5f, ShapeBuilder.Shade(body, 0.8f));
         return h;
     }
 
-    static float Tower(MeshBuilder lit, MeshBuilder glow, int floors, Color body, float x0, float z0, float x1, float z1, bool[] open, Random rng)
+    static float Tower(ShapeBuilder lit, ShapeBuilder glow, int floors, Color body, float x0, float z0, float x1, float z1, bool[] open, Random rng)
     {
         const float fh = 3.4f;
         float h = floors * fh;
@@ -248,7 +248,7 @@ public static class BuildingArt
             float ya = h * splits[seg], yb = h * splits[seg + 1];
             float ix = w * insets[seg], iz = d * insets[seg];
             float ax = x0 + ix, az = z0 + iz, bx = x1 - ix, bz = z1 - iz;
-            var col = MeshBuilder.Shade(body, 1f - seg * 0.06f);
+            var col = ShapeBuilder.Shade(body, 1f - seg * 0.06f);
             lit.Box(new(ax, ya, az), new(bx, yb, bz), col, Roof);
             var faces = Faces(ax, az, bx, bz);
             for (int f = 0; f < 4; f++)
@@ -278,12 +278,12 @@ public static class BuildingArt
         return h;
     }
 
-    static float Warehouse(MeshBuilder lit, MeshBuilder glow, int floors, Color body, float x0, float z0, float x1, float z1, bool[] open, Random rng)
+    static float Warehouse(ShapeBuilder lit, ShapeBuilder glow, int floors, Color body, float x0, float z0, float x1, float z1, bool[] open, Random rng)
     {
         float h = 2.5f + floors * 3.5f;
         lit.Box(new(x0, 0, z0), new(x1, h, z1), body, Roof);
         var faces = Faces(x0, z0, x1, z1);
-        var rib = MeshBuilder.Shade(body, 0.78f);
+        var rib = ShapeBuilder.Shade(body, 0.78f);
         for (int f = 0; f < 4; f++)
         {
             if (!open[f]) continue;
@@ -310,7 +310,7 @@ public static class BuildingArt
         {
             float zm = (z0 + z1) / 2;
             lit.Quad(new(x0, h, z0), new(x0, h + ridge, zm), new(x1, h + ridge, zm), new(x1, h, z0), roof);
-            lit.Quad(new(x1, h, z1), new(x1, h + ridge, zm), new(x0, h + ridge, zm), new(x0, h, z1), MeshBuilder.Shade(roof, 0.85f));
+            lit.Quad(new(x1, h, z1), new(x1, h + ridge, zm), new(x0, h + ridge, zm), new(x0, h, z1), ShapeBuilder.Shade(roof, 0.85f));
             lit.Polygon(body, new(x0, h, z1), new(x0, h + ridge, zm), new(x0, h, z0));
             lit.Polygon(body, new(x1, h, z0), new(x1, h + ridge, zm), new(x1, h, z1));
         }
@@ -318,7 +318,7 @@ public static class BuildingArt
         {
             float xm = (x0 + x1) / 2;
             lit.Quad(new(x1, h, z0), new(xm, h + ridge, z0), new(xm, h + ridge, z1), new(x1, h, z1), roof);
-            lit.Quad(new(x0, h, z1), new(xm, h + ridge, z1), new(xm, h + ridge, z0), new(x0, h, z0), MeshBuilder.Shade(roof, 0.85f));
+            lit.Quad(new(x0, h, z1), new(xm, h + ridge, z1), new(xm, h + ridge, z0), new(x0, h, z0), ShapeBuilder.Shade(roof, 0.85f));
             lit.Polygon(body, new(x0, h, z0), new(xm, h + ridge, z0), new(x1, h, z0));
             lit.Polygon(body, new(x1, h, z1), new(xm, h + ridge, z1), new(x0, h, z1));
         }

@@ -46,14 +46,14 @@ public sealed class CityModel
 
     void MakeStreets()
     {
-        var b = new MeshBuilder();
+        var b = new ShapeBuilder();
         for (int r = 0; r < Map.Rows; r++)
             for (int c = 0; c < Map.Cols; c++)
                 if (Map.IsStreet(r, c)) StreetArt.StreetCell(b, Map, r, c);
-        AddGroup("Streets", b, new MeshBuilder());
+        AddGroup("Streets", b, new ShapeBuilder());
     }
 
-    void AddGroup(string name, MeshBuilder lit, MeshBuilder glow)
+    void AddGroup(string name, ShapeBuilder lit, ShapeBuilder glow)
     {
         var litMeshes = lit.ToMeshes(name + " Lit");
         var glowMeshes = glow.ToMeshes(name + " Glow");
@@ -86,8 +86,8 @@ public sealed class CityModel
                     }
                 }
             }
-        var lit = new MeshBuilder[blocks + 1]; var glow = new MeshBuilder[blocks + 1];
-        for (int i = 1; i <= blocks; i++) { lit[i] = new MeshBuilder(); glow[i] = new MeshBuilder(); }
+        var lit = new ShapeBuilder[blocks + 1]; var glow = new ShapeBuilder[blocks + 1];
+        for (int i = 1; i <= blocks; i++) { lit[i] = new ShapeBuilder(); glow[i] = new ShapeBuilder(); }
         for (int r = 0; r < Map.Rows; r++)
             for (int c = 0; c < Map.Cols; c++)
             {
@@ -121,7 +121,7 @@ public sealed class CityModel
                 {
                     case CellItem.Tree:
                         float scale = 0.9f + (float)rng.NextDouble() * 0.35f;
-                        var leaves = MeshBuilder.Shade(MeshBuilder.Hex(rng.Next(2) == 0 ? "#3f8f4a" : "#5aa03c"), 0.9f + (float)rng.NextDouble() * 0.2f);
+                        var leaves = ShapeBuilder.Shade(ShapeBuilder.Hex(rng.Next(2) == 0 ? "#3f8f4a" : "#5aa03c"), 0.9f + (float)rng.NextDouble() * 0.2f);
                         PropArt.Tree(lit[block], at, scale, leaves);
                         Solids.Add(new Solid("Tree", at + new Vector3(0, 1.5f, 0), new(0.5f, 3f, 0.5f)));
                         break;
@@ -251,18 +251,18 @@ public sealed class CityModel
 
     void MakeSky(Random rng)
     {
-        var glow = new MeshBuilder();
+        var glow = new ShapeBuilder();
         StreetArt.SkyDome(glow, 420f);
         // A ring of distant skyline so the streets do not end in empty sky.
         float radius = MathF.Max(Map.Width, Map.Depth) * 0.5f + 60f;
-        var silhouette = MeshBuilder.Hex("#2a2546");
+        var silhouette = ShapeBuilder.Hex("#2a2546");
         for (int i = 0; i < 64; i++)
         {
             float a = i * MathF.Tau / 64 + (float)rng.NextDouble() * 0.05f;
             float dist = radius + (float)rng.NextDouble() * 80f;
             var p = new Vector3(MathF.Cos(a) * dist, 0, MathF.Sin(a) * dist);
             float w = 12f + (float)rng.NextDouble() * 18f, h = 25f + (float)rng.NextDouble() * 70f;
-            var shade = MeshBuilder.Shade(silhouette, 0.8f + (float)rng.NextDouble() * 0.4f);
+            var shade = ShapeBuilder.Shade(silhouette, 0.8f + (float)rng.NextDouble() * 0.4f);
             glow.BoxAt(p + new Vector3(0, h / 2, 0), new(w, h, w), -a * Mathf.Rad2Deg, shade, shade);
             // A few lit windows on the far towers.
             for (int k = 0; k < 6; k++)
@@ -271,7 +271,7 @@ public sealed class CityModel
                 var toward = -Vector3.Normalize(p);
                 var side = Vector3.Cross(VectorMath.Up, toward);
                 var wp = p + toward * (w / 2 + 0.3f) + side * (((float)rng.NextDouble() - 0.5f) * w * 0.7f);
-                glow.BoxAt(wp + new Vector3(0, y, 0), new(1.6f, 1.2f, 0.2f), -a * Mathf.Rad2Deg + 90f, MeshBuilder.Hex("#ffcf7a"), MeshBuilder.Hex("#ffcf7a"));
+                glow.BoxAt(wp + new Vector3(0, y, 0), new(1.6f, 1.2f, 0.2f), -a * Mathf.Rad2Deg + 90f, ShapeBuilder.Hex("#ffcf7a"), ShapeBuilder.Hex("#ffcf7a"));
             }
         }
         Sky = glow.ToMeshes("Sky");

@@ -6,7 +6,7 @@ namespace BrawlCity.Content.Art.City;
 /// <summary>Asphalt, lane markings, zebra crossings, sidewalks with curbs, grass and light pools.</summary>
 public static class StreetArt
 {
-    static Color C(string hex) => MeshBuilder.Hex(hex);
+    static Color C(string hex) => ShapeBuilder.Hex(hex);
 
     public static readonly Color Asphalt = C("#3b3946");
     public static readonly Color AsphaltAlt = C("#373542");
@@ -46,7 +46,7 @@ public static class StreetArt
     }
 
     /// <summary>Road surface of one street cell, with the centre line or the zebra stripes on it.</summary>
-    public static void StreetCell(MeshBuilder b, CityMap map, int row, int col)
+    public static void StreetCell(ShapeBuilder b, CityMap map, int row, int col)
     {
         float s = map.CellSize;
         var c = map.CellCenter(row, col);
@@ -82,7 +82,7 @@ public static class StreetArt
     }
 
     /// <summary>A raised sidewalk slab (or grass) with a curb face towards every street or open edge.</summary>
-    public static void WalkCell(MeshBuilder b, CityMap map, int row, int col, bool grass)
+    public static void WalkCell(ShapeBuilder b, CityMap map, int row, int col, bool grass)
     {
         float s = map.CellSize, h = CurbHeight;
         var c = map.CellCenter(row, col);
@@ -92,7 +92,7 @@ public static class StreetArt
         if (!grass)
         {
             // Paving joints make the slab read as a sidewalk at eye level.
-            var joint = MeshBuilder.Shade(top, 0.82f);
+            var joint = ShapeBuilder.Shade(top, 0.82f);
             b.Quad(new(x0, h + 0.004f, c.Z - 0.03f), new(x0, h + 0.004f, c.Z + 0.03f), new(x1, h + 0.004f, c.Z + 0.03f), new(x1, h + 0.004f, c.Z - 0.03f), joint);
             b.Quad(new(c.X - 0.03f, h + 0.004f, z0), new(c.X - 0.03f, h + 0.004f, z1), new(c.X + 0.03f, h + 0.004f, z1), new(c.X + 0.03f, h + 0.004f, z0), joint);
         }
@@ -104,7 +104,7 @@ public static class StreetArt
     }
 
     /// <summary>A warm disc of light on the ground under a street lamp's head.</summary>
-    public static void LightPool(MeshBuilder b, Vector3 center, float radius, float y)
+    public static void LightPool(ShapeBuilder b, Vector3 center, float radius, float y)
     {
         const int n = 14;
         var pts = new Vector3[n];
@@ -117,7 +117,7 @@ public static class StreetArt
     }
 
     /// <summary>The dusk sky: a dome whose colour runs from a warm horizon to a deep violet zenith.</summary>
-    public static void SkyDome(MeshBuilder b, float radius)
+    public static void SkyDome(ShapeBuilder b, float radius)
     {
         Color[] bands = { C("#ff9a5a"), C("#f07a6a"), C("#b85f86"), C("#6a4a8c"), C("#332a66"), C("#1c1a44") };
         float[] heights = { -0.15f, 0.05f, 0.16f, 0.32f, 0.55f, 0.8f, 1.0f };

@@ -9,7 +9,7 @@ namespace BrawlCity.Content.Art.Props;
 /// </summary>
 public static class PropArt
 {
-    static Color C(string hex) => MeshBuilder.Hex(hex);
+    static Color C(string hex) => ShapeBuilder.Hex(hex);
 
     public static readonly Color Steel = C("#2f3140");
     public static readonly Color LampLight = C("#ffd98a");
@@ -23,7 +23,7 @@ public static class PropArt
 
     public static readonly Color TaxiYellow = C("#f5c518");
 
-    public static void LampPost(MeshBuilder lit, MeshBuilder glow)
+    public static void LampPost(ShapeBuilder lit, ShapeBuilder glow)
     {
         lit.Cylinder(Vector3.Zero, 0.22f, 0.35f, 8, Steel);                      // foot
         lit.Cylinder(new(0, 0.35f, 0), 0.09f, 4.4f, 8, Steel, true, 0.07f);      // post
@@ -32,7 +32,7 @@ public static class PropArt
         glow.Box(new(-0.18f, 4.38f, 1.0f), new(0.18f, 4.5f, 1.5f), LampLight, LampLight, bottom: true);
     }
 
-    public static void Hydrant(MeshBuilder lit, MeshBuilder glow)
+    public static void Hydrant(ShapeBuilder lit, ShapeBuilder glow)
     {
         var red = C("#d33a2c");
         lit.Cylinder(Vector3.Zero, 0.22f, 0.08f, 8, Steel);
@@ -43,10 +43,10 @@ public static class PropArt
     }
 
     /// <summary>A small car, 4.2 m long and 1.8 m wide. A taxi gets its roof sign.</summary>
-    public static void Car(MeshBuilder lit, MeshBuilder glow, Color paint, bool taxi = false)
+    public static void Car(ShapeBuilder lit, ShapeBuilder glow, Color paint, bool taxi = false)
     {
         var dark = C("#1d1d26");
-        var trim = MeshBuilder.Shade(paint, 0.7f);
+        var trim = ShapeBuilder.Shade(paint, 0.7f);
         lit.Box(new(-0.9f, 0.32f, -2.1f), new(0.9f, 0.95f, 2.1f), paint, paint);           // body
         lit.Box(new(-0.92f, 0.25f, -2.14f), new(0.92f, 0.42f, 2.14f), trim, trim);         // bumpers and sills
         // Cabin: a trapezoid so the silhouette reads as a car and not a crate.
@@ -58,8 +58,8 @@ public static class PropArt
         lit.Quad(tfl, tbl, tbr, tfr, paint);                  // roof
         lit.Quad(fl, tfl, tfr, fr, Glass);                     // windscreen
         lit.Quad(br, tbr, tbl, bl, Glass);                     // rear window
-        lit.Quad(bl, tbl, tfl, fl, MeshBuilder.Shade(Glass, 1.2f)); // left windows
-        lit.Quad(fr, tfr, tbr, br, MeshBuilder.Shade(Glass, 1.2f)); // right windows
+        lit.Quad(bl, tbl, tfl, fl, ShapeBuilder.Shade(Glass, 1.2f)); // left windows
+        lit.Quad(fr, tfr, tbr, br, ShapeBuilder.Shade(Glass, 1.2f)); // right windows
         // Pillars between the windows.
         lit.Box(new(-0.84f, y0, -0.2f), new(-0.78f, y1 - 0.02f, -0.1f), paint);
         lit.Box(new(0.78f, y0, -0.2f), new(0.84f, y1 - 0.02f, -0.1f), paint);
@@ -79,17 +79,17 @@ public static class PropArt
     }
 
     /// <summary>A box truck, 7.5 m long.</summary>
-    public static void Truck(MeshBuilder lit, MeshBuilder glow, Color cab, Color box)
+    public static void Truck(ShapeBuilder lit, ShapeBuilder glow, Color cab, Color box)
     {
         var dark = C("#1d1d26");
         lit.Box(new(-1.15f, 0.5f, 1.6f), new(1.15f, 2.6f, 3.7f), cab, cab);                 // cab
         lit.Quad(new(-1.0f, 1.6f, 3.71f), new(-1.0f, 2.4f, 3.71f), new(1.0f, 2.4f, 3.71f), new(1.0f, 1.6f, 3.71f), Glass);
-        lit.Box(new(-1.25f, 0.6f, -3.8f), new(1.25f, 3.4f, 1.5f), box, MeshBuilder.Shade(box, 1.08f)); // cargo box
+        lit.Box(new(-1.25f, 0.6f, -3.8f), new(1.25f, 3.4f, 1.5f), box, ShapeBuilder.Shade(box, 1.08f)); // cargo box
         lit.Box(new(-1.0f, 0.35f, -3.6f), new(1.0f, 0.6f, 3.6f), dark);                     // chassis
         for (float y = 1.1f; y < 3.3f; y += 0.9f)                                          // ribs on the box
         {
-            lit.Box(new(-1.28f, y, -3.8f), new(-1.25f, y + 0.12f, 1.5f), MeshBuilder.Shade(box, 0.8f));
-            lit.Box(new(1.25f, y, -3.8f), new(1.28f, y + 0.12f, 1.5f), MeshBuilder.Shade(box, 0.8f));
+            lit.Box(new(-1.28f, y, -3.8f), new(-1.25f, y + 0.12f, 1.5f), ShapeBuilder.Shade(box, 0.8f));
+            lit.Box(new(1.25f, y, -3.8f), new(1.28f, y + 0.12f, 1.5f), ShapeBuilder.Shade(box, 0.8f));
         }
         foreach (float z in new[] { 2.8f, -1.4f, -2.8f })
             foreach (float x in new[] { -1.05f, 1.05f }) Wheel(lit, new Vector3(x, 0.48f, z), 0.48f, 0.34f, dark);
@@ -100,7 +100,7 @@ public static class PropArt
     }
 
     /// <summary>A wheel: an octagonal prism across the car (axis x).</summary>
-    static void Wheel(MeshBuilder b, Vector3 center, float radius, float width, Color color)
+    static void Wheel(ShapeBuilder b, Vector3 center, float radius, float width, Color color)
     {
         var saved = b.Transform;
         b.Transform = Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(center + new Vector3(width / 2, 0, 0)) * saved;
@@ -109,7 +109,7 @@ public static class PropArt
         b.Transform = saved;
     }
 
-    public static void HealthBox(MeshBuilder lit, MeshBuilder glow)
+    public static void HealthBox(ShapeBuilder lit, ShapeBuilder glow)
     {
         var white = C("#f4f1ea"); var red = C("#e02a36");
         lit.Box(new(-0.35f, 0f, -0.28f), new(0.35f, 0.5f, 0.28f), white, white);
@@ -127,7 +127,7 @@ public static class PropArt
     }
 
     /// <summary>The level's key: a big golden key floating at chest height.</summary>
-    public static void Key(MeshBuilder lit, MeshBuilder glow)
+    public static void Key(ShapeBuilder lit, ShapeBuilder glow)
     {
         var gold = C("#ffc83a");
         var y = 1.2f;
@@ -149,7 +149,7 @@ public static class PropArt
     }
 
     /// <summary>The destination: a green ring on the ground with a tall beam of light and an arrow.</summary>
-    public static void Destination(MeshBuilder lit, MeshBuilder glow)
+    public static void Destination(ShapeBuilder lit, ShapeBuilder glow)
     {
         var green = C("#4dff88"); var pale = C("#b9ffd0");
         const int n = 16;
@@ -158,8 +158,8 @@ public static class PropArt
             float a0 = i * MathF.Tau / n, a1 = (i + 1) * MathF.Tau / n;
             Vector3 P(float a, float r, float y) => new(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
             glow.Quad(P(a0, 1.3f, 0.04f), P(a0, 1.6f, 0.04f), P(a1, 1.6f, 0.04f), P(a1, 1.3f, 0.04f), green);
-            glow.Quad(P(a1, 0.55f, 0.03f), P(a0, 0.55f, 0.03f), P(a0, 0.55f, 3.2f), P(a1, 0.55f, 3.2f), MeshBuilder.Shade(pale, 0.55f));
-            glow.Quad(P(a0, 0.55f, 0.03f), P(a1, 0.55f, 0.03f), P(a1, 0.55f, 3.2f), P(a0, 0.55f, 3.2f), MeshBuilder.Shade(pale, 0.55f));
+            glow.Quad(P(a1, 0.55f, 0.03f), P(a0, 0.55f, 0.03f), P(a0, 0.55f, 3.2f), P(a1, 0.55f, 3.2f), ShapeBuilder.Shade(pale, 0.55f));
+            glow.Quad(P(a0, 0.55f, 0.03f), P(a1, 0.55f, 0.03f), P(a1, 0.55f, 3.2f), P(a0, 0.55f, 3.2f), ShapeBuilder.Shade(pale, 0.55f));
         }
         // A downward arrow over the beam.
         glow.Box(new(-0.15f, 3.9f, -0.15f), new(0.15f, 4.6f, 0.15f), green, green, bottom: true);
@@ -169,10 +169,10 @@ public static class PropArt
         glow.Polygon(green, new(0, 3.9f, 0.5f), new(0, 3.3f, 0), new(0, 3.9f, -0.5f));
     }
 
-    public static void Crate(MeshBuilder lit, MeshBuilder glow)
+    public static void Crate(ShapeBuilder lit, ShapeBuilder glow)
     {
         var wood = C("#b07a3c"); var plank = C("#8a5a28");
-        lit.Box(new(-0.5f, 0, -0.5f), new(0.5f, 1f, 0.5f), wood, MeshBuilder.Shade(wood, 1.1f));
+        lit.Box(new(-0.5f, 0, -0.5f), new(0.5f, 1f, 0.5f), wood, ShapeBuilder.Shade(wood, 1.1f));
         foreach (float s in new[] { -1f, 1f })
         {
             lit.Box(new(-0.52f, 0.05f, s * 0.5f - 0.02f), new(0.52f, 0.17f, s * 0.5f + 0.02f), plank);
@@ -182,16 +182,16 @@ public static class PropArt
         }
     }
 
-    public static void OilDrum(MeshBuilder lit, MeshBuilder glow, Color paint)
+    public static void OilDrum(ShapeBuilder lit, ShapeBuilder glow, Color paint)
     {
         lit.Cylinder(Vector3.Zero, 0.3f, 0.9f, 10, paint);
         foreach (float y in new[] { 0.05f, 0.3f, 0.6f, 0.85f })
-            lit.Cylinder(new(0, y, 0), 0.315f, 0.05f, 10, MeshBuilder.Shade(paint, 0.7f));
+            lit.Cylinder(new(0, y, 0), 0.315f, 0.05f, 10, ShapeBuilder.Shade(paint, 0.7f));
         lit.Cylinder(new(0.15f, 0.9f, 0), 0.05f, 0.03f, 6, Steel);
     }
 
     /// <summary>A red and white road barrier, 3 m wide.</summary>
-    public static void Barrier(MeshBuilder lit, MeshBuilder glow)
+    public static void Barrier(ShapeBuilder lit, ShapeBuilder glow)
     {
         var red = C("#e0312b"); var white = C("#f2efe8");
         foreach (float x in new[] { -1.3f, 1.3f })
@@ -209,17 +209,17 @@ public static class PropArt
         glow.Box(new(1.2f, 1.05f, -0.06f), new(1.4f, 1.2f, 0.06f), C("#ffae2e"), C("#ffae2e"));
     }
 
-    public static void Tree(MeshBuilder lit, Vector3 at, float scale, Color leaves)
+    public static void Tree(ShapeBuilder lit, Vector3 at, float scale, Color leaves)
     {
         lit.Cylinder(at, 0.16f * scale, 2.0f * scale, 6, C("#6b4a2f"), false, 0.11f * scale);
         lit.Blob(at + new Vector3(0, 2.6f * scale, 0), new Vector3(1.3f, 1.1f, 1.3f) * scale, leaves);
-        lit.Blob(at + new Vector3(0.35f * scale, 3.4f * scale, -0.2f * scale), new Vector3(0.85f, 0.75f, 0.85f) * scale, MeshBuilder.Shade(leaves, 1.12f));
+        lit.Blob(at + new Vector3(0.35f * scale, 3.4f * scale, -0.2f * scale), new Vector3(0.85f, 0.75f, 0.85f) * scale, ShapeBuilder.Shade(leaves, 1.12f));
     }
 
-    public static void Bench(MeshBuilder lit, Vector3 at, float yaw)
+    public static void Bench(ShapeBuilder lit, Vector3 at, float yaw)
     {
         var wood = C("#a0522d");
-        lit.BoxAt(at + new Vector3(0, 0.45f, 0), new(1.8f, 0.08f, 0.5f), yaw, wood, MeshBuilder.Shade(wood, 1.1f));
+        lit.BoxAt(at + new Vector3(0, 0.45f, 0), new(1.8f, 0.08f, 0.5f), yaw, wood, ShapeBuilder.Shade(wood, 1.1f));
         var back = at + Vector3.Transform(new Vector3(0, 0.75f, -0.24f), Quaternion.CreateFromYawPitchRoll(yaw * Mathf.Deg2Rad, 0, 0));
         lit.BoxAt(back, new(1.8f, 0.4f, 0.06f), yaw, wood, wood);
         foreach (float x in new[] { -0.75f, 0.75f })

@@ -20,7 +20,7 @@ public static class PropKit
     static readonly object gate = new();
 
     /// <summary>The prop kinds that "prop:NAME" model factories and the city builder can make.</summary>
-    public static readonly IReadOnlyDictionary<string, Action<MeshBuilder, MeshBuilder>> Kinds = new Dictionary<string, Action<MeshBuilder, MeshBuilder>>
+    public static readonly IReadOnlyDictionary<string, Action<ShapeBuilder, ShapeBuilder>> Kinds = new Dictionary<string, Action<ShapeBuilder, ShapeBuilder>>
     {
         ["Lamp"] = PropArt.LampPost,
         ["Hydrant"] = PropArt.Hydrant,
@@ -28,14 +28,14 @@ public static class PropKit
         ["CarBlue"] = (l, g) => PropArt.Car(l, g, PropArt.CarPaints[1]),
         ["CarWhite"] = (l, g) => PropArt.Car(l, g, PropArt.CarPaints[2]),
         ["Taxi"] = (l, g) => PropArt.Car(l, g, PropArt.TaxiYellow, taxi: true),
-        ["Truck"] = (l, g) => PropArt.Truck(l, g, MeshBuilder.Hex("#d6403a"), MeshBuilder.Hex("#e8e4dc")),
+        ["Truck"] = (l, g) => PropArt.Truck(l, g, ShapeBuilder.Hex("#d6403a"), ShapeBuilder.Hex("#e8e4dc")),
         ["HealthBox"] = PropArt.HealthBox,
         ["Key"] = PropArt.Key,
         ["Destination"] = PropArt.Destination,
         ["Crate"] = PropArt.Crate,
-        ["OilDrum"] = (l, g) => PropArt.OilDrum(l, g, MeshBuilder.Hex("#c8382e")),
-        ["OilDrumBlue"] = (l, g) => PropArt.OilDrum(l, g, MeshBuilder.Hex("#2f63b8")),
-        ["OilDrumGreen"] = (l, g) => PropArt.OilDrum(l, g, MeshBuilder.Hex("#3f8a4a")),
+        ["OilDrum"] = (l, g) => PropArt.OilDrum(l, g, ShapeBuilder.Hex("#c8382e")),
+        ["OilDrumBlue"] = (l, g) => PropArt.OilDrum(l, g, ShapeBuilder.Hex("#2f63b8")),
+        ["OilDrumGreen"] = (l, g) => PropArt.OilDrum(l, g, ShapeBuilder.Hex("#3f8a4a")),
         ["Barrier"] = PropArt.Barrier,
     };
 
@@ -45,7 +45,7 @@ public static class PropKit
         {
             if (cache.TryGetValue(kind, out var m)) return m;
             if (!Kinds.TryGetValue(kind, out var draw)) throw new KeyNotFoundException($"there is no prop named '{kind}'");
-            var lit = new MeshBuilder(); var glow = new MeshBuilder();
+            var lit = new ShapeBuilder(); var glow = new ShapeBuilder();
             draw(lit, glow);
             m = (lit.ToMesh(kind), glow.IsEmpty ? null : glow.ToMesh(kind + " Glow"));
             cache[kind] = m;
@@ -79,7 +79,7 @@ public static class PropKit
             int key = HashCode.Combine(paint, taxi);
             if (!carCache.TryGetValue(key, out m))
             {
-                var lit = new MeshBuilder(); var glow = new MeshBuilder();
+                var lit = new ShapeBuilder(); var glow = new ShapeBuilder();
                 PropArt.Car(lit, glow, taxi ? PropArt.TaxiYellow : paint, taxi);
                 m = (lit.ToMesh("Car"), glow.ToMesh("Car Glow"));
                 carCache[key] = m;

@@ -8,7 +8,7 @@ namespace BrawlCity.Content.Art;
 /// one normal and one colour) and hands it out as meshes that each stay under the renderer's limit
 /// of 65,535 vertices per mesh.
 /// </summary>
-public sealed class MeshBuilder
+public sealed class ShapeBuilder
 {
     public const int MaxVerticesPerMesh = 65535;
 
@@ -120,7 +120,7 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Adds everything of another builder (already in its own space).</summary>
-    public void Append(MeshBuilder other)
+    public void Append(ShapeBuilder other)
     {
         int start = positions.Count;
         foreach (var p in other.positions) positions.Add(Vector3.Transform(p, Transform));

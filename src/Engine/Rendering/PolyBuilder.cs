@@ -6,7 +6,7 @@ namespace BrawlCity.Engine;
 /// Builds flat-shaded meshes in code: every face gets its own vertices, its own normal and a colour.
 /// Faces are wound so their front points outward (see <see cref="Mesh"/> on winding).
 /// </summary>
-public sealed class ShapeBuilder
+public sealed class PolyBuilder
 {
     readonly List<Vector3> vertices = new();
     readonly List<Vector3> normals = new();
@@ -20,7 +20,7 @@ public sealed class ShapeBuilder
     public Matrix4x4 Transform = Matrix4x4.Identity;
 
     /// <summary>One triangle whose front is the side Cross(b - a, c - a) points to.</summary>
-    public ShapeBuilder AddTriangle(Vector3 a, Vector3 b, Vector3 c, Color color)
+    public PolyBuilder AddTriangle(Vector3 a, Vector3 b, Vector3 c, Color color)
     {
         a = Vector3.Transform(a, Transform); b = Vector3.Transform(b, Transform); c = Vector3.Transform(c, Transform);
         var n = Vector3.Cross(b - a, c - a).Normalized();
@@ -33,7 +33,7 @@ public sealed class ShapeBuilder
     }
 
     /// <summary>A four-cornered face a, b, c, d in order around it; its front is the side Cross(b - a, c - a) points to.</summary>
-    public ShapeBuilder AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
+    public PolyBuilder AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
     {
         a = Vector3.Transform(a, Transform); b = Vector3.Transform(b, Transform);
         c = Vector3.Transform(c, Transform); d = Vector3.Transform(d, Transform);
@@ -48,10 +48,10 @@ public sealed class ShapeBuilder
     }
 
     /// <summary>An axis-aligned box (before <see cref="Transform"/>) with one colour per face or one for all.</summary>
-    public ShapeBuilder AddBox(Vector3 center, Vector3 size, Color color) => AddBox(center, size, color, color, color);
+    public PolyBuilder AddBox(Vector3 center, Vector3 size, Color color) => AddBox(center, size, color, color, color);
 
     /// <summary>A box with separate colours for its top, its sides and its bottom (roofs, walls, kerbs).</summary>
-    public ShapeBuilder AddBox(Vector3 center, Vector3 size, Color top, Color sides, Color bottom)
+    public PolyBuilder AddBox(Vector3 center, Vector3 size, Color top, Color sides, Color bottom)
     {
         var h = size * 0.5f;
         Vector3 P(float x, float y, float z) => center + new Vector3(x * h.X, y * h.Y, z * h.Z);
@@ -67,11 +67,11 @@ public sealed class ShapeBuilder
     }
 
     /// <summary>An upright prism with <paramref name="sides"/> faces around the y axis, base at y = 0 (posts, wheels turned on their side, barrels).</summary>
-    public ShapeBuilder AddCylinder(Vector3 baseCenter, float radius, float height, int sides, Color color)
+    public PolyBuilder AddCylinder(Vector3 baseCenter, float radius, float height, int sides, Color color)
         => AddFrustum(baseCenter, radius, radius, height, sides, color);
 
     /// <summary>Like <see cref="AddCylinder"/> with different bottom and top radii (cones, lamp shades).</summary>
-    public ShapeBuilder AddFrustum(Vector3 baseCenter, float bottomRadius, float topRadius, float height, int sides, Color color)
+    public PolyBuilder AddFrustum(Vector3 baseCenter, float bottomRadius, float topRadius, float height, int sides, Color color)
     {
         sides = Math.Max(3, sides);
         var top = baseCenter + new Vector3(0, height, 0);
@@ -92,7 +92,7 @@ public sealed class ShapeBuilder
     }
 
     /// <summary>A flat rectangle facing up (ground, road, roof tops), centred on <paramref name="center"/>.</summary>
-    public ShapeBuilder AddPlane(Vector3 center, Vector2 size, Color color)
+    public PolyBuilder AddPlane(Vector3 center, Vector2 size, Color color)
     {
         var h = size * 0.5f;
         return AddQuad(center + new Vector3(-h.X, 0, -h.Y), center + new Vector3(-h.X, 0, h.Y),
@@ -115,5 +115,5 @@ public sealed class ShapeBuilder
     }
 
     /// <summary>A box mesh centred on the origin, the usual part of a rig or a prop.</summary>
-    public static Mesh Box(Vector3 size, Color color, string name = "Box") => new ShapeBuilder().AddBox(Vector3.Zero, size, color).Build(name);
+    public static Mesh Box(Vector3 size, Color color, string name = "Box") => new PolyBuilder().AddBox(Vector3.Zero, size, color).Build(name);
 }
