@@ -1,0 +1,57 @@
+namespace BrawlCity.Engine;
+
+/// <summary>
+/// A sound in memory: mono samples from -1 to 1 at a sample rate. The game's clips are made in code
+/// (the sound bank) and found in <see cref="Assets"/> by name.
+/// </summary>
+public sealed class AudioClip
+{
+    public string Name { get; }
+    public int SampleRate { get; }
+    /// <summary>Mono samples, -1 to 1.</summary>
+    public float[] Samples { get; }
+    public int SampleCount => Samples.Length;
+    /// <summary>Seconds.</summary>
+    public float Length => Samples.Length / (float)SampleRate;
+
+    public AudioClip(string name, float[] samples, int sampleRate = 44100)
+    {
+        if (samples == null) throw new ArgumentNullException(nameof(samples), $"audio clip '{name}' has no samples");
+        if (sampleRate < 1000 || sampleRate > 192000)
+            throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, $"audio clip '{name}': sample rate must be 1000 to 192000 Hz");
+        Name = name ?? "clip";
+        Samples = samples;
+        SampleRate = sampleRate;
+    }
+
+    /// <summary>16-bit signed PCM, clamped (NaN becomes silence).</summary>
+    public short[] ToPcm16()
+    {
+        var pcm = new short[Samples.Length];
+        for (int i = 0; i < pcm.Length; i++)
+        {
+            float s = Samples[i];
+            if (float.IsNaN(s)) s = 0;
+            pcm[i] = (short)MathF.Round(Math.Clamp(s, -1f, 1f) * 32767f);
+        }
+        return pcm;
+    }
+
+    /// <summary>The clip as a mono 16-bit WAV file.</summary>
+    public byte[] ToWav()
+    {
+        var pcm = ToPcm16();
+        using var ms = new MemoryStream(44 + pcm.Length * 2);
+        using var w = new BinaryWriter(ms);
+        int dataBytes = pcm.Length * 2;
+        w.Write("RIFF"u8); w.Write(36 + dataBytes); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1);
+        w.Write(SampleRate); w.Write(SampleRate * 2); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(dataBytes);
+        foreach (var s in pcm) w.Write(s);
+        w.Flush();
+        return ms.ToArray();
+    }
+
+    public override string ToString() => $"{Name} ({Length:0.00} s)";
+}

@@ -1,0 +1,139 @@
+using BrawlCity.Engine.AudioBackends;
+
+namespace BrawlCity.Engine;
+
+/// <summary>One sound the game asked for, as the silent backend keeps it (tests read these).</summary>
+public sealed record PlayedSound(string Clip, string Object, int SourceIndex, bool OneShot, bool Loop, float Volume, double Time)
+{
+    public AudioSource Source { get; init; }
+}
+
+/// <summary>
+/// The mixer's bookkeeping: which clip plays on which source, since when, at what volume. Playback itself
+/// goes to a backend: the sound device through Raylib, or the silent backend that only records. Time runs
+/// in real seconds, so a paused game still lets its sounds finish.
+/// </summary>
+public sealed class AudioSystem : EngineSystem
+{
+    sealed class Voice
+    {
+        public AudioSource Source;
+        public AudioClip Clip;
+        public bool OneShot, Loop;
+        public float VolumeScale;
+        public float AppliedVolume;
+        public double StartedAt;
+        public int Handle;
+    }
+
+    static int noDeviceLogged;
+
+    readonly List<Voice> voices = new();
+    readonly IAudioBackend backend;
+
+    public AudioSystem(IAudioBackend backend) { this.backend = backend ?? new SilentAudioBackend(); }
+
+    /// <summary>No device: records what plays (headless runs and tests).</summary>
+    public static AudioSystem Silent() => new(new SilentAudioBackend());
+
+    /// <summary>The sound device when there is one; otherwise the silent backend, said once per run in the log.</summary>
+    public static AudioSystem ForDevice()
+    {
+        var device = RaylibAudioBackend.TryOpen(out var why);
+        if (device != null) return new AudioSystem(device);
+        if (Interlocked.Exchange(ref noDeviceLogged, 1) == 0) Log.Info($"no sound: {why}; the game runs silently");
+        return Silent();
+    }
+
+    public override int Order => 900;
+
+    public IAudioBackend Backend => backend;
+    public bool HasDevice => backend.HasDevice;
+
+    /// <summary>What was played so far, when the backend records (the silent one does).</summary>
+    public IReadOnlyList<PlayedSound> Played => (backend as SilentAudioBackend)?.Played ?? Array.Empty<PlayedSound>();
+
+    /// <summary>Forgets the record of what was played.</summary>
+    public void ClearPlayed() => (backend as SilentAudioBackend)?.Clear();
+
+    /// <summary>Number of sounds playing now.</summary>
+    public int VoiceCount { get { Reconcile(); return voices.Count; } }
+
+    double Now => Engine?.Time.UnscaledTime ?? 0;
+
+    internal void Play(AudioSource source)
+    {
+        StopMain(source);
+        if (source.Clip == null) return;
+        Start(source, source.Clip, oneShot: false, loop: source.Loop, scale: 1f);
+    }
+
+    internal void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
+        => Start(source, clip, oneShot: true, loop: false, scale: float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 1f);
+
+    internal void Stop(AudioSource source)
+    {
+        for (int i = voices.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(voices[i].Source, source)) End(i);
+    }
+
+    internal bool IsPlaying(AudioSource source)
+    {
+        Reconcile();
+        foreach (var v in voices) if (ReferenceEquals(v.Source, source)) return true;
+        return false;
+    }
+
+    void StopMain(AudioSource source)
+    {
+        for (int i = voices.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(voices[i].Source, source) && !voices[i].OneShot) End(i);
+    }
+
+    void Start(AudioSource source, AudioClip clip, bool oneShot, bool loop, float scale)
+    {
+        float volume = Clamp01(source.Volume) * scale;
+        var index = source.GameObject?.GetComponents<AudioSource>() is { } all ? Array.IndexOf(all, source) : 0;
+        var info = new PlayedSound(clip.Name, source.Name, index, oneShot, loop, volume, Now) { Source = source };
+        int handle = backend.Start(clip, volume, loop, info);
+        voices.Add(new Voice { Source = source, Clip = clip, OneShot = oneShot, Loop = loop, VolumeScale = scale, AppliedVolume = volume, StartedAt = Now, Handle = handle });
+    }
+
+    void End(int i)
+    {
+        var v = voices[i];
+        voices.RemoveAt(i);
+        backend.Stop(v.Handle);
+    }
+
+    /// <summary>Ends finished sounds and follows changes the game made to its sources (volume, clip, removal).</summary>
+    void Reconcile()
+    {
+        double now = Now;
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            var v = voices[i];
+            var s = v.Source;
+            bool gone = s.IsRemoved || !s.IsActiveAndEnabled;
+            bool clipChanged = !v.OneShot && !ReferenceEquals(s.Clip, v.Clip);
+            bool finished = !v.Loop && now - v.StartedAt >= v.Clip.Length;
+            if (gone || clipChanged || finished) { End(i); continue; }
+            float volume = Clamp01(s.Volume) * v.VolumeScale;
+            if (volume != v.AppliedVolume) { v.AppliedVolume = volume; backend.SetVolume(v.Handle, volume); }
+        }
+    }
+
+    public override void EndFrame()
+    {
+        Reconcile();
+        backend.Update();
+    }
+
+    public override void Shutdown()
+    {
+        for (int i = voices.Count - 1; i >= 0; i--) End(i);
+        backend.Shutdown();
+    }
+
+    static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
+}

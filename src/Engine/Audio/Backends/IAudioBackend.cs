@@ -1,0 +1,44 @@
+namespace BrawlCity.Engine.AudioBackends;
+
+/// <summary>Where the sounds the <see cref="AudioSystem"/> starts actually go.</summary>
+public interface IAudioBackend
+{
+    /// <summary>True when sound reaches a device.</summary>
+    bool HasDevice { get; }
+    /// <summary>Starts a clip and returns a handle for it (any value; the backend may ignore bad handles later).</summary>
+    int Start(AudioClip clip, float volume, bool loop, PlayedSound info);
+    void SetVolume(int handle, float volume);
+    void Stop(int handle);
+    /// <summary>Once per frame (streams are fed here).</summary>
+    void Update();
+    void Shutdown();
+}
+
+/// <summary>Plays nothing and keeps a record of what would have played.</summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    /// <summary>The record keeps the latest sounds only, so a long headless run cannot fill memory.</summary>
+    public const int MaxRecorded = 4096;
+
+    readonly List<PlayedSound> played = new();
+    int next;
+
+    public bool HasDevice => false;
+    public IReadOnlyList<PlayedSound> Played => played;
+    /// <summary>Every sound started since the last <see cref="Clear"/>, including those dropped from the record.</summary>
+    public long TotalStarted { get; private set; }
+
+    public int Start(AudioClip clip, float volume, bool loop, PlayedSound info)
+    {
+        if (played.Count >= MaxRecorded) played.RemoveRange(0, MaxRecorded / 4);
+        played.Add(info);
+        TotalStarted++;
+        return ++next;
+    }
+
+    public void Clear() { played.Clear(); TotalStarted = 0; }
+    public void SetVolume(int handle, float volume) { }
+    public void Stop(int handle) { }
+    public void Update() { }
+    public void Shutdown() { }
+}

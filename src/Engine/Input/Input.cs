@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace BrawlCity.Engine;
+
+/// <summary>
+/// What the player is pressing, for the scripts: keys, the movement axes, the pointer and touches, the
+/// wheel, the gamepad and the Back key. Reads the running engine's <see cref="InputSystem"/>; with none,
+/// nothing is ever pressed.
+/// </summary>
+public static class Input
+{
+    [ThreadStatic] static GameEngine cachedEngine;
+    [ThreadStatic] static InputSystem cachedSystem;
+
+    static InputSystem Sys
+    {
+        get
+        {
+            var engine = GameEngine.Current;
+            if (engine == null) return null;
+            if (!ReferenceEquals(engine, cachedEngine) || cachedSystem == null)
+            {
+                cachedEngine = engine;
+                cachedSystem = engine.GetSystem<InputSystem>();
+            }
+            return cachedSystem;
+        }
+    }
+
+    // ----- keys -----
+
+    public static bool GetKey(Key key) => Sys?.Current.Keys.Contains(key) == true;
+    public static bool GetKeyDown(Key key) { var s = Sys; return s != null && s.Current.Keys.Contains(key) && !s.Previous.Keys.Contains(key); }
+    public static bool GetKeyUp(Key key) { var s = Sys; return s != null && !s.Current.Keys.Contains(key) && s.Previous.Keys.Contains(key); }
+    public static bool AnyKey { get { var s = Sys; return s != null && (s.Current.Keys.Count > 0 || s.Current.MouseButtons.Any(b => b)); } }
+
+    /// <summary>The device Back key (Escape) went down this frame.</summary>
+    public static bool BackPressed => GetKeyDown(Key.Escape);
+    /// <summary>The device Back key (Escape) is held.</summary>
+    public static bool BackHeld => GetKey(Key.Escape);
+
+    // ----- axes -----
+
+    /// <summary>"Horizontal" (A/D, arrows, stick; right is +1), "Vertical" (W/S, arrows, stick; up/forward is +1), smoothed.</summary>
+    public static float GetAxis(string name) => Sys?.Axis(name, false) ?? 0f;
+    /// <summary>The axis without smoothing: -1, 0 or 1 from keys, or the stick's deflection.</summary>
+    public static float GetAxisRaw(string name) => Sys?.Axis(name, true) ?? 0f;
+
+    // ----- mouse and pointer -----
+
+    /// <summary>Screen pixels, origin top-left, y down.</summary>
+    public static Vector2 MousePosition => Sys?.Current.MousePosition ?? Vector2.Zero;
+    public static Vector2 MouseDelta => Sys?.MouseDelta ?? Vector2.Zero;
+    public static Vector2 MouseScrollDelta => Sys?.Current.Scroll ?? Vector2.Zero;
+    public static bool GetMouseButton(int button) => Button(Sys?.Current, button);
+    public static bool GetMouseButtonDown(int button) { var s = Sys; return s != null && Button(s.Current, button) && !Button(s.Previous, button); }
+    public static bool GetMouseButtonUp(int button) { var s = Sys; return s != null && !Button(s.Current, button) && Button(s.Previous, button); }
+    static bool Button(InputFrame f, int i) => f != null && i >= 0 && i < f.MouseButtons.Length && f.MouseButtons[i];
+
+    // ----- touches (the mouse's left button is finger 0 when no real touch is present) -----
+
+    public static int TouchCount => Sys?.Touches.Count ?? 0;
+    public static Touch GetTouch(int index)
+    {
+        var s = Sys;
+        if (s == null || index < 0 || index >= s.Touches.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), $"touch {index} does not exist (there are {TouchCount})");
+        return s.Touches[index];
+    }
+    public static IReadOnlyList<Touch> Touches => Sys?.Touches ?? (IReadOnlyList<Touch>)Array.Empty<Touch>();
+
+    // ----- gamepad -----
+
+    public static bool GamepadConnected => Sys?.Current.GamepadConnected == true;
+    /// <summary>Right is +x, up is +y.</summary>
+    public static Vector2 LeftStick => Sys?.Current.LeftStick ?? Vector2.Zero;
+    public static Vector2 RightStick => Sys?.Current.RightStick ?? Vector2.Zero;
+    public static bool GetGamepadButton(GamepadButton b) => Sys?.Current.GamepadButtons.Contains(b) == true;
+    public static bool GetGamepadButtonDown(GamepadButton b) { var s = Sys; return s != null && s.Current.GamepadButtons.Contains(b) && !s.Previous.GamepadButtons.Contains(b); }
+    public static bool GetGamepadButtonUp(GamepadButton b) { var s = Sys; return s != null && !s.Current.GamepadButtons.Contains(b) && s.Previous.GamepadButtons.Contains(b); }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Raylib_cs;
+using RKey = Raylib_cs.KeyboardKey;
+using RPad = Raylib_cs.GamepadButton;
+
+namespace BrawlCity.Engine;
+
+/// <summary>
+/// The real devices, read through the window's input: keyboard, mouse (and wheel), touch points and
+/// the first gamepad. Only usable once the window is open. Escape is the device Back key, so the host
+/// must not let it close the window; the pad's Select button counts as Back too.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    static readonly (Key key, RKey raylib)[] keyMap = BuildKeyMap();
+
+    static (Key, RKey)[] BuildKeyMap()
+    {
+        var list = new List<(Key, RKey)>();
+        for (var k = Key.A; k <= Key.Z; k++) list.Add((k, RKey.A + (k - Key.A)));
+        for (var k = Key.Alpha0; k <= Key.Alpha9; k++) list.Add((k, RKey.Zero + (k - Key.Alpha0)));
+        for (var k = Key.F1; k <= Key.F12; k++) list.Add((k, RKey.F1 + (k - Key.F1)));
+        list.AddRange(new (Key, RKey)[]
+        {
+            (Key.Space, RKey.Space), (Key.Enter, RKey.Enter), (Key.Escape, RKey.Escape), (Key.Backspace, RKey.Backspace),
+            (Key.Tab, RKey.Tab), (Key.Delete, RKey.Delete),
+            (Key.LeftShift, RKey.LeftShift), (Key.RightShift, RKey.RightShift),
+            (Key.LeftControl, RKey.LeftControl), (Key.RightControl, RKey.RightControl),
+            (Key.LeftAlt, RKey.LeftAlt), (Key.RightAlt, RKey.RightAlt),
+            (Key.UpArrow, RKey.Up), (Key.DownArrow, RKey.Down), (Key.LeftArrow, RKey.Left), (Key.RightArrow, RKey.Right),
+        });
+        return list.ToArray();
+    }
+
+    static readonly (GamepadButton b, RPad raylib)[] padMap =
+    {
+        (GamepadButton.South, RPad.RightFaceDown), (GamepadButton.East, RPad.RightFaceRight),
+        (GamepadButton.West, RPad.RightFaceLeft), (GamepadButton.North, RPad.RightFaceUp),
+        (GamepadButton.LeftShoulder, RPad.LeftTrigger1), (GamepadButton.RightShoulder, RPad.RightTrigger1),
+        (GamepadButton.Select, RPad.MiddleLeft), (GamepadButton.Start, RPad.MiddleRight),
+        (GamepadButton.DPadUp, RPad.LeftFaceUp), (GamepadButton.DPadDown, RPad.LeftFaceDown),
+        (GamepadButton.DPadLeft, RPad.LeftFaceLeft), (GamepadButton.DPadRight, RPad.LeftFaceRight),
+    };
+
+    public RaylibInputSource()
+    {
+        // Escape is the game's Back key, not "close the window".
+        if (Raylib.IsWindowReady()) Raylib.SetExitKey(RKey.Null);
+    }
+
+    public void Poll(InputFrame frame, float unscaledDt)
+    {
+        foreach (var (key, rk) in keyMap) if (Raylib.IsKeyDown(rk)) frame.Keys.Add(key);
+
+        frame.MousePosition = Raylib.GetMousePosition();
+        frame.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        frame.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        frame.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        frame.Scroll = Raylib.GetMouseWheelMoveV();
+
+        // On the desktop the first touch point mirrors the mouse; the input system adds the mouse as
+        // finger 0 itself, so only genuine extra fingers are taken from here.
+        int touchCount = Raylib.GetTouchPointCount();
+        if (touchCount > 1)
+            for (int i = 0; i < touchCount; i++)
+                frame.Touches.Add((Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i)));
+
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            frame.GamepadConnected = true;
+            frame.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            frame.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            foreach (var (b, rb) in padMap) if (Raylib.IsGamepadButtonDown(0, rb)) frame.GamepadButtons.Add(b);
+            if (frame.GamepadButtons.Contains(GamepadButton.Select)) frame.Keys.Add(Key.Escape);
+        }
+    }
+}
