@@ -228,4 +228,71 @@ public static class PropArt
             lit.BoxAt(leg, new(0.08f, 0.45f, 0.45f), yaw, Steel, Steel);
         }
     }
+
+    /// <summary>A chunky heart (the health pick-up effect), standing in the x-y plane, glowing red.</summary>
+    public static void Heart(ShapeBuilder lit, ShapeBuilder glow)
+    {
+        var red = C("#ff3b5c");
+        glow.Blob(new(-0.13f, 0.62f, 0), new(0.17f, 0.17f, 0.1f), red);
+        glow.Blob(new(0.13f, 0.62f, 0), new(0.17f, 0.17f, 0.1f), red);
+        // The point: two slanted faces front and back closing the bottom.
+        foreach (float z in new[] { 0.08f, -0.08f })
+        {
+            var a = new Vector3(-0.29f, 0.6f, z); var b = new Vector3(0.29f, 0.6f, z); var tip = new Vector3(0, 0.2f, 0);
+            if (z > 0) glow.Polygon(red, b, a, tip); else glow.Polygon(ShapeBuilder.Shade(red, 0.8f), a, b, tip);
+        }
+        glow.Polygon(ShapeBuilder.Shade(red, 0.9f), new(-0.29f, 0.6f, -0.08f), new Vector3(0, 0.2f, 0), new(-0.29f, 0.6f, 0.08f));
+        glow.Polygon(ShapeBuilder.Shade(red, 0.9f), new(0.29f, 0.6f, 0.08f), new Vector3(0, 0.2f, 0), new(0.29f, 0.6f, -0.08f));
+    }
+
+    /// <summary>Three gold stars on a ring around the fighter's head (the key pick-up effect).</summary>
+    public static void Stars(ShapeBuilder lit, ShapeBuilder glow)
+    {
+        var gold = C("#ffd84a");
+        for (int k = 0; k < 3; k++)
+        {
+            float a = k * MathF.Tau / 3;
+            var c = new Vector3(MathF.Cos(a) * 0.55f, 2.1f, MathF.Sin(a) * 0.55f);
+            Star(glow, c, 0.18f, gold);
+        }
+    }
+
+    static void Star(ShapeBuilder b, Vector3 c, float r, Color color)
+    {
+        var pts = new Vector3[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = MathF.PI / 2 + i * MathF.PI / 5;
+            float rr = i % 2 == 0 ? r : r * 0.45f;
+            pts[i] = c + new Vector3(MathF.Cos(a) * rr, MathF.Sin(a) * rr, 0);
+        }
+        // Fan from the centre, seen from both sides.
+        for (int i = 0; i < 10; i++)
+        {
+            var p0 = pts[i]; var p1 = pts[(i + 1) % 10];
+            b.Polygon(color, c, p1, p0);
+            b.Polygon(ShapeBuilder.Shade(color, 0.85f), c, p0, p1);
+        }
+    }
+
+    /// <summary>The super power's crater: a dark broken ring of asphalt with glowing cracks.</summary>
+    public static void Crater(ShapeBuilder lit, ShapeBuilder glow)
+    {
+        var dark = C("#24212c"); var rim = C("#4a4556"); var hot = C("#ff8a3c");
+        const int n = 12;
+        for (int i = 0; i < n; i++)
+        {
+            float a0 = -i * MathF.Tau / n, a1 = -(i + 1) * MathF.Tau / n;
+            Vector3 P(float a, float r, float y) => new(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
+            lit.Polygon(dark, P(a0, 0, 0.02f), P(a0, 1.3f, 0.02f), P(a1, 1.3f, 0.02f));
+            lit.Quad(P(a0, 1.3f, 0.02f), P(a0, 1.75f, 0.12f), P(a1, 1.75f, 0.12f), P(a1, 1.3f, 0.02f), rim);
+            if (i % 3 == 0)
+            {
+                float am = (a0 + a1) / 2;
+                var dir = new Vector3(MathF.Cos(am), 0, MathF.Sin(am)); var side = Vector3.Cross(VectorMath.Up, dir) * 0.05f;
+                var lift = new Vector3(0, 0.03f, 0);
+                glow.Polygon(hot, dir * 0.2f + side + lift, dir * 0.2f - side + lift, dir * 1.9f + lift);
+            }
+        }
+    }
 }
