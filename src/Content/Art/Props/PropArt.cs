@@ -13,7 +13,7 @@ public static class PropArt
 
     public static readonly Color Steel = C("#2f3140");
     public static readonly Color LampLight = C("#ffd98a");
-    public static readonly Color Glass = C("#1c2a44");
+    public static readonly Color Glass = C("#2b3d5e");
 
     /// <summary>The car colours a street picks from; strong and distinct at dusk.</summary>
     public static readonly Color[] CarPaints =
@@ -47,8 +47,8 @@ public static class PropArt
     {
         var dark = C("#1d1d26");
         var trim = ShapeBuilder.Shade(paint, 0.7f);
-        lit.Box(new(-0.9f, 0.32f, -2.1f), new(0.9f, 0.95f, 2.1f), paint, paint);           // body
-        lit.Box(new(-0.92f, 0.25f, -2.14f), new(0.92f, 0.42f, 2.14f), trim, trim);         // bumpers and sills
+        lit.Box(new(-0.88f, 0.45f, -2.1f), new(0.88f, 0.95f, 2.1f), paint, paint);         // body
+        lit.Box(new(-0.9f, 0.38f, -2.14f), new(0.9f, 0.52f, 2.14f), trim, trim);           // bumpers and sills
         // Cabin: a trapezoid so the silhouette reads as a car and not a crate.
         float y0 = 0.95f, y1 = 1.55f;
         var fl = new Vector3(-0.82f, y0, 0.85f); var fr = new Vector3(0.82f, y0, 0.85f);
@@ -60,11 +60,8 @@ public static class PropArt
         lit.Quad(br, tbr, tbl, bl, Glass);                     // rear window
         lit.Quad(bl, tbl, tfl, fl, ShapeBuilder.Shade(Glass, 1.2f)); // left windows
         lit.Quad(fr, tfr, tbr, br, ShapeBuilder.Shade(Glass, 1.2f)); // right windows
-        // Pillars between the windows.
-        lit.Box(new(-0.84f, y0, -0.2f), new(-0.78f, y1 - 0.02f, -0.1f), paint);
-        lit.Box(new(0.78f, y0, -0.2f), new(0.84f, y1 - 0.02f, -0.1f), paint);
         foreach (float z in new[] { 1.35f, -1.35f })
-            foreach (float x in new[] { -0.82f, 0.82f }) Wheel(lit, new Vector3(x, 0.34f, z), 0.34f, 0.26f, dark);
+            foreach (float x in new[] { -0.8f, 0.8f }) Wheel(lit, new Vector3(x, 0.36f, z), 0.36f, 0.28f, dark);
         glow.Box(new(-0.8f, 0.62f, 2.1f), new(-0.45f, 0.78f, 2.16f), C("#fff4c9"));    // head lights
         glow.Box(new(0.45f, 0.62f, 2.1f), new(0.8f, 0.78f, 2.16f), C("#fff4c9"));
         glow.Box(new(-0.8f, 0.62f, -2.16f), new(-0.5f, 0.76f, -2.1f), C("#ff3b3b"));  // tail lights
@@ -99,13 +96,15 @@ public static class PropArt
         glow.Box(new(0.9f, 0.8f, -3.86f), new(1.2f, 1.0f, -3.8f), C("#ff3b3b"));
     }
 
-    /// <summary>A wheel: an octagonal prism across the car (axis x).</summary>
+    /// <summary>A wheel: an octagonal prism across the car (axis x), its hub cap facing outwards.</summary>
     static void Wheel(ShapeBuilder b, Vector3 center, float radius, float width, Color color)
     {
         var saved = b.Transform;
-        b.Transform = Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(center + new Vector3(width / 2, 0, 0)) * saved;
+        float outward = center.X >= 0 ? 1f : -1f;
+        // Turning z by -90° points the prism's axis to +x, by +90° to -x.
+        b.Transform = Matrix4x4.CreateRotationZ(-outward * MathF.PI / 2) * Matrix4x4.CreateTranslation(center - new Vector3(outward * width / 2, 0, 0)) * saved;
         b.Cylinder(Vector3.Zero, radius, width, 8, color);
-        b.Cylinder(new(0, -0.01f, 0), radius * 0.5f, width + 0.02f, 8, C("#9a9aa8"));
+        b.Cylinder(new(0, width * 0.5f, 0), radius * 0.5f, width * 0.5f + 0.02f, 8, C("#9a9aa8"));
         b.Transform = saved;
     }
 
