@@ -40,6 +40,8 @@ public static class GameSetup
         var content = new ContentLibrary(options.ContentDir ?? ContentLibrary.DefaultRoot) { FallbackScene = PlaceholderScene };
         var engine = new GameEngine(BuildRegistry(content), options.Seed);
         engine.Scenes.Source = content;
+        // Headless runs read background loads in the frame that asks, so every run plays out the same.
+        engine.Scenes.ReadOnWorkerThreads = options.Windowed;
         engine.TemplateProvider = content;
         AddSystems(engine, options.Windowed);
         var store = options.DataDir == null
