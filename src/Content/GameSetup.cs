@@ -52,6 +52,7 @@ public static class GameSetup
     {
         // Repeatable solving in every mode; the window spreads the step over worker threads.
         engine.AddSystem(new PhysicsSystem(deterministic: true, multiThreaded: windowed));
+        engine.AddSystem(new NavigationSystem());
     }
 
     static readonly object assetGate = new();
