@@ -15,8 +15,8 @@ internal static class RunReport
             w.WriteStartObject();
             w.WriteString("scene", engine.Scenes.ActiveName);
             w.WriteNumber("frames", engine.Time.FrameCount);
-            w.WriteNumber("time", Math.Round(engine.Time.TimeSinceStart, 6));
-            w.WriteNumber("unscaledTime", Math.Round(engine.Time.UnscaledTime, 6));
+            w.WriteNumber("time", Math.Round(engine.Time.TimeSinceStart, 4));
+            w.WriteNumber("unscaledTime", Math.Round(engine.Time.UnscaledTime, 4));
             w.WriteStartObject("store");
             foreach (var (key, v) in store.All())
             {

@@ -43,7 +43,7 @@ public sealed class GameObject
         AttachComponent(Transform);
         if (target == null) return;
         target.AddRoot(this);
-        // Made during play: part of the running scene at once (a scene being built goes live as a whole).
+        // Made while the game runs: active at once, so the scripts added next wake up as they are added.
         if (target.IsLive) { live = true; RefreshActive(); }
     }
 

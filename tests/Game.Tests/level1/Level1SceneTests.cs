@@ -33,6 +33,40 @@ public class Level1SceneTests
     }
 
     [Fact]
+    public void Cars_rest_on_the_street_and_buildings_block_the_way()
+    {
+        var engine = LoadLevel1();
+        for (int i = 0; i < 120; i++) engine.Frame(1f / 60f);
+        var cars = engine.Scenes.Active.AllObjects().Where(o => o.Tag == "CarObj").ToList();
+        Assert.All(cars, c => Assert.InRange(c.Transform.Position.Y, -0.05f, 0.3f));
+        // Looking west from the avenue, the first thing a ray meets is a building's solid box.
+        Assert.True(Physics.Raycast(new System.Numerics.Vector3(0, 3, 40), new System.Numerics.Vector3(-1, 0, 0), out var hit, 60f));
+        Assert.StartsWith("Building", hit.Collider.GameObject.Name);
+        Assert.True(Physics.Raycast(new System.Numerics.Vector3(0, 2, 0), new System.Numerics.Vector3(0, -1, 0), out var down, 5f));
+        Assert.Equal("Ground", down.Collider.GameObject.Name);
+        engine.Shutdown();
+    }
+
+    [Fact]
+    public void Traffic_cars_drive_along_their_street()
+    {
+        var engine = LoadLevel1();
+        var cars = engine.Scenes.Active.AllObjects().Where(o => o.Name == "TrafficCar").ToList();
+        Assert.NotEmpty(cars);
+        var start = cars.Select(c => c.Transform.Position).ToList();
+        for (int i = 0; i < 120; i++) engine.Frame(1f / 60f);
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var moved = cars[i].Transform.Position - start[i];
+            Assert.InRange(moved.Length(), 7f, 12f);
+            Assert.True(MathF.Abs(moved.X) < 0.1f || MathF.Abs(moved.Z) < 0.1f, "a traffic car keeps to its lane");
+            Assert.Equal(cars[i].Transform.Forward.X, Math.Sign(moved.X), 1);
+            Assert.Equal(cars[i].Transform.Forward.Z, Math.Sign(moved.Z), 1);
+        }
+        engine.Shutdown();
+    }
+
+    [Fact]
     public void The_key_and_the_destination_stand_on_the_spots_the_map_marks()
     {
         var engine = LoadLevel1();
