@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowHost.Register();
         var options = CommandLine.Parse(args, out var error, out var help);
         if (help) { Console.Out.Write(CommandLine.Usage); return 0; }
         if (options == null)
