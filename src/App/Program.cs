@@ -1,10 +1,93 @@
+using BrawlCity.Content;
+using BrawlCity.Engine;
+
 namespace BrawlCity.App;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("BrawlCity");
-        return 0;
+        WindowHost.Register();
+        var options = CommandLine.Parse(args, out var error, out var help);
+        if (help) { Console.Out.Write(CommandLine.Usage); return 0; }
+        if (options == null)
+        {
+            Console.Error.WriteLine("brawlcity: " + error);
+            Console.Error.WriteLine("Try 'brawlcity --help'.");
+            return 2;
+        }
+        return Run(options);
+    }
+
+    internal static int Run(HostOptions options)
+    {
+        ProgrammableInputSource script = null;
+        if (options.InputFile != null)
+        {
+            if (!File.Exists(options.InputFile))
+            {
+                Console.Error.WriteLine($"brawlcity: there is no input file '{options.InputFile}'");
+                return 2;
+            }
+            try { script = ScriptedInputFile.Load(options.InputFile); }
+            catch (FormatException ex)
+            {
+                Console.Error.WriteLine("brawlcity: " + ex.Message);
+                return 2;
+            }
+        }
+        if (options.Headless && options.ScreenshotFile != null)
+            Log.Warn("--screenshot needs a window; no screenshot is taken in a headless run");
+
+        var dataDir = DataFolder.Resolve(options.DataDir);
+        using var host = HostFactory.Create(options);
+        GameEngine engine;
+        try
+        {
+            engine = GameSetup.Create(new GameSetupOptions
+            {
+                DataDir = dataDir,
+                ContentDir = options.ContentDir,
+                Windowed = host.IsWindowed,
+                Seed = options.Seed,
+            });
+        }
+        catch (SceneDataException ex)
+        {
+            Console.Error.WriteLine("brawlcity: the scene data has mistakes:" + Environment.NewLine + ex.Message);
+            return 1;
+        }
+        var store = engine.GetSystem<StoreSystem>().Store;
+        if (script != null) engine.GetSystem<InputSystem>().Source = script;
+        foreach (var (key, value) in options.Sets)
+        {
+            switch (value.Kind)
+            {
+                case StoreKind.Int: store.SetInt(key, value.Int); break;
+                case StoreKind.Float: store.SetFloat(key, value.Float); break;
+                default: store.SetString(key, value.String); break;
+            }
+        }
+
+        var first = options.Scene ?? engine.Scenes.Registry.At(0);
+        engine.Scenes.LoadImmediately(first);
+        int code = 0;
+        if (engine.Scenes.Registry.Resolve(first) is not { } resolved || engine.Scenes.ActiveName != resolved)
+        {
+            Console.Error.WriteLine($"brawlcity: could not start in scene '{first}'");
+            code = 1;
+        }
+        else
+        {
+            try { host.Run(engine, options); }
+            catch (Exception ex)
+            {
+                Log.Error("the game stopped on an unexpected error: " + ex);
+                code = 1;
+            }
+        }
+        engine.Shutdown();
+        if (options.ReportFile != null) RunReport.Write(options.ReportFile, RunReport.Build(engine, store));
+        return code;
     }
 }

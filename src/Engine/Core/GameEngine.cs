@@ -23,6 +23,8 @@ public sealed class GameEngine
     public GameRandom Random { get; }
     public ITemplateProvider TemplateProvider { get; set; }
     public IReadOnlyList<EngineSystem> Systems => systems;
+    /// <summary>Screen, frame rate, keep-awake and links, as the host provides them.</summary>
+    public DeviceState Device { get; } = new();
 
     /// <summary>Set when the game asked to quit; the host ends the loop.</summary>
     public bool QuitRequested { get; private set; }

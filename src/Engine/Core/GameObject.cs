@@ -41,7 +41,10 @@ public sealed class GameObject
         Name = name;
         Transform = new Transform();
         AttachComponent(Transform);
-        target?.AddRoot(this);
+        if (target == null) return;
+        target.AddRoot(this);
+        // Made while the game runs: active at once, so the scripts added next wake up as they are added.
+        if (target.IsLive) { live = true; RefreshActive(); }
     }
 
     // ----- components -----

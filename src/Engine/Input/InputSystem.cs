@@ -19,7 +19,7 @@ public sealed class InputSystem : EngineSystem
     readonly Dictionary<int, Vector2> lastTouchPositions = new();
     float horizontal, vertical;
     Vector2 mouseDelta;
-    bool first = true;
+    bool first = true, mouseWasFinger;
 
     public InputSystem(IInputSource source = null) { Source = source ?? new NullInputSource(); }
 
@@ -39,10 +39,22 @@ public sealed class InputSystem : EngineSystem
         current.Clear();
         try { Source?.Poll(current, unscaledDt); }
         catch (Exception ex) { Log.Error($"input source {Source?.GetType().Name} failed: {ex.Message}"); }
-        if (current.Touches.Count == 0 && current.MouseButtons[0]) current.Touches.Add((0, current.MousePosition));
+        bool mouseIsFinger = current.Touches.Count == 0 && current.MouseButtons[0];
+        if (mouseIsFinger) current.Touches.Add((0, current.MousePosition));
         if (first) { previous.CopyFrom(current); previous.Keys.Clear(); Array.Clear(previous.MouseButtons); previous.GamepadButtons.Clear(); previous.Touches.Clear(); first = false; }
         mouseDelta = current.MousePosition - previous.MousePosition;
         FollowTouches();
+        // The mouse standing in for finger 0 is let go where the mouse is now, not where it last was held.
+        if (mouseWasFinger && !mouseIsFinger)
+            for (int i = 0; i < touches.Count; i++)
+                if (touches[i].FingerId == 0 && touches[i].Phase == TouchPhase.Ended)
+                {
+                    var t = touches[i];
+                    t.DeltaPosition = current.MousePosition - t.Position;
+                    t.Position = current.MousePosition;
+                    touches[i] = t;
+                }
+        mouseWasFinger = mouseIsFinger;
         horizontal = Smooth(horizontal, RawKeyAxis(Key.D, Key.RightArrow, Key.A, Key.LeftArrow), unscaledDt);
         vertical = Smooth(vertical, RawKeyAxis(Key.W, Key.UpArrow, Key.S, Key.DownArrow), unscaledDt);
     }

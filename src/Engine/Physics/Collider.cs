@@ -1,13 +1,90 @@
 using System.Numerics;
+using BrawlCity.Engine.PhysicsBackend;
 
 namespace BrawlCity.Engine;
 
-/// <summary>A shape for contacts, triggers and casts. The concrete shapes live beside this file.</summary>
+/// <summary>
+/// A shape for contacts, triggers and casts. A collider belongs to the nearest Rigidbody on its object or
+/// a parent; with none it is static level geometry. Its size follows the object's scale.
+/// </summary>
 public abstract class Collider : Behaviour
 {
     /// <summary>A trigger reports overlaps and pushes nothing.</summary>
     public bool IsTrigger;
+    /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center;
+
+    internal ColliderSlot slot;
+
+    /// <summary>The body this collider moves with, or null for static geometry.</summary>
+    public Rigidbody AttachedRigidbody => GetComponentInParent<Rigidbody>();
+
+    /// <summary>World-space box around the shape (from the transform, also before the first physics step).</summary>
+    public Bounds Bounds => LocalBounds().Transformed(Transform.LocalToWorld);
+
+    /// <summary>The shape's box in the object's local space (unscaled).</summary>
+    internal abstract Bounds LocalBounds();
+
+    /// <summary>A cheap fingerprint of the shape's fields; when it changes the shape is rebuilt.</summary>
+    internal abstract Vector4 ShapeParams();
+
+    protected internal override void OnActivated() => PhysicsSystem.For(this)?.ColliderChanged(this);
+    protected internal override void OnDeactivated() => PhysicsSystem.For(this)?.ColliderChanged(this);
+    protected internal override void OnDetached() => PhysicsSystem.For(this)?.ColliderChanged(this);
+}
+
+/// <summary>An axis-aligned box in the object's space, Size across.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Size = Vector3.One;
+    internal override Bounds LocalBounds() => new(Center, Size);
+    internal override Vector4 ShapeParams() => new(Size, 1);
+}
+
+public sealed class SphereCollider : Collider
+{
+    public float Radius = 0.5f;
+    internal override Bounds LocalBounds() => new(Center, new Vector3(Radius * 2));
+    internal override Vector4 ShapeParams() => new(Radius, 0, 0, 2);
+}
+
+/// <summary>A capsule of total Height (end to end) along the local axis Direction (0 x, 1 y, 2 z).</summary>
+public sealed class CapsuleCollider : Collider
+{
+    public float Radius = 0.5f;
+    public float Height = 2f;
+    public int Direction = 1;
+
+    internal override Bounds LocalBounds()
+    {
+        var size = new Vector3(Radius * 2);
+        float h = MathF.Max(Height, Radius * 2);
+        if (Direction == 0) size.X = h; else if (Direction == 2) size.Z = h; else size.Y = h;
+        return new Bounds(Center, size);
+    }
+
+    internal override Vector4 ShapeParams() => new(Radius, Height, Direction, 3);
+}
+
+/// <summary>
+/// Triangle geometry from a mesh. On static geometry the triangles collide as they are (their outside is
+/// the side their normals face); on a moving body the mesh's convex hull stands in for it.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    public Mesh Mesh;
+    /// <summary>Use the convex hull even on static geometry.</summary>
+    public bool Convex;
+
+    internal override Bounds LocalBounds()
+    {
+        if (Mesh == null || Mesh.VertexCount == 0) return new Bounds(Center, Vector3.Zero);
+        if (Mesh.Bounds.Extents == Vector3.Zero) Mesh.RecalculateBounds();
+        return Mesh.Bounds;
+    }
+
+    // The slot also compares the mesh reference itself.
+    internal override Vector4 ShapeParams() => new(Mesh == null ? -1 : Mesh.Version, Mesh?.VertexCount ?? 0, Convex ? 1 : 0, 4);
 }
 
 /// <summary>One point where two bodies touch.</summary>
@@ -18,15 +95,23 @@ public struct ContactPoint
     public Vector3 Normal;
     public Collider ThisCollider;
     public Collider OtherCollider;
+    /// <summary>How deep the shapes overlap at this point (0 when only touching).</summary>
+    public float Separation;
 }
 
 /// <summary>What a script learns about a contact: the other object, the points and the relative speed.</summary>
 public sealed class Collision
 {
+    /// <summary>The other object: its Rigidbody's object when it has one, else its collider's object.</summary>
     public GameObject GameObject;
+    /// <summary>The other collider.</summary>
     public Collider Collider;
+    /// <summary>The other body, or null for static geometry.</summary>
+    public Rigidbody Rigidbody;
     public ContactPoint[] Contacts = Array.Empty<ContactPoint>();
     /// <summary>Velocity of the other body relative to this one.</summary>
     public Vector3 RelativeVelocity;
     public Transform Transform => GameObject?.Transform;
+    public int ContactCount => Contacts.Length;
+    public ContactPoint GetContact(int i) => Contacts[i];
 }

@@ -10,6 +10,10 @@ public sealed class SceneLoadOperation : IAsyncRequest
     /// <summary>Once false, the scene waits fully read until this is set true.</summary>
     public bool AllowSceneActivation { get; set; } = true;
 
+    // Frame in which the load was first found read and allowed; it takes over at the end of the next
+    // frame, so the screen that allowed it stays up for one more whole frame showing its final state.
+    internal long ReadyFrame = -1;
+
     /// <summary>0 to 0.9 while reading, 0.9 while held back, 1 once it runs.</summary>
     public float Progress => IsDone ? 1f : Preparing?.IsCompleted == true ? 0.9f : 0.45f;
 
@@ -30,6 +34,12 @@ public sealed class SceneManager
     object pendingPrepared;
 
     public SceneRegistry Registry { get; }
+
+    /// <summary>
+    /// True reads background loads on worker threads. False (headless runs, tests) reads them at the end
+    /// of the frame that asked, so a run hands over in the same frame every time.
+    /// </summary>
+    public bool ReadOnWorkerThreads { get; set; } = true;
     public ISceneSource Source { get; set; }
     public Scene Active { get; private set; }
     /// <summary>Objects that survive scene changes live here.</summary>
@@ -63,6 +73,13 @@ public sealed class SceneManager
         Load(name);
     }
 
+    /// <summary>Loads a scene at once, outside any frame: the host's first scene, tests and tools.</summary>
+    public void LoadImmediately(string name)
+    {
+        Load(name);
+        if (pendingName != null) SwitchTo(null);
+    }
+
     /// <summary>Reads a scene in the background; it takes over once read and allowed to activate.</summary>
     public SceneLoadOperation LoadAsync(string name)
     {
@@ -76,7 +93,7 @@ public sealed class SceneManager
             return op;
         }
         var source = Source;
-        op.Preparing = Task.Run(() => source.Prepare(resolved));
+        if (ReadOnWorkerThreads) op.Preparing = Task.Run(() => source.Prepare(resolved));
         background.Add(op);
         return op;
     }
@@ -102,23 +119,33 @@ public sealed class SceneManager
     /// <summary>Applies a pending load; called by the engine after each frame.</summary>
     internal void ApplyPending()
     {
+        // A scene asked for by name this frame goes first; it ends the background loads with the old scene.
+        if (pendingName != null) { SwitchTo(null); return; }
         for (int i = 0; i < background.Count; i++)
         {
             var op = background[i];
-            if (!op.Preparing.IsCompleted || !op.AllowSceneActivation) continue;
-            background.RemoveAt(i);
+            if (op.Preparing == null)
+            {
+                try { op.Preparing = Task.FromResult(Source.Prepare(op.SceneName)); }
+                catch (Exception ex) { op.Preparing = Task.FromException<object>(ex); }
+            }
+            if (!op.Preparing.IsCompleted) continue;
             if (op.Preparing.IsFaulted)
             {
+                background.RemoveAt(i--);
                 op.Failed = true;
                 Log.Error($"scene '{op.SceneName}' could not be read: {op.Preparing.Exception?.GetBaseException().Message}");
                 continue;
             }
+            if (!op.AllowSceneActivation) { op.ReadyFrame = -1; continue; }
+            if (op.ReadyFrame < 0) { op.ReadyFrame = engine.Time.FrameCount; continue; }
+            if (op.ReadyFrame == engine.Time.FrameCount) continue;
+            background.RemoveAt(i);
             pendingName = op.SceneName;
             pendingPrepared = op.Preparing.Result;
             SwitchTo(op);
             return;
         }
-        if (pendingName != null) SwitchTo(null);
     }
 
     void SwitchTo(SceneLoadOperation op)
@@ -132,19 +159,26 @@ public sealed class SceneManager
             try { prepared = Source.Prepare(name); }
             catch (Exception ex) { Log.Error($"scene '{name}' could not be read: {ex.Message}"); return; }
         }
-        Unload(Active);
-        foreach (var b in background) b.Failed = true; // loads of the old scene end with it
-        background.Clear();
+        // The new scene is built aside first: a scene that fails to build leaves the running one as it was.
         var scene = new Scene(name, Registry.IndexOf(name));
-        Active = scene;
-        engine.Time.TimeSinceSceneLoad = 0;
         engine.Lifecycle.Suspend();
         try
         {
             engine.buildingScene = scene;
             try { Source.Build(prepared, scene); }
-            catch (Exception ex) { Log.Error($"scene '{name}' could not be built: {ex.Message}"); }
+            catch (Exception ex)
+            {
+                Log.Error($"scene '{name}' could not be built: {ex.Message}");
+                foreach (var root in scene.Roots.ToArray()) engine.Lifecycle.DestroyNow(root);
+                if (op != null) op.Failed = true;
+                return;
+            }
             finally { engine.buildingScene = null; }
+            Unload(Active);
+            foreach (var b in background) b.Failed = true; // loads started by the old scene end with it
+            background.Clear();
+            Active = scene;
+            engine.Time.TimeSinceSceneLoad = 0;
             scene.IsLive = true;
             foreach (var root in scene.Roots.ToArray()) { root.SetLive(scene, true); root.RefreshActive(); }
         }

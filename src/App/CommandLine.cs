@@ -1,0 +1,89 @@
+using System.Globalization;
+using BrawlCity.Engine;
+
+namespace BrawlCity.App;
+
+/// <summary>The program's command line: options for people and for tools.</summary>
+internal static class CommandLine
+{
+    public const string Usage = """
+        brawlcity — a third-person street brawler
+
+        Usage: brawlcity [options]
+
+          --data-dir DIR      where the progress store lives (default: $XDG_DATA_HOME/BrawlCity,
+                              else ~/.local/share/BrawlCity)
+          --headless          no window, no audio device; fixed frame time; runs as fast as it can
+                              (chosen by itself when there is no display)
+          --scene NAME        start in this scene instead of the opening one
+          --seconds N         stop after N seconds of game time
+          --input FILE        play a scripted input file (timed key, pointer and button events)
+          --set KEY=VALUE     write a progress key before the start (repeatable); VALUE is an
+                              integer (7), a number with a point (0.5) or a quoted string ("text")
+          --screenshot FILE   with --seconds: save the last frame as PNG (window mode)
+          --report FILE|-     at exit, write a JSON report: final scene, frames, game time, the
+                              progress store and the errors logged ("-" for standard output)
+          --content DIR       read scenes and templates from DIR instead of the built-in content
+          --help              show this text
+        """;
+
+    /// <summary>Parses the arguments; returns null and an error text for a bad command line.</summary>
+    public static HostOptions Parse(string[] args, out string error, out bool help)
+    {
+        var o = new HostOptions();
+        error = null;
+        help = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Length) throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--help" or "-h": help = true; return o;
+                    case "--headless": o.Headless = true; break;
+                    case "--data-dir": o.DataDir = Next(); break;
+                    case "--scene": o.Scene = Next(); break;
+                    case "--seconds":
+                        var s = Next();
+                        if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) || !double.IsFinite(secs) || secs < 0)
+                            throw new FormatException($"--seconds needs a number of seconds, not '{s}'");
+                        o.Seconds = secs;
+                        break;
+                    case "--input": o.InputFile = Next(); break;
+                    case "--set": o.Sets.Add(ParseSet(Next())); break;
+                    case "--screenshot": o.ScreenshotFile = Next(); break;
+                    case "--report": o.ReportFile = Next(); break;
+                    case "--content": o.ContentDir = Next(); break;
+                    default: throw new FormatException($"unknown option '{a}'");
+                }
+            }
+            catch (FormatException ex) { error = ex.Message; return null; }
+        }
+        if (o.ScreenshotFile != null && o.Seconds == null) { error = "--screenshot needs --seconds"; return null; }
+        return o;
+    }
+
+    /// <summary>KEY=VALUE: an integer, a number with a point, or a string in double quotes.</summary>
+    public static KeyValuePair<string, StoreValue> ParseSet(string text)
+    {
+        int eq = text.IndexOf('=');
+        if (eq <= 0) throw new FormatException($"--set needs KEY=VALUE, not '{text}'");
+        var key = text[..eq];
+        var v = text[(eq + 1)..];
+        var inv = CultureInfo.InvariantCulture;
+        if (v.Length >= 2 && v[0] == '"' && v[^1] == '"') return new(key, StoreValue.Of(v[1..^1]));
+        if (v.Length > 0 && v.All(c => char.IsAsciiDigit(c) || c == '-' || c == '+') )
+        {
+            if (int.TryParse(v, NumberStyles.AllowLeadingSign, inv, out var i)) return new(key, StoreValue.Of(i));
+            throw new FormatException($"--set {key}: '{v}' does not fit a 32-bit integer");
+        }
+        if (v.Contains('.') && float.TryParse(v, NumberStyles.Float, inv, out var f) && float.IsFinite(f)) return new(key, StoreValue.Of(f));
+        throw new FormatException($"--set {key}: '{v}' is not an integer, a number with a point or a \"quoted string\"");
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using BrawlCity.Content.Art.Props;
+using BrawlCity.Engine;
+
+namespace BrawlCity.Content.Art.City;
+
+/// <summary>
+/// Turns a city model into scene objects under a root: one object per block with one renderer per
+/// material part, the solid boxes, the ground, the map's edge, the sky and the street props.
+/// </summary>
+public static class CityBuilder
+{
+    public static void BuildInto(GameObject root, CityModel model)
+    {
+        var map = model.Map;
+        foreach (var group in model.Groups)
+        {
+            var block = Child(root, group.Name);
+            Renderers(block, group.Lit, CityMaterials.Lit);
+            Renderers(block, group.Glow, CityMaterials.Glow);
+        }
+        var solids = Child(root, "Solids");
+        foreach (var s in model.Solids)
+        {
+            var o = Child(solids, s.Name);
+            o.Transform.LocalPosition = s.Center;
+            CityPhysics.StaticBox(o, s.Size);
+        }
+        // The ground under the whole map, tagged as road (thrown things crack it), and the map's edge.
+        var ground = Child(root, "Ground");
+        ground.Tag = "Road";
+        ground.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+        CityPhysics.StaticBox(ground, new Vector3(map.Width + 40f, 1f, map.Depth + 40f));
+        var edge = Child(root, "CityEdge");
+        const float wallH = 8f, wallT = 1f;
+        foreach (var (pos, size) in new[]
+        {
+            (new Vector3(0, wallH / 2, map.Depth / 2 + wallT / 2), new Vector3(map.Width + 2 * wallT, wallH, wallT)),
+            (new Vector3(0, wallH / 2, -map.Depth / 2 - wallT / 2), new Vector3(map.Width + 2 * wallT, wallH, wallT)),
+            (new Vector3(map.Width / 2 + wallT / 2, wallH / 2, 0), new Vector3(wallT, wallH, map.Depth)),
+            (new Vector3(-map.Width / 2 - wallT / 2, wallH / 2, 0), new Vector3(wallT, wallH, map.Depth)),
+        })
+        {
+            var w = Child(edge, "Wall");
+            w.Transform.LocalPosition = pos;
+            CityPhysics.StaticBox(w, size);
+        }
+        if (model.Sky.Count > 0)
+        {
+            var sky = Child(root, "Sky");
+            foreach (var r in Renderers(sky, model.Sky, CityMaterials.Glow)) r.CastShadows = false;
+        }
+        var props = Child(root, "Props");
+        int n = 0;
+        foreach (var p in model.Props)
+        {
+            var o = MakeProp(p);
+            if (o == null) continue;
+            o.Transform.SetParent(props.Transform, false);
+            o.Transform.LocalPosition = p.Position;
+            o.Transform.LocalRotation = VectorMath.Euler(0, p.Yaw, 0);
+            n++;
+        }
+        var traffic = Child(root, "Traffic");
+        int lane = 0;
+        foreach (var t in model.Traffic)
+        {
+            lane++;
+            var front = Child(traffic, $"TrafficFront{lane}");
+            front.Transform.LocalPosition = t.Front;
+            var back = Child(traffic, $"TrafficBack{lane}");
+            back.Transform.LocalPosition = t.Back;
+            var car = PropKit.Car(PropArt.CarPaints[t.Variant], taxi: lane % 2 == 1);
+            car.Name = "TrafficCar";
+            car.Transform.SetParent(traffic.Transform, false);
+            car.Transform.LocalPosition = t.Start;
+            car.Transform.LocalRotation = VectorMath.Euler(0, t.Yaw, 0);
+            CityPhysics.TrafficCar(car, front, back, t.Yaw);
+        }
+    }
+
+    static GameObject MakeProp(PropPlacement p)
+    {
+        GameObject o;
+        switch (p.Item)
+        {
+            case CellItem.Lamp:
+                o = PropKit.Make("Lamp"); o.Name = "Lamp"; o.Tag = "Lamp";
+                CityPhysics.StaticBox(o, new Vector3(0.35f, 4.8f, 0.35f), new Vector3(0, 2.4f, 0));
+                return o;
+            case CellItem.Hydrant:
+                o = PropKit.Make("Hydrant"); o.Name = "Hydrant"; o.Tag = "LiftableStreetProp";
+                CityPhysics.StaticBox(o, new Vector3(0.5f, 0.85f, 0.4f), new Vector3(0, 0.42f, 0));
+                return o;
+            case CellItem.Crate:
+                o = PropKit.Make("Crate"); o.Name = "Crate"; o.Tag = "LiftableStreetProp";
+                CityPhysics.StaticBox(o, new Vector3(1f, 1f, 1f), new Vector3(0, 0.5f, 0));
+                return o;
+            case CellItem.OilDrum:
+                o = PropKit.Make(p.Variant == 0 ? "OilDrum" : p.Variant == 1 ? "OilDrumBlue" : "OilDrumGreen"); o.Name = "OilDrum"; o.Tag = "LiftableStreetProp";
+                CityPhysics.StaticBox(o, new Vector3(0.62f, 0.9f, 0.62f), new Vector3(0, 0.45f, 0));
+                return o;
+            case CellItem.HealthBox:
+                o = PropKit.Make("HealthBox"); o.Name = "HealthBox"; o.Tag = "Health";
+                CityPhysics.TriggerBox(o, new Vector3(0.9f, 1.0f, 0.8f), new Vector3(0, 0.5f, 0));
+                return o;
+            case CellItem.Barrier:
+                o = PropKit.Make("Barrier"); o.Name = "Barrier";
+                CityPhysics.StaticBox(o, new Vector3(3f, 1.2f, 0.4f), new Vector3(0, 0.6f, 0));
+                return o;
+            case CellItem.ParkedCar:
+                o = PropKit.Car(PropArt.CarPaints[p.Variant], taxi: false);
+                o.Name = "Car";
+                CityPhysics.ParkedCar(o);
+                return o;
+            default:
+                return null;
+        }
+    }
+
+    static GameObject Child(GameObject parent, string name)
+    {
+        var o = GameObject.CreateDetached(name);
+        o.Transform.SetParent(parent.Transform, false);
+        return o;
+    }
+
+    static List<MeshRenderer> Renderers(GameObject owner, List<Mesh> meshes, Material material)
+    {
+        var list = new List<MeshRenderer>();
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            // The first part sits on the block itself; further parts (over the vertex limit) get their own objects.
+            var holder = i == 0 && owner.GetComponent<MeshRenderer>() == null ? owner : Child(owner, meshes[i].Name);
+            var r = holder.AddComponent<MeshRenderer>();
+            r.Mesh = meshes[i];
+            r.Material = material;
+            list.Add(r);
+        }
+        return list;
+    }
+}

@@ -1,0 +1,103 @@
+using BrawlCity.Content.Art.City;
+using BrawlCity.Engine;
+
+namespace BrawlCity.Content.Art.Props;
+
+/// <summary>The shared materials of the city: lit surfaces and surfaces that glow at dusk.</summary>
+public static class CityMaterials
+{
+    public static readonly Material Lit = new("City", Color.White);
+    public static readonly Material Glow = new("CityGlow", Color.White) { Unlit = true };
+}
+
+/// <summary>
+/// Builds prop objects: a lit renderer on the prop itself and a "Glow" child for its lights. Meshes are
+/// made once per kind and shared; cars get their own copy because they dent.
+/// </summary>
+public static class PropKit
+{
+    static readonly Dictionary<string, (Mesh Lit, Mesh Glow)> cache = new();
+    static readonly object gate = new();
+
+    /// <summary>The prop kinds that "prop:NAME" model factories and the city builder can make.</summary>
+    public static readonly IReadOnlyDictionary<string, Action<ShapeBuilder, ShapeBuilder>> Kinds = new Dictionary<string, Action<ShapeBuilder, ShapeBuilder>>
+    {
+        ["Lamp"] = PropArt.LampPost,
+        ["Hydrant"] = PropArt.Hydrant,
+        ["Car"] = (l, g) => PropArt.Car(l, g, PropArt.CarPaints[0]),
+        ["CarBlue"] = (l, g) => PropArt.Car(l, g, PropArt.CarPaints[1]),
+        ["CarWhite"] = (l, g) => PropArt.Car(l, g, PropArt.CarPaints[2]),
+        ["Taxi"] = (l, g) => PropArt.Car(l, g, PropArt.TaxiYellow, taxi: true),
+        ["Truck"] = (l, g) => PropArt.Truck(l, g, ShapeBuilder.Hex("#d6403a"), ShapeBuilder.Hex("#e8e4dc")),
+        ["HealthBox"] = PropArt.HealthBox,
+        ["Key"] = PropArt.Key,
+        ["Destination"] = PropArt.Destination,
+        ["Crate"] = PropArt.Crate,
+        ["OilDrum"] = (l, g) => PropArt.OilDrum(l, g, ShapeBuilder.Hex("#c8382e")),
+        ["OilDrumBlue"] = (l, g) => PropArt.OilDrum(l, g, ShapeBuilder.Hex("#2f63b8")),
+        ["OilDrumGreen"] = (l, g) => PropArt.OilDrum(l, g, ShapeBuilder.Hex("#3f8a4a")),
+        ["Barrier"] = PropArt.Barrier,
+    };
+
+    static (Mesh Lit, Mesh Glow) Meshes(string kind)
+    {
+        lock (gate)
+        {
+            if (cache.TryGetValue(kind, out var m)) return m;
+            if (!Kinds.TryGetValue(kind, out var draw)) throw new KeyNotFoundException($"there is no prop named '{kind}'");
+            var lit = new ShapeBuilder(); var glow = new ShapeBuilder();
+            draw(lit, glow);
+            m = (lit.ToMesh(kind), glow.IsEmpty ? null : glow.ToMesh(kind + " Glow"));
+            cache[kind] = m;
+            return m;
+        }
+    }
+
+    /// <summary>Dresses an existing object as the named prop.</summary>
+    public static void DressInto(GameObject o, string kind)
+    {
+        var (lit, glow) = Meshes(kind);
+        bool dents = kind.StartsWith("Car") || kind is "Taxi" or "Truck";
+        Dress(o, dents ? lit.Copy() : lit, glow);
+    }
+
+    public static GameObject Make(string kind)
+    {
+        var o = GameObject.CreateDetached(kind);
+        DressInto(o, kind);
+        return o;
+    }
+
+    static readonly Dictionary<int, (Mesh, Mesh)> carCache = new();
+
+    /// <summary>A car in the given paint, with its own copy of the body mesh.</summary>
+    public static GameObject Car(Color paint, bool taxi)
+    {
+        (Mesh Lit, Mesh Glow) m;
+        lock (gate)
+        {
+            int key = HashCode.Combine(paint, taxi);
+            if (!carCache.TryGetValue(key, out m))
+            {
+                var lit = new ShapeBuilder(); var glow = new ShapeBuilder();
+                PropArt.Car(lit, glow, taxi ? PropArt.TaxiYellow : paint, taxi);
+                m = (lit.ToMesh("Car"), glow.ToMesh("Car Glow"));
+                carCache[key] = m;
+            }
+        }
+        var o = GameObject.CreateDetached(taxi ? "Taxi" : "Car");
+        Dress(o, m.Lit.Copy(), m.Glow);
+        return o;
+    }
+
+    static void Dress(GameObject o, Mesh lit, Mesh glow)
+    {
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = lit; r.Material = CityMaterials.Lit;
+        if (glow == null) return;
+        var g = GameObject.CreateDetached("Glow");
+        g.Transform.SetParent(o.Transform, false);
+        var gr = g.AddComponent<MeshRenderer>();
+        gr.Mesh = glow; gr.Material = CityMaterials.Glow; gr.CastShadows = false;
+    }
+}

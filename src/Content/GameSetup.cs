@@ -1,0 +1,95 @@
+using BrawlCity.Engine;
+using BrawlCity.Game;
+
+namespace BrawlCity.Content;
+
+/// <summary>How to put a game together.</summary>
+public sealed class GameSetupOptions
+{
+    /// <summary>The folder of the progress store; null keeps the store in memory (tests).</summary>
+    public string DataDir;
+    /// <summary>The scene data folder; null uses the content beside the program.</summary>
+    public string ContentDir;
+    /// <summary>True when a window host runs the game: systems pick their real backends.</summary>
+    public bool Windowed;
+    public int Seed = 12345;
+}
+
+/// <summary>
+/// The composition root: creates a game engine with every system, the scene registry and build order,
+/// the scene data and the assets. Used by the program, the tests and the benchmarks.
+/// </summary>
+public static class GameSetup
+{
+    /// <summary>The scene file that stands in for screens that have no scene of their own yet.</summary>
+    public const string PlaceholderScene = "shared/Placeholder";
+
+    /// <summary>A game without window or audio device; <paramref name="dataDir"/> null keeps progress in memory.</summary>
+    public static GameEngine CreateHeadless(string dataDir, string contentDir = null, int seed = 12345)
+        => Create(new GameSetupOptions { DataDir = dataDir, ContentDir = contentDir, Seed = seed });
+
+    /// <summary>A game for the window host (real drawing, sound and devices).</summary>
+    public static GameEngine CreateWindow(string dataDir, string contentDir = null, int seed = 12345)
+        => Create(new GameSetupOptions { DataDir = dataDir, ContentDir = contentDir, Seed = seed, Windowed = true });
+
+    public static GameEngine Create(GameSetupOptions options)
+    {
+        RegisterAssetsOnce();
+        // The window has a splash to show meanwhile: make every sound ahead of need on worker threads.
+        if (options.Windowed) Sound.SoundBank.WarmUp();
+        var content = new ContentLibrary(options.ContentDir ?? ContentLibrary.DefaultRoot) { FallbackScene = PlaceholderScene };
+        var engine = new GameEngine(BuildRegistry(content), options.Seed);
+        engine.Scenes.Source = content;
+        // Headless runs read background loads in the frame that asks, so every run plays out the same.
+        engine.Scenes.ReadOnWorkerThreads = options.Windowed;
+        engine.TemplateProvider = content;
+        AddSystems(engine, options.Windowed);
+        var store = options.DataDir == null
+            ? ProgressStore.InMemory()
+            : ProgressStore.Open(Path.Combine(options.DataDir, DataFolder.ProgressFileName));
+        engine.AddSystem(new StoreSystem(store));
+        return engine;
+    }
+
+    /// <summary>The engine's services, one line each; each picks its real or its silent backend.</summary>
+    static void AddSystems(GameEngine engine, bool windowed)
+    {
+        engine.AddSystem(new InputSystem(windowed ? new RaylibInputSource() : null));
+        engine.AddSystem(new TweenSystem());
+        engine.AddSystem(new AnimationSystem());
+        engine.AddSystem(windowed ? AudioSystem.ForDevice() : AudioSystem.Silent());
+        // Repeatable solving in every mode; the window spreads the step over worker threads.
+        engine.AddSystem(new PhysicsSystem(deterministic: true, multiThreaded: windowed));
+        engine.AddSystem(new RenderSystem(windowed ? new Engine.RenderBackends.RaylibRenderBackend() : new Engine.RenderBackends.NullRenderBackend()));
+    }
+
+    static readonly object assetGate = new();
+    static bool assetsRegistered;
+
+    /// <summary>Meshes, rigs, animation sets, sounds, sprites, cities: registered once per process, made on first use.</summary>
+    static void RegisterAssetsOnce()
+    {
+        lock (assetGate)
+        {
+            if (assetsRegistered) return;
+            assetsRegistered = true;
+            ComponentTypes.Include(typeof(ContentLibrary).Assembly);
+            ComponentTypes.Include(typeof(SceneNames).Assembly);
+            ComponentTypes.Include(typeof(GameSetup).Assembly);
+            Art.City.CityContent.Register();
+            Sound.SoundBank.Register();
+        }
+    }
+
+    /// <summary>
+    /// The build order from the scene data first (the opening scene at 0), then every other scene name
+    /// of the game, then any further scene file in the content (test and tool scenes).
+    /// </summary>
+    public static SceneRegistry BuildRegistry(ContentLibrary content)
+    {
+        var registry = new SceneRegistry();
+        foreach (var name in content.ReadBuildOrder().Concat(SceneNames.All()).Concat(content.SceneFileNames()))
+            if (registry.Resolve(name) == null) registry.Add(name);
+        return registry;
+    }
+}

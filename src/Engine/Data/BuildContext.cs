@@ -1,0 +1,110 @@
+namespace BrawlCity.Engine;
+
+/// <summary>
+/// Creates objects from specs, then sets every field once all objects exist, so references can point
+/// anywhere in the scene. A reference looks first inside the template copy it was written in, then
+/// in the objects being built, then (for copies made while the game runs) in the running scene.
+/// </summary>
+internal sealed class BuildContext
+{
+    readonly SceneManager running;
+    readonly List<(object target, MemberSpec member, List<GameObject> scopes)> assignments = new();
+    List<GameObject> currentScopes;
+
+    public readonly DataErrors Errors = new();
+    /// <summary>The root objects being built; references fall back to them.</summary>
+    public readonly List<GameObject> Roots = new();
+
+    public BuildContext(SceneManager running) { this.running = running; }
+
+    public GameObject Create(ObjectSpec spec, Transform parent, List<GameObject> scopes = null)
+    {
+        scopes ??= new List<GameObject>();
+        var go = GameObject.CreateDetached(spec.Name);
+        if (spec.IsTemplateRoot) scopes = new List<GameObject>(scopes) { go };
+        if (!spec.Active) go.SetActive(false);
+        if (spec.Tag != null) go.Tag = spec.Tag;
+        if (spec.Layer is { } layer) go.Layer = layer;
+        if (parent != null) go.Transform.SetParent(parent, false);
+        var t = go.Transform;
+        if (spec.At is { } at) t.LocalPosition = at;
+        if (spec.Rotation is { } r) t.LocalEulerAngles = r;
+        if (spec.Scale is { } s) t.LocalScale = s;
+        var fromModel = new HashSet<Component>(ReferenceEqualityComparer.Instance);
+        if (spec.Model != null)
+        {
+            try
+            {
+                Assets.Get<ModelFactory>(spec.Model).BuildInto(go);
+                foreach (var c in go.Components) fromModel.Add(c);
+            }
+            catch (Exception ex) { Errors.Add(spec.Place with { Field = "model" }, $"building model '{spec.Model}' failed: {ex.Message}"); }
+        }
+        foreach (var cs in spec.Components)
+        {
+            // A component the model already made is configured rather than doubled.
+            var c = go.Components.FirstOrDefault(x => x.GetType() == cs.Type && fromModel.Remove(x));
+            if (c == null)
+            {
+                try { c = go.AddComponent(cs.Type); }
+                catch (Exception ex) { Errors.Add(cs.Place, $"{cs.Type.Name} could not be created: {ex.GetBaseException().Message}"); continue; }
+            }
+            foreach (var m in cs.Members) assignments.Add((c, m, scopes));
+        }
+        foreach (var child in spec.Children) Create(child, t, scopes);
+        return go;
+    }
+
+    /// <summary>Sets every field; throws the collected mistakes if there are any.</summary>
+    public void Finish()
+    {
+        foreach (var (target, member, scopes) in assignments)
+        {
+            currentScopes = scopes;
+            int before = Errors.Count;
+            object value;
+            try { value = member.Value.Make(this); }
+            catch (Exception ex) { Errors.Add(member.Place, ex.GetBaseException().Message); continue; }
+            if (Errors.Count > before) continue;
+            try { member.Assign(target, value); }
+            catch (Exception ex) { Errors.Add(member.Place, $"could not be set: {ex.GetBaseException().Message}"); }
+        }
+        currentScopes = null;
+        Errors.ThrowIfAny();
+    }
+
+    public object Resolve(ReferenceValue r)
+    {
+        var go = FindObject(r.Path);
+        if (go == null) { Errors.Add(r.Place, $"the reference '@{r.Path}' points to no object"); return null; }
+        if (r.Target == typeof(GameObject)) return go;
+        if (r.Target == typeof(Transform)) return go.Transform;
+        var want = r.ComponentType ?? r.Target;
+        var c = go.GetComponent(want);
+        if (c == null) { Errors.Add(r.Place, $"the object '@{r.Path}' has no {want.Name}"); return null; }
+        return c;
+    }
+
+    GameObject FindObject(string path)
+    {
+        int slash = path.IndexOf('/');
+        string first = slash < 0 ? path : path[..slash], rest = slash < 0 ? null : path[(slash + 1)..];
+        if (currentScopes != null)
+            for (int i = currentScopes.Count - 1; i >= 0; i--)
+                if (Follow(FindIn(currentScopes[i], first), rest) is { } hit) return hit;
+        foreach (var root in Roots) if (root.Name == first && Follow(root, rest) is { } hit) return hit;
+        foreach (var root in Roots) if (Follow(FindIn(root, first), rest) is { } hit) return hit;
+        if (running != null)
+            foreach (var scene in new[] { running.Active, running.PersistentScene })
+                foreach (var o in scene.AllObjects())
+                    if (o.Name == first && Follow(o, rest) is { } hit) return hit;
+        return null;
+    }
+
+    static GameObject Follow(GameObject start, string rest)
+        => start == null ? null : rest == null ? start : start.Transform.Find(rest)?.GameObject;
+
+    /// <summary>The object itself if it has the name, else its first descendant with it (depth first).</summary>
+    static GameObject FindIn(GameObject root, string name)
+        => root.Name == name ? root : root.Transform.FindDeep(name)?.GameObject;
+}

@@ -1,0 +1,264 @@
+using YamlDotNet.RepresentationModel;
+
+namespace BrawlCity.Engine;
+
+/// <summary>
+/// The game's scene data on disk: scenes/NAME.yaml (with includes from scenes/shared/), templates in
+/// templates/*.yaml, and scenes/build-order.yaml. It is the engine's scene source and template
+/// provider. Reading is strict: every mistake fails the load with file, line, object and field.
+/// </summary>
+public sealed class ContentLibrary : ISceneSource, ITemplateProvider
+{
+    public const string BuildOrderFile = "build-order.yaml";
+
+    readonly object gate = new();
+    Dictionary<string, (string file, YamlNode node)> templateIndex;
+    readonly Dictionary<string, ObjectSpec> templateCache = new(StringComparer.Ordinal);
+
+    public string Root { get; }
+    public string ScenesDir => Path.Combine(Root, "scenes");
+    public string TemplatesDir => Path.Combine(Root, "templates");
+
+    /// <summary>A scene file used for scene names that have no file of their own (screens still to come).</summary>
+    public string FallbackScene { get; set; }
+
+    public ContentLibrary(string root) { Root = Path.GetFullPath(root); }
+
+    /// <summary>The content folder beside the running program.</summary>
+    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    // ----- files -----
+
+    string Display(string path) => Path.GetRelativePath(Root, path).Replace('\\', '/');
+
+    public string SceneFile(string sceneName) => Path.Combine(ScenesDir, sceneName + ".yaml");
+
+    public bool HasSceneFile(string sceneName) => File.Exists(SceneFile(sceneName));
+
+    /// <summary>The scene names that have a file of their own (top level of scenes/).</summary>
+    public IEnumerable<string> SceneFileNames()
+        => Directory.Exists(ScenesDir)
+            ? Directory.GetFiles(ScenesDir, "*.yaml").Select(Path.GetFileNameWithoutExtension)
+                .Where(n => !n.Equals(Path.GetFileNameWithoutExtension(BuildOrderFile), StringComparison.OrdinalIgnoreCase)).Order(StringComparer.Ordinal)
+            : Enumerable.Empty<string>();
+
+    /// <summary>Every scene and include file (relative names without extension), for checking all content.</summary>
+    public IEnumerable<string> AllSceneDocuments()
+        => Directory.Exists(ScenesDir)
+            ? Directory.GetFiles(ScenesDir, "*.yaml", SearchOption.AllDirectories)
+                .Where(f => Path.GetFileName(f) != BuildOrderFile)
+                .Select(f => Path.GetRelativePath(ScenesDir, f)[..^5].Replace('\\', '/')).Order(StringComparer.Ordinal)
+            : Enumerable.Empty<string>();
+
+    /// <summary>The scenes at the start of the build, in order (the first is the opening scene).</summary>
+    public List<string> ReadBuildOrder()
+    {
+        var path = Path.Combine(ScenesDir, BuildOrderFile);
+        var errors = new DataErrors();
+        var list = new List<string>();
+        if (!File.Exists(path)) return list;
+        var root = SpecReader.Parse(path, Display(path), errors);
+        errors.ThrowIfAny();
+        var place = new DataPlace(Display(path), 1, null, "build");
+        foreach (var (k, v) in root.Children)
+        {
+            var key = ((YamlScalarNode)k).Value;
+            if (key != "build") { errors.Add(place.WithField(key, (int)k.Start.Line), "unknown key; expected 'build'"); continue; }
+            if (v is not YamlSequenceNode seq) { errors.Add(place with { Line = (int)v.Start.Line }, "expected a list of scene names"); continue; }
+            foreach (var item in seq.Children)
+                if (item is YamlScalarNode s && !string.IsNullOrWhiteSpace(s.Value)) list.Add(s.Value);
+                else errors.Add(place with { Line = (int)item.Start.Line }, "expected a scene name");
+        }
+        errors.ThrowIfAny();
+        return list;
+    }
+
+    // ----- scenes -----
+
+    /// <summary>Reads and checks a scene; safe on a worker thread.</summary>
+    public object Prepare(string sceneName) => PrepareScene(sceneName);
+
+    internal SceneSpec PrepareScene(string sceneName)
+    {
+        var path = SceneFile(sceneName);
+        if (!File.Exists(path))
+        {
+            if (FallbackScene != null) path = SceneFile(FallbackScene);
+            else throw new SceneDataException(new DataPlace(Display(path), 0, null, null), $"there is no scene file for '{sceneName}'");
+        }
+        return PrepareDocument(path, sceneName, requireSceneKey: false);
+    }
+
+    /// <summary>Reads any scene or include document by its name relative to scenes/ (content checks).</summary>
+    public object PrepareDocument(string relativeName) => PrepareDocument(SceneFile(relativeName), Path.GetFileName(relativeName), false);
+
+    SceneSpec PrepareDocument(string path, string sceneName, bool requireSceneKey)
+    {
+        var errors = new DataErrors();
+        var spec = new SceneSpec { Name = sceneName, File = Display(path) };
+        ReadDocument(path, spec, errors, new HashSet<string>(StringComparer.Ordinal), isInclude: false);
+        errors.ThrowIfAny();
+        return spec;
+    }
+
+    void ReadDocument(string path, SceneSpec scene, DataErrors errors, HashSet<string> includeChain, bool isInclude)
+    {
+        var display = Display(path);
+        var root = SpecReader.Parse(path, display, errors);
+        if (root == null) return;
+        if (!includeChain.Add(Path.GetFullPath(path)))
+        {
+            errors.Add(new DataPlace(display, 1, null, "include"), "the file includes itself");
+            return;
+        }
+        var reader = new SpecReader(this, errors, display);
+        var place = new DataPlace(display, 1, null, null);
+        YamlNode objects = null;
+        foreach (var (k, v) in root.Children)
+        {
+            var key = ((YamlScalarNode)k).Value;
+            var kp = place.WithField(key, (int)k.Start.Line);
+            switch (key)
+            {
+                case "scene":
+                    var declared = (v as YamlScalarNode)?.Value;
+                    var fileName = Path.GetFileNameWithoutExtension(path);
+                    if (!string.Equals(declared, fileName, StringComparison.OrdinalIgnoreCase))
+                        errors.Add(kp, $"the file {fileName}.yaml declares scene '{declared}'");
+                    break;
+                case "city":
+                    var city = (v as YamlScalarNode)?.Value;
+                    if (string.IsNullOrEmpty(city)) errors.Add(kp, "expected a city name");
+                    else if (!Assets.Has<ModelFactory>("city:" + city)) errors.Add(kp, $"there is no city named '{city}'");
+                    else if (scene.City != null && !isInclude) errors.Add(kp, "the scene already has a city");
+                    else { scene.City = city; scene.CityPlace = kp; }
+                    break;
+                case "include":
+                    var names = v is YamlSequenceNode seq ? seq.Children.ToList() : new List<YamlNode> { v };
+                    foreach (var n in names)
+                    {
+                        var inc = (n as YamlScalarNode)?.Value;
+                        var incPath = inc == null ? null : IncludePath(inc);
+                        if (incPath == null) { errors.Add(kp with { Line = (int)n.Start.Line }, $"there is no include file '{inc}' in scenes/shared/ or scenes/"); continue; }
+                        ReadDocument(incPath, scene, errors, new HashSet<string>(includeChain, StringComparer.Ordinal), isInclude: true);
+                    }
+                    break;
+                case "objects":
+                    objects = v;
+                    break;
+                default:
+                    errors.Add(kp, $"unknown scene key '{key}' (known: scene, city, include, objects)");
+                    break;
+            }
+        }
+        if (objects != null) scene.Objects.AddRange(reader.ReadObjectList(objects, place.WithField("objects", (int)objects.Start.Line) with { Field = null }));
+    }
+
+    string IncludePath(string name)
+    {
+        foreach (var p in new[] { Path.Combine(ScenesDir, "shared", name + ".yaml"), Path.Combine(ScenesDir, name + ".yaml") })
+            if (File.Exists(p)) return p;
+        return null;
+    }
+
+    public void Build(object prepared, Scene scene)
+    {
+        var spec = (SceneSpec)prepared;
+        var ctx = new BuildContext(null);
+        if (spec.City != null)
+        {
+            var city = GameObject.CreateDetached("City");
+            scene.AddRoot(city);
+            try { Assets.Get<ModelFactory>("city:" + spec.City).BuildInto(city); }
+            catch (Exception ex) { ctx.Errors.Add(spec.CityPlace, $"building city '{spec.City}' failed: {ex.Message}"); }
+            ctx.Roots.Add(city);
+        }
+        foreach (var o in spec.Objects)
+        {
+            var go = ctx.Create(o, null);
+            scene.AddRoot(go);
+            ctx.Roots.Add(go);
+        }
+        ctx.Finish();
+    }
+
+    // ----- templates -----
+
+    Dictionary<string, (string file, YamlNode node)> Index(DataErrors errors)
+    {
+        if (templateIndex != null) return templateIndex;
+        var index = new Dictionary<string, (string, YamlNode)>(StringComparer.Ordinal);
+        var local = new DataErrors();
+        if (Directory.Exists(TemplatesDir))
+            foreach (var path in Directory.GetFiles(TemplatesDir, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                var display = Display(path);
+                var root = SpecReader.Parse(path, display, local);
+                if (root == null) continue;
+                foreach (var (k, v) in root.Children)
+                {
+                    var key = ((YamlScalarNode)k).Value;
+                    if (key != "templates") { local.Add(new DataPlace(display, (int)k.Start.Line, null, key), "unknown key; a template file holds 'templates:'"); continue; }
+                    if (v is not YamlSequenceNode seq) { local.Add(new DataPlace(display, (int)v.Start.Line, null, key), "expected a list of template objects"); continue; }
+                    foreach (var item in seq.Children)
+                    {
+                        var name = item is YamlMappingNode m && m.Children.TryGetValue(new YamlScalarNode("name"), out var n) ? (n as YamlScalarNode)?.Value : null;
+                        if (name == null) { local.Add(new DataPlace(display, (int)item.Start.Line, null, "name"), "a template needs a name"); continue; }
+                        if (index.TryGetValue(name, out var other)) { local.Add(new DataPlace(display, (int)item.Start.Line, name, null), $"template '{name}' is also defined in {other.Item1}"); continue; }
+                        index[name] = (display, item);
+                    }
+                }
+            }
+        if (local.Count > 0) local.ThrowIfAny();
+        return templateIndex = index;
+    }
+
+    /// <summary>Every template name (content checks).</summary>
+    public IEnumerable<string> TemplateNames() { lock (gate) return Index(new DataErrors()).Keys.Order(StringComparer.Ordinal).ToList(); }
+
+    /// <summary>A fresh copy of the named template's spec, or null after recording an error.</summary>
+    internal ObjectSpec ExpandTemplate(string name, DataPlace usedAt, DataErrors errors, HashSet<string> chain)
+    {
+        lock (gate)
+        {
+            if (templateCache.TryGetValue(name, out var cached)) return cached.DeepCopy();
+            var index = Index(errors);
+            if (!index.TryGetValue(name, out var entry)) { errors.Add(usedAt, $"there is no template named '{name}'"); return null; }
+            if (!chain.Add(name)) { errors.Add(usedAt, $"template '{name}' contains itself"); return null; }
+            var local = new DataErrors();
+            var spec = new SpecReader(this, local, entry.file, chain).ReadObject(entry.node, null);
+            chain.Remove(name);
+            if (local.Count > 0)
+            {
+                foreach (var e in local.All) errors.Add(e.Place, e.Message);
+                return null;
+            }
+            spec.IsTemplateRoot = true;
+            templateCache[name] = spec;
+            return spec.DeepCopy();
+        }
+    }
+
+    public bool Has(string name) { lock (gate) return Index(new DataErrors()).ContainsKey(name); }
+
+    /// <summary>Builds a template's object tree, detached and not yet active; references outside it look in the running scene.</summary>
+    public GameObject Build(string name)
+    {
+        var errors = new DataErrors();
+        var spec = ExpandTemplate(name, new DataPlace("templates", 0, name, null), errors, new HashSet<string>(StringComparer.Ordinal));
+        errors.ThrowIfAny();
+        var ctx = new BuildContext(GameEngine.Current?.Scenes);
+        var go = ctx.Create(spec, null);
+        ctx.Roots.Add(go);
+        ctx.Finish();
+        return go;
+    }
+
+    /// <summary>Checks a template on its own (content checks): reads it and reports its mistakes.</summary>
+    public void CheckTemplate(string name)
+    {
+        var errors = new DataErrors();
+        ExpandTemplate(name, new DataPlace("templates", 0, name, null), errors, new HashSet<string>(StringComparer.Ordinal));
+        errors.ThrowIfAny();
+    }
+}

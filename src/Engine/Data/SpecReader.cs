@@ -1,0 +1,201 @@
+using System.Numerics;
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace BrawlCity.Engine;
+
+/// <summary>
+/// Reads object entries of scene, include and template files into checked object specs, expanding
+/// templates with their overrides. Every mistake is recorded with its file, line, object and field.
+/// </summary>
+internal sealed class SpecReader
+{
+    readonly ContentLibrary library;
+    readonly DataErrors errors;
+    readonly ValueReader values;
+    readonly string file;
+    readonly HashSet<string> templateChain;
+
+    static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
+    { "name", "tag", "layer", "active", "at", "rotation", "scale", "template", "set", "components", "children", "model" };
+
+    public SpecReader(ContentLibrary library, DataErrors errors, string file, HashSet<string> templateChain = null)
+    {
+        this.library = library;
+        this.errors = errors;
+        this.file = file;
+        this.templateChain = templateChain ?? new HashSet<string>(StringComparer.Ordinal);
+        values = new ValueReader(errors);
+    }
+
+    /// <summary>Parses a YAML file; a syntax error becomes a data error with its line.</summary>
+    public static YamlMappingNode Parse(string path, string displayName, DataErrors errors)
+    {
+        try
+        {
+            using var reader = new StreamReader(path);
+            var stream = new YamlStream();
+            stream.Load(reader);
+            if (stream.Documents.Count == 0) { errors.Add(new DataPlace(displayName, 1, null, null), "the file is empty"); return null; }
+            if (stream.Documents[0].RootNode is YamlMappingNode root) return root;
+            errors.Add(new DataPlace(displayName, (int)stream.Documents[0].RootNode.Start.Line, null, null), "the file must be a mapping of keys");
+        }
+        catch (YamlException ex)
+        {
+            errors.Add(new DataPlace(displayName, (int)ex.Start.Line, null, null), "YAML syntax: " + (ex.InnerException?.Message ?? ex.Message));
+        }
+        return null;
+    }
+
+    public List<ObjectSpec> ReadObjectList(YamlNode node, DataPlace place)
+    {
+        var list = new List<ObjectSpec>();
+        if (ValueReader.IsNull(node)) return list;
+        if (node is not YamlSequenceNode seq) { errors.Add(ValueReader.At(place, node), "expected a list of objects"); return list; }
+        foreach (var item in seq.Children)
+        {
+            var o = ReadObject(item, place.Object);
+            if (o != null) list.Add(o);
+        }
+        return list;
+    }
+
+    /// <summary>One object entry, with its children; <paramref name="parentPath"/> names it in messages.</summary>
+    public ObjectSpec ReadObject(YamlNode node, string parentPath)
+    {
+        var place = new DataPlace(file, (int)node.Start.Line, parentPath, null);
+        if (node is not YamlMappingNode map) { errors.Add(place, "an object must be a mapping (name:, components:, ...)"); return null; }
+        var keys = new Dictionary<string, (YamlNode key, YamlNode value)>(StringComparer.Ordinal);
+        foreach (var (k, v) in map.Children) keys[((YamlScalarNode)k).Value] = (k, v);
+
+        string name = keys.TryGetValue("name", out var nn) ? (nn.value as YamlScalarNode)?.Value : null;
+        string templateName = keys.TryGetValue("template", out var tn) ? (tn.value as YamlScalarNode)?.Value : null;
+        string label = name ?? templateName ?? "GameObject";
+        string path = string.IsNullOrEmpty(parentPath) ? label : parentPath + "/" + label;
+        place = place with { Object = path };
+
+        foreach (var (key, (k, _)) in keys)
+            if (!ObjectKeys.Contains(key))
+                errors.Add(place.WithField(key, (int)k.Start.Line), $"unknown object key '{key}' (known: {string.Join(", ", ObjectKeys)})");
+
+        ObjectSpec spec;
+        if (templateName != null)
+        {
+            spec = library.ExpandTemplate(templateName, place.WithField("template", (int)tn.key.Start.Line), errors, templateChain);
+            if (spec == null) spec = new ObjectSpec { Name = templateName };
+            spec.IsTemplateRoot = true;
+        }
+        else spec = new ObjectSpec();
+        spec.Place = place;
+        if (name != null) spec.Name = name;
+
+        if (keys.TryGetValue("tag", out var tag)) spec.Tag = Text(tag.value, place.WithField("tag", (int)tag.key.Start.Line));
+        if (keys.TryGetValue("layer", out var layer)) spec.Layer = ReadLayer(layer.value, place.WithField("layer", (int)layer.key.Start.Line));
+        if (keys.TryGetValue("active", out var active) && Lit<bool>(active.value, place.WithField("active", (int)active.key.Start.Line)) is { } a) spec.Active = a;
+        if (keys.TryGetValue("at", out var at)) spec.At = Lit<Vector3>(at.value, place.WithField("at", (int)at.key.Start.Line)) ?? spec.At;
+        if (keys.TryGetValue("rotation", out var rot)) spec.Rotation = Lit<Vector3>(rot.value, place.WithField("rotation", (int)rot.key.Start.Line)) ?? spec.Rotation;
+        if (keys.TryGetValue("scale", out var sc))
+        {
+            var sp = place.WithField("scale", (int)sc.key.Start.Line);
+            if (sc.value is YamlScalarNode s && ValueReader.ParseFloat(s.Value) is { } k) spec.Scale = new Vector3((float)k);
+            else spec.Scale = Lit<Vector3>(sc.value, sp) ?? spec.Scale;
+        }
+        if (keys.TryGetValue("model", out var model))
+        {
+            var mp = place.WithField("model", (int)model.key.Start.Line);
+            var m = Text(model.value, mp);
+            if (m != null && !Assets.Has<ModelFactory>(m)) errors.Add(mp, $"there is no model named '{m}'");
+            else spec.Model = m;
+        }
+        if (keys.TryGetValue("components", out var comps)) ReadComponents(comps.value, spec, place, mergeSameType: templateName != null);
+        if (keys.TryGetValue("set", out var set))
+        {
+            if (templateName == null) errors.Add(place.WithField("set", (int)set.key.Start.Line), "'set' overrides a template's values; this object has no template");
+            else ReadOverrides(set.value, spec, place.WithField("set", (int)set.key.Start.Line));
+        }
+        if (keys.TryGetValue("children", out var children))
+        {
+            if (children.value is YamlSequenceNode seq)
+                foreach (var c in seq.Children) { var child = ReadObject(c, path); if (child != null) spec.Children.Add(child); }
+            else if (!ValueReader.IsNull(children.value)) errors.Add(place.WithField("children", (int)children.key.Start.Line), "expected a list of child objects");
+        }
+        return spec;
+    }
+
+    void ReadComponents(YamlNode node, ObjectSpec spec, DataPlace place, bool mergeSameType)
+    {
+        IEnumerable<(YamlNode key, YamlNode value)> entries;
+        if (node is YamlMappingNode map) entries = map.Children.Select(kv => (kv.Key, kv.Value));
+        else if (node is YamlSequenceNode seq)
+        {
+            var list = new List<(YamlNode, YamlNode)>();
+            foreach (var item in seq.Children)
+            {
+                if (item is YamlMappingNode one && one.Children.Count == 1) list.Add((one.Children.First().Key, one.Children.First().Value));
+                else if (item is YamlScalarNode bare) list.Add((bare, new YamlScalarNode("") { Style = ScalarStyle.Plain }));
+                else errors.Add(ValueReader.At(place, item), "each list entry of 'components' is one TypeName: {fields}");
+            }
+            entries = list;
+        }
+        else if (ValueReader.IsNull(node)) return;
+        else { errors.Add(ValueReader.At(place, node).WithField("components", (int)node.Start.Line), "expected TypeName: {Field: value} entries"); return; }
+
+        foreach (var (k, v) in entries)
+        {
+            var typeName = ((YamlScalarNode)k).Value;
+            var cp = place.WithField(typeName, (int)k.Start.Line);
+            var type = ComponentTypes.Find(typeName, out var problem);
+            if (type == null) { errors.Add(cp, problem); continue; }
+            var existing = mergeSameType ? spec.Components.FirstOrDefault(c => c.Type == type) : null;
+            var comp = existing ?? new ComponentSpec { Type = type, Place = cp };
+            foreach (var m in values.ReadMembers(type, v, cp with { Object = place.Object })) comp.Set(m);
+            if (existing == null) spec.Components.Add(comp);
+        }
+    }
+
+    /// <summary>set: { Component: {...}, "Child/Path/Component": {...} } on a template copy.</summary>
+    void ReadOverrides(YamlNode node, ObjectSpec spec, DataPlace place)
+    {
+        if (node is not YamlMappingNode map) { errors.Add(place, "expected Component: {Field: value} entries"); return; }
+        foreach (var (k, v) in map.Children)
+        {
+            var key = ((YamlScalarNode)k).Value;
+            var kp = place.WithField(key, (int)k.Start.Line);
+            int slash = key.LastIndexOf('/');
+            var target = spec;
+            var typeName = key;
+            if (slash >= 0)
+            {
+                target = spec.FindPath(key[..slash]);
+                typeName = key[(slash + 1)..];
+                if (target == null) { errors.Add(kp, $"the template has no child '{key[..slash]}'"); continue; }
+            }
+            var type = ComponentTypes.Find(typeName, out var problem);
+            if (type == null) { errors.Add(kp, problem); continue; }
+            var comp = target.Components.FirstOrDefault(c => c.Type == type) ?? target.Components.FirstOrDefault(c => type.IsAssignableFrom(c.Type));
+            if (comp == null) { errors.Add(kp, $"the template object '{target.Name}' has no {typeName} to set"); continue; }
+            foreach (var m in values.ReadMembers(comp.Type, v, kp)) comp.Set(m);
+        }
+    }
+
+    int? ReadLayer(YamlNode node, DataPlace place)
+    {
+        if (node is YamlScalarNode s)
+        {
+            if (int.TryParse(s.Value, out var n) && n >= 0 && n < 32) return n;
+            if (Layers.NameToLayer(s.Value) is var l && l >= 0) return l;
+        }
+        errors.Add(ValueReader.At(place, node), "expected a layer number 0 to 31 or a layer name");
+        return null;
+    }
+
+    string Text(YamlNode node, DataPlace place)
+    {
+        if (node is YamlScalarNode s && !ValueReader.IsNull(s)) return s.Value;
+        errors.Add(ValueReader.At(place, node), "expected a text");
+        return null;
+    }
+
+    T? Lit<T>(YamlNode node, DataPlace place) where T : struct
+        => values.Read(node, typeof(T), place) is LiteralValue { Value: T v } ? v : null;
+}

@@ -1,0 +1,56 @@
+namespace BrawlCity.Engine;
+
+/// <summary>What the host offers the game: screen size, frame rate, keep-awake, quit and links.</summary>
+public sealed class DeviceState
+{
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+    /// <summary>Asked-for frames per second; a window host paces itself by it (-1: as fast as it can).</summary>
+    public int TargetFrameRate { get; set; } = 60;
+    /// <summary>Keep the screen from dimming or sleeping while the game runs.</summary>
+    public bool KeepAwake { get; set; }
+    /// <summary>Opens a vetted http(s) link; the window host sets a real one, headless only records.</summary>
+    public Action<Uri> LinkOpener { get; set; }
+    /// <summary>Every link the game asked to open, in order (tests read it).</summary>
+    public List<string> OpenedLinks { get; } = new();
+}
+
+/// <summary>The game's view of the application: quit, links, frame rate.</summary>
+public static class Application
+{
+    static DeviceState Device => GameEngine.Current?.Device ?? new DeviceState();
+
+    public static void Quit() => GameEngine.Current?.Quit();
+
+    public static int TargetFrameRate { get => Device.TargetFrameRate; set => Device.TargetFrameRate = value; }
+
+    /// <summary>
+    /// Opens a web or store link in the user's browser. Only absolute http and https links are opened,
+    /// and never through a shell; anything else is refused with a warning.
+    /// </summary>
+    public static bool OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warn($"refused to open link '{url}': only http and https links are opened");
+            return false;
+        }
+        var device = Device;
+        device.OpenedLinks.Add(uri.AbsoluteUri);
+        if (device.LinkOpener != null) device.LinkOpener(uri);
+        else Log.Info($"link: {uri.AbsoluteUri}");
+        return true;
+    }
+}
+
+/// <summary>The screen as the game sees it.</summary>
+public static class Screen
+{
+    static DeviceState Device => GameEngine.Current?.Device ?? new DeviceState();
+
+    public static int Width => Device.ScreenWidth;
+    public static int Height => Device.ScreenHeight;
+
+    /// <summary>True keeps the screen from dimming or sleeping.</summary>
+    public static bool KeepAwake { get => Device.KeepAwake; set => Device.KeepAwake = value; }
+}

@@ -1,0 +1,65 @@
+namespace BrawlCity.Engine;
+
+/// <summary>How the game was asked to run: the command line, parsed.</summary>
+public sealed class HostOptions
+{
+    /// <summary>No window and no audio device; fixed frame time; as fast as the machine allows.</summary>
+    public bool Headless;
+    /// <summary>Where the progress store lives; null means the user's data folder.</summary>
+    public string DataDir;
+    /// <summary>The first scene; null means the first scene of the build.</summary>
+    public string Scene;
+    /// <summary>Stop after this many seconds of game time (unscaled); null runs until quit.</summary>
+    public double? Seconds;
+    /// <summary>Progress keys written before the first scene starts.</summary>
+    public readonly List<KeyValuePair<string, StoreValue>> Sets = new();
+    /// <summary>A scripted input file to play instead of the devices.</summary>
+    public string InputFile;
+    /// <summary>Where to write the JSON run report at exit ("-" for standard output).</summary>
+    public string ReportFile;
+    /// <summary>With <see cref="Seconds"/>: save the last frame as PNG (window mode).</summary>
+    public string ScreenshotFile;
+    /// <summary>Read scenes and templates from this folder instead of the built-in content.</summary>
+    public string ContentDir;
+    public int Seed = 12345;
+    public int Width = 1280, Height = 720;
+}
+
+/// <summary>Runs frames of a game until it quits or the time is up: a window, or nothing at all.</summary>
+public interface IHost : IDisposable
+{
+    /// <summary>True when frames are drawn to a real window (renderers and audio use real backends).</summary>
+    bool IsWindowed { get; }
+
+    /// <summary>Runs the loop; the engine's first scene must already be loaded.</summary>
+    void Run(GameEngine engine, HostOptions options);
+}
+
+/// <summary>
+/// Chooses the host. The window host plugs in through <see cref="RegisterWindow"/>; without a display
+/// (or when headless is asked for) the headless host runs, so nothing ever opens a window it cannot have.
+/// </summary>
+public static class HostFactory
+{
+    static Func<HostOptions, IHost> windowMaker;
+
+    public static void RegisterWindow(Func<HostOptions, IHost> maker) => windowMaker = maker;
+
+    public static bool HasWindowHost => windowMaker != null;
+
+    /// <summary>True when an X11 or Wayland display is there to open a window on.</summary>
+    public static bool DisplayAvailable
+        => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Whether the options lead to a window host on this machine.</summary>
+    public static bool WillUseWindow(HostOptions options) => !options.Headless && DisplayAvailable && windowMaker != null;
+
+    public static IHost Create(HostOptions options)
+    {
+        if (WillUseWindow(options)) return windowMaker(options);
+        if (!options.Headless)
+            Log.Info(DisplayAvailable ? "no window host is available: running headless" : "no display: running headless");
+        return new HeadlessHost();
+    }
+}

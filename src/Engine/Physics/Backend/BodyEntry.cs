@@ -1,0 +1,214 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace BrawlCity.Engine.PhysicsBackend;
+
+/// <summary>
+/// One simulation body: a Rigidbody's (dynamic or kinematic, with the colliders of its object and of
+/// children without their own Rigidbody), or one static collider's. Syncs the transform both ways.
+/// </summary>
+internal sealed class BodyEntry
+{
+    public readonly PhysicsSystem System;
+    public readonly RigidBody Body;
+    /// <summary>The Rigidbody, or null for a static collider's body.</summary>
+    public readonly Rigidbody Rb;
+    /// <summary>The object whose transform is the body's pose.</summary>
+    public readonly GameObject Owner;
+    public readonly List<ColliderSlot> Slots = new();
+
+    int seenVersion = int.MinValue;
+    bool massDirty = true;
+    bool appliedKinematic, appliedGravity;
+    float appliedMass = -1, appliedDrag = -1, appliedAngularDrag = -1;
+    RigidbodyConstraints appliedConstraints = (RigidbodyConstraints)(-1);
+    Vector3? moveTarget;
+    Quaternion? rotateTarget;
+
+    public BodyEntry(PhysicsSystem system, GameObject owner, Rigidbody rb)
+    {
+        System = system;
+        Owner = owner;
+        Rb = rb;
+        Body = system.World.CreateRigidBody();
+        Body.Tag = this;
+        Body.Position = owner.Transform.Position.ToJ();
+        Body.Orientation = owner.Transform.Rotation.ToJ();
+        seenVersion = owner.Transform.Version;
+        if (rb is null)
+        {
+            Body.MotionType = MotionType.Static;
+            return;
+        }
+        ApplySettings();
+        if (!rb.IsKinematic)
+        {
+            Body.Velocity = rb.velocity.ToJ();
+            Body.AngularVelocity = rb.angularVelocity.ToJ();
+        }
+    }
+
+    public bool IsStatic => Rb is null;
+    public bool IsDynamic => Rb is not null && !Rb.IsKinematic;
+    public bool IsSleeping => !Body.IsActive;
+
+    public void MarkMassDirty() => massDirty = true;
+
+    /// <summary>Picks up changed Rigidbody fields (they are plain fields scene data and scripts set).</summary>
+    public void ApplySettings()
+    {
+        var rb = Rb;
+        if (rb is null) return;
+        if (rb.IsKinematic != appliedKinematic || appliedMass < 0)
+        {
+            appliedKinematic = rb.IsKinematic;
+            Body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (rb.IsKinematic) { Body.Velocity = JVector.Zero; Body.AngularVelocity = JVector.Zero; }
+            appliedConstraints = (RigidbodyConstraints)(-1);
+            massDirty = true;
+        }
+        if (rb.UseGravity != appliedGravity || appliedMass < 0) { appliedGravity = rb.UseGravity; Body.AffectedByGravity = rb.UseGravity; }
+        if (rb.Constraints != appliedConstraints)
+        {
+            appliedConstraints = rb.Constraints;
+            // Freezing only binds what physics does; a kinematic body goes wherever it is moved.
+            Body.AllowedMotion = rb.IsKinematic ? MotionAxes.All : ToAxes(rb.Constraints);
+        }
+        if (rb.Drag != appliedDrag || rb.AngularDrag != appliedAngularDrag)
+        {
+            appliedDrag = rb.Drag; appliedAngularDrag = rb.AngularDrag;
+            Body.Damping = (StepFactor(rb.Drag), StepFactor(rb.AngularDrag));
+        }
+        if (rb.Mass != appliedMass) { massDirty = true; }
+        if (massDirty)
+        {
+            massDirty = false;
+            if (!(rb.Mass > 0) || !float.IsFinite(rb.Mass))
+                Log.Error($"Rigidbody on '{Owner.Name}': mass {rb.Mass} is not a positive number; using 1");
+            appliedMass = rb.Mass;
+            Body.SetMassInertia(rb.SafeMass);
+        }
+    }
+
+    // Unity-style drag: each step the speed is divided by (1 + drag·dt).
+    static float StepFactor(float drag)
+    {
+        float d = MathF.Max(0, drag) * Time.FixedDeltaTime;
+        return Math.Clamp(d / (1 + d), 0f, 1f);
+    }
+
+    static MotionAxes ToAxes(RigidbodyConstraints c)
+    {
+        var a = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) a &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) a &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) a &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) a &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) a &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) a &= ~MotionAxes.AngularZ;
+        return a;
+    }
+
+    /// <summary>Takes over a pose a script gave the transform (a teleport), and refreshes changed colliders.</summary>
+    public void SyncFromTransform()
+    {
+        var t = Owner.Transform;
+        if (t.Version != seenVersion)
+        {
+            seenVersion = t.Version;
+            var p = t.Position; var r = t.Rotation;
+            if (!JitterMath.Near(p, Body.Position.ToV())) Body.Position = p.ToJ();
+            if (!JitterMath.Near(r, Body.Orientation.ToQ())) Body.Orientation = r.ToJ();
+        }
+        bool shapesMoved = false;
+        for (int i = 0; i < Slots.Count; i++)
+        {
+            var slot = Slots[i];
+            switch (slot.Refresh())
+            {
+                case 1: shapesMoved = true; break;
+                case 2: System.Rebuild(slot); break;
+                case 3: System.ColliderChanged(slot.Collider); break;
+            }
+        }
+        // Offsets of child shapes changed in place: have the broad phase see the new boxes.
+        if (shapesMoved) Body.Position = Body.Position;
+    }
+
+    public void Teleport() => seenVersion = int.MinValue;
+
+    /// <summary>Before the step: forces due, and kinematic moves turned into velocities so they push.</summary>
+    public void BeforeStep(float dt)
+    {
+        var rb = Rb;
+        if (rb is null) return;
+        ApplySettings();
+        if (rb.IsKinematic)
+        {
+            moveTarget = rb.movePosition; rotateTarget = rb.moveRotation;
+            rb.movePosition = null; rb.moveRotation = null;
+            rb.pendingForce = rb.pendingTorque = Vector3.Zero;
+            if (moveTarget is { } target) Body.Velocity = ((target - Body.Position.ToV()) / dt).ToJ();
+            if (rotateTarget is { } rot)
+            {
+                var delta = rot * Quaternion.Inverse(Body.Orientation.ToQ());
+                if (delta.W < 0) delta = -delta;
+                float angle = 2 * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+                var axis = new Vector3(delta.X, delta.Y, delta.Z);
+                Body.AngularVelocity = axis.LengthSquared() > 1e-12f ? (Vector3.Normalize(axis) * (angle / dt)).ToJ() : JVector.Zero;
+            }
+            return;
+        }
+        if (rb.pendingForce != Vector3.Zero)
+        {
+            Body.Velocity = (Body.Velocity.ToV() + Rigidbody.Mask(rb.pendingForce, rb.Constraints, false)).ToJ();
+            rb.pendingForce = Vector3.Zero;
+        }
+        if (rb.pendingTorque != Vector3.Zero)
+        {
+            Body.AngularVelocity = (Body.AngularVelocity.ToV() + Rigidbody.Mask(rb.pendingTorque, rb.Constraints, true)).ToJ();
+            rb.pendingTorque = Vector3.Zero;
+        }
+    }
+
+    /// <summary>After the step: dynamic bodies write their pose to the transform; kinematic moves land exactly.</summary>
+    public void AfterStep()
+    {
+        var rb = Rb;
+        if (rb is null) return;
+        var t = Owner.Transform;
+        if (rb.IsKinematic)
+        {
+            if (moveTarget == null && rotateTarget == null) return;
+            if (moveTarget is { } p) { Body.Position = p.ToJ(); Body.Velocity = JVector.Zero; t.Position = p; }
+            if (rotateTarget is { } r) { Body.Orientation = r.ToJ(); Body.AngularVelocity = JVector.Zero; t.Rotation = r; }
+            moveTarget = null; rotateTarget = null;
+            seenVersion = t.Version;
+            return;
+        }
+        if (!Body.IsActive && seenVersion == t.Version) return;
+        var bp = Body.Position.ToV(); var bq = Body.Orientation.ToQ();
+        if (!JitterMath.Near(bp, t.Position, 1e-6f)) t.Position = bp;
+        if (!JitterMath.Near(bq, t.Rotation, 1e-7f)) t.Rotation = bq;
+        seenVersion = t.Version;
+    }
+
+    // ----- what the Rigidbody asks of its body -----
+
+    public Vector3 GetVelocity() => Body.Velocity.ToV();
+    public Vector3 GetAngularVelocity() => Body.AngularVelocity.ToV();
+    public Vector3 GetPosition() => Body.Position.ToV();
+    public Quaternion GetRotation() => Body.Orientation.ToQ();
+
+    public void SetVelocity(Vector3 v) { Body.Velocity = v.ToJ(); WakeUp(); }
+    public void SetAngularVelocity(Vector3 w) { Body.AngularVelocity = w.ToJ(); WakeUp(); }
+    public void WakeUp() { if (!Body.IsActive) Body.SetActivationState(true); }
+
+    /// <summary>The angular velocity change an angular impulse causes (world inverse inertia).</summary>
+    public Vector3 AngularResponse(Vector3 angularImpulse)
+    {
+        var inv = Body.Data.InverseInertiaWorld;
+        return JVector.Transform(angularImpulse.ToJ(), inv).ToV();
+    }
+}

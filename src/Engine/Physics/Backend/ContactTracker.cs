@@ -1,0 +1,168 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace BrawlCity.Engine.PhysicsBackend;
+
+/// <summary>
+/// Contact reports: the simulation says when a pair of shapes starts and stops touching; after the step
+/// the pairs are reported as enter (new), stay (still touching) and exit, with points, normals and the
+/// relative velocity, to the scripts on both sides.
+/// </summary>
+internal sealed class ContactTracker
+{
+    sealed class Pair
+    {
+        public ulong Key1, Key2;
+        public ColliderSlot A, B;           // A belongs to the arbiter's first body
+        public Arbiter Arbiter;
+        public bool Reported;
+        public Vector3 ImpactVelocity;      // second body relative to the first, before the solver stops them
+    }
+
+    readonly PhysicsSystem sys;
+    readonly Dictionary<(ulong, ulong), Pair> live = new();
+    readonly List<Pair> order = new();
+    readonly List<Pair> ended = new();
+    readonly Action<Arbiter> onBegin, onEnd;
+
+    public ContactTracker(PhysicsSystem sys)
+    {
+        this.sys = sys;
+        onBegin = Begin;
+        onEnd = End;
+    }
+
+    public void Watch(RigidBody b) { b.BeginCollide += onBegin; b.EndCollide += onEnd; }
+    public void Unwatch(RigidBody b) { b.BeginCollide -= onBegin; b.EndCollide -= onEnd; }
+
+    void Begin(Arbiter arb)
+    {
+        var key = arb.Handle.Data.Key;
+        var k = (key.Key1, key.Key2);
+        if (live.ContainsKey(k)) return;
+        var a = sys.SlotOf(key.Key1); var b = sys.SlotOf(key.Key2);
+        if (a == null || b == null) return;
+        if (!ReferenceEquals(a.Entry.Body, arb.Body1)) (a, b) = (b, a);
+        var p = new Pair { Key1 = key.Key1, Key2 = key.Key2, A = a, B = b, Arbiter = arb, ImpactVelocity = RelativeVelocity(arb) };
+        live[k] = p;
+        order.Add(p);
+    }
+
+    void End(Arbiter arb)
+    {
+        var key = arb.Handle.Data.Key;
+        if (!live.Remove((key.Key1, key.Key2), out var p)) return;
+        order.Remove(p);
+        p.Arbiter = null;
+        if (p.Reported) ended.Add(p);
+    }
+
+    /// <summary>A collider left the simulation: its contacts end without a report.</summary>
+    public void Forget(ColliderSlot s)
+    {
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var p = order[i];
+            if (p.A != s && p.B != s) continue;
+            live.Remove((p.Key1, p.Key2));
+            order.RemoveAt(i);
+        }
+        ended.RemoveAll(p => p.A == s || p.B == s);
+    }
+
+    // Raised inside the step before the contact is solved: the bodies still move as they met.
+    static Vector3 RelativeVelocity(Arbiter arb)
+    {
+        var b1 = arb.Body1; var b2 = arb.Body2;
+        var v = b2.Velocity.ToV() - b1.Velocity.ToV();
+        ref var cd = ref arb.Handle.Data;
+        if ((cd.UsageMask & ContactData.MaskContact0) != 0)
+        {
+            ref var c = ref cd.Contact0;
+            v += Vector3.Cross(b2.AngularVelocity.ToV(), c.RelativePosition2.ToV()) - Vector3.Cross(b1.AngularVelocity.ToV(), c.RelativePosition1.ToV());
+        }
+        return v;
+    }
+
+    public void AfterStep()
+    {
+        // Copy first: scripts may end contacts (switching objects off) while we report.
+        var pairs = order.ToArray();
+        foreach (var p in pairs)
+        {
+            if (p.Arbiter == null || !p.A.Live || !p.B.Live) continue;
+            var kind = p.Reported ? ContactEvents.Kind.CollisionStay : ContactEvents.Kind.CollisionEnter;
+            p.Reported = true;
+            Report(p, kind);
+        }
+        var gone = ended.ToArray();
+        ended.Clear();
+        foreach (var p in gone)
+            if (p.A.Live && p.B.Live) Report(p, ContactEvents.Kind.CollisionExit);
+    }
+
+    void Report(Pair p, ContactEvents.Kind kind)
+    {
+        var aObj = p.A.Collider.GameObject; var aBody = p.A.BodyObject;
+        var bObj = p.B.Collider.GameObject; var bBody = p.B.BodyObject;
+        bool toA = Listeners.Any(aObj) || aBody is not null && !ReferenceEquals(aBody, aObj) && Listeners.Any(aBody);
+        bool toB = Listeners.Any(bObj) || bBody is not null && !ReferenceEquals(bBody, bObj) && Listeners.Any(bBody);
+        if (!toA && !toB) return;
+        if (toA) Send(p.A, aObj, aBody, kind, Build(p, first: true, kind == ContactEvents.Kind.CollisionEnter));
+        if (toB) Send(p.B, bObj, bBody, kind, Build(p, first: false, kind == ContactEvents.Kind.CollisionEnter));
+    }
+
+    static void Send(ColliderSlot self, GameObject obj, GameObject body, ContactEvents.Kind kind, Collision c)
+    {
+        if (Listeners.Any(obj)) ContactEvents.Contact(obj, kind, c);
+        if (body is not null && !ReferenceEquals(body, obj) && Listeners.Any(body)) ContactEvents.Contact(body, kind, c);
+    }
+
+    /// <summary>The report for one side: the other collider, points with normals towards this side, relative velocity.</summary>
+    static Collision Build(Pair p, bool first, bool kindIsEnter)
+    {
+        var self = first ? p.A : p.B;
+        var other = first ? p.B : p.A;
+        var col = new Collision
+        {
+            Collider = other.Collider,
+            Rigidbody = other.Entry.Rb,
+            GameObject = other.BodyObject ?? other.Collider.GameObject,
+        };
+        var arb = p.Arbiter;
+        if (arb == null) return col;   // an exit: the pair no longer touches
+        ref var cd = ref arb.Handle.Data;
+        var b1 = arb.Body1; var b2 = arb.Body2;
+        Vector3 v1 = b1.Velocity.ToV(), w1 = b1.AngularVelocity.ToV(), v2 = b2.Velocity.ToV(), w2 = b2.AngularVelocity.ToV();
+        var points = new List<ContactPoint>(4);
+        Vector3 rel = Vector3.Zero;
+        for (int i = 0; i < 4; i++)
+        {
+            uint mask = i switch { 0 => ContactData.MaskContact0, 1 => ContactData.MaskContact1, 2 => ContactData.MaskContact2, _ => ContactData.MaskContact3 };
+            if ((cd.UsageMask & mask) == 0) continue;
+            ref var c = ref (i == 0 ? ref cd.Contact0 : ref i == 1 ? ref cd.Contact1 : ref i == 2 ? ref cd.Contact2 : ref cd.Contact3);
+            var r1 = c.RelativePosition1.ToV(); var r2 = c.RelativePosition2.ToV();
+            var point = b1.Position.ToV() + r1;
+            var n = c.Normal.ToV();                               // pushes the second body away from the first
+            var vRel21 = v2 + Vector3.Cross(w2, r2) - (v1 + Vector3.Cross(w1, r1));
+            var depth = Vector3.Dot(b1.Position.ToV() + r1 - (b2.Position.ToV() + r2), n);
+            points.Add(new ContactPoint
+            {
+                Point = point,
+                Normal = first ? -n : n,
+                ThisCollider = self.Collider,
+                OtherCollider = other.Collider,
+                Separation = -MathF.Max(0, depth),
+            });
+            rel = first ? vRel21 : -vRel21;
+        }
+        if (points.Count == 0)
+        {
+            rel = first ? v2 - v1 : v1 - v2;
+        }
+        col.Contacts = points.ToArray();
+        if (!p.Reported || kindIsEnter) rel = first ? p.ImpactVelocity : -p.ImpactVelocity;
+        col.RelativeVelocity = rel;
+        return col;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace BrawlCity.Engine.PhysicsBackend;
+
+/// <summary>Ray casts, sphere casts and sphere overlaps against the simulation's shapes.</summary>
+internal sealed class Queries
+{
+    readonly PhysicsSystem sys;
+    readonly List<IDynamicTreeProxy> found = new();
+    readonly DynamicTree.RayCastFilterPre rayPre;
+    readonly DynamicTree.RayCastFilterPost rayPost;
+    readonly DynamicTree.SweepCastFilterPre sweepPre;
+    readonly DynamicTree.SweepCastFilterPost sweepPost;
+    // The filter of the query in progress (queries do not nest).
+    int mask;
+    bool hitTriggers;
+
+    public Queries(PhysicsSystem sys)
+    {
+        this.sys = sys;
+        rayPre = Accept;
+        sweepPre = Accept;
+        // A cast that starts inside a shape ignores that shape.
+        rayPost = r => r.Lambda > 1e-6f;
+        sweepPost = r => r.Lambda > 1e-6f;
+    }
+
+    bool Accept(IDynamicTreeProxy proxy)
+    {
+        var s = sys.SlotOf(proxy);
+        return s != null && Pass(s);
+    }
+
+    bool Pass(ColliderSlot s) =>
+        s.Live && (mask & (1 << (s.Layer & 31))) != 0 && (hitTriggers || !s.IsTrigger);
+
+    void Begin(int layerMask, QueryTriggerInteraction q)
+    {
+        sys.Sync();
+        mask = layerMask;
+        hitTriggers = q == QueryTriggerInteraction.Collide || q == QueryTriggerInteraction.UseGlobal && Physics.QueriesHitTriggers;
+    }
+
+    static float Limit(float d) => float.IsFinite(d) ? MathF.Max(0, d) : 1e7f;
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        hit = default;
+        var dir = direction.Normalized();
+        if (dir == Vector3.Zero || !IsFinite(origin)) return false;
+        Begin(layerMask, q);
+        if (!sys.World.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), Limit(maxDistance), rayPre, rayPost, out var proxy, out var normal, out var lambda))
+            return false;
+        var slot = sys.SlotOf(proxy);
+        if (slot == null) return false;
+        hit = Make(slot, origin + dir * lambda, normal.ToV(), lambda);
+        return true;
+    }
+
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        hit = default;
+        var dir = direction.Normalized();
+        if (dir == Vector3.Zero || !(radius > 0) || !IsFinite(origin)) return false;
+        Begin(layerMask, q);
+        var o = origin.ToJ(); var d = dir.ToJ();
+        if (!sys.World.DynamicTree.SweepCastSphere(radius, o, d, Limit(maxDistance), sweepPre, sweepPost,
+                out var proxy, out _, out var pointB, out var normal, out var lambda))
+            return false;
+        var slot = sys.SlotOf(proxy);
+        if (slot == null) return false;
+        // The sweep's normal points along the motion, into the surface: a hit's normal faces out of it.
+        hit = Make(slot, pointB.ToV(), -normal.ToV().Normalized(), lambda);
+        return true;
+    }
+
+    public Collider[] OverlapSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q)
+    {
+        if (!(radius >= 0) || !IsFinite(position)) return Array.Empty<Collider>();
+        Begin(layerMask, q);
+        var sphere = new SphereShape(MathF.Max(radius, 1e-4f));
+        var p = position.ToJ();
+        var box = new JBoundingBox(p - new JVector(radius), p + new JVector(radius));
+        found.Clear();
+        sys.World.DynamicTree.Query(found, box);
+        var result = new List<Collider>();
+        var ident = JQuaternion.Identity;
+        foreach (var proxy in found)
+        {
+            if (proxy is not RigidBodyShape shape) continue;
+            var slot = sys.SlotOf(shape.ShapeId);
+            if (slot == null || !Pass(slot) || result.Contains(slot.Collider)) continue;
+            var b = shape.RigidBody;
+            if (NarrowPhase.Overlap(sphere, shape, ident, b.Orientation, p, b.Position)) result.Add(slot.Collider);
+        }
+        return result.ToArray();
+    }
+
+    static RaycastHit Make(ColliderSlot slot, Vector3 point, Vector3 normal, float distance) => new()
+    {
+        Point = point,
+        Normal = normal,
+        Distance = distance,
+        Collider = slot.Collider,
+        Rigidbody = slot.Entry.Rb,
+    };
+
+    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}

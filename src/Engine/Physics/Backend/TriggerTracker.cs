@@ -1,0 +1,107 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace BrawlCity.Engine.PhysicsBackend;
+
+/// <summary>
+/// Trigger reports by overlap tests after each step: every trigger shape asks the broad phase what is
+/// near, the narrow phase confirms, and this step's pairs are compared with the last step's. This sees
+/// every kind of body (kinematic and static too) and has no lag. A pair needs a Rigidbody on one side.
+/// </summary>
+internal sealed class TriggerTracker
+{
+    readonly PhysicsSystem sys;
+    readonly List<ColliderSlot> triggers = new();
+    readonly List<IDynamicTreeProxy> found = new();
+    List<(ColliderSlot a, ColliderSlot b)> current = new(), previous = new();
+    HashSet<long> currentKeys = new(), previousKeys = new();
+
+    public TriggerTracker(PhysicsSystem sys) { this.sys = sys; }
+
+    public void Add(ColliderSlot s) { if (!triggers.Contains(s)) triggers.Add(s); }
+
+    /// <summary>A collider left the simulation (disabled, removed, destroyed): its pairs end without a report.</summary>
+    public void Remove(ColliderSlot s)
+    {
+        triggers.Remove(s);
+        previous.RemoveAll(p =>
+        {
+            if (p.a != s && p.b != s) return false;
+            previousKeys.Remove(Key(p.a, p.b));
+            return true;
+        });
+    }
+
+    static long Key(ColliderSlot a, ColliderSlot b)
+    {
+        int lo = Math.Min(a.Id, b.Id), hi = Math.Max(a.Id, b.Id);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    public void AfterStep()
+    {
+        current.Clear(); currentKeys.Clear();
+        var tree = sys.World.DynamicTree;
+        for (int t = 0; t < triggers.Count; t++)
+        {
+            var trig = triggers[t];
+            if (!trig.Live) continue;
+            var body = trig.Entry.Body;
+            foreach (var shape in trig.Shapes)
+            {
+                found.Clear();
+                var box = shape.WorldBoundingBox;
+                tree.Query(found, box);
+                foreach (var proxy in found)
+                {
+                    if (proxy is not RigidBodyShape other || other.RigidBody == body) continue;
+                    var os = sys.SlotOf(other.ShapeId);
+                    if (os == null || os == trig || !os.Live) continue;
+                    if (trig.Entry.Rb is null && os.Entry.Rb is null) continue;
+                    long key = Key(trig, os);
+                    if (currentKeys.Contains(key)) continue;
+                    var ob = other.RigidBody;
+                    if (!NarrowPhase.Overlap(shape, other, body.Orientation, ob.Orientation, body.Position, ob.Position)) continue;
+                    currentKeys.Add(key);
+                    current.Add((trig, os));
+                }
+            }
+        }
+
+        // Enter and stay in discovery order, then exits in the order they were found before.
+        foreach (var (a, b) in current)
+            Report(a, b, previousKeys.Contains(Key(a, b)) ? ContactEvents.Kind.TriggerStay : ContactEvents.Kind.TriggerEnter);
+        foreach (var (a, b) in previous)
+            if (!currentKeys.Contains(Key(a, b)) && a.Live && b.Live) Report(a, b, ContactEvents.Kind.TriggerExit);
+
+        (previous, current) = (current, previous);
+        (previousKeys, currentKeys) = (currentKeys, previousKeys);
+    }
+
+    static void Report(ColliderSlot a, ColliderSlot b, ContactEvents.Kind kind)
+    {
+        Deliver(a, b.Collider, kind);
+        Deliver(b, a.Collider, kind);
+    }
+
+    /// <summary>To the collider's object and, when the Rigidbody sits on another object, to that one too.</summary>
+    static void Deliver(ColliderSlot self, Collider other, ContactEvents.Kind kind)
+    {
+        var obj = self.Collider.GameObject;
+        if (Listeners.Any(obj)) ContactEvents.Trigger(obj, kind, other);
+        var bodyObj = self.BodyObject;
+        if (bodyObj is not null && !ReferenceEquals(bodyObj, obj) && Listeners.Any(bodyObj)) ContactEvents.Trigger(bodyObj, kind, other);
+    }
+}
+
+internal static class Listeners
+{
+    /// <summary>Does the object carry any script (so a report is worth building)?</summary>
+    public static bool Any(GameObject o)
+    {
+        if (o is null || !o.ActiveInHierarchy) return false;
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++) if (list[i] is Script) return true;
+        return false;
+    }
+}

@@ -1,0 +1,70 @@
+namespace BrawlCity.Engine;
+
+/// <summary>
+/// A pressable widget. A press (pointer down and up on it, or a script pressing it by name) calls the
+/// screen's handler: <see cref="Method"/> (by default "ButtonActions") of <see cref="Handler"/>, with the
+/// button object's name. Without a handler the first script up the parents that has the method is used.
+/// It lightens under the mouse and darkens and shrinks a little while held.
+/// </summary>
+public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    public bool Interactable = true;
+    public Script Handler;
+    public string Method = "ButtonActions";
+    /// <summary>The graphic the looks tint; by default the image on the button's object.</summary>
+    public Graphic TargetGraphic;
+    public Color NormalColor = Color.White;
+    public Color HighlightedColor = new(1.12f, 1.12f, 1.12f, 1f);
+    public Color PressedColor = new(0.75f, 0.75f, 0.75f, 1f);
+    public Color DisabledColor = new(0.6f, 0.6f, 0.6f, 0.6f);
+    public float PressedScale = 0.94f;
+
+    /// <summary>Raised after the handler, for code that wires buttons directly.</summary>
+    public event Action<Button> Clicked;
+
+    int pressCount;
+    bool hovered;
+
+    public bool IsPressed => pressCount > 0;
+    public bool IsHovered => hovered;
+
+    internal Graphic Target => TargetGraphic is not null && !TargetGraphic.IsRemoved ? TargetGraphic : GetComponent<Image>();
+
+    /// <summary>The look now: a tint for the target graphic and a scale for the whole button.</summary>
+    internal (Color tint, float scale) Look(bool groupInteractable)
+    {
+        if (!Interactable || !groupInteractable) return (DisabledColor, 1f);
+        if (pressCount > 0) return (PressedColor, PressedScale);
+        if (hovered) return (HighlightedColor, 1f);
+        return (NormalColor, 1f);
+    }
+
+    /// <summary>Presses the button as a click would: calls the handler with the button's name.</summary>
+    public void Press()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        WidgetHandler.Call(this, Handler, Method);
+        try { Clicked?.Invoke(this); }
+        catch (Exception ex) { Log.Error($"Button '{Name}' click listener: {ex}"); }
+    }
+
+    public void OnPointerDown(PointerEventData e) { if (Interactable) pressCount++; }
+    public void OnPointerUp(PointerEventData e) { if (pressCount > 0) pressCount--; }
+    public void OnPointerClick(PointerEventData e) { if (GroupAllows()) Press(); }
+    public void OnPointerEnter(PointerEventData e) => hovered = true;
+    public void OnPointerExit(PointerEventData e) => hovered = false;
+
+    bool GroupAllows()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var g = t.GameObject.GetComponent<CanvasGroup>();
+            if (g != null && !g.Interactable) return false;
+        }
+        return true;
+    }
+
+    internal bool CanBePressed => Interactable && IsActiveAndEnabled && GroupAllows();
+
+    protected internal override void OnDeactivated() { pressCount = 0; hovered = false; }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace BrawlCity.Engine;
+
+/// <summary>
+/// Where the UI is drawn: the few 2D operations widgets need, in screen pixels (origin top-left, y down).
+/// The window uses <see cref="RaylibUIBackend"/>; headless runs use <see cref="NullUIBackend"/>, which
+/// draws nothing but still measures text so layout and wrapping behave the same.
+/// </summary>
+public interface IUIBackend
+{
+    Vector2 ScreenSize { get; }
+
+    /// <summary>Draws part of a sprite (<paramref name="uv"/> in 0..1, v down) into a box turned by <paramref name="rotationDeg"/> (clockwise) about <paramref name="origin"/> (pixels from the box's top-left).</summary>
+    void DrawSprite(Sprite sprite, Rect uv, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, Color tint);
+
+    /// <summary>Draws a sprite nine-sliced, its border scaled by <paramref name="borderScale"/> screen pixels per sprite pixel.</summary>
+    void DrawSliced(Sprite sprite, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, float borderScale, Color tint);
+
+    /// <summary>Fills a convex polygon (a fan around its first point) with the sprite mapped by <paramref name="uvs"/>; a null sprite fills plain colour.</summary>
+    void DrawPolygon(Sprite sprite, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color tint);
+
+    /// <summary>Draws one line of text with its top-left at <paramref name="position"/>, turned about <paramref name="origin"/>.</summary>
+    void DrawText(Font font, string text, Vector2 position, Vector2 origin, float rotationDeg, float sizePx, float spacingPx, Color tint);
+
+    /// <summary>Width in pixels of one line of text.</summary>
+    float MeasureText(Font font, string text, float sizePx, float spacingPx);
+
+    /// <summary>Limits drawing to a screen rectangle until <see cref="PopClip"/>.</summary>
+    void PushClip(Rect screen);
+    void PopClip();
+}
+
+/// <summary>Draws nothing. Text widths follow the font's average advance so layout still has sizes.</summary>
+public sealed class NullUIBackend : IUIBackend
+{
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    public int DrawCalls { get; private set; }
+
+    public void DrawSprite(Sprite sprite, Rect uv, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, Color tint) => DrawCalls++;
+    public void DrawSliced(Sprite sprite, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, float borderScale, Color tint) => DrawCalls++;
+    public void DrawPolygon(Sprite sprite, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color tint) => DrawCalls++;
+    public void DrawText(Font font, string text, Vector2 position, Vector2 origin, float rotationDeg, float sizePx, float spacingPx, Color tint) => DrawCalls++;
+    public float MeasureText(Font font, string text, float sizePx, float spacingPx)
+        => string.IsNullOrEmpty(text) ? 0 : text.Length * sizePx * (font?.ApproxAdvance ?? 0.55f) + (text.Length - 1) * spacingPx;
+    public void PushClip(Rect screen) { }
+    public void PopClip() { }
+}

@@ -1,0 +1,299 @@
+using System.Numerics;
+
+namespace BrawlCity.Engine;
+
+/// <summary>
+/// Runs the screen UI: lays out every active canvas, hit tests pointers against it and delivers
+/// pointer down, drag, up, click, enter and exit to the widgets at the start of each frame (before the
+/// scripts, in real time, so a paused game keeps its menus), presses buttons a script names, runs the
+/// scripts' immediate-mode GUI after their late update, and draws it all when the host asks for the
+/// overlay after the 3D view. Works the same headless, only without pixels.
+/// </summary>
+public sealed class UISystem : EngineSystem
+{
+    readonly List<Canvas> canvases = new();
+    readonly List<DrawItem> items = new();
+    readonly List<Button> buttons = new();
+    readonly Dictionary<int, PointerState> pointers = new();
+    readonly List<GameObject> hoverChain = new();
+    readonly List<string> unmatchedPresses = new();
+    Font defaultFont;
+    bool defaultFontLooked;
+
+    internal readonly GuiFrame Gui = new();
+
+    public UISystem(IUIBackend backend = null) { Backend = backend ?? new NullUIBackend(); }
+
+    public override int Order => -900;
+
+    public IUIBackend Backend { get; set; }
+    public Vector2 ScreenSize => Backend.ScreenSize;
+
+    /// <summary>The font texts use when they name none: the "Default" font asset, if the content registered one.</summary>
+    public Font DefaultFont
+    {
+        get
+        {
+            if (!defaultFontLooked) { defaultFont = Assets.Get<Font>("Default"); defaultFontLooked = true; }
+            return defaultFont;
+        }
+        set { defaultFont = value; defaultFontLooked = true; }
+    }
+
+    public IReadOnlyList<Canvas> Canvases => canvases;
+    /// <summary>Graphics drawn (and hit tested) in the last pass.</summary>
+    public int GraphicCount => items.Count;
+
+    internal void Register(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); builtFrame = -1; }
+    internal void Unregister(Canvas c) { canvases.Remove(c); builtFrame = -1; }
+
+    long builtFrame = -1;
+
+    /// <summary>Queries between frames see the layout of this frame; a new canvas or scene lays out again.</summary>
+    void EnsureBuilt() { if (builtFrame != (Engine?.Time.FrameCount ?? 0)) Build(); }
+
+    struct DrawItem
+    {
+        public Graphic Graphic;
+        public Placement Placement;
+        public Color Tint;
+        public float Scale;
+        public bool Blocks;
+    }
+
+    sealed class PointerState
+    {
+        public PointerEventData Data;
+        public GameObject Press, Drag, Click;
+    }
+
+    // ----- layout -----
+
+    /// <summary>Lays out all canvases into the draw list, back to front.</summary>
+    void Build()
+    {
+        builtFrame = Engine?.Time.FrameCount ?? 0;
+        items.Clear();
+        buttons.Clear();
+        if (canvases.Count == 0) return;
+        var ordered = canvases.Where(c => c.IsActiveAndEnabled && c.IsRootCanvas).ToList();
+        ordered = ordered.OrderBy(c => c.SortOrder).ThenBy(c => canvases.IndexOf(c)).ToList();
+        foreach (var c in ordered) Visit(c.GameObject, UILayout.Root(c), 1f, true, true);
+    }
+
+    void Visit(GameObject obj, Placement p, float alpha, bool interactable, bool blocks)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var comps = obj.Components;
+        Button button = null; Slider slider = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case CanvasGroup g:
+                    alpha *= g.Alpha; interactable &= g.Interactable; blocks &= g.BlocksRaycasts;
+                    break;
+                case Button b when b.Enabled: button = b; break;
+                case Slider s when s.Enabled: slider = s; break;
+            }
+        }
+        slider?.Refresh();
+        Color buttonTint = Color.White;
+        Graphic target = null;
+        if (button != null)
+        {
+            buttons.Add(button);
+            var (tint, scale) = button.Look(interactable);
+            buttonTint = tint;
+            target = button.Target;
+            p = Graphic.Shrunk(p, scale);
+        }
+        var fade = new Color(1, 1, 1, alpha);
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && g.Enabled)
+                items.Add(new DrawItem { Graphic = g, Placement = p, Tint = ReferenceEquals(g, target) ? buttonTint * fade : fade, Scale = 1f, Blocks = blocks });
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (!child.ActiveInHierarchy) continue;
+            Visit(child, UILayout.Child(p, child), alpha, interactable, blocks);
+        }
+    }
+
+    // ----- hit testing -----
+
+    /// <summary>The topmost object whose graphic catches the pointer at a screen point, or null.</summary>
+    public GameObject Raycast(Vector2 screen)
+    {
+        EnsureBuilt();
+        return Hit(screen);
+    }
+
+    GameObject Hit(Vector2 screen)
+    {
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            var it = items[i];
+            if (!it.Blocks || !it.Graphic.RaycastTarget || it.Graphic.IsRemoved) continue;
+            var canvasPoint = it.Placement.Canvas.ScreenToCanvas(screen);
+            if (!Matrix3x2.Invert(it.Placement.ToCanvas, out var inv)) continue;
+            if (it.Graphic.Hits(it.Placement, Vector2.Transform(canvasPoint, inv))) return it.Graphic.GameObject;
+        }
+        return null;
+    }
+
+    /// <summary>Is the given pointer (-1: the mouse; otherwise a finger id, the mouse button being finger 0) over UI that catches it?</summary>
+    public bool IsPointerOverUI(int pointerId)
+    {
+        var input = Engine?.GetSystem<InputSystem>();
+        if (input == null) return false;
+        if (pointerId < 0) return Raycast(input.Current.MousePosition) is not null;
+        foreach (var t in input.Touches) if (t.FingerId == pointerId) return Raycast(t.Position) is not null;
+        return pointers.TryGetValue(pointerId, out var st) && Raycast(st.Data.Position) is not null;
+    }
+
+    static GameObject FindHandler<T>(GameObject start) where T : class
+    {
+        for (var t = start?.Transform; t != null; t = t.Parent)
+            foreach (var c in t.GameObject.Components)
+                if (c is T && Live(c)) return t.GameObject;
+        return null;
+    }
+
+    static bool Live(Component c) => !c.IsRemoved && (c is not Behaviour b || b.IsActiveAndEnabled);
+
+    static void Send<T>(GameObject target, Action<T> call) where T : class
+    {
+        if (target is null) return;
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is not T handler || !Live(c)) continue;
+            try { call(handler); }
+            catch (Exception ex) { Log.Error($"{c.GetType().Name} on '{c.Name}' failed handling {typeof(T).Name}: {ex}"); }
+        }
+    }
+
+    // ----- the frame -----
+
+    public override void BeginFrame(float unscaledDt)
+    {
+        Build();
+        var input = Engine?.GetSystem<InputSystem>();
+        Gui.BeginFrame(input);
+        if (input == null) return;
+        Hover(input.Current.MousePosition);
+        Pointers(input);
+        unmatchedPresses.Clear();
+        foreach (var name in input.Current.UIButtonPresses) if (!PressNamed(name)) unmatchedPresses.Add(name);
+        Gui.ScriptedPresses.AddRange(unmatchedPresses);
+    }
+
+    void Hover(Vector2 mouse)
+    {
+        var top = Raycast(mouse);
+        var chain = new List<GameObject>();
+        for (var t = top?.Transform; t != null; t = t.Parent) chain.Add(t.GameObject);
+        var data = new PointerEventData { PointerId = -1, Position = mouse, PointerEnter = top };
+        foreach (var old in hoverChain) if (old != null && !chain.Contains(old)) Send<IPointerExitHandler>(old, h => h.OnPointerExit(data));
+        foreach (var now in chain) if (!hoverChain.Contains(now)) Send<IPointerEnterHandler>(now, h => h.OnPointerEnter(data));
+        hoverChain.Clear();
+        hoverChain.AddRange(chain);
+    }
+
+    void Pointers(InputSystem input)
+    {
+        foreach (var t in input.Touches)
+        {
+            pointers.TryGetValue(t.FingerId, out var st);
+            switch (t.Phase)
+            {
+                case TouchPhase.Began:
+                {
+                    var hit = Raycast(t.Position);
+                    st = new PointerState
+                    {
+                        Data = new PointerEventData { PointerId = t.FingerId, Position = t.Position, PressPosition = t.Position, PointerEnter = hit },
+                        Press = FindHandler<IPointerDownHandler>(hit),
+                        Drag = FindHandler<IDragHandler>(hit),
+                        Click = FindHandler<IPointerClickHandler>(hit),
+                    };
+                    st.Data.PointerPress = st.Press ?? st.Click;
+                    st.Data.PointerDrag = st.Drag;
+                    pointers[t.FingerId] = st;
+                    Send<IPointerDownHandler>(st.Press, h => h.OnPointerDown(st.Data));
+                    break;
+                }
+                case TouchPhase.Moved when st != null:
+                    st.Data.Delta = t.Position - st.Data.Position;
+                    st.Data.Position = t.Position;
+                    st.Data.PointerEnter = Raycast(t.Position);
+                    if (st.Drag != null) { st.Data.Dragging = true; Send<IDragHandler>(st.Drag, h => h.OnDrag(st.Data)); }
+                    break;
+                case TouchPhase.Ended or TouchPhase.Canceled when st != null:
+                {
+                    st.Data.Delta = t.Position - st.Data.Position;
+                    st.Data.Position = t.Position;
+                    var hit = Raycast(t.Position);
+                    st.Data.PointerEnter = hit;
+                    Send<IPointerUpHandler>(st.Press, h => h.OnPointerUp(st.Data));
+                    if (t.Phase == TouchPhase.Ended && st.Click != null && FindHandler<IPointerClickHandler>(hit) == st.Click)
+                        Send<IPointerClickHandler>(st.Click, h => h.OnPointerClick(st.Data));
+                    pointers.Remove(t.FingerId);
+                    Gui.Released.Add((st.Data.PressPosition, t.Position));
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>Presses the active button with this object name (the topmost when several share it). False when there is none.</summary>
+    public bool PressButton(string name)
+    {
+        Build();
+        return PressNamed(name);
+    }
+
+    bool PressNamed(string name)
+    {
+        for (int i = buttons.Count - 1; i >= 0; i--)
+        {
+            var b = buttons[i];
+            if (b.IsRemoved || b.Name != name || !b.IsActiveAndEnabled) continue;
+            if (!b.CanBePressed) { Log.Warn($"button '{name}' cannot be pressed now (not interactable)"); return true; }
+            b.Press();
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Runs the scripts' immediate-mode GUI.</summary>
+    public override void LateUpdate(float dt)
+    {
+        Gui.Commands.Clear();
+        Engine?.Lifecycle.RunGui();
+        foreach (var name in Gui.ScriptedPresses)
+            if (!Gui.Consumed.Contains(name)) Log.Error($"there is no button named '{name}' on screen to press");
+        Gui.ScriptedPresses.Clear();
+    }
+
+    /// <summary>Draws every canvas, then the immediate-mode GUI. The window host calls this after the 3D view.</summary>
+    public void DrawOverlay()
+    {
+        Build();
+        foreach (var it in items)
+        {
+            if (it.Graphic.IsRemoved) continue;
+            try { it.Graphic.Draw(Backend, it.Placement, it.Tint, it.Scale); }
+            catch (Exception ex) { Log.Error($"drawing {it.Graphic.GetType().Name} on '{it.Graphic.Name}': {ex.Message}"); }
+        }
+        Gui.Draw(Backend, DefaultFont);
+    }
+
+    public override void SceneLoaded(Scene scene)
+    {
+        pointers.Clear();
+        hoverChain.Clear();
+        builtFrame = -1;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Reflection;
+
+namespace BrawlCity.Engine;
+
+/// <summary>
+/// Calls a screen's handler method for a widget: the named method of the given script, or of the first
+/// script on the widget's object or its parents that has it. The method may take the widget object's
+/// name (string), the widget, its object, the widget's value (float or int), or nothing.
+/// </summary>
+internal static class WidgetHandler
+{
+    const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    public static void Call(Component widget, Script handler, string method, float? value = null)
+    {
+        if (string.IsNullOrEmpty(method)) return;
+        var target = handler is not null && !handler.IsRemoved ? handler : FindOnChain(widget, method, value.HasValue);
+        if (target is null)
+        {
+            Log.Error($"{widget.GetType().Name} '{widget.Name}': no script on it or its parents has a method '{method}'" + (handler is null ? " (no Handler set)" : " (its Handler is gone)"));
+            return;
+        }
+        var m = Pick(target.GetType(), method, widget.GetType(), value.HasValue);
+        if (m == null)
+        {
+            Log.Error($"{widget.GetType().Name} '{widget.Name}': {target.GetType().Name} has no method '{method}' taking a name, the widget or nothing");
+            return;
+        }
+        var ps = m.GetParameters();
+        object arg = null;
+        if (ps.Length == 1)
+        {
+            var t = ps[0].ParameterType;
+            if (t == typeof(string)) arg = widget.Name;
+            else if (t == typeof(float)) arg = value ?? 0f;
+            else if (t == typeof(int)) arg = (int)MathF.Round(value ?? 0f);
+            else if (t == typeof(GameObject)) arg = widget.GameObject;
+            else arg = widget;
+        }
+        try
+        {
+            var result = m.Invoke(target, ps.Length == 0 ? null : new[] { arg });
+            if (result is System.Collections.IEnumerator routine) target.StartCoroutine(routine);
+        }
+        catch (TargetInvocationException e)
+        {
+            Log.Error($"{target.GetType().Name}.{method}(\"{widget.Name}\"): {e.InnerException}");
+        }
+    }
+
+    static Script FindOnChain(Component widget, string method, bool allowNumber)
+    {
+        for (var t = widget.Transform; t != null; t = t.Parent)
+            foreach (var c in t.GameObject.Components)
+                if (c is Script s && !s.IsRemoved && Pick(s.GetType(), method, widget.GetType(), allowNumber) != null) return s;
+        return null;
+    }
+
+    static MethodInfo Pick(Type type, string name, Type widgetType, bool allowNumber)
+    {
+        MethodInfo best = null; int bestRank = int.MaxValue;
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+            foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != name) continue;
+                var ps = m.GetParameters();
+                int rank = ps.Length switch
+                {
+                    0 => 5,
+                    1 when ps[0].ParameterType == typeof(string) => 1,
+                    1 when ps[0].ParameterType.IsAssignableFrom(widgetType) && ps[0].ParameterType != typeof(object) => 2,
+                    1 when ps[0].ParameterType == typeof(GameObject) => 3,
+                    1 when allowNumber && (ps[0].ParameterType == typeof(float) || ps[0].ParameterType == typeof(int)) => 0,
+                    1 when ps[0].ParameterType == typeof(object) => 4,
+                    _ => int.MaxValue,
+                };
+                if (rank < bestRank) { best = m; bestRank = rank; }
+            }
+        return best;
+    }
+}

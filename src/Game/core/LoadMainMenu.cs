@@ -1,0 +1,29 @@
+using BrawlCity.Engine;
+
+namespace BrawlCity.Game;
+
+/// <summary>
+/// The opening splash: keeps the screen awake, turns music and sound on, writes the first-start
+/// defaults and after 11 s goes on to the story (very first run) or the main menu.
+/// </summary>
+public class LoadMainMenu : Script
+{
+    public const float SplashSeconds = 11f;
+
+    protected override void Start()
+    {
+        Screen.KeepAwake = true;
+        Invoke(nameof(LoadNextScene), SplashSeconds);
+        Store.SetInt("SoundBool", 1);
+        Store.SetInt("MusicBool", 1);
+        if (!Store.HasKey("TotalScore")) Store.SetInt("TotalScore", 0);
+        if (!Store.HasKey("IsIntroDone")) Store.SetInt("IsIntroDone", 0);
+    }
+
+    public void LoadNextScene()
+    {
+        int intro = Store.GetInt("IsIntroDone");
+        if (intro == 0) Engine.Scenes.Load(SceneNames.Story);
+        else if (intro > 0) Engine.Scenes.Load(SceneNames.Menu);
+    }
+}

@@ -1,0 +1,26 @@
+using BrawlCity.Engine;
+
+namespace BrawlCity.Game;
+
+/// <summary>Takes a picked-up object's icon off the minimap.</summary>
+public interface IMinimapMarkers
+{
+    void RemoveMarker(GameObject tracked);
+}
+
+/// <summary>The minimap in use; levels without one keep the do-nothing default.</summary>
+public static class MinimapMarkers
+{
+    sealed class None : IMinimapMarkers { public void RemoveMarker(GameObject tracked) { } }
+
+    static IMinimapMarkers current;
+    public static IMinimapMarkers Current { get => current ?? NoMap; set => current = value; }
+    public static readonly IMinimapMarkers NoMap = new None();
+}
+
+/// <summary>Test double: remembers which objects lost their marker.</summary>
+public sealed class RecordingMinimapMarkers : IMinimapMarkers
+{
+    public readonly List<string> Removed = new();
+    public void RemoveMarker(GameObject tracked) => Removed.Add(tracked?.Name);
+}

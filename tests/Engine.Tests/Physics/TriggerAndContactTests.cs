@@ -1,0 +1,131 @@
+using System.Numerics;
+using static BrawlCity.Engine.Tests.Physics.PhysicsWorld;
+
+namespace BrawlCity.Engine.Tests.Physics;
+
+public class TriggerAndContactTests
+{
+    public enum Mover { Kinematic, Dynamic }
+
+    // A zone standing still and a body walking through it, in each role: the mover carries the trigger
+    // (a fighter's lift zone passing a parked car) or the zone is level geometry (an activation zone).
+    [Theory]
+    [InlineData(Mover.Kinematic, true)]
+    [InlineData(Mover.Kinematic, false)]
+    [InlineData(Mover.Dynamic, false)]
+    public void A_trigger_reports_enter_once_stay_while_overlapping_and_exit_once(Mover mover, bool moverIsTrigger)
+    {
+        var w = new PhysicsWorld();
+        var zone = Box("Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: !moverIsTrigger);
+        var walker = Box("Walker", new Vector3(-5, 1, 0), new Vector3(0.5f, 0.5f, 0.5f), trigger: moverIsTrigger);
+        var rb = Body(walker, 1, kinematic: mover == Mover.Kinematic);
+        rb.UseGravity = false;
+        var atZone = zone.AddComponent<Recorder>();
+        var atWalker = walker.AddComponent<Recorder>();
+        w.Steps(1);
+        if (mover == Mover.Dynamic) rb.Velocity = new Vector3(5, 0, 0);
+
+        int stepsInside = 0;
+        for (int i = 1; i <= 100; i++)
+        {
+            if (mover == Mover.Kinematic) rb.MovePosition(new Vector3(-5 + i * 0.1f, 1, 0));
+            w.Steps(1);
+            if (MathF.Abs(walker.Transform.Position.X) < 1.25f - 0.02f) stepsInside++;
+        }
+        foreach (var (rec, other) in new[] { (atZone, "Walker"), (atWalker, "Zone") })
+        {
+            Assert.Equal(1, rec.Count("enter " + other));
+            Assert.Equal(1, rec.Count("exit " + other));
+            int stays = rec.Count("stay " + other);
+            Assert.InRange(stays, stepsInside - 2, stepsInside + 2);
+            int first = rec.Events.IndexOf("enter " + other), last = rec.Events.IndexOf("exit " + other);
+            Assert.True(rec.Events.FindIndex(e => e.StartsWith("stay")) > first);
+            Assert.True(rec.Events.FindLastIndex(e => e.StartsWith("stay")) < last);
+        }
+        Assert.DoesNotContain(atZone.Events, e => e.StartsWith("hit"));   // triggers push nothing
+        Assert.Equal(0f, walker.Transform.Position.Y - 1, 3);
+    }
+
+    [Fact]
+    public void Static_trigger_and_static_geometry_do_not_report_and_a_trigger_on_a_child_tells_the_body_too()
+    {
+        var w = new PhysicsWorld();
+        var zone = Box("Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        Box("Lamp", Vector3.Zero, new Vector3(0.2f, 3, 0.2f));          // static inside a static trigger
+        var atZone = zone.AddComponent<Recorder>();
+
+        var fighter = new GameObject("Fighter");
+        fighter.Transform.Position = new Vector3(10, 0, 0);
+        Body(fighter, 70, kinematic: true);
+        var atFighter = fighter.AddComponent<Recorder>();
+        var probe = Box("Probe", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), trigger: true);
+        probe.Transform.SetParent(fighter.Transform, false);
+        probe.Transform.LocalPosition = new Vector3(0, 0, 1);
+        var atProbe = probe.AddComponent<Recorder>();
+        w.Steps(3);
+        Assert.Empty(atZone.Events);
+
+        fighter.Transform.Position = new Vector3(0, 0, -1);     // the probe ends up on the lamp
+        w.Steps(1);
+        Assert.Contains("enter Lamp", atProbe.Events);
+        Assert.Contains("enter Lamp", atFighter.Events);           // the body's object hears its child's trigger
+        Assert.Contains("enter Probe", atZone.Events);
+    }
+
+    [Fact]
+    public void Disabling_a_collider_inside_a_trigger_ends_the_pair_without_an_exit()
+    {
+        var w = new PhysicsWorld();
+        var zone = Box("LiftZone", Vector3.Zero, new Vector3(3, 3, 3), trigger: true);
+        Body(zone, 1, kinematic: true);
+        var car = Box("Car", Vector3.Zero, new Vector3(1, 1, 1));
+        var rec = zone.AddComponent<Recorder>();
+        w.Steps(2);
+        Assert.Equal(new[] { "enter Car", "stay Car" }, rec.Events);
+        car.GetComponent<BoxCollider>().Enabled = false;
+        w.Steps(2);
+        Assert.Equal(2, rec.Events.Count);
+        car.GetComponent<BoxCollider>().Enabled = true;
+        w.Steps(1);
+        Assert.Equal("enter Car", rec.Events[^1]);
+    }
+
+    [Fact]
+    public void A_falling_box_reports_its_landing_with_points_normal_and_speed()
+    {
+        var w = new PhysicsWorld();
+        var ground = Ground();
+        var atGround = ground.AddComponent<Recorder>();
+        var car = new GameObject("Car");
+        car.Transform.Position = new Vector3(3, 2, 0);
+        Body(car, 500);
+        var atCar = car.AddComponent<Recorder>();
+        var body = Box("Body", Vector3.Zero, new Vector3(2, 1, 4));          // the collider is on a child
+        body.Transform.SetParent(car.Transform, false);
+        var atBody = body.AddComponent<Recorder>();
+        w.Steps(100);
+
+        Assert.Equal(1, atCar.Count("hit Ground"));
+        Assert.Equal(1, atBody.Count("hit Ground"));
+        Assert.True(atCar.Count("touch Ground") > 10);
+        Assert.Equal(1, atGround.Count("hit Car"));                       // the other side names the body's object
+        var landing = atCar.Collisions[0];
+        Assert.NotEmpty(landing.Contacts);
+        foreach (var c in landing.Contacts)
+        {
+            Assert.Equal(0f, c.Point.Y, 1);
+            Assert.True(Vector3.Dot(c.Normal, Vector3.UnitY) > 0.99f, $"normal {c.Normal}");  // towards the car
+            Assert.Equal("Ground", c.OtherCollider.Name);
+            Assert.InRange(c.Point.X, 1.9f, 4.1f);
+        }
+        Assert.True(landing.RelativeVelocity.Y > 3f, $"ground seen rising towards the car: {landing.RelativeVelocity}");
+        Assert.Null(landing.Rigidbody);
+        var seenByGround = atGround.Collisions[0];
+        Assert.True(seenByGround.RelativeVelocity.Y < -3f);
+        Assert.True(seenByGround.Contacts[0].Normal.Y < -0.99f);
+
+        car.Transform.Position = new Vector3(3, 10, 0);                   // lifted away
+        w.Steps(3);
+        Assert.Equal(1, atCar.Count("part Ground"));
+    }
+}

@@ -1,0 +1,37 @@
+using BrawlCity.Content;
+using BrawlCity.Engine;
+
+namespace BrawlCity.Game.Tests.core;
+
+/// <summary>Every scene, include and template file of the game reads and builds without a mistake.</summary>
+[Collection("GameStatics")]
+public class ContentFilesTests
+{
+    [Fact]
+    public void Every_scene_and_template_file_loads()
+    {
+        var engine = GameSetup.CreateHeadless(null);
+        var content = (ContentLibrary)engine.Scenes.Source;
+        var problems = new List<string>();
+        var documents = content.AllSceneDocuments().ToList();
+        Assert.Contains("Splash", documents);
+        foreach (var doc in documents)
+        {
+            try
+            {
+                var scene = engine.Scenes.Active;
+                content.Build(content.PrepareDocument(doc), scene);
+                foreach (var root in scene.Roots.ToArray()) GameObject.Destroy(root);
+                engine.Frame(0);
+            }
+            catch (SceneDataException ex) { problems.Add(ex.Message); }
+        }
+        foreach (var name in content.TemplateNames())
+        {
+            try { content.CheckTemplate(name); }
+            catch (SceneDataException ex) { problems.Add(ex.Message); }
+        }
+        Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
+        Assert.All(content.ReadBuildOrder(), n => Assert.True(content.HasSceneFile(n) || engine.Scenes.Registry.Resolve(n) != null, n));
+    }
+}

@@ -1,0 +1,137 @@
+using BrawlCity.Engine;
+
+namespace BrawlCity.Game.Tests.core;
+
+[Collection("GameStatics")]
+public class SceneFlowTests
+{
+    [Theory]
+    [InlineData(null, "story")]  // very first start
+    [InlineData(1, "Menu")]
+    [InlineData(2, "Menu")]
+    public void The_splash_waits_11_seconds_then_goes_to_story_or_menu(int? introDone, string next)
+    {
+        using var run = new GameRun(before: s => { if (introDone is { } v) s.SetInt("IsIntroDone", v); s.SetInt("MusicBool", 0); s.SetInt("TotalScore", 75); });
+        run.Start(SceneNames.Opening);
+        Assert.Equal(1, run.Store.GetInt("SoundBool"));
+        Assert.Equal(1, run.Store.GetInt("MusicBool"));       // written every start, so "off" lasts until then
+        Assert.Equal(75, run.Store.GetInt("TotalScore"));     // kept when present
+        Assert.Equal(introDone ?? 0, run.Store.GetInt("IsIntroDone"));
+        Assert.True(run.Engine.Device.KeepAwake);
+        run.Run(10.9);
+        Assert.Equal(SceneNames.Opening, run.Scene);
+        run.Run(0.1);
+        Assert.Equal(next, run.Scene);
+    }
+
+    [Fact]
+    public void A_fresh_store_gets_the_first_start_defaults()
+    {
+        using var run = new GameRun().Start(SceneNames.Opening);
+        Assert.Equal(new[] { "IsIntroDone", "MusicBool", "SoundBool", "TotalScore" }, run.Store.All().Select(kv => kv.Key));
+        Assert.Equal(0, run.Store.GetInt("TotalScore"));
+        Assert.Equal(0, run.Store.GetInt("IsIntroDone"));
+    }
+
+    [Fact]
+    public void The_loading_screen_counts_to_98_jumps_to_100_and_hands_over_after_4_9_seconds()
+    {
+        Loading.LevelToLoad = null;
+        using var run = new GameRun().Start(SceneNames.Loading);
+        var loading = run.Find<Loading>();
+        var seen = new List<int> { loading.Progress };
+        var shown = new List<string>();
+        float lastFill = -1;
+        while (run.Scene == SceneNames.Loading && run.Seconds < 10)
+        {
+            run.Frames(1);
+            if (run.Scene != SceneNames.Loading) break;
+            if (seen[^1] != loading.Progress) seen.Add(loading.Progress);
+            if (shown.Count == 0 || shown[^1] != loading.LoadingText.Value) shown.Add(loading.LoadingText.Value);
+            Assert.True(loading.LoadingBar.FillAmount >= lastFill);
+            lastFill = loading.LoadingBar.FillAmount;
+        }
+        Assert.Equal("98%", shown[^2]);
+        Assert.Equal("100%", shown[^1]);
+        Assert.Equal(1f, lastFill, 4);
+        Assert.Equal(SceneNames.Menu, run.Scene);                   // unset target means the menu
+        Assert.Equal(SceneNames.Menu, Loading.LevelToLoad);
+        Assert.Equal(Enumerable.Range(1, 98).Append(100), seen);      // the first step runs at once
+        Assert.InRange(run.Seconds, 4.9 - 1e-4, 4.95);                // the target was read long before
+        Assert.Equal(1f, loading.Operation.Progress);
+    }
+
+    [Fact]
+    public void The_loading_screen_loads_the_named_target_and_keeps_the_name()
+    {
+        Loading.LevelToLoad = "levelcomplete";                         // any letter case reaches the screen
+        using var run = new GameRun().Start(SceneNames.Loading);
+        run.RunUntilScene(SceneNames.LevelComplete);
+        Assert.Equal("levelcomplete", Loading.LevelToLoad);
+        Loading.LevelToLoad = null;
+    }
+
+    [Fact]
+    public void Scene_names_reach_one_screen_whatever_the_spelling_and_build_positions_come_from_the_data()
+    {
+        var registry = new GameRun().Engine.Scenes.Registry;
+        foreach (var (asked, screen) in new[] { ("charSel", "CharSel"), ("CharSetUp", "CharSetup"), ("Levelcomplete", "LevelComplete") })
+            Assert.Equal(screen, registry.Resolve(asked));
+        Assert.Equal(new[] { "Splash", "Menu", "CharSel", "LevelSelection", "Store" }, Enumerable.Range(0, 5).Select(registry.At));
+        Assert.All(SceneNames.All(), n => Assert.Equal(n, registry.Resolve(n)));
+        Assert.Equal(new[] { "Level1", "Level4", "AssistantLevel1", "Level5", "Level16", "AssistantLevel4", "Level17", "Level20", "BossLevel" },
+            new[] { 1, 4, 5, 6, 19, 20, 21, 24, 25 }.Select(SceneNames.ForSlot));
+    }
+
+    [Fact]
+    public void Screens_still_to_come_show_their_name_and_Back_returns_to_the_menu()
+    {
+        using var run = new GameRun().Start("Level7");
+        Assert.Equal("Level7", run.Find<PlaceholderScreen>().Caption);
+        Assert.Equal("Level7", run.Find<PlaceholderScreen>().Label.Value);
+        run.Frames(3);
+        Assert.Equal("Level7", run.Scene);
+        run.Input.TapKey(Key.Escape);
+        run.Frames(2);
+        Assert.Equal(SceneNames.Menu, run.Scene);
+    }
+
+    [Fact]
+    public void Scene_buttons_load_build_positions_and_marked_objects_survive_scene_changes()
+    {
+        using var run = new GameRun().Start(SceneNames.Menu);
+        var keeper = new GameObject("Keeper");
+        keeper.AddComponent<DontDestroy>();
+        var loader = keeper.AddComponent<SceneLoader>();
+        var loads = new List<string>();
+        run.Engine.Scenes.Loaded += s => loads.Add(s.Name);
+        foreach (var (press, scene) in new (Action, string)[] { (loader.LoadScene2, "CharSel"), (loader.LoadScene4, "Store"), (loader.LoadScene3, "LevelSelection"), (loader.LoadScene1, "Menu"), (loader.LoadScene0, "Splash") })
+        {
+            press();
+            run.Frames(1);
+            Assert.Equal(scene, run.Scene);
+        }
+        Assert.Equal(new[] { "CharSel", "Store", "LevelSelection", "Menu", "Splash" }, loads);
+        Assert.NotNull(GameObject.Find("Keeper"));
+        Assert.True(run.Engine.Scenes.IsPersistent(keeper));
+    }
+
+    [Fact]
+    public void Reset_puts_the_object_back_when_R_is_released()
+    {
+        using var run = new GameRun().Start(SceneNames.Menu);
+        var box = new GameObject("Box");
+        box.Transform.Position = new System.Numerics.Vector3(1, 2, 3);
+        box.AddComponent<Reset>();
+        run.Frames(1);
+        box.Transform.Position = new System.Numerics.Vector3(9, 9, 9);
+        box.Transform.Rotation = VectorMath.Euler(0, 45, 0);
+        run.Input.KeyDown(Key.R);
+        run.Frames(2);
+        Assert.Equal(new System.Numerics.Vector3(9, 9, 9), box.Transform.Position); // not on press
+        run.Input.KeyUp(Key.R);
+        run.Frames(1);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), box.Transform.Position);
+        Assert.Equal(System.Numerics.Quaternion.Identity, box.Transform.Rotation);
+    }
+}
