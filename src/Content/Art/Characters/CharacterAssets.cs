@@ -35,6 +35,7 @@ public static class CharacterAssets
             Assets.Register(EnemySetOf(kind.Model), () => CharacterAnimationSets.Enemy(EnemySetOf(kind.Model), kind.Style));
         }
         Assets.Register(EnemySet, () => CharacterAnimationSets.Enemy(EnemySet, Roster.Enemies[0].Style));
+        Assets.Register("CharacterLineupStage", () => new ModelFactory(LineupStage.BuildInto));
 
         for (int k = 1; k <= OutfitItems.HatCount; k++) RegisterItem("OutfitHat" + k, OutfitItems.Hat, k);
         for (int k = 1; k <= OutfitItems.GlassesCount; k++) RegisterItem("OutfitGlasses" + k, OutfitItems.Glasses, k);
