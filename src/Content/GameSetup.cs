@@ -78,6 +78,7 @@ public static class GameSetup
             ComponentTypes.Include(typeof(SceneNames).Assembly);
             ComponentTypes.Include(typeof(GameSetup).Assembly);
             Art.City.CityContent.Register();
+            Characters.CharacterAssets.Register();
             Sound.SoundBank.Register();
         }
     }
