@@ -60,6 +60,7 @@ public static class GameSetup
         engine.AddSystem(windowed ? AudioSystem.ForDevice() : AudioSystem.Silent());
         // Repeatable solving in every mode; the window spreads the step over worker threads.
         engine.AddSystem(new PhysicsSystem(deterministic: true, multiThreaded: windowed));
+        engine.AddSystem(new NavigationSystem());
         engine.AddSystem(new RenderSystem(windowed ? new Engine.RenderBackends.RaylibRenderBackend() : new Engine.RenderBackends.NullRenderBackend()));
     }
 
@@ -77,6 +78,7 @@ public static class GameSetup
             ComponentTypes.Include(typeof(SceneNames).Assembly);
             ComponentTypes.Include(typeof(GameSetup).Assembly);
             Art.City.CityContent.Register();
+            Characters.CharacterAssets.Register();
             Sound.SoundBank.Register();
         }
     }
