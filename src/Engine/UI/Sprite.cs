@@ -26,10 +26,6 @@ public sealed class Sprite
     /// <summary>Bumped when the pixels change, so the drawing backend uploads them again.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The drawing backend keeps its texture here.</summary>
-    internal object BackendTexture;
-    internal int BackendVersion = -1;
-
     Sprite(string name, int w, int h, Vector4 border, float ppu, Func<byte[]> make, byte[] encoded)
     {
         Name = name; Width = w; Height = h; Border = border; PixelsPerUnit = ppu <= 0 ? 1 : ppu;
@@ -69,6 +65,14 @@ public sealed class Sprite
     /// <summary>Size learnt by the backend after decoding a file.</summary>
     internal void SetDecodedSize(int w, int h) { if (Width == 0 || Height == 0) { Width = w; Height = h; } }
 
+    /// <summary>New pixels for a painted sprite (a picture drawn at run time); the next frame shows them.</summary>
+    public void SetPixels(byte[] rgba)
+    {
+        if (rgba == null || rgba.Length != Width * Height * 4) throw new ArgumentException($"sprite '{Name}' needs {Width * Height * 4} bytes");
+        pixels = rgba;
+        Version++;
+    }
+
     static (int, int) PngSize(byte[] b)
     {
         // 8-byte signature, then the IHDR chunk: length, "IHDR", width, height (big-endian).
@@ -80,19 +84,22 @@ public sealed class Sprite
     public override string ToString() => $"Sprite({Name}, {Width}x{Height})";
 }
 
-/// <summary>A typeface for UI text: TrueType bytes, read the first time the text is drawn.</summary>
+/// <summary>
+/// A typeface for UI text, by face name ("Inter-Bold"): the drawing backend finds the game's font of
+/// that name, or reads the TrueType bytes given here. Nothing is read until the text is drawn.
+/// </summary>
 public sealed class Font
 {
     readonly Lazy<byte[]> data;
     public string Name { get; }
-    internal object BackendFont;
 
-    public Font(string name, Func<byte[]> ttf)
+    public Font(string name, Func<byte[]> ttf = null)
     {
         Name = name;
-        data = new Lazy<byte[]>(ttf);
+        data = new Lazy<byte[]>(ttf ?? (() => null));
     }
 
+    /// <summary>TrueType bytes given with the font, or null when the backend looks the face up by name.</summary>
     public byte[] Data => data.Value;
 
     /// <summary>Average advance of a character as a fraction of the font size, for layout without a font (headless).</summary>
