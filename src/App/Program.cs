@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowHost.Register();
         var options = CommandLine.Parse(args, out var error, out var help);
         if (help) { Console.Out.Write(CommandLine.Usage); return 0; }
         if (options == null)
@@ -20,10 +21,20 @@ public static class Program
 
     internal static int Run(HostOptions options)
     {
-        if (options.InputFile != null && !File.Exists(options.InputFile))
+        ProgrammableInputSource script = null;
+        if (options.InputFile != null)
         {
-            Console.Error.WriteLine($"brawlcity: there is no input file '{options.InputFile}'");
-            return 2;
+            if (!File.Exists(options.InputFile))
+            {
+                Console.Error.WriteLine($"brawlcity: there is no input file '{options.InputFile}'");
+                return 2;
+            }
+            try { script = ScriptedInputFile.Load(options.InputFile); }
+            catch (FormatException ex)
+            {
+                Console.Error.WriteLine("brawlcity: " + ex.Message);
+                return 2;
+            }
         }
         if (options.Headless && options.ScreenshotFile != null)
             Log.Warn("--screenshot needs a window; no screenshot is taken in a headless run");
@@ -47,6 +58,7 @@ public static class Program
             return 1;
         }
         var store = engine.GetSystem<StoreSystem>().Store;
+        if (script != null) engine.GetSystem<InputSystem>().Source = script;
         foreach (var (key, value) in options.Sets)
         {
             switch (value.Kind)

@@ -35,9 +35,13 @@ public static class GameSetup
     public static GameEngine Create(GameSetupOptions options)
     {
         RegisterAssetsOnce();
+        // The window has a splash to show meanwhile: make every sound ahead of need on worker threads.
+        if (options.Windowed) Sound.SoundBank.WarmUp();
         var content = new ContentLibrary(options.ContentDir ?? ContentLibrary.DefaultRoot) { FallbackScene = PlaceholderScene };
         var engine = new GameEngine(BuildRegistry(content), options.Seed);
         engine.Scenes.Source = content;
+        // Headless runs read background loads in the frame that asks, so every run plays out the same.
+        engine.Scenes.ReadOnWorkerThreads = options.Windowed;
         engine.TemplateProvider = content;
         AddSystems(engine, options.Windowed);
         var store = options.DataDir == null
@@ -56,6 +60,7 @@ public static class GameSetup
         engine.AddSystem(windowed ? AudioSystem.ForDevice() : AudioSystem.Silent());
         // Repeatable solving in every mode; the window spreads the step over worker threads.
         engine.AddSystem(new PhysicsSystem(deterministic: true, multiThreaded: windowed));
+        engine.AddSystem(new RenderSystem(windowed ? new Engine.RenderBackends.RaylibRenderBackend() : new Engine.RenderBackends.NullRenderBackend()));
     }
 
     static readonly object assetGate = new();
@@ -72,6 +77,7 @@ public static class GameSetup
             ComponentTypes.Include(typeof(SceneNames).Assembly);
             ComponentTypes.Include(typeof(GameSetup).Assembly);
             Art.City.CityContent.Register();
+            Sound.SoundBank.Register();
         }
     }
 

@@ -30,6 +30,13 @@ public static class Log
     static void Write(string level, string message)
     {
         if (Echo || level == "error") Console.Error.WriteLine($"[{level}] {message}");
-        LineWritten?.Invoke(level, message);
+        var listeners = LineWritten;
+        if (listeners == null) return;
+        // One failing listener must not keep the line from the others, nor break the code that logged.
+        foreach (Action<string, string> listener in listeners.GetInvocationList())
+        {
+            try { listener(level, message); }
+            catch (Exception) { }
+        }
     }
 }

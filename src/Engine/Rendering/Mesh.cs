@@ -4,16 +4,26 @@ namespace BrawlCity.Engine;
 
 /// <summary>
 /// Triangle geometry built in code: positions, normals, vertex colours, texture coordinates and
-/// triangle indices. Editing the arrays and calling <see cref="MarkChanged"/> updates what is drawn.
+/// triangle indices. Editing the arrays and calling <see cref="MarkChanged"/> updates what is drawn
+/// (same vertex count: updated in place; otherwise uploaded afresh).
 /// </summary>
+/// <remarks>
+/// Winding: the front of a triangle (a, b, c) is the side <c>Vector3.Cross(b - a, c - a)</c> points to,
+/// which is also what <see cref="RecalculateNormals"/> computes. In the game's left-handed view
+/// (+x right, +y up, +z forward) such a triangle appears clockwise on screen when seen from its front.
+/// <see cref="PolyBuilder"/> gets this right for boxes, quads and prisms.
+/// </remarks>
 public sealed class Mesh
 {
+    /// <summary>The most vertices one drawable piece may have (16-bit indices); bigger meshes are split.</summary>
+    public const int MaxVerticesPerPiece = 65535;
+
     public string Name = "Mesh";
     public Vector3[] Vertices = Array.Empty<Vector3>();
     public Vector3[] Normals = Array.Empty<Vector3>();
     public Color[] Colors = Array.Empty<Color>();
     public Vector2[] UV = Array.Empty<Vector2>();
-    /// <summary>Three indices per triangle, counter-clockwise seen from the front (outside).</summary>
+    /// <summary>Three indices per triangle; the front is the side Cross(b - a, c - a) points to.</summary>
     public int[] Triangles = Array.Empty<int>();
     public Bounds Bounds;
 
@@ -48,6 +58,20 @@ public sealed class Mesh
         MarkChanged();
     }
 
+    /// <summary>Throws with a clear message when the arrays do not fit together (before they reach the GPU).</summary>
+    public void Validate()
+    {
+        int n = Vertices.Length;
+        if (Triangles.Length % 3 != 0)
+            throw new InvalidOperationException($"mesh '{Name}': {Triangles.Length} triangle indices is not a multiple of 3");
+        for (int i = 0; i < Triangles.Length; i++)
+            if ((uint)Triangles[i] >= (uint)n)
+                throw new InvalidOperationException($"mesh '{Name}': triangle index {Triangles[i]} at {i} is outside its {n} vertices");
+        if (Normals.Length != 0 && Normals.Length != n) throw new InvalidOperationException($"mesh '{Name}': {Normals.Length} normals for {n} vertices");
+        if (Colors.Length != 0 && Colors.Length != n) throw new InvalidOperationException($"mesh '{Name}': {Colors.Length} colours for {n} vertices");
+        if (UV.Length != 0 && UV.Length != n) throw new InvalidOperationException($"mesh '{Name}': {UV.Length} texture coordinates for {n} vertices");
+    }
+
     public Mesh Copy() => new()
     {
         Name = Name,
@@ -58,29 +82,4 @@ public sealed class Mesh
         Triangles = (int[])Triangles.Clone(),
         Bounds = Bounds,
     };
-}
-
-/// <summary>How a surface looks: a base colour, an optional texture and whether light shades it.</summary>
-public sealed class Material
-{
-    public string Name = "Material";
-    public Color Color = Color.White;
-    /// <summary>Name of a texture in the resource store, or null.</summary>
-    public string Texture;
-    /// <summary>Unlit surfaces (signs, effects, sky) ignore the sun and fog.</summary>
-    public bool Unlit;
-    /// <summary>Multiplies the vertex colours; most procedural art colours its vertices.</summary>
-    public bool UseVertexColors = true;
-
-    public Material() { }
-    public Material(string name, Color color) { Name = name; Color = color; }
-    public Material Copy() => (Material)MemberwiseClone();
-}
-
-/// <summary>Draws a mesh with a material at its object's transform.</summary>
-public sealed class MeshRenderer : Behaviour
-{
-    public Mesh Mesh;
-    public Material Material;
-    public bool CastShadows = true;
 }

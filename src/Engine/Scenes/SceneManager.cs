@@ -34,6 +34,12 @@ public sealed class SceneManager
     object pendingPrepared;
 
     public SceneRegistry Registry { get; }
+
+    /// <summary>
+    /// True reads background loads on worker threads. False (headless runs, tests) reads them at the end
+    /// of the frame that asked, so a run hands over in the same frame every time.
+    /// </summary>
+    public bool ReadOnWorkerThreads { get; set; } = true;
     public ISceneSource Source { get; set; }
     public Scene Active { get; private set; }
     /// <summary>Objects that survive scene changes live here.</summary>
@@ -87,7 +93,7 @@ public sealed class SceneManager
             return op;
         }
         var source = Source;
-        op.Preparing = Task.Run(() => source.Prepare(resolved));
+        if (ReadOnWorkerThreads) op.Preparing = Task.Run(() => source.Prepare(resolved));
         background.Add(op);
         return op;
     }
@@ -113,25 +119,33 @@ public sealed class SceneManager
     /// <summary>Applies a pending load; called by the engine after each frame.</summary>
     internal void ApplyPending()
     {
+        // A scene asked for by name this frame goes first; it ends the background loads with the old scene.
+        if (pendingName != null) { SwitchTo(null); return; }
         for (int i = 0; i < background.Count; i++)
         {
             var op = background[i];
-            if (!op.Preparing.IsCompleted || !op.AllowSceneActivation) { op.ReadyFrame = -1; continue; }
-            if (op.ReadyFrame < 0) { op.ReadyFrame = engine.Time.FrameCount; continue; }
-            if (op.ReadyFrame == engine.Time.FrameCount) continue;
-            background.RemoveAt(i);
+            if (op.Preparing == null)
+            {
+                try { op.Preparing = Task.FromResult(Source.Prepare(op.SceneName)); }
+                catch (Exception ex) { op.Preparing = Task.FromException<object>(ex); }
+            }
+            if (!op.Preparing.IsCompleted) continue;
             if (op.Preparing.IsFaulted)
             {
+                background.RemoveAt(i--);
                 op.Failed = true;
                 Log.Error($"scene '{op.SceneName}' could not be read: {op.Preparing.Exception?.GetBaseException().Message}");
                 continue;
             }
+            if (!op.AllowSceneActivation) { op.ReadyFrame = -1; continue; }
+            if (op.ReadyFrame < 0) { op.ReadyFrame = engine.Time.FrameCount; continue; }
+            if (op.ReadyFrame == engine.Time.FrameCount) continue;
+            background.RemoveAt(i);
             pendingName = op.SceneName;
             pendingPrepared = op.Preparing.Result;
             SwitchTo(op);
             return;
         }
-        if (pendingName != null) SwitchTo(null);
     }
 
     void SwitchTo(SceneLoadOperation op)

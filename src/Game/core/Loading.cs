@@ -14,6 +14,11 @@ public class Loading : Script
 
     public const float StepSeconds = 0.05f;
 
+    /// <summary>Shows the figure as "42%".</summary>
+    public Text LoadingText;
+    /// <summary>Its fill amount follows the figure.</summary>
+    public Image LoadingBar;
+
     int progress;
     bool activation;
     SceneLoadOperation async;
@@ -64,5 +69,7 @@ public class Loading : Script
 
     void ShowProgress()
     {
+        if (LoadingText != null) LoadingText.Value = progress + "%";
+        if (LoadingBar != null) LoadingBar.FillAmount = progress * 0.01f;
     }
 }

@@ -8,6 +8,9 @@ namespace BrawlCity.Game;
 /// </summary>
 public class PlaceholderScreen : Script
 {
+    /// <summary>Where the caption is shown.</summary>
+    public Text Label;
+
     /// <summary>The caption shown: the running scene's name.</summary>
     public string Caption { get; private set; }
 
@@ -24,5 +27,6 @@ public class PlaceholderScreen : Script
 
     void ShowCaption()
     {
+        if (Label != null) Label.Value = Caption;
     }
 }

@@ -160,3 +160,34 @@ public sealed class StartUpTests : IDisposable
         foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(f, f.Replace(from, to));
     }
 }
+
+public sealed class ScriptedInputTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "bc-input-" + Guid.NewGuid().ToString("N"));
+    public ScriptedInputTests() => Directory.CreateDirectory(dir);
+    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+    string Script(string text) { var p = Path.Combine(dir, "input.txt"); File.WriteAllText(p, text); return p; }
+
+    [Fact]
+    public void A_scripted_Back_press_leaves_a_stand_in_screen_for_the_menu()
+    {
+        var input = Script("# leave the screen after a second\n1.0  key Esc\n");
+        var before = GameProcess.Run(dir, "--headless", "--scene", "Level7", "--input", input, "--seconds", "0.9");
+        Assert.Equal("Level7", before.Scene);
+        var after = GameProcess.Run(dir, "--headless", "--scene", "Level7", "--input", input, "--seconds", "1.1");
+        Assert.Equal("Menu", after.Scene);
+    }
+
+    [Theory]
+    [InlineData("1 jump\n", "input.txt:1: unknown action 'jump'")]
+    [InlineData("\n0.5 key Spaec\n", "input.txt:2: there is no key named 'Spaec'")]
+    [InlineData("x key Space\n", "input.txt:1: expected a time in seconds, not 'x'")]
+    [InlineData("1 click 10\n", "input.txt:1: 'click' needs X Y")]
+    public void A_bad_input_file_is_refused_naming_file_and_line(string text, string message)
+    {
+        var run = GameProcess.Run(dir, "--headless", "--input", Script(text), "--seconds", "1");
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Stderr);
+    }
+}

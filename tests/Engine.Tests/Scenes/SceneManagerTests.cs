@@ -48,8 +48,10 @@ public class SceneManagerTests
     public void A_background_load_waits_held_back_and_takes_over_the_frame_after_it_is_allowed()
     {
         var engine = Make();
+        engine.Scenes.ReadOnWorkerThreads = false;   // the same frames every run
         engine.Scenes.LoadImmediately("A");
         var op = engine.Scenes.LoadAsync("Heavy");
+        Assert.Equal(0.45f, op.Progress);            // asked, not read yet
         op.AllowSceneActivation = false;
         for (int i = 0; i < 30; i++) engine.Frame(1 / 60f);
         Assert.Equal("A", engine.Scenes.ActiveName);
@@ -66,6 +68,39 @@ public class SceneManagerTests
         var unknown = engine.Scenes.LoadAsync("Nowhere");
         Assert.True(unknown.Failed);
         Assert.False(unknown.IsDone);
+    }
+
+    [Fact]
+    public void A_background_load_read_on_a_worker_thread_also_waits_and_takes_over()
+    {
+        var engine = Make();
+        engine.Scenes.LoadImmediately("A");
+        var op = engine.Scenes.LoadAsync("Heavy");
+        op.AllowSceneActivation = false;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (op.Progress < 0.9f && clock.Elapsed < TimeSpan.FromSeconds(30)) { engine.Frame(1 / 60f); Thread.Sleep(1); }
+        engine.Frame(1 / 60f);
+        Assert.Equal("A", engine.Scenes.ActiveName);
+        op.AllowSceneActivation = true;
+        engine.Frame(1 / 60f);
+        engine.Frame(1 / 60f);
+        Assert.Equal("Heavy", engine.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void A_scene_asked_for_by_name_wins_over_a_background_load_finishing_in_the_same_frame()
+    {
+        var engine = Make();
+        engine.Scenes.ReadOnWorkerThreads = false;
+        engine.Scenes.LoadImmediately("A");
+        var op = engine.Scenes.LoadAsync("Heavy");
+        engine.Frame(1 / 60f);                        // read; it would take over at the end of the next frame
+        engine.Scenes.Load("B");
+        engine.Frame(1 / 60f);
+        Assert.Equal("B", engine.Scenes.ActiveName);
+        Assert.True(op.Failed);
+        engine.Frame(1 / 60f);
+        Assert.Equal("B", engine.Scenes.ActiveName);
     }
 
     [Fact]

@@ -95,7 +95,7 @@ public sealed class ProgressStoreTests : IDisposable
             Assert.Equal(0, store.Count);
             store.SetInt("SoundBool", 1);
             store.Flush();
-            Assert.Contains(lines, l => l.StartsWith("error:") && l.Contains(store.MovedAsidePath));
+            lock (lines) Assert.Contains(lines, l => l.StartsWith("error:") && l.Contains(store.MovedAsidePath));
         }
         finally { Log.LineWritten -= Listen; }
         using var again = ProgressStore.Open(DbPath);

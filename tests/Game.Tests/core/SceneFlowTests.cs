@@ -40,11 +40,20 @@ public class SceneFlowTests
         using var run = new GameRun().Start(SceneNames.Loading);
         var loading = run.Find<Loading>();
         var seen = new List<int> { loading.Progress };
+        var shown = new List<string>();
+        float lastFill = -1;
         while (run.Scene == SceneNames.Loading && run.Seconds < 10)
         {
             run.Frames(1);
-            if (run.Scene == SceneNames.Loading && seen[^1] != loading.Progress) seen.Add(loading.Progress);
+            if (run.Scene != SceneNames.Loading) break;
+            if (seen[^1] != loading.Progress) seen.Add(loading.Progress);
+            if (shown.Count == 0 || shown[^1] != loading.LoadingText.Value) shown.Add(loading.LoadingText.Value);
+            Assert.True(loading.LoadingBar.FillAmount >= lastFill);
+            lastFill = loading.LoadingBar.FillAmount;
         }
+        Assert.Equal("98%", shown[^2]);
+        Assert.Equal("100%", shown[^1]);
+        Assert.Equal(1f, lastFill, 4);
         Assert.Equal(SceneNames.Menu, run.Scene);                   // unset target means the menu
         Assert.Equal(SceneNames.Menu, Loading.LevelToLoad);
         Assert.Equal(Enumerable.Range(1, 98).Append(100), seen);      // the first step runs at once
@@ -79,6 +88,7 @@ public class SceneFlowTests
     {
         using var run = new GameRun().Start("Level7");
         Assert.Equal("Level7", run.Find<PlaceholderScreen>().Caption);
+        Assert.Equal("Level7", run.Find<PlaceholderScreen>().Label.Value);
         run.Frames(3);
         Assert.Equal("Level7", run.Scene);
         run.Input.TapKey(Key.Escape);

@@ -30,7 +30,7 @@ public class StoredIntArrayTests
         Log.LineWritten += Listen;
         try { Assert.Empty(StoredIntArray.Decode("objCollectedCount", Convert.ToBase64String(bytes))); }
         finally { Log.LineWritten -= Listen; }
-        Assert.Contains(line, lines);
+        lock (lines) Assert.Contains(line, lines);
     }
 
     [Fact]

@@ -48,6 +48,25 @@ public class Level1SceneTests
     }
 
     [Fact]
+    public void Traffic_cars_drive_along_their_street()
+    {
+        var engine = LoadLevel1();
+        var cars = engine.Scenes.Active.AllObjects().Where(o => o.Name == "TrafficCar").ToList();
+        Assert.NotEmpty(cars);
+        var start = cars.Select(c => c.Transform.Position).ToList();
+        for (int i = 0; i < 120; i++) engine.Frame(1f / 60f);
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var moved = cars[i].Transform.Position - start[i];
+            Assert.InRange(moved.Length(), 7f, 12f);
+            Assert.True(MathF.Abs(moved.X) < 0.1f || MathF.Abs(moved.Z) < 0.1f, "a traffic car keeps to its lane");
+            Assert.Equal(cars[i].Transform.Forward.X, Math.Sign(moved.X), 1);
+            Assert.Equal(cars[i].Transform.Forward.Z, Math.Sign(moved.Z), 1);
+        }
+        engine.Shutdown();
+    }
+
+    [Fact]
     public void The_key_and_the_destination_stand_on_the_spots_the_map_marks()
     {
         var engine = LoadLevel1();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BrawlCity.Engine;
+using BrawlCity.Game;
 
 namespace BrawlCity.Content.Art.City;
 
@@ -38,5 +39,11 @@ public static class CityPhysics
     public static void TrafficCar(GameObject car, GameObject front, GameObject back, float yaw)
     {
         ParkedCar(car);
+        var mover = car.AddComponent<MoveChar>();
+        mover.MoveToPos = front;
+        mover.MoveToBackPos = back;
+        mover.SpeedToMove = 5f;
+        mover.AmountOfLength = 7f;
+        mover.StartingRotation = yaw;
     }
 }

@@ -1,0 +1,110 @@
+using BrawlCity.Engine;
+using static BrawlCity.Content.Sound.VoiceSounds;
+
+namespace BrawlCity.Content.Sound;
+
+/// <summary>
+/// Every sound of the game, made in code and found in <see cref="Assets"/> by these names. A clip is
+/// made the first time something asks for it and kept from then on, so start-up stays quick;
+/// <see cref="WarmUp"/> makes them all on a worker thread ahead of need.
+/// </summary>
+public static class SoundBank
+{
+    public const int PunchCount = 10, KickCount = 7;
+
+    static readonly Dictionary<string, Func<Signal>> effects = new()
+    {
+        ["Click"] = EffectSounds.Click,
+        ["LevelSelectButton"] = EffectSounds.LevelSelectButton,
+        ["CarExplosion"] = EffectSounds.Explosion,
+        ["CarHit"] = EffectSounds.CarHit,
+        ["CarCatchFire"] = EffectSounds.CatchFire,
+        ["HealthCollected"] = EffectSounds.HealthCollected,
+        ["KeyCollected"] = EffectSounds.KeyCollected,
+        ["KeyAppear"] = EffectSounds.KeyAppear,
+        ["DestinationEnabled"] = EffectSounds.DestinationEnabled,
+        ["Star1"] = () => EffectSounds.Star(1),
+        ["Star2"] = () => EffectSounds.Star(2),
+        ["Star3"] = () => EffectSounds.Star(3),
+        ["FinalLevelComplete"] = Jingles.Fanfare,
+        ["LevelCompleteJingle"] = Jingles.LevelComplete,
+        ["LevelFailJingle"] = Jingles.LevelFail,
+        ["CharSelectJingle"] = Jingles.CharacterSelect,
+        ["WeaponSwing"] = () => EffectSounds.Whoosh("swing", 0.32f, 350, 2600),
+        ["CameraMove"] = () => EffectSounds.Whoosh("camera", 0.8f, 200, 1200, 1.2f, 0.5f).Reverb(0.2f, 0.5f),
+        ["CharAppear"] = EffectSounds.CharAppear,
+        ["CharDisappear"] = EffectSounds.CharDisappear,
+        ["JumpMale"] = () => Vocal("jump-m", Man, 0.32f, 'u', 'a', 1.0f, 1.15f, 'h').Mix(EffectSounds.Whoosh("jump-m-air", 0.25f, 300, 1500), 0.02f, 0.25f),
+        ["JumpFemale"] = () => Vocal("jump-f", Woman, 0.3f, 'a', 'a', 1.0f, 1.12f, 'h').Mix(EffectSounds.Whoosh("jump-f-air", 0.25f, 300, 1500), 0.02f, 0.25f),
+        ["Run"] = EffectSounds.Footsteps,
+        ["EnemyHurt"] = () => Vocal("hurt", Thug, 0.4f, 'u', 'a', 1.2f, 0.85f),
+        ["EnemyDie"] = () => Vocal("die", Thug with { Vibrato = 0.02f }, 1.0f, 'a', 'o', 1.3f, 0.6f, 'g').Trim(1.4f).Mix(EffectSounds.FallDown(), 0.8f, 0.6f),
+        ["FallDown"] = EffectSounds.FallDown,
+        ["PlayerHitMale"] = () => Vocal("hit-m", Man, 0.34f, 'o', 'u', 1.1f, 0.85f, 'h'),
+        ["PlayerHitFemale"] = () => Vocal("hit-f", Woman, 0.34f, 'a', 'e', 1.15f, 0.9f),
+        ["PlayerHitRobot"] = EffectSounds.RobotHit,
+        ["MenuHit"] = EffectSounds.MenuHit,
+        ["Action"] = EffectSounds.ActionStinger,
+        ["LetsPlay"] = VoiceSounds.LetsPlay,
+        ["BossPopUp1"] = () => Babble("boss1", Boss, 3.4f),
+        ["BossPopUp2"] = () => Babble("boss2", Boss, 3.0f),
+        ["BossPopUp3"] = () => Babble("boss3", Boss, 3.6f),
+        ["BigManMsg1"] = () => Babble("bigman1", BigMan, 3.0f),
+        ["BigManMsg2"] = () => Babble("bigman2", BigMan, 2.6f),
+        ["BigManMsg3"] = () => Babble("bigman3", BigMan, 3.2f),
+        ["BigManMsg4"] = () => Babble("bigman4", BigMan, 2.8f),
+        ["FirstAssistantMsg1"] = () => Babble("asst1a", FirstAssistant, 2.8f),
+        ["FirstAssistantMsg2"] = () => Babble("asst1b", FirstAssistant, 2.5f),
+        ["SecondAssistantMsg1"] = () => Babble("asst2", SecondAssistant, 2.8f),
+        ["ThirdAssistantMsg1"] = () => Babble("asst3", ThirdAssistant, 2.8f),
+        ["FourthAssistantMsg1"] = () => Babble("asst4", FourthAssistant, 2.8f),
+        ["Kidnap1"] = KidnapCaptive,
+        ["Kidnap2"] = KidnapVillain,
+    };
+
+    static readonly Dictionary<string, Func<MusicSounds.AudioLoop>> music = new()
+    {
+        ["MenuMusic"] = MusicSounds.Menu,
+        ["LevelMusic"] = MusicSounds.Level,
+        ["BossMusic"] = MusicSounds.Boss,
+    };
+
+    static SoundBank()
+    {
+        for (int i = 1; i <= PunchCount; i++) { int v = i; effects["Punch" + i] = () => EffectSounds.Punch(v); }
+        for (int i = 1; i <= KickCount; i++) { int v = i; effects["Kick" + i] = () => EffectSounds.Kick(v); }
+    }
+
+    /// <summary>The names of every clip, effects first, then the music loops.</summary>
+    public static IEnumerable<string> Names => effects.Keys.Concat(music.Keys);
+
+    public static IEnumerable<string> MusicNames => music.Keys;
+
+    /// <summary>Registers every clip by name; nothing is made until it is first asked for.</summary>
+    public static void Register()
+    {
+        foreach (var (name, make) in effects) Assets.Register<AudioClip>(name, () => Make(name, make));
+        foreach (var (name, make) in music) Assets.Register<AudioClip>(name, () => MakeLoop(name, make));
+    }
+
+    /// <summary>Makes every clip on worker threads, so none is made in the middle of play.</summary>
+    public static Task WarmUp()
+        => Task.Run(() => Parallel.ForEach(Names.ToArray(), name =>
+        {
+            try { Assets.Get<AudioClip>(name); }
+            catch (Exception ex) { Log.Error($"sound '{name}' could not be made: {ex.Message}"); }
+        }));
+
+    /// <summary>Makes one clip directly, without the store (tools that export the bank).</summary>
+    public static AudioClip Create(string name)
+    {
+        if (effects.TryGetValue(name, out var fx)) return Make(name, fx);
+        if (music.TryGetValue(name, out var loop)) return MakeLoop(name, loop);
+        throw new KeyNotFoundException($"the sound bank has no clip named '{name}'");
+    }
+
+    static AudioClip Make(string name, Func<Signal> make) => make().ToClip(name, 0.9f);
+
+    // Loops keep their ends as they are: a fade there would be heard as a dip at every repeat.
+    static AudioClip MakeLoop(string name, Func<MusicSounds.AudioLoop> make) => new(name, make().Signal.S, Signal.Rate);
+}

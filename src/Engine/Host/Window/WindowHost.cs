@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace BrawlCity.Engine;
+
+/// <summary>
+/// The desktop window: a resizable 1280×720 window titled "BrawlCity" with vsync. It runs the engine's
+/// frames at the display's pace until the window is closed, the game quits or the time is up; the
+/// caller then shuts the engine down (which flushes the progress store) and disposes the host, which
+/// closes the window. F11 switches full screen; Escape is left to the game as its Back key.
+/// </summary>
+public sealed class WindowHost : IHost
+{
+    /// <summary>Longest frame handed to the engine: after a stall the game slows down instead of jumping.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+    public const string Title = "BrawlCity";
+
+    static bool windowOpen;
+    bool disposed;
+    int appliedFps = int.MinValue;
+
+    public bool IsWindowed => true;
+
+    /// <summary>Frames run so far.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>
+    /// True when a window can be opened. Raylib crashes the whole process (it cannot be caught) when it
+    /// tries without an X display, so headless machines must be told apart before.
+    /// </summary>
+    public static bool DisplayAvailable
+        => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>Lets the host factory open windows; the program calls this once at start.</summary>
+    public static void Register() => HostFactory.RegisterWindow(o => new WindowHost(o));
+
+    /// <summary>Opens the window (the game's drawing needs it open before the engine is put together).</summary>
+    public WindowHost(HostOptions options = null, bool vsync = true)
+    {
+        options ??= new HostOptions();
+        if (!DisplayAvailable) throw new InvalidOperationException("there is no display to open a window on (DISPLAY is not set); run headless instead");
+        if (windowOpen) throw new InvalidOperationException("the game window is already open");
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the game window could not be opened");
+        windowOpen = true;
+        Raylib.SetWindowMinSize(640, 360);
+        // Escape is the game's Back key, read by the input system: it must not close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    /// <summary>
+    /// Runs frames until the window closes, the game quits, or <see cref="HostOptions.Seconds"/> of
+    /// unscaled game time have passed; with <see cref="HostOptions.ScreenshotFile"/> the last frame is
+    /// saved as PNG. The first frame is zero-length, so the first scene starts at game time 0.
+    /// </summary>
+    public void Run(GameEngine engine, HostOptions options)
+    {
+        options ??= new HostOptions();
+        var render = engine.GetSystem<RenderSystem>();
+        if (options.ScreenshotFile != null && options.Seconds == null)
+            Log.Warn("--screenshot needs --seconds: no screenshot is taken");
+        var device = engine.Device;
+        device.LinkOpener ??= OpenLink;
+        double seconds = options.Seconds ?? double.PositiveInfinity;
+        double elapsed = 0;
+        bool first = true;
+        while (!engine.QuitRequested)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            ApplyFrameRate(device.TargetFrameRate);
+            device.ScreenWidth = Raylib.GetScreenWidth();
+            device.ScreenHeight = Raylib.GetScreenHeight();
+            float dt = first ? 0f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
+            first = false;
+            bool last = elapsed + dt >= seconds - 1e-9;
+            if (last && options.ScreenshotFile != null) render?.CaptureScreenshot(options.ScreenshotFile);
+            engine.Frame(dt);
+            if (render == null) EmptyFrame();
+            elapsed += dt;
+            Frames++;
+            if (last) break;
+        }
+    }
+
+    void ApplyFrameRate(int fps)
+    {
+        if (fps == appliedFps) return;
+        appliedFps = fps;
+        Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+    }
+
+    // Without a render system something must still present frames, or the window stops answering.
+    static void EmptyFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Opens a vetted http(s) link in the user's browser: the link is one argument to the opener, no shell.</summary>
+    static void OpenLink(Uri uri)
+    {
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return;
+        try
+        {
+            var psi = new ProcessStartInfo { UseShellExecute = false };
+            if (OperatingSystem.IsWindows()) { psi.FileName = "explorer.exe"; }
+            else if (OperatingSystem.IsMacOS()) { psi.FileName = "open"; }
+            else { psi.FileName = "xdg-open"; }
+            psi.ArgumentList.Add(uri.AbsoluteUri);
+            using var _ = Process.Start(psi);
+        }
+        catch (Exception ex) { Log.Warn($"could not open {uri.AbsoluteUri}: {ex.Message}"); }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Raylib.CloseWindow();
+        windowOpen = false;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace BrawlCity.Engine;
+
+/// <summary>
+/// Reads a scripted input file: one timed event per line, "SECONDS ACTION ARGS", seconds of real time
+/// from the start of the run. '#' starts a comment. Actions:
+/// <code>
+///   key NAME            tap a key (down for one frame)      keydown NAME / keyup NAME
+///   hold NAME SECONDS   hold a key down that long
+///   button NAME         press the UI button of the object with that name
+///   click X Y [right|middle]    pointerdown X Y / pointerup / pointer X Y (move)
+///   touchdown ID X Y / touchmove ID X Y / touchup ID
+///   stick X Y           left stick (-1..1)                  pad NAME / paddown NAME / padup NAME
+///   scroll DY
+/// </code>
+/// Key names are the engine's (Space, Escape, A, Alpha1, UpArrow, ...) in any letter case; Esc and
+/// Back also mean Escape. Screen positions are pixels from the top left.
+/// </summary>
+public static class ScriptedInputFile
+{
+    public static ProgrammableInputSource Load(string path)
+    {
+        var source = new ProgrammableInputSource();
+        Parse(File.ReadAllText(path), Path.GetFileName(path), source);
+        return source;
+    }
+
+    /// <summary>Queues every event of <paramref name="text"/> on <paramref name="into"/>; a bad line throws naming file and line.</summary>
+    public static void Parse(string text, string fileName, ProgrammableInputSource into)
+    {
+        var lines = text.Split('\n');
+        for (int n = 0; n < lines.Length; n++)
+        {
+            var line = lines[n];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var parts = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0) continue;
+            try { ParseLine(parts, into); }
+            catch (FormatException ex) { throw new FormatException($"{fileName}:{n + 1}: {ex.Message}"); }
+        }
+    }
+
+    static void ParseLine(string[] p, ProgrammableInputSource src)
+    {
+        double at = Number(p[0], "a time in seconds");
+        if (at < 0) throw new FormatException("the time cannot be negative");
+        if (p.Length < 2) throw new FormatException("expected an action after the time");
+        var action = p[1].ToLowerInvariant();
+        string Arg(int i, string what) => i < p.Length ? p[i] : throw new FormatException($"'{action}' needs {what}");
+        void Expect(int count) { if (p.Length > count) throw new FormatException($"'{action}' takes {count - 2} value(s), found '{string.Join(' ', p[count..])}'"); }
+        Vector2 Point(int i) => new((float)Number(Arg(i, "X Y"), "X"), (float)Number(Arg(i + 1, "X Y"), "Y"));
+
+        switch (action)
+        {
+            case "key": { var k = KeyOf(Arg(2, "a key name")); Expect(3); src.At(at, s => s.TapKey(k)); break; }
+            case "keydown": { var k = KeyOf(Arg(2, "a key name")); Expect(3); src.At(at, s => s.KeyDown(k)); break; }
+            case "keyup": { var k = KeyOf(Arg(2, "a key name")); Expect(3); src.At(at, s => s.KeyUp(k)); break; }
+            case "hold":
+            {
+                var k = KeyOf(Arg(2, "a key name"));
+                double d = Number(Arg(3, "a duration"), "a duration");
+                Expect(4);
+                src.At(at, s => s.KeyDown(k));
+                src.At(at + d, s => s.KeyUp(k));
+                break;
+            }
+            case "button": { var name = string.Join(' ', p[2..]); if (name.Length == 0) Arg(2, "a button name"); src.At(at, s => s.PressUIButton(name)); break; }
+            case "click":
+            {
+                var pt = Point(2);
+                int b = p.Length > 4 ? MouseButton(p[4]) : 0;
+                Expect(5);
+                src.At(at, s => s.Click(pt, b));
+                break;
+            }
+            case "pointerdown": { var pt = Point(2); Expect(4); src.At(at, s => s.PointerDown(pt)); break; }
+            case "pointerup": { Expect(2); src.At(at, s => s.PointerUp()); break; }
+            case "pointer": { var pt = Point(2); Expect(4); src.At(at, s => s.PointerMove(pt)); break; }
+            case "touchdown": { int id = Finger(Arg(2, "a finger id")); var pt = Point(3); Expect(5); src.At(at, s => s.TouchDown(id, pt)); break; }
+            case "touchmove": { int id = Finger(Arg(2, "a finger id")); var pt = Point(3); Expect(5); src.At(at, s => s.TouchMove(id, pt)); break; }
+            case "touchup": { int id = Finger(Arg(2, "a finger id")); Expect(3); src.At(at, s => s.TouchUp(id)); break; }
+            case "stick": { var v = Point(2); Expect(4); src.At(at, s => s.SetLeftStick(v)); break; }
+            case "pad": { var b = Pad(Arg(2, "a gamepad button")); Expect(3); src.At(at, s => { s.GamepadDown(b); s.At(s.Clock + 1e-6, t => t.GamepadUp(b)); }); break; }
+            case "paddown": { var b = Pad(Arg(2, "a gamepad button")); Expect(3); src.At(at, s => s.GamepadDown(b)); break; }
+            case "padup": { var b = Pad(Arg(2, "a gamepad button")); Expect(3); src.At(at, s => s.GamepadUp(b)); break; }
+            case "scroll": { float dy = (float)Number(Arg(2, "an amount"), "an amount"); Expect(3); src.At(at, s => s.Scroll(new Vector2(0, dy))); break; }
+            default: throw new FormatException($"unknown action '{p[1]}'");
+        }
+    }
+
+    static double Number(string s, string what)
+        => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) ? d : throw new FormatException($"expected {what}, not '{s}'");
+
+    static int Finger(string s) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var i) ? i : throw new FormatException($"expected a finger id 0, 1, ..., not '{s}'");
+
+    static int MouseButton(string s) => s.ToLowerInvariant() switch
+    {
+        "left" => 0, "right" => 1, "middle" => 2,
+        _ => throw new FormatException($"expected left, right or middle, not '{s}'"),
+    };
+
+    static Key KeyOf(string s)
+    {
+        switch (s.ToLowerInvariant())
+        {
+            case "esc" or "back": return Key.Escape;
+            case "return": return Key.Enter;
+        }
+        if (s.Length == 1 && char.IsAsciiDigit(s[0])) return Key.Alpha0 + (s[0] - '0');
+        if (Enum.TryParse<Key>(s, true, out var k) && Enum.IsDefined(k) && !int.TryParse(s, out _) && k != Key.None) return k;
+        throw new FormatException($"there is no key named '{s}'");
+    }
+
+    static GamepadButton Pad(string s)
+        => Enum.TryParse<GamepadButton>(s, true, out var b) && Enum.IsDefined(b) && !int.TryParse(s, out _) ? b : throw new FormatException($"there is no gamepad button named '{s}'");
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace BrawlCity.Engine.RenderBackends;
+
+/// <summary>
+/// Draws nothing: the backend of headless runs and tests. It keeps what the last frame asked for, so
+/// tests can see which meshes were drawn in which view and which texts the UI wrote.
+/// </summary>
+public sealed class NullRenderBackend : IRenderBackend
+{
+    public readonly record struct MeshDraw(Camera Camera, Mesh Mesh, Material Material, int Instances);
+
+    Camera currentCamera;
+
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+    public int FramesEnded { get; private set; }
+    /// <summary>Mesh draws of the last finished frame.</summary>
+    public IReadOnlyList<MeshDraw> LastFrameDraws { get; private set; } = Array.Empty<MeshDraw>();
+    public string LastScreenshotRequest { get; private set; }
+
+    List<MeshDraw> draws = new();
+
+    public NullRenderBackend(int width = 1280, int height = 720)
+    {
+        ScreenWidth = width; ScreenHeight = height;
+    }
+
+    public void BeginFrame() { draws = new List<MeshDraw>(); }
+    public void BeginView(in ViewSetup view) => currentCamera = view.Camera;
+    public void DrawMesh(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> transforms) => draws.Add(new MeshDraw(currentCamera, mesh, material, transforms.Length));
+    public void DrawParticles(ReadOnlySpan<ParticleQuad> quads, bool additive) { }
+    public void DrawText3D(TextMesh text, Matrix4x4 transform) { }
+    public void EndView() => currentCamera = null;
+    public void BeginOverlay() { }
+    public void EndOverlay() { }
+    public IUIBackend UIBackend => null;
+
+    public void EndFrame(string screenshotPath)
+    {
+        if (screenshotPath != null) LastScreenshotRequest = screenshotPath;
+        LastFrameDraws = draws;
+        FramesEnded++;
+    }
+
+    public void Dispose() { }
+}

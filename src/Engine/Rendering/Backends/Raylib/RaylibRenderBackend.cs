@@ -1,0 +1,320 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace BrawlCity.Engine.RenderBackends;
+
+/// <summary>
+/// Draws into the raylib window. Needs an open window (see the window host); every call happens on the
+/// main thread inside the engine's frame.
+/// </summary>
+public sealed unsafe class RaylibRenderBackend : IRenderBackend
+{
+    /// <summary>Groups at least this big go out as one instanced draw.</summary>
+    public const int InstancingThreshold = 4;
+
+    readonly GpuResources gpu = new();
+    readonly Fonts fonts;
+    Shader lit, litInstanced;
+    Raylib_cs.Material litMaterial, instancedMaterial;
+    Texture2D white, particleDot;
+    Matrix4x4[] instanceBuffer = new Matrix4x4[256];
+    bool inTexture;
+    ViewSetup view;
+    bool disposed;
+
+    // Uniform locations, the same names in both shaders.
+    readonly struct Locations
+    {
+        public readonly int SunDir, SunColor, AmbientSky, AmbientGround, FogColor, FogParams, ViewPos, Surface, Emission;
+        public Locations(Shader s)
+        {
+            SunDir = Raylib.GetShaderLocation(s, "sunDir"); SunColor = Raylib.GetShaderLocation(s, "sunColor");
+            AmbientSky = Raylib.GetShaderLocation(s, "ambientSky"); AmbientGround = Raylib.GetShaderLocation(s, "ambientGround");
+            FogColor = Raylib.GetShaderLocation(s, "fogColor"); FogParams = Raylib.GetShaderLocation(s, "fogParams");
+            ViewPos = Raylib.GetShaderLocation(s, "viewPos"); Surface = Raylib.GetShaderLocation(s, "surface");
+            Emission = Raylib.GetShaderLocation(s, "emission");
+        }
+    }
+    readonly Locations litLoc, instLoc;
+
+    public RaylibRenderBackend()
+    {
+        lit = Raylib.LoadShaderFromMemory(LitShaders.Vertex, LitShaders.Fragment);
+        litInstanced = Raylib.LoadShaderFromMemory(LitShaders.VertexInstanced, LitShaders.Fragment);
+        litInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(litInstanced, "instanceTransform");
+        litLoc = new Locations(lit);
+        instLoc = new Locations(litInstanced);
+        litMaterial = Raylib.LoadMaterialDefault();
+        litMaterial.Shader = lit;
+        instancedMaterial = Raylib.LoadMaterialDefault();
+        instancedMaterial.Shader = litInstanced;
+        white = MakeWhite();
+        particleDot = MakeDot(32);
+        fonts = new Fonts();
+    }
+
+    public int ScreenWidth => Raylib.GetScreenWidth();
+    public int ScreenHeight => Raylib.GetScreenHeight();
+    internal Fonts FontSet => fonts;
+    internal GpuResources Gpu => gpu;
+
+    public void BeginFrame()
+    {
+        gpu.NextFrame();
+        Raylib.BeginDrawing();
+        var sky = SceneLighting.Current;
+        Raylib.ClearBackground(ToRaylib(sky.SkyBottom));
+    }
+
+    public void BeginView(in ViewSetup v)
+    {
+        view = v;
+        var cam = v.Camera;
+        if (cam.TargetTexture != null)
+        {
+            Raylib.BeginTextureMode(gpu.Target(cam.TargetTexture));
+            inTexture = true;
+        }
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Skybox: DrawSky(v); break;
+            case CameraClearFlags.SolidColor: Raylib.ClearBackground(ToRaylib(cam.ClearColor)); break;
+            default: break;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var proj = v.Projection;
+        Rlgl.MultMatrixf(&proj.M11);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var viewM = v.View;
+        Rlgl.MultMatrixf(&viewM.M11);
+        Rlgl.EnableDepthTest();
+        // The view mirrors the left-handed world, so fronts arrive clockwise: cull the other side.
+        Rlgl.SetCullFace(0);
+
+        SetViewUniforms(lit, litLoc, v);
+        SetViewUniforms(litInstanced, instLoc, v);
+    }
+
+    void SetViewUniforms(Shader s, in Locations l, in ViewSetup v)
+    {
+        var L = v.Lighting;
+        SetVec3(s, l.SunDir, L.SunDirection.Normalized());
+        SetVec3(s, l.SunColor, Rgb(L.SunColor) * L.SunIntensity);
+        SetVec3(s, l.AmbientSky, Rgb(L.AmbientSky));
+        SetVec3(s, l.AmbientGround, Rgb(L.AmbientGround));
+        SetVec3(s, l.FogColor, Rgb(L.FogColor));
+        SetVec3(s, l.FogParams, new Vector3(L.FogStart, L.FogEnd, L.Fog ? 1 : 0));
+        SetVec3(s, l.ViewPos, v.Position);
+    }
+
+    void DrawSky(in ViewSetup v)
+    {
+        var L = v.Lighting;
+        int w = v.Width, h = v.Height;
+        // Where the horizon crosses the middle of the picture decides how much sky shows.
+        var cam = v.Camera;
+        var fwd = cam.Transform.Forward;
+        var flat = new Vector3(fwd.X, 0, fwd.Z);
+        float horizonY = h * 0.5f;
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            var p = cam.WorldToScreenPoint(cam.Transform.Position + Vector3.Normalize(flat) * cam.Far * 0.5f);
+            if (!float.IsNaN(p.Y)) horizonY = p.Y;
+        }
+        else horizonY = fwd.Y < 0 ? -h : 2 * h;
+        int hy = (int)Math.Clamp(horizonY, -h, 2 * h);
+        Raylib.ClearBackground(ToRaylib(L.SkyBottom));
+        if (hy > 0) Raylib.DrawRectangleGradientV(0, Math.Min(0, hy - h), w, Math.Max(hy, h) - Math.Min(0, hy - h), ToRaylib(L.SkyTop), ToRaylib(L.SkyHorizon));
+        int band = Math.Max(8, h / 10);
+        Raylib.DrawRectangleGradientV(0, hy, w, band, ToRaylib(L.SkyHorizon), ToRaylib(L.Fog ? L.FogColor : L.SkyBottom));
+        Raylib.DrawRectangleGradientV(0, hy + band, w, Math.Max(0, h - hy - band), ToRaylib(L.Fog ? L.FogColor : L.SkyBottom), ToRaylib(L.SkyBottom));
+    }
+
+    public void DrawMesh(Engine.Mesh mesh, Engine.Material material, ReadOnlySpan<Matrix4x4> transforms)
+    {
+        var pieces = gpu.Pieces(mesh);
+        if (pieces.IsEmpty || transforms.IsEmpty) return;
+        var tex = material.ResolveTexture();
+        var texture = tex != null ? gpu.Texture(tex) : white;
+        bool blend = material.IsTransparent;
+        if (blend) { Rlgl.DrawRenderBatchActive(); Raylib.BeginBlendMode(BlendMode.Alpha); Rlgl.DisableDepthMask(); }
+        if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
+
+        bool instanced = transforms.Length >= InstancingThreshold;
+        var mat = instanced ? instancedMaterial : litMaterial;
+        var shader = instanced ? litInstanced : lit;
+        var loc = instanced ? instLoc : litLoc;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
+        var surface = new Vector4(material.Unlit ? 1 : 0, material.FlatShading ? 1 : 0, material.UseVertexColors ? 1 : 0, 0);
+        Raylib.SetShaderValue(shader, loc.Surface, surface, ShaderUniformDataType.Vec4);
+        SetVec3(shader, loc.Emission, Rgb(material.Emission));
+
+        if (instanced)
+        {
+            if (instanceBuffer.Length < transforms.Length) instanceBuffer = new Matrix4x4[Math.Max(transforms.Length, instanceBuffer.Length * 2)];
+            // raylib takes its matrices the other way round from System.Numerics.
+            for (int i = 0; i < transforms.Length; i++) instanceBuffer[i] = Matrix4x4.Transpose(transforms[i]);
+            fixed (Matrix4x4* p = instanceBuffer)
+                foreach (var piece in pieces) Raylib.DrawMeshInstanced(piece, mat, p, transforms.Length);
+        }
+        else
+        {
+            foreach (var t in transforms)
+            {
+                var m = Matrix4x4.Transpose(t);
+                foreach (var piece in pieces) Raylib.DrawMesh(piece, mat, m);
+            }
+        }
+
+        if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
+        if (blend) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthMask(); Raylib.EndBlendMode(); }
+    }
+
+    public void DrawParticles(ReadOnlySpan<ParticleQuad> quads, bool additive)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+        const int chunk = 1024;
+        for (int start = 0; start < quads.Length; start += chunk)
+        {
+            Rlgl.SetTexture(particleDot.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            int end = Math.Min(quads.Length, start + chunk);
+            for (int i = start; i < end; i++)
+            {
+                ref readonly var q = ref quads[i];
+                var c = ToRaylib(q.Color);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(q.A.X, q.A.Y, q.A.Z);
+                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(q.B.X, q.B.Y, q.B.Z);
+                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(q.C.X, q.C.Y, q.C.Z);
+                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(q.D.X, q.D.Y, q.D.Z);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+        }
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void DrawText3D(TextMesh text, Matrix4x4 transform)
+    {
+        var font = fonts.Get(text.Bold);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(&transform.M11);
+        TextLayout.Draw3D(font, text);
+        Rlgl.PopMatrix();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void EndView()
+    {
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        if (inTexture) { Raylib.EndTextureMode(); inTexture = false; }
+    }
+
+    public void BeginOverlay() { }
+    public void EndOverlay() => ui?.ResetClip();
+
+    RaylibUIBackend ui;
+    /// <summary>The screen UI's drawing, sharing this backend's fonts and texture uploads.</summary>
+    public RaylibUIBackend UI => ui ??= new RaylibUIBackend(this);
+    public IUIBackend UIBackend => UI;
+
+    public void EndFrame(string screenshotPath)
+    {
+        if (screenshotPath != null) SaveScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+    }
+
+    static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            sbyte* ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+            byte* data = (byte*)Raylib.ExportImageToMemory(img, ext, &size);
+            if (data == null || size <= 0) { Log.Error($"the screenshot could not be encoded as PNG"); return; }
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                File.WriteAllBytes(path, new ReadOnlySpan<byte>(data, size).ToArray());
+                Log.Info($"screenshot saved to {path}");
+            }
+            catch (Exception ex) { Log.Error($"the screenshot could not be written to '{path}': {ex.Message}"); }
+            finally { Raylib.MemFree(data); }
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        ui?.Dispose();
+        gpu.Dispose();
+        fonts.Dispose();
+        Raylib.UnloadTexture(white);
+        Raylib.UnloadTexture(particleDot);
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(litInstanced);
+    }
+
+    // ----- helpers -----
+
+    internal Texture2D White => white;
+
+    internal static RColor ToRaylib(Engine.Color c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
+    static byte B(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+    static Vector3 Rgb(Engine.Color c) => new(c.r, c.g, c.b);
+    static void SetVec3(Shader s, int loc, Vector3 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
+
+    static Texture2D MakeWhite()
+    {
+        var img = Raylib.GenImageColor(1, 1, RColor.White);
+        var t = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        return t;
+    }
+
+    /// <summary>A soft round spot: particles read as sparks and puffs, not as squares.</summary>
+    static Texture2D MakeDot(int size)
+    {
+        var pixels = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp(1.6f * (1 - d), 0, 1);
+                int i = (y * size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(a * a * 255);
+            }
+        fixed (byte* p = pixels)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var t = Raylib.LoadTextureFromImage(img);
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            return t;
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace BrawlCity.Engine;
+
+/// <summary>
+/// A system that draws on top of the 3D views each frame, in screen pixels (fades, debug read-outs);
+/// lower order draws first. The screen UI draws at order 0.
+/// </summary>
+public interface IOverlayRenderer
+{
+    int OverlayOrder { get; }
+    void DrawOverlay();
+}
+
+/// <summary>A camera's view as the backend needs it.</summary>
+public readonly struct ViewSetup
+{
+    public readonly Camera Camera;
+    public readonly Matrix4x4 View, Projection;
+    public readonly Vector3 Position;
+    public readonly SceneLighting Lighting;
+    public readonly int Width, Height;
+
+    public ViewSetup(Camera camera, SceneLighting lighting, int width, int height)
+    {
+        Camera = camera; Lighting = lighting; Width = width; Height = height;
+        View = camera.ViewMatrix; Projection = camera.ProjectionMatrix; Position = camera.Transform.Position;
+    }
+}
+
+/// <summary>One camera-facing square of a particle effect, its corners already in world space.</summary>
+public struct ParticleQuad
+{
+    public Vector3 A, B, C, D;
+    public Color Color;
+}
+
+/// <summary>
+/// Where frames go: a window (Raylib) or nowhere (tests and headless runs). The render system decides
+/// what is visible; the backend only draws what it is given.
+/// </summary>
+public interface IRenderBackend : IDisposable
+{
+    /// <summary>Pixels of the screen or window (the reference size when there is none).</summary>
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+    void BeginFrame();
+    void BeginView(in ViewSetup view);
+    /// <summary>The same mesh and material at each of <paramref name="transforms"/> (instanced where it pays).</summary>
+    void DrawMesh(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> transforms);
+    void DrawParticles(ReadOnlySpan<ParticleQuad> quads, bool additive);
+    void DrawText3D(TextMesh text, Matrix4x4 transform);
+    void EndView();
+    /// <summary>Screen-space drawing (the UI) goes between these.</summary>
+    void BeginOverlay();
+    void EndOverlay();
+    /// <summary>Where the screen UI draws in this backend, or null when nothing is drawn.</summary>
+    IUIBackend UIBackend { get; }
+    /// <summary>Finishes the frame; saves it as PNG first when <paramref name="screenshotPath"/> is set.</summary>
+    void EndFrame(string screenshotPath);
+}

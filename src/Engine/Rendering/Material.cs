@@ -1,0 +1,35 @@
+namespace BrawlCity.Engine;
+
+/// <summary>How a surface looks: a base colour, an optional texture and whether light shades it.</summary>
+public sealed class Material : IFadable
+{
+    public string Name = "Material";
+    public Color Color = Color.White;
+    /// <summary>Name of a texture in the resource store, or null.</summary>
+    public string Texture;
+    /// <summary>A texture given directly (wins over <see cref="Texture"/>).</summary>
+    public Texture MainTexture;
+    /// <summary>Unlit surfaces (signs, effects, sky) ignore the sun and fog.</summary>
+    public bool Unlit;
+    /// <summary>Multiplies the vertex colours; most procedural art colours its vertices.</summary>
+    public bool UseVertexColors = true;
+    /// <summary>One normal per triangle, worked out while drawing: the faceted low-poly look.</summary>
+    public bool FlatShading = true;
+    /// <summary>Drawn from both sides (thin signs, leaves, cloth).</summary>
+    public bool DoubleSided;
+    /// <summary>Light the surface gives off itself (neon, windows at dusk); not dimmed by the sun.</summary>
+    public Color Emission = Color.Black;
+    /// <summary>Blended over what is behind it; also on when the colour's alpha is below 1.</summary>
+    public bool Transparent;
+
+    public Material() { }
+    public Material(string name, Color color) { Name = name; Color = color; }
+    public Material Copy() => (Material)MemberwiseClone();
+
+    public bool IsTransparent => Transparent || Color.a < 0.999f;
+
+    public float Alpha { get => Color.a; set => Color.a = Mathf.Clamp01(value); }
+
+    /// <summary>The texture to draw with, or null for plain colour.</summary>
+    public Texture ResolveTexture() => MainTexture ?? (Texture != null ? Assets.Get<Texture>(Texture) : null);
+}

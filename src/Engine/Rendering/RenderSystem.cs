@@ -1,0 +1,204 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace BrawlCity.Engine;
+
+/// <summary>What the last frame drew, for tests, benchmarks and the frame-rate display.</summary>
+public sealed class RenderStats
+{
+    public int Views;
+    /// <summary>Renderers a view looked at (active, with a mesh and a material, on a layer it sees).</summary>
+    public int Considered;
+    /// <summary>Of those, outside the view volume.</summary>
+    public int Culled;
+    /// <summary>Mesh instances drawn and the draw batches they went out in.</summary>
+    public int Instances, Batches;
+    public int Particles, Texts;
+
+    internal void Clear() { Views = Considered = Culled = Instances = Batches = Particles = Texts = 0; }
+}
+
+/// <summary>
+/// Draws the world after all per-frame work: each active camera in depth order (those drawing into a
+/// texture first), culling renderers by layer mask and bounds and batching equal mesh and material
+/// pairs; then particles, 3D text, and last the screen UI and other overlays in screen pixels.
+/// </summary>
+public sealed class RenderSystem : EngineSystem
+{
+    readonly Dictionary<(Mesh, Material), List<Matrix4x4>> batches = new();
+    readonly List<(float Distance, MeshRenderer Renderer)> transparent = new();
+    readonly List<ParticleQuad> quads = new(), additiveQuads = new();
+    readonly List<Camera> cameraOrder = new();
+    readonly List<IOverlayRenderer> overlays = new();
+    string screenshotPath;
+
+    public IRenderBackend Backend { get; }
+    public RenderStats Stats { get; } = new();
+    public override int Order => 1000;
+
+    public RenderSystem(IRenderBackend backend) { Backend = backend ?? throw new ArgumentNullException(nameof(backend)); }
+
+    /// <summary>Saves the next frame drawn as a PNG at <paramref name="path"/>.</summary>
+    public void CaptureScreenshot(string path) => screenshotPath = path;
+
+    public override void Update(float dt)
+    {
+        var world = RenderWorld.For(Engine);
+        var list = world.Particles;
+        for (int i = list.Count - 1; i >= 0; i--) if (i < list.Count) list[i].Simulate(dt);
+    }
+
+    public override void LateUpdate(float dt) => Render();
+
+    public override void Shutdown() => Backend.Dispose();
+
+    /// <summary>Draws one frame of the running game.</summary>
+    public void Render()
+    {
+        var world = RenderWorld.For(Engine);
+        if (Backend is RenderBackends.NullRenderBackend headless)
+        {
+            headless.ScreenWidth = Engine.Device.ScreenWidth;
+            headless.ScreenHeight = Engine.Device.ScreenHeight;
+        }
+        world.ScreenWidth = Math.Max(1, Backend.ScreenWidth);
+        world.ScreenHeight = Math.Max(1, Backend.ScreenHeight);
+        Stats.Clear();
+        Backend.BeginFrame();
+
+        cameraOrder.Clear();
+        foreach (var c in world.Cameras) if (c.IsActiveAndEnabled) cameraOrder.Add(c);
+        // Texture cameras first so the screen views and the UI show this frame's minimap.
+        cameraOrder.Sort((a, b) =>
+        {
+            int ta = a.TargetTexture != null ? 0 : 1, tb = b.TargetTexture != null ? 0 : 1;
+            return ta != tb ? ta.CompareTo(tb) : a.Depth.CompareTo(b.Depth);
+        });
+        var lighting = world.Lighting ?? SceneLighting.Default;
+        foreach (var cam in cameraOrder) DrawView(world, cam, lighting);
+
+        Backend.BeginOverlay();
+        overlays.Clear();
+        foreach (var s in Engine.Systems) if (s is IOverlayRenderer o) overlays.Add(o);
+        overlays.Sort((a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
+        var ui = Engine.GetSystem<UISystem>();
+        bool uiDrawn = ui == null;
+        // A UI put together before the window's drawing existed gets it now.
+        if (ui != null && ui.Backend is NullUIBackend && Backend.UIBackend is { } real) ui.Backend = real;
+        foreach (var o in overlays)
+        {
+            if (!uiDrawn && o.OverlayOrder >= 0) { DrawUI(ui); uiDrawn = true; }
+            try { o.DrawOverlay(); }
+            catch (Exception ex) { Log.Error($"{o.GetType().Name} failed while drawing: {ex}"); }
+        }
+        if (!uiDrawn) DrawUI(ui);
+        Backend.EndOverlay();
+
+        var shot = screenshotPath;
+        screenshotPath = null;
+        Backend.EndFrame(shot);
+    }
+
+    static void DrawUI(UISystem ui)
+    {
+        try { ui.DrawOverlay(); }
+        catch (Exception ex) { Log.Error($"the screen UI failed while drawing: {ex}"); }
+    }
+
+    void DrawView(RenderWorld world, Camera cam, SceneLighting lighting)
+    {
+        var view = new ViewSetup(cam, lighting, cam.PixelWidth, cam.PixelHeight);
+        var frustum = new Frustum(view.View * view.Projection);
+        var camPos = view.Position;
+        Stats.Views++;
+        Backend.BeginView(view);
+
+        foreach (var list in batches.Values) list.Clear();
+        if (batches.Count > 4096) batches.Clear();
+        transparent.Clear();
+
+        foreach (var r in world.Renderers)
+        {
+            var mesh = r.Mesh; var mat = r.Material;
+            if (mesh == null || mat == null || !r.Enabled || mesh.VertexCount == 0) continue;
+            if (!cam.SeesLayer(r.GameObject.Layer)) continue;
+            Stats.Considered++;
+            var b = r.Bounds;
+            if (!frustum.Intersects(b)) { Stats.Culled++; continue; }
+            if (mat.IsTransparent)
+            {
+                if (mat.Color.a <= 0.001f) continue;
+                transparent.Add((Vector3.DistanceSquared(b.Center, camPos), r));
+                continue;
+            }
+            if (!batches.TryGetValue((mesh, mat), out var mats)) batches[(mesh, mat)] = mats = new List<Matrix4x4>();
+            mats.Add(r.LocalToWorld);
+        }
+
+        foreach (var ((mesh, mat), mats) in batches)
+        {
+            if (mats.Count == 0) continue;
+            Backend.DrawMesh(mesh, mat, CollectionsMarshal.AsSpan(mats));
+            Stats.Batches++;
+            Stats.Instances += mats.Count;
+        }
+
+        DrawParticles(world, cam);
+        DrawTexts(world, cam);
+
+        // Blended surfaces last, farthest first.
+        transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        Span<Matrix4x4> one = stackalloc Matrix4x4[1];
+        foreach (var (_, r) in transparent)
+        {
+            one[0] = r.LocalToWorld;
+            Backend.DrawMesh(r.Mesh, r.Material, one);
+            Stats.Batches++;
+            Stats.Instances++;
+        }
+        Backend.EndView();
+        if (cam.TargetTexture != null) cam.TargetTexture.FramesRendered++;
+    }
+
+    void DrawParticles(RenderWorld world, Camera cam)
+    {
+        quads.Clear(); additiveQuads.Clear();
+        var t = cam.Transform;
+        Vector3 right = t.Right, up = t.Up;
+        foreach (var e in world.Particles)
+        {
+            if (e.count == 0 || !e.Enabled || !cam.SeesLayer(e.GameObject.Layer)) continue;
+            var target = e.Additive ? additiveQuads : quads;
+            for (int i = 0; i < e.count; i++)
+            {
+                ref var p = ref e.particles[i];
+                float h = ParticleEffect.SizeAt(e, p) * 0.5f;
+                var c = ParticleEffect.ColorAt(e, p);
+                Vector3 r = right * h, u = up * h;
+                target.Add(new ParticleQuad { A = p.Position - r - u, B = p.Position + r - u, C = p.Position + r + u, D = p.Position - r + u, Color = c });
+            }
+        }
+        if (quads.Count > 0) Backend.DrawParticles(CollectionsMarshal.AsSpan(quads), false);
+        if (additiveQuads.Count > 0) Backend.DrawParticles(CollectionsMarshal.AsSpan(additiveQuads), true);
+        Stats.Particles += quads.Count + additiveQuads.Count;
+    }
+
+    void DrawTexts(RenderWorld world, Camera cam)
+    {
+        foreach (var text in world.Texts)
+        {
+            if (!text.Enabled || string.IsNullOrEmpty(text.Text) || text.Color.a <= 0.001f || !cam.SeesLayer(text.GameObject.Layer)) continue;
+            var t = text.Transform;
+            Matrix4x4 m;
+            if (text.FaceCamera)
+                m = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(cam.Transform.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+            else m = t.LocalToWorld;
+            // A rough box around the text for culling: a line per text line, a generous width.
+            var centre = new Vector3(m.M41, m.M42, m.M43);
+            float reach = text.LineHeight * (text.Text.Length + 2) * t.LossyScale.Length();
+            if (Vector3.DistanceSquared(centre, cam.Transform.Position) > (cam.Far + reach) * (cam.Far + reach)) continue;
+            Backend.DrawText3D(text, m);
+            Stats.Texts++;
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using BrawlCity.Engine;
+
+namespace BrawlCity.Game;
+
+/// <summary>The follow rule both follow cameras share: swing behind the target, ease the height, look at it.</summary>
+public static class FollowRig
+{
+    public static void Follow(Transform cam, Transform target, float distance, float height, float rotationDamping, float heightDamping, float dt)
+    {
+        float wantedYaw = target.EulerAngles.Y;
+        float wantedHeight = target.Position.Y + height;
+
+        float yaw = LerpAngle(cam.EulerAngles.Y, wantedYaw, Mathf.Clamp01(rotationDamping * dt));
+        float currentHeight = Mathf.Lerp(cam.Position.Y, wantedHeight, Mathf.Clamp01(heightDamping * dt));
+
+        var back = Vector3.Transform(VectorMath.Forward, VectorMath.Euler(0, yaw, 0)) * distance;
+        var pos = target.Position - back;
+        pos.Y = currentHeight;
+        cam.Position = pos;
+        cam.LookAt(target.Position, VectorMath.Up);
+    }
+
+    /// <summary>Moves an angle toward another by a fraction of the shortest way round.</summary>
+    public static float LerpAngle(float from, float to, float t) => from + Mathf.DeltaAngle(from, to) * Mathf.Clamp01(t);
+}
+
+/// <summary>The level camera: follows the fighter from behind, further back and higher while it holds something.</summary>
+public class SmoothFollow : Script
+{
+    public Transform target;
+    public float distance = 10f;
+    public float height = 5f;
+    public float rotationDamping;
+    public float heightDamping;
+    public bool ThrowLevel;
+
+    protected override void Start()
+    {
+        var marker = GameObject.Find("Player1Cube");
+        if (marker != null) target = marker.Transform;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (target == null) return;
+        if (Store.GetInt("LiftedTheObject") == 0) { distance = 1.8f; height = 0.6f; }
+        else if (Store.GetInt("LiftedTheObject") == 1) { distance = 4f; height = ThrowLevel ? 3f : 2f; }
+        FollowRig.Follow(Transform, target, distance, height, rotationDamping, heightDamping, Time.DeltaTime);
+    }
+}
+
+/// <summary>A second follow camera with a target of the level's choosing.</summary>
+public class AssistantCamFollow : Script
+{
+    public Transform target;
+    public float distance = 10f;
+    public float height = 5f;
+    public float rotationDamping;
+    public float heightDamping;
+
+    protected override void LateUpdate()
+    {
+        if (target == null) return;
+        FollowRig.Follow(Transform, target, distance, height, rotationDamping, heightDamping, Time.DeltaTime);
+    }
+}

@@ -1,0 +1,58 @@
+using BrawlCity.Content.Sound;
+using BrawlCity.Engine;
+
+namespace BrawlCity.Content.Tests.Sound;
+
+public class SoundBankTests
+{
+    public static TheoryData<string> Names => new(SoundBank.Names);
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Every_clip_is_audible_finite_and_below_full_scale(string name)
+    {
+        var clip = SoundBank.Create(name);
+        Assert.Equal(name, clip.Name);
+        Assert.InRange(clip.Length, 0.05f, 15f);
+        Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 0.95f));
+        double rms = Math.Sqrt(clip.Samples.Average(s => (double)s * s));
+        Assert.True(rms > 0.03, $"{name} is almost silent (rms {rms:0.000})");
+        if (!SoundBank.MusicNames.Contains(name))
+        {
+            Assert.Equal(0f, clip.Samples[0], 3);      // effects start and stop without a click
+            Assert.Equal(0f, clip.Samples[^1], 3);
+        }
+    }
+
+    [Theory]
+    [InlineData("MenuMusic")]
+    [InlineData("LevelMusic")]
+    [InlineData("BossMusic")]
+    public void Music_loops_run_a_few_bars_and_join_without_a_jump(string name)
+    {
+        var s = SoundBank.Create(name).Samples;
+        Assert.InRange(s.Length / 44100f, 6f, 12f);
+        // The step across the seam is no bigger than the steps inside the loop.
+        float seam = MathF.Abs(s[0] - s[^1]);
+        float typical = 0;
+        for (int i = 1; i < s.Length; i++) typical = MathF.Max(typical, MathF.Abs(s[i] - s[i - 1]));
+        Assert.True(seam <= typical, $"seam step {seam:0.000}, largest step inside {typical:0.000}");
+    }
+
+    [Fact]
+    public void The_bank_registers_lazily_and_the_same_clip_comes_back_each_time()
+    {
+        SoundBank.Register();
+        Assert.True(Assets.Has<AudioClip>("Punch10"));
+        Assert.True(Assets.Has<AudioClip>("Kick7"));
+        Assert.Same(Assets.Get<AudioClip>("Click"), Assets.Get<AudioClip>("Click"));
+        Assert.Throws<KeyNotFoundException>(() => SoundBank.Create("NoSuchSound"));
+    }
+
+    [Fact]
+    public void Clips_are_the_same_in_every_run()
+    {
+        Assert.Equal(SoundBank.Create("Punch3").Samples, SoundBank.Create("Punch3").Samples);
+        Assert.NotEqual(SoundBank.Create("Punch3").Samples, SoundBank.Create("Punch4").Samples);
+    }
+}

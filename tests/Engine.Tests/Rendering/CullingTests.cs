@@ -1,0 +1,118 @@
+using System.Numerics;
+using BrawlCity.Engine;
+
+namespace BrawlCity.Engine.Tests.Rendering;
+
+public class CullingTests
+{
+    static readonly Mesh Cube = PolyBuilder.Box(Vector3.One, Color.White);
+
+    static MeshRenderer Box(string name, Vector3 at, Material mat, int layer = 0)
+    {
+        var go = new GameObject(name) { Layer = layer };
+        go.Transform.Position = at;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Cube; r.Material = mat;
+        return r;
+    }
+
+    [Fact]
+    public void Only_boxes_inside_the_view_on_seen_layers_are_drawn_and_equal_pairs_are_batched()
+    {
+        var shared = new Material("Shared", Color.White);
+        var other = new Material("Other", Color.Red);
+        var (engine, render, backend) = TestScenes.StartHeadless(() =>
+        {
+            var cam = new GameObject("Cam").AddComponent<Camera>();
+            cam.Far = 100;
+            cam.CullingMask = ~(1 << 5);
+            for (int i = 0; i < 5; i++) Box("InFront" + i, new Vector3(i - 2, 0, 10), shared);
+            Box("Other", new Vector3(0, 2, 10), other);
+            Box("Behind", new Vector3(0, 0, -10), shared);
+            Box("TooFar", new Vector3(0, 0, 150), shared);
+            Box("FarLeft", new Vector3(-60, 0, 10), shared);
+            Box("Edge", new Vector3(0, 0, 100.3f), shared);     // straddles the far plane: kept
+            Box("Hidden", new Vector3(0, 0, 12), shared, layer: 5);
+            Box("Off", new Vector3(0, 0, 14), shared).Enabled = false;
+        });
+        engine.Frame(1 / 60f);
+
+        var draws = backend.LastFrameDraws;
+        Assert.Equal(6, draws.Single(d => d.Material == shared).Instances);
+        Assert.Equal(1, draws.Single(d => d.Material == other).Instances);
+        Assert.Equal(2, render.Stats.Batches);
+        Assert.Equal(3, render.Stats.Culled);
+        Assert.Equal(10, render.Stats.Considered);
+
+        // Moving a culled box into view draws it the next frame.
+        GameObject.Find("Behind").Transform.Position = new Vector3(0, -1, 8);
+        GameObject.Find("Hidden").Layer = 0;
+        engine.Frame(1 / 60f);
+        Assert.Equal(8, backend.LastFrameDraws.Single(d => d.Material == shared).Instances);
+    }
+
+    [Fact]
+    public void Each_camera_draws_its_own_mask_and_texture_cameras_go_first()
+    {
+        var mat = new Material();
+        Camera screen = null, minimap = null;
+        var (engine, render, backend) = TestScenes.StartHeadless(() =>
+        {
+            screen = new GameObject("Main") { Tag = "MainCamera" }.AddComponent<Camera>();
+            screen.CullingMask = 1 << 0;
+            screen.Depth = -5;
+            var top = new GameObject("MapCam");
+            top.Transform.Position = new Vector3(0, 50, 10);
+            top.Transform.EulerAngles = new Vector3(90, 0, 0);
+            minimap = top.AddComponent<Camera>();
+            minimap.Orthographic = true; minimap.OrthographicSize = 30;
+            minimap.CullingMask = 1 << 8;
+            minimap.TargetTexture = new RenderTexture(256, 256);
+            Box("World", new Vector3(0, 0, 10), mat, layer: 0);
+            Box("Marker", new Vector3(5, 1, 10), mat, layer: 8);
+        });
+        engine.Frame(1 / 60f);
+        var draws = backend.LastFrameDraws;
+        Assert.Equal(2, draws.Count);
+        Assert.Same(minimap, draws[0].Camera);
+        Assert.Same(screen, draws[1].Camera);
+        Assert.Equal(1, minimap.TargetTexture.FramesRendered);
+        Assert.Same(screen, Camera.Main);
+
+        screen.GameObject.SetActive(false);
+        Assert.Null(Camera.Main); // the only other camera draws into a texture
+    }
+
+    [Fact]
+    public void Main_camera_prefers_the_tagged_one()
+    {
+        Camera tagged = null;
+        TestScenes.StartHeadless(() =>
+        {
+            new GameObject("Plain").AddComponent<Camera>();
+            tagged = new GameObject("Tagged") { Tag = "MainCamera" }.AddComponent<Camera>();
+        });
+        Assert.Same(tagged, Camera.Main);
+        tagged.Enabled = false;
+        Assert.Equal("Plain", Camera.Main.Name);
+    }
+
+    [Fact]
+    public void Transparent_surfaces_draw_after_opaque_ones_farthest_first()
+    {
+        var solid = new Material("Solid", Color.White);
+        var near = new Material("Near", new Color(1, 1, 1, 0.5f));
+        var far = new Material("Far", new Color(1, 1, 1, 0.5f));
+        var gone = new Material("Gone", new Color(1, 1, 1, 0f));
+        var (engine, _, backend) = TestScenes.StartHeadless(() =>
+        {
+            new GameObject("Cam").AddComponent<Camera>();
+            Box("Near", new Vector3(0, 0, 5), near);
+            Box("Far", new Vector3(0, 0, 30), far);
+            Box("Solid", new Vector3(0, 0, 20), solid);
+            Box("Gone", new Vector3(0, 0, 10), gone);
+        });
+        engine.Frame(1 / 60f);
+        Assert.Equal(new[] { "Solid", "Far", "Near" }, backend.LastFrameDraws.Select(d => d.Material.Name));
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using BrawlCity.Engine;
+using BrawlCity.Engine.RenderBackends;
+
+namespace BrawlCity.Engine.Tests.Rendering;
+
+/// <summary>Real window, real GPU (Mesa under Xvfb): what ends up in the picture.</summary>
+[Collection("Window")]
+public class WindowRenderingTests
+{
+    public static string ShotPath(string name)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "brawlcity-shots");
+        Directory.CreateDirectory(dir);
+        return Path.Combine(dir, name);
+    }
+
+    /// <summary>Opens the window, runs a scene for a moment, saves the last frame and returns its pixels.</summary>
+    public static Texture RunAndShoot(string file, Action build, double seconds = 0.5, Action<GameEngine> eachFrame = null)
+    {
+        var path = ShotPath(file);
+        File.Delete(path);
+        using (var host = new WindowHost(new HostOptions(), vsync: false))
+        {
+            var (engine, _) = TestScenes.Start(new RaylibRenderBackend(), build);
+            engine.Device.TargetFrameRate = -1;
+            host.Run(engine, new HostOptions { Seconds = seconds, ScreenshotFile = path });
+            engine.Shutdown();
+        }
+        Assert.True(File.Exists(path), "no screenshot was written");
+        return Texture.Decode(File.ReadAllBytes(path), file);
+    }
+
+    [WindowFact]
+    public void Demo_street_renders_with_right_handed_screen_and_saves_a_png()
+    {
+        var shot = RunAndShoot("render-demo.png", () => RenderDemo.Build());
+        Assert.Equal(1280, shot.Width);
+        Assert.Equal(720, shot.Height);
+        Assert.DoesNotContain(Log.Errors, e => e.Contains("cannot be drawn") || e.Contains("screenshot"));
+        // The sky at the top is dusk blue-purple; the road at the bottom is dark asphalt, not the clear colour.
+        var sky = shot.GetPixel(640, 5);
+        Assert.True(sky.b > sky.g, $"sky {sky}");
+        var road = shot.GetPixel(760, 700);
+        Assert.True(road.r < 0.35f && road.g < 0.35f, $"road {road}");
+    }
+
+    [WindowFact]
+    public void Left_of_the_world_is_left_on_screen_and_faces_are_not_culled_inside_out()
+    {
+        // A red box at -x and a green one at +x in front of a camera looking along +z.
+        var shot = RunAndShoot("handedness.png", () =>
+        {
+            var cam = new GameObject("Cam").AddComponent<Camera>();
+            cam.ClearFlags = CameraClearFlags.SolidColor; cam.ClearColor = Color.Black;
+            var cube = PolyBuilder.Box(Vector3.One, Color.White);
+            foreach (var (x, c) in new[] { (-2f, Color.Red), (2f, Color.Green) })
+            {
+                var go = new GameObject("Box");
+                go.Transform.Position = new Vector3(x, 0, 8);
+                var r = go.AddComponent<MeshRenderer>();
+                r.Mesh = cube; r.Material = new Material("M", c) { Unlit = true };
+            }
+        }, seconds: 0.1);
+        var left = shot.GetPixel(640 - 180, 360);
+        var right = shot.GetPixel(640 + 180, 360);
+        Assert.True(left.r > 0.9f && left.g < 0.1f, $"left {left}");
+        Assert.True(right.g > 0.9f && right.r < 0.1f, $"right {right}");
+    }
+
+    [WindowFact]
+    public void Meshes_change_in_place_and_huge_ones_are_split()
+    {
+        Mesh dented = null;
+        var shot = RunAndShoot("mesh-updates.png", () =>
+        {
+            var cam = new GameObject("Cam").AddComponent<Camera>();
+            cam.ClearFlags = CameraClearFlags.SolidColor; cam.ClearColor = Color.Black;
+            // 90,000 vertices: more than one drawable piece holds.
+            var big = new PolyBuilder();
+            for (int i = 0; i < 3750; i++) big.AddBox(new Vector3(-3 + (i % 75) * 0.08f, -2 + (i / 75) * 0.08f, 10), new Vector3(0.08f, 0.08f, 0.08f), Color.Blue);
+            Add("Big", big.Build("Big"), new Material("Blue", Color.White) { Unlit = true });
+            dented = PolyBuilder.Box(Vector3.One, Color.White, "Dented");
+            var d = Add("Dented", dented, new Material("Yellow", Color.Yellow) { Unlit = true });
+            d.Transform.Position = new Vector3(3, 0, 10);
+            d.AddComponent<Grow>().Mesh = dented;
+        }, seconds: 0.3);
+        Assert.DoesNotContain(Log.Errors, e => e.Contains("cannot be drawn") || e.Contains("screenshot"));
+        var blue = shot.GetPixel(600, 300);
+        Assert.True(blue.b > 0.8f, $"big mesh {blue}");
+        // The box was drawn at its first size, then doubled in place: its grown right side shows.
+        var grown = shot.GetPixel(880, 360);
+        Assert.True(grown.r > 0.9f && grown.g > 0.8f && grown.b < 0.2f, $"grown box {grown}");
+    }
+
+    sealed class Grow : Script
+    {
+        public Mesh Mesh;
+        int frames;
+        protected internal override void Update()
+        {
+            if (++frames != 3) return;
+            for (int i = 0; i < Mesh.Vertices.Length; i++) Mesh.Vertices[i] *= 2;
+            Mesh.RecalculateBounds();
+            Mesh.MarkChanged();
+        }
+    }
+
+    static GameObject Add(string name, Mesh mesh, Material mat)
+    {
+        var go = new GameObject(name);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh; r.Material = mat;
+        return go;
+    }
+}
