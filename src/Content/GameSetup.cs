@@ -60,6 +60,8 @@ public static class GameSetup
         engine.AddSystem(windowed ? AudioSystem.ForDevice() : AudioSystem.Silent());
         // Repeatable solving in every mode; the window spreads the step over worker threads.
         engine.AddSystem(new PhysicsSystem(deterministic: true, multiThreaded: windowed));
+        // The window's drawing hands the screen UI its real backend once the window is open.
+        engine.AddSystem(new UISystem());
         engine.AddSystem(new RenderSystem(windowed ? new Engine.RenderBackends.RaylibRenderBackend() : new Engine.RenderBackends.NullRenderBackend()));
     }
 
@@ -78,6 +80,8 @@ public static class GameSetup
             ComponentTypes.Include(typeof(GameSetup).Assembly);
             Art.City.CityContent.Register();
             Sound.SoundBank.Register();
+            Art.Ui.UiSprites.Register();
+            Art.Ui.UiFonts.Register();
         }
     }
 

@@ -26,6 +26,10 @@ public sealed class Sprite
     /// <summary>Bumped when the pixels change, so the drawing backend uploads them again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The drawing backend keeps its texture here.</summary>
+    internal object BackendTexture;
+    internal int BackendVersion = -1;
+
     Sprite(string name, int w, int h, Vector4 border, float ppu, Func<byte[]> make, byte[] encoded)
     {
         Name = name; Width = w; Height = h; Border = border; PixelsPerUnit = ppu <= 0 ? 1 : ppu;
@@ -93,17 +97,35 @@ public sealed class Font
     readonly Lazy<byte[]> data;
     public string Name { get; }
 
+    /// <summary>The drawing backend keeps its rasterised font here.</summary>
+    internal object BackendFont;
+
     public Font(string name, Func<byte[]> ttf = null)
     {
         Name = name;
-        data = new Lazy<byte[]>(ttf ?? (() => null));
+        data = new Lazy<byte[]>(ttf ?? (() => BuiltInFaces.Find(name)));
     }
 
-    /// <summary>TrueType bytes given with the font, or null when the backend looks the face up by name.</summary>
+    /// <summary>The TrueType bytes: those given, else the game's own face of this name (null when there is none).</summary>
     public byte[] Data => data.Value;
 
     /// <summary>Average advance of a character as a fraction of the font size, for layout without a font (headless).</summary>
     public float ApproxAdvance { get; init; } = 0.55f;
 
     public override string ToString() => $"Font({Name})";
+}
+
+/// <summary>The typefaces shipped with the game (Inter in several weights), found by face name.</summary>
+internal static class BuiltInFaces
+{
+    static readonly Lazy<Dictionary<string, byte[]>> faces = new(RenderBackends.InterFaces.Load);
+
+    /// <summary>"Inter-Bold" finds the Inter Bold file; null when the game has no such face.</summary>
+    public static byte[] Find(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        foreach (var (path, bytes) in faces.Value)
+            if (Path.GetFileNameWithoutExtension(path).Equals(name, StringComparison.OrdinalIgnoreCase)) return bytes;
+        return null;
+    }
 }

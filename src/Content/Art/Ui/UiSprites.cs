@@ -176,9 +176,10 @@ public static class UiSprites
         Vector2 M(float x, float y) => mirror ? new Vector2(320 - x, y) : new Vector2(x, y);
         var body = Union(
             Circle(M(176, 58), 36),                                         // head
-            Line(M(160, 30), M(112, 38), 12), Line(M(112, 38), M(84, 64), 9), // headband tails
+            Line(M(150, 40), M(118, 50), 11), Line(M(118, 50), M(100, 72), 8), // headband tails
             Line(M(172, 92), M(176, 112), 40),                              // neck
-            Polygon(M(92, 112), M(250, 118), M(236, 160), M(214, 262), M(136, 262), M(112, 170)), // broad torso
+            Circle(M(112, 138), 28), Circle(M(232, 140), 28),           // shoulders
+            Polygon(M(96, 118), M(246, 122), M(232, 168), M(208, 262), M(142, 262), M(116, 172)), // broad torso
             Line(M(226, 130), M(262, 196), 50), Line(M(262, 196), M(290, 118), 44), Circle(M(292, 104), 30), // lead arm and fist
             Line(M(112, 134), M(140, 214), 50), Line(M(140, 214), M(212, 166), 44), Circle(M(220, 160), 29), // rear arm
             Line(M(196, 250), M(238, 344), 58), Line(M(238, 344), M(260, 440), 46), Line(M(240, 454), M(306, 458), 28), // front leg
