@@ -60,6 +60,7 @@ public static class GameSetup
         engine.AddSystem(windowed ? AudioSystem.ForDevice() : AudioSystem.Silent());
         // Repeatable solving in every mode; the window spreads the step over worker threads.
         engine.AddSystem(new PhysicsSystem(deterministic: true, multiThreaded: windowed));
+        engine.AddSystem(new NavigationSystem());
         // The window's drawing hands the screen UI its real backend once the window is open.
         engine.AddSystem(new UISystem());
         engine.AddSystem(new RenderSystem(windowed ? new Engine.RenderBackends.RaylibRenderBackend() : new Engine.RenderBackends.NullRenderBackend()));
@@ -79,6 +80,7 @@ public static class GameSetup
             ComponentTypes.Include(typeof(SceneNames).Assembly);
             ComponentTypes.Include(typeof(GameSetup).Assembly);
             Art.City.CityContent.Register();
+            Characters.CharacterAssets.Register();
             Sound.SoundBank.Register();
             Art.Ui.UiSprites.Register();
             Art.Ui.UiFonts.Register();

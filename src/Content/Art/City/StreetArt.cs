@@ -16,7 +16,7 @@ public static class StreetArt
     public static readonly Color WalkAlt = C("#87839a");
     public static readonly Color Curb = C("#b9b4c8");
     public static readonly Color Grass = C("#4f8a3a");
-    public static readonly Color LampGlowOnGround = C("#5b5150");
+    public static readonly Color LampGlowOnGround = C("#6e6052");
 
     public const float CurbHeight = 0.1f;
 
