@@ -35,8 +35,8 @@ public static class GameSetup
     public static GameEngine Create(GameSetupOptions options)
     {
         RegisterAssetsOnce();
-        // The window has a splash to show meanwhile: make every sound ahead of need on worker threads.
-        if (options.Windowed) Sound.SoundBank.WarmUp();
+        // Make every sound ahead of need on worker threads while the first scene is read.
+        Sound.SoundBank.WarmUp();
         var content = new ContentLibrary(options.ContentDir ?? ContentLibrary.DefaultRoot) { FallbackScene = PlaceholderScene };
         var engine = new GameEngine(BuildRegistry(content), options.Seed);
         engine.Scenes.Source = content;
