@@ -61,6 +61,8 @@ public static class GameSetup
         // Repeatable solving in every mode; the window spreads the step over worker threads.
         engine.AddSystem(new PhysicsSystem(deterministic: true, multiThreaded: windowed));
         engine.AddSystem(new NavigationSystem());
+        // The window's drawing hands the screen UI its real backend once the window is open.
+        engine.AddSystem(new UISystem());
         engine.AddSystem(new RenderSystem(windowed ? new Engine.RenderBackends.RaylibRenderBackend() : new Engine.RenderBackends.NullRenderBackend()));
     }
 
@@ -80,6 +82,8 @@ public static class GameSetup
             Art.City.CityContent.Register();
             Characters.CharacterAssets.Register();
             Sound.SoundBank.Register();
+            Art.Ui.UiSprites.Register();
+            Art.Ui.UiFonts.Register();
         }
     }
 
