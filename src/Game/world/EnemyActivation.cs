@@ -30,7 +30,7 @@ public class MakeEnemyInActive : Script
 {
     public GameObject[] EnemyObjs = Array.Empty<GameObject>();
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player")) return;
         foreach (var enemy in EnemyObjs)
@@ -48,14 +48,14 @@ public class InstantiateEnemy : Script
     public int Count;
     public int CountForEnemy;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Count = 1;
         CountForEnemy = 0;
         InvokeRepeating(nameof(InstEnemy), 10f, 10f);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Count == 7) CancelInvoke(nameof(InstEnemy));
     }
@@ -73,7 +73,7 @@ public class InstPlayer : Script
 {
     public GameObject[] Players = Array.Empty<GameObject>();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         int n = Store.GetInt("SelectedChar");
         if (n >= 1 && n <= Players.Length && Players[n - 1] != null) Players[n - 1].SetActive(true);
@@ -88,7 +88,7 @@ public class ActivatingProps : Script
     public GameObject[] SunGlasses = Array.Empty<GameObject>();
     public GameObject[] Masks = Array.Empty<GameObject>();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         int n = Store.GetInt("SelectedChar");
         Show(Weapons, Store.GetInt("Player" + n + "SelectedWeaponNo"));

@@ -35,7 +35,7 @@ public class EnemyController : EnemyFighter
     protected override bool CanChaseNow => FallAndGetUpBool;
     protected override bool KeepsRunningWhenClose => RunAwayToTar;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Instance = this;
         TempBool = FallAndGetUpBool = TempBoolForSound = true;
@@ -67,7 +67,7 @@ public class EnemyController : EnemyFighter
         if (b != null) ToMovePos2 = b.Transform;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // 1. A fighter carrying a prop throws it as soon as an enemy is within 4 units.
         if (DistanceBtPlayer < 4f && Store.GetInt("LiftedTheObject") == 1) Player?.SendMessage("ThrowFunction");
@@ -193,7 +193,7 @@ public class EnemyController : EnemyFighter
         if (box != null) box.Enabled = on;
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (PlayerAnimator == null) FindPlayer();
         var info = PlayerAnimator?.GetCurrentStateInfo(0);

@@ -15,9 +15,9 @@ public class EnemyController1 : EnemyFighter
         set => Store.SetInt("RunningAwayFromPlayer", value);
     }
 
-    protected internal override void Start() => ResetCombatState();
+    protected override void Start() => ResetCombatState();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Player == null) return;
         UpdateDistances();
@@ -86,7 +86,7 @@ public class EnemyController1 : EnemyFighter
             StopAgent();
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (PlayerAnimator == null) return;
         bool hands = other.CompareTag("Hands"), legs = other.CompareTag("Legs");

@@ -24,7 +24,7 @@ public class GameManagerScript : Script
 
     string scene;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         TempCount = 0;
         TaskCompleted1 = TaskCompleted2 = TempBool = TempBool1 = TempBoolForLevel13 = true;
@@ -37,7 +37,7 @@ public class GameManagerScript : Script
         scene = Engine.Scenes.ActiveName;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Store.GetInt("CanShowkey") == 1) DestObj?.SetActive(true);
         FrameRules();

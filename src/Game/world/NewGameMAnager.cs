@@ -21,7 +21,7 @@ public class NewGameMAnager : Script
 
     int DuelLength => IsLevel3 ? 3 : IsLevel2 ? 2 : 1;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         TotalEnemiesDead = 0;
         TempBool1 = TempBool2 = TempBool3 = true;
@@ -35,7 +35,7 @@ public class NewGameMAnager : Script
         return ai?.HealthOfTheEnemy ?? 0f;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (NoofPeopleDeadText != null) NoofPeopleDeadText.Value = TotalEnemiesDead.ToString();
         int last = Math.Min(DuelLength, AllEnemies.Length);
@@ -80,12 +80,12 @@ public class IntriLevelColliderChecker : Script
     public GameObject JumpPopUp, LiftPopup, LiftPopup1, ThrowPopup, introObj;
     public bool TempBoolForJump = true, TempBoolForLift = true, TempBoolForLift1 = true;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         TempBoolForJump = TempBoolForLift = TempBoolForLift1 = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (DrumObj != null && PlayerObj != null)
         {
@@ -130,7 +130,7 @@ public class IntriLevelColliderChecker : Script
         Time.TimeScale = 0f;
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (other.Transform.Root.GameObject.Name == "Player" && TempBoolForJump) ShowJumpPopup();
     }

@@ -12,7 +12,7 @@ public class VehicleDamageCount : Script
     public GameObject Level3CarExplosion;
     public bool TempBool = true;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (DamageCount > 0 || !TempBool) return;
         TempBool = false;
@@ -42,7 +42,7 @@ public class CarScriptForDertroyotherObj : Script
 
     bool removalPending;
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         var other = collision.GameObject;
         if (other == null) return;
