@@ -17,7 +17,10 @@ public sealed class Lifecycle
 
     internal Lifecycle(GameEngine engine) { this.engine = engine; }
 
-    public int UpdatingCount => updating.Count;
+    bool listsNeedCompacting;
+
+    /// <summary>Scripts that get a per-frame Update now.</summary>
+    public int UpdatingCount { get { int n = 0; foreach (var s in updating) if (s.hooksRegistered && !s.removed) n++; return n; } }
 
     /// <summary>
     /// While suspended, objects that become active wait; <see cref="Resume"/> then creates them all at once,
@@ -77,11 +80,15 @@ public sealed class Lifecycle
             if (!s.awoken) { s.awoken = true; Guard(s, "Awake", s.Awake); if (s.removed || !s.IsActiveAndEnabled) return; }
             if (s.hooksRegistered) return;
             s.hooksRegistered = true;
-            s.hooks = ScriptHookScan.Of(s.GetType());
-            if ((s.hooks & ScriptHooks.Update) != 0) updating.Add(s);
-            if ((s.hooks & ScriptHooks.FixedUpdate) != 0) fixedUpdating.Add(s);
-            if ((s.hooks & ScriptHooks.LateUpdate) != 0) lateUpdating.Add(s);
-            if ((s.hooks & ScriptHooks.OnGUI) != 0) gui.Add(s);
+            if (!s.inHookLists)
+            {
+                s.inHookLists = true;
+                s.hooks = ScriptHookScan.Of(s.GetType());
+                if ((s.hooks & ScriptHooks.Update) != 0) updating.Add(s);
+                if ((s.hooks & ScriptHooks.FixedUpdate) != 0) fixedUpdating.Add(s);
+                if ((s.hooks & ScriptHooks.LateUpdate) != 0) lateUpdating.Add(s);
+                if ((s.hooks & ScriptHooks.OnGUI) != 0) gui.Add(s);
+            }
             Guard(s, "OnEnable", s.OnEnable);
             if (!s.started && !s.startQueued) { s.startQueued = true; startQueue.Add(s); }
         }
@@ -93,8 +100,10 @@ public sealed class Lifecycle
         if (c is Script s)
         {
             if (!s.hooksRegistered) return;
+            // Left in the per-frame lists until the end of the frame, so a script switched off while the
+            // lists run never makes the next one miss its turn.
             s.hooksRegistered = false;
-            updating.Remove(s); fixedUpdating.Remove(s); lateUpdating.Remove(s); gui.Remove(s);
+            listsNeedCompacting = true;
             engine.Coroutines.StopAll(s);
             Guard(s, "OnDisable", s.OnDisable);
         }
@@ -103,6 +112,7 @@ public sealed class Lifecycle
 
     internal void ScriptRemoved(Script s)
     {
+        if (s.inHookLists) listsNeedCompacting = true;
         engine.Scheduler.CancelAll(s);
         engine.Coroutines.StopAll(s);
         if (s.awoken) Guard(s, "OnDestroy", s.OnDestroy);
@@ -135,7 +145,7 @@ public sealed class Lifecycle
         for (int i = 0; i < n && i < list.Count; i++)
         {
             var s = list[i];
-            if (s.removed || !s.started) continue;
+            if (s.removed || !s.started || !s.hooksRegistered) continue;
             try
             {
                 switch (which)
@@ -213,7 +223,16 @@ public sealed class Lifecycle
             var objs = destroyQueue.ToArray(); destroyQueue.Clear();
             foreach (var o in objs) DestroyNow(o);
         }
-        if (updating.Count > 0) updating.RemoveAll(s => s.removed);
+        if (listsNeedCompacting) CompactHookLists();
+    }
+
+    void CompactHookLists()
+    {
+        listsNeedCompacting = false;
+        static bool Gone(Script s) => s.removed || !s.hooksRegistered;
+        foreach (var list in new[] { updating, fixedUpdating, lateUpdating, gui })
+            foreach (var s in list) if (Gone(s)) s.inHookLists = false;
+        updating.RemoveAll(Gone); fixedUpdating.RemoveAll(Gone); lateUpdating.RemoveAll(Gone); gui.RemoveAll(Gone);
     }
 
     internal void ForgetDelayedFor(Scene scene) => delayed.RemoveAll(d => (d.obj ?? d.comp?.owner)?.scene == scene);

@@ -15,6 +15,7 @@ public abstract class Script : Behaviour
     internal bool awoken, started, startQueued;
     internal ScriptHooks hooks;
     internal bool hooksRegistered;
+    internal bool inHookLists;   // still in the per-frame lists (they are compacted at the end of the frame)
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

@@ -47,17 +47,20 @@ public static class HostFactory
 
     public static bool HasWindowHost => windowMaker != null;
 
-    /// <summary>True when an X11 or Wayland display is there to open a window on.</summary>
+    /// <summary>True when an X display is there to open a window on (the window library needs one).</summary>
     public static bool DisplayAvailable
-        => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Whether the options lead to a window host on this machine.</summary>
     public static bool WillUseWindow(HostOptions options) => !options.Headless && DisplayAvailable && windowMaker != null;
 
     public static IHost Create(HostOptions options)
     {
-        if (WillUseWindow(options)) return windowMaker(options);
+        if (WillUseWindow(options))
+        {
+            try { return windowMaker(options); }
+            catch (Exception ex) { Log.Warn($"the window could not be opened ({ex.Message}): running headless"); }
+        }
         if (!options.Headless)
             Log.Info(DisplayAvailable ? "no window host is available: running headless" : "no display: running headless");
         return new HeadlessHost();

@@ -159,9 +159,18 @@ public sealed class ProgressStore : IDisposable
     void Set(string key, StoreValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // Scripts write some flags every frame; an unchanged value costs the file nothing.
+        if (values.TryGetValue(key, out var old) && Same(old, value)) return;
         values[key] = value;
         if (connection != null) pending[key] = value;
     }
+
+    static bool Same(StoreValue a, StoreValue b) => a.Kind == b.Kind && a.Kind switch
+    {
+        StoreKind.Int => a.Int == b.Int,
+        StoreKind.Float => a.Float.Equals(b.Float),
+        _ => a.String == b.String,
+    };
 
     public void DeleteKey(string key)
     {

@@ -62,6 +62,21 @@ public class CityModelTests
     }
 
     [Fact]
+    public void Every_prop_and_block_face_has_a_proper_normal()
+    {
+        var meshes = new List<Mesh>();
+        foreach (var kind in BrawlCity.Content.Art.Props.PropKit.Kinds.Keys)
+        {
+            var o = BrawlCity.Content.Art.Props.PropKit.Make(kind);
+            meshes.AddRange(o.GetComponentsInChildren<MeshRenderer>(true).Select(r => r.Mesh));
+        }
+        var model = CityModel.Make(CityMap.Load(Path.Combine(MapsFolder, "downtown-a.city")));
+        meshes.AddRange(model.Groups.SelectMany(g => g.Lit.Concat(g.Glow)));
+        foreach (var m in meshes)
+            Assert.All(m.Normals, n => Assert.True(MathF.Abs(n.Length() - 1f) < 1e-3f, $"{m.Name} has a face with no direction"));
+    }
+
+    [Fact]
     public void Blocks_are_the_patches_between_streets()
     {
         var map = CityMap.Parse("city: t\nbuildings:\n  A office 2\ngrid:\n|A_.._A|\n|__.*__|\n", "t.city");

@@ -63,6 +63,13 @@ public sealed class ProgressStoreTests : IDisposable
         s.Flush();
         Assert.Equal(0, s.PendingCount);
         Assert.Equal(1000, CountRows(DbPath));
+        for (int i = 0; i < 1000; i++) s.SetInt("k" + i, i);   // flags rewritten every frame with the same value
+        Assert.Equal(0, s.PendingCount);
+        s.SetInt("k1", 5);
+        s.SetInt("k1", 1);                                      // back to what the file holds: still written, harmlessly
+        s.Flush();
+        using var again = ProgressStore.Open(Path.Combine(dir, "progress.db"));
+        Assert.Equal(1, again.GetInt("k1"));
     }
 
     [Theory]

@@ -135,3 +135,34 @@ public class SceneFlowTests
         Assert.Equal(System.Numerics.Quaternion.Identity, box.Transform.Rotation);
     }
 }
+
+public class LoadingIndicatorTests
+{
+    [Fact]
+    public void The_indicator_spins_3_degrees_a_frame_and_never_shows_more_than_three_dots()
+    {
+        using var run = new GameRun().Start(SceneNames.Menu);
+        var spinner = new GameObject("Spinner");
+        spinner.SetActive(false);
+        var text = spinner.AddComponent<TextMesh>();
+        var back = new GameObject("Back");
+        back.AddComponent<TextMesh>().Color = Color.White;
+        var rot = spinner.AddComponent<loadRotater>();
+        rot.LoadingText = text;
+        rot.Background = back;
+        spinner.SetActive(true);
+        Assert.Equal("Loading.", text.Text);
+        var shown = new HashSet<string>();
+        float lastZ = spinner.Transform.LocalEulerAngles.Z;
+        for (int i = 0; i < 6 * 60; i++)
+        {
+            run.Frames(1);
+            shown.Add(text.Text);
+            float z = spinner.Transform.LocalEulerAngles.Z;
+            Assert.Equal(3f, Mathf.DeltaAngle(z, lastZ), 2);     // turning about -z, one step per frame
+            lastZ = z;
+        }
+        Assert.Equal(new[] { "Loading.", "Loading..", "Loading..." }, shown.Order());
+        Assert.Equal(1f, back.GetComponent<TextMesh>().Color.a, 3);  // faded back in
+    }
+}

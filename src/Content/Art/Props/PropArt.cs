@@ -13,7 +13,7 @@ public static class PropArt
 
     public static readonly Color Steel = C("#2f3140");
     public static readonly Color LampLight = C("#ffd98a");
-    public static readonly Color Glass = C("#1c2a44");
+    public static readonly Color Glass = C("#2b3d5e");
 
     /// <summary>The car colours a street picks from; strong and distinct at dusk.</summary>
     public static readonly Color[] CarPaints =
@@ -47,8 +47,8 @@ public static class PropArt
     {
         var dark = C("#1d1d26");
         var trim = ShapeBuilder.Shade(paint, 0.7f);
-        lit.Box(new(-0.9f, 0.32f, -2.1f), new(0.9f, 0.95f, 2.1f), paint, paint);           // body
-        lit.Box(new(-0.92f, 0.25f, -2.14f), new(0.92f, 0.42f, 2.14f), trim, trim);         // bumpers and sills
+        lit.Box(new(-0.88f, 0.45f, -2.1f), new(0.88f, 0.95f, 2.1f), paint, paint);         // body
+        lit.Box(new(-0.9f, 0.38f, -2.14f), new(0.9f, 0.52f, 2.14f), trim, trim);           // bumpers and sills
         // Cabin: a trapezoid so the silhouette reads as a car and not a crate.
         float y0 = 0.95f, y1 = 1.55f;
         var fl = new Vector3(-0.82f, y0, 0.85f); var fr = new Vector3(0.82f, y0, 0.85f);
@@ -60,11 +60,8 @@ public static class PropArt
         lit.Quad(br, tbr, tbl, bl, Glass);                     // rear window
         lit.Quad(bl, tbl, tfl, fl, ShapeBuilder.Shade(Glass, 1.2f)); // left windows
         lit.Quad(fr, tfr, tbr, br, ShapeBuilder.Shade(Glass, 1.2f)); // right windows
-        // Pillars between the windows.
-        lit.Box(new(-0.84f, y0, -0.2f), new(-0.78f, y1 - 0.02f, -0.1f), paint);
-        lit.Box(new(0.78f, y0, -0.2f), new(0.84f, y1 - 0.02f, -0.1f), paint);
         foreach (float z in new[] { 1.35f, -1.35f })
-            foreach (float x in new[] { -0.82f, 0.82f }) Wheel(lit, new Vector3(x, 0.34f, z), 0.34f, 0.26f, dark);
+            foreach (float x in new[] { -0.8f, 0.8f }) Wheel(lit, new Vector3(x, 0.36f, z), 0.36f, 0.28f, dark);
         glow.Box(new(-0.8f, 0.62f, 2.1f), new(-0.45f, 0.78f, 2.16f), C("#fff4c9"));    // head lights
         glow.Box(new(0.45f, 0.62f, 2.1f), new(0.8f, 0.78f, 2.16f), C("#fff4c9"));
         glow.Box(new(-0.8f, 0.62f, -2.16f), new(-0.5f, 0.76f, -2.1f), C("#ff3b3b"));  // tail lights
@@ -99,13 +96,15 @@ public static class PropArt
         glow.Box(new(0.9f, 0.8f, -3.86f), new(1.2f, 1.0f, -3.8f), C("#ff3b3b"));
     }
 
-    /// <summary>A wheel: an octagonal prism across the car (axis x).</summary>
+    /// <summary>A wheel: an octagonal prism across the car (axis x), its hub cap facing outwards.</summary>
     static void Wheel(ShapeBuilder b, Vector3 center, float radius, float width, Color color)
     {
         var saved = b.Transform;
-        b.Transform = Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(center + new Vector3(width / 2, 0, 0)) * saved;
+        float outward = center.X >= 0 ? 1f : -1f;
+        // Turning z by -90° points the prism's axis to +x, by +90° to -x.
+        b.Transform = Matrix4x4.CreateRotationZ(-outward * MathF.PI / 2) * Matrix4x4.CreateTranslation(center - new Vector3(outward * width / 2, 0, 0)) * saved;
         b.Cylinder(Vector3.Zero, radius, width, 8, color);
-        b.Cylinder(new(0, -0.01f, 0), radius * 0.5f, width + 0.02f, 8, C("#9a9aa8"));
+        b.Cylinder(new(0, width * 0.5f, 0), radius * 0.5f, width * 0.5f + 0.02f, 8, C("#9a9aa8"));
         b.Transform = saved;
     }
 
@@ -226,6 +225,73 @@ public static class PropArt
         {
             var leg = at + Vector3.Transform(new Vector3(x, 0.22f, 0), Quaternion.CreateFromYawPitchRoll(yaw * Mathf.Deg2Rad, 0, 0));
             lit.BoxAt(leg, new(0.08f, 0.45f, 0.45f), yaw, Steel, Steel);
+        }
+    }
+
+    /// <summary>A chunky heart (the health pick-up effect), standing in the x-y plane, glowing red.</summary>
+    public static void Heart(ShapeBuilder lit, ShapeBuilder glow)
+    {
+        var red = C("#ff3b5c");
+        glow.Blob(new(-0.13f, 0.62f, 0), new(0.17f, 0.17f, 0.1f), red);
+        glow.Blob(new(0.13f, 0.62f, 0), new(0.17f, 0.17f, 0.1f), red);
+        // The point: two slanted faces front and back closing the bottom.
+        foreach (float z in new[] { 0.08f, -0.08f })
+        {
+            var a = new Vector3(-0.29f, 0.6f, z); var b = new Vector3(0.29f, 0.6f, z); var tip = new Vector3(0, 0.2f, 0);
+            if (z > 0) glow.Polygon(red, b, a, tip); else glow.Polygon(ShapeBuilder.Shade(red, 0.8f), a, b, tip);
+        }
+        glow.Polygon(ShapeBuilder.Shade(red, 0.9f), new(-0.29f, 0.6f, -0.08f), new Vector3(0, 0.2f, 0), new(-0.29f, 0.6f, 0.08f));
+        glow.Polygon(ShapeBuilder.Shade(red, 0.9f), new(0.29f, 0.6f, 0.08f), new Vector3(0, 0.2f, 0), new(0.29f, 0.6f, -0.08f));
+    }
+
+    /// <summary>Three gold stars on a ring around the fighter's head (the key pick-up effect).</summary>
+    public static void Stars(ShapeBuilder lit, ShapeBuilder glow)
+    {
+        var gold = C("#ffd84a");
+        for (int k = 0; k < 3; k++)
+        {
+            float a = k * MathF.Tau / 3;
+            var c = new Vector3(MathF.Cos(a) * 0.55f, 2.1f, MathF.Sin(a) * 0.55f);
+            Star(glow, c, 0.18f, gold);
+        }
+    }
+
+    static void Star(ShapeBuilder b, Vector3 c, float r, Color color)
+    {
+        var pts = new Vector3[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = MathF.PI / 2 + i * MathF.PI / 5;
+            float rr = i % 2 == 0 ? r : r * 0.45f;
+            pts[i] = c + new Vector3(MathF.Cos(a) * rr, MathF.Sin(a) * rr, 0);
+        }
+        // Fan from the centre, seen from both sides.
+        for (int i = 0; i < 10; i++)
+        {
+            var p0 = pts[i]; var p1 = pts[(i + 1) % 10];
+            b.Polygon(color, c, p1, p0);
+            b.Polygon(ShapeBuilder.Shade(color, 0.85f), c, p0, p1);
+        }
+    }
+
+    /// <summary>The super power's crater: a dark broken ring of asphalt with glowing cracks.</summary>
+    public static void Crater(ShapeBuilder lit, ShapeBuilder glow)
+    {
+        var dark = C("#24212c"); var rim = C("#4a4556"); var hot = C("#ff8a3c");
+        const int n = 12;
+        for (int i = 0; i < n; i++)
+        {
+            float a0 = -i * MathF.Tau / n, a1 = -(i + 1) * MathF.Tau / n;
+            Vector3 P(float a, float r, float y) => new(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
+            lit.Polygon(dark, P(a0, 0, 0.02f), P(a0, 1.3f, 0.02f), P(a1, 1.3f, 0.02f));
+            lit.Quad(P(a0, 1.3f, 0.02f), P(a0, 1.75f, 0.12f), P(a1, 1.75f, 0.12f), P(a1, 1.3f, 0.02f), rim);
+            if (i % 3 == 0)
+            {
+                float am = (a0 + a1) / 2;
+                var dir = new Vector3(MathF.Cos(am), 0, MathF.Sin(am)); var side = Vector3.Cross(VectorMath.Up, dir) * 0.05f;
+                var lift = new Vector3(0, 0.03f, 0);
+                glow.Polygon(hot, dir * 0.2f + side + lift, dir * 0.2f - side + lift, dir * 1.9f + lift);
+            }
         }
     }
 }

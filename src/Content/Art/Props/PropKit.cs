@@ -37,6 +37,9 @@ public static class PropKit
         ["OilDrumBlue"] = (l, g) => PropArt.OilDrum(l, g, ShapeBuilder.Hex("#2f63b8")),
         ["OilDrumGreen"] = (l, g) => PropArt.OilDrum(l, g, ShapeBuilder.Hex("#3f8a4a")),
         ["Barrier"] = PropArt.Barrier,
+        ["Heart"] = PropArt.Heart,
+        ["Stars"] = PropArt.Stars,
+        ["Crater"] = PropArt.Crater,
     };
 
     static (Mesh Lit, Mesh Glow) Meshes(string kind)

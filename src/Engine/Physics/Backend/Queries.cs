@@ -37,21 +37,22 @@ internal sealed class Queries
     bool Pass(ColliderSlot s) =>
         s.Live && (mask & (1 << (s.Layer & 31))) != 0 && (hitTriggers || !s.IsTrigger);
 
-    void Begin(int layerMask, QueryTriggerInteraction q)
+    void Begin(int layerMask, QueryTriggerInteraction q, bool sync = true)
     {
-        sys.Sync();
+        if (sync) sys.Sync(full: false);
         mask = layerMask;
         hitTriggers = q == QueryTriggerInteraction.Collide || q == QueryTriggerInteraction.UseGlobal && Physics.QueriesHitTriggers;
     }
 
     static float Limit(float d) => float.IsFinite(d) ? MathF.Max(0, d) : 1e7f;
 
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    /// <param name="sync">False when the caller already synced (many casts in a row, like a bake).</param>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q, bool sync = true)
     {
         hit = default;
         var dir = direction.Normalized();
         if (dir == Vector3.Zero || !IsFinite(origin)) return false;
-        Begin(layerMask, q);
+        Begin(layerMask, q, sync);
         if (!sys.World.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), Limit(maxDistance), rayPre, rayPost, out var proxy, out var normal, out var lambda))
             return false;
         var slot = sys.SlotOf(proxy);

@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace BrawlCity.Engine;
+
+/// <summary>
+/// The level's walk grid and the agents on it. Each frame every active agent follows its path, keeps
+/// clear of the other agents and turns to face where it goes. Baking happens on request, or after a
+/// scene with a <see cref="NavMeshSurface"/> has loaded.
+/// </summary>
+public sealed class NavigationSystem : EngineSystem
+{
+    readonly List<NavMeshAgent> agents = new();
+    readonly NavGridBaker baker = new();
+    NavMeshSurface pendingSurface;
+
+    public NavGrid Grid { get; private set; }
+    /// <summary>Goes up with every bake; agents re-plan when it changes.</summary>
+    public int GridVersion { get; private set; }
+    public IReadOnlyList<NavMeshAgent> Agents => agents;
+
+    // After the scripts' Update (they set destinations), before drawing.
+    public override int Order => 10;
+
+    internal static NavigationSystem For(Component c) => GameEngine.Current?.GetSystem<NavigationSystem>();
+
+    /// <summary>Bakes the walk grid over an area (its bottom is the street height) from the static colliders.</summary>
+    public NavGrid Bake(Bounds area, float cellSize, float agentRadius = 0.3f)
+    {
+        baker.AgentRadius = MathF.Max(0, agentRadius);
+        Grid = baker.Bake(Engine?.GetSystem<PhysicsSystem>(), area, cellSize);
+        GridVersion++;
+        pendingSurface = null;
+        return Grid;
+    }
+
+    /// <summary>Bakes over the extent of every static, solid collider in the running scenes.</summary>
+    public NavGrid BakeStaticExtent(float cellSize, float groundHeight = 0, float agentRadius = 0.3f, float margin = 2f)
+    {
+        bool any = false;
+        var box = new Bounds();
+        foreach (var c in Engine.Scenes.FindAll<Collider>())
+        {
+            if (c.IsTrigger || !c.IsActiveAndEnabled || c.AttachedRigidbody is not null) continue;
+            var b = c.Bounds;
+            if (!any) { box = b; any = true; } else box.Encapsulate(b);
+        }
+        if (!any) box = new Bounds(Vector3.Zero, new Vector3(cellSize));
+        var min = new Vector3(box.Min.X - margin, groundHeight, box.Min.Z - margin);
+        var max = new Vector3(box.Max.X + margin, groundHeight + 1, box.Max.Z + margin);
+        return Bake(Bounds.FromMinMax(min, max), cellSize, agentRadius);
+    }
+
+    public override void SceneLoaded(Scene scene)
+    {
+        Grid = null;
+        GridVersion++;
+        pendingSurface = null;
+        foreach (var o in scene.AllObjects())
+            if (o.GetComponent<NavMeshSurface>() is { } s) { pendingSurface = s; break; }
+    }
+
+    /// <summary>Bakes a level's grid once its scripts have started (a city may build itself in Start).</summary>
+    internal void EnsureBaked()
+    {
+        var s = pendingSurface;
+        if (s is null) return;
+        pendingSurface = null;
+        if (s.Size != Vector3.Zero)
+        {
+            var half = PhysicsBackend.JitterMath.Abs(s.Size) / 2;
+            var min = new Vector3(s.Center.X - half.X, s.GroundHeight, s.Center.Z - half.Z);
+            Bake(Bounds.FromMinMax(min, new Vector3(s.Center.X + half.X, s.GroundHeight + 1, s.Center.Z + half.Z)), s.CellSize, s.AgentRadius);
+        }
+        else BakeStaticExtent(s.CellSize, s.GroundHeight, s.AgentRadius);
+        Log.Info($"walk grid for '{s.GameObject?.Scene?.Name}': {Grid.Width} x {Grid.Depth} cells of {Grid.CellSize} m, {Grid.BlockedCount} blocked");
+    }
+
+    /// <summary>A path of corners between two points (the closest reachable point when the goal is cut off).</summary>
+    public List<Vector3> FindPath(Vector3 from, Vector3 to, out bool complete)
+    {
+        EnsureBaked();
+        if (Grid == null) { complete = true; return new List<Vector3> { from, to }; }
+        return Grid.FindPath(from, to, out complete);
+    }
+
+    internal void Register(NavMeshAgent a) { if (!agents.Contains(a)) agents.Add(a); }
+    internal void Unregister(NavMeshAgent a) => agents.Remove(a);
+
+    public override void Update(float dt)
+    {
+        EnsureBaked();
+        if (dt <= 0) return;
+        for (int i = 0; i < agents.Count; i++) agents[i].Tick(this, dt);
+    }
+
+    /// <summary>
+    /// Has the agent arrived as far as the crowd lets it? True when it touches an agent that stands still
+    /// closer to the same goal: a gang closing in on one spot rings it instead of piling up.
+    /// </summary>
+    internal bool Crowded(NavMeshAgent self, Vector3 goal, float remaining)
+    {
+        if (remaining > 4f) return false;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var o = agents[i];
+            if (ReferenceEquals(o, self) || !o.IsActiveAndEnabled || o.Velocity.LengthSquared() > 0.25f) continue;
+            var gap = o.SimPosition - self.SimPosition; gap.Y = 0;
+            float touch = self.Radius + o.Radius + self.SeparationMargin + 0.05f;
+            if (gap.LengthSquared() > touch * touch) continue;
+            var og = goal - o.SimPosition; og.Y = 0;
+            if (og.Length() < remaining) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A push away from agents that stand too close (each pair shares it).</summary>
+    internal Vector3 Separation(NavMeshAgent self, Vector3 at)
+    {
+        Vector3 push = Vector3.Zero;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var o = agents[i];
+            if (ReferenceEquals(o, self) || !o.IsActiveAndEnabled) continue;
+            var d = at - o.SimPosition; d.Y = 0;
+            float want = self.Radius + o.Radius + self.SeparationMargin;
+            float dist2 = d.LengthSquared();
+            if (dist2 >= want * want) continue;
+            float dist = MathF.Sqrt(dist2);
+            // Exactly on top of each other: split them along a fixed, repeatable direction.
+            var away = dist > 1e-4f ? d / dist : (self.GameObject.Id < o.GameObject.Id ? VectorMath.Right : VectorMath.Left);
+            push += away * ((want - dist) / want);
+        }
+        return push;
+    }
+}

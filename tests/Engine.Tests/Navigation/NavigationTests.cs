@@ -1,0 +1,216 @@
+using System.Numerics;
+using BrawlCity.Engine.Tests.Physics;
+using static BrawlCity.Engine.Tests.Physics.PhysicsWorld;
+
+namespace BrawlCity.Engine.Tests.Navigation;
+
+public class NavigationTests
+{
+    sealed class Street
+    {
+        public readonly PhysicsWorld World = new();
+        public readonly NavigationSystem Nav;
+        public Street() { Nav = World.Engine.AddSystem(new NavigationSystem()); Ground(); }
+
+        public NavGrid Bake(float size = 20, float cell = 0.5f) =>
+            Nav.Bake(Bounds.FromMinMax(new Vector3(-size / 2, 0, -size / 2), new Vector3(size / 2, 1, size / 2)), cell);
+
+        public NavMeshAgent Agent(string name, Vector3 at, float speed = 4)
+        {
+            var o = new GameObject(name);
+            o.Transform.Position = at;
+            var a = o.AddComponent<NavMeshAgent>();
+            a.Speed = speed; a.Acceleration = 20; a.AngularSpeed = 720; a.Radius = 0.4f;
+            return a;
+        }
+
+        /// <summary>Runs 60 Hz frames, checking a condition on every one.</summary>
+        public void Frames(int n, Action each = null) { for (int i = 0; i < n; i++) { World.Engine.Frame(1f / 60f); each?.Invoke(); } }
+    }
+
+    static void Wall(Vector3 at, Vector3 size) => Box("Wall", at, size);
+
+    [Fact]
+    public void An_agent_walks_around_a_wall_on_a_smoothed_path_and_faces_its_way()
+    {
+        var s = new Street();
+        Wall(new Vector3(0, 1, 0), new Vector3(1, 2, 10));                  // across the way, from z = -5 to 5
+        var grid = s.Bake();
+        var agent = s.Agent("Thug", new Vector3(-5, 0, 0));
+        Assert.True(agent.SetDestination(new Vector3(5, 0, 0)));
+        Assert.True(agent.HasPath);
+        Assert.True(agent.PathComplete);
+        // A raw cell path has dozens of corners; pulled straight it goes round one end of the wall.
+        var path = s.Nav.FindPath(new Vector3(-5, 0, 0), new Vector3(5, 0, 0), out _);
+        Assert.InRange(path.Count, 3, 5);
+        for (int i = 1; i < path.Count; i++) Assert.True(grid.LineIsFree(path[i - 1], path[i]));
+
+        float maxAngleOff = 0;
+        s.Frames(600, () =>
+        {
+            var p = agent.Transform.Position;
+            Assert.False(MathF.Abs(p.X) < 0.5f + 0.3f && MathF.Abs(p.Z) < 5f + 0.3f, $"walked into the wall at {p}");
+            if (agent.Velocity.Length() > 1f)
+                maxAngleOff = MathF.Max(maxAngleOff, MathF.Acos(Math.Clamp(Vector3.Dot(agent.Transform.Forward, agent.Velocity.Normalized()), -1, 1)));
+        });
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(5, 0, 0)) < 0.1f, $"ended at {agent.Transform.Position}");
+        Assert.True(agent.RemainingDistance < 0.1f);
+        Assert.True(maxAngleOff < 0.6f, $"faced {maxAngleOff} rad away from its motion");
+        Assert.Equal(0f, agent.Transform.Position.Y, 4);
+    }
+
+    [Fact]
+    public void A_chaser_retargeted_every_frame_follows_its_target_behind_a_wall()
+    {
+        var s = new Street();
+        Wall(new Vector3(0, 1, 2), new Vector3(10, 2, 1));                   // from x = -5 to 5 at z = 2
+        s.Bake(30);
+        var agent = s.Agent("Thug", new Vector3(0, 0, -3), speed: 5);
+        agent.StoppingDistance = 1;
+        var target = new Vector3(-8, 0, -1);
+        s.Frames(720, () =>
+        {
+            // The runner goes round the wall's end and along its far side.
+            if (target.Z < 5) target.Z += 2f / 60; else if (target.X < 3) target.X += 2f / 60;
+            agent.SetDestination(target);
+            var p = agent.Transform.Position;
+            Assert.False(MathF.Abs(p.X) < 5.3f && MathF.Abs(p.Z - 2) < 0.8f, $"walked into the wall at {p}");
+        });
+        Assert.InRange(Vector3.Distance(agent.Transform.Position, target), 0.8f, 1.3f);
+    }
+
+    [Fact]
+    public void An_unreachable_goal_brings_the_agent_to_the_closest_reachable_point()
+    {
+        var s = new Street();
+        // A closed yard around (6, 6): four walls.
+        Wall(new Vector3(6, 1, 4), new Vector3(5, 2, 0.5f));
+        Wall(new Vector3(6, 1, 8), new Vector3(5, 2, 0.5f));
+        Wall(new Vector3(4, 1, 6), new Vector3(0.5f, 2, 4.5f));
+        Wall(new Vector3(8, 1, 6), new Vector3(0.5f, 2, 4.5f));
+        s.Bake(30);
+        var agent = s.Agent("Thug", new Vector3(-8, 0, -8));
+        Assert.True(agent.SetDestination(new Vector3(6, 0, 6)));
+        Assert.False(agent.PathComplete);
+        s.Frames(600, () =>
+        {
+            var p = agent.Transform.Position;
+            Assert.False(p.X > 3.7f && p.X < 8.3f && p.Z > 3.7f && p.Z < 8.3f, $"got into the yard at {p}");
+        });
+        var end = agent.Transform.Position;
+        Assert.True(agent.Velocity.Length() < 0.05f);
+        // It waits at the yard's wall, not somewhere else.
+        Assert.True(Vector3.Distance(end, new Vector3(6, 0, 6)) < 3.6f, $"stopped at {end}");
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.5f)]
+    public void The_agent_stops_its_stopping_distance_short_and_stop_and_resume_hold_and_release_it(float stopping)
+    {
+        var s = new Street();
+        s.Bake();
+        var agent = s.Agent("Thug", new Vector3(-6, 0, 0));
+        agent.StoppingDistance = stopping;
+        agent.SetDestination(new Vector3(6, 0, 0));
+        s.Frames(30);
+        agent.Stop();
+        s.Frames(30);
+        var held = agent.Transform.Position;
+        s.Frames(60);
+        Assert.True(agent.IsStopped);
+        Assert.Equal(held.X, agent.Transform.Position.X, 3);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        agent.Resume();
+        s.Frames(300);
+        Assert.Equal(6 - stopping, agent.Transform.Position.X, 1);
+        Assert.Equal(stopping, agent.RemainingDistance, 1);
+        Assert.True(agent.Velocity.Length() < 0.01f);
+    }
+
+    [Fact]
+    public void Agents_sent_to_one_spot_keep_apart()
+    {
+        var s = new Street();
+        s.Bake();
+        var agents = Enumerable.Range(0, 4).Select(i => s.Agent("Thug" + i, new Vector3(-6 + i * 0.3f, 0, -6 + i))).ToList();
+        foreach (var a in agents) a.SetDestination(new Vector3(3, 0, 3));
+        s.Frames(600);
+        for (int i = 0; i < agents.Count; i++)
+        for (int j = i + 1; j < agents.Count; j++)
+        {
+            float d = Vector3.Distance(agents[i].Transform.Position, agents[j].Transform.Position);
+            Assert.True(d > 0.7f, $"agents {i} and {j} stand {d} apart");
+        }
+        Assert.All(agents, a => Assert.True(Vector3.Distance(a.Transform.Position, new Vector3(3, 0, 3)) < 2f));
+    }
+
+    [Fact]
+    public void An_agent_with_a_kinematic_body_moves_through_it_and_yields_while_knocked_back()
+    {
+        var s = new Street();
+        s.Bake();
+        var agent = s.Agent("Thug", new Vector3(-6, 0, 0));
+        var cap = agent.GameObject.AddComponent<CapsuleCollider>();
+        cap.Radius = 0.35f; cap.Height = 1.8f; cap.Center = new Vector3(0, 0.9f, 0);
+        var rb = agent.GameObject.AddComponent<Rigidbody>();
+        rb.IsKinematic = true; rb.Constraints = RigidbodyConstraints.FreezeAll;
+        var crate = Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        Body(crate, 2);
+        agent.SetDestination(new Vector3(6, 0, 0));
+        s.Frames(240);
+        Assert.Equal(6f, agent.Transform.Position.X, 1);
+        Assert.True(Vector3.Distance(crate.Transform.Position, new Vector3(0, 0.5f, 0)) > 0.3f, "the body pushed the crate");
+
+        // Knocked back: the body is released and shoved; the agent lets physics carry it, then walks on.
+        agent.SetDestination(new Vector3(-6, 0, 0));
+        rb.IsKinematic = false; rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        rb.AddForce(new Vector3(0, 0, 8), ForceMode.VelocityChange);
+        s.Frames(20);
+        Assert.True(agent.Transform.Position.Z > 1f, $"knocked to {agent.Transform.Position}");
+        rb.IsKinematic = true; rb.Constraints = RigidbodyConstraints.FreezeAll;
+        s.Frames(300);
+        Assert.True(Vector3.Distance(agent.Transform.Position with { Y = 0 }, new Vector3(-6, 0, 0)) < 0.2f, $"ended at {agent.Transform.Position}");
+    }
+
+    [Fact]
+    public void The_bake_blocks_what_stands_between_knee_and_head_height()
+    {
+        var s = new Street();
+        Box("Kerb", new Vector3(-6, 0.075f, 0), new Vector3(2, 0.15f, 2));            // walked over
+        Box("Bin", new Vector3(-2, 0.5f, 0), new Vector3(1, 1, 1));                    // in the way
+        Box("Sign", new Vector3(2, 3f, 0), new Vector3(2, 1, 2));                      // overhead
+        var trigger = Box("Zone", new Vector3(6, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        var grid = s.Bake(cell: 0.5f);
+        bool Free(float x) => grid.IsWalkable(new Vector3(x, 0, 0));
+        Assert.True(Free(-6));
+        Assert.Equal(0.15f, grid.FloorAt(grid.CellOf(new Vector3(-6, 0, 0)).x, grid.CellOf(new Vector3(-6, 0, 0)).z), 2);
+        Assert.False(Free(-2));
+        Assert.False(Free(-2.5f - 0.2f));                                              // widened by the agent radius
+        Assert.True(Free(-2.5f - 0.6f));
+        Assert.True(Free(2));
+        Assert.True(Free(6));
+        Assert.Throws<ArgumentOutOfRangeException>(() => s.Nav.Bake(new Bounds(Vector3.Zero, Vector3.One), 0));
+    }
+
+    [Fact]
+    public void A_level_with_a_surface_gets_its_grid_after_loading()
+    {
+        var engine = new GameEngine(new SceneRegistry().Add("Street"));
+        engine.AddSystem(new PhysicsSystem());
+        var nav = engine.AddSystem(new NavigationSystem());
+        engine.Scenes.Source = new CodeSceneSource().Add("Street", _ =>
+        {
+            new GameObject("Navigation").AddComponent<NavMeshSurface>().CellSize = 1f;
+            Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+            Box("Block", new Vector3(5, 2, 5), new Vector3(4, 4, 4));
+        });
+        engine.Scenes.Load("Street");
+        engine.Frame(1f / 60f);
+        engine.Frame(1f / 60f);
+        Assert.NotNull(nav.Grid);
+        Assert.True(nav.Grid.Width >= 40 && nav.Grid.Depth >= 40);
+        Assert.False(nav.Grid.IsWalkable(new Vector3(5, 0, 5)));
+        Assert.True(nav.Grid.IsWalkable(new Vector3(-5, 0, -5)));
+    }
+}
