@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using BrawlCity.Content;
+using BrawlCity.Content.Characters;
 using BrawlCity.Engine;
 using BrawlCity.Engine.RenderBackends;
 
@@ -18,6 +19,8 @@ public static class RenderBench
         Program.Register("render-empty", Empty);
         Program.Register("render-boxes", Boxes);
         Program.Register("render-city", City);
+        Program.Register("render-crowd", () => Crowd(window: true));
+        Program.Register("render-crowd-cpu", () => Crowd(window: false));
     }
 
     static bool NeedsDisplay(string name)
@@ -56,8 +59,11 @@ public static class RenderBench
         if (!NeedsDisplay("render-empty")) return;
         Log.Echo = false;
         using var host = new WindowHost(new HostOptions(), vsync: false);
+        var bare = Scene(() => { });
+        Report("render-empty", "no camera, the window cleared", Measure(bare, 1000));
+        bare.Shutdown();
         var engine = Scene(() => new GameObject("Camera").AddComponent<Camera>());
-        Report("render-empty", "sky and nothing else", Measure(engine, 1000));
+        Report("render-empty", "a camera seeing only the dusk sky", Measure(engine, 1000));
         engine.Shutdown();
     }
 
@@ -131,6 +137,53 @@ public static class RenderBench
         engine.GetSystem<RenderSystem>().CaptureScreenshot(shot);
         engine.Frame(1 / 60f);
         Console.WriteLine($"render-city: last frame saved to {shot}");
+        engine.Shutdown();
+    }
+
+    /// <summary>
+    /// 60 animated fighters and enemies on their full rigs, seen from a camera above them; in the window,
+    /// or with the drawing left out (what culling and batching cost the CPU, animation included).
+    /// </summary>
+    static void Crowd(bool window)
+    {
+        string name = window ? "render-crowd" : "render-crowd-cpu";
+        if (window && !NeedsDisplay(name)) return;
+        Log.Echo = false;
+        CharacterAssets.Register();
+        using var host = window ? new WindowHost(new HostOptions(), vsync: false) : null;
+        var engine = new GameEngine(new SceneRegistry().Add("Crowd"));
+        engine.AddSystem(new AnimationSystem());
+        var render = engine.AddSystem(new RenderSystem(window ? new RaylibRenderBackend() : new NullRenderBackend()));
+        engine.Scenes.Source = new CodeSceneSource().Add("Crowd", _ =>
+        {
+            var ground = new PolyBuilder().AddPlane(new Vector3(0, 0, 10), new Vector2(60, 60), Color.FromBytes(70, 64, 84)).Build("Ground");
+            var g = new GameObject("Ground").AddComponent<MeshRenderer>();
+            g.Mesh = ground; g.Material = new Material("Ground", Color.White);
+            for (int i = 0; i < 60; i++)
+            {
+                bool enemy = i % 2 == 1;
+                var kind = enemy ? Roster.Enemies[i / 2 % Roster.Enemies.Length] : Roster.Fighters[i / 2 % 9];
+                var set = enemy ? CharacterAssets.EnemySetOf(kind.Model) : CharacterAssets.PlainSet(i / 2 % 9 + 1);
+                var go = new GameObject("C" + i);
+                go.Transform.Position = new Vector3((i % 10) * 2.2f - 10, 0, (i / 10) * 2.6f);
+                go.Transform.EulerAngles = new Vector3(0, i * 17 % 60 - 30, 0);
+                Assets.Get<ModelFactory>(kind.Model).BuildInto(go);
+                var a = (Animator)go.AddComponent(new Animator { Set = Assets.Get<AnimationSet>(set) });
+                a.SetFloat("Forward", i % 3 == 0 ? 0.6f : 0f);
+            }
+            var cam = new GameObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+            cam.Transform.Position = new Vector3(0, 9, 24);
+            cam.Transform.LookAt(new Vector3(0, 0.8f, 5));
+        });
+        engine.Scenes.LoadImmediately("Crowd");
+        var ms = Measure(engine);
+        int parts = render.Stats.Instances;
+        Report(name, $"60 animated characters, {parts} parts", ms, render.Stats);
+        if (!window) { engine.Shutdown(); return; }
+        var shot = Path.Combine(Path.GetTempPath(), "brawlcity-render-crowd.png");
+        render.CaptureScreenshot(shot);
+        engine.Frame(1 / 60f);
+        Console.WriteLine($"render-crowd: last frame saved to {shot}");
         engine.Shutdown();
     }
 }
