@@ -191,3 +191,26 @@ public sealed class ScriptedInputTests : IDisposable
         Assert.Contains(message, run.Stderr);
     }
 }
+
+public sealed class DeterminismTests : IDisposable
+{
+    readonly string root = Path.Combine(Path.GetTempPath(), "bc-det-" + Guid.NewGuid().ToString("N"));
+    public void Dispose() { try { Directory.Delete(root, true); } catch (IOException) { } }
+
+    [Theory]
+    [InlineData("Splash")]
+    [InlineData("Level1")]
+    public void The_same_headless_run_gives_the_same_report_every_time(string scene)
+    {
+        Directory.CreateDirectory(root);
+        var input = Path.Combine(root, "walk.txt");
+        File.WriteAllText(input, "0.2 hold W 1.5\n0.5 hold D 0.7\n2.0 key Space\n11.5 key Esc\n");
+        string Report(string name)
+        {
+            var run = GameProcess.Run(Path.Combine(root, name), "--headless", "--scene", scene, "--input", input, "--seconds", "12.5");
+            Assert.Equal(0, run.ExitCode);
+            return run.Report.RootElement.GetRawText();
+        }
+        Assert.Equal(Report("a"), Report("b"));
+    }
+}
