@@ -123,6 +123,24 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
+    public void A_polite_kill_ends_the_run_cleanly_with_its_report_and_progress()
+    {
+        var report = Path.Combine(dir, "report.json");
+        var psi = GameProcess.StartInfo(dir, false, "--headless", "--set", "Marker=\"up\"", "--report", report);
+        using var p = Process.Start(psi)!;
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        var sw = Stopwatch.StartNew();
+        while (ReadKey("Marker") == null && sw.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(20);
+        Process.Start("kill", new[] { "-TERM", p.Id.ToString() })!.WaitForExit();
+        Assert.True(p.WaitForExit(30_000));
+        Assert.Equal(0, p.ExitCode);
+        var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal("up", json.GetProperty("store").GetProperty("Marker").GetProperty("value").GetString());
+        Assert.True(json.GetProperty("frames").GetInt64() > 0);
+    }
+
+    [Fact]
     public void Without_a_display_the_game_runs_headless_by_itself_and_help_lists_the_options()
     {
         var run = GameProcess.Run(dir, "--seconds", "0.5");
