@@ -35,8 +35,8 @@ public static class GameSetup
     public static GameEngine Create(GameSetupOptions options)
     {
         RegisterAssetsOnce();
-        // The window has a splash to show meanwhile: make every sound ahead of need on worker threads.
-        if (options.Windowed) Sound.SoundBank.WarmUp();
+        // Make every sound ahead of need on worker threads while the first scene is read.
+        Sound.SoundBank.WarmUp();
         var content = new ContentLibrary(options.ContentDir ?? ContentLibrary.DefaultRoot) { FallbackScene = PlaceholderScene };
         var engine = new GameEngine(BuildRegistry(content), options.Seed);
         engine.Scenes.Source = content;
@@ -61,6 +61,8 @@ public static class GameSetup
         // Repeatable solving in every mode; the window spreads the step over worker threads.
         engine.AddSystem(new PhysicsSystem(deterministic: true, multiThreaded: windowed));
         engine.AddSystem(new NavigationSystem());
+        // The window's drawing hands the screen UI its real backend once the window is open.
+        engine.AddSystem(new UISystem());
         engine.AddSystem(new RenderSystem(windowed ? new Engine.RenderBackends.RaylibRenderBackend() : new Engine.RenderBackends.NullRenderBackend()));
     }
 
@@ -80,6 +82,8 @@ public static class GameSetup
             Art.City.CityContent.Register();
             Characters.CharacterAssets.Register();
             Sound.SoundBank.Register();
+            Art.Ui.UiSprites.Register();
+            Art.Ui.UiFonts.Register();
         }
     }
 

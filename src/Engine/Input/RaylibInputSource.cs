@@ -42,14 +42,12 @@ public sealed class RaylibInputSource : IInputSource
         (GamepadButton.DPadLeft, RPad.LeftFaceLeft), (GamepadButton.DPadRight, RPad.LeftFaceRight),
     };
 
-    public RaylibInputSource()
-    {
-        // Escape is the game's Back key, not "close the window".
-        if (Raylib.IsWindowReady()) Raylib.SetExitKey(RKey.Null);
-    }
+    bool exitKeyCleared;
 
     public void Poll(InputFrame frame, float unscaledDt)
     {
+        // Escape is the game's Back key, not "close the window"; the window may open after this source is made.
+        if (!exitKeyCleared && Raylib.IsWindowReady()) { Raylib.SetExitKey(RKey.Null); exitKeyCleared = true; }
         foreach (var (key, rk) in keyMap) if (Raylib.IsKeyDown(rk)) frame.Keys.Add(key);
 
         frame.MousePosition = Raylib.GetMousePosition();

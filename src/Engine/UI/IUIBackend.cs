@@ -34,7 +34,14 @@ public interface IUIBackend
 /// <summary>Draws nothing. Text widths follow the font's average advance so layout still has sizes.</summary>
 public sealed class NullUIBackend : IUIBackend
 {
-    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    Vector2? size;
+
+    /// <summary>The headless screen: as set, else the engine's device size.</summary>
+    public Vector2 ScreenSize
+    {
+        get => size ?? (GameEngine.Current?.Device is { } d ? new Vector2(d.ScreenWidth, d.ScreenHeight) : new Vector2(1280, 720));
+        set => size = value;
+    }
     public int DrawCalls { get; private set; }
 
     public void DrawSprite(Sprite sprite, Rect uv, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, Color tint) => DrawCalls++;

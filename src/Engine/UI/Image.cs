@@ -169,6 +169,14 @@ public sealed class Image : Graphic
         }
         var b = UILayout.Box(p, sub);
         var uv = new Rect(area.X, 1 - area.Y - area.Height, area.Width, area.Height);
+        if (Sprite != null && Sprite.Width > 1 && Sprite.Height > 1)
+        {
+            // Sample texel centres only, so smoothing never pulls in the opposite edge of the picture.
+            float hx = 0.5f / Sprite.Width, hy = 0.5f / Sprite.Height;
+            float x0 = uv.X <= 0 ? hx : uv.X, y0 = uv.Y <= 0 ? hy : uv.Y;
+            float x1 = uv.XMax >= 1 ? 1 - hx : uv.XMax, y1 = uv.YMax >= 1 ? 1 - hy : uv.YMax;
+            uv = new Rect(x0, y0, x1 - x0, y1 - y0);
+        }
         backend.DrawSprite(Sprite, uv, b.Position, b.Size, b.Origin, b.RotationDeg, color);
     }
 }

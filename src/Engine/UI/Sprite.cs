@@ -69,6 +69,14 @@ public sealed class Sprite
     /// <summary>Size learnt by the backend after decoding a file.</summary>
     internal void SetDecodedSize(int w, int h) { if (Width == 0 || Height == 0) { Width = w; Height = h; } }
 
+    /// <summary>New pixels for a painted sprite (a picture drawn at run time); the next frame shows them.</summary>
+    public void SetPixels(byte[] rgba)
+    {
+        if (rgba == null || rgba.Length != Width * Height * 4) throw new ArgumentException($"sprite '{Name}' needs {Width * Height * 4} bytes");
+        pixels = rgba;
+        Version++;
+    }
+
     static (int, int) PngSize(byte[] b)
     {
         // 8-byte signature, then the IHDR chunk: length, "IHDR", width, height (big-endian).
@@ -80,23 +88,44 @@ public sealed class Sprite
     public override string ToString() => $"Sprite({Name}, {Width}x{Height})";
 }
 
-/// <summary>A typeface for UI text: TrueType bytes, read the first time the text is drawn.</summary>
+/// <summary>
+/// A typeface for UI text, by face name ("Inter-Bold"): the drawing backend finds the game's font of
+/// that name, or reads the TrueType bytes given here. Nothing is read until the text is drawn.
+/// </summary>
 public sealed class Font
 {
     readonly Lazy<byte[]> data;
     public string Name { get; }
+
+    /// <summary>The drawing backend keeps its rasterised font here.</summary>
     internal object BackendFont;
 
-    public Font(string name, Func<byte[]> ttf)
+    public Font(string name, Func<byte[]> ttf = null)
     {
         Name = name;
-        data = new Lazy<byte[]>(ttf);
+        data = new Lazy<byte[]>(ttf ?? (() => BuiltInFaces.Find(name)));
     }
 
+    /// <summary>The TrueType bytes: those given, else the game's own face of this name (null when there is none).</summary>
     public byte[] Data => data.Value;
 
     /// <summary>Average advance of a character as a fraction of the font size, for layout without a font (headless).</summary>
     public float ApproxAdvance { get; init; } = 0.55f;
 
     public override string ToString() => $"Font({Name})";
+}
+
+/// <summary>The typefaces shipped with the game (Inter in several weights), found by face name.</summary>
+internal static class BuiltInFaces
+{
+    static readonly Lazy<Dictionary<string, byte[]>> faces = new(RenderBackends.InterFaces.Load);
+
+    /// <summary>"Inter-Bold" finds the Inter Bold file; null when the game has no such face.</summary>
+    public static byte[] Find(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        foreach (var (path, bytes) in faces.Value)
+            if (Path.GetFileNameWithoutExtension(path).Equals(name, StringComparison.OrdinalIgnoreCase)) return bytes;
+        return null;
+    }
 }

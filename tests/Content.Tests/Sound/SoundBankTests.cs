@@ -7,14 +7,22 @@ public class SoundBankTests
 {
     public static TheoryData<string> Names => new(SoundBank.Names);
 
+    // Each clip is made once for all the tests of this run, as the game makes it.
+    static AudioClip Clip(string name)
+    {
+        SoundBank.Register();
+        return Assets.Get<AudioClip>(name);
+    }
+
     [Theory]
     [MemberData(nameof(Names))]
     public void Every_clip_is_audible_finite_and_below_full_scale(string name)
     {
-        var clip = SoundBank.Create(name);
+        var clip = Clip(name);
         Assert.Equal(name, clip.Name);
         Assert.InRange(clip.Length, 0.05f, 15f);
-        Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 0.95f));
+        int bad = Array.FindIndex(clip.Samples, s => !float.IsFinite(s) || MathF.Abs(s) > 0.95f);
+        Assert.True(bad < 0, $"{name}: sample {bad} is {(bad < 0 ? 0 : clip.Samples[bad])}");
         double rms = Math.Sqrt(clip.Samples.Average(s => (double)s * s));
         Assert.True(rms > 0.03, $"{name} is almost silent (rms {rms:0.000})");
         if (!SoundBank.MusicNames.Contains(name))
@@ -30,7 +38,7 @@ public class SoundBankTests
     [InlineData("BossMusic")]
     public void Music_loops_run_a_few_bars_and_join_without_a_jump(string name)
     {
-        var s = SoundBank.Create(name).Samples;
+        var s = Clip(name).Samples;
         Assert.InRange(s.Length / 44100f, 6f, 12f);
         // The step across the seam is no bigger than the steps inside the loop.
         float seam = MathF.Abs(s[0] - s[^1]);
@@ -52,7 +60,7 @@ public class SoundBankTests
     [Fact]
     public void Clips_are_the_same_in_every_run()
     {
-        Assert.Equal(SoundBank.Create("Punch3").Samples, SoundBank.Create("Punch3").Samples);
+        Assert.Equal(Clip("Punch3").Samples, SoundBank.Create("Punch3").Samples);
         Assert.NotEqual(SoundBank.Create("Punch3").Samples, SoundBank.Create("Punch4").Samples);
     }
 }

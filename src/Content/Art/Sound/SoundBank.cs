@@ -87,13 +87,22 @@ public static class SoundBank
         foreach (var (name, make) in music) Assets.Register<AudioClip>(name, () => MakeLoop(name, make));
     }
 
-    /// <summary>Makes every clip on worker threads, so none is made in the middle of play.</summary>
+    static Task warmUp;
+    static readonly object warmGate = new();
+
+    /// <summary>
+    /// Makes every registered clip on worker threads (once per run), so none is made in the middle of
+    /// play; a scene that asks for a clip still being made simply waits for that one.
+    /// </summary>
     public static Task WarmUp()
-        => Task.Run(() => Parallel.ForEach(Names.ToArray(), name =>
-        {
-            try { Assets.Get<AudioClip>(name); }
-            catch (Exception ex) { Log.Error($"sound '{name}' could not be made: {ex.Message}"); }
-        }));
+    {
+        lock (warmGate)
+            return warmUp ??= Task.Run(() => Parallel.ForEach(Names.ToArray(), name =>
+            {
+                try { Assets.Get<AudioClip>(name); }
+                catch (Exception ex) { Log.Error($"sound '{name}' could not be made: {ex.Message}"); }
+            }));
+    }
 
     /// <summary>Makes one clip directly, without the store (tools that export the bank).</summary>
     public static AudioClip Create(string name)

@@ -131,15 +131,15 @@ internal static class VoiceSounds
             switch (s.Consonant)
             {
                 case 's':
-                    outSig.Mix(Noise(0.07f, rng).HighPass(4500).Shape(Swell(0.07f, 0.6f, 1f)), s.At - 0.06f, 0.35f * s.Loudness); break;
+                    outSig.Mix(Noise(0.07f, rng).HighPass(4500).LowPass(9000).Shape(Swell(0.07f, 0.6f, 1f)), s.At - 0.06f, 0.16f * s.Loudness); break;
                 case 'f':
-                    outSig.Mix(Noise(0.06f, rng).BandPass(3000, 0.8f).Shape(Swell(0.06f, 0.6f, 1f)), s.At - 0.05f, 0.25f * s.Loudness); break;
+                    outSig.Mix(Noise(0.06f, rng).BandPass(3000, 0.8f).Shape(Swell(0.06f, 0.6f, 1f)), s.At - 0.05f, 0.12f * s.Loudness); break;
                 case 'h':
-                    outSig.Mix(Noise(0.06f, rng).BandPass(1500 * shift, 1f).Shape(Swell(0.06f, 0.8f, 1f)), s.At - 0.05f, 0.3f * s.Loudness); break;
+                    outSig.Mix(Noise(0.06f, rng).BandPass(1500 * shift, 1f).Shape(Swell(0.06f, 0.8f, 1f)), s.At - 0.05f, 0.18f * s.Loudness); break;
                 case 't': case 'k': case 'p':
-                    outSig.Mix(Noise(0.02f, rng).HighPass(s.Consonant == 'p' ? 600 : 2000).Shape(Perc(0.0005f, 0.006f)), s.At - 0.01f, 0.5f * s.Loudness); break;
+                    outSig.Mix(Noise(0.02f, rng).HighPass(s.Consonant == 'p' ? 600 : 2000).LowPass(7000).Shape(Perc(0.0005f, 0.006f)), s.At - 0.01f, 0.2f * s.Loudness); break;
                 case 'b': case 'd': case 'g':
-                    outSig.Mix(Noise(0.015f, rng).BandPass(900, 1f).Shape(Perc(0.0005f, 0.005f)), s.At - 0.005f, 0.35f * s.Loudness); break;
+                    outSig.Mix(Noise(0.015f, rng).BandPass(900, 1f).Shape(Perc(0.0005f, 0.005f)), s.At - 0.005f, 0.2f * s.Loudness); break;
             }
         }
         return outSig.Drive(v.Drive).HighPass(70).Reverb(v.Room, 0.45f);
