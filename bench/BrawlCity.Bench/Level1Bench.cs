@@ -13,6 +13,7 @@ public static class Level1Bench
     public static void RegisterAll()
     {
         Program.Register("level1-headless", Headless);
+        Program.Register("level1-window", Window);
     }
 
     const float FrameTime = 1f / 60f;
@@ -38,6 +39,34 @@ public static class Level1Bench
         engine.Scenes.LoadImmediately("Level1");
         reload.Stop();
         Console.WriteLine($"level1-headless: scene reload {reload.Elapsed.TotalMilliseconds:0} ms (city meshes shared)");
+        engine.Shutdown();
+    }
+
+    /// <summary>
+    /// Frame time of the level drawn at 1280×720 (run under xvfb-run for llvmpipe): the median and the
+    /// 95th percentile over 600 frames after a warm-up, without vsync.
+    /// </summary>
+    static void Window()
+    {
+        if (!WindowHost.DisplayAvailable) { Console.WriteLine("level1-window: no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")"); return; }
+        using var host = new WindowHost(new HostOptions { Width = 1280, Height = 720 }, vsync: false);
+        var engine = GameSetup.CreateWindow(null);
+        engine.MakeCurrent();
+        engine.Scenes.LoadImmediately("Level1");
+        engine.Device.ScreenWidth = 1280; engine.Device.ScreenHeight = 720;
+        for (int i = 0; i < 60; i++) engine.Frame(FrameTime);
+        const int frames = 600;
+        var times = new double[frames];
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            engine.Frame(FrameTime);
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(times);
+        Console.WriteLine($"level1-window: 1280x720, median frame {times[frames / 2]:0.0} ms ({1000 / times[frames / 2]:0} fps), " +
+                          $"95th percentile {times[frames * 95 / 100]:0.0} ms");
         engine.Shutdown();
     }
 }

@@ -252,8 +252,8 @@ public sealed class CityModel
     void MakeSky(Random rng)
     {
         var glow = new ShapeBuilder();
-        StreetArt.SkyDome(glow, 420f);
-        // A ring of distant skyline so the streets do not end in empty sky.
+        // The sky itself is the renderer's dusk gradient; the city adds a ring of distant skyline
+        // so the streets do not end in empty sky.
         float radius = MathF.Max(Map.Width, Map.Depth) * 0.5f + 60f;
         var silhouette = ShapeBuilder.Hex("#2a2546");
         for (int i = 0; i < 64; i++)

@@ -16,7 +16,7 @@ public static class StreetArt
     public static readonly Color WalkAlt = C("#87839a");
     public static readonly Color Curb = C("#b9b4c8");
     public static readonly Color Grass = C("#4f8a3a");
-    public static readonly Color LampGlowOnGround = C("#6e6052");
+    public static readonly Color LampGlowOnGround = C("#8f7a5c");
 
     public const float CurbHeight = 0.1f;
 
@@ -114,25 +114,5 @@ public static class StreetArt
             pts[i] = center + new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius);
         }
         b.Polygon(LampGlowOnGround, pts);
-    }
-
-    /// <summary>The dusk sky: a dome whose colour runs from a warm horizon to a deep violet zenith.</summary>
-    public static void SkyDome(ShapeBuilder b, float radius)
-    {
-        Color[] bands = { C("#ff9a5a"), C("#f07a6a"), C("#b85f86"), C("#6a4a8c"), C("#332a66"), C("#1c1a44") };
-        float[] heights = { -0.15f, 0.05f, 0.16f, 0.32f, 0.55f, 0.8f, 1.0f };
-        const int seg = 24;
-        for (int k = 0; k + 1 < heights.Length; k++)
-        {
-            float e0 = heights[k] * MathF.PI / 2, e1 = heights[k + 1] * MathF.PI / 2;
-            var col = bands[Math.Min(k, bands.Length - 1)];
-            for (int i = 0; i < seg; i++)
-            {
-                float a0 = i * MathF.Tau / seg, a1 = (i + 1) * MathF.Tau / seg;
-                Vector3 P(float a, float e) => new(MathF.Cos(a) * MathF.Cos(e) * radius, MathF.Sin(e) * radius, MathF.Sin(a) * MathF.Cos(e) * radius);
-                // Faces point inwards: the dome is seen from inside.
-                b.Quad(P(a0, e0), P(a1, e0), P(a1, e1), P(a0, e1), col);
-            }
-        }
     }
 }
