@@ -60,6 +60,26 @@ public class NavigationTests
     }
 
     [Fact]
+    public void A_chaser_retargeted_every_frame_follows_its_target_behind_a_wall()
+    {
+        var s = new Street();
+        Wall(new Vector3(0, 1, 2), new Vector3(10, 2, 1));                   // from x = -5 to 5 at z = 2
+        s.Bake(30);
+        var agent = s.Agent("Thug", new Vector3(0, 0, -3), speed: 5);
+        agent.StoppingDistance = 1;
+        var target = new Vector3(-8, 0, -1);
+        s.Frames(720, () =>
+        {
+            // The runner goes round the wall's end and along its far side.
+            if (target.Z < 5) target.Z += 2f / 60; else if (target.X < 3) target.X += 2f / 60;
+            agent.SetDestination(target);
+            var p = agent.Transform.Position;
+            Assert.False(MathF.Abs(p.X) < 5.3f && MathF.Abs(p.Z - 2) < 0.8f, $"walked into the wall at {p}");
+        });
+        Assert.InRange(Vector3.Distance(agent.Transform.Position, target), 0.8f, 1.3f);
+    }
+
+    [Fact]
     public void An_unreachable_goal_brings_the_agent_to_the_closest_reachable_point()
     {
         var s = new Street();
@@ -173,15 +193,18 @@ public class NavigationTests
         Assert.Throws<ArgumentOutOfRangeException>(() => s.Nav.Bake(new Bounds(Vector3.Zero, Vector3.One), 0));
     }
 
-    [Fact]
-    public void A_level_with_a_surface_gets_its_grid_after_loading()
+    [Theory]
+    [InlineData(true)]      // the level asks with a surface (cell size from its data)
+    [InlineData(false)]     // the level has agents only: default cells
+    public void A_level_gets_its_grid_after_loading(bool surface)
     {
         var engine = new GameEngine(new SceneRegistry().Add("Street"));
         engine.AddSystem(new PhysicsSystem());
         var nav = engine.AddSystem(new NavigationSystem());
         engine.Scenes.Source = new CodeSceneSource().Add("Street", _ =>
         {
-            new GameObject("Navigation").AddComponent<NavMeshSurface>().CellSize = 1f;
+            if (surface) new GameObject("Navigation").AddComponent<NavMeshSurface>().CellSize = 1f;
+            else new GameObject("Thug").AddComponent<NavMeshAgent>();
             Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
             Box("Block", new Vector3(5, 2, 5), new Vector3(4, 4, 4));
         });
@@ -189,7 +212,8 @@ public class NavigationTests
         engine.Frame(1f / 60f);
         engine.Frame(1f / 60f);
         Assert.NotNull(nav.Grid);
-        Assert.True(nav.Grid.Width >= 40 && nav.Grid.Depth >= 40);
+        Assert.Equal(surface ? 1f : 0.5f, nav.Grid.CellSize);
+        Assert.True(nav.Grid.Width * nav.Grid.CellSize >= 40 && nav.Grid.Depth * nav.Grid.CellSize >= 40);
         Assert.False(nav.Grid.IsWalkable(new Vector3(5, 0, 5)));
         Assert.True(nav.Grid.IsWalkable(new Vector3(-5, 0, -5)));
     }
