@@ -62,11 +62,20 @@ public sealed class NavMeshAgent : Behaviour
     {
         if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z)) return false;
         destination = target;
-        // Chasers set their target every frame: re-plan when it moved off the planned cell, at most every 0.2 s.
-        if (corners != null && gridVersion == CurrentGridVersion && Flat(target - plannedFor).Length() < 0.5f)
+        // Chasers set their target every frame. A target that can be seen from the agent or from the
+        // path's last corner needs no search; one that moved little compared with the way still to go
+        // keeps the path (it is re-planned as the agent closes in); else re-plan, at most every 0.2 s.
+        if (corners != null && gridVersion == CurrentGridVersion && PathComplete)
         {
-            if (PathComplete && corners.Count > 0) corners[^1] = target;
-            return true;
+            var grid = NavigationSystem.For(this)?.Grid;
+            if (grid == null) { corners.Clear(); corners.Add(target); plannedFor = target; return true; }
+            if (grid.IsWalkable(target))
+            {
+                if (grid.LineIsFree(SimPosition, target)) { corners.Clear(); corners.Add(target); plannedFor = target; return true; }
+                var before = corners.Count >= 2 ? corners[^2] : SimPosition;
+                if (grid.LineIsFree(before, target)) { if (corners.Count > 0) corners[^1] = target; plannedFor = target; return true; }
+            }
+            if (Flat(target - plannedFor).Length() < MathF.Max(0.5f, 0.25f * RemainingDistance)) return true;
         }
         if (corners != null && replanTimer > 0 && gridVersion == CurrentGridVersion) return true;
         return Plan();

@@ -79,6 +79,8 @@ public static class Physics
     /// <summary>Stops (or restarts) contacts between two layers.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => System?.IgnoreLayerCollision(layer1, layer2, ignore);
 
-    /// <summary>Applies transform changes scripts made to the simulation now (casts do this themselves).</summary>
+    /// <summary>Applies every change scripts made (transforms, collider fields) to the simulation now. Casts
+    /// see moved Rigidbody objects by themselves; moved static geometry and edited collider sizes are taken
+    /// over at the next physics step or by this call.</summary>
     public static void SyncTransforms() => System?.Sync();
 }

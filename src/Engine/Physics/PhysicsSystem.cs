@@ -69,8 +69,12 @@ public sealed class PhysicsSystem : EngineSystem
         if (dirtyBodySet.Add(rb)) dirtyBodies.Add(rb);
     }
 
-    /// <summary>Brings the simulation up to date with the scene: new and removed bodies and colliders, moved transforms.</summary>
-    internal void Sync()
+    /// <summary>
+    /// Brings the simulation up to date with the scene: new and removed bodies and colliders, moved
+    /// transforms. A light sync (before a cast) only looks at the transforms of Rigidbody objects; the
+    /// full one (before each step) also takes over moved static geometry and changed collider fields.
+    /// </summary>
+    internal void Sync(bool full = true)
     {
         while (dirtyBodies.Count > 0 || dirtyColliders.Count > 0)
         {
@@ -79,9 +83,14 @@ public sealed class PhysicsSystem : EngineSystem
             var colliders = dirtyColliders.ToArray(); dirtyColliders.Clear(); dirtyColliderSet.Clear();
             foreach (var c in colliders) UpdateCollider(c);
         }
-        for (int i = 0; i < entries.Count; i++) entries[i].SyncFromTransform();
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (full) e.SyncFromTransform(checkFields: true);
+            else if (!e.IsStatic) e.SyncFromTransform(checkFields: false);
+        }
         // Colliders that changed owner while syncing move now.
-        if (dirtyColliders.Count > 0) Sync();
+        if (dirtyColliders.Count > 0) Sync(full);
     }
 
     void UpdateRigidbody(Rigidbody rb)

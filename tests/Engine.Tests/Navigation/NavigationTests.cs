@@ -60,6 +60,26 @@ public class NavigationTests
     }
 
     [Fact]
+    public void A_chaser_retargeted_every_frame_follows_its_target_behind_a_wall()
+    {
+        var s = new Street();
+        Wall(new Vector3(0, 1, 2), new Vector3(10, 2, 1));                   // from x = -5 to 5 at z = 2
+        s.Bake(30);
+        var agent = s.Agent("Thug", new Vector3(0, 0, -3), speed: 5);
+        agent.StoppingDistance = 1;
+        var target = new Vector3(-8, 0, -1);
+        s.Frames(720, () =>
+        {
+            // The runner goes round the wall's end and along its far side.
+            if (target.Z < 5) target.Z += 2f / 60; else if (target.X < 3) target.X += 2f / 60;
+            agent.SetDestination(target);
+            var p = agent.Transform.Position;
+            Assert.False(MathF.Abs(p.X) < 5.3f && MathF.Abs(p.Z - 2) < 0.8f, $"walked into the wall at {p}");
+        });
+        Assert.InRange(Vector3.Distance(agent.Transform.Position, target), 0.8f, 1.3f);
+    }
+
+    [Fact]
     public void An_unreachable_goal_brings_the_agent_to_the_closest_reachable_point()
     {
         var s = new Street();

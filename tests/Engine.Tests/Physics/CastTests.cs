@@ -84,10 +84,16 @@ public class CastTests
         Assert.Equal("Near", Around(QueryTriggerInteraction.UseGlobal));       // queries skip triggers unless asked
         Assert.Equal("Near,Zone", Around(QueryTriggerInteraction.Collide));
 
-        far.Transform.LocalScale = Vector3.One;                               // shapes follow the scale
+        // Static geometry that scripts move or rescale is taken over at the next step (or on request).
+        far.Transform.LocalScale = Vector3.One;
+        near.Transform.Position = new Vector3(0, 0, 1);
+        Assert.Equal("Near@2.50", First(Engine.Physics.AllLayers));
+        Engine.Physics.SyncTransforms();
         Assert.Equal("Far@11.50", First(Engine.Physics.DefaultRaycastLayers & ~(1 << 8)));
-        near.Transform.Position = new Vector3(0, 0, 1);                       // and the transform
         Assert.Equal("Near@0.50", First(Engine.Physics.AllLayers));
+        near.Transform.Position = new Vector3(0, 0, 2);
+        w.Steps(1);
+        Assert.Equal("Near@1.50", First(Engine.Physics.AllLayers));
     }
 
     [Fact]

@@ -37,6 +37,18 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Drag_divides_the_speed_by_one_plus_drag_times_the_step_each_step()
+    {
+        var w = new PhysicsWorld();
+        var rb = Body(Box("Crate", Vector3.Zero, Vector3.One));
+        rb.UseGravity = false; rb.Drag = 1;
+        w.Steps(1);
+        rb.Velocity = new Vector3(10, 0, 0);
+        w.Steps(50);
+        Assert.Equal(10 * MathF.Pow(1 / 1.02f, 50), rb.Velocity.X, 2);
+    }
+
+    [Fact]
     public void A_kinematic_body_stays_put_until_switched_to_dynamic_then_falls()
     {
         var w = new PhysicsWorld();

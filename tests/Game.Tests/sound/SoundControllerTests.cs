@@ -202,6 +202,18 @@ public class SoundControllerTests
         engine.Shutdown();
     }
 
+    [Theory]
+    [InlineData("Kidnap1")]
+    [InlineData("Kidnap2")]
+    public void Continue_leaves_a_kidnap_scene_for_character_selection(string scene)
+    {
+        var (engine, _, _) = Load(scene);
+        GameObject.Find("Canvas/ContinueBtn").GetComponent<Button>().Press();
+        engine.Frame(0.02f);
+        Assert.Equal("CharSel", engine.Scenes.ActiveName);
+        engine.Shutdown();
+    }
+
     [Fact]
     public void Each_scene_publishes_its_own_controller()
     {

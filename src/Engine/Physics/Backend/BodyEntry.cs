@@ -111,7 +111,7 @@ internal sealed class BodyEntry
     }
 
     /// <summary>Takes over a pose a script gave the transform (a teleport), and refreshes changed colliders.</summary>
-    public void SyncFromTransform()
+    public void SyncFromTransform(bool checkFields)
     {
         var t = Owner.Transform;
         if (t.Version != seenVersion)
@@ -125,7 +125,7 @@ internal sealed class BodyEntry
         for (int i = 0; i < Slots.Count; i++)
         {
             var slot = Slots[i];
-            switch (slot.Refresh())
+            switch (slot.Refresh(checkFields))
             {
                 case 1: shapesMoved = true; break;
                 case 2: System.Rebuild(slot); break;

@@ -68,10 +68,10 @@ internal sealed class ColliderSlot
     /// Checks whether the collider changed since it was built. Returns 0 (nothing), 1 (only moved within
     /// its body: updated in place), 2 (must be rebuilt) or 3 (belongs to another body now).
     /// </summary>
-    public int Refresh()
+    public int Refresh(bool checkFields)
     {
         var c = Collider;
-        if (c.IsTrigger != builtTrigger || c.ShapeParams() != builtParams || (c as MeshCollider)?.Mesh != builtMesh) return 2;
+        if (checkFields && (c.IsTrigger != builtTrigger || c.ShapeParams() != builtParams || (c as MeshCollider)?.Mesh != builtMesh)) return 2;
         int v = c.Transform.Version;
         if (v == seenVersion) return 0;
         seenVersion = v;

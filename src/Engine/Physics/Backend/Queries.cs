@@ -39,7 +39,7 @@ internal sealed class Queries
 
     void Begin(int layerMask, QueryTriggerInteraction q, bool sync = true)
     {
-        if (sync) sys.Sync();
+        if (sync) sys.Sync(full: false);
         mask = layerMask;
         hitTriggers = q == QueryTriggerInteraction.Collide || q == QueryTriggerInteraction.UseGlobal && Physics.QueriesHitTriggers;
     }
