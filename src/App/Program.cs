@@ -79,6 +79,9 @@ public static class Program
         }
         else
         {
+            // Ctrl+C and a polite kill end the loop, so the last frame's progress is flushed on the way out.
+            using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; engine.Quit(); });
+            using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; engine.Quit(); });
             try { host.Run(engine, options); }
             catch (Exception ex)
             {

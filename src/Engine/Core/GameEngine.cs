@@ -27,7 +27,8 @@ public sealed class GameEngine
     public DeviceState Device { get; } = new();
 
     /// <summary>Set when the game asked to quit; the host ends the loop.</summary>
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => quitRequested;
+    volatile bool quitRequested;   // also set from signal handlers
     /// <summary>At most this many physics steps run in one frame, so a slow frame cannot snowball.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 8;
 
@@ -61,7 +62,7 @@ public sealed class GameEngine
         return null;
     }
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => quitRequested = true;
 
     /// <summary>
     /// Runs one frame of <paramref name="unscaledDt"/> real seconds: input, physics steps (scripts' FixedUpdate,

@@ -12,14 +12,22 @@ public static class Store
     [ThreadStatic] static ProgressStore noEngineStore;
 
     /// <summary>The store the current engine uses.</summary>
+    [ThreadStatic] static GameEngine lastEngine;
+    [ThreadStatic] static ProgressStore lastStore;
+
     public static ProgressStore Current
     {
         get
         {
             var engine = GameEngine.Current;
             if (engine == null) return noEngineStore ??= ProgressStore.InMemory();
+            if (ReferenceEquals(engine, lastEngine)) return lastStore;
             var system = engine.GetSystem<StoreSystem>();
-            return system != null ? system.Store : memoryStores.GetValue(engine, _ => ProgressStore.InMemory());
+            if (system == null) return memoryStores.GetValue(engine, _ => ProgressStore.InMemory());
+            // Scripts read the store all the time; remember the last engine's store (a system is never swapped).
+            lastEngine = engine;
+            lastStore = system.Store;
+            return lastStore;
         }
     }
 

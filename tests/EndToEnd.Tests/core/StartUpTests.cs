@@ -123,6 +123,24 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
+    public void A_polite_kill_ends_the_run_cleanly_with_its_report_and_progress()
+    {
+        var report = Path.Combine(dir, "report.json");
+        var psi = GameProcess.StartInfo(dir, false, "--headless", "--set", "Marker=\"up\"", "--report", report);
+        using var p = Process.Start(psi)!;
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        var sw = Stopwatch.StartNew();
+        while (ReadKey("Marker") == null && sw.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(20);
+        Process.Start("kill", new[] { "-TERM", p.Id.ToString() })!.WaitForExit();
+        Assert.True(p.WaitForExit(30_000));
+        Assert.Equal(0, p.ExitCode);
+        var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal("up", json.GetProperty("store").GetProperty("Marker").GetProperty("value").GetString());
+        Assert.True(json.GetProperty("frames").GetInt64() > 0);
+    }
+
+    [Fact]
     public void Without_a_display_the_game_runs_headless_by_itself_and_help_lists_the_options()
     {
         var run = GameProcess.Run(dir, "--seconds", "0.5");
@@ -189,5 +207,28 @@ public sealed class ScriptedInputTests : IDisposable
         var run = GameProcess.Run(dir, "--headless", "--input", Script(text), "--seconds", "1");
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(message, run.Stderr);
+    }
+}
+
+public sealed class DeterminismTests : IDisposable
+{
+    readonly string root = Path.Combine(Path.GetTempPath(), "bc-det-" + Guid.NewGuid().ToString("N"));
+    public void Dispose() { try { Directory.Delete(root, true); } catch (IOException) { } }
+
+    [Theory]
+    [InlineData("Splash")]
+    [InlineData("Level1")]
+    public void The_same_headless_run_gives_the_same_report_every_time(string scene)
+    {
+        Directory.CreateDirectory(root);
+        var input = Path.Combine(root, "walk.txt");
+        File.WriteAllText(input, "0.2 hold W 1.5\n0.5 hold D 0.7\n2.0 key Space\n11.5 key Esc\n");
+        string Report(string name)
+        {
+            var run = GameProcess.Run(Path.Combine(root, name), "--headless", "--scene", scene, "--input", input, "--seconds", "12.5");
+            Assert.Equal(0, run.ExitCode);
+            return run.Report.RootElement.GetRawText();
+        }
+        Assert.Equal(Report("a"), Report("b"));
     }
 }

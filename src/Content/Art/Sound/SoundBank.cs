@@ -80,11 +80,16 @@ public static class SoundBank
 
     public static IEnumerable<string> MusicNames => music.Keys;
 
-    /// <summary>Registers every clip by name; nothing is made until it is first asked for.</summary>
+    /// <summary>
+    /// Registers every clip by name; nothing is made until it is first asked for. Registering again keeps
+    /// the clips already made (and any clip of the same name registered by someone else).
+    /// </summary>
     public static void Register()
     {
-        foreach (var (name, make) in effects) Assets.Register<AudioClip>(name, () => Make(name, make));
-        foreach (var (name, make) in music) Assets.Register<AudioClip>(name, () => MakeLoop(name, make));
+        foreach (var (name, make) in effects)
+            if (!Assets.Has<AudioClip>(name)) Assets.Register<AudioClip>(name, () => Make(name, make));
+        foreach (var (name, make) in music)
+            if (!Assets.Has<AudioClip>(name)) Assets.Register<AudioClip>(name, () => MakeLoop(name, make));
     }
 
     static Task warmUp;
