@@ -20,7 +20,7 @@ public static class CityContent
         if (Directory.Exists(mapsFolder))
             foreach (var path in Directory.EnumerateFiles(mapsFolder, "*" + MapExtension))
                 RegisterMap(path);
-        PlayerFighters.Register();
+        FighterRigs.Register();
         foreach (var kind in PropKit.Kinds.Keys)
         {
             string k = kind;

@@ -10,7 +10,7 @@ namespace BrawlCity.Content.Art.Props;
 /// "RightLeg" and "LeftLeg", which the fighter switches on for the length of a kick. Enemies use
 /// "brawler:KIND": the character model with the same hit boxes, always on.
 /// </summary>
-public static class PlayerFighters
+public static class FighterRigs
 {
     public const string Model = "PlayerFighters";
     public const int Count = 9;
