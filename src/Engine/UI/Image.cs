@@ -158,11 +158,14 @@ public sealed class Image : Graphic
         var sub = new Rect(local.X + area.X * local.Width, local.Y + area.Y * local.Height, area.Width * local.Width, area.Height * local.Height);
         if (Sprite != null && Sprite.IsSliced)
         {
-            // A sliced bar keeps its rounded ends whole: draw it at full size, clipped to the filled share.
-            bool clip = FillMethod != FillMethod.None && fillAmount < 1f;
-            if (clip) backend.PushClip(UILayout.ScreenBounds(p, sub));
-            var box = UILayout.Box(p, local);
+            // A sliced bar keeps its rounded ends: it shrinks to the filled share while that still holds
+            // both ends, and below that is drawn whole and clipped.
             float k = p.Canvas.ScaleFactor * new Vector2(p.ToCanvas.M11, p.ToCanvas.M12).Length() / Sprite.PixelsPerUnit;
+            float ends = FillMethod == FillMethod.Vertical ? (Sprite.Border.Y + Sprite.Border.W) / Sprite.PixelsPerUnit : (Sprite.Border.X + Sprite.Border.Z) / Sprite.PixelsPerUnit;
+            float span = FillMethod == FillMethod.Vertical ? sub.Height : sub.Width;
+            bool clip = FillMethod != FillMethod.None && fillAmount < 1f && span < ends;
+            if (clip) backend.PushClip(UILayout.ScreenBounds(p, sub));
+            var box = UILayout.Box(p, clip ? local : sub);
             backend.DrawSliced(Sprite, box.Position, box.Size, box.Origin, box.RotationDeg, k, color);
             if (clip) backend.PopClip();
             return;

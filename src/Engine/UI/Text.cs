@@ -25,6 +25,8 @@ public sealed class Text : Graphic
     public Color ShadowColor = Color.Clear;
     /// <summary>Shadow offset in reference pixels, y up.</summary>
     public Vector2 ShadowOffset = new(2, -3);
+    /// <summary>When set, this label shows that 3D text's words (scripts that write a 3D text drive a screen label too).</summary>
+    public TextMesh Source;
 
     public Text() { RaycastTarget = false; }
 

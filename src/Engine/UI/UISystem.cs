@@ -110,6 +110,8 @@ public sealed class UISystem : EngineSystem
         }
         var fade = new Color(1, 1, 1, alpha);
         for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Text { Source: { } source } label && !source.IsRemoved) label.Value = source.Text;
+        for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic g && g.Enabled)
                 items.Add(new DrawItem { Graphic = g, Placement = p, Tint = ReferenceEquals(g, target) ? buttonTint * fade : fade, Scale = 1f, Blocks = blocks });
         var children = obj.Transform.Children;

@@ -44,4 +44,20 @@ public class GuiTests
         t.Wrap = false;
         Assert.Equal(2, t.Lines(200, m).Count);
     }
+
+    [Fact]
+    public void A_label_can_show_the_words_of_a_3D_text_that_a_script_writes()
+    {
+        TextMesh word = null; Text label = null;
+        var f = new UiFixture(_ =>
+        {
+            var o = UiFixture.Centered(UiFixture.Canvas(), "LoadingWord", Vector2.Zero, new(200, 40), image: false);
+            word = o.AddComponent<TextMesh>();
+            label = o.AddComponent<Text>();
+            label.Source = word;
+        });
+        word.Text = "Loading..";
+        f.Frame();
+        Assert.Equal("Loading..", label.Value);
+    }
 }
