@@ -1,0 +1,146 @@
+using System.Numerics;
+using BrawlCity.Engine;
+using BrawlCity.Game;
+
+namespace BrawlCity.Game.Tests.Player;
+
+[Collection("GameStatics")]
+public class LiftingTests
+{
+    /// <summary>The fighter with its lift zone and hand probe, and a street object in front of it.</summary>
+    static (Arena a, GameObject zone, GameObject probe, GameObject thing) InFrontOf(string tag, float mass = 1, bool destruction = false)
+    {
+        GameObject zone = null, probe = null, thing = null;
+        var a = Arena.WithFighter(more: x =>
+        {
+            zone = Arena.Child(x.Player, "LiftZone", new BoxCollider { IsTrigger = true, Size = new Vector3(2, 2, 2) }, new Vector3(0, 1, 1.2f));
+            zone.AddComponent<CheckingWhichObjToLift>();
+            probe = Arena.Child(x.Player, "HandProbe", new BoxCollider { IsTrigger = true, Size = new Vector3(0.6f, 1, 0.6f) }, new Vector3(0, 1, 0.6f));
+            probe.AddComponent<TempliftCheck>();
+            x.Fighter.LiftObjRef = zone;
+            x.Fighter.IsDestructionLevel = destruction;
+            thing = new GameObject("Hydrant") { Tag = tag };
+            thing.Transform.Position = new Vector3(0, 0.5f, 1f);
+            thing.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 1, 0.5f) });
+            if (tag != "LiftableStreetProp") thing.AddComponent(new Rigidbody { Mass = mass });
+        }, setUp: f => { });
+        return (a, zone, probe, thing);
+    }
+
+    static void Stay(GameObject receiver, GameObject other)
+        => ContactEvents.Trigger(receiver, ContactEvents.Kind.TriggerStay, other.GetComponent<Collider>());
+
+    static void Candidate(GameObject zone, GameObject probe, GameObject thing)
+    {
+        Stay(probe, thing);
+        Stay(zone, thing);
+    }
+
+    [Theory]
+    [InlineData(true)]   // kicked loose first
+    [InlineData(false)]  // picked straight off the pavement: the lift zone frees it, heavy
+    public void A_hydrant_comes_loose_becomes_liftable_and_flies_at_twenty_units_a_second(bool kicked)
+    {
+        var (a, zone, probe, hydrant) = InFrontOf("LiftableStreetProp");
+        if (kicked)
+        {
+            a.PastHalf();
+            a.Fighter.KickFunction();
+            a.Touch(hydrant);
+            Assert.Equal(97, a.Fighter.HealthOfThePlayer); // a kick at a hydrant hurts a little
+        }
+        else
+        {
+            Candidate(zone, probe, hydrant);
+            Assert.Equal(1000, hydrant.GetComponent<Rigidbody>().Mass);
+            Assert.Equal(0, Store.GetInt("CanLift")); // taken on the next contact, under its new tag
+        }
+        Assert.Equal("LiftableObj", hydrant.Tag);
+        Assert.NotNull(hydrant.GetComponent<Rigidbody>());
+
+        Candidate(zone, probe, hydrant);
+        Assert.Equal(1, Store.GetInt("CanLift"));
+        Assert.NotNull(hydrant.GetComponent<CarScriptForDertroyotherObj>());
+
+        a.Fighter.LiftUpFunction();
+        Assert.Equal(1, Store.GetInt("LiftedTheObject"));
+        Assert.Same(a.Fighter.LiftObjPos.Transform, hydrant.Transform.Parent);
+        Assert.True(hydrant.GetComponent<Rigidbody>().IsKinematic);
+        Assert.False(hydrant.GetComponent<BoxCollider>().Enabled);
+
+        a.Run(1.5f);
+        a.Fighter.ThrowFunction();
+        a.Run(1.08f);
+        Assert.Equal(1, Store.GetInt("LiftedTheObject"));
+        a.Step(2);
+        Assert.Equal(0, Store.GetInt("LiftedTheObject"));
+        Assert.Null(hydrant.Transform.Parent);
+        var v = hydrant.GetComponent<Rigidbody>().Velocity;
+        var forward = a.Player.Transform.Forward;
+        Assert.InRange(Vector3.Dot(v, forward), 19f, 20.01f);
+        a.Run(0.4f);
+        Assert.True(hydrant.GetComponent<BoxCollider>().Enabled);
+        Assert.Null(a.Fighter.TempForStoringLiftedObj);
+    }
+
+    [Fact]
+    public void A_thrown_car_may_explode_from_the_throw_until_one_and_a_half_seconds_after_its_release()
+    {
+        var (a, zone, probe, car) = InFrontOf("CarObj", mass: 1200);
+        Candidate(zone, probe, car);
+        a.Fighter.LiftUpFunction();
+        a.Run(1.5f);
+        a.Fighter.ThrowFunction();
+        Assert.Equal(1, Store.GetInt("HaveTheExplosion"));
+        a.Run(1.1f + 1.45f);
+        Assert.Equal(1, Store.GetInt("HaveTheExplosion"));
+        a.Run(0.1f);
+        Assert.Equal(0, Store.GetInt("HaveTheExplosion"));
+    }
+
+    [Fact]
+    public void A_second_throw_half_a_second_later_releases_nothing_but_the_sound_and_the_flags()
+    {
+        var (a, zone, probe, car) = InFrontOf("CarObj", mass: 1200);
+        Candidate(zone, probe, car);
+        a.Fighter.LiftUpFunction();
+        a.Run(1.5f);
+        a.Fighter.ThrowFunction();
+        a.Run(0.5f);
+        a.Fighter.ThrowFunction();
+        var forward = a.Player.Transform.Forward;
+        a.Run(0.7f); // first release
+        Assert.InRange(Vector3.Dot(car.GetComponent<Rigidbody>().Velocity, forward), 19f, 20.5f);
+        a.Run(0.5f); // second release, after the object was forgotten: no second push
+        Assert.Null(a.Fighter.TempForStoringLiftedObj);
+        Assert.InRange(Vector3.Dot(car.GetComponent<Rigidbody>().Velocity, forward), 19f, 20.5f);
+        Assert.Equal(0, Store.GetInt("LiftedTheObject"));
+    }
+
+    [Fact]
+    public void Nothing_is_lifted_without_a_candidate_and_the_intro_hint_fires_once()
+    {
+        var (a, zone, probe, car) = InFrontOf("CarObj");
+        a.Fighter.LiftUpFunction();
+        Assert.Equal(0, Store.GetInt("LiftedTheObject"));
+
+        Store.SetInt("CheckingForIntroPopup", 1);
+        Candidate(zone, probe, car);
+        Assert.Equal(2, Store.GetInt("ShowingLiftIcon"));
+        Store.SetInt("ShowingLiftIcon", 4);
+        Candidate(zone, probe, car);
+        Assert.Equal(4, Store.GetInt("ShowingLiftIcon"));
+    }
+
+    [Fact]
+    public void Leaving_the_zone_clears_the_candidate()
+    {
+        var (a, zone, probe, car) = InFrontOf("CarObj");
+        Candidate(zone, probe, car);
+        Assert.Same(car, zone.GetComponent<CheckingWhichObjToLift>().LiftableObj);
+        ContactEvents.Trigger(zone, ContactEvents.Kind.TriggerExit, car.GetComponent<Collider>());
+        Assert.Equal(0, Store.GetInt("CanLift"));
+        Assert.Equal(0, Store.GetInt("TempForLiftingObj"));
+        Assert.Null(zone.GetComponent<CheckingWhichObjToLift>().LiftableObj);
+    }
+}
