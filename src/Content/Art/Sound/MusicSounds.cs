@@ -137,6 +137,7 @@ internal static class MusicSounds
             for (int e = 0; e < 8; e++) tr.Put(Pluck(arp[order[e]], 0.4f * tr.Beat, Wave.Triangle, 3500), b0 + e * 0.5f, 0.2f);
         }
         tr.Mix.Mix(Track.Looped(pads, x => x.Reverb(0.3f, 0.6f)), 0, 0.35f);
+        foreach (var (beat, f) in new[] { (15f, 180f), (15.25f, 150f), (15.5f, 120f), (15.75f, 95f) }) tr.Put(Tom(f), beat, 0.4f);   // a turn-around fill
         // The lead answers every second bar, with an echo of a dotted eighth.
         var lead = new Signal(tr.Mix.Duration);
         (float beat, int note, float len)[] melody = { (4.5f, 76, 0.5f), (5f, 74, 0.5f), (5.5f, 72, 1f), (6.5f, 69, 1.5f), (12.5f, 74, 0.5f), (13f, 76, 0.5f), (13.5f, 79, 1f), (14.5f, 76, 1.5f) };
@@ -172,6 +173,8 @@ internal static class MusicSounds
         (float beat, int note)[] notes = { (8, 76), (8.75f, 79), (9.5f, 81), (10, 79), (10.5f, 76), (11, 74), (12, 76), (12.5f, 74), (13, 71), (14, 74), (14.75f, 76), (15.5f, 79) };
         foreach (var (beat, note) in notes) riff.MixLooped(Pluck(note, 0.45f * tr.Beat, Wave.Saw, 3800), tr.T(beat), 0.5f);
         tr.Mix.Mix(Track.Looped(riff, x => x.Echo(tr.Beat * 0.5f, 0.25f, 0.3f)), 0, 0.3f);
+        // A snare roll that builds into the top of the loop.
+        for (int i = 0; i < 8; i++) tr.Put(snare, 14f + i * 0.25f, 0.18f + i * 0.04f);
         tr.Put(Crash(), 0, 0.25f);
         return Finish(tr);
     }
