@@ -177,7 +177,13 @@ public sealed class NavMeshAgent : Behaviour
             var alongZ = SimPosition + new Vector3(0, 0, step.Z);
             next = grid.IsWalkable(alongX) ? alongX : grid.IsWalkable(alongZ) ? alongZ : SimPosition;
         }
+        // Up and down kerbs with the ground (the agent keeps its own height above it).
         next.Y = SimPosition.Y;
+        if (grid != null)
+        {
+            var (ax, az) = grid.CellOf(SimPosition); var (bx, bz) = grid.CellOf(next);
+            if (ax != bx || az != bz) next.Y += grid.FloorAt(bx, bz) - grid.FloorAt(ax, az);
+        }
         bool moved = Vector3.DistanceSquared(next, SimPosition) > 1e-12f;
         SimPosition = next;
 

@@ -26,6 +26,7 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>Bakes the walk grid over an area (its bottom is the street height) from the static colliders.</summary>
     public NavGrid Bake(Bounds area, float cellSize, float agentRadius = 0.3f)
     {
+        wantDefaultBake = false;
         baker.AgentRadius = MathF.Max(0, agentRadius);
         Grid = baker.Bake(Engine?.GetSystem<PhysicsSystem>(), area, cellSize);
         GridVersion++;
@@ -55,13 +56,28 @@ public sealed class NavigationSystem : EngineSystem
         Grid = null;
         GridVersion++;
         pendingSurface = null;
+        bool agentsHere = false;
         foreach (var o in scene.AllObjects())
-            if (o.GetComponent<NavMeshSurface>() is { } s) { pendingSurface = s; break; }
+        {
+            if (o.GetComponent<NavMeshSurface>() is { } s) { pendingSurface = s; wantDefaultBake = false; return; }
+            agentsHere |= o.GetComponent<NavMeshAgent>() is not null;
+        }
+        // A level with agents but no surface still gets a grid over its static geometry, with defaults.
+        wantDefaultBake = agentsHere;
     }
+
+    bool wantDefaultBake;
 
     /// <summary>Bakes a level's grid once its scripts have started (a city may build itself in Start).</summary>
     internal void EnsureBaked()
     {
+        if (wantDefaultBake)
+        {
+            wantDefaultBake = false;
+            BakeStaticExtent(0.5f);
+            Log.Info($"walk grid (default): {Grid.Width} x {Grid.Depth} cells, {Grid.BlockedCount} blocked");
+            return;
+        }
         var s = pendingSurface;
         if (s is null) return;
         pendingSurface = null;

@@ -121,12 +121,14 @@ public sealed class Rigidbody : Component
     public void MovePosition(Vector3 position)
     {
         if (!IsFinite(position)) return;
+        if (IsKinematic && entry == null && PhysicsSystem.For(this) == null) { Transform.Position = position; return; }
         if (IsKinematic) movePosition = position;
         else { Transform.Position = position; entry?.Teleport(); }
     }
 
     public void MoveRotation(Quaternion rotation)
     {
+        if (IsKinematic && entry == null && PhysicsSystem.For(this) == null) { Transform.Rotation = rotation; return; }
         if (IsKinematic) moveRotation = Quaternion.Normalize(rotation);
         else { Transform.Rotation = rotation; entry?.Teleport(); }
     }

@@ -193,15 +193,18 @@ public class NavigationTests
         Assert.Throws<ArgumentOutOfRangeException>(() => s.Nav.Bake(new Bounds(Vector3.Zero, Vector3.One), 0));
     }
 
-    [Fact]
-    public void A_level_with_a_surface_gets_its_grid_after_loading()
+    [Theory]
+    [InlineData(true)]      // the level asks with a surface (cell size from its data)
+    [InlineData(false)]     // the level has agents only: default cells
+    public void A_level_gets_its_grid_after_loading(bool surface)
     {
         var engine = new GameEngine(new SceneRegistry().Add("Street"));
         engine.AddSystem(new PhysicsSystem());
         var nav = engine.AddSystem(new NavigationSystem());
         engine.Scenes.Source = new CodeSceneSource().Add("Street", _ =>
         {
-            new GameObject("Navigation").AddComponent<NavMeshSurface>().CellSize = 1f;
+            if (surface) new GameObject("Navigation").AddComponent<NavMeshSurface>().CellSize = 1f;
+            else new GameObject("Thug").AddComponent<NavMeshAgent>();
             Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
             Box("Block", new Vector3(5, 2, 5), new Vector3(4, 4, 4));
         });
@@ -209,7 +212,8 @@ public class NavigationTests
         engine.Frame(1f / 60f);
         engine.Frame(1f / 60f);
         Assert.NotNull(nav.Grid);
-        Assert.True(nav.Grid.Width >= 40 && nav.Grid.Depth >= 40);
+        Assert.Equal(surface ? 1f : 0.5f, nav.Grid.CellSize);
+        Assert.True(nav.Grid.Width * nav.Grid.CellSize >= 40 && nav.Grid.Depth * nav.Grid.CellSize >= 40);
         Assert.False(nav.Grid.IsWalkable(new Vector3(5, 0, 5)));
         Assert.True(nav.Grid.IsWalkable(new Vector3(-5, 0, -5)));
     }

@@ -94,6 +94,10 @@ public class CastTests
         near.Transform.Position = new Vector3(0, 0, 2);
         w.Steps(1);
         Assert.Equal("Near@1.50", First(Engine.Physics.AllLayers));
+        var box = near.GetComponent<BoxCollider>();                          // fields edited at run time
+        box.Size = new Vector3(1, 1, 2); box.Center = new Vector3(0, 0, -0.5f);
+        w.Steps(1);
+        Assert.Equal("Near@0.50", First(Engine.Physics.AllLayers));
     }
 
     [Fact]

@@ -144,9 +144,6 @@ public sealed class RigBuilder
                 foreach (var sd in new[] { -1, 1 })
                     Part(chest, "VestSide", PartMeshes.Box, L.Jacket, new Vector3(sd * chestW * 0.3f, chestLen * 0.5f, front + 0.003f), new Vector3(chestW * 0.34f, chestLen * 0.95f, 0.02f));
                 break;
-            case Top.Tank:
-                Part(chest, "Neckline", PartMeshes.Box, L.Skin, new Vector3(0, chestLen * 0.9f, front - 0.01f), new Vector3(chestW * 0.3f, chestLen * 0.2f, 0.03f));
-                break;
         }
         if (L.Female)
             foreach (var sd in new[] { -1, 1 })
@@ -219,15 +216,15 @@ public sealed class RigBuilder
         switch (L.Mouth)
         {
             case Mouth.Grin:
-                Part(head, "Mouth", PartMeshes.Box, Palette.Hex("#5A2A25"), new Vector3(0, cy - h * 0.22f, front - 0.012f), new Vector3(w * 0.36f, h * 0.07f, 0.02f));
-                Part(head, "Teeth", PartMeshes.Box, Palette.Hex("#F7F4EE"), new Vector3(0, cy - h * 0.205f, front - 0.006f), new Vector3(w * 0.3f, h * 0.03f, 0.02f));
+                Part(head, "Mouth", PartMeshes.Box, Palette.Hex("#5A2A25"), new Vector3(0, cy - h * 0.22f, front + 0.004f), new Vector3(w * 0.36f, h * 0.07f, 0.02f));
+                Part(head, "Teeth", PartMeshes.Box, Palette.Hex("#F7F4EE"), new Vector3(0, cy - h * 0.205f, front + 0.01f), new Vector3(w * 0.3f, h * 0.03f, 0.02f));
                 break;
             case Mouth.Frown:
                 foreach (var sd in new[] { -1, 1 })
-                    Part(head, "Mouth", PartMeshes.Box, mouthColor, new Vector3(sd * w * 0.07f, cy - h * 0.22f, front - 0.012f), new Vector3(w * 0.17f, h * 0.035f, 0.02f), new Vector3(0, 0, sd * -14));
+                    Part(head, "Mouth", PartMeshes.Box, mouthColor, new Vector3(sd * w * 0.07f, cy - h * 0.22f, front + 0.004f), new Vector3(w * 0.17f, h * 0.035f, 0.02f), new Vector3(0, 0, sd * -14));
                 break;
             default:
-                Part(head, "Mouth", PartMeshes.Box, mouthColor, new Vector3(0, cy - h * 0.22f, front - 0.012f), new Vector3(w * (L.Female ? 0.26f : 0.3f), h * (L.Female ? 0.05f : 0.035f), 0.02f));
+                Part(head, "Mouth", PartMeshes.Box, mouthColor, new Vector3(0, cy - h * 0.22f, front + 0.004f), new Vector3(w * (L.Female ? 0.26f : 0.3f), h * (L.Female ? 0.05f : 0.035f), 0.02f));
                 break;
         }
         if (L.Scar)
@@ -282,6 +279,9 @@ public sealed class RigBuilder
                 Part(head, "Tie", PartMeshes.Cylinder, L.Accent, new Vector3(0, h * 0.82f, -d * 0.58f), new Vector3(0.06f, 0.04f, 0.06f), new Vector3(70, 0, 0));
                 Part(head, "Tail", PartMeshes.TaperedBevel(0.45f, 0.25f), c, new Vector3(0, h * 0.5f, -d * 0.68f), new Vector3(w * 0.32f, h * 0.75f, 0.09f), new Vector3(12, 0, 0));
                 Part(head, "Fringe", PartMeshes.Wedge, c, new Vector3(-0.03f, h * 0.9f, front - 0.01f), new Vector3(w * 0.85f, h * 0.16f, 0.08f), new Vector3(0, 0, 8));
+                // Long locks down past the cheeks frame the face.
+                foreach (var sd in new[] { -1, 1 })
+                    Part(head, "Lock", PartMeshes.TaperedBevel(0.6f, 0.25f), c, new Vector3(sd * w * 0.5f, cy - h * 0.08f, front * 0.35f), new Vector3(w * 0.13f, h * 0.72f, d * 0.3f), new Vector3(0, 0, sd * -4));
                 break;
             case Hair.Bob:
                 Cap(h * 0.4f, 1.25f);

@@ -22,7 +22,7 @@ internal sealed class ColliderSlot
     // What the shapes were built from.
     Vector4 builtParams;
     Mesh builtMesh;
-    Vector3 builtScale;
+    Vector3 builtScale, builtCenter;
     bool builtTrigger;
     int seenVersion = int.MinValue;
     Vector3 localPos;
@@ -46,6 +46,7 @@ internal sealed class ColliderSlot
         wrapper = null;
         builtParams = c.ShapeParams();
         builtTrigger = c.IsTrigger;
+        builtCenter = c.Center;
         builtMesh = (c as MeshCollider)?.Mesh;
         builtScale = JitterMath.Abs(c.Transform.LossyScale);
         seenVersion = c.Transform.Version;
@@ -71,12 +72,16 @@ internal sealed class ColliderSlot
     public int Refresh(bool checkFields)
     {
         var c = Collider;
-        if (checkFields && (c.IsTrigger != builtTrigger || c.ShapeParams() != builtParams || (c as MeshCollider)?.Mesh != builtMesh)) return 2;
+        if (checkFields && (c.IsTrigger != builtTrigger || c.Center != builtCenter || c.ShapeParams() != builtParams
+                            || !ReferenceEquals((c as MeshCollider)?.Mesh, builtMesh))) return 2;
         int v = c.Transform.Version;
         if (v == seenVersion) return 0;
         seenVersion = v;
-        if (!ReferenceEquals(PhysicsSystem.OwnerBody(c), Entry.Rb)) return 3;          // re-parented to or away from a body
+        bool onOwner = ReferenceEquals(c.GameObject, Entry.Owner);
+        // A collider beside its own Rigidbody cannot change body; one elsewhere may have been re-parented.
+        if (!(onOwner && Entry.Rb is not null) && !ReferenceEquals(PhysicsSystem.OwnerBody(c), Entry.Rb)) return 3;
         if (!JitterMath.Near(JitterMath.Abs(c.Transform.LossyScale), builtScale)) return 2;
+        if (onOwner) return 0;                     // its place in the body is fixed: Center times scale
         var (p, r) = Placement();
         if (JitterMath.Near(p, localPos) && JitterMath.Near(r, localRot)) return 0;
         if (wrapper == null || Shapes.Count != 1) return 2;

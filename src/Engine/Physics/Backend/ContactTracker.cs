@@ -52,7 +52,9 @@ internal sealed class ContactTracker
     {
         var key = arb.Handle.Data.Key;
         if (!live.Remove((key.Key1, key.Key2), out var p)) return;
-        order.Remove(p);
+        int at = order.IndexOf(p);
+        order.RemoveAt(at);
+        if (at < unsortedFrom) unsortedFrom--;
         p.Arbiter = null;
         if (p.Reported) ended.Add(p);
     }
@@ -66,6 +68,7 @@ internal sealed class ContactTracker
             if (p.A != s && p.B != s) continue;
             live.Remove((p.Key1, p.Key2));
             order.RemoveAt(i);
+            if (i < unsortedFrom) unsortedFrom--;
         }
         ended.RemoveAll(p => p.A == s || p.B == s);
     }
@@ -86,20 +89,29 @@ internal sealed class ContactTracker
 
     public void AfterStep()
     {
+        // New pairs in a fixed order whatever order the (possibly threaded) narrow phase found them in.
+        if (order.Count > 1 && unsortedFrom < order.Count - 1)
+            order.Sort(unsortedFrom, order.Count - unsortedFrom, ByKey);
         // Copy first: scripts may end contacts (switching objects off) while we report.
-        var pairs = order.ToArray();
-        foreach (var p in pairs)
+        scratch.Clear(); scratch.AddRange(order);
+        foreach (var p in scratch)
         {
             if (p.Arbiter == null || !p.A.Live || !p.B.Live) continue;
             var kind = p.Reported ? ContactEvents.Kind.CollisionStay : ContactEvents.Kind.CollisionEnter;
             p.Reported = true;
             Report(p, kind);
         }
-        var gone = ended.ToArray();
+        scratch.Clear(); scratch.AddRange(ended);
         ended.Clear();
-        foreach (var p in gone)
+        foreach (var p in scratch)
             if (p.A.Live && p.B.Live) Report(p, ContactEvents.Kind.CollisionExit);
+        scratch.Clear();
+        unsortedFrom = order.Count;
     }
+
+    static readonly Comparer<Pair> ByKey = Comparer<Pair>.Create((a, b) => a.Key1 != b.Key1 ? a.Key1.CompareTo(b.Key1) : a.Key2.CompareTo(b.Key2));
+    readonly List<Pair> scratch = new();
+    int unsortedFrom;
 
     void Report(Pair p, ContactEvents.Kind kind)
     {
