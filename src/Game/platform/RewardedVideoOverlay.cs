@@ -1,10 +1,12 @@
+using System.Numerics;
 using BrawlCity.Engine;
 
 namespace BrawlCity.Game;
 
 /// <summary>
-/// Our own stand-in for a rewarded video, drawn in the game window: a short countdown, then a button
-/// that collects the reward. Skipping before the end gives nothing.
+/// Our own stand-in for a rewarded video, shown over the game window: a short countdown, then a
+/// button that collects the reward. Skipping before the end gives nothing. The overlay sits above
+/// every other canvas and catches every click, so nothing underneath is pressed by accident.
 /// </summary>
 public sealed class RewardedVideoOverlay : IRewardedVideo
 {
@@ -13,47 +15,92 @@ public sealed class RewardedVideoOverlay : IRewardedVideo
 
     public void Show(Action onCompleted)
     {
-        var obj = new GameObject("RewardedVideoOverlay");
-        obj.AddComponent(new RewardedVideoPanel { Remaining = Seconds, OnCompleted = onCompleted });
+        var root = new GameObject(RewardedVideoPanel.ObjectName);
+        root.AddComponent(new Canvas { SortOrder = 1000 });
+        var panel = new RewardedVideoPanel { Remaining = Seconds, OnCompleted = onCompleted };
+        root.AddComponent(panel);
+        panel.Build();
     }
 }
 
-/// <summary>The overlay on screen; it removes itself when collected or skipped.</summary>
+/// <summary>The overlay on screen; it removes itself when the reward is collected or the video skipped.</summary>
 public sealed class RewardedVideoPanel : Script
 {
-    public const string CollectCaption = "Collect reward";
-    public const string SkipCaption = "Skip video";
+    public const string ObjectName = "RewardedVideoOverlay";
+    public const string CollectButton = "CollectReward";
+    public const string SkipButton = "SkipVideo";
 
     public float Remaining;
     public Action OnCompleted;
+    Text countdown;
+    GameObject collect, skip;
     bool closed;
 
-    static readonly GuiStyle Shade = new() { BackgroundColor = new Color(0, 0, 0, 0.75f) };
-    static readonly GuiStyle Panel = new() { BackgroundColor = new Color(0.12f, 0.16f, 0.3f, 0.97f), FontSize = 34 };
-    static readonly GuiStyle Caption = new() { BackgroundColor = Color.Clear, FontSize = 26 };
-    static readonly GuiStyle Collect = new() { BackgroundColor = new Color(0.95f, 0.65f, 0.1f, 1f), FontSize = 26 };
+    internal void Build()
+    {
+        Widget("Shade", GameObject, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent(new Image { Color = new Color(0, 0, 0, 0.8f) });
+        var frame = Widget("Frame", GameObject, Half, Half, Vector2.Zero, new Vector2(560, 320));
+        frame.AddComponent(new Image { Color = new Color(0.12f, 0.16f, 0.3f, 1f) });
+        Label(frame, "Title", "REVIVE VIDEO", new Vector2(0, 110), 40, new Color(1f, 0.82f, 0.25f, 1f));
+        Label(frame, "Sponsor", "A word from our sponsors...", new Vector2(0, 50), 22, new Color(1, 1, 1, 0.8f));
+        countdown = Label(frame, "Countdown", "", new Vector2(0, -20), 28, Color.White);
+        collect = MakeButton(frame, CollectButton, "COLLECT REWARD", new Vector2(0, -100), new Vector2(320, 70), new Color(0.95f, 0.65f, 0.1f, 1f));
+        collect.SetActive(false);
+        skip = MakeButton(frame, SkipButton, "SKIP", new Vector2(200, 125), new Vector2(120, 44), new Color(0.5f, 0.5f, 0.58f, 1f));
+        Refresh();
+    }
+
+    static readonly Vector2 Half = new(0.5f, 0.5f);
+
+    static GameObject Widget(string name, GameObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 at, Vector2 size)
+    {
+        var obj = new GameObject(name);
+        obj.Transform.SetParent(parent.Transform, false);
+        obj.AddComponent<UIRect>().Place(anchorMin, anchorMax, at, size);
+        return obj;
+    }
+
+    static Text Label(GameObject parent, string name, string value, Vector2 at, int size, Color color)
+    {
+        var text = Widget(name, parent, Half, Half, at, new Vector2(520, size + 16)).AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = color;
+        return text;
+    }
+
+    GameObject MakeButton(GameObject parent, string name, string caption, Vector2 at, Vector2 size, Color color)
+    {
+        var obj = Widget(name, parent, Half, Half, at, size);
+        obj.AddComponent(new Image { Color = color });
+        obj.AddComponent(new Button { Handler = this, Method = nameof(ButtonActions) });
+        var label = Widget("Label", obj, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Text>();
+        label.Value = caption;
+        label.FontSize = (int)(size.Y * 0.4f);
+        label.Color = new Color(0.1f, 0.06f, 0.15f, 1f);
+        return obj;
+    }
 
     protected override void Update()
     {
         if (Remaining > 0) Remaining = MathF.Max(0, Remaining - Time.UnscaledDeltaTime);
+        Refresh();
     }
 
-    protected override void OnGUI()
+    void Refresh()
+    {
+        if (countdown == null) return;
+        bool done = Remaining <= 0;
+        countdown.Value = done ? "Thanks for watching!" : $"Reward in {MathF.Ceiling(Remaining):0} s";
+        if (collect.ActiveSelf != done) collect.SetActive(done);
+        if (skip.ActiveSelf == done) skip.SetActive(!done);
+    }
+
+    public void ButtonActions(string ClickedBtn)
     {
         if (closed) return;
-        var screen = UI.ScreenSize;
-        float w = 560, h = 300, x = (screen.X - w) / 2, y = (screen.Y - h) / 2;
-        Gui.Box(new Rect(0, 0, screen.X, screen.Y), null, Shade);
-        Gui.Box(new Rect(x, y, w, h), "REVIVE VIDEO", Panel);
-        if (Remaining > 0)
-        {
-            Gui.Label(new Rect(x, y + 170, w, 40), $"Reward in {MathF.Ceiling(Remaining):0} s", Caption);
-            if (Gui.Button(new Rect(x + w - 150, y + 10, 140, 44), SkipCaption)) Close(rewarded: false);
-        }
-        else if (Gui.Button(new Rect(x + 130, y + 200, w - 260, 70), CollectCaption, Collect))
-        {
-            Close(rewarded: true);
-        }
+        if (ClickedBtn == CollectButton && Remaining <= 0) Close(rewarded: true);
+        else if (ClickedBtn == SkipButton) Close(rewarded: false);
     }
 
     void Close(bool rewarded)

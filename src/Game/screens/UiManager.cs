@@ -28,7 +28,7 @@ public class UiManager : Script
     static string MoreGamesLink => "https://play.google.com/store/apps/developer?id=" + Uri.EscapeDataString(MoreGamesDeveloperId ?? "");
 
     public const string ControlsText =
-        "Move: WASD / arrows / left stick   Punch: Z / A   Kick: X / B   Lift: C / X   Throw: V / Y   Jump: Space / RB   Pause: Esc / Start";
+        "Move: WASD / arrows / left stick   Punch: Z / A   Kick: X / B   Lift: C / X   Throw: V / Y   Jump: Space / RB   Pause: Esc / Start   Let's play: Enter / A";
 
     PlayerController Fighter => PlayerObj != null ? PlayerObj.GetComponent<PlayerController>() : null;
 
@@ -52,12 +52,12 @@ public class UiManager : Script
             if (canvas == null) return;
             var hint = new GameObject("ControlsHint");
             hint.Transform.SetParent(canvas.Transform, false);
-            hint.AddComponent<UIRect>().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(1240, 26), new Vector2(0.5f, 0));
+            hint.AddComponent<UIRect>().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(1200, 40), new Vector2(0.5f, 0));
             ControlsHint = hint.AddComponent<Text>();
-            ControlsHint.FontSize = 16;
+            ControlsHint.FontSize = 15;
             ControlsHint.Color = new Color(1, 1, 1, 0.85f);
             ControlsHint.ShadowColor = new Color(0, 0, 0, 0.7f);
-            ControlsHint.Wrap = false;
+            ControlsHint.Wrap = true;
         }
         ControlsHint.Value = ControlsText;
     }

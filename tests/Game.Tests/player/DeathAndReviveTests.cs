@@ -1,3 +1,4 @@
+using System.Numerics;
 using BrawlCity.Engine;
 using BrawlCity.Game;
 
@@ -129,17 +130,46 @@ public class DeathAndReviveTests
         int rewards = 0;
         new RewardedVideoOverlay { Seconds = 2 }.Show(() => rewards++);
         a.Run(0.5f);
-        var panel = GameObject.Find("RewardedVideoOverlay").GetComponent<RewardedVideoPanel>();
+        var panel = GameObject.Find(RewardedVideoPanel.ObjectName).GetComponent<RewardedVideoPanel>();
         Assert.InRange(panel.Remaining, 1.4f, 1.6f);
         Assert.Equal(0, rewards);
         if (watch)
         {
             a.Run(2f);
-            a.Input.PressUIButton(RewardedVideoPanel.CollectCaption);
+            a.Input.PressUIButton(RewardedVideoPanel.CollectButton);
         }
-        else a.Input.PressUIButton(RewardedVideoPanel.SkipCaption);
+        else a.Input.PressUIButton(RewardedVideoPanel.SkipButton);
         a.Step(3);
         Assert.Equal(watch ? 1 : 0, rewards);
-        Assert.Null(GameObject.Find("RewardedVideoOverlay"));
+        Assert.Null(GameObject.Find(RewardedVideoPanel.ObjectName));
+    }
+
+    sealed class Clicks : Script
+    {
+        public int Count;
+        public void ButtonActions(string name) => Count++;
+    }
+
+    [Fact]
+    public void A_click_on_the_video_overlay_never_reaches_the_panel_beneath()
+    {
+        Clicks beneath = null;
+        var a = Arena.WithFighter(more: x =>
+        {
+            var canvas = new GameObject("RevivePanel");
+            canvas.AddComponent<Canvas>();
+            beneath = canvas.AddComponent<Clicks>();
+            var close = Arena.Child(canvas, "Close", new UIRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
+            close.AddComponent<Image>();
+            close.AddComponent(new Button { Handler = beneath });
+        });
+        int rewards = 0;
+        new RewardedVideoOverlay { Seconds = 0.5f }.Show(() => rewards++);
+        a.Run(1f);
+        var button = GameObject.Find(RewardedVideoPanel.CollectButton).GetComponent<UIRect>();
+        a.Input.Click(button.ScreenRect.Center);
+        a.Step(3);
+        Assert.Equal(1, rewards);
+        Assert.Equal(0, beneath.Count);
     }
 }

@@ -96,8 +96,8 @@ public class StartingCamMove : Script
     {
         if (XPlus && TargetPosToMove != null)
             Transform.Position = VectorMath.MoveTowards(Transform.Position, TargetPosToMove.Transform.Position, SpeedToMove * Time.DeltaTime);
-        // At a keyboard, Enter presses the start button once it shows.
-        if (LetsPlayBtn != null && LetsPlayBtn.ActiveInHierarchy && (Input.GetKeyDown(Key.Enter) || Input.GetGamepadButtonDown(GamepadButton.Start)))
+        // At a keyboard Enter, on a gamepad A, presses the start button once it shows.
+        if (LetsPlayBtn != null && LetsPlayBtn.ActiveInHierarchy && (Input.GetKeyDown(Key.Enter) || Input.GetGamepadButtonDown(GamepadButton.South)))
             ButtonActions("LetsPlay");
     }
 
