@@ -46,8 +46,11 @@ public interface IRenderBackend : IDisposable
     int ScreenHeight { get; }
     void BeginFrame();
     void BeginView(in ViewSetup view);
-    /// <summary>The same mesh and material at each of <paramref name="transforms"/> (instanced where it pays).</summary>
-    void DrawMesh(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> transforms);
+    /// <summary>
+    /// The same mesh at each of <paramref name="transforms"/> with <paramref name="material"/>'s surface,
+    /// each in its own colour from <paramref name="colors"/> (instanced where it pays).
+    /// </summary>
+    void DrawMesh(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Color> colors);
     void DrawParticles(ReadOnlySpan<ParticleQuad> quads, bool additive);
     void DrawText3D(TextMesh text, Matrix4x4 transform);
     void EndView();

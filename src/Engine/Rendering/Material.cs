@@ -30,6 +30,12 @@ public sealed class Material : IFadable
 
     public float Alpha { get => Color.a; set => Color.a = Mathf.Clamp01(value); }
 
+    /// <summary>Everything but the colour: materials that agree on it are drawn together, each in its own colour.</summary>
+    internal SurfaceKey Surface => new(ResolveTexture(), Unlit, FlatShading, UseVertexColors, DoubleSided, Emission);
+
     /// <summary>The texture to draw with, or null for plain colour.</summary>
     public Texture ResolveTexture() => MainTexture ?? (Texture != null ? Assets.Get<Texture>(Texture) : null);
 }
+
+/// <summary>The drawing state a material sets apart from its colour.</summary>
+internal readonly record struct SurfaceKey(Texture Texture, bool Unlit, bool Flat, bool VertexColors, bool DoubleSided, Color Emission);

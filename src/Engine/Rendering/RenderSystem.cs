@@ -20,12 +20,19 @@ public sealed class RenderStats
 
 /// <summary>
 /// Draws the world after all per-frame work: each active camera in depth order (those drawing into a
-/// texture first), culling renderers by layer mask and bounds and batching equal mesh and material
-/// pairs; then particles, 3D text, and last the screen UI and other overlays in screen pixels.
+/// texture first), culling renderers by layer mask and bounds and batching renderers of one mesh whose
+/// materials differ at most in colour; then particles, 3D text, and last the screen UI and other overlays in screen pixels.
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
-    readonly Dictionary<(Mesh, Material), List<Matrix4x4>> batches = new();
+    sealed class Batch
+    {
+        public Material Material;
+        public readonly List<Matrix4x4> Transforms = new();
+        public readonly List<Color> Colors = new();
+    }
+
+    readonly Dictionary<(Mesh, SurfaceKey), Batch> batches = new();
     readonly List<(float Distance, MeshRenderer Renderer)> transparent = new();
     readonly List<ParticleQuad> quads = new(), additiveQuads = new();
     readonly List<Camera> cameraOrder = new();
@@ -113,7 +120,7 @@ public sealed class RenderSystem : EngineSystem
         Stats.Views++;
         Backend.BeginView(view);
 
-        foreach (var list in batches.Values) list.Clear();
+        foreach (var batch in batches.Values) { batch.Transforms.Clear(); batch.Colors.Clear(); }
         if (batches.Count > 4096) batches.Clear();
         transparent.Clear();
 
@@ -131,16 +138,19 @@ public sealed class RenderSystem : EngineSystem
                 transparent.Add((Vector3.DistanceSquared(b.Center, camPos), r));
                 continue;
             }
-            if (!batches.TryGetValue((mesh, mat), out var mats)) batches[(mesh, mat)] = mats = new List<Matrix4x4>();
-            mats.Add(r.LocalToWorld);
+            var key = (mesh, mat.Surface);
+            if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch();
+            if (batch.Transforms.Count == 0) batch.Material = mat;
+            batch.Transforms.Add(r.LocalToWorld);
+            batch.Colors.Add(mat.Color);
         }
 
-        foreach (var ((mesh, mat), mats) in batches)
+        foreach (var ((mesh, _), batch) in batches)
         {
-            if (mats.Count == 0) continue;
-            Backend.DrawMesh(mesh, mat, CollectionsMarshal.AsSpan(mats));
+            if (batch.Transforms.Count == 0) continue;
+            Backend.DrawMesh(mesh, batch.Material, CollectionsMarshal.AsSpan(batch.Transforms), CollectionsMarshal.AsSpan(batch.Colors));
             Stats.Batches++;
-            Stats.Instances += mats.Count;
+            Stats.Instances += batch.Transforms.Count;
         }
 
         DrawParticles(world, cam);
@@ -149,10 +159,12 @@ public sealed class RenderSystem : EngineSystem
         // Blended surfaces last, farthest first.
         transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         Span<Matrix4x4> one = stackalloc Matrix4x4[1];
+        Span<Color> oneColor = stackalloc Color[1];
         foreach (var (_, r) in transparent)
         {
             one[0] = r.LocalToWorld;
-            Backend.DrawMesh(r.Mesh, r.Material, one);
+            oneColor[0] = r.Material.Color;
+            Backend.DrawMesh(r.Mesh, r.Material, one, oneColor);
             Stats.Batches++;
             Stats.Instances++;
         }

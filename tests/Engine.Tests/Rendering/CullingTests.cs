@@ -17,10 +17,11 @@ public class CullingTests
     }
 
     [Fact]
-    public void Only_boxes_inside_the_view_on_seen_layers_are_drawn_and_equal_pairs_are_batched()
+    public void Only_boxes_inside_the_view_on_seen_layers_are_drawn_and_one_mesh_is_batched_across_colours()
     {
         var shared = new Material("Shared", Color.White);
-        var other = new Material("Other", Color.Red);
+        var other = new Material("Other", Color.Red);            // differs only in colour: same batch
+        var glow = new Material("Glow", Color.Red) { Unlit = true }; // another surface: its own batch
         var (engine, render, backend) = TestScenes.StartHeadless(() =>
         {
             var cam = new GameObject("Cam").AddComponent<Camera>();
@@ -28,6 +29,7 @@ public class CullingTests
             cam.CullingMask = ~(1 << 5);
             for (int i = 0; i < 5; i++) Box("InFront" + i, new Vector3(i - 2, 0, 10), shared);
             Box("Other", new Vector3(0, 2, 10), other);
+            Box("Glow", new Vector3(0, -2, 10), glow);
             Box("Behind", new Vector3(0, 0, -10), shared);
             Box("TooFar", new Vector3(0, 0, 150), shared);
             Box("FarLeft", new Vector3(-60, 0, 10), shared);
@@ -38,17 +40,17 @@ public class CullingTests
         engine.Frame(1 / 60f);
 
         var draws = backend.LastFrameDraws;
-        Assert.Equal(6, draws.Single(d => d.Material == shared).Instances);
-        Assert.Equal(1, draws.Single(d => d.Material == other).Instances);
+        Assert.Equal(7, draws.Single(d => d.Material == shared).Instances);
+        Assert.Equal(1, draws.Single(d => d.Material == glow).Instances);
         Assert.Equal(2, render.Stats.Batches);
         Assert.Equal(3, render.Stats.Culled);
-        Assert.Equal(10, render.Stats.Considered);
+        Assert.Equal(11, render.Stats.Considered);
 
         // Moving a culled box into view draws it the next frame.
         GameObject.Find("Behind").Transform.Position = new Vector3(0, -1, 8);
         GameObject.Find("Hidden").Layer = 0;
         engine.Frame(1 / 60f);
-        Assert.Equal(8, backend.LastFrameDraws.Single(d => d.Material == shared).Instances);
+        Assert.Equal(9, backend.LastFrameDraws.Single(d => d.Material == shared).Instances);
     }
 
     [Fact]

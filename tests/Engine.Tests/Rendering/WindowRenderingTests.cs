@@ -46,26 +46,34 @@ public class WindowRenderingTests
     }
 
     [WindowFact]
-    public void Left_of_the_world_is_left_on_screen_and_faces_are_not_culled_inside_out()
+    public void Left_of_the_world_is_left_on_screen_and_instances_keep_their_colours()
     {
-        // A red box at -x and a green one at +x in front of a camera looking along +z.
+        // Red at -x, green at +x, blue above, yellow below, in front of a camera looking along +z:
+        // four boxes of one mesh in four colours go out as one instanced draw.
         var shot = RunAndShoot("handedness.png", () =>
         {
             var cam = new GameObject("Cam").AddComponent<Camera>();
             cam.ClearFlags = CameraClearFlags.SolidColor; cam.ClearColor = Color.Black;
             var cube = PolyBuilder.Box(Vector3.One, Color.White);
-            foreach (var (x, c) in new[] { (-2f, Color.Red), (2f, Color.Green) })
+            foreach (var (at, c) in new[] { (new Vector3(-2, 0, 8), Color.Red), (new Vector3(2, 0, 8), Color.Green),
+                                            (new Vector3(0, 2, 8), Color.Blue), (new Vector3(0, -2, 8), new Color(1, 1, 0)) })
             {
                 var go = new GameObject("Box");
-                go.Transform.Position = new Vector3(x, 0, 8);
+                go.Transform.Position = at;
                 var r = go.AddComponent<MeshRenderer>();
                 r.Mesh = cube; r.Material = new Material("M", c) { Unlit = true };
             }
         }, seconds: 0.1);
-        var left = shot.GetPixel(640 - 180, 360);
-        var right = shot.GetPixel(640 + 180, 360);
-        Assert.True(left.r > 0.9f && left.g < 0.1f, $"left {left}");
-        Assert.True(right.g > 0.9f && right.r < 0.1f, $"right {right}");
+        void Expect(int x, int y, Color want)
+        {
+            var got = shot.GetPixel(x, y);
+            Assert.True(MathF.Abs(got.r - want.r) < 0.1f && MathF.Abs(got.g - want.g) < 0.1f && MathF.Abs(got.b - want.b) < 0.1f, $"at {x},{y}: {got}, wanted {want}");
+        }
+        Expect(640 - 180, 360, Color.Red);
+        Expect(640 + 180, 360, Color.Green);
+        Expect(640, 360 - 180, Color.Blue);
+        Expect(640, 360 + 180, new Color(1, 1, 0));
+        Expect(640, 360, Color.Black);
     }
 
     [WindowFact]

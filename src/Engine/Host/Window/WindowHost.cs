@@ -35,12 +35,14 @@ public sealed class WindowHost : IHost
     public static void Register() => HostFactory.RegisterWindow(o => new WindowHost(o));
 
     /// <summary>Opens the window (the game's drawing needs it open before the engine is put together).</summary>
-    public WindowHost(HostOptions options = null, bool vsync = true)
+    public WindowHost(HostOptions options = null, bool vsync = true, bool antialias = false)
     {
         options ??= new HostOptions();
         if (!DisplayAvailable) throw new InvalidOperationException("there is no display to open a window on (DISPLAY is not set); run headless instead");
         if (windowOpen) throw new InvalidOperationException("the game window is already open");
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        // 4x multisampling smooths the low-poly edges, but costs about 20 ms a frame on software GL.
+        if (antialias) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);

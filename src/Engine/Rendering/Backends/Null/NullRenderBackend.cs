@@ -15,7 +15,7 @@ public sealed class NullRenderBackend : IRenderBackend
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
     public int FramesEnded { get; private set; }
-    /// <summary>Mesh draws of the last finished frame.</summary>
+    /// <summary>Mesh draws of the last finished frame (the material is the first of its batch).</summary>
     public IReadOnlyList<MeshDraw> LastFrameDraws { get; private set; } = Array.Empty<MeshDraw>();
     public string LastScreenshotRequest { get; private set; }
 
@@ -28,7 +28,7 @@ public sealed class NullRenderBackend : IRenderBackend
 
     public void BeginFrame() { draws = new List<MeshDraw>(); }
     public void BeginView(in ViewSetup view) => currentCamera = view.Camera;
-    public void DrawMesh(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> transforms) => draws.Add(new MeshDraw(currentCamera, mesh, material, transforms.Length));
+    public void DrawMesh(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Color> colors) => draws.Add(new MeshDraw(currentCamera, mesh, material, transforms.Length));
     public void DrawParticles(ReadOnlySpan<ParticleQuad> quads, bool additive) { }
     public void DrawText3D(TextMesh text, Matrix4x4 transform) { }
     public void EndView() => currentCamera = null;

@@ -19,8 +19,10 @@ internal static class LitShaders
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec4 fragTint;
         void main()
         {
+            fragTint = vec4(1.0);
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
@@ -41,13 +43,18 @@ internal static class LitShaders
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec4 fragTint;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // The last row of the placement carries the instance's colour; a placement's last row is 0, 0, 0, 1.
+            mat4 placement = instanceTransform;
+            fragTint = vec4(placement[0][3], placement[1][3], placement[2][3], placement[3][3]);
+            placement[0][3] = 0.0; placement[1][3] = 0.0; placement[2][3] = 0.0; placement[3][3] = 1.0;
+            vec4 world = placement * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            fragNormal = normalize(mat3(placement) * vertexNormal);
             gl_Position = mvp * world;
         }
         """;
@@ -58,6 +65,7 @@ internal static class LitShaders
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec4 fragTint;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
@@ -72,7 +80,7 @@ internal static class LitShaders
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * mix(vec4(1.0), fragColor, surface.z);
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragTint * mix(vec4(1.0), fragColor, surface.z);
             vec3 rgb = base.rgb;
             if (surface.x < 0.5)
             {

@@ -129,14 +129,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
         else horizonY = fwd.Y < 0 ? -h : 2 * h;
         int hy = (int)Math.Clamp(horizonY, -h, 2 * h);
-        Raylib.ClearBackground(ToRaylib(L.SkyBottom));
-        if (hy > 0) Raylib.DrawRectangleGradientV(0, Math.Min(0, hy - h), w, Math.Max(hy, h) - Math.Min(0, hy - h), ToRaylib(L.SkyTop), ToRaylib(L.SkyHorizon));
+        // Clearing also empties the depth buffer; the gradients then cover the picture once, no overdraw.
+        Raylib.ClearBackground(ToRaylib(L.SkyTop));
         int band = Math.Max(8, h / 10);
-        Raylib.DrawRectangleGradientV(0, hy, w, band, ToRaylib(L.SkyHorizon), ToRaylib(L.Fog ? L.FogColor : L.SkyBottom));
-        Raylib.DrawRectangleGradientV(0, hy + band, w, Math.Max(0, h - hy - band), ToRaylib(L.Fog ? L.FogColor : L.SkyBottom), ToRaylib(L.SkyBottom));
+        var below = ToRaylib(L.Fog ? L.FogColor : L.SkyBottom);
+        int span = h / 2;
+        if (hy > 0) Raylib.DrawRectangleGradientV(0, hy - span, w, span, ToRaylib(L.SkyTop), ToRaylib(L.SkyHorizon));
+        if (hy + band > 0 && hy < h) Raylib.DrawRectangleGradientV(0, hy, w, band, ToRaylib(L.SkyHorizon), below);
+        if (hy + band < h) Raylib.DrawRectangleGradientV(0, hy + band, w, h - hy - band, below, ToRaylib(L.SkyBottom));
     }
 
-    public void DrawMesh(Engine.Mesh mesh, Engine.Material material, ReadOnlySpan<Matrix4x4> transforms)
+    public void DrawMesh(Engine.Mesh mesh, Engine.Material material, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Engine.Color> colors)
     {
         var pieces = gpu.Pieces(mesh);
         if (pieces.IsEmpty || transforms.IsEmpty) return;
@@ -151,24 +154,32 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         var shader = instanced ? litInstanced : lit;
         var loc = instanced ? instLoc : litLoc;
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
         var surface = new Vector4(material.Unlit ? 1 : 0, material.FlatShading ? 1 : 0, material.UseVertexColors ? 1 : 0, 0);
         Raylib.SetShaderValue(shader, loc.Surface, surface, ShaderUniformDataType.Vec4);
         SetVec3(shader, loc.Emission, Rgb(material.Emission));
 
         if (instanced)
         {
+            mat.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
             if (instanceBuffer.Length < transforms.Length) instanceBuffer = new Matrix4x4[Math.Max(transforms.Length, instanceBuffer.Length * 2)];
-            // raylib takes its matrices the other way round from System.Numerics.
-            for (int i = 0; i < transforms.Length; i++) instanceBuffer[i] = Matrix4x4.Transpose(transforms[i]);
+            // raylib takes its matrices the other way round from System.Numerics. The unused last row of
+            // each placement carries the instance's colour; the shader puts the row back.
+            for (int i = 0; i < transforms.Length; i++)
+            {
+                var m = Matrix4x4.Transpose(transforms[i]);
+                var c = i < colors.Length ? colors[i] : material.Color;
+                m.M41 = c.r; m.M42 = c.g; m.M43 = c.b; m.M44 = c.a;
+                instanceBuffer[i] = m;
+            }
             fixed (Matrix4x4* p = instanceBuffer)
                 foreach (var piece in pieces) Raylib.DrawMeshInstanced(piece, mat, p, transforms.Length);
         }
         else
         {
-            foreach (var t in transforms)
+            for (int i = 0; i < transforms.Length; i++)
             {
-                var m = Matrix4x4.Transpose(t);
+                mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(i < colors.Length ? colors[i] : material.Color);
+                var m = Matrix4x4.Transpose(transforms[i]);
                 foreach (var piece in pieces) Raylib.DrawMesh(piece, mat, m);
             }
         }
