@@ -22,6 +22,8 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>How strongly crowding agents push each other apart, in units per second.</summary>
     public float SeparationSpeed = 2f;
     public bool UpdateRotation = true;
+    /// <summary>Height of the object's origin above the floor it walks on.</summary>
+    public float BaseOffset;
     /// <summary>Slow down on the final approach instead of overshooting.</summary>
     public bool AutoBraking = true;
 
@@ -177,12 +179,13 @@ public sealed class NavMeshAgent : Behaviour
             var alongZ = SimPosition + new Vector3(0, 0, step.Z);
             next = grid.IsWalkable(alongX) ? alongX : grid.IsWalkable(alongZ) ? alongZ : SimPosition;
         }
-        // Up and down kerbs with the ground (the agent keeps its own height above it).
+        // On the walk grid the agent stands on the floor (up and down kerbs; down again after a knock
+        // left it frozen in the air); without one it keeps its height.
         next.Y = SimPosition.Y;
         if (grid != null)
         {
-            var (ax, az) = grid.CellOf(SimPosition); var (bx, bz) = grid.CellOf(next);
-            if (ax != bx || az != bz) next.Y += grid.FloorAt(bx, bz) - grid.FloorAt(ax, az);
+            var (bx, bz) = grid.CellOf(next);
+            if (grid.InBounds(bx, bz)) next.Y = grid.FloorAt(bx, bz) + BaseOffset;
         }
         bool moved = Vector3.DistanceSquared(next, SimPosition) > 1e-12f;
         SimPosition = next;

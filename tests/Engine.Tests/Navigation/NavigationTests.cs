@@ -165,12 +165,13 @@ public class NavigationTests
         // Knocked back: the body is released and shoved; the agent lets physics carry it, then walks on.
         agent.SetDestination(new Vector3(-6, 0, 0));
         rb.IsKinematic = false; rb.Constraints = RigidbodyConstraints.FreezeRotation;
-        rb.AddForce(new Vector3(0, 0, 8), ForceMode.VelocityChange);
+        rb.AddForce(new Vector3(0, 4, 8), ForceMode.VelocityChange);
         s.Frames(20);
         Assert.True(agent.Transform.Position.Z > 1f, $"knocked to {agent.Transform.Position}");
+        Assert.True(agent.Transform.Position.Y > 0.3f, "still in the air when frozen");
         rb.IsKinematic = true; rb.Constraints = RigidbodyConstraints.FreezeAll;
         s.Frames(300);
-        Assert.True(Vector3.Distance(agent.Transform.Position with { Y = 0 }, new Vector3(-6, 0, 0)) < 0.2f, $"ended at {agent.Transform.Position}");
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(-6, 0, 0)) < 0.2f, $"ended at {agent.Transform.Position}");
     }
 
     [Fact]
