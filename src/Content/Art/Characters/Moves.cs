@@ -70,10 +70,11 @@ public sealed class Moves
 
     KeyPose WalkKey(float phase)
     {
-        // phase 0: left foot forward contact; 0.5: right foot forward.
+        // phase 0: left foot forward contact; 0.5: right foot forward. A leg bends its knee while it
+        // swings forward (the left one from 0.5 to 1).
         float sw = MathF.Cos(phase * MathF.PI * 2f);
-        float lift = MathF.Max(0, MathF.Sin(phase * MathF.PI * 2f));
-        float liftR = MathF.Max(0, -MathF.Sin(phase * MathF.PI * 2f));
+        float lift = MathF.Max(0, -MathF.Sin(phase * MathF.PI * 2f));
+        float liftR = MathF.Max(0, MathF.Sin(phase * MathF.PI * 2f));
         float sway = s.Swagger;
         var p = Stand
             .Set(Hips, 0, 6 * sw * (0.5f + sway), 3 * sw * sway)
@@ -91,8 +92,8 @@ public sealed class Moves
     KeyPose RunKey(float phase)
     {
         float sw = MathF.Cos(phase * MathF.PI * 2f);
-        float lift = MathF.Max(0, MathF.Sin(phase * MathF.PI * 2f));
-        float liftR = MathF.Max(0, -MathF.Sin(phase * MathF.PI * 2f));
+        float lift = MathF.Max(0, -MathF.Sin(phase * MathF.PI * 2f));
+        float liftR = MathF.Max(0, MathF.Sin(phase * MathF.PI * 2f));
         var p = Stand
             .Set(Hips, 10, 8 * sw, 0)
             .Set(Spine, 4, -5 * sw).Set(Chest, 6, -10 * sw).Set(Neck, -6).Set(Head, -8, 6 * sw)

@@ -13,6 +13,11 @@ public static class CityBuilder
     public static void BuildInto(GameObject root, CityModel model)
     {
         var map = model.Map;
+        // The enemies' walk grid is baked over the map from its static boxes once the level has loaded.
+        var surface = root.AddComponent<NavMeshSurface>();
+        surface.CellSize = 0.5f;
+        surface.AgentRadius = 0.35f;
+        surface.Size = new Vector3(map.Width, 1f, map.Depth);
         foreach (var group in model.Groups)
         {
             var block = Child(root, group.Name);

@@ -4,8 +4,8 @@ using BrawlCity.Engine;
 namespace BrawlCity.Content.Art.City;
 
 /// <summary>
-/// Registers the city maps ("city:NAME", one per file in content/maps) and the street props
-/// ("prop:NAME") as model factories in the resource store.
+/// Registers the city maps ("city:NAME", one per file in content/maps), the street props
+/// ("prop:NAME") and the player's fighters ("PlayerFighters") as model factories in the resource store.
 /// </summary>
 public static class CityContent
 {
@@ -20,6 +20,7 @@ public static class CityContent
         if (Directory.Exists(mapsFolder))
             foreach (var path in Directory.EnumerateFiles(mapsFolder, "*" + MapExtension))
                 RegisterMap(path);
+        FighterRigs.Register();
         foreach (var kind in PropKit.Kinds.Keys)
         {
             string k = kind;
