@@ -57,6 +57,12 @@ public static class Program
             Console.Error.WriteLine("brawlcity: the scene data has mistakes:" + Environment.NewLine + ex.Message);
             return 1;
         }
+        catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // Better to stop than to let the player play on with progress that is never saved.
+            Console.Error.WriteLine($"brawlcity: cannot open the progress store in '{dataDir}': {ex.Message}");
+            return 1;
+        }
         var store = engine.GetSystem<StoreSystem>().Store;
         if (script != null) engine.GetSystem<InputSystem>().Source = script;
         foreach (var (key, value) in options.Sets)

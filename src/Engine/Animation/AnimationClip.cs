@@ -42,6 +42,13 @@ public sealed class AnimationClip : Motion
     readonly Dictionary<string, BoneTrack> tracks = new(StringComparer.Ordinal);
     BoneTrack[] trackArray = Array.Empty<BoneTrack>();
     PositionKey[] rootKeys = Array.Empty<PositionKey>();
+    (float time, float alpha)[] alphaKeys = Array.Empty<(float, float)>();
+
+    /// <summary>
+    /// The track name for the animator's own object: props and screen widgets animate themselves
+    /// (a drum rolling in). Characters leave it alone and move by root motion instead.
+    /// </summary>
+    public const string Self = ".";
     RotationKey[] rootTurnKeys = Array.Empty<RotationKey>();
 
     /// <summary>Length in seconds (at least one frame).</summary>
@@ -103,6 +110,18 @@ public sealed class AnimationClip : Motion
         return this;
     }
 
+    /// <summary>
+    /// Transparency of the animator's object over the clip, applied to every fadable component on it
+    /// (images, texts, materials): a fade to black, a caption appearing.
+    /// </summary>
+    public AnimationClip Fade(params (float time, float alpha)[] keys)
+    {
+        alphaKeys = alphaKeys.Concat(keys.Select(k => (Clamp(k.time), Math.Clamp(k.alpha, 0f, 1f)))).GroupBy(k => k.Item1).Select(g => g.Last()).OrderBy(k => k.Item1).ToArray();
+        return this;
+    }
+
+    public bool HasFade => alphaKeys.Length > 0;
+
     /// <summary>Straight-line root motion: <paramref name="velocity"/> units per second through the clip.</summary>
     public AnimationClip RootVelocity(Vector3 velocity) => RootMotion((0, Vector3.Zero), (Length, velocity * Length));
 
@@ -133,6 +152,7 @@ public sealed class AnimationClip : Motion
             if (track.Rotations.Length > 0) pose.AddRotation(track.BoneId, SampleRotation(track.Rotations, t, smooth), weight);
             if (track.Positions.Length > 0) pose.AddPosition(track.BoneId, SamplePosition(track.Positions, t, smooth), weight);
         }
+        if (alphaKeys.Length > 0) pose.AddAlpha(SampleAlpha(t, smooth), weight);
     }
 
     /// <summary>Root displacement from the clip's start to <paramref name="normalizedTime"/>, counting whole loops.</summary>
@@ -152,6 +172,20 @@ public sealed class AnimationClip : Motion
         if (!Loop) return yaw(LocalTime(normalizedTime));
         float full = 2f * MathF.Atan2(rootTurnKeys[^1].Value.Y, rootTurnKeys[^1].Value.W) * Mathf.Rad2Deg;
         return full * MathF.Floor(normalizedTime) + yaw(LocalTime(normalizedTime));
+    }
+
+    float SampleAlpha(float t, bool smooth)
+    {
+        var keys = alphaKeys;
+        if (keys.Length == 1 || t <= keys[0].time) return keys[0].alpha;
+        for (int i = 1; i < keys.Length; i++)
+        {
+            if (t > keys[i].time) continue;
+            float span = keys[i].time - keys[i - 1].time;
+            float u = span > 1e-6f ? (t - keys[i - 1].time) / span : 1f;
+            return keys[i - 1].alpha + (keys[i].alpha - keys[i - 1].alpha) * Ease(u, smooth);
+        }
+        return keys[^1].alpha;
     }
 
     static float Ease(float u, bool smooth) => smooth ? u * u * (3f - 2f * u) : u;

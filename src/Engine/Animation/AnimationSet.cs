@@ -131,6 +131,7 @@ public sealed class AnimationSet
     readonly List<AnimatorLayer> layers = new();
     bool built;
     internal int boneCount;
+    internal bool fades;
     internal readonly HashSet<string> warnedNames = new();
 
     public string Name { get; }
@@ -212,7 +213,11 @@ public sealed class AnimationSet
                             bt.parameterIndex = IndexOfParameter(bt.Parameter);
                             if (bt.parameterIndex < 0) throw new InvalidOperationException($"set '{Name}', state '{s.Name}': blend tree '{bt.Name}' uses unknown parameter '{bt.Parameter}'");
                         }
-                        else if (m is AnimationClip c) foreach (var tr in c.Tracks) maxBone = Math.Max(maxBone, tr.BoneId);
+                        else if (m is AnimationClip c)
+                        {
+                            foreach (var tr in c.Tracks) maxBone = Math.Max(maxBone, tr.BoneId);
+                            fades |= c.HasFade;
+                        }
                     }
                 if (layer.Mask != null) foreach (var b in layer.Mask) maxBone = Math.Max(maxBone, BoneIds.Of(b));
             }

@@ -165,14 +165,14 @@ public sealed class Animator : Behaviour
         for (int li = 0; li < layers.Length; li++)
         {
             var run = layers[li];
-            bool sample = boundCount > 0 && (li == 0 || run.weight > 0);
+            bool sample = (boundCount > 0 || active.fades) && (li == 0 || run.weight > 0);
             run.Advance(dt, blendValues);
             run.TakeTransitions(values, this);
             if (li == 0) run.RootMotion(out rootDelta, out yawDelta);
             if (sample) run.Evaluate();
         }
 
-        if (boundCount > 0) ApplyPose();
+        if (boundCount > 0 || active.fades) ApplyPose();
 
         var rot = Transform.Rotation;
         DeltaPosition = Vector3.Transform(rootDelta, rot);
@@ -224,6 +224,15 @@ public sealed class Animator : Behaviour
                 final.Rotations[b] = Quaternion.Slerp(final.Rotations[b], src.Rotations[b], w);
                 final.Positions[b] = Vector3.Lerp(final.Positions[b], src.Positions[b], w);
             }
+            if (src.AlphaWeight > 0)
+                final.Alpha = final.AlphaWeight > 0 ? Mathf.Lerp(final.Alpha, src.Alpha, w) : src.Alpha;
+            final.AlphaWeight = MathF.Max(final.AlphaWeight, src.AlphaWeight);
+        }
+        if (final.AlphaWeight > 0)
+        {
+            var comps = GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is IFadable f) f.Alpha = final.Alpha;
         }
         for (int b = 0; b < bones.Length; b++)
         {
@@ -278,14 +287,15 @@ public sealed class Animator : Behaviour
         if (owner == null) return;
         for (int id = 0; id < n; id++)
         {
-            var t = FindActive(Transform, BoneIds.NameOf(id));
+            var name = BoneIds.NameOf(id);
+            var t = name == AnimationClip.Self ? Transform : FindActive(Transform, name);
             if (t is null) continue;
             var rest = RestOf(t);
             bones[id] = t;
             restRotation[id] = rest.rotation;
             restPosition[id] = rest.position;
             boundCount++;
-            bindProbe ??= t;
+            if (!ReferenceEquals(t, Transform)) bindProbe ??= t;
         }
         rebindCountdown = 10;
     }

@@ -11,6 +11,8 @@ public sealed class Pose
     public Quaternion[] Rotations;
     public Vector3[] Positions;
     public float[] RotationWeights;
+    /// <summary>Transparency of the animator's object, when a motion sets one (weight above 0).</summary>
+    public float Alpha, AlphaWeight;
     public int Size => Rotations.Length;
 
     public Pose(int size)
@@ -25,7 +27,10 @@ public sealed class Pose
         Array.Clear(Rotations);
         Array.Clear(Positions);
         Array.Clear(RotationWeights);
+        Alpha = AlphaWeight = 0;
     }
+
+    public void AddAlpha(float alpha, float w) { Alpha += alpha * w; AlphaWeight += w; }
 
     public void AddRotation(int bone, Quaternion q, float w)
     {
@@ -54,12 +59,16 @@ public sealed class Pose
         }
         if (totalWeight > 1e-6f && MathF.Abs(totalWeight - 1f) > 1e-5f)
             for (int i = 0; i < Positions.Length; i++) Positions[i] /= totalWeight;
+        // Motions without a fade have no say in it: the others share it out.
+        if (AlphaWeight > 1e-6f) { Alpha /= AlphaWeight; AlphaWeight = 1f; }
     }
 
     public void CopyFrom(Pose other)
     {
         Array.Copy(other.Rotations, Rotations, Math.Min(Size, other.Size));
         Array.Copy(other.Positions, Positions, Math.Min(Size, other.Size));
+        Alpha = other.Alpha;
+        AlphaWeight = other.AlphaWeight;
     }
 
     /// <summary>Adds a finished pose with a weight (used to fade from a frozen snapshot).</summary>
@@ -67,5 +76,6 @@ public sealed class Pose
     {
         int n = Math.Min(Size, other.Size);
         for (int i = 0; i < n; i++) { AddRotation(i, other.Rotations[i], w); Positions[i] += other.Positions[i] * w; }
+        if (other.AlphaWeight > 0) AddAlpha(other.Alpha, w);
     }
 }

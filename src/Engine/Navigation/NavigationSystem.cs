@@ -74,13 +74,30 @@ public sealed class NavigationSystem : EngineSystem
         if (wantDefaultBake)
         {
             wantDefaultBake = false;
-            BakeStaticExtent(0.5f);
+            try { BakeStaticExtent(0.5f); }
+            catch (ArgumentException ex) { Log.Error($"walk grid: {ex.Message}; agents walk straight"); return; }
             Log.Info($"walk grid (default): {Grid.Width} x {Grid.Depth} cells, {Grid.BlockedCount} blocked");
             return;
         }
         var s = pendingSurface;
         if (s is null) return;
         pendingSurface = null;
+        if (!(s.CellSize > 0) || !float.IsFinite(s.CellSize))
+        {
+            Log.Error($"NavMeshSurface on '{s.Name}' in '{s.GameObject?.Scene?.Name}': CellSize {s.CellSize} must be a positive number; using 0.5");
+            s.CellSize = 0.5f;
+        }
+        try { BakeSurface(s); }
+        catch (ArgumentException ex)
+        {
+            Log.Error($"NavMeshSurface on '{s.Name}' in '{s.GameObject?.Scene?.Name}': {ex.Message}; agents walk straight");
+            return;
+        }
+        Log.Info($"walk grid for '{s.GameObject?.Scene?.Name}': {Grid.Width} x {Grid.Depth} cells of {Grid.CellSize} m, {Grid.BlockedCount} blocked");
+    }
+
+    void BakeSurface(NavMeshSurface s)
+    {
         if (s.Size != Vector3.Zero)
         {
             var half = PhysicsBackend.JitterMath.Abs(s.Size) / 2;
@@ -88,7 +105,6 @@ public sealed class NavigationSystem : EngineSystem
             Bake(Bounds.FromMinMax(min, new Vector3(s.Center.X + half.X, s.GroundHeight + 1, s.Center.Z + half.Z)), s.CellSize, s.AgentRadius);
         }
         else BakeStaticExtent(s.CellSize, s.GroundHeight, s.AgentRadius);
-        Log.Info($"walk grid for '{s.GameObject?.Scene?.Name}': {Grid.Width} x {Grid.Depth} cells of {Grid.CellSize} m, {Grid.BlockedCount} blocked");
     }
 
     /// <summary>A path of corners between two points (the closest reachable point when the goal is cut off).</summary>

@@ -9,7 +9,8 @@ namespace BrawlCity.Engine;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    /// <summary>A trigger reports overlaps and pushes nothing.</summary>
+    /// <summary>A trigger reports overlaps and pushes nothing. A pair is reported only when one side has a
+    /// Rigidbody: a trigger that moves without one (a camera's, a tweened zone's) wants a kinematic Rigidbody.</summary>
     public bool IsTrigger;
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center;

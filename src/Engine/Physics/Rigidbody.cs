@@ -100,7 +100,7 @@ public sealed class Rigidbody : Component
         AddTorque(Vector3.Cross(position - Position, force), mode);
     }
 
-    /// <summary>Torque in world space. The inertia is approximated as a solid sphere of the body's mass.</summary>
+    /// <summary>Torque in world space, turned into spin through the body's inertia (before its first step, as if it were a unit sphere of its mass).</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (IsKinematic || !IsFinite(torque)) return;

@@ -43,6 +43,7 @@ public sealed class ProgressStore : IDisposable
     // Keys changed since the last flush; a null value means the key was deleted.
     readonly Dictionary<string, StoreValue?> pending = new(StringComparer.Ordinal);
     SqliteConnection connection;
+    bool failing;
 
     /// <summary>The database file, or null for a store that lives in memory only.</summary>
     public string FilePath { get; }
@@ -210,10 +211,13 @@ public sealed class ProgressStore : IDisposable
             }
             tx.Commit();
             pending.Clear();
+            if (failing) { failing = false; Log.Info($"progress store: writing to '{FilePath}' works again"); }
         }
         catch (SqliteException ex)
         {
-            Log.Error($"progress store: could not write {pending.Count} change(s) to '{FilePath}': {ex.Message}; will retry");
+            // Said once per run of failures, not once per frame; the changes stay pending for the next try.
+            if (!failing) Log.Error($"progress store: could not write {pending.Count} change(s) to '{FilePath}': {ex.Message}; will keep trying");
+            failing = true;
         }
     }
 

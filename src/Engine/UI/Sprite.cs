@@ -53,6 +53,16 @@ public sealed class Sprite
         return new Sprite(name, w, h, default, 1f, null, fileBytes);
     }
 
+    /// <summary>The engine texture shown, when the sprite shows one (a camera's render texture: the minimap).</summary>
+    public Texture Texture { get; private set; }
+
+    /// <summary>A sprite that shows an engine texture as it is now, e.g. what a minimap camera draws into.</summary>
+    public static Sprite FromTexture(string name, Texture texture)
+    {
+        if (texture == null) throw new ArgumentNullException(nameof(texture), $"sprite '{name}' needs a texture");
+        return new Sprite(name, texture.Width, texture.Height, default, 1f, null, null) { Texture = texture };
+    }
+
     /// <summary>The RGBA pixels (made now if needed); null for a file-backed sprite.</summary>
     public byte[] GetPixels()
     {

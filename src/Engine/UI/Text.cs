@@ -106,9 +106,11 @@ public sealed class Text : Graphic
             {
                 float o = OutlineWidth * scale.Y;
                 var oc = OutlineColor.WithAlpha(OutlineColor.a * color.a);
-                for (int k = 0; k < 8; k++)
+                // Thin outlines read well from four diagonal copies; thick ones need eight to stay round.
+                int copies = o <= 2.5f ? 4 : 8;
+                for (int k = 0; k < copies; k++)
                 {
-                    float a = k * MathF.PI / 4;
+                    float a = copies == 4 ? MathF.PI / 4 + k * MathF.PI / 2 : k * MathF.PI / 4;
                     backend.DrawText(font, line, box.Position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, box.Origin, box.RotationDeg, sizePx, spacingPx, oc);
                 }
             }

@@ -5,8 +5,22 @@ namespace BrawlCity.Game;
 // Everything the fighter's body runs into: enemy blows, street objects, pick-ups and level zones.
 public partial class PlayerController
 {
+    long contactFrame = -1;
+    readonly HashSet<Collider> enteredThisFrame = new();
+
+    /// <summary>
+    /// The fighter's body, its trigger volumes and its lift zone all report the same object walking
+    /// into them: a health box, a key or an enemy's fist counts once per frame, not once per volume.
+    /// </summary>
+    bool FirstEntryThisFrame(Collider other)
+    {
+        if (Time.FrameCount != contactFrame) { contactFrame = Time.FrameCount; enteredThisFrame.Clear(); }
+        return enteredThisFrame.Add(other);
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
+        if (other == null || !FirstEntryThisFrame(other)) return;
         var obj = other.GameObject;
         var root = obj.Transform.Root.GameObject;
         EnemyAnimator = root.GetComponent<Animator>();

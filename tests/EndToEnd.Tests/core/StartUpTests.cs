@@ -232,3 +232,27 @@ public sealed class DeterminismTests : IDisposable
         Assert.Equal(Report("a"), Report("b"));
     }
 }
+
+public sealed class DataFolderTests : IDisposable
+{
+    readonly string root = Path.Combine(Path.GetTempPath(), "bc-dir-" + Guid.NewGuid().ToString("N"));
+    public void Dispose() { try { Directory.Delete(root, true); } catch (IOException) { } }
+
+    [Fact]
+    public void The_store_lives_in_XDG_DATA_HOME_unless_a_data_folder_is_given_and_an_unusable_folder_stops_the_game()
+    {
+        var psi = GameProcess.StartInfo(null, false, "--headless", "--seconds", "0.1", "--report", "-");
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(root, "xdg");
+        var run = GameProcess.RunWith(psi);
+        Assert.Equal(0, run.ExitCode);
+        Assert.True(File.Exists(Path.Combine(root, "xdg", "BrawlCity", "progress.db")));
+
+        Directory.CreateDirectory(root);
+        var blocker = Path.Combine(root, "file");
+        File.WriteAllText(blocker, "not a folder");
+        var bad = GameProcess.Run(Path.Combine(blocker, "inside"), "--headless", "--seconds", "0.1");
+        Assert.Equal(1, bad.ExitCode);
+        Assert.Contains("cannot open the progress store", bad.Stderr);
+        Assert.Equal("not a folder", File.ReadAllText(blocker));
+    }
+}

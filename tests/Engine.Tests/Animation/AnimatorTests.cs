@@ -277,4 +277,42 @@ public class AnimatorTests
         tree.AddLayer("Base Layer").AddState("Grounded", new BlendTree("Move", "Forward").Add(0, new AnimationClip("Idle", 1f, true)));
         Assert.Contains("'Forward'", Assert.Throws<InvalidOperationException>(tree.Build).Message);
     }
+
+    sealed class Fadable : Component, IFadable { public float Alpha { get; set; } = 1f; }
+
+    [Fact]
+    public void A_prop_animates_its_own_place_and_transparency_by_parameter()
+    {
+        // A black screen that fades by an integer, and rolls in from the side as it shows.
+        var hidden = new AnimationClip("Clear", 0.5f).Fade((0, 0f));
+        var shown = new AnimationClip("Black", 0.5f).Fade((0, 0f), (0.5f, 1f))
+            .Move(AnimationClip.Self, (0, new Vector3(-2, 0, 0)), (0.5f, Vector3.Zero));
+        var set = new AnimationSet("Fade").AddInt("FadeValue");
+        var layer = set.AddLayer("Base Layer");
+        layer.AddState("Clear", hidden);
+        layer.AddState("Black", shown);
+        layer.AddTransition("Clear", "Black", 0f, null, Condition.Equal("FadeValue", 2));
+        layer.AddTransition("Black", "Clear", 0.5f, null, Condition.Equal("FadeValue", 1));
+
+        var screen = GameObject.CreateDetached("BlackImage");
+        screen.Transform.LocalPosition = new Vector3(5, 1, 0);
+        var fade = (Fadable)screen.AddComponent(new Fadable());
+        var a = (Animator)screen.AddComponent(new Animator { Set = set });
+        a.Step(Dt);
+        Assert.Equal(0f, fade.Alpha);
+
+        a.SetInteger("FadeValue", 2);
+        Run(a, 0.25f);
+        Assert.InRange(fade.Alpha, 0.3f, 0.7f);
+        Assert.InRange(screen.Transform.LocalPosition.X, 3.3f, 4.7f);
+        Run(a, 0.4f);
+        Assert.Equal(1f, fade.Alpha, 3);
+        Assert.Equal(new Vector3(5, 1, 0), screen.Transform.LocalPosition);
+
+        a.SetInteger("FadeValue", 1); // fades back out over the half-second cross-fade
+        Run(a, 0.25f);
+        Assert.InRange(fade.Alpha, 0.3f, 0.7f);
+        Run(a, 0.4f);
+        Assert.Equal(0f, fade.Alpha, 3);
+    }
 }

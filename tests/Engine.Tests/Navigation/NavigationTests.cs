@@ -195,25 +195,31 @@ public class NavigationTests
     }
 
     [Theory]
-    [InlineData(true)]      // the level asks with a surface (cell size from its data)
-    [InlineData(false)]     // the level has agents only: default cells
-    public void A_level_gets_its_grid_after_loading(bool surface)
+    [InlineData(1f, 1f)]       // the level asks with a surface (cell size from its data)
+    [InlineData(0f, 0.5f)]     // a surface with a bad cell size: reported, default cells
+    [InlineData(null, 0.5f)]   // the level has agents only: default cells
+    public void A_level_gets_its_grid_after_loading(float? surfaceCell, float cell)
     {
+        bool surface = surfaceCell != null;
+        var errors = new List<string>();
+        Action<string, string> listen = (level, line) => { if (level == "error") lock (errors) errors.Add(line); };
         var engine = new GameEngine(new SceneRegistry().Add("Street"));
         engine.AddSystem(new PhysicsSystem());
         var nav = engine.AddSystem(new NavigationSystem());
         engine.Scenes.Source = new CodeSceneSource().Add("Street", _ =>
         {
-            if (surface) new GameObject("Navigation").AddComponent<NavMeshSurface>().CellSize = 1f;
+            if (surface) new GameObject("Navigation").AddComponent<NavMeshSurface>().CellSize = surfaceCell.Value;
             else new GameObject("Thug").AddComponent<NavMeshAgent>();
             Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
             Box("Block", new Vector3(5, 2, 5), new Vector3(4, 4, 4));
         });
         engine.Scenes.Load("Street");
-        engine.Frame(1f / 60f);
-        engine.Frame(1f / 60f);
+        Log.LineWritten += listen;
+        try { engine.Frame(1f / 60f); engine.Frame(1f / 60f); }
+        finally { Log.LineWritten -= listen; }
         Assert.NotNull(nav.Grid);
-        Assert.Equal(surface ? 1f : 0.5f, nav.Grid.CellSize);
+        Assert.Equal(cell, nav.Grid.CellSize);
+        if (surfaceCell == 0f) Assert.Contains(errors, e => e.Contains("NavMeshSurface on 'Navigation'") && e.Contains("CellSize 0"));
         Assert.True(nav.Grid.Width * nav.Grid.CellSize >= 40 && nav.Grid.Depth * nav.Grid.CellSize >= 40);
         Assert.False(nav.Grid.IsWalkable(new Vector3(5, 0, 5)));
         Assert.True(nav.Grid.IsWalkable(new Vector3(-5, 0, -5)));

@@ -72,6 +72,38 @@ public class TriggerAndContactTests
         Assert.Contains("enter Probe", atZone.Events);
     }
 
+    // A fist on an animated arm: the child collider moves inside its body's frame from step to step.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_limb_collider_moved_by_animation_reaches_a_trigger_in_front(bool kinematicFighter)
+    {
+        var w = new PhysicsWorld();
+        Ground();
+        var enemyZone = Box("EnemyZone", new Vector3(0, 1, 2), new Vector3(1, 1.5f, 1), trigger: true);
+        var atZone = enemyZone.AddComponent<Recorder>();
+        var fighter = new GameObject("Fighter");
+        var cap = fighter.AddComponent<CapsuleCollider>();
+        cap.Radius = 0.3f; cap.Height = 1.8f; cap.Center = new Vector3(0, 0.9f, 0);
+        var rb = Body(fighter, 70, kinematic: kinematicFighter);
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        var arm = new GameObject("Arm");
+        arm.Transform.SetParent(fighter.Transform, false);
+        arm.Transform.LocalPosition = new Vector3(0.2f, 1.2f, 0);
+        var hand = Box("Hand", Vector3.Zero, new Vector3(0.15f, 0.15f, 0.15f), trigger: true);
+        hand.Tag = "Hand";
+        hand.Transform.SetParent(arm.Transform, false);
+        hand.Transform.LocalPosition = new Vector3(0, 0, 0.3f);
+        w.Steps(10);
+        Assert.Empty(atZone.Events);
+
+        for (int i = 1; i <= 10; i++) { arm.Transform.LocalPosition = new Vector3(0.2f, 1.2f, i * 0.12f); w.Steps(1); }   // the punch
+        Assert.Equal(1, atZone.Count("enter Hand"));
+        for (int i = 9; i >= 0; i--) { arm.Transform.LocalPosition = new Vector3(0.2f, 1.2f, i * 0.12f); w.Steps(1); }    // and back
+        Assert.Equal(1, atZone.Count("exit Hand"));
+        Assert.Equal(0f, fighter.Transform.Position.Z, 2);                                   // a trigger fist pushes nothing
+    }
+
     [Fact]
     public void Disabling_a_collider_inside_a_trigger_ends_the_pair_without_an_exit()
     {

@@ -16,13 +16,13 @@ public class WindowRenderingTests
     }
 
     /// <summary>Opens the window, runs a scene for a moment, saves the last frame and returns its pixels.</summary>
-    public static Texture RunAndShoot(string file, Action build, double seconds = 0.5, Action<GameEngine> eachFrame = null)
+    public static Texture RunAndShoot(string file, Action build, double seconds = 0.5, bool withUI = false)
     {
         var path = ShotPath(file);
         File.Delete(path);
         using (var host = new WindowHost(new HostOptions(), vsync: false))
         {
-            var (engine, _) = TestScenes.Start(new RaylibRenderBackend(), build);
+            var (engine, _) = TestScenes.Start(new RaylibRenderBackend(), build, withUI: withUI);
             engine.Device.TargetFrameRate = -1;
             host.Run(engine, new HostOptions { Seconds = seconds, ScreenshotFile = path });
             engine.Shutdown();
@@ -112,6 +112,42 @@ public class WindowRenderingTests
             Mesh.RecalculateBounds();
             Mesh.MarkChanged();
         }
+    }
+
+    [WindowFact]
+    public void A_minimap_camera_draws_into_a_texture_the_UI_shows_the_right_way_round()
+    {
+        // Looking down from above: +x (red) must show on the right of the map, +z (green) at its top.
+        var shot = RunAndShoot("minimap.png", () =>
+        {
+            var screen = new GameObject("Main") { Tag = "MainCamera" }.AddComponent<Camera>();
+            screen.ClearFlags = CameraClearFlags.SolidColor; screen.ClearColor = Color.Black;
+            screen.CullingMask = 0;
+            var top = new GameObject("MapCam");
+            top.Transform.Position = new Vector3(0, 50, 0);
+            top.Transform.EulerAngles = new Vector3(90, 0, 0);
+            var map = top.AddComponent<Camera>();
+            map.Orthographic = true; map.OrthographicSize = 10;
+            map.ClearFlags = CameraClearFlags.SolidColor; map.ClearColor = new Color(0.2f, 0.2f, 0.2f);
+            map.TargetTexture = new RenderTexture(256, 256);
+            var cube = PolyBuilder.Box(new Vector3(4, 1, 4), Color.White);
+            foreach (var (at, c) in new[] { (new Vector3(6, 0, 0), Color.Red), (new Vector3(0, 0, 6), Color.Green) })
+                Add("Marker", cube, new Material("M", c) { Unlit = true }).Transform.Position = at;
+
+            var canvas = new GameObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var img = new GameObject("Minimap");
+            img.Transform.SetParent(canvas.Transform, false);
+            img.AddComponent<UIRect>().Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(400, 400));
+            img.AddComponent<Image>().Sprite = Sprite.FromTexture("Minimap", map.TargetTexture);
+        }, seconds: 0.2, withUI: true);
+        // The map fills screen pixels 440..840 x 160..560; world x = 6 is 0.3 of the way right of its centre.
+        var right = shot.GetPixel(640 + 120, 360);
+        var up = shot.GetPixel(640, 360 - 120);
+        var left = shot.GetPixel(640 - 120, 360);
+        Assert.True(right.r > 0.9f && right.g < 0.1f, $"right of the map {right}");
+        Assert.True(up.g > 0.9f && up.r < 0.1f, $"top of the map {up}");
+        Assert.True(MathF.Abs(left.r - 0.2f) < 0.05f, $"left of the map {left}");
     }
 
     static GameObject Add(string name, Mesh mesh, Material mat)

@@ -35,3 +35,37 @@ public class ContentFilesTests
         Assert.All(content.ReadBuildOrder(), n => Assert.True(content.HasSceneFile(n) || engine.Scenes.Registry.Resolve(n) != null, n));
     }
 }
+
+/// <summary>Every scene the game can load starts and runs its first second without an error.</summary>
+[Collection("GameStatics")]
+public class EveryScenePlaysTests
+{
+    [Fact]
+    public void Every_registered_scene_starts_and_runs_a_second_without_errors()
+    {
+        var names = GameSetup.CreateHeadless(null).Scenes.Registry.Names.ToList();
+        var problems = new List<string>();
+        int thread = Environment.CurrentManagedThreadId;
+        string current = null;
+        void Listen(string level, string message)
+        {
+            if (level == "error" && Environment.CurrentManagedThreadId == thread) lock (problems) problems.Add($"{current}: {message}");
+        }
+        Log.LineWritten += Listen;
+        try
+        {
+            foreach (var name in names)
+            {
+                current = name;
+                Loading.LevelToLoad = null;
+                using var run = new GameRun();
+                run.Engine.Scenes.LoadImmediately(name);
+                if (run.Scene != name) { problems.Add($"{name}: did not load"); continue; }
+                run.Engine.Frame(0);
+                run.Run(1);
+            }
+        }
+        finally { Log.LineWritten -= Listen; Loading.LevelToLoad = null; }
+        lock (problems) Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
+    }
+}

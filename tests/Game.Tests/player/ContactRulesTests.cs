@@ -128,3 +128,29 @@ public class ContactRulesTests
         Assert.Equal("$1000", money.Value);
     }
 }
+
+[Collection("GameStatics")]
+public class ContactsThroughPhysicsTests
+{
+    [Fact]
+    public void A_health_box_met_by_several_of_the_fighters_volumes_at_once_counts_once()
+    {
+        GameObject box = null;
+        var a = Arena.WithFighter(more: x =>
+        {
+            x.Player.AddComponent(new Rigidbody { Mass = 70, IsKinematic = true });
+            x.Player.AddComponent(new CapsuleCollider { Radius = 0.32f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
+            Arena.Child(x.Player, "BodyTrigger", new BoxCollider { IsTrigger = true, Size = new Vector3(1, 1.9f, 1.1f), Center = new Vector3(0, 0.95f, 0) });
+            Arena.Child(x.Player, "LiftZone", new BoxCollider { IsTrigger = true, Size = new Vector3(2.2f, 1.6f, 2.4f) }, new Vector3(0, 0.8f, 0.6f));
+            box = new GameObject("HealthBox") { Tag = "Health" };
+            box.Transform.Position = new Vector3(0, 0.5f, 30f);
+            box.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.6f, 0.6f, 0.6f) });
+        });
+        a.Fighter.HealthOfThePlayer = 40;
+        box.Transform.Position = new Vector3(0, 0.5f, 0.3f); // inside the body, its trigger and the lift zone at once
+        a.Step(3);
+        Assert.True(box == null);
+        Assert.Equal(70, a.Fighter.HealthOfThePlayer);
+        Assert.Equal(1, Store.GetInt("NoOfHealthBoxexCollected"));
+    }
+}

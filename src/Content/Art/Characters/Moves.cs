@@ -481,7 +481,8 @@ public sealed class Moves
         var chest = Stand.Set(Spine, -4).Set(Chest, -6).Set(LUpperArm, -95, 0, -24).Set(LLowerArm, -100).Set(RUpperArm, -95, 0, 24).Set(RLowerArm, -100)
             .Set(LUpperLeg, -20, 0, -10).Set(LLowerLeg, 30).Set(RUpperLeg, -20, 0, 10).Set(RLowerLeg, 30).Grounded();
         var hold = Stand.Set(Spine, -4).Set(Chest, -6).Set(Head, -6).Merge(HoldArms).Grounded();
-        return Clip("LiftUp", 1.3f, false, (0, Stand), (0.3f, squat), (0.45f, squat.Add(Spine, -6)), (0.7f, chest), (0.9f, hold.Grounded(0.04f)), (1, hold));
+        // The object sits on the hold point from the first moment, so the arms get up there quickly.
+        return Clip("LiftUp", 1.1f, false, (0, Stand), (0.2f, squat), (0.32f, squat.Add(Spine, -6)), (0.5f, chest), (0.72f, hold.Grounded(0.04f)), (1, hold));
     }
 
     /// <summary>The arms of the hold pose: straight up under the object, elbows a little bent.</summary>
@@ -505,8 +506,9 @@ public sealed class Moves
         var heave = Stand.Set(Hips, 10).Set(Spine, 18).Set(Chest, 26).Set(Head, -16)
             .Set(LUpperArm, -100, 0, -12).Set(LLowerArm, -8).Set(RUpperArm, -100, 0, 12).Set(RLowerArm, -8)
             .Set(LUpperLeg, -40, 0, -8).Set(LLowerLeg, 40).Set(RUpperLeg, 10, 0, 8).Set(RLowerLeg, 20).Grounded(0.04f).Set(RFoot, 30);
-        var c = Clip("Throw", 1.0f, false, (0, hold), (0.3f, back), (0.5f, heave), (0.7f, heave.Add(Chest, 6)), (1, Stand));
-        c.RootMotion((0, Vector3.Zero), (0.5f, new Vector3(0, 0, 0.25f)), (1, new Vector3(0, 0, 0.25f)));
+        // The object leaves the hands 1.1 s after the throw starts: the heave lands there.
+        var c = Clip("Throw", 1.45f, false, (0, hold), (0.5f, back), (0.76f, heave), (0.86f, heave.Add(Chest, 6)), (1, Stand));
+        c.RootMotion((0, Vector3.Zero), (c.Length * 0.5f, Vector3.Zero), (c.Length * 0.76f, new Vector3(0, 0, 0.25f)), (c.Length, new Vector3(0, 0, 0.25f)));
         return c;
     }
 

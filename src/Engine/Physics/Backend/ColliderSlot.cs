@@ -52,6 +52,7 @@ internal sealed class ColliderSlot
         seenVersion = c.Transform.Version;
         (localPos, localRot) = Placement();
 
+        if (c is MeshCollider { Mesh: null } empty) Log.Warn($"MeshCollider on '{empty.Name}' has no mesh: it collides with nothing");
         if (c is MeshCollider mc && Entry.Rb is null && !mc.Convex) { BuildTriangles(mc); return; }
 
         var shape = ConvexShape(c, builtScale);

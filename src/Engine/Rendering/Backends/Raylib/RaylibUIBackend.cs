@@ -26,6 +26,8 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
     {
         var tex = TextureOf(sprite);
         var src = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
+        // Render textures are stored bottom row first: read them upside down.
+        if (IsFlipped(sprite)) src = new Rectangle(src.X, tex.Height - src.Y, src.Width, -src.Height);
         Raylib.DrawTexturePro(tex, src, new Rectangle(position.X, position.Y, size.X, size.Y), origin, rotationDeg, ToRaylib(tint));
     }
 
@@ -60,6 +62,7 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
     {
         if (points.Length < 3) return;
         var tex = TextureOf(sprite);
+        bool flip = IsFlipped(sprite);
         var c = ToRaylib(tint);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -68,7 +71,7 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 1; i + 1 < points.Length; i++)
         {
-            Vertex(points, uvs, 0); Vertex(points, uvs, i); Vertex(points, uvs, i + 1);
+            Vertex(points, uvs, 0, flip); Vertex(points, uvs, i, flip); Vertex(points, uvs, i + 1, flip);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -76,10 +79,12 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    static void Vertex(ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, int i)
+    static bool IsFlipped(Sprite sprite) => sprite?.Texture is RenderTexture;
+
+    static void Vertex(ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, int i, bool flip)
     {
         var uv = i < uvs.Length ? uvs[i] : Vector2.Zero;
-        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.TexCoord2f(uv.X, flip ? 1 - uv.Y : uv.Y);
         Rlgl.Vertex2f(points[i].X, points[i].Y);
     }
 
@@ -128,6 +133,7 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
     Texture2D TextureOf(Sprite sprite)
     {
         if (sprite == null) return owner.White;
+        if (sprite.Texture != null) return owner.Gpu.Texture(sprite.Texture);
         if (sprite.BackendTexture is SpriteTexture st && sprite.BackendVersion == sprite.Version)
             return st.Failed ? owner.White : st.Texture;
         st = sprite.BackendTexture as SpriteTexture;
