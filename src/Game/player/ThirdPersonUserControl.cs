@@ -17,6 +17,8 @@ public class ThirdPersonUserControl : Script
         if (Camera.Main != null) m_Cam = Camera.Main.Transform;
         else Log.Warn("no main camera: the fighter moves along the world axes");
         m_Character = GetComponent<ThirdPersonCharacter>();
+        // The stick's vector outlives its scene: a level starts with the fighter standing still.
+        NewTouch.Recentre();
     }
 
     protected override void Update()

@@ -7,9 +7,23 @@ namespace BrawlCity.Content.Characters;
 public sealed class LineupOutfit : Script
 {
     public int Hat, Glasses, Mask, Weapon;
+    /// <summary>Shown at the character's feet.</summary>
+    public string Label = "";
 
     protected override void Start()
     {
+        if (!string.IsNullOrEmpty(Label))
+        {
+            var tag = new GameObject("Label");
+            tag.Transform.SetParent(Transform, false);
+            tag.Transform.LocalPosition = new Vector3(0, 0.1f, 0.55f); // at the feet, on the camera side
+            var text = tag.AddComponent<TextMesh>();
+            text.Text = Label;
+            text.CharacterSize = 0.13f;
+            text.FontSize = 10;
+            text.FaceCamera = true;
+            text.Color = Palette.Hex("#F2E6C8");
+        }
         Wear(Slot.Hats, OutfitItems.HatName(Hat), Hat);
         Wear(Slot.SunGlasses, OutfitItems.GlassesName(Glasses), Glasses);
         Wear(Slot.Masks, OutfitItems.MaskName(Mask), Mask);
