@@ -44,8 +44,8 @@ internal static unsafe class ImageDecoder
     static (int w, int h)? PeekSize(byte[] d, string ext)
     {
         if (ext != ".png" || d.Length < 24) return null;
-        int w = (d[16] << 24) | (d[17] << 16) | (d[18] << 8) | d[19];
-        int h = (d[20] << 24) | (d[21] << 16) | (d[22] << 8) | d[23];
-        return (w, h);
+        uint w = ((uint)d[16] << 24) | ((uint)d[17] << 16) | ((uint)d[18] << 8) | d[19];
+        uint h = ((uint)d[20] << 24) | ((uint)d[21] << 16) | ((uint)d[22] << 8) | d[23];
+        return ((int)Math.Min(w, int.MaxValue), (int)Math.Min(h, int.MaxValue));
     }
 }
