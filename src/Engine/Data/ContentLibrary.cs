@@ -62,7 +62,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
         var place = new DataPlace(Display(path), 1, null, "build");
         foreach (var (k, v) in root.Children)
         {
-            var key = ((YamlScalarNode)k).Value;
+            var key = ValueReader.KeyText(k);
             if (key != "build") { errors.Add(place.WithField(key, (int)k.Start.Line), "unknown key; expected 'build'"); continue; }
             if (v is not YamlSequenceNode seq) { errors.Add(place with { Line = (int)v.Start.Line }, "expected a list of scene names"); continue; }
             foreach (var item in seq.Children)
@@ -116,7 +116,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
         YamlNode objects = null;
         foreach (var (k, v) in root.Children)
         {
-            var key = ((YamlScalarNode)k).Value;
+            var key = ValueReader.KeyText(k);
             var kp = place.WithField(key, (int)k.Start.Line);
             switch (key)
             {
@@ -197,7 +197,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
                 if (root == null) continue;
                 foreach (var (k, v) in root.Children)
                 {
-                    var key = ((YamlScalarNode)k).Value;
+                    var key = ValueReader.KeyText(k);
                     if (key != "templates") { local.Add(new DataPlace(display, (int)k.Start.Line, null, key), "unknown key; a template file holds 'templates:'"); continue; }
                     if (v is not YamlSequenceNode seq) { local.Add(new DataPlace(display, (int)v.Start.Line, null, key), "expected a list of template objects"); continue; }
                     foreach (var item in seq.Children)

@@ -66,7 +66,7 @@ internal sealed class SpecReader
         var place = new DataPlace(file, (int)node.Start.Line, parentPath, null);
         if (node is not YamlMappingNode map) { errors.Add(place, "an object must be a mapping (name:, components:, ...)"); return null; }
         var keys = new Dictionary<string, (YamlNode key, YamlNode value)>(StringComparer.Ordinal);
-        foreach (var (k, v) in map.Children) keys[((YamlScalarNode)k).Value] = (k, v);
+        foreach (var (k, v) in map.Children) keys[ValueReader.KeyText(k)] = (k, v);
 
         string name = keys.TryGetValue("name", out var nn) ? (nn.value as YamlScalarNode)?.Value : null;
         string templateName = keys.TryGetValue("template", out var tn) ? (tn.value as YamlScalarNode)?.Value : null;
@@ -142,7 +142,7 @@ internal sealed class SpecReader
 
         foreach (var (k, v) in entries)
         {
-            var typeName = ((YamlScalarNode)k).Value;
+            var typeName = ValueReader.KeyText(k);
             var cp = place.WithField(typeName, (int)k.Start.Line);
             var type = ComponentTypes.Find(typeName, out var problem);
             if (type == null) { errors.Add(cp, problem); continue; }
@@ -159,7 +159,7 @@ internal sealed class SpecReader
         if (node is not YamlMappingNode map) { errors.Add(place, "expected Component: {Field: value} entries"); return; }
         foreach (var (k, v) in map.Children)
         {
-            var key = ((YamlScalarNode)k).Value;
+            var key = ValueReader.KeyText(k);
             var kp = place.WithField(key, (int)k.Start.Line);
             int slash = key.LastIndexOf('/');
             var target = spec;

@@ -19,6 +19,9 @@ internal sealed class ValueReader
 
     public static DataPlace At(DataPlace p, YamlNode n) => p with { Line = (int)n.Start.Line };
 
+    /// <summary>The text of a mapping key; a key that is not plain text reads as "" and is reported as unknown.</summary>
+    public static string KeyText(YamlNode k) => (k as YamlScalarNode)?.Value ?? "";
+
     public static bool IsNull(YamlNode n)
         => n is YamlScalarNode s && s.Style == YamlDotNet.Core.ScalarStyle.Plain && (s.Value is null or "" or "~" or "null" or "Null" or "NULL");
 
@@ -43,7 +46,7 @@ internal sealed class ValueReader
         }
         foreach (var (k, v) in map.Children)
         {
-            var name = ((YamlScalarNode)k).Value;
+            var name = KeyText(k);
             var fp = place.WithField(name, (int)k.Start.Line);
             var member = FindMember(type, name);
             if (member == null) { errors.Add(fp, $"{type.Name} has no public field '{name}'"); continue; }
@@ -184,7 +187,7 @@ internal sealed class ValueReader
             var vals = new List<float>();
             foreach (var (k, v) in map.Children)
             {
-                var key = ((YamlScalarNode)k).Value.ToLowerInvariant();
+                var key = KeyText(k).ToLowerInvariant();
                 int idx = Array.IndexOf(axes, key);
                 if (idx < 0 || idx >= max || v is not YamlScalarNode sv || ParseFloat(sv.Value) is not { } d) return Fail(place, $"expected a {Describe(t)}");
                 while (vals.Count <= idx) vals.Add(0);

@@ -221,5 +221,18 @@ public sealed class SceneDataTests : IDisposable
         Assert.Contains("'set' overrides a template's values", ex.Message);
     }
 
+    [Theory]
+    [InlineData("objects:\n  - name: A\n    name: B\n", "scenes/Y.yaml:3")]                                     // a key written twice
+    [InlineData("objects:\n  - name: A\n    components: { DemoScript: { Health: 1, Health: 2 } }\n", "scenes/Y.yaml:3")]
+    [InlineData("objects:\n  - name: A\n    components: { [x]: {} }\n", "scenes/Y.yaml:3")]                   // a key that is not text
+    [InlineData("objects:\n  - name: A\n   at: [1, 2, 3]\n", "scenes/Y.yaml:3")]                              // broken indentation
+    public void Malformed_yaml_is_reported_with_its_line(string yaml, string place)
+    {
+        Write("scenes/Y.yaml", yaml);
+        var (_, content) = Engine("Y");
+        var ex = Assert.ThrowsAny<SceneDataException>(() => content.Prepare("Y"));
+        Assert.Contains(place, ex.Message);
+    }
+
     static Scene SceneFor(GameEngine engine) => engine.Scenes.Active;
 }
