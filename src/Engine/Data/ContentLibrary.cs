@@ -156,6 +156,8 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
 
     string IncludePath(string name)
     {
+        // Includes name files inside the scene folder; a path that climbs out of it names nothing.
+        if (Path.IsPathRooted(name) || name.Split('/', '\\').Contains("..")) return null;
         foreach (var p in new[] { Path.Combine(ScenesDir, "shared", name + ".yaml"), Path.Combine(ScenesDir, name + ".yaml") })
             if (File.Exists(p)) return p;
         return null;
