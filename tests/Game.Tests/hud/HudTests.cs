@@ -157,4 +157,18 @@ public class HudTests
         a.Step();
         Assert.Equal(1, Store.GetInt("IsJump"));
     }
+
+    [Fact]
+    public void F_releases_a_full_charge_and_does_nothing_before()
+    {
+        var (a, _) = Level();
+        a.PastHalf();
+        a.Input.TapKey(Key.F);
+        a.Step(2);
+        Assert.Equal("Grounded", a.State);
+        Store.SetInt("PunchValue", 100);
+        a.Input.TapKey(Key.F);
+        a.Step();
+        Assert.Equal("SuperPower", a.State);
+    }
 }
