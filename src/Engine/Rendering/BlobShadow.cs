@@ -19,9 +19,19 @@ public sealed class BlobShadow : Behaviour
     public float MaxHeight = 6f;
 
     internal RenderWorld world;
+    long placedFrame = -1;
+    (Vector3, float, float) placed;
 
-    /// <summary>Where the spot lies and how dark it is now (opacity 0: not drawn).</summary>
+    /// <summary>Where the spot lies and how dark it is now (opacity 0: not drawn); worked out once a frame.</summary>
     internal (Vector3 Point, float Opacity, float Radius) Place()
+    {
+        long frame = GameEngine.Current?.Time.FrameCount ?? -1;
+        if (frame >= 0 && frame == placedFrame) return placed;
+        placedFrame = frame;
+        return placed = Measure();
+    }
+
+    (Vector3, float, float) Measure()
     {
         var p = Transform.Position;
         float ground = p.Y;

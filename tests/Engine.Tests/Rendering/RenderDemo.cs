@@ -25,7 +25,7 @@ public static class RenderDemo
     /// <summary>Builds the street into the running scene; returns the camera.</summary>
     public static Camera Build()
     {
-        var lighting = new GameObject("Lighting").AddComponent<SceneLighting>();
+        new GameObject("Lighting").AddComponent<SceneLighting>();   // the dusk defaults
 
         var city = new PolyBuilder();
         var glow = new PolyBuilder();
@@ -123,7 +123,6 @@ public static class RenderDemo
         camGo.Transform.LookAt(new Vector3(-1.5f, 2.2f, 22));
         var cam = camGo.AddComponent<Camera>();
         cam.FieldOfView = 55;
-        _ = lighting;
         return cam;
     }
 
