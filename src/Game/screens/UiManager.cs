@@ -108,10 +108,14 @@ public class UiManager : Script
         }
     }
 
+    /// <summary>
+    /// Re-arms the toggle and stops the game half a second after the panel opened, unless the panel
+    /// was closed in between: resuming that fast must not leave a frozen game with no panel to resume it.
+    /// </summary>
     public void MakePauseBoolTrue()
     {
         TempBoolForpause = true;
-        Time.TimeScale = 0;
+        if (PauseObj != null && PauseObj.ActiveSelf) Time.TimeScale = 0;
     }
 
     public void MakePauseBoolTrue1() => TempBoolForpause = true;

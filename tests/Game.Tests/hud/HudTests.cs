@@ -62,6 +62,23 @@ public class HudTests
     }
 
     [Fact]
+    public void Resuming_within_half_a_second_of_pausing_leaves_the_game_running()
+    {
+        var (a, hud) = Level();
+        a.Input.TapKey(Key.Escape);
+        a.Run(0.2f);
+        Assert.True(hud.PauseObj.ActiveSelf);
+        hud.ButtonActions("PauseClose");
+        a.Run(1f);
+        Assert.False(hud.PauseObj.ActiveSelf);
+        Assert.Equal(1f, a.Engine.Time.TimeScale);
+        a.Input.TapKey(Key.Escape); // and the Back key still pauses
+        a.Run(0.6f);
+        Assert.True(hud.PauseObj.ActiveSelf);
+        Assert.Equal(0f, a.Engine.Time.TimeScale);
+    }
+
+    [Fact]
     public void Back_does_nothing_while_a_hint_holds_the_game()
     {
         var (a, hud) = Level();
