@@ -18,6 +18,7 @@ internal static class CommandLine
           --scene NAME        start in this scene instead of the opening one
           --seconds N         stop after N seconds of game time
           --input FILE        play a scripted input file (timed key, pointer and button events)
+          --autoplay          a built-in bot plays the level through the player's input
           --set KEY=VALUE     write a progress key before the start (repeatable); VALUE is an
                               integer (7), a number with a point (0.5) or a quoted string ("text")
           --screenshot FILE   with --seconds: save the last frame as PNG (window mode)
@@ -56,6 +57,7 @@ internal static class CommandLine
                         o.Seconds = secs;
                         break;
                     case "--input": o.InputFile = Next(); break;
+                    case "--autoplay": o.Autoplay = true; break;
                     case "--set": o.Sets.Add(ParseSet(Next())); break;
                     case "--screenshot": o.ScreenshotFile = Next(); break;
                     case "--report": o.ReportFile = Next(); break;

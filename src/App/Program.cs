@@ -65,6 +65,7 @@ public static class Program
         }
         var store = engine.GetSystem<StoreSystem>().Store;
         if (script != null) engine.GetSystem<InputSystem>().Source = script;
+        if (options.Autoplay) engine.GetSystem<InputSystem>().Source = new BrawlCity.Game.Bot.AutoplayBot();
         foreach (var (key, value) in options.Sets)
         {
             switch (value.Kind)

@@ -51,7 +51,7 @@ public sealed class Coroutines
         {
             var c = running[i];
             if (c.Finished) continue;
-            if (c.Owner.removed || !c.Owner.IsActiveAndEnabled) { c.Finished = true; continue; }
+            if (c.Owner.removed || c.Owner.GameObject is null || !c.Owner.GameObject.ActiveInHierarchy) { c.Finished = true; continue; }
             if (time.TimeSinceStart < c.WaitUntilScaled || time.UnscaledTime < c.WaitUntilUnscaled) continue;
             if (c.WaitFor != null && !c.WaitFor.IsDone) continue;
             c.WaitFor = null;

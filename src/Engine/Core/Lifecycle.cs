@@ -104,7 +104,8 @@ public sealed class Lifecycle
             // lists run never makes the next one miss its turn.
             s.hooksRegistered = false;
             listsNeedCompacting = true;
-            engine.Coroutines.StopAll(s);
+            // Timed sequences end with their object's activity, not with the script's own switch.
+            if (!s.owner.ActiveInHierarchy) engine.Coroutines.StopAll(s);
             Guard(s, "OnDisable", s.OnDisable);
         }
         else c.OnDeactivated();

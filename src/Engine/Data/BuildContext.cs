@@ -1,14 +1,14 @@
 namespace BrawlCity.Engine;
 
 /// <summary>
-/// Creates objects from specs, then sets every field once all objects exist, so references can point
+/// Creates objects from plans, then sets every field once all objects exist, so references can point
 /// anywhere in the scene. A reference looks first inside the template copy it was written in, then
 /// in the objects being built, then (for copies made while the game runs) in the running scene.
 /// </summary>
 internal sealed class BuildContext
 {
     readonly SceneManager running;
-    readonly List<(object target, MemberSpec member, List<GameObject> scopes)> assignments = new();
+    readonly List<(object target, MemberPlan member, List<GameObject> scopes)> assignments = new();
     List<GameObject> currentScopes;
 
     public readonly DataErrors Errors = new();
@@ -17,41 +17,41 @@ internal sealed class BuildContext
 
     public BuildContext(SceneManager running) { this.running = running; }
 
-    public GameObject Create(ObjectSpec spec, Transform parent, List<GameObject> scopes = null)
+    public GameObject Create(ObjectPlan plan, Transform parent, List<GameObject> scopes = null)
     {
         scopes ??= new List<GameObject>();
-        var go = GameObject.CreateDetached(spec.Name);
-        if (spec.IsTemplateRoot) scopes = new List<GameObject>(scopes) { go };
-        if (!spec.Active) go.SetActive(false);
-        if (spec.Tag != null) go.Tag = spec.Tag;
-        if (spec.Layer is { } layer) go.Layer = layer;
+        var go = GameObject.CreateDetached(plan.Name);
+        if (plan.IsTemplateRoot) scopes = new List<GameObject>(scopes) { go };
+        if (!plan.Active) go.SetActive(false);
+        if (plan.Tag != null) go.Tag = plan.Tag;
+        if (plan.Layer is { } layer) go.Layer = layer;
         if (parent != null) go.Transform.SetParent(parent, false);
         var t = go.Transform;
-        if (spec.At is { } at) t.LocalPosition = at;
-        if (spec.Rotation is { } r) t.LocalEulerAngles = r;
-        if (spec.Scale is { } s) t.LocalScale = s;
+        if (plan.At is { } at) t.LocalPosition = at;
+        if (plan.Rotation is { } r) t.LocalEulerAngles = r;
+        if (plan.Scale is { } s) t.LocalScale = s;
         var fromModel = new HashSet<Component>(ReferenceEqualityComparer.Instance);
-        if (spec.Model != null)
+        if (plan.Model != null)
         {
             try
             {
-                Assets.Get<ModelFactory>(spec.Model).BuildInto(go);
+                Assets.Get<ModelFactory>(plan.Model).BuildInto(go);
                 foreach (var c in go.Components) fromModel.Add(c);
             }
-            catch (Exception ex) { Errors.Add(spec.Place with { Field = "model" }, $"building model '{spec.Model}' failed: {ex.Message}"); }
+            catch (Exception ex) { Errors.Add(plan.Place with { Field = "model" }, $"building model '{plan.Model}' failed: {ex.Message}"); }
         }
-        foreach (var cs in spec.Components)
+        foreach (var cp in plan.Components)
         {
             // A component the model already made is configured rather than doubled.
-            var c = go.Components.FirstOrDefault(x => x.GetType() == cs.Type && fromModel.Remove(x));
+            var c = go.Components.FirstOrDefault(x => x.GetType() == cp.Type && fromModel.Remove(x));
             if (c == null)
             {
-                try { c = go.AddComponent(cs.Type); }
-                catch (Exception ex) { Errors.Add(cs.Place, $"{cs.Type.Name} could not be created: {ex.GetBaseException().Message}"); continue; }
+                try { c = go.AddComponent(cp.Type); }
+                catch (Exception ex) { Errors.Add(cp.Place, $"{cp.Type.Name} could not be created: {ex.GetBaseException().Message}"); continue; }
             }
-            foreach (var m in cs.Members) assignments.Add((c, m, scopes));
+            foreach (var m in cp.Members) assignments.Add((c, m, scopes));
         }
-        foreach (var child in spec.Children) Create(child, t, scopes);
+        foreach (var child in plan.Children) Create(child, t, scopes);
         return go;
     }
 

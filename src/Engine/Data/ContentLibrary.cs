@@ -13,7 +13,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
 
     readonly object gate = new();
     Dictionary<string, (string file, YamlNode node)> templateIndex;
-    readonly Dictionary<string, ObjectSpec> templateCache = new(StringComparer.Ordinal);
+    readonly Dictionary<string, ObjectPlan> templateCache = new(StringComparer.Ordinal);
 
     public string Root { get; }
     public string ScenesDir => Path.Combine(Root, "scenes");
@@ -57,12 +57,12 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
         var errors = new DataErrors();
         var list = new List<string>();
         if (!File.Exists(path)) return list;
-        var root = SpecReader.Parse(path, Display(path), errors);
+        var root = PlanReader.Parse(path, Display(path), errors);
         errors.ThrowIfAny();
         var place = new DataPlace(Display(path), 1, null, "build");
         foreach (var (k, v) in root.Children)
         {
-            var key = ((YamlScalarNode)k).Value;
+            var key = ValueReader.KeyText(k);
             if (key != "build") { errors.Add(place.WithField(key, (int)k.Start.Line), "unknown key; expected 'build'"); continue; }
             if (v is not YamlSequenceNode seq) { errors.Add(place with { Line = (int)v.Start.Line }, "expected a list of scene names"); continue; }
             foreach (var item in seq.Children)
@@ -78,7 +78,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
     /// <summary>Reads and checks a scene; safe on a worker thread.</summary>
     public object Prepare(string sceneName) => PrepareScene(sceneName);
 
-    internal SceneSpec PrepareScene(string sceneName)
+    internal ScenePlan PrepareScene(string sceneName)
     {
         var path = SceneFile(sceneName);
         if (!File.Exists(path))
@@ -92,31 +92,31 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
     /// <summary>Reads any scene or include document by its name relative to scenes/ (content checks).</summary>
     public object PrepareDocument(string relativeName) => PrepareDocument(SceneFile(relativeName), Path.GetFileName(relativeName), false);
 
-    SceneSpec PrepareDocument(string path, string sceneName, bool requireSceneKey)
+    ScenePlan PrepareDocument(string path, string sceneName, bool requireSceneKey)
     {
         var errors = new DataErrors();
-        var spec = new SceneSpec { Name = sceneName, File = Display(path) };
-        ReadDocument(path, spec, errors, new HashSet<string>(StringComparer.Ordinal), isInclude: false);
+        var plan = new ScenePlan { Name = sceneName, File = Display(path) };
+        ReadDocument(path, plan, errors, new HashSet<string>(StringComparer.Ordinal), isInclude: false);
         errors.ThrowIfAny();
-        return spec;
+        return plan;
     }
 
-    void ReadDocument(string path, SceneSpec scene, DataErrors errors, HashSet<string> includeChain, bool isInclude)
+    void ReadDocument(string path, ScenePlan scene, DataErrors errors, HashSet<string> includeChain, bool isInclude)
     {
         var display = Display(path);
-        var root = SpecReader.Parse(path, display, errors);
+        var root = PlanReader.Parse(path, display, errors);
         if (root == null) return;
         if (!includeChain.Add(Path.GetFullPath(path)))
         {
             errors.Add(new DataPlace(display, 1, null, "include"), "the file includes itself");
             return;
         }
-        var reader = new SpecReader(this, errors, display);
+        var reader = new PlanReader(this, errors, display);
         var place = new DataPlace(display, 1, null, null);
         YamlNode objects = null;
         foreach (var (k, v) in root.Children)
         {
-            var key = ((YamlScalarNode)k).Value;
+            var key = ValueReader.KeyText(k);
             var kp = place.WithField(key, (int)k.Start.Line);
             switch (key)
             {
@@ -156,6 +156,8 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
 
     string IncludePath(string name)
     {
+        // Includes name files inside the scene folder; a path that climbs out of it names nothing.
+        if (Path.IsPathRooted(name) || name.Split('/', '\\').Contains("..")) return null;
         foreach (var p in new[] { Path.Combine(ScenesDir, "shared", name + ".yaml"), Path.Combine(ScenesDir, name + ".yaml") })
             if (File.Exists(p)) return p;
         return null;
@@ -163,17 +165,17 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
 
     public void Build(object prepared, Scene scene)
     {
-        var spec = (SceneSpec)prepared;
+        var plan = (ScenePlan)prepared;
         var ctx = new BuildContext(null);
-        if (spec.City != null)
+        if (plan.City != null)
         {
             var city = GameObject.CreateDetached("City");
             scene.AddRoot(city);
-            try { Assets.Get<ModelFactory>("city:" + spec.City).BuildInto(city); }
-            catch (Exception ex) { ctx.Errors.Add(spec.CityPlace, $"building city '{spec.City}' failed: {ex.Message}"); }
+            try { Assets.Get<ModelFactory>("city:" + plan.City).BuildInto(city); }
+            catch (Exception ex) { ctx.Errors.Add(plan.CityPlace, $"building city '{plan.City}' failed: {ex.Message}"); }
             ctx.Roots.Add(city);
         }
-        foreach (var o in spec.Objects)
+        foreach (var o in plan.Objects)
         {
             var go = ctx.Create(o, null);
             scene.AddRoot(go);
@@ -193,11 +195,11 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
             foreach (var path in Directory.GetFiles(TemplatesDir, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
             {
                 var display = Display(path);
-                var root = SpecReader.Parse(path, display, local);
+                var root = PlanReader.Parse(path, display, local);
                 if (root == null) continue;
                 foreach (var (k, v) in root.Children)
                 {
-                    var key = ((YamlScalarNode)k).Value;
+                    var key = ValueReader.KeyText(k);
                     if (key != "templates") { local.Add(new DataPlace(display, (int)k.Start.Line, null, key), "unknown key; a template file holds 'templates:'"); continue; }
                     if (v is not YamlSequenceNode seq) { local.Add(new DataPlace(display, (int)v.Start.Line, null, key), "expected a list of template objects"); continue; }
                     foreach (var item in seq.Children)
@@ -216,8 +218,8 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
     /// <summary>Every template name (content checks).</summary>
     public IEnumerable<string> TemplateNames() { lock (gate) return Index(new DataErrors()).Keys.Order(StringComparer.Ordinal).ToList(); }
 
-    /// <summary>A fresh copy of the named template's spec, or null after recording an error.</summary>
-    internal ObjectSpec ExpandTemplate(string name, DataPlace usedAt, DataErrors errors, HashSet<string> chain)
+    /// <summary>A fresh copy of the named template's plan, or null after recording an error.</summary>
+    internal ObjectPlan ExpandTemplate(string name, DataPlace usedAt, DataErrors errors, HashSet<string> chain)
     {
         lock (gate)
         {
@@ -226,16 +228,16 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
             if (!index.TryGetValue(name, out var entry)) { errors.Add(usedAt, $"there is no template named '{name}'"); return null; }
             if (!chain.Add(name)) { errors.Add(usedAt, $"template '{name}' contains itself"); return null; }
             var local = new DataErrors();
-            var spec = new SpecReader(this, local, entry.file, chain).ReadObject(entry.node, null);
+            var plan = new PlanReader(this, local, entry.file, chain).ReadObject(entry.node, null);
             chain.Remove(name);
             if (local.Count > 0)
             {
                 foreach (var e in local.All) errors.Add(e.Place, e.Message);
                 return null;
             }
-            spec.IsTemplateRoot = true;
-            templateCache[name] = spec;
-            return spec.DeepCopy();
+            plan.IsTemplateRoot = true;
+            templateCache[name] = plan;
+            return plan.DeepCopy();
         }
     }
 
@@ -245,10 +247,10 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
     public GameObject Build(string name)
     {
         var errors = new DataErrors();
-        var spec = ExpandTemplate(name, new DataPlace("templates", 0, name, null), errors, new HashSet<string>(StringComparer.Ordinal));
+        var plan = ExpandTemplate(name, new DataPlace("templates", 0, name, null), errors, new HashSet<string>(StringComparer.Ordinal));
         errors.ThrowIfAny();
         var ctx = new BuildContext(GameEngine.Current?.Scenes);
-        var go = ctx.Create(spec, null);
+        var go = ctx.Create(plan, null);
         ctx.Roots.Add(go);
         ctx.Finish();
         return go;

@@ -19,6 +19,9 @@ internal sealed class ValueReader
 
     public static DataPlace At(DataPlace p, YamlNode n) => p with { Line = (int)n.Start.Line };
 
+    /// <summary>The text of a mapping key; a key that is not plain text reads as "" and is reported as unknown.</summary>
+    public static string KeyText(YamlNode k) => (k as YamlScalarNode)?.Value ?? "";
+
     public static bool IsNull(YamlNode n)
         => n is YamlScalarNode s && s.Style == YamlDotNet.Core.ScalarStyle.Plain && (s.Value is null or "" or "~" or "null" or "Null" or "NULL");
 
@@ -32,9 +35,9 @@ internal sealed class ValueReader
         return null;
     }
 
-    public List<MemberSpec> ReadMembers(Type type, YamlNode node, DataPlace place)
+    public List<MemberPlan> ReadMembers(Type type, YamlNode node, DataPlace place)
     {
-        var list = new List<MemberSpec>();
+        var list = new List<MemberPlan>();
         if (IsNull(node)) return list;
         if (node is not YamlMappingNode map)
         {
@@ -43,19 +46,19 @@ internal sealed class ValueReader
         }
         foreach (var (k, v) in map.Children)
         {
-            var name = ((YamlScalarNode)k).Value;
+            var name = KeyText(k);
             var fp = place.WithField(name, (int)k.Start.Line);
             var member = FindMember(type, name);
             if (member == null) { errors.Add(fp, $"{type.Name} has no public field '{name}'"); continue; }
             var mtype = member is FieldInfo fi ? fi.FieldType : ((PropertyInfo)member).PropertyType;
             var value = Read(v, mtype, fp);
-            if (value != null) list.Add(new MemberSpec { Member = member, Value = value, Place = fp });
+            if (value != null) list.Add(new MemberPlan { Member = member, Value = value, Place = fp });
         }
         return list;
     }
 
     /// <summary>The value for a field of type <paramref name="t"/>, or null after recording an error.</summary>
-    public ValueSpec Read(YamlNode node, Type t, DataPlace place)
+    public ValuePlan Read(YamlNode node, Type t, DataPlace place)
     {
         place = At(place, node);
         if (IsNull(node))
@@ -103,10 +106,10 @@ internal sealed class ValueReader
         return Fail(place, $"cannot read a {Describe(t)} from this value");
     }
 
-    List<ValueSpec> ReadItems(YamlNode node, Type et, DataPlace place)
+    List<ValuePlan> ReadItems(YamlNode node, Type et, DataPlace place)
     {
         if (node is not YamlSequenceNode seq) { Fail(place, "expected a list [a, b, ...]"); return null; }
-        var items = new List<ValueSpec>(seq.Children.Count);
+        var items = new List<ValuePlan>(seq.Children.Count);
         bool ok = true;
         foreach (var item in seq.Children)
         {
@@ -116,7 +119,7 @@ internal sealed class ValueReader
         return ok ? items : null;
     }
 
-    ValueSpec ReadReference(YamlNode node, Type t, DataPlace place)
+    ValuePlan ReadReference(YamlNode node, Type t, DataPlace place)
     {
         if (node is not YamlScalarNode s || s.Value == null || !s.Value.StartsWith('@') || s.Value.Length < 2)
             return Fail(place, $"expected a reference to an object like \"@Name\" or \"@Path/Child\" for a {Describe(t)}");
@@ -135,7 +138,7 @@ internal sealed class ValueReader
         return new ReferenceValue { Path = text, Target = t, ComponentName = compName, ComponentType = compType, Place = place };
     }
 
-    ValueSpec ReadEnum(YamlNode node, Type t, DataPlace place)
+    ValuePlan ReadEnum(YamlNode node, Type t, DataPlace place)
     {
         bool flags = t.IsDefined(typeof(FlagsAttribute), false);
         IEnumerable<string> parts;
@@ -154,7 +157,7 @@ internal sealed class ValueReader
 
     static string EnumNames(Type t) => string.Join(", ", Enum.GetNames(t));
 
-    ValueSpec ReadColor(YamlNode node, DataPlace place)
+    ValuePlan ReadColor(YamlNode node, DataPlace place)
     {
         if (node is YamlScalarNode s)
         {
@@ -166,7 +169,7 @@ internal sealed class ValueReader
         return Floats(node, place, typeof(Color), 3, 4, f => new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f));
     }
 
-    ValueSpec Floats(YamlNode node, DataPlace place, Type t, int min, int max, Func<float[], object> make)
+    ValuePlan Floats(YamlNode node, DataPlace place, Type t, int min, int max, Func<float[], object> make)
     {
         float[] f = null;
         if (node is YamlSequenceNode seq && seq.Children.Count >= min && seq.Children.Count <= max)
@@ -184,7 +187,7 @@ internal sealed class ValueReader
             var vals = new List<float>();
             foreach (var (k, v) in map.Children)
             {
-                var key = ((YamlScalarNode)k).Value.ToLowerInvariant();
+                var key = KeyText(k).ToLowerInvariant();
                 int idx = Array.IndexOf(axes, key);
                 if (idx < 0 || idx >= max || v is not YamlScalarNode sv || ParseFloat(sv.Value) is not { } d) return Fail(place, $"expected a {Describe(t)}");
                 while (vals.Count <= idx) vals.Add(0);
@@ -198,7 +201,7 @@ internal sealed class ValueReader
         return Lit(make(f), place);
     }
 
-    ValueSpec Scalar(YamlNode node, DataPlace place, Type t, Func<string, object> parse)
+    ValuePlan Scalar(YamlNode node, DataPlace place, Type t, Func<string, object> parse)
     {
         if (node is YamlScalarNode s && s.Value != null && parse(s.Value.Trim()) is { } v) return Lit(v, place);
         return Fail(place, $"expected a {Describe(t)}");
@@ -227,5 +230,5 @@ internal sealed class ValueReader
 
     static LiteralValue Lit(object v, DataPlace p) => new() { Value = v, Place = p };
 
-    ValueSpec Fail(DataPlace place, string message) { errors.Add(place, message); return null; }
+    ValuePlan Fail(DataPlace place, string message) { errors.Add(place, message); return null; }
 }

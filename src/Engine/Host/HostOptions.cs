@@ -15,6 +15,8 @@ public sealed class HostOptions
     public readonly List<KeyValuePair<string, StoreValue>> Sets = new();
     /// <summary>A scripted input file to play instead of the devices.</summary>
     public string InputFile;
+    /// <summary>The built-in bot plays the game through the player's own input.</summary>
+    public bool Autoplay;
     /// <summary>Where to write the JSON run report at exit ("-" for standard output).</summary>
     public string ReportFile;
     /// <summary>With <see cref="Seconds"/>: save the last frame as PNG (window mode).</summary>

@@ -32,7 +32,10 @@ public sealed class PolyBuilder
         return this;
     }
 
-    /// <summary>A four-cornered face a, b, c, d in order around it; its front is the side Cross(b - a, c - a) points to.</summary>
+    /// <summary>
+    /// A four-cornered face with its corners bottom-left, top-left, top-right, bottom-right as seen from
+    /// its front (the side Cross(b - a, c - a) points to); the texture maps upright onto it.
+    /// </summary>
     public PolyBuilder AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
     {
         a = Vector3.Transform(a, Transform); b = Vector3.Transform(b, Transform);
@@ -41,7 +44,7 @@ public sealed class PolyBuilder
         int i = vertices.Count;
         vertices.Add(a); vertices.Add(b); vertices.Add(c); vertices.Add(d);
         for (int k = 0; k < 4; k++) { normals.Add(n); colors.Add(color); }
-        uvs.Add(new Vector2(0, 1)); uvs.Add(new Vector2(1, 1)); uvs.Add(new Vector2(1, 0)); uvs.Add(new Vector2(0, 0));
+        uvs.Add(new Vector2(0, 1)); uvs.Add(new Vector2(0, 0)); uvs.Add(new Vector2(1, 0)); uvs.Add(new Vector2(1, 1));
         triangles.Add(i); triangles.Add(i + 1); triangles.Add(i + 2);
         triangles.Add(i); triangles.Add(i + 2); triangles.Add(i + 3);
         return this;
@@ -55,13 +58,13 @@ public sealed class PolyBuilder
     {
         var h = size * 0.5f;
         Vector3 P(float x, float y, float z) => center + new Vector3(x * h.X, y * h.Y, z * h.Z);
-        // Each face: corners counter-clockwise about its outward normal (right-hand rule), so
-        // Cross(b - a, c - a) points out of the box.
+        // Each face from outside: bottom-left, top-left, top-right, bottom-right (tops and bottoms
+        // with +z as their up), so Cross(b - a, c - a) points out of the box.
         AddQuad(P(-1, 1, -1), P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), top);        // +y
-        AddQuad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), bottom); // -y
+        AddQuad(P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), P(-1, -1, -1), bottom); // -y
         AddQuad(P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), P(1, -1, 1), sides);      // +x
-        AddQuad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), sides);  // -x
-        AddQuad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), sides);      // +z
+        AddQuad(P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), P(-1, -1, -1), sides);  // -x
+        AddQuad(P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), P(-1, -1, 1), sides);      // +z
         AddQuad(P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), P(1, -1, -1), sides);  // -z
         return this;
     }

@@ -153,6 +153,7 @@ public sealed class RenderSystem : EngineSystem
             Stats.Instances += batch.Transforms.Count;
         }
 
+        DrawShadows(world, cam);
         DrawParticles(world, cam);
         DrawTexts(world, cam);
 
@@ -170,6 +171,25 @@ public sealed class RenderSystem : EngineSystem
         }
         Backend.EndView();
         if (cam.TargetTexture != null) cam.TargetTexture.FramesRendered++;
+    }
+
+    void DrawShadows(RenderWorld world, Camera cam)
+    {
+        if (world.Shadows.Count == 0) return;
+        quads.Clear();
+        foreach (var s in world.Shadows)
+        {
+            if (!s.Enabled || !cam.SeesLayer(s.GameObject.Layer)) continue;
+            var (p, opacity, r) = s.Place();
+            if (opacity <= 0.01f) continue;
+            // Flat on the ground, whichever way the camera looks.
+            quads.Add(new ParticleQuad
+            {
+                A = p + new Vector3(-r, 0, -r), B = p + new Vector3(r, 0, -r), C = p + new Vector3(r, 0, r), D = p + new Vector3(-r, 0, r),
+                Color = new Color(0.04f, 0.02f, 0.07f, opacity),
+            });
+        }
+        if (quads.Count > 0) Backend.DrawParticles(CollectionsMarshal.AsSpan(quads), false);
     }
 
     void DrawParticles(RenderWorld world, Camera cam)

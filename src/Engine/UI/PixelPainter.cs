@@ -108,6 +108,23 @@ public sealed class PixelPainter
         };
     }
 
+    /// <summary>A limb: a line whose thickness runs from radius <paramref name="ra"/> at one end to <paramref name="rb"/> at the other.</summary>
+    public static Shape Taper(Vector2 a, Vector2 b, float ra, float rb)
+    {
+        var ba = b - a; float h = MathF.Max(ba.LengthSquared(), 1e-6f);
+        float d = ra - rb;
+        var c = new Vector2(MathF.Sqrt(MathF.Max(h - d * d, 0)), d);
+        return p =>
+        {
+            var pa = p - a;
+            var q = new Vector2(MathF.Abs(Vector2.Dot(pa, new Vector2(ba.Y, -ba.X))), Vector2.Dot(pa, ba)) / h;
+            float k = c.X * q.Y - c.Y * q.X, m = Vector2.Dot(c, q), n = Vector2.Dot(q, q);
+            if (k < 0) return MathF.Sqrt(h * n) - ra;
+            if (k > c.X) return MathF.Sqrt(h * (n + 1 - 2 * q.Y)) - rb;
+            return m - ra;
+        };
+    }
+
     /// <summary>A thick arc about a centre from one angle to another (degrees, y down so positive turns clockwise on screen).</summary>
     public static Shape Arc(Vector2 c, float r, float thickness, float fromDeg, float toDeg)
     {

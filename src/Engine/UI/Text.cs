@@ -32,12 +32,18 @@ public sealed class Text : Graphic
 
     internal Font EffectiveFont(UISystem sys) => Font ?? sys?.DefaultFont;
 
+    // The last layout, kept while nothing that shapes it changes (texts are drawn every frame).
+    (string value, float width, int size, float spacing, bool wrap, Font font, IUIBackend measure) linesKey;
+    List<string> linesCache;
+
     /// <summary>The lines as they are laid out in a width (reference pixels); measuring with the running UI's backend.</summary>
-    public List<string> Lines(float width, IUIBackend measure = null)
+    public IReadOnlyList<string> Lines(float width, IUIBackend measure = null)
     {
         var sys = GameEngine.Current?.GetSystem<UISystem>();
         measure ??= sys?.Backend ?? new NullUIBackend();
         var font = EffectiveFont(sys);
+        var key = (Value, width, FontSize, CharacterSpacing, Wrap, font, measure);
+        if (linesCache != null && linesKey == key) return linesCache;
         var result = new List<string>();
         foreach (var paragraph in (Value ?? "").Replace("\r", "").Split('\n'))
         {
@@ -56,7 +62,8 @@ public sealed class Text : Graphic
             }
             result.Add(line);
         }
-        return result;
+        linesKey = key;
+        return linesCache = result;
     }
 
     /// <summary>Width of the text on one line, in reference pixels.</summary>

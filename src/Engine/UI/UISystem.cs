@@ -15,7 +15,8 @@ public sealed class UISystem : EngineSystem
     readonly List<DrawItem> items = new();
     readonly List<Button> buttons = new();
     readonly Dictionary<int, PointerState> pointers = new();
-    readonly List<GameObject> hoverChain = new();
+    readonly List<Canvas> ordered = new();
+    List<GameObject> hoverChain = new(), nextHoverChain = new();
     readonly List<string> unmatchedPresses = new();
     Font defaultFont;
     bool defaultFontLooked;
@@ -76,8 +77,12 @@ public sealed class UISystem : EngineSystem
         items.Clear();
         buttons.Clear();
         if (canvases.Count == 0) return;
-        var ordered = canvases.Where(c => c.IsActiveAndEnabled && c.IsRootCanvas).ToList();
-        ordered = ordered.OrderBy(c => c.SortOrder).ThenBy(c => canvases.IndexOf(c)).ToList();
+        ordered.Clear();
+        foreach (var c in canvases) if (c.IsActiveAndEnabled && c.IsRootCanvas) ordered.Add(c);
+        // Stable by sort order: canvases of equal order keep the order they appeared in.
+        for (int i = 1; i < ordered.Count; i++)
+            for (int j = i; j > 0 && ordered[j - 1].SortOrder > ordered[j].SortOrder; j--)
+                (ordered[j - 1], ordered[j]) = (ordered[j], ordered[j - 1]);
         foreach (var c in ordered) Visit(c.GameObject, UILayout.Root(c), 1f, true, true);
     }
 
@@ -194,13 +199,18 @@ public sealed class UISystem : EngineSystem
     void Hover(Vector2 mouse)
     {
         var top = Raycast(mouse);
-        var chain = new List<GameObject>();
+        var chain = nextHoverChain;
+        chain.Clear();
         for (var t = top?.Transform; t != null; t = t.Parent) chain.Add(t.GameObject);
-        var data = new PointerEventData { PointerId = -1, Position = mouse, PointerEnter = top };
-        foreach (var old in hoverChain) if (old != null && !chain.Contains(old)) Send<IPointerExitHandler>(old, h => h.OnPointerExit(data));
-        foreach (var now in chain) if (!hoverChain.Contains(now)) Send<IPointerEnterHandler>(now, h => h.OnPointerEnter(data));
-        hoverChain.Clear();
-        hoverChain.AddRange(chain);
+        bool same = chain.Count == hoverChain.Count;
+        for (int i = 0; same && i < chain.Count; i++) same = ReferenceEquals(chain[i], hoverChain[i]);
+        if (!same)
+        {
+            var data = new PointerEventData { PointerId = -1, Position = mouse, PointerEnter = top };
+            foreach (var old in hoverChain) if (old != null && !chain.Contains(old)) Send<IPointerExitHandler>(old, h => h.OnPointerExit(data));
+            foreach (var now in chain) if (!hoverChain.Contains(now)) Send<IPointerEnterHandler>(now, h => h.OnPointerEnter(data));
+        }
+        (hoverChain, nextHoverChain) = (chain, hoverChain);
     }
 
     void Pointers(InputSystem input)

@@ -38,15 +38,17 @@ public sealed class RewardedVideoPanel : Script
 
     internal void Build()
     {
-        Widget("Shade", GameObject, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent(new Image { Color = new Color(0, 0, 0, 0.8f) });
-        var frame = Widget("Frame", GameObject, Half, Half, Vector2.Zero, new Vector2(560, 320));
-        frame.AddComponent(new Image { Color = new Color(0.12f, 0.16f, 0.3f, 1f) });
-        Label(frame, "Title", "REVIVE VIDEO", new Vector2(0, 110), 40, new Color(1f, 0.82f, 0.25f, 1f));
-        Label(frame, "Sponsor", "A word from our sponsors...", new Vector2(0, 50), 22, new Color(1, 1, 1, 0.8f));
-        countdown = Label(frame, "Countdown", "", new Vector2(0, -20), 28, Color.White);
-        collect = MakeButton(frame, CollectButton, "COLLECT REWARD", new Vector2(0, -100), new Vector2(320, 70), new Color(0.95f, 0.65f, 0.1f, 1f));
+        Widget("Shade", GameObject, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent(new Image { Color = new Color(0.03f, 0.02f, 0.07f, 0.92f) });
+        var frame = Widget("Frame", GameObject, Half, Half, Vector2.Zero, new Vector2(600, 360));
+        frame.AddComponent(new Image { Sprite = Look("Panel"), Color = new Color(0.14f, 0.11f, 0.27f, 1f) });
+        var screen = Widget("Screen", frame, Half, Half, new Vector2(0, 30), new Vector2(520, 170));
+        screen.AddComponent(new Image { Sprite = Look("PanelSmall"), Color = new Color(0.05f, 0.04f, 0.1f, 1f) });
+        Label(screen, "Title", "REVIVE VIDEO", new Vector2(0, 40), 40, new Color(1f, 0.82f, 0.25f, 1f), "Title");
+        Label(screen, "Sponsor", "A word from our sponsors...", new Vector2(0, -10), 22, new Color(1, 1, 1, 0.75f));
+        countdown = Label(screen, "Countdown", "", new Vector2(0, -50), 26, Color.White);
+        collect = MakeButton(frame, CollectButton, "COLLECT REWARD", new Vector2(0, -115), new Vector2(340, 76), new Color(0.26f, 0.71f, 0.35f, 1f));
         collect.SetActive(false);
-        skip = MakeButton(frame, SkipButton, "SKIP", new Vector2(200, 125), new Vector2(120, 44), new Color(0.5f, 0.5f, 0.58f, 1f));
+        skip = MakeButton(frame, SkipButton, "SKIP", new Vector2(0, -115), new Vector2(180, 56), new Color(0.91f, 0.89f, 0.94f, 1f));
         Refresh();
     }
 
@@ -60,24 +62,29 @@ public sealed class RewardedVideoPanel : Script
         return obj;
     }
 
-    static Text Label(GameObject parent, string name, string value, Vector2 at, int size, Color color)
+    /// <summary>The game's own panel and button pictures when the level has them, else plain colour.</summary>
+    static Sprite Look(string name) => Assets.Get<Sprite>(name);
+
+    static Text Label(GameObject parent, string name, string value, Vector2 at, int size, Color color, string font = "Inter-Bold")
     {
-        var text = Widget(name, parent, Half, Half, at, new Vector2(520, size + 16)).AddComponent<Text>();
+        var text = Widget(name, parent, Half, Half, at, new Vector2(500, size + 16)).AddComponent<Text>();
         text.Value = value;
         text.FontSize = size;
         text.Color = color;
+        text.Font = Assets.Get<Font>(font);
         return text;
     }
 
     GameObject MakeButton(GameObject parent, string name, string caption, Vector2 at, Vector2 size, Color color)
     {
         var obj = Widget(name, parent, Half, Half, at, size);
-        obj.AddComponent(new Image { Color = color });
+        obj.AddComponent(new Image { Sprite = Look("Button"), Color = color });
         obj.AddComponent(new Button { Handler = this, Method = nameof(ButtonActions) });
-        var label = Widget("Label", obj, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Text>();
+        var label = Widget("Label", obj, Vector2.Zero, Vector2.One, new Vector2(0, 3), Vector2.Zero).AddComponent<Text>();
         label.Value = caption;
-        label.FontSize = (int)(size.Y * 0.4f);
-        label.Color = new Color(0.1f, 0.06f, 0.15f, 1f);
+        label.FontSize = (int)(size.Y * 0.38f);
+        label.Font = Assets.Get<Font>("Inter-Bold");
+        label.Color = new Color(0.16f, 0.09f, 0.19f, 1f);
         return obj;
     }
 

@@ -25,14 +25,25 @@ public static class FollowRig
     public static float LerpAngle(float from, float to, float t) => from + Mathf.DeltaAngle(from, to) * Mathf.Clamp01(t);
 }
 
-/// <summary>The level camera: follows the fighter from behind, further back and higher while it holds something.</summary>
-public class SmoothFollow : Script
+/// <summary>A camera that follows a target from behind at a distance and a height.</summary>
+public abstract class FollowCameraRig : Script
 {
     public Transform target;
     public float distance = 10f;
     public float height = 5f;
     public float rotationDamping;
     public float heightDamping;
+
+    protected void FollowTarget()
+    {
+        if (target == null) return;
+        FollowRig.Follow(Transform, target, distance, height, rotationDamping, heightDamping, Time.DeltaTime);
+    }
+}
+
+/// <summary>The level camera: follows the fighter from behind, further back and higher while it holds something.</summary>
+public class SmoothFollow : FollowCameraRig
+{
     public bool ThrowLevel;
 
     protected override void Start()
@@ -46,22 +57,12 @@ public class SmoothFollow : Script
         if (target == null) return;
         if (Store.GetInt("LiftedTheObject") == 0) { distance = 1.8f; height = 0.6f; }
         else if (Store.GetInt("LiftedTheObject") == 1) { distance = 4f; height = ThrowLevel ? 3f : 2f; }
-        FollowRig.Follow(Transform, target, distance, height, rotationDamping, heightDamping, Time.DeltaTime);
+        FollowTarget();
     }
 }
 
 /// <summary>A second follow camera with a target of the level's choosing.</summary>
-public class AssistantCamFollow : Script
+public class AssistantCamFollow : FollowCameraRig
 {
-    public Transform target;
-    public float distance = 10f;
-    public float height = 5f;
-    public float rotationDamping;
-    public float heightDamping;
-
-    protected override void LateUpdate()
-    {
-        if (target == null) return;
-        FollowRig.Follow(Transform, target, distance, height, rotationDamping, heightDamping, Time.DeltaTime);
-    }
+    protected override void LateUpdate() => FollowTarget();
 }

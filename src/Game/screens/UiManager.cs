@@ -28,7 +28,7 @@ public class UiManager : Script
     static string MoreGamesLink => "https://play.google.com/store/apps/developer?id=" + Uri.EscapeDataString(MoreGamesDeveloperId ?? "");
 
     public const string ControlsText =
-        "Move: WASD / arrows / left stick   Punch: Z / A   Kick: X / B   Lift: C / X   Throw: V / Y   Jump: Space / RB   Pause: Esc / Start   Let's play: Enter / A";
+        "Move: WASD / arrows / left stick   Punch: Z / A   Kick: X / B   Lift: C / X   Throw: V / Y   Super power: F / A   Jump: Space / RB   Pause: Esc / Start   Start: Enter / A";
 
     PlayerController Fighter => PlayerObj != null ? PlayerObj.GetComponent<PlayerController>() : null;
 
@@ -108,10 +108,14 @@ public class UiManager : Script
         }
     }
 
+    /// <summary>
+    /// Re-arms the toggle and stops the game half a second after the panel opened, unless the panel
+    /// was closed in between: resuming that fast must not leave a frozen game with no panel to resume it.
+    /// </summary>
     public void MakePauseBoolTrue()
     {
         TempBoolForpause = true;
-        Time.TimeScale = 0;
+        if (PauseObj != null && PauseObj.ActiveSelf) Time.TimeScale = 0;
     }
 
     public void MakePauseBoolTrue1() => TempBoolForpause = true;
@@ -127,8 +131,10 @@ public class UiManager : Script
     public void CheckAch() => LevelHooks.CheckAchievements?.Invoke();
 
     // The gamepad presses the same HUD buttons a finger would (only those on screen for lift and throw).
+    // At a keyboard, F releases a full charge as the Punch button does (Z only ever punches).
     void GamepadActions()
     {
+        if (Input.GetKeyDown(Key.F) && Store.GetInt("PunchValue") >= 100) ButtonActions("Punch");
         if (Input.GetGamepadButtonDown(GamepadButton.South)) ButtonActions("Punch");
         if (Input.GetGamepadButtonDown(GamepadButton.East)) ButtonActions("Kick");
         if (Input.GetGamepadButtonDown(GamepadButton.RightShoulder)) ButtonActions("Jump");

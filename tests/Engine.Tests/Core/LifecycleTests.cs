@@ -47,3 +47,34 @@ public class LifecycleTests
         Assert.Equal(3, engine.Lifecycle.UpdatingCount);
     }
 }
+
+public class SequenceLifetimeTests
+{
+    public sealed class Walker : Script
+    {
+        public int Steps;
+        public System.Collections.IEnumerator Walk() { while (true) { Steps++; yield return null; } }
+    }
+
+    [Fact]
+    public void A_sequence_goes_on_while_its_script_is_switched_off_and_ends_when_its_object_goes_inactive()
+    {
+        var engine = new GameEngine(new SceneRegistry().Add("S"));
+        engine.Scenes.Source = new CodeSceneSource().Add("S", _ => new GameObject("W").AddComponent<Walker>());
+        engine.Scenes.LoadImmediately("S");
+        engine.Frame(0);
+        var w = GameObject.Find("W").GetComponent<Walker>();
+        var seq = w.StartCoroutine(w.Walk());
+        w.Enabled = false;
+        for (int i = 0; i < 5; i++) engine.Frame(1 / 60f);
+        Assert.Equal(6, w.Steps);
+        Assert.False(seq.IsDone);
+        w.Enabled = true;
+        w.GameObject.SetActive(false);
+        engine.Frame(1 / 60f);
+        Assert.True(seq.IsDone);
+        w.GameObject.SetActive(true);
+        engine.Frame(1 / 60f);
+        Assert.Equal(6, w.Steps);
+    }
+}

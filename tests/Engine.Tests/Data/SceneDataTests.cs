@@ -211,14 +211,29 @@ public sealed class SceneDataTests : IDisposable
     [Fact]
     public void Template_and_include_mistakes_are_reported()
     {
+        Write("scenes/shared/Common.yaml", "objects: []\n");   // reachable by climbing out and back in
         Write("templates/loop.yaml", "templates:\n  - name: A\n    template: B\n  - name: B\n    template: A\n");
-        Write("scenes/T.yaml", "include: [Nowhere]\nobjects:\n  - template: A\n  - template: Missing\n  - name: Plain\n    set: { DemoScript: {} }\n");
+        Write("scenes/T.yaml", "include: [Nowhere, ../scenes/shared/Common]\nobjects:\n  - template: A\n  - template: Missing\n  - name: Plain\n    set: { DemoScript: {} }\n");
         var (_, content) = Engine("T");
         var ex = Assert.ThrowsAny<SceneDataException>(() => content.Prepare("T"));
         Assert.Contains("no include file 'Nowhere'", ex.Message);
+        Assert.Contains("no include file '../scenes/shared/Common'", ex.Message);
         Assert.Contains("template 'A' contains itself", ex.Message);
         Assert.Contains("there is no template named 'Missing'", ex.Message);
         Assert.Contains("'set' overrides a template's values", ex.Message);
+    }
+
+    [Theory]
+    [InlineData("objects:\n  - name: A\n    name: B\n", "scenes/Y.yaml:3")]                                     // a key written twice
+    [InlineData("objects:\n  - name: A\n    components: { DemoScript: { Health: 1, Health: 2 } }\n", "scenes/Y.yaml:3")]
+    [InlineData("objects:\n  - name: A\n    components: { [x]: {} }\n", "scenes/Y.yaml:3")]                   // a key that is not text
+    [InlineData("objects:\n  - name: A\n   at: [1, 2, 3]\n", "scenes/Y.yaml:3")]                              // broken indentation
+    public void Malformed_yaml_is_reported_with_its_line(string yaml, string place)
+    {
+        Write("scenes/Y.yaml", yaml);
+        var (_, content) = Engine("Y");
+        var ex = Assert.ThrowsAny<SceneDataException>(() => content.Prepare("Y"));
+        Assert.Contains(place, ex.Message);
     }
 
     static Scene SceneFor(GameEngine engine) => engine.Scenes.Active;

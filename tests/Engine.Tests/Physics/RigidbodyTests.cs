@@ -220,18 +220,24 @@ public class RigidbodyTests
         Assert.Equal(Run(), Run());
     }
 
-    [Fact]
-    public void A_bad_mass_is_reported_and_the_body_still_works()
+    [Theory]
+    [InlineData(-3f, "-3")]
+    [InlineData(0f, "0")]
+    [InlineData(float.NaN, "NaN")]
+    [InlineData(float.PositiveInfinity, "Infinity")]
+    public void A_bad_mass_is_reported_once_and_the_body_still_works(float mass, string shown)
     {
         var w = new PhysicsWorld();
         var errors = new List<string>();
         var rb = Body(Box("Odd", new Vector3(0, 5, 0), Vector3.One), mass: 1);
-        rb.Mass = -3;
-        Action<string, string> listen = (level, line) => { if (level == "error") lock (errors) errors.Add(line); };
+        rb.Mass = mass;
+        Action<string, string> listen = (level, line) => { if (level == "error" && line.Contains("'Odd'")) lock (errors) errors.Add(line); };
         Log.LineWritten += listen;
-        try { w.Steps(1); }
+        try { w.Steps(10); }
         finally { Log.LineWritten -= listen; }
-        Assert.Contains(errors, e => e.Contains("'Odd'") && e.Contains("-3"));
+        // One line for the bad value, not one a step: the run report keeps every error.
+        lock (errors) Assert.Equal(1, errors.Count(e => e.Contains("mass " + shown)));
+        Assert.True(rb.Velocity.Y < -0.5f, "the body falls like a 1 kg body");
         rb.AddForce(new Vector3(2, 0, 0), ForceMode.Impulse);   // treated as 1 kg
         Assert.Equal(2f, rb.Velocity.X, 3);
     }

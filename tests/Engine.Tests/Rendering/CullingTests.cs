@@ -72,8 +72,13 @@ public class CullingTests
             minimap.TargetTexture = new RenderTexture(256, 256);
             Box("World", new Vector3(0, 0, 10), mat, layer: 0);
             Box("Marker", new Vector3(5, 1, 10), mat, layer: 8);
+            var label = new GameObject("Label") { Layer = 8 };
+            label.Transform.Position = new Vector3(5, 3, 10);
+            label.AddComponent<TextMesh>().Text = "BOSS";
+            new GameObject("Empty").AddComponent<TextMesh>();   // nothing to write: skipped
         });
         engine.Frame(1 / 60f);
+        Assert.Equal(1, render.Stats.Texts);                      // the map camera only
         var draws = backend.LastFrameDraws;
         Assert.Equal(2, draws.Count);
         Assert.Same(minimap, draws[0].Camera);

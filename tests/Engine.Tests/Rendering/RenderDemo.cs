@@ -25,7 +25,7 @@ public static class RenderDemo
     /// <summary>Builds the street into the running scene; returns the camera.</summary>
     public static Camera Build()
     {
-        var lighting = new GameObject("Lighting").AddComponent<SceneLighting>();
+        new GameObject("Lighting").AddComponent<SceneLighting>();   // the dusk defaults
 
         var city = new PolyBuilder();
         var glow = new PolyBuilder();
@@ -85,6 +85,8 @@ public static class RenderDemo
         var carGo = Static("Car", car, new Material("Car", Color.White));
         carGo.Transform.Position = new Vector3(-4.2f, 0, 18);
         carGo.Transform.EulerAngles = new Vector3(0, 8, 0);
+        var carShadow = carGo.AddComponent<BlobShadow>();
+        carShadow.Radius = 2.4f; carShadow.Opacity = 0.5f;
 
         // Two fighters made of box parts: one shared unit cube, drawn instanced.
         var cube = PolyBuilder.Box(Vector3.One, Color.White, "UnitCube");
@@ -121,7 +123,6 @@ public static class RenderDemo
         camGo.Transform.LookAt(new Vector3(-1.5f, 2.2f, 22));
         var cam = camGo.AddComponent<Camera>();
         cam.FieldOfView = 55;
-        _ = lighting;
         return cam;
     }
 
@@ -139,6 +140,7 @@ public static class RenderDemo
         var root = new GameObject("Fighter");
         root.Transform.Position = at;
         root.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        root.AddComponent<BlobShadow>();
         var skin = new Material("Skin", Color.FromBytes(232, 180, 140));
         var top = new Material("Shirt", shirt);
         var legs = new Material("Trousers", trousers);

@@ -150,6 +150,58 @@ public class WindowRenderingTests
         Assert.True(MathF.Abs(left.r - 0.2f) < 0.05f, $"left of the map {left}");
     }
 
+    [WindowFact]
+    public void Textures_map_upright_and_unmirrored_onto_box_faces()
+    {
+        // Left half red, right half blue, top rows white: on the box face towards the camera, and on
+        // the side face seen from the right, red must be on the left and white at the top.
+        var tex = new Texture(8, 8) { Filter = FilterMode.Point };
+        for (int y = 0; y < 8; y++) for (int x = 0; x < 8; x++) tex.SetPixel(x, y, y < 2 ? Color.White : x < 4 ? Color.Red : Color.Blue);
+        var shot = RunAndShoot("texture.png", () =>
+        {
+            var cam = new GameObject("Cam").AddComponent<Camera>();
+            cam.ClearFlags = CameraClearFlags.SolidColor; cam.ClearColor = Color.Black;
+            var cube = PolyBuilder.Box(new Vector3(2, 2, 2), Color.White);
+            var mat = new Material("Tex", Color.White) { Unlit = true, MainTexture = tex };
+            Add("Front", cube, mat).Transform.Position = new Vector3(-2, 0, 8);
+            var side = Add("Side", cube, mat);
+            side.Transform.Position = new Vector3(2.5f, 0, 8);
+            side.Transform.EulerAngles = new Vector3(0, 90, 0);   // its -x face now looks at the camera
+        }, seconds: 0.1);
+        foreach (int cx in new[] { 640 - 173, 640 + 216 })
+        {
+            var left = shot.GetPixel(cx - 40, 380); var right = shot.GetPixel(cx + 40, 380); var top = shot.GetPixel(cx, 300);
+            Assert.True(left.r > 0.9f && left.b < 0.1f, $"left of the face at {cx}: {left}");
+            Assert.True(right.b > 0.9f && right.r < 0.1f, $"right of the face at {cx}: {right}");
+            Assert.True(top.r > 0.9f && top.g > 0.9f && top.b > 0.9f, $"top of the face at {cx}: {top}");
+        }
+    }
+
+    [WindowFact]
+    public void A_camera_clearing_only_depth_draws_over_the_one_before()
+    {
+        // The world camera sees a near red wall; an overlay camera (drawn after, depth cleared) sees only
+        // layer 3, where a green box stands behind the wall: it must show in front.
+        var shot = RunAndShoot("depth-clear.png", () =>
+        {
+            var world = new GameObject("World").AddComponent<Camera>();
+            world.ClearFlags = CameraClearFlags.SolidColor; world.ClearColor = Color.Black;
+            world.CullingMask = ~(1 << 3);
+            var overlay = new GameObject("Overlay").AddComponent<Camera>();
+            overlay.ClearFlags = CameraClearFlags.Depth; overlay.Depth = 1; overlay.CullingMask = 1 << 3;
+            var cube = PolyBuilder.Box(Vector3.One, Color.White);
+            var wall = Add("Wall", cube, new Material("Red", Color.Red) { Unlit = true });
+            wall.Transform.Position = new Vector3(0, 0, 5); wall.Transform.LocalScale = new Vector3(8, 8, 0.2f);
+            var box = Add("Box", cube, new Material("Green", Color.Green) { Unlit = true });
+            box.Transform.Position = new Vector3(0, 0, 20);
+            box.Layer = 3;
+        }, seconds: 0.1);
+        var centre = shot.GetPixel(640, 360);
+        var aside = shot.GetPixel(640 + 150, 360);
+        Assert.True(centre.g > 0.9f && centre.r < 0.1f, $"centre {centre}");
+        Assert.True(aside.r > 0.9f && aside.g < 0.1f, $"beside {aside}");
+    }
+
     static GameObject Add(string name, Mesh mesh, Material mat)
     {
         var go = new GameObject(name);

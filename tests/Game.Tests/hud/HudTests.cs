@@ -62,6 +62,23 @@ public class HudTests
     }
 
     [Fact]
+    public void Resuming_within_half_a_second_of_pausing_leaves_the_game_running()
+    {
+        var (a, hud) = Level();
+        a.Input.TapKey(Key.Escape);
+        a.Run(0.2f);
+        Assert.True(hud.PauseObj.ActiveSelf);
+        hud.ButtonActions("PauseClose");
+        a.Run(1f);
+        Assert.False(hud.PauseObj.ActiveSelf);
+        Assert.Equal(1f, a.Engine.Time.TimeScale);
+        a.Input.TapKey(Key.Escape); // and the Back key still pauses
+        a.Run(0.6f);
+        Assert.True(hud.PauseObj.ActiveSelf);
+        Assert.Equal(0f, a.Engine.Time.TimeScale);
+    }
+
+    [Fact]
     public void Back_does_nothing_while_a_hint_holds_the_game()
     {
         var (a, hud) = Level();
@@ -156,5 +173,19 @@ public class HudTests
         a.Input.GamepadDown(GamepadButton.RightShoulder);
         a.Step();
         Assert.Equal(1, Store.GetInt("IsJump"));
+    }
+
+    [Fact]
+    public void F_releases_a_full_charge_and_does_nothing_before()
+    {
+        var (a, _) = Level();
+        a.PastHalf();
+        a.Input.TapKey(Key.F);
+        a.Step(2);
+        Assert.Equal("Grounded", a.State);
+        Store.SetInt("PunchValue", 100);
+        a.Input.TapKey(Key.F);
+        a.Step();
+        Assert.Equal("SuperPower", a.State);
     }
 }

@@ -82,4 +82,27 @@ public class CombatTests
         a.Run(0.9f);
         Assert.Equal(1, Store.GetInt("NormalFall"));
     }
+
+    [Fact]
+    public void Keys_Z_and_X_play_the_combos_without_the_button_gate_or_the_leg_boxes_and_wait_for_the_enemy_attack()
+    {
+        var a = Arena.WithFighter();
+        a.PastHalf();
+        a.Input.TapKey(Key.X);
+        a.Step();
+        Assert.Equal("Kick1", a.State);
+        Assert.False(a.Fighter.RightLeg.GetComponent<BoxCollider>().Enabled);
+        Assert.True(a.Fighter.CanClickKick); // the key leaves the buttons' gate alone
+        a.PastHalf();
+        a.Input.TapKey(Key.Z);
+        a.Step();
+        Assert.Equal("Punch1", a.State); // no 1.1 s wait after a kick at the keyboard
+
+        Store.SetInt("CanAttack", 1);
+        a.PastHalf();
+        a.Step(2);
+        a.Input.TapKey(Key.Z);
+        a.Step(2);
+        Assert.NotEqual("Punch2", a.State);
+    }
 }

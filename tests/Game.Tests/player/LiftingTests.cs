@@ -143,4 +143,36 @@ public class LiftingTests
         Assert.Equal(0, Store.GetInt("TempForLiftingObj"));
         Assert.Null(zone.GetComponent<CheckingWhichObjToLift>().LiftableObj);
     }
+
+    [Fact]
+    public void Keys_C_and_V_lift_and_throw_but_a_keyboard_throw_earns_no_destruction_money()
+    {
+        var (a, zone, probe, car) = InFrontOf("CarObj", mass: 1200, destruction: true);
+        car.AddComponent(new VehicleDamageCount { DamageCount = 300 });
+        Candidate(zone, probe, car);
+        a.Input.TapKey(Key.C);
+        a.Step();
+        Assert.Same(car, a.Fighter.TempForStoringLiftedObj);
+        a.Run(1.5f);
+        a.Input.TapKey(Key.V);
+        a.Step();
+        a.Run(1.2f);
+        Assert.Equal(0, Store.GetInt("LiftedTheObject"));
+        Assert.Equal(300, car.GetComponent<VehicleDamageCount>().DamageCount);
+        Assert.Equal(0, a.Fighter.CountForDestrruction);
+    }
+
+    [Fact]
+    public void A_button_throw_in_a_destruction_level_pays_a_hundred_even_inside_the_reward_second()
+    {
+        var (a, zone, probe, car) = InFrontOf("CarObj", mass: 1200, destruction: true);
+        car.AddComponent(new VehicleDamageCount { DamageCount = 300 });
+        Candidate(zone, probe, car);
+        a.Fighter.LiftUpFunction();
+        a.Run(1.5f);
+        a.Fighter.TempBoolForDestruction = false; // a blow was just rewarded
+        a.Fighter.ThrowFunction();
+        Assert.Equal(200, car.GetComponent<VehicleDamageCount>().DamageCount);
+        Assert.Equal(100, a.Fighter.CountForDestrruction);
+    }
 }

@@ -109,7 +109,7 @@ public sealed class CityModel
             float h = BuildingArt.Build(lit[block], glow[block], lot.Style, x0, z0, x1, z1, open, rng);
             Solids.Add(new Solid($"Building {lot.Style.Letter}{n}", new((x0 + x1) / 2, h / 2, (z0 + z1) / 2), new(x1 - x0 - 0.5f, h, z1 - z0 - 0.5f)));
         }
-        // Trees, benches and the pools of lamp light belong to the block's merged geometry.
+        // Trees and benches belong to the block's merged geometry.
         for (int r = 0; r < Map.Rows; r++)
             for (int c = 0; c < Map.Cols; c++)
             {
@@ -129,12 +129,6 @@ public sealed class CityModel
                         float yaw = FacingStreet(r, c);
                         PropArt.Bench(lit[block], at, yaw);
                         Solids.Add(new Solid("Bench", at + new Vector3(0, 0.5f, 0), Rotated(new Vector3(1.8f, 1f, 0.6f), yaw)));
-                        break;
-                    case CellItem.Lamp:
-                        var dir = Vector3.Transform(VectorMath.Forward, Quaternion.CreateFromYawPitchRoll(FacingStreet(r, c) * Mathf.Deg2Rad, 0, 0));
-                        var lampAt = at + dir * (Map.CellSize * 0.35f);
-                        // Centred over the road beyond the curb; the part under the raised sidewalk stays hidden.
-                        StreetArt.LightPool(lit[block], new Vector3(lampAt.X, 0, lampAt.Z) + dir * 1.6f, 2.1f, 0.008f);
                         break;
                 }
             }

@@ -16,7 +16,6 @@ public static class StreetArt
     public static readonly Color WalkAlt = C("#87839a");
     public static readonly Color Curb = C("#b9b4c8");
     public static readonly Color Grass = C("#4f8a3a");
-    public static readonly Color LampGlowOnGround = C("#8f7a5c");
 
     public const float CurbHeight = 0.1f;
 
@@ -101,18 +100,5 @@ public static class StreetArt
         if (map.IsStreet(row - 1, col)) b.Quad(new(x1, 0, z1), new(x1, h, z1), new(x0, h, z1), new(x0, 0, z1), Curb);
         if (map.IsStreet(row, col - 1)) b.Quad(new(x0, 0, z1), new(x0, h, z1), new(x0, h, z0), new(x0, 0, z0), Curb);
         if (map.IsStreet(row, col + 1)) b.Quad(new(x1, 0, z0), new(x1, h, z0), new(x1, h, z1), new(x1, 0, z1), Curb);
-    }
-
-    /// <summary>A warm disc of light on the ground under a street lamp's head.</summary>
-    public static void LightPool(ShapeBuilder b, Vector3 center, float radius, float y)
-    {
-        const int n = 14;
-        var pts = new Vector3[n];
-        for (int i = 0; i < n; i++)
-        {
-            float a = -i * MathF.Tau / n;
-            pts[i] = center + new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius);
-        }
-        b.Polygon(LampGlowOnGround, pts);
     }
 }

@@ -175,15 +175,17 @@ public static class UiSprites
     {
         Vector2 M(float x, float y) => mirror ? new Vector2(320 - x, y) : new Vector2(x, y);
         var body = Union(
-            Circle(M(176, 58), 36),                                         // head
-            Line(M(150, 40), M(118, 50), 11), Line(M(118, 50), M(100, 72), 8), // headband tails
-            Line(M(172, 92), M(176, 112), 40),                              // neck
-            Circle(M(112, 138), 28), Circle(M(232, 140), 28),           // shoulders
-            Polygon(M(96, 118), M(246, 122), M(232, 168), M(208, 262), M(142, 262), M(116, 172)), // broad torso
-            Line(M(226, 130), M(262, 196), 50), Line(M(262, 196), M(290, 118), 44), Circle(M(292, 104), 30), // lead arm and fist
-            Line(M(112, 134), M(140, 214), 50), Line(M(140, 214), M(212, 166), 44), Circle(M(220, 160), 29), // rear arm
-            Line(M(196, 250), M(238, 344), 58), Line(M(238, 344), M(260, 440), 46), Line(M(240, 454), M(306, 458), 28), // front leg
-            Line(M(152, 250), M(112, 346), 58), Line(M(112, 346), M(80, 440), 46), Line(M(52, 456), M(112, 458), 28));   // back leg
+            Circle(M(178, 60), 33),                                            // head
+            Taper(M(150, 44), M(104, 60), 8, 4), Taper(M(104, 60), M(88, 84), 4, 2.5f), // headband tails
+            Taper(M(174, 86), M(172, 120), 20, 24),                            // neck
+            Taper(M(116, 140), M(232, 138), 30, 30),                           // shoulders
+            Polygon(M(100, 136), M(248, 134), M(224, 200), M(206, 258), M(146, 258), M(124, 200)), // chest to waist
+            Taper(M(176, 150), M(176, 240), 50, 34),                           // torso mass
+            Taper(M(232, 140), M(266, 202), 27, 20), Taper(M(266, 202), M(288, 136), 20, 16), Circle(M(290, 118), 25), // lead arm, fist up
+            Taper(M(118, 146), M(142, 214), 27, 20), Taper(M(142, 214), M(208, 178), 20, 16), Circle(M(218, 170), 24), // rear arm across
+            Polygon(M(140, 244), M(212, 244), M(222, 292), M(132, 292)),       // hips
+            Taper(M(196, 276), M(236, 352), 34, 23), Taper(M(236, 352), M(256, 440), 23, 14), Polygon(M(236, 430), M(274, 430), M(304, 452), M(300, 462), M(236, 462)), // front leg, shoe
+            Taper(M(154, 276), M(116, 354), 34, 23), Taper(M(116, 354), M(84, 440), 23, 14), Polygon(M(66, 430), M(104, 430), M(110, 462), M(44, 462), M(48, 450))); // back leg, shoe
         p.Fill(body, Color.White, softness: 1.2f);
     }
 

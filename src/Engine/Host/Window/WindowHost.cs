@@ -31,8 +31,16 @@ public sealed class WindowHost : IHost
     public static bool DisplayAvailable
         => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    /// <summary>Lets the host factory open windows; the program calls this once at start.</summary>
-    public static void Register() => HostFactory.RegisterWindow(o => new WindowHost(o));
+    /// <summary>
+    /// Lets the host factory open windows; the program calls this once at start. A Wayland-only desktop
+    /// (no X display for raylib) runs headless with a clear line instead of crashing.
+    /// </summary>
+    public static void Register() => HostFactory.RegisterWindow(o =>
+    {
+        if (DisplayAvailable) return new WindowHost(o);
+        Log.Warn("no X display (DISPLAY is not set): the window cannot open, running headless");
+        return new HeadlessHost();
+    });
 
     /// <summary>Opens the window (the game's drawing needs it open before the engine is put together).</summary>
     public WindowHost(HostOptions options = null, bool vsync = true, bool antialias = false)

@@ -20,8 +20,12 @@ internal sealed class BodyEntry
 
     int seenVersion = int.MinValue;
     bool massDirty = true;
+    // False until the first apply: the applied* fields below mean nothing before it.
+    bool settingsApplied;
     bool appliedKinematic, appliedGravity;
     float appliedMass = -1, appliedDrag = -1, appliedAngularDrag = -1;
+    // The bad mass last reported: the mass is applied again whenever colliders change, but one bad value is said once.
+    float? reportedBadMass;
     RigidbodyConstraints appliedConstraints = (RigidbodyConstraints)(-1);
     Vector3? moveTarget;
     Quaternion? rotateTarget;
@@ -60,7 +64,9 @@ internal sealed class BodyEntry
     {
         var rb = Rb;
         if (rb is null) return;
-        if (rb.IsKinematic != appliedKinematic || appliedMass < 0)
+        bool first = !settingsApplied;
+        settingsApplied = true;
+        if (rb.IsKinematic != appliedKinematic || first)
         {
             appliedKinematic = rb.IsKinematic;
             Body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -68,7 +74,7 @@ internal sealed class BodyEntry
             appliedConstraints = (RigidbodyConstraints)(-1);
             massDirty = true;
         }
-        if (rb.UseGravity != appliedGravity || appliedMass < 0) { appliedGravity = rb.UseGravity; Body.AffectedByGravity = rb.UseGravity; }
+        if (rb.UseGravity != appliedGravity || first) { appliedGravity = rb.UseGravity; Body.AffectedByGravity = rb.UseGravity; }
         if (rb.Constraints != appliedConstraints)
         {
             appliedConstraints = rb.Constraints;
@@ -80,12 +86,15 @@ internal sealed class BodyEntry
             appliedDrag = rb.Drag; appliedAngularDrag = rb.AngularDrag;
             Body.Damping = (StepFactor(rb.Drag), StepFactor(rb.AngularDrag));
         }
-        if (rb.Mass != appliedMass) { massDirty = true; }
+        // Equals, not !=: a NaN mass must count as unchanged, or it would be reported on every step.
+        if (!rb.Mass.Equals(appliedMass)) { massDirty = true; }
         if (massDirty)
         {
             massDirty = false;
-            if (!(rb.Mass > 0) || !float.IsFinite(rb.Mass))
+            bool bad = !(rb.Mass > 0) || !float.IsFinite(rb.Mass);
+            if (bad && reportedBadMass?.Equals(rb.Mass) != true)
                 Log.Error($"Rigidbody on '{Owner.Name}': mass {rb.Mass} is not a positive number; using 1");
+            reportedBadMass = bad ? rb.Mass : null;
             appliedMass = rb.Mass;
             Body.SetMassInertia(rb.SafeMass);
         }

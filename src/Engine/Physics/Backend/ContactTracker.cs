@@ -120,8 +120,12 @@ internal sealed class ContactTracker
         bool toA = Listeners.Any(aObj) || aBody is not null && !ReferenceEquals(aBody, aObj) && Listeners.Any(aBody);
         bool toB = Listeners.Any(bObj) || bBody is not null && !ReferenceEquals(bBody, bObj) && Listeners.Any(bBody);
         if (!toA && !toB) return;
-        if (toA) Send(p.A, aObj, aBody, kind, Build(p, first: true, kind == ContactEvents.Kind.CollisionEnter));
-        if (toB) Send(p.B, bObj, bBody, kind, Build(p, first: false, kind == ContactEvents.Kind.CollisionEnter));
+        // Both reports are read from the contact before either side hears of it: a script on the
+        // first side may end the contact (destroy or switch off a body), which frees its data.
+        var forA = toA ? Build(p, first: true, kind == ContactEvents.Kind.CollisionEnter) : null;
+        var forB = toB ? Build(p, first: false, kind == ContactEvents.Kind.CollisionEnter) : null;
+        if (toA) Send(p.A, aObj, aBody, kind, forA);
+        if (toB) Send(p.B, bObj, bBody, kind, forB);
     }
 
     static void Send(ColliderSlot self, GameObject obj, GameObject body, ContactEvents.Kind kind, Collision c)
@@ -142,7 +146,8 @@ internal sealed class ContactTracker
             GameObject = other.BodyObject ?? other.Collider.GameObject,
         };
         var arb = p.Arbiter;
-        if (arb == null) return col;   // an exit: the pair no longer touches
+        // An exit (the pair no longer touches), or a contact a script ended while earlier reports ran.
+        if (arb == null || arb.Handle.IsZero) return col;
         ref var cd = ref arb.Handle.Data;
         var b1 = arb.Body1; var b2 = arb.Body2;
         Vector3 v1 = b1.Velocity.ToV(), w1 = b1.AngularVelocity.ToV(), v2 = b2.Velocity.ToV(), w2 = b2.AngularVelocity.ToV();

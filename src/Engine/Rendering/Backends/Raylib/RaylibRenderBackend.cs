@@ -80,6 +80,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         {
             case CameraClearFlags.Skybox: DrawSky(v); break;
             case CameraClearFlags.SolidColor: Raylib.ClearBackground(ToRaylib(cam.ClearColor)); break;
+            case CameraClearFlags.Depth:
+                // Clearing honours the colour mask: with colour writes off only depth is cleared.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
             default: break;
         }
 

@@ -5,10 +5,10 @@ using YamlDotNet.RepresentationModel;
 namespace BrawlCity.Engine;
 
 /// <summary>
-/// Reads object entries of scene, include and template files into checked object specs, expanding
+/// Reads object entries of scene, include and template files into checked object plans, expanding
 /// templates with their overrides. Every mistake is recorded with its file, line, object and field.
 /// </summary>
-internal sealed class SpecReader
+internal sealed class PlanReader
 {
     readonly ContentLibrary library;
     readonly DataErrors errors;
@@ -19,7 +19,7 @@ internal sealed class SpecReader
     static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     { "name", "tag", "layer", "active", "at", "rotation", "scale", "template", "set", "components", "children", "model" };
 
-    public SpecReader(ContentLibrary library, DataErrors errors, string file, HashSet<string> templateChain = null)
+    public PlanReader(ContentLibrary library, DataErrors errors, string file, HashSet<string> templateChain = null)
     {
         this.library = library;
         this.errors = errors;
@@ -47,9 +47,9 @@ internal sealed class SpecReader
         return null;
     }
 
-    public List<ObjectSpec> ReadObjectList(YamlNode node, DataPlace place)
+    public List<ObjectPlan> ReadObjectList(YamlNode node, DataPlace place)
     {
-        var list = new List<ObjectSpec>();
+        var list = new List<ObjectPlan>();
         if (ValueReader.IsNull(node)) return list;
         if (node is not YamlSequenceNode seq) { errors.Add(ValueReader.At(place, node), "expected a list of objects"); return list; }
         foreach (var item in seq.Children)
@@ -61,12 +61,12 @@ internal sealed class SpecReader
     }
 
     /// <summary>One object entry, with its children; <paramref name="parentPath"/> names it in messages.</summary>
-    public ObjectSpec ReadObject(YamlNode node, string parentPath)
+    public ObjectPlan ReadObject(YamlNode node, string parentPath)
     {
         var place = new DataPlace(file, (int)node.Start.Line, parentPath, null);
         if (node is not YamlMappingNode map) { errors.Add(place, "an object must be a mapping (name:, components:, ...)"); return null; }
         var keys = new Dictionary<string, (YamlNode key, YamlNode value)>(StringComparer.Ordinal);
-        foreach (var (k, v) in map.Children) keys[((YamlScalarNode)k).Value] = (k, v);
+        foreach (var (k, v) in map.Children) keys[ValueReader.KeyText(k)] = (k, v);
 
         string name = keys.TryGetValue("name", out var nn) ? (nn.value as YamlScalarNode)?.Value : null;
         string templateName = keys.TryGetValue("template", out var tn) ? (tn.value as YamlScalarNode)?.Value : null;
@@ -78,51 +78,51 @@ internal sealed class SpecReader
             if (!ObjectKeys.Contains(key))
                 errors.Add(place.WithField(key, (int)k.Start.Line), $"unknown object key '{key}' (known: {string.Join(", ", ObjectKeys)})");
 
-        ObjectSpec spec;
+        ObjectPlan plan;
         if (templateName != null)
         {
-            spec = library.ExpandTemplate(templateName, place.WithField("template", (int)tn.key.Start.Line), errors, templateChain);
-            if (spec == null) spec = new ObjectSpec { Name = templateName };
-            spec.IsTemplateRoot = true;
+            plan = library.ExpandTemplate(templateName, place.WithField("template", (int)tn.key.Start.Line), errors, templateChain);
+            if (plan == null) plan = new ObjectPlan { Name = templateName };
+            plan.IsTemplateRoot = true;
         }
-        else spec = new ObjectSpec();
-        spec.Place = place;
-        if (name != null) spec.Name = name;
+        else plan = new ObjectPlan();
+        plan.Place = place;
+        if (name != null) plan.Name = name;
 
-        if (keys.TryGetValue("tag", out var tag)) spec.Tag = Text(tag.value, place.WithField("tag", (int)tag.key.Start.Line));
-        if (keys.TryGetValue("layer", out var layer)) spec.Layer = ReadLayer(layer.value, place.WithField("layer", (int)layer.key.Start.Line));
-        if (keys.TryGetValue("active", out var active) && Lit<bool>(active.value, place.WithField("active", (int)active.key.Start.Line)) is { } a) spec.Active = a;
-        if (keys.TryGetValue("at", out var at)) spec.At = Lit<Vector3>(at.value, place.WithField("at", (int)at.key.Start.Line)) ?? spec.At;
-        if (keys.TryGetValue("rotation", out var rot)) spec.Rotation = Lit<Vector3>(rot.value, place.WithField("rotation", (int)rot.key.Start.Line)) ?? spec.Rotation;
+        if (keys.TryGetValue("tag", out var tag)) plan.Tag = Text(tag.value, place.WithField("tag", (int)tag.key.Start.Line));
+        if (keys.TryGetValue("layer", out var layer)) plan.Layer = ReadLayer(layer.value, place.WithField("layer", (int)layer.key.Start.Line));
+        if (keys.TryGetValue("active", out var active) && Lit<bool>(active.value, place.WithField("active", (int)active.key.Start.Line)) is { } a) plan.Active = a;
+        if (keys.TryGetValue("at", out var at)) plan.At = Lit<Vector3>(at.value, place.WithField("at", (int)at.key.Start.Line)) ?? plan.At;
+        if (keys.TryGetValue("rotation", out var rot)) plan.Rotation = Lit<Vector3>(rot.value, place.WithField("rotation", (int)rot.key.Start.Line)) ?? plan.Rotation;
         if (keys.TryGetValue("scale", out var sc))
         {
             var sp = place.WithField("scale", (int)sc.key.Start.Line);
-            if (sc.value is YamlScalarNode s && ValueReader.ParseFloat(s.Value) is { } k) spec.Scale = new Vector3((float)k);
-            else spec.Scale = Lit<Vector3>(sc.value, sp) ?? spec.Scale;
+            if (sc.value is YamlScalarNode s && ValueReader.ParseFloat(s.Value) is { } k) plan.Scale = new Vector3((float)k);
+            else plan.Scale = Lit<Vector3>(sc.value, sp) ?? plan.Scale;
         }
         if (keys.TryGetValue("model", out var model))
         {
             var mp = place.WithField("model", (int)model.key.Start.Line);
             var m = Text(model.value, mp);
             if (m != null && !Assets.Has<ModelFactory>(m)) errors.Add(mp, $"there is no model named '{m}'");
-            else spec.Model = m;
+            else plan.Model = m;
         }
-        if (keys.TryGetValue("components", out var comps)) ReadComponents(comps.value, spec, place, mergeSameType: templateName != null);
+        if (keys.TryGetValue("components", out var comps)) ReadComponents(comps.value, plan, place, mergeSameType: templateName != null);
         if (keys.TryGetValue("set", out var set))
         {
             if (templateName == null) errors.Add(place.WithField("set", (int)set.key.Start.Line), "'set' overrides a template's values; this object has no template");
-            else ReadOverrides(set.value, spec, place.WithField("set", (int)set.key.Start.Line));
+            else ReadOverrides(set.value, plan, place.WithField("set", (int)set.key.Start.Line));
         }
         if (keys.TryGetValue("children", out var children))
         {
             if (children.value is YamlSequenceNode seq)
-                foreach (var c in seq.Children) { var child = ReadObject(c, path); if (child != null) spec.Children.Add(child); }
+                foreach (var c in seq.Children) { var child = ReadObject(c, path); if (child != null) plan.Children.Add(child); }
             else if (!ValueReader.IsNull(children.value)) errors.Add(place.WithField("children", (int)children.key.Start.Line), "expected a list of child objects");
         }
-        return spec;
+        return plan;
     }
 
-    void ReadComponents(YamlNode node, ObjectSpec spec, DataPlace place, bool mergeSameType)
+    void ReadComponents(YamlNode node, ObjectPlan plan, DataPlace place, bool mergeSameType)
     {
         IEnumerable<(YamlNode key, YamlNode value)> entries;
         if (node is YamlMappingNode map) entries = map.Children.Select(kv => (kv.Key, kv.Value));
@@ -142,31 +142,31 @@ internal sealed class SpecReader
 
         foreach (var (k, v) in entries)
         {
-            var typeName = ((YamlScalarNode)k).Value;
+            var typeName = ValueReader.KeyText(k);
             var cp = place.WithField(typeName, (int)k.Start.Line);
             var type = ComponentTypes.Find(typeName, out var problem);
             if (type == null) { errors.Add(cp, problem); continue; }
-            var existing = mergeSameType ? spec.Components.FirstOrDefault(c => c.Type == type) : null;
-            var comp = existing ?? new ComponentSpec { Type = type, Place = cp };
+            var existing = mergeSameType ? plan.Components.FirstOrDefault(c => c.Type == type) : null;
+            var comp = existing ?? new ComponentPlan { Type = type, Place = cp };
             foreach (var m in values.ReadMembers(type, v, cp with { Object = place.Object })) comp.Set(m);
-            if (existing == null) spec.Components.Add(comp);
+            if (existing == null) plan.Components.Add(comp);
         }
     }
 
     /// <summary>set: { Component: {...}, "Child/Path/Component": {...} } on a template copy.</summary>
-    void ReadOverrides(YamlNode node, ObjectSpec spec, DataPlace place)
+    void ReadOverrides(YamlNode node, ObjectPlan plan, DataPlace place)
     {
         if (node is not YamlMappingNode map) { errors.Add(place, "expected Component: {Field: value} entries"); return; }
         foreach (var (k, v) in map.Children)
         {
-            var key = ((YamlScalarNode)k).Value;
+            var key = ValueReader.KeyText(k);
             var kp = place.WithField(key, (int)k.Start.Line);
             int slash = key.LastIndexOf('/');
-            var target = spec;
+            var target = plan;
             var typeName = key;
             if (slash >= 0)
             {
-                target = spec.FindPath(key[..slash]);
+                target = plan.FindPath(key[..slash]);
                 typeName = key[(slash + 1)..];
                 if (target == null) { errors.Add(kp, $"the template has no child '{key[..slash]}'"); continue; }
             }

@@ -4,17 +4,17 @@ using System.Reflection;
 namespace BrawlCity.Engine;
 
 /// <summary>A scene file read and checked: its objects, ready to be built on the main thread.</summary>
-internal sealed class SceneSpec
+internal sealed class ScenePlan
 {
     public string Name;
     public string File;
     public string City;
     public DataPlace CityPlace;
-    public readonly List<ObjectSpec> Objects = new();
+    public readonly List<ObjectPlan> Objects = new();
 }
 
 /// <summary>One object of the scene data, with templates already expanded.</summary>
-internal sealed class ObjectSpec
+internal sealed class ObjectPlan
 {
     public string Name = "GameObject";
     public string Tag;
@@ -25,19 +25,19 @@ internal sealed class ObjectSpec
     public DataPlace Place;
     /// <summary>Root of a template copy: references inside look in the copy first.</summary>
     public bool IsTemplateRoot;
-    public List<ComponentSpec> Components = new();
-    public List<ObjectSpec> Children = new();
+    public List<ComponentPlan> Components = new();
+    public List<ObjectPlan> Children = new();
 
-    public ObjectSpec DeepCopy()
+    public ObjectPlan DeepCopy()
     {
-        var c = (ObjectSpec)MemberwiseClone();
+        var c = (ObjectPlan)MemberwiseClone();
         c.Components = Components.Select(x => x.Copy()).ToList();
         c.Children = Children.Select(x => x.DeepCopy()).ToList();
         return c;
     }
 
     /// <summary>The descendant at a slash-separated path of names, or null.</summary>
-    public ObjectSpec FindPath(string path)
+    public ObjectPlan FindPath(string path)
     {
         var o = this;
         foreach (var part in path.Split('/'))
@@ -49,16 +49,16 @@ internal sealed class ObjectSpec
     }
 }
 
-internal sealed class ComponentSpec
+internal sealed class ComponentPlan
 {
     public Type Type;
     public DataPlace Place;
-    public List<MemberSpec> Members = new();
+    public List<MemberPlan> Members = new();
 
-    public ComponentSpec Copy() => new() { Type = Type, Place = Place, Members = new List<MemberSpec>(Members) };
+    public ComponentPlan Copy() => new() { Type = Type, Place = Place, Members = new List<MemberPlan>(Members) };
 
     /// <summary>Adds or replaces a member value (later data overrides earlier).</summary>
-    public void Set(MemberSpec m)
+    public void Set(MemberPlan m)
     {
         int i = Members.FindIndex(x => x.Member == m.Member);
         if (i >= 0) Members[i] = m; else Members.Add(m);
@@ -66,10 +66,10 @@ internal sealed class ComponentSpec
 }
 
 /// <summary>A public field or settable property and the value the data gives it.</summary>
-internal sealed class MemberSpec
+internal sealed class MemberPlan
 {
     public MemberInfo Member;
-    public ValueSpec Value;
+    public ValuePlan Value;
     public DataPlace Place;
 
     public Type MemberType => Member is FieldInfo f ? f.FieldType : ((PropertyInfo)Member).PropertyType;
@@ -82,22 +82,22 @@ internal sealed class MemberSpec
 }
 
 /// <summary>What a value in the data becomes; made fresh for every copy, so copies never share arrays.</summary>
-internal abstract class ValueSpec
+internal abstract class ValuePlan
 {
     public DataPlace Place;
     public abstract object Make(BuildContext ctx);
 }
 
-internal sealed class LiteralValue : ValueSpec
+internal sealed class LiteralValue : ValuePlan
 {
     public object Value;
     public override object Make(BuildContext ctx) => Value;
 }
 
-internal sealed class ArrayValue : ValueSpec
+internal sealed class ArrayValue : ValuePlan
 {
     public Type ElementType;
-    public List<ValueSpec> Items;
+    public List<ValuePlan> Items;
     public override object Make(BuildContext ctx)
     {
         var a = Array.CreateInstance(ElementType, Items.Count);
@@ -106,10 +106,10 @@ internal sealed class ArrayValue : ValueSpec
     }
 }
 
-internal sealed class ListValue : ValueSpec
+internal sealed class ListValue : ValuePlan
 {
     public Type ListType;
-    public List<ValueSpec> Items;
+    public List<ValuePlan> Items;
     public override object Make(BuildContext ctx)
     {
         var l = (System.Collections.IList)Activator.CreateInstance(ListType);
@@ -119,10 +119,10 @@ internal sealed class ListValue : ValueSpec
 }
 
 /// <summary>A plain class or struct written as a mapping of its public fields.</summary>
-internal sealed class NestedValue : ValueSpec
+internal sealed class NestedValue : ValuePlan
 {
     public Type Type;
-    public List<MemberSpec> Members;
+    public List<MemberPlan> Members;
     public override object Make(BuildContext ctx)
     {
         var o = Activator.CreateInstance(Type);
@@ -132,7 +132,7 @@ internal sealed class NestedValue : ValueSpec
 }
 
 /// <summary>"@Name" or "@Path/Child" (optionally ":ComponentType"): an object, its transform or one of its components.</summary>
-internal sealed class ReferenceValue : ValueSpec
+internal sealed class ReferenceValue : ValuePlan
 {
     public string Path;
     public Type Target;          // GameObject, Transform, a component type or an interface
@@ -142,7 +142,7 @@ internal sealed class ReferenceValue : ValueSpec
 }
 
 /// <summary>An asset by name from the resource store.</summary>
-internal sealed class AssetValue : ValueSpec
+internal sealed class AssetValue : ValuePlan
 {
     public Type Type;
     public string Name;

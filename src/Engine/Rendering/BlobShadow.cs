@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace BrawlCity.Engine;
+
+/// <summary>
+/// A soft dark spot on the ground under a character or a prop, so it reads as standing in the street
+/// rather than floating over it. The spot lies on the first surface below the object (on the layers in
+/// <see cref="GroundLayers"/>), or at the object's own height when nothing is found; it fades and
+/// grows a little as the object rises (jumps, throws). All spots are drawn together in one batch.
+/// </summary>
+public sealed class BlobShadow : Behaviour
+{
+    public float Radius = 0.8f;
+    /// <summary>Darkness right under the object, 0..1.</summary>
+    public float Opacity = 0.65f;
+    /// <summary>Layers the spot may lie on; leave the object's own layer out so its collider is not taken for the ground.</summary>
+    public int GroundLayers = Physics.DefaultRaycastLayers;
+    /// <summary>Above this height over the ground the spot is gone.</summary>
+    public float MaxHeight = 6f;
+
+    internal RenderWorld world;
+    long placedFrame = -1;
+    (Vector3, float, float) placed;
+
+    /// <summary>Where the spot lies and how dark it is now (opacity 0: not drawn); worked out once a frame.</summary>
+    internal (Vector3 Point, float Opacity, float Radius) Place()
+    {
+        long frame = GameEngine.Current?.Time.FrameCount ?? -1;
+        if (frame >= 0 && frame == placedFrame) return placed;
+        placedFrame = frame;
+        return placed = Measure();
+    }
+
+    (Vector3, float, float) Measure()
+    {
+        var p = Transform.Position;
+        float ground = p.Y;
+        if (Physics.Raycast(p + new Vector3(0, 0.3f, 0), -Vector3.UnitY, out var hit, MaxHeight + 0.3f, GroundLayers, QueryTriggerInteraction.Ignore)
+            && hit.Distance > 0.01f)
+            ground = hit.Point.Y;
+        float height = MathF.Max(0, p.Y - ground);
+        float fade = 1 - Mathf.Clamp01(height / MathF.Max(0.01f, MaxHeight));
+        return (new Vector3(p.X, ground + 0.03f, p.Z), Opacity * fade, Radius * (1 + 0.4f * (1 - fade)));
+    }
+
+    protected internal override void OnActivated() { world = RenderWorld.ForCurrent(); if (world != null) RenderWorld.AddTo(world.Shadows, this); }
+    protected internal override void OnDeactivated() => world?.Shadows.Remove(this);
+    protected internal override void OnDetached() => world?.Shadows.Remove(this);
+}

@@ -1,0 +1,233 @@
+using System.Numerics;
+using BrawlCity.Engine;
+
+namespace BrawlCity.Game.Bot;
+
+/// <summary>
+/// The autoplay bot: plays the running level as a player would, through the player's own input only.
+/// It holds a finger on the movement joystick to walk, presses the HUD buttons to fight, and presses
+/// the start button, the revive video and the close buttons of pop-ups when they show.
+///
+/// Each frame it picks one goal: the key when it is out, the destination once the key is taken, the
+/// nearest fighting enemy, a health box when hurt, the next gang's activation zone, any health box
+/// left, and last the destination. A fighter that makes no progress for a while steps aside.
+/// </summary>
+public sealed class AutoplayBot : IInputSource
+{
+    /// <summary>Close enough to punch: the fighter's fists reach about a metre and a half.</summary>
+    public float AttackRange = 1.5f;
+    /// <summary>Below this health the bot goes for a health box before the next fight.</summary>
+    public float LowHealth = 45f;
+
+    /// <summary>What the bot is doing, for logs and tests.</summary>
+    public string Goal { get; private set; } = "";
+
+    const int Finger = 7;
+    float clock;
+    float nextPress, nextPunch, nextKick, nextPopupPress;
+    int punchesSinceKick;
+    Vector3 lastPos;
+    float stuckFor, sidestepUntil;
+    int sidestepSign = 1;
+    string goalSceneName;
+
+    public void Poll(InputFrame frame, float unscaledDt)
+    {
+        clock += unscaledDt;
+        var engine = GameEngine.Current;
+        if (engine?.Scenes.Active == null) return;
+        if (goalSceneName != engine.Scenes.ActiveName) { goalSceneName = engine.Scenes.ActiveName; ResetMemory(); }
+
+        if (PressPopups(frame, engine)) return;
+
+        var player = PlayerController.Instance;
+        if (player == null || player.GameObject == null || !player.GameObject.ActiveInHierarchy) { Goal = "waiting"; return; }
+        if (player.HealthOfThePlayer <= 0) { Goal = "down"; return; }
+        if (engine.Time.TimeScale <= 0f) { Goal = "paused"; return; }
+
+        var me = player.Transform.Position;
+        var (target, kind) = ChooseTarget(me, player.HealthOfThePlayer);
+        Goal = kind;
+        if (target == null) return;
+
+        var to = target.Value - me; to.Y = 0;
+        float dist = to.Length();
+        if (kind == "fight" && dist < AttackRange)
+        {
+            // Face the enemy with a light touch on the stick, and throw punches with a kick now and then.
+            Steer(frame, to, 0.25f);
+            Attack(frame);
+            stuckFor = 0;
+        }
+        else
+        {
+            if (Stuck(me, unscaledDt)) { sidestepUntil = clock + 0.8f; sidestepSign = -sidestepSign; stuckFor = 0; }
+            var dir = to;
+            if (clock < sidestepUntil) dir = Vector3.Normalize(to) + Vector3.Cross(VectorMath.Up, Vector3.Normalize(to)) * (1.6f * sidestepSign);
+            Steer(frame, dir, 1f);
+        }
+        lastPos = me;
+    }
+
+    void ResetMemory()
+    {
+        nextPress = nextPunch = nextKick = nextPopupPress = 0;
+        stuckFor = 0; sidestepUntil = 0;
+    }
+
+    // ----- what to do -----
+
+    (Vector3? Target, string Kind) ChooseTarget(Vector3 me, float health)
+    {
+        // An enemy at arm's length gets dealt with first, whatever else is on the way.
+        var near = NearestEnemy(me, awakeOnly: true, out float nearDist);
+        if (near != null && nearDist < 3.5f) return (near.Transform.Position, "fight");
+        var key = GameObject.FindWithTag("Key");
+        if (key != null) return (key.Transform.Position, "key");
+        if (Store.GetInt("CanShowkey") == 1 && GameObject.FindWithTag("Destination") is { } home) return (home.Transform.Position, "destination");
+
+        var enemy = NearestEnemy(me, awakeOnly: true, out float enemyDist);
+        var box = Nearest(me, GameObject.FindGameObjectsWithTag("Health"), out float boxDist);
+        if (health < LowHealth && box != null && (enemy == null || enemyDist > 3f || boxDist < enemyDist)) return (box.Transform.Position, "health");
+        if (enemy != null) return (enemy.Transform.Position, "fight");
+
+        var zone = NextActivationZone(me);
+        if (zone != null) return (zone.Value, "gang");
+        var sleeper = NearestEnemy(me, awakeOnly: false, out _);
+        if (sleeper != null) return (sleeper.Transform.Position, "fight");
+        if (box != null) return (box.Transform.Position, "health");
+        if (GameObject.FindWithTag("Destination") is { } d) return (d.Transform.Position, "destination");
+        return (null, "idle");
+    }
+
+    /// <summary>A living enemy: it still carries its script and has health left.</summary>
+    static GameObject NearestEnemy(Vector3 me, bool awakeOnly, out float best)
+    {
+        GameObject found = null; best = float.MaxValue;
+        foreach (var e in GameEngine.Current.Scenes.FindAll<EnemyController>())
+        {
+            if (e.HealthOfTheEnemy <= 0 || !e.IsActiveAndEnabled) continue;
+            if (awakeOnly && !e.PlayerWithInRange && !e.TempForStorePlayerInRange) continue;
+            float d = Vector3.Distance(e.Transform.Position, me);
+            if (d < best) { best = d; found = e.GameObject; }
+        }
+        return found;
+    }
+
+    static GameObject Nearest(Vector3 me, GameObject[] objects, out float best)
+    {
+        GameObject found = null; best = float.MaxValue;
+        foreach (var o in objects)
+        {
+            float d = Vector3.Distance(o.Transform.Position, me);
+            if (d < best) { best = d; found = o; }
+        }
+        return found;
+    }
+
+    /// <summary>The nearest gang zone that has not fired yet (its box is still switched on).</summary>
+    static Vector3? NextActivationZone(Vector3 me)
+    {
+        Vector3? found = null; float best = float.MaxValue;
+        foreach (var z in GameObject.FindGameObjectsWithTag("ActiveEnemy"))
+        {
+            var box = z.GetComponent<BoxCollider>();
+            if (box == null || !box.Enabled) continue;
+            var p = z.Transform.TransformPoint(box.Center);
+            float d = Vector3.Distance(p, me);
+            if (d < best) { best = d; found = p; }
+        }
+        return found;
+    }
+
+    bool Stuck(Vector3 me, float dt)
+    {
+        var moved = me - lastPos; moved.Y = 0;
+        if (dt > 0 && moved.Length() / dt < 0.3f) stuckFor += dt; else stuckFor = 0;
+        return stuckFor > 1.0f;
+    }
+
+    // ----- the player's input -----
+
+    /// <summary>Holds a finger on the joystick so that the fighter walks along a world direction.</summary>
+    void Steer(InputFrame frame, Vector3 worldDir, float strength)
+    {
+        worldDir.Y = 0;
+        if (worldDir.LengthSquared() < 1e-6f) return;
+        worldDir = Vector3.Normalize(worldDir);
+        // The fighter walks relative to the camera: joystick up is the camera's flattened forward.
+        var cam = Camera.Main;
+        Vector3 fwd = VectorMath.Forward, right = VectorMath.Right;
+        if (cam != null)
+        {
+            fwd = cam.Transform.Forward; fwd.Y = 0;
+            fwd = fwd.LengthSquared() > 1e-6f ? Vector3.Normalize(fwd) : VectorMath.Forward;
+            right = Vector3.Cross(VectorMath.Up, fwd);
+        }
+        float x = Vector3.Dot(worldDir, right) * strength, z = Vector3.Dot(worldDir, fwd) * strength;
+        var stick = GameEngine.Current.Scenes.FindAll<NewTouch>().FirstOrDefault();
+        var rect = stick?.GetComponent<UIRect>();
+        if (rect == null) return;
+        // Inverse of the joystick's mapping: x = 2·px + 1, z = 2·py − 1 over the background's local rectangle.
+        var size = rect.Size;
+        var local = new Vector2((x - 1f) * 0.5f * size.X, (z + 1f) * 0.5f * size.Y);
+        frame.Touches.Add((Finger, rect.LocalToScreen(local)));
+    }
+
+    void Attack(InputFrame frame)
+    {
+        if (Store.GetInt("LiftedTheObject") == 1) { Press(frame, "Throw"); return; }
+        if (clock >= nextKick && punchesSinceKick >= 4)
+        {
+            frame.UIButtonPresses.Add("Kick");
+            nextKick = clock + 1.2f; nextPunch = clock + 1.2f; punchesSinceKick = 0;
+            return;
+        }
+        if (clock >= nextPunch)
+        {
+            frame.UIButtonPresses.Add("Punch");
+            nextPunch = clock + 0.3f; punchesSinceKick++;
+        }
+    }
+
+    void Press(InputFrame frame, string button)
+    {
+        if (clock < nextPress) return;
+        frame.UIButtonPresses.Add(button);
+        nextPress = clock + 0.5f;
+    }
+
+    /// <summary>The buttons a player presses to get on with the game: start, revive, close a hint.</summary>
+    bool PressPopups(InputFrame frame, GameEngine engine)
+    {
+        if (clock < nextPopupPress) return false;
+        // The revive video: take it, and collect the reward when it is offered.
+        if (engine.Scenes.FindAll<RewardedVideoPanel>().FirstOrDefault() is { } video)
+        {
+            if (video.Remaining <= 0) Click(frame, RewardedVideoPanel.CollectButton);
+            return true;
+        }
+        if (Visible("VideoBtn")) { Click(frame, "VideoBtn"); return true; }
+        if (Visible("LetsPlay")) { Click(frame, "LetsPlay"); return true; }
+        if (Visible("PauseClose")) { Click(frame, "PauseClose"); return true; }
+        // Hint and task pop-ups stop the game; their close buttons carry these names.
+        foreach (var name in PopupCloseButtons)
+            if (Visible(name)) { Click(frame, name); return true; }
+        return false;
+    }
+
+    /// <summary>Close and continue buttons of the level's hint and task pop-ups (never the revive panel's Close).</summary>
+    public static readonly string[] PopupCloseButtons = { "TaskClose", "HintClose", "PopUpClose", "CloseBtn", "OkBtn", "Continue", "LiftClose" };
+
+    void Click(InputFrame frame, string name)
+    {
+        frame.UIButtonPresses.Add(name);
+        nextPopupPress = clock + 0.6f;
+    }
+
+    static bool Visible(string name)
+    {
+        var o = GameObject.Find(name);
+        return o != null && (o.GetComponent<Button>() is not { } b || (b.Interactable && b.IsActiveAndEnabled));
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using BrawlCity.Engine;
+using BrawlCity.Engine.RenderBackends;
+
+namespace BrawlCity.Engine.Tests.Rendering;
+
+public class BlobShadowTests
+{
+    [Fact]
+    public void The_spot_lies_on_the_ground_below_and_fades_as_the_object_rises()
+    {
+        var engine = new GameEngine();
+        engine.AddSystem(new PhysicsSystem());
+        engine.AddSystem(new RenderSystem(new NullRenderBackend()));
+        var ground = new GameObject("Kerb");
+        ground.Transform.Position = new Vector3(0, -0.25f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(20, 0.5f, 20);   // top at y = 0
+        var fighter = new GameObject("Fighter") { Layer = 9 };
+        fighter.Transform.Position = new Vector3(1, 0, 2);
+        fighter.AddComponent<CapsuleCollider>();
+        var shadow = fighter.AddComponent<BlobShadow>();
+        shadow.GroundLayers = ~(1 << 9);
+        engine.Frame(Time.FixedDeltaTime);
+
+        var (onGround, full, r0) = shadow.Place();
+        Assert.Equal(new Vector3(1, 0.03f, 2), onGround);
+        Assert.Equal(shadow.Opacity, full, 3);
+
+        fighter.Transform.Position = new Vector3(1, 3, 2);   // mid-jump
+        engine.Frame(Time.FixedDeltaTime);
+        var (inAir, half, r1) = shadow.Place();
+        Assert.Equal(0.03f, inAir.Y, 3);
+        Assert.InRange(half, full * 0.4f, full * 0.6f);
+        Assert.True(r1 > r0);
+
+        // Off the edge of everything: the spot stays at the object's own height.
+        fighter.Transform.Position = new Vector3(50, 1, 50);
+        engine.Frame(Time.FixedDeltaTime);
+        Assert.Equal(1.03f, shadow.Place().Point.Y, 3);
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using BrawlCity.Content;
+using BrawlCity.Engine;
+using BrawlCity.Game;
+
+namespace BrawlCity.Game.Tests.Player;
+
+/// <summary>The fighter, its HUD and cameras in the real first level, from the start button on.</summary>
+[Collection("GameStatics")]
+public class Level1PlayerTests
+{
+    sealed class Level
+    {
+        public readonly GameEngine Engine = GameSetup.CreateHeadless(null);
+        public readonly ProgrammableInputSource Input = new();
+        public GameObject Player => GameObject.Find("Player");
+        public PlayerController Fighter => Player.GetComponent<PlayerController>();
+
+        public Level()
+        {
+            Engine.MakeCurrent();
+            Engine.GetSystem<InputSystem>().Source = Input;
+            Store.SetInt("SelectedChar", 1);
+            Engine.Scenes.LoadImmediately("Level1");
+            // The fly-in ends at the start button; press it as a player would.
+            for (int i = 0; i < 1500 && GameObject.Find("LetsPlay") == null; i++) Step();
+            Assert.NotNull(GameObject.Find("LetsPlay"));
+            Input.PressUIButton("LetsPlay");
+            Step(2);
+        }
+
+        public void Step(int frames = 1) { for (int i = 0; i < frames; i++) Engine.Frame(Arena.Frame); }
+        public void Run(float seconds) => Step((int)MathF.Round(seconds / Arena.Frame));
+
+        /// <summary>Puts the fighter somewhere, facing a direction, at rest.</summary>
+        public void Place(Vector3 at, Vector3 facing)
+        {
+            Player.Transform.Position = at;
+            Player.Transform.Rotation = VectorMath.LookRotation(facing);
+            var body = Player.GetComponent<Rigidbody>();
+            body.Velocity = Vector3.Zero;
+            Physics.SyncTransforms();
+        }
+    }
+
+    [Fact]
+    public void After_the_start_button_the_follow_camera_frames_the_fighter_close_and_pulls_back_while_holding()
+    {
+        var l = new Level();
+        Assert.Equal(1, Store.GetInt("CanShowPause"));
+        Assert.NotNull(GameObject.Find("MainButtons"));
+        Assert.Null(GameObject.Find("FlyInCamera"));
+        var cam = Camera.Main;
+        Assert.NotNull(cam.GetComponent<SmoothFollow>());
+        l.Run(2f);
+        var target = GameObject.Find("Player1Cube").Transform.Position;
+        float Behind() { var d = target - cam.Transform.Position; return new Vector2(d.X, d.Z).Length(); }
+        Assert.Equal(1.8f, Behind(), 1);
+        Store.SetInt("LiftedTheObject", 1);
+        l.Step();
+        target = GameObject.Find("Player1Cube").Transform.Position;
+        Assert.Equal(4f, Behind(), 1);
+        Store.SetInt("LiftedTheObject", 0);
+    }
+
+    [Fact]
+    public void A_hydrant_in_front_of_the_fighter_comes_loose_is_lifted_with_the_hud_and_thrown_at_twenty_units_a_second()
+    {
+        var l = new Level();
+        // A hydrant with nothing else to lift next to it, well away from the gangs.
+        var all = l.Engine.Scenes.Active.AllObjects().Where(o => o.ActiveInHierarchy).ToList();
+        var others = all.Where(o => o.Tag is "CarObj" or "LiftableObj" || o.GetComponent<EnemyController>() != null).Select(o => o.Transform.Position).ToList();
+        var hydrant = all.Where(o => o.Tag == "LiftableStreetProp")
+            .OrderByDescending(o => others.Min(e => Vector3.Distance(e, o.Transform.Position))).First();
+        var at = hydrant.Transform.Position;
+        var facing = new Vector3(1, 0, 0);
+        l.Place(new Vector3(at.X, 0, at.Z) - facing * 1.0f, facing);
+        for (int i = 0; i < 100 && Store.GetInt("CanLift") == 0; i++) l.Step();
+        Assert.Equal("LiftableObj", hydrant.Tag);
+        Assert.Equal(1, Store.GetInt("CanLift"));
+        Assert.Equal(1000, hydrant.GetComponent<Rigidbody>().Mass);
+        Assert.NotNull(GameObject.Find("LiftUp"));
+
+        l.Input.PressUIButton("LiftUp");
+        l.Step(2);
+        Assert.Same(hydrant, l.Fighter.TempForStoringLiftedObj);
+        Assert.Equal(1, Store.GetInt("LiftedTheObject"));
+        Assert.Equal(1, Store.GetInt("LiftAch"));
+        l.Run(1.6f);
+        Assert.NotNull(GameObject.Find("Throw"));
+        float health = l.Fighter.HealthOfThePlayer;
+        l.Input.PressUIButton("Throw");
+        l.Step(2);
+        Assert.Equal(health - 5, l.Fighter.HealthOfThePlayer);
+        var forward = l.Player.Transform.Forward;
+        l.Run(1.12f);
+        Assert.Equal(0, Store.GetInt("LiftedTheObject"));
+        Assert.InRange(Vector3.Dot(hydrant.GetComponent<Rigidbody>().Velocity, forward), 18f, 20.5f);
+    }
+
+    [Fact]
+    public void Knocked_out_in_the_street_the_revive_video_brings_the_fighter_back_and_the_death_check_rearms_after_two_seconds()
+    {
+        var video = new RecordingRewardedVideo();
+        RewardedVideo.Current = video;
+        var l = new Level();
+        l.Fighter.HealthOfThePlayer = 0;
+        l.Step();
+        Assert.Null(GameObject.Find("HUD"));
+        l.Run(3.2f);
+        Assert.NotNull(GameObject.Find("RevivePanel"));
+        l.Input.PressUIButton("VideoBtn");
+        l.Step(2);
+        Assert.Equal(1, video.Requests);
+        video.CompleteAll();
+        l.Step();
+        Assert.Equal(50, l.Fighter.HealthOfThePlayer);
+        Assert.NotNull(GameObject.Find("HUD"));
+        Assert.Null(GameObject.Find("RevivePanel"));
+        l.Fighter.HealthOfThePlayer = 0;
+        l.Run(1.8f);
+        Assert.NotNull(GameObject.Find("HUD"));
+        l.Run(0.3f);
+        Assert.Null(GameObject.Find("HUD"));
+        RewardedVideo.Current = null;
+    }
+
+    [Fact]
+    public void With_the_key_taken_the_way_home_completes_the_level_two_seconds_after_the_fighter_walks_in()
+    {
+        var l = new Level();
+        Store.SetInt("CanShowkey", 1);
+        l.Step(2);
+        var dest = GameObject.Find("Destination");
+        Assert.NotNull(dest);
+        l.Place(dest.Transform.Position + new Vector3(0, 0, -0.5f), new Vector3(0, 0, 1));
+        l.Step(3);
+        Assert.Null(GameObject.Find("HUD"));
+        l.Run(1.8f);
+        Assert.Equal("Level1", l.Engine.Scenes.ActiveName);
+        l.Run(0.4f);
+        Assert.Equal("LevelComplete", l.Engine.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void The_hud_stick_steers_with_a_mouse_drag_and_Back_stops_it_and_opens_the_pause()
+    {
+        var l = new Level();
+        var stick = GameObject.Find("Joystick").GetComponent<UIRect>();
+        var centre = stick.ScreenRect.Center;
+        l.Input.PointerDown(centre);
+        l.Step();
+        Assert.True(NewTouch.InputVector.Length() < 0.02f);
+        l.Input.PointerMove(centre + new Vector2(0, -600));
+        l.Step();
+        Assert.Equal(1f, NewTouch.InputVector.Z, 2);
+        var start = l.Player.Transform.Position;
+        l.Run(1f);
+        Assert.True(Vector3.Distance(start, l.Player.Transform.Position) > 1f, "the fighter walks");
+        l.Input.TapKey(Key.Escape);
+        l.Step();
+        Assert.Equal(Vector3.Zero, NewTouch.InputVector);
+        Assert.NotNull(GameObject.Find("PausePanel"));
+        l.Run(0.6f);
+        Assert.Equal(0f, l.Engine.Time.TimeScale);
+        l.Input.PointerUp();
+        l.Step();
+        l.Input.PressUIButton("PauseClose");
+        l.Step(2);
+        Assert.Null(GameObject.Find("PausePanel"));
+        Assert.Equal(1f, l.Engine.Time.TimeScale);
+    }
+}
