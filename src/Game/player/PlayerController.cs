@@ -131,9 +131,13 @@ public partial class PlayerController : Script
         KeyboardActions();
     }
 
-    /// <summary>Z, X, C and V do what the HUD buttons do, for players at a keyboard.</summary>
+    /// <summary>
+    /// Z, X, C and V do what the HUD buttons do, for players at a keyboard. Like the buttons, which go
+    /// with the HUD, they rest while the fighter is down.
+    /// </summary>
     void KeyboardActions()
     {
+        if (HealthOfThePlayer <= 0) return;
         if (Input.GetKeyDown(Key.Z) && Store.GetInt("CanAttack") == 0)
             PunchingValue = PlayCombo("Punch", PunchingValue, 4);
         if (Input.GetKeyDown(Key.X) && Store.GetInt("CanAttack") == 0)

@@ -104,5 +104,12 @@ public class CombatTests
         a.Input.TapKey(Key.Z);
         a.Step(2);
         Assert.NotEqual("Punch2", a.State);
+
+        Store.SetInt("CanAttack", 0);
+        a.Fighter.HealthOfThePlayer = 0; // knocked out: the keys rest with the HUD
+        a.Run(1f);
+        a.Input.TapKey(Key.Z);
+        a.Step(2);
+        Assert.Equal("Dead", a.State);
     }
 }
