@@ -18,6 +18,21 @@ public partial class PlayerController
         return enteredThisFrame.Add(other);
     }
 
+    readonly Dictionary<Collider, (string move, double at)> blows = new();
+
+    /// <summary>
+    /// One punch or kick lands once. As a fist or foot sweeps through the fighter it enters the body,
+    /// the trigger box and the lift zone one after another; only its first entry in a move counts.
+    /// </summary>
+    bool FreshBlow(Collider limb, Animator enemy)
+    {
+        var move = enemy.GetCurrentStateInfo(0);
+        double now = Time.TimeSinceStart;
+        if (blows.TryGetValue(limb, out var last) && last.move == move.Name && now - last.at < move.Length) return false;
+        blows[limb] = (move.Name, now);
+        return true;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other == null || !FirstEntryThisFrame(other)) return;
@@ -26,9 +41,9 @@ public partial class PlayerController
         EnemyAnimator = root.GetComponent<Animator>();
         bool attacking = IsInAnyState(PunchStates) || IsInAnyState(KickStates);
 
-        if (obj.CompareTag("Hand") && IsInAnyState(EnemyAnimator, PunchStates))
+        if (obj.CompareTag("Hand") && IsInAnyState(EnemyAnimator, PunchStates) && FreshBlow(other, EnemyAnimator))
             TakeEnemyPunch(root);
-        if (obj.CompareTag("Leg") && IsInAnyState(EnemyAnimator, KickStates))
+        if (obj.CompareTag("Leg") && IsInAnyState(EnemyAnimator, KickStates) && FreshBlow(other, EnemyAnimator))
             TakeEnemyKick(root);
         if (obj.CompareTag("Lamp") && attacking)
             BreakLampLoose(obj);
