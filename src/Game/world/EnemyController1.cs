@@ -30,7 +30,6 @@ public class EnemyController1 : EnemyFighter
             var body = GetComponent<Rigidbody>();
             if (body != null) GameObject.Destroy(body);
             if (navmesh != null) GameObject.Destroy(navmesh);
-            return;
         }
 
         RunBursts();
