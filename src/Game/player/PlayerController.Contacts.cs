@@ -22,11 +22,13 @@ public partial class PlayerController
 
     /// <summary>
     /// One punch or kick lands once. As a fist or foot sweeps through the fighter it enters the body,
-    /// the trigger box and the lift zone one after another; only its first entry in a move counts.
+    /// the trigger box and the lift zone one after another (and a car knocked by the fighter does the
+    /// same); only the first entry of a collider during one move of the striker counts.
     /// </summary>
-    bool FreshBlow(Collider limb, Animator enemy)
+    bool FreshBlow(Collider limb, Animator striker)
     {
-        var move = enemy.GetCurrentStateInfo(0);
+        if (striker == null) return true;
+        var move = striker.GetCurrentStateInfo(0);
         double now = Time.TimeSinceStart;
         if (blows.TryGetValue(limb, out var last) && last.move == move.Name && now - last.at < move.Length) return false;
         blows[limb] = (move.Name, now);
@@ -45,13 +47,13 @@ public partial class PlayerController
             TakeEnemyPunch(root);
         if (obj.CompareTag("Leg") && IsInAnyState(EnemyAnimator, KickStates) && FreshBlow(other, EnemyAnimator))
             TakeEnemyKick(root);
-        if (obj.CompareTag("Lamp") && attacking)
+        if (obj.CompareTag("Lamp") && attacking && FreshBlow(other, m_Animator))
             BreakLampLoose(obj);
-        if (obj.CompareTag("CarObj") && attacking)
+        if (obj.CompareTag("CarObj") && attacking && FreshBlow(other, m_Animator))
             SmashCar(obj, force: 10000, healthCost: 3, damage: 10, superPower: false);
-        if (obj.CompareTag("CarObj") && IsInState("SuperPower"))
+        if (obj.CompareTag("CarObj") && IsInState("SuperPower") && FreshBlow(other, m_Animator))
             SmashCar(obj, force: 20000, healthCost: 5, damage: 100, superPower: true);
-        if (obj.CompareTag("LiftableStreetProp") && IsInAnyState(KickStates))
+        if (obj.CompareTag("LiftableStreetProp") && IsInAnyState(KickStates) && FreshBlow(other, m_Animator))
             KickPropLoose(obj);
         if (obj.CompareTag("Health"))
             CollectHealth(obj);

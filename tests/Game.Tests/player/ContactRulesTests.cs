@@ -116,6 +116,8 @@ public class ContactRulesTests
         a.PastHalf();
         a.Fighter.PunchFunction();
         a.Touch(car1);
+        a.Step();
+        a.Touch(car1); // the same punch meeting the car again through another of the fighter's volumes
         a.Touch(car2);
         Assert.Equal(10, a.Fighter.CountForDestrruction);
         Assert.Equal(90, car1.GetComponent<VehicleDamageCount>().DamageCount);
