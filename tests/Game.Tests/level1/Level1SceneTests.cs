@@ -7,12 +7,29 @@ namespace BrawlCity.Game.Tests.level1;
 [Collection("GameStatics")]
 public class Level1SceneTests
 {
-    static GameEngine LoadLevel1()
+    static GameEngine LoadLevel1(Action before = null)
     {
         var engine = GameSetup.CreateHeadless(null);
         engine.MakeCurrent();
+        before?.Invoke();
         engine.Scenes.LoadImmediately("Level1");
         return engine;
+    }
+
+    [Fact]
+    public void The_chosen_fighter_shows_wearing_the_stored_outfit()
+    {
+        var engine = LoadLevel1(() => { Store.SetInt("SelectedChar", 4); Store.SetInt("Player4SelectedHatNo", 2); Store.SetInt("Player4SelectedWeaponNo", 3); });
+        engine.Frame(1f / 60f);
+        var player = GameObject.Find("Player");
+        var shown = player.Transform.Find("Fighters").Children.Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject.Name).ToList();
+        Assert.Equal(new[] { "Fighter4" }, shown);
+        bool Worn(string item) => player.Transform.FindDeep(item)?.GameObject.ActiveSelf == true;
+        Assert.True(Worn("OutfitHat2"));
+        Assert.True(Worn("OutfitWeapon3"));
+        Assert.False(Worn("OutfitHat1"));
+        Assert.False(Worn("OutfitGlasses1"));
+        engine.Shutdown();
     }
 
     [Fact]
