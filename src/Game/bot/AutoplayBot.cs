@@ -210,14 +210,14 @@ public sealed class AutoplayBot : IInputSource
         if (Visible("VideoBtn")) { Click(frame, "VideoBtn"); return true; }
         if (Visible("LetsPlay")) { Click(frame, "LetsPlay"); return true; }
         if (Visible("PauseClose")) { Click(frame, "PauseClose"); return true; }
-        // Hint and task pop-ups stop the game; their close buttons carry these names.
+        // Pop-ups that stop the game until closed (the tutorial's lift hint).
         foreach (var name in PopupCloseButtons)
             if (Visible(name)) { Click(frame, name); return true; }
         return false;
     }
 
-    /// <summary>Close and continue buttons of the level's hint and task pop-ups (never the revive panel's Close).</summary>
-    public static readonly string[] PopupCloseButtons = { "TaskClose", "HintClose", "PopUpClose", "CloseBtn", "OkBtn", "Continue", "LiftClose" };
+    /// <summary>Close buttons of pop-ups that pause the level (never the revive panel's Close, which gives up).</summary>
+    public static readonly List<string> PopupCloseButtons = new() { "LiftClose" };
 
     void Click(InputFrame frame, string name)
     {
