@@ -84,6 +84,24 @@ public class Level1SceneTests
     }
 
     [Fact]
+    public void A_traffic_car_waits_while_the_fighter_stands_in_its_lane()
+    {
+        var engine = LoadLevel1(() => Store.SetInt("SelectedChar", 1));
+        engine.Frame(1f / 60f);
+        var car = engine.Scenes.Active.AllObjects().First(o => o.Name == "TrafficCar");
+        var player = GameObject.Find("Player");
+        player.Transform.Position = car.Transform.Position + car.Transform.Forward * 5f;
+        for (int i = 0; i < 30; i++) engine.Frame(1f / 60f);
+        var stopped = car.Transform.Position;
+        for (int i = 0; i < 60; i++) engine.Frame(1f / 60f);
+        Assert.True(System.Numerics.Vector3.Distance(stopped, car.Transform.Position) < 0.05f, "the car drove into the fighter");
+        player.Transform.Position += new System.Numerics.Vector3(30, 0, 30);
+        for (int i = 0; i < 30; i++) engine.Frame(1f / 60f);
+        Assert.True(System.Numerics.Vector3.Distance(stopped, car.Transform.Position) > 1f, "the car drives on once the way is clear");
+        engine.Shutdown();
+    }
+
+    [Fact]
     public void The_key_and_the_destination_stand_on_the_spots_the_map_marks()
     {
         var engine = LoadLevel1();
