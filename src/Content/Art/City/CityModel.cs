@@ -92,7 +92,8 @@ public sealed class CityModel
             for (int c = 0; c < Map.Cols; c++)
             {
                 var cell = Map[r, c];
-                if (cell.Kind is CellKind.Sidewalk or CellKind.Grass) StreetArt.WalkCell(lit[blockOf[r, c]], Map, r, c, cell.Kind == CellKind.Grass);
+                // Building lots get the sidewalk slab too: it shows in the strip between the walls and the lot's edge.
+                if (cell.Kind is CellKind.Sidewalk or CellKind.Grass or CellKind.Building) StreetArt.WalkCell(lit[blockOf[r, c]], Map, r, c, cell.Kind == CellKind.Grass);
             }
         int n = 0;
         foreach (var lot in Map.Buildings)
