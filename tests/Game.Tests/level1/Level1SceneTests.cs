@@ -102,6 +102,21 @@ public class Level1SceneTests
     }
 
     [Fact]
+    public void The_super_power_crater_lies_flat_on_the_street_where_the_fighter_makes_it()
+    {
+        var engine = LoadLevel1();
+        engine.Frame(1f / 60f);
+        // As the fighter places it: at height 0.46, turned 90 degrees about x.
+        var crater = GameObject.Instantiate("CraterMobile", new System.Numerics.Vector3(2, 0.46f, 5), VectorMath.Euler(90, 0, 0));
+        var disc = crater.Transform.Find("Crater");
+        Assert.InRange(disc.Position.Y, -0.01f, 0.05f);
+        Assert.True(System.Numerics.Vector3.Dot(disc.Up, VectorMath.Up) > 0.99f, "the crater faces up");
+        var mesh = disc.GameObject.GetComponent<MeshRenderer>().Bounds;
+        Assert.True(mesh.Size.Y < 0.3f && mesh.Size.X > 2.5f, $"flat and wide: {mesh.Size}");
+        engine.Shutdown();
+    }
+
+    [Fact]
     public void The_key_and_the_destination_stand_on_the_spots_the_map_marks()
     {
         var engine = LoadLevel1();
