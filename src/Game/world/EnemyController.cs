@@ -192,13 +192,18 @@ public class EnemyController : EnemyFighter
         if (box != null) box.Enabled = on;
     }
 
+    readonly BlowFilter blows = new();
+
     protected override void OnTriggerEnter(Collider other)
     {
+        if (other == null || !blows.FirstEntryThisFrame(other, Time)) return;
         if (PlayerAnimator == null) FindPlayer();
         var info = PlayerAnimator?.GetCurrentStateInfo(0);
         if (info == null) return;
         var state = info.Value;
         bool hand = other.CompareTag("Hand"), leg = other.CompareTag("Leg");
+        // A fist or foot sweeping through several of the enemy's volumes lands once per move.
+        if ((hand || leg) && !blows.FreshBlow(other, PlayerAnimator, Time)) return;
 
         if (hand && state.IsName("SuperPower")) ThePlayerISAttacked = 1;
 

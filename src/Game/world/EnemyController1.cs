@@ -85,10 +85,13 @@ public class EnemyController1 : EnemyFighter
             StopAgent();
     }
 
+    readonly BlowFilter blows = new();
+
     protected override void OnTriggerEnter(Collider other)
     {
-        if (PlayerAnimator == null) return;
+        if (PlayerAnimator == null || other == null || !blows.FirstEntryThisFrame(other, Time)) return;
         bool hands = other.CompareTag("Hands"), legs = other.CompareTag("Legs");
+        if ((hands || legs) && !blows.FreshBlow(other, PlayerAnimator, Time)) return;
         bool super = hands && InState(PlayerAnimator, "SuperPower");
 
         if (super) Store.SetInt("ThePlayerISAttacked", 1);
