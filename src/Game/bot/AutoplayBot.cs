@@ -8,9 +8,11 @@ namespace BrawlCity.Game.Bot;
 /// It holds a finger on the movement joystick to walk, presses the HUD buttons to fight, and presses
 /// the start button, the revive video and the close buttons of pop-ups when they show.
 ///
-/// Each frame it picks one goal: the key when it is out, the destination once the key is taken, the
-/// nearest fighting enemy, a health box when hurt, the next gang's activation zone, any health box
-/// left, and last the destination. A fighter that makes no progress for a while steps aside.
+/// It looks at the level as a player looks at the screen (where the fighter, the enemies, the boxes
+/// and the key are) and each frame picks one goal: an awake enemy at arm's length, the key when it is
+/// out, the destination once the key is taken, a health box when hurt, the nearest awake enemy, the
+/// next gang's activation zone, any health box left, and last the destination. A fighter that makes
+/// no progress for a while steps aside.
 /// </summary>
 public sealed class AutoplayBot : IInputSource
 {
