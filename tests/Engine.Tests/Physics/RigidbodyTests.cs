@@ -48,6 +48,24 @@ public class RigidbodyTests
         Assert.Equal(10 * MathF.Pow(1 / 1.02f, 50), rb.Velocity.X, 2);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 10f)]                   // counts as no drag
+    [InlineData(float.PositiveInfinity, 0f)]      // stops the body
+    public void A_drag_that_is_not_a_finite_number_neither_stops_the_game_nor_the_rest_of_the_world(float drag, float speedAfter)
+    {
+        var w = new PhysicsWorld();
+        var rb = Body(Box("Crate", Vector3.Zero, Vector3.One));
+        rb.UseGravity = false; rb.Drag = drag; rb.AngularDrag = drag;
+        var other = Body(Box("Other", new Vector3(5, 0, 0), Vector3.One));
+        other.UseGravity = false;
+        w.Steps(1);
+        rb.Velocity = new Vector3(10, 0, 0);
+        other.Velocity = new Vector3(0, 0, 2);
+        w.Steps(5);
+        Assert.Equal(speedAfter, rb.Velocity.X, 2);
+        Assert.Equal(2f, other.Velocity.Z, 3);
+    }
+
     [Fact]
     public void A_kinematic_body_stays_put_until_switched_to_dynamic_then_falls()
     {

@@ -81,7 +81,7 @@ internal sealed class BodyEntry
             // Freezing only binds what physics does; a kinematic body goes wherever it is moved.
             Body.AllowedMotion = rb.IsKinematic ? MotionAxes.All : ToAxes(rb.Constraints);
         }
-        if (rb.Drag != appliedDrag || rb.AngularDrag != appliedAngularDrag)
+        if (!rb.Drag.Equals(appliedDrag) || !rb.AngularDrag.Equals(appliedAngularDrag))
         {
             appliedDrag = rb.Drag; appliedAngularDrag = rb.AngularDrag;
             Body.Damping = (StepFactor(rb.Drag), StepFactor(rb.AngularDrag));
@@ -101,9 +101,12 @@ internal sealed class BodyEntry
     }
 
     // Unity-style drag: each step the speed is divided by (1 + drag·dt).
+    // A drag that is not a number counts as none; an infinite one stops the body each step.
     static float StepFactor(float drag)
     {
-        float d = MathF.Max(0, drag) * Time.FixedDeltaTime;
+        if (!(drag > 0)) return 0f;
+        if (float.IsPositiveInfinity(drag)) return 1f;
+        float d = drag * Time.FixedDeltaTime;
         return Math.Clamp(d / (1 + d), 0f, 1f);
     }
 
