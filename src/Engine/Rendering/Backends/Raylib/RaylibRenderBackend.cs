@@ -19,7 +19,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     readonly LitProgram[] programs;
     Texture2D white, particleDot;
     Matrix4x4[] instanceBuffer = new Matrix4x4[256];
-    bool inTexture, skyPending;
+    bool inTexture, skyPending, screenCleared;
     ViewSetup view;
     bool disposed;
 
@@ -62,8 +62,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         gpu.NextFrame();
         Raylib.BeginDrawing();
-        var sky = SceneLighting.Current;
-        Raylib.ClearBackground(ToRaylib(sky.SkyBottom));
+        screenCleared = false;
+    }
+
+    /// <summary>
+    /// Paints the screen with the dusk ground colour unless a view already cleared it this frame: a
+    /// camera clearing to the sky or a colour covers the whole screen, and each clear is a pass over it.
+    /// </summary>
+    void ClearScreenOnce()
+    {
+        if (screenCleared) return;
+        screenCleared = true;
+        Raylib.ClearBackground(ToRaylib(SceneLighting.Current.SkyBottom));
     }
 
     public void BeginView(in ViewSetup v)
@@ -75,10 +85,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             Raylib.BeginTextureMode(gpu.Target(cam.TargetTexture));
             inTexture = true;
         }
+        else if (cam.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor) screenCleared = true;
+        else ClearScreenOnce();
         switch (cam.ClearFlags)
         {
             // The sky is painted once the opaque surfaces are in, behind them (see EndOpaque).
-            case CameraClearFlags.Skybox: Raylib.ClearBackground(ToRaylib(v.Lighting.SkyTop)); skyPending = true; break;
+            case CameraClearFlags.Skybox:
+                Raylib.ClearBackground(ToRaylib(v.Lighting.SkyTop));
+                skyPending = true;
+                break;
             case CameraClearFlags.SolidColor: Raylib.ClearBackground(ToRaylib(cam.ClearColor)); break;
             case CameraClearFlags.Depth:
                 // Clearing honours the colour mask: with colour writes off only depth is cleared.
@@ -290,7 +305,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (inTexture) { Raylib.EndTextureMode(); inTexture = false; }
     }
 
-    public void BeginOverlay() { }
+    public void BeginOverlay() => ClearScreenOnce();
     public void EndOverlay() => ui?.ResetClip();
 
     RaylibUIBackend ui;
