@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using BrawlCity.Content;
 using BrawlCity.Engine;
+using BrawlCity.Game.Bot;
 
 namespace BrawlCity.Bench;
 
 /// <summary>
-/// The first level: building its city, and playing it headless (frames of game time per second of
-/// wall time) at the fixed frame time of headless runs.
+/// The first level played by the autoplay bot: headless (frames of game time per second of wall
+/// time, at the fixed frame time of headless runs) and drawn in a window during the first fight.
 /// </summary>
 public static class Level1Bench
 {
@@ -22,6 +23,8 @@ public static class Level1Bench
     {
         var engine = GameSetup.CreateHeadless(null);
         engine.MakeCurrent();
+        Store.SetInt("SelectedChar", 1);
+        engine.GetSystem<InputSystem>().Source = new AutoplayBot();
         var load = Stopwatch.StartNew();
         engine.Scenes.LoadImmediately("Level1");
         load.Stop();
@@ -44,7 +47,7 @@ public static class Level1Bench
 
     /// <summary>
     /// Frame time of the level drawn at 1280×720 (run under xvfb-run for llvmpipe): the median and the
-    /// 95th percentile over 600 frames after a warm-up, without vsync.
+    /// 95th percentile over 600 frames of the first street fight (after the fly-in), without vsync.
     /// </summary>
     static void Window()
     {
@@ -52,9 +55,12 @@ public static class Level1Bench
         using var host = new WindowHost(new HostOptions { Width = 1280, Height = 720 }, vsync: false);
         var engine = GameSetup.CreateWindow(null);
         engine.MakeCurrent();
+        Store.SetInt("SelectedChar", 1);
+        engine.GetSystem<InputSystem>().Source = new AutoplayBot();
         engine.Scenes.LoadImmediately("Level1");
         engine.Device.ScreenWidth = 1280; engine.Device.ScreenHeight = 720;
-        for (int i = 0; i < 60; i++) engine.Frame(FrameTime);
+        // Measured in the fight with the first gang, at street level.
+        for (int i = 0; i < 540; i++) engine.Frame(FrameTime);
         const int frames = 600;
         var times = new double[frames];
         var sw = new Stopwatch();

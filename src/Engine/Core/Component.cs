@@ -4,7 +4,7 @@ namespace BrawlCity.Engine;
 /// Something attached to a scene object. Engine services (bodies, renderers, sources) derive from it
 /// directly; the game's scripts derive from <see cref="Script"/>.
 /// </summary>
-public abstract class Component
+public abstract class Component : EngineObject
 {
     internal GameObject owner;
     internal bool removed;
@@ -42,16 +42,7 @@ public abstract class Component
     /// </summary>
     protected internal virtual void CopyTo(Component target, CloneMap map) => map.CopyPublicFields(this, target);
 
-    // A removed component, or one on a destroyed object, equals null: "an object without it counts as dead".
-    public static bool operator ==(Component a, Component b)
-    {
-        bool aNull = a is null || a.removed, bNull = b is null || b.removed;
-        if (aNull || bNull) return aNull && bNull;
-        return ReferenceEquals(a, b);
-    }
-    public static bool operator !=(Component a, Component b) => !(a == b);
-    public override bool Equals(object obj) => obj is Component c ? this == c : obj is null && removed;
-    public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
+    private protected override bool Gone => removed;
 }
 
 /// <summary>A component that can be switched on and off without removing it.</summary>

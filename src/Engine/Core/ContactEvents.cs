@@ -5,12 +5,17 @@ public static class ContactEvents
 {
     public enum Kind { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }
 
-    public static void Trigger(GameObject target, Kind kind, Collider other)
+    public static void Trigger(GameObject target, Kind kind, Collider other) => Deliver(target, kind, other, null);
+
+    public static void Contact(GameObject target, Kind kind, Collision collision) => Deliver(target, kind, null, collision);
+
+    /// <summary>Every active, created script of the object hears the report; one that throws is logged.</summary>
+    static void Deliver(GameObject target, Kind kind, Collider other, Collision collision)
     {
         if (target is null || !target.ActiveInHierarchy) return;
         foreach (var c in target.Components.ToArray())
         {
-            if (c is not Script s || !s.IsActiveAndEnabled || !s.started && !s.awoken) continue;
+            if (c is not Script s || !s.IsActiveAndEnabled || !s.awoken) continue;
             try
             {
                 switch (kind)
@@ -18,22 +23,6 @@ public static class ContactEvents
                     case Kind.TriggerEnter: s.OnTriggerEnter(other); break;
                     case Kind.TriggerStay: s.OnTriggerStay(other); break;
                     case Kind.TriggerExit: s.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception ex) { Log.Error($"{s.GetType().Name}.On{kind} on '{s.Name}': {ex}"); }
-        }
-    }
-
-    public static void Contact(GameObject target, Kind kind, Collision collision)
-    {
-        if (target is null || !target.ActiveInHierarchy) return;
-        foreach (var c in target.Components.ToArray())
-        {
-            if (c is not Script s || !s.IsActiveAndEnabled) continue;
-            try
-            {
-                switch (kind)
-                {
                     case Kind.CollisionEnter: s.OnCollisionEnter(collision); break;
                     case Kind.CollisionStay: s.OnCollisionStay(collision); break;
                     case Kind.CollisionExit: s.OnCollisionExit(collision); break;

@@ -6,7 +6,7 @@ namespace BrawlCity.Engine;
 /// A scene object: a name, a tag, a layer, an active flag, a transform with parent and children, and
 /// its components. A destroyed object compares equal to null, so scripts can test references simply.
 /// </summary>
-public sealed class GameObject
+public sealed class GameObject : EngineObject
 {
     static int nextId;
 
@@ -248,15 +248,7 @@ public sealed class GameObject
     /// <summary>Marks an object (a root) to survive scene changes.</summary>
     public static void DontDestroyOnLoad(GameObject obj) => GameEngine.Current?.Scenes.MarkPersistent(obj);
 
-    // Unity-style null: a destroyed object equals null.
-    public static bool operator ==(GameObject a, GameObject b)
-    {
-        bool aNull = a is null || a.destroyed, bNull = b is null || b.destroyed;
-        if (aNull || bNull) return aNull && bNull;
-        return ReferenceEquals(a, b);
-    }
-    public static bool operator !=(GameObject a, GameObject b) => !(a == b);
-    public override bool Equals(object obj) => obj is GameObject g ? this == g : obj is null && destroyed;
+    private protected override bool Gone => destroyed;
     public override int GetHashCode() => Id;
     public override string ToString() => Name;
 }

@@ -20,7 +20,26 @@ public static class Log
     public static void Error(string message)
     {
         lock (Gate) errors.Add(message);
+        for (var c = capture; c != null; c = c.outer) c.Add(message);
         Write("error", message);
+    }
+
+    [ThreadStatic] static ErrorCapture capture;
+
+    /// <summary>
+    /// Collects the errors logged on this thread until disposed, so a check of "this run logged that"
+    /// never sees what runs beside it on other threads (parallel tests, tools).
+    /// </summary>
+    public static ErrorCapture CaptureErrors() => capture = new ErrorCapture(capture);
+
+    public sealed class ErrorCapture : IDisposable
+    {
+        internal readonly ErrorCapture outer;
+        readonly List<string> messages = new();
+        internal ErrorCapture(ErrorCapture outer) { this.outer = outer; }
+        public IReadOnlyList<string> Messages => messages;
+        internal void Add(string message) => messages.Add(message);
+        public void Dispose() { if (capture == this) capture = outer; }
     }
 
     public static IReadOnlyList<string> Errors { get { lock (Gate) return errors.ToArray(); } }

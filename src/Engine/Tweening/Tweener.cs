@@ -79,9 +79,11 @@ public sealed class Tweener
                 Finish();
                 return true;
             }
-            elapsed -= Duration * MathF.Floor(run / Duration);
+            // A long frame can pass several legs at once: a ping-pong turns once per leg passed.
+            float legs = MathF.Floor(run / Duration);
+            elapsed -= Duration * legs;
             run = elapsed - Delay;
-            if (LoopType == TweenLoop.PingPong) forward = !forward;
+            if (LoopType == TweenLoop.PingPong && legs % 2f == 1f) forward = !forward;
         }
         float t = run / Duration;
         apply(Eases.Evaluate(EaseType, forward ? t : 1f - t));

@@ -8,9 +8,11 @@ namespace BrawlCity.Game.Bot;
 /// It holds a finger on the movement joystick to walk, presses the HUD buttons to fight, and presses
 /// the start button, the revive video and the close buttons of pop-ups when they show.
 ///
-/// Each frame it picks one goal: the key when it is out, the destination once the key is taken, the
-/// nearest fighting enemy, a health box when hurt, the next gang's activation zone, any health box
-/// left, and last the destination. A fighter that makes no progress for a while steps aside.
+/// It looks at the level as a player looks at the screen (where the fighter, the enemies, the boxes
+/// and the key are) and each frame picks one goal: an awake enemy at arm's length, the key when it is
+/// out, the destination once the key is taken, a health box when hurt, the nearest awake enemy, the
+/// next gang's activation zone, any health box left, and last the destination. A fighter that makes
+/// no progress for a while steps aside.
 /// </summary>
 public sealed class AutoplayBot : IInputSource
 {
@@ -210,14 +212,14 @@ public sealed class AutoplayBot : IInputSource
         if (Visible("VideoBtn")) { Click(frame, "VideoBtn"); return true; }
         if (Visible("LetsPlay")) { Click(frame, "LetsPlay"); return true; }
         if (Visible("PauseClose")) { Click(frame, "PauseClose"); return true; }
-        // Hint and task pop-ups stop the game; their close buttons carry these names.
+        // Pop-ups that stop the game until closed (the tutorial's lift hint).
         foreach (var name in PopupCloseButtons)
             if (Visible(name)) { Click(frame, name); return true; }
         return false;
     }
 
-    /// <summary>Close and continue buttons of the level's hint and task pop-ups (never the revive panel's Close).</summary>
-    public static readonly string[] PopupCloseButtons = { "TaskClose", "HintClose", "PopUpClose", "CloseBtn", "OkBtn", "Continue", "LiftClose" };
+    /// <summary>Close buttons of pop-ups that pause the level (never the revive panel's Close, which gives up).</summary>
+    public static readonly List<string> PopupCloseButtons = new() { "LiftClose" };
 
     void Click(InputFrame frame, string name)
     {

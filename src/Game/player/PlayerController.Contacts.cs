@@ -5,38 +5,27 @@ namespace BrawlCity.Game;
 // Everything the fighter's body runs into: enemy blows, street objects, pick-ups and level zones.
 public partial class PlayerController
 {
-    long contactFrame = -1;
-    readonly HashSet<Collider> enteredThisFrame = new();
-
-    /// <summary>
-    /// The fighter's body, its trigger volumes and its lift zone all report the same object walking
-    /// into them: a health box, a key or an enemy's fist counts once per frame, not once per volume.
-    /// </summary>
-    bool FirstEntryThisFrame(Collider other)
-    {
-        if (Time.FrameCount != contactFrame) { contactFrame = Time.FrameCount; enteredThisFrame.Clear(); }
-        return enteredThisFrame.Add(other);
-    }
+    readonly BlowFilter contacts = new();
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other == null || !FirstEntryThisFrame(other)) return;
+        if (other == null || !contacts.FirstEntryThisFrame(other, Time)) return;
         var obj = other.GameObject;
         var root = obj.Transform.Root.GameObject;
         EnemyAnimator = root.GetComponent<Animator>();
         bool attacking = IsInAnyState(PunchStates) || IsInAnyState(KickStates);
 
-        if (obj.CompareTag("Hand") && IsInAnyState(EnemyAnimator, PunchStates))
+        if (obj.CompareTag("Hand") && IsInAnyState(EnemyAnimator, PunchStates) && contacts.FreshBlow(other, EnemyAnimator, Time))
             TakeEnemyPunch(root);
-        if (obj.CompareTag("Leg") && IsInAnyState(EnemyAnimator, KickStates))
+        if (obj.CompareTag("Leg") && IsInAnyState(EnemyAnimator, KickStates) && contacts.FreshBlow(other, EnemyAnimator, Time))
             TakeEnemyKick(root);
-        if (obj.CompareTag("Lamp") && attacking)
+        if (obj.CompareTag("Lamp") && attacking && contacts.FreshBlow(other, m_Animator, Time))
             BreakLampLoose(obj);
-        if (obj.CompareTag("CarObj") && attacking)
+        if (obj.CompareTag("CarObj") && attacking && contacts.FreshBlow(other, m_Animator, Time))
             SmashCar(obj, force: 10000, healthCost: 3, damage: 10, superPower: false);
-        if (obj.CompareTag("CarObj") && IsInState("SuperPower"))
+        if (obj.CompareTag("CarObj") && IsInState("SuperPower") && contacts.FreshBlow(other, m_Animator, Time))
             SmashCar(obj, force: 20000, healthCost: 5, damage: 100, superPower: true);
-        if (obj.CompareTag("LiftableStreetProp") && IsInAnyState(KickStates))
+        if (obj.CompareTag("LiftableStreetProp") && IsInAnyState(KickStates) && contacts.FreshBlow(other, m_Animator, Time))
             KickPropLoose(obj);
         if (obj.CompareTag("Health"))
             CollectHealth(obj);

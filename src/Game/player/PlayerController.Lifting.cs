@@ -9,6 +9,9 @@ public partial class PlayerController
     /// <summary>Speed every thrown object leaves with, whatever its mass.</summary>
     public const float ThrowSpeed = 20f;
 
+    /// <summary>How long a lifted object takes to rise onto the hold point.</summary>
+    public const float LiftRiseTime = 0.45f;
+
     public void LiftUpFunction() => LiftUp(centreOnHead: true);
 
     public void ThrowFunction() => Throw(withReward: true);
@@ -35,14 +38,19 @@ public partial class PlayerController
         SetColliders(candidate, false);
         var mover = candidate.GetComponent<MoveChar>();
         if (mover != null) mover.Enabled = false;
+        float holdX = 0;
         if (LiftObjPos != null) candidate.Transform.SetParent(LiftObjPos.Transform);
 
         if (centreOnHead && Throwlevel && LiftObjPos != null)
         {
             var lp = candidate.Transform.LocalPosition;
-            candidate.Transform.LocalPosition = new Vector3(LiftObjPos.Transform.LocalPosition.X, lp.Y, lp.Z);
+            holdX = LiftObjPos.Transform.LocalPosition.X;
+            candidate.Transform.LocalPosition = new Vector3(holdX, lp.Y, lp.Z);
             Invoke(nameof(MakeYPosSet), 0.5f);
         }
+        // Up it goes, onto the hold point over the head, while the arms swing up (before any
+        // later adjustment of the hold).
+        if (LiftObjPos != null) Tween.MoveTo(candidate, new Vector3(holdX, 0, 0), LiftRiseTime, Ease.EaseOutCubic, local: true);
         Invoke(nameof(Test), 1.4f);
     }
 
@@ -95,6 +103,7 @@ public partial class PlayerController
 
         var held = TempForStoringLiftedObj;
         if (held == null) return;
+        Tween.Cancel(held);
         var body = held.GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = false;
         held.Transform.SetParent(null);

@@ -74,7 +74,6 @@ public class EnemyController : EnemyFighter
 
         // 2.
         if (Player == null || PlayerAnimator == null) FindPlayer();
-        if (Player == null) return;
 
         // 3. The super power fells every enemy within 8 units, on every frame it plays.
         if (InState(PlayerAnimator, "SuperPower") && DistanceBtPlayer < 8f)
@@ -102,7 +101,7 @@ public class EnemyController : EnemyFighter
         if (!RunAwayToTar) UseRetreatPoints("Cube", "Cube (2)");
 
         // 6. The fighter's blows land where they are aimed.
-        if (DistanceBtPlayer < 1f && (InState(PlayerAnimator, PlayerKickStates) || InState(PlayerAnimator, PlayerPunchStates) || InState(PlayerAnimator, "SuperPower")))
+        if (Player != null && DistanceBtPlayer < 1f && (InState(PlayerAnimator, PlayerKickStates) || InState(PlayerAnimator, PlayerPunchStates) || InState(PlayerAnimator, "SuperPower")))
         {
             var p = Transform.Position;
             Player.Transform.LookAt(new Vector3(p.X, Player.Transform.Position.Y, p.Z));
@@ -144,7 +143,7 @@ public class EnemyController : EnemyFighter
         if (Store.GetInt("PlayerAttacking") == 1) CancelInvoke(nameof(CountForPlayerClose1));
 
         // 12.
-        if (DistanceBtPlayer < 1f) Face(Player.Transform.Position);
+        if (Player != null && DistanceBtPlayer < 1f) Face(Player.Transform.Position);
 
         // 13.
         ScheduleChase();
@@ -168,7 +167,7 @@ public class EnemyController : EnemyFighter
         if (NormalFall == 1)
         {
             if (RunningAwayFromPlayer != 0 || TempForStorePlayerInRange || IsPlayerDead) return;
-            if (DistanceBtPlayer > 1f)
+            if (DistanceBtPlayer > 1f && Player != null)
             {
                 ChaseTo(Player.Transform.Position);
                 SetRun(1);
@@ -193,13 +192,18 @@ public class EnemyController : EnemyFighter
         if (box != null) box.Enabled = on;
     }
 
+    readonly BlowFilter blows = new();
+
     protected override void OnTriggerEnter(Collider other)
     {
+        if (other == null || !blows.FirstEntryThisFrame(other, Time)) return;
         if (PlayerAnimator == null) FindPlayer();
         var info = PlayerAnimator?.GetCurrentStateInfo(0);
         if (info == null) return;
         var state = info.Value;
         bool hand = other.CompareTag("Hand"), leg = other.CompareTag("Leg");
+        // A fist or foot sweeping through several of the enemy's volumes lands once per move.
+        if ((hand || leg) && !blows.FreshBlow(other, PlayerAnimator, Time)) return;
 
         if (hand && state.IsName("SuperPower")) ThePlayerISAttacked = 1;
 

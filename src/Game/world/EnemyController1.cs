@@ -30,7 +30,6 @@ public class EnemyController1 : EnemyFighter
             var body = GetComponent<Rigidbody>();
             if (body != null) GameObject.Destroy(body);
             if (navmesh != null) GameObject.Destroy(navmesh);
-            return;
         }
 
         RunBursts();
@@ -86,10 +85,13 @@ public class EnemyController1 : EnemyFighter
             StopAgent();
     }
 
+    readonly BlowFilter blows = new();
+
     protected override void OnTriggerEnter(Collider other)
     {
-        if (PlayerAnimator == null) return;
+        if (PlayerAnimator == null || other == null || !blows.FirstEntryThisFrame(other, Time)) return;
         bool hands = other.CompareTag("Hands"), legs = other.CompareTag("Legs");
+        if ((hands || legs) && !blows.FreshBlow(other, PlayerAnimator, Time)) return;
         bool super = hands && InState(PlayerAnimator, "SuperPower");
 
         if (super) Store.SetInt("ThePlayerISAttacked", 1);

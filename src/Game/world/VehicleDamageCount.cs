@@ -79,10 +79,10 @@ public class CarScriptForDertroyotherObj : Script
         if (other.Name == "Enemy")
         {
             TempForStorinCol = other;
-            GetComponent<Rigidbody>()?.AddForce(Transform.Forward * 250f, ForceMode.Impulse);
             var enemyBody = other.GetComponent<Rigidbody>();
             if (enemyBody != null)
             {
+                enemyBody.AddForce(Transform.Forward * 250f, ForceMode.Impulse);
                 enemyBody.Constraints = RigidbodyConstraints.None;
                 enemyBody.IsKinematic = false;
                 enemyBody.AddForce(-other.Transform.Forward * 250f, ForceMode.Impulse);

@@ -204,7 +204,7 @@ public class CharacterLineupSceneTests
     [Fact]
     public void The_lineup_loads_and_animates_every_character_without_errors()
     {
-        Log.ClearErrors();
+        using var errors = Log.CaptureErrors();
         var engine = GameSetup.CreateHeadless(null);
         engine.MakeCurrent();
         engine.Scenes.LoadImmediately("CharacterLineup");
@@ -212,7 +212,7 @@ public class CharacterLineupSceneTests
         var animators = engine.Scenes.Active.AllObjects().Select(o => o.GetComponent<Animator>()).Where(a => a != null).ToList();
         Assert.Equal(9 + Roster.Enemies.Length, animators.Count);
         Assert.All(animators, a => Assert.Equal(Bone.All.Length, a.BoundBoneCount));
-        Assert.Empty(Log.Errors);
+        Assert.Empty(errors.Messages);
         engine.Shutdown();
     }
 }

@@ -193,19 +193,19 @@ public sealed class SceneDataTests : IDisposable
         Write("scenes/Good.yaml", "objects:\n  - name: Keeper\n");
         Write("scenes/Broken.yaml", "objects:\n  - name: X\n    positon: [1, 2, 3]\n  - name: Y\n    components: { DemoScript: { Target: \"@Ghost\" } }\n");
         var (engine, _) = Engine("Good", "Broken");
-        Log.ClearErrors();
+        using var errors = Log.CaptureErrors();
         engine.Scenes.LoadImmediately("Good");
         engine.Scenes.LoadImmediately("Broken");
         Assert.Equal("Good", engine.Scenes.ActiveName);
         Assert.NotNull(GameObject.Find("Keeper"));
-        var error = Assert.Single(Log.Errors, e => e.Contains("Broken"));
+        var error = Assert.Single(errors.Messages, e => e.Contains("Broken"));
         Assert.Contains("scenes/Broken.yaml:3: object 'X', field 'positon': unknown object key", error);
         // the reference is only checked once the scene is built; that fails the same way
         Write("scenes/Broken.yaml", "objects:\n  - name: Y\n    components: { DemoScript: { Target: \"@Ghost\" } }\n");
         engine.Scenes.LoadImmediately("Broken");
         Assert.Equal("Good", engine.Scenes.ActiveName);
         Assert.Null(GameObject.Find("Y"));
-        Assert.Contains(Log.Errors, e => e.Contains("scenes/Broken.yaml:3: object 'Y', field 'Target'"));
+        Assert.Contains(errors.Messages, e => e.Contains("scenes/Broken.yaml:3: object 'Y', field 'Target'"));
     }
 
     [Fact]

@@ -73,10 +73,10 @@ public class InputTests
     {
         var (engine, _) = Make();
         engine.Frame(0.016f);
-        var before = Log.Errors.Count(e => e.Contains("'Horizontl'"));
+        using var errors = Log.CaptureErrors();
         Assert.Equal(0f, BrawlCity.Engine.Input.GetAxis("Horizontl"));
         Assert.Equal(0f, BrawlCity.Engine.Input.GetAxis("Horizontl"));
-        Assert.Equal(before + 1, Log.Errors.Count(e => e.Contains("'Horizontl'")));
+        Assert.Single(errors.Messages, e => e.Contains("'Horizontl'"));
     }
 
     [Fact]

@@ -122,6 +122,41 @@ public class TriggerAndContactTests
         Assert.Equal("enter Car", rec.Events[^1]);
     }
 
+    /// <summary>On leaving a trigger, switches another object off and casts a ray (which brings physics up to date at once).</summary>
+    sealed class SwitchOffOnExit : Script
+    {
+        public GameObject Other;
+        protected internal override void OnTriggerExit(Collider zone)
+        {
+            Other.SetActive(false);
+            BrawlCity.Engine.Physics.Raycast(new Vector3(0, 50, 0), -VectorMath.Up, out _);
+        }
+    }
+
+    [Fact]
+    public void A_script_that_switches_off_another_body_and_casts_while_hearing_an_exit_ends_both_pairs_cleanly()
+    {
+        var w = new PhysicsWorld();
+        var zone = Box("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        var atZone = zone.AddComponent<Recorder>();
+        var leaver = Box("Leaver", new Vector3(-1, 1, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        var stayer = Box("Stayer", new Vector3(1, 1, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        Body(leaver, 1, kinematic: true); Body(stayer, 1, kinematic: true);
+        leaver.AddComponent<SwitchOffOnExit>().Other = stayer;
+        w.Steps(2);
+        Assert.Equal(1, atZone.Count("enter Leaver"));
+        Assert.Equal(1, atZone.Count("enter Stayer"));
+
+        leaver.GetComponent<Rigidbody>().MovePosition(new Vector3(-20, 1, 0));
+        w.Steps(3);
+        Assert.Equal(1, atZone.Count("exit Leaver"));
+        Assert.Equal(0, atZone.Count("exit Stayer"));      // switched off: the pair ends without an exit
+        int staysBefore = atZone.Count("stay Stayer");
+        w.Steps(2);
+        Assert.Equal(staysBefore, atZone.Count("stay Stayer"));
+        Assert.Equal(1, atZone.Count("exit Leaver"));
+    }
+
     [Fact]
     public void A_falling_box_reports_its_landing_with_points_normal_and_speed()
     {

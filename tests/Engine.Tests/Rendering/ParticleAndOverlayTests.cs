@@ -72,9 +72,10 @@ public class ParticleAndOverlayTests
         engine.AddSystem(new Overlay(calls, "fade", 20));
         var ui = engine.AddSystem(new UISystem());
         new GameObject("Hud").AddComponent<Canvas>();
+        using var errors = Log.CaptureErrors();
         engine.Frame(1 / 60f);
         Assert.Equal(new[] { "broken", "hud", "fade" }, calls);
         Assert.Single(ui.Canvases);
-        Assert.Contains(Log.Errors, e => e.Contains("broken widget"));
+        Assert.Contains(errors.Messages, e => e.Contains("broken widget"));
     }
 }

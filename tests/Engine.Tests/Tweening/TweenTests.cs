@@ -182,4 +182,17 @@ public class TweenTests
         Near(Vector3.One, icon.Transform.LocalScale, 0.03f);
         Assert.True(Tween.IsTweening(icon));
     }
+
+    [Fact]
+    public void A_frame_that_passes_several_legs_leaves_a_ping_pong_on_the_right_leg()
+    {
+        GameObject owner = null;
+        var engine = MakeEngine(() => owner = new GameObject("Blink"));
+        float value = -1;
+        Tween.ValueTo(owner, 0f, 1f, 0.1f, v => value = v, Ease.Linear).SetLoop(TweenLoop.PingPong);
+        engine.Frame(0.25f);           // forth, back, and half way forth again
+        Assert.Equal(0.5f, value, 3);
+        engine.Frame(0.02f);
+        Assert.Equal(0.7f, value, 3);  // still going forth
+    }
 }

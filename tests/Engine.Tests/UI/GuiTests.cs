@@ -29,10 +29,11 @@ public class GuiTests
         f.Input.PointerUp(new Vector2(600, 400)); f.Frame(); // let go outside
         Assert.Equal(1, box.Clicks);
 
+        using var errors = Log.CaptureErrors();
         f.Input.PressUIButton("Close");
         f.Frame(2);
         Assert.Equal(2, box.Clicks);
-        Assert.DoesNotContain(Log.Errors, e => e.Contains("'Close'"));
+        Assert.DoesNotContain(errors.Messages, e => e.Contains("'Close'"));
     }
 
     [Fact]

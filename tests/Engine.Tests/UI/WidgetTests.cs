@@ -92,6 +92,7 @@ public class WidgetTests
     public void Scripts_press_buttons_by_name_and_unknown_names_are_reported()
     {
         var (f, screen, _) = Menu();
+        using var errors = Log.CaptureErrors();
         f.Input.PressUIButton("Store");
         f.Frame();
         Assert.Equal(new[] { "Store" }, screen.Pressed);
@@ -102,7 +103,7 @@ public class WidgetTests
         Assert.False(BrawlCity.Engine.UI.PressButton("Play"));
         f.Input.PressUIButton("Play");
         f.Frame();
-        Assert.Contains(Log.Errors, e => e.Contains("no button named 'Play'"));
+        Assert.Contains(errors.Messages, e => e.Contains("no button named 'Play'"));
         Assert.Equal(2, screen.Pressed.Count);
     }
 
@@ -110,10 +111,11 @@ public class WidgetTests
     public void A_handler_without_the_method_is_an_error_not_a_crash()
     {
         var (f, _, other) = Menu();
+        using var errors = Log.CaptureErrors();
         var store = GameObject.Find("Store").GetComponent<Button>();
         store.Handler = other; store.Method = "Sell";
         BrawlCity.Engine.UI.PressButton("Store");
-        Assert.Contains(Log.Errors, e => e.Contains("Store") && e.Contains("'Sell'"));
+        Assert.Contains(errors.Messages, e => e.Contains("Store") && e.Contains("'Sell'"));
         store.Method = "Close";
         BrawlCity.Engine.UI.PressButton("Store");
         Assert.Equal("close", Assert.Single(other.Got));

@@ -7,12 +7,29 @@ namespace BrawlCity.Game.Tests.level1;
 [Collection("GameStatics")]
 public class Level1SceneTests
 {
-    static GameEngine LoadLevel1()
+    static GameEngine LoadLevel1(Action before = null)
     {
         var engine = GameSetup.CreateHeadless(null);
         engine.MakeCurrent();
+        before?.Invoke();
         engine.Scenes.LoadImmediately("Level1");
         return engine;
+    }
+
+    [Fact]
+    public void The_chosen_fighter_shows_wearing_the_stored_outfit()
+    {
+        var engine = LoadLevel1(() => { Store.SetInt("SelectedChar", 4); Store.SetInt("Player4SelectedHatNo", 2); Store.SetInt("Player4SelectedWeaponNo", 3); });
+        engine.Frame(1f / 60f);
+        var player = GameObject.Find("Player");
+        var shown = player.Transform.Find("Fighters").Children.Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject.Name).ToList();
+        Assert.Equal(new[] { "Fighter4" }, shown);
+        bool Worn(string item) => player.Transform.FindDeep(item)?.GameObject.ActiveSelf == true;
+        Assert.True(Worn("OutfitHat2"));
+        Assert.True(Worn("OutfitWeapon3"));
+        Assert.False(Worn("OutfitHat1"));
+        Assert.False(Worn("OutfitGlasses1"));
+        engine.Shutdown();
     }
 
     [Fact]
@@ -63,6 +80,39 @@ public class Level1SceneTests
             Assert.Equal(cars[i].Transform.Forward.X, Math.Sign(moved.X), 1);
             Assert.Equal(cars[i].Transform.Forward.Z, Math.Sign(moved.Z), 1);
         }
+        engine.Shutdown();
+    }
+
+    [Fact]
+    public void A_traffic_car_waits_while_the_fighter_stands_in_its_lane()
+    {
+        var engine = LoadLevel1(() => Store.SetInt("SelectedChar", 1));
+        engine.Frame(1f / 60f);
+        var car = engine.Scenes.Active.AllObjects().First(o => o.Name == "TrafficCar");
+        var player = GameObject.Find("Player");
+        player.Transform.Position = car.Transform.Position + car.Transform.Forward * 5f;
+        for (int i = 0; i < 30; i++) engine.Frame(1f / 60f);
+        var stopped = car.Transform.Position;
+        for (int i = 0; i < 60; i++) engine.Frame(1f / 60f);
+        Assert.True(System.Numerics.Vector3.Distance(stopped, car.Transform.Position) < 0.05f, "the car drove into the fighter");
+        player.Transform.Position += new System.Numerics.Vector3(30, 0, 30);
+        for (int i = 0; i < 30; i++) engine.Frame(1f / 60f);
+        Assert.True(System.Numerics.Vector3.Distance(stopped, car.Transform.Position) > 1f, "the car drives on once the way is clear");
+        engine.Shutdown();
+    }
+
+    [Fact]
+    public void The_super_power_crater_lies_flat_on_the_street_where_the_fighter_makes_it()
+    {
+        var engine = LoadLevel1();
+        engine.Frame(1f / 60f);
+        // As the fighter places it: at height 0.46, turned 90 degrees about x.
+        var crater = GameObject.Instantiate("CraterMobile", new System.Numerics.Vector3(2, 0.46f, 5), VectorMath.Euler(90, 0, 0));
+        var disc = crater.Transform.Find("Crater");
+        Assert.InRange(disc.Position.Y, -0.01f, 0.05f);
+        Assert.True(System.Numerics.Vector3.Dot(disc.Up, VectorMath.Up) > 0.99f, "the crater faces up");
+        var mesh = disc.GameObject.GetComponent<MeshRenderer>().Bounds;
+        Assert.True(mesh.Size.Y < 0.3f && mesh.Size.X > 2.5f, $"flat and wide: {mesh.Size}");
         engine.Shutdown();
     }
 

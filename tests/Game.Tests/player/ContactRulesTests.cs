@@ -116,6 +116,8 @@ public class ContactRulesTests
         a.PastHalf();
         a.Fighter.PunchFunction();
         a.Touch(car1);
+        a.Step();
+        a.Touch(car1); // the same punch meeting the car again through another of the fighter's volumes
         a.Touch(car2);
         Assert.Equal(10, a.Fighter.CountForDestrruction);
         Assert.Equal(90, car1.GetComponent<VehicleDamageCount>().DamageCount);
@@ -152,5 +154,46 @@ public class ContactsThroughPhysicsTests
         Assert.True(box == null);
         Assert.Equal(70, a.Fighter.HealthOfThePlayer);
         Assert.Equal(1, Store.GetInt("NoOfHealthBoxexCollected"));
+    }
+}
+
+[Collection("GameStatics")]
+public class BlowsThroughPhysicsTests
+{
+    [Fact]
+    public void A_fist_sweeping_through_the_lift_zone_and_then_the_body_lands_one_blow_per_punch()
+    {
+        GameObject enemy = null, fist = null;
+        var a = Arena.WithFighter(more: x =>
+        {
+            x.Player.AddComponent(new Rigidbody { Mass = 70, IsKinematic = true });
+            x.Player.AddComponent(new CapsuleCollider { Radius = 0.32f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
+            Arena.Child(x.Player, "LiftZone", new BoxCollider { IsTrigger = true, Size = new Vector3(2.2f, 1.6f, 2.4f) }, new Vector3(0, 0.8f, 1.2f));
+            enemy = new GameObject("Enemy");
+            enemy.Transform.Position = new Vector3(0, 0, 6);
+            enemy.AddComponent(new Animator { Set = TestMoves.Set });
+            enemy.AddComponent(new EnemyController { StaminaOfTheEnemy = 4, Enabled = false });
+            fist = Arena.Child(enemy, "RightFist", new BoxCollider { IsTrigger = true, Size = new Vector3(0.2f, 0.2f, 0.2f) });
+            fist.Tag = "Hand";
+            fist.AddComponent(new Rigidbody { IsKinematic = true });
+        });
+        var anim = enemy.GetComponent<Animator>();
+
+        void Punch(string move)
+        {
+            fist.Transform.Position = new Vector3(0, 1.2f, 5);
+            a.Step();
+            anim.Play(move);
+            fist.Transform.Position = new Vector3(0, 1.2f, 2.0f); // the lift zone only
+            a.Step(2);
+            fist.Transform.Position = new Vector3(0, 1.2f, 0.1f); // on into the body
+            a.Step(2);
+        }
+
+        Punch("Punch1");
+        Assert.Equal(96, a.Fighter.HealthOfThePlayer);
+        a.Run(0.7f);
+        Punch("Punch2");
+        Assert.Equal(92, a.Fighter.HealthOfThePlayer);
     }
 }

@@ -110,15 +110,15 @@ public class DeathAndReviveTests
     [Fact]
     public void The_weapon_flag_picks_the_fighters_weapon_set()
     {
-        var weapon = TestMoves.Make("Player4AnimatorWeapon");
-        Assets.Register("Player4AnimatorWeapon", weapon);
-        Assets.Register("Player4Animator", TestMoves.Make("Player4Animator"));
         var a = Arena.WithFighter(setUp: _ =>
         {
             Store.SetInt("SelectedChar", 4);
             Store.SetInt("IsPlayer4SelectedWeapon", 1);
         });
+        var weapon = Assets.Get<AnimationSet>("Player4AnimatorWeapon");
+        Assert.NotNull(weapon);
         Assert.Same(weapon, a.Anim.Set);
+        Assert.NotSame(Assets.Get<AnimationSet>("Player4Animator"), a.Anim.Set);
     }
 
     [Theory]

@@ -10,7 +10,7 @@ public class HitTests
     /// <summary>The fighter, a sound controller with its hit pools, and an enemy whose fist and foot can land.</summary>
     static (Arena a, GameObject enemy, GameObject fist, GameObject foot) Brawl(float stamina = 4)
     {
-        GameObject enemy = null, fist = null, foot = null;
+        GameObject enemy = null, fist = null, foot = null, otherFist = null, otherFoot = null;
         var a = Arena.WithFighter(more: x =>
         {
             var sound = new GameObject("SoundController");
@@ -29,6 +29,10 @@ public class HitTests
             fist.Tag = "Hand";
             foot = Arena.Child(enemy, "RightFoot", new BoxCollider { IsTrigger = true });
             foot.Tag = "Leg";
+            otherFist = Arena.Child(enemy, "LeftHand", new BoxCollider { IsTrigger = true });
+            otherFist.Tag = "Hand";
+            otherFoot = Arena.Child(enemy, "LeftFoot", new BoxCollider { IsTrigger = true });
+            otherFoot.Tag = "Leg";
         });
         Store.SetInt("SoundBool", 1);
         return (a, enemy, fist, foot);
@@ -47,7 +51,9 @@ public class HitTests
         Assert.StartsWith("HitResponce", a.State);
         a.Run(0.2f);
         a.Anim.Play("Grounded");
-        a.Touch(fist);
+        a.Touch(fist); // the same punch sweeping on through the fighter: no second blow
+        Assert.Equal(96, a.Fighter.HealthOfThePlayer);
+        a.Touch(enemy.Transform.Find("LeftHand").GameObject); // the other fist: a second punch
         Assert.Equal(92, a.Fighter.HealthOfThePlayer);
         Assert.Equal(1, Played(a, "punch"));
         Assert.Equal("Grounded", a.State); // the reaction guard is still closed
@@ -72,7 +78,7 @@ public class HitTests
         Assert.Equal(96, a.Fighter.HealthOfThePlayer);
         Assert.Equal(1, Played(a, "kick"));
         a.Run(0.3f);
-        a.Touch(foot);                                 // within the kick's 0.5 s sound guard
+        a.Touch(enemy.Transform.Find("LeftFoot").GameObject); // within the kick's 0.5 s sound guard
         Assert.Equal(92, a.Fighter.HealthOfThePlayer);
         Assert.Equal(1, Played(a, "kick"));
         Assert.Same(enemy.GetComponent<Animator>(), a.Fighter.EnemyAnimator);

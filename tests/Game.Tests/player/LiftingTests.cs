@@ -69,6 +69,7 @@ public class LiftingTests
         Assert.False(hydrant.GetComponent<BoxCollider>().Enabled);
 
         a.Run(1.5f);
+        Assert.True(Vector3.Distance(a.Fighter.LiftObjPos.Transform.Position, hydrant.Transform.Position) < 0.01f, "held over the head");
         a.Fighter.ThrowFunction();
         a.Run(1.08f);
         Assert.Equal(1, Store.GetInt("LiftedTheObject"));

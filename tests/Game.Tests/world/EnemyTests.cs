@@ -125,6 +125,24 @@ public class EnemyTests
     }
 
     [Fact]
+    public void A_fist_sweeping_through_several_of_the_enemys_volumes_lands_once_per_punch()
+    {
+        GameObject enemy = null;
+        var a = Arena.WithFighter(more: _ => { RetreatPoints(); enemy = Enemy(new Vector3(0, 0, 6)); });
+        var ai = enemy.GetComponent<EnemyController>();
+        var fist = new GameObject("Fist") { Tag = "Hand" };
+        fist.AddComponent(new BoxCollider { IsTrigger = true });
+        a.Anim.CrossFade("Punch1", 0f);
+        a.Step();
+        Arena.Touch(enemy, fist);
+        Arena.Touch(enemy, fist); // the same frame, another volume
+        a.Step(3);
+        Arena.Touch(enemy, fist); // later in the same punch
+        Assert.Equal(100 - a.Fighter.StaminaOfThePlayer, ai.HealthOfTheEnemy);
+        Assert.Equal(1, ai.CountForNoOfHits);
+    }
+
+    [Fact]
     public void A_dead_enemy_is_counted_once_and_keeps_its_script_for_two_seconds()
     {
         GameObject enemy = null;

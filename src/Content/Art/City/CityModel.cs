@@ -92,7 +92,8 @@ public sealed class CityModel
             for (int c = 0; c < Map.Cols; c++)
             {
                 var cell = Map[r, c];
-                if (cell.Kind is CellKind.Sidewalk or CellKind.Grass) StreetArt.WalkCell(lit[blockOf[r, c]], Map, r, c, cell.Kind == CellKind.Grass);
+                // Building lots get the sidewalk slab too: it shows in the strip between the walls and the lot's edge.
+                if (cell.Kind is CellKind.Sidewalk or CellKind.Grass or CellKind.Building) StreetArt.WalkCell(lit[blockOf[r, c]], Map, r, c, cell.Kind == CellKind.Grass);
             }
         int n = 0;
         foreach (var lot in Map.Buildings)
@@ -250,6 +251,8 @@ public sealed class CityModel
         // so the streets do not end in empty sky.
         float radius = MathF.Max(Map.Width, Map.Depth) * 0.5f + 60f;
         var silhouette = ShapeBuilder.Hex("#2a2546");
+        // Seen only from the streets, each far tower is one flat front turned to the city, with a few
+        // lit windows on it: half the drawing of a box, and the skyline reads the same.
         for (int i = 0; i < 64; i++)
         {
             float a = i * MathF.Tau / 64 + (float)rng.NextDouble() * 0.05f;
@@ -257,15 +260,17 @@ public sealed class CityModel
             var p = new Vector3(MathF.Cos(a) * dist, 0, MathF.Sin(a) * dist);
             float w = 12f + (float)rng.NextDouble() * 18f, h = 25f + (float)rng.NextDouble() * 70f;
             var shade = ShapeBuilder.Shade(silhouette, 0.8f + (float)rng.NextDouble() * 0.4f);
-            glow.BoxAt(p + new Vector3(0, h / 2, 0), new(w, h, w), -a * Mathf.Rad2Deg, shade, shade);
-            // A few lit windows on the far towers.
+            var toward = -Vector3.Normalize(p);                       // from the tower to the city
+            var along = Vector3.Cross(toward, VectorMath.Up);         // along the front, as seen from the city
+            var up = new Vector3(0, h, 0);
+            var l = p - along * (w / 2); var r = p + along * (w / 2);
+            glow.Quad(l, l + up, r + up, r, shade);
             for (int k = 0; k < 6; k++)
             {
                 float y = 5f + (float)rng.NextDouble() * (h - 8f);
-                var toward = -Vector3.Normalize(p);
-                var side = Vector3.Cross(VectorMath.Up, toward);
-                var wp = p + toward * (w / 2 + 0.3f) + side * (((float)rng.NextDouble() - 0.5f) * w * 0.7f);
-                glow.BoxAt(wp + new Vector3(0, y, 0), new(1.6f, 1.2f, 0.2f), -a * Mathf.Rad2Deg + 90f, ShapeBuilder.Hex("#ffcf7a"), ShapeBuilder.Hex("#ffcf7a"));
+                var c = p + along * (((float)rng.NextDouble() - 0.5f) * w * 0.7f) + toward * 0.3f + new Vector3(0, y, 0);
+                var dx = along * 0.8f; var dy = new Vector3(0, 0.6f, 0);
+                glow.Quad(c - dx - dy, c - dx + dy, c + dx + dy, c + dx - dy, ShapeBuilder.Hex("#ffcf7a"));
             }
         }
         Sky = glow.ToMeshes("Sky");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BrawlCity.Content.Characters;
 using BrawlCity.Engine;
 
 namespace BrawlCity.Content.Art.Props;
@@ -7,7 +8,8 @@ namespace BrawlCity.Content.Art.Props;
 /// The nine fighters under the player's object ("PlayerFighters" model): each fighter model hidden,
 /// with fist hit boxes (tag "Hand") on its hands and foot hit boxes (tag "Leg") on its feet that move
 /// with the animation. The level shows the chosen fighter; that fighter's foot boxes are the ones named
-/// "RightLeg" and "LeftLeg", which the fighter switches on for the length of a kick. Enemies use
+/// "RightLeg" and "LeftLeg", which the fighter switches on for the length of a kick, and only it
+/// carries the outfit items, hidden until the level puts on the stored choice. Enemies use
 /// "brawler:KIND": the character model with the same hit boxes, always on.
 /// </summary>
 public static class FighterRigs
@@ -54,6 +56,32 @@ public static class FighterRigs
             model.BuildInto(fighter);
             bool mine = n == chosen;
             AddLimbs(fighter, "Hand", "Leg", legsOn: false, rightLeg: mine ? "RightLeg" : $"RightLeg{n}", leftLeg: mine ? "LeftLeg" : $"LeftLeg{n}");
+            if (mine) AddOutfits(fighter);
+        }
+    }
+
+    /// <summary>The outfit items the chosen fighter can wear, hidden in their slots ("OutfitHat1" …), in catalogue order.</summary>
+    public static readonly (string Slot, string Prefix, int Count)[] Outfits =
+    {
+        (Slot.Weapons, "OutfitWeapon", OutfitItems.WeaponCount),
+        (Slot.Hats, "OutfitHat", OutfitItems.HatCount),
+        (Slot.SunGlasses, "OutfitGlasses", OutfitItems.GlassesCount),
+        (Slot.Masks, "OutfitMask", OutfitItems.MaskCount),
+    };
+
+    static void AddOutfits(GameObject fighter)
+    {
+        foreach (var (slotName, prefix, count) in Outfits)
+        {
+            var slot = fighter.Transform.FindDeep(slotName);
+            if (slot == null) { Log.Error($"fighter '{fighter.Name}' has no slot '{slotName}'"); continue; }
+            for (int k = 1; k <= count; k++)
+            {
+                var item = GameObject.CreateDetached(prefix + k);
+                item.Transform.SetParent(slot, false);
+                item.SetActive(false);
+                Assets.Get<ModelFactory>(prefix + k)?.BuildInto(item);
+            }
         }
     }
 

@@ -15,6 +15,7 @@ internal sealed class TriggerTracker
     readonly List<IDynamicTreeProxy> found = new();
     List<(ColliderSlot a, ColliderSlot b)> current = new(), previous = new();
     HashSet<long> currentKeys = new(), previousKeys = new();
+    readonly List<(ColliderSlot a, ColliderSlot b)> scratch = new();
 
     public TriggerTracker(PhysicsSystem sys) { this.sys = sys; }
 
@@ -24,13 +25,18 @@ internal sealed class TriggerTracker
     public void Remove(ColliderSlot s)
     {
         triggers.Remove(s);
-        previous.RemoveAll(p =>
+        // Both lists: a script may switch a collider off while this step's pairs are being reported.
+        Forget(previous, previousKeys, s);
+        Forget(current, currentKeys, s);
+    }
+
+    static void Forget(List<(ColliderSlot a, ColliderSlot b)> pairs, HashSet<long> keys, ColliderSlot s)
+        => pairs.RemoveAll(p =>
         {
             if (p.a != s && p.b != s) return false;
-            previousKeys.Remove(Key(p.a, p.b));
+            keys.Remove(Key(p.a, p.b));
             return true;
         });
-    }
 
     static long Key(ColliderSlot a, ColliderSlot b)
     {
@@ -68,11 +74,16 @@ internal sealed class TriggerTracker
             }
         }
 
-        // Enter and stay in discovery order, then exits in the order they were found before.
-        foreach (var (a, b) in current)
-            Report(a, b, previousKeys.Contains(Key(a, b)) ? ContactEvents.Kind.TriggerStay : ContactEvents.Kind.TriggerEnter);
-        foreach (var (a, b) in previous)
+        // Enter and stay in discovery order, then exits in the order they were found before. Each list is
+        // copied first: a script that switches a collider off and casts a ray brings physics up to date
+        // at once, which takes that collider's pairs out of both lists while we report.
+        scratch.Clear(); scratch.AddRange(current);
+        foreach (var (a, b) in scratch)
+            if (a.Live && b.Live) Report(a, b, previousKeys.Contains(Key(a, b)) ? ContactEvents.Kind.TriggerStay : ContactEvents.Kind.TriggerEnter);
+        scratch.Clear(); scratch.AddRange(previous);
+        foreach (var (a, b) in scratch)
             if (!currentKeys.Contains(Key(a, b)) && a.Live && b.Live) Report(a, b, ContactEvents.Kind.TriggerExit);
+        scratch.Clear();
 
         (previous, current) = (current, previous);
         (previousKeys, currentKeys) = (currentKeys, previousKeys);

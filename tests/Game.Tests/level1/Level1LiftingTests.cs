@@ -1,0 +1,48 @@
+using System.Numerics;
+using BrawlCity.Content;
+using BrawlCity.Engine;
+
+namespace BrawlCity.Game.Tests.level1;
+
+/// <summary>The fighter's lift zone, probe and hold point against a parked car of the first level.</summary>
+[Collection("GameStatics")]
+public class Level1LiftingTests
+{
+    const float Frame = 1f / 60f;
+
+    static void Run(GameEngine e, float seconds) { for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) e.Frame(Frame); }
+
+    [Fact]
+    public void A_parked_car_beside_the_fighter_can_be_lifted_and_thrown_forward()
+    {
+        var engine = GameSetup.CreateHeadless(null);
+        engine.MakeCurrent();
+        Store.SetInt("SelectedChar", 1);
+        engine.Scenes.LoadImmediately("Level1");
+        Run(engine, 0.2f);
+        var player = GameObject.Find("Player");
+        // The nearest parked car; the fighter stands at its side, facing it.
+        var car = engine.Scenes.Active.AllObjects().Where(o => o.Name == "Car" && o.Tag == "CarObj")
+            .OrderBy(o => Vector3.Distance(o.Transform.Position, new Vector3(-4.5f, 0, 46.5f))).First();
+        var side = car.Transform.Position + new Vector3(1.95f, 0, 0);
+        player.Transform.Position = side;
+        player.Transform.Rotation = VectorMath.Euler(0, 270, 0);
+        Run(engine, 0.5f);
+        Assert.Equal(1, Store.GetInt("CanLift"));
+
+        var hud = GameObject.Find("HUD").GetComponent<UiManager>();
+        hud.ButtonActions("LiftUp");
+        Run(engine, 1.6f);
+        Assert.Equal(1, Store.GetInt("LiftedTheObject"));
+        Assert.True(car.Transform.IsChildOf(GameObject.Find("HoldPoint").Transform));
+        Assert.True(car.GetComponent<Rigidbody>().IsKinematic);
+
+        hud.ButtonActions("Throw");
+        Run(engine, 1.2f);
+        Assert.Equal(0, Store.GetInt("LiftedTheObject"));
+        Assert.Null(car.Transform.Parent?.GameObject.GetComponent<PlayerController>());
+        var v = car.GetComponent<Rigidbody>().Velocity;
+        Assert.True(v.X < -10f, $"the car flies off along the fighter's facing (velocity {v})");
+        engine.Shutdown();
+    }
+}
