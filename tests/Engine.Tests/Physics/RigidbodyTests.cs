@@ -241,4 +241,37 @@ public class RigidbodyTests
         rb.AddForce(new Vector3(2, 0, 0), ForceMode.Impulse);   // treated as 1 kg
         Assert.Equal(2f, rb.Velocity.X, 3);
     }
+
+    [Theory]
+    [InlineData("box size NaN")]
+    [InlineData("box size infinite")]
+    [InlineData("scale NaN")]
+    [InlineData("sphere radius NaN")]
+    [InlineData("capsule height infinite")]
+    [InlineData("centre NaN")]
+    public void A_collider_size_that_is_not_a_finite_number_is_reported_once_and_the_world_keeps_running(string what)
+    {
+        var w = new PhysicsWorld();
+        Ground();
+        var odd = new GameObject("Odd");
+        odd.Transform.Position = new Vector3(0, 3, 0);
+        switch (what)
+        {
+            case "box size NaN": odd.AddComponent<BoxCollider>().Size = new Vector3(float.NaN, 1, 1); break;
+            case "box size infinite": odd.AddComponent<BoxCollider>().Size = new Vector3(1, float.PositiveInfinity, 1); break;
+            case "scale NaN": odd.AddComponent<BoxCollider>(); odd.Transform.LocalScale = new Vector3(1, float.NaN, 1); break;
+            case "sphere radius NaN": odd.AddComponent<SphereCollider>().Radius = float.NaN; break;
+            case "capsule height infinite": odd.AddComponent<CapsuleCollider>().Height = float.PositiveInfinity; break;
+            case "centre NaN": odd.AddComponent<BoxCollider>().Center = new Vector3(0, float.NaN, 0); break;
+        }
+        Body(odd, 1);
+        var crate = Body(Box("Crate", new Vector3(5, 3, 0), Vector3.One), 1);
+        var errors = new List<string>();
+        Action<string, string> listen = (level, line) => { if (level == "error" && line.Contains("'Odd'")) lock (errors) errors.Add(line); };
+        Log.LineWritten += listen;
+        try { w.Steps(60); }
+        finally { Log.LineWritten -= listen; }
+        lock (errors) Assert.Single(errors);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);     // the rest of the world still runs
+    }
 }

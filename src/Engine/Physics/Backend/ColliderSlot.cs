@@ -52,10 +52,12 @@ internal sealed class ColliderSlot
         seenVersion = c.Transform.Version;
         (localPos, localRot) = Placement();
 
+        if (!Finite(builtParams) || !Finite(builtCenter) || !Finite(builtScale))
+            Log.Error($"{c.GetType().Name} on '{c.Name}': size {new Vector3(builtParams.X, builtParams.Y, builtParams.Z)}, centre {builtCenter} or scale {builtScale} is not a finite number; using the smallest size there");
         if (c is MeshCollider { Mesh: null } empty) Log.Warn($"MeshCollider on '{empty.Name}' has no mesh: it collides with nothing");
         if (c is MeshCollider mc && Entry.Rb is null && !mc.Convex) { BuildTriangles(mc); return; }
 
-        var shape = ConvexShape(c, builtScale);
+        var shape = ConvexShape(c, OrOne(builtScale));
         if (shape == null) return;
         if (JitterMath.Near(localPos, Vector3.Zero) && JitterMath.Near(localRot, Quaternion.Identity))
             Shapes.Add(shape);
@@ -73,7 +75,8 @@ internal sealed class ColliderSlot
     public int Refresh(bool checkFields)
     {
         var c = Collider;
-        if (checkFields && (c.IsTrigger != builtTrigger || c.Center != builtCenter || c.ShapeParams() != builtParams
+        // Same(), not ==: a NaN field must count as unchanged, or it would be rebuilt and reported every step.
+        if (checkFields && (c.IsTrigger != builtTrigger || !Same(c.Center, builtCenter) || !Same(c.ShapeParams(), builtParams)
                             || !ReferenceEquals((c as MeshCollider)?.Mesh, builtMesh))) return 2;
         int v = c.Transform.Version;
         if (v == seenVersion) return 0;
@@ -81,7 +84,8 @@ internal sealed class ColliderSlot
         bool onOwner = ReferenceEquals(c.GameObject, Entry.Owner);
         // A collider beside its own Rigidbody cannot change body; one elsewhere may have been re-parented.
         if (!(onOwner && Entry.Rb is not null) && !ReferenceEquals(PhysicsSystem.OwnerBody(c), Entry.Rb)) return 3;
-        if (!JitterMath.Near(JitterMath.Abs(c.Transform.LossyScale), builtScale)) return 2;
+        var scale = JitterMath.Abs(c.Transform.LossyScale);
+        if (!JitterMath.Near(scale, builtScale) && !Same(scale, builtScale)) return 2;
         if (onOwner) return 0;                     // its place in the body is fixed: Center times scale
         var (p, r) = Placement();
         if (JitterMath.Near(p, localPos) && JitterMath.Near(r, localRot)) return 0;
@@ -97,34 +101,34 @@ internal sealed class ColliderSlot
     {
         var c = Collider;
         var t = c.Transform;
-        if (Entry.Owner == c.GameObject) return (c.Center * t.LossyScale, Quaternion.Identity);
+        if (Entry.Owner == c.GameObject) return (OrZero(c.Center * t.LossyScale), Quaternion.Identity);
         var body = Entry.Owner.Transform;
         var inv = Quaternion.Inverse(body.Rotation);
         var p = Vector3.Transform(t.TransformPoint(c.Center) - body.Position, inv);
-        return (p, Quaternion.Normalize(inv * t.Rotation));
+        var r = Quaternion.Normalize(inv * t.Rotation);
+        return (OrZero(p), Finite(new Vector4(r.X, r.Y, r.Z, r.W)) ? r : Quaternion.Identity);
     }
 
     static RigidBodyShape ConvexShape(Collider c, Vector3 s)
     {
-        const float min = 1e-3f;
         switch (c)
         {
             case BoxCollider b:
             {
                 var size = JitterMath.Abs(b.Size) * s;
-                return new BoxShape(MathF.Max(size.X, min), MathF.Max(size.Y, min), MathF.Max(size.Z, min));
+                return new BoxShape(Dim(size.X), Dim(size.Y), Dim(size.Z));
             }
             case SphereCollider sp:
-                return new SphereShape(MathF.Max(MathF.Abs(sp.Radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), min));
+                return new SphereShape(Dim(MathF.Abs(sp.Radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z))));
             case CapsuleCollider cap:
             {
                 // Radius follows the two cross axes, the length the capsule's own axis.
                 int axis = Math.Clamp(cap.Direction, 0, 2);
                 float along = axis == 0 ? s.X : axis == 1 ? s.Y : s.Z;
                 float across = axis == 0 ? MathF.Max(s.Y, s.Z) : axis == 1 ? MathF.Max(s.X, s.Z) : MathF.Max(s.X, s.Y);
-                float r = MathF.Max(MathF.Abs(cap.Radius) * across, min);
+                float r = Dim(MathF.Abs(cap.Radius) * across);
                 float length = MathF.Abs(cap.Height) * along - 2 * r;
-                RigidBodyShape shape = length > min ? new CapsuleShape(r, length) : new SphereShape(r);
+                RigidBodyShape shape = length > MinSize && float.IsFinite(length) ? new CapsuleShape(r, length) : new SphereShape(r);
                 if (axis == 1 || shape is SphereShape) return shape;
                 var turn = axis == 0 ? JMatrix.CreateRotationZ(MathF.PI / 2) : JMatrix.CreateRotationX(MathF.PI / 2);
                 return new TransformedShape(shape, JVector.Zero, turn);
@@ -145,7 +149,7 @@ internal sealed class ColliderSlot
     {
         var mesh = mc.Mesh;
         if (mesh == null || mesh.Triangles.Length < 3) return;
-        var m = Matrix4x4.CreateScale(builtScale * Sign(mc.Transform.LossyScale)) * Matrix4x4.CreateFromQuaternion(localRot)
+        var m = Matrix4x4.CreateScale(OrOne(builtScale) * Sign(mc.Transform.LossyScale)) * Matrix4x4.CreateFromQuaternion(localRot)
                 * Matrix4x4.CreateTranslation(localPos);
         var verts = new JVector[mesh.VertexCount];
         for (int i = 0; i < verts.Length; i++) verts[i] = Vector3.Transform(mesh.Vertices[i], m).ToJ();
@@ -170,6 +174,16 @@ internal sealed class ColliderSlot
         var tm = new TriangleMesh(verts, idx.ToArray(), false);
         foreach (var s in TriangleShape.CreateAllShapes(tm)) Shapes.Add(s);
     }
+
+    // The simulation refuses sizes that are not finite: such a field is reported once and the shape gets the smallest size.
+    const float MinSize = 1e-3f;
+    static float Dim(float v) => float.IsFinite(v) ? MathF.Max(v, MinSize) : MinSize;
+    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    static bool Finite(Vector4 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && float.IsFinite(v.W);
+    static Vector3 OrZero(Vector3 v) => Finite(v) ? v : Vector3.Zero;
+    static Vector3 OrOne(Vector3 v) => new(float.IsFinite(v.X) ? v.X : 1, float.IsFinite(v.Y) ? v.Y : 1, float.IsFinite(v.Z) ? v.Z : 1);
+    static bool Same(Vector3 a, Vector3 b) => a.X.Equals(b.X) && a.Y.Equals(b.Y) && a.Z.Equals(b.Z);
+    static bool Same(Vector4 a, Vector4 b) => a.X.Equals(b.X) && a.Y.Equals(b.Y) && a.Z.Equals(b.Z) && a.W.Equals(b.W);
 
     static Vector3 Sign(Vector3 v) => new(v.X < 0 ? -1 : 1, v.Y < 0 ? -1 : 1, v.Z < 0 ? -1 : 1);
 }
