@@ -30,14 +30,41 @@ public static class RenderBench
         return false;
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames after a warm-up; returns milliseconds per frame.</summary>
-    static double Measure(GameEngine engine, int frames = 300)
+    /// <summary>Frame times of a run: the median and 95th percentile of wall time, and the processor time.</summary>
+    readonly record struct Timing(double Median, double P95, double Cpu);
+
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames after a warm-up. Software GL shades on every core, so besides
+    /// the wall time the processor time of the whole process per frame is given: it is the work done,
+    /// and moves far less than the wall time when other programs load the machine.
+    /// </summary>
+    static Timing Measure(GameEngine engine, int frames = 300)
     {
         for (int i = 0; i < 30; i++) engine.Frame(1 / 60f);
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) engine.Frame(1 / 60f);
-        return sw.Elapsed.TotalMilliseconds / frames;
+        var times = new double[frames];
+        var process = Process.GetCurrentProcess();
+        process.Refresh();
+        var cpu = process.TotalProcessorTime;
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            engine.Frame(1 / 60f);
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        process.Refresh();
+        double cpuMs = (process.TotalProcessorTime - cpu).TotalMilliseconds / frames;
+        Array.Sort(times);
+        return new Timing(times[frames / 2], times[frames * 95 / 100], cpuMs);
     }
+
+    /// <summary>Where this run saves its pictures: a folder of its own, so runs side by side never mix them up.</summary>
+    static string ShotPath(string file)
+    {
+        shotDir ??= Directory.CreateTempSubdirectory("brawlcity-bench-").FullName;
+        return Path.Combine(shotDir, file);
+    }
+    static string shotDir;
 
     static GameEngine Scene(Action build)
     {
@@ -48,10 +75,11 @@ public static class RenderBench
         return engine;
     }
 
-    static void Report(string name, string what, double ms, RenderStats stats = null)
+    static void Report(string name, string what, Timing t, RenderStats stats = null)
     {
         var extra = stats == null ? "" : $" ({stats.Batches} draw batches, {stats.Instances} instances, {stats.Culled} culled)";
-        Console.WriteLine($"{name}: {what}: {ms:0.00} ms per frame = {1000 / ms:0} fps{extra}");
+        Console.WriteLine($"{name}: {what}: median {t.Median:0.00} ms per frame = {1000 / t.Median:0} fps, 95th percentile {t.P95:0.00} ms, " +
+                          $"processor {t.Cpu:0.0} ms per frame{extra}");
     }
 
     static void Empty()
@@ -133,7 +161,7 @@ public static class RenderBench
         }
         var ms = Measure(engine);
         Report("render-city", "Level1 city from above the street", ms, engine.GetSystem<RenderSystem>().Stats);
-        var shot = Path.Combine(Path.GetTempPath(), "brawlcity-render-city.png");
+        var shot = ShotPath("render-city.png");
         engine.GetSystem<RenderSystem>().CaptureScreenshot(shot);
         engine.Frame(1 / 60f);
         Console.WriteLine($"render-city: last frame saved to {shot}");
@@ -180,7 +208,7 @@ public static class RenderBench
         int parts = render.Stats.Instances;
         Report(name, $"60 animated characters, {parts} parts", ms, render.Stats);
         if (!window) { engine.Shutdown(); return; }
-        var shot = Path.Combine(Path.GetTempPath(), "brawlcity-render-crowd.png");
+        var shot = ShotPath("render-crowd.png");
         render.CaptureScreenshot(shot);
         engine.Frame(1 / 60f);
         Console.WriteLine($"render-crowd: last frame saved to {shot}");

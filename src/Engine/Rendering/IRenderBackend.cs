@@ -51,6 +51,11 @@ public interface IRenderBackend : IDisposable
     /// each in its own colour from <paramref name="colors"/> (instanced where it pays).
     /// </summary>
     void DrawMesh(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Color> colors);
+    /// <summary>
+    /// The view's opaque surfaces are all drawn (nearest first); a backdrop such as the sky can now fill
+    /// only the pixels they left empty.
+    /// </summary>
+    void EndOpaque() { }
     void DrawParticles(ReadOnlySpan<ParticleQuad> quads, bool additive);
     void DrawText3D(TextMesh text, Matrix4x4 transform);
     void EndView();

@@ -21,18 +21,25 @@ public sealed class RenderStats
 /// <summary>
 /// Draws the world after all per-frame work: each active camera in depth order (those drawing into a
 /// texture first), culling renderers by layer mask and bounds and batching renderers of one mesh whose
-/// materials differ at most in colour; then particles, 3D text, and last the screen UI and other overlays in screen pixels.
+/// materials differ at most in colour. Opaque batches go out nearest first, so hidden pixels fail the
+/// depth test before they are shaded (most of a frame's cost on software GL), and the sky fills what
+/// they left empty; then shadows, particles, 3D text and blended surfaces, and last the screen UI and
+/// other overlays in screen pixels.
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
     sealed class Batch
     {
+        public Mesh Mesh;
         public Material Material;
         public readonly List<Matrix4x4> Transforms = new();
         public readonly List<Color> Colors = new();
+        /// <summary>How far the nearest of its instances is from the camera, squared.</summary>
+        public float Nearest;
     }
 
     readonly Dictionary<(Mesh, SurfaceKey), Batch> batches = new();
+    readonly List<Batch> opaqueOrder = new();
     readonly List<(float Distance, MeshRenderer Renderer)> transparent = new();
     readonly List<ParticleQuad> quads = new(), additiveQuads = new();
     readonly List<Camera> cameraOrder = new();
@@ -139,19 +146,24 @@ public sealed class RenderSystem : EngineSystem
                 continue;
             }
             var key = (mesh, mat.Surface);
-            if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch();
-            if (batch.Transforms.Count == 0) batch.Material = mat;
+            if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch { Mesh = mesh };
+            float near = DistanceSquared(b, camPos);
+            if (batch.Transforms.Count == 0) { batch.Material = mat; batch.Nearest = near; }
+            else batch.Nearest = MathF.Min(batch.Nearest, near);
             batch.Transforms.Add(r.LocalToWorld);
             batch.Colors.Add(mat.Color);
         }
 
-        foreach (var ((mesh, _), batch) in batches)
+        opaqueOrder.Clear();
+        foreach (var batch in batches.Values) if (batch.Transforms.Count > 0) opaqueOrder.Add(batch);
+        opaqueOrder.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
+        foreach (var batch in opaqueOrder)
         {
-            if (batch.Transforms.Count == 0) continue;
-            Backend.DrawMesh(mesh, batch.Material, CollectionsMarshal.AsSpan(batch.Transforms), CollectionsMarshal.AsSpan(batch.Colors));
+            Backend.DrawMesh(batch.Mesh, batch.Material, CollectionsMarshal.AsSpan(batch.Transforms), CollectionsMarshal.AsSpan(batch.Colors));
             Stats.Batches++;
             Stats.Instances += batch.Transforms.Count;
         }
+        Backend.EndOpaque();
 
         DrawShadows(world, cam);
         DrawParticles(world, cam);
@@ -171,6 +183,13 @@ public sealed class RenderSystem : EngineSystem
         }
         Backend.EndView();
         if (cam.TargetTexture != null) cam.TargetTexture.FramesRendered++;
+    }
+
+    /// <summary>Squared distance from a point to the nearest point of a box (0 inside it).</summary>
+    static float DistanceSquared(in Bounds box, Vector3 p)
+    {
+        var d = Vector3.Max(Vector3.Abs(p - box.Center) - box.Extents, Vector3.Zero);
+        return d.LengthSquared();
     }
 
     void DrawShadows(RenderWorld world, Camera cam)

@@ -25,6 +25,7 @@ public partial class PlayerController
 
         Store.SetInt("LiftedTheObject", 1);
         m_Animator?.SetInteger("LiftValue", 1);
+        thrownSinceLift = false;
 
         TempForStoringLiftedObj = candidate;
         var body = candidate.GetComponent<Rigidbody>();
@@ -54,8 +55,12 @@ public partial class PlayerController
         Invoke(nameof(Test), 1.4f);
     }
 
+    bool thrownSinceLift;
+
+    /// <summary>The hold pose, 1.4 s after a lift; an object already thrown by then leaves the arms down.</summary>
     public void Test()
     {
+        if (thrownSinceLift) return;
         m_Animator?.SetInteger("TestForLift", 1);
         m_Animator?.SetLayerWeight(1, 1f);
     }
@@ -73,6 +78,7 @@ public partial class PlayerController
     {
         var held = TempForStoringLiftedObj;
         if (held == null) return;
+        thrownSinceLift = true;
         m_Animator?.SetInteger("LiftValue", 2);
         m_Animator?.SetLayerWeight(1, 0f);
         m_Animator?.SetInteger("TestForLift", 2);

@@ -203,7 +203,7 @@ public class EnemyController : EnemyFighter
         var state = info.Value;
         bool hand = other.CompareTag("Hand"), leg = other.CompareTag("Leg");
         // A fist or foot sweeping through several of the enemy's volumes lands once per move.
-        if ((hand || leg) && !blows.FreshBlow(other, PlayerAnimator, Time)) return;
+        if ((hand || leg) && FighterStrikes && !blows.FreshBlow(other, PlayerAnimator, Time)) return;
 
         if (hand && state.IsName("SuperPower")) ThePlayerISAttacked = 1;
 

@@ -91,7 +91,7 @@ public class EnemyController1 : EnemyFighter
     {
         if (PlayerAnimator == null || other == null || !blows.FirstEntryThisFrame(other, Time)) return;
         bool hands = other.CompareTag("Hands"), legs = other.CompareTag("Legs");
-        if ((hands || legs) && !blows.FreshBlow(other, PlayerAnimator, Time)) return;
+        if ((hands || legs) && FighterStrikes && !blows.FreshBlow(other, PlayerAnimator, Time)) return;
         bool super = hands && InState(PlayerAnimator, "SuperPower");
 
         if (super) Store.SetInt("ThePlayerISAttacked", 1);

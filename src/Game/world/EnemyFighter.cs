@@ -126,6 +126,10 @@ public abstract class EnemyFighter : Script
 
     protected static bool InState(Animator animator, string state) => animator != null && animator.GetCurrentStateInfo(0).IsName(state);
 
+    /// <summary>The fighter is in a punch, a kick or the super power.</summary>
+    protected bool FighterStrikes =>
+        InState(PlayerAnimator, PlayerPunchStates) || InState(PlayerAnimator, PlayerKickStates) || InState(PlayerAnimator, "SuperPower");
+
     protected PlayerController PlayerScript => Player != null ? Player.GetComponent<PlayerController>() : null;
 
     protected float PlayerStamina => PlayerScript?.StaminaOfThePlayer ?? 0f;

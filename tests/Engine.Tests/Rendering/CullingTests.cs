@@ -122,4 +122,32 @@ public class CullingTests
         engine.Frame(1 / 60f);
         Assert.Equal(new[] { "Solid", "Far", "Near" }, backend.LastFrameDraws.Select(d => d.Material.Name));
     }
+
+    [Fact]
+    public void Opaque_batches_go_out_nearest_first_by_their_nearest_instance()
+    {
+        // Each its own mesh, so each is its own batch; made in the order the camera should not draw them.
+        Mesh Own(string name) => PolyBuilder.Box(Vector3.One, Color.White, name);
+        var mat = new Material("Solid", Color.White);
+        var (engine, _, backend) = TestScenes.StartHeadless(() =>
+        {
+            new GameObject("Cam").AddComponent<Camera>();
+            void Put(Mesh m, Vector3 at, Vector3 scale)
+            {
+                var r = Box(m.Name, at, mat);
+                r.Mesh = m; r.Transform.LocalScale = scale;
+            }
+            Put(Own("Far"), new Vector3(0, 0, 60), Vector3.One);
+            Put(Own("Middle"), new Vector3(1, 0, 30), Vector3.One);
+            // A pair: one far off, one close; the close one decides.
+            var pair = Own("Pair");
+            Put(pair, new Vector3(-1, 0, 80), Vector3.One);
+            Put(pair, new Vector3(-1, 0, 12), Vector3.One);
+            // The ground the camera stands over is nearest of all.
+            Put(Own("Ground"), new Vector3(0, -1, 40), new Vector3(200, 0.1f, 200));
+        });
+        engine.Frame(1 / 60f);
+        Assert.Equal(new[] { "Ground", "Pair", "Middle", "Far" }, backend.LastFrameDraws.Select(d => d.Mesh.Name));
+        Assert.Equal(2, backend.LastFrameDraws.Single(d => d.Mesh.Name == "Pair").Instances);
+    }
 }

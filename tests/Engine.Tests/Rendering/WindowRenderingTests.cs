@@ -8,12 +8,10 @@ namespace BrawlCity.Engine.Tests.Rendering;
 [Collection("Window")]
 public class WindowRenderingTests
 {
-    public static string ShotPath(string name)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "brawlcity-shots");
-        Directory.CreateDirectory(dir);
-        return Path.Combine(dir, name);
-    }
+    // One folder per test run: two runs at once must never read each other's half-written pictures.
+    static readonly Lazy<string> shotDir = new(() => Directory.CreateTempSubdirectory("brawlcity-shots-").FullName);
+
+    public static string ShotPath(string name) => Path.Combine(shotDir.Value, name);
 
     /// <summary>Opens the window, runs a scene for a moment, saves the last frame and returns its pixels.</summary>
     public static Texture RunAndShoot(string file, Action build, double seconds = 0.5, bool withUI = false)
@@ -27,8 +25,10 @@ public class WindowRenderingTests
             host.Run(engine, new HostOptions { Seconds = seconds, ScreenshotFile = path });
             engine.Shutdown();
         }
-        Assert.True(File.Exists(path), "no screenshot was written");
-        return Texture.Decode(File.ReadAllBytes(path), file);
+        Assert.True(File.Exists(path), $"no screenshot was written to {path}");
+        var shot = Texture.Decode(File.ReadAllBytes(path), file);
+        Assert.True(shot != null, $"the screenshot {path} is not a readable PNG");
+        return shot;
     }
 
     [WindowFact]
@@ -201,6 +201,74 @@ public class WindowRenderingTests
         Assert.True(centre.g > 0.9f && centre.r < 0.1f, $"centre {centre}");
         Assert.True(aside.r > 0.9f && aside.g < 0.1f, $"beside {aside}");
     }
+
+    [WindowFact]
+    public void Faceted_meshes_lit_per_vertex_match_per_pixel_light_and_the_sky_fills_only_the_rest()
+    {
+        // A turned, stretched five-sided prism (its slanted faces show a wrong normal under stretching),
+        // lit and in the fog: faceted on the left (light per vertex), and on the right the same with its
+        // normals tilted a little, so it is lit per pixel with normals from the screen. The top row
+        // draws one of each, the bottom row four of each (instanced).
+        var faceted = new PolyBuilder().AddCylinder(new Vector3(0, -0.5f, 0), 0.5f, 1, 5, Color.White).Build("Faceted");
+        var perPixel = faceted.Copy();
+        perPixel.Name = "PerPixel";
+        perPixel.Normals = perPixel.Normals.Select(n => Vector3.Normalize(n + new Vector3(0.1f, 0.05f, 0))).ToArray();
+        var place = Matrix4x4.CreateScale(7, 4, 3) * Matrix4x4.CreateFromYawPitchRoll(0.6f, 0.35f, 0.2f);
+        var samples = new List<(int Row, int Tri, Vector2 Left, Vector2 Right)>();
+        var shot = RunAndShoot("lighting-paths.png", () =>
+        {
+            var cam = new GameObject("Cam").AddComponent<Camera>();
+            var clay = new Material("Clay", new Color(0.8f, 0.6f, 0.5f));
+            for (int row = 0; row < 2; row++)
+            {
+                float y = row == 0 ? 6 : -6;
+                // Meshes of their own per row, or the rows would be batched together.
+                var (left, right) = (faceted.Copy(), perPixel.Copy());
+                for (int k = 0; k < (row == 0 ? 1 : 4); k++)
+                    foreach (var (mesh, x) in new[] { (left, -12f - 12 * k), (right, 12f + 12 * k) })
+                    {
+                        var go = Add(mesh.Name, mesh, clay);
+                        Matrix4x4.Decompose(place * Matrix4x4.CreateTranslation(x, y, 70), out var scale, out var rot, out var at);
+                        go.Transform.LocalScale = scale; go.Transform.Rotation = rot; go.Transform.Position = at;
+                    }
+                // Triangles facing the camera and big enough on screen to hit inside, in both copies.
+                var v = faceted.Vertices; var t = faceted.Triangles;
+                for (int i = 0; i < t.Length; i += 3)
+                {
+                    Vector2? Centre(float x)
+                    {
+                        var m = place * Matrix4x4.CreateTranslation(x, y, 70);
+                        var a = Vector3.Transform(v[t[i]], m); var b = Vector3.Transform(v[t[i + 1]], m); var c = Vector3.Transform(v[t[i + 2]], m);
+                        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+                        var mid = (a + b + c) / 3;
+                        if (Vector3.Dot(n, Vector3.Normalize(mid)) > -0.3f) return null;
+                        Vector2 S(Vector3 p) { var q = cam.WorldToScreenPoint(p); return new Vector2(q.X, q.Y); }
+                        Vector2 sa = S(a), sb = S(b), sc = S(c);
+                        float area = MathF.Abs((sb.X - sa.X) * (sc.Y - sa.Y) - (sc.X - sa.X) * (sb.Y - sa.Y)) / 2;
+                        return area > 300 ? (sa + sb + sc) / 3 : null;
+                    }
+                    if (Centre(-12) is { } l && Centre(12) is { } r) samples.Add((row, i / 3, l, r));
+                }
+            }
+        }, seconds: 0.1);
+
+        Assert.True(samples.Count(s => s.Row == 0) >= 3 && samples.Count(s => s.Row == 1) >= 3, $"only {samples.Count} faces to compare");
+        var sky = SceneLighting.Default;
+        foreach (var (row, tri, l, r) in samples)
+        {
+            var a = shot.GetPixel((int)l.X, (int)l.Y); var b = shot.GetPixel((int)r.X, (int)r.Y);
+            string where = $"{(row == 0 ? "single" : "instanced")} triangle {tri}: per vertex {a}, per pixel {b}";
+            Assert.True(MathF.Abs(a.r - b.r) < 0.03f && MathF.Abs(a.g - b.g) < 0.03f && MathF.Abs(a.b - b.b) < 0.03f, where);
+            Assert.False(Near(a, sky.SkyTop, 0.05f) || Near(a, sky.SkyHorizon, 0.05f), $"the sky covers the prism: {where}");
+        }
+        // Behind them, where nothing stands, the dusk gradient: the top fading to the horizon above it,
+        // the horizon into the fog below.
+        Assert.True(Near(shot.GetPixel(640, 20), Color.Lerp(sky.SkyTop, sky.SkyHorizon, 20f / 360), 0.04f), $"sky at the top {shot.GetPixel(640, 20)}");
+        Assert.True(Near(shot.GetPixel(640, 250), Color.Lerp(sky.SkyTop, sky.SkyHorizon, 250f / 360), 0.04f), $"sky above the horizon {shot.GetPixel(640, 250)}");
+        Assert.True(Near(shot.GetPixel(640, 700), Color.Lerp(sky.FogColor, sky.SkyBottom, (700f - 432) / 288), 0.04f), $"ground below the horizon {shot.GetPixel(640, 700)}");
+    }
+
+    static bool Near(Color a, Color b, float by) => MathF.Abs(a.r - b.r) < by && MathF.Abs(a.g - b.g) < by && MathF.Abs(a.b - b.b) < by;
 
     static GameObject Add(string name, Mesh mesh, Material mat)
     {

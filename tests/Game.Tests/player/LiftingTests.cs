@@ -36,6 +36,21 @@ public class LiftingTests
         Stay(zone, thing);
     }
 
+    [Fact]
+    public void A_throw_before_the_hold_pose_leaves_the_arms_down()
+    {
+        var (a, zone, probe, crate) = InFrontOf("LiftableObj", mass: 20);
+        Candidate(zone, probe, crate);
+        a.Fighter.LiftUpFunction();
+        Assert.Equal(1, Store.GetInt("LiftedTheObject"));
+        a.Run(0.5f);
+        a.Fighter.ThrowFunction(); // an enemy came close: thrown at once
+        a.Run(1.5f);
+        Assert.Equal(0f, a.Anim.GetLayerWeight(1));
+        Assert.NotEqual(1, a.Anim.GetInteger("TestForLift"));
+        Assert.Equal(0, Store.GetInt("LiftedTheObject"));
+    }
+
     [Theory]
     [InlineData(true)]   // kicked loose first
     [InlineData(false)]  // picked straight off the pavement: the lift zone frees it, heavy

@@ -14,7 +14,7 @@ internal sealed unsafe class GpuResources : IDisposable
         public RMesh[] Pieces = Array.Empty<RMesh>();
         public int Version = int.MinValue, VertexCount, IndexCount;
         public long LastUsed;
-        public bool Failed;
+        public bool Failed, Faceted;
     }
 
     sealed class GpuTexture
@@ -43,8 +43,11 @@ internal sealed unsafe class GpuResources : IDisposable
             if (frame - g.LastUsed > EvictAfterFrames) { Free(g); textures.Remove(t); }
     }
 
-    /// <summary>The drawable pieces of a mesh, uploading or updating them first; empty if it cannot be drawn.</summary>
-    public ReadOnlySpan<RMesh> Pieces(Engine.Mesh mesh)
+    /// <summary>
+    /// The drawable pieces of a mesh, uploading or updating them first; empty if it cannot be drawn.
+    /// <paramref name="faceted"/> tells whether every triangle carries its own face normal on all three corners.
+    /// </summary>
+    public ReadOnlySpan<RMesh> Pieces(Engine.Mesh mesh, out bool faceted)
     {
         if (!meshes.TryGetValue(mesh, out var g)) meshes[mesh] = g = new GpuMesh();
         g.LastUsed = frame;
@@ -59,12 +62,16 @@ internal sealed unsafe class GpuResources : IDisposable
                 Log.Error($"mesh '{mesh.Name}' cannot be drawn: {ex.Message}");
             }
         }
+        faceted = g.Faceted;
         return g.Failed ? ReadOnlySpan<RMesh>.Empty : g.Pieces;
     }
+
+    public ReadOnlySpan<RMesh> Pieces(Engine.Mesh mesh) => Pieces(mesh, out _);
 
     void Upload(Engine.Mesh mesh, GpuMesh g)
     {
         mesh.Validate();
+        g.Faceted = Engine.MeshFacets.IsFaceted(mesh);
         bool sameShape = g.Pieces.Length == 1 && mesh.VertexCount <= Engine.Mesh.MaxVerticesPerPiece
                          && g.VertexCount == mesh.VertexCount && g.IndexCount == mesh.Triangles.Length;
         if (sameShape) { UpdateInPlace(mesh, g.Pieces[0]); return; }

@@ -1,86 +1,157 @@
 namespace BrawlCity.Engine.RenderBackends;
 
+/// <summary>How a lit program works out its light.</summary>
+internal enum LitKind
+{
+    /// <summary>
+    /// Light worked out once per vertex: for faceted meshes (every triangle has its own vertices, all
+    /// carrying its face normal) the light is the same across each face, so this is exact and leaves
+    /// the pixels only the fog to do. Software GL spends most of a frame on pixels.
+    /// </summary>
+    Faceted,
+    /// <summary>The same with a texture multiplied in.</summary>
+    FacetedTextured,
+    /// <summary>
+    /// Light per pixel, for meshes whose vertices share normals: the interpolated normal, or with flat
+    /// shading one normal per triangle from screen derivatives.
+    /// </summary>
+    PerPixel,
+}
+
 /// <summary>
-/// The one lit look of the game: a low warm sun, sky/ground ambient, distance fog, and one normal per
-/// triangle worked out from screen derivatives so every surface reads as faceted low-poly.
+/// The one lit look of the game: a low warm sun, sky/ground ambient and distance fog, every surface
+/// faceted low-poly. Built per <see cref="LitKind"/>, each with and without instancing.
 /// </summary>
 internal static class LitShaders
 {
-    public const string Vertex = """
-        #version 330
+    public static string Vertex(LitKind kind, bool instanced) => Header(kind, instanced) + VertexBody;
+    public static string Fragment(LitKind kind) => Header(kind, false) + (kind == LitKind.PerPixel ? PerPixelFragment : FacetedFragment);
+
+    static string Header(LitKind kind, bool instanced) =>
+        "#version 330\n"
+        + (instanced ? "#define INSTANCED\n" : "")
+        + (kind == LitKind.PerPixel ? "#define PER_PIXEL\n" : "")
+        + (kind != LitKind.Faceted ? "#define TEXTURED\n" : "");
+
+    // Uniforms shared by both stages are matched by name when the program links.
+    const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        out vec4 fragTint;
-        void main()
-        {
-            fragTint = vec4(1.0);
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string VertexInstanced = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
+        #endif
         uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec4 surface;        // unlit, flat, use vertex colour, unused
+        uniform vec3 viewPos;
+        #ifdef PER_PIXEL
         out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
         out vec3 fragNormal;
-        out vec4 fragTint;
+        out vec4 fragBase;
+        #else
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 emission;
+        out vec4 fragLit;
+        #endif
+        out vec3 fragToEye;
+        out vec2 fragTexCoord;
         void main()
         {
+        #ifdef INSTANCED
             // The last row of the placement carries the instance's colour; a placement's last row is 0, 0, 0, 1.
             mat4 placement = instanceTransform;
-            fragTint = vec4(placement[0][3], placement[1][3], placement[2][3], placement[3][3]);
+            vec4 tint = vec4(placement[0][3], placement[1][3], placement[2][3], placement[3][3]);
             placement[0][3] = 0.0; placement[1][3] = 0.0; placement[2][3] = 0.0; placement[3][3] = 1.0;
             vec4 world = placement * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(mat3(placement) * vertexNormal);
+            // Normals turn with the cofactors of the placement, right under any scale (the sign does not
+            // matter: the side facing the viewer is lit).
+            vec3 c0 = placement[0].xyz, c1 = placement[1].xyz, c2 = placement[2].xyz;
+            vec3 n = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1)) * vertexNormal;
             gl_Position = mvp * world;
+        #else
+            vec4 tint = vec4(1.0);
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            vec4 base = colDiffuse * tint * mix(vec4(1.0), vertexColor, surface.z);
+            fragToEye = viewPos - world.xyz;
+            fragTexCoord = vertexTexCoord;
+        #ifdef PER_PIXEL
+            fragPosition = world.xyz;
+            fragNormal = n;
+            fragBase = base;
+        #else
+            vec3 light = vec3(1.0);
+            if (surface.x < 0.5)
+            {
+                n = normalize(n);
+                // Face the viewer: the side drawn is the side lit.
+                if (dot(n, fragToEye) < 0.0) n = -n;
+                float sun = max(dot(n, -sunDir), 0.0);
+                light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * sun;
+            }
+        #ifdef TEXTURED
+            fragLit = vec4(base.rgb * light, base.a);
+        #else
+            fragLit = vec4(base.rgb * light + emission, base.a);
+        #endif
+        #endif
         }
         """;
 
-    public const string Fragment = """
-        #version 330
-        in vec3 fragPosition;
+    // Fog: fogParams = start, 1 / (end - start); with fog off the start is out of reach.
+    const string FacetedFragment = """
+        in vec4 fragLit;
+        in vec3 fragToEye;
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        in vec4 fragTint;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+        #ifdef TEXTURED
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec3 rgb = fragLit.rgb * texel.rgb + emission;
+            float a = fragLit.a * texel.a;
+        #else
+            vec3 rgb = fragLit.rgb;
+            float a = fragLit.a;
+        #endif
+            float f = clamp((length(fragToEye) - fogParams.x) * fogParams.y, 0.0, 1.0);
+            finalColor = vec4(mix(rgb, fogColor, f * (2.0 - f)), a);
+        }
+        """;
+
+    const string PerPixelFragment = """
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragBase;
+        in vec3 fragToEye;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 fogColor;
-        uniform vec3 fogParams;      // start, end, on
-        uniform vec3 viewPos;
-        uniform vec4 surface;        // unlit, flat, use vertex colour, unused
+        uniform vec3 fogParams;
+        uniform vec4 surface;
         uniform vec3 emission;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragTint * mix(vec4(1.0), fragColor, surface.z);
+            vec4 base = texture(texture0, fragTexCoord) * fragBase;
             vec3 rgb = base.rgb;
             if (surface.x < 0.5)
             {
@@ -90,20 +161,14 @@ internal static class LitShaders
                     vec3 fn = cross(dFdx(fragPosition), dFdy(fragPosition));
                     if (dot(fn, fn) > 1e-14) n = normalize(fn);
                 }
-                // Face the viewer: the side drawn is the side lit.
-                if (dot(n, viewPos - fragPosition) < 0.0) n = -n;
+                if (dot(n, fragToEye) < 0.0) n = -n;
                 float sun = max(dot(n, -sunDir), 0.0);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 rgb = rgb * (ambient + sunColor * sun);
             }
             rgb += emission;
-            if (fogParams.z > 0.5)
-            {
-                float d = length(viewPos - fragPosition);
-                float f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-                rgb = mix(rgb, fogColor, f * (2.0 - f));
-            }
-            finalColor = vec4(rgb, base.a);
+            float f = clamp((length(fragToEye) - fogParams.x) * fogParams.y, 0.0, 1.0);
+            finalColor = vec4(mix(rgb, fogColor, f * (2.0 - f)), base.a);
         }
         """;
 }

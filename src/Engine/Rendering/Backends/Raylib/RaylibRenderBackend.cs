@@ -15,40 +15,39 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     readonly GpuResources gpu = new();
     readonly Fonts fonts;
-    Shader lit, litInstanced;
-    Raylib_cs.Material litMaterial, instancedMaterial;
+    // One program per way of lighting, each plain and instanced: [kind * 2 + instanced].
+    readonly LitProgram[] programs;
     Texture2D white, particleDot;
     Matrix4x4[] instanceBuffer = new Matrix4x4[256];
-    bool inTexture;
+    bool inTexture, skyPending, screenCleared;
     ViewSetup view;
     bool disposed;
 
-    // Uniform locations, the same names in both shaders.
-    readonly struct Locations
+    /// <summary>A lit shader, where its uniforms are, and the raylib material that carries it.</summary>
+    sealed class LitProgram
     {
+        public readonly Shader Shader;
+        public Raylib_cs.Material Material;
         public readonly int SunDir, SunColor, AmbientSky, AmbientGround, FogColor, FogParams, ViewPos, Surface, Emission;
-        public Locations(Shader s)
+
+        public LitProgram(LitKind kind, bool instanced)
         {
-            SunDir = Raylib.GetShaderLocation(s, "sunDir"); SunColor = Raylib.GetShaderLocation(s, "sunColor");
-            AmbientSky = Raylib.GetShaderLocation(s, "ambientSky"); AmbientGround = Raylib.GetShaderLocation(s, "ambientGround");
-            FogColor = Raylib.GetShaderLocation(s, "fogColor"); FogParams = Raylib.GetShaderLocation(s, "fogParams");
-            ViewPos = Raylib.GetShaderLocation(s, "viewPos"); Surface = Raylib.GetShaderLocation(s, "surface");
-            Emission = Raylib.GetShaderLocation(s, "emission");
+            Shader = Raylib.LoadShaderFromMemory(LitShaders.Vertex(kind, instanced), LitShaders.Fragment(kind));
+            if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            int L(string name) => Raylib.GetShaderLocation(Shader, name);
+            SunDir = L("sunDir"); SunColor = L("sunColor"); AmbientSky = L("ambientSky"); AmbientGround = L("ambientGround");
+            FogColor = L("fogColor"); FogParams = L("fogParams"); ViewPos = L("viewPos"); Surface = L("surface"); Emission = L("emission");
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = Shader;
         }
     }
-    readonly Locations litLoc, instLoc;
 
     public RaylibRenderBackend()
     {
-        lit = Raylib.LoadShaderFromMemory(LitShaders.Vertex, LitShaders.Fragment);
-        litInstanced = Raylib.LoadShaderFromMemory(LitShaders.VertexInstanced, LitShaders.Fragment);
-        litInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(litInstanced, "instanceTransform");
-        litLoc = new Locations(lit);
-        instLoc = new Locations(litInstanced);
-        litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit;
-        instancedMaterial = Raylib.LoadMaterialDefault();
-        instancedMaterial.Shader = litInstanced;
+        var kinds = new[] { LitKind.Faceted, LitKind.FacetedTextured, LitKind.PerPixel };
+        programs = new LitProgram[kinds.Length * 2];
+        foreach (var k in kinds)
+            for (int inst = 0; inst < 2; inst++) programs[(int)k * 2 + inst] = new LitProgram(k, inst == 1);
         white = MakeWhite();
         particleDot = MakeDot(32);
         fonts = new Fonts();
@@ -63,8 +62,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         gpu.NextFrame();
         Raylib.BeginDrawing();
-        var sky = SceneLighting.Current;
-        Raylib.ClearBackground(ToRaylib(sky.SkyBottom));
+        screenCleared = false;
+    }
+
+    /// <summary>
+    /// Paints the screen with the dusk ground colour unless a view already cleared it this frame: a
+    /// camera clearing to the sky or a colour covers the whole screen, and each clear is a pass over it.
+    /// </summary>
+    void ClearScreenOnce()
+    {
+        if (screenCleared) return;
+        screenCleared = true;
+        Raylib.ClearBackground(ToRaylib(SceneLighting.Current.SkyBottom));
     }
 
     public void BeginView(in ViewSetup v)
@@ -76,9 +85,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             Raylib.BeginTextureMode(gpu.Target(cam.TargetTexture));
             inTexture = true;
         }
+        else if (cam.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor) screenCleared = true;
+        else ClearScreenOnce();
         switch (cam.ClearFlags)
         {
-            case CameraClearFlags.Skybox: DrawSky(v); break;
+            // The sky is painted once the opaque surfaces are in, behind them (see EndOpaque).
+            case CameraClearFlags.Skybox:
+                Raylib.ClearBackground(ToRaylib(v.Lighting.SkyTop));
+                skyPending = true;
+                break;
             case CameraClearFlags.SolidColor: Raylib.ClearBackground(ToRaylib(cam.ClearColor)); break;
             case CameraClearFlags.Depth:
                 // Clearing honours the colour mask: with colour writes off only depth is cleared.
@@ -104,23 +119,36 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         // The view mirrors the left-handed world, so fronts arrive clockwise: cull the other side.
         Rlgl.SetCullFace(0);
 
-        SetViewUniforms(lit, litLoc, v);
-        SetViewUniforms(litInstanced, instLoc, v);
+        foreach (var p in programs) SetViewUniforms(p, v);
     }
 
-    void SetViewUniforms(Shader s, in Locations l, in ViewSetup v)
+    void SetViewUniforms(LitProgram p, in ViewSetup v)
     {
         var L = v.Lighting;
-        SetVec3(s, l.SunDir, L.SunDirection.Normalized());
-        SetVec3(s, l.SunColor, Rgb(L.SunColor) * L.SunIntensity);
-        SetVec3(s, l.AmbientSky, Rgb(L.AmbientSky));
-        SetVec3(s, l.AmbientGround, Rgb(L.AmbientGround));
-        SetVec3(s, l.FogColor, Rgb(L.FogColor));
-        SetVec3(s, l.FogParams, new Vector3(L.FogStart, L.FogEnd, L.Fog ? 1 : 0));
-        SetVec3(s, l.ViewPos, v.Position);
+        var s = p.Shader;
+        SetVec3(s, p.SunDir, L.SunDirection.Normalized());
+        SetVec3(s, p.SunColor, Rgb(L.SunColor) * L.SunIntensity);
+        SetVec3(s, p.AmbientSky, Rgb(L.AmbientSky));
+        SetVec3(s, p.AmbientGround, Rgb(L.AmbientGround));
+        SetVec3(s, p.FogColor, Rgb(L.FogColor));
+        // Start and 1 / length of the fog; without fog it starts out of reach.
+        var fog = L.Fog ? new Vector3(L.FogStart, 1f / MathF.Max(L.FogEnd - L.FogStart, 0.001f), 1) : new Vector3(float.MaxValue, 0, 0);
+        SetVec3(s, p.FogParams, fog);
+        SetVec3(s, p.ViewPos, v.Position);
     }
 
-    void DrawSky(in ViewSetup v)
+    public void EndOpaque()
+    {
+        if (!skyPending) return;
+        skyPending = false;
+        DrawSkyBehind(view);
+    }
+
+    /// <summary>
+    /// The dusk gradient in bands across the picture, drawn on the far plane with the depth test on: only
+    /// the pixels no surface covered are painted, instead of the whole picture before the city covers it.
+    /// </summary>
+    void DrawSkyBehind(in ViewSetup v)
     {
         var L = v.Lighting;
         int w = v.Width, h = v.Height;
@@ -136,19 +164,48 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
         else horizonY = fwd.Y < 0 ? -h : 2 * h;
         int hy = (int)Math.Clamp(horizonY, -h, 2 * h);
-        // Clearing also empties the depth buffer; the gradients then cover the picture once, no overdraw.
-        Raylib.ClearBackground(ToRaylib(L.SkyTop));
         int band = Math.Max(8, h / 10);
-        var below = ToRaylib(L.Fog ? L.FogColor : L.SkyBottom);
+        var below = L.Fog ? L.FogColor : L.SkyBottom;
         int span = h / 2;
-        if (hy > 0) Raylib.DrawRectangleGradientV(0, hy - span, w, span, ToRaylib(L.SkyTop), ToRaylib(L.SkyHorizon));
-        if (hy + band > 0 && hy < h) Raylib.DrawRectangleGradientV(0, hy, w, band, ToRaylib(L.SkyHorizon), below);
-        if (hy + band < h) Raylib.DrawRectangleGradientV(0, hy + band, w, h - hy - band, below, ToRaylib(L.SkyBottom));
+
+        Rlgl.DrawRenderBatchActive();
+        // Straight to the picture's corners: no camera, x and y in -1..1, z on the far plane. (The matrices
+        // are set, not pushed: a pushed model-view would only move the vertices, not replace the view.)
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(white.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        // Above the top band the clear colour (the sky's top) already shows.
+        if (hy > 0) SkyBand(hy - span, hy, w, h, L.SkyTop, L.SkyHorizon);
+        if (hy + band > 0 && hy < h) SkyBand(hy, hy + band, w, h, L.SkyHorizon, below);
+        if (hy + band < h) SkyBand(hy + band, h, w, h, below, L.SkyBottom);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+    }
+
+    /// <summary>A band across the picture from pixel row <paramref name="top"/> to <paramref name="bottom"/>, shading from one colour to the other.</summary>
+    static void SkyBand(int top, int bottom, int w, int h, Engine.Color from, Engine.Color to)
+    {
+        float y0 = 1 - 2f * top / h, y1 = 1 - 2f * bottom / h;
+        var a = ToRaylib(from); var b = ToRaylib(to);
+        Rlgl.Color4ub(a.R, a.G, a.B, 255); Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, y0, 1);
+        Rlgl.Color4ub(b.R, b.G, b.B, 255); Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, y1, 1);
+        Rlgl.Color4ub(b.R, b.G, b.B, 255); Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, y1, 1);
+        Rlgl.Color4ub(a.R, a.G, a.B, 255); Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(1, y0, 1);
     }
 
     public void DrawMesh(Engine.Mesh mesh, Engine.Material material, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Engine.Color> colors)
     {
-        var pieces = gpu.Pieces(mesh);
+        var pieces = gpu.Pieces(mesh, out bool faceted);
         if (pieces.IsEmpty || transforms.IsEmpty) return;
         var tex = material.ResolveTexture();
         var texture = tex != null ? gpu.Texture(tex) : white;
@@ -157,13 +214,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
 
         bool instanced = transforms.Length >= InstancingThreshold;
-        var mat = instanced ? instancedMaterial : litMaterial;
-        var shader = instanced ? litInstanced : lit;
-        var loc = instanced ? instLoc : litLoc;
+        var kind = !faceted ? LitKind.PerPixel : tex != null ? LitKind.FacetedTextured : LitKind.Faceted;
+        var program = programs[(int)kind * 2 + (instanced ? 1 : 0)];
+        ref var mat = ref program.Material;
+        var shader = program.Shader;
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         var surface = new Vector4(material.Unlit ? 1 : 0, material.FlatShading ? 1 : 0, material.UseVertexColors ? 1 : 0, 0);
-        Raylib.SetShaderValue(shader, loc.Surface, surface, ShaderUniformDataType.Vec4);
-        SetVec3(shader, loc.Emission, Rgb(material.Emission));
+        Raylib.SetShaderValue(shader, program.Surface, surface, ShaderUniformDataType.Vec4);
+        SetVec3(shader, program.Emission, Rgb(material.Emission));
 
         if (instanced)
         {
@@ -241,12 +299,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void EndView()
     {
+        EndOpaque();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         if (inTexture) { Raylib.EndTextureMode(); inTexture = false; }
     }
 
-    public void BeginOverlay() { }
+    public void BeginOverlay() => ClearScreenOnce();
     public void EndOverlay() => ui?.ResetClip();
 
     RaylibUIBackend ui;
@@ -292,8 +351,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         fonts.Dispose();
         Raylib.UnloadTexture(white);
         Raylib.UnloadTexture(particleDot);
-        Raylib.UnloadShader(lit);
-        Raylib.UnloadShader(litInstanced);
+        foreach (var p in programs) { Raylib.UnloadShader(p.Shader); Raylib.MemFree(p.Material.Maps); }
     }
 
     // ----- helpers -----
