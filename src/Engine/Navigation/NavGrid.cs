@@ -87,6 +87,8 @@ public sealed class NavGrid
     public List<Vector3> FindPath(Vector3 from, Vector3 to, out bool complete)
     {
         complete = false;
+        // A point that is not a number (a script's division by zero) has no cell and no way to it.
+        if (!IsFinite(from) || !IsFinite(to)) return null;
         if (!NearestFree(from, out int sx, out int sz)) return null;
         bool goalFree = NearestFree(to, out int gx, out int gz, 8);
         if (!goalFree) { gx = Math.Clamp(CellOf(to).x, 0, Width - 1); gz = Math.Clamp(CellOf(to).z, 0, Depth - 1); }
@@ -169,6 +171,7 @@ public sealed class NavGrid
     /// <summary>Does the segment cross only free cells (every cell it touches, corners included)?</summary>
     public bool LineIsFree(Vector3 a, Vector3 b)
     {
+        if (!IsFinite(a) || !IsFinite(b)) return false;
         float ax = (a.X - Origin.X) / CellSize, az = (a.Z - Origin.Z) / CellSize;
         float bx = (b.X - Origin.X) / CellSize, bz = (b.Z - Origin.Z) / CellSize;
         int x = (int)MathF.Floor(ax), z = (int)MathF.Floor(az);
@@ -196,4 +199,6 @@ public sealed class NavGrid
         }
         return true;
     }
+
+    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

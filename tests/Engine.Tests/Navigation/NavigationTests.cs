@@ -224,4 +224,24 @@ public class NavigationTests
         Assert.False(nav.Grid.IsWalkable(new Vector3(5, 0, 5)));
         Assert.True(nav.Grid.IsWalkable(new Vector3(-5, 0, -5)));
     }
+
+    [Fact]
+    public void A_point_that_is_not_a_number_has_no_path_and_an_agent_standing_on_one_does_not_stop_the_game()
+    {
+        var s = new Street();
+        var grid = s.Bake();
+        var nan = new Vector3(float.NaN, 0, 0);
+        Assert.Null(grid.FindPath(nan, new Vector3(3, 0, 3), out _));
+        Assert.Null(grid.FindPath(new Vector3(3, 0, 3), new Vector3(0, 0, float.PositiveInfinity), out _));
+        Assert.False(grid.LineIsFree(nan, Vector3.One));
+
+        var lost = s.Agent("Lost", new Vector3(1, 0, 1));
+        var thug = s.Agent("Thug", new Vector3(-3, 0, -3));
+        s.Frames(2);
+        lost.Transform.Position = nan;
+        lost.SetDestination(new Vector3(5, 0, 5));          // re-planned from where it now is, which is nowhere
+        Assert.True(thug.SetDestination(new Vector3(5, 0, 5)));
+        s.Frames(240);
+        Assert.True(Vector3.Distance(thug.Transform.Position, new Vector3(5, 0, 5)) < 0.2f, $"ended at {thug.Transform.Position}");
+    }
 }
