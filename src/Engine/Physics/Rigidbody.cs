@@ -79,7 +79,7 @@ public sealed class Rigidbody : Component
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (IsKinematic || !IsFinite(force)) return;
+        if (IsKinematic || !PhysicsBackend.JitterMath.IsFinite(force)) return;
         float dt = Time.FixedDeltaTime;
         switch (mode)
         {
@@ -103,7 +103,7 @@ public sealed class Rigidbody : Component
     /// <summary>Torque in world space, turned into spin through the body's inertia (before its first step, as if it were a unit sphere of its mass).</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (IsKinematic || !IsFinite(torque)) return;
+        if (IsKinematic || !PhysicsBackend.JitterMath.IsFinite(torque)) return;
         Vector3 dw = entry != null ? entry.AngularResponse(torque) : torque / SafeMass;
         float dt = Time.FixedDeltaTime;
         switch (mode)
@@ -120,7 +120,7 @@ public sealed class Rigidbody : Component
     /// A dynamic body is simply placed there.</summary>
     public void MovePosition(Vector3 position)
     {
-        if (!IsFinite(position)) return;
+        if (!PhysicsBackend.JitterMath.IsFinite(position)) return;
         if (IsKinematic && entry == null && PhysicsSystem.For(this) == null) { Transform.Position = position; return; }
         if (IsKinematic) movePosition = position;
         else { Transform.Position = position; entry?.Teleport(); }
@@ -145,7 +145,6 @@ public sealed class Rigidbody : Component
         return v;
     }
 
-    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     protected internal override void OnActivated() => PhysicsSystem.For(this)?.RigidbodyChanged(this);
     protected internal override void OnDeactivated() => PhysicsSystem.For(this)?.RigidbodyChanged(this);

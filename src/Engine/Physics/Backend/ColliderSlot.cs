@@ -52,7 +52,7 @@ internal sealed class ColliderSlot
         seenVersion = c.Transform.Version;
         (localPos, localRot) = Placement();
 
-        if (!Finite(builtParams) || !Finite(builtCenter) || !Finite(builtScale))
+        if (!JitterMath.IsFinite(builtParams) || !JitterMath.IsFinite(builtCenter) || !JitterMath.IsFinite(builtScale))
             Log.Error($"{c.GetType().Name} on '{c.Name}': size {new Vector3(builtParams.X, builtParams.Y, builtParams.Z)}, centre {builtCenter} or scale {builtScale} is not a finite number; using the smallest size there");
         if (c is MeshCollider { Mesh: null } empty) Log.Warn($"MeshCollider on '{empty.Name}' has no mesh: it collides with nothing");
         if (c is MeshCollider mc && Entry.Rb is null && !mc.Convex) { BuildTriangles(mc); return; }
@@ -76,7 +76,7 @@ internal sealed class ColliderSlot
     {
         var c = Collider;
         // Same(), not ==: a NaN field must count as unchanged, or it would be rebuilt and reported every step.
-        if (checkFields && (c.IsTrigger != builtTrigger || !Same(c.Center, builtCenter) || !Same(c.ShapeParams(), builtParams)
+        if (checkFields && (c.IsTrigger != builtTrigger || !JitterMath.Same(c.Center, builtCenter) || !JitterMath.Same(c.ShapeParams(), builtParams)
                             || !ReferenceEquals((c as MeshCollider)?.Mesh, builtMesh))) return 2;
         int v = c.Transform.Version;
         if (v == seenVersion) return 0;
@@ -85,7 +85,7 @@ internal sealed class ColliderSlot
         // A collider beside its own Rigidbody cannot change body; one elsewhere may have been re-parented.
         if (!(onOwner && Entry.Rb is not null) && !ReferenceEquals(PhysicsSystem.OwnerBody(c), Entry.Rb)) return 3;
         var scale = JitterMath.Abs(c.Transform.LossyScale);
-        if (!JitterMath.Near(scale, builtScale) && !Same(scale, builtScale)) return 2;
+        if (!JitterMath.Near(scale, builtScale) && !JitterMath.Same(scale, builtScale)) return 2;
         if (onOwner) return 0;                     // its place in the body is fixed: Center times scale
         var (p, r) = Placement();
         if (JitterMath.Near(p, localPos) && JitterMath.Near(r, localRot)) return 0;
@@ -106,7 +106,7 @@ internal sealed class ColliderSlot
         var inv = Quaternion.Inverse(body.Rotation);
         var p = Vector3.Transform(t.TransformPoint(c.Center) - body.Position, inv);
         var r = Quaternion.Normalize(inv * t.Rotation);
-        return (OrZero(p), Finite(new Vector4(r.X, r.Y, r.Z, r.W)) ? r : Quaternion.Identity);
+        return (OrZero(p), JitterMath.IsFinite(new Vector4(r.X, r.Y, r.Z, r.W)) ? r : Quaternion.Identity);
     }
 
     static RigidBodyShape ConvexShape(Collider c, Vector3 s)
@@ -178,12 +178,8 @@ internal sealed class ColliderSlot
     // The simulation refuses sizes that are not finite: such a field is reported once and the shape gets the smallest size.
     const float MinSize = 1e-3f;
     static float Dim(float v) => float.IsFinite(v) ? MathF.Max(v, MinSize) : MinSize;
-    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-    static bool Finite(Vector4 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && float.IsFinite(v.W);
-    static Vector3 OrZero(Vector3 v) => Finite(v) ? v : Vector3.Zero;
+    static Vector3 OrZero(Vector3 v) => JitterMath.IsFinite(v) ? v : Vector3.Zero;
     static Vector3 OrOne(Vector3 v) => new(float.IsFinite(v.X) ? v.X : 1, float.IsFinite(v.Y) ? v.Y : 1, float.IsFinite(v.Z) ? v.Z : 1);
-    static bool Same(Vector3 a, Vector3 b) => a.X.Equals(b.X) && a.Y.Equals(b.Y) && a.Z.Equals(b.Z);
-    static bool Same(Vector4 a, Vector4 b) => a.X.Equals(b.X) && a.Y.Equals(b.Y) && a.Z.Equals(b.Z) && a.W.Equals(b.W);
 
     static Vector3 Sign(Vector3 v) => new(v.X < 0 ? -1 : 1, v.Y < 0 ? -1 : 1, v.Z < 0 ? -1 : 1);
 }

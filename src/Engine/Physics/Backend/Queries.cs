@@ -51,7 +51,7 @@ internal sealed class Queries
     {
         hit = default;
         var dir = direction.Normalized();
-        if (dir == Vector3.Zero || !IsFinite(origin)) return false;
+        if (dir == Vector3.Zero || !JitterMath.IsFinite(origin)) return false;
         Begin(layerMask, q, sync);
         if (!sys.World.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), Limit(maxDistance), rayPre, rayPost, out var proxy, out var normal, out var lambda))
             return false;
@@ -65,7 +65,7 @@ internal sealed class Queries
     {
         hit = default;
         var dir = direction.Normalized();
-        if (dir == Vector3.Zero || !(radius > 0) || !IsFinite(origin)) return false;
+        if (dir == Vector3.Zero || !(radius > 0) || !JitterMath.IsFinite(origin)) return false;
         Begin(layerMask, q);
         var o = origin.ToJ(); var d = dir.ToJ();
         if (!sys.World.DynamicTree.SweepCastSphere(radius, o, d, Limit(maxDistance), sweepPre, sweepPost,
@@ -80,7 +80,7 @@ internal sealed class Queries
 
     public Collider[] OverlapSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q)
     {
-        if (!(radius >= 0) || !IsFinite(position)) return Array.Empty<Collider>();
+        if (!(radius >= 0) || !JitterMath.IsFinite(position)) return Array.Empty<Collider>();
         Begin(layerMask, q);
         var sphere = new SphereShape(MathF.Max(radius, 1e-4f));
         var p = position.ToJ();
@@ -108,6 +108,4 @@ internal sealed class Queries
         Collider = slot.Collider,
         Rigidbody = slot.Entry.Rb,
     };
-
-    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }
