@@ -21,7 +21,8 @@ public sealed class RenderStats
 /// <summary>
 /// Draws the world after all per-frame work: each active camera in depth order (those drawing into a
 /// texture first), culling renderers by layer mask and bounds and batching renderers of one mesh whose
-/// materials differ at most in colour. Opaque batches go out nearest first, so hidden pixels fail the
+/// materials differ at most in colour; big static meshes spread over the ground are culled and sorted
+/// in pieces (see <see cref="MeshChunks"/>). Opaque batches go out nearest first, so hidden pixels fail the
 /// depth test before they are shaded (most of a frame's cost on software GL), and the sky fills what
 /// they left empty; then shadows, particles, 3D text and blended surfaces, and last the screen UI and
 /// other overlays in screen pixels.
@@ -145,13 +146,14 @@ public sealed class RenderSystem : EngineSystem
                 transparent.Add((Vector3.DistanceSquared(b.Center, camPos), r));
                 continue;
             }
-            var key = (mesh, mat.Surface);
-            if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch { Mesh = mesh };
-            float near = DistanceSquared(b, camPos);
-            if (batch.Transforms.Count == 0) { batch.Material = mat; batch.Nearest = near; }
-            else batch.Nearest = MathF.Min(batch.Nearest, near);
-            batch.Transforms.Add(r.LocalToWorld);
-            batch.Colors.Add(mat.Color);
+            var place = r.LocalToWorld;
+            var pieces = MeshChunks.Of(mesh);
+            if (pieces == null) { AddToBatch(mesh, mat, place, b, camPos); continue; }
+            foreach (var piece in pieces)
+            {
+                var pb = piece.Bounds.Transformed(place);
+                if (frustum.Intersects(pb)) AddToBatch(piece, mat, place, pb, camPos);
+            }
         }
 
         opaqueOrder.Clear();
@@ -183,6 +185,17 @@ public sealed class RenderSystem : EngineSystem
         }
         Backend.EndView();
         if (cam.TargetTexture != null) cam.TargetTexture.FramesRendered++;
+    }
+
+    void AddToBatch(Mesh mesh, Material mat, in Matrix4x4 place, in Bounds worldBounds, Vector3 camPos)
+    {
+        var key = (mesh, mat.Surface);
+        if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch { Mesh = mesh };
+        float near = DistanceSquared(worldBounds, camPos);
+        if (batch.Transforms.Count == 0) { batch.Material = mat; batch.Nearest = near; }
+        else batch.Nearest = MathF.Min(batch.Nearest, near);
+        batch.Transforms.Add(place);
+        batch.Colors.Add(mat.Color);
     }
 
     /// <summary>Squared distance from a point to the nearest point of a box (0 inside it).</summary>

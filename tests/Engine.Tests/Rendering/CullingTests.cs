@@ -150,4 +150,33 @@ public class CullingTests
         Assert.Equal(new[] { "Ground", "Pair", "Middle", "Far" }, backend.LastFrameDraws.Select(d => d.Mesh.Name));
         Assert.Equal(2, backend.LastFrameDraws.Single(d => d.Mesh.Name == "Pair").Instances);
     }
+
+    [Fact]
+    public void A_big_mesh_spread_over_the_ground_is_drawn_in_the_pieces_in_view_nearest_first_until_it_changes()
+    {
+        // A 300 m row of 120 boxes in one mesh (2,880 vertices), the camera halfway along it looking down the row.
+        var row = new PolyBuilder();
+        for (int i = 0; i < 120; i++) row.AddBox(new Vector3(0, 0, -150 + i * 2.5f), Vector3.One, Color.White);
+        var mesh = row.Build("Row");
+        var (engine, _, backend) = TestScenes.StartHeadless(() =>
+        {
+            new GameObject("Cam").AddComponent<Camera>().Transform.Position = new Vector3(0, 2, 0);
+            Box("Row", Vector3.Zero, new Material("Solid", Color.White)).Mesh = mesh;
+        });
+        engine.Frame(1 / 60f);
+
+        var draws = backend.LastFrameDraws;
+        Assert.True(draws.Count >= 3, $"{draws.Count} pieces drawn");
+        Assert.All(draws, d => Assert.True(d.Mesh.Bounds.Max.Z > 0, $"{d.Mesh.Name} lies behind the camera"));
+        Assert.Equal(draws.Select(d => d.Mesh.Bounds.Min.Z).Order(), draws.Select(d => d.Mesh.Bounds.Min.Z));
+        // Every triangle in front of the camera is still drawn, in one piece or another.
+        int inFront = Enumerable.Range(0, mesh.TriangleCount).Count(t => mesh.Vertices[mesh.Triangles[t * 3]].Z > 1);
+        Assert.True(draws.Sum(d => d.Mesh.TriangleCount) >= inFront);
+        Assert.True(draws.Sum(d => d.Mesh.TriangleCount) < mesh.TriangleCount);
+
+        // A mesh that changes is drawn whole from then on.
+        mesh.MarkChanged();
+        engine.Frame(1 / 60f);
+        Assert.Same(mesh, backend.LastFrameDraws.Single().Mesh);
+    }
 }
