@@ -9,10 +9,16 @@ public abstract class Motion
 }
 
 /// <summary>A key of a rotation track: a time in seconds and a rotation relative to the bone's rest pose.</summary>
-public readonly record struct RotationKey(float Time, Quaternion Value);
+public readonly record struct RotationKey(float Time, Quaternion Value) : ITimedKey;
 
 /// <summary>A key of a position track: a time and an offset from the bone's rest position.</summary>
-public readonly record struct PositionKey(float Time, Vector3 Value);
+public readonly record struct PositionKey(float Time, Vector3 Value) : ITimedKey;
+
+/// <summary>A key of the clip's fade track: a time and an alpha.</summary>
+internal readonly record struct AlphaKey(float Time, float Value) : ITimedKey;
+
+/// <summary>Anything keyed in time along a track.</summary>
+public interface ITimedKey { float Time { get; } }
 
 /// <summary>How a track moves between two keys.</summary>
 public enum KeyInterpolation
@@ -42,7 +48,7 @@ public sealed class AnimationClip : Motion
     readonly Dictionary<string, BoneTrack> tracks = new(StringComparer.Ordinal);
     BoneTrack[] trackArray = Array.Empty<BoneTrack>();
     PositionKey[] rootKeys = Array.Empty<PositionKey>();
-    (float time, float alpha)[] alphaKeys = Array.Empty<(float, float)>();
+    AlphaKey[] alphaKeys = Array.Empty<AlphaKey>();
 
     /// <summary>
     /// The track name for the animator's own object: props and screen widgets animate themselves
@@ -116,7 +122,7 @@ public sealed class AnimationClip : Motion
     /// </summary>
     public AnimationClip Fade(params (float time, float alpha)[] keys)
     {
-        alphaKeys = alphaKeys.Concat(keys.Select(k => (Clamp(k.time), Math.Clamp(k.alpha, 0f, 1f)))).GroupBy(k => k.Item1).Select(g => g.Last()).OrderBy(k => k.Item1).ToArray();
+        alphaKeys = alphaKeys.Concat(keys.Select(k => new AlphaKey(Clamp(k.time), Math.Clamp(k.alpha, 0f, 1f)))).GroupBy(k => k.Time).Select(g => g.Last()).OrderBy(k => k.Time).ToArray();
         return this;
     }
 
@@ -176,45 +182,40 @@ public sealed class AnimationClip : Motion
 
     float SampleAlpha(float t, bool smooth)
     {
-        var keys = alphaKeys;
-        if (keys.Length == 1 || t <= keys[0].time) return keys[0].alpha;
-        for (int i = 1; i < keys.Length; i++)
-        {
-            if (t > keys[i].time) continue;
-            float span = keys[i].time - keys[i - 1].time;
-            float u = span > 1e-6f ? (t - keys[i - 1].time) / span : 1f;
-            return keys[i - 1].alpha + (keys[i].alpha - keys[i - 1].alpha) * Ease(u, smooth);
-        }
-        return keys[^1].alpha;
+        int i = Locate(alphaKeys, t, smooth, out float u);
+        return i == 0 ? alphaKeys[0].Value : i == alphaKeys.Length ? alphaKeys[^1].Value
+            : alphaKeys[i - 1].Value + (alphaKeys[i].Value - alphaKeys[i - 1].Value) * u;
     }
 
     static float Ease(float u, bool smooth) => smooth ? u * u * (3f - 2f * u) : u;
 
     static Quaternion SampleRotation(RotationKey[] keys, float t, bool smooth)
     {
-        if (keys.Length == 1 || t <= keys[0].Time) return keys[0].Value;
-        for (int i = 1; i < keys.Length; i++)
-        {
-            if (t > keys[i].Time) continue;
-            var a = keys[i - 1]; var b = keys[i];
-            float span = b.Time - a.Time;
-            float u = span > 1e-6f ? (t - a.Time) / span : 1f;
-            return Quaternion.Slerp(a.Value, b.Value, Ease(u, smooth));
-        }
-        return keys[^1].Value;
+        int i = Locate(keys, t, smooth, out float u);
+        return i == 0 ? keys[0].Value : i == keys.Length ? keys[^1].Value : Quaternion.Slerp(keys[i - 1].Value, keys[i].Value, u);
     }
 
     static Vector3 SamplePosition(PositionKey[] keys, float t, bool smooth)
     {
-        if (keys.Length == 1 || t <= keys[0].Time) return keys[0].Value;
+        int i = Locate(keys, t, smooth, out float u);
+        return i == 0 ? keys[0].Value : i == keys.Length ? keys[^1].Value : Vector3.Lerp(keys[i - 1].Value, keys[i].Value, u);
+    }
+
+    /// <summary>
+    /// The key a time falls before, with the eased fraction from the key before it: 0 at or before
+    /// the first key (or with one key), the key count after the last.
+    /// </summary>
+    static int Locate<TKey>(TKey[] keys, float t, bool smooth, out float u) where TKey : struct, ITimedKey
+    {
+        u = 0f;
+        if (keys.Length == 1 || t <= keys[0].Time) return 0;
         for (int i = 1; i < keys.Length; i++)
         {
             if (t > keys[i].Time) continue;
-            var a = keys[i - 1]; var b = keys[i];
-            float span = b.Time - a.Time;
-            float u = span > 1e-6f ? (t - a.Time) / span : 1f;
-            return Vector3.Lerp(a.Value, b.Value, Ease(u, smooth));
+            float span = keys[i].Time - keys[i - 1].Time;
+            u = Ease(span > 1e-6f ? (t - keys[i - 1].Time) / span : 1f, smooth);
+            return i;
         }
-        return keys[^1].Value;
+        return keys.Length;
     }
 }

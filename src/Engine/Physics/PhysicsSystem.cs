@@ -166,7 +166,9 @@ public sealed class PhysicsSystem : EngineSystem
         e.ApplySettings();
     }
 
-    void RemoveShapes(ColliderSlot slot)
+    // Rebuilding keeps the collider's trigger and contact pairs: a collider that only changed size is
+    // still where it was, so it must not enter again.
+    void RemoveShapes(ColliderSlot slot, bool rebuilding = false)
     {
         var e = slot.Entry;
         if (slot.Shapes.Count > 0)
@@ -174,15 +176,15 @@ public sealed class PhysicsSystem : EngineSystem
             e.Body.RemoveShapes(slot.Shapes, MassInertiaUpdateMode.Preserve);
             foreach (var s in slot.Shapes) byShape.Remove(s.ShapeId);
         }
-        Triggers.Remove(slot);
-        Contacts.Forget(slot);
+        Triggers.Remove(slot, keepPairs: rebuilding);
+        Contacts.Forget(slot, carryOver: rebuilding);
         e.MarkMassDirty();
     }
 
     /// <summary>Rebuilds a collider's shapes after its fields or scale changed.</summary>
     internal void Rebuild(ColliderSlot slot)
     {
-        RemoveShapes(slot);
+        RemoveShapes(slot, rebuilding: true);
         slot.Build();
         AddShapes(slot);
     }

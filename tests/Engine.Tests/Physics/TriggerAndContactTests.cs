@@ -122,6 +122,33 @@ public class TriggerAndContactTests
         Assert.Equal("enter Car", rec.Events[^1]);
     }
 
+    // A pickup that pulses in size, a fighter's zone that grows: their shapes are rebuilt each step.
+    [Theory]
+    [InlineData("trigger grows")]
+    [InlineData("body in the trigger grows")]
+    [InlineData("body on the ground grows")]
+    public void A_collider_that_changes_size_while_touching_stays_in_its_pair_without_entering_again(string what)
+    {
+        var w = new PhysicsWorld();
+        var ground = Ground();
+        var zone = Box("Zone", new Vector3(0, 3, 0), new Vector3(4, 2, 4), trigger: true);
+        Body(zone, 1, kinematic: true);
+        var crate = Box("Crate", what == "body on the ground grows" ? new Vector3(6, 0.5f, 0) : new Vector3(0, 3, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        Body(crate, 1, kinematic: what != "body on the ground grows");
+        var atZone = zone.AddComponent<Recorder>();
+        var atCrate = crate.AddComponent<Recorder>();
+        w.Steps(30);
+        var grower = what == "trigger grows" ? zone : crate;
+        for (int i = 1; i <= 10; i++) { grower.Transform.LocalScale = new Vector3(1 + 0.02f * i); w.Steps(1); }
+
+        var (rec, enter, stay, exit) = what == "body on the ground grows"
+            ? (atCrate, "hit Ground", "touch Ground", "part Ground")
+            : (atZone, "enter Crate", "stay Crate", "exit Crate");
+        Assert.Equal(1, rec.Count(enter));
+        Assert.Equal(0, rec.Count(exit));
+        if (rec == atZone) Assert.True(rec.Count(stay) >= 35, string.Join(",", rec.Events));   // a resting body's stays end when it sleeps
+    }
+
     /// <summary>On leaving a trigger, switches another object off and casts a ray (which brings physics up to date at once).</summary>
     sealed class SwitchOffOnExit : Script
     {

@@ -44,6 +44,8 @@ internal sealed class ContactTracker
         if (a == null || b == null) return;
         if (!ReferenceEquals(a.Entry.Body, arb.Body1)) (a, b) = (b, a);
         var p = new Pair { Key1 = key.Key1, Key2 = key.Key2, A = a, B = b, Arbiter = arb, ImpactVelocity = RelativeVelocity(arb) };
+        int was = carried.FindIndex(c => SameSlots(c, a, b));
+        if (was >= 0) { p.Reported = true; p.ImpactVelocity = carried[was].ImpactVelocity; carried.RemoveAt(was); }
         live[k] = p;
         order.Add(p);
     }
@@ -60,18 +62,28 @@ internal sealed class ContactTracker
     }
 
     /// <summary>A collider left the simulation: its contacts end without a report.</summary>
-    public void Forget(ColliderSlot s)
+    /// <summary>
+    /// Drops the collider's pairs. With <paramref name="carryOver"/> (its shapes are rebuilt in place) a
+    /// reported pair that touches again with the new shapes goes on as a stay, and one that does not ends with an exit.
+    /// </summary>
+    public void Forget(ColliderSlot s, bool carryOver = false)
     {
         for (int i = order.Count - 1; i >= 0; i--)
         {
             var p = order[i];
             if (p.A != s && p.B != s) continue;
+            if (carryOver && p.Reported) carried.Add(p);
             live.Remove((p.Key1, p.Key2));
             order.RemoveAt(i);
             if (i < unsortedFrom) unsortedFrom--;
         }
         ended.RemoveAll(p => p.A == s || p.B == s);
     }
+
+    // Reported pairs of rebuilt colliders, waiting for the new shapes' contact (or for their exit).
+    readonly List<Pair> carried = new();
+
+    static bool SameSlots(Pair p, ColliderSlot a, ColliderSlot b) => p.A == a && p.B == b || p.A == b && p.B == a;
 
     // Raised inside the step before the contact is solved: the bodies still move as they met.
     static Vector3 RelativeVelocity(Arbiter arb)
@@ -89,6 +101,9 @@ internal sealed class ContactTracker
 
     public void AfterStep()
     {
+        // Rebuilt colliders whose new shapes no longer touch: those pairs have ended.
+        foreach (var c in carried) { c.Arbiter = null; ended.Add(c); }
+        carried.Clear();
         // New pairs in a fixed order whatever order the (possibly threaded) narrow phase found them in.
         if (order.Count > 1 && unsortedFrom < order.Count - 1)
             order.Sort(unsortedFrom, order.Count - unsortedFrom, ByKey);

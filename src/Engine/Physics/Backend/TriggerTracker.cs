@@ -22,9 +22,10 @@ internal sealed class TriggerTracker
     public void Add(ColliderSlot s) { if (!triggers.Contains(s)) triggers.Add(s); }
 
     /// <summary>A collider left the simulation (disabled, removed, destroyed): its pairs end without a report.</summary>
-    public void Remove(ColliderSlot s)
+    public void Remove(ColliderSlot s, bool keepPairs = false)
     {
         triggers.Remove(s);
+        if (keepPairs) return;      // rebuilt in place: the pairs' keys (slot ids) still hold
         // Both lists: a script may switch a collider off while this step's pairs are being reported.
         Forget(previous, previousKeys, s);
         Forget(current, currentKeys, s);
