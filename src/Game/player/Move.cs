@@ -25,6 +25,7 @@ public class Move : Script
         {
             onpress = true;
             initx = x; inity = y;
+            offset = offset1 = 0f; // a finger that lands stops the glide
         }
         else if (Input.GetMouseButtonUp(0))
         {
