@@ -75,7 +75,7 @@ public static class CityBuilder
             front.Transform.LocalPosition = t.Front;
             var back = Child(traffic, $"TrafficBack{lane}");
             back.Transform.LocalPosition = t.Back;
-            var car = PropKit.Car(PropArt.CarPaints[t.Variant], taxi: lane % 2 == 1);
+            var car = PropKit.Car(PropShapes.CarPaints[t.Variant], taxi: lane % 2 == 1);
             car.Name = "TrafficCar";
             car.Transform.SetParent(traffic.Transform, false);
             car.Transform.LocalPosition = t.Start;
@@ -114,7 +114,7 @@ public static class CityBuilder
                 CityPhysics.StaticBox(o, new Vector3(3f, 1.2f, 0.4f), new Vector3(0, 0.6f, 0));
                 return o;
             case CellItem.ParkedCar:
-                o = PropKit.Car(PropArt.CarPaints[p.Variant], taxi: false);
+                o = PropKit.Car(PropShapes.CarPaints[p.Variant], taxi: false);
                 o.Name = "Car";
                 CityPhysics.ParkedCar(o);
                 return o;

@@ -123,12 +123,12 @@ public sealed class CityModel
                     case CellItem.Tree:
                         float scale = 0.9f + (float)rng.NextDouble() * 0.35f;
                         var leaves = ShapeBuilder.Shade(ShapeBuilder.Hex(rng.Next(2) == 0 ? "#3f8f4a" : "#5aa03c"), 0.9f + (float)rng.NextDouble() * 0.2f);
-                        PropArt.Tree(lit[block], at, scale, leaves);
+                        PropShapes.Tree(lit[block], at, scale, leaves);
                         Solids.Add(new Solid("Tree", at + new Vector3(0, 1.5f, 0), new(0.5f, 3f, 0.5f)));
                         break;
                     case CellItem.Bench:
                         float yaw = FacingStreet(r, c);
-                        PropArt.Bench(lit[block], at, yaw);
+                        PropShapes.Bench(lit[block], at, yaw);
                         Solids.Add(new Solid("Bench", at + new Vector3(0, 0.5f, 0), Rotated(new Vector3(1.8f, 1f, 0.6f), yaw)));
                         break;
                 }
@@ -192,7 +192,7 @@ public sealed class CityModel
                         if (rng.Next(2) == 0) yaw += 180f;
                         var toCurb = IsWalk(r - 1, c) ? new Vector3(0, 0, 1) : IsWalk(r + 1, c) ? new Vector3(0, 0, -1)
                             : IsWalk(r, c + 1) ? new Vector3(1, 0, 0) : IsWalk(r, c - 1) ? new Vector3(-1, 0, 0) : Vector3.Zero;
-                        Props.Add(new(cell.Item, at + toCurb * (s * 0.12f), yaw, rng.Next(PropArt.CarPaints.Length), r, c));
+                        Props.Add(new(cell.Item, at + toCurb * (s * 0.12f), yaw, rng.Next(PropShapes.CarPaints.Length), r, c));
                         break;
                     }
                     case CellItem.Barrier:
@@ -241,7 +241,7 @@ public sealed class CityModel
             if (!north_) (a, b) = (b, a);
         }
         // a is behind the car, b ahead: it drives to b first, then back to a.
-        return new TrafficLane(at, b, a, yaw, rng.Next(PropArt.CarPaints.Length));
+        return new TrafficLane(at, b, a, yaw, rng.Next(PropShapes.CarPaints.Length));
     }
 
     void MakeSky(Random rng)

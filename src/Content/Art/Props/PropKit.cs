@@ -22,24 +22,24 @@ public static class PropKit
     /// <summary>The prop kinds that "prop:NAME" model factories and the city builder can make.</summary>
     public static readonly IReadOnlyDictionary<string, Action<ShapeBuilder, ShapeBuilder>> Kinds = new Dictionary<string, Action<ShapeBuilder, ShapeBuilder>>
     {
-        ["Lamp"] = PropArt.LampPost,
-        ["Hydrant"] = PropArt.Hydrant,
-        ["Car"] = (l, g) => PropArt.Car(l, g, PropArt.CarPaints[0]),
-        ["CarBlue"] = (l, g) => PropArt.Car(l, g, PropArt.CarPaints[1]),
-        ["CarWhite"] = (l, g) => PropArt.Car(l, g, PropArt.CarPaints[2]),
-        ["Taxi"] = (l, g) => PropArt.Car(l, g, PropArt.TaxiYellow, taxi: true),
-        ["Truck"] = (l, g) => PropArt.Truck(l, g, ShapeBuilder.Hex("#d6403a"), ShapeBuilder.Hex("#e8e4dc")),
-        ["HealthBox"] = PropArt.HealthBox,
-        ["Key"] = PropArt.Key,
-        ["Destination"] = PropArt.Destination,
-        ["Crate"] = PropArt.Crate,
-        ["OilDrum"] = (l, g) => PropArt.OilDrum(l, g, ShapeBuilder.Hex("#c8382e")),
-        ["OilDrumBlue"] = (l, g) => PropArt.OilDrum(l, g, ShapeBuilder.Hex("#2f63b8")),
-        ["OilDrumGreen"] = (l, g) => PropArt.OilDrum(l, g, ShapeBuilder.Hex("#3f8a4a")),
-        ["Barrier"] = PropArt.Barrier,
-        ["Heart"] = PropArt.Heart,
-        ["Stars"] = PropArt.Stars,
-        ["Crater"] = PropArt.Crater,
+        ["Lamp"] = PropShapes.LampPost,
+        ["Hydrant"] = PropShapes.Hydrant,
+        ["Car"] = (l, g) => PropShapes.Car(l, g, PropShapes.CarPaints[0]),
+        ["CarBlue"] = (l, g) => PropShapes.Car(l, g, PropShapes.CarPaints[1]),
+        ["CarWhite"] = (l, g) => PropShapes.Car(l, g, PropShapes.CarPaints[2]),
+        ["Taxi"] = (l, g) => PropShapes.Car(l, g, PropShapes.TaxiYellow, taxi: true),
+        ["Truck"] = (l, g) => PropShapes.Truck(l, g, ShapeBuilder.Hex("#d6403a"), ShapeBuilder.Hex("#e8e4dc")),
+        ["HealthBox"] = PropShapes.HealthBox,
+        ["Key"] = PropShapes.Key,
+        ["Destination"] = PropShapes.Destination,
+        ["Crate"] = PropShapes.Crate,
+        ["OilDrum"] = (l, g) => PropShapes.OilDrum(l, g, ShapeBuilder.Hex("#c8382e")),
+        ["OilDrumBlue"] = (l, g) => PropShapes.OilDrum(l, g, ShapeBuilder.Hex("#2f63b8")),
+        ["OilDrumGreen"] = (l, g) => PropShapes.OilDrum(l, g, ShapeBuilder.Hex("#3f8a4a")),
+        ["Barrier"] = PropShapes.Barrier,
+        ["Heart"] = PropShapes.Heart,
+        ["Stars"] = PropShapes.Stars,
+        ["Crater"] = PropShapes.Crater,
     };
 
     static (Mesh Lit, Mesh Glow) Meshes(string kind)
@@ -83,7 +83,7 @@ public static class PropKit
             if (!carCache.TryGetValue(key, out m))
             {
                 var lit = new ShapeBuilder(); var glow = new ShapeBuilder();
-                PropArt.Car(lit, glow, taxi ? PropArt.TaxiYellow : paint, taxi);
+                PropShapes.Car(lit, glow, taxi ? PropShapes.TaxiYellow : paint, taxi);
                 m = (lit.ToMesh("Car"), glow.ToMesh("Car Glow"));
                 carCache[key] = m;
             }

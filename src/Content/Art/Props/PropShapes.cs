@@ -7,7 +7,7 @@ namespace BrawlCity.Content.Art.Props;
 /// The street props' shapes. Each one is drawn around its own origin: standing on the ground at y = 0,
 /// its front along +z. Surfaces that glow at dusk (lamp heads, head lights, signs) go to the glow builder.
 /// </summary>
-public static class PropArt
+public static class PropShapes
 {
     static Color C(string hex) => ShapeBuilder.Hex(hex);
 
