@@ -7,6 +7,14 @@ public static class Log
 {
     static readonly object Gate = new();
     static readonly List<string> errors = new();
+    static readonly Dictionary<string, int> repeats = new();
+    static int dropped;
+
+    /// <summary>
+    /// How many different errors the run keeps. A script that fails every frame logs the same error
+    /// 60 times a second: it is kept once with a count, and only its first line reaches standard error.
+    /// </summary>
+    public const int MaxKeptErrors = 1000;
 
     /// <summary>Set to false to keep informational lines out of standard error (benchmarks, tests).</summary>
     public static bool Echo = true;
@@ -19,9 +27,22 @@ public static class Log
 
     public static void Error(string message)
     {
-        lock (Gate) errors.Add(message);
+        message ??= "";
+        bool isNew;
+        lock (Gate)
+        {
+            repeats.TryGetValue(message, out int seen);
+            isNew = seen == 0;
+            if (isNew && repeats.Count >= MaxKeptErrors) dropped++;
+            else
+            {
+                repeats[message] = seen + 1;
+                if (isNew) errors.Add(message);
+            }
+        }
         for (var c = capture; c != null; c = c.outer) c.Add(message);
-        Write("error", message);
+        if (isNew) Write("error", message);
+        else Notify("error", message);
     }
 
     [ThreadStatic] static ErrorCapture capture;
@@ -42,13 +63,30 @@ public static class Log
         public void Dispose() { if (capture == this) capture = outer; }
     }
 
-    public static IReadOnlyList<string> Errors { get { lock (Gate) return errors.ToArray(); } }
+    /// <summary>The different errors of the run in order, each repeated one with its count.</summary>
+    public static IReadOnlyList<string> Errors
+    {
+        get
+        {
+            lock (Gate)
+            {
+                var list = errors.Select(e => repeats[e] > 1 ? $"{e} (logged {repeats[e]} times)" : e).ToList();
+                if (dropped > 0) list.Add($"... and {dropped} more errors not kept");
+                return list;
+            }
+        }
+    }
 
-    public static void ClearErrors() { lock (Gate) errors.Clear(); }
+    public static void ClearErrors() { lock (Gate) { errors.Clear(); repeats.Clear(); dropped = 0; } }
 
     static void Write(string level, string message)
     {
         if (Echo || level == "error") Console.Error.WriteLine($"[{level}] {message}");
+        Notify(level, message);
+    }
+
+    static void Notify(string level, string message)
+    {
         var listeners = LineWritten;
         if (listeners == null) return;
         // One failing listener must not keep the line from the others, nor break the code that logged.
