@@ -209,15 +209,7 @@ public class EnemyController : EnemyFighter
 
         if (hand && InState(PlayerAnimator, PlayerPunchStates))
         {
-            if (TempBoolForSound)
-            {
-                SoundController.Static?.PlayPunchSound();
-                TempBoolForSound = false;
-                Invoke(nameof(MakeSoundBoolTrue), 0.35f);
-            }
-            RunAwayToTar = false;
-            ThePlayerISAttacked = 1;
-            int r = Random.Range(1, 4);
+            int r = BlowLands(punch: true);
             if (TempBoolForHit)
             {
                 m_Animator?.CrossFade("HitResponce" + r, CrossFadeTime);
@@ -230,15 +222,7 @@ public class EnemyController : EnemyFighter
 
         if (leg && InState(PlayerAnimator, PlayerKickStates))
         {
-            if (TempBoolForSound)
-            {
-                SoundController.Static?.PlayKickSound();
-                TempBoolForSound = false;
-                Invoke(nameof(MakeSoundBoolTrue), 0.5f);
-            }
-            RunAwayToTar = false;
-            ThePlayerISAttacked = 1;
-            int r = Random.Range(1, 4);
+            int r = BlowLands(punch: false);
             if (TempBoolForHit)
             {
                 SoundController.Static?.FAllDownSound();
@@ -259,10 +243,22 @@ public class EnemyController : EnemyFighter
         SpawnHitFlash(hand, leg, state);
     }
 
-    void TakeBlow()
+    /// <summary>
+    /// What every landed punch or kick does first: its hit sound (at most one per 0.35 s or 0.5 s), the end
+    /// of a run to the target, the back-off flag; returns the reaction drawn, 1 to 3.
+    /// </summary>
+    int BlowLands(bool punch)
     {
-        CountForNoOfHits++;
-        HealthOfTheEnemy -= PlayerStamina;
+        if (TempBoolForSound)
+        {
+            if (punch) SoundController.Static?.PlayPunchSound();
+            else SoundController.Static?.PlayKickSound();
+            TempBoolForSound = false;
+            Invoke(nameof(MakeSoundBoolTrue), punch ? 0.35f : 0.5f);
+        }
+        RunAwayToTar = false;
+        ThePlayerISAttacked = 1;
+        return Random.Range(1, 4);
     }
 
     void CounterAttack(int threshold)

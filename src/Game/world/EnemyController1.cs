@@ -153,12 +153,6 @@ public class EnemyController1 : EnemyFighter
         Invoke(nameof(MakeTempBoolTrue), 0.8f);
     }
 
-    void TakeBlow()
-    {
-        CountForNoOfHits++;
-        HealthOfTheEnemy -= PlayerStamina;
-    }
-
     /// <summary>Past the hit threshold: attack below the draw, run away above it, nothing when equal.</summary>
     void Respond(int threshold)
     {

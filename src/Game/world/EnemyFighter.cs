@@ -136,6 +136,13 @@ public abstract class EnemyFighter : Script
 
     protected Vector3 PlayerForward => Player != null ? Player.Transform.Forward : Transform.Forward;
 
+    /// <summary>A landed blow: one more hit taken, and the fighter's strength off the health.</summary>
+    protected void TakeBlow()
+    {
+        CountForNoOfHits++;
+        HealthOfTheEnemy -= PlayerStamina;
+    }
+
     /// <summary>Lets the body fly free and pushes it along the fighter's facing; it is pinned again 0.5 s later.</summary>
     protected void Knock(float impulse)
     {

@@ -136,6 +136,7 @@ public class SceneFlowTests
     }
 }
 
+[Collection("GameStatics")]
 public class LoadingIndicatorTests
 {
     [Fact]
