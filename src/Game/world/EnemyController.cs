@@ -59,13 +59,17 @@ public class EnemyController : EnemyFighter
         if (Player != null && PlayerAnimator == null) PlayerAnimator = Player.GetComponent<Animator>();
     }
 
+    /// <summary>Points the retreat at the named objects; the frame routine asks every frame, so found ones are kept.</summary>
     void UseRetreatPoints(string first, string second)
     {
+        if (Points(ToMovePos1, first) && Points(ToMovePos2, second)) return;
         var a = GameObject.Find(first);
         var b = GameObject.Find(second);
         if (a != null) ToMovePos1 = a.Transform;
         if (b != null) ToMovePos2 = b.Transform;
     }
+
+    static bool Points(Transform t, string name) => t != null && t.GameObject.Name == name && t.GameObject.ActiveInHierarchy;
 
     protected override void Update()
     {
