@@ -84,43 +84,40 @@ public static class CityBuilder
         }
     }
 
+    /// <summary>A street prop of the map: its model, name, tag and the box it stands in (a trigger for pick-ups).</summary>
+    readonly record struct PropKind(string Model, string Name, string Tag, Vector3 Size, bool Trigger = false);
+
+    static readonly Dictionary<CellItem, PropKind> Props = new()
+    {
+        [CellItem.Lamp] = new("Lamp", "Lamp", "Lamp", new Vector3(0.35f, 4.8f, 0.35f)),
+        [CellItem.Hydrant] = new("Hydrant", "Hydrant", "LiftableStreetProp", new Vector3(0.5f, 0.85f, 0.4f)),
+        [CellItem.Crate] = new("Crate", "Crate", "LiftableStreetProp", new Vector3(1f, 1f, 1f)),
+        [CellItem.OilDrum] = new("OilDrum", "OilDrum", "LiftableStreetProp", new Vector3(0.62f, 0.9f, 0.62f)),
+        [CellItem.HealthBox] = new("HealthBox", "HealthBox", "Health", new Vector3(0.9f, 1.0f, 0.8f), Trigger: true),
+        [CellItem.Barrier] = new("Barrier", "Barrier", null, new Vector3(3f, 1.2f, 0.4f)),
+    };
+
+    static readonly string[] OilDrumModels = { "OilDrum", "OilDrumBlue", "OilDrumGreen" };
+
     static GameObject MakeProp(PropPlacement p)
     {
-        GameObject o;
-        switch (p.Item)
+        if (p.Item == CellItem.ParkedCar)
         {
-            case CellItem.Lamp:
-                o = PropKit.Make("Lamp"); o.Name = "Lamp"; o.Tag = "Lamp";
-                CityPhysics.StaticBox(o, new Vector3(0.35f, 4.8f, 0.35f), new Vector3(0, 2.4f, 0));
-                return o;
-            case CellItem.Hydrant:
-                o = PropKit.Make("Hydrant"); o.Name = "Hydrant"; o.Tag = "LiftableStreetProp";
-                CityPhysics.StaticBox(o, new Vector3(0.5f, 0.85f, 0.4f), new Vector3(0, 0.42f, 0));
-                return o;
-            case CellItem.Crate:
-                o = PropKit.Make("Crate"); o.Name = "Crate"; o.Tag = "LiftableStreetProp";
-                CityPhysics.StaticBox(o, new Vector3(1f, 1f, 1f), new Vector3(0, 0.5f, 0));
-                return o;
-            case CellItem.OilDrum:
-                o = PropKit.Make(p.Variant == 0 ? "OilDrum" : p.Variant == 1 ? "OilDrumBlue" : "OilDrumGreen"); o.Name = "OilDrum"; o.Tag = "LiftableStreetProp";
-                CityPhysics.StaticBox(o, new Vector3(0.62f, 0.9f, 0.62f), new Vector3(0, 0.45f, 0));
-                return o;
-            case CellItem.HealthBox:
-                o = PropKit.Make("HealthBox"); o.Name = "HealthBox"; o.Tag = "Health";
-                CityPhysics.TriggerBox(o, new Vector3(0.9f, 1.0f, 0.8f), new Vector3(0, 0.5f, 0));
-                return o;
-            case CellItem.Barrier:
-                o = PropKit.Make("Barrier"); o.Name = "Barrier";
-                CityPhysics.StaticBox(o, new Vector3(3f, 1.2f, 0.4f), new Vector3(0, 0.6f, 0));
-                return o;
-            case CellItem.ParkedCar:
-                o = PropKit.Car(PropShapes.CarPaints[p.Variant], taxi: false);
-                o.Name = "Car";
-                CityPhysics.ParkedCar(o);
-                return o;
-            default:
-                return null;
+            var car = PropKit.Car(PropShapes.CarPaints[p.Variant], taxi: false);
+            car.Name = "Car";
+            CityPhysics.ParkedCar(car);
+            return car;
         }
+        if (!Props.TryGetValue(p.Item, out var kind)) return null;
+        var model = p.Item == CellItem.OilDrum ? OilDrumModels[Math.Clamp(p.Variant, 0, 2)] : kind.Model;
+        var o = PropKit.Make(model);
+        o.Name = kind.Name;
+        if (kind.Tag != null) o.Tag = kind.Tag;
+        // Every prop stands on the ground: its box rises from y = 0.
+        var centre = new Vector3(0, kind.Size.Y / 2f, 0);
+        if (kind.Trigger) CityPhysics.TriggerBox(o, kind.Size, centre);
+        else CityPhysics.StaticBox(o, kind.Size, centre);
+        return o;
     }
 
     static GameObject Child(GameObject parent, string name)
