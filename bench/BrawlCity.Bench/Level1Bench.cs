@@ -60,19 +60,9 @@ public static class Level1Bench
         engine.Scenes.LoadImmediately("Level1");
         engine.Device.ScreenWidth = 1280; engine.Device.ScreenHeight = 720;
         // Measured in the fight with the first gang, at street level.
-        for (int i = 0; i < 540; i++) engine.Frame(FrameTime);
-        const int frames = 600;
-        var times = new double[frames];
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            engine.Frame(FrameTime);
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        Array.Sort(times);
-        Console.WriteLine($"level1-window: 1280x720, median frame {times[frames / 2]:0.0} ms ({1000 / times[frames / 2]:0} fps), " +
-                          $"95th percentile {times[frames * 95 / 100]:0.0} ms");
+        var t = FrameTimes.Measure(engine, frames: 600, warmUp: 540);
+        Console.WriteLine($"level1-window: 1280x720, median frame {t.Median:0.0} ms ({1000 / t.Median:0} fps), " +
+                          $"95th percentile {t.P95:0.0} ms, processor {t.Cpu:0.0} ms per frame");
         engine.Shutdown();
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using BrawlCity.Content;
 using BrawlCity.Content.Characters;
@@ -30,33 +29,7 @@ public static class RenderBench
         return false;
     }
 
-    /// <summary>Frame times of a run: the median and 95th percentile of wall time, and the processor time.</summary>
-    readonly record struct Timing(double Median, double P95, double Cpu);
-
-    /// <summary>
-    /// Runs <paramref name="frames"/> frames after a warm-up. Software GL shades on every core, so besides
-    /// the wall time the processor time of the whole process per frame is given: it is the work done,
-    /// and moves far less than the wall time when other programs load the machine.
-    /// </summary>
-    static Timing Measure(GameEngine engine, int frames = 300)
-    {
-        for (int i = 0; i < 30; i++) engine.Frame(1 / 60f);
-        var times = new double[frames];
-        var process = Process.GetCurrentProcess();
-        process.Refresh();
-        var cpu = process.TotalProcessorTime;
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            engine.Frame(1 / 60f);
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        process.Refresh();
-        double cpuMs = (process.TotalProcessorTime - cpu).TotalMilliseconds / frames;
-        Array.Sort(times);
-        return new Timing(times[frames / 2], times[frames * 95 / 100], cpuMs);
-    }
+    static FrameTimes Measure(GameEngine engine, int frames = 300) => FrameTimes.Measure(engine, frames, warmUp: 30);
 
     /// <summary>Where this run saves its pictures: a folder of its own, so runs side by side never mix them up.</summary>
     static string ShotPath(string file)
@@ -75,7 +48,7 @@ public static class RenderBench
         return engine;
     }
 
-    static void Report(string name, string what, Timing t, RenderStats stats = null)
+    static void Report(string name, string what, FrameTimes t, RenderStats stats = null)
     {
         var extra = stats == null ? "" : $" ({stats.Batches} draw batches, {stats.Instances} instances, {stats.Culled} culled)";
         Console.WriteLine($"{name}: {what}: median {t.Median:0.00} ms per frame = {1000 / t.Median:0} fps, 95th percentile {t.P95:0.00} ms, " +

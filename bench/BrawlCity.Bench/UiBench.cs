@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using BrawlCity.Content;
 using BrawlCity.Engine;
@@ -17,8 +16,6 @@ public static class UiBench
         Program.Register("ui-200-widgets-window", Window);
         Program.Register("ui-200-widgets-headless", Headless);
     }
-
-    const float FrameTime = 1f / 60f;
 
     static void Build(int widgets)
     {
@@ -99,17 +96,8 @@ public static class UiBench
 
     static (double median, double p95) Measure(GameEngine engine, int frames)
     {
-        for (int i = 0; i < 180; i++) engine.Frame(FrameTime);
-        var times = new double[frames];
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            engine.Frame(FrameTime);
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        Array.Sort(times);
-        return (times[frames / 2], times[frames * 95 / 100]);
+        var t = FrameTimes.Measure(engine, frames, warmUp: 180);
+        return (t.Median, t.P95);
     }
 
     static void Window()
