@@ -22,7 +22,7 @@ public class Analytics : Script
     public bool useHTTPS = true;
     public string sceneName = "";
 
-    public static Analytics instance;
+    public static Analytics instance { get => PerGameRef<Analytics>.Value; set => PerGameRef<Analytics>.Value = value; }
 
     bool started;
     IAnalyticsClient client;
