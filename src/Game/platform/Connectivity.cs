@@ -19,6 +19,14 @@ public static class Connectivity
         get { Check(); return online; }
     }
 
+    /// <summary>Runs <paramref name="online"/> once the network has been seen up (at once when it was already).</summary>
+    public static void WhenOnline(Action online)
+    {
+        if (IsOnline) { online(); return; }
+        var request = probe;
+        if (request != null && !request.IsDone) request.Completed += r => { if (r.Succeeded) online(); };
+    }
+
     public static void Check()
     {
         var engine = GameEngine.Current;

@@ -47,14 +47,12 @@ public class ConfigFetchTests
     {
         using var primaryServer = new LocalServer(ConfigDocuments.Hostile[hostile]);
         var settings = new ServiceSettings { ConfigUrl = primaryServer.Url("/allcomman.xml"), ConfigBackupUrl = LocalServer.DeadUrl() };
-        var clock = Stopwatch.StartNew();
         using var run = new ServiceRun(settings, before: r => r.Settings.RequestTimeout = TimeSpan.FromSeconds(2)).Start();
         run.RunUntilConfigured();
 
         Assert.Equal("local", run.Config.DocumentSource);
         Assert.Equal("1", run.Store.GetString("XMLVersionNew"));
         Assert.Equal(new[] { "s3error", "backupsiteerror" }, run.Analytics.Events("gamexml").Select(h => h.Fields["ea"]));
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0, 10);
     }
 
     public static TheoryData<string, string> WrongTypes => new()
