@@ -10,13 +10,16 @@ public sealed class Scene
     /// <summary>True while the scene is the running one (its objects get hooks).</summary>
     public bool IsLive { get; internal set; }
     public IReadOnlyList<GameObject> Roots => roots;
+    internal List<GameObject> RootList => roots;
+    /// <summary>The scene's objects by name and tag, and its components by type.</summary>
+    public SceneIndex Index { get; }
 
-    internal Scene(string name, int buildIndex) { Name = name; BuildIndex = buildIndex; }
+    internal Scene(string name, int buildIndex) { Name = name; BuildIndex = buildIndex; Index = new SceneIndex(this); }
 
     internal void AddRoot(GameObject o)
     {
-        o.scene = this;
-        if (o.Transform.Parent == null && !roots.Contains(o)) roots.Add(o);
+        o.SetScene(this);
+        if (o.Transform.Parent == null && !roots.Contains(o)) { roots.Add(o); Index.Moved(o); }
     }
 
     internal void RemoveRoot(GameObject o) => roots.Remove(o);
