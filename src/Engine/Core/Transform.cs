@@ -181,8 +181,12 @@ public sealed class Transform : Component
         return false;
     }
 
+    /// <summary>Changes whenever any transform moves: lets physics skip re-reading poses when nothing moved.</summary>
+    internal static int AnyMoved;
+
     void MarkDirty()
     {
+        AnyMoved++;
         if (worldDirty) { version++; return; }
         worldDirty = true;
         version++;
