@@ -12,8 +12,11 @@ public sealed class Scene
     public IReadOnlyList<GameObject> Roots => roots;
     /// <summary>Why this scene is a stand-in for the one asked for (it could not be loaded), else null.</summary>
     public string StandInFor { get; internal set; }
+    internal List<GameObject> RootList => roots;
+    /// <summary>The scene's objects by name and tag, and its components by type.</summary>
+    public SceneIndex Index { get; }
 
-    internal Scene(string name, int buildIndex) { Name = name; BuildIndex = buildIndex; }
+    internal Scene(string name, int buildIndex) { Name = name; BuildIndex = buildIndex; Index = new SceneIndex(this); }
 
     // Which objects are in the roots list, so adding one costs the same in a scene of a hundred
     // objects or of a hundred thousand (the list keeps the order scripts see).
@@ -21,8 +24,8 @@ public sealed class Scene
 
     internal void AddRoot(GameObject o)
     {
-        o.scene = this;
-        if (o.Transform.Parent == null && rootSet.Add(o)) roots.Add(o);
+        o.SetScene(this);
+        if (o.Transform.Parent == null && rootSet.Add(o)) { roots.Add(o); Index.Moved(o); }
     }
 
     internal void RemoveRoot(GameObject o)

@@ -110,7 +110,7 @@ public sealed class SceneManager
 
     static void SetSceneOf(GameObject o, Scene s)
     {
-        o.scene = s;
+        o.SetScene(s);
         foreach (var c in o.Transform.Children) SetSceneOf(c.GameObject, s);
     }
 
@@ -197,6 +197,7 @@ public sealed class SceneManager
         catch (Exception ex)
         {
             Log.Error($"scene '{name}' could not be built: {ex.Message}");
+            scene.Index.Discarded = true;
             foreach (var root in scene.Roots.ToArray()) engine.Lifecycle.DestroyNow(root);
             if (op != null) op.Failed = true;
             return null;
@@ -224,62 +225,70 @@ public sealed class SceneManager
     {
         if (scene == null) return;
         scene.IsLive = false;
+        scene.Index.Discarded = true;
         engine.Lifecycle.ForgetDelayedFor(scene);
         var roots = scene.Roots.ToArray();
         scene.ClearRoots();   // the whole scene goes: no need to take each root out of the list in turn
         foreach (var root in roots) engine.Lifecycle.DestroyNow(root);
     }
 
-    // ----- finding -----
+    // ----- finding (served by the scenes' indexes) -----
 
+    // The scene being built while a scene is built, else the running one; then the surviving objects.
+    Scene FirstSearched => engine.buildingScene ?? Active;
+
+    /// <summary>An active object by name, or by a path of names from a root ("HUD/Tasks/Task1Open").</summary>
     public GameObject Find(string nameOrPath)
     {
         if (string.IsNullOrEmpty(nameOrPath)) return null;
         int slash = nameOrPath.IndexOf('/');
         if (slash > 0)
         {
-            var root = Find(nameOrPath[..slash]);
-            var t = root?.Transform.Find(nameOrPath[(slash + 1)..]);
+            var root = FindByName(nameOrPath.AsSpan(0, slash));
+            var t = root?.Transform.Find(nameOrPath.AsSpan(slash + 1));
             return t != null && t.GameObject.ActiveInHierarchy ? t.GameObject : null;
         }
-        foreach (var s in Searched())
-            foreach (var o in s.AllObjects())
-                if (o.ActiveInHierarchy && o.Name == nameOrPath) return o;
-        return null;
+        return FindByName(nameOrPath);
     }
 
+    GameObject FindByName(ReadOnlySpan<char> name)
+        => FirstSearched?.Index.FindActive(name) ?? PersistentScene.Index.FindActive(name);
+
     public GameObject FindWithTag(string tag)
-    {
-        foreach (var s in Searched())
-            foreach (var o in s.AllObjects())
-                if (o.ActiveInHierarchy && o.Tag == tag) return o;
-        return null;
-    }
+        => FirstSearched?.Index.FindActiveWithTag(tag) ?? PersistentScene.Index.FindActiveWithTag(tag);
 
     public GameObject[] FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var s in Searched())
-            foreach (var o in s.AllObjects())
-                if (o.ActiveInHierarchy && o.Tag == tag) list.Add(o);
+        FindAllWithTag(tag, list);
         return list.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the active objects of a tag; allocates nothing.</summary>
+    public void FindAllWithTag(string tag, List<GameObject> results)
+    {
+        results.Clear();
+        FirstSearched?.Index.CollectActiveWithTag(tag, results);
+        PersistentScene.Index.CollectActiveWithTag(tag, results);
     }
 
     /// <summary>Every component of a type on active objects of the running and persistent scenes.</summary>
     public T[] FindAll<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var s in Searched())
-            foreach (var o in s.AllObjects())
-                if (o.ActiveInHierarchy) foreach (var c in o.Components) if (!c.removed && c is T t) list.Add(t);
+        FindAll(list);
         return list.ToArray();
     }
 
-    IEnumerable<Scene> Searched()
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the components of a type on active objects.</summary>
+    public void FindAll<T>(List<T> results) where T : class
     {
-        var building = engine.buildingScene;
-        if (building != null) yield return building;
-        else if (Active != null) yield return Active;
-        yield return PersistentScene;
+        results.Clear();
+        FirstSearched?.Index.CollectActive(results);
+        PersistentScene.Index.CollectActive(results);
     }
+
+    /// <summary>The first component of a type on an active object, or null.</summary>
+    public T FindFirst<T>() where T : class
+        => FirstSearched?.Index.FindActive<T>() ?? PersistentScene.Index.FindActive<T>();
 }
