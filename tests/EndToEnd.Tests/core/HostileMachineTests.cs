@@ -63,6 +63,18 @@ public sealed class HostileMachineTests : IDisposable
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60));
     }
 
+    [Theory]
+    [InlineData("1 key Escape")]
+    [InlineData("1 key Enter")]
+    [InlineData("1 click 640 360")]
+    public void The_fighter_line_up_is_no_dead_end(string press)
+    {
+        var input = Path.Combine(dir, "press.txt");
+        File.WriteAllText(input, press + "\n");
+        var run = GameProcess.Run(Path.Combine(dir, "data"), "--headless", "--seconds", "1.5", "--scene", "CharacterLineup", "--input", input);
+        Assert.Equal("Menu", run.Scene);
+    }
+
     [Fact]
     public void No_stored_value_keeps_the_player_on_the_splash()
     {
