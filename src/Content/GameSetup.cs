@@ -133,6 +133,7 @@ public static class GameSetup
             Characters.CharacterAssets.Register();
             Sound.SoundBank.Register();
             Art.Ui.UiSprites.Register();
+            Art.Ui.MenuSprites.Register();
             Art.Ui.UiFonts.Register();
         }
     }
