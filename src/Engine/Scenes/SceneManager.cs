@@ -157,24 +157,23 @@ public sealed class SceneManager
         if (prepared == null)
         {
             try { prepared = Source.Prepare(name); }
-            catch (Exception ex) { Log.Error($"scene '{name}' could not be read: {ex.Message}"); return; }
+            catch (Exception ex) { Log.Error($"scene '{name}' could not be read: {ex.Message}"); }
         }
-        // The new scene is built aside first: a scene that fails to build leaves the running one as it was.
-        var scene = new Scene(name, Registry.IndexOf(name));
+        // The new scene is built aside first: a scene that fails leaves the running one as it was. When
+        // the source offers a stand-in screen (with its way back), that takes over instead, and when even
+        // the stand-in fails, the engine's own load-error screen does, so no player is left stuck.
         engine.Lifecycle.Suspend();
         try
         {
-            engine.buildingScene = scene;
-            try { Source.Build(prepared, scene); }
-            catch (Exception ex)
+            var scene = prepared != null ? TryBuild(prepared, name, op) : null;
+            if (scene == null)
             {
-                Log.Error($"scene '{name}' could not be built: {ex.Message}");
-                scene.Index.Discarded = true;
-                foreach (var root in scene.Roots.ToArray()) engine.Lifecycle.DestroyNow(root);
-                if (op != null) op.Failed = true;
-                return;
+                var standIn = StandIn(name);
+                if (standIn == null) return;
+                scene = (standIn == LoadErrorScreen.Prepared ? null : TryBuild(standIn, name, op)) ?? LoadErrorScreen.Build(this, name);
+                scene.StandInFor = name;
+                if (op != null) op.Failed = false;
             }
-            finally { engine.buildingScene = null; }
             Unload(Active);
             foreach (var b in background) b.Failed = true; // loads started by the old scene end with it
             background.Clear();
@@ -185,8 +184,41 @@ public sealed class SceneManager
         }
         finally { engine.Lifecycle.Resume(); }
         if (op != null) op.IsDone = true;
-        foreach (var s in engine.Systems) s.SceneLoaded(scene);
-        Loaded?.Invoke(scene);
+        foreach (var s in engine.Systems) s.SceneLoaded(Active);
+        Loaded?.Invoke(Active);
+    }
+
+    /// <summary>Builds a scene aside; null (logged, half-built objects gone) when it fails.</summary>
+    Scene TryBuild(object prepared, string name, SceneLoadOperation op)
+    {
+        var scene = new Scene(name, Registry.IndexOf(name));
+        engine.buildingScene = scene;
+        try { Source.Build(prepared, scene); return scene; }
+        catch (Exception ex)
+        {
+            Log.Error($"scene '{name}' could not be built: {ex.Message}");
+            scene.Index.Discarded = true;
+            foreach (var root in scene.Roots.ToArray()) engine.Lifecycle.DestroyNow(root);
+            if (op != null) op.Failed = true;
+            return null;
+        }
+        finally { engine.buildingScene = null; }
+    }
+
+    object StandIn(string name)
+    {
+        try { return Source.PrepareStandIn(name); }
+        catch (Exception ex) { Log.Error($"the stand-in screen for scene '{name}' could not be read either: {ex.Message}"); return LoadErrorScreen.Prepared; }
+    }
+
+    /// <summary>Builds a scene the engine makes in code (the load-error screen) under <paramref name="name"/>.</summary>
+    internal Scene BuildInCode(string name, Action<Scene> build)
+    {
+        var scene = new Scene(name, Registry.IndexOf(name));
+        engine.buildingScene = scene;
+        try { build(scene); }
+        finally { engine.buildingScene = null; }
+        return scene;
     }
 
     void Unload(Scene scene)
@@ -195,7 +227,9 @@ public sealed class SceneManager
         scene.IsLive = false;
         scene.Index.Discarded = true;
         engine.Lifecycle.ForgetDelayedFor(scene);
-        foreach (var root in scene.Roots.ToArray()) engine.Lifecycle.DestroyNow(root);
+        var roots = scene.Roots.ToArray();
+        scene.ClearRoots();   // the whole scene goes: no need to take each root out of the list in turn
+        foreach (var root in roots) engine.Lifecycle.DestroyNow(root);
     }
 
     // ----- finding (served by the scenes' indexes) -----

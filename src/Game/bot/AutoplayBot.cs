@@ -167,15 +167,10 @@ public sealed partial class AutoplayBot : IInputSource
         worldDir.Y = 0;
         if (worldDir.LengthSquared() < 1e-6f) return;
         worldDir = Vector3.Normalize(worldDir);
-        // The fighter walks relative to the camera: joystick up is the camera's flattened forward.
-        var cam = Camera.Main;
-        Vector3 fwd = VectorMath.Forward, right = VectorMath.Right;
-        if (cam != null)
-        {
-            fwd = cam.Transform.Forward; fwd.Y = 0;
-            fwd = fwd.LengthSquared() > 1e-6f ? Vector3.Normalize(fwd) : VectorMath.Forward;
-            right = Vector3.Cross(VectorMath.Up, fwd);
-        }
+        // The fighter walks relative to the camera, as the camera stood when the stick left rest.
+        var control = PlayerController.Instance?.GetComponent<ThirdPersonUserControl>();
+        Vector3 fwd = control?.SteeringForward ?? VectorMath.Forward;
+        var right = Vector3.Cross(VectorMath.Up, fwd);
         float x = Vector3.Dot(worldDir, right) * strength, z = Vector3.Dot(worldDir, fwd) * strength;
         var stick = GameEngine.Current.Scenes.FindFirst<NewTouch>();
         var rect = stick?.GetComponent<UIRect>();
