@@ -61,6 +61,14 @@ public static class PropKit
         ["WaterTank"] = LandmarkShapes.WaterTank,
         ["FortressWall"] = LandmarkShapes.FortressWall,
         ["AirCon"] = LandmarkShapes.AirCon,
+        ["RoadBlock"] = WorldShapes.RoadBlock,
+        ["Cone"] = WorldShapes.Cone,
+        ["Wreck"] = WorldShapes.Wreck,
+        ["Debris"] = WorldShapes.Debris,
+        ["RoadCrack"] = WorldShapes.RoadCrack,
+        ["Bullet"] = WorldShapes.Bullet,
+        ["Tanker"] = (l, g) => WorldShapes.Tanker(l, g),
+        ["TruckBlue"] = (l, g) => PropShapes.Truck(l, g, ShapeBuilder.Hex("#2f6fd1"), ShapeBuilder.Hex("#f2c14e")),
     };
 
     static (Mesh Lit, Mesh Glow) Meshes(string kind)
@@ -81,7 +89,7 @@ public static class PropKit
     public static void DressInto(GameObject o, string kind)
     {
         var (lit, glow) = Meshes(kind);
-        bool dents = kind.StartsWith("Car") || kind is "Taxi" or "Truck";
+        bool dents = kind.StartsWith("Car") || kind.StartsWith("Truck") || kind is "Taxi" or "Tanker";
         Dress(o, dents ? lit.Copy() : lit, glow);
     }
 
