@@ -37,14 +37,14 @@ public abstract class Collider : Behaviour
 /// <summary>An axis-aligned box in the object's space, Size across.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size = Vector3.One;
+    [Positive] public Vector3 Size = Vector3.One;
     internal override Bounds LocalBounds() => new(Center, Size);
     internal override Vector4 ShapeParams() => new(Size, 1);
 }
 
 public sealed class SphereCollider : Collider
 {
-    public float Radius = 0.5f;
+    [Positive] public float Radius = 0.5f;
     internal override Bounds LocalBounds() => new(Center, new Vector3(Radius * 2));
     internal override Vector4 ShapeParams() => new(Radius, 0, 0, 2);
 }
@@ -52,8 +52,8 @@ public sealed class SphereCollider : Collider
 /// <summary>A capsule of total Height (end to end) along the local axis Direction (0 x, 1 y, 2 z).</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius = 0.5f;
-    public float Height = 2f;
+    [Positive] public float Radius = 0.5f;
+    [Positive] public float Height = 2f;
     public int Direction = 1;
 
     internal override Bounds LocalBounds()

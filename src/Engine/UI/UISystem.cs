@@ -14,6 +14,10 @@ public sealed class UISystem : EngineSystem
     readonly List<Canvas> canvases = new();
     readonly List<DrawItem> items = new();
     readonly List<Button> buttons = new();
+    readonly List<FocusNavigator.Candidate> focusables = new();
+    readonly FocusNavigator focus = new();
+    Sprite focusRing;
+    float clock;
     readonly Dictionary<int, PointerState> pointers = new();
     readonly List<Canvas> ordered = new();
     List<GameObject> hoverChain = new(), nextHoverChain = new();
@@ -76,6 +80,7 @@ public sealed class UISystem : EngineSystem
         builtFrame = Engine?.Time.FrameCount ?? 0;
         items.Clear();
         buttons.Clear();
+        focusables.Clear();
         if (canvases.Count == 0) return;
         ordered.Clear();
         foreach (var c in canvases) if (c.IsActiveAndEnabled && c.IsRootCanvas) ordered.Add(c);
@@ -105,6 +110,8 @@ public sealed class UISystem : EngineSystem
         slider?.Refresh();
         Color buttonTint = Color.White;
         Graphic target = null;
+        if (((Behaviour)button ?? slider) is { } widget)
+            focusables.Add(new FocusNavigator.Candidate { Widget = widget, Placement = p, Centre = UILayout.ToScreen(p, p.Local.Center) });
         if (button != null)
         {
             buttons.Add(button);
@@ -191,6 +198,8 @@ public sealed class UISystem : EngineSystem
         if (input == null) return;
         Hover(input.Current.MousePosition);
         Pointers(input);
+        clock += unscaledDt;
+        focus.Frame(focusables, Hit, ScreenSize, input, hoverChain.Count > 0 ? hoverChain[0] : null, unscaledDt);
         unmatchedPresses.Clear();
         foreach (var name in input.Current.UIButtonPresses) if (!PressNamed(name)) unmatchedPresses.Add(name);
         Gui.ScriptedPresses.AddRange(unmatchedPresses);
@@ -259,6 +268,9 @@ public sealed class UISystem : EngineSystem
         }
     }
 
+    /// <summary>The button or slider with the keyboard and gamepad focus, or null when no screen offers one.</summary>
+    public Behaviour FocusedWidget => focus.Focused;
+
     /// <summary>Presses the active button with this object name (the topmost when several share it). False when there is none.</summary>
     public bool PressButton(string name)
     {
@@ -299,11 +311,39 @@ public sealed class UISystem : EngineSystem
             try { it.Graphic.Draw(Backend, it.Placement, it.Tint, it.Scale); }
             catch (Exception ex) { Log.Error($"drawing {it.Graphic.GetType().Name} on '{it.Graphic.Name}': {ex.Message}"); }
         }
+        DrawFocus();
         Gui.Draw(Backend, DefaultFont);
     }
 
+    /// <summary>A gold ring with a dark rim around the focused widget, breathing a little so the eye finds it.</summary>
+    void DrawFocus()
+    {
+        var w = focus.Focused;
+        if (w == null || w.IsRemoved || !w.IsActiveAndEnabled) return;
+        var p = focus.FocusedPlacement;
+        if (!p.Valid || p.Canvas == null) return;
+        focusRing ??= Assets.Get<Sprite>("FocusRing") ?? FocusRingSprite();
+        float k = p.Canvas.ScaleFactor * new Vector2(p.ToCanvas.M11, p.ToCanvas.M12).Length();
+        if (k <= 0) return;
+        float pad = 7f / MathF.Max(new Vector2(p.ToCanvas.M11, p.ToCanvas.M12).Length(), 0.01f);
+        var r = p.Local;
+        var outer = UILayout.Box(p, new Rect(r.X - pad - 3, r.Y - pad - 3, r.Width + 2 * (pad + 3), r.Height + 2 * (pad + 3)));
+        var inner = UILayout.Box(p, new Rect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad));
+        float pulse = 0.8f + 0.2f * MathF.Sin(clock * 6f);
+        Backend.DrawSliced(focusRing, outer.Position, outer.Size, outer.Origin, outer.RotationDeg, p.Canvas.ScaleFactor * 0.5f, new Color(0.07f, 0.05f, 0.12f, 0.55f));
+        Backend.DrawSliced(focusRing, inner.Position, inner.Size, inner.Origin, inner.RotationDeg, p.Canvas.ScaleFactor * 0.5f, new Color(1f, 0.82f, 0.25f, pulse));
+    }
+
+    static Sprite FocusRingSprite() => Sprite.FromPixels("FocusRing", 64, 64, () =>
+    {
+        var painter = new PixelPainter(64, 64);
+        painter.Fill(PixelPainter.Subtract(PixelPainter.Box(new Rect(1, 1, 62, 62), 22), PixelPainter.Box(new Rect(9, 9, 46, 46), 14)), Color.White);
+        return painter.ToBytes();
+    }, new Vector4(26));
+
     public override void SceneLoaded(Scene scene)
     {
+        focus.Reset();
         pointers.Clear();
         hoverChain.Clear();
         builtFrame = -1;
