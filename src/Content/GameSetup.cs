@@ -129,9 +129,11 @@ public static class GameSetup
             ComponentTypes.Include(typeof(SceneNames).Assembly);
             ComponentTypes.Include(typeof(GameSetup).Assembly);
             Art.City.CityContent.Register();
+            Art.Story.StorySets.Register();
             Characters.CharacterAssets.Register();
             Sound.SoundBank.Register();
             Art.Ui.UiSprites.Register();
+            Art.Ui.MenuSprites.Register();
             Art.Ui.UiFonts.Register();
         }
     }

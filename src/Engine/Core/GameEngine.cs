@@ -22,7 +22,7 @@ public sealed class GameEngine
     public SceneManager Scenes { get; }
     public GameRandom Random { get; }
     public ITemplateProvider TemplateProvider { get; set; }
-    public IReadOnlyList<EngineSystem> Systems => systems;
+    public ListView<EngineSystem> Systems => new(systems);
     /// <summary>Screen, frame rate, keep-awake and links, as the host provides them.</summary>
     public DeviceState Device { get; } = new();
     /// <summary>The platform services the scripts call (host bridge, ads, analytics, ...), filled by the game setup.</summary>

@@ -9,6 +9,8 @@ public sealed class DeviceState
     public int TargetFrameRate { get; set; } = 60;
     /// <summary>Keep the screen from dimming or sleeping while the game runs.</summary>
     public bool KeepAwake { get; set; }
+    /// <summary>Fill the screen with a borderless window; the window host follows it (F11 flips it too).</summary>
+    public bool FullScreen { get; set; }
     /// <summary>Opens a vetted http(s) link; the window host sets a real one, headless only records.</summary>
     public Action<Uri> LinkOpener { get; set; }
     /// <summary>Every link the game asked to open, in order (tests read it).</summary>
@@ -72,4 +74,7 @@ public static class Screen
 
     /// <summary>True keeps the screen from dimming or sleeping.</summary>
     public static bool KeepAwake { get => Device.KeepAwake; set => Device.KeepAwake = value; }
+
+    /// <summary>True fills the screen (a borderless window the size of the monitor).</summary>
+    public static bool FullScreen { get => Device.FullScreen; set => Device.FullScreen = value; }
 }
