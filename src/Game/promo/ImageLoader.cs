@@ -116,9 +116,12 @@ public class ImageLoader : Script
 
     protected override void Update()
     {
-        if (AsyncOperationObj != null && !AsyncOperationObj.Failed) ShowProgress(Math.Clamp(AsyncOperationObj.Progress * 1.15f, 0f, 1f));
-        else if (isShowingMenuAd && www2 != null) ShowProgress(Math.Clamp(www2.Progress * 1.15f, 0f, 1f));
+        if (AsyncOperationObj != null && !AsyncOperationObj.Failed) ShowLoadProgress(AsyncOperationObj.Progress);
+        else if (isShowingMenuAd && www2 != null) ShowLoadProgress(www2.Progress);
     }
+
+    /// <summary>The bar, text and fill for a load or download progress (shown 15 % ahead, so it reads 100 % before the end).</summary>
+    internal void ShowLoadProgress(float progress) => ShowProgress(Math.Clamp(progress * 1.15f, 0f, 1f));
 
     void ShowProgress(float p)
     {
