@@ -16,7 +16,7 @@ public sealed class HostToast : Script
     {
         foreach (var old in GameEngine.Current.Scenes.FindAll<HostToast>()) Destroy(old.GameObject);
         var root = OverlayWidgets.Layer(ObjectName, 1200);
-        var panel = OverlayWidgets.Widget("Panel", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(760, 64));
+        var panel = OverlayWidgets.Widget("Panel", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(760, 56));
         var toast = root.AddComponent<HostToast>();
         toast.back = OverlayWidgets.Panel(panel, new Color(0.05f, 0.04f, 0.1f, 0.88f), "PanelSmall");
         toast.back.RaycastTarget = false;
