@@ -15,6 +15,10 @@ public sealed class DeviceState
     public Action<Uri> LinkOpener { get; set; }
     /// <summary>Every link the game asked to open, in order (tests read it).</summary>
     public List<string> OpenedLinks { get; } = new();
+    /// <summary>Puts text on the system clipboard; the window host sets a real one.</summary>
+    public Action<string> ClipboardWriter { get; set; }
+    /// <summary>The last text the game put on the clipboard.</summary>
+    public string ClipboardText { get; set; }
 }
 
 /// <summary>The game's view of the application: quit, links, frame rate.</summary>
@@ -30,11 +34,26 @@ public static class Application
     /// Opens a web or store link in the user's browser. Only absolute http and https links are opened,
     /// and never through a shell; anything else is refused with a warning.
     /// </summary>
-    public static bool OpenURL(string url)
+    public static bool OpenURL(string url) => Open(url, allowMail: false);
+
+    /// <summary>Opens a mailto: link in the user's mail program (http and https links open too).</summary>
+    public static bool OpenMailLink(string url) => Open(url, allowMail: true);
+
+    /// <summary>Puts text on the system clipboard.</summary>
+    public static void CopyToClipboard(string text)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        var device = Device;
+        device.ClipboardText = text ?? "";
+        try { device.ClipboardWriter?.Invoke(device.ClipboardText); }
+        catch (Exception ex) { Log.Warn("could not use the clipboard: " + ex.Message); }
+    }
+
+    static bool Open(string url, bool allowMail)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)
+            || !(uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || (allowMail && uri.Scheme == Uri.UriSchemeMailto)))
         {
-            Log.Warn($"refused to open link '{url}': only http and https links are opened");
+            Log.Warn($"refused to open link '{url}': only http and https links are opened" + (allowMail ? " (and mailto: for mail)" : ""));
             return false;
         }
         var device = Device;
