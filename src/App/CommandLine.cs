@@ -25,6 +25,7 @@ internal static class CommandLine
           --report FILE|-     at exit, write a JSON report: final scene, frames, game time, the
                               progress store and the errors logged ("-" for standard output)
           --content DIR       read scenes and templates from DIR instead of the built-in content
+          --size WxH          the window's size in pixels (default 1280x720)
           --help              show this text
         """;
 
@@ -65,6 +66,14 @@ internal static class CommandLine
                     case "--screenshot": o.ScreenshotFile = Next(); break;
                     case "--report": o.ReportFile = Next(); break;
                     case "--content": o.ContentDir = Next(); break;
+                    case "--size":
+                        var size = Next();
+                        var wh = size.Split('x', 'X');
+                        if (wh.Length != 2 || !int.TryParse(wh[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) || !int.TryParse(wh[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                            || w < 320 || h < 200 || w > 16384 || h > 16384)
+                            throw new FormatException($"--size needs WIDTHxHEIGHT in pixels (at least 320x200), not '{size}'");
+                        o.Width = w; o.Height = h;
+                        break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }
             }
