@@ -201,7 +201,7 @@ public sealed class GameObject : EngineObject
         bool now = live && !destroyed && activeSelf && parentActive;
         if (now == activeInHierarchy)
         {
-            foreach (var c in Transform.children.ToArray()) c.GameObject.RefreshActive();
+            RefreshChildren();
             return;
         }
         activeInHierarchy = now;
@@ -209,13 +209,21 @@ public sealed class GameObject : EngineObject
         if (now)
         {
             lifecycle?.ObjectActivated(this);
-            foreach (var c in Transform.children.ToArray()) c.GameObject.RefreshActive();
+            RefreshChildren();
         }
         else
         {
-            foreach (var c in Transform.children.ToArray()) c.GameObject.RefreshActive();
+            RefreshChildren();
             lifecycle?.ObjectDeactivated(this);
         }
+    }
+
+    void RefreshChildren()
+    {
+        if (Transform.children.Count == 0) return;
+        var children = Scratch<Transform>.Copy(Transform.children);
+        try { foreach (var c in children) c.GameObject.RefreshActive(); }
+        finally { Scratch<Transform>.Return(children); }
     }
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
@@ -239,8 +247,13 @@ public sealed class GameObject : EngineObject
     /// <summary>Calls the named method on every script of this object that has it.</summary>
     public void SendMessage(string method, object argument = null)
     {
-        foreach (var c in components.ToArray())
-            if (c is Script s && !s.removed) MethodCache.TryInvoke(s, method, argument);
+        var snapshot = Scratch<Component>.Copy(components);
+        try
+        {
+            foreach (var c in snapshot)
+                if (c is Script s && !s.removed) MethodCache.TryInvoke(s, method, argument);
+        }
+        finally { Scratch<Component>.Return(snapshot); }
     }
 
     // ----- finding and creating -----

@@ -177,15 +177,20 @@ public sealed class UISystem : EngineSystem
 
     static bool Live(Component c) => !c.IsRemoved && (c is not Behaviour b || b.IsActiveAndEnabled);
 
-    static void Send<T>(GameObject target, Action<T> call) where T : class
+    static void Send<T>(GameObject target, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         if (target is null) return;
-        foreach (var c in target.Components.ToArray())
+        var snapshot = Scratch<Component>.Copy(target.components);
+        try
         {
-            if (c is not T handler || !Live(c)) continue;
-            try { call(handler); }
-            catch (Exception ex) { Log.Error($"{c.GetType().Name} on '{c.Name}' failed handling {typeof(T).Name}: {ex}"); }
+            foreach (var c in snapshot)
+            {
+                if (c is not T handler || !Live(c)) continue;
+                try { call(handler, data); }
+                catch (Exception ex) { Log.Error($"{c.GetType().Name} on '{c.Name}' failed handling {typeof(T).Name}: {ex}"); }
+            }
         }
+        finally { Scratch<Component>.Return(snapshot); }
     }
 
     // ----- the frame -----
@@ -216,8 +221,8 @@ public sealed class UISystem : EngineSystem
         if (!same)
         {
             var data = new PointerEventData { PointerId = -1, Position = mouse, PointerEnter = top };
-            foreach (var old in hoverChain) if (old != null && !chain.Contains(old)) Send<IPointerExitHandler>(old, h => h.OnPointerExit(data));
-            foreach (var now in chain) if (!hoverChain.Contains(now)) Send<IPointerEnterHandler>(now, h => h.OnPointerEnter(data));
+            foreach (var old in hoverChain) if (old != null && !chain.Contains(old)) Send<IPointerExitHandler>(old, data, static (h, d) => h.OnPointerExit(d));
+            foreach (var now in chain) if (!hoverChain.Contains(now)) Send<IPointerEnterHandler>(now, data, static (h, d) => h.OnPointerEnter(d));
         }
         (hoverChain, nextHoverChain) = (chain, hoverChain);
     }
@@ -242,14 +247,14 @@ public sealed class UISystem : EngineSystem
                     st.Data.PointerPress = st.Press ?? st.Click;
                     st.Data.PointerDrag = st.Drag;
                     pointers[t.FingerId] = st;
-                    Send<IPointerDownHandler>(st.Press, h => h.OnPointerDown(st.Data));
+                    Send<IPointerDownHandler>(st.Press, st.Data, static (h, d) => h.OnPointerDown(d));
                     break;
                 }
                 case TouchPhase.Moved when st != null:
                     st.Data.Delta = t.Position - st.Data.Position;
                     st.Data.Position = t.Position;
                     st.Data.PointerEnter = Raycast(t.Position);
-                    if (st.Drag != null) { st.Data.Dragging = true; Send<IDragHandler>(st.Drag, h => h.OnDrag(st.Data)); }
+                    if (st.Drag != null) { st.Data.Dragging = true; Send<IDragHandler>(st.Drag, st.Data, static (h, d) => h.OnDrag(d)); }
                     break;
                 case TouchPhase.Ended or TouchPhase.Canceled when st != null:
                 {
@@ -257,9 +262,9 @@ public sealed class UISystem : EngineSystem
                     st.Data.Position = t.Position;
                     var hit = Raycast(t.Position);
                     st.Data.PointerEnter = hit;
-                    Send<IPointerUpHandler>(st.Press, h => h.OnPointerUp(st.Data));
+                    Send<IPointerUpHandler>(st.Press, st.Data, static (h, d) => h.OnPointerUp(d));
                     if (t.Phase == TouchPhase.Ended && st.Click != null && FindHandler<IPointerClickHandler>(hit) == st.Click)
-                        Send<IPointerClickHandler>(st.Click, h => h.OnPointerClick(st.Data));
+                        Send<IPointerClickHandler>(st.Click, st.Data, static (h, d) => h.OnPointerClick(d));
                     pointers.Remove(t.FingerId);
                     Gui.Released.Add((st.Data.PressPosition, t.Position));
                     break;
