@@ -14,7 +14,7 @@ namespace BrawlCity.Game.Bot;
 /// next gang's activation zone, any health box left, and last the destination. A fighter that makes
 /// no progress for a while steps aside.
 /// </summary>
-public sealed class AutoplayBot : IInputSource
+public sealed partial class AutoplayBot : IInputSource
 {
     /// <summary>Close enough to punch: the fighter's fists reach about a metre and a half.</summary>
     public float AttackRange = 1.5f;
@@ -40,7 +40,7 @@ public sealed class AutoplayBot : IInputSource
         if (engine?.Scenes.Active == null) return;
         if (goalSceneName != engine.Scenes.ActiveName) { goalSceneName = engine.Scenes.ActiveName; ResetMemory(); }
 
-        if (PressPopups(frame, engine)) return;
+        if (PressPopups(frame, engine) || StorySkills(frame)) return;
 
         var player = PlayerController.Instance;
         if (player == null || player.GameObject == null || !player.GameObject.ActiveInHierarchy) { Goal = "waiting"; return; }
@@ -81,6 +81,7 @@ public sealed class AutoplayBot : IInputSource
 
     (Vector3? Target, string Kind) ChooseTarget(Vector3 me, float health)
     {
+        if (TutorialTarget(me) is { } lesson) return (lesson, "tutorial");
         // An enemy at arm's length gets dealt with first, whatever else is on the way.
         var near = NearestEnemy(me, awakeOnly: true, out float nearDist);
         if (near != null && nearDist < 3.5f) return (near.Transform.Position, "fight");
