@@ -14,6 +14,8 @@ internal sealed class BuildContext
     public readonly DataErrors Errors = new();
     /// <summary>The root objects being built; references fall back to them.</summary>
     public readonly List<GameObject> Roots = new();
+    /// <summary>Where each object was written, for errors found after the build.</summary>
+    public readonly Dictionary<GameObject, DataPlace> Places = new(ReferenceEqualityComparer.Instance);
 
     public BuildContext(SceneManager running) { this.running = running; }
 
@@ -21,6 +23,7 @@ internal sealed class BuildContext
     {
         scopes ??= new List<GameObject>();
         var go = GameObject.CreateDetached(plan.Name);
+        Places[go] = plan.Place;
         if (plan.IsTemplateRoot) scopes = new List<GameObject>(scopes) { go };
         if (!plan.Active) go.SetActive(false);
         if (plan.Tag != null) go.Tag = plan.Tag;

@@ -7,7 +7,7 @@ namespace BrawlCity.Game;
 /// The level's objectives: watches the counters of the running level by its scene name, switches
 /// the task marks and releases the key; picking up the key shows the destination.
 /// </summary>
-public class GameManagerScript : Script
+public class GameManagerScript : Script, ISceneCheck
 {
     public GameObject DestObj;
     public GameObject KEyObj;
@@ -174,4 +174,49 @@ public class GameManagerScript : Script
     }
 
     public void MakeTimeScaleZero() => Time.TimeScale = 0f;
+
+    static readonly string[] KeyScenes = { "Level1", "Level2", "Level3", "Level9", "Level11", "Level13", "Level17", "AssistantLevel1", "AssistantLevel2", "AssistantLevel3", "AssistantLevel4", "BossLevel" };
+    static readonly string[] TwoTaskScenes = { "Level2", "Level3", "Level9" };
+    static readonly string[] FirstTaskScenes = { "Level7", "Level13", "Level17", "AssistantLevel1", "AssistantLevel2", "AssistantLevel3", "AssistantLevel4", "BossLevel" };
+
+    /// <summary>The objects each level's rule switches must be in the scene, or the level could never end.</summary>
+    public void CheckScene(SceneCheck check)
+    {
+        string scene = check.SceneName;
+        string rule = "objectives of " + scene;
+        if (GameObject.Name != "GameManager") check.Fail(rule, $"the objectives sit on '{GameObject.Name}'; the level's counters look for an object named 'GameManager'");
+        check.Require(DestObj, rule, nameof(DestObj));
+        if (Array.IndexOf(KeyScenes, scene) >= 0) check.Require(KEyObj, rule, nameof(KEyObj));
+        if (Array.IndexOf(TwoTaskScenes, scene) >= 0 || Array.IndexOf(FirstTaskScenes, scene) >= 0)
+        {
+            check.Require(LockObj, rule, nameof(LockObj)); check.Require(UnLockObj, rule, nameof(UnLockObj));
+        }
+        if (Array.IndexOf(TwoTaskScenes, scene) >= 0 || scene == "Level11")
+        {
+            check.Require(LockObj2, rule, nameof(LockObj2)); check.Require(UnLockObj2, rule, nameof(UnLockObj2));
+        }
+        switch (scene)
+        {
+            case "Level9":
+                foreach (var (car, field) in new[] { (Car1, nameof(Car1)), (Car2, nameof(Car2)) })
+                {
+                    check.Require(car, rule, field);
+                    if (car != null && car.GetComponent<VehicleDamageCount>() == null) check.Fail(rule, $"'{car.Name}' ({field}) has no VehicleDamageCount");
+                }
+                break;
+            case "Level11":
+                RequireEnemy(check, rule, RedShirtGuy1, nameof(RedShirtGuy1));
+                RequireEnemy(check, rule, RedShirtGuy2, nameof(RedShirtGuy2));
+                break;
+            case "AssistantLevel1": case "AssistantLevel2": case "AssistantLevel3": case "AssistantLevel4": case "BossLevel":
+                RequireEnemy(check, rule, Assistant, nameof(Assistant));
+                break;
+        }
+    }
+
+    static void RequireEnemy(SceneCheck check, string rule, GameObject enemy, string field)
+    {
+        check.Require(enemy, rule, field);
+        if (enemy != null && enemy.GetComponent<EnemyController>() == null) check.Fail(rule, $"'{enemy.Name}' ({field}) is no enemy");
+    }
 }

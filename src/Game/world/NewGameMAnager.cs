@@ -6,7 +6,7 @@ namespace BrawlCity.Game;
 /// A duel level: the fighter meets one, two or three enemies in turn, each with a health bar; the
 /// level completes itself 2.5 s after the last one is beaten.
 /// </summary>
-public class NewGameMAnager : Script
+public class NewGameMAnager : Script, ISceneCheck
 {
     public bool IsLevel1, IsLevel2, IsLevel3;
     public GameObject[] AllEnemies = Array.Empty<GameObject>();
@@ -69,6 +69,19 @@ public class NewGameMAnager : Script
         if (clicked != "Pause") return;
         PauseOBj?.SetActive(true);
         Time.TimeScale = 0f;
+    }
+
+    /// <summary>A duel needs one enemy and one health bar per round, or it could never end.</summary>
+    public void CheckScene(SceneCheck check)
+    {
+        const string rule = "duel";
+        int n = DuelLength;
+        if (!IsLevel1 && !IsLevel2 && !IsLevel3) check.Fail(rule, "one of 'IsLevel1', 'IsLevel2', 'IsLevel3' must be set");
+        if (AllEnemies.Length < n) check.Fail(rule, $"a duel of {n} needs {n} enemies in 'AllEnemies', it has {AllEnemies.Length}");
+        for (int i = 0; i < Math.Min(n, AllEnemies.Length); i++)
+            if (AllEnemies[i] == null || AllEnemies[i].GetComponent<EnemyController>() == null)
+                check.Fail(rule, $"'AllEnemies' entry {i + 1} ('{AllEnemies[i]?.Name}') is no enemy");
+        if (AllEnemyHealths.Length < n) check.Fail(rule, $"a duel of {n} needs {n} health bars in 'AllEnemyHealths', it has {AllEnemyHealths.Length}");
     }
 }
 

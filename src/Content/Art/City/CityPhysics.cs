@@ -30,6 +30,8 @@ public static class CityPhysics
         var body = car.AddComponent<Rigidbody>();
         body.Mass = CarMass;
         body.Drag = 0.1f;
+        // It dents where it hits something (a wall, another car, the street after a throw).
+        car.AddComponent<DamaeController>();
     }
 
     /// <summary>

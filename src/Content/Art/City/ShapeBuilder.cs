@@ -54,6 +54,32 @@ public sealed class ShapeBuilder
         Quad(new(x1, y0, z0), new(x1, y1, z0), new(x1, y1, z1), new(x1, y0, z1), Shade(sides, 0.98f)); // +x (east)
     }
 
+    /// <summary>
+    /// A box like <see cref="Box(Vector3, Vector3, Color, Color, bool)"/> whose faces are split into panels
+    /// of about <paramref name="step"/> metres, so that it can dent where it is hit (car bodies).
+    /// </summary>
+    public void PanelBox(Vector3 min, Vector3 max, Color sides, Color top, float step, bool bottom = false)
+    {
+        float x0 = min.X, y0 = min.Y, z0 = min.Z, x1 = max.X, y1 = max.Y, z1 = max.Z;
+        Panels(new(x0, y1, z0), new(x0, y1, z1), new(x1, y1, z0), top, step);
+        if (bottom) Panels(new(x0, y0, z0), new(x1, y0, z0), new(x0, y0, z1), sides, step);
+        Panels(new(x0, y0, z0), new(x0, y1, z0), new(x1, y0, z0), Shade(sides, 0.92f), step);
+        Panels(new(x1, y0, z1), new(x1, y1, z1), new(x0, y0, z1), Shade(sides, 0.80f), step);
+        Panels(new(x0, y0, z1), new(x0, y1, z1), new(x0, y0, z0), Shade(sides, 0.86f), step);
+        Panels(new(x1, y0, z0), new(x1, y1, z0), new(x1, y0, z1), Shade(sides, 0.98f), step);
+    }
+
+    /// <summary>The parallelogram from <paramref name="a"/> along two edges (to b and to d), in panels; same facing as Quad(a, b, b + d - a, d).</summary>
+    void Panels(Vector3 a, Vector3 b, Vector3 d, Color color, float step)
+    {
+        var e1 = b - a; var e2 = d - a;
+        int n1 = Math.Max(1, (int)MathF.Round(e1.Length() / step)), n2 = Math.Max(1, (int)MathF.Round(e2.Length() / step));
+        Vector3 P(int i, int j) => a + e1 * ((float)i / n1) + e2 * ((float)j / n2);
+        for (int i = 0; i < n1; i++)
+            for (int j = 0; j < n2; j++)
+                Quad(P(i, j), P(i + 1, j), P(i + 1, j + 1), P(i, j + 1), color);
+    }
+
     /// <summary>A box of the given size centred on a point, turned by a yaw in degrees.</summary>
     public void BoxAt(Vector3 center, Vector3 size, float yawDegrees, Color sides, Color top, bool bottom = false)
     {

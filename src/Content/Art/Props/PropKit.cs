@@ -40,6 +40,35 @@ public static class PropKit
         ["Heart"] = PropShapes.Heart,
         ["Stars"] = PropShapes.Stars,
         ["Crater"] = PropShapes.Crater,
+        ["Helicopter"] = LandmarkShapes.Helicopter,
+        ["HelicopterWreck"] = LandmarkShapes.HelicopterWreck,
+        ["HeliRotor"] = LandmarkShapes.HeliRotor,
+        ["HeliTailRotor"] = LandmarkShapes.HeliTailRotor,
+        ["Helipad"] = LandmarkShapes.Helipad,
+        ["ContainerRed"] = (l, g) => LandmarkShapes.Container(l, g, ShapeBuilder.Hex("#b8402e")),
+        ["ContainerBlue"] = (l, g) => LandmarkShapes.Container(l, g, ShapeBuilder.Hex("#2f5fa8")),
+        ["ContainerGreen"] = (l, g) => LandmarkShapes.Container(l, g, ShapeBuilder.Hex("#3f7a4a")),
+        ["ContainerOrange"] = (l, g) => LandmarkShapes.Container(l, g, ShapeBuilder.Hex("#e0782a")),
+        ["WagonBrown"] = (l, g) => LandmarkShapes.Wagon(l, g, ShapeBuilder.Hex("#7a3f2a")),
+        ["WagonGrey"] = (l, g) => LandmarkShapes.Wagon(l, g, ShapeBuilder.Hex("#6a7380")),
+        ["StallRed"] = (l, g) => LandmarkShapes.Stall(l, g, ShapeBuilder.Hex("#d6403a")),
+        ["StallGreen"] = (l, g) => LandmarkShapes.Stall(l, g, ShapeBuilder.Hex("#3aa05a")),
+        ["StallBlue"] = (l, g) => LandmarkShapes.Stall(l, g, ShapeBuilder.Hex("#2f6fd1")),
+        ["Stand"] = LandmarkShapes.Stand,
+        ["Floodlight"] = LandmarkShapes.Floodlight,
+        ["FuelPump"] = LandmarkShapes.FuelPump,
+        ["Canopy"] = LandmarkShapes.Canopy,
+        ["WaterTank"] = LandmarkShapes.WaterTank,
+        ["FortressWall"] = LandmarkShapes.FortressWall,
+        ["AirCon"] = LandmarkShapes.AirCon,
+        ["RoadBlock"] = WorldShapes.RoadBlock,
+        ["Cone"] = WorldShapes.Cone,
+        ["Wreck"] = WorldShapes.Wreck,
+        ["Debris"] = WorldShapes.Debris,
+        ["RoadCrack"] = WorldShapes.RoadCrack,
+        ["Bullet"] = WorldShapes.Bullet,
+        ["Tanker"] = (l, g) => WorldShapes.Tanker(l, g),
+        ["TruckBlue"] = (l, g) => PropShapes.Truck(l, g, ShapeBuilder.Hex("#2f6fd1"), ShapeBuilder.Hex("#f2c14e")),
     };
 
     static (Mesh Lit, Mesh Glow) Meshes(string kind)
@@ -60,7 +89,7 @@ public static class PropKit
     public static void DressInto(GameObject o, string kind)
     {
         var (lit, glow) = Meshes(kind);
-        bool dents = kind.StartsWith("Car") || kind is "Taxi" or "Truck";
+        bool dents = kind.StartsWith("Car") || kind.StartsWith("Truck") || kind is "Taxi" or "Tanker";
         Dress(o, dents ? lit.Copy() : lit, glow);
     }
 

@@ -47,7 +47,7 @@ public static class PropShapes
     {
         var dark = C("#1d1d26");
         var trim = ShapeBuilder.Shade(paint, 0.7f);
-        lit.Box(new(-0.88f, 0.45f, -2.1f), new(0.88f, 0.95f, 2.1f), paint, paint);         // body
+        lit.PanelBox(new(-0.88f, 0.45f, -2.1f), new(0.88f, 0.95f, 2.1f), paint, paint, 0.3f); // body, in panels that dent
         lit.Box(new(-0.9f, 0.38f, -2.14f), new(0.9f, 0.52f, 2.14f), trim, trim);           // bumpers and sills
         // Cabin: a trapezoid so the silhouette reads as a car and not a crate.
         float y0 = 0.95f, y1 = 1.55f;
@@ -81,7 +81,7 @@ public static class PropShapes
         var dark = C("#1d1d26");
         lit.Box(new(-1.15f, 0.5f, 1.6f), new(1.15f, 2.6f, 3.7f), cab, cab);                 // cab
         lit.Quad(new(-1.0f, 1.6f, 3.71f), new(-1.0f, 2.4f, 3.71f), new(1.0f, 2.4f, 3.71f), new(1.0f, 1.6f, 3.71f), Glass);
-        lit.Box(new(-1.25f, 0.6f, -3.8f), new(1.25f, 3.4f, 1.5f), box, ShapeBuilder.Shade(box, 1.08f)); // cargo box
+        lit.PanelBox(new(-1.25f, 0.6f, -3.8f), new(1.25f, 3.4f, 1.5f), box, ShapeBuilder.Shade(box, 1.08f), 0.45f); // cargo box, in panels that dent
         lit.Box(new(-1.0f, 0.35f, -3.6f), new(1.0f, 0.6f, 3.6f), dark);                     // chassis
         for (float y = 1.1f; y < 3.3f; y += 0.9f)                                          // ribs on the box
         {
