@@ -26,7 +26,6 @@ public class TaskManager : Script
     protected override void Start()
     {
         Instance = this;
-        LevelHooks.MakeMapFalse = () => Instance?.MakeMapFalse();
         TempBoolForTaskBtn = true;
         TempBool = true;
         Store.SetInt("CanShowPunchHelp", 0);
@@ -45,7 +44,7 @@ public class TaskManager : Script
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) { Instance = null; LevelHooks.MakeMapFalse = null; }
+        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
     protected override void Update()

@@ -22,9 +22,16 @@ public class NewGameFlowTests
         Assert.Equal(SceneNames.Menu, Loading.LevelToLoad);
         run.RunUntilScene(SceneNames.Menu, 10);
         // The main menu's Play on a new game opens the boss's dialog.
-        if (GameObject.Find("Play") is { } play && play.GetComponent<Button>() != null) run.Input.PressUIButton("Play");
-        else run.Engine.Scenes.Load(SceneNames.AllPopUpScene);
-        run.RunUntilScene(SceneNames.AllPopUpScene, 5);
+        // The player presses Play (the bot's menu skills are not the story's).
+        var input = run.Engine.GetSystem<InputSystem>();
+        input.Source = run.Input;
+        for (int i = 0; i < 20 && run.Scene == SceneNames.Menu; i++)
+        {
+            run.Run(0.5);
+            run.Input.PressUIButton("Play");
+        }
+        run.RunUntilScene(SceneNames.AllPopUpScene, 2);
+        input.Source = bot;
         run.Frames(2);
         Assert.True(GameObject.Find("BossPopUp1").ActiveInHierarchy);
         run.RunUntilScene(SceneNames.Loading, 20);
@@ -32,5 +39,17 @@ public class NewGameFlowTests
         run.RunUntilScene(SceneNames.IntroLevel, 10);
         run.RunUntilScene(SceneNames.LevelComplete, 200);
         Assert.Equal(1f, run.Engine.Time.TimeScale);
+        run.Run(1);
+        Assert.NotEqual(0, run.Store.GetInt("IsIntroDone"));  // the tutorial counts as done
+        // From now on Play leads to character selection.
+        input.Source = run.Input;
+        run.Engine.Scenes.Load(SceneNames.Menu);
+        run.RunUntilScene(SceneNames.Menu, 2);
+        for (int i = 0; i < 20 && run.Scene == SceneNames.Menu; i++)
+        {
+            run.Run(0.5);
+            run.Input.PressUIButton("Play");
+        }
+        run.RunUntilScene(SceneNames.CharSel, 2);
     }
 }
