@@ -18,6 +18,8 @@ public class Level1CameraTests
         var input = new ProgrammableInputSource();
         engine.GetSystem<InputSystem>().Source = input;
         engine.Scenes.LoadImmediately("Level1");
+        // The camera is the subject here: the first level's task list and help popups stay away.
+        GameObject.Find("TaskManager")?.SetActive(false);
         Run(engine, 6f);
         input.PressUIButton("LetsPlay");
         Run(engine, 0.5f);
