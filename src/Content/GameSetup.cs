@@ -79,6 +79,7 @@ public static class GameSetup
             ComponentTypes.Include(typeof(ContentLibrary).Assembly);
             ComponentTypes.Include(typeof(SceneNames).Assembly);
             ComponentTypes.Include(typeof(GameSetup).Assembly);
+            WorldLayerNames.Register();
             Art.City.CityContent.Register();
             Characters.CharacterAssets.Register();
             Sound.SoundBank.Register();
