@@ -49,7 +49,10 @@ internal static class CommandLine
                 {
                     case "--help" or "-h": help = true; return o;
                     case "--headless": o.Headless = true; break;
-                    case "--data-dir": o.DataDir = Next(); break;
+                    case "--data-dir":
+                        o.DataDir = Next();
+                        if (string.IsNullOrWhiteSpace(o.DataDir)) throw new FormatException("--data-dir needs a folder, not an empty text");
+                        break;
                     case "--scene": o.Scene = Next(); break;
                     case "--seconds":
                         var s = Next();

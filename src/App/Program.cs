@@ -35,6 +35,16 @@ public static class Program
                 Console.Error.WriteLine("brawlcity: " + ex.Message);
                 return 2;
             }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"brawlcity: cannot read the input file '{options.InputFile}': {ex.Message}");
+                return 2;
+            }
+        }
+        if (options.ReportFile != null && RunReport.CheckTarget(options.ReportFile) is { } reportProblem)
+        {
+            Console.Error.WriteLine("brawlcity: " + reportProblem);
+            return 2;
         }
         if (options.Headless && options.ScreenshotFile != null)
             Log.Warn("--screenshot needs a window; no screenshot is taken in a headless run");
@@ -81,7 +91,8 @@ public static class Program
         var first = options.Scene ?? engine.Scenes.Registry.At(0);
         engine.Scenes.LoadImmediately(first);
         int code = 0;
-        if (engine.Scenes.Registry.Resolve(first) is not { } resolved || engine.Scenes.ActiveName != resolved)
+        // A scene shown by its stand-in did not start either: tools asked for the real one.
+        if (engine.Scenes.Registry.Resolve(first) is not { } resolved || engine.Scenes.ActiveName != resolved || engine.Scenes.Active.StandInFor != null)
         {
             Console.Error.WriteLine($"brawlcity: could not start in scene '{first}'");
             code = 1;
@@ -99,7 +110,7 @@ public static class Program
             }
         }
         engine.Shutdown();
-        if (options.ReportFile != null) RunReport.Write(options.ReportFile, RunReport.Build(engine, store));
+        if (options.ReportFile != null && !RunReport.Write(options.ReportFile, RunReport.Build(engine, store)) && code == 0) code = 1;
         return code;
     }
 }

@@ -7,6 +7,18 @@ namespace BrawlCity.App;
 /// <summary>The JSON written at exit for tools: where the run ended and what it left behind.</summary>
 internal static class RunReport
 {
+    /// <summary>Longer texts are cut in the report (and marked so); the store keeps them whole.</summary>
+    public const int MaxStringChars = 1_000_000;
+
+    /// <summary>Why a report cannot be written to <paramref name="target"/>, checked before the run; null when it can.</summary>
+    public static string CheckTarget(string target)
+    {
+        if (target == "-") return null;
+        // A missing folder may still appear during the run (the data folder is made at start), so
+        // only a folder in the file's place is refused before the game starts.
+        return Directory.Exists(target) ? $"--report: '{target}' is a folder; give a file name" : null;
+    }
+
     public static string Build(GameEngine engine, ProgressStore store)
     {
         using var buffer = new MemoryStream();
@@ -24,8 +36,22 @@ internal static class RunReport
                 switch (v.Kind)
                 {
                     case StoreKind.Int: w.WriteString("kind", "int"); w.WriteNumber("value", v.Int); break;
-                    case StoreKind.Float: w.WriteString("kind", "float"); w.WriteNumber("value", v.Float); break;
-                    default: w.WriteString("kind", "string"); w.WriteString("value", v.String); break;
+                    case StoreKind.Float:
+                        w.WriteString("kind", "float");
+                        // JSON has no infinity or NaN; a script can still store one, so it is written as text.
+                        if (float.IsFinite(v.Float)) w.WriteNumber("value", v.Float);
+                        else w.WriteString("value", v.Float.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                        break;
+                    default:
+                        w.WriteString("kind", "string");
+                        if (v.String.Length <= MaxStringChars) w.WriteString("value", v.String);
+                        else
+                        {
+                            w.WriteString("value", v.String.AsSpan(0, MaxStringChars));
+                            w.WriteBoolean("truncated", true);
+                            w.WriteNumber("length", v.String.Length);
+                        }
+                        break;
                 }
                 w.WriteEndObject();
             }
@@ -38,9 +64,19 @@ internal static class RunReport
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    public static void Write(string target, string json)
+    /// <summary>Writes the report; false after saying on standard error why it could not be written.</summary>
+    public static bool Write(string target, string json)
     {
-        if (target == "-") { Console.Out.WriteLine(json); Console.Out.Flush(); }
-        else File.WriteAllText(target, json + Environment.NewLine);
+        try
+        {
+            if (target == "-") { Console.Out.WriteLine(json); Console.Out.Flush(); }
+            else File.WriteAllText(target, json + Environment.NewLine);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"brawlcity: could not write the report to '{target}': {ex.Message}");
+            return false;
+        }
     }
 }

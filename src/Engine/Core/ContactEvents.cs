@@ -13,7 +13,10 @@ public static class ContactEvents
     static void Deliver(GameObject target, Kind kind, Collider other, Collision collision)
     {
         if (target is null || !target.ActiveInHierarchy) return;
-        foreach (var c in target.Components.ToArray())
+        var snapshot = Scratch<Component>.Copy(target.components);
+        try
+        {
+        foreach (var c in snapshot)
         {
             if (c is not Script s || !s.IsActiveAndEnabled || !s.awoken) continue;
             try
@@ -30,5 +33,7 @@ public static class ContactEvents
             }
             catch (Exception ex) { Log.Error($"{s.GetType().Name}.On{kind} on '{s.Name}': {ex}"); }
         }
+        }
+        finally { Scratch<Component>.Return(snapshot); }
     }
 }

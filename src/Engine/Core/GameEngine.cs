@@ -22,9 +22,11 @@ public sealed class GameEngine
     public SceneManager Scenes { get; }
     public GameRandom Random { get; }
     public ITemplateProvider TemplateProvider { get; set; }
-    public IReadOnlyList<EngineSystem> Systems => systems;
+    public ListView<EngineSystem> Systems => new(systems);
     /// <summary>Screen, frame rate, keep-awake and links, as the host provides them.</summary>
     public DeviceState Device { get; } = new();
+    /// <summary>The platform services the scripts call (host bridge, ads, analytics, ...), filled by the game setup.</summary>
+    public ServiceRegistry Services { get; } = new();
 
     /// <summary>Set when the game asked to quit; the host ends the loop.</summary>
     public bool QuitRequested => quitRequested;

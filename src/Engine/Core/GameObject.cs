@@ -10,17 +10,29 @@ public sealed class GameObject : EngineObject
 {
     static int nextId;
 
-    readonly List<Component> components = new();
+    internal readonly List<Component> components = new();
     bool activeSelf = true;
     bool activeInHierarchy;
     internal bool live;            // belongs to the running scene (not a template held aside)
     internal bool destroyed;
     internal bool destroyQueued;
     internal Scene scene;
+    // The scene whose index lists this object, and the keys it is listed under.
+    internal Scene indexedIn;
+    internal string indexedName, indexedTag;
+    string name, tag = "Untagged";
 
     public int Id { get; } = Interlocked.Increment(ref nextId);
-    public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public string Name
+    {
+        get => name;
+        set { name = value; indexedIn?.Index.Renamed(this); }
+    }
+    public string Tag
+    {
+        get => tag;
+        set { tag = value; indexedIn?.Index.Retagged(this); }
+    }
     /// <summary>Layer 0 to 31; cameras and casts select objects by layer mask.</summary>
     public int Layer { get; set; }
     public Transform Transform { get; }
@@ -28,7 +40,8 @@ public sealed class GameObject : EngineObject
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy;
     public bool IsDestroyed => destroyed;
-    public IReadOnlyList<Component> Components => components;
+    /// <summary>The components, walked by foreach without allocating.</summary>
+    public ListView<Component> Components => new(components);
 
     /// <summary>Creates an object in the running scene (or in the scene being built).</summary>
     public GameObject(string name = "GameObject") : this(name, GameEngine.Current?.SceneForNewObjects) { }
@@ -66,6 +79,7 @@ public sealed class GameObject : EngineObject
     {
         c.owner = this;
         components.Add(c);
+        indexedIn?.Index.AddComponent(c);
         c.OnAttached();
     }
 
@@ -131,6 +145,7 @@ public sealed class GameObject : EngineObject
         if (c is Transform) throw new InvalidOperationException("the transform cannot be removed");
         if (activeInHierarchy) GameEngine.Current?.Lifecycle.ComponentDeactivated(c);
         c.removed = true;
+        indexedIn?.Index.RemoveComponent(c);
         c.OnDetached();
         if (c is Script s) GameEngine.Current?.Lifecycle.ScriptRemoved(s);
         components.Remove(c);
@@ -156,17 +171,28 @@ public sealed class GameObject : EngineObject
             scene?.RemoveRoot(this);
             if (parentScene != scene) SetSceneRecursive(parentScene, Transform.Parent.GameObject.live);
         }
+        indexedIn?.Index.Moved(this);
         RefreshActive();
     }
 
     void SetSceneRecursive(Scene s, bool isLive)
     {
-        scene = s;
+        SetScene(s);
         live = isLive;
         foreach (var c in Transform.children) c.GameObject.SetSceneRecursive(s, isLive);
     }
 
     internal void SetLive(Scene s, bool isLive) => SetSceneRecursive(s, isLive);
+
+    /// <summary>Moves this object (not its children) to a scene, and into that scene's index.</summary>
+    internal void SetScene(Scene s)
+    {
+        scene = s;
+        if (indexedIn == s || destroyed) return;
+        indexedIn?.Index.Remove(this);
+        indexedIn = s;
+        s?.Index.Add(this);
+    }
 
     /// <summary>Re-evaluates whether this object and its children are active in the scene and runs the hooks.</summary>
     internal void RefreshActive()
@@ -175,7 +201,7 @@ public sealed class GameObject : EngineObject
         bool now = live && !destroyed && activeSelf && parentActive;
         if (now == activeInHierarchy)
         {
-            foreach (var c in Transform.children.ToArray()) c.GameObject.RefreshActive();
+            RefreshChildren();
             return;
         }
         activeInHierarchy = now;
@@ -183,13 +209,21 @@ public sealed class GameObject : EngineObject
         if (now)
         {
             lifecycle?.ObjectActivated(this);
-            foreach (var c in Transform.children.ToArray()) c.GameObject.RefreshActive();
+            RefreshChildren();
         }
         else
         {
-            foreach (var c in Transform.children.ToArray()) c.GameObject.RefreshActive();
+            RefreshChildren();
             lifecycle?.ObjectDeactivated(this);
         }
+    }
+
+    void RefreshChildren()
+    {
+        if (Transform.children.Count == 0) return;
+        var children = Scratch<Transform>.Copy(Transform.children);
+        try { foreach (var c in children) c.GameObject.RefreshActive(); }
+        finally { Scratch<Transform>.Return(children); }
     }
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
@@ -204,6 +238,8 @@ public sealed class GameObject : EngineObject
     {
         destroyed = true;
         foreach (var c in components) c.removed = true;
+        indexedIn?.Index.Remove(this);
+        indexedIn = null;
     }
 
     // ----- messages -----
@@ -211,8 +247,13 @@ public sealed class GameObject : EngineObject
     /// <summary>Calls the named method on every script of this object that has it.</summary>
     public void SendMessage(string method, object argument = null)
     {
-        foreach (var c in components.ToArray())
-            if (c is Script s && !s.removed) MethodCache.TryInvoke(s, method, argument);
+        var snapshot = Scratch<Component>.Copy(components);
+        try
+        {
+            foreach (var c in snapshot)
+                if (c is Script s && !s.removed) MethodCache.TryInvoke(s, method, argument);
+        }
+        finally { Scratch<Component>.Return(snapshot); }
     }
 
     // ----- finding and creating -----

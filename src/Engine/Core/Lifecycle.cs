@@ -41,18 +41,25 @@ public sealed class Lifecycle
     internal void ObjectActivated(GameObject o)
     {
         if (suspended > 0) { activationBacklog.Add(o); return; }
-        foreach (var c in o.Components.ToArray())
+        var snapshot = Scratch<Component>.Copy(o.components);
+        try
         {
-            if (!o.ActiveInHierarchy) return; // a hook switched it off again
-            AwakeComponent(c);
-            EnableComponent(c);
+            foreach (var c in snapshot)
+            {
+                if (!o.ActiveInHierarchy) return; // a hook switched it off again
+                AwakeComponent(c);
+                EnableComponent(c);
+            }
         }
+        finally { Scratch<Component>.Return(snapshot); }
     }
 
     internal void ObjectDeactivated(GameObject o)
     {
         if (suspended > 0) { activationBacklog.Remove(o); }
-        foreach (var c in o.Components.ToArray()) ComponentDeactivated(c);
+        var snapshot = Scratch<Component>.Copy(o.components);
+        try { foreach (var c in snapshot) ComponentDeactivated(c); }
+        finally { Scratch<Component>.Return(snapshot); }
     }
 
     internal void ComponentAddedToActive(GameObject o, Component c)
@@ -188,15 +195,23 @@ public sealed class Lifecycle
     internal void DestroyNow(GameObject obj)
     {
         if (obj.destroyed) return;
-        foreach (var child in obj.Transform.children.ToArray()) DestroyNow(child.GameObject);
-        if (obj.ActiveInHierarchy) foreach (var c in obj.Components.ToArray()) ComponentDeactivated(c);
-        foreach (var c in obj.Components.ToArray())
+        var children = Scratch<Transform>.Copy(obj.Transform.children);
+        foreach (var child in children) DestroyNow(child.GameObject);
+        Scratch<Transform>.Return(children);
+        var comps = Scratch<Component>.Copy(obj.components);
+        try
         {
-            if (c.removed) continue;
-            c.removed = true;
-            c.OnDetached();
-            if (c is Script s) ScriptRemoved(s);
+            if (obj.ActiveInHierarchy) foreach (var c in comps) ComponentDeactivated(c);
+            comps.Clear(); comps.AddRange(obj.components);
+            foreach (var c in comps)
+            {
+                if (c.removed) continue;
+                c.removed = true;
+                c.OnDetached();
+                if (c is Script s) ScriptRemoved(s);
+            }
         }
+        finally { Scratch<Component>.Return(comps); }
         obj.MarkDestroyed();
         obj.Transform.DetachForDestroy();
         obj.scene?.RemoveRoot(obj);

@@ -20,6 +20,18 @@ public sealed class Scheduler
     readonly Dictionary<Script, List<Entry>> byOwner = new(ReferenceEqualityComparer.Instance);
     readonly Time time;
     long order;
+    // Calls that ran or were cancelled, and owners' lists, kept for reuse: repeated scheduling makes no garbage.
+    readonly Stack<Entry> freeEntries = new();
+    readonly Stack<List<Entry>> freeLists = new();
+
+    void Recycle(Entry e) { e.Owner = null; e.Method = null; freeEntries.Push(e); }
+
+    void DropList(Script owner, List<Entry> list)
+    {
+        byOwner.Remove(owner);
+        list.Clear();
+        freeLists.Push(list);
+    }
 
     internal Scheduler(Time time) { this.time = time; }
 
@@ -33,8 +45,9 @@ public sealed class Scheduler
             Log.Warn($"{owner.GetType().Name} on '{owner.Name}' has no method '{method}' to schedule");
             return;
         }
-        var e = new Entry { Owner = owner, Method = method, Due = time.TimeSinceStart + MathF.Max(0f, delay), Period = period, Order = order++ };
-        if (!byOwner.TryGetValue(owner, out var list)) byOwner[owner] = list = new List<Entry>(2);
+        var e = freeEntries.Count > 0 ? freeEntries.Pop() : new Entry();
+        e.Owner = owner; e.Method = method; e.Due = time.TimeSinceStart + MathF.Max(0f, delay); e.Period = period; e.Order = order++; e.Cancelled = false;
+        if (!byOwner.TryGetValue(owner, out var list)) byOwner[owner] = list = freeLists.Count > 0 ? freeLists.Pop() : new List<Entry>(2);
         list.Add(e);
         queue.Enqueue(e, (e.Due, e.Order));
     }
@@ -44,13 +57,14 @@ public sealed class Scheduler
         if (!byOwner.TryGetValue(owner, out var list)) return;
         for (int i = list.Count - 1; i >= 0; i--)
             if (list[i].Method == method) { list[i].Cancelled = true; list.RemoveAt(i); }
-        if (list.Count == 0) byOwner.Remove(owner);
+        if (list.Count == 0) DropList(owner, list);
     }
 
     internal void CancelAll(Script owner)
     {
-        if (!byOwner.Remove(owner, out var list)) return;
+        if (!byOwner.TryGetValue(owner, out var list)) return;
         foreach (var e in list) e.Cancelled = true;
+        DropList(owner, list);
     }
 
     internal bool IsScheduled(Script owner, string method)
@@ -68,8 +82,8 @@ public sealed class Scheduler
         while (queue.TryPeek(out var e, out var key) && key.Item1 <= now + 1e-9)
         {
             queue.Dequeue();
-            if (e.Cancelled) continue;
-            if (e.Owner.removed) { CancelAll(e.Owner); continue; }
+            if (e.Cancelled) { Recycle(e); continue; }
+            if (e.Owner.removed) { CancelAll(e.Owner); Recycle(e); continue; }
             if (e.Period > 0)
             {
                 e.Due += e.Period;
@@ -77,8 +91,11 @@ public sealed class Scheduler
                 queue.Enqueue(e, (e.Due, e.Order));
             }
             else Forget(e);
-            try { MethodCache.TryInvoke(e.Owner, e.Method, null); }
-            catch (Exception ex) { Log.Error($"{e.Owner.GetType().Name}.{e.Method} on '{e.Owner.Name}': {ex}"); }
+            var owner = e.Owner; var method = e.Method;
+            // A call that ran once is done with; it goes back only after it ran (its fields are read above).
+            if (e.Period <= 0) { e.Cancelled = true; Recycle(e); }
+            try { MethodCache.TryInvoke(owner, method, null); }
+            catch (Exception ex) { Log.Error($"{owner.GetType().Name}.{method} on '{owner.Name}': {ex}"); }
         }
     }
 
@@ -86,7 +103,7 @@ public sealed class Scheduler
     {
         if (!byOwner.TryGetValue(e.Owner, out var list)) return;
         list.Remove(e);
-        if (list.Count == 0) byOwner.Remove(e.Owner);
+        if (list.Count == 0) DropList(e.Owner, list);
     }
 
     internal void Clear()

@@ -24,7 +24,8 @@ public sealed class Transform : Component
     public Transform Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
-    public IReadOnlyList<Transform> Children => children;
+    /// <summary>The children, walked by foreach without allocating.</summary>
+    public ListView<Transform> Children => new(children);
     public Transform Root { get { var t = this; while (t.parent != null) t = t.parent; return t; } }
 
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
@@ -144,17 +145,22 @@ public sealed class Transform : Component
     static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
     /// <summary>Finds a descendant by name or by a slash-separated path of names ("Tasks/Task1Open").</summary>
-    public Transform Find(string path)
+    public Transform Find(string path) => Find(path.AsSpan());
+
+    public Transform Find(ReadOnlySpan<char> path)
     {
         var t = this;
-        foreach (var part in path.Split('/'))
+        while (true)
         {
+            int slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
             Transform next = null;
-            foreach (var c in t.children) if (c.GameObject.Name == part) { next = c; break; }
+            foreach (var c in t.children) if (part.SequenceEqual(c.GameObject.Name)) { next = c; break; }
             if (next == null) return null;
             t = next;
+            if (slash < 0) return t;
+            path = path[(slash + 1)..];
         }
-        return t;
     }
 
     /// <summary>Depth-first search of all descendants by name.</summary>
@@ -175,8 +181,12 @@ public sealed class Transform : Component
         return false;
     }
 
+    /// <summary>Changes whenever any transform moves: lets physics skip re-reading poses when nothing moved.</summary>
+    internal static int AnyMoved;
+
     void MarkDirty()
     {
+        AnyMoved++;
         if (worldDirty) { version++; return; }
         worldDirty = true;
         version++;

@@ -14,6 +14,8 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
     readonly object gate = new();
     Dictionary<string, (string file, YamlNode node)> templateIndex;
     readonly Dictionary<string, ObjectPlan> templateCache = new(StringComparer.Ordinal);
+    // A template with mistakes is read once: a scene using it a thousand times reports it once, fast.
+    readonly Dictionary<string, DataError[]> failedTemplates = new(StringComparer.Ordinal);
 
     public string Root { get; }
     public string ScenesDir => Path.Combine(Root, "scenes");
@@ -31,9 +33,44 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
 
     string Display(string path) => Path.GetRelativePath(Root, path).Replace('\\', '/');
 
-    public string SceneFile(string sceneName) => Path.Combine(ScenesDir, sceneName + ".yaml");
+    public string SceneFile(string sceneName)
+    {
+        if (!IsSafeRelativeName(sceneName))
+            throw new SceneDataException(new DataPlace("scenes", 0, null, null), $"'{sceneName}' is not a scene name (a scene file lies inside the scenes folder)");
+        return Path.Combine(ScenesDir, sceneName + ".yaml");
+    }
 
-    public bool HasSceneFile(string sceneName) => File.Exists(SceneFile(sceneName));
+    public bool HasSceneFile(string sceneName) => IsSafeRelativeName(sceneName) && File.Exists(SceneFile(sceneName));
+
+    /// <summary>A name relative to a content folder that cannot leave it: no root, no "..", no backslash.</summary>
+    public static bool IsSafeRelativeName(string name)
+        => !string.IsNullOrWhiteSpace(name) && !Path.IsPathRooted(name) && !name.Contains('\\') && !name.Contains('\0')
+           && name.Split('/').All(part => part.Length > 0 && part != "." && part != "..");
+
+    /// <summary>
+    /// Parses a content file after making sure it lies inside the content folder and that neither it
+    /// nor a folder on the way to it is a symbolic link (which could point anywhere on the machine).
+    /// </summary>
+    YamlMappingNode ParseContent(string path, DataErrors errors)
+    {
+        var full = Path.GetFullPath(path);
+        var display = Display(full);
+        if (!full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            errors.Add(new DataPlace(display, 0, null, null), "the file lies outside the content folder");
+            return null;
+        }
+        for (var at = full; at.Length > Root.Length; at = Path.GetDirectoryName(at)!)
+        {
+            FileSystemInfo info = File.Exists(at) ? new FileInfo(at) : new DirectoryInfo(at);
+            if (info.LinkTarget != null)
+            {
+                errors.Add(new DataPlace(display, 0, null, null), $"'{Display(at)}' is a symbolic link; content files must be plain files inside the content folder");
+                return null;
+            }
+        }
+        return PlanReader.Parse(full, display, errors);
+    }
 
     /// <summary>The scene names that have a file of their own (top level of scenes/).</summary>
     public IEnumerable<string> SceneFileNames()
@@ -57,7 +94,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
         var errors = new DataErrors();
         var list = new List<string>();
         if (!File.Exists(path)) return list;
-        var root = PlanReader.Parse(path, Display(path), errors);
+        var root = ParseContent(path, errors);
         errors.ThrowIfAny();
         var place = new DataPlace(Display(path), 1, null, "build");
         foreach (var (k, v) in root.Children)
@@ -66,8 +103,8 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
             if (key != "build") { errors.Add(place.WithField(key, (int)k.Start.Line), "unknown key; expected 'build'"); continue; }
             if (v is not YamlSequenceNode seq) { errors.Add(place with { Line = (int)v.Start.Line }, "expected a list of scene names"); continue; }
             foreach (var item in seq.Children)
-                if (item is YamlScalarNode s && !string.IsNullOrWhiteSpace(s.Value)) list.Add(s.Value);
-                else errors.Add(place with { Line = (int)item.Start.Line }, "expected a scene name");
+                if (item is YamlScalarNode s && IsSafeRelativeName(s.Value) && !s.Value.Contains('/')) list.Add(s.Value);
+                else errors.Add(place with { Line = (int)item.Start.Line }, $"expected a scene name (a file name in the scenes folder), not '{(item as YamlScalarNode)?.Value}'");
         }
         errors.ThrowIfAny();
         return list;
@@ -89,6 +126,10 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
         return PrepareDocument(path, sceneName, requireSceneKey: false);
     }
 
+    /// <summary>The stand-in screen (the fallback scene's file) under the name of a scene that failed to load.</summary>
+    public object PrepareStandIn(string sceneName)
+        => FallbackScene == null ? null : PrepareDocument(SceneFile(FallbackScene), sceneName, requireSceneKey: false);
+
     /// <summary>Reads any scene or include document by its name relative to scenes/ (content checks).</summary>
     public object PrepareDocument(string relativeName) => PrepareDocument(SceneFile(relativeName), Path.GetFileName(relativeName), false);
 
@@ -96,15 +137,16 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
     {
         var errors = new DataErrors();
         var plan = new ScenePlan { Name = sceneName, File = Display(path) };
-        ReadDocument(path, plan, errors, new HashSet<string>(StringComparer.Ordinal), isInclude: false);
+        ReadDocument(path, plan, errors, new HashSet<string>(StringComparer.Ordinal), isInclude: false, new int[1]);
         errors.ThrowIfAny();
         return plan;
     }
 
-    void ReadDocument(string path, ScenePlan scene, DataErrors errors, HashSet<string> includeChain, bool isInclude)
+    /// <param name="includesRead">Include files read so far for this scene, repeats counted (one shared box).</param>
+    void ReadDocument(string path, ScenePlan scene, DataErrors errors, HashSet<string> includeChain, bool isInclude, int[] includesRead)
     {
         var display = Display(path);
-        var root = PlanReader.Parse(path, display, errors);
+        var root = ParseContent(path, errors);
         if (root == null) return;
         if (!includeChain.Add(Path.GetFullPath(path)))
         {
@@ -140,7 +182,12 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
                         var inc = (n as YamlScalarNode)?.Value;
                         var incPath = inc == null ? null : IncludePath(inc);
                         if (incPath == null) { errors.Add(kp with { Line = (int)n.Start.Line }, $"there is no include file '{inc}' in scenes/shared/ or scenes/"); continue; }
-                        ReadDocument(incPath, scene, errors, new HashSet<string>(includeChain, StringComparer.Ordinal), isInclude: true);
+                        if (++includesRead[0] > DataLimits.MaxIncludes)
+                        {
+                            errors.Add(kp with { Line = (int)n.Start.Line }, $"the scene reads more than {DataLimits.MaxIncludes} include files (includes that include each other many times)");
+                            return;
+                        }
+                        ReadDocument(incPath, scene, errors, new HashSet<string>(includeChain, StringComparer.Ordinal), isInclude: true, includesRead);
                     }
                     break;
                 case "objects":
@@ -151,13 +198,17 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
                     break;
             }
         }
-        if (objects != null) scene.Objects.AddRange(reader.ReadObjectList(objects, place.WithField("objects", (int)objects.Start.Line) with { Field = null }));
+        if (objects == null) return;
+        var read = reader.ReadObjectList(objects, place.WithField("objects", (int)objects.Start.Line) with { Field = null });
+        if (scene.Objects.Sum(o => (long)o.NodeCount) + read.Sum(o => (long)o.NodeCount) > DataLimits.MaxObjects)
+            errors.Add(place with { Line = (int)objects.Start.Line, Field = "objects" }, $"the scene grows past {DataLimits.MaxObjects:N0} objects with this file's objects");
+        else scene.Objects.AddRange(read);
     }
 
     string IncludePath(string name)
     {
         // Includes name files inside the scene folder; a path that climbs out of it names nothing.
-        if (Path.IsPathRooted(name) || name.Split('/', '\\').Contains("..")) return null;
+        if (!IsSafeRelativeName(name)) return null;
         foreach (var p in new[] { Path.Combine(ScenesDir, "shared", name + ".yaml"), Path.Combine(ScenesDir, name + ".yaml") })
             if (File.Exists(p)) return p;
         return null;
@@ -198,7 +249,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
             foreach (var path in Directory.GetFiles(TemplatesDir, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
             {
                 var display = Display(path);
-                var root = PlanReader.Parse(path, display, local);
+                var root = ParseContent(path, local);
                 if (root == null) continue;
                 foreach (var (k, v) in root.Children)
                 {
@@ -227,6 +278,11 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
         lock (gate)
         {
             if (templateCache.TryGetValue(name, out var cached)) return cached.DeepCopy();
+            if (failedTemplates.TryGetValue(name, out var failed))
+            {
+                if (errors.NoteTemplate(name)) foreach (var e in failed) errors.Add(e.Place, e.Message);
+                return null;
+            }
             var index = Index(errors);
             if (!index.TryGetValue(name, out var entry)) { errors.Add(usedAt, $"there is no template named '{name}'"); return null; }
             if (!chain.Add(name)) { errors.Add(usedAt, $"template '{name}' contains itself"); return null; }
@@ -235,7 +291,8 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
             chain.Remove(name);
             if (local.Count > 0)
             {
-                foreach (var e in local.All) errors.Add(e.Place, e.Message);
+                failedTemplates[name] = local.All.ToArray();
+                if (errors.NoteTemplate(name)) foreach (var e in local.All) errors.Add(e.Place, e.Message);
                 return null;
             }
             plan.IsTemplateRoot = true;

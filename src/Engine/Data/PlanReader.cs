@@ -33,9 +33,10 @@ internal sealed class PlanReader
     {
         try
         {
-            using var reader = new StreamReader(path);
+            var text = YamlGuard.ReadText(path, displayName, errors);
+            if (text == null || !YamlGuard.Check(text, displayName, errors)) return null;
             var stream = new YamlStream();
-            stream.Load(reader);
+            stream.Load(new StringReader(text));
             if (stream.Documents.Count == 0) { errors.Add(new DataPlace(displayName, 1, null, null), "the file is empty"); return null; }
             if (stream.Documents[0].RootNode is YamlMappingNode root) return root;
             errors.Add(new DataPlace(displayName, (int)stream.Documents[0].RootNode.Start.Line, null, null), "the file must be a mapping of keys");
@@ -52,10 +53,14 @@ internal sealed class PlanReader
         var list = new List<ObjectPlan>();
         if (ValueReader.IsNull(node)) return list;
         if (node is not YamlSequenceNode seq) { errors.Add(ValueReader.At(place, node), "expected a list of objects"); return list; }
+        long count = 0;
         foreach (var item in seq.Children)
         {
             var o = ReadObject(item, place.Object);
-            if (o != null) list.Add(o);
+            if (o == null) continue;
+            count += o.NodeCount;
+            if (count > DataLimits.MaxObjects) { errors.Add(o.Place, $"the scene grows past {DataLimits.MaxObjects:N0} objects (templates copy everything below them)"); break; }
+            list.Add(o);
         }
         return list;
     }
@@ -97,8 +102,11 @@ internal sealed class PlanReader
         if (keys.TryGetValue("scale", out var sc))
         {
             var sp = place.WithField("scale", (int)sc.key.Start.Line);
-            if (sc.value is YamlScalarNode s && ValueReader.ParseFloat(s.Value) is { } k) plan.Scale = new Vector3((float)k);
+            if (sc.value is YamlScalarNode s && ValueReader.ParseSingle(s.Value) is { } k) plan.Scale = new Vector3(k);
             else plan.Scale = Lit<Vector3>(sc.value, sp) ?? plan.Scale;
+            // A zero or negative scale collapses or turns an object inside out (and its collider with it).
+            if (plan.Scale is { } scale && !(scale.X > 0 && scale.Y > 0 && scale.Z > 0))
+                errors.Add(ValueReader.At(sp, sc.value), "scale must be above zero on every axis");
         }
         if (keys.TryGetValue("model", out var model))
         {
@@ -116,7 +124,11 @@ internal sealed class PlanReader
         if (keys.TryGetValue("children", out var children))
         {
             if (children.value is YamlSequenceNode seq)
-                foreach (var c in seq.Children) { var child = ReadObject(c, path); if (child != null) plan.Children.Add(child); }
+                foreach (var c in seq.Children)
+                {
+                    var child = ReadObject(c, path);
+                    if (child != null && !plan.TryAddChild(child, errors)) break;
+                }
             else if (!ValueReader.IsNull(children.value)) errors.Add(place.WithField("children", (int)children.key.Start.Line), "expected a list of child objects");
         }
         return plan;

@@ -27,6 +27,21 @@ internal sealed class ObjectPlan
     public bool IsTemplateRoot;
     public List<ComponentPlan> Components = new();
     public List<ObjectPlan> Children = new();
+    /// <summary>This object and all below it (the reader bounds it, so no copy can explode).</summary>
+    public int NodeCount = 1;
+
+    /// <summary>Adds a child unless the tree would pass the object limit; false after recording why.</summary>
+    public bool TryAddChild(ObjectPlan child, DataErrors errors)
+    {
+        if ((long)NodeCount + child.NodeCount > DataLimits.MaxObjects)
+        {
+            errors.Add(child.Place, $"the object tree grows past {DataLimits.MaxObjects:N0} objects (templates copy everything below them)");
+            return false;
+        }
+        Children.Add(child);
+        NodeCount += child.NodeCount;
+        return true;
+    }
 
     public ObjectPlan DeepCopy()
     {

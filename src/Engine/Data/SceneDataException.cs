@@ -38,6 +38,9 @@ internal sealed class DataErrors
     readonly List<DataError> list = new();
     public int Count => list.Count;
     public IReadOnlyList<DataError> All => list;
+    HashSet<string> templatesReported;
     public void Add(DataPlace place, string message) => list.Add(new DataError(place, message));
+    /// <summary>True the first time a failed template is reported into this collection.</summary>
+    public bool NoteTemplate(string name) => (templatesReported ??= new(StringComparer.Ordinal)).Add(name);
     public void ThrowIfAny() { if (list.Count > 0) throw new SceneDataException(list.ToArray()); }
 }

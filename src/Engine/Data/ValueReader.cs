@@ -52,6 +52,11 @@ internal sealed class ValueReader
             if (member == null) { errors.Add(fp, $"{type.Name} has no public field '{name}'"); continue; }
             var mtype = member is FieldInfo fi ? fi.FieldType : ((PropertyInfo)member).PropertyType;
             var value = Read(v, mtype, fp);
+            if (value != null && member.IsDefined(typeof(PositiveAttribute), true) && !IsPositive(value))
+            {
+                errors.Add(At(fp, v), $"{name} must be above zero");
+                continue;
+            }
             if (value != null) list.Add(new MemberPlan { Member = member, Value = value, Place = fp });
         }
         return list;
@@ -74,7 +79,7 @@ internal sealed class ValueReader
         if (t == typeof(uint)) return Scalar(node, place, t, x => uint.TryParse(x, NumberStyles.Integer, Inv, out var v) ? v : null);
         if (t == typeof(short)) return Scalar(node, place, t, x => short.TryParse(x, NumberStyles.Integer, Inv, out var v) ? v : null);
         if (t == typeof(byte)) return Scalar(node, place, t, x => byte.TryParse(x, NumberStyles.Integer, Inv, out var v) ? v : null);
-        if (t == typeof(float)) return Scalar(node, place, t, x => ParseFloat(x) is { } d ? (float)d : null);
+        if (t == typeof(float)) return Scalar(node, place, t, x => ParseSingle(x));
         if (t == typeof(double)) return Scalar(node, place, t, x => ParseFloat(x));
         if (t.IsEnum) return ReadEnum(node, t, place);
         if (t == typeof(Vector2)) return Floats(node, place, t, 2, 2, f => new Vector2(f[0], f[1]));
@@ -177,8 +182,8 @@ internal sealed class ValueReader
             f = new float[seq.Children.Count];
             for (int i = 0; i < f.Length; i++)
             {
-                if (seq.Children[i] is not YamlScalarNode s || ParseFloat(s.Value) is not { } d) { f = null; break; }
-                f[i] = (float)d;
+                if (seq.Children[i] is not YamlScalarNode s || ParseSingle(s.Value) is not { } d) { f = null; break; }
+                f[i] = d;
             }
         }
         else if (node is YamlMappingNode map && t != typeof(Color))
@@ -189,9 +194,9 @@ internal sealed class ValueReader
             {
                 var key = KeyText(k).ToLowerInvariant();
                 int idx = Array.IndexOf(axes, key);
-                if (idx < 0 || idx >= max || v is not YamlScalarNode sv || ParseFloat(sv.Value) is not { } d) return Fail(place, $"expected a {Describe(t)}");
+                if (idx < 0 || idx >= max || v is not YamlScalarNode sv || ParseSingle(sv.Value) is not { } d) return Fail(place, $"expected a {Describe(t)}");
                 while (vals.Count <= idx) vals.Add(0);
-                vals[idx] = (float)d;
+                vals[idx] = d;
             }
             while (vals.Count < min) vals.Add(0);
             f = vals.ToArray();
@@ -216,6 +221,20 @@ internal sealed class ValueReader
 
     public static double? ParseFloat(string x)
         => double.TryParse(x, NumberStyles.Float, Inv, out var d) && double.IsFinite(d) ? d : null;
+
+    /// <summary>A number that is still finite as a 32-bit float (1e39 is not: it would become infinity).</summary>
+    public static float? ParseSingle(string x)
+        => ParseFloat(x) is { } d && float.IsFinite((float)d) ? (float)d : null;
+
+    static bool IsPositive(ValuePlan value) => value is LiteralValue { Value: var v } && v switch
+    {
+        float f => f > 0,
+        double d => d > 0,
+        int i => i > 0,
+        System.Numerics.Vector3 p => p.X > 0 && p.Y > 0 && p.Z > 0,
+        System.Numerics.Vector2 p => p.X > 0 && p.Y > 0,
+        _ => true,
+    };
 
     static string Describe(Type t) => t switch
     {

@@ -10,6 +10,12 @@ namespace BrawlCity.Engine;
 public sealed class InputFrame
 {
     public readonly HashSet<Key> Keys = new();
+    /// <summary>
+    /// Keys pressed since the last poll, even if already let go again: a tap shorter than a frame still
+    /// counts as going down this frame (and is then held for this frame alone). Sources that only see
+    /// the present leave it empty.
+    /// </summary>
+    public readonly HashSet<Key> Pressed = new();
     /// <summary>Screen pixels, origin top-left, y down.</summary>
     public Vector2 MousePosition;
     /// <summary>Left, right, middle.</summary>
@@ -27,6 +33,7 @@ public sealed class InputFrame
     public void Clear()
     {
         Keys.Clear();
+        Pressed.Clear();
         Array.Clear(MouseButtons);
         Scroll = Vector2.Zero;
         Touches.Clear();
@@ -40,6 +47,7 @@ public sealed class InputFrame
     {
         Clear();
         Keys.UnionWith(o.Keys);
+        Pressed.UnionWith(o.Pressed);
         MousePosition = o.MousePosition;
         Array.Copy(o.MouseButtons, MouseButtons, 3);
         Scroll = o.Scroll;

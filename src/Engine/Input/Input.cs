@@ -30,7 +30,7 @@ public static class Input
     // ----- keys -----
 
     public static bool GetKey(Key key) => Sys?.Current.Keys.Contains(key) == true;
-    public static bool GetKeyDown(Key key) { var s = Sys; return s != null && s.Current.Keys.Contains(key) && !s.Previous.Keys.Contains(key); }
+    public static bool GetKeyDown(Key key) { var s = Sys; return s != null && (s.Current.Pressed.Contains(key) || s.Current.Keys.Contains(key) && !s.Previous.Keys.Contains(key)); }
     public static bool GetKeyUp(Key key) { var s = Sys; return s != null && !s.Current.Keys.Contains(key) && s.Previous.Keys.Contains(key); }
     public static bool AnyKey { get { var s = Sys; return s != null && (s.Current.Keys.Count > 0 || s.Current.MouseButtons.Any(b => b)); } }
 

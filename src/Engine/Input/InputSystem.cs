@@ -16,6 +16,7 @@ public sealed class InputSystem : EngineSystem
 
     InputFrame current = new(), previous = new();
     readonly List<Touch> touches = new();
+    readonly HashSet<int> seen = new();
     readonly Dictionary<int, Vector2> lastTouchPositions = new();
     float horizontal, vertical;
     Vector2 mouseDelta;
@@ -30,7 +31,7 @@ public sealed class InputSystem : EngineSystem
 
     public InputFrame Current => current;
     public InputFrame Previous => previous;
-    public IReadOnlyList<Touch> Touches => touches;
+    public ListView<Touch> Touches => new(touches);
     public Vector2 MouseDelta => mouseDelta;
 
     public override void BeginFrame(float unscaledDt)
@@ -62,7 +63,7 @@ public sealed class InputSystem : EngineSystem
     void FollowTouches()
     {
         touches.Clear();
-        var seen = new HashSet<int>();
+        seen.Clear();
         foreach (var (id, pos) in current.Touches)
         {
             if (!seen.Add(id)) continue;

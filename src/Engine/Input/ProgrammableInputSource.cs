@@ -14,7 +14,9 @@ public sealed class ProgrammableInputSource : IInputSource
     readonly Dictionary<int, Vector2> fingers = new();
     readonly HashSet<GamepadButton> pad = new();
     readonly List<(long poll, Action act)> nextFrame = new();
-    readonly List<(double at, long seq, Action<ProgrammableInputSource> act)> timeline = new();
+    // Timed actions, earliest first (then in the order they were queued): a script of a million
+    // events costs a frame only the events that are due.
+    readonly PriorityQueue<Action<ProgrammableInputSource>, (double at, long seq)> timeline = new();
     readonly List<string> uiPresses = new();
     Vector2 pointer, scroll, leftStick, rightStick;
     long seq, polls;
@@ -44,9 +46,9 @@ public sealed class ProgrammableInputSource : IInputSource
         Clock += unscaledDt;
         if (timeline.Count > 0)
         {
-            var due = timeline.Where(t => t.at <= Clock + 1e-9).OrderBy(t => t.at).ThenBy(t => t.seq).ToList();
-            foreach (var d in due) timeline.Remove(d);
-            foreach (var d in due) d.act(this);
+            var due = new List<Action<ProgrammableInputSource>>();
+            while (timeline.TryPeek(out var act, out var when) && when.at <= Clock + 1e-9) { timeline.Dequeue(); due.Add(act); }
+            foreach (var act in due) act(this);
         }
         frame.Keys.UnionWith(keys);
         frame.MousePosition = pointer;
@@ -65,7 +67,7 @@ public sealed class ProgrammableInputSource : IInputSource
     /// <summary>Runs <paramref name="act"/> at the start of the first frame whose clock reaches <paramref name="seconds"/>.</summary>
     public ProgrammableInputSource At(double seconds, Action<ProgrammableInputSource> act)
     {
-        timeline.Add((seconds, seq++, act));
+        timeline.Enqueue(act, (seconds, seq++));
         return this;
     }
 

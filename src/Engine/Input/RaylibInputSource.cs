@@ -13,6 +13,7 @@ namespace BrawlCity.Engine;
 public sealed class RaylibInputSource : IInputSource
 {
     static readonly (Key key, RKey raylib)[] keyMap = BuildKeyMap();
+    static readonly Dictionary<RKey, Key> fromRaylib = keyMap.ToDictionary(m => m.raylib, m => m.key);
 
     static (Key, RKey)[] BuildKeyMap()
     {
@@ -49,6 +50,10 @@ public sealed class RaylibInputSource : IInputSource
         // Escape is the game's Back key, not "close the window"; the window may open after this source is made.
         if (!exitKeyCleared && Raylib.IsWindowReady()) { Raylib.SetExitKey(RKey.Null); exitKeyCleared = true; }
         foreach (var (key, rk) in keyMap) if (Raylib.IsKeyDown(rk)) frame.Keys.Add(key);
+        // The window's queue of presses since the last frame: a tap pressed and let go between two
+        // frames is not held now, but it was pressed, so it counts (held for this one frame).
+        for (int rk = Raylib.GetKeyPressed(); rk != 0; rk = Raylib.GetKeyPressed())
+            if (fromRaylib.TryGetValue((RKey)rk, out var pressed)) { frame.Pressed.Add(pressed); frame.Keys.Add(pressed); }
 
         frame.MousePosition = Raylib.GetMousePosition();
         frame.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);

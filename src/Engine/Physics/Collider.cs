@@ -37,14 +37,14 @@ public abstract class Collider : Behaviour
 /// <summary>An axis-aligned box in the object's space, Size across.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size = Vector3.One;
+    [Positive] public Vector3 Size = Vector3.One;
     internal override Bounds LocalBounds() => new(Center, Size);
     internal override Vector4 ShapeParams() => new(Size, 1);
 }
 
 public sealed class SphereCollider : Collider
 {
-    public float Radius = 0.5f;
+    [Positive] public float Radius = 0.5f;
     internal override Bounds LocalBounds() => new(Center, new Vector3(Radius * 2));
     internal override Vector4 ShapeParams() => new(Radius, 0, 0, 2);
 }
@@ -52,8 +52,8 @@ public sealed class SphereCollider : Collider
 /// <summary>A capsule of total Height (end to end) along the local axis Direction (0 x, 1 y, 2 z).</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius = 0.5f;
-    public float Height = 2f;
+    [Positive] public float Radius = 0.5f;
+    [Positive] public float Height = 2f;
     public int Direction = 1;
 
     internal override Bounds LocalBounds()
@@ -101,6 +101,10 @@ public struct ContactPoint
 }
 
 /// <summary>What a script learns about a contact: the other object, the points and the relative speed.</summary>
+/// <remarks>
+/// A report is lent to the scripts for the length of their callback and reused afterwards, so steady
+/// contact makes no garbage; a script that wants to keep one keeps a <see cref="Copy"/>.
+/// </remarks>
 public sealed class Collision
 {
     /// <summary>The other object: its Rigidbody's object when it has one, else its collider's object.</summary>
@@ -110,9 +114,18 @@ public sealed class Collision
     /// <summary>The other body, or null for static geometry.</summary>
     public Rigidbody Rigidbody;
     public ContactPoint[] Contacts = Array.Empty<ContactPoint>();
+    // A report is lent for the length of its callbacks and then reused: arrays for 1 to 4 points.
+    internal readonly ContactPoint[][] PointArrays = { Array.Empty<ContactPoint>(), new ContactPoint[1], new ContactPoint[2], new ContactPoint[3], new ContactPoint[4] };
     /// <summary>Velocity of the other body relative to this one.</summary>
     public Vector3 RelativeVelocity;
     public Transform Transform => GameObject?.Transform;
     public int ContactCount => Contacts.Length;
     public ContactPoint GetContact(int i) => Contacts[i];
+
+    /// <summary>A copy of this report that stays as it is after the callback.</summary>
+    public Collision Copy() => new()
+    {
+        GameObject = GameObject, Collider = Collider, Rigidbody = Rigidbody,
+        Contacts = (ContactPoint[])Contacts.Clone(), RelativeVelocity = RelativeVelocity,
+    };
 }

@@ -18,9 +18,9 @@ public sealed class PhysicsSystem : EngineSystem
     internal readonly World World;
     readonly List<BodyEntry> entries = new();
     readonly Dictionary<ulong, ColliderSlot> byShape = new();
-    readonly List<Collider> dirtyColliders = new();
+    List<Collider> dirtyColliders = new();
     readonly HashSet<Collider> dirtyColliderSet = new(ReferenceEqualityComparer.Instance);
-    readonly List<Rigidbody> dirtyBodies = new();
+    List<Rigidbody> dirtyBodies = new();
     readonly HashSet<Rigidbody> dirtyBodySet = new(ReferenceEqualityComparer.Instance);
     internal readonly TriggerTracker Triggers;
     internal readonly ContactTracker Contacts;
@@ -76,12 +76,18 @@ public sealed class PhysicsSystem : EngineSystem
     /// </summary>
     internal void Sync(bool full = true)
     {
+        // Casts come in bursts (a fan of rays, a ground probe per character): between two of them
+        // usually nothing moved, and then there is nothing to take over.
+        bool nothingChanged = dirtyBodies.Count == 0 && dirtyColliders.Count == 0 && Transform.AnyMoved == syncedAtMove;
+        if (!full && nothingChanged && syncedOnce) return;
         while (dirtyBodies.Count > 0 || dirtyColliders.Count > 0)
         {
-            var bodies = dirtyBodies.ToArray(); dirtyBodies.Clear(); dirtyBodySet.Clear();
-            foreach (var rb in bodies) UpdateRigidbody(rb);
-            var colliders = dirtyColliders.ToArray(); dirtyColliders.Clear(); dirtyColliderSet.Clear();
-            foreach (var c in colliders) UpdateCollider(c);
+            (syncBodies, dirtyBodies) = (dirtyBodies, syncBodies); dirtyBodySet.Clear();
+            foreach (var rb in syncBodies) UpdateRigidbody(rb);
+            syncBodies.Clear();
+            (syncColliders, dirtyColliders) = (dirtyColliders, syncColliders); dirtyColliderSet.Clear();
+            foreach (var c in syncColliders) UpdateCollider(c);
+            syncColliders.Clear();
         }
         for (int i = 0; i < entries.Count; i++)
         {
@@ -90,8 +96,15 @@ public sealed class PhysicsSystem : EngineSystem
             else if (!e.IsStatic) e.SyncFromTransform(checkFields: false);
         }
         // Colliders that changed owner while syncing move now.
-        if (dirtyColliders.Count > 0) Sync(full);
+        if (dirtyColliders.Count > 0) { Sync(full); return; }
+        syncedAtMove = Transform.AnyMoved;
+        syncedOnce = true;
     }
+
+    int syncedAtMove;
+    bool syncedOnce;
+    List<Rigidbody> syncBodies = new();
+    List<Collider> syncColliders = new();
 
     void UpdateRigidbody(Rigidbody rb)
     {

@@ -39,7 +39,7 @@ public enum ForceMode
 public sealed class Rigidbody : Component
 {
     // Settings are plain fields so scene data can set them; the physics step picks up changes.
-    public float Mass = 1f;
+    [Positive] public float Mass = 1f;
     /// <summary>Moved by scripts (transform, MovePosition), not by forces; still pushes dynamic bodies.</summary>
     public bool IsKinematic;
     public bool UseGravity = true;

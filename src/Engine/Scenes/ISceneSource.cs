@@ -8,6 +8,12 @@ public interface ISceneSource
 
     /// <summary>Creates the scene's objects on the main thread from what <see cref="Prepare"/> returned.</summary>
     void Build(object prepared, Scene scene);
+
+    /// <summary>
+    /// A stand-in for a scene that could not be read or built, so the player is never left on the
+    /// screen that asked for it; null when the source has none.
+    /// </summary>
+    object PrepareStandIn(string sceneName) => null;
 }
 
 /// <summary>A scene source made of plain functions, for tests and tools.</summary>

@@ -10,17 +10,33 @@ public sealed class Scene
     /// <summary>True while the scene is the running one (its objects get hooks).</summary>
     public bool IsLive { get; internal set; }
     public IReadOnlyList<GameObject> Roots => roots;
+    /// <summary>Why this scene is a stand-in for the one asked for (it could not be loaded), else null.</summary>
+    public string StandInFor { get; internal set; }
+    internal List<GameObject> RootList => roots;
+    /// <summary>The scene's objects by name and tag, and its components by type.</summary>
+    public SceneIndex Index { get; }
 
-    internal Scene(string name, int buildIndex) { Name = name; BuildIndex = buildIndex; }
+    internal Scene(string name, int buildIndex) { Name = name; BuildIndex = buildIndex; Index = new SceneIndex(this); }
+
+    // Which objects are in the roots list, so adding one costs the same in a scene of a hundred
+    // objects or of a hundred thousand (the list keeps the order scripts see).
+    readonly HashSet<GameObject> rootSet = new(ReferenceEqualityComparer.Instance);
 
     internal void AddRoot(GameObject o)
     {
-        o.scene = this;
-        if (o.Transform.Parent == null && !roots.Contains(o)) roots.Add(o);
+        o.SetScene(this);
+        if (o.Transform.Parent == null && rootSet.Add(o)) { roots.Add(o); Index.Moved(o); }
     }
 
-    internal void RemoveRoot(GameObject o) => roots.Remove(o);
-    internal void Forget(GameObject o) => roots.Remove(o);
+    internal void RemoveRoot(GameObject o)
+    {
+        if (!rootSet.Remove(o)) return;
+        if (roots.Count > 0 && ReferenceEquals(roots[^1], o)) roots.RemoveAt(roots.Count - 1);
+        else roots.Remove(o);
+    }
+
+    internal void ClearRoots() { roots.Clear(); rootSet.Clear(); }
+    internal void Forget(GameObject o) => RemoveRoot(o);
 
     /// <summary>Every object of the scene, depth first, active or not.</summary>
     public IEnumerable<GameObject> AllObjects()

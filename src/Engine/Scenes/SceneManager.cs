@@ -110,7 +110,7 @@ public sealed class SceneManager
 
     static void SetSceneOf(GameObject o, Scene s)
     {
-        o.scene = s;
+        o.SetScene(s);
         foreach (var c in o.Transform.Children) SetSceneOf(c.GameObject, s);
     }
 
@@ -157,23 +157,23 @@ public sealed class SceneManager
         if (prepared == null)
         {
             try { prepared = Source.Prepare(name); }
-            catch (Exception ex) { Log.Error($"scene '{name}' could not be read: {ex.Message}"); return; }
+            catch (Exception ex) { Log.Error($"scene '{name}' could not be read: {ex.Message}"); }
         }
-        // The new scene is built aside first: a scene that fails to build leaves the running one as it was.
-        var scene = new Scene(name, Registry.IndexOf(name));
+        // The new scene is built aside first: a scene that fails leaves the running one as it was. When
+        // the source offers a stand-in screen (with its way back), that takes over instead, and when even
+        // the stand-in fails, the engine's own load-error screen does, so no player is left stuck.
         engine.Lifecycle.Suspend();
         try
         {
-            engine.buildingScene = scene;
-            try { Source.Build(prepared, scene); }
-            catch (Exception ex)
+            var scene = prepared != null ? TryBuild(prepared, name, op) : null;
+            if (scene == null)
             {
-                Log.Error($"scene '{name}' could not be built: {ex.Message}");
-                foreach (var root in scene.Roots.ToArray()) engine.Lifecycle.DestroyNow(root);
-                if (op != null) op.Failed = true;
-                return;
+                var standIn = StandIn(name);
+                if (standIn == null) return;
+                scene = (standIn == LoadErrorScreen.Prepared ? null : TryBuild(standIn, name, op)) ?? LoadErrorScreen.Build(this, name);
+                scene.StandInFor = name;
+                if (op != null) op.Failed = false;
             }
-            finally { engine.buildingScene = null; }
             Unload(Active);
             foreach (var b in background) b.Failed = true; // loads started by the old scene end with it
             background.Clear();
@@ -184,68 +184,111 @@ public sealed class SceneManager
         }
         finally { engine.Lifecycle.Resume(); }
         if (op != null) op.IsDone = true;
-        foreach (var s in engine.Systems) s.SceneLoaded(scene);
-        Loaded?.Invoke(scene);
+        foreach (var s in engine.Systems) s.SceneLoaded(Active);
+        Loaded?.Invoke(Active);
+    }
+
+    /// <summary>Builds a scene aside; null (logged, half-built objects gone) when it fails.</summary>
+    Scene TryBuild(object prepared, string name, SceneLoadOperation op)
+    {
+        var scene = new Scene(name, Registry.IndexOf(name));
+        engine.buildingScene = scene;
+        try { Source.Build(prepared, scene); return scene; }
+        catch (Exception ex)
+        {
+            Log.Error($"scene '{name}' could not be built: {ex.Message}");
+            scene.Index.Discarded = true;
+            foreach (var root in scene.Roots.ToArray()) engine.Lifecycle.DestroyNow(root);
+            if (op != null) op.Failed = true;
+            return null;
+        }
+        finally { engine.buildingScene = null; }
+    }
+
+    object StandIn(string name)
+    {
+        try { return Source.PrepareStandIn(name); }
+        catch (Exception ex) { Log.Error($"the stand-in screen for scene '{name}' could not be read either: {ex.Message}"); return LoadErrorScreen.Prepared; }
+    }
+
+    /// <summary>Builds a scene the engine makes in code (the load-error screen) under <paramref name="name"/>.</summary>
+    internal Scene BuildInCode(string name, Action<Scene> build)
+    {
+        var scene = new Scene(name, Registry.IndexOf(name));
+        engine.buildingScene = scene;
+        try { build(scene); }
+        finally { engine.buildingScene = null; }
+        return scene;
     }
 
     void Unload(Scene scene)
     {
         if (scene == null) return;
         scene.IsLive = false;
+        scene.Index.Discarded = true;
         engine.Lifecycle.ForgetDelayedFor(scene);
-        foreach (var root in scene.Roots.ToArray()) engine.Lifecycle.DestroyNow(root);
+        var roots = scene.Roots.ToArray();
+        scene.ClearRoots();   // the whole scene goes: no need to take each root out of the list in turn
+        foreach (var root in roots) engine.Lifecycle.DestroyNow(root);
     }
 
-    // ----- finding -----
+    // ----- finding (served by the scenes' indexes) -----
 
+    // The scene being built while a scene is built, else the running one; then the surviving objects.
+    Scene FirstSearched => engine.buildingScene ?? Active;
+
+    /// <summary>An active object by name, or by a path of names from a root ("HUD/Tasks/Task1Open").</summary>
     public GameObject Find(string nameOrPath)
     {
         if (string.IsNullOrEmpty(nameOrPath)) return null;
         int slash = nameOrPath.IndexOf('/');
         if (slash > 0)
         {
-            var root = Find(nameOrPath[..slash]);
-            var t = root?.Transform.Find(nameOrPath[(slash + 1)..]);
+            var root = FindByName(nameOrPath.AsSpan(0, slash));
+            var t = root?.Transform.Find(nameOrPath.AsSpan(slash + 1));
             return t != null && t.GameObject.ActiveInHierarchy ? t.GameObject : null;
         }
-        foreach (var s in Searched())
-            foreach (var o in s.AllObjects())
-                if (o.ActiveInHierarchy && o.Name == nameOrPath) return o;
-        return null;
+        return FindByName(nameOrPath);
     }
 
+    GameObject FindByName(ReadOnlySpan<char> name)
+        => FirstSearched?.Index.FindActive(name) ?? PersistentScene.Index.FindActive(name);
+
     public GameObject FindWithTag(string tag)
-    {
-        foreach (var s in Searched())
-            foreach (var o in s.AllObjects())
-                if (o.ActiveInHierarchy && o.Tag == tag) return o;
-        return null;
-    }
+        => FirstSearched?.Index.FindActiveWithTag(tag) ?? PersistentScene.Index.FindActiveWithTag(tag);
 
     public GameObject[] FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var s in Searched())
-            foreach (var o in s.AllObjects())
-                if (o.ActiveInHierarchy && o.Tag == tag) list.Add(o);
+        FindAllWithTag(tag, list);
         return list.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the active objects of a tag; allocates nothing.</summary>
+    public void FindAllWithTag(string tag, List<GameObject> results)
+    {
+        results.Clear();
+        FirstSearched?.Index.CollectActiveWithTag(tag, results);
+        PersistentScene.Index.CollectActiveWithTag(tag, results);
     }
 
     /// <summary>Every component of a type on active objects of the running and persistent scenes.</summary>
     public T[] FindAll<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var s in Searched())
-            foreach (var o in s.AllObjects())
-                if (o.ActiveInHierarchy) foreach (var c in o.Components) if (!c.removed && c is T t) list.Add(t);
+        FindAll(list);
         return list.ToArray();
     }
 
-    IEnumerable<Scene> Searched()
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the components of a type on active objects.</summary>
+    public void FindAll<T>(List<T> results) where T : class
     {
-        var building = engine.buildingScene;
-        if (building != null) yield return building;
-        else if (Active != null) yield return Active;
-        yield return PersistentScene;
+        results.Clear();
+        FirstSearched?.Index.CollectActive(results);
+        PersistentScene.Index.CollectActive(results);
     }
+
+    /// <summary>The first component of a type on an active object, or null.</summary>
+    public T FindFirst<T>() where T : class
+        => FirstSearched?.Index.FindActive<T>() ?? PersistentScene.Index.FindActive<T>();
 }

@@ -32,25 +32,38 @@ public readonly struct StoreValue
 
 /// <summary>
 /// The player's progress: case-sensitive keys holding 32-bit integers, floats or strings. Reads come
-/// from memory and a write is visible at once; changes reach the SQLite file when <see cref="Flush"/>
-/// runs (once per frame and at quit), all of a frame's changes in one transaction. The file is kept in
-/// WAL mode, so a process killed at any moment leaves a database holding every completed flush.
-/// A file that SQLite cannot read is moved aside (never deleted) and the game goes on with a fresh one.
+/// from memory and a write is visible at once; changes reach the SQLite file in one transaction per
+/// frame, written on a worker thread so that a slow or locked file never holds a frame, and at quit.
+/// The file is kept in WAL mode, so a process killed at any moment leaves a database holding every
+/// completed write. A file that SQLite cannot read is moved aside (never deleted) and the game goes on
+/// with a fresh one; a row that cannot be read as its kind reads as absent and stays in the file.
+/// One running game owns a data folder at a time.
 /// </summary>
 public sealed class ProgressStore : IDisposable
 {
+    /// <summary>How long quitting waits for a write that is still under way.</summary>
+    static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(1.5);
+
     readonly Dictionary<string, StoreValue> values = new(StringComparer.Ordinal);
-    // Keys changed since the last flush; a null value means the key was deleted.
+    // Keys changed since the last write began; a null value means the key was deleted.
     readonly Dictionary<string, StoreValue?> pending = new(StringComparer.Ordinal);
-    SqliteConnection connection;
+    StoreFile file;
+    FileStream folderLock;
+    Task writing;
+    KeyValuePair<string, StoreValue?>[] writingBatch;
     bool failing;
 
     /// <summary>The database file, or null for a store that lives in memory only.</summary>
     public string FilePath { get; }
     /// <summary>Where a damaged file was moved at open, if it was.</summary>
     public string MovedAsidePath { get; private set; }
-    public int PendingCount => pending.Count;
+    /// <summary>Changes not yet in the file (waiting, or in a write still under way).</summary>
+    public int PendingCount => pending.Count + (writingBatch?.Length ?? 0);
     public int Count => values.Count;
+    /// <summary>True while writes to the file fail; the changes are kept and tried again.</summary>
+    public bool IsFailing => failing;
+    /// <summary>Said once when writing starts to fail (the reason), for a notice to the player.</summary>
+    public event Action<string> WriteFailed;
 
     ProgressStore(string path) { FilePath = path; }
 
@@ -58,57 +71,38 @@ public sealed class ProgressStore : IDisposable
     public static ProgressStore InMemory() => new(null);
 
     /// <summary>Opens (or creates) the store in <paramref name="path"/>.</summary>
+    /// <exception cref="StoreInUseException">another running game holds the folder</exception>
+    /// <exception cref="StoreNotWritableException">the file takes no writes</exception>
     public static ProgressStore Open(string path)
     {
-        var store = new ProgressStore(Path.GetFullPath(path));
-        Directory.CreateDirectory(Path.GetDirectoryName(store.FilePath)!);
-        try { store.Load(); }
-        catch (SqliteException ex) when (IsDamage(ex))
+        var store = new ProgressStore(System.IO.Path.GetFullPath(path));
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(store.FilePath)!);
+        store.folderLock = LockFolder(store.FilePath);
+        try
         {
-            store.CloseConnection();
-            store.MoveAside(ex);
-            store.values.Clear();
-            store.Load();
+            try { store.file = StoreFile.Open(store.FilePath, store.values); }
+            catch (SqliteException ex) when (SqliteErrors.IsDamage(ex))
+            {
+                store.MoveAside(ex);
+                store.values.Clear();
+                store.file = StoreFile.Open(store.FilePath, store.values);
+            }
+        }
+        catch
+        {
+            store.folderLock.Dispose();
+            throw;
         }
         return store;
     }
 
-    // Only a file that is not a database, or a damaged one, is moved aside; a busy or unreadable
-    // file is someone else's business and must not be touched.
-    static bool IsDamage(SqliteException ex) => ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
-    const int SqliteCorrupt = 11, SqliteNotADatabase = 26;
-
-    void Load()
+    /// <summary>An exclusive lock beside the file, held while the store is open; the system drops it when the process dies.</summary>
+    static FileStream LockFolder(string dbPath)
     {
-        connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        try { return new FileStream(dbPath + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+        catch (IOException ex) when (ex is not FileNotFoundException and not DirectoryNotFoundException and not PathTooLongException)
         {
-            DataSource = FilePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        }.ToString());
-        connection.Open();
-        Exec("PRAGMA journal_mode=WAL;");
-        Exec("PRAGMA synchronous=NORMAL;");
-        using (var check = connection.CreateCommand())
-        {
-            check.CommandText = "PRAGMA quick_check;";
-            var result = check.ExecuteScalar() as string;
-            if (result != "ok") throw new SqliteException("integrity check failed: " + result, SqliteCorrupt);
-        }
-        Exec("CREATE TABLE IF NOT EXISTS progress (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
-        using var read = connection.CreateCommand();
-        read.CommandText = "SELECT key, kind, value FROM progress;";
-        using var r = read.ExecuteReader();
-        while (r.Read())
-        {
-            var key = r.GetString(0);
-            switch ((StoreKind)r.GetInt32(1))
-            {
-                case StoreKind.Int: values[key] = StoreValue.Of(r.GetInt32(2)); break;
-                case StoreKind.Float: values[key] = StoreValue.Of((float)r.GetDouble(2)); break;
-                case StoreKind.String: values[key] = StoreValue.Of(r.IsDBNull(2) ? "" : r.GetString(2)); break;
-                default: Log.Warn($"progress store: key '{key}' has an unknown kind and is ignored"); break;
-            }
+            throw new StoreInUseException(System.IO.Path.GetDirectoryName(dbPath));
         }
     }
 
@@ -122,13 +116,6 @@ public sealed class ProgressStore : IDisposable
             if (File.Exists(FilePath + side)) File.Move(FilePath + side, target + side);
         MovedAsidePath = target;
         Log.Error($"progress store '{FilePath}' could not be read ({reason.Message}); moved it to '{target}' and started a fresh store");
-    }
-
-    void Exec(string sql)
-    {
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
     }
 
     // ----- reads -----
@@ -163,7 +150,7 @@ public sealed class ProgressStore : IDisposable
         // Scripts write some flags every frame; an unchanged value costs the file nothing.
         if (values.TryGetValue(key, out var old) && Same(old, value)) return;
         values[key] = value;
-        if (connection != null) pending[key] = value;
+        if (file != null) pending[key] = value;
     }
 
     static bool Same(StoreValue a, StoreValue b) => a.Kind == b.Kind && a.Kind switch
@@ -176,63 +163,91 @@ public sealed class ProgressStore : IDisposable
     public void DeleteKey(string key)
     {
         if (key == null || !values.Remove(key)) return;
-        if (connection != null) pending[key] = null;
+        if (file != null) pending[key] = null;
     }
 
-    /// <summary>Writes every change since the last flush in one transaction. A failed write stays pending.</summary>
+    /// <summary>
+    /// Starts writing every change since the last write on a worker thread and returns at once (once
+    /// per frame). While a write is under way, new changes wait for the next call.
+    /// </summary>
+    public void FlushInBackground()
+    {
+        if (file == null) return;
+        Collect();
+        if (writing != null || pending.Count == 0) return;
+        var batch = TakePending();
+        writingBatch = batch;
+        var target = file;
+        writing = Task.Run(() => target.Write(batch));
+    }
+
+    /// <summary>
+    /// Writes every change now and returns when it is in the file or has failed (a failed write stays
+    /// pending). Waits a short while for a write still under way.
+    /// </summary>
     public void Flush()
     {
-        if (connection == null || pending.Count == 0) return;
-        try
-        {
-            using var tx = connection.BeginTransaction();
-            using var upsert = connection.CreateCommand();
-            upsert.Transaction = tx;
-            upsert.CommandText = "INSERT INTO progress (key, kind, value) VALUES ($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
-            var pk = upsert.Parameters.Add("$k", SqliteType.Text);
-            var pt = upsert.Parameters.Add("$t", SqliteType.Integer);
-            var pv = upsert.Parameters.Add("$v", SqliteType.Blob);
-            using var delete = connection.CreateCommand();
-            delete.Transaction = tx;
-            delete.CommandText = "DELETE FROM progress WHERE key = $k;";
-            var dk = delete.Parameters.Add("$k", SqliteType.Text);
-            foreach (var (key, change) in pending)
-            {
-                if (change is not { } v) { dk.Value = key; delete.ExecuteNonQuery(); continue; }
-                pk.Value = key;
-                pt.Value = (int)v.Kind;
-                switch (v.Kind)
-                {
-                    case StoreKind.Int: pv.SqliteType = SqliteType.Integer; pv.Value = v.Int; break;
-                    case StoreKind.Float: pv.SqliteType = SqliteType.Real; pv.Value = (double)v.Float; break;
-                    default: pv.SqliteType = SqliteType.Text; pv.Value = v.String; break;
-                }
-                upsert.ExecuteNonQuery();
-            }
-            tx.Commit();
-            pending.Clear();
-            if (failing) { failing = false; Log.Info($"progress store: writing to '{FilePath}' works again"); }
-        }
-        catch (SqliteException ex)
-        {
-            // Said once per run of failures, not once per frame; the changes stay pending for the next try.
-            if (!failing) Log.Error($"progress store: could not write {pending.Count} change(s) to '{FilePath}': {ex.Message}; will keep trying");
-            failing = true;
-        }
+        if (file == null) return;
+        Collect(QuitWait);
+        if (writing != null || pending.Count == 0) return;
+        var batch = TakePending();
+        try { file.Write(batch); Succeeded(); }
+        catch (SqliteException ex) { Failed(batch, ex); }
     }
 
-    void CloseConnection()
+    KeyValuePair<string, StoreValue?>[] TakePending()
     {
-        if (connection == null) return;
-        connection.Close();
-        connection.Dispose();
-        connection = null;
+        var batch = pending.ToArray();
+        pending.Clear();
+        return batch;
     }
 
-    /// <summary>Flushes and closes the file; the values stay readable in memory.</summary>
+    /// <summary>Takes the outcome of the write under way, if it has ended (waiting up to <paramref name="wait"/>).</summary>
+    void Collect(TimeSpan wait = default)
+    {
+        if (writing == null) return;
+        if (!writing.IsCompleted && wait > TimeSpan.Zero)
+            ((IAsyncResult)writing).AsyncWaitHandle.WaitOne(wait);
+        if (!writing.IsCompleted) return;
+        var task = writing;
+        var batch = writingBatch;
+        writing = null;
+        writingBatch = null;
+        if (task.Exception?.GetBaseException() is { } ex) Failed(batch, ex);
+        else Succeeded();
+    }
+
+    void Succeeded()
+    {
+        if (!failing) return;
+        failing = false;
+        Log.Info($"progress store: writing to '{FilePath}' works again");
+    }
+
+    void Failed(KeyValuePair<string, StoreValue?>[] batch, Exception ex)
+    {
+        // The failed changes wait for the next try, unless a newer change of the same key came meanwhile.
+        foreach (var (key, change) in batch) pending.TryAdd(key, change);
+        if (failing) return;
+        failing = true;
+        // Said once per run of failures, not once per frame.
+        Log.Error($"progress store: could not write {pending.Count} change(s) to '{FilePath}': {ex.Message}; will keep trying");
+        WriteFailed?.Invoke(ex.Message);
+    }
+
+    /// <summary>Flushes (waiting at most a second or two for the file) and closes it; the values stay readable in memory.</summary>
     public void Dispose()
     {
-        Flush();
-        CloseConnection();
+        if (file != null)
+        {
+            Flush();
+            if (writing != null || pending.Count > 0)
+                Log.Error($"progress store: {PendingCount} change(s) could not be saved to '{FilePath}' before quitting");
+            // A write still stuck on a lock keeps the connection; the process ends it.
+            if (writing == null) file.Dispose();
+            file = null;
+        }
+        folderLock?.Dispose();
+        folderLock = null;
     }
 }

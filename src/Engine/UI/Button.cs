@@ -18,15 +18,22 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public Color PressedColor = new(0.75f, 0.75f, 0.75f, 1f);
     public Color DisabledColor = new(0.6f, 0.6f, 0.6f, 0.6f);
     public float PressedScale = 0.94f;
+    /// <summary>Whether keyboard and gamepad focus stops here (off for buttons that keys already drive, like a level's action buttons).</summary>
+    public bool Focusable = true;
+    /// <summary>Takes the focus first when its screen or panel opens.</summary>
+    public bool FirstFocus;
 
     /// <summary>Raised after the handler, for code that wires buttons directly.</summary>
     public event Action<Button> Clicked;
 
     int pressCount;
     bool hovered;
+    internal bool focused;
 
     public bool IsPressed => pressCount > 0;
     public bool IsHovered => hovered;
+    /// <summary>Has the keyboard and gamepad focus.</summary>
+    public bool IsFocused => focused;
 
     internal Graphic Target => TargetGraphic is not null && !TargetGraphic.IsRemoved ? TargetGraphic : GetComponent<Image>();
 
@@ -35,7 +42,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     {
         if (!Interactable || !groupInteractable) return (DisabledColor, 1f);
         if (pressCount > 0) return (PressedColor, PressedScale);
-        if (hovered) return (HighlightedColor, 1f);
+        if (hovered || focused) return (HighlightedColor, 1f);
         return (NormalColor, 1f);
     }
 
@@ -66,5 +73,5 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     internal bool CanBePressed => Interactable && IsActiveAndEnabled && GroupAllows();
 
-    protected internal override void OnDeactivated() { pressCount = 0; hovered = false; }
+    protected internal override void OnDeactivated() { pressCount = 0; hovered = false; focused = false; }
 }

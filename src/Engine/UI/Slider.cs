@@ -19,6 +19,10 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler
     public bool Interactable = true;
     public Script Handler;
     public string Method = "";
+    /// <summary>Whether keyboard and gamepad focus stops here; focused, left and right move the value.</summary>
+    public bool Focusable = true;
+    /// <summary>Takes the focus first when its screen or panel opens.</summary>
+    public bool FirstFocus;
 
     float notified = float.NaN;
 

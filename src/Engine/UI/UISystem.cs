@@ -14,6 +14,10 @@ public sealed class UISystem : EngineSystem
     readonly List<Canvas> canvases = new();
     readonly List<DrawItem> items = new();
     readonly List<Button> buttons = new();
+    readonly List<FocusNavigator.Candidate> focusables = new();
+    readonly FocusNavigator focus = new();
+    Sprite focusRing;
+    float clock;
     readonly Dictionary<int, PointerState> pointers = new();
     readonly List<Canvas> ordered = new();
     List<GameObject> hoverChain = new(), nextHoverChain = new();
@@ -76,6 +80,7 @@ public sealed class UISystem : EngineSystem
         builtFrame = Engine?.Time.FrameCount ?? 0;
         items.Clear();
         buttons.Clear();
+        focusables.Clear();
         if (canvases.Count == 0) return;
         ordered.Clear();
         foreach (var c in canvases) if (c.IsActiveAndEnabled && c.IsRootCanvas) ordered.Add(c);
@@ -105,6 +110,8 @@ public sealed class UISystem : EngineSystem
         slider?.Refresh();
         Color buttonTint = Color.White;
         Graphic target = null;
+        if (((Behaviour)button ?? slider) is { } widget)
+            focusables.Add(new FocusNavigator.Candidate { Widget = widget, Placement = p, Centre = UILayout.ToScreen(p, p.Local.Center) });
         if (button != null)
         {
             buttons.Add(button);
@@ -170,15 +177,20 @@ public sealed class UISystem : EngineSystem
 
     static bool Live(Component c) => !c.IsRemoved && (c is not Behaviour b || b.IsActiveAndEnabled);
 
-    static void Send<T>(GameObject target, Action<T> call) where T : class
+    static void Send<T>(GameObject target, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         if (target is null) return;
-        foreach (var c in target.Components.ToArray())
+        var snapshot = Scratch<Component>.Copy(target.components);
+        try
         {
-            if (c is not T handler || !Live(c)) continue;
-            try { call(handler); }
-            catch (Exception ex) { Log.Error($"{c.GetType().Name} on '{c.Name}' failed handling {typeof(T).Name}: {ex}"); }
+            foreach (var c in snapshot)
+            {
+                if (c is not T handler || !Live(c)) continue;
+                try { call(handler, data); }
+                catch (Exception ex) { Log.Error($"{c.GetType().Name} on '{c.Name}' failed handling {typeof(T).Name}: {ex}"); }
+            }
         }
+        finally { Scratch<Component>.Return(snapshot); }
     }
 
     // ----- the frame -----
@@ -191,6 +203,8 @@ public sealed class UISystem : EngineSystem
         if (input == null) return;
         Hover(input.Current.MousePosition);
         Pointers(input);
+        clock += unscaledDt;
+        focus.Frame(focusables, Hit, ScreenSize, input, hoverChain.Count > 0 ? hoverChain[0] : null, unscaledDt);
         unmatchedPresses.Clear();
         foreach (var name in input.Current.UIButtonPresses) if (!PressNamed(name)) unmatchedPresses.Add(name);
         Gui.ScriptedPresses.AddRange(unmatchedPresses);
@@ -207,8 +221,8 @@ public sealed class UISystem : EngineSystem
         if (!same)
         {
             var data = new PointerEventData { PointerId = -1, Position = mouse, PointerEnter = top };
-            foreach (var old in hoverChain) if (old != null && !chain.Contains(old)) Send<IPointerExitHandler>(old, h => h.OnPointerExit(data));
-            foreach (var now in chain) if (!hoverChain.Contains(now)) Send<IPointerEnterHandler>(now, h => h.OnPointerEnter(data));
+            foreach (var old in hoverChain) if (old != null && !chain.Contains(old)) Send<IPointerExitHandler>(old, data, static (h, d) => h.OnPointerExit(d));
+            foreach (var now in chain) if (!hoverChain.Contains(now)) Send<IPointerEnterHandler>(now, data, static (h, d) => h.OnPointerEnter(d));
         }
         (hoverChain, nextHoverChain) = (chain, hoverChain);
     }
@@ -233,14 +247,14 @@ public sealed class UISystem : EngineSystem
                     st.Data.PointerPress = st.Press ?? st.Click;
                     st.Data.PointerDrag = st.Drag;
                     pointers[t.FingerId] = st;
-                    Send<IPointerDownHandler>(st.Press, h => h.OnPointerDown(st.Data));
+                    Send<IPointerDownHandler>(st.Press, st.Data, static (h, d) => h.OnPointerDown(d));
                     break;
                 }
                 case TouchPhase.Moved when st != null:
                     st.Data.Delta = t.Position - st.Data.Position;
                     st.Data.Position = t.Position;
                     st.Data.PointerEnter = Raycast(t.Position);
-                    if (st.Drag != null) { st.Data.Dragging = true; Send<IDragHandler>(st.Drag, h => h.OnDrag(st.Data)); }
+                    if (st.Drag != null) { st.Data.Dragging = true; Send<IDragHandler>(st.Drag, st.Data, static (h, d) => h.OnDrag(d)); }
                     break;
                 case TouchPhase.Ended or TouchPhase.Canceled when st != null:
                 {
@@ -248,9 +262,9 @@ public sealed class UISystem : EngineSystem
                     st.Data.Position = t.Position;
                     var hit = Raycast(t.Position);
                     st.Data.PointerEnter = hit;
-                    Send<IPointerUpHandler>(st.Press, h => h.OnPointerUp(st.Data));
+                    Send<IPointerUpHandler>(st.Press, st.Data, static (h, d) => h.OnPointerUp(d));
                     if (t.Phase == TouchPhase.Ended && st.Click != null && FindHandler<IPointerClickHandler>(hit) == st.Click)
-                        Send<IPointerClickHandler>(st.Click, h => h.OnPointerClick(st.Data));
+                        Send<IPointerClickHandler>(st.Click, st.Data, static (h, d) => h.OnPointerClick(d));
                     pointers.Remove(t.FingerId);
                     Gui.Released.Add((st.Data.PressPosition, t.Position));
                     break;
@@ -258,6 +272,9 @@ public sealed class UISystem : EngineSystem
             }
         }
     }
+
+    /// <summary>The button or slider with the keyboard and gamepad focus, or null when no screen offers one.</summary>
+    public Behaviour FocusedWidget => focus.Focused;
 
     /// <summary>Presses the active button with this object name (the topmost when several share it). False when there is none.</summary>
     public bool PressButton(string name)
@@ -299,11 +316,39 @@ public sealed class UISystem : EngineSystem
             try { it.Graphic.Draw(Backend, it.Placement, it.Tint, it.Scale); }
             catch (Exception ex) { Log.Error($"drawing {it.Graphic.GetType().Name} on '{it.Graphic.Name}': {ex.Message}"); }
         }
+        DrawFocus();
         Gui.Draw(Backend, DefaultFont);
     }
 
+    /// <summary>A gold ring with a dark rim around the focused widget, breathing a little so the eye finds it.</summary>
+    void DrawFocus()
+    {
+        var w = focus.Focused;
+        if (w == null || w.IsRemoved || !w.IsActiveAndEnabled) return;
+        var p = focus.FocusedPlacement;
+        if (!p.Valid || p.Canvas == null) return;
+        focusRing ??= Assets.Get<Sprite>("FocusRing") ?? FocusRingSprite();
+        float k = p.Canvas.ScaleFactor * new Vector2(p.ToCanvas.M11, p.ToCanvas.M12).Length();
+        if (k <= 0) return;
+        float pad = 7f / MathF.Max(new Vector2(p.ToCanvas.M11, p.ToCanvas.M12).Length(), 0.01f);
+        var r = p.Local;
+        var outer = UILayout.Box(p, new Rect(r.X - pad - 3, r.Y - pad - 3, r.Width + 2 * (pad + 3), r.Height + 2 * (pad + 3)));
+        var inner = UILayout.Box(p, new Rect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad));
+        float pulse = 0.8f + 0.2f * MathF.Sin(clock * 6f);
+        Backend.DrawSliced(focusRing, outer.Position, outer.Size, outer.Origin, outer.RotationDeg, p.Canvas.ScaleFactor * 0.5f, new Color(0.07f, 0.05f, 0.12f, 0.55f));
+        Backend.DrawSliced(focusRing, inner.Position, inner.Size, inner.Origin, inner.RotationDeg, p.Canvas.ScaleFactor * 0.5f, new Color(1f, 0.82f, 0.25f, pulse));
+    }
+
+    static Sprite FocusRingSprite() => Sprite.FromPixels("FocusRing", 64, 64, () =>
+    {
+        var painter = new PixelPainter(64, 64);
+        painter.Fill(PixelPainter.Subtract(PixelPainter.Box(new Rect(1, 1, 62, 62), 22), PixelPainter.Box(new Rect(9, 9, 46, 46), 14)), Color.White);
+        return painter.ToBytes();
+    }, new Vector4(26));
+
     public override void SceneLoaded(Scene scene)
     {
+        focus.Reset();
         pointers.Clear();
         hoverChain.Clear();
         builtFrame = -1;

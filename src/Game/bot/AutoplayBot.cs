@@ -13,6 +13,9 @@ namespace BrawlCity.Game.Bot;
 /// out, the destination once the key is taken, a health box when hurt, the nearest awake enemy, the
 /// next gang's activation zone, any health box left, and last the destination. A fighter that makes
 /// no progress for a while steps aside.
+///
+/// It costs what a player's input costs: every look-up goes through the engine's indexes into lists the
+/// bot keeps, so a frame of the bot allocates nothing whatever the size of the scene.
 /// </summary>
 public sealed partial class AutoplayBot : IInputSource
 {
@@ -32,6 +35,9 @@ public sealed partial class AutoplayBot : IInputSource
     float stuckFor, sidestepUntil;
     int sidestepSign = 1;
     string goalSceneName;
+    // Reused each frame for the engine's look-ups.
+    readonly List<EnemyController> enemies = new();
+    readonly List<GameObject> tagged = new();
 
     public void Poll(InputFrame frame, float unscaledDt)
     {
@@ -83,6 +89,8 @@ public sealed partial class AutoplayBot : IInputSource
     (Vector3? Target, string Kind) ChooseTarget(Vector3 me, float health)
     {
         // An enemy at arm's length gets dealt with first, whatever else is on the way.
+        var scenes = GameEngine.Current.Scenes;
+        scenes.FindAll(enemies);
         var near = NearestEnemy(me, awakeOnly: true, out float nearDist);
         if (near != null && nearDist < 3.5f) return (near.Transform.Position, "fight");
         var key = GameObject.FindWithTag("Key");
@@ -90,7 +98,8 @@ public sealed partial class AutoplayBot : IInputSource
         if (Store.GetInt("CanShowkey") == 1 && GameObject.FindWithTag("Destination") is { } home) return (home.Transform.Position, "destination");
 
         var enemy = NearestEnemy(me, awakeOnly: true, out float enemyDist);
-        var box = Nearest(me, GameObject.FindGameObjectsWithTag("Health"), out float boxDist);
+        scenes.FindAllWithTag("Health", tagged);
+        var box = Nearest(me, tagged, out float boxDist);
         if (health < LowHealth && box != null && (enemy == null || enemyDist > 3f || boxDist < enemyDist)) return (box.Transform.Position, "health");
         if (enemy != null) return (enemy.Transform.Position, "fight");
         if (Objective(me) is { } objective) return objective;
@@ -105,10 +114,10 @@ public sealed partial class AutoplayBot : IInputSource
     }
 
     /// <summary>A living enemy: it still carries its script and has health left.</summary>
-    static GameObject NearestEnemy(Vector3 me, bool awakeOnly, out float best)
+    GameObject NearestEnemy(Vector3 me, bool awakeOnly, out float best)
     {
         GameObject found = null; best = float.MaxValue;
-        foreach (var e in GameEngine.Current.Scenes.FindAll<EnemyController>())
+        foreach (var e in enemies)
         {
             if (e.HealthOfTheEnemy <= 0 || !e.IsActiveAndEnabled) continue;
             if (awakeOnly && !e.PlayerWithInRange && !e.TempForStorePlayerInRange) continue;
@@ -118,7 +127,7 @@ public sealed partial class AutoplayBot : IInputSource
         return found;
     }
 
-    static GameObject Nearest(Vector3 me, GameObject[] objects, out float best)
+    static GameObject Nearest(Vector3 me, List<GameObject> objects, out float best)
     {
         GameObject found = null; best = float.MaxValue;
         foreach (var o in objects)
@@ -130,10 +139,11 @@ public sealed partial class AutoplayBot : IInputSource
     }
 
     /// <summary>The nearest gang zone that has not fired yet (its box is still switched on).</summary>
-    static Vector3? NextActivationZone(Vector3 me)
+    Vector3? NextActivationZone(Vector3 me)
     {
         Vector3? found = null; float best = float.MaxValue;
-        foreach (var z in GameObject.FindGameObjectsWithTag("ActiveEnemy"))
+        GameEngine.Current.Scenes.FindAllWithTag("ActiveEnemy", tagged);
+        foreach (var z in tagged)
         {
             var box = z.GetComponent<BoxCollider>();
             if (box == null || !box.Enabled) continue;
@@ -159,17 +169,12 @@ public sealed partial class AutoplayBot : IInputSource
         worldDir.Y = 0;
         if (worldDir.LengthSquared() < 1e-6f) return;
         worldDir = Vector3.Normalize(worldDir);
-        // The fighter walks relative to the camera: joystick up is the camera's flattened forward.
-        var cam = Camera.Main;
-        Vector3 fwd = VectorMath.Forward, right = VectorMath.Right;
-        if (cam != null)
-        {
-            fwd = cam.Transform.Forward; fwd.Y = 0;
-            fwd = fwd.LengthSquared() > 1e-6f ? Vector3.Normalize(fwd) : VectorMath.Forward;
-            right = Vector3.Cross(VectorMath.Up, fwd);
-        }
+        // The fighter walks relative to the camera, as the camera stood when the stick left rest.
+        var control = PlayerController.Instance?.GetComponent<ThirdPersonUserControl>();
+        Vector3 fwd = control?.SteeringForward ?? VectorMath.Forward;
+        var right = Vector3.Cross(VectorMath.Up, fwd);
         float x = Vector3.Dot(worldDir, right) * strength, z = Vector3.Dot(worldDir, fwd) * strength;
-        var stick = GameEngine.Current.Scenes.FindAll<NewTouch>().FirstOrDefault();
+        var stick = GameEngine.Current.Scenes.FindFirst<NewTouch>();
         var rect = stick?.GetComponent<UIRect>();
         if (rect == null) return;
         // Inverse of the joystick's mapping: x = 2·px + 1, z = 2·py − 1 over the background's local rectangle.
@@ -207,7 +212,7 @@ public sealed partial class AutoplayBot : IInputSource
     {
         if (clock < nextPopupPress) return false;
         // The revive video: take it, and collect the reward when it is offered.
-        if (engine.Scenes.FindAll<RewardedVideoPanel>().FirstOrDefault() is { } video)
+        if (engine.Scenes.FindFirst<RewardedVideoPanel>() is { } video)
         {
             if (video.Remaining <= 0) Click(frame, RewardedVideoPanel.CollectButton);
             return true;

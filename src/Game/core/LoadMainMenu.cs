@@ -22,8 +22,9 @@ public class LoadMainMenu : Script
 
     public void LoadNextScene()
     {
+        // Any value but 0 means the story was seen; a negative one (no run writes it) must not keep
+        // the player on the splash for ever.
         int intro = Store.GetInt("IsIntroDone");
-        if (intro == 0) Engine.Scenes.Load(SceneNames.Story);
-        else if (intro > 0) Engine.Scenes.Load(SceneNames.Menu);
+        Engine.Scenes.Load(intro == 0 ? SceneNames.Story : SceneNames.Menu);
     }
 }

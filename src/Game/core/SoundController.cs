@@ -147,6 +147,9 @@ public class SoundController : Script
     static bool MusicOn => Store.GetInt("MusicBool") == 1;
     static bool SoundOn => Store.GetInt("SoundBool") == 1;
 
+    /// <summary>Stops everything on the effects channel (cuts a voice line short when the next one starts).</summary>
+    public void StopEffects() => effects?.Stop();
+
     void Effect(AudioClip clip)
     {
         if (clip == null || effects == null || !SoundOn) return;

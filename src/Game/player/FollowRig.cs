@@ -21,6 +21,9 @@ public static class FollowRig
         cam.LookAt(target.Position, VectorMath.Up);
     }
 
+    /// <summary>The heading of a direction on the ground, in degrees (0 along +z, 90 along +x).</summary>
+    public static float YawOf(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * Mathf.Rad2Deg;
+
     /// <summary>Moves an angle toward another by a fraction of the shortest way round.</summary>
     public static float LerpAngle(float from, float to, float t) => from + Mathf.DeltaAngle(from, to) * Mathf.Clamp01(t);
 }
@@ -38,26 +41,6 @@ public abstract class FollowCameraRig : Script
     {
         if (target == null) return;
         FollowRig.Follow(Transform, target, distance, height, rotationDamping, heightDamping, Time.DeltaTime);
-    }
-}
-
-/// <summary>The level camera: follows the fighter from behind, further back and higher while it holds something.</summary>
-public class SmoothFollow : FollowCameraRig
-{
-    public bool ThrowLevel;
-
-    protected override void Start()
-    {
-        var marker = GameObject.Find("Player1Cube");
-        if (marker != null) target = marker.Transform;
-    }
-
-    protected override void LateUpdate()
-    {
-        if (target == null) return;
-        if (Store.GetInt("LiftedTheObject") == 0) { distance = 1.8f; height = 0.6f; }
-        else if (Store.GetInt("LiftedTheObject") == 1) { distance = 4f; height = ThrowLevel ? 3f : 2f; }
-        FollowTarget();
     }
 }
 

@@ -64,6 +64,9 @@ public class MoveChar : Script
     bool FighterAhead()
     {
         var origin = Transform.Position + new Vector3(0, 0.5f, 0);
+        // The rays only matter when the fighter's box is within their reach (it is under a metre across).
+        var body = GameObject.Find("pCube1");
+        if (body == null || Vector3.Distance(body.Transform.Position, origin) > AmountOfLength + 1.5f) return false;
         var forward = Transform.Forward;
         var up = Transform.Up;
         foreach (var angle in LookAngles)

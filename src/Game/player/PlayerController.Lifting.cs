@@ -24,8 +24,10 @@ public partial class PlayerController
         if (candidate == null) return;
 
         Store.SetInt("LiftedTheObject", 1);
+        // The achievement's flag says "has lifted something", whichever button or key did it.
+        Store.SetInt("LiftAch", 1);
         m_Animator?.SetInteger("LiftValue", 1);
-        thrownSinceLift = false;
+        inHoldPose = throwQueued = throwUnderWay = false;
 
         TempForStoringLiftedObj = candidate;
         var body = candidate.GetComponent<Rigidbody>();
@@ -55,14 +57,32 @@ public partial class PlayerController
         Invoke(nameof(Test), 1.4f);
     }
 
-    bool thrownSinceLift;
+    // A lift always reaches the hold pose with the object over the head before it can be thrown: a
+    // throw asked for earlier (an enemy's reflex, an eager button) waits for it. One throw per lift.
+    bool inHoldPose, throwQueued, queuedWithReward, throwUnderWay;
 
-    /// <summary>The hold pose, 1.4 s after a lift; an object already thrown by then leaves the arms down.</summary>
+    /// <summary>Whether the fighter holds its object over the head in the hold pose now.</summary>
+    public bool InHoldPose => inHoldPose && TempForStoringLiftedObj != null && !throwUnderWay;
+
+    /// <summary>The hold pose, 1.4 s after a lift; a throw asked for meanwhile goes now.</summary>
     public void Test()
     {
-        if (thrownSinceLift) return;
+        if (TempForStoringLiftedObj == null || throwUnderWay) return;
         m_Animator?.SetInteger("TestForLift", 1);
         m_Animator?.SetLayerWeight(1, 1f);
+        inHoldPose = true;
+        // The hold shows for a moment before a throw that was waiting goes.
+        if (throwQueued) Invoke(nameof(ThrowQueued), HoldBeforeQueuedThrow);
+    }
+
+    /// <summary>How long the hold pose shows before a throw asked for during the lift goes.</summary>
+    public const float HoldBeforeQueuedThrow = 0.3f;
+
+    public void ThrowQueued()
+    {
+        if (!throwQueued) return;
+        throwQueued = false;
+        Throw(queuedWithReward);
     }
 
     public void MakeYPosSet()
@@ -72,13 +92,19 @@ public partial class PlayerController
         TempForStoringLiftedObj.Transform.LocalPosition = new Vector3(LiftObjPos.Transform.LocalPosition.X, lp.Y - 0.0099f, lp.Z);
     }
 
-    // Every call while the object is still held schedules its own release: an enemy close by
-    // calls this every frame, and each release within the short window pushes the object again.
+    // An enemy close by calls this every frame: the first call throws (once the hold pose is
+    // reached), the rest find the throw under way. Pushing the object again with every call sent it
+    // off at many times the throw speed, out of sight.
     void Throw(bool withReward)
     {
         var held = TempForStoringLiftedObj;
-        if (held == null) return;
-        thrownSinceLift = true;
+        if (held == null || throwUnderWay) return;
+        if (!inHoldPose)
+        {
+            if (!throwQueued) { throwQueued = true; queuedWithReward = withReward; }
+            return;
+        }
+        throwUnderWay = true;
         m_Animator?.SetInteger("LiftValue", 2);
         m_Animator?.SetLayerWeight(1, 0f);
         m_Animator?.SetInteger("TestForLift", 2);
@@ -114,6 +140,9 @@ public partial class PlayerController
         if (body != null) body.IsKinematic = false;
         held.Transform.SetParent(null);
         body?.AddForce(Transform.Forward * body.Mass * ThrowSpeed, ForceMode.Impulse);
+        inHoldPose = false;
+        // The camera keeps the flying object in sight until it lands.
+        Camera.Main?.GetComponent<SmoothFollow>()?.Watch(held, 2.5f);
         Invoke(nameof(MakeExplosionFAlse), 1.5f);
     }
 

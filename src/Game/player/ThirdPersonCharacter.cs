@@ -94,8 +94,10 @@ public class ThirdPersonCharacter : Script, IAnimatorMove
     void HandleAirborneMovement()
     {
         if (m_Rigidbody == null) return;
+        // m_GravityMultiplier is the gravity factor while airborne: the extra pull is an acceleration,
+        // whatever the body's mass (as a plain force on a 70 kg body it did next to nothing).
         var extraGravity = Physics.Gravity * m_GravityMultiplier - Physics.Gravity;
-        m_Rigidbody.AddForce(extraGravity);
+        if (m_Rigidbody.UseGravity) m_Rigidbody.AddForce(extraGravity, ForceMode.Acceleration);
         m_GroundCheckDistance = m_Rigidbody.Velocity.Y < 0 ? m_OrigGroundCheckDistance : 0.01f;
     }
 

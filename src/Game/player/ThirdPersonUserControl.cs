@@ -3,7 +3,12 @@ using BrawlCity.Engine;
 
 namespace BrawlCity.Game;
 
-/// <summary>Turns the movement joystick and the Jump button into a camera-relative movement request.</summary>
+/// <summary>
+/// Turns the movement joystick and the Jump button into a camera-relative movement request. The
+/// steering basis is the camera's flattened heading at the moment the stick leaves rest, and is kept
+/// until the stick comes back to rest: a camera that turns or cuts meanwhile (turning behind the
+/// fighter, a framing change, the fly-in handing over) never remaps a held direction.
+/// </summary>
 public class ThirdPersonUserControl : Script
 {
     public ThirdPersonCharacter m_Character;
@@ -11,6 +16,14 @@ public class ThirdPersonUserControl : Script
     public Vector3 m_CamForward;
     public Vector3 m_Move;
     public bool m_Jump;
+
+    /// <summary>Below this deflection the stick is at rest and the basis follows the camera again.</summary>
+    public const float StickRest = 0.05f;
+
+    /// <summary>Ground direction of "stick up" now (the camera's heading when the stick left rest).</summary>
+    public Vector3 SteeringForward => m_CamForward.LengthSquared() > 0.5f ? m_CamForward : CameraForward();
+    /// <summary>Ground direction of "stick right" now.</summary>
+    public Vector3 SteeringRight => Vector3.Cross(VectorMath.Up, SteeringForward);
 
     protected override void Start()
     {
@@ -37,21 +50,22 @@ public class ThirdPersonUserControl : Script
         float v = NewTouch.InputVector.Z;
         bool crouch = Input.GetKey(Key.C);
 
-        // The level camera may be swapped (fly-in, follow camera): steer relative to the one in use.
+        // The level camera may be swapped (fly-in, follow camera): steer relative to the one in use,
+        // as it stood when the stick left rest.
         if (Camera.Main != null) m_Cam = Camera.Main.Transform;
-        if (m_Cam != null)
-        {
-            var f = m_Cam.Forward;
-            f.Y = 0;
-            m_CamForward = f.Length() > 0.00001f ? Vector3.Normalize(f) : Vector3.Zero;
-            m_Move = v * m_CamForward + h * m_Cam.Right;
-        }
-        else
-        {
-            m_Move = v * VectorMath.Forward + h * VectorMath.Right;
-        }
+        bool atRest = h * h + v * v < StickRest * StickRest;
+        if (atRest || m_CamForward.LengthSquared() < 0.5f) m_CamForward = CameraForward();
+        m_Move = v * m_CamForward + h * Vector3.Cross(VectorMath.Up, m_CamForward);
 
         m_Character?.Move(m_Move, crouch, m_Jump);
         m_Jump = false;
+    }
+
+    Vector3 CameraForward()
+    {
+        if (m_Cam == null) return VectorMath.Forward;
+        var f = m_Cam.Forward;
+        f.Y = 0;
+        return f.LengthSquared() > 1e-8f ? Vector3.Normalize(f) : VectorMath.Forward;
     }
 }

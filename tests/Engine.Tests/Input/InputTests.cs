@@ -36,6 +36,35 @@ public class InputTests
         Assert.True(BrawlCity.Engine.Input.GetKeyUp(Key.Escape));
     }
 
+    /// <summary>A device that reports key presses from its event queue, as the window does.</summary>
+    sealed class QueuedTaps : IInputSource
+    {
+        public readonly Queue<Key[]> Frames = new();
+        public void Poll(InputFrame frame, float dt)
+        {
+            if (Frames.Count == 0) return;
+            foreach (var k in Frames.Dequeue()) { frame.Pressed.Add(k); frame.Keys.Add(k); }
+        }
+    }
+
+    [Fact]
+    public void Taps_between_frames_count_even_one_in_each_of_two_frames_running()
+    {
+        var engine = new GameEngine();
+        var src = new QueuedTaps();
+        engine.AddSystem(new InputSystem(src));
+        src.Frames.Enqueue(new[] { Key.Z });
+        src.Frames.Enqueue(new[] { Key.Z });
+        src.Frames.Enqueue(Array.Empty<Key>());
+        engine.Frame(0.016f);
+        Assert.True(BrawlCity.Engine.Input.GetKeyDown(Key.Z));
+        engine.Frame(0.016f);
+        Assert.True(BrawlCity.Engine.Input.GetKeyDown(Key.Z), "a second tap in the next frame is a second press");
+        engine.Frame(0.016f);
+        Assert.False(BrawlCity.Engine.Input.GetKey(Key.Z));
+        Assert.True(BrawlCity.Engine.Input.GetKeyUp(Key.Z));
+    }
+
     [Fact]
     public void Axes_ramp_up_fall_back_and_snap_through_rest_on_reversal()
     {

@@ -45,7 +45,7 @@ internal sealed class Recorder : Script
     protected internal override void OnTriggerEnter(Collider other) => Events.Add("enter " + other.Name);
     protected internal override void OnTriggerStay(Collider other) => Events.Add("stay " + other.Name);
     protected internal override void OnTriggerExit(Collider other) => Events.Add("exit " + other.Name);
-    protected internal override void OnCollisionEnter(Collision c) { Events.Add("hit " + c.GameObject.Name); Collisions.Add(c); }
+    protected internal override void OnCollisionEnter(Collision c) { Events.Add("hit " + c.GameObject.Name); Collisions.Add(c.Copy()); }
     protected internal override void OnCollisionStay(Collision c) => Events.Add("touch " + c.GameObject.Name);
     protected internal override void OnCollisionExit(Collision c) => Events.Add("part " + c.GameObject.Name);
 

@@ -67,7 +67,7 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal(0, s.PendingCount);
         s.SetInt("k1", 5);
         s.SetInt("k1", 1);                                      // back to what the file holds: still written, harmlessly
-        s.Flush();
+        s.Dispose();
         using var again = ProgressStore.Open(Path.Combine(dir, "progress.db"));
         Assert.Equal(1, again.GetInt("k1"));
     }

@@ -51,14 +51,36 @@ public class CameraTests
     }
 
     [Fact]
-    public void The_camera_swings_the_short_way_round_behind_a_turning_fighter()
+    public void The_camera_holds_its_heading_while_the_fighter_turns_on_the_spot()
     {
         var (a, cam) = FollowCamera(false);
         a.Run(1f);
-        a.Player.Transform.EulerAngles = new Vector3(0, 350, 0);
+        float before = cam.Transform.EulerAngles.Y;
+        var pos = cam.Transform.Position;
+        a.Player.Transform.EulerAngles = new Vector3(0, 250, 0);
+        a.Run(1f);
+        Assert.Equal(0f, Mathf.DeltaAngle(before, cam.Transform.EulerAngles.Y), 1);
+        Assert.True(Vector3.Distance(pos, cam.Transform.Position) < 0.05f, "the camera stayed where it was");
+    }
+
+    [Fact]
+    public void A_wall_behind_the_fighter_pulls_the_camera_in_at_once_and_it_eases_back_out_when_the_wall_goes()
+    {
+        GameObject wall = null;
+        var (a, cam) = FollowCamera(false);
+        a.Run(1f);
+        var free = cam.Transform.Position;
+        wall = new GameObject("Wall");
+        wall.Transform.Position = new Vector3(0, 1.5f, -1.0f);
+        wall.AddComponent(new BoxCollider { Size = new Vector3(6, 3, 0.2f) });
         a.Step();
-        float yaw = cam.Transform.EulerAngles.Y;
-        Assert.True(yaw > 340f && yaw < 360f, $"yaw {yaw}: it should swing counter-clockwise through 359");
+        Assert.True(cam.Transform.Position.Z > -0.7f, $"lens at z {cam.Transform.Position.Z:0.00}, the wall's face is at -0.9");
+        GameObject.Destroy(wall);
+        a.Step();
+        float afterOne = cam.Transform.Position.Z;
+        Assert.True(afterOne > free.Z + 0.5f, "it moves back out slowly, not at once");
+        a.Run(2f);
+        Assert.Equal(free.Z, cam.Transform.Position.Z, 1);
     }
 
     [Theory]

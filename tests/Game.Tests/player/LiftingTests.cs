@@ -37,18 +37,27 @@ public class LiftingTests
     }
 
     [Fact]
-    public void A_throw_before_the_hold_pose_leaves_the_arms_down()
+    public void A_throw_asked_for_before_the_hold_pose_waits_for_it_and_repeated_calls_throw_once()
     {
         var (a, zone, probe, crate) = InFrontOf("LiftableObj", mass: 20);
         Candidate(zone, probe, crate);
         a.Fighter.LiftUpFunction();
         Assert.Equal(1, Store.GetInt("LiftedTheObject"));
-        a.Run(0.5f);
-        a.Fighter.ThrowFunction(); // an enemy came close: thrown at once
-        a.Run(1.5f);
-        Assert.Equal(0f, a.Anim.GetLayerWeight(1));
-        Assert.NotEqual(1, a.Anim.GetInteger("TestForLift"));
+        var forward = a.Player.Transform.Forward;
+        // An enemy came close at once and calls for the throw every frame.
+        float holdReachedAt = -1, t = 0;
+        for (int i = 0; i < 100; i++)
+        {
+            a.Fighter.ThrowFunction();
+            a.Step();
+            t += Arena.Frame;
+            if (holdReachedAt < 0 && a.Anim.GetInteger("TestForLift") == 1) holdReachedAt = t;
+        }
+        Assert.InRange(holdReachedAt, 1.35f, 1.5f); // the hold pose came first
+        Assert.Equal(2, a.Anim.GetInteger("TestForLift")); // then the throw
+        a.Run(1.2f);
         Assert.Equal(0, Store.GetInt("LiftedTheObject"));
+        Assert.InRange(Vector3.Dot(crate.GetComponent<Rigidbody>().Velocity, forward), 15f, 20.5f); // pushed once
     }
 
     [Theory]

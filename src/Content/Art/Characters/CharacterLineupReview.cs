@@ -110,6 +110,8 @@ public sealed class CharacterLineupReview : Script
 
     protected override void Update()
     {
+        // A review screen, but a screen: Back, Enter or a click leave it for the menu.
+        if (Input.BackPressed || Input.GetKeyDown(Key.Enter) || Input.GetMouseButtonDown(0)) { Engine.Scenes.Load(BrawlCity.Game.SceneNames.Menu); return; }
         if (steps.Count == 0) return;
         left -= Time.DeltaTime;
         if (left <= 0) Next();

@@ -20,17 +20,35 @@ namespace BrawlCity.Engine;
 /// </summary>
 public static class ScriptedInputFile
 {
+    /// <summary>The largest input file read (a script of hours of play is far smaller).</summary>
+    public const int MaxBytes = 16 * 1024 * 1024;
+    /// <summary>The most events one file may queue.</summary>
+    public const int MaxEvents = 200_000;
+
     public static ProgrammableInputSource Load(string path)
     {
         var source = new ProgrammableInputSource();
-        Parse(File.ReadAllText(path), Path.GetFileName(path), source);
+        Parse(ReadBounded(path), Path.GetFileName(path), source);
         return source;
+    }
+
+    // Reads at most one byte past the limit, so an endless file (a device, a pipe) is refused, not swallowed.
+    static string ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read);
+        var buffer = new byte[MaxBytes + 1];
+        int total = 0, read;
+        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
+        if (total > MaxBytes) throw new FormatException($"{Path.GetFileName(path)}: the input file is larger than {MaxBytes / (1024 * 1024)} MB");
+        try { return new System.Text.UTF8Encoding(false, true).GetString(buffer, 0, total); }
+        catch (System.Text.DecoderFallbackException) { throw new FormatException($"{Path.GetFileName(path)}: the input file is not UTF-8 text"); }
     }
 
     /// <summary>Queues every event of <paramref name="text"/> on <paramref name="into"/>; a bad line throws naming file and line.</summary>
     public static void Parse(string text, string fileName, ProgrammableInputSource into)
     {
         var lines = text.Split('\n');
+        int events = 0;
         for (int n = 0; n < lines.Length; n++)
         {
             var line = lines[n];
@@ -38,6 +56,7 @@ public static class ScriptedInputFile
             if (hash >= 0) line = line[..hash];
             var parts = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0) continue;
+            if (++events > MaxEvents) throw new FormatException($"{fileName}:{n + 1}: the file holds more than {MaxEvents:N0} events");
             try { ParseLine(parts, into); }
             catch (FormatException ex) { throw new FormatException($"{fileName}:{n + 1}: {ex.Message}"); }
         }
@@ -62,6 +81,7 @@ public static class ScriptedInputFile
             {
                 var k = KeyOf(Arg(2, "a key name"));
                 double d = Number(Arg(3, "a duration"), "a duration");
+                if (d < 0) throw new FormatException("a hold cannot last a negative time");
                 Expect(4);
                 src.At(at, s => s.KeyDown(k));
                 src.At(at + d, s => s.KeyUp(k));

@@ -43,9 +43,11 @@ internal sealed class ContactTracker
         var a = sys.SlotOf(key.Key1); var b = sys.SlotOf(key.Key2);
         if (a == null || b == null) return;
         if (!ReferenceEquals(a.Entry.Body, arb.Body1)) (a, b) = (b, a);
-        var p = new Pair { Key1 = key.Key1, Key2 = key.Key2, A = a, B = b, Arbiter = arb, ImpactVelocity = RelativeVelocity(arb) };
-        int was = carried.FindIndex(c => SameSlots(c, a, b));
-        if (was >= 0) { p.Reported = true; p.ImpactVelocity = carried[was].ImpactVelocity; carried.RemoveAt(was); }
+        var p = freePairs.Count > 0 ? freePairs.Pop() : new Pair();
+        p.Key1 = key.Key1; p.Key2 = key.Key2; p.A = a; p.B = b; p.Arbiter = arb; p.Reported = false; p.ImpactVelocity = RelativeVelocity(arb);
+        int was = -1;
+        for (int i = 0; i < carried.Count; i++) if (SameSlots(carried[i], a, b)) { was = i; break; }
+        if (was >= 0) { p.Reported = true; p.ImpactVelocity = carried[was].ImpactVelocity; Free(carried[was]); carried.RemoveAt(was); }
         live[k] = p;
         order.Add(p);
     }
@@ -59,6 +61,18 @@ internal sealed class ContactTracker
         if (at < unsortedFrom) unsortedFrom--;
         p.Arbiter = null;
         if (p.Reported) ended.Add(p);
+        else Free(p);
+    }
+
+    // Pairs and reports are kept for reuse: steady contact makes no garbage.
+    readonly Stack<Pair> freePairs = new();
+    readonly Stack<Collision> freeReports = new();
+    readonly ContactPoint[] buildPoints = new ContactPoint[4];
+
+    void Free(Pair p)
+    {
+        p.A = p.B = null; p.Arbiter = null;
+        freePairs.Push(p);
     }
 
     /// <summary>A collider left the simulation: its contacts end without a report.</summary>
@@ -120,6 +134,7 @@ internal sealed class ContactTracker
         ended.Clear();
         foreach (var p in scratch)
             if (p.A.Live && p.B.Live) Report(p, ContactEvents.Kind.CollisionExit);
+        foreach (var p in scratch) Free(p);
         scratch.Clear();
         unsortedFrom = order.Count;
     }
@@ -139,8 +154,17 @@ internal sealed class ContactTracker
         // first side may end the contact (destroy or switch off a body), which frees its data.
         var forA = toA ? Build(p, first: true, kind == ContactEvents.Kind.CollisionEnter) : null;
         var forB = toB ? Build(p, first: false, kind == ContactEvents.Kind.CollisionEnter) : null;
-        if (toA) Send(p.A, aObj, aBody, kind, forA);
-        if (toB) Send(p.B, bObj, bBody, kind, forB);
+        try
+        {
+            if (toA) Send(p.A, aObj, aBody, kind, forA);
+            if (toB) Send(p.B, bObj, bBody, kind, forB);
+        }
+        finally
+        {
+            // Back for reuse only once every script that heard them has returned.
+            if (forA != null) freeReports.Push(forA);
+            if (forB != null) freeReports.Push(forB);
+        }
     }
 
     static void Send(ColliderSlot self, GameObject obj, GameObject body, ContactEvents.Kind kind, Collision c)
@@ -150,23 +174,24 @@ internal sealed class ContactTracker
     }
 
     /// <summary>The report for one side: the other collider, points with normals towards this side, relative velocity.</summary>
-    static Collision Build(Pair p, bool first, bool kindIsEnter)
+    Collision Build(Pair p, bool first, bool kindIsEnter)
     {
         var self = first ? p.A : p.B;
         var other = first ? p.B : p.A;
-        var col = new Collision
-        {
-            Collider = other.Collider,
-            Rigidbody = other.Entry.Rb,
-            GameObject = other.BodyObject ?? other.Collider.GameObject,
-        };
+        var col = freeReports.Count > 0 ? freeReports.Pop() : new Collision();
+        col.Collider = other.Collider;
+        col.Rigidbody = other.Entry.Rb;
+        col.GameObject = other.BodyObject ?? other.Collider.GameObject;
+        col.Contacts = col.PointArrays[0];
+        col.RelativeVelocity = Vector3.Zero;
         var arb = p.Arbiter;
         // An exit (the pair no longer touches), or a contact a script ended while earlier reports ran.
         if (arb == null || arb.Handle.IsZero) return col;
         ref var cd = ref arb.Handle.Data;
         var b1 = arb.Body1; var b2 = arb.Body2;
         Vector3 v1 = b1.Velocity.ToV(), w1 = b1.AngularVelocity.ToV(), v2 = b2.Velocity.ToV(), w2 = b2.AngularVelocity.ToV();
-        var points = new List<ContactPoint>(4);
+        var points = buildPoints;
+        int count = 0;
         Vector3 rel = Vector3.Zero;
         for (int i = 0; i < 4; i++)
         {
@@ -178,7 +203,7 @@ internal sealed class ContactTracker
             var n = c.Normal.ToV();                               // pushes the second body away from the first
             var vRel21 = v2 + Vector3.Cross(w2, r2) - (v1 + Vector3.Cross(w1, r1));
             var depth = Vector3.Dot(b1.Position.ToV() + r1 - (b2.Position.ToV() + r2), n);
-            points.Add(new ContactPoint
+            points[count++] = (new ContactPoint
             {
                 Point = point,
                 Normal = first ? -n : n,
@@ -188,11 +213,12 @@ internal sealed class ContactTracker
             });
             rel = first ? vRel21 : -vRel21;
         }
-        if (points.Count == 0)
+        if (count == 0)
         {
             rel = first ? v2 - v1 : v1 - v2;
         }
-        col.Contacts = points.ToArray();
+        col.Contacts = col.PointArrays[count];
+        Array.Copy(points, col.Contacts, count);
         if (!p.Reported || kindIsEnter) rel = first ? p.ImpactVelocity : -p.ImpactVelocity;
         col.RelativeVelocity = rel;
         return col;

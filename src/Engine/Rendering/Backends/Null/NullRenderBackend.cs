@@ -19,14 +19,20 @@ public sealed class NullRenderBackend : IRenderBackend
     public IReadOnlyList<MeshDraw> LastFrameDraws { get; private set; } = Array.Empty<MeshDraw>();
     public string LastScreenshotRequest { get; private set; }
 
-    List<MeshDraw> draws = new();
+    // Two lists used in turn: the last frame's stays readable while the next one is drawn, and neither
+    // is made anew each frame.
+    List<MeshDraw> draws = new(), shown = new();
 
     public NullRenderBackend(int width = 1280, int height = 720)
     {
         ScreenWidth = width; ScreenHeight = height;
     }
 
-    public void BeginFrame() { draws = new List<MeshDraw>(); }
+    public void BeginFrame()
+    {
+        if (ReferenceEquals(draws, LastFrameDraws)) (draws, shown) = (shown, draws);
+        draws.Clear();
+    }
     public void BeginView(in ViewSetup view) => currentCamera = view.Camera;
     public void DrawMesh(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Color> colors) => draws.Add(new MeshDraw(currentCamera, mesh, material, transforms.Length));
     public void DrawParticles(ReadOnlySpan<ParticleQuad> quads, bool additive) { }

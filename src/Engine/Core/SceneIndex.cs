@@ -1,0 +1,188 @@
+using System.Runtime.InteropServices;
+
+namespace BrawlCity.Engine;
+
+/// <summary>
+/// The objects of one scene by name and by tag, and its components by type, kept up to date as objects
+/// join or leave the scene, are renamed or retagged, and gain or lose components. Finding then costs a
+/// dictionary look-up and a walk over the few objects that share the key, not a walk of the scene.
+///
+/// Inactive objects stay in the index (the finders skip them), so activation costs nothing here. Each
+/// list answers in the scene's depth-first order, the order a walk of the scene would find them in:
+/// a list is sorted again only after one of its members joined or moved in the hierarchy.
+/// A type is indexed from the first time it is asked for.
+/// </summary>
+public sealed class SceneIndex
+{
+    readonly Scene scene;
+    readonly Dictionary<string, Bucket<GameObject>> byName = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Bucket<GameObject>> byTag = new(StringComparer.Ordinal);
+    readonly Dictionary<Type, Bucket<Component>> byType = new();
+    // For each concrete component type seen, the indexed types it counts for (rebuilt when one is added).
+    readonly Dictionary<Type, Bucket<Component>[]> matches = new();
+    readonly Dictionary<string, Bucket<GameObject>>.AlternateLookup<ReadOnlySpan<char>> nameBySpan;
+
+    /// <summary>Set when the scene is thrown away whole: its objects then leave without bookkeeping.</summary>
+    internal bool Discarded;
+
+    internal SceneIndex(Scene scene)
+    {
+        this.scene = scene;
+        nameBySpan = byName.GetAlternateLookup<ReadOnlySpan<char>>();
+    }
+
+    static string Key(string s) => s ?? "";
+
+    // ----- keeping it up to date -----
+
+    internal void Add(GameObject o)
+    {
+        o.indexedName = Key(o.Name);
+        o.indexedTag = Key(o.Tag);
+        BucketOf(byName, o.indexedName).Add(o);
+        BucketOf(byTag, o.indexedTag).Add(o);
+        foreach (var c in o.components) if (!c.removed) AddComponent(c);
+    }
+
+    internal void Remove(GameObject o)
+    {
+        if (Discarded) return;
+        if (byName.TryGetValue(o.indexedName, out var n)) n.Remove(o);
+        if (byTag.TryGetValue(o.indexedTag, out var t)) t.Remove(o);
+        foreach (var c in o.components) RemoveComponent(c);
+    }
+
+    internal void Renamed(GameObject o)
+    {
+        var key = Key(o.Name);
+        if (key == o.indexedName) return;
+        if (byName.TryGetValue(o.indexedName, out var old)) old.Remove(o);
+        o.indexedName = key;
+        BucketOf(byName, key).Add(o);
+    }
+
+    internal void Retagged(GameObject o)
+    {
+        var key = Key(o.Tag);
+        if (key == o.indexedTag) return;
+        if (byTag.TryGetValue(o.indexedTag, out var old)) old.Remove(o);
+        o.indexedTag = key;
+        BucketOf(byTag, key).Add(o);
+    }
+
+    internal void AddComponent(Component c)
+    {
+        foreach (var b in MatchesOf(c.GetType())) b.Add(c);
+    }
+
+    internal void RemoveComponent(Component c)
+    {
+        if (Discarded) return;
+        foreach (var b in MatchesOf(c.GetType())) b.Remove(c);
+    }
+
+    /// <summary>An object moved in the hierarchy: it and its children may now sort elsewhere.</summary>
+    internal void Moved(GameObject o)
+    {
+        if (Discarded) return;
+        if (byName.TryGetValue(o.indexedName, out var n)) n.Sorted = false;
+        if (byTag.TryGetValue(o.indexedTag, out var t)) t.Sorted = false;
+        foreach (var c in o.components) foreach (var b in MatchesOf(c.GetType())) b.Sorted = false;
+        foreach (var child in o.Transform.children) if (child.GameObject.indexedIn == scene) Moved(child.GameObject);
+    }
+
+    static Bucket<GameObject> BucketOf(Dictionary<string, Bucket<GameObject>> map, string key)
+    {
+        ref var b = ref CollectionsMarshal.GetValueRefOrAddDefault(map, key, out _);
+        return b ??= new Bucket<GameObject>(TreeOrder.Objects);
+    }
+
+    Bucket<Component>[] MatchesOf(Type concrete)
+    {
+        if (matches.TryGetValue(concrete, out var found)) return found;
+        var list = new List<Bucket<Component>>();
+        foreach (var (type, bucket) in byType) if (type.IsAssignableFrom(concrete)) list.Add(bucket);
+        found = list.ToArray();
+        matches[concrete] = found;
+        return found;
+    }
+
+    Bucket<Component> TypeBucket(Type type)
+    {
+        if (byType.TryGetValue(type, out var b)) return b;
+        b = new Bucket<Component>(TreeOrder.Components);
+        foreach (var o in scene.AllObjects())
+            if (o.indexedIn == scene)
+                foreach (var c in o.components) if (!c.removed && type.IsInstanceOfType(c)) b.Add(c);
+        byType[type] = b;
+        matches.Clear();
+        return b;
+    }
+
+    // ----- finding -----
+
+    /// <summary>The first active object of this name, in scene order.</summary>
+    public GameObject FindActive(ReadOnlySpan<char> name)
+    {
+        if (!nameBySpan.TryGetValue(name, out var b)) return null;
+        foreach (var o in b.Items()) if (o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public GameObject FindActiveWithTag(string tag)
+    {
+        if (!byTag.TryGetValue(Key(tag), out var b)) return null;
+        foreach (var o in b.Items()) if (o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>Adds the active objects with this tag to <paramref name="results"/>, in scene order.</summary>
+    public void CollectActiveWithTag(string tag, List<GameObject> results)
+    {
+        if (!byTag.TryGetValue(Key(tag), out var b)) return;
+        foreach (var o in b.Items()) if (o.ActiveInHierarchy) results.Add(o);
+    }
+
+    /// <summary>The first component of a type on an active object, in scene order.</summary>
+    public T FindActive<T>() where T : class
+    {
+        foreach (var c in TypeBucket(typeof(T)).Items()) if (c.owner.ActiveInHierarchy && !c.removed) return (T)(object)c;
+        return null;
+    }
+
+    public void CollectActive<T>(List<T> results) where T : class
+    {
+        foreach (var c in TypeBucket(typeof(T)).Items()) if (c.owner.ActiveInHierarchy && !c.removed) results.Add((T)(object)c);
+    }
+
+    /// <summary>The members under one key, kept in scene order on demand.</summary>
+    sealed class Bucket<T> where T : class
+    {
+        readonly List<T> items = new();
+        readonly IComparer<T> order;
+        public bool Sorted = true;
+
+        public Bucket(IComparer<T> order) { this.order = order; }
+
+        public void Add(T item)
+        {
+            items.Add(item);
+            if (items.Count > 1) Sorted = false;
+        }
+
+        public void Remove(T item)
+        {
+            // Removal keeps the order of the others; the last one goes fastest.
+            int i = items.Count - 1;
+            if (i >= 0 && ReferenceEquals(items[i], item)) { items.RemoveAt(i); return; }
+            i = items.IndexOf(item);
+            if (i >= 0) items.RemoveAt(i);
+        }
+
+        public List<T> Items()
+        {
+            if (!Sorted) { items.Sort(order); Sorted = true; }
+            return items;
+        }
+    }
+}

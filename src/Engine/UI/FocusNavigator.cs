@@ -1,0 +1,220 @@
+using System.Numerics;
+
+namespace BrawlCity.Engine;
+
+/// <summary>
+/// Keyboard and gamepad focus for every screen, with no code per screen. The widgets that can take
+/// focus are exactly the buttons and sliders the mouse could reach now: active, interactable, their
+/// centre on screen and not covered by anything drawn above them. So a popup with a backdrop over
+/// the screen takes the focus to itself, and gives it back to where it was when it closes.
+/// Arrows, the d-pad and the left stick move the focus to the nearest widget in that direction (held,
+/// they repeat); Enter or gamepad A presses the focused button; left and right move a focused slider;
+/// gamepad B is the device Back key while such a screen is up; the mouse moves the focus by hovering.
+/// A widget marked <c>FirstFocus</c> in the scene data takes the focus first, else the top-left one.
+/// </summary>
+internal sealed class FocusNavigator
+{
+    /// <summary>Stick deflection that counts as a push.</summary>
+    public const float StickPush = 0.5f;
+    /// <summary>A held direction moves once, then again after the delay and at the rate.</summary>
+    public const float RepeatDelay = 0.4f, RepeatRate = 0.12f;
+
+    internal struct Candidate
+    {
+        public Behaviour Widget;
+        public Placement Placement;
+        public Vector2 Centre; // screen pixels
+    }
+
+    readonly List<Candidate> candidates = new();
+    readonly List<Behaviour> history = new();
+    Vector2 heldDirection;
+    float repeatIn;
+    // True while the focus sits where the screen put it, not where the player moved it: a widget
+    // marked to take the first focus that arrives later (a button sliding in) then takes it.
+    bool placedByScreen;
+
+    public Behaviour Focused { get; private set; }
+    /// <summary>Where the focused widget is drawn this frame (for the ring).</summary>
+    internal Placement FocusedPlacement;
+
+    public void Reset()
+    {
+        placedByScreen = false;
+        SetFocus(null);
+        history.Clear();
+        heldDirection = Vector2.Zero;
+    }
+
+    /// <summary>One frame: keep the focus on a reachable widget and act on the navigation input.</summary>
+    /// <param name="widgets">every active button and slider of this frame's layout, back to front</param>
+    /// <param name="hit">the topmost pointer-catching object at a screen point</param>
+    public void Frame(List<Candidate> widgets, Func<Vector2, GameObject> hit, Vector2 screen, InputSystem input, GameObject hovered, float dt)
+    {
+        Collect(widgets, hit, screen);
+        if (candidates.Count == 0) { SetFocus(null); heldDirection = Vector2.Zero; return; }
+
+        // The mouse takes the focus to what it moves over.
+        if (input.MouseDelta != Vector2.Zero && hovered != null)
+        {
+            int h = IndexOwning(hovered);
+            if (h >= 0) { SetFocus(candidates[h].Widget); placedByScreen = false; }
+        }
+        int at = IndexOf(Focused);
+        if (at < 0) { at = Choose(out bool fromHistory); placedByScreen = !fromHistory; }
+        else if (placedByScreen && !FirstFocus(candidates[at].Widget))
+        {
+            int marked = Marked();
+            if (marked >= 0) at = marked;
+        }
+        SetFocus(candidates[at].Widget);
+
+        var now = input.Current; var before = input.Previous;
+        var dir = Direction(now);
+        bool fresh = dir != Vector2.Zero && dir != heldDirection;
+        heldDirection = dir;
+        bool step = false;
+        if (fresh) { step = true; repeatIn = RepeatDelay; }
+        else if (dir != Vector2.Zero) { repeatIn -= dt; if (repeatIn <= 0) { step = true; repeatIn += RepeatRate; } }
+        if (step) { at = Move(at, dir); placedByScreen = false; }
+        SetFocus(candidates[at].Widget);
+        FocusedPlacement = candidates[at].Placement;
+
+        bool confirm = (now.Keys.Contains(Key.Enter) && !before.Keys.Contains(Key.Enter))
+                    || (now.GamepadButtons.Contains(GamepadButton.South) && !before.GamepadButtons.Contains(GamepadButton.South));
+        if (confirm && Focused is Button b) b.Press();
+
+        // Gamepad B is the Back key of a screen: scripts read it as Escape going down.
+        if (now.GamepadButtons.Contains(GamepadButton.East) && !before.GamepadButtons.Contains(GamepadButton.East))
+            now.Keys.Add(Key.Escape);
+    }
+
+    void Collect(List<Candidate> widgets, Func<Vector2, GameObject> hit, Vector2 screen)
+    {
+        candidates.Clear();
+        foreach (var w in widgets)
+        {
+            if (w.Widget.IsRemoved || !w.Widget.IsActiveAndEnabled || !Takes(w.Widget)) continue;
+            var c = w.Centre;
+            if (c.X < 0 || c.Y < 0 || c.X > screen.X || c.Y > screen.Y) continue;
+            var top = hit(c);
+            if (top == null || !Owns(w.Widget.GameObject, top)) continue;
+            candidates.Add(w);
+        }
+    }
+
+    static bool Takes(Behaviour w) => w switch
+    {
+        Button b => b.Focusable && b.CanBePressed,
+        Slider s => s.Focusable && s.Interactable,
+        _ => false,
+    };
+
+    static bool Owns(GameObject widget, GameObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+            if (ReferenceEquals(t.GameObject, widget)) return true;
+        return false;
+    }
+
+    int IndexOf(Behaviour w)
+    {
+        if (w == null) return -1;
+        for (int i = 0; i < candidates.Count; i++) if (ReferenceEquals(candidates[i].Widget, w)) return i;
+        return -1;
+    }
+
+    int IndexOwning(GameObject obj)
+    {
+        // The innermost widget up the chain of the hovered object.
+        for (var t = obj.Transform; t != null; t = t.Parent)
+            for (int i = 0; i < candidates.Count; i++)
+                if (ReferenceEquals(candidates[i].Widget.GameObject, t.GameObject)) return i;
+        return -1;
+    }
+
+    /// <summary>The widget that takes the focus when none has it: the last one focused that is back, a marked one, else the top-left one.</summary>
+    int Choose(out bool fromHistory)
+    {
+        fromHistory = true;
+        for (int h = history.Count - 1; h >= 0; h--)
+        {
+            int i = IndexOf(history[h]);
+            if (i >= 0) return i;
+        }
+        fromHistory = false;
+        int best = Marked();
+        if (best >= 0) return best;
+        best = 0;
+        for (int i = 1; i < candidates.Count; i++)
+        {
+            var a = candidates[i].Centre; var b = candidates[best].Centre;
+            if (a.Y < b.Y - 8 || (MathF.Abs(a.Y - b.Y) <= 8 && a.X < b.X)) best = i;
+        }
+        return best;
+    }
+
+    /// <summary>The topmost reachable widget marked to take the first focus, or -1.</summary>
+    int Marked()
+    {
+        int best = -1;
+        for (int i = 0; i < candidates.Count; i++)
+            if (FirstFocus(candidates[i].Widget)) best = i;
+        return best;
+    }
+
+    static bool FirstFocus(Behaviour w) => w is Button { FirstFocus: true } || w is Slider { FirstFocus: true };
+
+    /// <summary>The nearest widget in a screen direction (y down), favouring ones straight ahead; the same one when there is none.</summary>
+    int Move(int from, Vector2 dir)
+    {
+        if (candidates[from].Widget is Slider s && dir.Y == 0)
+        {
+            float range = s.MaxValue - s.MinValue;
+            float stepBy = s.WholeNumbers ? MathF.Sign(range) : range / 10f;
+            bool reversed = s.Direction is SliderDirection.RightToLeft;
+            s.SetValue(s.ClampedValue + stepBy * dir.X * (reversed ? -1 : 1));
+            return from;
+        }
+        var origin = candidates[from].Centre;
+        int best = from; float bestScore = float.MaxValue;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (i == from) continue;
+            var d = candidates[i].Centre - origin;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            float score = along + across * 2f;
+            if (score < bestScore) { bestScore = score; best = i; }
+        }
+        return best;
+    }
+
+    static Vector2 Direction(InputFrame f)
+    {
+        var k = f.Keys; var p = f.GamepadButtons;
+        float x = 0, y = 0;
+        if (k.Contains(Key.LeftArrow) || p.Contains(GamepadButton.DPadLeft) || f.LeftStick.X < -StickPush) x -= 1;
+        if (k.Contains(Key.RightArrow) || p.Contains(GamepadButton.DPadRight) || f.LeftStick.X > StickPush) x += 1;
+        if (k.Contains(Key.UpArrow) || p.Contains(GamepadButton.DPadUp) || f.LeftStick.Y > StickPush) y -= 1;
+        if (k.Contains(Key.DownArrow) || p.Contains(GamepadButton.DPadDown) || f.LeftStick.Y < -StickPush) y += 1;
+        // One axis at a time: the grid of a screen is walked row by row or column by column.
+        if (x != 0 && y != 0) y = 0;
+        return new Vector2(x, y);
+    }
+
+    void SetFocus(Behaviour w)
+    {
+        if (ReferenceEquals(w, Focused)) { if (w is Button same) same.focused = true; return; }
+        if (Focused is Button old) old.focused = false;
+        Focused = w;
+        if (w is Button b) b.focused = true;
+        if (w != null)
+        {
+            history.Remove(w);
+            history.Add(w);
+            if (history.Count > 16) history.RemoveAt(0);
+        }
+    }
+}

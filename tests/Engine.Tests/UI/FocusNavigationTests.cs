@@ -1,0 +1,181 @@
+using System.Numerics;
+using BrawlCity.Engine;
+
+namespace BrawlCity.Engine.Tests.UI;
+
+public class FocusNavigationTests
+{
+    sealed class Screen : Script
+    {
+        public readonly List<string> Pressed = new();
+        public int Backs;
+        public void ButtonActions(string name) => Pressed.Add(name);
+        protected internal override void Update() { if (BrawlCity.Engine.Input.BackPressed) Backs++; }
+    }
+
+    // A menu column Play / Settings / Quit, a Store button right of Settings, one button parked
+    // out of view, one that keys drive (not focusable), and a quit popup with a backdrop over all.
+    static (UiFixture f, Screen screen) Menu(bool markStore = false) { var (f, s, _) = MenuWithObjects(markStore); return (f, s); }
+
+    static (UiFixture f, Screen screen, Dictionary<string, GameObject> objects) MenuWithObjects(bool markStore = false)
+    {
+        Screen screen = null;
+        var objects = new Dictionary<string, GameObject>();
+        var f = new UiFixture(_ =>
+        {
+            var c = UiFixture.Canvas();
+            screen = c.AddComponent<Screen>();
+            foreach (var (name, pos) in new[] { ("Play", new Vector2(0, 120)), ("Settings", new Vector2(0, 0)), ("Quit", new Vector2(0, -120)), ("Store", new Vector2(300, 10)), ("Parked", new Vector2(-15000, 0)) })
+                (objects[name] = UiFixture.Centered(c, name, pos, new(200, 80))).AddComponent<Button>();
+            objects["Store"].GetComponent<Button>().FirstFocus = markStore;
+            UiFixture.Centered(c, "Punch", new(-400, -250), new(100, 100)).AddComponent<Button>().Focusable = false;
+            var popup = UiFixture.Widget(c, "QuitPanel", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+            UiFixture.Centered(popup, "Yes", new(-120, 0), new(180, 70)).AddComponent<Button>();
+            UiFixture.Centered(popup, "No", new(120, 0), new(180, 70)).AddComponent<Button>();
+            popup.SetActive(false);
+            objects["QuitPanel"] = popup;
+        });
+        return (f, screen, objects);
+    }
+
+    static string FocusedName(UiFixture f) => f.Ui.FocusedWidget?.Name;
+    static void Tap(UiFixture f, Key k) { f.Input.TapKey(k); f.Frame(); f.Frame(); }
+    static void Pad(UiFixture f, GamepadButton b) { f.Input.GamepadDown(b); f.Frame(); f.Input.GamepadUp(b); f.Frame(); }
+
+    [Fact]
+    public void Arrows_walk_the_buttons_by_position_and_Enter_presses_the_focused_one()
+    {
+        var (f, screen) = Menu();
+        f.Frame();
+        Assert.Equal("Play", FocusedName(f));           // top-left of what can be reached
+        Assert.True(((Button)f.Ui.FocusedWidget).IsFocused);
+        Tap(f, Key.DownArrow);
+        Assert.Equal("Settings", FocusedName(f));
+        Tap(f, Key.RightArrow);
+        Assert.Equal("Store", FocusedName(f));
+        Tap(f, Key.RightArrow);                         // nothing further right: stays
+        Assert.Equal("Store", FocusedName(f));
+        Tap(f, Key.LeftArrow);
+        Tap(f, Key.DownArrow);
+        Assert.Equal("Quit", FocusedName(f));
+        Tap(f, Key.DownArrow);                          // the parked and the key-driven buttons are passed by
+        Assert.Equal("Quit", FocusedName(f));
+        Tap(f, Key.Enter);
+        Assert.Equal(new[] { "Quit" }, screen.Pressed);
+    }
+
+    [Fact]
+    public void A_popup_over_the_screen_holds_the_focus_and_gives_it_back_when_it_closes()
+    {
+        var (f, screen, o) = MenuWithObjects();
+        f.Frame();
+        Tap(f, Key.DownArrow);
+        Assert.Equal("Settings", FocusedName(f));
+        o["QuitPanel"].SetActive(true);
+        f.Frame();
+        Assert.Equal("Yes", FocusedName(f));
+        Tap(f, Key.UpArrow);                            // the buttons under the backdrop cannot be reached
+        Assert.Equal("Yes", FocusedName(f));
+        Tap(f, Key.RightArrow);
+        Tap(f, Key.Enter);
+        Assert.Equal(new[] { "No" }, screen.Pressed);
+        o["QuitPanel"].SetActive(false);
+        f.Frame();
+        Assert.Equal("Settings", FocusedName(f));
+    }
+
+    [Fact]
+    public void The_gamepad_moves_presses_and_goes_back_and_a_marked_button_takes_the_first_focus()
+    {
+        var (f, screen) = Menu(markStore: true);
+        f.Frame();
+        Assert.Equal("Store", FocusedName(f));
+        Pad(f, GamepadButton.DPadLeft);
+        Assert.Equal("Settings", FocusedName(f));
+        f.Input.SetLeftStick(new Vector2(0, -0.9f));    // stick down, held: one step, then repeats
+        f.Frame();
+        Assert.Equal("Quit", FocusedName(f));
+        f.Input.SetLeftStick(new Vector2(0, 0.9f));
+        f.Frame();
+        Assert.Equal("Settings", FocusedName(f));
+        f.Frame((int)(FocusNavigator.RepeatDelay * 60) + 2);
+        Assert.Equal("Play", FocusedName(f));
+        f.Input.SetLeftStick(Vector2.Zero);
+        Pad(f, GamepadButton.South);
+        Assert.Equal(new[] { "Play" }, screen.Pressed);
+        Assert.Equal(0, screen.Backs);
+        Pad(f, GamepadButton.East);
+        Assert.Equal(1, screen.Backs);                  // B is the screen's Back
+    }
+
+    [Fact]
+    public void A_marked_button_that_arrives_late_takes_the_focus_unless_the_player_already_moved_it()
+    {
+        foreach (bool moved in new[] { false, true })
+        {
+            var (f, _, o) = MenuWithObjects(markStore: true);
+            o["Store"].SetActive(false);                // still sliding in
+            f.Frame();
+            Assert.Equal("Play", FocusedName(f));
+            if (moved) Tap(f, Key.DownArrow);
+            o["Store"].SetActive(true);
+            f.Frame();
+            Assert.Equal(moved ? "Settings" : "Store", FocusedName(f));
+        }
+    }
+
+    [Fact]
+    public void Without_a_reachable_widget_there_is_no_focus_and_B_is_not_Back()
+    {
+        var (f, screen, o) = MenuWithObjects();
+        foreach (var n in new[] { "Play", "Settings", "Quit", "Store" }) o[n].SetActive(false);
+        f.Frame();
+        Assert.Null(f.Ui.FocusedWidget);
+        Pad(f, GamepadButton.East);
+        Tap(f, Key.Enter);
+        Assert.Equal(0, screen.Backs);
+        Assert.Empty(screen.Pressed);
+    }
+
+    [Fact]
+    public void The_mouse_moves_the_focus_to_what_it_hovers()
+    {
+        var (f, _) = Menu();
+        f.Frame();
+        f.Input.PointerMove(new Vector2(640 + 300, 350)); // over Store
+        f.Frame();
+        Assert.Equal("Store", FocusedName(f));
+        Tap(f, Key.LeftArrow);
+        Assert.Equal("Settings", FocusedName(f));
+    }
+
+    sealed class Volume : Script
+    {
+        public readonly List<float> Got = new();
+        public void OnVolume(float v) => Got.Add(v);
+    }
+
+    [Fact]
+    public void Left_and_right_move_a_focused_slider_and_up_and_down_leave_it()
+    {
+        Volume volume = null; Slider slider = null;
+        var f = new UiFixture(_ =>
+        {
+            var c = UiFixture.Canvas();
+            volume = c.AddComponent<Volume>();
+            var s = UiFixture.Centered(c, "Music", new(0, 50), new(400, 40));
+            slider = s.AddComponent<Slider>();
+            slider.Value = 0.5f; slider.Handler = volume; slider.Method = "OnVolume";
+            UiFixture.Centered(c, "Back", new(0, -100), new(200, 80)).AddComponent<Button>();
+        });
+        f.Frame();
+        Assert.Same(slider, f.Ui.FocusedWidget);
+        Tap(f, Key.RightArrow);
+        Tap(f, Key.RightArrow);
+        Tap(f, Key.LeftArrow);
+        Assert.Equal(0.6f, slider.Value, 3);
+        Assert.Equal(3, volume.Got.Count);
+        Tap(f, Key.DownArrow);
+        Assert.Equal("Back", FocusedName(f));
+    }
+}

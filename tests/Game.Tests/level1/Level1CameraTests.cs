@@ -1,0 +1,101 @@
+using System.Numerics;
+using BrawlCity.Content;
+using BrawlCity.Engine;
+
+namespace BrawlCity.Game.Tests.level1;
+
+/// <summary>The follow camera of the first level as a player at the keyboard meets it.</summary>
+[Collection("GameStatics")]
+public class Level1CameraTests
+{
+    const float Frame = 1f / 60f;
+
+    static (GameEngine, ProgrammableInputSource) StartPlaying()
+    {
+        var engine = GameSetup.CreateHeadless(null);
+        engine.MakeCurrent();
+        Store.SetInt("SelectedChar", 1);
+        var input = new ProgrammableInputSource();
+        engine.GetSystem<InputSystem>().Source = input;
+        engine.Scenes.LoadImmediately("Level1");
+        Run(engine, 6f);
+        input.PressUIButton("LetsPlay");
+        Run(engine, 0.5f);
+        return (engine, input);
+    }
+
+    static void Run(GameEngine e, float seconds, Action each = null)
+    {
+        for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) { e.Frame(Frame); each?.Invoke(); }
+    }
+
+    static float Yaw(Transform t) => FollowRig.YawOf(t.Forward);
+
+    /// <summary>Static geometry (a building, a wall, a parked prop without a body) overlapping the lens.</summary>
+    static Collider InsideSomething(Vector3 p)
+    {
+        foreach (var c in Physics.OverlapSphere(p, 0.15f, Physics.AllLayers, QueryTriggerInteraction.Ignore))
+            if (c.AttachedRigidbody == null) return c;
+        return null;
+    }
+
+    [Theory]
+    [InlineData(Key.UpArrow, 0f)]
+    [InlineData(Key.LeftArrow, -90f)]
+    [InlineData(Key.RightArrow, 90f)]
+    [InlineData(Key.DownArrow, 180f)]
+    [InlineData(Key.A, -90f)]
+    public void Holding_a_direction_runs_the_fighter_that_way_while_the_view_turns_little(Key key, float relative)
+    {
+        var (engine, input) = StartPlaying();
+        var cam = Camera.Main.Transform;
+        var fighter = GameObject.Find("Player").Transform;
+        float startYaw = Yaw(cam);
+        var start = fighter.Position;
+        float maxTurn = 0;
+        string inside = null;
+        input.KeyDown(key);
+        Run(engine, 3f, () =>
+        {
+            maxTurn = MathF.Max(maxTurn, MathF.Abs(Mathf.DeltaAngle(startYaw, Yaw(cam))));
+            if (inside == null && InsideSomething(cam.Position) is { } c) inside = $"{c.GameObject.Name} at {cam.Position} (fighter at {fighter.Position}, boom {cam.GetComponent<SmoothFollow>()?.Boom})";
+        });
+        input.KeyUp(key);
+
+        Assert.True(maxTurn < 45f, $"the view turned {maxTurn:0}°");
+        var moved = fighter.Position - start;
+        moved.Y = 0;
+        Assert.True(moved.Length() > 2.5f, $"the fighter moved only {moved.Length():0.0} m");
+        float runYaw = FollowRig.YawOf(moved);
+        Assert.True(MathF.Abs(Mathf.DeltaAngle(startYaw + relative, runYaw)) < 30f,
+            $"held {key}: ran at {runYaw:0}°, the camera looked at {startYaw:0}°");
+        Assert.True(inside == null, $"the camera entered {inside}");
+        engine.Shutdown();
+    }
+
+    [Fact]
+    public void A_tap_of_the_jump_key_lands_within_about_a_second_and_a_third_and_the_view_does_not_bob()
+    {
+        var (engine, input) = StartPlaying();
+        var fighter = GameObject.Find("Player");
+        var feet = fighter.GetComponent<ThirdPersonCharacter>();
+        var cam = Camera.Main.Transform;
+        float ground = fighter.Transform.Position.Y, top = ground, camLow = cam.Position.Y, camHigh = cam.Position.Y;
+        input.TapKey(Key.Space);
+        float airborne = 0, t = 0;
+        bool left = false, landed = false;
+        Run(engine, 2.5f, () =>
+        {
+            t += Frame;
+            top = MathF.Max(top, fighter.Transform.Position.Y);
+            camLow = MathF.Min(camLow, cam.Position.Y); camHigh = MathF.Max(camHigh, cam.Position.Y);
+            if (!feet.m_IsGrounded && !landed) { left = true; airborne += Frame; }
+            else if (left) landed = true;
+        });
+        Assert.True(left && landed, "the fighter left the ground and came back");
+        Assert.InRange(airborne, 0.6f, 1.35f);
+        Assert.InRange(top - ground, 1.5f, 4f);
+        Assert.True(camHigh - camLow < 0.6f * (top - ground), $"the camera rose {camHigh - camLow:0.00} m for a {top - ground:0.00} m jump");
+        engine.Shutdown();
+    }
+}
