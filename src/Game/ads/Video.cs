@@ -13,7 +13,7 @@ public class Video : Script
     public void WatchVideo()
     {
         SoundController.Static?.PlayClickSound();
-        AD_Wrapper.instance.ShowRewarded(Reward);
+        RewardedVideo.Current.Show(Reward);   // the ad façade's rewarded video, unless a test stands in
     }
 
     public void Reward() => Store.SetInt("TotalScore", Store.GetInt("TotalScore") + RewardCoins);

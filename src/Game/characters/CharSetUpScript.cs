@@ -115,8 +115,7 @@ public class CharSetUpScript : Script
 
     public void CheckAch()
     {
-        // services: GSConfig.CheckAchievments() once the play-games layer is published.
-        LevelHooks.CheckAchievements?.Invoke();
+        GSConfig.CheckAchievments();
     }
 
     public void HatActions() { }

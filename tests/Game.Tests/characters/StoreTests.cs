@@ -65,8 +65,10 @@ public class StoreTests
     [Fact]
     public void The_in_window_video_overlay_pays_after_its_countdown()
     {
-        RewardedVideo.Current = null;                                // the overlay the revive offer uses
-        using var run = new GameRun().Start(SceneNames.Store);
+        RewardedVideo.Current = null;                                // the ad façade, as in the game
+        using var run = new GameRun();
+        run.Engine.Services.Set(new AD_Wrapper(new HouseAds()));     // the game's own in-window ad layer
+        run.Start(SceneNames.Store);
         run.Press("CoinVideo");
         run.Press(RewardedVideoPanel.CollectButton);                 // not before the end
         Assert.Equal(0, run.Store.GetInt("TotalScore"));

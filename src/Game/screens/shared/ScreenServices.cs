@@ -7,18 +7,25 @@ namespace BrawlCity.Game;
 /// </summary>
 public static class ScreenServices
 {
-    public const string MenuPage = "MenuPage", LevelFailPage = "LevelFailPage";
+    public static string MenuPage => gameConfigs.MENU_page;
+    public static string LevelFailPage => gameConfigs.LEVELFAIL_page;
 
-    public static void ShowInterstitial() { /* services: AD_Wrapper.ShowInterstitial */ }
+    public static void ShowInterstitial() => AD_Wrapper.instance?.ShowInterstitial();
     /// <summary>Whether the remote configuration object runs (its page actions and the recommend buttons are skipped without it).</summary>
-    public static bool HasRemoteConfig => LevelHooks.RunPageActions != null;
-    public static void RunPageActions(string page, int level) => LevelHooks.RunPageActions?.Invoke(page, level);
-    public static void CheckAchievements() => LevelHooks.CheckAchievements?.Invoke();
-    public static void ShowAchievements() { /* services: GSConfig.ShowAchievements */ }
-    public static void ShowLeaderBoard() { /* services: GSConfig.ShowLeaderBoard */ }
-    public static void ShareLevelComplete() { /* services: FBMainMenu.ShareLevelCompleteNormal */ }
-    public static void ShowRecommendButtons() { /* services: the recommend buttons' show */ }
-    public static void HideRecommendButtons() { /* services: the recommend buttons' hide */ }
+    public static bool HasRemoteConfig => gameConfigs.mee != null;
+    public static void RunPageActions(string page, int level) => gameConfigs.mee?.runActions(page, level);
+    public static void CheckAchievements() => GSConfig.CheckAchievments();
+    public static void ShowAchievements() => GSConfig.ShowAchievements();
+    public static void ShowLeaderBoard() => GSConfig.ShowLeaderBoard();
+    public static void ShareLevelComplete() => FBMainMenu.Instance?.ShareLevelCompleteNormal();
+    public static void ShowRecommendButtons() => RecommendButtons.Show();
+    public static void HideRecommendButtons() => RecommendButtons.Hide();
     /// <summary>Opens the exit page; false when there is none (the menu then opens its own quit panel).</summary>
-    public static bool ShowExit() => false; // services: WebViewExit.ShowExit
+    public static bool ShowExit()
+    {
+        // Without an exit page the menu's own quit panel asks the player (the exit page's fallback would quit at once).
+        if (WebViewExit.instance == null || string.IsNullOrEmpty(gameConfigs.mee?.ExitPageURL)) return false;
+        WebViewExit.instance.ShowExit();
+        return true;
+    }
 }
