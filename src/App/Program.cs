@@ -90,6 +90,8 @@ public static class Program
             }
         }
 
+        if (options.StopAtScene != null)
+            engine.Scenes.Loaded += scene => { if (string.Equals(scene.Name, engine.Scenes.Registry.Resolve(options.StopAtScene), StringComparison.Ordinal)) engine.Quit(); };
         var first = options.Scene ?? engine.Scenes.Registry.At(0);
         engine.Scenes.LoadImmediately(first);
         int code = 0;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BrawlCity.Content.Art.Props;
 using BrawlCity.Engine;
+using BrawlCity.Game;
 
 namespace BrawlCity.Content.Art.City;
 
@@ -55,6 +56,7 @@ public static class CityBuilder
             var sky = Child(root, "Sky");
             foreach (var r in Renderers(sky, model.Sky, CityMaterials.Glow)) r.CastShadows = false;
         }
+        MinimapGround(root, model);
         var props = Child(root, "Props");
         int n = 0;
         foreach (var p in model.Props)
@@ -83,6 +85,33 @@ public static class CityBuilder
             CityPhysics.TrafficCar(car, front, back, t.Yaw);
             AddCarShadow(car);
         }
+    }
+
+    /// <summary>
+    /// The city as the minimap camera sees it: one flat picture of the map on the minimap's own layer
+    /// (the follow camera leaves that layer out), so the map costs one quad instead of the city twice.
+    /// </summary>
+    static void MinimapGround(GameObject root, CityModel model)
+    {
+        var map = model.Map;
+        var o = Child(root, "MinimapGround");
+        int layer = Layers.NameToLayer(WorldLayerNames.MinimapGround);
+        if (layer >= 0) o.Layer = layer;
+        float hw = map.Width / 2, hd = map.Depth / 2;
+        var mesh = new Mesh
+        {
+            Name = "Minimap " + map.Name,
+            Vertices = new[] { new Vector3(-hw, 0.05f, -hd), new Vector3(-hw, 0.05f, hd), new Vector3(hw, 0.05f, hd), new Vector3(hw, 0.05f, -hd) },
+            Normals = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
+            Colors = new[] { Color.White, Color.White, Color.White, Color.White },
+            UV = new[] { new Vector2(0, 1), new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1) },
+            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        mesh.RecalculateBounds();
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.CastShadows = false;
+        r.Material = new Material("Minimap", Color.White) { Unlit = true, MainTexture = model.MapPicture, FlatShading = false };
     }
 
     /// <summary>A street prop of the map: its model, name, tag and the box it stands in (a trigger for pick-ups).</summary>
