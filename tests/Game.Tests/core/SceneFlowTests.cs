@@ -32,7 +32,7 @@ public class SceneFlowTests
         // The promotion, analytics and play-games objects of the start-up scene write theirs too.
         string[] services =
         {
-            "CoinsEarned", "Distanceata", "GoogleUniversalAnalytics_SystemInfo_since_v001", "GoogleUniversalAnalytics_clientID", "Keys",
+            "CoinsEarned", "Distanceata", "GoogleUniversalAnalytics_clientID", "Keys",
             "fbloginandinvite", "firsttimeinstall", "gameOpenCount", "missionsUnlocked", "newuser", "objCollectedCount",
         };
         Assert.Equal(startUp.Concat(services).Order(StringComparer.Ordinal), run.Store.All().Select(kv => kv.Key).Order(StringComparer.Ordinal));
