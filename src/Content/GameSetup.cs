@@ -13,6 +13,19 @@ public sealed class GameSetupOptions
     /// <summary>True when a window host runs the game: systems pick their real backends.</summary>
     public bool Windowed;
     public int Seed = 12345;
+    /// <summary>The platform services behind the scripts: the desktop ones, or recording ones for tests.</summary>
+    public ServiceMode Services = ServiceMode.Desktop;
+    /// <summary>Where the services live (configuration, analytics, tracking, social); null reads the environment.</summary>
+    public ServiceSettings ServiceSettings;
+}
+
+/// <summary>Which implementations of the platform services a game gets.</summary>
+public enum ServiceMode
+{
+    /// <summary>Toasts, dialogs and house ads in the window, links in the browser, the configured servers.</summary>
+    Desktop,
+    /// <summary>Test doubles that remember every call and send nothing anywhere.</summary>
+    Recording,
 }
 
 /// <summary>
@@ -24,9 +37,12 @@ public static class GameSetup
     /// <summary>The scene file that stands in for screens that have no scene of their own yet.</summary>
     public const string PlaceholderScene = "shared/Placeholder";
 
-    /// <summary>A game without window or audio device; <paramref name="dataDir"/> null keeps progress in memory.</summary>
+    /// <summary>
+    /// A game without window or audio device, with the recording services (tests, tools);
+    /// <paramref name="dataDir"/> null keeps progress in memory.
+    /// </summary>
     public static GameEngine CreateHeadless(string dataDir, string contentDir = null, int seed = 12345)
-        => Create(new GameSetupOptions { DataDir = dataDir, ContentDir = contentDir, Seed = seed });
+        => Create(new GameSetupOptions { DataDir = dataDir, ContentDir = contentDir, Seed = seed, Services = ServiceMode.Recording });
 
     /// <summary>A game for the window host (real drawing, sound and devices).</summary>
     public static GameEngine CreateWindow(string dataDir, string contentDir = null, int seed = 12345)
@@ -63,7 +79,40 @@ public static class GameSetup
         // scene is read; without one nothing is made that nobody listens to.
         if (engine.GetSystem<AudioSystem>()?.HasDevice == true) Sound.SoundBank.WarmUp();
         engine.AddSystem(new StoreSystem(opening.GetAwaiter().GetResult()));
+        AddServices(engine, options, content);
         return engine;
+    }
+
+    static readonly DateTimeOffset HeadlessEpoch = new(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    /// <summary>The platform services the scripts reach through <see cref="GameEngine.Services"/>.</summary>
+    static void AddServices(GameEngine engine, GameSetupOptions options, ContentLibrary content)
+    {
+        var services = engine.Services;
+        engine.AddSystem(new NetSystem());
+        var settings = services.Set(options.ServiceSettings ?? (options.Services == ServiceMode.Desktop ? ServiceSettings.FromEnvironment() : new ServiceSettings()));
+        services.Set(new TextResources(content.Root));
+        // Headless runs repeat exactly: their wall clock starts at a fixed date and follows game time.
+        if (!options.Windowed) settings.Clock = () => HeadlessEpoch.AddSeconds(engine.Time.UnscaledTime);
+        if (options.Services == ServiceMode.Recording)
+        {
+            services.Set<IHostBridge>(new RecordingHostBridge());
+            services.Set<IAds>(new RecordingAds());
+            services.Set<IAnalyticsClient>(new RecordingAnalytics());
+            services.Set<ISocialNetwork>(new RecordingSocial());
+            services.Set<IPlayGames>(new RecordingPlayGames());
+            services.Set<ILinkOpener>(new RecordingLinkOpener(settings.StorePageUrl));
+        }
+        else
+        {
+            services.Set<IHostBridge>(new DesktopHost(settings));
+            services.Set<IAds>(new HouseAds());
+            services.Set<IAnalyticsClient>(engine.AddSystem(new AnalyticsSender(settings)));
+            services.Set<ISocialNetwork>(new DesktopSocial(settings));
+            services.Set<IPlayGames>(new LocalPlayGames());
+            services.Set<ILinkOpener>(new DesktopLinkOpener(settings));
+        }
+        services.Set(new AD_Wrapper(services.Get<IAds>()));
     }
 
     /// <summary>The engine's services, one line each; each picks its real or its silent backend.</summary>
@@ -99,6 +148,7 @@ public static class GameSetup
             Characters.CharacterAssets.Register();
             Sound.SoundBank.Register();
             Art.Ui.UiSprites.Register();
+            Art.Ui.MenuSprites.Register();
             Art.Ui.UiFonts.Register();
         }
     }

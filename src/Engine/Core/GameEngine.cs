@@ -25,6 +25,8 @@ public sealed class GameEngine
     public ListView<EngineSystem> Systems => new(systems);
     /// <summary>Screen, frame rate, keep-awake and links, as the host provides them.</summary>
     public DeviceState Device { get; } = new();
+    /// <summary>The platform services the scripts call (host bridge, ads, analytics, ...), filled by the game setup.</summary>
+    public ServiceRegistry Services { get; } = new();
 
     /// <summary>Set when the game asked to quit; the host ends the loop.</summary>
     public bool QuitRequested => quitRequested;

@@ -9,10 +9,16 @@ public sealed class DeviceState
     public int TargetFrameRate { get; set; } = 60;
     /// <summary>Keep the screen from dimming or sleeping while the game runs.</summary>
     public bool KeepAwake { get; set; }
+    /// <summary>Fill the screen with a borderless window; the window host follows it (F11 flips it too).</summary>
+    public bool FullScreen { get; set; }
     /// <summary>Opens a vetted http(s) link; the window host sets a real one, headless only records.</summary>
     public Action<Uri> LinkOpener { get; set; }
     /// <summary>Every link the game asked to open, in order (tests read it).</summary>
     public List<string> OpenedLinks { get; } = new();
+    /// <summary>Puts text on the system clipboard; the window host sets a real one.</summary>
+    public Action<string> ClipboardWriter { get; set; }
+    /// <summary>The last text the game put on the clipboard.</summary>
+    public string ClipboardText { get; set; }
 }
 
 /// <summary>The game's view of the application: quit, links, frame rate.</summary>
@@ -28,11 +34,26 @@ public static class Application
     /// Opens a web or store link in the user's browser. Only absolute http and https links are opened,
     /// and never through a shell; anything else is refused with a warning.
     /// </summary>
-    public static bool OpenURL(string url)
+    public static bool OpenURL(string url) => Open(url, allowMail: false);
+
+    /// <summary>Opens a mailto: link in the user's mail program (http and https links open too).</summary>
+    public static bool OpenMailLink(string url) => Open(url, allowMail: true);
+
+    /// <summary>Puts text on the system clipboard.</summary>
+    public static void CopyToClipboard(string text)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        var device = Device;
+        device.ClipboardText = text ?? "";
+        try { device.ClipboardWriter?.Invoke(device.ClipboardText); }
+        catch (Exception ex) { Log.Warn("could not use the clipboard: " + ex.Message); }
+    }
+
+    static bool Open(string url, bool allowMail)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)
+            || !(uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || (allowMail && uri.Scheme == Uri.UriSchemeMailto)))
         {
-            Log.Warn($"refused to open link '{url}': only http and https links are opened");
+            Log.Warn($"refused to open link '{url}': only http and https links are opened" + (allowMail ? " (and mailto: for mail)" : ""));
             return false;
         }
         var device = Device;
@@ -53,4 +74,7 @@ public static class Screen
 
     /// <summary>True keeps the screen from dimming or sleeping.</summary>
     public static bool KeepAwake { get => Device.KeepAwake; set => Device.KeepAwake = value; }
+
+    /// <summary>True fills the screen (a borderless window the size of the monitor).</summary>
+    public static bool FullScreen { get => Device.FullScreen; set => Device.FullScreen = value; }
 }

@@ -26,6 +26,8 @@ internal sealed class StoreFile : IDisposable
     // A write that finds the file locked by another program gives up after this long and is tried
     // again with the next frame's flush, so a lock never holds the game.
     const int BusySeconds = 1;
+    /// <summary>The longest value read back (the game's longest, a packed array, is a few kilobytes).</summary>
+    public const int MaxValueBytes = 4 * 1024 * 1024;
 
     readonly SqliteConnection connection;
     public string Path { get; }
@@ -94,7 +96,8 @@ internal sealed class StoreFile : IDisposable
     void ReadAll(Dictionary<string, StoreValue> into)
     {
         using var read = connection.CreateCommand();
-        read.CommandText = "SELECT key, kind, value FROM progress;";
+        // A value too long for any key of the game is not even read into memory.
+        read.CommandText = $"SELECT key, kind, CASE WHEN length(CAST(value AS BLOB)) > {MaxValueBytes} THEN NULL ELSE value END, length(CAST(value AS BLOB)) FROM progress;";
         using var r = read.ExecuteReader();
         while (r.Read())
         {
@@ -105,6 +108,11 @@ internal sealed class StoreFile : IDisposable
                 continue;
             }
             var kind = r.GetValue(1) is long k ? (StoreKind)k : (StoreKind)0;
+            if (r.GetValue(3) is long bytes && bytes > MaxValueBytes)
+            {
+                Log.Warn($"progress store: key '{key}' holds {bytes:N0} bytes, more than any value of the game ({MaxValueBytes:N0}); it reads as absent");
+                continue;
+            }
             var raw = r.GetValue(2);
             StoreValue? value = kind switch
             {

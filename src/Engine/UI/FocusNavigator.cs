@@ -30,6 +30,9 @@ internal sealed class FocusNavigator
     readonly List<Behaviour> history = new();
     Vector2 heldDirection;
     float repeatIn;
+    // True while the focus sits where the screen put it, not where the player moved it: a widget
+    // marked to take the first focus that arrives later (a button sliding in) then takes it.
+    bool placedByScreen;
 
     public Behaviour Focused { get; private set; }
     /// <summary>Where the focused widget is drawn this frame (for the ring).</summary>
@@ -37,6 +40,7 @@ internal sealed class FocusNavigator
 
     public void Reset()
     {
+        placedByScreen = false;
         SetFocus(null);
         history.Clear();
         heldDirection = Vector2.Zero;
@@ -54,10 +58,15 @@ internal sealed class FocusNavigator
         if (input.MouseDelta != Vector2.Zero && hovered != null)
         {
             int h = IndexOwning(hovered);
-            if (h >= 0) SetFocus(candidates[h].Widget);
+            if (h >= 0) { SetFocus(candidates[h].Widget); placedByScreen = false; }
         }
         int at = IndexOf(Focused);
-        if (at < 0) at = Choose();
+        if (at < 0) { at = Choose(out bool fromHistory); placedByScreen = !fromHistory; }
+        else if (placedByScreen && !FirstFocus(candidates[at].Widget))
+        {
+            int marked = Marked();
+            if (marked >= 0) at = marked;
+        }
         SetFocus(candidates[at].Widget);
 
         var now = input.Current; var before = input.Previous;
@@ -67,7 +76,7 @@ internal sealed class FocusNavigator
         bool step = false;
         if (fresh) { step = true; repeatIn = RepeatDelay; }
         else if (dir != Vector2.Zero) { repeatIn -= dt; if (repeatIn <= 0) { step = true; repeatIn += RepeatRate; } }
-        if (step) at = Move(at, dir);
+        if (step) { at = Move(at, dir); placedByScreen = false; }
         SetFocus(candidates[at].Widget);
         FocusedPlacement = candidates[at].Placement;
 
@@ -125,16 +134,16 @@ internal sealed class FocusNavigator
     }
 
     /// <summary>The widget that takes the focus when none has it: the last one focused that is back, a marked one, else the top-left one.</summary>
-    int Choose()
+    int Choose(out bool fromHistory)
     {
+        fromHistory = true;
         for (int h = history.Count - 1; h >= 0; h--)
         {
             int i = IndexOf(history[h]);
             if (i >= 0) return i;
         }
-        int best = -1;
-        for (int i = 0; i < candidates.Count; i++)
-            if (FirstFocus(candidates[i].Widget)) best = i; // the topmost marked one
+        fromHistory = false;
+        int best = Marked();
         if (best >= 0) return best;
         best = 0;
         for (int i = 1; i < candidates.Count; i++)
@@ -142,6 +151,15 @@ internal sealed class FocusNavigator
             var a = candidates[i].Centre; var b = candidates[best].Centre;
             if (a.Y < b.Y - 8 || (MathF.Abs(a.Y - b.Y) <= 8 && a.X < b.X)) best = i;
         }
+        return best;
+    }
+
+    /// <summary>The topmost reachable widget marked to take the first focus, or -1.</summary>
+    int Marked()
+    {
+        int best = -1;
+        for (int i = 0; i < candidates.Count; i++)
+            if (FirstFocus(candidates[i].Widget)) best = i;
         return best;
     }
 

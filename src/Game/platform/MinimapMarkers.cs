@@ -6,6 +6,8 @@ namespace BrawlCity.Game;
 public interface IMinimapMarkers
 {
     void RemoveMarker(GameObject tracked);
+    /// <summary>Hides the minimap (while the task panel covers the screen).</summary>
+    void MakeMapFalse() { }
 }
 
 /// <summary>The minimap in use; levels without one keep the do-nothing default.</summary>
@@ -22,5 +24,7 @@ public static class MinimapMarkers
 public sealed class RecordingMinimapMarkers : IMinimapMarkers
 {
     public readonly List<string> Removed = new();
+    public int Hidden;
     public void RemoveMarker(GameObject tracked) => Removed.Add(tracked?.Name);
+    public void MakeMapFalse() => Hidden++;
 }

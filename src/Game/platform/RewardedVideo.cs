@@ -6,11 +6,19 @@ public interface IRewardedVideo
     void Show(Action onCompleted);
 }
 
-/// <summary>The rewarded-video service the game uses; the in-window overlay unless something else is set.</summary>
+/// <summary>
+/// The rewarded video the revive offer uses: the ad façade's, unless a test puts its own in place.
+/// </summary>
 public static class RewardedVideo
 {
+    sealed class ThroughAdFacade : IRewardedVideo
+    {
+        public void Show(Action onCompleted) => AD_Wrapper.instance.ShowRewarded(onCompleted);
+    }
+
+    static readonly IRewardedVideo facade = new ThroughAdFacade();
     static IRewardedVideo current;
-    public static IRewardedVideo Current { get => current ??= new RewardedVideoOverlay(); set => current = value; }
+    public static IRewardedVideo Current { get => current ?? facade; set => current = value; }
 }
 
 /// <summary>Test double: remembers each request and completes or drops it on command.</summary>

@@ -61,7 +61,7 @@ public partial class PlayerController : Script
         Instance = this;
         TempBoolForSound = true;
 
-        LevelHooks.RunPageActions?.Invoke("ingamepage", 2);
+        gameConfigs.mee?.runActions(gameConfigs.INGAME_page, 2);
 
         PunchingValue = 0;
         KickValue = 0;

@@ -39,7 +39,7 @@ public class UiManager : Script
         TempBoolForpause = true;
         TempBoolForLift = true;
         if (!Store.HasKey("LiftAch")) Store.SetInt("LiftAch", 0);
-        LevelHooks.RunPageActions?.Invoke("ingamepage", 1);
+        gameConfigs.mee?.runActions(gameConfigs.INGAME_page, 1);
         ShowControlsHint();
     }
 
@@ -128,7 +128,7 @@ public class UiManager : Script
         TempBoolForLift = true;
     }
 
-    public void CheckAch() => LevelHooks.CheckAchievements?.Invoke();
+    public void CheckAch() => GSConfig.CheckAchievments();
 
     // The gamepad presses the same HUD buttons a finger would (only those on screen for lift and throw).
     // At a keyboard, F releases a full charge as the Punch button does (Z only ever punches).
@@ -201,7 +201,7 @@ public class UiManager : Script
                 Application.OpenURL(MoreGamesLink);
                 break;
             case "ShowTask":
-                LevelHooks.MakeMapFalse?.Invoke();
+                MinimapMarkers.Current.MakeMapFalse();
                 SetShown(TaskObj, true);
                 Time.TimeScale = 0;
                 break;

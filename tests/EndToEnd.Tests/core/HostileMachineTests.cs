@@ -26,7 +26,7 @@ public sealed class HostileMachineTests : IDisposable
     }
 
     [Fact]
-    public void A_store_holding_an_infinite_float_and_a_huge_text_still_gives_a_report()
+    public void A_store_holding_an_out_of_range_float_and_a_huge_text_still_starts_and_reports()
     {
         var data = Path.Combine(dir, "data");
         Directory.CreateDirectory(data);
@@ -36,14 +36,15 @@ public sealed class HostileMachineTests : IDisposable
             using var cmd = c.CreateCommand();
             cmd.CommandText = "CREATE TABLE progress (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;"
                 + "INSERT INTO progress VALUES ('Huge', 3, $big); INSERT INTO progress VALUES ('Inf', 2, 1e300); INSERT INTO progress VALUES ('TotalScore', 1, 40);";
-            cmd.Parameters.AddWithValue("$big", new string('x', 200 * 1024 * 1024));
+            cmd.Parameters.AddWithValue("$big", new string('x', 6 * 1024 * 1024));
             cmd.ExecuteNonQuery();
         }
         var run = GameProcess.Run(data, "--headless", "--seconds", "0.1", "--scene", "Loading");
         Assert.Equal(0, run.ExitCode);
         Assert.Equal(40, run.Int("TotalScore"));
-        Assert.True(run.Store.GetProperty("Huge").GetProperty("truncated").GetBoolean());
-        Assert.False(run.Store.TryGetProperty("Inf", out _));   // a float row beyond float range reads as absent
+        // Neither row can be a value of the game: both read as absent, and the rest plays on.
+        Assert.False(run.Store.TryGetProperty("Huge", out _));
+        Assert.False(run.Store.TryGetProperty("Inf", out _));
     }
 
     [Fact]
@@ -60,6 +61,18 @@ public sealed class HostileMachineTests : IDisposable
         Assert.Equal(2, endless.ExitCode);
         Assert.Contains("larger than", endless.Stderr);
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60));
+    }
+
+    [Theory]
+    [InlineData("1 key Escape")]
+    [InlineData("1 key Enter")]
+    [InlineData("1 click 640 360")]
+    public void The_fighter_line_up_is_no_dead_end(string press)
+    {
+        var input = Path.Combine(dir, "press.txt");
+        File.WriteAllText(input, press + "\n");
+        var run = GameProcess.Run(Path.Combine(dir, "data"), "--headless", "--seconds", "1.5", "--scene", "CharacterLineup", "--input", input);
+        Assert.Equal("Menu", run.Scene);
     }
 
     [Fact]

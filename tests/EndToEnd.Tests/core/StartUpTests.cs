@@ -50,7 +50,8 @@ public sealed class StartUpTests : IDisposable
     [Fact]
     public void Set_writes_integers_floats_and_strings_and_bad_values_are_refused()
     {
-        var run = GameProcess.Run(dir, "--headless", "--scene", "Menu", "--seconds", "0.1",
+        // Settings leaves these keys alone (the menu writes its frame rate into "TotalFps" every frame).
+        var run = GameProcess.Run(dir, "--headless", "--scene", "Settings", "--seconds", "0.1",
             "--set", "ClickedLevel=7", "--set", "TotalFps=59.5", "--set", "PGSSignedIn=\"Ace 1\"");
         Assert.Equal(7, run.Int("ClickedLevel"));
         Assert.Equal("float", run.Store.GetProperty("TotalFps").GetProperty("kind").GetString());

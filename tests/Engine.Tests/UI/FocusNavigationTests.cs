@@ -109,6 +109,22 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void A_marked_button_that_arrives_late_takes_the_focus_unless_the_player_already_moved_it()
+    {
+        foreach (bool moved in new[] { false, true })
+        {
+            var (f, _, o) = MenuWithObjects(markStore: true);
+            o["Store"].SetActive(false);                // still sliding in
+            f.Frame();
+            Assert.Equal("Play", FocusedName(f));
+            if (moved) Tap(f, Key.DownArrow);
+            o["Store"].SetActive(true);
+            f.Frame();
+            Assert.Equal(moved ? "Settings" : "Store", FocusedName(f));
+        }
+    }
+
+    [Fact]
     public void Without_a_reachable_widget_there_is_no_focus_and_B_is_not_Back()
     {
         var (f, screen, o) = MenuWithObjects();

@@ -28,7 +28,14 @@ public class SceneFlowTests
     public void A_fresh_store_gets_the_first_start_defaults()
     {
         using var run = new GameRun().Start(SceneNames.Opening);
-        Assert.Equal(new[] { "IsIntroDone", "MusicBool", "SoundBool", "TotalScore" }, run.Store.All().Select(kv => kv.Key));
+        string[] startUp = { "IsIntroDone", "MusicBool", "SoundBool", "TotalScore" };
+        // The promotion, analytics and play-games objects of the start-up scene write theirs too.
+        string[] services =
+        {
+            "CoinsEarned", "Distanceata", "GoogleUniversalAnalytics_SystemInfo_since_v001", "GoogleUniversalAnalytics_clientID", "Keys",
+            "fbloginandinvite", "firsttimeinstall", "gameOpenCount", "missionsUnlocked", "newuser", "objCollectedCount",
+        };
+        Assert.Equal(startUp.Concat(services).Order(StringComparer.Ordinal), run.Store.All().Select(kv => kv.Key).Order(StringComparer.Ordinal));
         Assert.Equal(0, run.Store.GetInt("TotalScore"));
         Assert.Equal(0, run.Store.GetInt("IsIntroDone"));
     }

@@ -36,6 +36,8 @@ public static class CharacterAssets
         }
         Assets.Register(EnemySet, () => CharacterAnimationSets.Enemy(EnemySet, Roster.Enemies[0].Style));
         Assets.Register("CharacterLineupStage", () => new ModelFactory(LineupStage.BuildInto));
+        SelectionStage.Register();
+        Art.Ui.OutfitIcons.Register();
 
         for (int k = 1; k <= OutfitItems.HatCount; k++) RegisterItem("OutfitHat" + k, OutfitItems.Hat, k);
         for (int k = 1; k <= OutfitItems.GlassesCount; k++) RegisterItem("OutfitGlasses" + k, OutfitItems.Glasses, k);

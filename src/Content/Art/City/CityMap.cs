@@ -4,7 +4,16 @@ using System.Numerics;
 namespace BrawlCity.Content.Art.City;
 
 /// <summary>What a map cell holds.</summary>
-public enum CellKind { Road, Crossing, Sidewalk, Grass, Building }
+public enum CellKind
+{
+    Road, Crossing, Sidewalk, Grass, Building,
+    /// <summary>A river or a harbour basin: nobody walks or drives in it.</summary>
+    Water,
+    /// <summary>Railway track on gravel: walkable, not a street.</summary>
+    Rail,
+    /// <summary>A concrete apron, a yard or a flat roof: walkable, level with the sidewalks.</summary>
+    Concrete,
+}
 
 /// <summary>Street furniture and markers that stand on a cell.</summary>
 public enum CellItem
@@ -48,7 +57,7 @@ public sealed class CityMapException : Exception
 /// </code>
 /// Ground: <c>.</c> road, <c>=</c> zebra crossing, <c>_</c> sidewalk, <c>"</c> grass, letters: buildings.
 /// On sidewalk: <c>l</c> lamp post, <c>h</c> hydrant, <c>*</c> tree, <c>b</c> bench, <c>r</c> crate,
-/// <c>o</c> oil drum, <c>+</c> health box. On road: <c>c</c> parked car, <c>t</c> traffic car,
+/// <c>o</c> oil drum, <c>+</c> health box. <c>~</c> water, <c>#</c> railway track, <c>:</c> concrete. On road: <c>c</c> parked car, <c>t</c> traffic car,
 /// <c>x</c> road barrier. Spots (ground taken from the neighbours): <c>s</c> start, <c>k</c> key,
 /// <c>d</c> destination, <c>1</c>–<c>9</c> gang spots. Row 0 is the far (north, +z) edge; the map is
 /// centred on the world origin.
@@ -196,6 +205,9 @@ public sealed class CityMap
                     '=' => new(CellKind.Crossing, CellItem.None, ch),
                     '_' => new(CellKind.Sidewalk, CellItem.None, ch),
                     '"' => new(CellKind.Grass, CellItem.None, ch),
+                    '~' => new(CellKind.Water, CellItem.None, ch),
+                    '#' => new(CellKind.Rail, CellItem.None, ch),
+                    ':' => new(CellKind.Concrete, CellItem.None, ch),
                     'l' => new(CellKind.Sidewalk, CellItem.Lamp, ch),
                     'h' => new(CellKind.Sidewalk, CellItem.Hydrant, ch),
                     '*' => new(CellKind.Sidewalk, CellItem.Tree, ch),
@@ -229,11 +241,29 @@ public sealed class CityMap
             {
                 if (!Inside(r + dr, c + dc)) continue;
                 var k = Cells[r + dr, c + dc].Kind;
-                if (k is CellKind.Road or CellKind.Crossing) street++; else if (k is CellKind.Sidewalk or CellKind.Grass) walk++;
+                if (k is CellKind.Road or CellKind.Crossing) street++; else if (k is CellKind.Sidewalk or CellKind.Grass or CellKind.Concrete or CellKind.Rail) walk++;
             }
-            Cells[r, c] = new(street > walk ? CellKind.Road : CellKind.Sidewalk, CellItem.Spot, ch);
+            Cells[r, c] = new(street > walk ? CellKind.Road : WalkGround(r, c), CellItem.Spot, ch);
         }
+        // Street furniture inside a concrete yard stands on concrete, not on a patch of sidewalk.
+        for (int r = 0; r < Rows; r++)
+            for (int c = 0; c < Cols; c++)
+                if (Cells[r, c].Kind == CellKind.Sidewalk && Cells[r, c].Item != CellItem.None && WalkGround(r, c) == CellKind.Concrete)
+                    Cells[r, c] = Cells[r, c] with { Kind = CellKind.Concrete };
         FindBuildings(styles, grid);
+    }
+
+    /// <summary>The walkable ground most of a spot's neighbours have (concrete in a yard, sidewalk elsewhere).</summary>
+    CellKind WalkGround(int r, int c)
+    {
+        int concrete = 0, other = 0;
+        foreach (var (dr, dc) in new[] { (-1, 0), (1, 0), (0, -1), (0, 1) })
+        {
+            if (!Inside(r + dr, c + dc)) continue;
+            var k = Cells[r + dr, c + dc].Kind;
+            if (k is CellKind.Concrete or CellKind.Rail) concrete++; else if (k is CellKind.Sidewalk or CellKind.Grass) other++;
+        }
+        return concrete > other ? CellKind.Concrete : CellKind.Sidewalk;
     }
 
     void FindBuildings(Dictionary<char, BuildingStyle> styles, List<(string Row, int Line)> grid)

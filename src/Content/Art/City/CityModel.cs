@@ -94,7 +94,11 @@ public sealed class CityModel
                 var cell = Map[r, c];
                 // Building lots get the sidewalk slab too: it shows in the strip between the walls and the lot's edge.
                 if (cell.Kind is CellKind.Sidewalk or CellKind.Grass or CellKind.Building) StreetArt.WalkCell(lit[blockOf[r, c]], Map, r, c, cell.Kind == CellKind.Grass);
+                else if (cell.Kind == CellKind.Concrete) GroundArt.ConcreteCell(lit[blockOf[r, c]], Map, r, c);
+                else if (cell.Kind == CellKind.Rail) GroundArt.RailCell(lit[blockOf[r, c]], Map, r, c);
+                else if (cell.Kind == CellKind.Water) GroundArt.WaterCell(lit[blockOf[r, c]], glow[blockOf[r, c]], Map, r, c, rng);
             }
+        AddWaterSolids();
         int n = 0;
         foreach (var lot in Map.Buildings)
         {
@@ -136,6 +140,22 @@ public sealed class CityModel
         for (int i = 1; i <= blocks; i++) AddGroup($"Block{i}", lit[i], glow[i]);
     }
 
+    /// <summary>Water is closed to walking and driving: one box per row run of water cells, up to railing height.</summary>
+    void AddWaterSolids()
+    {
+        float s = Map.CellSize, top = GroundArt.RailingHeight + StreetArt.CurbHeight;
+        for (int r = 0; r < Map.Rows; r++)
+            for (int c = 0; c < Map.Cols; c++)
+            {
+                if (Map[r, c].Kind != CellKind.Water || (c > 0 && Map[r, c - 1].Kind == CellKind.Water)) continue;
+                int end = c;
+                while (end + 1 < Map.Cols && Map[r, end + 1].Kind == CellKind.Water) end++;
+                var a = Map.CellCenter(r, c); var b = Map.CellCenter(r, end);
+                float bottom = GroundArt.WaterLevel - 0.5f;
+                Solids.Add(new Solid("Water", new((a.X + b.X) / 2, (bottom + top) / 2, a.Z), new(b.X - a.X + s, top - bottom, s)));
+            }
+    }
+
     static Vector3 Rotated(Vector3 size, float yaw) => (((int)MathF.Round(yaw / 90f)) & 1) == 0 ? size : new Vector3(size.Z, size.Y, size.X);
 
     bool OpenGround(int r, int c) => Map.Inside(r, c) && Map[r, c].Kind != CellKind.Building;
@@ -166,7 +186,7 @@ public sealed class CityModel
             {
                 var cell = Map[r, c];
                 var at = Map.CellCenter(r, c);
-                float curb = cell.Kind == CellKind.Sidewalk ? StreetArt.CurbHeight : 0f;
+                float curb = cell.Kind is CellKind.Sidewalk or CellKind.Concrete ? StreetArt.CurbHeight : 0f;
                 var ground = at + new Vector3(0, curb, 0);
                 switch (cell.Item)
                 {

@@ -105,6 +105,7 @@ public sealed class WindowHost : IHost
             Log.Warn("--screenshot needs --seconds: no screenshot is taken");
         var device = engine.Device;
         device.LinkOpener ??= OpenLink;
+        device.ClipboardWriter ??= Raylib.SetClipboardText;
         double seconds = options.Seconds ?? double.PositiveInfinity;
         double elapsed = 0;
         bool first = true;
@@ -113,7 +114,8 @@ public sealed class WindowHost : IHost
         while (!engine.QuitRequested)
         {
             if (Raylib.WindowShouldClose() || X11Errors.WindowLost) break;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) device.FullScreen = !device.FullScreen;
+            if (device.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             ApplyFrameRate(device.TargetFrameRate);
             device.ScreenWidth = Raylib.GetScreenWidth();
             device.ScreenHeight = Raylib.GetScreenHeight();
@@ -147,10 +149,10 @@ public sealed class WindowHost : IHost
         Raylib.EndDrawing();
     }
 
-    /// <summary>Opens a vetted http(s) link in the user's browser: the link is one argument to the opener, no shell.</summary>
+    /// <summary>Opens a vetted http(s) or mailto link in the user's browser or mail program: the link is one argument to the opener, no shell.</summary>
     static void OpenLink(Uri uri)
     {
-        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return;
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeMailto) return;
         try
         {
             var psi = new ProcessStartInfo { UseShellExecute = false };

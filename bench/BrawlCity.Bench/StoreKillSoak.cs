@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using BrawlCity.Engine;
+
+namespace BrawlCity.Bench;
+
+/// <summary>
+/// The progress store under hard kills: the real game plays Level1 with the bot and is killed with
+/// SIGKILL at a random moment, again and again on one data folder. After every kill the store must open
+/// without being moved aside and still hold every key it held after the kill before, with the same
+/// value for the run markers (no key is ever deleted in play). Takes minutes; not part of the tests.
+///
+///   dotnet run -c Release --project bench/BrawlCity.Bench -- store-kill-soak [RUNS] [SEED]
+/// </summary>
+public static class StoreKillSoak
+{
+    public static void RegisterAll() => Program.Register("store-kill-soak", () => Run(Environment.GetCommandLineArgs()));
+
+    static void Run(string[] args)
+    {
+        int runs = args.Length > 2 && int.TryParse(args[2], out var r) ? r : 300;
+        int seed = args.Length > 3 && int.TryParse(args[3], out var s) ? s : Environment.TickCount;
+        var random = new Random(seed);
+        var dir = Path.Combine(Path.GetTempPath(), "bc-kill-soak-" + Guid.NewGuid().ToString("N"));
+        var program = Path.Combine(AppContext.BaseDirectory, "brawlcity.dll");
+        var known = new Dictionary<string, StoreValue>(StringComparer.Ordinal);
+        int damaged = 0, lost = 0, changedMarkers = 0, killedEarly = 0;
+        var clock = Stopwatch.StartNew();
+        Console.WriteLine($"store-kill-soak: {runs} runs, seed {seed}, data folder {dir}");
+        try
+        {
+            for (int run = 1; run <= runs; run++)
+            {
+                var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                foreach (var a in new[] { program, "--headless", "--data-dir", dir, "--scene", "Level1", "--autoplay",
+                             "--set", "SelectedChar=" + (1 + run % 9), "--set", $"SoakMark{run}={run}" })
+                    psi.ArgumentList.Add(a);
+                psi.Environment.Remove("DISPLAY");
+                using var p = Process.Start(psi)!;
+                p.BeginOutputReadLine();
+                p.BeginErrorReadLine();
+                // Anywhere from start-up (store opening, first writes) to well into the fight.
+                Thread.Sleep(random.Next(50, 3000));
+                if (p.HasExited) killedEarly++;
+                else { Process.Start("kill", new[] { "-KILL", p.Id.ToString() })!.WaitForExit(); p.WaitForExit(10_000); }
+
+                using var store = ProgressStore.Open(Path.Combine(dir, DataFolder.ProgressFileName));
+                if (store.MovedAsidePath != null) { damaged++; Console.WriteLine($"run {run}: the store was damaged and moved aside to {store.MovedAsidePath}"); }
+                foreach (var (key, value) in known)
+                {
+                    if (!store.TryGet(key, out var now)) { lost++; Console.WriteLine($"run {run}: lost committed key '{key}'"); }
+                    else if (key.StartsWith("SoakMark", StringComparison.Ordinal) && now.ToString() != value.ToString()) { changedMarkers++; Console.WriteLine($"run {run}: marker '{key}' changed"); }
+                }
+                known.Clear();
+                foreach (var (key, value) in store.All()) known[key] = value;
+                if (run % 25 == 0) Console.WriteLine($"  {run} runs, {known.Count} keys held, {clock.Elapsed.TotalSeconds:F0} s");
+            }
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+        Console.WriteLine($"store-kill-soak: {runs} SIGKILLs ({killedEarly} runs had ended by themselves), {damaged} damaged stores, {lost} lost committed keys, {changedMarkers} changed markers, {clock.Elapsed.TotalSeconds:F0} s");
+        if (damaged + lost + changedMarkers > 0) Environment.ExitCode = 1;
+    }
+}

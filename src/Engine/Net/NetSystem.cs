@@ -1,0 +1,120 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Http;
+
+namespace BrawlCity.Engine;
+
+/// <summary>
+/// The game's network: HTTP GET of text and pictures with time-outs and size limits, run on worker
+/// threads, completed on the main thread at the start of the next frame; and a queue through which
+/// other worker-side code (the host's answers) hands work back to the main thread.
+/// Only absolute http and https addresses are fetched.
+/// </summary>
+public sealed class NetSystem : EngineSystem
+{
+    static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        ConnectTimeout = TimeSpan.FromSeconds(5),
+        AllowAutoRedirect = true,
+        MaxAutomaticRedirections = 5,
+        AutomaticDecompression = DecompressionMethods.None,
+        UseCookies = false,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan, // each request carries its own
+    };
+
+    readonly ConcurrentQueue<Action> mainThread = new();
+    readonly List<WebRequest> running = new();
+    int inFlight;
+
+    public override int Order => -1000; // before the other systems, so scripts see results this frame
+
+    /// <summary>Requests started and not yet completed on the main thread.</summary>
+    public int Pending => Volatile.Read(ref inFlight);
+
+    /// <summary>Starts a GET of <paramref name="url"/>; the result arrives between frames.</summary>
+    public WebRequest Get(string url, WebRequestOptions options = null)
+    {
+        options ??= WebRequestOptions.Default;
+        var request = new WebRequest(url ?? "");
+        Interlocked.Increment(ref inFlight);
+        running.Add(request);
+        if (!IsFetchable(url, out var uri))
+        {
+            Deliver(request, null, 0, "not an http or https address");
+            return request;
+        }
+        _ = Task.Run(() => Fetch(request, uri, options));
+        return request;
+    }
+
+    /// <summary>True for an absolute http or https address.</summary>
+    public static bool IsFetchable(string url, out Uri uri)
+    {
+        uri = null;
+        return !string.IsNullOrWhiteSpace(url)
+            && Uri.TryCreate(url, UriKind.Absolute, out uri)
+            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+    }
+
+    async Task Fetch(WebRequest request, Uri uri, WebRequestOptions options)
+    {
+        using var cts = new CancellationTokenSource(options.Timeout);
+        try
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (!response.IsSuccessStatusCode) { Deliver(request, null, status, $"HTTP {status}"); return; }
+            long? length = response.Content.Headers.ContentLength;
+            if (length > options.MaxBytes) { Deliver(request, null, status, $"answer too large ({length} bytes)"); return; }
+            await using var body = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
+            using var buffer = new MemoryStream();
+            var chunk = new byte[16 * 1024];
+            while (true)
+            {
+                int n = await body.ReadAsync(chunk, cts.Token).ConfigureAwait(false);
+                if (n == 0) break;
+                if (buffer.Length + n > options.MaxBytes) { Deliver(request, null, status, $"answer larger than {options.MaxBytes} bytes"); return; }
+                buffer.Write(chunk, 0, n);
+                if (length > 0) request.progressFromWorker = (float)buffer.Length / length.Value;
+            }
+            Deliver(request, buffer.ToArray(), status, null);
+        }
+        catch (OperationCanceledException) { Deliver(request, null, 0, $"timed out after {options.Timeout.TotalSeconds:0.#} s"); }
+        catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidOperationException)
+        {
+            Deliver(request, null, 0, ex.Message);
+        }
+        catch (Exception ex) { Deliver(request, null, 0, ex.GetType().Name + ": " + ex.Message); }
+    }
+
+    void Deliver(WebRequest request, byte[] bytes, int status, string error)
+        => mainThread.Enqueue(() =>
+        {
+            running.Remove(request);
+            Interlocked.Decrement(ref inFlight);
+            if (error != null) Log.Info($"web request {request.Url}: {error}");
+            request.Finish(bytes, status, error);
+        });
+
+    /// <summary>Runs <paramref name="action"/> on the main thread at the start of the next frame (callable from any thread).</summary>
+    public void Post(Action action) { if (action != null) mainThread.Enqueue(action); }
+
+    public override void BeginFrame(float unscaledDt) => RunPosted();
+
+    /// <summary>Runs what worker threads handed over; also used by tests that step without frames.</summary>
+    public void RunPosted()
+    {
+        foreach (var r in running) r.Progress = Math.Clamp(r.progressFromWorker, 0f, 1f);
+        // Only what is queued now: work posted by these actions waits for the next frame.
+        int n = mainThread.Count;
+        while (n-- > 0 && mainThread.TryDequeue(out var action))
+        {
+            try { action(); }
+            catch (Exception ex) { Log.Error("main-thread delivery failed: " + ex); }
+        }
+    }
+}

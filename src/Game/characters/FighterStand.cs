@@ -1,0 +1,63 @@
+using System.Numerics;
+using BrawlCity.Engine;
+
+namespace BrawlCity.Game;
+
+/// <summary>
+/// A fighter on show: its model stands on a turntable in its idle, wearing the outfit stored for it.
+/// The selection screens set <see cref="Spin"/> on the fighter in front, which then turns slowly;
+/// the others turn back to face the camera.
+/// </summary>
+public class FighterStand : Script
+{
+    public int Fighter = 1;
+    /// <summary>The fighter model (with its animator).</summary>
+    public GameObject Model;
+    /// <summary>What turns: the model's parent on the pedestal.</summary>
+    public GameObject Turntable;
+    public float SpinSpeed = 28f;
+    /// <summary>Degrees per second back to the front when the spinning stops.</summary>
+    public float ReturnSpeed = 160f;
+    public bool Spin;
+    /// <summary>Put on what the progress store says this fighter wears.</summary>
+    public bool WearStoredOutfit = true;
+
+    float yaw;
+
+    protected override void Start()
+    {
+        if (WearStoredOutfit) WearOutfit();
+    }
+
+    /// <summary>Shows the stored items of each slot on the model (an item the fighter does not own, or that the model lacks, stays off).</summary>
+    public void WearOutfit()
+    {
+        if (Model == null || Fighter < 1 || Fighter > FighterCatalog.Count) return;
+        foreach (var slot in OutfitSlots.All)
+        {
+            var items = OutfitSlots.ItemsOn(Model, slot);
+            int worn = slot.Worn(Fighter, items.Length);
+            for (int k = 1; k <= items.Length; k++)
+                if (items[k - 1] != null && items[k - 1].ActiveSelf != (k == worn)) items[k - 1].SetActive(k == worn);
+            if (slot.IsWeapon)
+            {
+                var animator = Model.GetComponent<Animator>();
+                if (animator != null && animator.HasParameter("WeaponValue")) animator.SetInteger("WeaponValue", worn > 0 ? 1 : 2);
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Turntable == null) return;
+        float dt = Time.DeltaTime;
+        if (Spin) yaw = (yaw + SpinSpeed * dt) % 360f;
+        else
+        {
+            float back = Mathf.DeltaAngle(yaw, 0f);
+            float step = ReturnSpeed * dt;
+            yaw = MathF.Abs(back) <= step ? 0f : yaw + MathF.Sign(back) * step;
+        }
+        Turntable.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Mathf.Deg2Rad);
+    }
+}

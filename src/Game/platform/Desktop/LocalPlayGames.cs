@@ -1,0 +1,50 @@
+using BrawlCity.Engine;
+
+namespace BrawlCity.Game;
+
+/// <summary>
+/// The play-games service of the desktop: a local account, achievements and the score leaderboard
+/// kept in the progress store, shown in the window.
+/// </summary>
+public sealed class LocalPlayGames : IPlayGames
+{
+    public const string SignedInKey = "PlayGames.SignedIn";
+    public const string UnlockedKey = "PlayGames.Achievements";
+    public const string ScoresKey = "PlayGames.Scores";
+    public const int BoardSize = 10;
+    public const string LocalAccount = "Local Player";
+
+    public bool IsSignedIn => Store.GetInt(SignedInKey) == 1;
+    public string Account => IsSignedIn ? LocalAccount : "";
+
+    public void SignIn(Action<bool, string> done)
+    {
+        Store.SetInt(SignedInKey, 1);
+        Net()?.Post(() => done?.Invoke(true, LocalAccount));
+    }
+
+    public void SignOut() => Store.SetInt(SignedInKey, 0);
+
+    static NetSystem Net() => GameEngine.Current?.GetSystem<NetSystem>();
+
+    public static IReadOnlyList<string> Unlocked() => Store.GetString(UnlockedKey).Split('_', StringSplitOptions.RemoveEmptyEntries);
+
+    public void UnlockAchievement(string id)
+    {
+        if (string.IsNullOrEmpty(id) || Unlocked().Contains(id)) return;
+        Store.SetString(UnlockedKey, string.Join("_", Unlocked().Append(id)));
+        var title = PlayGamesAchievements.All.FirstOrDefault(e => e.Id() == id)?.Title ?? id;
+        HostToast.Show("Achievement unlocked: " + title);
+    }
+
+    public static int[] Scores() => StoredIntArray.Get(ScoresKey);
+
+    public void ReportScore(string leaderboardId, long score)
+    {
+        var list = Scores().Append((int)Math.Clamp(score, 0, int.MaxValue)).OrderByDescending(s => s).Take(BoardSize).ToArray();
+        StoredIntArray.Set(ScoresKey, list);
+    }
+
+    public void ShowAchievements() => PlayGamesPanel.Show(achievements: true);
+    public void ShowLeaderboard(string leaderboardId) => PlayGamesPanel.Show(achievements: false);
+}

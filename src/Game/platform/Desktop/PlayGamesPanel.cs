@@ -1,0 +1,51 @@
+using System.Numerics;
+using BrawlCity.Engine;
+
+namespace BrawlCity.Game;
+
+/// <summary>The in-window page of the play-games achievements or the leaderboard; Close or Back removes it.</summary>
+public sealed class PlayGamesPanel : Script
+{
+    public const string ObjectName = "PlayGamesPanel";
+    public const string CloseButton = "PlayGamesClose";
+
+    public static PlayGamesPanel Show(bool achievements)
+    {
+        foreach (var old in GameEngine.Current.Scenes.FindAll<PlayGamesPanel>()) Destroy(old.GameObject);
+        var root = OverlayWidgets.Layer(ObjectName, 1050);
+        OverlayWidgets.Shade(root, 0.75f);
+        var panel = root.AddComponent<PlayGamesPanel>();
+        var frame = OverlayWidgets.Centered("Frame", root, Vector2.Zero, new Vector2(720, 620));
+        OverlayWidgets.Panel(frame, OverlayWidgets.PanelColor);
+        OverlayWidgets.Label(frame, "Title", achievements ? "ACHIEVEMENTS" : "LEADERBOARD", new Vector2(0, 262), 40, OverlayWidgets.Gold, "Title", 660);
+        var lines = achievements ? AchievementLines() : ScoreLines();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var (text, done) = lines[i];
+            var t = OverlayWidgets.Label(frame, "Line" + i, text, new Vector2(0, 200 - i * 38), 22, done ? Color.White : new Color(1, 1, 1, 0.45f), "Inter-Medium", 620);
+            t.Alignment = TextAnchor.MiddleLeft;
+        }
+        OverlayWidgets.Button(frame, panel, CloseButton, "CLOSE", new Vector2(0, -262), new Vector2(240, 64), OverlayWidgets.Pale);
+        return panel;
+    }
+
+    static List<(string, bool)> AchievementLines()
+    {
+        var unlocked = LocalPlayGames.Unlocked();
+        return PlayGamesAchievements.All.Select(e =>
+        {
+            bool done = unlocked.Contains(e.Id());
+            return ((done ? "\u2605  " : "\u2606  ") + e.Title, done);
+        }).ToList();
+    }
+
+    static List<(string, bool)> ScoreLines()
+    {
+        var scores = LocalPlayGames.Scores();
+        if (scores.Length == 0) return new() { ("No scores yet - finish a level to post one.", false) };
+        return scores.Select((s, i) => ($"{i + 1,2}.  {LocalPlayGames.LocalAccount}   {s:N0}", true)).ToList();
+    }
+
+    public void ButtonActions(string ClickedBtn) { if (ClickedBtn == CloseButton) Destroy(GameObject); }
+    protected override void Update() { if (Input.BackPressed) Destroy(GameObject); }
+}

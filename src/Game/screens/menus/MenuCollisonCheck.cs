@@ -1,0 +1,12 @@
+using BrawlCity.Engine;
+
+namespace BrawlCity.Game;
+
+/// <summary>Plays the menu hit sound when the menu's background animation knocks an object named "SoundChecker" into this trigger.</summary>
+public class MenuCollisonCheck : Script
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.Name == "SoundChecker") SoundController.Static?.PlaymenuHitSund();
+    }
+}
