@@ -51,6 +51,8 @@ public static class Program
 
         var dataDir = DataFolder.Resolve(options.DataDir);
         using var host = HostFactory.Create(options);
+        // The splash's sky at once, instead of a black window while the game is put together.
+        (host as WindowHost)?.ShowBootScreen(BrawlCity.Content.Art.Ui.SplashBoot.Screen);
         GameEngine engine;
         try
         {
