@@ -18,6 +18,8 @@ public class ImageLoader : Script
     public string gamePackageName = "YouPackageName";
     public bool isPortraitGame;
     public GuiStyle closeBtn = new();
+    /// <summary>The close button's picture (scene data), put into <see cref="closeBtn"/>.</summary>
+    public Sprite closeButtonPicture;
     public bool closeButtonIsLeftSide;
     public GameObject ProgressBar;
     public Image fillbar;
@@ -32,6 +34,7 @@ public class ImageLoader : Script
 
     protected override void Awake()
     {
+        if (closeButtonPicture != null) (closeBtn ??= new GuiStyle()).Background = closeButtonPicture;
         gameConfigs.gamePackageID = gamePackageName;
         if (ProgressBar != null) progressBarLocalScale = ProgressBar.Transform.LocalScale;
         // The configuration may be applied before this splash's Start: be reachable from creation on.

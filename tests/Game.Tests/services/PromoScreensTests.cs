@@ -27,8 +27,9 @@ public class PromoScreensTests
         run.RunUntil(() => ImageLoader.mee?.menuImg != null, "the menu image");
         Assert.Equal(0, run.Analytics.Events("NewAd").Count());
         Assert.False(gameConfigs.LoadedNextScene);
+        Assert.DoesNotContain(run.Host.CallsOf("showKestraMsg"), a => a[0].Contains("Close Button"));
 
-        run.Input.PressUIButton("X");
+        run.Input.PressUIButton("IconClose");
         run.Frames(2);
         Assert.Null(ImageLoader.mee.menuImg);
         Assert.True(gameConfigs.LoadedNextScene);
