@@ -237,7 +237,7 @@ public class gameConfigs : Script
 
         var subscribe = A("skip", "subcribeon");
         if (subscribe != null && subscribe.Length > 1)
-            SubscribePopupInThisLevels = subscribe.Split('_').Select(p => ConfigXml.TryInt(p, out int n) ? n : 0).ToList();
+            SubscribePopupInThisLevels = subscribe.Split('_').Take(ConfigXml.MaxListEntries).Select(p => ConfigXml.TryInt(p, out int n) ? n : 0).ToList();
         var coins = A("skip", "fbcoinsgive");
         if (coins != null) isFBShareCoinsGive = ConfigXml.TryInt(coins, out int c) ? c : 0;
     }
