@@ -92,6 +92,13 @@ public class StartingCamMove : Script
     public float SpeedToMove;
     public GameObject LetsPlayBtn, MainButtonsObj, StartingObj, MainCam, Enemyobj;
 
+    // No pause while the fly-in runs: the start button allows it (a key left at 1 by the last level
+    // would otherwise let Back pause the fly-in).
+    protected override void Start()
+    {
+        if (XPlus) Store.SetInt("CanShowPause", 0);
+    }
+
     protected override void Update()
     {
         if (XPlus && TargetPosToMove != null)

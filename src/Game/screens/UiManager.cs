@@ -28,7 +28,7 @@ public class UiManager : Script
     static string MoreGamesLink => "https://play.google.com/store/apps/developer?id=" + Uri.EscapeDataString(MoreGamesDeveloperId ?? "");
 
     public const string ControlsText =
-        "Move: WASD / arrows / left stick   Punch: Z / A   Kick: X / B   Lift: C / X   Throw: V / Y   Super power: F / A   Jump: Space / RB   Pause: Esc / Start   Start: Enter / A";
+        "Move WASD / arrows / stick    Punch Z / A    Kick X / B    Jump Space / RB    Lift C / X    Throw V / Y    Super F / A    Pause Esc / Start";
 
     PlayerController Fighter => PlayerObj != null ? PlayerObj.GetComponent<PlayerController>() : null;
 
@@ -201,6 +201,8 @@ public class UiManager : Script
                 Application.OpenURL(MoreGamesLink);
                 break;
             case "ShowTask":
+                // A level without a task panel has nothing to show: the game must not stop for it.
+                if (TaskObj == null) break;
                 MinimapMarkers.Current.MakeMapFalse();
                 TaskManager.Instance?.MakeMapFalse();
                 SetShown(TaskObj, true);
