@@ -92,15 +92,23 @@ public class StartingCamMove : Script
     public float SpeedToMove;
     public GameObject LetsPlayBtn, MainButtonsObj, StartingObj, MainCam, Enemyobj;
 
-    // No pause while the fly-in runs: the start button allows it (a key left at 1 by the last level
-    // would otherwise let Back pause the fly-in).
-    protected override void Start()
+    bool started;
+
+    /// <summary>The fly-in is on screen and the start button not yet pressed.</summary>
+    public bool IsRunning => XPlus && !started && IsActiveAndEnabled;
+
+    // No pause while the fly-in runs, until the start button allows it: neither a key left at 1 by
+    // the last level nor a help panel closed during the fly-in may let Back pause it.
+    void HoldPauseOff()
     {
-        if (XPlus) Store.SetInt("CanShowPause", 0);
+        if (XPlus && !started) Store.SetInt("CanShowPause", 0);
     }
+
+    protected override void Start() => HoldPauseOff();
 
     protected override void Update()
     {
+        HoldPauseOff();
         if (XPlus && TargetPosToMove != null)
             Transform.Position = VectorMath.MoveTowards(Transform.Position, TargetPosToMove.Transform.Position, SpeedToMove * Time.DeltaTime);
         // At a keyboard Enter, on a gamepad A, presses the start button once it shows.
@@ -116,6 +124,7 @@ public class StartingCamMove : Script
     public void ButtonActions(string ClickedBtn)
     {
         if (ClickedBtn != "LetsPlay") return;
+        started = true;
         SoundController.Static?.LetsPlaySnd();
         Store.SetInt("CanShowPause", 1);
         if (MainButtonsObj != null) MainButtonsObj.SetActive(true);

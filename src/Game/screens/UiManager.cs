@@ -41,7 +41,11 @@ public class UiManager : Script
         if (!Store.HasKey("LiftAch")) Store.SetInt("LiftAch", 0);
         gameConfigs.mee?.runActions(gameConfigs.INGAME_page, 1);
         ShowControlsHint();
+        flyIn = Engine.Scenes.FindAll<StartingCamMove>().FirstOrDefault();
     }
+
+    // The level's opening fly-in: no pause until its start button is pressed.
+    StartingCamMove flyIn;
 
     /// <summary>Lists the keyboard and gamepad controls along the bottom of the HUD.</summary>
     void ShowControlsHint()
@@ -84,7 +88,7 @@ public class UiManager : Script
 
         if (PlayerObj == null) PlayerObj = GameObject.Find("Player");
 
-        if ((Input.BackHeld || Input.GetGamepadButton(GamepadButton.Start)) && Store.GetInt("CanShowPause") == 1) TogglePause();
+        if ((Input.BackHeld || Input.GetGamepadButton(GamepadButton.Start)) && Store.GetInt("CanShowPause") == 1 && !(flyIn?.IsRunning ?? false)) TogglePause();
 
         GamepadActions();
     }
