@@ -97,18 +97,16 @@ public class StartingCamMove : Script
     /// <summary>The fly-in is on screen and the start button not yet pressed.</summary>
     public bool IsRunning => XPlus && !started && IsActiveAndEnabled;
 
-    // No pause while the fly-in runs, until the start button allows it: neither a key left at 1 by
-    // the last level nor a help panel closed during the fly-in may let Back pause it.
-    void HoldPauseOff()
+    // No pause while the fly-in runs: the start button allows it. A key left at 1 by the last level
+    // is cleared here, and the HUD asks IsRunning too (a help card closed during the fly-in sets the
+    // key again).
+    protected override void Start()
     {
-        if (XPlus && !started) Store.SetInt("CanShowPause", 0);
+        if (XPlus) Store.SetInt("CanShowPause", 0);
     }
-
-    protected override void Start() => HoldPauseOff();
 
     protected override void Update()
     {
-        HoldPauseOff();
         if (XPlus && TargetPosToMove != null)
             Transform.Position = VectorMath.MoveTowards(Transform.Position, TargetPosToMove.Transform.Position, SpeedToMove * Time.DeltaTime);
         // At a keyboard Enter, on a gamepad A, presses the start button once it shows.
