@@ -24,6 +24,7 @@ internal static class CommandLine
           --screenshot FILE   with --seconds: save the last frame as PNG (window mode)
           --report FILE|-     at exit, write a JSON report: final scene, frames, game time, the
                               progress store and the errors logged ("-" for standard output)
+          --stop-at SCENE     stop as soon as SCENE has loaded (with --seconds as the limit)
           --content DIR       read scenes and templates from DIR instead of the built-in content
           --window WxH        the window's size in pixels (default 1280x720)
           --help              show this text
@@ -65,6 +66,7 @@ internal static class CommandLine
                     case "--set": o.Sets.Add(ParseSet(Next())); break;
                     case "--screenshot": o.ScreenshotFile = Next(); break;
                     case "--report": o.ReportFile = Next(); break;
+                    case "--stop-at": o.StopAtScene = Next(); break;
                     case "--content": o.ContentDir = Next(); break;
                     case "--window":
                     {

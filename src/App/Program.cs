@@ -51,6 +51,8 @@ public static class Program
 
         var dataDir = DataFolder.Resolve(options.DataDir);
         using var host = HostFactory.Create(options);
+        // The splash's sky at once, instead of a black window while the game is put together.
+        (host as WindowHost)?.ShowBootScreen(BrawlCity.Content.Art.Ui.SplashBoot.Screen);
         GameEngine engine;
         try
         {
@@ -90,6 +92,8 @@ public static class Program
             }
         }
 
+        if (options.StopAtScene != null)
+            engine.Scenes.Loaded += scene => { if (string.Equals(scene.Name, engine.Scenes.Registry.Resolve(options.StopAtScene), StringComparison.Ordinal)) engine.Quit(); };
         var first = options.Scene ?? engine.Scenes.Registry.At(0);
         engine.Scenes.LoadImmediately(first);
         int code = 0;

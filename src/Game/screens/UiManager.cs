@@ -202,6 +202,7 @@ public class UiManager : Script
                 break;
             case "ShowTask":
                 MinimapMarkers.Current.MakeMapFalse();
+                TaskManager.Instance?.MakeMapFalse();
                 SetShown(TaskObj, true);
                 Time.TimeScale = 0;
                 break;
