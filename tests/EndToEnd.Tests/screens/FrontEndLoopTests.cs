@@ -91,6 +91,17 @@ public sealed class FrontEndLoopTests : IDisposable
     }
 
     [Fact]
+    public void The_alternate_set_runs_from_its_menu_through_its_own_character_and_level_selection()
+    {
+        var input = Script("alt.txt", "in MenuNew\n1.6 button Play\nin CharSel\n1.5 button Select\nin LevelSelection\n1 button 1\nin Loading\n");
+        var run = GameProcess.Run(Path.Combine(root, "alt"), "--headless", "--scene", "MenuNew", "--input", input, "--seconds", "6");
+        Assert.Empty(run.Errors);
+        Assert.Equal("Loading", run.Scene);
+        Assert.Equal("Alternate", run.Store.GetProperty("ScreenSet").GetProperty("value").GetString());
+        Assert.Equal(1, run.Int("ClickedLevel"));
+    }
+
+    [Fact]
     public void A_lost_level_is_retried_through_the_loading_screen_and_Home_leads_to_the_menu()
     {
         var retry = Script("retry.txt", "in LevelFail\n2 button Retry\n");
