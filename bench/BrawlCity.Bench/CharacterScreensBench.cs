@@ -25,7 +25,7 @@ public static class CharacterScreensBench
         Store.SetInt("Player3Buyed", 1);
         Store.SetInt("Player3Hats2", 1);
         Store.SetInt("Player3SelectedHatNo", 2);
-        var list = new[] { ("CharSel (nine fighters)", "CharSel", false), ("CharSel (turntable)", "CharSel", true), ("CharSetup", "CharSetup", false), ("Store", "Store", false) };
+        var list = new[] { ("CharSel (nine fighters)", "CharSel", false), ("CharSel (turntable)", "CharSel", true), ("CharSetup", "CharSetup", false), ("Store", "Store", false), ("Store (alternate set)", "Store", true) };
         if (Environment.GetEnvironmentVariable("BENCH_SCENES") is { Length: > 0 } only) list = only.Split(',').Select(n => (n, n, false)).ToArray();
         // A first pass loads each screen cold (rigs, meshes, sprites and sounds made on first use, the
         // sound bank still warming up beside it); the measured pass comes after.
@@ -51,15 +51,8 @@ public static class CharacterScreensBench
 
     static void Load(GameEngine engine, string scene, bool alternate)
     {
+        Store.SetString(Game.ScreenSet.Key, alternate ? "Alternate" : "Main");
         engine.Scenes.LoadImmediately(scene);
-        if (alternate) ShowAlternateSet(engine);
         engine.Frame(0);
-    }
-
-    /// <summary>The shared screen as the alternate screen set shows it.</summary>
-    static void ShowAlternateSet(GameEngine engine)
-    {
-        engine.Scenes.Find("MainSet")?.SetActive(false);
-        engine.Scenes.Find("AlternateSet")?.SetActive(true);
     }
 }
