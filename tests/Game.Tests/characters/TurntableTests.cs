@@ -56,6 +56,13 @@ public class TurntableTests
         run.Press("Prev");                                        // hidden on fighter 1, and no wrap by name either
         Assert.Equal(1, screen.CountForCharsel);
         Assert.False(run.Shown("AlternateSet/TurntableCanvas/Prev"));
+        run.Input.TapKey(Key.E);                                  // the browse keys press Next and Prev
+        run.Frames(2);
+        Assert.Equal(2, screen.CountForCharsel);
+        run.Input.GamepadDown(GamepadButton.LeftShoulder);
+        run.Frames(1);
+        run.Input.GamepadUp(GamepadButton.LeftShoulder);
+        Assert.Equal(1, screen.CountForCharsel);
         for (int i = 0; i < 6; i++) screen.ButtonActions("Next");
         Assert.Equal(5, screen.CountForCharsel);
         run.Frames(1);
