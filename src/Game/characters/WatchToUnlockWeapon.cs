@@ -31,8 +31,9 @@ public class WatchToUnlockWeapon : Script
         TotalViews--;
         ShowCount();
         LastToast = TotalViews <= 0 ? "Succefully Unlocked Bow" : "Watch " + TotalViews + " more videosto unlock";
-        // services: when gameConfigs.mee is published, toast through it: gameConfigs.mee?.jarToast(LastToast);
-        if (ToastText != null)
+        // The configuration object toasts through the host; without it the widget's own line says it.
+        if (gameConfigs.mee != null) gameConfigs.mee.jarToast(LastToast);
+        else if (ToastText != null)
         {
             ToastText.Value = LastToast;
             ToastText.Alpha = 1f;
