@@ -24,6 +24,7 @@ public class TaskManager : Script
     public Text Task1Text, Task2Text;
 
     string scene;
+    bool startingHelpScheduled;
 
     protected override void Start()
     {
@@ -142,7 +143,12 @@ public class TaskManager : Script
     {
         ClosePanel();
         Hide(TaskObj);
-        if (scene == "Level1") Invoke(nameof(StartingHelp), 0.8f);
+        // The first level's lessons follow the first look at the task list, not every later one.
+        if (scene == "Level1" && !startingHelpScheduled)
+        {
+            startingHelpScheduled = true;
+            Invoke(nameof(StartingHelp), 0.8f);
+        }
         if (scene == "Level2" && TempBoolForTaskBtn)
         {
             TempBoolForTaskBtn = false;
