@@ -169,6 +169,9 @@ public class AllPopUps : Script
 
     void LoadLevel(string scene)
     {
+        // A new game reaches the tutorial before any fighter was chosen: it plays with the first,
+        // as character selection would have set.
+        if (!Store.HasKey("SelectedChar") || Store.GetInt("SelectedChar") < 1) Store.SetInt("SelectedChar", 1);
         Loading.LevelToLoad = scene;
         Engine.Scenes.Load(SceneNames.Loading);
     }
