@@ -60,6 +60,7 @@ public sealed partial class AutoplayBot : IInputSource
 
         var to = target.Value - me; to.Y = 0;
         float dist = to.Length();
+        if (ActOnObjective(frame, player, kind, to, dist)) { lastPos = me; return; }
         if (kind == "fight" && dist < AttackRange)
         {
             // Face the enemy with a light touch on the stick, and throw punches with a kick now and then.
@@ -102,6 +103,7 @@ public sealed partial class AutoplayBot : IInputSource
         var box = Nearest(me, tagged, out float boxDist);
         if (health < LowHealth && box != null && (enemy == null || enemyDist > 3f || boxDist < enemyDist)) return (box.Transform.Position, "health");
         if (enemy != null) return (enemy.Transform.Position, "fight");
+        if (Objective(me) is { } objective) return objective;
 
         var zone = NextActivationZone(me);
         if (zone != null) return (zone.Value, "gang");
@@ -200,7 +202,8 @@ public sealed partial class AutoplayBot : IInputSource
 
     void Press(InputFrame frame, string button)
     {
-        if (clock < nextPress) return;
+        // A player presses only what is on screen (the Throw button shows a moment after the lift).
+        if (clock < nextPress || !Visible(button)) return;
         frame.UIButtonPresses.Add(button);
         nextPress = clock + 0.5f;
     }
