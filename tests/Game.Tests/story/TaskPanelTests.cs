@@ -79,6 +79,26 @@ public class TaskPanelTests
         Assert.Equal(before, run.Engine.Time.TimeScale);
         Assert.False(Shown("TaskObj"));
     }
+    [Fact]
+    public void The_task_button_hint_of_the_second_level_comes_once_however_often_the_list_is_closed()
+    {
+        using var run = new GameRun(before: s => s.SetInt("SelectedChar", 1)).Start("Level2");
+        run.Input.PressUIButton("TaskClose");
+        run.Run(2.6);
+        Assert.True(Shown("TaskBtnPopup"));
+        Assert.Equal(0f, run.Engine.Time.TimeScale);
+        run.Input.PressUIButton("TaskBtnClose");
+        run.Frames(2);
+        // The HUD's task button opens the list again; Back closes it.
+        run.Find<UiManager>().ButtonActions("ShowTask");
+        Assert.True(Shown("TaskObj"));
+        run.Input.TapKey(Key.Escape);
+        run.Frames(2);
+        Assert.False(Shown("TaskObj"));
+        Assert.Equal(1f, run.Engine.Time.TimeScale);
+        run.Run(4);
+        Assert.False(Shown("TaskBtnPopup"));
+    }
 }
 
 /// <summary>Every story level opens with its own task list from the shared panel.</summary>
