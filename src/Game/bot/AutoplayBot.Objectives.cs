@@ -8,6 +8,8 @@ namespace BrawlCity.Game.Bot;
 // All of it through the joystick and the Lift and Throw buttons, like a player.
 public sealed partial class AutoplayBot
 {
+    static AutoplayBot() => PopupCloseButtons.Add("Level5TaskClose");
+
     /// <summary>How far from a truck the bot throws: close enough that every throw lands.</summary>
     public float ThrowDistance = 6.5f;
 

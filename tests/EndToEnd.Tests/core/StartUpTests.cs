@@ -192,9 +192,9 @@ public sealed class ScriptedInputTests : IDisposable
     public void A_scripted_Back_press_leaves_a_stand_in_screen_for_the_menu()
     {
         var input = Script("# leave the screen after a second\n1.0  key Esc\n");
-        var before = GameProcess.Run(dir, "--headless", "--scene", "Level7", "--input", input, "--seconds", "0.9");
-        Assert.Equal("Level7", before.Scene);
-        var after = GameProcess.Run(dir, "--headless", "--scene", "Level7", "--input", input, "--seconds", "1.1");
+        var before = GameProcess.Run(dir, "--headless", "--scene", "IntroLevel", "--input", input, "--seconds", "0.9");
+        Assert.Equal("IntroLevel", before.Scene);
+        var after = GameProcess.Run(dir, "--headless", "--scene", "IntroLevel", "--input", input, "--seconds", "1.1");
         Assert.Equal("Menu", after.Scene);
     }
 

@@ -93,11 +93,11 @@ public class SceneFlowTests
     [Fact]
     public void Screens_still_to_come_show_their_name_and_Back_returns_to_the_menu()
     {
-        using var run = new GameRun().Start("Level7");
-        Assert.Equal("Level7", run.Find<PlaceholderScreen>().Caption);
-        Assert.Equal("Level7", run.Find<PlaceholderScreen>().Label.Value);
+        using var run = new GameRun().Start("IntroLevel");
+        Assert.Equal("IntroLevel", run.Find<PlaceholderScreen>().Caption);
+        Assert.Equal("IntroLevel", run.Find<PlaceholderScreen>().Label.Value);
         run.Frames(3);
-        Assert.Equal("Level7", run.Scene);
+        Assert.Equal("IntroLevel", run.Scene);
         run.Input.TapKey(Key.Escape);
         run.Frames(2);
         Assert.Equal(SceneNames.Menu, run.Scene);
