@@ -51,6 +51,8 @@ public static class Program
 
         var dataDir = DataFolder.Resolve(options.DataDir);
         using var host = HostFactory.Create(options);
+        // The splash's sky at once, instead of a black window while the game is put together.
+        (host as WindowHost)?.ShowBootScreen(BrawlCity.Content.Art.Ui.SplashBoot.Screen);
         GameEngine engine;
         try
         {
@@ -75,7 +77,11 @@ public static class Program
         }
         var store = engine.GetSystem<StoreSystem>().Store;
         if (script != null) engine.GetSystem<InputSystem>().Source = script;
-        if (options.Autoplay) engine.GetSystem<InputSystem>().Source = new BrawlCity.Game.Bot.AutoplayBot();
+        // With both, the script walks the screens and the bot plays the levels.
+        if (options.Autoplay)
+            engine.GetSystem<InputSystem>().Source = script != null
+                ? new CombinedInputSource(script, new BrawlCity.Game.Bot.AutoplayBot())
+                : new BrawlCity.Game.Bot.AutoplayBot();
         foreach (var (key, value) in options.Sets)
         {
             switch (value.Kind)

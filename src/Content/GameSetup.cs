@@ -50,20 +50,35 @@ public static class GameSetup
 
     public static GameEngine Create(GameSetupOptions options)
     {
-        RegisterAssetsOnce();
-        // Make every sound ahead of need on worker threads while the first scene is read.
-        Sound.SoundBank.WarmUp();
         var content = new ContentLibrary(options.ContentDir ?? ContentLibrary.DefaultRoot) { FallbackScene = PlaceholderScene };
-        var engine = new GameEngine(BuildRegistry(content), options.Seed);
+        // The progress store and the scene list are read on worker threads while the assets are
+        // registered and the systems made: start-up is mostly first-time code, and this spreads it.
+        var reading = Task.Run(() => BuildRegistry(content));
+        var opening = Task.Run(() => options.DataDir == null
+            ? ProgressStore.InMemory()
+            : ProgressStore.Open(Path.Combine(options.DataDir, DataFolder.ProgressFileName)));
+        SceneRegistry registry;
+        try
+        {
+            RegisterAssetsOnce();
+            registry = reading.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            // The store may be open already: close it before the error goes up.
+            try { opening.GetAwaiter().GetResult().Dispose(); } catch { /* its own error is secondary */ }
+            throw;
+        }
+        var engine = new GameEngine(registry, options.Seed);
         engine.Scenes.Source = content;
         // Headless runs read background loads in the frame that asks, so every run plays out the same.
         engine.Scenes.ReadOnWorkerThreads = options.Windowed;
         engine.TemplateProvider = content;
         AddSystems(engine, options.Windowed);
-        var store = options.DataDir == null
-            ? ProgressStore.InMemory()
-            : ProgressStore.Open(Path.Combine(options.DataDir, DataFolder.ProgressFileName));
-        engine.AddSystem(new StoreSystem(store));
+        // With a sound device, every sound is made ahead of need on worker threads while the first
+        // scene is read; without one nothing is made that nobody listens to.
+        if (engine.GetSystem<AudioSystem>()?.HasDevice == true) Sound.SoundBank.WarmUp();
+        engine.AddSystem(new StoreSystem(opening.GetAwaiter().GetResult()));
         AddServices(engine, options, content);
         return engine;
     }

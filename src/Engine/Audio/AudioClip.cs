@@ -2,26 +2,47 @@ namespace BrawlCity.Engine;
 
 /// <summary>
 /// A sound in memory: mono samples from -1 to 1 at a sample rate. The game's clips are made in code
-/// (the sound bank) and found in <see cref="Assets"/> by name.
+/// (the sound bank) and found in <see cref="Assets"/> by name. A clip can be made on first need: a
+/// run without a sound device that never asks for its samples or its length never makes it.
 /// </summary>
 public sealed class AudioClip
 {
+    Lazy<float[]> samples;
+
     public string Name { get; }
     public int SampleRate { get; }
-    /// <summary>Mono samples, -1 to 1.</summary>
-    public float[] Samples { get; }
+    /// <summary>Mono samples, -1 to 1 (made now if the clip is made on first need).</summary>
+    public float[] Samples => samples.Value;
     public int SampleCount => Samples.Length;
     /// <summary>Seconds.</summary>
     public float Length => Samples.Length / (float)SampleRate;
+    /// <summary>False while a clip made on first need has not been made yet.</summary>
+    public bool IsMade => samples.IsValueCreated;
 
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
     {
         if (samples == null) throw new ArgumentNullException(nameof(samples), $"audio clip '{name}' has no samples");
+        CheckRate(name, sampleRate);
+        Name = name ?? "clip";
+        this.samples = new Lazy<float[]>(samples);
+        SampleRate = sampleRate;
+    }
+
+    /// <summary>A clip whose samples are made the first time they (or its length) are needed, on any thread.</summary>
+    public AudioClip(string name, int sampleRate, Func<float[]> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        CheckRate(name, sampleRate);
+        Name = name ?? "clip";
+        SampleRate = sampleRate;
+        samples = new Lazy<float[]>(() => make() ?? throw new InvalidOperationException($"audio clip '{Name}' was made without samples"),
+            LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    static void CheckRate(string name, int sampleRate)
+    {
         if (sampleRate < 1000 || sampleRate > 192000)
             throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, $"audio clip '{name}': sample rate must be 1000 to 192000 Hz");
-        Name = name ?? "clip";
-        Samples = samples;
-        SampleRate = sampleRate;
     }
 
     /// <summary>16-bit signed PCM, clamped (NaN becomes silence).</summary>
@@ -53,5 +74,5 @@ public sealed class AudioClip
         return ms.ToArray();
     }
 
-    public override string ToString() => $"{Name} ({Length:0.00} s)";
+    public override string ToString() => IsMade ? $"{Name} ({Length:0.00} s)" : $"{Name} (not made yet)";
 }

@@ -47,7 +47,7 @@ public sealed partial class AutoplayBot : IInputSource
         if (engine?.Scenes.Active == null) return;
         if (goalSceneName != engine.Scenes.ActiveName) { goalSceneName = engine.Scenes.ActiveName; ResetMemory(); }
 
-        if (PressPopups(frame, engine)) return;
+        if (PressPopups(frame, engine) || StorySkills(frame)) return;
 
         var player = PlayerController.Instance;
         if (player == null || player.GameObject == null || !player.GameObject.ActiveInHierarchy) { Goal = "waiting"; return; }
@@ -101,6 +101,7 @@ public sealed partial class AutoplayBot : IInputSource
 
     (Vector3? Target, string Kind) ChooseTarget(Vector3 me, float health)
     {
+        if (TutorialTarget(me) is { } lesson) return (lesson, "tutorial");
         // An enemy at arm's length gets dealt with first, whatever else is on the way.
         var scenes = GameEngine.Current.Scenes;
         scenes.FindAll(enemies);

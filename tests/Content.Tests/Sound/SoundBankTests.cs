@@ -58,6 +58,21 @@ public class SoundBankTests
     }
 
     [Fact]
+    public void A_clip_of_the_bank_is_made_when_first_needed_and_a_game_without_a_device_makes_none_ahead()
+    {
+        var clip = SoundBank.OnFirstNeed("BossPopUp2");
+        Assert.False(clip.IsMade);
+        Assert.Equal("BossPopUp2", clip.Name);
+        Assert.Equal(SoundBank.Create("BossPopUp2").Samples, clip.Samples);
+        Assert.True(clip.IsMade);
+
+        var engine = GameSetup.CreateHeadless(null);
+        Assert.False(engine.GetSystem<AudioSystem>().HasDevice);
+        Assert.False(SoundBank.WarmingUp);          // nothing is made ahead for a game that plays nothing
+        engine.Shutdown();
+    }
+
+    [Fact]
     public void Clips_are_the_same_in_every_run()
     {
         Assert.Equal(Clip("Punch3").Samples, SoundBank.Create("Punch3").Samples);

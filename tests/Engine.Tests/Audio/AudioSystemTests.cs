@@ -24,6 +24,33 @@ public class AudioSystemTests
     }
 
     [Fact]
+    public void Without_a_device_a_clip_made_on_first_need_is_made_only_when_its_length_counts()
+    {
+        GameObject obj = null;
+        var (engine, audio) = MakeEngine(() => obj = new GameObject("Sound"));
+        int made = 0;
+        AudioClip Lazy(string name) => new(name, 44100, () => { made++; return new float[4410]; });
+        var music = obj.AddComponent<AudioSource>();
+        var fx = obj.AddComponent<AudioSource>();
+        music.Clip = Lazy("Theme");
+        music.Loop = true;
+        music.Play();
+        Run(engine, 0.5f);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0, made);                      // a loop never ends: nobody needs its length
+        Assert.False(music.Clip.IsMade);
+
+        var hit = Lazy("Hit");
+        fx.PlayOneShot(hit);
+        fx.PlayOneShot(hit);
+        Run(engine, 0.2f);                          // a one-shot ends after its length (0.1 s)
+        Assert.False(fx.IsPlaying);
+        Assert.Equal(1, made);                      // made once, for both
+        Assert.Equal(0.1f, hit.Length, 4);
+        Assert.Equal(new[] { "Theme", "Hit", "Hit" }, audio.Played.Select(p => p.Clip));
+    }
+
+    [Fact]
     public void Several_sources_on_one_object_are_taken_in_order_and_recorded_by_index()
     {
         GameObject obj = null;

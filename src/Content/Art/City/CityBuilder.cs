@@ -83,6 +83,7 @@ public static class CityBuilder
             car.Transform.LocalPosition = t.Start;
             car.Transform.LocalRotation = VectorMath.Euler(0, t.Yaw, 0);
             CityPhysics.TrafficCar(car, front, back, t.Yaw);
+            AddCarShadow(car);
         }
     }
 
@@ -114,16 +115,16 @@ public static class CityBuilder
     }
 
     /// <summary>A street prop of the map: its model, name, tag and the box it stands in (a trigger for pick-ups).</summary>
-    readonly record struct PropKind(string Model, string Name, string Tag, Vector3 Size, bool Trigger = false);
+    readonly record struct PropKind(string Model, string Name, string Tag, Vector3 Size, bool Trigger = false, bool Shadow = true);
 
     static readonly Dictionary<CellItem, PropKind> Props = new()
     {
-        [CellItem.Lamp] = new("Lamp", "Lamp", "Lamp", new Vector3(0.35f, 4.8f, 0.35f)),
+        [CellItem.Lamp] = new("Lamp", "Lamp", "Lamp", new Vector3(0.35f, 4.8f, 0.35f), Shadow: false),
         [CellItem.Hydrant] = new("Hydrant", "Hydrant", "LiftableStreetProp", new Vector3(0.5f, 0.85f, 0.4f)),
         [CellItem.Crate] = new("Crate", "Crate", "LiftableStreetProp", new Vector3(1f, 1f, 1f)),
         [CellItem.OilDrum] = new("OilDrum", "OilDrum", "LiftableStreetProp", new Vector3(0.62f, 0.9f, 0.62f)),
         [CellItem.HealthBox] = new("HealthBox", "HealthBox", "Health", new Vector3(0.9f, 1.0f, 0.8f), Trigger: true),
-        [CellItem.Barrier] = new("Barrier", "Barrier", null, new Vector3(3f, 1.2f, 0.4f)),
+        [CellItem.Barrier] = new("Barrier", "Barrier", null, new Vector3(3f, 1.2f, 0.4f), Shadow: false),
     };
 
     static readonly string[] OilDrumModels = { "OilDrum", "OilDrumBlue", "OilDrumGreen" };
@@ -135,6 +136,7 @@ public static class CityBuilder
             var car = PropKit.Car(PropShapes.CarPaints[p.Variant], taxi: false);
             car.Name = "Car";
             CityPhysics.ParkedCar(car);
+            AddCarShadow(car);
             return car;
         }
         if (!Props.TryGetValue(p.Item, out var kind)) return null;
@@ -146,8 +148,13 @@ public static class CityBuilder
         var centre = new Vector3(0, kind.Size.Y / 2f, 0);
         if (kind.Trigger) CityPhysics.TriggerBox(o, kind.Size, centre);
         else CityPhysics.StaticBox(o, kind.Size, centre);
+        if (kind.Shadow) o.AddComponent(new BlobShadow { Radius = 0.75f * MathF.Max(kind.Size.X, kind.Size.Z), Opacity = 0.5f });
         return o;
     }
+
+    /// <summary>A long dark spot under a car, turned with it: it shows where a lifted or thrown car will come down.</summary>
+    static void AddCarShadow(GameObject car) =>
+        car.AddComponent(new BlobShadow { Radius = 1.6f, Opacity = 0.55f, Extents = new Vector2(1.15f, 2.3f), MaxHeight = 10f });
 
     static GameObject Child(GameObject parent, string name)
     {

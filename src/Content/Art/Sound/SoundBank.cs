@@ -5,8 +5,9 @@ namespace BrawlCity.Content.Sound;
 
 /// <summary>
 /// Every sound of the game, made in code and found in <see cref="Assets"/> by these names. A clip is
-/// made the first time something asks for it and kept from then on, so start-up stays quick;
-/// <see cref="WarmUp"/> makes them all on a worker thread ahead of need.
+/// made the first time its samples or its length are needed and kept from then on, so start-up stays
+/// quick and a run without a sound device makes only what it asks the length of; with a device,
+/// <see cref="WarmUp"/> makes them all on worker threads ahead of need.
 /// </summary>
 public static class SoundBank
 {
@@ -86,14 +87,15 @@ public static class SoundBank
     /// </summary>
     public static void Register()
     {
-        foreach (var (name, make) in effects)
-            if (!Assets.Has<AudioClip>(name)) Assets.Register<AudioClip>(name, () => Make(name, make));
-        foreach (var (name, make) in music)
-            if (!Assets.Has<AudioClip>(name)) Assets.Register<AudioClip>(name, () => MakeLoop(name, make));
+        foreach (var name in Names)
+            if (!Assets.Has<AudioClip>(name)) Assets.Register<AudioClip>(name, () => OnFirstNeed(name));
     }
 
     static Task warmUp;
     static readonly object warmGate = new();
+
+    /// <summary>True once <see cref="WarmUp"/> started making the whole bank in this process.</summary>
+    public static bool WarmingUp { get { lock (warmGate) return warmUp != null; } }
 
     /// <summary>
     /// Makes every registered clip on worker threads (once per run), so none is made in the middle of
@@ -104,9 +106,16 @@ public static class SoundBank
         lock (warmGate)
             return warmUp ??= Task.Run(() => Parallel.ForEach(Names.ToArray(), name =>
             {
-                try { Assets.Get<AudioClip>(name); }
+                try { _ = Assets.Get<AudioClip>(name)?.Samples; }
                 catch (Exception ex) { Log.Error($"sound '{name}' could not be made: {ex.Message}"); }
             }));
+    }
+
+    /// <summary>A fresh clip of the bank that is made when its samples or its length are first needed.</summary>
+    public static AudioClip OnFirstNeed(string name)
+    {
+        if (!effects.ContainsKey(name) && !music.ContainsKey(name)) throw new KeyNotFoundException($"the sound bank has no clip named '{name}'");
+        return new AudioClip(name, Signal.Rate, () => Create(name).Samples);
     }
 
     /// <summary>Makes one clip directly, without the store (tools that export the bank).</summary>

@@ -130,17 +130,19 @@ public static class UiSprites
         Add("Slash", 256, 64, p => p.Fill(Polygon(new(0, 40), new(256, 18), new(240, 34), new(10, 50)), Color.White));
     }
 
+    /// <summary>The dusk sky from top to bottom: night blue overhead, violet, then the orange glow of the last light on the horizon.</summary>
+    public static readonly (float At, Color Color)[] DuskSkyStops =
+    {
+        (0f, new Color(0.06f, 0.07f, 0.2f)), (0.35f, new Color(0.24f, 0.13f, 0.36f)),
+        (0.62f, new Color(0.72f, 0.28f, 0.36f)), (0.82f, new Color(0.98f, 0.55f, 0.25f)), (1f, new Color(1f, 0.78f, 0.42f)),
+    };
+
     static Color SkyAt(float t)
     {
-        // Night blue overhead, violet, then the orange glow of the last light on the horizon.
-        var stops = new (float t, Color c)[]
-        {
-            (0f, new Color(0.06f, 0.07f, 0.2f)), (0.35f, new Color(0.24f, 0.13f, 0.36f)),
-            (0.62f, new Color(0.72f, 0.28f, 0.36f)), (0.82f, new Color(0.98f, 0.55f, 0.25f)), (1f, new Color(1f, 0.78f, 0.42f)),
-        };
+        var stops = DuskSkyStops;
         for (int i = 1; i < stops.Length; i++)
-            if (t <= stops[i].t) return Color.Lerp(stops[i - 1].c, stops[i].c, (t - stops[i - 1].t) / (stops[i].t - stops[i - 1].t));
-        return stops[^1].c;
+            if (t <= stops[i].At) return Color.Lerp(stops[i - 1].Color, stops[i].Color, (t - stops[i - 1].At) / (stops[i].At - stops[i - 1].At));
+        return stops[^1].Color;
     }
 
     static void Skyline(PixelPainter p, int seed, float minH, float maxH, float minW, float maxW, Color color, float windows)

@@ -57,10 +57,40 @@ public sealed class WindowHost : IHost
         Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the game window could not be opened");
         windowOpen = true;
+        X11Errors.Install();
         Raylib.SetWindowMinSize(640, 360);
         // Escape is the game's Back key, read by the input system: it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
     }
+
+    /// <summary>Shows <paramref name="screen"/> at once, while the rest of the game is still being put together.</summary>
+    public void ShowBootScreen(BootScreen screen)
+    {
+        if (screen == null || screen.Sky.Count == 0) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        float scale = h / 720f;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRaylib(screen.Sky[0].Color));
+        for (int i = 1; i < screen.Sky.Count; i++)
+        {
+            var (a, ca) = screen.Sky[i - 1];
+            var (b, cb) = screen.Sky[i];
+            int y0 = (int)MathF.Round(a * h), y1 = (int)MathF.Round(b * h);
+            if (y1 > y0) Raylib.DrawRectangleGradientV(0, y0, w, y1 - y0, ToRaylib(ca), ToRaylib(cb));
+        }
+        var sun = new System.Numerics.Vector2(w / 2f + screen.SunOffset.X * scale, h - screen.SunOffset.Y * scale);
+        var clear = screen.Glow with { a = 0 };
+        Raylib.DrawCircleGradient((int)sun.X, (int)sun.Y, screen.GlowRadius * scale, ToRaylib(screen.Glow), ToRaylib(clear));
+        Raylib.DrawCircleV(sun, screen.SunRadius * scale, ToRaylib(screen.Sun));
+        int ground = (int)MathF.Round(screen.GroundHeight * scale);
+        if (ground > 0) Raylib.DrawRectangle(0, h - ground, w, ground, ToRaylib(screen.Ground));
+        Raylib.EndDrawing();
+        if (Environment.GetEnvironmentVariable("BRAWLCITY_STARTUP_LOG") == "1")
+            Log.Info($"first picture on screen {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after launch");
+    }
+
+    static Raylib_cs.Color ToRaylib(Color c) => new((byte)Math.Clamp(c.r * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.g * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.b * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.a * 255f + 0.5f, 0, 255));
 
     /// <summary>
     /// Runs frames until the window closes, the game quits, or <see cref="HostOptions.Seconds"/> of
@@ -79,9 +109,11 @@ public sealed class WindowHost : IHost
         double seconds = options.Seconds ?? double.PositiveInfinity;
         double elapsed = 0;
         bool first = true;
+        // A lost display leaves no way to end the frame loop: the store is saved on the spot.
+        X11Errors.ConnectionLost = () => engine.GetSystem<StoreSystem>()?.Store.Dispose();
         while (!engine.QuitRequested)
         {
-            if (Raylib.WindowShouldClose()) break;
+            if (Raylib.WindowShouldClose() || X11Errors.WindowLost) break;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) device.FullScreen = !device.FullScreen;
             if (device.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             ApplyFrameRate(device.TargetFrameRate);
@@ -93,6 +125,9 @@ public sealed class WindowHost : IHost
             if (last && options.ScreenshotFile != null) render?.CaptureScreenshot(options.ScreenshotFile);
             engine.Frame(dt);
             if (render == null) EmptyFrame();
+            if (Frames == 0 && Environment.GetEnvironmentVariable("BRAWLCITY_STARTUP_LOG") == "1")
+                Log.Info($"first game frame on screen {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after launch");
+            if (X11Errors.WindowLost) break;
             elapsed += dt;
             Frames++;
             if (last) break;
