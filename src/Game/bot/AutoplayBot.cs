@@ -33,7 +33,8 @@ public sealed partial class AutoplayBot : IInputSource
     int punchesSinceKick;
     Vector3 lastPos;
     float stuckFor, sidestepUntil;
-    int sidestepSign = 1;
+    int sidestepSign = 1, stuckTimes, videoTries;
+    float lastUnstuck;
     string goalSceneName;
     // Reused each frame for the engine's look-ups.
     readonly List<EnemyController> enemies = new();
@@ -70,9 +71,21 @@ public sealed partial class AutoplayBot : IInputSource
         }
         else
         {
-            if (Stuck(me, unscaledDt)) { sidestepUntil = clock + 0.8f; sidestepSign = -sidestepSign; stuckFor = 0; }
+            if (Stuck(me, unscaledDt))
+            {
+                // Stuck again soon after the last try: go round wider, on the same side twice, then back off.
+                stuckTimes = clock - lastUnstuck < 4f ? stuckTimes + 1 : 0;
+                lastUnstuck = clock;
+                sidestepUntil = clock + MathF.Min(0.8f + 0.5f * stuckTimes, 3f);
+                if (stuckTimes % 2 == 0) sidestepSign = -sidestepSign;
+                stuckFor = 0;
+            }
             var dir = to;
-            if (clock < sidestepUntil) dir = Vector3.Normalize(to) + Vector3.Cross(VectorMath.Up, Vector3.Normalize(to)) * (1.6f * sidestepSign);
+            if (clock < sidestepUntil)
+            {
+                var ahead = Vector3.Normalize(to);
+                dir = (stuckTimes % 3 == 2 ? -ahead : ahead) + Vector3.Cross(VectorMath.Up, ahead) * (1.6f * sidestepSign);
+            }
             Steer(frame, dir, 1f);
         }
         lastPos = me;
@@ -218,7 +231,14 @@ public sealed partial class AutoplayBot : IInputSource
             if (video.Remaining <= 0) Click(frame, RewardedVideoPanel.CollectButton);
             return true;
         }
-        if (Visible("VideoBtn")) { Click(frame, "VideoBtn"); return true; }
+        if (Visible("VideoBtn"))
+        {
+            // No video to watch (no ad ready): give up like a player would, and retry from the fail screen.
+            if (++videoTries > 3 && Visible("Close")) { Click(frame, "Close"); videoTries = 0; return true; }
+            Click(frame, "VideoBtn");
+            return true;
+        }
+        if (engine.Scenes.ActiveName == SceneNames.LevelFail && Visible("Retry")) { Click(frame, "Retry"); return true; }
         if (Visible("LetsPlay")) { Click(frame, "LetsPlay"); return true; }
         if (Visible("PauseClose")) { Click(frame, "PauseClose"); return true; }
         // Pop-ups that stop the game until closed (the tutorial's lift hint).
