@@ -24,7 +24,9 @@ internal static class CommandLine
           --screenshot FILE   with --seconds: save the last frame as PNG (window mode)
           --report FILE|-     at exit, write a JSON report: final scene, frames, game time, the
                               progress store and the errors logged ("-" for standard output)
+          --stop-at SCENE     stop as soon as SCENE has loaded (with --seconds as the limit)
           --content DIR       read scenes and templates from DIR instead of the built-in content
+          --window WxH        the window's size in pixels (default 1280x720)
           --help              show this text
         """;
 
@@ -64,7 +66,19 @@ internal static class CommandLine
                     case "--set": o.Sets.Add(ParseSet(Next())); break;
                     case "--screenshot": o.ScreenshotFile = Next(); break;
                     case "--report": o.ReportFile = Next(); break;
+                    case "--stop-at": o.StopAtScene = Next(); break;
                     case "--content": o.ContentDir = Next(); break;
+                    case "--window":
+                    {
+                        var w = Next();
+                        var parts = w.Split('x');
+                        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+                            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+                            || width < 320 || height < 200 || width > 16384 || height > 16384)
+                            throw new FormatException($"--window needs WIDTHxHEIGHT in pixels (at least 320x200), not '{w}'");
+                        o.Width = width; o.Height = height;
+                        break;
+                    }
                     default: throw new FormatException($"unknown option '{a}'");
                 }
             }

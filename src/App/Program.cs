@@ -77,7 +77,11 @@ public static class Program
         }
         var store = engine.GetSystem<StoreSystem>().Store;
         if (script != null) engine.GetSystem<InputSystem>().Source = script;
-        if (options.Autoplay) engine.GetSystem<InputSystem>().Source = new BrawlCity.Game.Bot.AutoplayBot();
+        // With both, the script walks the screens and the bot plays the levels.
+        if (options.Autoplay)
+            engine.GetSystem<InputSystem>().Source = script != null
+                ? new CombinedInputSource(script, new BrawlCity.Game.Bot.AutoplayBot())
+                : new BrawlCity.Game.Bot.AutoplayBot();
         foreach (var (key, value) in options.Sets)
         {
             switch (value.Kind)
@@ -88,6 +92,8 @@ public static class Program
             }
         }
 
+        if (options.StopAtScene != null)
+            engine.Scenes.Loaded += scene => { if (string.Equals(scene.Name, engine.Scenes.Registry.Resolve(options.StopAtScene), StringComparison.Ordinal)) engine.Quit(); };
         var first = options.Scene ?? engine.Scenes.Registry.At(0);
         engine.Scenes.LoadImmediately(first);
         int code = 0;

@@ -143,6 +143,7 @@ public static class GameSetup
             ComponentTypes.Include(typeof(ContentLibrary).Assembly);
             ComponentTypes.Include(typeof(SceneNames).Assembly);
             ComponentTypes.Include(typeof(GameSetup).Assembly);
+            WorldLayerNames.Register();
             Art.City.CityContent.Register();
             Art.Story.StorySets.Register();
             Characters.CharacterAssets.Register();

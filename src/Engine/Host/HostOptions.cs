@@ -19,6 +19,8 @@ public sealed class HostOptions
     public bool Autoplay;
     /// <summary>Where to write the JSON run report at exit ("-" for standard output).</summary>
     public string ReportFile;
+    /// <summary>Stop as soon as this scene has loaded (tools and tests: a level played to its end).</summary>
+    public string StopAtScene;
     /// <summary>With <see cref="Seconds"/>: save the last frame as PNG (window mode).</summary>
     public string ScreenshotFile;
     /// <summary>Read scenes and templates from this folder instead of the built-in content.</summary>

@@ -18,6 +18,10 @@ public sealed class ProgrammableInputSource : IInputSource
     // events costs a frame only the events that are due.
     readonly PriorityQueue<Action<ProgrammableInputSource>, (double at, long seq)> timeline = new();
     readonly List<string> uiPresses = new();
+    // Timed actions that count from the moment a scene is entered, one group per scene visit, in order.
+    readonly List<(string scene, List<(double at, Action<ProgrammableInputSource> act)> events)> visits = new();
+    int nextVisit, sceneEntries, entriesAtLastVisit = -1;
+    object lastScene;
     Vector2 pointer, scroll, leftStick, rightStick;
     long seq, polls;
     bool inPoll;
@@ -30,7 +34,7 @@ public sealed class ProgrammableInputSource : IInputSource
     public double Clock { get; private set; }
     public bool GamepadConnected { get; set; }
     /// <summary>True while queued actions remain.</summary>
-    public bool HasPending => timeline.Count > 0 || nextFrame.Count > 0;
+    public bool HasPending => timeline.Count > 0 || nextFrame.Count > 0 || nextVisit < visits.Count;
 
     public void Poll(InputFrame frame, float unscaledDt)
     {
@@ -44,6 +48,7 @@ public sealed class ProgrammableInputSource : IInputSource
     {
         foreach (var a in nextFrame.Where(a => a.poll <= polls).ToArray()) { nextFrame.Remove(a); a.act(); }
         Clock += unscaledDt;
+        StartSceneVisits();
         if (timeline.Count > 0)
         {
             var due = new List<Action<ProgrammableInputSource>>();
@@ -62,6 +67,39 @@ public sealed class ProgrammableInputSource : IInputSource
         frame.UIButtonPresses.AddRange(uiPresses);
         uiPresses.Clear();
         scroll = Vector2.Zero;
+    }
+
+    /// <summary>
+    /// Starts a group of actions timed from the moment <paramref name="scene"/> is entered (its name in
+    /// any letter case), after the groups before it have started and in a later visit of a scene than
+    /// the one the previous group started in. <see cref="AtInVisit"/> adds to the last group.
+    /// </summary>
+    public ProgrammableInputSource WhenSceneEntered(string scene)
+    {
+        visits.Add((scene, new()));
+        return this;
+    }
+
+    /// <summary>Runs <paramref name="act"/> <paramref name="seconds"/> after the last <see cref="WhenSceneEntered"/> scene is entered.</summary>
+    public ProgrammableInputSource AtInVisit(double seconds, Action<ProgrammableInputSource> act)
+    {
+        if (visits.Count == 0) return At(seconds, act);
+        visits[^1].events.Add((seconds, act));
+        return this;
+    }
+
+    void StartSceneVisits()
+    {
+        var scenes = GameEngine.Current?.Scenes;
+        if (scenes?.Active is not { } active) return;
+        if (!ReferenceEquals(active, lastScene)) { lastScene = active; sceneEntries++; }
+        while (nextVisit < visits.Count && sceneEntries > entriesAtLastVisit
+               && string.Equals(scenes.ActiveName, visits[nextVisit].scene, StringComparison.OrdinalIgnoreCase))
+        {
+            foreach (var (at, act) in visits[nextVisit].events) At(Clock + at, act);
+            entriesAtLastVisit = sceneEntries;
+            nextVisit++;
+        }
     }
 
     /// <summary>Runs <paramref name="act"/> at the start of the first frame whose clock reaches <paramref name="seconds"/>.</summary>

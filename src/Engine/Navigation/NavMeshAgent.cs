@@ -170,7 +170,8 @@ public sealed class NavMeshAgent : Behaviour
         var push = nav.Separation(this, SimPosition) * SeparationSpeed;
         velocity = VectorMath.MoveTowards(velocity, desired, Acceleration * dt);
         var step = (velocity + push) * dt;
-        var next = SimPosition + step;
+        var next = nav.KeepOutOfObstacles(this, SimPosition, SimPosition + step, dt);
+        step = next - SimPosition;
         var grid = nav.Grid;
         if (grid != null && !grid.IsWalkable(next) && grid.IsWalkable(SimPosition))
         {

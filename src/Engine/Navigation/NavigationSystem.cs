@@ -10,6 +10,7 @@ namespace BrawlCity.Engine;
 public sealed class NavigationSystem : EngineSystem
 {
     readonly List<NavMeshAgent> agents = new();
+    readonly List<NavMeshObstacle> obstacles = new();
     readonly NavGridBaker baker = new();
     NavMeshSurface pendingSurface;
 
@@ -117,6 +118,47 @@ public sealed class NavigationSystem : EngineSystem
 
     internal void Register(NavMeshAgent a) { if (!agents.Contains(a)) agents.Add(a); }
     internal void Unregister(NavMeshAgent a) => agents.Remove(a);
+    /// <summary>How fast an agent steps back out of an obstacle that walked into it, metres per second.</summary>
+    public const float ObstacleStepOutSpeed = 2.5f;
+
+    internal void Register(NavMeshObstacle o) { if (!obstacles.Contains(o)) obstacles.Add(o); }
+    internal void Unregister(NavMeshObstacle o) => obstacles.Remove(o);
+
+    /// <summary>
+    /// Moves a step's end out of every obstacle the agent would stand in: a step never takes it
+    /// closer than its room round an obstacle (sliding round it instead).
+    /// </summary>
+    internal Vector3 KeepOutOfObstacles(NavMeshAgent self, Vector3 from, Vector3 next, float dt)
+    {
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            if (!o.IsActiveAndEnabled || o.GameObject == self.GameObject) continue;
+            var c = o.Centre;
+            float want = self.Radius + o.Radius + self.SeparationMargin;
+            var d = next - c; d.Y = 0;
+            float dist = d.Length();
+            if (dist >= want) continue;
+            var before = from - c; before.Y = 0;
+            var away = dist > 1e-4f ? d / dist : (before.LengthSquared() > 1e-8f ? Vector3.Normalize(before) : VectorMath.Right);
+            float beforeDist = before.Length();
+            if (beforeDist < want)
+            {
+                // Already inside (the obstacle walked into the agent): no step goes further in, and
+                // it steps back out, briskly but not in one jump.
+                var outward = beforeDist > 1e-4f ? before / beforeDist : away;
+                var step = next - from;
+                float inward = Vector3.Dot(step, outward);
+                if (inward < 0) step -= outward * inward;
+                float outStep = MathF.Min(want - beforeDist, ObstacleStepOutSpeed * dt);
+                next = from + step + outward * outStep;
+                continue;
+            }
+            var onRim = c + away * want;
+            next = new Vector3(onRim.X, next.Y, onRim.Z);
+        }
+        return next;
+    }
 
     public override void Update(float dt)
     {
@@ -161,6 +203,16 @@ public sealed class NavigationSystem : EngineSystem
             // Exactly on top of each other: split them along a fixed, repeatable direction.
             var away = dist > 1e-4f ? d / dist : (self.GameObject.Id < o.GameObject.Id ? VectorMath.Right : VectorMath.Left);
             push += away * ((want - dist) / want);
+        }
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            if (!o.IsActiveAndEnabled || o.GameObject == self.GameObject) continue;
+            var d = at - o.Centre; d.Y = 0;
+            float want = self.Radius + o.Radius + self.SeparationMargin;
+            float dist = d.Length();
+            if (dist >= want || dist < 1e-4f) continue;
+            push += d / dist * ((want - dist) / want);
         }
         return push;
     }

@@ -27,12 +27,15 @@ public sealed class NetSystem : EngineSystem
 
     readonly ConcurrentQueue<Action> mainThread = new();
     readonly List<WebRequest> running = new();
-    int inFlight;
+    int inFlight, sentToNetwork;
 
     public override int Order => -1000; // before the other systems, so scripts see results this frame
 
     /// <summary>Requests started and not yet completed on the main thread.</summary>
     public int Pending => Volatile.Read(ref inFlight);
+
+    /// <summary>Requests that went out to the network (a refused address never does).</summary>
+    public int SentToNetwork => Volatile.Read(ref sentToNetwork);
 
     /// <summary>Starts a GET of <paramref name="url"/>; the result arrives between frames.</summary>
     public WebRequest Get(string url, WebRequestOptions options = null)
@@ -46,6 +49,7 @@ public sealed class NetSystem : EngineSystem
             Deliver(request, null, 0, "not an http or https address");
             return request;
         }
+        Interlocked.Increment(ref sentToNetwork);
         _ = Task.Run(() => Fetch(request, uri, options));
         return request;
     }

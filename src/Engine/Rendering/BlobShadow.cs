@@ -17,6 +17,14 @@ public sealed class BlobShadow : Behaviour
     public int GroundLayers = Physics.DefaultRaycastLayers;
     /// <summary>Above this height over the ground the spot is gone.</summary>
     public float MaxHeight = 6f;
+    /// <summary>
+    /// Height above the object's origin where the look down for the ground starts. Just under the
+    /// origin by default: the objects stand on their origin, so a jumping body or a flying car finds
+    /// the street under it rather than its own collider.
+    /// </summary>
+    public float ProbeStart = -0.02f;
+    /// <summary>Half length and half width of a long spot in the object's own x and z (a car); zero for a round one of <see cref="Radius"/>.</summary>
+    public Vector2 Extents;
 
     internal RenderWorld world;
     long placedFrame = -1;
@@ -35,12 +43,24 @@ public sealed class BlobShadow : Behaviour
     {
         var p = Transform.Position;
         float ground = p.Y;
-        if (Physics.Raycast(p + new Vector3(0, 0.3f, 0), -Vector3.UnitY, out var hit, MaxHeight + 0.3f, GroundLayers, QueryTriggerInteraction.Ignore)
+        if (Physics.Raycast(p + new Vector3(0, ProbeStart, 0), -Vector3.UnitY, out var hit, MaxHeight + MathF.Max(0, ProbeStart), GroundLayers, QueryTriggerInteraction.Ignore)
             && hit.Distance > 0.01f)
             ground = hit.Point.Y;
         float height = MathF.Max(0, p.Y - ground);
         float fade = 1 - Mathf.Clamp01(height / MathF.Max(0.01f, MaxHeight));
         return (new Vector3(p.X, ground + 0.03f, p.Z), Opacity * fade, Radius * (1 + 0.4f * (1 - fade)));
+    }
+
+    /// <summary>The spot's two half axes on the ground for a spot of the given size (<see cref="Place"/>'s radius).</summary>
+    internal (Vector3 X, Vector3 Z) Axes(float radius)
+    {
+        if (Extents.X <= 0 || Extents.Y <= 0) return (new Vector3(radius, 0, 0), new Vector3(0, 0, radius));
+        float grow = radius / MathF.Max(0.001f, Radius);
+        var x = Transform.Right; x.Y = 0;
+        var z = Transform.Forward; z.Y = 0;
+        x = x.LengthSquared() > 1e-6f ? Vector3.Normalize(x) : Vector3.UnitX;
+        z = z.LengthSquared() > 1e-6f ? Vector3.Normalize(z) : Vector3.UnitZ;
+        return (x * (Extents.X * grow), z * (Extents.Y * grow));
     }
 
     protected internal override void OnActivated() { world = RenderWorld.ForCurrent(); if (world != null) RenderWorld.AddTo(world.Shadows, this); }

@@ -35,7 +35,8 @@ internal static class MeshChunks
             return cut.Changing ? null : cut.Pieces;
         }
         cut = new Cut { Version = mesh.Version, Pieces = Split(mesh) };
-        cuts.Add(mesh, cut);
+        // Two games drawing the same shared mesh at once (tests side by side) may both get here.
+        cuts.AddOrUpdate(mesh, cut);
         return cut.Pieces;
     }
 

@@ -43,6 +43,7 @@ public sealed class RenderSystem : EngineSystem
     readonly List<Batch> opaqueOrder = new();
     readonly List<(float Distance, MeshRenderer Renderer)> transparent = new();
     readonly List<ParticleQuad> quads = new(), additiveQuads = new();
+    readonly ShadowPass shadows = new();
     readonly List<Camera> cameraOrder = new();
     readonly List<IOverlayRenderer> overlays = new();
     string screenshotPath;
@@ -168,7 +169,7 @@ public sealed class RenderSystem : EngineSystem
         }
         Backend.EndOpaque();
 
-        DrawShadows(world, cam);
+        shadows.Draw(Backend, world, cam);
         DrawParticles(world, cam);
         DrawTexts(world, cam);
 
@@ -204,25 +205,6 @@ public sealed class RenderSystem : EngineSystem
     {
         var d = Vector3.Max(Vector3.Abs(p - box.Center) - box.Extents, Vector3.Zero);
         return d.LengthSquared();
-    }
-
-    void DrawShadows(RenderWorld world, Camera cam)
-    {
-        if (world.Shadows.Count == 0) return;
-        quads.Clear();
-        foreach (var s in world.Shadows)
-        {
-            if (!s.Enabled || !cam.SeesLayer(s.GameObject.Layer)) continue;
-            var (p, opacity, r) = s.Place();
-            if (opacity <= 0.01f) continue;
-            // Flat on the ground, whichever way the camera looks.
-            quads.Add(new ParticleQuad
-            {
-                A = p + new Vector3(-r, 0, -r), B = p + new Vector3(r, 0, -r), C = p + new Vector3(r, 0, r), D = p + new Vector3(-r, 0, r),
-                Color = new Color(0.04f, 0.02f, 0.07f, opacity),
-            });
-        }
-        if (quads.Count > 0) Backend.DrawParticles(CollectionsMarshal.AsSpan(quads), false);
     }
 
     void DrawParticles(RenderWorld world, Camera cam)

@@ -9,7 +9,7 @@ namespace BrawlCity.Game;
 /// </summary>
 public class AdManger_Int : Script
 {
-    public static AdManger_Int myScript;
+    public static AdManger_Int myScript { get => PerGameRef<AdManger_Int>.Value; set => PerGameRef<AdManger_Int>.Value = value; }
 
     public string PackageNameForRate = "com.brawlcity.game";
     public int LevelCount;

@@ -18,7 +18,9 @@ public static class HouseAdCatalog
         new() { PackageId = "com.brawlcity.neonkarts", Title = "Neon Karts", Tagline = "Drift through the glowing streets.", Top = new(0.95f, 0.3f, 0.85f, 1f), Bottom = new(0.12f, 0.05f, 0.3f, 1f) },
     };
 
-    static int next;
+    sealed class State { public int next; public readonly Dictionary<string, HouseAd> fromDocument = new(); }
+    static State S => PerGame<State>.Current;
+    static int next { get => S.next; set => S.next = value; }
 
     /// <summary>The ad to show next.</summary>
     public static HouseAd Next()
@@ -30,7 +32,7 @@ public static class HouseAdCatalog
         return ad;
     }
 
-    static readonly Dictionary<string, HouseAd> fromDocument = new();
+    static Dictionary<string, HouseAd> fromDocument => S.fromDocument;
 
     /// <summary>The document's games, their pictures fetched once (an ad without its picture gets a painted poster).</summary>
     public static List<HouseAd> FromDocument()

@@ -3,7 +3,8 @@ namespace BrawlCity.Game;
 /// <summary>The social recommend buttons some screens show; the desktop has none, so show and hide only keep the state.</summary>
 public static class RecommendButtons
 {
-    public static bool Shown { get; private set; }
-    public static void Show() => Shown = true;
-    public static void Hide() => Shown = false;
+    sealed class State { public bool Shown; }
+    public static bool Shown => BrawlCity.Engine.PerGame<State>.Current.Shown;
+    public static void Show() => BrawlCity.Engine.PerGame<State>.Current.Shown = true;
+    public static void Hide() => BrawlCity.Engine.PerGame<State>.Current.Shown = false;
 }

@@ -46,7 +46,7 @@ public sealed partial class AutoplayBot : IInputSource
         if (engine?.Scenes.Active == null) return;
         if (goalSceneName != engine.Scenes.ActiveName) { goalSceneName = engine.Scenes.ActiveName; ResetMemory(); }
 
-        if (PressPopups(frame, engine)) return;
+        if (PressPopups(frame, engine) || StorySkills(frame)) return;
 
         var player = PlayerController.Instance;
         if (player == null || player.GameObject == null || !player.GameObject.ActiveInHierarchy) { Goal = "waiting"; return; }
@@ -60,6 +60,7 @@ public sealed partial class AutoplayBot : IInputSource
 
         var to = target.Value - me; to.Y = 0;
         float dist = to.Length();
+        if (ActOnObjective(frame, player, kind, to, dist)) { lastPos = me; return; }
         if (kind == "fight" && dist < AttackRange)
         {
             // Face the enemy with a light touch on the stick, and throw punches with a kick now and then.
@@ -87,6 +88,7 @@ public sealed partial class AutoplayBot : IInputSource
 
     (Vector3? Target, string Kind) ChooseTarget(Vector3 me, float health)
     {
+        if (TutorialTarget(me) is { } lesson) return (lesson, "tutorial");
         // An enemy at arm's length gets dealt with first, whatever else is on the way.
         var scenes = GameEngine.Current.Scenes;
         scenes.FindAll(enemies);
@@ -101,6 +103,7 @@ public sealed partial class AutoplayBot : IInputSource
         var box = Nearest(me, tagged, out float boxDist);
         if (health < LowHealth && box != null && (enemy == null || enemyDist > 3f || boxDist < enemyDist)) return (box.Transform.Position, "health");
         if (enemy != null) return (enemy.Transform.Position, "fight");
+        if (Objective(me) is { } objective) return objective;
 
         var zone = NextActivationZone(me);
         if (zone != null) return (zone.Value, "gang");
@@ -199,7 +202,8 @@ public sealed partial class AutoplayBot : IInputSource
 
     void Press(InputFrame frame, string button)
     {
-        if (clock < nextPress) return;
+        // A player presses only what is on screen (the Throw button shows a moment after the lift).
+        if (clock < nextPress || !Visible(button)) return;
         frame.UIButtonPresses.Add(button);
         nextPress = clock + 0.5f;
     }

@@ -8,13 +8,23 @@ namespace BrawlCity.Game;
 /// </summary>
 public static class Connectivity
 {
-    static bool online;
-    static WebRequest probe;
+    sealed class State { public bool online; public WebRequest probe; }
+    static State S => PerGame<State>.Current;
+    static bool online { get => S.online; set => S.online = value; }
+    static WebRequest probe { get => S.probe; set => S.probe = value; }
 
     /// <summary>The last answer; starts a new check when none is running.</summary>
     public static bool IsOnline
     {
         get { Check(); return online; }
+    }
+
+    /// <summary>Runs <paramref name="online"/> once the network has been seen up (at once when it was already).</summary>
+    public static void WhenOnline(Action online)
+    {
+        if (IsOnline) { online(); return; }
+        var request = probe;
+        if (request != null && !request.IsDone) request.Completed += r => { if (r.Succeeded) online(); };
     }
 
     public static void Check()

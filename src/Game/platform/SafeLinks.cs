@@ -52,7 +52,13 @@ public static class SafeLinks
         return WithQuery(storePage, pairs.ToArray());
     }
 
-    /// <summary>A mailto: link with subject and body, every part encoded.</summary>
+    /// <summary>A mailto: link with subject and body encoded; null when the address is not a plain mail address.</summary>
     public static string MailLink(string address, string subject, string body)
-        => "mailto:" + Uri.EscapeDataString(address ?? "") + WithQuery("", ("subject", subject ?? ""), ("body", body ?? ""));
+    {
+        address = address?.Trim() ?? "";
+        int at = address.IndexOf('@');
+        bool plain = at > 0 && at < address.Length - 1 && address.IndexOf('@', at + 1) < 0
+            && address.All(c => char.IsAsciiLetterOrDigit(c) || c is '@' or '.' or '-' or '_' or '+');
+        return plain ? "mailto:" + address + WithQuery("", ("subject", subject ?? ""), ("body", body ?? "")) : null;
+    }
 }

@@ -138,12 +138,12 @@ public partial class PlayerController : Script
     void KeyboardActions()
     {
         if (HealthOfThePlayer <= 0) return;
-        if (Input.GetKeyDown(Key.Z) && Store.GetInt("CanAttack") == 0)
+        if (KeyBindings.Down(KeyBindings.Punch) && Store.GetInt("CanAttack") == 0)
             PunchingValue = PlayCombo("Punch", PunchingValue, 4);
-        if (Input.GetKeyDown(Key.X) && Store.GetInt("CanAttack") == 0)
+        if (KeyBindings.Down(KeyBindings.Kick) && Store.GetInt("CanAttack") == 0)
             KickValue = PlayCombo("Kick", KickValue, 2);
-        if (Input.GetKeyDown(Key.C)) LiftUp(centreOnHead: false);
-        if (Input.GetKeyDown(Key.V)) Throw(withReward: false);
+        if (KeyBindings.Down(KeyBindings.Lift)) LiftUp(centreOnHead: false);
+        if (KeyBindings.Down(KeyBindings.Throw)) Throw(withReward: false);
     }
 
     public void MakeSuperPunch()

@@ -60,7 +60,7 @@ public class BallController : Script
     protected override void Update()
     {
         if (parent != null) parent.Position = Transform.Position;
-        if (Input.GetKeyUp(Key.Space)) inputJump = true;
+        if (KeyBindings.Up(KeyBindings.Jump)) inputJump = true;
         if (Input.GetKeyUp(Key.Q)) Turn(-90f);
         if (Input.GetKeyUp(Key.E)) Turn(90f);
     }

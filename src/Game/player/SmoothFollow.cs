@@ -71,8 +71,10 @@ public class SmoothFollow : FollowCameraRig
         if (!placed) Place(fighter);
 
         bool grounded = fighterFeet == null || fighterFeet.m_IsGrounded;
-        // In the air the height follows heavily damped, so a jump does not bob the view.
-        baseHeight = Mathf.Lerp(baseHeight, fp.Y, Mathf.Clamp01((grounded ? heightDamping : heightDamping * 0.25f) * dt));
+        // In the air the camera keeps its height (a jump does not bob the view) and only tilts after
+        // the fighter; on the ground it follows kerbs and landings smoothly.
+        if (grounded) baseHeight = Mathf.Lerp(baseHeight, fp.Y, Mathf.Clamp01(heightDamping * dt));
+
         heightNow = Mathf.Lerp(heightNow, height, Mathf.Clamp01(heightDamping * dt));
 
         var lookShift = watched != null ? FollowWatched(fp, dt) : Vector3.Zero;
@@ -81,8 +83,11 @@ public class SmoothFollow : FollowCameraRig
 
         var rot = VectorMath.Euler(0, yaw, 0);
         var back = Vector3.Transform(VectorMath.Forward, rot);
-        var look = new Vector3(fp.X, baseHeight, fp.Z) + Vector3.Transform(offset, rot) + lookShift;
-        var wanted = look - back * (distance + 0.8f * fightWeight) + new Vector3(0, heightNow, 0);
+        var lookBase = new Vector3(fp.X, baseHeight, fp.Z) + Vector3.Transform(offset, rot);
+        var wanted = lookBase - back * (distance + 0.8f * fightWeight) + new Vector3(0, heightNow, 0);
+        // The view leans toward what is framed, and tilts after a jumping fighter while the camera
+        // itself rises only slowly, so the fighter stays in the picture without the view bobbing.
+        var look = lookBase + lookShift + new Vector3(0, 0.45f * (fp.Y - baseHeight), 0);
 
         var head = new Vector3(fp.X, MathF.Max(fp.Y, baseHeight) + HeadHeight, fp.Z);
         // Under an awning or a low roof the boom starts lower, inside the fighter's own height.

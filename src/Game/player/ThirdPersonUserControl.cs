@@ -36,7 +36,7 @@ public class ThirdPersonUserControl : Script
 
     protected override void Update()
     {
-        if (!m_Jump) m_Jump = Input.GetKey(Key.Space);
+        if (!m_Jump) m_Jump = KeyBindings.Held(KeyBindings.Jump);
         if (Store.GetInt("IsJump") == 1 && !m_Jump)
         {
             m_Jump = true;

@@ -5,9 +5,11 @@ namespace BrawlCity.Game;
 /// <summary>The promotion picture of the exit popup: the document's "exitpopupimg" picture, opening its link when tapped.</summary>
 public class ExitPageImage : Script
 {
-    public static string linkToTryMe = "";
-    public static string linkToTryMeImageLink = "";
-    public static ExitPageImage obj;
+    public sealed class Shared { public string linkToTryMe = "", linkToTryMeImageLink = ""; }
+    static Shared S => PerGame<Shared>.Current;
+    public static string linkToTryMe { get => S.linkToTryMe; set => S.linkToTryMe = value; }
+    public static string linkToTryMeImageLink { get => S.linkToTryMeImageLink; set => S.linkToTryMeImageLink = value; }
+    public static ExitPageImage obj { get => PerGameRef<ExitPageImage>.Value; set => PerGameRef<ExitPageImage>.Value = value; }
 
     protected override void Start()
     {

@@ -10,25 +10,52 @@ namespace BrawlCity.Game;
 /// </summary>
 public class GameConfigs2015 : Script
 {
-    public static GameConfigs2015 mee;
-    public static bool isNewUser = true;
-    public static bool isAIActivated, isFullMsgCame, ShowLeaderBoardsOnSignIn, ShowAchievementsOnSignIn, IsFreeCashPopupOpened, ShowSavedGamessOnSignIn;
-    public static int CSignIn;
-    public static List<string> FreeCashGames = new();
-    public static List<int> FreeCashCoins = new();
-    public static string MoreGamesPngLocation = "";
-    public static string[] allMoregamesImgData = Array.Empty<string>(), allMoregamesLinkData = Array.Empty<string>();
-    public static Dictionary<string, Sprite> MoreGameImages = new();
-    public static string DownLoadFreegameImg = "", DownLoadFreegameData = "";
-    public static Sprite FreeDownloaadGamePic;
-    public static string newGamesPngLocation = "";
-    public static string[] allgamesData = Array.Empty<string>();
-    public static string currenGame = "";
-    public static Sprite newGamePic;
-    public static List<int> RateLevels_ex = new();
-    public static int Coins_rate, FBShare_Coins;
-    public static string Rate_text = "", FBShare_text = "";
-    public static string myrefff = "";
+    /// <summary>What the scripts reach as statics of the promotion hub, one set per running game.</summary>
+    public sealed class Shared
+    {
+        public GameConfigs2015 mee;
+        public bool isNewUser = true, isAIActivated, isFullMsgCame, ShowLeaderBoardsOnSignIn, ShowAchievementsOnSignIn, IsFreeCashPopupOpened, ShowSavedGamessOnSignIn;
+        public int CSignIn;
+        public readonly List<string> FreeCashGames = new();
+        public readonly List<int> FreeCashCoins = new();
+        public string MoreGamesPngLocation = "", DownLoadFreegameImg = "", DownLoadFreegameData = "", newGamesPngLocation = "", currenGame = "", Rate_text = "", FBShare_text = "", myrefff = "";
+        public string[] allMoregamesImgData = Array.Empty<string>(), allMoregamesLinkData = Array.Empty<string>(), allgamesData = Array.Empty<string>();
+        public readonly Dictionary<string, Sprite> MoreGameImages = new();
+        public Sprite FreeDownloaadGamePic, newGamePic;
+        public readonly List<int> RateLevels_ex = new();
+        public int Coins_rate, FBShare_Coins;
+    }
+
+    static Shared S => PerGame<Shared>.Current;
+
+    public static GameConfigs2015 mee { get => S.mee; set => S.mee = value; }
+    public static bool isNewUser { get => S.isNewUser; set => S.isNewUser = value; }
+    public static bool isAIActivated { get => S.isAIActivated; set => S.isAIActivated = value; }
+    public static bool isFullMsgCame { get => S.isFullMsgCame; set => S.isFullMsgCame = value; }
+    public static bool ShowLeaderBoardsOnSignIn { get => S.ShowLeaderBoardsOnSignIn; set => S.ShowLeaderBoardsOnSignIn = value; }
+    public static bool ShowAchievementsOnSignIn { get => S.ShowAchievementsOnSignIn; set => S.ShowAchievementsOnSignIn = value; }
+    public static bool IsFreeCashPopupOpened { get => S.IsFreeCashPopupOpened; set => S.IsFreeCashPopupOpened = value; }
+    public static bool ShowSavedGamessOnSignIn { get => S.ShowSavedGamessOnSignIn; set => S.ShowSavedGamessOnSignIn = value; }
+    public static int CSignIn { get => S.CSignIn; set => S.CSignIn = value; }
+    public static List<string> FreeCashGames => S.FreeCashGames;
+    public static List<int> FreeCashCoins => S.FreeCashCoins;
+    public static string MoreGamesPngLocation { get => S.MoreGamesPngLocation; set => S.MoreGamesPngLocation = value; }
+    public static string[] allMoregamesImgData { get => S.allMoregamesImgData; set => S.allMoregamesImgData = value; }
+    public static string[] allMoregamesLinkData { get => S.allMoregamesLinkData; set => S.allMoregamesLinkData = value; }
+    public static Dictionary<string, Sprite> MoreGameImages => S.MoreGameImages;
+    public static string DownLoadFreegameImg { get => S.DownLoadFreegameImg; set => S.DownLoadFreegameImg = value; }
+    public static string DownLoadFreegameData { get => S.DownLoadFreegameData; set => S.DownLoadFreegameData = value; }
+    public static Sprite FreeDownloaadGamePic { get => S.FreeDownloaadGamePic; set => S.FreeDownloaadGamePic = value; }
+    public static string newGamesPngLocation { get => S.newGamesPngLocation; set => S.newGamesPngLocation = value; }
+    public static string[] allgamesData { get => S.allgamesData; set => S.allgamesData = value; }
+    public static string currenGame { get => S.currenGame; set => S.currenGame = value; }
+    public static Sprite newGamePic { get => S.newGamePic; set => S.newGamePic = value; }
+    public static List<int> RateLevels_ex => S.RateLevels_ex;
+    public static int Coins_rate { get => S.Coins_rate; set => S.Coins_rate = value; }
+    public static int FBShare_Coins { get => S.FBShare_Coins; set => S.FBShare_Coins = value; }
+    public static string Rate_text { get => S.Rate_text; set => S.Rate_text = value; }
+    public static string FBShare_text { get => S.FBShare_text; set => S.FBShare_text = value; }
+    public static string myrefff { get => S.myrefff; set => S.myrefff = value; }
 
 #pragma warning disable CS0067 // hooks for screens that want them; not every one is raised
     public static event Action ClaimedSuccessEvent, UpdateXMLEvent, UpdateLangXMLEvent, CheckSkipLevelEvent, DownloadFreeCashGame;
@@ -43,21 +70,9 @@ public class GameConfigs2015 : Script
 
     public const string ClaimReferrer = "Orvan2016_2lives";
 
-    static void ResetStatics()
-    {
-        isNewUser = true; CSignIn = 0;
-        isAIActivated = isFullMsgCame = ShowLeaderBoardsOnSignIn = ShowAchievementsOnSignIn = IsFreeCashPopupOpened = ShowSavedGamessOnSignIn = false;
-        FreeCashGames = new(); FreeCashCoins = new(); MoreGamesPngLocation = "";
-        allMoregamesImgData = Array.Empty<string>(); allMoregamesLinkData = Array.Empty<string>(); MoreGameImages = new();
-        DownLoadFreegameImg = DownLoadFreegameData = ""; FreeDownloaadGamePic = null;
-        newGamesPngLocation = ""; allgamesData = Array.Empty<string>(); currenGame = ""; newGamePic = null;
-        RateLevels_ex = new(); Coins_rate = FBShare_Coins = 0; Rate_text = FBShare_text = ""; myrefff = "";
-    }
-
     protected override void Awake()
     {
         if (mee != null && mee != this && mee.GameObject != null && GameEngine.Current.Scenes.IsPersistent(mee.GameObject)) return;
-        ResetStatics();
         mee = this;
         GameObject.DontDestroyOnLoad(GameObject);
         if (!Store.HasKey("newuser")) Store.SetString("newuser", "false");

@@ -27,7 +27,7 @@ public class ImageLoader : Script
     public WebRequest www2;
     public bool isShowingMenuAd;
 
-    public static ImageLoader mee;
+    public static ImageLoader mee { get => PerGameRef<ImageLoader>.Value; set => PerGameRef<ImageLoader>.Value = value; }
     public static bool needChartBoost = true;
 
     protected override void Awake()

@@ -47,33 +47,42 @@ public class gameConfigs : Script
     /// <summary>The document asks for full-screen display.</summary>
     public bool FullScreen;
 
-    public static gameConfigs mee;
+    /// <summary>What the scripts reach as statics of the configuration, one set per running game.</summary>
+    public sealed class Shared
+    {
+        public gameConfigs mee;
+        public bool LoadedNextScene, firstTimeAdmob = true, ismoreGamesShowing, IsSubscribePopupOpened;
+        public readonly List<string> MENUfs = new(), INGAMEfs = new(), LEVELCOMPLETEfs = new(), LEVELFAILfs = new(), OTHERSfs = new();
+        public string menuAdClickLink = "", MoreAdClickLink = "", playStoreVersion = "0.1", gamePackageID = "";
+        public float LcAdDelay = 1.3f, LfAdDelay = 0.7f;
+        public int isFBShareCoinsGive, currentLevelNumberU5;
+    }
+
+    static Shared S => PerGame<Shared>.Current;
+
+    public static gameConfigs mee { get => S.mee; set => S.mee = value; }
     public static bool ForMobile = true;
-    public static bool LoadedNextScene;
-    public static List<string> MENUfs = new(), INGAMEfs = new(), LEVELCOMPLETEfs = new(), LEVELFAILfs = new(), OTHERSfs = new();
-    public static string MENU_page = "menupage", INGAME_page = "ingamepage", LEVELCOMPLETE_page = "levelcompletpage", LEVELFAIL_page = "levelfailpage", OTHER_page = "otherspage";
-    public static string ACTION_Admob = "Actionadmob", ACTION_Chart = "Actionchartboost", ACTION_Promo = "Actionpromo";
-    public static string menuAdClickLink = "";
-    public static string MoreAdClickLink = "";
-    public static string playStoreVersion = "0.1";
-    public static float LcAdDelay = 1.3f, LfAdDelay = 0.7f;
-    public static int isFBShareCoinsGive;
-    public static string gamePackageID = "";
-    public static int currentLevelNumberU5;
-    public static bool firstTimeAdmob = true;
-    public static bool ismoreGamesShowing;
-    public static bool IsSubscribePopupOpened;
+    public static bool LoadedNextScene { get => S.LoadedNextScene; set => S.LoadedNextScene = value; }
+    public static List<string> MENUfs => S.MENUfs;
+    public static List<string> INGAMEfs => S.INGAMEfs;
+    public static List<string> LEVELCOMPLETEfs => S.LEVELCOMPLETEfs;
+    public static List<string> LEVELFAILfs => S.LEVELFAILfs;
+    public static List<string> OTHERSfs => S.OTHERSfs;
+    public const string MENU_page = "menupage", INGAME_page = "ingamepage", LEVELCOMPLETE_page = "levelcompletpage", LEVELFAIL_page = "levelfailpage", OTHER_page = "otherspage";
+    public const string ACTION_Admob = "Actionadmob", ACTION_Chart = "Actionchartboost", ACTION_Promo = "Actionpromo";
+    public static string menuAdClickLink { get => S.menuAdClickLink; set => S.menuAdClickLink = value; }
+    public static string MoreAdClickLink { get => S.MoreAdClickLink; set => S.MoreAdClickLink = value; }
+    public static string playStoreVersion { get => S.playStoreVersion; set => S.playStoreVersion = value; }
+    public static float LcAdDelay { get => S.LcAdDelay; set => S.LcAdDelay = value; }
+    public static float LfAdDelay { get => S.LfAdDelay; set => S.LfAdDelay = value; }
+    public static int isFBShareCoinsGive { get => S.isFBShareCoinsGive; set => S.isFBShareCoinsGive = value; }
+    public static string gamePackageID { get => S.gamePackageID; set => S.gamePackageID = value; }
+    public static int currentLevelNumberU5 { get => S.currentLevelNumberU5; set => S.currentLevelNumberU5 = value; }
+    public static bool firstTimeAdmob { get => S.firstTimeAdmob; set => S.firstTimeAdmob = value; }
+    public static bool ismoreGamesShowing { get => S.ismoreGamesShowing; set => S.ismoreGamesShowing = value; }
+    public static bool IsSubscribePopupOpened { get => S.IsSubscribePopupOpened; set => S.IsSubscribePopupOpened = value; }
 
     public const float ForcedStartSeconds = 12f;
-
-    /// <summary>Puts every static back to the start of a run (a new game in the same process).</summary>
-    static void ResetStatics()
-    {
-        LoadedNextScene = false;
-        MENUfs = new(); INGAMEfs = new(); LEVELCOMPLETEfs = new(); LEVELFAILfs = new(); OTHERSfs = new();
-        menuAdClickLink = ""; playStoreVersion = "0.1"; LcAdDelay = 1.3f; LfAdDelay = 0.7f; isFBShareCoinsGive = 0;
-        currentLevelNumberU5 = 0; firstTimeAdmob = true; ismoreGamesShowing = false; IsSubscribePopupOpened = false;
-    }
 
     protected override void Awake()
     {
@@ -83,7 +92,6 @@ public class gameConfigs : Script
             Destroy(GameObject);
             return;
         }
-        ResetStatics();
         GameObject.DontDestroyOnLoad(GameObject);
         mee = this;
         Invoke(nameof(ForcedStart), ForcedStartSeconds);

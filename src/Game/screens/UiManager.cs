@@ -134,7 +134,7 @@ public class UiManager : Script
     // At a keyboard, F releases a full charge as the Punch button does (Z only ever punches).
     void GamepadActions()
     {
-        if (Input.GetKeyDown(Key.F) && Store.GetInt("PunchValue") >= 100) ButtonActions("Punch");
+        if (KeyBindings.Down(KeyBindings.Super) && Store.GetInt("PunchValue") >= 100) ButtonActions("Punch");
         if (Input.GetGamepadButtonDown(GamepadButton.South)) ButtonActions("Punch");
         if (Input.GetGamepadButtonDown(GamepadButton.East)) ButtonActions("Kick");
         if (Input.GetGamepadButtonDown(GamepadButton.RightShoulder)) ButtonActions("Jump");
@@ -202,6 +202,7 @@ public class UiManager : Script
                 break;
             case "ShowTask":
                 MinimapMarkers.Current.MakeMapFalse();
+                TaskManager.Instance?.MakeMapFalse();
                 SetShown(TaskObj, true);
                 Time.TimeScale = 0;
                 break;

@@ -22,7 +22,7 @@ public class Analytics : Script
     public bool useHTTPS = true;
     public string sceneName = "";
 
-    public static Analytics instance;
+    public static Analytics instance { get => PerGameRef<Analytics>.Value; set => PerGameRef<Analytics>.Value = value; }
 
     bool started;
     IAnalyticsClient client;
@@ -62,12 +62,15 @@ public class Analytics : Script
             .With("av", appVersion).With("sr", size).With("vp", size)
             .With("ul", CultureInfo.CurrentUICulture.Name.Length > 0 ? CultureInfo.CurrentUICulture.Name : "en-US")
             .With("cd", newLevelAnalyticsEventPrefix + sceneName));
-        if (!Store.HasKey(SystemInfoKey) && client.CanSend)
-        {
-            foreach (var (action, label, value) in DeviceInfo.Events()) SendEvent(SystemInfo, action, label, value);
-            Store.SetInt(SystemInfoKey, (int)Now.ToUnixTimeSeconds());
-            // Written through at the end of this frame, like every store change.
-        }
+        if (!Store.HasKey(SystemInfoKey) && client.CanSend) Connectivity.WhenOnline(SendDeviceInfo);
+    }
+
+    /// <summary>The device description, once per installation, when the network is up.</summary>
+    void SendDeviceInfo()
+    {
+        if (this == null || Store.HasKey(SystemInfoKey) || ReportingOff) return;
+        foreach (var (action, label, value) in DeviceInfo.Events()) SendEvent(SystemInfo, action, label, value);
+        Store.SetInt(SystemInfoKey, (int)Now.ToUnixTimeSeconds());
     }
 
     static DateTimeOffset Now => (Engine.Services.Find<ServiceSettings>()?.Clock ?? (() => DateTimeOffset.UtcNow))();

@@ -10,9 +10,10 @@ public class FBLoginButton : Script
     public GameObject[] RefBtn = Array.Empty<GameObject>();
     public bool IsAskForLives, IsShare, IsBeatShare, IsFactShare, ShouldBeActive, InviteFbShare, InviteOnly, ShowFriendsOnLoggedIn;
 
-    public static FBLoginButton Obj;
+    public static FBLoginButton Obj { get => PerGameRef<FBLoginButton>.Value; set => PerGameRef<FBLoginButton>.Value = value; }
     public static event Action LoginEvent;
-    public static bool fconnected;
+    public sealed class Shared { public bool fconnected; }
+    public static bool fconnected { get => PerGame<Shared>.Current.fconnected; set => PerGame<Shared>.Current.fconnected = value; }
 
     protected override void Awake() => Obj = this;
     protected override void OnEnable() => FBMainMenu.LoggedInEvent += OnLoggedIn;

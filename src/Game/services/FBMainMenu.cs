@@ -14,11 +14,29 @@ public class FBMainMenu : Script
     public static readonly string[] publishPermissions = { "publish_actions" };
     public const string LocalPlayerName = "You";
 
-    static FBMainMenu instance;
+    static FBMainMenu instance { get => PerGameRef<FBMainMenu>.Value; set => PerGameRef<FBMainMenu>.Value = value; }
 
-    public static List<FriendsDetails> InvitableFriends = new(), PlayingFriends = new();
-    public static List<string> InvitionIds, AppFriendIds, AskLifeIds, SendLifeIds, AcceptLifeIds, SendRequestIds, AcceptRequestIds, RemovedRequestIDS;
-    public static bool IsInternetON, IsFBPopupOpened, IsShareOnLoggedIn;
+    /// <summary>The hub's lists and flags, one set per running game.</summary>
+    public sealed class Shared
+    {
+        public List<FriendsDetails> InvitableFriends = new(), PlayingFriends = new();
+        public List<string> InvitionIds, AppFriendIds, AskLifeIds, SendLifeIds, AcceptLifeIds, SendRequestIds, AcceptRequestIds, RemovedRequestIDS;
+        public bool IsInternetON, IsFBPopupOpened, IsShareOnLoggedIn;
+    }
+    static Shared S => PerGame<Shared>.Current;
+    public static List<FriendsDetails> InvitableFriends { get => S.InvitableFriends; set => S.InvitableFriends = value; }
+    public static List<FriendsDetails> PlayingFriends { get => S.PlayingFriends; set => S.PlayingFriends = value; }
+    public static List<string> InvitionIds { get => S.InvitionIds; set => S.InvitionIds = value; }
+    public static List<string> AppFriendIds { get => S.AppFriendIds; set => S.AppFriendIds = value; }
+    public static List<string> AskLifeIds { get => S.AskLifeIds; set => S.AskLifeIds = value; }
+    public static List<string> SendLifeIds { get => S.SendLifeIds; set => S.SendLifeIds = value; }
+    public static List<string> AcceptLifeIds { get => S.AcceptLifeIds; set => S.AcceptLifeIds = value; }
+    public static List<string> SendRequestIds { get => S.SendRequestIds; set => S.SendRequestIds = value; }
+    public static List<string> AcceptRequestIds { get => S.AcceptRequestIds; set => S.AcceptRequestIds = value; }
+    public static List<string> RemovedRequestIDS { get => S.RemovedRequestIDS; set => S.RemovedRequestIDS = value; }
+    public static bool IsInternetON { get => S.IsInternetON; set => S.IsInternetON = value; }
+    public static bool IsFBPopupOpened { get => S.IsFBPopupOpened; set => S.IsFBPopupOpened = value; }
+    public static bool IsShareOnLoggedIn { get => S.IsShareOnLoggedIn; set => S.IsShareOnLoggedIn = value; }
     public static event Action<bool> LoggedInEvent;
 #pragma warning disable CS0067 // hooks for screens that want them; not every one is raised
     public static event Action CloseFBPopupEvent, PopupEvent, RequestPopupEvent, ClosePopupEvent, CloseRequestPopupEvent, SelectFriendEvent;

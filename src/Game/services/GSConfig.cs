@@ -16,10 +16,17 @@ public class GSConfig : Script
     public static string ACH_1 = "ach_first_blood", ACH_2 = "ach_street_sweeper", ACH_3 = "ach_heavy_lifter", ACH_4 = "ach_car_crusher",
         ACH_5 = "ach_truck_stopper", ACH_6 = "ach_sky_breaker", ACH_7 = "ach_road_block", ACH_8 = "ach_medic",
         ACH_9 = "ach_lieutenant", ACH_10 = "ach_boss", ACH_11 = "ach_shopper";
-    public static List<string> Ach_all = new();
-    public static bool isSignG;
-    public static List<int> objCollectList = Enumerable.Repeat(0, CounterCount).ToList();
-    public static GSConfig obj;
+    public sealed class Shared
+    {
+        public readonly List<string> Ach_all = new();
+        public bool isSignG;
+        public List<int> objCollectList = Enumerable.Repeat(0, CounterCount).ToList();
+    }
+    static Shared S => PerGame<Shared>.Current;
+    public static List<string> Ach_all => S.Ach_all;
+    public static bool isSignG { get => S.isSignG; set => S.isSignG = value; }
+    public static List<int> objCollectList { get => S.objCollectList; set => S.objCollectList = value; }
+    public static GSConfig obj { get => PerGameRef<GSConfig>.Value; set => PerGameRef<GSConfig>.Value = value; }
 
     protected override void Awake() => obj = this;
     protected override void OnDestroy() { if (obj == this) obj = null; }

@@ -1,13 +1,16 @@
 using System.Globalization;
 using System.Text;
 
+using BrawlCity.Engine;
+
 namespace BrawlCity.Game;
 
 /// <summary>Turns the social network's friend lists into records, and builds picture addresses.</summary>
 public static class Util
 {
     /// <summary>Ids already turned into records.</summary>
-    public static List<string> friendsIds = new();
+    public sealed class Shared { public List<string> friendsIds = new(); }
+    public static List<string> friendsIds { get => PerGame<Shared>.Current.friendsIds; set => PerGame<Shared>.Current.friendsIds = value; }
 
     /// <summary>"/ID/picture", with "?g" and the given options, always ending in "&amp;redirect=false" (values encoded).</summary>
     public static string GetPictureURL(string facebookID, int? width = null, int? height = null, string type = null)

@@ -172,7 +172,7 @@ public sealed class StartUpTests : IDisposable
         catch (SqliteException) { return null; }   // not created yet
     }
 
-    static void CopyTree(string from, string to)
+    internal static void CopyTree(string from, string to)
     {
         foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(d.Replace(from, to));
         Directory.CreateDirectory(to);
@@ -192,9 +192,12 @@ public sealed class ScriptedInputTests : IDisposable
     public void A_scripted_Back_press_leaves_a_stand_in_screen_for_the_menu()
     {
         var input = Script("# leave the screen after a second\n1.0  key Esc\n");
-        var before = GameProcess.Run(dir, "--headless", "--scene", "Level7", "--input", input, "--seconds", "0.9");
+        var content = Path.Combine(dir, "content");
+        StartUpTests.CopyTree(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        File.Delete(Path.Combine(content, "scenes", "Level7.yaml"));   // a screen still to come
+        var before = GameProcess.Run(dir, "--headless", "--content", content, "--scene", "Level7", "--input", input, "--seconds", "0.9");
         Assert.Equal("Level7", before.Scene);
-        var after = GameProcess.Run(dir, "--headless", "--scene", "Level7", "--input", input, "--seconds", "1.1");
+        var after = GameProcess.Run(dir, "--headless", "--content", content, "--scene", "Level7", "--input", input, "--seconds", "1.1");
         Assert.Equal("Menu", after.Scene);
     }
 

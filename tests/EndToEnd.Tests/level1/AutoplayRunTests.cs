@@ -9,13 +9,20 @@ public sealed class AutoplayRunTests : IDisposable
     public void Dispose() { try { Directory.Delete(root, true); } catch (IOException) { } }
 
     [Fact]
-    public void The_bot_plays_the_first_level_to_the_level_complete_screen_within_five_minutes()
+    public void The_bot_plays_the_first_level_to_the_level_complete_screen_within_five_minutes_with_every_fighter()
     {
-        var run = GameProcess.Run(root, "--headless", "--scene", "Level1", "--autoplay", "--set", "SelectedChar=1", "--seconds", "300");
-        Assert.Equal(0, run.ExitCode);
-        Assert.Empty(run.Errors);
-        Assert.Equal("LevelComplete", run.Scene);
-        Assert.Equal(1, run.Int("CanShowkey"));
-        Assert.InRange(run.Int("NoOfHealthBoxexCollected"), 0, 2);   // the crossing has two health boxes
+        // The nine fighters differ in their moves' reach and timing; each must be able to finish.
+        var runs = new GameProcess[9];
+        Parallel.For(0, 9, i => runs[i] = GameProcess.Run(Path.Combine(root, $"fighter{i + 1}"),
+            "--headless", "--scene", "Level1", "--autoplay", "--set", $"SelectedChar={i + 1}", "--seconds", "300"));
+        for (int i = 0; i < 9; i++)
+        {
+            var run = runs[i];
+            Assert.True(run.ExitCode == 0, $"fighter {i + 1}: exit code {run.ExitCode}");
+            Assert.Empty(run.Errors);
+            Assert.True(run.Scene == "LevelComplete", $"fighter {i + 1} ended in {run.Scene}");
+            Assert.Equal(1, run.Int("CanShowkey"));
+            Assert.InRange(run.Int("NoOfHealthBoxexCollected"), 0, 2);   // the crossing has two health boxes
+        }
     }
 }

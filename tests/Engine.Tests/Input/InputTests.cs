@@ -175,6 +175,36 @@ public class InputTests
     }
 
     [Fact]
+    public void Script_lines_after_in_SCENE_count_from_that_scene_being_entered_in_order()
+    {
+        var engine = new GameEngine(new SceneRegistry().Add("Menu").Add("Level"));
+        var src = new ProgrammableInputSource();
+        engine.AddSystem(new InputSystem(src));
+        engine.Scenes.Source = new CodeSceneSource().Add("Menu", _ => { }).Add("Level", _ => { });
+        ScriptedInputFile.Parse("in Level\n0.5 key J\nin menu\n0.2 key K\n", "walk.txt", src);
+        var downs = new List<(string key, double at)>();
+        void Step(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                engine.Frame(0.1f);
+                foreach (var k in new[] { Key.J, Key.K })
+                    if (BrawlCity.Engine.Input.GetKeyDown(k)) downs.Add((k.ToString(), Math.Round(src.Clock, 1)));
+            }
+        }
+        engine.Scenes.Load("Menu");
+        Step(20);                          // the menu comes before the level: "in menu" waits its turn
+        Assert.Empty(downs);
+        engine.Scenes.Load("Level");
+        Step(10);
+        engine.Scenes.Load("Menu");
+        Step(10);
+        Assert.Equal(new[] { ("J", 2.7), ("K", 3.4) }, downs);   // counted from the first frame each scene runs
+        Assert.False(src.HasPending);
+        Assert.Throws<FormatException>(() => ScriptedInputFile.Parse("in\n", "bad.txt", src));
+    }
+
+    [Fact]
     public void Without_an_input_system_nothing_is_pressed()
     {
         var engine = new GameEngine();

@@ -129,6 +129,32 @@ public class NavigationTests
     }
 
     [Fact]
+    public void Agents_never_step_into_an_obstacle_body_even_one_that_stands_on_their_goal()
+    {
+        var s = new Street();
+        s.Bake();
+        var body = new GameObject("Fighter");
+        body.Transform.Position = new Vector3(0, 0, 0);
+        body.AddComponent(new NavMeshObstacle { Radius = 0.35f });
+        // One runs straight at it with no stopping distance, one passes right through its place.
+        var chaser = s.Agent("Chaser", new Vector3(0, 0, -5));
+        chaser.SetDestination(Vector3.Zero);
+        var passer = s.Agent("Passer", new Vector3(-5, 0, 0.1f));
+        passer.SetDestination(new Vector3(5, 0, 0.1f));
+        float closest = float.MaxValue;
+        s.Frames(360, () =>
+        {
+            foreach (var a in new[] { chaser, passer })
+            {
+                var d = a.Transform.Position; d.Y = 0;
+                closest = MathF.Min(closest, d.Length());
+            }
+        });
+        Assert.True(closest > 0.4f + 0.35f + 0.05f, $"an agent came within {closest:0.00} of the body's centre");
+        Assert.True(passer.Transform.Position.X > 3f, "the passer went round and on");
+    }
+
+    [Fact]
     public void Agents_sent_to_one_spot_keep_apart()
     {
         var s = new Street();

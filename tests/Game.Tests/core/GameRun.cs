@@ -15,9 +15,9 @@ public sealed class GameRun : IDisposable
     public string Scene => Engine.Scenes.ActiveName;
     public double Seconds => Engine.Time.UnscaledTime;
 
-    public GameRun(string dataDir = null, Action<ProgressStore> before = null)
+    public GameRun(string dataDir = null, Action<ProgressStore> before = null, string contentDir = null)
     {
-        Engine = GameSetup.CreateHeadless(dataDir);
+        Engine = GameSetup.CreateHeadless(dataDir, contentDir);
         Engine.GetSystem<InputSystem>().Source = Input;
         before?.Invoke(Store);
     }

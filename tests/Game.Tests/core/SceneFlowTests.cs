@@ -32,7 +32,7 @@ public class SceneFlowTests
         // The promotion, analytics and play-games objects of the start-up scene write theirs too.
         string[] services =
         {
-            "CoinsEarned", "Distanceata", "GoogleUniversalAnalytics_SystemInfo_since_v001", "GoogleUniversalAnalytics_clientID", "Keys",
+            "CoinsEarned", "Distanceata", "GoogleUniversalAnalytics_clientID", "Keys",
             "fbloginandinvite", "firsttimeinstall", "gameOpenCount", "missionsUnlocked", "newuser", "objCollectedCount",
         };
         Assert.Equal(startUp.Concat(services).Order(StringComparer.Ordinal), run.Store.All().Select(kv => kv.Key).Order(StringComparer.Ordinal));
@@ -93,7 +93,12 @@ public class SceneFlowTests
     [Fact]
     public void Screens_still_to_come_show_their_name_and_Back_returns_to_the_menu()
     {
-        using var run = new GameRun().Start("Level7");
+        // Every screen has its scene now; a content folder without one stands for a screen still to come.
+        var content = Path.Combine(Path.GetTempPath(), "bc-content-" + Guid.NewGuid().ToString("N"));
+        CopyTree(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        File.Delete(Path.Combine(content, "scenes", "Level7.yaml"));
+        using var cleanup = new DeleteOnDispose(content);
+        using var run = new GameRun(contentDir: content).Start("Level7");
         Assert.Equal("Level7", run.Find<PlaceholderScreen>().Caption);
         Assert.Equal("Level7", run.Find<PlaceholderScreen>().Label.Value);
         run.Frames(3);
@@ -140,6 +145,18 @@ public class SceneFlowTests
         run.Frames(1);
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), box.Transform.Position);
         Assert.Equal(System.Numerics.Quaternion.Identity, box.Transform.Rotation);
+    }
+
+    static void CopyTree(string from, string to)
+    {
+        foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(d.Replace(from, to));
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(f, f.Replace(from, to));
+    }
+
+    sealed class DeleteOnDispose(string path) : IDisposable
+    {
+        public void Dispose() { try { Directory.Delete(path, true); } catch (IOException) { } }
     }
 }
 

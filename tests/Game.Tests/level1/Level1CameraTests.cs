@@ -18,6 +18,8 @@ public class Level1CameraTests
         var input = new ProgrammableInputSource();
         engine.GetSystem<InputSystem>().Source = input;
         engine.Scenes.LoadImmediately("Level1");
+        // The camera is the subject here: the first level's task list and help popups stay away.
+        GameObject.Find("TaskManager")?.SetActive(false);
         Run(engine, 6f);
         input.PressUIButton("LetsPlay");
         Run(engine, 0.5f);
@@ -98,4 +100,37 @@ public class Level1CameraTests
         Assert.True(camHigh - camLow < 0.6f * (top - ground), $"the camera rose {camHigh - camLow:0.00} m for a {top - ground:0.00} m jump");
         engine.Shutdown();
     }
+
+    [Fact]
+    public void Enemies_keep_out_of_the_fighter_and_out_of_each_other_while_they_fight()
+    {
+        var (engine, input) = StartPlaying();
+        var fighter = GameObject.Find("Player").Transform;
+        // Walk into the first gang's zone, then stand and trade blows.
+        input.KeyDown(Key.UpArrow);
+        Run(engine, 2.2f);
+        input.KeyUp(Key.UpArrow);
+        var gang = new[] { GameObject.Find("Enemy").Transform, GameObject.Find("Enemy (1)").Transform };
+        float closestToFighter = float.MaxValue, closestPair = float.MaxValue;
+        int framesTooClose = 0;
+        static float Flat(Vector3 a, Vector3 b) { var d = a - b; d.Y = 0; return d.Length(); }
+        for (int i = 0; i < 8 * 60; i++)
+        {
+            if (i % 20 == 0) input.TapKey(Key.Z);
+            engine.Frame(Frame);
+            float nearest = gang.Min(e => Flat(e.Position, fighter.Position));
+            closestToFighter = MathF.Min(closestToFighter, nearest);
+            if (nearest < 0.78f) framesTooClose++;
+            closestPair = MathF.Min(closestPair, Flat(gang[0].Position, gang[1].Position));
+        }
+        // The capsules are 0.32 (fighter) and 0.34 (enemy) wide: they never overlap, and an enemy
+        // the fighter walks into steps back out to arm's length at once.
+        Assert.True(closestToFighter > 0.64f, $"an enemy came within {closestToFighter:0.00} m of the fighter's middle");
+        Assert.True(framesTooClose < 8, $"an enemy stood closer than 0.78 m for {framesTooClose} frames");
+        Assert.True(closestPair > 0.6f, $"two enemies came within {closestPair:0.00} m of each other");
+        Assert.True(EnemyFightersHurt(gang), "the blows still land");
+        engine.Shutdown();
+    }
+
+    static bool EnemyFightersHurt(Transform[] gang) => gang.Any(e => e.GameObject.GetComponent<EnemyController>() is { } c && c.HealthOfTheEnemy < 90);
 }

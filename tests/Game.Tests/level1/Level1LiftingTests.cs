@@ -34,7 +34,10 @@ public class Level1LiftingTests
         hud.ButtonActions("LiftUp");
         Run(engine, 1.6f);
         Assert.Equal(1, Store.GetInt("LiftedTheObject"));
-        Assert.True(car.Transform.IsChildOf(GameObject.Find("HoldPoint").Transform));
+        var hold = GameObject.Find("HoldPoint").Transform;
+        Assert.True(car.Transform.IsChildOf(hold));
+        Assert.True(Vector3.Distance(car.Transform.Position, hold.Position) < 0.3f,
+            $"the car sits over the head (car at {car.Transform.Position}, hold point at {hold.Position})");
         Assert.True(car.GetComponent<Rigidbody>().IsKinematic);
 
         hud.ButtonActions("Throw");
@@ -43,6 +46,36 @@ public class Level1LiftingTests
         Assert.Null(car.Transform.Parent?.GameObject.GetComponent<PlayerController>());
         var v = car.GetComponent<Rigidbody>().Velocity;
         Assert.True(v.X < -10f, $"the car flies off along the fighter's facing (velocity {v})");
+        engine.Shutdown();
+    }
+
+    [Fact]
+    public void The_C_key_beside_a_parked_car_lifts_it_over_the_head_into_the_hold_and_V_throws_it_in_view()
+    {
+        var engine = GameSetup.CreateHeadless(null);
+        engine.MakeCurrent();
+        Store.SetInt("SelectedChar", 1);
+        var input = new ProgrammableInputSource();
+        engine.GetSystem<InputSystem>().Source = input;
+        engine.Scenes.LoadImmediately("Level1");
+        Run(engine, 6f);
+        input.PressUIButton("LetsPlay");
+        Run(engine, 0.2f);
+        var player = GameObject.Find("Player");
+        // Beside the parked car at the first block's kerb, facing it.
+        player.Transform.Position = new Vector3(2.9f, 0, -42f);
+        player.Transform.Rotation = VectorMath.Euler(0, 90, 0);
+        Run(engine, 0.5f);
+        Assert.Equal(1, Store.GetInt("CanLift"));
+        var car = player.GetComponentInChildren<CheckingWhichObjToLift>().LiftableObj;
+        Assert.NotNull(car);
+        input.TapKey(Key.C);
+        Run(engine, 1.7f);
+        var hold = GameObject.Find("HoldPoint").Transform;
+        Assert.Equal(1, Store.GetInt("LiftedTheObject"));
+        Assert.Equal(1, Store.GetInt("LiftAch"));
+        Assert.True(Vector3.Distance(car.Transform.Position, hold.Position) < 0.3f,
+            $"the car sits over the head (car {car.Name} at {car.Transform.Position}, hold point at {hold.Position})");
         engine.Shutdown();
     }
 }

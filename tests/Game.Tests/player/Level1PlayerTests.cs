@@ -22,6 +22,8 @@ public class Level1PlayerTests
             Engine.GetSystem<InputSystem>().Source = Input;
             Store.SetInt("SelectedChar", 1);
             Engine.Scenes.LoadImmediately("Level1");
+            // These tests are about the fighter: the first level's task list and help popups stay away.
+            GameObject.Find("TaskManager")?.SetActive(false);
             // The fly-in ends at the start button; press it as a player would.
             for (int i = 0; i < 1500 && GameObject.Find("LetsPlay") == null; i++) Step();
             Assert.NotNull(GameObject.Find("LetsPlay"));

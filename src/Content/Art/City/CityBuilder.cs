@@ -1,6 +1,7 @@
 using System.Numerics;
 using BrawlCity.Content.Art.Props;
 using BrawlCity.Engine;
+using BrawlCity.Game;
 
 namespace BrawlCity.Content.Art.City;
 
@@ -55,6 +56,7 @@ public static class CityBuilder
             var sky = Child(root, "Sky");
             foreach (var r in Renderers(sky, model.Sky, CityMaterials.Glow)) r.CastShadows = false;
         }
+        MinimapGround(root, model);
         var props = Child(root, "Props");
         int n = 0;
         foreach (var p in model.Props)
@@ -81,20 +83,48 @@ public static class CityBuilder
             car.Transform.LocalPosition = t.Start;
             car.Transform.LocalRotation = VectorMath.Euler(0, t.Yaw, 0);
             CityPhysics.TrafficCar(car, front, back, t.Yaw);
+            AddCarShadow(car);
         }
     }
 
+    /// <summary>
+    /// The city as the minimap camera sees it: one flat picture of the map on the minimap's own layer
+    /// (the follow camera leaves that layer out), so the map costs one quad instead of the city twice.
+    /// </summary>
+    static void MinimapGround(GameObject root, CityModel model)
+    {
+        var map = model.Map;
+        var o = Child(root, "MinimapGround");
+        int layer = Layers.NameToLayer(WorldLayerNames.MinimapGround);
+        if (layer >= 0) o.Layer = layer;
+        float hw = map.Width / 2, hd = map.Depth / 2;
+        var mesh = new Mesh
+        {
+            Name = "Minimap " + map.Name,
+            Vertices = new[] { new Vector3(-hw, 0.05f, -hd), new Vector3(-hw, 0.05f, hd), new Vector3(hw, 0.05f, hd), new Vector3(hw, 0.05f, -hd) },
+            Normals = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
+            Colors = new[] { Color.White, Color.White, Color.White, Color.White },
+            UV = new[] { new Vector2(0, 1), new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1) },
+            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        mesh.RecalculateBounds();
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.CastShadows = false;
+        r.Material = new Material("Minimap", Color.White) { Unlit = true, MainTexture = model.MapPicture, FlatShading = false };
+    }
+
     /// <summary>A street prop of the map: its model, name, tag and the box it stands in (a trigger for pick-ups).</summary>
-    readonly record struct PropKind(string Model, string Name, string Tag, Vector3 Size, bool Trigger = false);
+    readonly record struct PropKind(string Model, string Name, string Tag, Vector3 Size, bool Trigger = false, bool Shadow = true);
 
     static readonly Dictionary<CellItem, PropKind> Props = new()
     {
-        [CellItem.Lamp] = new("Lamp", "Lamp", "Lamp", new Vector3(0.35f, 4.8f, 0.35f)),
+        [CellItem.Lamp] = new("Lamp", "Lamp", "Lamp", new Vector3(0.35f, 4.8f, 0.35f), Shadow: false),
         [CellItem.Hydrant] = new("Hydrant", "Hydrant", "LiftableStreetProp", new Vector3(0.5f, 0.85f, 0.4f)),
         [CellItem.Crate] = new("Crate", "Crate", "LiftableStreetProp", new Vector3(1f, 1f, 1f)),
         [CellItem.OilDrum] = new("OilDrum", "OilDrum", "LiftableStreetProp", new Vector3(0.62f, 0.9f, 0.62f)),
         [CellItem.HealthBox] = new("HealthBox", "HealthBox", "Health", new Vector3(0.9f, 1.0f, 0.8f), Trigger: true),
-        [CellItem.Barrier] = new("Barrier", "Barrier", null, new Vector3(3f, 1.2f, 0.4f)),
+        [CellItem.Barrier] = new("Barrier", "Barrier", null, new Vector3(3f, 1.2f, 0.4f), Shadow: false),
     };
 
     static readonly string[] OilDrumModels = { "OilDrum", "OilDrumBlue", "OilDrumGreen" };
@@ -106,6 +136,7 @@ public static class CityBuilder
             var car = PropKit.Car(PropShapes.CarPaints[p.Variant], taxi: false);
             car.Name = "Car";
             CityPhysics.ParkedCar(car);
+            AddCarShadow(car);
             return car;
         }
         if (!Props.TryGetValue(p.Item, out var kind)) return null;
@@ -117,8 +148,13 @@ public static class CityBuilder
         var centre = new Vector3(0, kind.Size.Y / 2f, 0);
         if (kind.Trigger) CityPhysics.TriggerBox(o, kind.Size, centre);
         else CityPhysics.StaticBox(o, kind.Size, centre);
+        if (kind.Shadow) o.AddComponent(new BlobShadow { Radius = 0.75f * MathF.Max(kind.Size.X, kind.Size.Z), Opacity = 0.5f });
         return o;
     }
+
+    /// <summary>A long dark spot under a car, turned with it: it shows where a lifted or thrown car will come down.</summary>
+    static void AddCarShadow(GameObject car) =>
+        car.AddComponent(new BlobShadow { Radius = 1.6f, Opacity = 0.55f, Extents = new Vector2(1.15f, 2.3f), MaxHeight = 10f });
 
     static GameObject Child(GameObject parent, string name)
     {

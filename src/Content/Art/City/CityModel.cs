@@ -28,6 +28,9 @@ public sealed class CityModel
     public List<PropPlacement> Props { get; } = new();
     public List<TrafficLane> Traffic { get; } = new();
     public List<Mesh> Sky { get; private set; } = new();
+    /// <summary>The map painted flat, for the minimap.</summary>
+    public Texture MapPicture => mapPicture ??= CityMapPicture.Paint(Map);
+    Texture mapPicture;
 
     CityModel(CityMap map) { Map = map; }
 

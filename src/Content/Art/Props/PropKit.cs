@@ -68,6 +68,11 @@ public static class PropKit
         ["RoadCrack"] = WorldShapes.RoadCrack,
         ["Bullet"] = WorldShapes.Bullet,
         ["Tanker"] = (l, g) => WorldShapes.Tanker(l, g),
+        ["MapDotEnemy"] = (l, g) => WorldShapes.MapDot(g, ShapeBuilder.Hex("#ff3b3b"), 1.6f),
+        ["MapDotKey"] = (l, g) => WorldShapes.MapDot(g, ShapeBuilder.Hex("#ffd23f"), 2.2f),
+        ["MapDotHome"] = (l, g) => WorldShapes.MapDot(g, ShapeBuilder.Hex("#4dff88"), 2.4f),
+        ["MapDotTarget"] = (l, g) => WorldShapes.MapDot(g, ShapeBuilder.Hex("#ff8a1e"), 2.6f),
+        ["MapArrow"] = (l, g) => WorldShapes.MapArrow(g),
         ["TruckBlue"] = (l, g) => PropShapes.Truck(l, g, ShapeBuilder.Hex("#2f6fd1"), ShapeBuilder.Hex("#f2c14e")),
     };
 
@@ -128,6 +133,7 @@ public static class PropKit
         r.Mesh = lit; r.Material = CityMaterials.Lit;
         if (glow == null) return;
         var g = GameObject.CreateDetached("Glow");
+        g.Layer = o.Layer;   // minimap icons keep their lights on the minimap's layer
         g.Transform.SetParent(o.Transform, false);
         var gr = g.AddComponent<MeshRenderer>();
         gr.Mesh = glow; gr.Material = CityMaterials.Glow; gr.CastShadows = false;

@@ -114,4 +114,26 @@ public static class WorldShapes
         glow.Box(new(-1.05f, 0.9f, 4.0f), new(-0.65f, 1.1f, 4.06f), C("#fff4c9"));
         glow.Box(new(0.65f, 0.9f, 4.0f), new(1.05f, 1.1f, 4.06f), C("#fff4c9"));
     }
+
+    /// <summary>A flat minimap icon: a disc with a dark rim, lying on the ground facing up (drawn unlit).</summary>
+    public static void MapDot(ShapeBuilder glow, Color color, float radius)
+    {
+        const int n = 12;
+        var rim = C("#140c1c");
+        for (int i = 0; i < n; i++)
+        {
+            float a0 = i * MathF.Tau / n, a1 = (i + 1) * MathF.Tau / n;
+            Vector3 P(float a, float r, float y) => new(MathF.Sin(a) * r, y, MathF.Cos(a) * r);
+            glow.Polygon(rim, new Vector3(0, 0.5f, 0), P(a0, radius * 1.25f, 0.5f), P(a1, radius * 1.25f, 0.5f));
+            glow.Polygon(color, new Vector3(0, 0.6f, 0), P(a0, radius, 0.6f), P(a1, radius, 0.6f));
+        }
+    }
+
+    /// <summary>The fighter on the minimap: an arrow pointing along its facing (+z).</summary>
+    public static void MapArrow(ShapeBuilder glow)
+    {
+        var white = C("#ffffff"); var rim = C("#140c1c");
+        glow.Polygon(rim, new(0, 0.5f, 3.2f), new(2.3f, 0.5f, -2.2f), new(0, 0.5f, -1.1f), new(-2.3f, 0.5f, -2.2f));
+        glow.Polygon(white, new(0, 0.7f, 2.6f), new(1.7f, 0.7f, -1.6f), new(0, 0.7f, -0.7f), new(-1.7f, 0.7f, -1.6f));
+    }
 }

@@ -14,7 +14,10 @@ namespace BrawlCity.Engine;
 ///   touchdown ID X Y / touchmove ID X Y / touchup ID
 ///   stick X Y           left stick (-1..1)                  pad NAME / paddown NAME / padup NAME
 ///   scroll DY
+///   in SCENE            the lines after it count their seconds from when SCENE is next entered
 /// </code>
+/// "in" lines chain: each waits for its scene to be entered after the one before it started, so a
+/// script can walk through screens whose timing it cannot know (a level played by the bot).
 /// Key names are the engine's (Space, Escape, A, Alpha1, UpArrow, ...) in any letter case; Esc and
 /// Back also mean Escape. Screen positions are pixels from the top left.
 /// </summary>
@@ -64,6 +67,12 @@ public static class ScriptedInputFile
 
     static void ParseLine(string[] p, ProgrammableInputSource src)
     {
+        if (p[0].Equals("in", StringComparison.OrdinalIgnoreCase))
+        {
+            if (p.Length != 2) throw new FormatException("'in' takes one scene name");
+            src.WhenSceneEntered(p[1]);
+            return;
+        }
         double at = Number(p[0], "a time in seconds");
         if (at < 0) throw new FormatException("the time cannot be negative");
         if (p.Length < 2) throw new FormatException("expected an action after the time");
@@ -74,39 +83,39 @@ public static class ScriptedInputFile
 
         switch (action)
         {
-            case "key": { var k = KeyOf(Arg(2, "a key name")); Expect(3); src.At(at, s => s.TapKey(k)); break; }
-            case "keydown": { var k = KeyOf(Arg(2, "a key name")); Expect(3); src.At(at, s => s.KeyDown(k)); break; }
-            case "keyup": { var k = KeyOf(Arg(2, "a key name")); Expect(3); src.At(at, s => s.KeyUp(k)); break; }
+            case "key": { var k = KeyOf(Arg(2, "a key name")); Expect(3); src.AtInVisit(at, s => s.TapKey(k)); break; }
+            case "keydown": { var k = KeyOf(Arg(2, "a key name")); Expect(3); src.AtInVisit(at, s => s.KeyDown(k)); break; }
+            case "keyup": { var k = KeyOf(Arg(2, "a key name")); Expect(3); src.AtInVisit(at, s => s.KeyUp(k)); break; }
             case "hold":
             {
                 var k = KeyOf(Arg(2, "a key name"));
                 double d = Number(Arg(3, "a duration"), "a duration");
                 if (d < 0) throw new FormatException("a hold cannot last a negative time");
                 Expect(4);
-                src.At(at, s => s.KeyDown(k));
-                src.At(at + d, s => s.KeyUp(k));
+                src.AtInVisit(at, s => s.KeyDown(k));
+                src.AtInVisit(at + d, s => s.KeyUp(k));
                 break;
             }
-            case "button": { var name = string.Join(' ', p[2..]); if (name.Length == 0) Arg(2, "a button name"); src.At(at, s => s.PressUIButton(name)); break; }
+            case "button": { var name = string.Join(' ', p[2..]); if (name.Length == 0) Arg(2, "a button name"); src.AtInVisit(at, s => s.PressUIButton(name)); break; }
             case "click":
             {
                 var pt = Point(2);
                 int b = p.Length > 4 ? MouseButton(p[4]) : 0;
                 Expect(5);
-                src.At(at, s => s.Click(pt, b));
+                src.AtInVisit(at, s => s.Click(pt, b));
                 break;
             }
-            case "pointerdown": { var pt = Point(2); Expect(4); src.At(at, s => s.PointerDown(pt)); break; }
-            case "pointerup": { Expect(2); src.At(at, s => s.PointerUp()); break; }
-            case "pointer": { var pt = Point(2); Expect(4); src.At(at, s => s.PointerMove(pt)); break; }
-            case "touchdown": { int id = Finger(Arg(2, "a finger id")); var pt = Point(3); Expect(5); src.At(at, s => s.TouchDown(id, pt)); break; }
-            case "touchmove": { int id = Finger(Arg(2, "a finger id")); var pt = Point(3); Expect(5); src.At(at, s => s.TouchMove(id, pt)); break; }
-            case "touchup": { int id = Finger(Arg(2, "a finger id")); Expect(3); src.At(at, s => s.TouchUp(id)); break; }
-            case "stick": { var v = Point(2); Expect(4); src.At(at, s => s.SetLeftStick(v)); break; }
-            case "pad": { var b = Pad(Arg(2, "a gamepad button")); Expect(3); src.At(at, s => { s.GamepadDown(b); s.At(s.Clock + 1e-6, t => t.GamepadUp(b)); }); break; }
-            case "paddown": { var b = Pad(Arg(2, "a gamepad button")); Expect(3); src.At(at, s => s.GamepadDown(b)); break; }
-            case "padup": { var b = Pad(Arg(2, "a gamepad button")); Expect(3); src.At(at, s => s.GamepadUp(b)); break; }
-            case "scroll": { float dy = (float)Number(Arg(2, "an amount"), "an amount"); Expect(3); src.At(at, s => s.Scroll(new Vector2(0, dy))); break; }
+            case "pointerdown": { var pt = Point(2); Expect(4); src.AtInVisit(at, s => s.PointerDown(pt)); break; }
+            case "pointerup": { Expect(2); src.AtInVisit(at, s => s.PointerUp()); break; }
+            case "pointer": { var pt = Point(2); Expect(4); src.AtInVisit(at, s => s.PointerMove(pt)); break; }
+            case "touchdown": { int id = Finger(Arg(2, "a finger id")); var pt = Point(3); Expect(5); src.AtInVisit(at, s => s.TouchDown(id, pt)); break; }
+            case "touchmove": { int id = Finger(Arg(2, "a finger id")); var pt = Point(3); Expect(5); src.AtInVisit(at, s => s.TouchMove(id, pt)); break; }
+            case "touchup": { int id = Finger(Arg(2, "a finger id")); Expect(3); src.AtInVisit(at, s => s.TouchUp(id)); break; }
+            case "stick": { var v = Point(2); Expect(4); src.AtInVisit(at, s => s.SetLeftStick(v)); break; }
+            case "pad": { var b = Pad(Arg(2, "a gamepad button")); Expect(3); src.AtInVisit(at, s => { s.GamepadDown(b); s.At(s.Clock + 1e-6, t => t.GamepadUp(b)); }); break; }
+            case "paddown": { var b = Pad(Arg(2, "a gamepad button")); Expect(3); src.AtInVisit(at, s => s.GamepadDown(b)); break; }
+            case "padup": { var b = Pad(Arg(2, "a gamepad button")); Expect(3); src.AtInVisit(at, s => s.GamepadUp(b)); break; }
+            case "scroll": { float dy = (float)Number(Arg(2, "an amount"), "an amount"); Expect(3); src.AtInVisit(at, s => s.Scroll(new Vector2(0, dy))); break; }
             default: throw new FormatException($"unknown action '{p[1]}'");
         }
     }

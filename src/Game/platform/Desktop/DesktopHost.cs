@@ -86,7 +86,8 @@ public sealed class DesktopHost : IHostBridge
 
     void Mail(string subject, string text, string address)
     {
-        if (string.IsNullOrWhiteSpace(address) || !Links.OpenMail(SafeLinks.MailLink(address.Trim(), subject, text)))
+        var link = SafeLinks.MailLink(address, subject, text);
+        if (link == null || !Links.OpenMail(link))
             Toast("No mail address is set for feedback.");
     }
 

@@ -27,12 +27,12 @@ public sealed class LocalPlayGames : IPlayGames
 
     static NetSystem Net() => GameEngine.Current?.GetSystem<NetSystem>();
 
-    public static IReadOnlyList<string> Unlocked() => Store.GetString(UnlockedKey).Split('_', StringSplitOptions.RemoveEmptyEntries);
+    public static IReadOnlyList<string> Unlocked() => Store.GetString(UnlockedKey).Split(',', StringSplitOptions.RemoveEmptyEntries);
 
     public void UnlockAchievement(string id)
     {
         if (string.IsNullOrEmpty(id) || Unlocked().Contains(id)) return;
-        Store.SetString(UnlockedKey, string.Join("_", Unlocked().Append(id)));
+        Store.SetString(UnlockedKey, string.Join(",", Unlocked().Append(id)));
         var title = PlayGamesAchievements.All.FirstOrDefault(e => e.Id() == id)?.Title ?? id;
         HostToast.Show("Achievement unlocked: " + title);
     }

@@ -1,0 +1,60 @@
+using BrawlCity.Engine;
+
+namespace BrawlCity.Content.Art.City;
+
+/// <summary>
+/// The minimap's picture of a city, painted from its map: streets dark with their crossings striped,
+/// sidewalks pale, grass green, each building in a muted shade of its own colour with a lighter rim.
+/// Row 0 (the far, north edge) is the top of the picture.
+/// </summary>
+public static class CityMapPicture
+{
+    public const int PixelsPerCell = 6;
+
+    static readonly Color Road = ShapeBuilder.Hex("#2c2a38"), Stripe = ShapeBuilder.Hex("#8c8aa0"), Walk = ShapeBuilder.Hex("#6d6a80"),
+        Grass = ShapeBuilder.Hex("#3f7a4a"), BuildingDefault = ShapeBuilder.Hex("#8a6a9a");
+
+    public static Texture Paint(CityMap map)
+    {
+        int w = map.Cols * PixelsPerCell, h = map.Rows * PixelsPerCell;
+        var t = new Texture(w, h) { Name = "citymap:" + map.Name, Filter = FilterMode.Point };
+        for (int r = 0; r < map.Rows; r++)
+            for (int c = 0; c < map.Cols; c++)
+            {
+                var cell = map[r, c];
+                for (int y = 0; y < PixelsPerCell; y++)
+                    for (int x = 0; x < PixelsPerCell; x++)
+                        t.SetPixel(c * PixelsPerCell + x, r * PixelsPerCell + y, ColourAt(map, r, c, cell, x, y));
+            }
+        t.Apply();
+        return t;
+    }
+
+    static Color ColourAt(CityMap map, int r, int c, MapCell cell, int x, int y) => cell.Kind switch
+    {
+        CellKind.Road => Road,
+        CellKind.Crossing => (x + y) % 3 == 0 ? Stripe : Road,
+        CellKind.Sidewalk => Walk,
+        CellKind.Grass => Grass,
+        _ => Building(map, r, c, x, y),
+    };
+
+    static Color Building(CityMap map, int r, int c, int x, int y)
+    {
+        var lot = map.Buildings.FirstOrDefault(b => r >= b.Row && r < b.Row + b.Rows && c >= b.Col && c < b.Col + b.Cols);
+        var body = lot?.Style.Color is { } hex ? ShapeBuilder.Hex(hex) : BuildingDefault;
+        if (lot?.Style.Color == null && lot != null)
+            body = lot.Style.Kind switch
+            {
+                BuildingKind.Office => ShapeBuilder.Hex("#4a6a94"),
+                BuildingKind.Brick => ShapeBuilder.Hex("#a0543e"),
+                BuildingKind.Tower => ShapeBuilder.Hex("#5c6f9a"),
+                BuildingKind.Warehouse => ShapeBuilder.Hex("#737660"),
+                _ => BuildingDefault,
+            };
+        // A lighter rim where the lot ends, so neighbouring buildings read apart.
+        bool rim = lot != null && ((r == lot.Row && y == 0) || (r == lot.Row + lot.Rows - 1 && y == PixelsPerCell - 1)
+                                || (c == lot.Col && x == 0) || (c == lot.Col + lot.Cols - 1 && x == PixelsPerCell - 1));
+        return rim ? ShapeBuilder.Shade(body, 1.35f) : ShapeBuilder.Shade(body, 0.85f);
+    }
+}

@@ -1,0 +1,13 @@
+using BrawlCity.Engine;
+
+namespace BrawlCity.Game;
+
+/// <summary>A tutorial sparring partner that comes for the fighter as soon as it is shown.</summary>
+public class TutorialWake : Script
+{
+    protected override void Start()
+    {
+        var ai = GetComponent<EnemyController>();
+        if (ai != null) ai.PlayerWithInRange = ai.TempForStorePlayerInRange = true;
+    }
+}

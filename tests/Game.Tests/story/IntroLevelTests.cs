@@ -1,0 +1,37 @@
+using BrawlCity.Engine;
+using BrawlCity.Game.Bot;
+using BrawlCity.Game.Tests.core;
+
+namespace BrawlCity.Game.Tests.story;
+
+/// <summary>The tutorial level from the real scene, played by the bot through the player's input.</summary>
+[Collection("GameStatics")]
+public class IntroLevelTests
+{
+    [Fact]
+    public void The_bot_follows_every_hint_in_order_and_the_level_completes_seven_seconds_after_the_throw()
+    {
+        using var run = new GameRun();
+        run.Engine.GetSystem<InputSystem>().Source = new AutoplayBot();
+        run.Start(SceneNames.IntroLevel);
+        // Only the stick is given back at first.
+        Assert.False(GameObject.Find("Punch")?.ActiveSelf ?? false);
+        var reached = new Dictionary<string, double>();
+        void Mark(string key, int value) { if (run.Store.GetInt(key) >= value && !reached.ContainsKey(key + value)) reached[key + value] = run.Seconds; }
+        for (int i = 0; i < 60 * 200 && run.Scene == SceneNames.IntroLevel; i++)
+        {
+            run.Frames(1);
+            if (run.Scene != SceneNames.IntroLevel) break;
+            Mark("FirstTimeClicked", 2); Mark("CanShowPunchHelp", 4); Mark("JumpHelp", 3); Mark("ShowingLiftIcon", 4); Mark("ShowingLiftIcon", 6);
+            if (run.Store.GetInt("CanShowPunchHelp") == 4 && !reached.ContainsKey("second") && GameObject.Find("Enemy (1)") is { } second && second.ActiveSelf)
+                reached["second"] = run.Seconds;
+        }
+        Assert.Equal(SceneNames.LevelComplete, run.Scene);
+        var order = new[] { "FirstTimeClicked2", "CanShowPunchHelp4", "second", "JumpHelp3", "ShowingLiftIcon4", "ShowingLiftIcon6" };
+        foreach (var step in order) Assert.True(reached.ContainsKey(step), step + " was reached");
+        for (int k = 1; k < order.Length; k++) Assert.True(reached[order[k - 1]] <= reached[order[k]], $"{order[k - 1]} before {order[k]}");
+        // 5 s to the closing message, 2 s more to the results.
+        Assert.InRange(run.Seconds - reached["ShowingLiftIcon6"], 6.9, 7.2);
+        Assert.Equal(1f, run.Engine.Time.TimeScale);
+    }
+}

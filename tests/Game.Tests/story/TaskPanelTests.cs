@@ -1,0 +1,82 @@
+using BrawlCity.Engine;
+using BrawlCity.Game.Tests.core;
+
+namespace BrawlCity.Game.Tests.story;
+
+/// <summary>The task panel and the first level's help popups on the real "Level1": each popup pauses the
+/// game, what was scheduled waits under it, and closing it lets the game and the schedule run on.</summary>
+[Collection("GameStatics")]
+public class TaskPanelTests
+{
+    static bool Shown(string name) => GameObject.Find(name) is { } o && o.ActiveInHierarchy;
+
+    [Fact]
+    public void The_first_level_teaches_in_order_and_no_popup_leaves_the_game_frozen()
+    {
+        using var run = new GameRun(before: s => s.SetInt("SelectedChar", 1)).Start("Level1");
+        var time = run.Engine.Time;
+        Assert.True(Shown("TaskObj"));
+        Assert.Equal(0, run.Store.GetInt("CanShowPause"));
+
+        run.Input.PressUIButton("TaskClose");
+        run.Frames(2);
+        Assert.False(Shown("TaskObj"));
+        Assert.Equal(1f, time.TimeScale);
+        run.Run(0.85);
+        Assert.True(Shown("StartingHelpObj"));                 // 0.8 s after the task list
+        Assert.Equal(0f, time.TimeScale);
+
+        run.Input.PressUIButton("StartingClose");
+        run.Frames(2);
+        Assert.Equal(1f, time.TimeScale);
+        run.Run(1.55);
+        Assert.True(Shown("MapHelp"));                         // 1.5 s after the starting help
+        Assert.Equal(0f, time.TimeScale);
+        run.Run(5);                                            // paused: the key help (due at 2.5 s) waits
+        Assert.False(Shown("KeyHelp2"));
+
+        run.Input.PressUIButton("MapClose");
+        run.Frames(2);
+        Assert.Equal(1f, time.TimeScale);
+        run.Run(0.8);
+        Assert.False(Shown("KeyHelp2"));
+        run.Run(0.3);
+        Assert.True(Shown("KeyHelp2"));                        // one more second of play after the map help
+        Assert.Equal(0f, time.TimeScale);
+
+        run.Input.PressUIButton("KeyHelp2");
+        run.Frames(2);
+        Assert.Equal(1f, time.TimeScale);
+        Assert.Equal(0, run.Store.GetInt("CanShowPause"));
+        run.Run(0.25);
+        Assert.Equal(1, run.Store.GetInt("CanShowPause"));     // the pause button is back 0.2 s later
+    }
+
+    [Fact]
+    public void The_Back_key_closes_the_open_help_and_does_nothing_with_none_open()
+    {
+        using var run = new GameRun(before: s => s.SetInt("SelectedChar", 1)).Start("Level1");
+        run.Input.TapKey(Key.Escape);                          // closes the task list as its button would
+        run.Frames(2);
+        Assert.False(Shown("TaskObj"));
+        run.Run(0.85);
+        Assert.True(Shown("StartingHelpObj"));
+        run.Input.PressUIButton("StartingClose");
+        run.Run(1.6);
+        Assert.True(Shown("MapHelp"));
+        run.Input.TapKey(Key.Escape);
+        run.Frames(2);
+        Assert.False(Shown("MapHelp"));
+        Assert.Equal(1f, run.Engine.Time.TimeScale);
+        run.Run(1.2);
+        Assert.True(Shown("KeyHelp2"));
+        run.Input.TapKey(Key.Escape);
+        run.Frames(2);
+        Assert.False(Shown("KeyHelp2"));
+        float before = run.Engine.Time.TimeScale;
+        run.Input.TapKey(Key.Escape);                          // nothing open: nothing happens
+        run.Frames(2);
+        Assert.Equal(before, run.Engine.Time.TimeScale);
+        Assert.False(Shown("TaskObj"));
+    }
+}
