@@ -334,5 +334,8 @@ public class EnemyController : EnemyFighter
         var body = GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = true;
         if (navmesh != null) GameObject.Destroy(navmesh);
+        // The body lies on the street now: its upright capsule would pen the fighter in behind thin air.
+        var capsule = GetComponent<CapsuleCollider>();
+        if (capsule != null) capsule.Enabled = false;
     }
 }

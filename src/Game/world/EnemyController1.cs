@@ -29,6 +29,8 @@ public class EnemyController1 : EnemyFighter
             var body = GetComponent<Rigidbody>();
             if (body != null) GameObject.Destroy(body);
             if (navmesh != null) GameObject.Destroy(navmesh);
+            var capsule = GetComponent<CapsuleCollider>();
+            if (capsule != null) capsule.Enabled = false;
             if (Player == null) return;
         }
         if (Player == null) return;
