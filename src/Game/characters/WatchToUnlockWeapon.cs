@@ -31,9 +31,9 @@ public class WatchToUnlockWeapon : Script
         TotalViews--;
         ShowCount();
         LastToast = TotalViews <= 0 ? "Succefully Unlocked Bow" : "Watch " + TotalViews + " more videosto unlock";
-        // The configuration object toasts through the host; without it the widget's own line says it.
-        if (gameConfigs.mee != null) gameConfigs.mee.jarToast(LastToast);
-        else if (ToastText != null)
+        // The screen's own toast line when it has one, else the host's toast.
+        if (ToastText == null) gameConfigs.mee?.jarToast(LastToast);
+        if (ToastText != null)
         {
             ToastText.Value = LastToast;
             ToastText.Alpha = 1f;
