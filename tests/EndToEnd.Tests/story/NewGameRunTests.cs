@@ -23,7 +23,8 @@ public sealed class NewGameRunTests : IDisposable
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.Errors);
         Assert.Equal("LevelComplete", run.Scene);
-        Assert.NotEqual(0, run.Int("IsIntroDone"));
+        Assert.Equal(1, run.Int("IsIntroDone"));            // the results screen counts the tutorial done
+        Assert.Equal(1, run.Int("UnLockedLevels"));
         Assert.Equal(4, run.Int("CanShowPunchHelp"));
         Assert.Equal(6, run.Int("ShowingLiftIcon"));
 
