@@ -48,7 +48,8 @@ public sealed class RenderSystem : EngineSystem
     readonly List<IOverlayRenderer> overlays = new();
     string screenshotPath;
 
-    public IRenderBackend Backend { get; }
+    /// <summary>Where frames go; a tool may wrap it to see every draw (the benchmark that replays a frame).</summary>
+    public IRenderBackend Backend { get; set; }
     public RenderStats Stats { get; } = new();
     public override int Order => 1000;
 

@@ -80,10 +80,10 @@ public sealed partial class AutoplayBot : IInputSource
                 if (stuckTimes % 2 == 0) sidestepSign = -sidestepSign;
                 stuckFor = 0;
             }
-            var dir = to;
-            if (clock < sidestepUntil)
+            var dir = RouteDirection(me, target.Value);
+            if (clock < sidestepUntil && dir.LengthSquared() > 1e-6f)
             {
-                var ahead = Vector3.Normalize(to);
+                var ahead = Vector3.Normalize(dir);
                 dir = (stuckTimes % 3 == 2 ? -ahead : ahead) + Vector3.Cross(VectorMath.Up, ahead) * (1.6f * sidestepSign);
             }
             Steer(frame, dir, 1f);
@@ -95,6 +95,8 @@ public sealed partial class AutoplayBot : IInputSource
     {
         nextPress = nextPunch = nextKick = nextPopupPress = 0;
         stuckFor = 0; sidestepUntil = 0;
+        ResetObjectives();
+        ResetRoute();
     }
 
     // ----- what to do -----
@@ -107,13 +109,15 @@ public sealed partial class AutoplayBot : IInputSource
         scenes.FindAll(enemies);
         var near = NearestEnemy(me, awakeOnly: true, out float nearDist);
         if (near != null && nearDist < 3.5f) return (near.Transform.Position, "fight");
+        scenes.FindAllWithTag("Health", tagged);
+        var box = Nearest(me, tagged, out float boxDist);
+        // Badly hurt: patch up before walking on to the key or home, where the next gang may wait.
+        if (health < LowHealth / 2 && box != null) return (box.Transform.Position, "health");
         var key = GameObject.FindWithTag("Key");
         if (key != null) return (key.Transform.Position, "key");
         if (Store.GetInt("CanShowkey") == 1 && GameObject.FindWithTag("Destination") is { } home) return (home.Transform.Position, "destination");
 
         var enemy = NearestEnemy(me, awakeOnly: true, out float enemyDist);
-        scenes.FindAllWithTag("Health", tagged);
-        var box = Nearest(me, tagged, out float boxDist);
         if (health < LowHealth && box != null && (enemy == null || enemyDist > 3f || boxDist < enemyDist)) return (box.Transform.Position, "health");
         if (enemy != null) return (enemy.Transform.Position, "fight");
         if (Objective(me) is { } objective) return objective;
@@ -248,7 +252,7 @@ public sealed partial class AutoplayBot : IInputSource
     }
 
     /// <summary>Close buttons of pop-ups that pause the level (never the revive panel's Close, which gives up).</summary>
-    public static readonly List<string> PopupCloseButtons = new() { "LiftClose" };
+    public static readonly List<string> PopupCloseButtons = new() { "LiftClose", "Continue" };
 
     void Click(InputFrame frame, string name)
     {

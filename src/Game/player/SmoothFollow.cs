@@ -202,10 +202,13 @@ public class SmoothFollow : FollowCameraRig
 
     bool Blocked(Vector3 p, Transform fighter)
     {
-        foreach (var c in Physics.OverlapSphere(p, LensRadius, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+        Physics.OverlapSphere(p, LensRadius, touching, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        foreach (var c in touching)
             if (c.Transform != fighter && !c.Transform.IsChildOf(fighter)) return true;
         return false;
     }
+
+    readonly List<Collider> touching = new();
 
     /// <summary>How far a sphere the size of the lens gets from the fighter's head toward the wanted place.</summary>
     float ClearDistance(Vector3 head, Vector3 dir, float length, Transform fighter)
