@@ -55,7 +55,13 @@ public class HelicopterFlight : Script
 
     protected override void Update()
     {
-        if (Down) { engineSmoke?.SetActive(false); return; }
+        if (Down)
+        {
+            // The wreck has taken its place: nothing is left up there to bump into.
+            if (engineSmoke != null && engineSmoke.ActiveSelf) engineSmoke.SetActive(false);
+            foreach (var c in GameObject.GetComponents<Collider>()) if (c.Enabled) c.Enabled = false;
+            return;
+        }
         float dt = Time.DeltaTime;
         float spin = RotorSpeed * (1f - 0.35f * Damage) * dt;
         if (rotor != null) rotor.LocalRotation *= VectorMath.Euler(0, spin, 0);

@@ -3,11 +3,14 @@ using BrawlCity.Engine;
 
 namespace BrawlCity.Game.Bot;
 
-// The level rules the bot plays for besides fighting: throwing things at a truck until it blows up,
+// The level rules the bot plays for besides fighting: throwing things at a truck or a helicopter until it comes down,
 // wrecking the cars a task asks for, and bringing cars into the road block before its clock runs out.
 // All of it through the joystick and the Lift and Throw buttons, like a player.
 public sealed partial class AutoplayBot
 {
+    // The lieutenants' cut-in holds the level until its Continue is pressed.
+    static AutoplayBot() => PopupCloseButtons.Add("Continue");
+
     /// <summary>How far from a truck the bot throws: close enough that every throw lands.</summary>
     public float ThrowDistance = 6.5f;
 
@@ -29,7 +32,8 @@ public sealed partial class AutoplayBot
         if (truck != null)
         {
             if (holding) return (truck.Transform.Position, "throw");
-            var prop = NearestThrowable(me);
+            var prop = NearestThrowable(me, truck.Transform);
+            liftTarget = prop;
             if (prop != null) return (prop.Transform.Position, "lift");
         }
         return null;
@@ -39,10 +43,18 @@ public sealed partial class AutoplayBot
     bool ActOnObjective(InputFrame frame, PlayerController player, string kind, Vector3 to, float dist)
     {
         bool holding = Store.GetInt("LiftedTheObject") == 1;
+        if (holding && kind is "throw" or "wreck" or "carry" && player.TempForStoringLiftedObj is not { ActiveInHierarchy: true })
+        {
+            // What was held is gone from the hands (it blew up): let the lift pose go.
+            Press(frame, "Throw");
+            return true;
+        }
         switch (kind)
         {
             case "lift":
                 if (holding) return true;
+                if (liftGoal != to + player.Transform.Position) { liftGoal = to + player.Transform.Position; liftSince = clock; }
+                else if (clock - liftSince > GiveUpAfter && liftTarget != null) { givenUp.Add(liftTarget); liftTarget = null; }
                 if (Store.GetInt("CanLift") == 1 && dist < 3.5f) { Steer(frame, to, 0.2f); Press(frame, "LiftUp"); return true; }
                 return false;
             case "wreck":
@@ -72,6 +84,15 @@ public sealed partial class AutoplayBot
     }
 
     Vector3 carryAim;
+
+    /// <summary>A thing that cannot be reached or lifted in this long is left alone.</summary>
+    public float GiveUpAfter = 12f;
+    Vector3 liftGoal;
+    float liftSince;
+    GameObject liftTarget;
+    readonly HashSet<GameObject> givenUp = new();
+
+    void ResetObjectives() { givenUp.Clear(); liftTarget = null; liftSince = 0; }
 
     /// <summary>Where to stand with a car to throw it into the road block: a little inside its near edge, throwing across it.</summary>
     Vector3 ThrowPointFor(Vector3 zone, Vector3 me)
@@ -105,7 +126,9 @@ public sealed partial class AutoplayBot
         if (manager == null || PlayerController.Instance is not { IsDestructionLevel: true }) return null;
         foreach (var marked in new[] { manager.Car1, manager.Car2 })
             if (marked != null && marked.ActiveInHierarchy && marked.GetComponent<VehicleDamageCount>() is { DamageCount: > 0 }) return marked;
-        if (manager.Car1 != null || manager.UnLockObj2 == null || manager.UnLockObj2.ActiveSelf) return null;
+        bool secondTaskOpen = manager.UnLockObj2 != null && !manager.UnLockObj2.ActiveSelf;
+        bool keyWaits = manager.TempBoolForKey && manager.KEyObj != null && !manager.KEyObj.ActiveInHierarchy;
+        if (manager.Car1 != null || !(secondTaskOpen || keyWaits)) return null;
         if (Store.GetInt("CountForCarsDamaged") > 0) return null;
         GameObject found = null; float best = float.MaxValue;
         foreach (var counter in GameEngine.Current.Scenes.FindAll<VehicleDamageCount>())
@@ -117,22 +140,31 @@ public sealed partial class AutoplayBot
         return found;
     }
 
+    /// <summary>The nearest truck or helicopter still to be brought down (a helicopter that came down has its body hidden).</summary>
     static GameObject TruckToHit(Vector3 me)
     {
+        GameObject found = null; float best = float.MaxValue;
         foreach (var t in GameEngine.Current.Scenes.FindAll<CountForTruckHit>())
-            if (t.IsActiveAndEnabled && CountForTruckHit.NoOfHits < t.MaxCountForLevelCom) return t.GameObject;
-        return null;
+        {
+            if (!t.IsActiveAndEnabled || CountForTruckHit.NoOfHits >= t.MaxCountForLevelCom) continue;
+            if (t.GetComponent<MeshRenderer>() is { Enabled: false }) continue;
+            float d = Vector3.Distance(t.Transform.Position, me);
+            if (d < best) { best = d; found = t.GameObject; }
+        }
+        return found;
     }
 
     /// <summary>The nearest thing that can be lifted and thrown at a truck (not a car: only thrown props count).</summary>
-    static GameObject NearestThrowable(Vector3 me)
+    GameObject NearestThrowable(Vector3 me, Transform target)
     {
         GameObject found = null; float best = float.MaxValue;
         foreach (var tag in new[] { "LiftableStreetProp", "LiftableObj" })
             foreach (var o in GameObject.FindGameObjectsWithTag(tag))
             {
-                if (!o.ActiveInHierarchy || o.Transform.Parent?.GameObject.Name == "HoldPoint") continue;
-                float d = Vector3.Distance(o.Transform.Position, me);
+                if (!o.ActiveInHierarchy || o.Transform.Parent?.GameObject.Name == "HoldPoint" || givenUp.Contains(o)) continue;
+                if (o.Transform.Position.Y > 1.2f || o.Transform.IsChildOf(target)) continue;   // still flying, or part of the target
+                // Near the fighter and not far from the target: a short walk there and back.
+                float d = Vector3.Distance(o.Transform.Position, me) + 0.5f * Vector3.Distance(o.Transform.Position, target.Position);
                 if (d < best) { best = d; found = o; }
             }
         return found;

@@ -28,6 +28,8 @@ public sealed partial class AutoplayBot
             if (Visible(name)) { Click(frame, name); return true; }
         foreach (var name in HelpCloseButtons)
             if (Visible(name)) { Click(frame, name); return true; }
+        // The first level's map hint gives the HUD back on Back.
+        if (Shown("Level1PopUp4") && Visible("Back")) { Click(frame, "Back"); return true; }
         // The tutorial's hints that wait for the control they point at.
         if (Shown("JumpHelp") && Visible("Jump")) { Click(frame, "Jump"); return true; }
         if (Shown("LiftNowHelp") && Visible("LiftUp")) { Click(frame, "LiftUp"); return true; }

@@ -33,7 +33,8 @@ public sealed partial class AutoplayBot : IInputSource
     int punchesSinceKick;
     Vector3 lastPos;
     float stuckFor, sidestepUntil;
-    int sidestepSign = 1;
+    int sidestepSign = 1, stuckTimes, videoTries;
+    float lastUnstuck;
     string goalSceneName;
     // Reused each frame for the engine's look-ups.
     readonly List<EnemyController> enemies = new();
@@ -70,9 +71,21 @@ public sealed partial class AutoplayBot : IInputSource
         }
         else
         {
-            if (Stuck(me, unscaledDt)) { sidestepUntil = clock + 0.8f; sidestepSign = -sidestepSign; stuckFor = 0; }
-            var dir = to;
-            if (clock < sidestepUntil) dir = Vector3.Normalize(to) + Vector3.Cross(VectorMath.Up, Vector3.Normalize(to)) * (1.6f * sidestepSign);
+            if (Stuck(me, unscaledDt))
+            {
+                // Stuck again soon after the last try: go round wider, on the same side twice, then back off.
+                stuckTimes = clock - lastUnstuck < 4f ? stuckTimes + 1 : 0;
+                lastUnstuck = clock;
+                sidestepUntil = clock + MathF.Min(0.8f + 0.5f * stuckTimes, 3f);
+                if (stuckTimes % 2 == 0) sidestepSign = -sidestepSign;
+                stuckFor = 0;
+            }
+            var dir = RouteDirection(me, target.Value);
+            if (clock < sidestepUntil && dir.LengthSquared() > 1e-6f)
+            {
+                var ahead = Vector3.Normalize(dir);
+                dir = (stuckTimes % 3 == 2 ? -ahead : ahead) + Vector3.Cross(VectorMath.Up, ahead) * (1.6f * sidestepSign);
+            }
             Steer(frame, dir, 1f);
         }
         lastPos = me;
@@ -82,6 +95,8 @@ public sealed partial class AutoplayBot : IInputSource
     {
         nextPress = nextPunch = nextKick = nextPopupPress = 0;
         stuckFor = 0; sidestepUntil = 0;
+        ResetObjectives();
+        ResetRoute();
     }
 
     // ----- what to do -----
@@ -94,13 +109,15 @@ public sealed partial class AutoplayBot : IInputSource
         scenes.FindAll(enemies);
         var near = NearestEnemy(me, awakeOnly: true, out float nearDist);
         if (near != null && nearDist < 3.5f) return (near.Transform.Position, "fight");
+        scenes.FindAllWithTag("Health", tagged);
+        var box = Nearest(me, tagged, out float boxDist);
+        // Badly hurt: patch up before walking on to the key or home, where the next gang may wait.
+        if (health < LowHealth / 2 && box != null) return (box.Transform.Position, "health");
         var key = GameObject.FindWithTag("Key");
         if (key != null) return (key.Transform.Position, "key");
         if (Store.GetInt("CanShowkey") == 1 && GameObject.FindWithTag("Destination") is { } home) return (home.Transform.Position, "destination");
 
         var enemy = NearestEnemy(me, awakeOnly: true, out float enemyDist);
-        scenes.FindAllWithTag("Health", tagged);
-        var box = Nearest(me, tagged, out float boxDist);
         if (health < LowHealth && box != null && (enemy == null || enemyDist > 3f || boxDist < enemyDist)) return (box.Transform.Position, "health");
         if (enemy != null) return (enemy.Transform.Position, "fight");
         if (Objective(me) is { } objective) return objective;
@@ -218,7 +235,14 @@ public sealed partial class AutoplayBot : IInputSource
             if (video.Remaining <= 0) Click(frame, RewardedVideoPanel.CollectButton);
             return true;
         }
-        if (Visible("VideoBtn")) { Click(frame, "VideoBtn"); return true; }
+        if (Visible("VideoBtn"))
+        {
+            // No video to watch (no ad ready): give up like a player would, and retry from the fail screen.
+            if (++videoTries > 3 && Visible("Close")) { Click(frame, "Close"); videoTries = 0; return true; }
+            Click(frame, "VideoBtn");
+            return true;
+        }
+        if (engine.Scenes.ActiveName == SceneNames.LevelFail && Visible("Retry")) { Click(frame, "Retry"); return true; }
         if (Visible("LetsPlay")) { Click(frame, "LetsPlay"); return true; }
         if (Visible("PauseClose")) { Click(frame, "PauseClose"); return true; }
         // Pop-ups that stop the game until closed (the tutorial's lift hint).
@@ -228,7 +252,7 @@ public sealed partial class AutoplayBot : IInputSource
     }
 
     /// <summary>Close buttons of pop-ups that pause the level (never the revive panel's Close, which gives up).</summary>
-    public static readonly List<string> PopupCloseButtons = new() { "LiftClose" };
+    public static readonly List<string> PopupCloseButtons = new() { "LiftClose", "Continue" };
 
     void Click(InputFrame frame, string name)
     {

@@ -76,9 +76,15 @@ public sealed class RewardedVideoPanel : Script
         Refresh();
     }
 
+    object backBefore;
+    protected override void Awake() => backBefore = Input.TakeBack(this);
+    protected override void OnDestroy() => Input.ReleaseBack(this, backBefore);
+
     protected override void Update()
     {
         if (Remaining > 0) Remaining = MathF.Max(0, Remaining - Time.UnscaledDeltaTime);
+        // Back does what the button on show does: skip a video, close an ad once it may be closed.
+        if (Input.BackPressedFor(this)) ButtonActions(Kind == AdKind.Rewarded && Remaining > 0 ? SkipButton : CollectButton);
         Refresh();
     }
 

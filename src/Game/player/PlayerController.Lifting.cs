@@ -98,7 +98,14 @@ public partial class PlayerController
     void Throw(bool withReward)
     {
         var held = TempForStoringLiftedObj;
-        if (held == null || throwUnderWay) return;
+        if (throwUnderWay) return;
+        if (held == null || !held.ActiveInHierarchy)
+        {
+            // What was held is gone (it blew up or was removed in the hands): let go of the lift pose
+            // instead of standing with raised arms and nothing to throw.
+            if (Store.GetInt("LiftedTheObject") == 1) DropEmptyHold();
+            return;
+        }
         if (!inHoldPose)
         {
             if (!throwQueued) { throwQueued = true; queuedWithReward = withReward; }
@@ -123,6 +130,18 @@ public partial class PlayerController
                 Invoke(nameof(MakePlusAmountFalse), 1f);
             }
         }
+    }
+
+    void DropEmptyHold()
+    {
+        TempForStoringLiftedObj = null;
+        inHoldPose = throwQueued = false;
+        Store.SetInt("LiftedTheObject", 0);
+        Store.SetInt("CanLift", 0);
+        m_Animator?.SetInteger("LiftValue", 0);
+        m_Animator?.SetInteger("TestForLift", 0);
+        m_Animator?.SetLayerWeight(1, 0f);
+        m_Animator?.CrossFade("Grounded", 0.2f);
     }
 
     public void MakeLiftedObjThrow()

@@ -36,6 +36,7 @@ public class NewGameFlowTests
         Assert.True(GameObject.Find("BossPopUp1").ActiveInHierarchy);
         run.RunUntilScene(SceneNames.Loading, 20);
         Assert.Equal(SceneNames.IntroLevel, Loading.LevelToLoad);
+        Assert.Equal(1, run.Store.GetInt("SelectedChar"));    // the tutorial's fighter, none chosen yet
         run.RunUntilScene(SceneNames.IntroLevel, 10);
         run.RunUntilScene(SceneNames.LevelComplete, 200);
         Assert.Equal(1f, run.Engine.Time.TimeScale);
