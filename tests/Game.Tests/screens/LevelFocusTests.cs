@@ -36,6 +36,15 @@ public class LevelFocusTests
         Run(0.1f);
         Assert.Null(ui.FocusedWidget);
 
+        // The first level's help popups (the map, the keys) come a few seconds in and hold the focus
+        // until Enter closes them; then nothing holds it again.
+        for (int i = 0; i < 12; i++)
+        {
+            if (ui.FocusedWidget?.Name is { } help && BrawlCity.Game.Bot.AutoplayBot.HelpCloseButtons.Contains(help)) input.TapKey(Key.Enter);
+            Run(0.5f);
+        }
+        Assert.Null(ui.FocusedWidget);
+
         input.KeyDown(Key.Escape); Run(0.1f); input.KeyUp(Key.Escape); Run(0.6f);
         Assert.NotNull(GameObject.Find("PausePanel"));
         Assert.Equal("PauseClose", ui.FocusedWidget?.Name);
