@@ -70,11 +70,8 @@ public sealed class RewardedVideoPanel : Script
         countdown = OverlayWidgets.Label(frame, "Countdown", "", new Vector2(0, -115), 24, Color.White, "Inter-Bold", 700);
         var play = OverlayWidgets.Button(frame, this, PlayButton, "GET IT FREE", new Vector2(-190, -200), new Vector2(300, 70), OverlayWidgets.Gold);
         collect = OverlayWidgets.Button(frame, this, CollectButton, Kind == AdKind.Rewarded ? "COLLECT REWARD" : "CLOSE", new Vector2(170, -200), new Vector2(320, 70), OverlayWidgets.Green);
-        // Keyboard and gamepad players land on the way out, not on the advertised game's link.
-        collect.GetComponent<Button>().FirstFocus = true;
         collect.SetActive(false);
         skip = OverlayWidgets.Button(frame, this, SkipButton, "SKIP", new Vector2(170, -200), new Vector2(200, 60), OverlayWidgets.Pale);
-        skip.GetComponent<Button>().FirstFocus = true;
         skip.SetActive(Kind == AdKind.Rewarded);
         // A pad's A or the Enter key lands on leaving the ad, never on opening its game by surprise
         // (the mouse still reaches "get it free").
