@@ -21,9 +21,10 @@ public class LevelFocusTests
 
         // The level's task and help panels open during the fly-in and hold the focus; Enter closes them.
         bool closedTasks = false;
-        for (int i = 0; i < 20 && ui.FocusedWidget?.Name != "LetsPlay"; i++)
+        // They come one after another (task list, street, map, keys), so wait out the whole chain.
+        for (int i = 0; i < 12; i++)
         {
-            if (ui.FocusedWidget?.Name is { } n && n.EndsWith("Close")) { input.TapKey(Key.Enter); closedTasks = true; }
+            if (ui.FocusedWidget?.Name is { } n && (n.EndsWith("Close") || n == "KeyHelp2")) { input.TapKey(Key.Enter); closedTasks = true; }
             Run(1f);
         }
         Assert.True(closedTasks);
