@@ -22,6 +22,11 @@ public class WorldLevelsTests
     {
         var run = new GameRun(before: s => s.SetInt("SelectedChar", fighter)).Start(scene);
         run.Frames(2);
+        // The task list opens over the level; the player reads it and closes it. The super power's
+        // hint (it pauses the level when the meter first fills) counts as seen.
+        run.Find<TaskManager>()?.ButtonActions("TaskClose");
+        run.Store.SetInt("TempForSuperPowerPopup", 1);
+        run.Frames(2);
         return run;
     }
 
