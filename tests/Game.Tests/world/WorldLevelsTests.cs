@@ -57,6 +57,19 @@ public class WorldLevelsTests
     }
 
     [Fact]
+    public void Highway_cones_down_the_median_are_drawn_as_one_merged_mesh()
+    {
+        using var run = Level("Level5");
+        var group = Obj(run, "MedianCones");
+        var cones = group.Transform.Children.Select(c => c.GameObject).ToList();
+        Assert.Equal(12, cones.Count);
+        var merged = group.GetComponent<MeshRenderer>();
+        Assert.True(merged.Enabled);
+        Assert.Equal(cones.Sum(c => c.GetComponent<MeshRenderer>().Mesh.VertexCount), merged.Mesh.VertexCount);
+        Assert.All(cones, c => Assert.False(c.GetComponent<MeshRenderer>().Enabled));
+    }
+
+    [Fact]
     public void Road_block_when_the_clock_runs_out_first_the_four_enemies_come_and_the_red_shirts_fall_shows_home()
     {
         using var run = Level("Level5");
