@@ -82,6 +82,12 @@ public sealed class RenderSystem : EngineSystem
         world.ScreenHeight = Math.Max(1, Backend.ScreenHeight);
         Stats.Clear();
         Backend.BeginFrame();
+        if (Backend is RenderBackends.NullRenderBackend { Draws: false })
+        {
+            Backend.EndFrame(screenshotPath);
+            screenshotPath = null;
+            return;
+        }
 
         cameraOrder.Clear();
         foreach (var c in world.Cameras) if (c.IsActiveAndEnabled) cameraOrder.Add(c);

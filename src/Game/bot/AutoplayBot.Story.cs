@@ -54,5 +54,8 @@ public sealed partial class AutoplayBot
         return best?.Transform.Position;
     }
 
+    /// <summary>The fight buttons are on screen (the tutorial holds them back until its punch hint).</summary>
+    static bool FightButtonsShown() => Shown("Punch") || Shown("Kick");
+
     static bool Shown(string name) => GameObject.Find(name) is { } o && o.ActiveInHierarchy;
 }

@@ -204,6 +204,7 @@ public sealed partial class AutoplayBot : IInputSource
     void Attack(InputFrame frame)
     {
         if (Store.GetInt("LiftedTheObject") == 1) { Press(frame, "Throw"); return; }
+        if (!FightButtonsShown()) return;
         if (clock >= nextKick && punchesSinceKick >= 4)
         {
             frame.UIButtonPresses.Add("Kick");

@@ -44,11 +44,28 @@ public class LevelTaskTexts : Script
         ["BossLevel"] = ("Beat the boss on the fortress roof.", "Take his key and bring the city home."),
     };
 
-    /// <summary>The texts for the running scene: its own scene values, else the table, else none.</summary>
+    /// <summary>
+    /// The texts for the running scene: its own scene values, else the lines of the level's task
+    /// marks on screen (the "TaskList" object), else the table, else none.
+    /// </summary>
     public static (string Task1, string Task2, bool ShowTask)? For(string scene)
     {
         var own = GameEngine.Current?.Scenes.FindAll<LevelTaskTexts>().FirstOrDefault();
         if (own != null) return (own.Task1, own.Task2, own.ShowTask);
-        return Defaults.TryGetValue(scene ?? "", out var t) ? (t.Task1, t.Task2, true) : null;
+        bool known = Defaults.TryGetValue(scene ?? "", out var t);
+        if (MarkLine("Task1") is { } mark1)
+            return (Sentence(mark1), MarkLine("Task2") is { } mark2 ? Sentence(mark2) : known ? t.Task2 : GoHome, true);
+        return known ? (t.Task1, t.Task2, true) : null;
     }
+
+    const string GoHome = "Take the key and get home.";
+
+    static string MarkLine(string task)
+    {
+        var list = GameObject.Find("TaskList");
+        var label = list?.Transform.Find(task + "/Label")?.GameObject.GetComponent<Text>();
+        return string.IsNullOrWhiteSpace(label?.Value) ? null : label.Value;
+    }
+
+    static string Sentence(string line) => line.Length == 0 || line.EndsWith('.') || line.EndsWith('!') ? line : line + ".";
 }

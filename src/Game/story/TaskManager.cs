@@ -62,6 +62,8 @@ public class TaskManager : Script
         if (Task1Text != null && !string.IsNullOrEmpty(t.Task1)) Task1Text.Value = t.Task1;
         if (Task2Text != null && !string.IsNullOrEmpty(t.Task2)) Task2Text.Value = t.Task2;
         if (!t.ShowTask) ShowTask = false;
+        // The minimap of the level, when it has one, goes while a panel is open.
+        MapObj ??= GameObject.Find("MapHud");
         // The first level's key hint waits for the key its objectives release.
         FinalCollectableKeyObject ??= GameObject.Find("GameManager")?.GetComponent<GameManagerScript>()?.KEyObj;
     }

@@ -190,4 +190,35 @@ public class Level1ReviewTests
         Assert.True(throws == (Store.GetInt("LiftedTheObject") == 0), $"enemy came within {closest:0.00}; lifted {Store.GetInt("LiftedTheObject")}");
         engine.Shutdown();
     }
+
+    [Fact]
+    public void Fighters_enemies_cars_and_props_have_contact_shadows_that_stay_on_the_street_under_a_flying_car()
+    {
+        var (engine, _) = Load();
+        Run(engine, 0.2f);
+        Assert.NotNull(GameObject.Find("Player").GetComponent<BlobShadow>());
+        Assert.NotNull(GameObject.Find("Enemy").GetComponent<BlobShadow>());
+        var all = engine.Scenes.Active.AllObjects().ToList();
+        Assert.All(all.Where(o => o.Name is "Car" or "TrafficCar" or "Hydrant" or "Crate" or "OilDrum"),
+            o => Assert.NotNull(o.GetComponent<BlobShadow>()));
+
+        // A car in the air: its shadow lies on the street below it, fainter.
+        var car = all.First(o => o.Name == "Car" && o.Tag == "CarObj");
+        var shadow = car.GetComponent<BlobShadow>();
+        var onGround = ShadowOf(shadow);
+        car.GetComponent<Rigidbody>().IsKinematic = true;
+        car.Transform.Position += new Vector3(0, 3, 0);
+        engine.Frame(Frame);
+        var inAir = ShadowOf(shadow);
+        Assert.Equal(onGround.Y, inAir.Y, 1);
+        Assert.True(inAir.Opacity < onGround.Opacity);
+        engine.Shutdown();
+    }
+
+    static (float Y, float Opacity) ShadowOf(BlobShadow s)
+    {
+        var place = typeof(BlobShadow).GetMethod("Place", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        var (point, opacity, _) = ((Vector3, float, float))place.Invoke(s, null)!;
+        return (point.Y, opacity);
+    }
 }

@@ -41,7 +41,7 @@ public class NewGameFlowTests
         run.RunUntilScene(SceneNames.LevelComplete, 200);
         Assert.Equal(1f, run.Engine.Time.TimeScale);
         run.Run(1);
-        Assert.NotEqual(0, run.Store.GetInt("IsIntroDone"));  // the tutorial counts as done
+        Assert.Equal(1, run.Store.GetInt("IsIntroDone"));     // the results screen counts the tutorial done
         // From now on Play leads to character selection.
         input.Source = run.Input;
         run.Engine.Scenes.Load(SceneNames.Menu);
