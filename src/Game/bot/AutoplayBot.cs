@@ -46,7 +46,7 @@ public sealed partial class AutoplayBot : IInputSource
         if (engine?.Scenes.Active == null) return;
         if (goalSceneName != engine.Scenes.ActiveName) { goalSceneName = engine.Scenes.ActiveName; ResetMemory(); }
 
-        if (PressPopups(frame, engine) || StorySkills(frame)) return;
+        if (PressPopups(frame, engine) || StorySkills(frame) || CampaignScreens(frame, engine)) return;
 
         var player = PlayerController.Instance;
         if (player == null || player.GameObject == null || !player.GameObject.ActiveInHierarchy) { Goal = "waiting"; return; }
@@ -191,13 +191,14 @@ public sealed partial class AutoplayBot : IInputSource
     void Attack(InputFrame frame)
     {
         if (Store.GetInt("LiftedTheObject") == 1) { Press(frame, "Throw"); return; }
-        if (clock >= nextKick && punchesSinceKick >= 4)
+        // Only buttons on screen: the tutorial shows Punch and Kick one lesson at a time.
+        if (clock >= nextKick && punchesSinceKick >= 4 && Visible("Kick"))
         {
             frame.UIButtonPresses.Add("Kick");
             nextKick = clock + 1.2f; nextPunch = clock + 1.2f; punchesSinceKick = 0;
             return;
         }
-        if (clock >= nextPunch)
+        if (clock >= nextPunch && Visible("Punch"))
         {
             frame.UIButtonPresses.Add("Punch");
             nextPunch = clock + 0.3f; punchesSinceKick++;
@@ -225,6 +226,7 @@ public sealed partial class AutoplayBot : IInputSource
         if (Visible("VideoBtn")) { Click(frame, "VideoBtn"); return true; }
         if (Visible("LetsPlay")) { Click(frame, "LetsPlay"); return true; }
         if (Visible("PauseClose")) { Click(frame, "PauseClose"); return true; }
+        if (LieutenantCutInShown()) { Click(frame, "Continue"); return true; }
         // Pop-ups that stop the game until closed (the tutorial's lift hint).
         foreach (var name in PopupCloseButtons)
             if (Visible(name)) { Click(frame, name); return true; }
@@ -232,7 +234,7 @@ public sealed partial class AutoplayBot : IInputSource
     }
 
     /// <summary>Close buttons of pop-ups that pause the level (never the revive panel's Close, which gives up).</summary>
-    public static readonly List<string> PopupCloseButtons = new() { "LiftClose", "Continue" };
+    public static readonly List<string> PopupCloseButtons = new() { "LiftClose" };
 
     void Click(InputFrame frame, string name)
     {
