@@ -7,7 +7,7 @@ namespace BrawlCity.Bench;
 
 /// <summary>
 /// Garbage made by steady play: the first level played by the autoplay bot, headless, 60 s of game
-/// time after a 10 s warm-up. Prints the bytes allocated per frame (every thread) and the collections
+/// time, each time 10 s after the level was loaded. Prints the bytes allocated per frame (every thread) and the collections
 /// per minute of each generation. `level1-alloc-types` also names the types allocated most.
 /// </summary>
 public static class AllocationBench
@@ -25,29 +25,35 @@ public static class AllocationBench
         var engine = GameSetup.CreateHeadless(null);
         engine.MakeCurrent();
         Store.SetInt("SelectedChar", 1);
-        engine.GetSystem<InputSystem>().Source = new AutoplayBot();
-        engine.Scenes.LoadImmediately("Level1");
-        for (int i = 0; i < 600; i++) engine.Frame(FrameTime);
+        var bot = new AutoplayBot();
+        engine.GetSystem<InputSystem>().Source = bot;
         using var listener = types ? new AllocationTypes() : null;
-        const int frames = 3600;
+        // Only steady play counts: frames in the level at least 10 s after it was loaded. When the bot
+        // finishes the level it is loaded again, until 60 s of play were measured.
+        const int frames = 3600, warmUp = 600;
+        var perFrame = new List<long>(frames);
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
-        long before = GC.GetTotalAllocatedBytes(precise: true);
-        var perFrame = new long[frames];
-        for (int i = 0; i < frames; i++)
+        int loads = 0, sinceLoad = 0;
+        long total = 0;
+        while (perFrame.Count < frames)
         {
+            if (engine.Scenes.ActiveName != "Level1") { engine.Scenes.LoadImmediately("Level1"); loads++; sinceLoad = 0; listener?.Pause(); }
+            bool counts = sinceLoad++ >= warmUp;
+            if (counts) listener?.Resume();
             long f0 = GC.GetAllocatedBytesForCurrentThread();
             engine.Frame(FrameTime);
-            perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - f0;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - f0;
+            // A frame that ends the level (the level-complete screen is read and built) is not play.
+            if (counts && engine.Scenes.ActiveName == "Level1") { perFrame.Add(bytes); total += bytes; }
         }
-        long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
-        int allocating = perFrame.Count(b => b > 0);
-        Array.Sort(perFrame);
         double minutes = frames * FrameTime / 60.0;
-        Console.WriteLine($"level1-alloc: {frames} frames (60 s of play with the bot, scene '{engine.Scenes.ActiveName}', goal '{(engine.GetSystem<InputSystem>().Source as AutoplayBot)?.Goal}'): " +
-                          $"{bytes / (double)frames:0} bytes allocated per frame; collections per minute: " +
+        int allocating = perFrame.Count(b => b > 0);
+        perFrame.Sort();
+        Console.WriteLine($"level1-alloc: {frames} frames of steady play with the bot (60 s, {loads} load(s) of the level, each followed by 10 s not counted): " +
+                          $"{total / (double)frames:0.#} bytes allocated per frame; collections per minute over the whole run: " +
                           $"gen0 {(GC.CollectionCount(0) - g0) / minutes:0.#}, gen1 {(GC.CollectionCount(1) - g1) / minutes:0.#}, gen2 {(GC.CollectionCount(2) - g2) / minutes:0.#}");
         Console.WriteLine($"level1-alloc: frames that allocated anything: {allocating} of {frames} (median frame {perFrame[frames / 2]} bytes, " +
-                          $"99th percentile {perFrame[frames * 99 / 100]} bytes, largest {perFrame[^1]} bytes: gangs and effects made from templates)");
+                          $"99th percentile {perFrame[frames * 99 / 100]} bytes, largest {perFrame[^1]} bytes)");
         listener?.Print();
         engine.Shutdown();
     }
@@ -56,6 +62,9 @@ public static class AllocationBench
     sealed class AllocationTypes : EventListener
     {
         readonly Dictionary<string, int> counts = new();
+        volatile bool paused = true;
+        public void Pause() => paused = true;
+        public void Resume() => paused = false;
 
         protected override void OnEventSourceCreated(EventSource source)
         {
@@ -64,7 +73,7 @@ public static class AllocationBench
 
         protected override void OnEventWritten(EventWrittenEventArgs e)
         {
-            if (e.EventName?.StartsWith("GCAllocationTick") != true || e.PayloadNames == null) return;
+            if (paused || e.EventName?.StartsWith("GCAllocationTick") != true || e.PayloadNames == null) return;
             int i = e.PayloadNames.IndexOf("TypeName");
             if (i < 0) return;
             var name = e.Payload[i] as string ?? "?";

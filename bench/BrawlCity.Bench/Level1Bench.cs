@@ -31,13 +31,16 @@ public static class Level1Bench
         // Warm up (first physics steps and first frames are slow), then measure.
         for (int i = 0; i < 120; i++) engine.Frame(FrameTime);
         const int frames = 3600;
+        double cpu0 = ThreadCpu.Ms();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) engine.Frame(FrameTime);
         sw.Stop();
+        double cpuS = (ThreadCpu.Ms() - cpu0) / 1000;
+
         double fps = frames / sw.Elapsed.TotalSeconds;
         Console.WriteLine($"level1-headless: scene load {load.Elapsed.TotalMilliseconds:0} ms (first, city built), " +
                           $"{frames} frames in {sw.Elapsed.TotalSeconds:0.00} s = {fps:0} frames per second of wall time " +
-                          $"({fps * FrameTime:0.0}x real time)");
+                          $"({fps * FrameTime:0.0}x real time); {frames / cpuS:0} frames per second of the main thread's processor time; load {ThreadCpu.Load()}");
         var reload = Stopwatch.StartNew();
         engine.Scenes.LoadImmediately("Level1");
         reload.Stop();

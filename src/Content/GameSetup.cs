@@ -127,7 +127,7 @@ public static class GameSetup
         engine.AddSystem(new NavigationSystem());
         // The window's drawing hands the screen UI its real backend once the window is open.
         engine.AddSystem(new UISystem());
-        engine.AddSystem(new RenderSystem(windowed ? new Engine.RenderBackends.RaylibRenderBackend() : new Engine.RenderBackends.NullRenderBackend()));
+        engine.AddSystem(new RenderSystem(windowed ? new Engine.RenderBackends.RaylibRenderBackend() : new Engine.RenderBackends.NullRenderBackend { Draws = false }));
     }
 
     static readonly object assetGate = new();

@@ -16,6 +16,11 @@ public sealed class Transform : Component
 
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     bool worldDirty = true;
+    // The world rotation and scale are kept too: a deep rig asks for them many times a frame.
+    // Either flag set on a transform means it is set on all its children as well.
+    Quaternion worldRotation = Quaternion.Identity;
+    Vector3 worldScale = Vector3.One;
+    bool rotationDirty = true;
     int version;
 
     /// <summary>Changes each time this transform or one of its parents moves; renderers cache on it.</summary>
@@ -46,7 +51,11 @@ public sealed class Transform : Component
 
     public Quaternion Rotation
     {
-        get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        get
+        {
+            if (rotationDirty) RefreshRotationAndScale();
+            return worldRotation;
+        }
         set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
@@ -57,7 +66,21 @@ public sealed class Transform : Component
     }
 
     /// <summary>Scale in world space, ignoring any shear from rotated parents.</summary>
-    public Vector3 LossyScale => parent == null ? localScale : parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (rotationDirty) RefreshRotationAndScale();
+            return worldScale;
+        }
+    }
+
+    void RefreshRotationAndScale()
+    {
+        worldRotation = parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        worldScale = parent == null ? localScale : parent.LossyScale * localScale;
+        rotationDirty = false;
+    }
 
     public Vector3 Forward
     {
@@ -187,8 +210,9 @@ public sealed class Transform : Component
     void MarkDirty()
     {
         AnyMoved++;
-        if (worldDirty) { version++; return; }
+        if (worldDirty && rotationDirty) { version++; return; }
         worldDirty = true;
+        rotationDirty = true;
         version++;
         foreach (var c in children) c.MarkDirty();
     }

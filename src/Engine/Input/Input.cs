@@ -34,8 +34,31 @@ public static class Input
     public static bool GetKeyUp(Key key) { var s = Sys; return s != null && !s.Current.Keys.Contains(key) && s.Previous.Keys.Contains(key); }
     public static bool AnyKey { get { var s = Sys; return s != null && (s.Current.Keys.Count > 0 || s.Current.MouseButtons.Any(b => b)); } }
 
-    /// <summary>The device Back key (Escape) went down this frame.</summary>
-    public static bool BackPressed => GetKeyDown(Key.Escape);
+    /// <summary>The device Back key (Escape) went down this frame (and no layer over the screen has taken it).</summary>
+    public static bool BackPressed => GetKeyDown(Key.Escape) && Sys?.BackOwner == null;
+
+    /// <summary>The Back key went down for <paramref name="owner"/>, the layer that took it.</summary>
+    public static bool BackPressedFor(object owner) { var s = Sys; return s != null && s.BackOwner != null && ReferenceEquals(s.BackOwner, owner) && GetKeyDown(Key.Escape); }
+
+    /// <summary>
+    /// A layer over the screen (a dialog, an ad) takes the Back key: until it gives it back, the screen
+    /// underneath does not see Back. Returns the layer that had it before.
+    /// </summary>
+    public static object TakeBack(object owner)
+    {
+        var s = Sys;
+        if (s == null) return null;
+        var previous = s.BackOwner;
+        s.BackOwner = owner;
+        return previous;
+    }
+
+    /// <summary>Gives the Back key back to <paramref name="previous"/> (when <paramref name="owner"/> still has it).</summary>
+    public static void ReleaseBack(object owner, object previous)
+    {
+        var s = Sys;
+        if (s != null && ReferenceEquals(s.BackOwner, owner)) s.BackOwner = previous;
+    }
     /// <summary>The device Back key (Escape) is held.</summary>
     public static bool BackHeld => GetKey(Key.Escape);
 

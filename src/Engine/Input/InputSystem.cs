@@ -28,6 +28,8 @@ public sealed class InputSystem : EngineSystem
 
     /// <summary>Where input comes from; may be swapped at any time (the next frame reads the new one).</summary>
     public IInputSource Source { get; set; }
+    /// <summary>The layer over the screen that has taken the Back key, if any (<see cref="Input.TakeBack"/>).</summary>
+    public object BackOwner { get; set; }
 
     public InputFrame Current => current;
     public InputFrame Previous => previous;

@@ -72,9 +72,20 @@ public static class Physics
         QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
         => System?.Queries.OverlapSphere(position, radius, layerMask, queryTriggers) ?? Array.Empty<Collider>();
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every collider touching or inside the sphere; allocates nothing.</summary>
+    public static int OverlapSphere(Vector3 position, float radius, List<Collider> results, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+    {
+        results.Clear();
+        System?.Queries.OverlapSphere(position, radius, layerMask, queryTriggers, results);
+        return results.Count;
+    }
+
+    [ThreadStatic] static List<Collider> checkScratch;
+
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
-        => OverlapSphere(position, radius, layerMask, queryTriggers).Length > 0;
+        => OverlapSphere(position, radius, checkScratch ??= new List<Collider>(), layerMask, queryTriggers) > 0;
 
     /// <summary>Stops (or restarts) contacts between two layers.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => System?.IgnoreLayerCollision(layer1, layer2, ignore);

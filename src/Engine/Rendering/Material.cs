@@ -34,7 +34,21 @@ public sealed class Material : IFadable
     internal SurfaceKey Surface => new(ResolveTexture(), Unlit, FlatShading, UseVertexColors, DoubleSided, Emission);
 
     /// <summary>The texture to draw with, or null for plain colour.</summary>
-    public Texture ResolveTexture() => MainTexture ?? (Texture != null ? Assets.Get<Texture>(Texture) : null);
+    public Texture ResolveTexture()
+    {
+        if (MainTexture != null) return MainTexture;
+        if (Texture == null) return null;
+        // Looked up once per name: every renderer asks for it every frame.
+        if (!ReferenceEquals(Texture, resolvedName) || resolved == null)
+        {
+            resolved = Assets.Get<Texture>(Texture);
+            resolvedName = Texture;
+        }
+        return resolved;
+    }
+
+    string resolvedName;
+    Texture resolved;
 }
 
 /// <summary>The drawing state a material sets apart from its colour.</summary>

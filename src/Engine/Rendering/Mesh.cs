@@ -46,7 +46,9 @@ public sealed class Mesh
     /// <summary>Smooth normals from the triangles (flat shading comes from unshared vertices).</summary>
     public void RecalculateNormals()
     {
-        var n = new Vector3[Vertices.Length];
+        // Worked out in the array the mesh has when it fits: dented bodies do this on every knock.
+        var n = Normals.Length == Vertices.Length ? Normals : new Vector3[Vertices.Length];
+        Array.Clear(n);
         for (int i = 0; i + 2 < Triangles.Length; i += 3)
         {
             int a = Triangles[i], b = Triangles[i + 1], c = Triangles[i + 2];

@@ -48,7 +48,8 @@ public sealed class RenderSystem : EngineSystem
     readonly List<IOverlayRenderer> overlays = new();
     string screenshotPath;
 
-    public IRenderBackend Backend { get; }
+    /// <summary>Where frames go; a tool may wrap it to see every draw (the benchmark that replays a frame).</summary>
+    public IRenderBackend Backend { get; set; }
     public RenderStats Stats { get; } = new();
     public override int Order => 1000;
 
@@ -81,6 +82,12 @@ public sealed class RenderSystem : EngineSystem
         world.ScreenHeight = Math.Max(1, Backend.ScreenHeight);
         Stats.Clear();
         Backend.BeginFrame();
+        if (Backend is RenderBackends.NullRenderBackend { Draws: false })
+        {
+            Backend.EndFrame(screenshotPath);
+            screenshotPath = null;
+            return;
+        }
 
         cameraOrder.Clear();
         foreach (var c in world.Cameras) if (c.IsActiveAndEnabled) cameraOrder.Add(c);

@@ -175,7 +175,13 @@ public sealed class ProgressStore : IDisposable
         if (file == null) return;
         Collect();
         if (writing != null || pending.Count == 0) return;
-        var batch = TakePending();
+        StartWrite(TakePending());
+    }
+
+    // Apart from the checks above: the lambda's captured values would otherwise be allocated on
+    // every call, even the many that write nothing.
+    void StartWrite(KeyValuePair<string, StoreValue?>[] batch)
+    {
         writingBatch = batch;
         var target = file;
         writing = Task.Run(() => target.Write(batch));

@@ -27,7 +27,10 @@ public sealed class UISystem : EngineSystem
 
     internal readonly GuiFrame Gui = new();
 
-    public UISystem(IUIBackend backend = null) { Backend = backend ?? new NullUIBackend(); }
+    public UISystem(IUIBackend backend = null) { Backend = backend ?? new NullUIBackend(); hitTest = Hit; }
+
+    // Made once: handing the method itself over would make a new delegate every frame.
+    readonly Func<Vector2, GameObject> hitTest;
 
     public override int Order => -900;
 
@@ -204,7 +207,7 @@ public sealed class UISystem : EngineSystem
         Hover(input.Current.MousePosition);
         Pointers(input);
         clock += unscaledDt;
-        focus.Frame(focusables, Hit, ScreenSize, input, hoverChain.Count > 0 ? hoverChain[0] : null, unscaledDt);
+        focus.Frame(focusables, hitTest, ScreenSize, input, hoverChain.Count > 0 ? hoverChain[0] : null, unscaledDt);
         unmatchedPresses.Clear();
         foreach (var name in input.Current.UIButtonPresses) if (!PressNamed(name)) unmatchedPresses.Add(name);
         Gui.ScriptedPresses.AddRange(unmatchedPresses);

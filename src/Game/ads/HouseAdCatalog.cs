@@ -27,7 +27,8 @@ public static class HouseAdCatalog
     {
         var list = FromDocument();
         if (list.Count == 0) list = BuiltIn.ToList();
-        var ad = list[next % list.Count];
+        // Each start begins with another game, so returning players do not see the same one first.
+        var ad = list[(next + Math.Max(0, Store.GetInt("gameOpenCount"))) % list.Count];
         next = (next + 1) % 1024;
         return ad;
     }

@@ -8,6 +8,9 @@ namespace BrawlCity.Game.Bot;
 // All of it through the joystick and the Lift and Throw buttons, like a player.
 public sealed partial class AutoplayBot
 {
+    // The lieutenants' cut-in holds the level until its Continue is pressed.
+    static AutoplayBot() => PopupCloseButtons.Add("Continue");
+
     /// <summary>How far from a truck the bot throws: close enough that every throw lands.</summary>
     public float ThrowDistance = 6.5f;
 

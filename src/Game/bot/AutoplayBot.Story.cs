@@ -40,6 +40,8 @@ public sealed partial class AutoplayBot
         }
         foreach (var name in HelpCloseButtons)
             if (Visible(name)) { Click(frame, name); return true; }
+        // The first level's map hint gives the HUD back on Back.
+        if (Shown("Level1PopUp4") && Visible("Back")) { Click(frame, "Back"); return true; }
         // The tutorial's hints that wait for the control they point at.
         if (Shown("JumpHelp") && Visible("Jump")) { Click(frame, "Jump"); return true; }
         if (Shown("LiftNowHelp") && Visible("LiftUp")) { Click(frame, "LiftUp"); return true; }
@@ -63,6 +65,9 @@ public sealed partial class AutoplayBot
         }
         return best?.Transform.Position;
     }
+
+    /// <summary>The fight buttons are on screen (the tutorial holds them back until its punch hint).</summary>
+    static bool FightButtonsShown() => Shown("Punch") || Shown("Kick");
 
     static bool Shown(string name) => GameObject.Find(name) is { } o && o.ActiveInHierarchy;
 }

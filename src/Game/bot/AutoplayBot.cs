@@ -33,7 +33,8 @@ public sealed partial class AutoplayBot : IInputSource
     int punchesSinceKick;
     Vector3 lastPos;
     float stuckFor, sidestepUntil;
-    int sidestepSign = 1;
+    int sidestepSign = 1, stuckTimes, videoTries;
+    float lastUnstuck;
     string goalSceneName;
     // Reused each frame for the engine's look-ups.
     readonly List<EnemyController> enemies = new();
@@ -70,9 +71,21 @@ public sealed partial class AutoplayBot : IInputSource
         }
         else
         {
-            if (Stuck(me, unscaledDt)) { sidestepUntil = clock + 0.8f; sidestepSign = -sidestepSign; stuckFor = 0; }
+            if (Stuck(me, unscaledDt))
+            {
+                // Stuck again soon after the last try: go round wider, on the same side twice, then back off.
+                stuckTimes = clock - lastUnstuck < 4f ? stuckTimes + 1 : 0;
+                lastUnstuck = clock;
+                sidestepUntil = clock + MathF.Min(0.8f + 0.5f * stuckTimes, 3f);
+                if (stuckTimes % 2 == 0) sidestepSign = -sidestepSign;
+                stuckFor = 0;
+            }
             var dir = RouteDirection(me, target.Value);
-            if (clock < sidestepUntil && dir.LengthSquared() > 1e-6f) dir = Vector3.Normalize(dir) + Vector3.Cross(VectorMath.Up, Vector3.Normalize(dir)) * (1.6f * sidestepSign);
+            if (clock < sidestepUntil && dir.LengthSquared() > 1e-6f)
+            {
+                var ahead = Vector3.Normalize(dir);
+                dir = (stuckTimes % 3 == 2 ? -ahead : ahead) + Vector3.Cross(VectorMath.Up, ahead) * (1.6f * sidestepSign);
+            }
             Steer(frame, dir, 1f);
         }
         lastPos = me;
@@ -191,14 +204,14 @@ public sealed partial class AutoplayBot : IInputSource
     void Attack(InputFrame frame)
     {
         if (Store.GetInt("LiftedTheObject") == 1) { Press(frame, "Throw"); return; }
-        // Only buttons on screen: the tutorial shows Punch and Kick one lesson at a time.
-        if (clock >= nextKick && punchesSinceKick >= 4 && Visible("Kick"))
+        if (!FightButtonsShown()) return;
+        if (clock >= nextKick && punchesSinceKick >= 4)
         {
             frame.UIButtonPresses.Add("Kick");
             nextKick = clock + 1.2f; nextPunch = clock + 1.2f; punchesSinceKick = 0;
             return;
         }
-        if (clock >= nextPunch && Visible("Punch"))
+        if (clock >= nextPunch)
         {
             frame.UIButtonPresses.Add("Punch");
             nextPunch = clock + 0.3f; punchesSinceKick++;
@@ -223,7 +236,14 @@ public sealed partial class AutoplayBot : IInputSource
             if (video.Remaining <= 0) Click(frame, RewardedVideoPanel.CollectButton);
             return true;
         }
-        if (Visible("VideoBtn")) { Click(frame, "VideoBtn"); return true; }
+        if (Visible("VideoBtn"))
+        {
+            // No video to watch (no ad ready): give up like a player would, and retry from the fail screen.
+            if (++videoTries > 3 && Visible("Close")) { Click(frame, "Close"); videoTries = 0; return true; }
+            Click(frame, "VideoBtn");
+            return true;
+        }
+        if (engine.Scenes.ActiveName == SceneNames.LevelFail && Visible("Retry")) { Click(frame, "Retry"); return true; }
         if (Visible("LetsPlay")) { Click(frame, "LetsPlay"); return true; }
         if (Visible("PauseClose")) { Click(frame, "PauseClose"); return true; }
         if (LieutenantCutInShown()) { Click(frame, "Continue"); return true; }

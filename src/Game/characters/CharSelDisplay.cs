@@ -4,8 +4,7 @@ namespace BrawlCity.Game;
 
 /// <summary>
 /// What the nine-fighter screen shows around its buttons: the name, number and line of the fighter on
-/// display, a lock badge while it is locked, the turntable of the fighter in front, and the browse keys
-/// (Q / E and the shoulder buttons press Prev and Next, so the arrows stay free for the focus).
+/// display, a lock badge while it is locked, and the turntable of the fighter in front.
 /// </summary>
 public class CharSelDisplay : Script
 {
@@ -30,8 +29,5 @@ public class CharSelDisplay : Script
         if (LockBadge != null && LockBadge.ActiveSelf != locked) LockBadge.SetActive(locked);
         bool priced = locked && n >= 3;
         if (CoinIcon != null && CoinIcon.ActiveSelf != priced) CoinIcon.SetActive(priced);
-
-        if (Input.GetKeyDown(Key.Q) || Input.GetGamepadButtonDown(GamepadButton.LeftShoulder)) UI.PressButton("Prev");
-        if (Input.GetKeyDown(Key.E) || Input.GetGamepadButtonDown(GamepadButton.RightShoulder)) UI.PressButton("Next");
     }
 }

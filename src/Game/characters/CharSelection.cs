@@ -167,7 +167,7 @@ public class CharSelection : Script
                 Engine.Scenes.Load(SceneNames.Store);
                 break;
             case "FbShare":
-                // services: FBMainMenu.Instance?.ShareLevelCompleteNormal();
+                FBMainMenu.Instance?.ShareLevelCompleteNormal();
                 break;
             case "Buy":
                 sound?.PlayClickSound();

@@ -21,8 +21,12 @@ public class FighterStand : Script
     public bool Spin;
     /// <summary>Put on what the progress store says this fighter wears.</summary>
     public bool WearStoredOutfit = true;
+    /// <summary>A drag across the 3D view (not over a widget) turns the fighter by hand; the turntable waits a moment after.</summary>
+    public bool DragToTurn;
+    public float DragDegreesPerPixel = 0.45f;
 
-    float yaw;
+    float yaw, handTurnPause;
+    bool dragging;
 
     protected override void Start()
     {
@@ -51,6 +55,8 @@ public class FighterStand : Script
     {
         if (Turntable == null) return;
         float dt = Time.DeltaTime;
+        if (DragToTurn && TurnByHand()) return;
+        if (handTurnPause > 0) { handTurnPause -= dt; return; }
         if (Spin) yaw = (yaw + SpinSpeed * dt) % 360f;
         else
         {
@@ -58,6 +64,19 @@ public class FighterStand : Script
             float step = ReturnSpeed * dt;
             yaw = MathF.Abs(back) <= step ? 0f : yaw + MathF.Sign(back) * step;
         }
-        Turntable.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Mathf.Deg2Rad);
+        Apply();
+    }
+
+    void Apply() => Turntable.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Mathf.Deg2Rad);
+
+    bool TurnByHand()
+    {
+        if (Input.GetMouseButtonDown(0)) dragging = !UI.IsPointerOverUI();
+        if (!Input.GetMouseButton(0)) dragging = false;
+        if (!dragging) return false;
+        yaw = (yaw - Input.MouseDelta.X * DragDegreesPerPixel) % 360f;
+        handTurnPause = 2f;
+        Apply();
+        return true;
     }
 }

@@ -4,8 +4,9 @@ namespace BrawlCity.Game;
 
 /// <summary>
 /// The coin store of the main screen set. It is left by Back (button or key) for the screen that
-/// opened it, as "WentToStoreValue" says: 0 the menu, 1 character selection, 2 customization; any
-/// other value keeps the store open.
+/// opened it, as "WentToStoreValue" says: 0 the menu, 1 character selection, 2 customization. No
+/// screen writes any other value; a store that holds one (damaged or edited by hand) returns to the
+/// menu rather than keep the player in the store with no way out.
 /// </summary>
 public class StoreScript : Script
 {
@@ -23,18 +24,13 @@ public class StoreScript : Script
         Invoke(nameof(BackBtnAction), 0.5f);
     }
 
-    /// <summary>The scene Back returns to, or null to stay.</summary>
+    /// <summary>The scene Back returns to.</summary>
     public static string ReturnScene(int wentToStore) => wentToStore switch
     {
-        0 => SceneNames.Menu,
         1 => SceneNames.CharSel,
         2 => SceneNames.CharSetup,
-        _ => null,
+        _ => SceneNames.Menu,
     };
 
-    public void BackBtnAction()
-    {
-        var scene = ReturnScene(Store.GetInt(WentToStoreKey));
-        if (scene != null) Engine.Scenes.Load(scene);
-    }
+    public void BackBtnAction() => Engine.Scenes.Load(ReturnScene(Store.GetInt(WentToStoreKey)));
 }

@@ -31,7 +31,8 @@ public class WatchToUnlockWeapon : Script
         TotalViews--;
         ShowCount();
         LastToast = TotalViews <= 0 ? "Succefully Unlocked Bow" : "Watch " + TotalViews + " more videosto unlock";
-        // services: when gameConfigs.mee is published, toast through it: gameConfigs.mee?.jarToast(LastToast);
+        // The screen's own toast line when it has one, else the host's toast.
+        if (ToastText == null) gameConfigs.mee?.jarToast(LastToast);
         if (ToastText != null)
         {
             ToastText.Value = LastToast;

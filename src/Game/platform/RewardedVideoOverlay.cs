@@ -68,17 +68,28 @@ public sealed class RewardedVideoPanel : Script
         OverlayWidgets.Label(caption, "Sponsor", Ad.Tagline, new Vector2(0, -20), 18, new Color(1, 1, 1, 0.85f), "Inter-Medium", 660);
 
         countdown = OverlayWidgets.Label(frame, "Countdown", "", new Vector2(0, -115), 24, Color.White, "Inter-Bold", 700);
-        OverlayWidgets.Button(frame, this, PlayButton, "GET IT FREE", new Vector2(-190, -200), new Vector2(300, 70), OverlayWidgets.Gold);
+        var play = OverlayWidgets.Button(frame, this, PlayButton, "GET IT FREE", new Vector2(-190, -200), new Vector2(300, 70), OverlayWidgets.Gold);
         collect = OverlayWidgets.Button(frame, this, CollectButton, Kind == AdKind.Rewarded ? "COLLECT REWARD" : "CLOSE", new Vector2(170, -200), new Vector2(320, 70), OverlayWidgets.Green);
         collect.SetActive(false);
         skip = OverlayWidgets.Button(frame, this, SkipButton, "SKIP", new Vector2(170, -200), new Vector2(200, 60), OverlayWidgets.Pale);
         skip.SetActive(Kind == AdKind.Rewarded);
+        // A pad's A or the Enter key lands on leaving the ad, never on opening its game by surprise
+        // (the mouse still reaches "get it free").
+        play.GetComponent<Button>().Focusable = false;
+        collect.GetComponent<Button>().FirstFocus = true;
+        skip.GetComponent<Button>().FirstFocus = true;
         Refresh();
     }
+
+    object backBefore;
+    protected override void Awake() => backBefore = Input.TakeBack(this);
+    protected override void OnDestroy() => Input.ReleaseBack(this, backBefore);
 
     protected override void Update()
     {
         if (Remaining > 0) Remaining = MathF.Max(0, Remaining - Time.UnscaledDeltaTime);
+        // Back does what the button on show does: skip a video, close an ad once it may be closed.
+        if (Input.BackPressedFor(this)) ButtonActions(Kind == AdKind.Rewarded && Remaining > 0 ? SkipButton : CollectButton);
         Refresh();
     }
 

@@ -92,6 +92,19 @@ public class StartingCamMove : Script
     public float SpeedToMove;
     public GameObject LetsPlayBtn, MainButtonsObj, StartingObj, MainCam, Enemyobj;
 
+    bool started;
+
+    /// <summary>The fly-in is on screen and the start button not yet pressed.</summary>
+    public bool IsRunning => XPlus && !started && IsActiveAndEnabled;
+
+    // No pause while the fly-in runs: the start button allows it. A key left at 1 by the last level
+    // is cleared here, and the HUD asks IsRunning too (a help card closed during the fly-in sets the
+    // key again).
+    protected override void Start()
+    {
+        if (XPlus) Store.SetInt("CanShowPause", 0);
+    }
+
     protected override void Update()
     {
         if (XPlus && TargetPosToMove != null)
@@ -109,6 +122,7 @@ public class StartingCamMove : Script
     public void ButtonActions(string ClickedBtn)
     {
         if (ClickedBtn != "LetsPlay") return;
+        started = true;
         SoundController.Static?.LetsPlaySnd();
         Store.SetInt("CanShowPause", 1);
         if (MainButtonsObj != null) MainButtonsObj.SetActive(true);

@@ -102,8 +102,20 @@ public class SmoothFollow : FollowCameraRig
         boom = boom < 0 || clear < boom || !wasPulledIn ? clear : MathF.Min(clear, boom + PullOutSpeed * dt);
         lastLength = length;
 
-        Transform.Position = head + boomDir * boom;
-        var view = look - wanted;
+        var lens = head + boomDir * boom;
+        // Squeezed in close (a wall right behind the fighter), the camera rises over the fighter's
+        // shoulder instead and looks down at it, so the fighter never drops out of the picture.
+        float squeeze = Mathf.Clamp01((1.8f - boom) / 1.4f);
+        if (squeeze > 0)
+        {
+            var flat = new Vector3(boomDir.X, 0, boomDir.Z);
+            var rise = Vector3.Normalize((flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : -back) * 0.2f + VectorMath.Up);
+            var high = head + rise * ClearDistance(head, rise, 2.4f, fighter);
+            var blended = Vector3.Lerp(lens, high, squeeze);
+            if (!Blocked(blended, fighter)) lens = blended;
+        }
+        Transform.Position = lens;
+        var view = Vector3.Lerp(look - wanted, new Vector3(fp.X, fp.Y + 1.1f, fp.Z) - lens, squeeze);
         if (view.LengthSquared() > 1e-6f) Transform.Rotation = VectorMath.LookRotation(view, VectorMath.Up);
     }
 
@@ -202,10 +214,13 @@ public class SmoothFollow : FollowCameraRig
 
     bool Blocked(Vector3 p, Transform fighter)
     {
-        foreach (var c in Physics.OverlapSphere(p, LensRadius, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+        Physics.OverlapSphere(p, LensRadius, touching, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        foreach (var c in touching)
             if (c.Transform != fighter && !c.Transform.IsChildOf(fighter)) return true;
         return false;
     }
+
+    readonly List<Collider> touching = new();
 
     /// <summary>How far a sphere the size of the lens gets from the fighter's head toward the wanted place.</summary>
     float ClearDistance(Vector3 head, Vector3 dir, float length, Transform fighter)

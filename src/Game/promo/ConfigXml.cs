@@ -91,7 +91,10 @@ public static class ConfigXml
         return node != null && node.HasAttribute(attribute) ? node.GetAttribute(attribute) : null;
     }
 
-    /// <summary>Every element of a name below the root, in document order.</summary>
+    /// <summary>The most entries of one list the game takes from a document (each may start a picture download).</summary>
+    public const int MaxListEntries = 64;
+
+    /// <summary>The elements of a name below the root, in document order, at most <see cref="MaxListEntries"/>.</summary>
     public static IEnumerable<XmlElement> All(XmlDocument doc, string name)
-        => doc?.DocumentElement == null ? Enumerable.Empty<XmlElement>() : doc.SelectNodes(Root + "/" + name).OfType<XmlElement>();
+        => doc?.DocumentElement == null ? Enumerable.Empty<XmlElement>() : doc.SelectNodes(Root + "/" + name).OfType<XmlElement>().Take(MaxListEntries);
 }

@@ -144,7 +144,7 @@ public class GameConfigs2015 : Script
         if (rate != null)
         {
             var levels = rate.GetAttribute("levelNums");
-            foreach (var p in levels.Split('_', StringSplitOptions.RemoveEmptyEntries))
+            foreach (var p in levels.Split('_', StringSplitOptions.RemoveEmptyEntries).Take(ConfigXml.MaxListEntries))
                 if (ConfigXml.TryInt(p, out int n)) RateLevels_ex.Add(n);
             if (ConfigXml.TryInt(rate.GetAttribute("ratecoins"), out int coins)) Coins_rate = FBShare_Coins = coins;
             Rate_text = FBShare_text = rate.GetAttribute("ratemsg");

@@ -18,6 +18,8 @@ public class ImageLoader : Script
     public string gamePackageName = "YouPackageName";
     public bool isPortraitGame;
     public GuiStyle closeBtn = new();
+    /// <summary>The close button's picture (scene data), put into <see cref="closeBtn"/>.</summary>
+    public Sprite closeButtonPicture;
     public bool closeButtonIsLeftSide;
     public GameObject ProgressBar;
     public Image fillbar;
@@ -32,6 +34,7 @@ public class ImageLoader : Script
 
     protected override void Awake()
     {
+        if (closeButtonPicture != null) (closeBtn ??= new GuiStyle()).Background = closeButtonPicture;
         gameConfigs.gamePackageID = gamePackageName;
         if (ProgressBar != null) progressBarLocalScale = ProgressBar.Transform.LocalScale;
         // The configuration may be applied before this splash's Start: be reachable from creation on.
@@ -116,9 +119,12 @@ public class ImageLoader : Script
 
     protected override void Update()
     {
-        if (AsyncOperationObj != null && !AsyncOperationObj.Failed) ShowProgress(Math.Clamp(AsyncOperationObj.Progress * 1.15f, 0f, 1f));
-        else if (isShowingMenuAd && www2 != null) ShowProgress(Math.Clamp(www2.Progress * 1.15f, 0f, 1f));
+        if (AsyncOperationObj != null && !AsyncOperationObj.Failed) ShowLoadProgress(AsyncOperationObj.Progress);
+        else if (isShowingMenuAd && www2 != null) ShowLoadProgress(www2.Progress);
     }
+
+    /// <summary>The bar, text and fill for a load or download progress (shown 15 % ahead, so it reads 100 % before the end).</summary>
+    internal void ShowLoadProgress(float progress) => ShowProgress(Math.Clamp(progress * 1.15f, 0f, 1f));
 
     void ShowProgress(float p)
     {

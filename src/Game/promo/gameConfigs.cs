@@ -95,9 +95,22 @@ public class gameConfigs : Script
         GameObject.DontDestroyOnLoad(GameObject);
         mee = this;
         Invoke(nameof(ForcedStart), ForcedStartSeconds);
+        Engine.Scenes.Loaded += HideRecommendButtonsOffMenu;
     }
 
-    protected override void OnDestroy() { if (mee == this) mee = null; }
+    protected override void OnDestroy()
+    {
+        if (mee != this) return;
+        mee = null;
+        var engine = GameEngine.Current;
+        if (engine != null) engine.Scenes.Loaded -= HideRecommendButtonsOffMenu;
+    }
+
+    /// <summary>The recommend buttons belong to the main menu only.</summary>
+    static void HideRecommendButtonsOffMenu(Scene scene)
+    {
+        if (scene?.Name != "Menu" && RecommendButtons.Shown) RecommendButtons.Hide();
+    }
 
     /// <summary>The menu is loaded at the latest 12 s after start, whatever the document does.</summary>
     public void ForcedStart()
@@ -224,7 +237,7 @@ public class gameConfigs : Script
 
         var subscribe = A("skip", "subcribeon");
         if (subscribe != null && subscribe.Length > 1)
-            SubscribePopupInThisLevels = subscribe.Split('_').Select(p => ConfigXml.TryInt(p, out int n) ? n : 0).ToList();
+            SubscribePopupInThisLevels = subscribe.Split('_').Take(ConfigXml.MaxListEntries).Select(p => ConfigXml.TryInt(p, out int n) ? n : 0).ToList();
         var coins = A("skip", "fbcoinsgive");
         if (coins != null) isFBShareCoinsGive = ConfigXml.TryInt(coins, out int c) ? c : 0;
     }

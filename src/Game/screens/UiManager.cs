@@ -28,7 +28,7 @@ public class UiManager : Script
     static string MoreGamesLink => "https://play.google.com/store/apps/developer?id=" + Uri.EscapeDataString(MoreGamesDeveloperId ?? "");
 
     public const string ControlsText =
-        "Move: WASD / arrows / left stick   Punch: Z / A   Kick: X / B   Lift: C / X   Throw: V / Y   Super power: F / A   Jump: Space / RB   Pause: Esc / Start   Start: Enter / A";
+        "Move WASD / arrows / stick    Punch Z / A    Kick X / B    Jump Space / RB    Lift C / X    Throw V / Y    Super F / A    Pause Esc / Start";
 
     PlayerController Fighter => PlayerObj != null ? PlayerObj.GetComponent<PlayerController>() : null;
 
@@ -41,7 +41,11 @@ public class UiManager : Script
         if (!Store.HasKey("LiftAch")) Store.SetInt("LiftAch", 0);
         gameConfigs.mee?.runActions(gameConfigs.INGAME_page, 1);
         ShowControlsHint();
+        flyIn = Engine.Scenes.FindAll<StartingCamMove>().FirstOrDefault();
     }
+
+    // The level's opening fly-in: no pause until its start button is pressed.
+    StartingCamMove flyIn;
 
     /// <summary>Lists the keyboard and gamepad controls along the bottom of the HUD.</summary>
     void ShowControlsHint()
@@ -84,7 +88,7 @@ public class UiManager : Script
 
         if (PlayerObj == null) PlayerObj = GameObject.Find("Player");
 
-        if ((Input.BackHeld || Input.GetGamepadButton(GamepadButton.Start)) && Store.GetInt("CanShowPause") == 1) TogglePause();
+        if ((Input.BackHeld || Input.GetGamepadButton(GamepadButton.Start)) && Store.GetInt("CanShowPause") == 1 && !(flyIn?.IsRunning ?? false)) TogglePause();
 
         GamepadActions();
     }
@@ -201,6 +205,8 @@ public class UiManager : Script
                 Application.OpenURL(MoreGamesLink);
                 break;
             case "ShowTask":
+                // A level without a task panel has nothing to show: the game must not stop for it.
+                if (TaskObj == null) break;
                 MinimapMarkers.Current.MakeMapFalse();
                 TaskManager.Instance?.MakeMapFalse();
                 SetShown(TaskObj, true);

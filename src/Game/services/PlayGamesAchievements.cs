@@ -5,7 +5,16 @@ namespace BrawlCity.Game;
 /// <summary>The eleven play-games achievements: their ids, titles and the progress that earns each.</summary>
 public static class PlayGamesAchievements
 {
-    public sealed record Entry(Func<string> Id, string Title, string Key, int AtLeast);
+    public sealed record Entry(Func<string> Id, string Title, string Key, int AtLeast)
+    {
+        /// <summary>What earns it, in the player's words.</summary>
+        public string Hint => Key switch
+        {
+            "LiftAch" => "Lift something heavy",
+            "CustomizeAchievement" => "Buy your first outfit item",
+            _ => AtLeast >= 25 ? "Clear the whole city" : $"Clear {AtLeast - 1} street" + (AtLeast - 1 == 1 ? "" : "s"),
+        };
+    }
 
     public static readonly Entry[] All =
     {

@@ -158,16 +158,20 @@ public class AllPopUps : Script
             case "BigMAnContinueBtn2": LoadLevel("Level5"); break;
             case "BigMAnContinueBtn3": LoadLevel("Level9"); break;
             case "BigMAnContinueBtn4": LoadLevel("Level13"); break;
-            case "FirstAsstContinue1": Invoke(nameof(CallFirstAsstContinue1), 0.5f); break;
-            case "BigManContinue1": Invoke(nameof(CallBigManContinue1), 0.5f); break;
-            case "SecondAssistantContinueBtn1": Invoke(nameof(CallSecondAsstContinue1), 0.5f); break;
-            case "ThirdAssistantContinueBtn1": Invoke(nameof(CallThirdAsstContinue1), 0.5f); break;
-            case "FourthAssistantContinueBtn1": Invoke(nameof(CallFourthAsstContinue1), 0.5f); break;
+            // A hand-over button goes as it is pressed: the popup it sits on is on its way out.
+            case "FirstAsstContinue1": FirstAsstContinue1?.SetActive(false); Invoke(nameof(CallFirstAsstContinue1), 0.5f); break;
+            case "BigManContinue1": BigManContinue1?.SetActive(false); Invoke(nameof(CallBigManContinue1), 0.5f); break;
+            case "SecondAssistantContinueBtn1": SecondAssistantContinueBtn1?.SetActive(false); Invoke(nameof(CallSecondAsstContinue1), 0.5f); break;
+            case "ThirdAssistantContinueBtn1": ThirdAssistantContinueBtn1?.SetActive(false); Invoke(nameof(CallThirdAsstContinue1), 0.5f); break;
+            case "FourthAssistantContinueBtn1": FourthAssistantContinueBtn1?.SetActive(false); Invoke(nameof(CallFourthAsstContinue1), 0.5f); break;
         }
     }
 
     void LoadLevel(string scene)
     {
+        // A new game reaches the tutorial before any fighter was chosen: it plays with the first,
+        // as character selection would have set.
+        if (!Store.HasKey("SelectedChar") || Store.GetInt("SelectedChar") < 1) Store.SetInt("SelectedChar", 1);
         Loading.LevelToLoad = scene;
         Engine.Scenes.Load(SceneNames.Loading);
     }
@@ -183,7 +187,10 @@ public class AllPopUps : Script
     /// <summary>The current popup slides out to the right, the next one opens and its speaker takes over.</summary>
     void HandOver(GameObject current, GameObject next, Text nextText, Action voice, string starter)
     {
-        if (current != null) Tween.MoveTo(current, new Vector3(15000f, current.Transform.Position.Y, current.Transform.Position.Z), 0.8f);
+        // Out of view it is switched off, and its portrait stage with it.
+        if (current != null)
+            Tween.MoveTo(current, new Vector3(15000f, current.Transform.Position.Y, current.Transform.Position.Z), 0.8f)
+                .OnComplete(() => current.SetActive(false));
         Show(next);
         Sound?.StopEffects();
         voice();

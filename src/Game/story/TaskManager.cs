@@ -20,8 +20,11 @@ public class TaskManager : Script
     public GameObject LiftImg, ThrowImg, kickBtn, PunchBtn, HealthImg, JumpImg, MoveImg, MapObj, BlackImg;
     public GameObject FinalCollectableKeyObject;
     public bool TempBool, TempBoolForTaskBtn;
+    /// <summary>The two lines of the task list, filled from the level's task texts.</summary>
+    public Text Task1Text, Task2Text;
 
     string scene;
+    bool startingHelpScheduled;
 
     protected override void Start()
     {
@@ -30,8 +33,17 @@ public class TaskManager : Script
         TempBool = true;
         Store.SetInt("CanShowPunchHelp", 0);
         scene = Engine.Scenes.ActiveName;
+        ShowLevelTasks();
         // The HUD's task button opens this panel.
         foreach (var hud in Engine.Scenes.FindAll<UiManager>()) hud.TaskObj ??= TaskObj;
+        // The hints the fighter's own code opens are these popups, so their close buttons resume the game.
+        foreach (var fighter in Engine.Scenes.FindAll<PlayerController>())
+        {
+            fighter.SuperPowerObj ??= SuperPowerObj;
+            fighter.HealthObj ??= HealthObj;
+            fighter.TaskObj1 ??= TaskObj1;
+            fighter.TaskObj2 ??= TaskObj2;
+        }
         if (TaskObjFirst != null)
             Tween.MoveFrom(TaskObjFirst, new Vector3(TaskObjFirst.Transform.Position.X, 600f, TaskObjFirst.Transform.Position.Z), 0.2f, Ease.EaseInCubic);
         if (ShowTask)
@@ -40,6 +52,20 @@ public class TaskManager : Script
             Show(BlackImg); Show(TaskObj);
             Store.SetInt("CanShowPause", 0);
         }
+    }
+
+    /// <summary>The level's own task texts (scene values, else written from its rule); a level without any opens no list.</summary>
+    void ShowLevelTasks()
+    {
+        var tasks = LevelTaskTexts.For(scene);
+        if (tasks is not { } t) { ShowTask = false; return; }
+        if (Task1Text != null && !string.IsNullOrEmpty(t.Task1)) Task1Text.Value = t.Task1;
+        if (Task2Text != null && !string.IsNullOrEmpty(t.Task2)) Task2Text.Value = t.Task2;
+        if (!t.ShowTask) ShowTask = false;
+        // The minimap of the level, when it has one, goes while a panel is open.
+        MapObj ??= GameObject.Find("MapHud");
+        // The first level's key hint waits for the key its objectives release.
+        FinalCollectableKeyObject ??= GameObject.Find("GameManager")?.GetComponent<GameManagerScript>()?.KEyObj;
     }
 
     protected override void OnDestroy()
@@ -119,7 +145,12 @@ public class TaskManager : Script
     {
         ClosePanel();
         Hide(TaskObj);
-        if (scene == "Level1") Invoke(nameof(StartingHelp), 0.8f);
+        // The first level's lessons follow the first look at the task list, not every later one.
+        if (scene == "Level1" && !startingHelpScheduled)
+        {
+            startingHelpScheduled = true;
+            Invoke(nameof(StartingHelp), 0.8f);
+        }
         if (scene == "Level2" && TempBoolForTaskBtn)
         {
             TempBoolForTaskBtn = false;

@@ -47,20 +47,22 @@ public class CarScriptForDertroyotherObj : Script
             other.GetComponent<Rigidbody>()?.AddForce(Transform.Forward * 2f, ForceMode.Impulse);
         }
 
-        if (other.Name == "Enemy")
+        // Any enemy, of either kind and whatever the level named it, hit on its body or a limb.
+        var enemy = other.GetComponentInParent<EnemyFighter>();
+        if (enemy != null)
         {
-            TempForStorinCol = other;
-            var enemyBody = other.GetComponent<Rigidbody>();
+            var victim = enemy.GameObject;
+            TempForStorinCol = victim;
+            var enemyBody = victim.GetComponent<Rigidbody>();
             if (enemyBody != null)
             {
                 enemyBody.AddForce(Transform.Forward * 250f, ForceMode.Impulse);
                 enemyBody.Constraints = RigidbodyConstraints.None;
                 enemyBody.IsKinematic = false;
-                enemyBody.AddForce(-other.Transform.Forward * 250f, ForceMode.Impulse);
+                enemyBody.AddForce(-victim.Transform.Forward * 250f, ForceMode.Impulse);
             }
-            other.GetComponent<Animator>()?.CrossFade("FallDown1", 0.25f);
-            var ai = other.GetComponent<EnemyController>();
-            if (ai != null) ai.HealthOfTheEnemy -= 100f;
+            victim.GetComponent<Animator>()?.CrossFade("FallDown1", 0.25f);
+            enemy.HealthOfTheEnemy -= 100f;
             Invoke(nameof(FreezeRigidBody), 0.5f);
         }
         else if (other.Name == "Truck")

@@ -38,6 +38,9 @@ public class EnemyController : EnemyFighter
     protected override void Start()
     {
         Instance = this;
+        // The enemy's own capsule is its first body collider unless the scene names others: a fallen
+        // body lets the fighter walk over it, and a dead one is solid no more.
+        if (ColliderObj1 == null && ColliderObj2 == null && ColliderObj3 == null) ColliderObj1 = GameObject;
         TempBool = FallAndGetUpBool = TempBoolForSound = true;
         IsPlayerDead = false;
         FindPlayer();
@@ -190,10 +193,19 @@ public class EnemyController : EnemyFighter
         if (!PlayerWithInRange && RunningAwayFromPlayer == 0 && !IsPlayerDead && !RunAwayToTar && DistanceBtPlayer < 1f) StopAgent();
     }
 
+    /// <summary>
+    /// Turns a body collider (a box or the capsule) on or off. A body still in flight after a
+    /// knock-back keeps its collider until it is pinned again, or it would fall through the street.
+    /// </summary>
     static void SetBodyCollider(GameObject obj, bool on)
     {
-        var box = obj?.GetComponent<BoxCollider>();
-        if (box != null) box.Enabled = on;
+        if (obj == null) return;
+        foreach (var c in obj.GetComponents<Collider>())
+        {
+            if (c.IsTrigger) continue;
+            if (!on && c.AttachedRigidbody is { IsKinematic: false }) continue;
+            c.Enabled = on;
+        }
     }
 
     readonly BlowFilter blows = new();

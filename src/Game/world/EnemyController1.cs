@@ -19,9 +19,8 @@ public class EnemyController1 : EnemyFighter
 
     protected override void Update()
     {
-        if (Player == null) return;
-        UpdateDistances();
-
+        // The death step comes first: an enemy killed by a thrown car falls even when no fighter is
+        // left in the scene to chase.
         if (HealthOfTheEnemy <= 0f)
         {
             IsPlayerDead = true;
@@ -32,7 +31,10 @@ public class EnemyController1 : EnemyFighter
             if (navmesh != null) GameObject.Destroy(navmesh);
             var capsule = GetComponent<CapsuleCollider>();
             if (capsule != null) capsule.Enabled = false;
+            if (Player == null) return;
         }
+        if (Player == null) return;
+        UpdateDistances();
 
         RunBursts();
 

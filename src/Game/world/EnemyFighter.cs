@@ -62,6 +62,9 @@ public abstract class EnemyFighter : Script
     protected void ResetCombatState()
     {
         TempForStorePlayerInRange = PlayerWithInRange;
+        // Not measured yet: far away, so the first frame's throw reflex does not fire for an enemy
+        // that wakes across the street.
+        DistanceBtPlayer = float.MaxValue;
         if (m_Animator == null) m_Animator = GetComponent<Animator>();
         PunchAttack = false;
         PunchingValue = 0;

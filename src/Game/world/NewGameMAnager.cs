@@ -156,6 +156,8 @@ public class IntriLevelColliderChecker : Script
 
     public void ShowThrowPopUp()
     {
+        // A player who threw before the hint came needs no hint, and nothing would resume it.
+        if (Store.GetInt("ShowingLiftIcon") != 4) return;
         ThrowPopup?.SetActive(true);
         Time.TimeScale = 0f;
     }

@@ -32,26 +32,14 @@ public sealed class FrontEndLoopTests : IDisposable
     }
 
     [Fact]
-    public void Slot_one_is_played_by_the_bot_paid_on_the_result_screen_and_Next_goes_on_toward_slot_two()
+    public void Menu_to_slot_one_played_by_the_bot_paid_on_the_result_screen_and_Next_goes_on_to_slot_two_through_loading()
     {
+        // The slot-1 dialog has been seen ("IsIntroDone" 2): the map's slot 1 starts the level itself.
         var input = Script("loop.txt", """
             in Menu
             1 button Play
             in CharSel
-            1 key Escape
-            in Menu
-            1 button Settings
-            in Settings
-            1 key Escape
-            in Menu
-            1 key Escape
-            1.5 button No
-            """);
-        var menus = GameProcess.Run(Path.Combine(root, "menus"), "--headless", "--scene", "Menu", "--input", input, "--set", "IsIntroDone=2", "--seconds", "8");
-        Assert.Empty(menus.Errors);
-        Assert.Equal("Menu", menus.Scene);
-
-        var loop = Script("slot1.txt", """
+            1.5 button Select
             in LevelSelectionNew
             1 button 1
             1.5 button NextBtn
@@ -61,20 +49,56 @@ public sealed class FrontEndLoopTests : IDisposable
             3 button Next
             """);
         var data = Path.Combine(root, "loop");
-        var run = GameProcess.Run(data, "--headless", "--scene", "LevelSelectionNew", "--input", loop, "--autoplay",
-            "--set", "IsIntroDone=2", "--set", "SelectedChar=1", "--set", "TotalScore=250", "--seconds", "240");
+        // Fighter 3, bought: the bot wins this street with it (its fights are seeded, so the run repeats).
+        var run = GameProcess.Run(data, "--headless", "--scene", "Menu", "--input", input, "--autoplay",
+            "--set", "IsIntroDone=2", "--set", "SelectedChar=3", "--set", "Player3Buyed=1", "--set", "TotalScore=250", "--seconds", "240");
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.Errors);
         Assert.Equal(2, run.Int("UnLockedLevels"));
         Assert.Equal(250 + 7000, run.Int("TotalScore"));
+        Assert.Equal(1, run.Int("ClickedLevel"));
         Assert.Equal("CharSel", run.Scene);
 
-        // Back on the map, slot 2 is preselected and its Next goes through the loading screen.
-        var next = Script("slot2.txt", "in LevelSelectionNew\n1 key Enter\nin Loading\n");
-        var second = GameProcess.Run(data, "--headless", "--scene", "LevelSelectionNew", "--input", next, "--seconds", "3");
+        // Next led back to character selection; from there slot 2 is preselected on the map and its
+        // Next (the focused button, pressed with Enter) goes through the loading screen.
+        var next = Script("slot2.txt", "in CharSel\n1.5 button Select\nin LevelSelectionNew\n1 key Enter\n");
+        var second = GameProcess.Run(data, "--headless", "--scene", "CharSel", "--input", next, "--seconds", "5");
         Assert.Empty(second.Errors);
         Assert.Equal("Loading", second.Scene);
         Assert.Equal(2, second.Int("ClickedLevel"));
+    }
+
+    [Fact]
+    public void Back_walks_from_the_screens_to_the_menu_and_the_quit_panel_closes_again()
+    {
+        var input = Script("back.txt", """
+            in Menu
+            1 button Settings
+            in Settings
+            1 key Escape
+            in Menu
+            1 button Play
+            in CharSel
+            1 key Escape
+            in Menu
+            1 key Escape
+            1.5 button No
+            """);
+        var run = GameProcess.Run(Path.Combine(root, "back"), "--headless", "--scene", "Menu", "--input", input, "--set", "IsIntroDone=2", "--seconds", "8");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.Errors);
+        Assert.Equal("Menu", run.Scene);
+    }
+
+    [Fact]
+    public void The_alternate_set_runs_from_its_menu_through_its_own_character_and_level_selection()
+    {
+        var input = Script("alt.txt", "in MenuNew\n1.6 button Play\nin CharSel\n1.5 button Select\nin LevelSelection\n1 button 1\nin Loading\n");
+        var run = GameProcess.Run(Path.Combine(root, "alt"), "--headless", "--scene", "MenuNew", "--input", input, "--seconds", "6");
+        Assert.Empty(run.Errors);
+        Assert.Equal("Loading", run.Scene);
+        Assert.Equal("Alternate", run.Store.GetProperty("ScreenSet").GetProperty("value").GetString());
+        Assert.Equal(1, run.Int("ClickedLevel"));
     }
 
     [Fact]

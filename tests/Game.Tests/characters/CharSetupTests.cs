@@ -92,6 +92,33 @@ public class CharSetupTests
         }
     }
 
+    [Fact]
+    public void The_fighter_turns_on_its_own_and_by_a_drag_across_the_room_but_not_across_the_panel()
+    {
+        using var run = Screen(2, 0);
+        var turntable = run.Engine.Scenes.Find("Turntable").Transform;
+        float Yaw() => (turntable.LocalEulerAngles.Y + 360f) % 360f;
+        run.Run(1);
+        Assert.InRange(Yaw(), 20f, 28f);                          // 24 degrees a second
+        run.Input.PointerDown(new System.Numerics.Vector2(950, 300));   // a drag that starts on a tile turns nothing
+        run.Frames(1);
+        float before = Yaw();
+        run.Input.PointerMove(new System.Numerics.Vector2(1100, 300));
+        run.Frames(1);
+        Assert.Equal(before + 0.4f, Yaw(), 1);
+        run.Input.PointerUp();
+        run.Frames(1);
+        run.Input.PointerDown(new System.Numerics.Vector2(300, 400));   // one across the room turns the fighter
+        run.Frames(1);
+        before = Yaw();
+        run.Input.PointerMove(new System.Numerics.Vector2(400, 400));
+        run.Frames(1);
+        Assert.Equal((before - 45f + 360f) % 360f, Yaw(), 1);
+        run.Input.PointerUp();
+        run.Run(1);
+        Assert.Equal((before - 45f + 360f) % 360f, Yaw(), 1);     // and the turntable waits a moment after
+    }
+
     [Theory]
     [InlineData("Back", "CharSel", 0)]
     [InlineData("Continue", "LevelSelectionNew", 0)]

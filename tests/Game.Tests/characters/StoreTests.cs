@@ -10,8 +10,8 @@ public class StoreTests
     [InlineData(0, "Menu")]
     [InlineData(1, "CharSel")]
     [InlineData(2, "CharSetup")]
-    [InlineData(5, "Store")]
-    [InlineData(-1, "Store")]
+    [InlineData(5, "Menu")]      // no screen writes these: the menu, not a store with no way out
+    [InlineData(-1, "Menu")]
     public void Back_returns_to_the_screen_that_opened_the_store(int wentToStore, string scene)
     {
         foreach (bool key in new[] { false, true })
@@ -20,7 +20,7 @@ public class StoreTests
             if (key) run.Input.TapKey(Key.Escape);                  // the key leaves at once
             else run.Press("BackBtn");                              // the button after half a second
             run.Frames(2);
-            if (!key && scene != SceneNames.Store) Assert.Equal(SceneNames.Store, run.Scene);
+            if (!key) Assert.Equal(SceneNames.Store, run.Scene);   // the button waits half a second
             run.Run(0.5);
             Assert.Equal(scene, run.Scene);
         }

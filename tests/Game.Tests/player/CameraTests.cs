@@ -83,6 +83,79 @@ public class CameraTests
         Assert.Equal(free.Z, cam.Transform.Position.Z, 1);
     }
 
+    [Fact]
+    public void The_glide_camera_closes_a_share_of_the_way_each_frame_and_turns_at_its_rate()
+    {
+        GameObject cam = null, marker = null;
+        var a = Arena.WithFighter(more: x =>
+        {
+            marker = new GameObject("Marker");
+            marker.Transform.Position = new Vector3(0, 0, 10);
+            marker.Transform.Rotation = VectorMath.Euler(0, 90, 0);
+            cam = new GameObject("GlideCam");
+            cam.AddComponent(new MoveCamera { PosToMove = marker, speedToMove = 5, RotateSpeed = 45 });
+        });
+        // After the start frames: each 0.02 s frame closes a tenth of the way and turns 0.9 degrees.
+        float zBefore = cam.Transform.Position.Z, yawBefore = cam.Transform.EulerAngles.Y;
+        a.Step();
+        Assert.Equal(zBefore + (10 - zBefore) * 0.1f, cam.Transform.Position.Z, 3);
+        Assert.Equal(0.9f, Mathf.DeltaAngle(yawBefore, cam.Transform.EulerAngles.Y), 2);
+        a.Run(3f);
+        Assert.Equal(90f, cam.Transform.EulerAngles.Y, 1);           // reached exactly, no overshoot
+        Assert.True(cam.Transform.Position.Z > 9.9f);
+    }
+
+    [Fact]
+    public void The_second_follow_camera_swings_the_short_way_behind_its_own_target()
+    {
+        GameObject cam = null, target = null;
+        var a = Arena.WithFighter(more: x =>
+        {
+            target = new GameObject("Helper");
+            cam = new GameObject("AssistantCam");
+            cam.AddComponent(new AssistantCamFollow { distance = 3, height = 2, rotationDamping = 3, heightDamping = 2 });
+        });
+        cam.GetComponent<AssistantCamFollow>().target = target.Transform;
+        a.Run(3f);
+        Assert.Equal(2f, cam.Transform.Position.Y, 1);
+        Assert.Equal(-3f, cam.Transform.Position.Z, 1);
+        target.Transform.EulerAngles = new Vector3(0, 350, 0);
+        a.Step();
+        float yaw = cam.Transform.EulerAngles.Y;
+        Assert.True(yaw > 340f && yaw < 360f, $"yaw {yaw}: it swings counter-clockwise through 359");
+    }
+
+    [Fact]
+    public void The_fly_in_moves_at_its_speed_stops_on_its_marker_and_shows_the_start_button_at_the_end_marker()
+    {
+        GameObject cam = null, button = null;
+        var a = Arena.WithFighter(more: x =>
+        {
+            var target = new GameObject("CamMoveTarget");
+            target.Transform.Position = new Vector3(0, 3, 0);
+            var end = new GameObject("CamMovePos");
+            end.Transform.Position = new Vector3(0, 3, 0);
+            end.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1.5f, 1.5f, 1.5f) });
+            button = new GameObject("LetsPlay");
+            button.SetActive(false);
+            cam = new GameObject("FlyIn");
+            cam.Transform.Position = new Vector3(0, 3, -20);
+            cam.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+            cam.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.6f });
+            cam.AddComponent(new StartingCamMove { XPlus = true, SpeedToMove = 10, TargetPosToMove = target, LetsPlayBtn = button });
+        });
+        float z = cam.Transform.Position.Z;
+        a.Step();
+        Assert.Equal(z + 10 * Arena.Frame, cam.Transform.Position.Z, 3);
+        Assert.Equal(0, Store.GetInt("CanShowPause"));
+        a.Run(2.5f);
+        Assert.Equal(Vector3.Zero + new Vector3(0, 3, 0), cam.Transform.Position);
+        Assert.True(button.ActiveSelf, "the start button shows at the end of the fly-in");
+        cam.GetComponent<StartingCamMove>().ButtonActions("LetsPlay");
+        Assert.Equal(1, Store.GetInt("CanShowPause"));
+        Assert.False(button.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(100f, 80f)]
     [InlineData(-400f, -40f)]

@@ -84,4 +84,99 @@ public class JoystickTests
         a.Step();
         Assert.Equal(Vector3.Zero, NewTouch.InputVector);
     }
+
+    // ----- the three decorative stick widgets -----
+
+    /// <summary>A 200 x 200 widget centred on the screen with its knob in the middle.</summary>
+    static (Arena a, T widget, UIRect knob) Widget<T>() where T : StickWidget, new()
+    {
+        T widget = null;
+        UIRect knob = null;
+        var a = Arena.WithFighter(more: x =>
+        {
+            var canvas = new GameObject("Sticks");
+            canvas.AddComponent<Canvas>();
+            canvas.AddComponent<UIRect>();
+            var area = Arena.Child(canvas, "Stick", new UIRect { AnchorMin = new Vector2(0.5f, 0.5f), AnchorMax = new Vector2(0.5f, 0.5f), SizeDelta = new Vector2(200, 200) });
+            area.AddComponent<Image>();
+            knob = new UIRect { AnchorMin = new Vector2(0.5f, 0.5f), AnchorMax = new Vector2(0.5f, 0.5f), SizeDelta = new Vector2(40, 40) };
+            var k = Arena.Child(area, "Knob", knob);
+            widget = new T { button = k };
+            area.AddComponent(widget);
+        });
+        return (a, widget, knob);
+    }
+
+    static readonly Vector2 ScreenCentre = new(640, 360);
+
+    [Fact]
+    public void The_character_stick_knob_eases_after_any_held_pointer_inside_its_box_and_eases_home_on_release()
+    {
+        var (a, _, knob) = Widget<JoystickForCharControl>();
+        // Held anywhere: a quarter of the way per 5 ms frame toward the pointer...
+        a.Input.PointerDown(ScreenCentre + new Vector2(80, 0));
+        a.Engine.Frame(0.005f);
+        Assert.Equal(20f, knob.AnchoredPosition.X, 0);
+        // ...and never past the box, however far the pointer goes.
+        a.Input.PointerMove(ScreenCentre + new Vector2(400, 0));
+        for (int i = 0; i < 40; i++) a.Engine.Frame(0.005f);
+        Assert.Equal(100f, knob.AnchoredPosition.X, 0);
+        a.Input.PointerUp();
+        a.Engine.Frame(0.005f);
+        Assert.Equal(75f, knob.AnchoredPosition.X, 0);
+        for (int i = 0; i < 40; i++) a.Engine.Frame(0.005f);
+        Assert.Equal(0f, knob.AnchoredPosition.X, 0);
+    }
+
+    [Fact]
+    public void The_multi_touch_stick_follows_only_while_pressed_on_it_and_says_so_when_idle()
+    {
+        var (a, widget, knob) = Widget<UiMultiTouch>();
+        var status = new GameObject("Status").AddComponent<Text>();
+        widget.StatusText = status;
+        a.Input.PointerDown(ScreenCentre + new Vector2(300, 0));   // held elsewhere: not pressed on it
+        for (int i = 0; i < 10; i++) a.Engine.Frame(0.005f);
+        Assert.Equal(0f, knob.AnchoredPosition.X, 0);
+        Assert.Equal("NotClicking", status.Value);
+        a.Input.PointerUp();
+        a.Step();
+        a.Input.PointerDown(ScreenCentre + new Vector2(60, 0));    // on the widget
+        a.Step();
+        Assert.True(widget.pressing);
+        a.Input.PointerMove(ScreenCentre + new Vector2(80, -30));
+        for (int i = 0; i < 40; i++) a.Engine.Frame(0.005f);
+        Assert.Equal(80f, knob.AnchoredPosition.X, 0);
+        Assert.Equal(30f, knob.AnchoredPosition.Y, 0);
+        a.Input.PointerUp();
+        for (int i = 0; i < 60; i++) a.Engine.Frame(0.005f);
+        Assert.False(widget.pressing);
+        Assert.Equal(Vector2.Zero, Vector2.Round(knob.AnchoredPosition));
+    }
+
+    [Fact]
+    public void The_camera_stick_wakes_on_a_press_follows_moving_touches_and_sleeps_when_a_touch_ends()
+    {
+        var (a, widget, knob) = Widget<JoystickForCamControl>();
+        a.Input.TouchDown(1, ScreenCentre + new Vector2(300, 0));  // a touch beside it moves: ignored
+        a.Step();
+        a.Input.TouchMove(1, ScreenCentre + new Vector2(310, 0));
+        a.Step();
+        Assert.False(widget.active);
+        Assert.Equal(0f, knob.AnchoredPosition.X, 0);
+        a.Input.TouchUp(1);
+        a.Step();
+
+        a.Input.TouchDown(2, ScreenCentre + new Vector2(20, 0));   // pressed on it
+        a.Step();
+        Assert.True(widget.active);
+        a.Input.TouchMove(2, ScreenCentre + new Vector2(60, 0));
+        a.Engine.Frame(0.005f);
+        Assert.Equal(15f, knob.AnchoredPosition.X, 0);             // a quarter of the way to 60
+        a.Input.TouchUp(2);
+        a.Engine.Frame(0.005f);
+        Assert.False(widget.active);
+        Assert.Equal(11.25f, knob.AnchoredPosition.X, 1);          // one easing step home, then it rests
+        a.Engine.Frame(0.005f);
+        Assert.Equal(11.25f, knob.AnchoredPosition.X, 1);
+    }
 }

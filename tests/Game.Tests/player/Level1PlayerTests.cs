@@ -172,4 +172,41 @@ public class Level1PlayerTests
         Assert.Null(GameObject.Find("PausePanel"));
         Assert.Equal(1f, l.Engine.Time.TimeScale);
     }
+
+    [Fact]
+    public void Punches_from_the_hud_hurt_the_first_thug_his_blows_hurt_the_fighter_and_a_full_charge_throws_him_back()
+    {
+        var l = new Level();
+        var thug = GameObject.Find("Enemy");
+        var ai = thug.GetComponent<EnemyController>();
+        var hud = GameObject.Find("HUD").GetComponent<UiManager>();
+        // Face the thug at arm's length in the open avenue.
+        l.Place(new Vector3(1.5f, 0, -30f), new Vector3(0, 0, 1));
+        thug.Transform.Position = new Vector3(1.5f, 0, -29.1f);
+        Physics.SyncTransforms();
+        float healthBefore = ai.HealthOfTheEnemy;
+        for (int i = 0; i < 8; i++) { hud.ButtonActions("Punch"); l.Run(0.4f); }
+        Assert.True(ai.HealthOfTheEnemy < healthBefore, $"the punches landed ({healthBefore} -> {ai.HealthOfTheEnemy})");
+
+        // Standing still, the fighter takes the thug's blows: each costs his stamina.
+        float fighterBefore = l.Fighter.HealthOfThePlayer;
+        l.Run(6f);
+        float lost = fighterBefore - l.Fighter.HealthOfThePlayer;
+        Assert.True(lost >= ai.StaminaOfTheEnemy, $"the thug's blows landed (lost {lost})");
+
+        // A full charge: the punch button releases the super power, which throws the thug back.
+        if (ai.HealthOfTheEnemy > 0)
+        {
+            thug.Transform.Position = l.Player.Transform.Position + l.Player.Transform.Forward * 1.2f;
+            Physics.SyncTransforms();
+            var from = thug.Transform.Position;
+            float beforeSuper = ai.HealthOfTheEnemy;
+            Store.SetInt("PunchValue", 100);
+            hud.ButtonActions("Punch");
+            Assert.Equal(0, Store.GetInt("PunchValue"));
+            l.Run(1.5f);
+            Assert.True(ai.HealthOfTheEnemy < beforeSuper || Vector3.Distance(thug.Transform.Position, from) > 1.5f,
+                "the super power hit the thug");
+        }
+    }
 }

@@ -61,7 +61,7 @@ public class MenuTests
         run.Run(0.2);
         Assert.True(more.ActiveSelf);
         Press(run, "Moregames");
-        Assert.Equal(StoreLinks.DeveloperPage, Assert.Single(run.Engine.Device.OpenedLinks));
+        Assert.Equal(StoreLinks.DeveloperPage, Assert.Single(((RecordingLinkOpener)run.Engine.Services.Get<ILinkOpener>()).Opened));
         Press(run, "Store");
         Assert.Equal(SceneNames.Store, run.Scene);
         Assert.Equal(0, run.Store.GetInt("WentToStoreValue"));

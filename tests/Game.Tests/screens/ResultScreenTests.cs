@@ -104,8 +104,12 @@ public class LevelCompleteTests
         run.Run(2);
         run.Input.PressUIButton("MoreGames"); run.Frames(2);
         run.Input.PressUIButton("FeaturedGame"); run.Frames(2);
-        Assert.Equal(new[] { StoreLinks.MoreGames, StoreLinks.FeaturedGame }, run.Engine.Device.OpenedLinks);
+        var links = (RecordingLinkOpener)run.Engine.Services.Get<ILinkOpener>();
+        Assert.Equal(2, links.Opened.Count);
+        Assert.Equal(StoreLinks.MoreGames, links.Opened[0]);
         Assert.Contains("q=pub%3A", StoreLinks.MoreGames);
+        Assert.StartsWith("https://", links.Opened[1]);                  // the store link opens as the store's web page
+        Assert.EndsWith("id=" + Uri.EscapeDataString(StoreLinks.FeaturedGameId), links.Opened[1]);
         run.Input.PressUIButton("Home"); run.Frames(2);
         Assert.Equal(SceneNames.Menu, run.Scene);
     }

@@ -94,3 +94,23 @@ public class AnalyticsTests
         Assert.Equal("5F3A1B2C1234abcd", Analytics.NewClientId(DateTimeOffset.FromUnixTimeSeconds(0x5F3A1B2C), 0x1234ABCD));
     }
 }
+
+public class UsageStatsSwitchTests
+{
+    [Fact]
+    public void The_settings_screen_switch_turns_usage_statistics_off_and_on_again()
+    {
+        using var run = new ServiceRun().Start("Settings");
+        run.Frames(2);
+        var mark = GameObject.Find("UsageStats/Box/Mark");
+        Assert.True(mark.ActiveSelf);
+        run.Input.PressUIButton("UsageStats");
+        run.Frames(2);
+        Assert.Equal(1, run.Store.GetInt(Analytics.OptOutKey));
+        Assert.False(mark.ActiveSelf);
+        run.Input.PressUIButton("UsageStats");
+        run.Frames(2);
+        Assert.Equal(0, run.Store.GetInt(Analytics.OptOutKey));
+        Assert.True(mark.ActiveSelf);
+    }
+}

@@ -87,3 +87,19 @@ public class ConfigFetchTests
         Assert.NotEmpty(ConfigXml.All(doc, "housead"));
     }
 }
+
+public class ConfigListLimitTests
+{
+    [Fact]
+    public void A_document_listing_thousands_of_games_starts_only_a_bounded_number_of_picture_downloads()
+    {
+        var games = string.Concat(Enumerable.Range(0, 5000).Select(i => $"<moregame packageID=\"com.maker.game{i}\" />"));
+        using var pictures = new LocalServer(new Reply(404));
+        using var run = new ServiceRun().Start();
+        run.RunUntilConfigured();
+        int before = run.Engine.GetSystem<BrawlCity.Engine.NetSystem>().SentToNetwork;
+        run.Config.xmlparseNSetData(ConfigDocuments.Good(extra: $"<moregamepngs FolderLocation=\"{pictures.Url("/png/")}\" />" + games));
+        Assert.Equal(ConfigXml.MaxListEntries, GameConfigs2015.allMoregamesLinkData.Length);
+        Assert.InRange(run.Engine.GetSystem<BrawlCity.Engine.NetSystem>().SentToNetwork - before, 1, ConfigXml.MaxListEntries);
+    }
+}

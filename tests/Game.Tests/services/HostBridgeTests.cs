@@ -100,4 +100,28 @@ public class HostBridgeTests
         Assert.NotNull(GameObject.Find(RewardedVideoPanel.ObjectName));
         Assert.Equal("no", Call(host, "SHOWADMOB"));   // one at a time, and spaced
     }
+
+    sealed class BackProbe : Script
+    {
+        public int Seen;
+        protected override void Update() { if (Input.BackPressed) Seen++; }
+    }
+
+    [Fact]
+    public void A_dialog_over_the_screen_takes_the_back_key_until_it_closes()
+    {
+        var (run, host) = Desktop();
+        using var _ = run;
+        var probe = new GameObject("Screen").AddComponent<BackProbe>();
+        string answer = null;
+        HostDialog.Show("Leave?", "Sure?", "Yes", "No", yes => answer = yes ? "yes" : "no");
+        run.Frames(1);
+        run.Input.TapKey(Key.Escape);
+        run.Frames(2);
+        Assert.Equal("no", answer);
+        Assert.Equal(0, probe.Seen);
+        run.Input.TapKey(Key.Escape);
+        run.Frames(2);
+        Assert.Equal(1, probe.Seen);
+    }
 }

@@ -35,3 +35,24 @@ public class IntroLevelTests
         Assert.Equal(1f, run.Engine.Time.TimeScale);
     }
 }
+
+/// <summary>The tutorial's pausing hints on the real scene: none can be left up with nothing to close it.</summary>
+[Collection("GameStatics")]
+public class IntroLevelPauseTests
+{
+    [Fact]
+    public void A_throw_before_the_throw_hint_shows_leaves_the_game_running()
+    {
+        using var run = new GameRun(before: s => s.SetInt("SelectedChar", 1)).Start(SceneNames.IntroLevel);
+        run.Frames(2);
+        run.Store.SetInt("ShowingLiftIcon", 3);       // the drum was lifted (the HUD's step)
+        run.Frames(2);
+        Assert.Equal(4, run.Store.GetInt("ShowingLiftIcon"));
+        run.Run(1);
+        run.Find<UiManager>().ButtonActions("Throw"); // thrown a second later, before the hint
+        run.Run(1.5);
+        Assert.Equal(1f, run.Engine.Time.TimeScale);
+        Assert.False(GameObject.Find("ThrowHelp")?.ActiveInHierarchy ?? false);
+        run.RunUntilScene(SceneNames.LevelComplete, 10);
+    }
+}

@@ -36,11 +36,12 @@ public class NewGameFlowTests
         Assert.True(GameObject.Find("BossPopUp1").ActiveInHierarchy);
         run.RunUntilScene(SceneNames.Loading, 20);
         Assert.Equal(SceneNames.IntroLevel, Loading.LevelToLoad);
+        Assert.Equal(1, run.Store.GetInt("SelectedChar"));    // the tutorial's fighter, none chosen yet
         run.RunUntilScene(SceneNames.IntroLevel, 10);
         run.RunUntilScene(SceneNames.LevelComplete, 200);
         Assert.Equal(1f, run.Engine.Time.TimeScale);
         run.Run(1);
-        Assert.NotEqual(0, run.Store.GetInt("IsIntroDone"));  // the tutorial counts as done
+        Assert.Equal(1, run.Store.GetInt("IsIntroDone"));     // the results screen counts the tutorial done
         // From now on Play leads to character selection.
         input.Source = run.Input;
         run.Engine.Scenes.Load(SceneNames.Menu);

@@ -79,4 +79,59 @@ public class TaskPanelTests
         Assert.Equal(before, run.Engine.Time.TimeScale);
         Assert.False(Shown("TaskObj"));
     }
+    [Fact]
+    public void The_task_button_hint_of_the_second_level_comes_once_however_often_the_list_is_closed()
+    {
+        using var run = new GameRun(before: s => s.SetInt("SelectedChar", 1)).Start("Level2");
+        run.Input.PressUIButton("TaskClose");
+        run.Run(2.6);
+        Assert.True(Shown("TaskBtnPopup"));
+        Assert.Equal(0f, run.Engine.Time.TimeScale);
+        run.Input.PressUIButton("TaskBtnClose");
+        run.Frames(2);
+        // The HUD's task button opens the list again; Back closes it.
+        run.Find<UiManager>().ButtonActions("ShowTask");
+        Assert.True(Shown("TaskObj"));
+        run.Input.TapKey(Key.Escape);
+        run.Frames(2);
+        Assert.False(Shown("TaskObj"));
+        Assert.Equal(1f, run.Engine.Time.TimeScale);
+        run.Run(4);
+        Assert.False(Shown("TaskBtnPopup"));
+    }
+}
+
+/// <summary>Every story level opens with its own task list from the shared panel.</summary>
+[Collection("GameStatics")]
+public class LevelTaskListTests
+{
+    public static TheoryData<int> Slots()
+    {
+        var data = new TheoryData<int>();
+        for (int slot = 1; slot <= 25; slot++) data.Add(slot);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Slots))]
+    public void Each_level_opens_with_its_own_tasks_and_closing_them_gives_the_game_back(int slot)
+    {
+        string scene = SceneNames.ForSlot(slot);
+        using var run = new GameRun(before: s => s.SetInt("SelectedChar", 1));
+        if (run.Engine.Scenes.Registry.Resolve(scene) == null || !File.Exists(Path.Combine(BrawlCity.Engine.ContentLibrary.DefaultRoot, "scenes", scene + ".yaml"))) return;   // not built yet
+        run.Start(scene);
+        run.Frames(1);
+        var tasks = TaskManager.Instance;
+        Assert.NotNull(tasks);
+        Assert.True(tasks.TaskObj.ActiveInHierarchy, "the task list opens at the start");
+        var (task1, task2, _) = LevelTaskTexts.For(scene).Value;
+        Assert.Equal(task1, tasks.Task1Text.Value);
+        Assert.Equal(task2, tasks.Task2Text.Value);
+        Assert.False(string.IsNullOrWhiteSpace(task1));
+        run.Input.PressUIButton("TaskClose");
+        run.Run(0.3);
+        Assert.False(tasks.TaskObj.ActiveInHierarchy);
+        Assert.Equal(1f, run.Engine.Time.TimeScale);
+        Assert.Equal(1, run.Store.GetInt("CanShowPause"));
+    }
 }

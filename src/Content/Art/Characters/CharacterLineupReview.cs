@@ -7,8 +7,10 @@ namespace BrawlCity.Content.Characters;
 public sealed class LineupOutfit : Script
 {
     public int Hat, Glasses, Mask, Weapon;
-    /// <summary>Shown at the character's feet.</summary>
+    /// <summary>Shown at the character's feet, or over its head with <see cref="LabelAbove"/>.</summary>
     public string Label = "";
+    /// <summary>For the row behind, whose feet the front row hides.</summary>
+    public bool LabelAbove;
 
     protected override void Start()
     {
@@ -16,10 +18,10 @@ public sealed class LineupOutfit : Script
         {
             var tag = new GameObject("Label");
             tag.Transform.SetParent(Transform, false);
-            tag.Transform.LocalPosition = new Vector3(0, 0.1f, 0.55f); // at the feet, on the camera side
+            tag.Transform.LocalPosition = LabelAbove ? new Vector3(0, 2.1f, 0) : new Vector3(0, 0.1f, 0.55f); // over the head, or at the feet on the camera side
             var text = tag.AddComponent<TextMesh>();
             text.Text = Label;
-            text.CharacterSize = 0.13f;
+            text.CharacterSize = LabelAbove ? 0.17f : 0.13f;
             text.FontSize = 10;
             text.FaceCamera = true;
             text.Color = Palette.Hex("#F2E6C8");

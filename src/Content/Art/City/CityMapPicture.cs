@@ -11,7 +11,7 @@ public static class CityMapPicture
 {
     public const int PixelsPerCell = 6;
 
-    static readonly Color Road = ShapeBuilder.Hex("#2c2a38"), Stripe = ShapeBuilder.Hex("#8c8aa0"), Walk = ShapeBuilder.Hex("#6d6a80"),
+    static readonly Color Road = ShapeBuilder.Hex("#4a4760"), Stripe = ShapeBuilder.Hex("#b4b0c8"), Walk = ShapeBuilder.Hex("#8e8aa6"),
         Grass = ShapeBuilder.Hex("#3f7a4a"), BuildingDefault = ShapeBuilder.Hex("#8a6a9a");
 
     public static Texture Paint(CityMap map)

@@ -126,13 +126,8 @@ internal sealed class BodyEntry
     public void SyncFromTransform(bool checkFields)
     {
         var t = Owner.Transform;
-        if (t.Version != seenVersion)
-        {
-            seenVersion = t.Version;
-            var p = t.Position; var r = t.Rotation;
-            if (!JitterMath.Near(p, Body.Position.ToV())) Body.Position = p.ToJ();
-            if (!JitterMath.Near(r, Body.Orientation.ToQ())) Body.Orientation = r.ToJ();
-        }
+        // The shapes first: a body that moved and whose child shapes moved (a walking character with
+        // colliders on its limbs) then updates the broad phase once, not twice.
         bool shapesMoved = false;
         for (int i = 0; i < Slots.Count; i++)
         {
@@ -144,8 +139,16 @@ internal sealed class BodyEntry
                 case 3: System.ColliderChanged(slot.Collider); break;
             }
         }
+        bool placed = false;
+        if (t.Version != seenVersion)
+        {
+            seenVersion = t.Version;
+            var p = t.Position; var r = t.Rotation;
+            if (!JitterMath.Near(r, Body.Orientation.ToQ())) { Body.Orientation = r.ToJ(); placed = true; }
+            if (!JitterMath.Near(p, Body.Position.ToV()) || placed && shapesMoved) { Body.Position = p.ToJ(); placed = true; }
+        }
         // Offsets of child shapes changed in place: have the broad phase see the new boxes.
-        if (shapesMoved) Body.Position = Body.Position;
+        if (shapesMoved && !placed) Body.Position = Body.Position;
     }
 
     public void Teleport() => seenVersion = int.MinValue;

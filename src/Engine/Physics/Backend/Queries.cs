@@ -80,14 +80,28 @@ internal sealed class Queries
 
     public Collider[] OverlapSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q)
     {
-        if (!(radius >= 0) || !JitterMath.IsFinite(position)) return Array.Empty<Collider>();
+        overlaps.Clear();
+        OverlapSphere(position, radius, layerMask, q, overlaps);
+        var array = overlaps.Count == 0 ? Array.Empty<Collider>() : overlaps.ToArray();
+        overlaps.Clear();
+        return array;
+    }
+
+    readonly List<Collider> overlaps = new();
+    // One probe shape, resized for each query.
+    SphereShape probe;
+
+    /// <summary>Adds every collider touching or inside the sphere to <paramref name="result"/>; allocates nothing.</summary>
+    public void OverlapSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q, List<Collider> result)
+    {
+        if (!(radius >= 0) || !JitterMath.IsFinite(position)) return;
         Begin(layerMask, q);
-        var sphere = new SphereShape(MathF.Max(radius, 1e-4f));
+        var sphere = probe ??= new SphereShape(1f);
+        sphere.Radius = MathF.Max(radius, 1e-4f);
         var p = position.ToJ();
         var box = new JBoundingBox(p - new JVector(radius), p + new JVector(radius));
         found.Clear();
         sys.World.DynamicTree.Query(found, box);
-        var result = new List<Collider>();
         var ident = JQuaternion.Identity;
         foreach (var proxy in found)
         {
@@ -97,7 +111,6 @@ internal sealed class Queries
             var b = shape.RigidBody;
             if (NarrowPhase.Overlap(sphere, shape, ident, b.Orientation, p, b.Position)) result.Add(slot.Collider);
         }
-        return result.ToArray();
     }
 
     static RaycastHit Make(ColliderSlot slot, Vector3 point, Vector3 normal, float distance) => new()

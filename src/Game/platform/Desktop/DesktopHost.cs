@@ -81,7 +81,7 @@ public sealed class DesktopHost : IHostBridge
         Application.CopyToClipboard(text);
         var link = (text ?? "").Split(new[] { ' ', '\n', '\r', '\t' }, StringSplitOptions.RemoveEmptyEntries).LastOrDefault(SafeLinks.IsWebLink);
         if (link != null) Links.Open(SafeLinks.WithQuery(settings.SharePageUrl, ("u", link)));
-        Toast(link != null ? "Copied to the clipboard - the share page is open in your browser." : "Copied to the clipboard.");
+        Toast(link != null ? "Copied to the clipboard - opening the share page in your browser." : "Copied to the clipboard.");
     }
 
     void Mail(string subject, string text, string address)

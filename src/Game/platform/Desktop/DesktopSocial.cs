@@ -48,7 +48,11 @@ public sealed class DesktopSocial : ISocialNetwork
     public void Share(string text, string link, Action<string> done)
     {
         GameEngine.Current.Services.Get<IHostBridge>().CallStatic(HostClasses.WebView, "WhatsAppShare", (text ?? "") + "\n" + (link ?? ""));
-        Net.Post(() => done?.Invoke(null));
+        if (!HasGraph || !IsLoggedIn) { Net.Post(() => done?.Invoke(null)); return; }
+        // Logged in to a social graph: the post goes to the player's feed as well.
+        var url = SafeLinks.WithQuery(SafeLinks.Join(settings.SocialEndpoint, "/me/feed"), ("message", text ?? ""), ("link", link ?? ""));
+        var request = Net.Get(url, new WebRequestOptions { Timeout = settings.RequestTimeout, MaxBytes = 64 * 1024 });
+        request.Completed += r => done?.Invoke(r.Error);
     }
 
     public void SendRequest(string message, IReadOnlyList<string> friendIds, Action<string> done)

@@ -16,6 +16,10 @@ public sealed class HostDialog : Script
 
     public Action<bool> Answered;
     bool closed;
+    object backBefore;
+
+    protected override void Awake() => backBefore = Input.TakeBack(this);
+    protected override void OnDestroy() => Input.ReleaseBack(this, backBefore);
 
     public static HostDialog Show(string title, string message, string yes, string no, Action<bool> answered)
     {
@@ -39,7 +43,7 @@ public sealed class HostDialog : Script
         else if (ClickedBtn == NoButton) Close(false);
     }
 
-    protected override void Update() { if (Input.BackPressed) Close(false); }
+    protected override void Update() { if (Input.BackPressedFor(this)) Close(false); }
 
     void Close(bool yes)
     {

@@ -16,11 +16,11 @@ public sealed class HostToast : Script
     {
         foreach (var old in GameEngine.Current.Scenes.FindAll<HostToast>()) Destroy(old.GameObject);
         var root = OverlayWidgets.Layer(ObjectName, 1200);
-        var panel = OverlayWidgets.Widget("Panel", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(760, 64));
+        var panel = OverlayWidgets.Widget("Panel", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(900, 48));
         var toast = root.AddComponent<HostToast>();
         toast.back = OverlayWidgets.Panel(panel, new Color(0.05f, 0.04f, 0.1f, 0.88f), "PanelSmall");
         toast.back.RaycastTarget = false;
-        toast.Message = OverlayWidgets.Label(panel, "Text", text ?? "", Vector2.Zero, 22, Color.White, "Inter-Medium", 720);
+        toast.Message = OverlayWidgets.Label(panel, "Text", text ?? "", Vector2.Zero, 20, Color.White, "Inter-Medium", 860);
         return toast;
     }
 

@@ -34,17 +34,34 @@ public sealed class LocalPlayGames : IPlayGames
         if (string.IsNullOrEmpty(id) || Unlocked().Contains(id)) return;
         Store.SetString(UnlockedKey, string.Join(",", Unlocked().Append(id)));
         var title = PlayGamesAchievements.All.FirstOrDefault(e => e.Id() == id)?.Title ?? id;
-        HostToast.Show("Achievement unlocked: " + title);
+        // Several unlocked at once share one toast, shown after this frame's checks.
+        if (newlyUnlocked.Count == 0) Net()?.Post(AnnounceUnlocked);
+        newlyUnlocked.Add(title);
+    }
+
+    readonly List<string> newlyUnlocked = new();
+
+    void AnnounceUnlocked()
+    {
+        if (newlyUnlocked.Count == 0) return;
+        HostToast.Show((newlyUnlocked.Count == 1 ? "Achievement unlocked: " : "Achievements unlocked: ") + string.Join(", ", newlyUnlocked));
+        newlyUnlocked.Clear();
     }
 
     public static int[] Scores() => StoredIntArray.Get(ScoresKey);
 
     public void ReportScore(string leaderboardId, long score)
     {
-        var list = Scores().Append((int)Math.Clamp(score, 0, int.MaxValue)).OrderByDescending(s => s).Take(BoardSize).ToArray();
+        int value = (int)Math.Clamp(score, 0, int.MaxValue);
+        if (Scores().Contains(value)) return;
+        var list = Scores().Append(value).OrderByDescending(s => s).Take(BoardSize).ToArray();
         StoredIntArray.Set(ScoresKey, list);
     }
 
-    public void ShowAchievements() => PlayGamesPanel.Show(achievements: true);
+    public void ShowAchievements()
+    {
+        PlayGamesAchievements.Check(this);
+        PlayGamesPanel.Show(achievements: true);
+    }
     public void ShowLeaderboard(string leaderboardId) => PlayGamesPanel.Show(achievements: false);
 }

@@ -57,6 +57,7 @@ public class LevelCompleteScript : Script
         Set(PropertyDamageText, reward.PropertyDamage);
         Set(SwagText, reward.Swag);
         int balance = Coins.Add(reward.Cash);
+        ScreenServices.PostScore(balance);
 
         NextBtn?.SetActive(true);
         SlideUp(NextBtn, 1.5f);

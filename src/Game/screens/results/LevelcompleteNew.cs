@@ -27,6 +27,7 @@ public class LevelcompleteNew : Script
         }
         else Paid = ReplayPay;
         int balance = Coins.Add(Paid);
+        ScreenServices.PostScore(balance);
         if (LevelScore != null) LevelScore.Value = Paid.ToString();
         if (Store.GetInt("UnLockedLevels") >= SlotTable.AlternateLevels) Store.SetInt("UnLockedLevels", SlotTable.AlternateLevels);
         LevelCompleteScript.SlideUp(HomeBtn, 0.8f, Ease.EaseInOutElastic);

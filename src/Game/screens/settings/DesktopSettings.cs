@@ -14,6 +14,8 @@ public class DesktopSettings : Script
     public Text MusicVolumeText, EffectsVolumeText;
     /// <summary>Shown while full screen is on.</summary>
     public GameObject FullScreenMark;
+    /// <summary>Shown while usage statistics are on (the analytics opt-out is off).</summary>
+    public GameObject UsageStatsMark;
     /// <summary>The key caps of the actions, in <see cref="KeyBindings.Defaults"/> order.</summary>
     public Text[] KeyCaps = Array.Empty<Text>();
     public GameObject ControlsPanel;
@@ -62,6 +64,9 @@ public class DesktopSettings : Script
         {
             case "FullScreen":
                 Store.SetInt(PlayerSettings.FullScreenKey, Store.GetInt(PlayerSettings.FullScreenKey) == 1 ? 0 : 1);
+                break;
+            case "UsageStats":
+                Analytics.SetOptOut(Store.GetInt(Analytics.OptOutKey) == 0);
                 break;
             case "Controls":
                 ControlsPanel?.SetActive(true);
@@ -114,6 +119,7 @@ public class DesktopSettings : Script
         if (MusicVolumeText != null) MusicVolumeText.Value = Percent(PlayerSettings.Volume(PlayerSettings.MusicVolumeKey));
         if (EffectsVolumeText != null) EffectsVolumeText.Value = Percent(PlayerSettings.Volume(PlayerSettings.EffectsVolumeKey));
         FullScreenMark?.SetActive(Store.GetInt(PlayerSettings.FullScreenKey) == 1);
+        UsageStatsMark?.SetActive(Store.GetInt(Analytics.OptOutKey) == 0);
         for (int i = 0; i < KeyCaps.Length && i < KeyBindings.Defaults.Length; i++)
         {
             if (KeyCaps[i] == null) continue;

@@ -17,6 +17,8 @@ public static class ScreenServices
     public static void CheckAchievements() => GSConfig.CheckAchievments();
     public static void ShowAchievements() => GSConfig.ShowAchievements();
     public static void ShowLeaderBoard() => GSConfig.ShowLeaderBoard();
+    /// <summary>Posts the coin balance to the game's leaderboard.</summary>
+    public static void PostScore(int score) => GSConfig.ReportScore(score);
     public static void ShareLevelComplete() => FBMainMenu.Instance?.ShareLevelCompleteNormal();
     public static void ShowRecommendButtons() => RecommendButtons.Show();
     public static void HideRecommendButtons() => RecommendButtons.Hide();

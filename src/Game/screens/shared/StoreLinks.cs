@@ -13,13 +13,21 @@ public static class StoreLinks
     public static string FeaturedGameId = "com.brawlcity.streetrace";
     public static string DeveloperPage = "https://play.google.com/store/apps/developer?id=BrawlCity+Games";
     public static string SearchBase = "https://play.google.com/store/search?q=";
-    public static string DetailsBase = "https://play.google.com/store/apps/details?id=";
 
     /// <summary>The store's search for the publisher's games ("pub:" and the name).</summary>
     public static string MoreGames => SearchBase + Uri.EscapeDataString("pub:" + PublisherName);
-    public static string FeaturedGame => DetailsBase + Uri.EscapeDataString(FeaturedGameId);
+    /// <summary>The featured game's store link; the link opener turns it into the store's web page.</summary>
+    public static string FeaturedGame => "market://details?id=" + Uri.EscapeDataString(FeaturedGameId);
 
-    public static void OpenMoreGames() => Application.OpenURL(MoreGames);
-    public static void OpenFeaturedGame() => Application.OpenURL(FeaturedGame);
-    public static void OpenDeveloperPage() => Application.OpenURL(DeveloperPage);
+    public static void OpenMoreGames() => Open(MoreGames);
+    public static void OpenFeaturedGame() => Open(FeaturedGame);
+    public static void OpenDeveloperPage() => Open(DeveloperPage);
+
+    /// <summary>Through the platform's link opener (web and store links only, never a shell).</summary>
+    static void Open(string url)
+    {
+        var opener = GameEngine.Current?.Services.Find<ILinkOpener>();
+        if (opener != null) opener.Open(url);
+        else Application.OpenURL(url);
+    }
 }

@@ -18,6 +18,12 @@ public sealed class NullRenderBackend : IRenderBackend
     /// <summary>Mesh draws of the last finished frame (the material is the first of its batch).</summary>
     public IReadOnlyList<MeshDraw> LastFrameDraws { get; private set; } = Array.Empty<MeshDraw>();
     public string LastScreenshotRequest { get; private set; }
+    /// <summary>
+    /// False: the render system does not work out a frame at all (no culling, batching or UI drawing):
+    /// a headless run of the game shows nothing, so that work would only cost time. Tests of what is
+    /// drawn keep it true.
+    /// </summary>
+    public bool Draws { get; set; } = true;
 
     // Two lists used in turn: the last frame's stays readable while the next one is drawn, and neither
     // is made anew each frame.

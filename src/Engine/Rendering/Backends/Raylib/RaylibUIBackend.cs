@@ -40,8 +40,8 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
         // Borders wider than the box shrink together so the corners still meet.
         float kx = dl + dr > size.X && dl + dr > 0 ? size.X / (dl + dr) : 1, ky = dt + db > size.Y && dt + db > 0 ? size.Y / (dt + db) : 1;
         dl *= kx; dr *= kx; dt *= ky; db *= ky;
-        float[] sx = { 0, sl, tex.Width - sr, tex.Width }, sy = { 0, st, tex.Height - sb, tex.Height };
-        float[] dx = { 0, dl, size.X - dr, size.X }, dy = { 0, dt, size.Y - db, size.Y };
+        Span<float> sx = stackalloc float[] { 0, sl, tex.Width - sr, tex.Width }, sy = stackalloc float[] { 0, st, tex.Height - sb, tex.Height };
+        Span<float> dx = stackalloc float[] { 0, dl, size.X - dr, size.X }, dy = stackalloc float[] { 0, dt, size.Y - db, size.Y };
         var c = ToRaylib(tint);
         Rlgl.PushMatrix();
         Rlgl.Translatef(position.X, position.Y, 0);

@@ -1,0 +1,467 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using BrawlCity.Content;
+using BrawlCity.Engine;
+using BrawlCity.Game.Bot;
+using Raylib_cs;
+using EColor = BrawlCity.Engine.Color;
+using EFont = BrawlCity.Engine.Font;
+using RColor = Raylib_cs.Color;
+
+namespace BrawlCity.Bench;
+
+/// <summary>
+/// The game's whole frame of the first level (the bot fighting, HUD on) against the very draw list that
+/// frame produced, drawn with bare raylib calls: the same meshes (uploaded as they are), the same
+/// placements, colours and camera, the same sprites and texts, with raylib's plain shader (and a
+/// minimal instancing one). The two alternate frame by frame in one window, so the machine's load
+/// weighs on both alike; the ratio of the medians is what the game adds: simulation, scripts,
+/// culling, batching, lighting and the sky.
+/// </summary>
+public static unsafe class BareRaylibBench
+{
+    public static void RegisterAll() => Program.Register("level1-vs-raylib", Run);
+
+    static void Run()
+    {
+        if (!WindowHost.DisplayAvailable) { Console.WriteLine("level1-vs-raylib: no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")"); return; }
+        using var host = new WindowHost(new HostOptions { Width = 1280, Height = 720 }, vsync: false);
+        var engine = GameSetup.CreateWindow(null);
+        engine.MakeCurrent();
+        Store.SetInt("SelectedChar", 1);
+        engine.GetSystem<InputSystem>().Source = new AutoplayBot();
+        engine.Scenes.LoadImmediately("Level1");
+        engine.Device.ScreenWidth = 1280; engine.Device.ScreenHeight = 720;
+        var render = engine.GetSystem<RenderSystem>();
+        var ui = engine.GetSystem<UISystem>();
+        engine.Frame(0);                                   // the UI takes the window's drawing
+        var recorder = new Recorder(render.Backend, ui.Backend);
+        render.Backend = recorder;
+        ui.Backend = recorder.UI;
+        for (int i = 0; i < 540; i++) engine.Frame(1 / 60f);  // the fly-in, then the first street fight
+
+        var bare = new BareDrawer();
+        const int frames = 300;
+        var game = new double[frames]; var plain = new double[frames];
+        var sw = new System.Diagnostics.Stopwatch();
+        int meshDraws = 0, instances = 0, uiDraws = 0;
+        // BENCH_SHOTS=DIR saves the first game frame and its bare copy, to see that they show the same.
+        var shots = Environment.GetEnvironmentVariable("BENCH_SHOTS");
+        for (int i = 0; i < frames; i++)
+        {
+            if (i == 0 && shots != null) { render.CaptureScreenshot(Path.Combine(shots, "level1-game.png")); bare.ShotPath = Path.Combine(shots, "level1-bare.png"); }
+            recorder.Start();
+            sw.Restart();
+            engine.Frame(1 / 60f);
+            game[i] = sw.Elapsed.TotalMilliseconds;
+            recorder.Stop();
+            bare.Prepare(recorder);                        // uploads what is new (not timed)
+            sw.Restart();
+            bare.Draw(recorder);
+            plain[i] = sw.Elapsed.TotalMilliseconds;
+            meshDraws += recorder.MeshDraws; instances += recorder.Instances; uiDraws += recorder.UiDraws;
+        }
+        Array.Sort(game); Array.Sort(plain);
+        double g = game[frames / 2], b = plain[frames / 2];
+        Console.WriteLine($"level1-vs-raylib: 1280x720, {frames} frames each, alternating; a frame held {meshDraws / frames} mesh draws " +
+                          $"({instances / frames} placements) and {uiDraws / frames} UI draws");
+        Console.WriteLine($"level1-vs-raylib: game frame median {g:0.00} ms, the same list in bare raylib {b:0.00} ms: ratio {g / b:0.00} " +
+                          $"(95th percentiles {game[frames * 95 / 100]:0.00} / {plain[frames * 95 / 100]:0.00} ms); load {ThreadCpu.Load()}");
+        bare.Dispose();
+        engine.Shutdown();
+    }
+
+    // ----- the frame's draw list -----
+
+    enum Kind { View, Mesh, EndView, Particles, Overlay, Sprite, Sliced, Polygon, Text, PushClip, PopClip }
+
+    struct Command
+    {
+        public Kind Kind;
+        public Matrix4x4 View, Projection;
+        public EColor Clear;
+        public Engine.Mesh Mesh;
+        public Engine.Material Material;
+        public int Start, Count;
+        public bool Additive;
+        public Sprite Sprite;
+        public EFont Font;
+        public string Text;
+        public Rect Uv;
+        public Vector2 Position, Size, Origin;
+        public float Rotation, Scale, Spacing;
+        public EColor Tint;
+    }
+
+    /// <summary>Passes every call on to the game's backend, writing down what the frame drew while on.</summary>
+    sealed class Recorder : IRenderBackend
+    {
+        readonly IRenderBackend inner;
+        public readonly List<Command> Commands = new();
+        public readonly List<Matrix4x4> Placements = new();
+        public readonly List<EColor> Colors = new();
+        public readonly List<ParticleQuad> Quads = new();
+        public readonly List<Vector2> Points = new(), Uvs = new();
+        public readonly UiRecorder UI;
+        bool on;
+        public int MeshDraws, Instances, UiDraws;
+
+        public Recorder(IRenderBackend inner, IUIBackend ui) { this.inner = inner; UI = new UiRecorder(this, ui); }
+
+        public void Start()
+        {
+            Commands.Clear(); Placements.Clear(); Colors.Clear(); Quads.Clear(); Points.Clear(); Uvs.Clear();
+            MeshDraws = Instances = UiDraws = 0;
+            on = true;
+        }
+
+        public void Stop() => on = false;
+        public void Add(Command c) { if (on) Commands.Add(c); }
+        public bool On => on;
+
+        public int ScreenWidth => inner.ScreenWidth;
+        public int ScreenHeight => inner.ScreenHeight;
+        public void BeginFrame() => inner.BeginFrame();
+
+        public void BeginView(in ViewSetup view)
+        {
+            var clear = view.Camera.ClearFlags == CameraClearFlags.SolidColor ? view.Camera.ClearColor : view.Lighting.SkyTop;
+            Add(new Command { Kind = Kind.View, View = view.View, Projection = view.Projection, Clear = clear });
+            inner.BeginView(view);
+        }
+
+        public void DrawMesh(Engine.Mesh mesh, Engine.Material material, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<EColor> colors)
+        {
+            if (on)
+            {
+                Add(new Command { Kind = Kind.Mesh, Mesh = mesh, Material = material, Start = Placements.Count, Count = transforms.Length });
+                foreach (var t in transforms) Placements.Add(t);
+                for (int i = 0; i < transforms.Length; i++) Colors.Add(i < colors.Length ? colors[i] : material.Color);
+                MeshDraws++; Instances += transforms.Length;
+            }
+            inner.DrawMesh(mesh, material, transforms, colors);
+        }
+
+        public void EndOpaque() => inner.EndOpaque();
+
+        public void DrawParticles(ReadOnlySpan<ParticleQuad> quads, bool additive)
+        {
+            if (on)
+            {
+                Add(new Command { Kind = Kind.Particles, Start = Quads.Count, Count = quads.Length, Additive = additive });
+                foreach (var q in quads) Quads.Add(q);
+            }
+            inner.DrawParticles(quads, additive);
+        }
+
+        public void DrawText3D(TextMesh text, Matrix4x4 transform) => inner.DrawText3D(text, transform);
+        public void EndView() { Add(new Command { Kind = Kind.EndView }); inner.EndView(); }
+        public void BeginOverlay() { Add(new Command { Kind = Kind.Overlay }); inner.BeginOverlay(); }
+        public void EndOverlay() => inner.EndOverlay();
+        public IUIBackend UIBackend => UI;
+        public void EndFrame(string screenshotPath) => inner.EndFrame(screenshotPath);
+        public void Dispose() => inner.Dispose();
+    }
+
+    sealed class UiRecorder : IUIBackend
+    {
+        readonly Recorder owner;
+        readonly IUIBackend inner;
+        public UiRecorder(Recorder owner, IUIBackend inner) { this.owner = owner; this.inner = inner; }
+
+        public Vector2 ScreenSize => inner.ScreenSize;
+
+        void Add(Command c) { if (!owner.On) return; owner.Add(c); owner.UiDraws++; }
+
+        public void DrawSprite(Sprite sprite, Rect uv, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, EColor tint)
+        {
+            Add(new Command { Kind = Kind.Sprite, Sprite = sprite, Uv = uv, Position = position, Size = size, Origin = origin, Rotation = rotationDeg, Tint = tint });
+            inner.DrawSprite(sprite, uv, position, size, origin, rotationDeg, tint);
+        }
+
+        public void DrawSliced(Sprite sprite, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, float borderScale, EColor tint)
+        {
+            Add(new Command { Kind = Kind.Sliced, Sprite = sprite, Position = position, Size = size, Origin = origin, Rotation = rotationDeg, Scale = borderScale, Tint = tint });
+            inner.DrawSliced(sprite, position, size, origin, rotationDeg, borderScale, tint);
+        }
+
+        public void DrawPolygon(Sprite sprite, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, EColor tint)
+        {
+            if (owner.On)
+            {
+                Add(new Command { Kind = Kind.Polygon, Sprite = sprite, Start = owner.Points.Count, Count = points.Length, Tint = tint });
+                for (int i = 0; i < points.Length; i++) { owner.Points.Add(points[i]); owner.Uvs.Add(i < uvs.Length ? uvs[i] : Vector2.Zero); }
+            }
+            inner.DrawPolygon(sprite, points, uvs, tint);
+        }
+
+        public void DrawText(EFont font, string text, Vector2 position, Vector2 origin, float rotationDeg, float sizePx, float spacingPx, EColor tint)
+        {
+            Add(new Command { Kind = Kind.Text, Font = font, Text = text, Position = position, Origin = origin, Rotation = rotationDeg, Scale = sizePx, Spacing = spacingPx, Tint = tint });
+            inner.DrawText(font, text, position, origin, rotationDeg, sizePx, spacingPx, tint);
+        }
+
+        public float MeasureText(EFont font, string text, float sizePx, float spacingPx) => inner.MeasureText(font, text, sizePx, spacingPx);
+
+        public void PushClip(Rect screen)
+        {
+            Add(new Command { Kind = Kind.PushClip, Uv = screen });
+            inner.PushClip(screen);
+        }
+
+        public void PopClip() { Add(new Command { Kind = Kind.PopClip }); inner.PopClip(); }
+    }
+
+    // ----- the same list in bare raylib -----
+
+    sealed class BareDrawer : IDisposable
+    {
+        readonly Dictionary<Engine.Mesh, (Raylib_cs.Mesh Gpu, int Version)> meshes = new(ReferenceEqualityComparer.Instance);
+        readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+        readonly Dictionary<EFont, Raylib_cs.Font> fonts = new(ReferenceEqualityComparer.Instance);
+        readonly Raylib_cs.Material plain, instanced;
+        readonly Shader instancing;
+        Matrix4x4[] buffer = new Matrix4x4[256];
+        /// <summary>Saves the next bare frame as PNG (to compare it with the game's picture by eye).</summary>
+        public string ShotPath;
+
+        const string InstancedVertex = """
+            #version 330
+            in vec3 vertexPosition; in vec2 vertexTexCoord; in vec4 vertexColor; in mat4 instanceTransform;
+            uniform mat4 mvp; uniform vec4 colDiffuse;
+            out vec2 fragTexCoord; out vec4 fragColor;
+            void main() {
+                mat4 m = instanceTransform;
+                vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+                m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+                fragTexCoord = vertexTexCoord; fragColor = vertexColor * tint * colDiffuse;
+                gl_Position = mvp * m * vec4(vertexPosition, 1.0);
+            }
+            """;
+        const string PlainFragment = """
+            #version 330
+            in vec2 fragTexCoord; in vec4 fragColor; uniform sampler2D texture0; out vec4 finalColor;
+            void main() { finalColor = texture(texture0, fragTexCoord) * fragColor; }
+            """;
+
+        public BareDrawer()
+        {
+            plain = Raylib.LoadMaterialDefault();
+            instancing = Raylib.LoadShaderFromMemory(InstancedVertex, PlainFragment);
+            instancing.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instancing, "instanceTransform");
+            instanced = Raylib.LoadMaterialDefault();
+            instanced.Shader = instancing;
+        }
+
+        public void Prepare(Recorder r)
+        {
+            foreach (var c in r.Commands)
+            {
+                if (c.Kind == Kind.Mesh) MeshOf(c.Mesh);
+                else if (c.Kind is Kind.Sprite or Kind.Sliced or Kind.Polygon) TextureOf(c.Sprite);
+                else if (c.Kind == Kind.Text) FontOf(c.Font);
+            }
+        }
+
+        public void Draw(Recorder r)
+        {
+            Raylib.BeginDrawing();
+            bool cleared = false;
+            var placements = CollectionsMarshal.AsSpan(r.Placements);
+            var colors = CollectionsMarshal.AsSpan(r.Colors);
+            var clips = 0;
+            foreach (var c in r.Commands)
+            {
+                switch (c.Kind)
+                {
+                    case Kind.View:
+                        if (!cleared) { Raylib.ClearBackground(ToRaylib(c.Clear)); cleared = true; }
+                        Rlgl.DrawRenderBatchActive();
+                        Rlgl.MatrixMode(MatrixMode.Projection);
+                        Rlgl.PushMatrix();
+                        Rlgl.LoadIdentity();
+                        var proj = c.Projection;
+                        Rlgl.MultMatrixf(&proj.M11);
+                        Rlgl.MatrixMode(MatrixMode.ModelView);
+                        Rlgl.LoadIdentity();
+                        var view = c.View;
+                        Rlgl.MultMatrixf(&view.M11);
+                        Rlgl.EnableDepthTest();
+                        Rlgl.SetCullFace(0);
+                        break;
+                    case Kind.Mesh:
+                        DrawMesh(MeshOf(c.Mesh), placements.Slice(c.Start, c.Count), colors.Slice(c.Start, c.Count), c.Material);
+                        break;
+                    case Kind.Particles:
+                        DrawQuads(CollectionsMarshal.AsSpan(r.Quads).Slice(c.Start, c.Count), c.Additive);
+                        break;
+                    case Kind.EndView:
+                        Rlgl.SetCullFace(1);
+                        Raylib.EndMode3D();
+                        break;
+                    case Kind.Overlay:
+                        if (!cleared) { Raylib.ClearBackground(RColor.Black); cleared = true; }
+                        break;
+                    case Kind.Sprite:
+                    {
+                        var t = TextureOf(c.Sprite);
+                        var src = new Rectangle(c.Uv.X * t.Width, c.Uv.Y * t.Height, c.Uv.Width * t.Width, c.Uv.Height * t.Height);
+                        Raylib.DrawTexturePro(t, src, new Rectangle(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y), c.Origin, c.Rotation, ToRaylib(c.Tint));
+                        break;
+                    }
+                    case Kind.Sliced:
+                    {
+                        var t = TextureOf(c.Sprite);
+                        var b = c.Sprite?.Border ?? Vector4.Zero;
+                        var info = new NPatchInfo { Source = new Rectangle(0, 0, t.Width, t.Height), Left = (int)b.X, Bottom = (int)b.Y, Right = (int)b.Z, Top = (int)b.W, Layout = NPatchLayout.NinePatch };
+                        Raylib.DrawTextureNPatch(t, info, new Rectangle(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y), c.Origin, c.Rotation, ToRaylib(c.Tint));
+                        break;
+                    }
+                    case Kind.Polygon:
+                    {
+                        var t = TextureOf(c.Sprite);
+                        var tint = ToRaylib(c.Tint);
+                        Rlgl.SetTexture(t.Id);
+                        Rlgl.Begin(DrawMode.Triangles);
+                        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+                        for (int i = 1; i + 1 < c.Count; i++)
+                            foreach (int k in new[] { 0, i, i + 1 })
+                            {
+                                var uv = r.Uvs[c.Start + k]; var p = r.Points[c.Start + k];
+                                Rlgl.TexCoord2f(uv.X, uv.Y); Rlgl.Vertex2f(p.X, p.Y);
+                            }
+                        Rlgl.End();
+                        Rlgl.SetTexture(0);
+                        break;
+                    }
+                    case Kind.Text:
+                        Raylib.DrawTextPro(FontOf(c.Font), c.Text, c.Position, c.Origin, c.Rotation, c.Scale, c.Spacing, ToRaylib(c.Tint));
+                        break;
+                    case Kind.PushClip:
+                        Raylib.BeginScissorMode((int)c.Uv.X, (int)c.Uv.Y, (int)c.Uv.Width, (int)c.Uv.Height);
+                        clips++;
+                        break;
+                    case Kind.PopClip:
+                        if (--clips <= 0) { Raylib.EndScissorMode(); clips = 0; }
+                        break;
+                }
+            }
+            if (clips > 0) Raylib.EndScissorMode();
+            if (ShotPath != null) { Rlgl.DrawRenderBatchActive(); var img = Raylib.LoadImageFromScreen(); Raylib.ExportImage(img, ShotPath); Raylib.UnloadImage(img); ShotPath = null; }
+            Raylib.EndDrawing();
+        }
+
+        void DrawMesh(Raylib_cs.Mesh mesh, ReadOnlySpan<Matrix4x4> placements, ReadOnlySpan<EColor> colors, Engine.Material material)
+        {
+            if (mesh.VertexCount == 0) return;
+            bool blend = material.IsTransparent;
+            if (blend) { Rlgl.DrawRenderBatchActive(); Raylib.BeginBlendMode(BlendMode.Alpha); Rlgl.DisableDepthMask(); }
+            if (placements.Length >= 4)
+            {
+                if (buffer.Length < placements.Length) buffer = new Matrix4x4[placements.Length * 2];
+                for (int i = 0; i < placements.Length; i++)
+                {
+                    var m = Matrix4x4.Transpose(placements[i]);
+                    var c = colors[i];
+                    m.M41 = c.r; m.M42 = c.g; m.M43 = c.b; m.M44 = c.a;
+                    buffer[i] = m;
+                }
+                fixed (Matrix4x4* p = buffer) Raylib.DrawMeshInstanced(mesh, instanced, p, placements.Length);
+            }
+            else
+            {
+                for (int i = 0; i < placements.Length; i++)
+                {
+                    plain.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(colors[i]);
+                    Raylib.DrawMesh(mesh, plain, Matrix4x4.Transpose(placements[i]));
+                }
+            }
+            if (blend) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthMask(); Raylib.EndBlendMode(); }
+        }
+
+        static void DrawQuads(ReadOnlySpan<ParticleQuad> quads, bool additive)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (var q in quads)
+            {
+                var c = ToRaylib(q.Color);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.Vertex3f(q.A.X, q.A.Y, q.A.Z); Rlgl.Vertex3f(q.B.X, q.B.Y, q.B.Z);
+                Rlgl.Vertex3f(q.C.X, q.C.Y, q.C.Z); Rlgl.Vertex3f(q.D.X, q.D.Y, q.D.Z);
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Raylib.EndBlendMode();
+        }
+
+        /// <summary>The mesh as raylib holds it: its own arrays, without indices (so any size fits).</summary>
+        Raylib_cs.Mesh MeshOf(Engine.Mesh m)
+        {
+            if (meshes.TryGetValue(m, out var held) && held.Version == m.Version) return held.Gpu;
+            if (held.Gpu.VaoId != 0) Raylib.UnloadMesh(held.Gpu);
+            int n = m.Triangles.Length;
+            var mesh = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = n / 3 };
+            mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocColors(); mesh.AllocTexCoords();
+            var pos = mesh.VerticesAs<Vector3>(); var nrm = mesh.NormalsAs<Vector3>();
+            var col = mesh.ColorsAs<RColor>(); var uv = mesh.TexCoordsAs<Vector2>();
+            for (int i = 0; i < n; i++)
+            {
+                int v = m.Triangles[i];
+                pos[i] = m.Vertices[v];
+                nrm[i] = v < m.Normals.Length ? m.Normals[v] : Vector3.UnitY;
+                col[i] = v < m.Colors.Length ? ToRaylib(m.Colors[v]) : RColor.White;
+                uv[i] = v < m.UV.Length ? m.UV[v] : Vector2.Zero;
+            }
+            Raylib.UploadMesh(ref mesh, false);
+            meshes[m] = (mesh, m.Version);
+            return mesh;
+        }
+
+        Texture2D TextureOf(Sprite s)
+        {
+            if (s == null) return TextureOf(WhiteSprite);
+            if (textures.TryGetValue(s, out var t)) return t;
+            if (s.Texture is RenderTexture) { textures[s] = t = TextureOf(WhiteSprite); return t; }
+            Raylib_cs.Image img;
+            if (s.Encoded != null) img = Raylib.LoadImageFromMemory(".png", s.Encoded);
+            else
+            {
+                var px = s.GetPixels();
+                img = Raylib.GenImageColor(Math.Max(1, s.Width), Math.Max(1, s.Height), RColor.White);
+                fixed (byte* p = px)
+                    if (px.Length == s.Width * s.Height * 4) Buffer.MemoryCopy(p, img.Data, px.Length, px.Length);
+            }
+            t = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            textures[s] = t;
+            return t;
+        }
+
+        static readonly Sprite WhiteSprite = Sprite.FromPixels("white", 1, 1, () => new byte[] { 255, 255, 255, 255 });
+
+        Raylib_cs.Font FontOf(EFont f)
+        {
+            if (f == null) return Raylib.GetFontDefault();
+            if (fonts.TryGetValue(f, out var font)) return font;
+            var data = f.Data;
+            font = data == null ? Raylib.GetFontDefault() : Raylib.LoadFontFromMemory(".ttf", data, 64, null, 0);
+            fonts[f] = font;
+            return font;
+        }
+
+        static RColor ToRaylib(EColor c) => new((byte)Math.Clamp(c.r * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.g * 255f + 0.5f, 0, 255),
+            (byte)Math.Clamp(c.b * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.a * 255f + 0.5f, 0, 255));
+
+        public void Dispose()
+        {
+            foreach (var (gpu, _) in meshes.Values) Raylib.UnloadMesh(gpu);
+            foreach (var t in textures.Values) Raylib.UnloadTexture(t);
+            Raylib.UnloadShader(instancing);
+        }
+    }
+}

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Numerics;
+using BrawlCity.Content;
+using BrawlCity.Engine;
+using BrawlCity.Game;
+using BrawlCity.Game.Bot;
+
+namespace BrawlCity.Bench;
+
+/// <summary>
+/// Sixty awake enemies fighting the fighter in the first level: copies of the level's own enemies set
+/// in a ring round the fighter and woken, the bot fighting back (the fighter's health is topped up so
+/// the fight goes on). `level1-crowd` in the window (median and 95th percentile frame),
+/// `level1-crowd-headless` without one (milliseconds per frame of game logic, physics and culling).
+/// </summary>
+public static class CrowdBench
+{
+    public static void RegisterAll()
+    {
+        Program.Register("level1-crowd", () => Run(window: true));
+        Program.Register("level1-crowd-headless", () => Run(window: false));
+    }
+
+    const int Enemies = 60;
+
+    static void Run(bool window)
+    {
+        string name = window ? "level1-crowd" : "level1-crowd-headless";
+        if (window && !WindowHost.DisplayAvailable) { Console.WriteLine($"{name}: no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")"); return; }
+        using var host = window ? new WindowHost(new HostOptions { Width = 1280, Height = 720 }, vsync: false) : null;
+        var engine = window ? GameSetup.CreateWindow(null) : GameSetup.CreateHeadless(null);
+        engine.MakeCurrent();
+        Store.SetInt("SelectedChar", 1);
+        engine.GetSystem<InputSystem>().Source = new AutoplayBot();
+        engine.Scenes.LoadImmediately("Level1");
+        engine.Device.ScreenWidth = 1280; engine.Device.ScreenHeight = 720;
+        for (int i = 0; i < 420; i++) engine.Frame(1 / 60f);     // through the fly-in
+        int awake = Crowd(engine);
+        var player = PlayerController.Instance;
+        void Frame() { if (player != null) player.HealthOfThePlayer = 100f; engine.Frame(1 / 60f); }
+        for (int i = 0; i < 120; i++) Frame();
+        const int frames = 600;
+        var times = new double[frames];
+        double cpu0 = ThreadCpu.Ms();
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++) { sw.Restart(); Frame(); times[i] = sw.Elapsed.TotalMilliseconds; }
+        double cpu = (ThreadCpu.Ms() - cpu0) / frames;
+        int still = engine.Scenes.FindAll<EnemyFighter>().Count(e => e.HealthOfTheEnemy > 0 && (e.PlayerWithInRange || e.TempForStorePlayerInRange));
+        Array.Sort(times);
+        var stats = engine.GetSystem<RenderSystem>().Stats;
+        Console.WriteLine($"{name}: {awake} enemies woken round the fighter ({still} still awake and standing at the end), " +
+                          $"{stats.Batches} draw batches, {stats.Instances} instances: median {times[frames / 2]:0.00} ms per frame, " +
+                          $"95th percentile {times[frames * 95 / 100]:0.00} ms, main thread {cpu:0.00} ms of processor time per frame; load {ThreadCpu.Load()}");
+        engine.Shutdown();
+    }
+
+    /// <summary>Copies the level's enemies into a ring round the fighter until there are sixty, all awake.</summary>
+    static int Crowd(GameEngine engine)
+    {
+        var originals = engine.Scenes.Active.AllObjects().Where(o => o.GetComponent<EnemyController>() != null).ToList();
+        var centre = PlayerController.Instance.Transform.Position;
+        int n = 0;
+        for (int i = 0; n < Enemies && originals.Count > 0; i++)
+        {
+            var source = originals[i % originals.Count];
+            float angle = n * MathF.Tau / Enemies * 7.3f, radius = 3f + (n % 5) * 1.6f;
+            var at = centre + new Vector3(MathF.Cos(angle) * radius, 0.1f, MathF.Sin(angle) * radius);
+            var copy = GameObject.Instantiate(source, at, Quaternion.Identity);
+            copy.SetActive(true);
+            var ai = copy.GetComponent<EnemyController>();
+            ai.HealthOfTheEnemy = 1e6f;          // the crowd stays standing for the whole run
+            ai.PlayerWithInRange = ai.TempForStorePlayerInRange = true;
+            n++;
+        }
+        return n;
+    }
+}

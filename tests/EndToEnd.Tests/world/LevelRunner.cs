@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using BrawlCity.EndToEnd.Tests.core;
+
+namespace BrawlCity.EndToEnd.Tests.world;
+
+/// <summary>
+/// Plays one level with the autoplay bot as three fighters at once (1, 5 and 9: three builds and
+/// three move sets), each as its own headless program with its own progress folder, for at most ten
+/// minutes of game time; each run stops as soon as the level's ending has loaded.
+/// </summary>
+static class LevelRunner
+{
+    public static readonly int[] Fighters = { 1, 5, 9 };
+
+    /// <summary>The story slot of each scene: a retry from the fail screen starts the slot being played.</summary>
+    static readonly Dictionary<string, int> Slots = new()
+    {
+        ["Level2"] = 2, ["Level3"] = 3, ["Level4"] = 4, ["AssistantLevel1"] = 5, ["Level5"] = 6, ["Level6"] = 7,
+        ["Level7"] = 8, ["Level8"] = 9, ["AssistantLevel2"] = 10, ["Level9"] = 11, ["Level10"] = 12,
+    };
+
+    public static void PlaysToItsEnd(string scene, string ending = "LevelComplete")
+    {
+        var root = Path.Combine(Path.GetTempPath(), "bc-world-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var runs = Fighters.Select(f => Task.Run(() => Run(Path.Combine(root, "f" + f), scene, f, ending))).ToArray();
+            Task.WaitAll(runs);
+            foreach (var (f, run) in Fighters.Zip(runs.Select(r => r.Result)))
+            {
+                Assert.True(run.ExitCode == 0, $"{scene} as fighter {f}: exit {run.ExitCode}: {run.Stderr}");
+                Assert.True(run.Errors.Length == 0, $"{scene} as fighter {f}: {string.Join("; ", run.Errors)}");
+                Assert.True(run.Scene == ending, $"{scene} as fighter {f} ended in '{run.Scene}' after {run.Report.RootElement.GetProperty("time")} s of game time");
+            }
+        }
+        finally { try { Directory.Delete(root, true); } catch (IOException) { } }
+    }
+
+    static GameProcess Run(string dataDir, string scene, int fighter, string ending)
+    {
+        Directory.CreateDirectory(dataDir);
+        var psi = GameProcess.StartInfo(dataDir, false, "--headless", "--scene", scene, "--autoplay", "--set", $"SelectedChar={fighter}", "--set", $"ClickedLevel={Slots[scene]}",
+            // The story dialogs before slots 6 and 11 were seen on the way in, so a retry goes straight back to the level.
+            "--set", "secondAsstdone=1", "--set", "ThirdAsstdone=1",
+            "--seconds", "600", "--stop-at", ending, "--report", "-");
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(600_000)) { p.Kill(true); throw new TimeoutException($"{scene} as fighter {fighter} did not finish"); }
+        var result = new GameProcess { ExitCode = p.ExitCode, Stdout = output, Stderr = err.Result };
+        int brace = output.IndexOf('{');
+        if (brace >= 0) result.Report = System.Text.Json.JsonDocument.Parse(output[brace..]);
+        return result;
+    }
+}
+
+/// <summary>Slots 2 to 5: the market street, the parking lot, the long avenue and the first lieutenant's yard.</summary>
+public class WorldLevelsFirstRunTests
+{
+    [Theory]
+    [InlineData("Level2")]
+    [InlineData("Level3")]
+    [InlineData("Level4")]
+    [InlineData("AssistantLevel1")]
+    public void The_bot_plays_the_level_to_its_end_as_three_fighters(string scene) => LevelRunner.PlaysToItsEnd(scene);
+}
+
+/// <summary>Slots 6 to 9: the road block, the alley duel, the warehouses and the harbour duel (duels end by themselves).</summary>
+public class WorldLevelsSecondRunTests
+{
+    [Theory]
+    [InlineData("Level5")]
+    [InlineData("Level6")]
+    [InlineData("Level7")]
+    [InlineData("Level8")]
+    public void The_bot_plays_the_level_to_its_end_as_three_fighters(string scene) => LevelRunner.PlaysToItsEnd(scene);
+}
+
+/// <summary>Slots 10 to 12: the second lieutenant, the truck on the industrial road and the depot's tanker.</summary>
+public class WorldLevelsThirdRunTests
+{
+    [Theory]
+    [InlineData("AssistantLevel2")]
+    [InlineData("Level9")]
+    [InlineData("Level10")]
+    public void The_bot_plays_the_level_to_its_end_as_three_fighters(string scene) => LevelRunner.PlaysToItsEnd(scene);
+}

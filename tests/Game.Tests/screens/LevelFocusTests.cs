@@ -1,0 +1,50 @@
+using BrawlCity.Content;
+using BrawlCity.Engine;
+
+namespace BrawlCity.Game.Tests.screens;
+
+/// <summary>The menu focus in a level: the start button and the pause panel take it, the action buttons never do.</summary>
+[Collection("GameStatics")]
+public class LevelFocusTests
+{
+    [Fact]
+    public void Enter_starts_the_level_the_hud_keeps_its_keys_and_the_pause_panel_is_walked_by_the_focus()
+    {
+        var engine = GameSetup.CreateHeadless(null);
+        engine.MakeCurrent();
+        Store.SetInt("SelectedChar", 1);
+        var input = new ProgrammableInputSource();
+        engine.GetSystem<InputSystem>().Source = input;
+        engine.Scenes.LoadImmediately("Level1");
+        var ui = engine.GetSystem<UISystem>();
+        void Run(float s) { for (int i = 0; i < (int)(s * 60); i++) engine.Frame(1f / 60f); }
+
+        // The level's task and help panels open during the fly-in and hold the focus; Enter closes them.
+        bool closedTasks = false;
+        for (int i = 0; i < 20 && ui.FocusedWidget?.Name != "LetsPlay"; i++)
+        {
+            if (ui.FocusedWidget?.Name is { } n && n.EndsWith("Close")) { input.TapKey(Key.Enter); closedTasks = true; }
+            Run(1f);
+        }
+        Assert.True(closedTasks);
+        Assert.Equal("LetsPlay", ui.FocusedWidget?.Name);
+        input.TapKey(Key.Enter);
+        Run(0.3f);
+        Assert.NotNull(GameObject.Find("MainButtons"));
+        Assert.Null(ui.FocusedWidget);                 // punch, kick, jump: driven by their keys, not the focus
+        input.TapKey(Key.DownArrow);
+        Run(0.1f);
+        Assert.Null(ui.FocusedWidget);
+
+        input.KeyDown(Key.Escape); Run(0.1f); input.KeyUp(Key.Escape); Run(0.6f);
+        Assert.NotNull(GameObject.Find("PausePanel"));
+        Assert.Equal("PauseClose", ui.FocusedWidget?.Name);
+        input.TapKey(Key.DownArrow); Run(0.1f);
+        Assert.Equal("PauseRetry", ui.FocusedWidget?.Name);
+        input.TapKey(Key.UpArrow); Run(0.1f);
+        input.TapKey(Key.Enter); Run(0.1f);
+        Assert.Null(GameObject.Find("PausePanel"));
+        Assert.Equal(1f, engine.Time.TimeScale);
+        engine.Shutdown();
+    }
+}
