@@ -27,8 +27,16 @@ public class UiManager : Script
     public static string MoreGamesDeveloperId = "BrawlCity";
     static string MoreGamesLink => "https://play.google.com/store/apps/developer?id=" + Uri.EscapeDataString(MoreGamesDeveloperId ?? "");
 
-    public const string ControlsText =
-        "Move WASD / arrows / stick    Punch Z / A    Kick X / B    Jump Space / RB    Lift C / X    Throw V / Y    Super F / A    Pause Esc / Start";
+    /// <summary>The controls line, with the keys the player bound in the settings.</summary>
+    public static string ControlsText =>
+        $"Move WASD / arrows / stick    Punch {Cap(KeyBindings.Punch)} / A    Kick {Cap(KeyBindings.Kick)} / B    Jump {Cap(KeyBindings.Jump)} / RB    " +
+        $"Lift {Cap(KeyBindings.Lift)} / X    Throw {Cap(KeyBindings.Throw)} / Y    Super {Cap(KeyBindings.Super)} / A    Pause Esc / Start";
+
+    static string Cap(string action)
+    {
+        var caption = KeyBindings.Caption(KeyBindings.Get(action));
+        return caption.Length > 1 ? caption[0] + caption[1..].ToLowerInvariant() : caption;
+    }
 
     PlayerController Fighter => PlayerObj != null ? PlayerObj.GetComponent<PlayerController>() : null;
 

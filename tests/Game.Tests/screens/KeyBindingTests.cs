@@ -18,6 +18,7 @@ public class KeyBindingTests
         a.Input.TapKey(Key.Q);
         a.Step();
         Assert.Equal("Punch1", a.State);
+        Assert.Contains("Punch Q / A", UiManager.ControlsText);   // the HUD's controls line follows
         KeyBindings.ResetAll();
         Assert.Equal(Key.Z, KeyBindings.Get(KeyBindings.Punch));
     }

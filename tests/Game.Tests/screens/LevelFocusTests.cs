@@ -7,6 +7,11 @@ namespace BrawlCity.Game.Tests.screens;
 [Collection("GameStatics")]
 public class LevelFocusTests
 {
+    static readonly string[] ActionButtons = { "Punch", "Kick", "Jump", "LiftUp", "Throw" };
+
+    static bool IsHelpClose(UISystem ui) => ui.FocusedWidget?.Name is { } n
+        && (BrawlCity.Game.Bot.AutoplayBot.HelpCloseButtons.Contains(n) || n.EndsWith("Close", StringComparison.Ordinal) && n != "PauseClose");
+
     [Fact]
     public void Enter_starts_the_level_the_hud_keeps_its_keys_and_the_pause_panel_is_walked_by_the_focus()
     {
@@ -23,7 +28,7 @@ public class LevelFocusTests
         bool closedTasks = false;
         for (int i = 0; i < 20 && ui.FocusedWidget?.Name != "LetsPlay"; i++)
         {
-            if (ui.FocusedWidget?.Name is { } n && n.EndsWith("Close")) { input.TapKey(Key.Enter); closedTasks = true; }
+            if (IsHelpClose(ui)) { input.TapKey(Key.Enter); closedTasks = true; }
             Run(1f);
         }
         Assert.True(closedTasks);
@@ -36,6 +41,16 @@ public class LevelFocusTests
         Run(0.1f);
         Assert.Null(ui.FocusedWidget);
 
+        // Help popups of the level (the map's, the key's) take the focus while they show; Enter closes them.
+        int quiet = 0;
+        for (int i = 0; i < 40 && quiet < 3; i++)
+        {
+            Run(0.5f);
+            Assert.DoesNotContain(ui.FocusedWidget?.Name, ActionButtons);
+            if (IsHelpClose(ui)) { input.TapKey(Key.Enter); quiet = 0; }
+            else quiet = ui.FocusedWidget == null ? quiet + 1 : 0;
+        }
+        Assert.Null(ui.FocusedWidget);
         input.KeyDown(Key.Escape); Run(0.1f); input.KeyUp(Key.Escape); Run(0.6f);
         Assert.NotNull(GameObject.Find("PausePanel"));
         Assert.Equal("PauseClose", ui.FocusedWidget?.Name);

@@ -21,6 +21,9 @@ public class WorldLevelsTests
     static GameRun Level(string scene, int fighter = 1)
     {
         var run = new GameRun(before: s => s.SetInt("SelectedChar", fighter)).Start(scene);
+        // These tests are about the level's rules: the super-power hint, which pauses every level the
+        // first time the meter fills (about 19 s in), is the task panel's business and is left out.
+        run.Find<PlayerController>().SuperPowerObj = null;
         run.Frames(2);
         return run;
     }
