@@ -114,6 +114,10 @@ public class SocialAndPlayGamesTests
         GSConfig.ShowAchievements();
         run.Frames(1);
         Assert.Contains("Lieutenant Down", GameObject.Find(PlayGamesPanel.ObjectName + "/Frame/Line2").GetComponent<Text>().Value);
+        // Each line tells its own way to earn it; the last opens with the boss's street, not after it.
+        var hints = Enumerable.Range(0, PlayGamesAchievements.All.Length).Select(i => GameObject.Find(PlayGamesPanel.ObjectName + "/Frame/Hint" + i).GetComponent<Text>().Value).ToList();
+        Assert.Equal(hints.Count, hints.Distinct().Count());
+        Assert.Equal("Reach the boss", hints[^1]);
         run.Input.PressUIButton(PlayGamesPanel.CloseButton);
         run.Frames(2);
         Assert.Null(GameObject.Find(PlayGamesPanel.ObjectName));
