@@ -76,6 +76,21 @@ public class StoryDialogTests
         }
     }
 
+    // The message is typed into its box while the Continue button waits at the panel's corner: the box
+    // must end above the button, or the last line of a long message runs under it.
+    [Fact]
+    public void Every_message_box_ends_above_its_Continue_button()
+    {
+        using var run = new GameRun().Start(SceneNames.AllPopUpScene);
+        foreach (var button in run.Engine.Scenes.Active.AllObjects().Select(o => o.GetComponent<Button>()).Where(b => b != null && AllPopUps.Thresholds.ContainsKey(b.Name)))
+        {
+            var box = button.Transform.Parent.Find("Frame/Message").GameObject.GetComponent<UIRect>();
+            var text = box.GameObject.GetComponent<Text>();
+            Assert.True(box.ScreenRect.YMax <= button.GetComponent<UIRect>().ScreenRect.Y, $"{button.Name}: the message runs under the button");
+            Assert.True(box.Size.Y >= 4 * text.FontSize * 1.2f * text.LineSpacing, $"{button.Name}: the box holds fewer than four lines");
+        }
+    }
+
     static string FullMessage(AllPopUps p, Text widget)
     {
         var pairs = new (Text, string)[]
