@@ -27,9 +27,10 @@ public class UiManager : Script
     public static string MoreGamesDeveloperId = "BrawlCity";
     static string MoreGamesLink => "https://play.google.com/store/apps/developer?id=" + Uri.EscapeDataString(MoreGamesDeveloperId ?? "");
 
-    /// <summary>The controls line, with the keys the player bound in the settings.</summary>
+    /// <summary>The controls, with the keys the player bound in the settings: moving and blows on the
+    /// first line, carrying, the super power and pause on the second, so no action is parted from its keys.</summary>
     public static string ControlsText =>
-        $"Move WASD / arrows / stick    Punch {Cap(KeyBindings.Punch)} / A    Kick {Cap(KeyBindings.Kick)} / B    Jump {Cap(KeyBindings.Jump)} / RB    " +
+        $"Move WASD / arrows / stick    Punch {Cap(KeyBindings.Punch)} / A    Kick {Cap(KeyBindings.Kick)} / B    Jump {Cap(KeyBindings.Jump)} / RB\n" +
         $"Lift {Cap(KeyBindings.Lift)} / X    Throw {Cap(KeyBindings.Throw)} / Y    Super {Cap(KeyBindings.Super)} / A    Pause Esc / Start";
 
     static string Cap(string action)
