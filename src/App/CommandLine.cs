@@ -19,6 +19,9 @@ internal static class CommandLine
           --seconds N         stop after N seconds of game time
           --input FILE        play a scripted input file (timed key, pointer and button events)
           --autoplay          a built-in bot plays the level through the player's input
+          --autoplay campaign the bot plays the whole story from the opening splash: every
+                              screen, dialog and slot in order, to the boss's level-complete
+                              screen, where the run ends
           --set KEY=VALUE     write a progress key before the start (repeatable); VALUE is an
                               integer (7), a number with a point (0.5) or a quoted string ("text")
           --screenshot FILE   with --seconds: save the last frame as PNG (window mode)
@@ -62,7 +65,10 @@ internal static class CommandLine
                         o.Seconds = secs;
                         break;
                     case "--input": o.InputFile = Next(); break;
-                    case "--autoplay": o.Autoplay = true; break;
+                    case "--autoplay":
+                        o.Autoplay = true;
+                        if (i + 1 < args.Length && args[i + 1] == "campaign") { o.Campaign = true; i++; }
+                        break;
                     case "--set": o.Sets.Add(ParseSet(Next())); break;
                     case "--screenshot": o.ScreenshotFile = Next(); break;
                     case "--report": o.ReportFile = Next(); break;

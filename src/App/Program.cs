@@ -80,8 +80,8 @@ public static class Program
         // With both, the script walks the screens and the bot plays the levels.
         if (options.Autoplay)
             engine.GetSystem<InputSystem>().Source = script != null
-                ? new CombinedInputSource(script, new BrawlCity.Game.Bot.AutoplayBot())
-                : new BrawlCity.Game.Bot.AutoplayBot();
+                ? new CombinedInputSource(script, new BrawlCity.Game.Bot.AutoplayBot { Campaign = options.Campaign })
+                : new BrawlCity.Game.Bot.AutoplayBot { Campaign = options.Campaign };
         foreach (var (key, value) in options.Sets)
         {
             switch (value.Kind)

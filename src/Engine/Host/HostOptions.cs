@@ -17,6 +17,8 @@ public sealed class HostOptions
     public string InputFile;
     /// <summary>The built-in bot plays the game through the player's own input.</summary>
     public bool Autoplay;
+    /// <summary>With <see cref="Autoplay"/>: the bot plays the whole campaign through every screen.</summary>
+    public bool Campaign;
     /// <summary>Where to write the JSON run report at exit ("-" for standard output).</summary>
     public string ReportFile;
     /// <summary>Stop as soon as this scene has loaded (tools and tests: a level played to its end).</summary>

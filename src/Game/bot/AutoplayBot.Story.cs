@@ -22,12 +22,24 @@ public sealed partial class AutoplayBot
     static string[] StoryButtons => storyButtons ??= AllPopUps.Thresholds.Keys.Append("ContinueBtn").ToArray();
     static string[] storyButtons;
 
+    string storyScene;
+    readonly HashSet<string> pressedStory = new();
+
     /// <summary>Presses what the story and the hints ask for; true when it pressed something this frame.</summary>
     bool StorySkills(InputFrame frame)
     {
         if (clock < nextPopupPress) return false;
+        // Each Continue of a visit is pressed once: the popups of a chain that were read stay up,
+        // sliding away, while the next speaker types.
+        var scene = GameEngine.Current.Scenes.ActiveName;
+        if (scene != storyScene) { storyScene = scene; pressedStory.Clear(); }
         foreach (var name in StoryButtons)
-            if (Visible(name)) { Click(frame, name); return true; }
+        {
+            if (pressedStory.Contains(name) || !Visible(name)) continue;
+            Click(frame, name);
+            pressedStory.Add(name);
+            return true;
+        }
         foreach (var name in HelpCloseButtons)
             if (Visible(name)) { Click(frame, name); return true; }
         // The first level's map hint gives the HUD back on Back.

@@ -47,7 +47,7 @@ public sealed partial class AutoplayBot : IInputSource
         if (engine?.Scenes.Active == null) return;
         if (goalSceneName != engine.Scenes.ActiveName) { goalSceneName = engine.Scenes.ActiveName; ResetMemory(); }
 
-        if (PressPopups(frame, engine) || StorySkills(frame)) return;
+        if (PressPopups(frame, engine) || StorySkills(frame) || CampaignScreens(frame, engine)) return;
 
         var player = PlayerController.Instance;
         if (player == null || player.GameObject == null || !player.GameObject.ActiveInHierarchy) { Goal = "waiting"; return; }
@@ -246,6 +246,7 @@ public sealed partial class AutoplayBot : IInputSource
         if (engine.Scenes.ActiveName == SceneNames.LevelFail && Visible("Retry")) { Click(frame, "Retry"); return true; }
         if (Visible("LetsPlay")) { Click(frame, "LetsPlay"); return true; }
         if (Visible("PauseClose")) { Click(frame, "PauseClose"); return true; }
+        if (LieutenantCutInShown()) { Click(frame, "Continue"); return true; }
         // Pop-ups that stop the game until closed (the tutorial's lift hint).
         foreach (var name in PopupCloseButtons)
             if (Visible(name)) { Click(frame, name); return true; }
@@ -253,7 +254,7 @@ public sealed partial class AutoplayBot : IInputSource
     }
 
     /// <summary>Close buttons of pop-ups that pause the level (never the revive panel's Close, which gives up).</summary>
-    public static readonly List<string> PopupCloseButtons = new() { "LiftClose", "Continue" };
+    public static readonly List<string> PopupCloseButtons = new() { "LiftClose" };
 
     void Click(InputFrame frame, string name)
     {

@@ -90,6 +90,8 @@ public class CountForRoadBlock : Script, ISceneCheck
     {
         const string rule = "road block";
         check.RequireNamed("GameManager", rule);
+        // The sign the fighter walks past opens the task ("CallTargetLevel5").
+        check.RequireNamed("Level5TaskObj", rule);
         check.Require(EnemyObj1, rule, nameof(EnemyObj1)); check.Require(EnemyObj2, rule, nameof(EnemyObj2));
         check.Require(EnemyObj3, rule, nameof(EnemyObj3)); check.Require(EnemyObj4, rule, nameof(EnemyObj4));
         check.Require(RedEnemyObject, rule, nameof(RedEnemyObject));

@@ -25,6 +25,11 @@ public class WorldLevelsTests
         // first time the meter fills (about 19 s in), is the task panel's business and is left out.
         run.Find<PlayerController>().SuperPowerObj = null;
         run.Frames(2);
+        // The task list opens over the level; the player reads it and closes it. The super power's
+        // hint (it pauses the level when the meter first fills) counts as seen.
+        run.Find<TaskManager>()?.ButtonActions("TaskClose");
+        run.Store.SetInt("TempForSuperPowerPopup", 1);
+        run.Frames(2);
         return run;
     }
 
@@ -52,6 +57,19 @@ public class WorldLevelsTests
         Assert.True(Obj(run, "Task1/Done").ActiveSelf);
         run.Run(150);
         foreach (var name in new[] { block.EnemyObj1, block.EnemyObj2, block.EnemyObj3, block.EnemyObj4 }) Assert.False(name.ActiveSelf);
+    }
+
+    [Fact]
+    public void Highway_cones_down_the_median_are_drawn_as_one_merged_mesh()
+    {
+        using var run = Level("Level5");
+        var group = Obj(run, "MedianCones");
+        var cones = group.Transform.Children.Select(c => c.GameObject).ToList();
+        Assert.Equal(12, cones.Count);
+        var merged = group.GetComponent<MeshRenderer>();
+        Assert.True(merged.Enabled);
+        Assert.Equal(cones.Sum(c => c.GetComponent<MeshRenderer>().Mesh.VertexCount), merged.Mesh.VertexCount);
+        Assert.All(cones, c => Assert.False(c.GetComponent<MeshRenderer>().Enabled));
     }
 
     [Fact]

@@ -32,6 +32,15 @@ public static class CityPhysics
         body.Drag = 0.1f;
         // It dents where it hits something (a wall, another car, the street after a throw).
         car.AddComponent<DamaeController>();
+        // The burst a thrown or flung car sets off where it lands.
+        var boom = GameObject.CreateDetached("Explosion1");
+        boom.SetActive(false);
+        boom.Transform.SetParent(car.Transform, false);
+        boom.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
+        var fx = boom.AddComponent<ParticleEffect>();
+        fx.Burst = 70; fx.Duration = 0.3f; fx.Lifetime = 0.9f; fx.StartSpeed = 6f; fx.SpreadAngle = 180f; fx.EmitRadius = 0.9f;
+        fx.StartSize = 1.0f; fx.EndSize = 0.15f; fx.StartColor = new Color(1f, 0.88f, 0.48f); fx.EndColor = new Color(1f, 0.23f, 0.1f, 0f);
+        fx.Gravity = -0.4f; fx.Drag = 2.5f;
     }
 
     /// <summary>
