@@ -89,7 +89,8 @@ public static class GameSetup
     static void AddServices(GameEngine engine, GameSetupOptions options, ContentLibrary content)
     {
         var services = engine.Services;
-        engine.AddSystem(new NetSystem());
+        // Headless runs wait for the network between frames, so they repeat exactly; the window never waits.
+        engine.AddSystem(new NetSystem { WaitForRequests = !options.Windowed });
         var settings = services.Set(options.ServiceSettings ?? (options.Services == ServiceMode.Desktop ? ServiceSettings.FromEnvironment() : new ServiceSettings()));
         services.Set(new TextResources(content.Root));
         // Headless runs repeat exactly: their wall clock starts at a fixed date and follows game time.

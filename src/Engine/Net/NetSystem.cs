@@ -27,6 +27,13 @@ public sealed class NetSystem : EngineSystem
 
     readonly ConcurrentQueue<Action> mainThread = new();
     readonly List<WebRequest> running = new();
+    readonly List<Task> fetching = new();
+
+    /// <summary>
+    /// Headless runs: each frame first waits for the requests of the frames before (each has its own
+    /// time-out), so a run plays out the same however fast the network answers. The window never waits.
+    /// </summary>
+    public bool WaitForRequests { get; set; }
     int inFlight, sentToNetwork;
 
     public override int Order => -1000; // before the other systems, so scripts see results this frame
@@ -50,7 +57,8 @@ public sealed class NetSystem : EngineSystem
             return request;
         }
         Interlocked.Increment(ref sentToNetwork);
-        _ = Task.Run(() => Fetch(request, uri, options));
+        var task = Task.Run(() => Fetch(request, uri, options));
+        if (WaitForRequests) fetching.Add(task);
         return request;
     }
 
@@ -107,7 +115,17 @@ public sealed class NetSystem : EngineSystem
     /// <summary>Runs <paramref name="action"/> on the main thread at the start of the next frame (callable from any thread).</summary>
     public void Post(Action action) { if (action != null) mainThread.Enqueue(action); }
 
-    public override void BeginFrame(float unscaledDt) => RunPosted();
+    public override void BeginFrame(float unscaledDt)
+    {
+        if (fetching.Count > 0)
+        {
+            // Every fetch ends by its own time-out; the bound here only guards against a stuck worker.
+            try { Task.WaitAll(fetching.ToArray(), TimeSpan.FromSeconds(120)); }
+            catch (AggregateException) { }
+            fetching.RemoveAll(t => t.IsCompleted);
+        }
+        RunPosted();
+    }
 
     /// <summary>Runs what worker threads handed over; also used by tests that step without frames.</summary>
     public void RunPosted()

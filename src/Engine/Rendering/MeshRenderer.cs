@@ -11,6 +11,12 @@ public sealed class MeshRenderer : Behaviour, IFadable
     public bool CastShadows = true;
 
     internal int worldIndex = -1;
+    // The draw batch this renderer went into last, and what it was chosen by (see the render system).
+    internal object batch;
+    internal int batchGeneration;
+    internal Mesh batchMesh;
+    internal Material batchMaterial;
+    internal SurfaceKey batchSurface;
     internal RenderWorld world;
     int boundsTransformVersion = -1, boundsMeshVersion = -1;
     Mesh boundsMesh;

@@ -137,7 +137,7 @@ public sealed class RenderSystem : EngineSystem
         Backend.BeginView(view);
 
         foreach (var batch in batches.Values) { batch.Transforms.Clear(); batch.Colors.Clear(); }
-        if (batches.Count > 4096) batches.Clear();
+        if (batches.Count > 4096) { batches.Clear(); batchGeneration++; }
         transparent.Clear();
 
         foreach (var r in world.Renderers)
@@ -156,11 +156,11 @@ public sealed class RenderSystem : EngineSystem
             }
             var place = r.LocalToWorld;
             var pieces = MeshChunks.Of(mesh);
-            if (pieces == null) { AddToBatch(mesh, mat, place, b, camPos); continue; }
+            if (pieces == null) { AddToBatch(BatchOf(r, mesh, mat), mat, place, b, camPos); continue; }
             foreach (var piece in pieces)
             {
                 var pb = piece.Bounds.Transformed(place);
-                if (frustum.Intersects(pb)) AddToBatch(piece, mat, place, pb, camPos);
+                if (frustum.Intersects(pb)) AddToBatch(BatchOf(piece, mat), mat, place, pb, camPos);
             }
         }
 
@@ -195,10 +195,33 @@ public sealed class RenderSystem : EngineSystem
         if (cam.TargetTexture != null) cam.TargetTexture.FramesRendered++;
     }
 
-    void AddToBatch(Mesh mesh, Material mat, in Matrix4x4 place, in Bounds worldBounds, Vector3 camPos)
+    Batch BatchOf(Mesh mesh, Material mat)
     {
         var key = (mesh, mat.Surface);
         if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch { Mesh = mesh };
+        return batch;
+    }
+
+    /// <summary>
+    /// The renderer's batch, remembered from the last frame while its mesh, material and surface stay
+    /// the same: a crowd's thousands of parts skip the look-up.
+    /// </summary>
+    Batch BatchOf(MeshRenderer r, Mesh mesh, Material mat)
+    {
+        var surface = mat.Surface;
+        if (r.batch is Batch known && r.batchGeneration == batchGeneration && ReferenceEquals(r.batchMesh, mesh)
+            && ReferenceEquals(r.batchMaterial, mat) && r.batchSurface.Equals(surface))
+            return known;
+        var batch = BatchOf(mesh, mat);
+        r.batch = batch; r.batchGeneration = batchGeneration; r.batchMesh = mesh; r.batchMaterial = mat; r.batchSurface = surface;
+        return batch;
+    }
+
+    // Changes when the batches are thrown away, so renderers do not keep a batch no longer drawn.
+    int batchGeneration;
+
+    void AddToBatch(Batch batch, Material mat, in Matrix4x4 place, in Bounds worldBounds, Vector3 camPos)
+    {
         float near = DistanceSquared(worldBounds, camPos);
         if (batch.Transforms.Count == 0) { batch.Material = mat; batch.Nearest = near; }
         else batch.Nearest = MathF.Min(batch.Nearest, near);

@@ -259,9 +259,12 @@ public sealed class SceneManager
 
     public GameObject[] FindAllWithTag(string tag)
     {
-        var list = new List<GameObject>();
+        // A lent list: only the answer is new, and an empty answer is the shared empty array.
+        var list = Scratch<GameObject>.Rent();
         FindAllWithTag(tag, list);
-        return list.ToArray();
+        var found = list.ToArray();
+        Scratch<GameObject>.Return(list);
+        return found;
     }
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with the active objects of a tag; allocates nothing.</summary>
@@ -275,9 +278,11 @@ public sealed class SceneManager
     /// <summary>Every component of a type on active objects of the running and persistent scenes.</summary>
     public T[] FindAll<T>() where T : class
     {
-        var list = new List<T>();
+        var list = Scratch<T>.Rent();
         FindAll(list);
-        return list.ToArray();
+        var found = list.ToArray();
+        Scratch<T>.Return(list);
+        return found;
     }
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with the components of a type on active objects.</summary>

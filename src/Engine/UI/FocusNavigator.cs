@@ -82,7 +82,14 @@ internal sealed class FocusNavigator
 
         bool confirm = (now.Keys.Contains(Key.Enter) && !before.Keys.Contains(Key.Enter))
                     || (now.GamepadButtons.Contains(GamepadButton.South) && !before.GamepadButtons.Contains(GamepadButton.South));
-        if (confirm && Focused is Button b) b.Press();
+        if (confirm && Focused is Button b)
+        {
+            b.Press();
+            // The press is the button's: the same Enter or A does not also reach the scripts this
+            // frame (a level's start key, the punch on A).
+            now.Keys.Remove(Key.Enter);
+            now.GamepadButtons.Remove(GamepadButton.South);
+        }
 
         // Gamepad B is the Back key of a screen: scripts read it as Escape going down.
         if (now.GamepadButtons.Contains(GamepadButton.East) && !before.GamepadButtons.Contains(GamepadButton.East))

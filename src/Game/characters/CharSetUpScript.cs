@@ -65,7 +65,8 @@ public class CharSetUpScript : Script
     }
     readonly Dictionary<(int, string), GameObject[]> found = new();
 
-    GameObject[] TilesOf(OutfitSlot s) => s == OutfitSlots.Hats ? Hats : s == OutfitSlots.Weapons ? Weapons : s == OutfitSlots.SunGlasses ? SunGlasses : Masks;
+    /// <summary>The tiles of a slot's panel.</summary>
+    public GameObject[] TilesOf(OutfitSlot s) => s == OutfitSlots.Hats ? Hats : s == OutfitSlots.Weapons ? Weapons : s == OutfitSlots.SunGlasses ? SunGlasses : Masks;
     GameObject[] PricesOf(OutfitSlot s) => s == OutfitSlots.Hats ? HatsPrices : s == OutfitSlots.Weapons ? WeaponsPrices : s == OutfitSlots.SunGlasses ? SunGlassesPrices : MasksPrices;
     GameObject PanelOf(OutfitSlot s) => s == OutfitSlots.Hats ? HatsObj : s == OutfitSlots.Weapons ? WeaponsObj : s == OutfitSlots.SunGlasses ? SunGlassesObj : MasksObj;
 
@@ -187,12 +188,10 @@ public class CharSetUpScript : Script
     public void ButtonActions(string ClickedButton)
     {
         var sound = SoundController.Static;
+        var panel = Array.Find(OutfitSlots.All, s => s.PanelButton == ClickedButton);
+        if (panel != null) { SwitchPanel(panel); return; }
         switch (ClickedButton)
         {
-            case "Weapns": SwitchPanel(OutfitSlots.Weapons); break;
-            case "SunGlasses": SwitchPanel(OutfitSlots.SunGlasses); break;
-            case "Hats": SwitchPanel(OutfitSlots.Hats); break;
-            case "Masks": SwitchPanel(OutfitSlots.Masks); break;
             case "None":
                 sound?.PlayClickSound();
                 SetWeaponValue(2);

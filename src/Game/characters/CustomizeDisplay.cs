@@ -24,7 +24,7 @@ public class CustomizeDisplay : Script
         if (Setup == null) return;
         foreach (var slot in OutfitSlots.All)
         {
-            var tiles = slot == OutfitSlots.Hats ? Setup.Hats : slot == OutfitSlots.Weapons ? Setup.Weapons : slot == OutfitSlots.SunGlasses ? Setup.SunGlasses : Setup.Masks;
+            var tiles = Setup.TilesOf(slot);
             for (int k = 1; k <= tiles.Length; k++)
                 if (tiles[k - 1] != null)
                     marks.Add((slot, k, tiles[k - 1].Transform.Find("Owned")?.GameObject, tiles[k - 1].Transform.Find("Worn")?.GameObject));

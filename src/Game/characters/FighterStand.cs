@@ -25,12 +25,30 @@ public class FighterStand : Script
     public bool DragToTurn;
     public float DragDegreesPerPixel = 0.45f;
 
+    /// <summary>A locked fighter's pedestal glows in this colour instead of its own.</summary>
+    public bool ShowLock;
+    public Color LockedGlow = new(0.72f, 0.16f, 0.2f, 1f);
+
     float yaw, handTurnPause;
     bool dragging;
+    MeshRenderer glow;
+    Material ownGlow, lockedGlow;
+    int glowShown = -1;
 
     protected override void Start()
     {
         if (WearStoredOutfit) WearOutfit();
+        glow = Transform.FindDeep("Glow")?.GameObject.GetComponent<MeshRenderer>();
+        if (glow != null) { ownGlow = glow.Material; lockedGlow = new Material("LockedGlow", LockedGlow) { Unlit = true }; }
+    }
+
+    void ShowLockGlow()
+    {
+        if (glow == null || !ShowLock) return;
+        int locked = FighterCatalog.IsOwned(Fighter) ? 0 : 1;
+        if (locked == glowShown) return;
+        glowShown = locked;
+        glow.Material = locked == 1 ? lockedGlow : ownGlow;
     }
 
     /// <summary>Shows the stored items of each slot on the model (an item the fighter does not own, or that the model lacks, stays off).</summary>
@@ -53,6 +71,7 @@ public class FighterStand : Script
 
     protected override void Update()
     {
+        ShowLockGlow();
         if (Turntable == null) return;
         float dt = Time.DeltaTime;
         if (DragToTurn && TurnByHand()) return;

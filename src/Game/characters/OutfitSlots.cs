@@ -10,13 +10,13 @@ public sealed record OutfitSlot(
     string TileWord,        // tile k is named TileWord + k ("Hats2")
     string PanelButton,     // the button that opens the slot's panel
     string OwnedPrefix,     // "Player" + n + OwnedPrefix + k is 1 when owned
-    string WornSuffix,      // "Player" + n + WornSuffix holds the worn item (0 none)
-    string SharedWornKey,   // the slot key without a fighter number, created at start, read by nobody
+    string WornSuffix,      // "Player" + n + WornSuffix holds the worn item (0 none); alone, the slot key nobody reads
     string ModelSlot,       // the object under the fighter model that holds the items
-    string ModelItemPrefix, // item k on the model is ModelItemPrefix + k
-    string[] ItemNames)     // what the player reads on the tiles
+    string ModelItemPrefix) // item k on the model is ModelItemPrefix + k
 {
     public bool IsWeapon => TileWord == OutfitSlots.Weapons.TileWord;
+    /// <summary>The slot's key without a fighter number, created at start and read by nobody.</summary>
+    public string SharedWornKey => WornSuffix;
 
     public string OwnedKey(int fighter, int item) => "Player" + fighter + OwnedPrefix + item;
     public string WornKey(int fighter) => "Player" + fighter + WornSuffix;
@@ -37,14 +37,10 @@ public static class OutfitSlots
     public const int ItemPrice = 2500;
     public const int ItemsPerSlot = 5;
 
-    public static readonly OutfitSlot Hats = new("Hats", "Hats", "Hats", "SelectedHatNo", "SelectedHatNo", "HatSlot", "Hat",
-        new[] { "Baseball cap", "Beanie", "Fedora", "Cowboy hat", "Top hat" });
-    public static readonly OutfitSlot Weapons = new("Weapons", "Weapns", "Weapon", "SelectedWeaponNo", "SelectedWeaponNo", "WeaponSlot", "Weapon",
-        new[] { "Baseball bat", "Lead pipe", "Machete", "Sledgehammer", "Katana" });
-    public static readonly OutfitSlot SunGlasses = new("SunGlasses", "SunGlasses", "SunGlass", "SelectedGlassesNo", "SelectedGlassesNo", "GlassesSlot", "Glasses",
-        new[] { "Aviators", "Round shades", "Wrap visor", "Party specs", "Square shades" });
-    public static readonly OutfitSlot Masks = new("Masks", "Masks", "Mask", "SelectedMaskNo", "SelectedMaskNo", "MaskSlot", "Mask",
-        new[] { "Hockey mask", "Bandana", "Wrestler hood", "Gas mask", "Ninja wrap" });
+    public static readonly OutfitSlot Hats = new("Hats", "Hats", "Hats", "SelectedHatNo", "HatSlot", "Hat");
+    public static readonly OutfitSlot Weapons = new("Weapons", "Weapns", "Weapon", "SelectedWeaponNo", "WeaponSlot", "Weapon");
+    public static readonly OutfitSlot SunGlasses = new("SunGlasses", "SunGlasses", "SunGlass", "SelectedGlassesNo", "GlassesSlot", "Glasses");
+    public static readonly OutfitSlot Masks = new("Masks", "Masks", "Mask", "SelectedMaskNo", "MaskSlot", "Mask");
 
     public static readonly OutfitSlot[] All = { Hats, Weapons, SunGlasses, Masks };
 

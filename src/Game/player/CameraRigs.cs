@@ -109,8 +109,9 @@ public class StartingCamMove : Script
     {
         if (XPlus && TargetPosToMove != null)
             Transform.Position = VectorMath.MoveTowards(Transform.Position, TargetPosToMove.Transform.Position, SpeedToMove * Time.DeltaTime);
-        // At a keyboard Enter, on a gamepad A, presses the start button once it shows.
-        if (LetsPlayBtn != null && LetsPlayBtn.ActiveInHierarchy && (Input.GetKeyDown(Key.Enter) || Input.GetGamepadButtonDown(GamepadButton.South)))
+        // At a keyboard Enter, on a gamepad A, presses the start button once it shows; while a help
+        // popup holds the game (time scale 0) the key is the popup's.
+        if (LetsPlayBtn != null && LetsPlayBtn.ActiveInHierarchy && Time.TimeScale > 0 && (Input.GetKeyDown(Key.Enter) || Input.GetGamepadButtonDown(GamepadButton.South)))
             ButtonActions("LetsPlay");
     }
 

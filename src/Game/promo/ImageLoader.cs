@@ -32,8 +32,12 @@ public class ImageLoader : Script
     public static ImageLoader mee { get => PerGameRef<ImageLoader>.Value; set => PerGameRef<ImageLoader>.Value = value; }
     public static bool needChartBoost = true;
 
+    bool IsSecondCopy => mee != null && mee != this && mee.GameObject != null && Engine.Scenes.IsPersistent(mee.GameObject);
+
     protected override void Awake()
     {
+        // On a second visit to the start-up scene the splash of the first one keeps serving.
+        if (IsSecondCopy) return;
         if (closeButtonPicture != null) (closeBtn ??= new GuiStyle()).Background = closeButtonPicture;
         gameConfigs.gamePackageID = gamePackageName;
         if (ProgressBar != null) progressBarLocalScale = ProgressBar.Transform.LocalScale;
@@ -43,6 +47,7 @@ public class ImageLoader : Script
 
     protected override void Start()
     {
+        if (IsSecondCopy) return;
         mee = this;
         gameConfigs.gamePackageID = gamePackageName;
         if (closeBtn?.Background == null) gameConfigs.mee?.jarToast("Check: Close Button In ImageLoader.");

@@ -36,13 +36,13 @@ public class TaskManager : Script
         ShowLevelTasks();
         // The HUD's task button opens this panel.
         foreach (var hud in Engine.Scenes.FindAll<UiManager>()) hud.TaskObj ??= TaskObj;
-        // The hints the fighter's own code opens are these popups, so their close buttons resume the game.
+        // The hints the fighter's own code opens are these popups, so their close buttons resume the
+        // game: the health hint wherever a level has a health-hint zone, the super power hint in the
+        // first level (the fighter asks again every level, so later levels leave it out).
         foreach (var fighter in Engine.Scenes.FindAll<PlayerController>())
         {
-            fighter.SuperPowerObj ??= SuperPowerObj;
             fighter.HealthObj ??= HealthObj;
-            fighter.TaskObj1 ??= TaskObj1;
-            fighter.TaskObj2 ??= TaskObj2;
+            if (scene == "Level1") fighter.SuperPowerObj ??= SuperPowerObj;
         }
         if (TaskObjFirst != null)
             Tween.MoveFrom(TaskObjFirst, new Vector3(TaskObjFirst.Transform.Position.X, 600f, TaskObjFirst.Transform.Position.Z), 0.2f, Ease.EaseInCubic);
@@ -54,14 +54,19 @@ public class TaskManager : Script
         }
     }
 
-    /// <summary>The level's own task texts (scene values, else written from its rule); a level without any opens no list.</summary>
+    /// <summary>
+    /// The level's task lines: what the scene wrote into them, else its LevelTaskTexts, its task
+    /// marks or the texts written for its rule.
+    /// </summary>
     void ShowLevelTasks()
     {
         var tasks = LevelTaskTexts.For(scene);
-        if (tasks is not { } t) { ShowTask = false; return; }
-        if (Task1Text != null && !string.IsNullOrEmpty(t.Task1)) Task1Text.Value = t.Task1;
-        if (Task2Text != null && !string.IsNullOrEmpty(t.Task2)) Task2Text.Value = t.Task2;
-        if (!t.ShowTask) ShowTask = false;
+        if (tasks is { } t)
+        {
+            if (Task1Text != null && string.IsNullOrEmpty(Task1Text.Value)) Task1Text.Value = t.Task1 ?? "";
+            if (Task2Text != null && string.IsNullOrEmpty(Task2Text.Value)) Task2Text.Value = t.Task2 ?? "";
+            if (!t.ShowTask) ShowTask = false;
+        }
         // The minimap of the level, when it has one, goes while a panel is open.
         MapObj ??= GameObject.Find("MapHud");
         // The first level's key hint waits for the key its objectives release.

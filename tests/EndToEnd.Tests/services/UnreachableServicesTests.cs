@@ -56,5 +56,8 @@ public sealed class UnreachableServicesTests : IDisposable
         // Offline, the hits wait in the store for the collector.
         Assert.True(offline.Store.TryGetProperty("AnalyticsQueue", out _));
         Assert.False(defaults.Store.TryGetProperty("AnalyticsQueue", out _));
+        // Headless runs wait for the network between frames: the same run gives the same progress, queue and all.
+        var again = Play("offline-again", unreachable: true);
+        Assert.Equal(offline.Store.GetRawText(), again.Store.GetRawText());
     }
 }

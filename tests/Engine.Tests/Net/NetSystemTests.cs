@@ -60,8 +60,9 @@ public class NetSystemTests
         int completedOn = -1;
         request.Completed += r => completedOn = Environment.CurrentManagedThreadId;
         Thread.Sleep(300);
-        Assert.False(request.IsDone);   // finished on the worker, not yet handed over
-        net.RunPosted();
+        Assert.False(request.IsDone);   // whatever the worker did, nothing is handed over outside a frame
+        var clock = Stopwatch.StartNew();
+        while (!request.IsDone && clock.Elapsed < TimeSpan.FromSeconds(15)) { net.RunPosted(); Thread.Sleep(2); }
         Assert.True(request.Succeeded);
         Assert.Equal("hello", request.Text);
         Assert.Equal(Environment.CurrentManagedThreadId, completedOn);

@@ -65,6 +65,8 @@ public class CharSetupTests
         using var run = Screen(9, 10000);
         run.Press("Weapns");
         Assert.True(run.Shown("Canvas/Card/Panels/WeaponsObj") && !run.Shown("Canvas/Card/Panels/HatsObj"));
+        run.Run(0.35);                                          // the chosen panel slides to its place in 0.3 s
+        Assert.Equal(new System.Numerics.Vector3(0, -0.25f, 0), run.Engine.Scenes.Find("Canvas/Card/Panels/WeaponsObj").Transform.LocalPosition);
         run.Press("Weapons5");
         run.Press("Hats");
         run.Press("Hats1");

@@ -25,7 +25,7 @@ public class PromoScreensTests
         using var server = new LocalServer(Reply.Ok(doc));
         using var run = new ServiceRun(new ServiceSettings { ConfigUrl = server.Url("/allcomman.xml") }).Start();
         run.RunUntil(() => ImageLoader.mee?.menuImg != null, "the menu image");
-        Assert.Equal(0, run.Analytics.Events("NewAd").Count());
+        Assert.Empty(run.Analytics.Events("NewAd"));
         Assert.False(gameConfigs.LoadedNextScene);
         Assert.DoesNotContain(run.Host.CallsOf("showKestraMsg"), a => a[0].Contains("Close Button"));
 

@@ -12,12 +12,14 @@ public class PromotionObjectTests
         run.RunUntilConfigured();
         var config = gameConfigs.mee;
         var analytics = Analytics.instance;
+        var splash = ImageLoader.mee;
         run.Engine.Scenes.LoadImmediately("Menu");
         run.Frames(2);
         run.Engine.Scenes.LoadImmediately("Splash");
         run.Frames(3);
         Assert.Same(config, gameConfigs.mee);
         Assert.Same(analytics, Analytics.instance);
+        Assert.Same(splash, ImageLoader.mee);
         Assert.Single(run.Engine.Scenes.FindAll<gameConfigs>());
         Assert.Single(run.Engine.Scenes.FindAll<GameConfigs2015>());
         Assert.Single(run.Engine.Scenes.FindAll<Analytics>());

@@ -28,7 +28,7 @@ public sealed class PlayGamesPanel : Script
             var h = OverlayWidgets.Label(frame, "Hint" + i, hint, new Vector2(0, 200 - i * 38), 18, new Color(1, 1, 1, done ? 0.75f : 0.4f), "Inter-Medium", 620);
             h.Alignment = TextAnchor.MiddleRight;
         }
-        OverlayWidgets.Button(frame, panel, CloseButton, "CLOSE", new Vector2(0, -262), new Vector2(240, 64), OverlayWidgets.Pale);
+        OverlayWidgets.Button(frame, panel, CloseButton, "CLOSE", new Vector2(0, -262), new Vector2(240, 64), OverlayWidgets.Pale).GetComponent<Button>().FirstFocus = true;
         return panel;
     }
 
