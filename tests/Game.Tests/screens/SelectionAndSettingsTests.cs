@@ -103,22 +103,40 @@ public class SettingsTests
 
     static void Press(GameRun run, string b) { run.Input.PressUIButton(b); run.Frames(2); }
 
+    // The pills of the real scene file: green when on, grey when off, whatever the stored state at start.
+    static Image Pill(GameRun run, string name) => run.Find<SettingsScript>().GameObject.Transform.Find("Card/" + name).GameObject.GetComponent<Image>();
+
     [Fact]
-    public void A_toggle_flips_once_per_half_second_and_its_knob_follows_the_flag()
+    public void A_toggle_flips_once_per_half_second_and_its_knob_and_pill_follow_the_flag()
     {
         using var run = Open();
         var settings = run.Find<SettingsScript>();
+        run.Frames(1);
+        Assert.Equal(SettingsScript.PillOn, Pill(run, "MusicBtn").Color);
         Press(run, "MusicBtn");
         Press(run, "MusicBtn");                       // within 0.5 s: ignored
         Assert.Equal(0, run.Store.GetInt("MusicBool"));
         Assert.Equal(SettingsScript.MusicOffAt, settings.MusicBtn.Transform.LocalPosition);
+        Assert.Equal(SettingsScript.PillOff, Pill(run, "MusicBtn").Color);
+        Assert.Equal(SettingsScript.PillOn, Pill(run, "SoundBtn").Color);
         run.Run(0.5);
         Press(run, "MusicBtn");
         Assert.Equal(1, run.Store.GetInt("MusicBool"));
         Assert.Equal(SettingsScript.MusicOnAt, settings.MusicBtn.Transform.LocalPosition);
+        Assert.Equal(SettingsScript.PillOn, Pill(run, "MusicBtn").Color);
         Press(run, "SoundBtn");
         Assert.Equal(0, run.Store.GetInt("SoundBool"));
         Assert.Equal(SettingsScript.SoundOffAt, settings.SoundBtn.Transform.LocalPosition);
+        Assert.Equal(SettingsScript.PillOff, Pill(run, "SoundBtn").Color);
+    }
+
+    [Fact]
+    public void Switches_stored_off_open_grey()
+    {
+        using var run = Open(music: false, sound: false);
+        run.Frames(1);
+        Assert.Equal(SettingsScript.PillOff, Pill(run, "MusicBtn").Color);
+        Assert.Equal(SettingsScript.PillOff, Pill(run, "SoundBtn").Color);
     }
 
     [Fact]
