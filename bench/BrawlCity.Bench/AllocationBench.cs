@@ -35,16 +35,22 @@ public static class AllocationBench
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
         int loads = 0, sinceLoad = 0;
         long total = 0;
+        int steady0 = 0, steady1 = 0, steady2 = 0;
         while (perFrame.Count < frames)
         {
             if (engine.Scenes.ActiveName != "Level1") { engine.Scenes.LoadImmediately("Level1"); loads++; sinceLoad = 0; listener?.Pause(); }
             bool counts = sinceLoad++ >= warmUp;
             if (counts) listener?.Resume();
             long f0 = GC.GetAllocatedBytesForCurrentThread();
+            int c0 = GC.CollectionCount(0), c1 = GC.CollectionCount(1), c2 = GC.CollectionCount(2);
             engine.Frame(FrameTime);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - f0;
             // A frame that ends the level (the level-complete screen is read and built) is not play.
-            if (counts && engine.Scenes.ActiveName == "Level1") { perFrame.Add(bytes); total += bytes; }
+            if (counts && engine.Scenes.ActiveName == "Level1")
+            {
+                perFrame.Add(bytes); total += bytes;
+                steady0 += GC.CollectionCount(0) - c0; steady1 += GC.CollectionCount(1) - c1; steady2 += GC.CollectionCount(2) - c2;
+            }
         }
         double minutes = frames * FrameTime / 60.0;
         int allocating = perFrame.Count(b => b > 0);
@@ -52,6 +58,7 @@ public static class AllocationBench
         Console.WriteLine($"level1-alloc: {frames} frames of steady play with the bot (60 s, {loads} load(s) of the level, each followed by 10 s not counted): " +
                           $"{total / (double)frames:0.#} bytes allocated per frame; collections per minute over the whole run: " +
                           $"gen0 {(GC.CollectionCount(0) - g0) / minutes:0.#}, gen1 {(GC.CollectionCount(1) - g1) / minutes:0.#}, gen2 {(GC.CollectionCount(2) - g2) / minutes:0.#}");
+        Console.WriteLine($"level1-alloc: collections during the counted frames: gen0 {steady0}, gen1 {steady1}, gen2 {steady2} in 60 s");
         Console.WriteLine($"level1-alloc: frames that allocated anything: {allocating} of {frames} (median frame {perFrame[frames / 2]} bytes, " +
                           $"99th percentile {perFrame[frames * 99 / 100]} bytes, largest {perFrame[^1]} bytes)");
         listener?.Print();

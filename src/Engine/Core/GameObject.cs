@@ -97,9 +97,18 @@ public sealed class GameObject : EngineObject
 
     public T[] GetComponents<T>() where T : class
     {
-        var list = new List<T>();
-        foreach (var c in components) if (!c.removed && c is T t) list.Add(t);
-        return list.ToArray();
+        var list = Scratch<T>.Rent();
+        GetComponents(list);
+        var found = list.ToArray();
+        Scratch<T>.Return(list);
+        return found;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with this object's components of a type; allocates nothing.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (var c in components) if (!c.removed && c is T t) results.Add(t);
     }
 
     public T GetComponentInChildren<T>(bool includeInactive = false) where T : class

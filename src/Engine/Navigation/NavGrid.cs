@@ -86,10 +86,22 @@ public sealed class NavGrid
     /// </summary>
     public List<Vector3> FindPath(Vector3 from, Vector3 to, out bool complete)
     {
+        var result = new List<Vector3>();
+        return FindPath(from, to, result, out complete) ? result : null;
+    }
+
+    // The search's working lists, kept: chasers re-plan several times a second.
+    readonly List<int> pathCells = new();
+    readonly List<Vector3> pathPoints = new();
+
+    /// <summary>As <see cref="FindPath(Vector3, Vector3, out bool)"/>, into <paramref name="result"/> (cleared first); false where that gives null. Allocates nothing.</summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> result, out bool complete)
+    {
         complete = false;
+        result.Clear();
         // A point that is not a number (a script's division by zero) has no cell and no way to it.
-        if (!IsFinite(from) || !IsFinite(to)) return null;
-        if (!NearestFree(from, out int sx, out int sz)) return null;
+        if (!IsFinite(from) || !IsFinite(to)) return false;
+        if (!NearestFree(from, out int sx, out int sz)) return false;
         bool goalFree = NearestFree(to, out int gx, out int gz, 8);
         if (!goalFree) { gx = Math.Clamp(CellOf(to).x, 0, Width - 1); gz = Math.Clamp(CellOf(to).z, 0, Depth - 1); }
         int start = sx + sz * Width, goal = gx + gz * Width;
@@ -129,17 +141,21 @@ public sealed class NavGrid
         }
         complete = best == goal && goalFree;
 
-        var cells = new List<int>();
+        var cells = pathCells;
+        cells.Clear();
         for (int c = best; c != -1; c = parent[c]) cells.Add(c);
         cells.Reverse();
-        var points = new List<Vector3>(cells.Count + 1) { from };
+        var points = pathPoints;
+        points.Clear();
+        points.Add(from);
         for (int i = 1; i < cells.Count; i++) points.Add(CenterOf(cells[i] % Width, cells[i] / Width));
         if (complete)
         {
             if (cells.Count > 1) points[^1] = to; else points.Add(to);
         }
         else if (cells.Count == 1) points.Add(from);      // already as close as it gets
-        return Smooth(points);
+        Smooth(points, result);
+        return true;
     }
 
     void Touch(int i) { if (stamp[i] != search) { stamp[i] = search; closed[i] = false; g[i] = float.MaxValue; } }
@@ -155,7 +171,16 @@ public sealed class NavGrid
     public List<Vector3> Smooth(List<Vector3> points)
     {
         if (points.Count <= 2) return points;
-        var result = new List<Vector3> { points[0] };
+        var result = new List<Vector3>();
+        Smooth(points, result);
+        return result;
+    }
+
+    void Smooth(List<Vector3> points, List<Vector3> result)
+    {
+        result.Clear();
+        if (points.Count <= 2) { result.AddRange(points); return; }
+        result.Add(points[0]);
         int anchor = 0;
         while (anchor < points.Count - 1)
         {
@@ -165,7 +190,6 @@ public sealed class NavGrid
             result.Add(points[next]);
             anchor = next;
         }
-        return result;
     }
 
     /// <summary>Does the segment cross only free cells (every cell it touches, corners included)?</summary>

@@ -101,15 +101,19 @@ public sealed class NavMeshAgent : Behaviour
 
     int CurrentGridVersion => NavigationSystem.For(this)?.GridVersion ?? 0;
 
+    List<Vector3> planned;
+
     bool Plan()
     {
         var nav = NavigationSystem.For(this);
         if (nav == null) { corners = new List<Vector3> { destination }; PathComplete = true; return true; }
-        var path = nav.FindPath(SimPosition, destination, out bool complete);
+        // Planned into the agent's own list, kept from plan to plan.
+        var path = planned ??= new List<Vector3>();
+        bool found = nav.FindPath(SimPosition, destination, path, out bool complete);
         gridVersion = nav.GridVersion;
         plannedFor = destination;
         replanTimer = 0.2f;
-        if (path == null) { corners = null; PathComplete = false; return false; }
+        if (!found) { corners = null; PathComplete = false; return false; }
         path.RemoveAt(0);                       // the start is where we stand
         corners = path;
         PathComplete = complete;

@@ -111,9 +111,16 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>A path of corners between two points (the closest reachable point when the goal is cut off).</summary>
     public List<Vector3> FindPath(Vector3 from, Vector3 to, out bool complete)
     {
+        var result = new List<Vector3>();
+        return FindPath(from, to, result, out complete) ? result : null;
+    }
+
+    /// <summary>The same path into <paramref name="result"/> (cleared first); false when there is none. Allocates nothing.</summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> result, out bool complete)
+    {
         EnsureBaked();
-        if (Grid == null) { complete = true; return new List<Vector3> { from, to }; }
-        return Grid.FindPath(from, to, out complete);
+        if (Grid == null) { complete = true; result.Clear(); result.Add(from); result.Add(to); return true; }
+        return Grid.FindPath(from, to, result, out complete);
     }
 
     internal void Register(NavMeshAgent a) { if (!agents.Contains(a)) agents.Add(a); }

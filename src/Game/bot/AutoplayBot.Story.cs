@@ -18,7 +18,9 @@ public sealed partial class AutoplayBot
     };
 
     /// <summary>Buttons that go on with the story: dialog Continues, the story's last page, the kidnap scenes.</summary>
-    static IEnumerable<string> StoryButtons => AllPopUps.Thresholds.Keys.Append("ContinueBtn");
+    // Made once: the bot looks for them every frame.
+    static string[] StoryButtons => storyButtons ??= AllPopUps.Thresholds.Keys.Append("ContinueBtn").ToArray();
+    static string[] storyButtons;
 
     string storyScene;
     readonly HashSet<string> pressedStory = new();

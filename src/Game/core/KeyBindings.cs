@@ -21,7 +21,10 @@ public static class KeyBindings
     public static bool IsReserved(Key k) => k is Key.None or Key.W or Key.A or Key.S or Key.D
         or Key.UpArrow or Key.DownArrow or Key.LeftArrow or Key.RightArrow or Key.Escape or Key.Enter;
 
-    public static string StoreKey(string action) => "Key" + action;
+    // The store keys made once: the fighter's scripts ask for their keys every frame.
+    static readonly Dictionary<string, string> storeKeys = Defaults.ToDictionary(d => d.action, d => "Key" + d.action);
+
+    public static string StoreKey(string action) => storeKeys.TryGetValue(action, out var key) ? key : "Key" + action;
 
     /// <summary>The key bound to an action now.</summary>
     public static Key Get(string action)

@@ -197,10 +197,15 @@ public class EnemyController : EnemyFighter
     /// Turns a body collider (a box or the capsule) on or off. A body still in flight after a
     /// knock-back keeps its collider until it is pinned again, or it would fall through the street.
     /// </summary>
+    // Reused: every enemy sets its body colliders every frame.
+    [ThreadStatic] static List<Collider> bodyCollidersList;
+    static List<Collider> bodyColliders => bodyCollidersList ??= new List<Collider>();
+
     static void SetBodyCollider(GameObject obj, bool on)
     {
         if (obj == null) return;
-        foreach (var c in obj.GetComponents<Collider>())
+        obj.GetComponents(bodyColliders);
+        foreach (var c in bodyColliders)
         {
             if (c.IsTrigger) continue;
             if (!on && c.AttachedRigidbody is { IsKinematic: false }) continue;

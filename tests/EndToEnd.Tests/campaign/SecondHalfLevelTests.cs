@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Text.Json;
 using BrawlCity.EndToEnd.Tests.core;
 
 namespace BrawlCity.EndToEnd.Tests.campaign;
@@ -14,39 +12,9 @@ static class SecondHalfRunner
 {
     public static readonly int[] Fighters = { 2, 4, 7 };
 
+    // The slot being played and its story dialog already seen, as when the level was reached through the menus.
     public static void PlaysToItsEnd(string scene, int slot)
-    {
-        var root = Path.Combine(Path.GetTempPath(), "bc-campaign-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var runs = Fighters.Select(f => Task.Run(() => Run(Path.Combine(root, "f" + f), scene, slot, f))).ToArray();
-            Task.WaitAll(runs);
-            foreach (var (f, run) in Fighters.Zip(runs.Select(r => r.Result)))
-            {
-                Assert.True(run.ExitCode == 0, $"{scene} as fighter {f}: exit {run.ExitCode}: {run.Stderr}");
-                Assert.True(run.Errors.Length == 0, $"{scene} as fighter {f}: {string.Join("; ", run.Errors)}");
-                Assert.True(run.Scene == "LevelComplete", $"{scene} as fighter {f} ended in '{run.Scene}' after {run.Report.RootElement.GetProperty("time")} s of game time");
-            }
-        }
-        finally { try { Directory.Delete(root, true); } catch (IOException) { } }
-    }
-
-    static GameProcess Run(string dataDir, string scene, int slot, int fighter)
-    {
-        Directory.CreateDirectory(dataDir);
-        // The slot being played and its story dialog already seen, as when the level was reached through the menus.
-        var psi = GameProcess.StartInfo(dataDir, false, "--headless", "--scene", scene, "--autoplay", "--set", $"SelectedChar={fighter}",
-            "--set", $"ClickedLevel={slot}", "--set", $"UnLockedLevels={slot}", "--set", "FourthAsstdone=1", "--set", "BossAsst=1",
-            "--seconds", "600", "--stop-at", "LevelComplete", "--report", "-");
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(600_000)) { p.Kill(true); throw new TimeoutException($"{scene} as fighter {fighter} did not finish"); }
-        var result = new GameProcess { ExitCode = p.ExitCode, Stdout = output, Stderr = err.Result };
-        int brace = output.IndexOf('{');
-        if (brace >= 0) result.Report = JsonDocument.Parse(output[brace..]);
-        return result;
-    }
+        => BotLevelRuns.PlaysToItsEnd(scene, Fighters, "LevelComplete", $"ClickedLevel={slot}", $"UnLockedLevels={slot}", "FourthAsstdone=1", "BossAsst=1");
 }
 
 /// <summary>Slots 13 to 17: the truck stop, the freight yard, the train yard, showroom street and the shopping street.</summary>

@@ -30,12 +30,12 @@ public sealed class GameProcess
     /// <summary>Runs to the end with a report on standard output.</summary>
     public static GameProcess Run(string dataDir, params string[] args) => RunWith(StartInfo(dataDir, false, args.Append("--report").Append("-").ToArray()));
 
-    public static GameProcess RunWith(ProcessStartInfo psi)
+    public static GameProcess RunWith(ProcessStartInfo psi, TimeSpan? limit = null)
     {
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("brawlcity did not finish"); }
+        if (!p.WaitForExit(limit ?? TimeSpan.FromMinutes(2))) { p.Kill(true); throw new TimeoutException("brawlcity did not finish"); }
         var result = new GameProcess { ExitCode = p.ExitCode, Stdout = output, Stderr = err.Result };
         int brace = output.IndexOf('{');
         if (brace >= 0) result.Report = JsonDocument.Parse(output[brace..]);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using BrawlCity.EndToEnd.Tests.core;
 
 namespace BrawlCity.EndToEnd.Tests.world;
@@ -19,39 +18,9 @@ static class LevelRunner
         ["Level7"] = 8, ["Level8"] = 9, ["AssistantLevel2"] = 10, ["Level9"] = 11, ["Level10"] = 12,
     };
 
+    // The story dialogs before slots 6 and 11 were seen on the way in, so a retry goes straight back to the level.
     public static void PlaysToItsEnd(string scene, string ending = "LevelComplete")
-    {
-        var root = Path.Combine(Path.GetTempPath(), "bc-world-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var runs = Fighters.Select(f => Task.Run(() => Run(Path.Combine(root, "f" + f), scene, f, ending))).ToArray();
-            Task.WaitAll(runs);
-            foreach (var (f, run) in Fighters.Zip(runs.Select(r => r.Result)))
-            {
-                Assert.True(run.ExitCode == 0, $"{scene} as fighter {f}: exit {run.ExitCode}: {run.Stderr}");
-                Assert.True(run.Errors.Length == 0, $"{scene} as fighter {f}: {string.Join("; ", run.Errors)}");
-                Assert.True(run.Scene == ending, $"{scene} as fighter {f} ended in '{run.Scene}' after {run.Report.RootElement.GetProperty("time")} s of game time");
-            }
-        }
-        finally { try { Directory.Delete(root, true); } catch (IOException) { } }
-    }
-
-    static GameProcess Run(string dataDir, string scene, int fighter, string ending)
-    {
-        Directory.CreateDirectory(dataDir);
-        var psi = GameProcess.StartInfo(dataDir, false, "--headless", "--scene", scene, "--autoplay", "--set", $"SelectedChar={fighter}", "--set", $"ClickedLevel={Slots[scene]}",
-            // The story dialogs before slots 6 and 11 were seen on the way in, so a retry goes straight back to the level.
-            "--set", "secondAsstdone=1", "--set", "ThirdAsstdone=1",
-            "--seconds", "600", "--stop-at", ending, "--report", "-");
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(600_000)) { p.Kill(true); throw new TimeoutException($"{scene} as fighter {fighter} did not finish"); }
-        var result = new GameProcess { ExitCode = p.ExitCode, Stdout = output, Stderr = err.Result };
-        int brace = output.IndexOf('{');
-        if (brace >= 0) result.Report = System.Text.Json.JsonDocument.Parse(output[brace..]);
-        return result;
-    }
+        => BotLevelRuns.PlaysToItsEnd(scene, Fighters, ending, $"ClickedLevel={Slots[scene]}", "secondAsstdone=1", "ThirdAsstdone=1");
 }
 
 /// <summary>Slots 2 to 5: the market street, the parking lot, the long avenue and the first lieutenant's yard.</summary>

@@ -7,11 +7,8 @@ namespace BrawlCity.Game;
 /// level (which opens the next, up to 15), 1500 for a replay; Next leads to character selection,
 /// Home to "MenuNew".
 /// </summary>
-public class LevelcompleteNew : Script
+public class LevelcompleteNew : AlternateResultScreen
 {
-    public Text LevelScore, TotalScore;
-    public GameObject HomeBtn, NextBtn, ShareBtn;
-
     public const int FirstPay = 3000, ReplayPay = 1500;
 
     public int Paid { get; private set; }
@@ -30,39 +27,18 @@ public class LevelcompleteNew : Script
         ScreenServices.PostScore(balance);
         if (LevelScore != null) LevelScore.Value = Paid.ToString();
         if (Store.GetInt("UnLockedLevels") >= SlotTable.AlternateLevels) Store.SetInt("UnLockedLevels", SlotTable.AlternateLevels);
-        LevelCompleteScript.SlideUp(HomeBtn, 0.8f, Ease.EaseInOutElastic);
-        LevelCompleteScript.SlideUp(ShareBtn, 0.8f, Ease.EaseInOutElastic);
-        LevelCompleteScript.SlideUp(NextBtn, 1.1f, Ease.EaseInOutElastic);
+        SlideButtonsUp();
         if (TotalScore != null) TotalScore.Value = balance.ToString();
         SoundController.Static?.LevelComplete();
         ScreenServices.CheckAchievements();
     }
 
-    protected override void Update()
-    {
-        if (Input.BackPressed) Engine.Scenes.Load(SceneNames.CharSel);
-    }
-
-    public void ShowAd() => ScreenServices.ShowInterstitial();
-
     public void ButtonActions(string ClickedBtn)
     {
-        switch (ClickedBtn)
-        {
-            case "Next":
-                SoundController.Static?.PlayClickSound();
-                Invoke(nameof(nextBtnAction), 0.5f);
-                break;
-            case "Home":
-                SoundController.Static?.PlayClickSound();
-                Invoke(nameof(HomeBtnAction), 0.5f);
-                break;
-            case "Share":
-                ScreenServices.ShareLevelComplete();
-                break;
-        }
+        if (SharedButton(ClickedBtn) || ClickedBtn != "Next") return;
+        SoundController.Static?.PlayClickSound();
+        Invoke(nameof(nextBtnAction), 0.5f);
     }
 
     public void nextBtnAction() => Engine.Scenes.Load(SceneNames.CharSel);
-    public void HomeBtnAction() => Engine.Scenes.Load(SceneNames.MenuNew);
 }
