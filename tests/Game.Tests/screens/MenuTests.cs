@@ -94,6 +94,23 @@ public class MenuTests
     }
 
     [Fact]
+    public void The_alternate_menu_asks_before_leaving_from_its_Quit_button_and_No_keeps_the_game()
+    {
+        using var run = new GameRun().Start(SceneNames.MenuNew);
+        run.Run(1.6);
+        var quit = run.Find<NewMenu>().QuitObj;
+        Assert.False(quit.ActiveSelf);
+        Press(run, "Quit");
+        Assert.True(quit.ActiveSelf);
+        Press(run, "No");
+        Assert.False(quit.ActiveSelf);
+        Assert.False(run.Engine.QuitRequested);
+        Press(run, "Quit");
+        Press(run, "Yes");
+        Assert.True(run.Engine.QuitRequested);
+    }
+
+    [Fact]
     public void The_achievement_icons_follow_their_conditions_and_the_badge_comes_back_fifty_seconds_after_closing()
     {
         AchievementScript.AlertCount = 0;

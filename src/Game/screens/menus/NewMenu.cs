@@ -67,6 +67,10 @@ public class NewMenu : Script
                 Engine.Scenes.Load(SceneNames.Store);
                 ScreenServices.HideRecommendButtons();
                 break;
+            case "Quit":
+                SoundController.Static?.PlayClickSound();
+                QuitObj?.SetActive(true);
+                break;
             case "Yes":
                 Application.Quit();
                 break;
