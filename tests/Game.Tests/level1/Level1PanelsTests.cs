@@ -32,6 +32,8 @@ public class Level1PanelsTests
         Assert.False(Shown("LetsPlay"));
         Run(engine, 6f);
         Assert.True(Shown("LetsPlay"), "the fly-in camera reached the fighter");
+        var button = GameObject.Find("LetsPlay").GetComponent<UIRect>().ScreenRect;   // whole on screen, its focus ring too
+        Assert.True(button.Y >= 0 && button.YMax <= 720 - 8, $"the start button reaches {button.YMax} of 720 px");
         input.PressUIButton("LetsPlay");
         Run(engine, 0.2f);
         Assert.True(Shown("MainButtons"));
