@@ -14,10 +14,22 @@ public sealed partial class AutoplayBot
     /// <summary>How far from a truck the bot throws: close enough that every throw lands.</summary>
     public float ThrowDistance = 6.5f;
 
+    // Filled in place on every look: the bot looks for its objectives every frame.
+    readonly List<CountForRoadBlock> roadBlocks = new();
+    readonly List<VehicleDamageCount> damageCounters = new();
+    readonly List<CountForTruckHit> trucks = new();
+    readonly List<GameObject> throwables = new();
+    static readonly string[] ThrowableTags = { "LiftableStreetProp", "LiftableObj" };
+
+    static bool StillToWreck(GameObject marked) =>
+        marked != null && marked.ActiveInHierarchy && marked.GetComponent<VehicleDamageCount>() is { DamageCount: > 0 };
+
     (Vector3? Target, string Kind)? Objective(Vector3 me)
     {
         bool holding = Store.GetInt("LiftedTheObject") == 1;
-        var block = GameEngine.Current.Scenes.FindAll<CountForRoadBlock>().FirstOrDefault(b => b.IsActiveAndEnabled && b.CountForRBlock < 6);
+        CountForRoadBlock block = null;
+        GameEngine.Current.Scenes.FindAll(roadBlocks);
+        foreach (var b in roadBlocks) if (b.IsActiveAndEnabled && b.CountForRBlock < 6) { block = b; break; }
         if (block != null)
         {
             var zone = block.Transform.Position;
@@ -120,18 +132,19 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>A car whose wreck a task still waits for: the level's marked cars, or any damage-counted car while the second task is open in a destruction level.</summary>
-    static GameObject CarToWreck(Vector3 me)
+    GameObject CarToWreck(Vector3 me)
     {
         var manager = GameObject.Find("GameManager")?.GetComponent<GameManagerScript>();
         if (manager == null || PlayerController.Instance is not { IsDestructionLevel: true }) return null;
-        foreach (var marked in new[] { manager.Car1, manager.Car2 })
-            if (marked != null && marked.ActiveInHierarchy && marked.GetComponent<VehicleDamageCount>() is { DamageCount: > 0 }) return marked;
+        if (StillToWreck(manager.Car1)) return manager.Car1;
+        if (StillToWreck(manager.Car2)) return manager.Car2;
         bool secondTaskOpen = manager.UnLockObj2 != null && !manager.UnLockObj2.ActiveSelf;
         bool keyWaits = manager.TempBoolForKey && manager.KEyObj != null && !manager.KEyObj.ActiveInHierarchy;
         if (manager.Car1 != null || !(secondTaskOpen || keyWaits)) return null;
         if (Store.GetInt("CountForCarsDamaged") > 0) return null;
         GameObject found = null; float best = float.MaxValue;
-        foreach (var counter in GameEngine.Current.Scenes.FindAll<VehicleDamageCount>())
+        GameEngine.Current.Scenes.FindAll(damageCounters);
+        foreach (var counter in damageCounters)
         {
             if (!counter.IsActiveAndEnabled || counter.DamageCount <= 0) continue;
             float d = Vector3.Distance(counter.Transform.Position, me);
@@ -141,10 +154,11 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>The nearest truck or helicopter still to be brought down (a helicopter that came down has its body hidden).</summary>
-    static GameObject TruckToHit(Vector3 me)
+    GameObject TruckToHit(Vector3 me)
     {
         GameObject found = null; float best = float.MaxValue;
-        foreach (var t in GameEngine.Current.Scenes.FindAll<CountForTruckHit>())
+        GameEngine.Current.Scenes.FindAll(trucks);
+        foreach (var t in trucks)
         {
             if (!t.IsActiveAndEnabled || CountForTruckHit.NoOfHits >= t.MaxCountForLevelCom) continue;
             if (t.GetComponent<MeshRenderer>() is { Enabled: false }) continue;
@@ -158,8 +172,10 @@ public sealed partial class AutoplayBot
     GameObject NearestThrowable(Vector3 me, Transform target)
     {
         GameObject found = null; float best = float.MaxValue;
-        foreach (var tag in new[] { "LiftableStreetProp", "LiftableObj" })
-            foreach (var o in GameObject.FindGameObjectsWithTag(tag))
+        foreach (var tag in ThrowableTags)
+        {
+            GameEngine.Current.Scenes.FindAllWithTag(tag, throwables);
+            foreach (var o in throwables)
             {
                 if (!o.ActiveInHierarchy || o.Transform.Parent?.GameObject.Name == "HoldPoint" || givenUp.Contains(o)) continue;
                 if (o.Transform.Position.Y > 1.2f || o.Transform.IsChildOf(target)) continue;   // still flying, or part of the target
@@ -167,6 +183,7 @@ public sealed partial class AutoplayBot
                 float d = Vector3.Distance(o.Transform.Position, me) + 0.5f * Vector3.Distance(o.Transform.Position, target.Position);
                 if (d < best) { best = d; found = o; }
             }
+        }
         return found;
     }
 }

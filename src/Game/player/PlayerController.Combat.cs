@@ -47,11 +47,14 @@ public partial class PlayerController
 
     void SetLegHitBoxes(bool on)
     {
-        foreach (var leg in new[] { RightLeg, LeftLeg })
-        {
-            var box = leg != null ? leg.GetComponent<BoxCollider>() : null;
-            if (box != null) box.Enabled = on;
-        }
+        SetHitBox(RightLeg, on);
+        SetHitBox(LeftLeg, on);
+    }
+
+    static void SetHitBox(GameObject leg, bool on)
+    {
+        var box = leg != null ? leg.GetComponent<BoxCollider>() : null;
+        if (box != null) box.Enabled = on;
     }
 
     public void SuperPowerFunction()

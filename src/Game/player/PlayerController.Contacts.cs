@@ -70,7 +70,7 @@ public partial class PlayerController
         if (enemy != null) HealthOfThePlayer -= enemy.StaminaOfTheEnemy;
         if (TempBoolForHit)
         {
-            m_Animator?.CrossFade("HitResponce" + Random.Range(1, 4), 0.25f);
+            m_Animator?.CrossFade(ReactionStates.HitResponse(Random.Range(1, 4)), 0.25f);
             TempBoolForHit = false;
             Invoke(nameof(MakeTempBoolTrue), 0.8f);
         }
@@ -90,7 +90,7 @@ public partial class PlayerController
         {
             // One kick in nine lands without knocking the fighter off balance.
             if (Random.Range(1, 10) != 3)
-                m_Animator?.CrossFade("HitResponce" + Random.Range(1, 4), 0.25f);
+                m_Animator?.CrossFade(ReactionStates.HitResponse(Random.Range(1, 4)), 0.25f);
             TempBoolForHit = false;
             Invoke(nameof(MakeTempBoolTrue), 0.8f);
         }

@@ -47,7 +47,8 @@ public class SmoothFollow : FollowCameraRig
     Rigidbody fighterBody;
     ThirdPersonCharacter fighterFeet;
     EnemyFighter foe;
-    EnemyFighter[] enemies = Array.Empty<EnemyFighter>();
+    // Refilled once a second in place: a fresh array each time made garbage.
+    readonly List<EnemyFighter> enemies = new();
     float enemiesFoundAt = float.NegativeInfinity;
 
     protected override void Start()
@@ -200,7 +201,7 @@ public class SmoothFollow : FollowCameraRig
     EnemyFighter FindFoe(Vector3 fp)
     {
         float now = (float)Time.UnscaledTime;
-        if (now - enemiesFoundAt > 1f) { enemies = Engine.Scenes.FindAll<EnemyFighter>(); enemiesFoundAt = now; }
+        if (now - enemiesFoundAt > 1f) { Engine.Scenes.FindAll(enemies); enemiesFoundAt = now; }
         EnemyFighter best = null;
         float bestDist = float.MaxValue;
         foreach (var e in enemies)

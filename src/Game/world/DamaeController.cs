@@ -111,12 +111,62 @@ public class DamaeController : Script
     Vector3 RoughnessAt(Vector3 undamaged)
     {
         int h = HashCode.Combine(MathF.Round(undamaged.X * 1000f), MathF.Round(undamaged.Y * 1000f), MathF.Round(undamaged.Z * 1000f), dentNumber, GameObject.Name);
-        var r = new System.Random(h);
+        roughness.Reseed(h);
         while (true)
         {
-            var u = new Vector3((float)r.NextDouble() * 2 - 1, (float)r.NextDouble() * 2 - 1, (float)r.NextDouble() * 2 - 1);
+            var u = new Vector3((float)roughness.NextDouble() * 2 - 1, (float)roughness.NextDouble() * 2 - 1, (float)roughness.NextDouble() * 2 - 1);
             float l = u.LengthSquared();
             if (l > 1e-4f && l <= 1f) return u / MathF.Sqrt(l);
         }
+    }
+
+    readonly SeededDraws roughness = new();
+}
+
+/// <summary>
+/// The same numbers as <c>new System.Random(seed).NextDouble()</c> gives, drawn again and again from one
+/// table: a dent seeds a fresh sequence for every vertex it moves, and a new generator each time made
+/// garbage on every hit.
+/// </summary>
+public sealed class SeededDraws
+{
+    const int Big = int.MaxValue, SeedBase = 161803398;
+    readonly int[] table = new int[56];
+    int next, nextP;
+
+    public SeededDraws Reseed(int seed)
+    {
+        int mj = SeedBase - (seed == int.MinValue ? int.MaxValue : Math.Abs(seed));
+        table[55] = mj;
+        int mk = 1, ii = 0;
+        for (int i = 1; i < 55; i++)
+        {
+            if ((ii += 21) >= 55) ii -= 55;
+            table[ii] = mk;
+            mk = mj - mk;
+            if (mk < 0) mk += Big;
+            mj = table[ii];
+        }
+        for (int k = 1; k < 5; k++)
+            for (int i = 1; i < 56; i++)
+            {
+                int n = i + 30;
+                if (n >= 55) n -= 55;
+                table[i] -= table[1 + n];
+                if (table[i] < 0) table[i] += Big;
+            }
+        next = 0; nextP = 21;
+        return this;
+    }
+
+    public double NextDouble()
+    {
+        if (++next >= 56) next = 1;
+        if (++nextP >= 56) nextP = 1;
+        int v = table[next] - table[nextP];
+        if (v == Big) v--;
+        if (v < 0) v += Big;
+        table[next] = v;
+        return v * (1.0 / Big);
     }
 }

@@ -88,7 +88,7 @@ public class EnemyController : EnemyFighter
             PlayerWithInRange = false;
             StopAgent();
             HealthOfTheEnemy -= 50f * PlayerStamina;
-            m_Animator?.CrossFade("FallDown" + Random.Range(1, 4), CrossFadeTime);
+            m_Animator?.CrossFade(ReactionStates.FallDown(Random.Range(1, 4)), CrossFadeTime);
             Knock(550f);
         }
 
@@ -233,7 +233,7 @@ public class EnemyController : EnemyFighter
             int r = BlowLands(punch: true);
             if (TempBoolForHit)
             {
-                m_Animator?.CrossFade("HitResponce" + r, CrossFadeTime);
+                m_Animator?.CrossFade(ReactionStates.HitResponse(r), CrossFadeTime);
                 TempBoolForHit = false;
                 Invoke(nameof(MakeTempBoolTrue), 0.8f);
             }
@@ -251,7 +251,7 @@ public class EnemyController : EnemyFighter
                 FallAndGetUpBool = false;
                 Invoke(nameof(FallFunction), 2f);
                 Invoke(nameof(FallFunction1), 2.5f);
-                m_Animator?.CrossFade("FallDown" + r, CrossFadeTime);
+                m_Animator?.CrossFade(ReactionStates.FallDown(r), CrossFadeTime);
                 Knock(2800f);
                 TempBoolForHit = false;
                 Invoke(nameof(MakeTempBoolTrue), 0.8f);

@@ -120,12 +120,12 @@ public class EnemyController1 : EnemyFighter
                 if (b < RandmNoOfAtckLegs || (b > RandmNoOfAtckLegs && playerHealth < 50f))
                 {
                     Store.SetInt("NormalFall", 0);
-                    m_Animator?.CrossFade("HitResponce" + r, CrossFadeTime);
+                    m_Animator?.CrossFade(ReactionStates.HitResponse(r), CrossFadeTime);
                 }
                 else if (b > RandmNoOfAtckLegs)
                 {
                     Invoke(nameof(FallFunction), 2f);
-                    m_Animator?.CrossFade("FallDown" + r, CrossFadeTime);
+                    m_Animator?.CrossFade(ReactionStates.FallDown(r), CrossFadeTime);
                     Knock(150f);
                 }
                 TempBoolForHit = false;
@@ -139,7 +139,7 @@ public class EnemyController1 : EnemyFighter
         if (super)
         {
             HealthOfTheEnemy -= 5f * PlayerStamina;
-            m_Animator?.CrossFade("FallDown" + Random.Range(1, 4), CrossFadeTime);
+            m_Animator?.CrossFade(ReactionStates.FallDown(Random.Range(1, 4)), CrossFadeTime);
             Knock(250f);
         }
     }
@@ -152,7 +152,7 @@ public class EnemyController1 : EnemyFighter
 
     void HitReaction(int r)
     {
-        m_Animator?.CrossFade("HitResponce" + r, CrossFadeTime);
+        m_Animator?.CrossFade(ReactionStates.HitResponse(r), CrossFadeTime);
         TempBoolForHit = false;
         Invoke(nameof(MakeTempBoolTrue), 0.8f);
     }

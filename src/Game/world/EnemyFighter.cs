@@ -174,14 +174,14 @@ public abstract class EnemyFighter : Script
     public void PunchAttak()
     {
         if (m_Animator != null && m_Animator.GetCurrentStateInfo(0).NormalizedTime > 0.5f) PunchingValue++;
-        m_Animator?.CrossFade("Punch" + PunchingValue, CrossFadeTime);
+        m_Animator?.CrossFade(ReactionStates.Punch(PunchingValue), CrossFadeTime);
         if (PunchingValue > 4) PunchingValue = 0;
     }
 
     public void KickAttackFun()
     {
         if (m_Animator != null && m_Animator.GetCurrentStateInfo(0).NormalizedTime > 0.5f) KickValue++;
-        m_Animator?.CrossFade("Kick" + KickValue, CrossFadeTime);
+        m_Animator?.CrossFade(ReactionStates.Kick(KickValue), CrossFadeTime);
         if (KickValue > 2) KickValue = 0;
     }
 

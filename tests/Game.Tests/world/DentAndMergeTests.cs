@@ -182,4 +182,21 @@ public class DentAndMergeTests
         Assert.Empty(map["b"]);
         Assert.Equal(2, map.Count);
     }
+
+    /// <summary>The dents' reused draws give the very numbers a fresh seeded generator gives, reseeded or not.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(-7)]
+    [InlineData(123456789)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    public void SeededDrawsMatchAFreshGenerator(int seed)
+    {
+        var draws = new SeededDraws().Reseed(seed ^ 0x5a5a);
+        for (int i = 0; i < 10; i++) draws.NextDouble();
+        draws.Reseed(seed);
+        var fresh = new System.Random(seed);
+        for (int i = 0; i < 200; i++) Assert.Equal(fresh.NextDouble(), draws.NextDouble());
+    }
 }
