@@ -26,12 +26,8 @@ public static unsafe class BareRaylibBench
     {
         if (!WindowHost.DisplayAvailable) { Console.WriteLine("level1-vs-raylib: no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")"); return; }
         using var host = new WindowHost(new HostOptions { Width = 1280, Height = 720 }, vsync: false);
-        var engine = GameSetup.CreateWindow(null);
-        engine.MakeCurrent();
-        Store.SetInt("SelectedChar", 1);
-        engine.GetSystem<InputSystem>().Source = new AutoplayBot();
+        var engine = BotGame.Create(window: true, fighter: 1);
         engine.Scenes.LoadImmediately("Level1");
-        engine.Device.ScreenWidth = 1280; engine.Device.ScreenHeight = 720;
         var render = engine.GetSystem<RenderSystem>();
         var ui = engine.GetSystem<UISystem>();
         engine.Frame(0);                                   // the UI takes the window's drawing

@@ -30,12 +30,8 @@ public static class CampaignBench
         string worst = null; double worstMedian = 0;
         foreach (var scene in Heavy)
         {
-            var engine = GameSetup.CreateWindow(null);
-            engine.MakeCurrent();
-            Store.SetInt("SelectedChar", 2);
-            engine.GetSystem<InputSystem>().Source = new AutoplayBot();
+            var engine = BotGame.Create(window: true, fighter: 2);
             engine.Scenes.LoadImmediately(scene);
-            engine.Device.ScreenWidth = 1280; engine.Device.ScreenHeight = 720;
             // After the fly-in, walking into the first gang with the minimap drawing.
             var t = FrameTimes.Measure(engine, frames: 420, warmUp: 480);
             Console.WriteLine($"heaviest-level-window: {scene}: median frame {t.Median:0.0} ms ({1000 / t.Median:0} fps), 95th percentile {t.P95:0.0} ms, processor {t.Cpu:0.0} ms per frame");

@@ -28,12 +28,8 @@ public static class CrowdBench
         string name = window ? "level1-crowd" : "level1-crowd-headless";
         if (window && !WindowHost.DisplayAvailable) { Console.WriteLine($"{name}: no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")"); return; }
         using var host = window ? new WindowHost(new HostOptions { Width = 1280, Height = 720 }, vsync: false) : null;
-        var engine = window ? GameSetup.CreateWindow(null) : GameSetup.CreateHeadless(null);
-        engine.MakeCurrent();
-        Store.SetInt("SelectedChar", 1);
-        engine.GetSystem<InputSystem>().Source = new AutoplayBot();
+        var engine = BotGame.Create(window, fighter: 1);
         engine.Scenes.LoadImmediately("Level1");
-        engine.Device.ScreenWidth = 1280; engine.Device.ScreenHeight = 720;
         for (int i = 0; i < 420; i++) engine.Frame(1 / 60f);     // through the fly-in
         int awake = Crowd(engine);
         var player = PlayerController.Instance;

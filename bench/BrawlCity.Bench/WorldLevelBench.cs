@@ -23,10 +23,7 @@ public static class WorldLevelBench
 
     static void Headless()
     {
-        var engine = GameSetup.CreateHeadless(null);
-        engine.MakeCurrent();
-        Store.SetInt("SelectedChar", 1);
-        engine.GetSystem<InputSystem>().Source = new AutoplayBot();
+        var engine = BotGame.Create(window: false, fighter: 1);
         var load = Stopwatch.StartNew();
         engine.Scenes.LoadImmediately(Scene);
         load.Stop();
@@ -45,12 +42,8 @@ public static class WorldLevelBench
     {
         if (!WindowHost.DisplayAvailable) { Console.WriteLine("level4-window: no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")"); return; }
         using var host = new WindowHost(new HostOptions { Width = 1280, Height = 720 }, vsync: false);
-        var engine = GameSetup.CreateWindow(null);
-        engine.MakeCurrent();
-        Store.SetInt("SelectedChar", 1);
-        engine.GetSystem<InputSystem>().Source = new AutoplayBot();
+        var engine = BotGame.Create(window: true, fighter: 1);
         engine.Scenes.LoadImmediately(Scene);
-        engine.Device.ScreenWidth = 1280; engine.Device.ScreenHeight = 720;
         // Measured after the fly-in, on the avenue with the first gang and the minimap drawing.
         var t = FrameTimes.Measure(engine, frames: 600, warmUp: 540);
         Console.WriteLine($"level4-window: 1280x720, median frame {t.Median:0.0} ms ({1000 / t.Median:0} fps), " +

@@ -1,0 +1,23 @@
+using BrawlCity.Content;
+using BrawlCity.Engine;
+using BrawlCity.Game.Bot;
+
+namespace BrawlCity.Bench;
+
+/// <summary>The game most benchmarks measure: a fighter chosen and the autoplay bot at the controls.</summary>
+public static class BotGame
+{
+    /// <summary>
+    /// A game with the bot playing as <paramref name="fighter"/>, headless or for the window host (then
+    /// at 1280×720); the caller loads the scene, so it can time the load.
+    /// </summary>
+    public static GameEngine Create(bool window, int fighter = 1)
+    {
+        var engine = window ? GameSetup.CreateWindow(null) : GameSetup.CreateHeadless(null);
+        engine.MakeCurrent();
+        Store.SetInt("SelectedChar", fighter);
+        engine.GetSystem<InputSystem>().Source = new AutoplayBot();
+        if (window) { engine.Device.ScreenWidth = 1280; engine.Device.ScreenHeight = 720; }
+        return engine;
+    }
+}
