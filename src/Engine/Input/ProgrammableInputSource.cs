@@ -17,6 +17,7 @@ public sealed class ProgrammableInputSource : IInputSource
     // Timed actions, earliest first (then in the order they were queued): a script of a million
     // events costs a frame only the events that are due.
     readonly PriorityQueue<Action<ProgrammableInputSource>, (double at, long seq)> timeline = new();
+    readonly List<Action<ProgrammableInputSource>> due = new();
     readonly List<string> uiPresses = new();
     // Timed actions that count from the moment a scene is entered, one group per scene visit, in order.
     readonly List<(string scene, List<(double at, Action<ProgrammableInputSource> act)> events)> visits = new();
@@ -51,7 +52,8 @@ public sealed class ProgrammableInputSource : IInputSource
         StartSceneVisits();
         if (timeline.Count > 0)
         {
-            var due = new List<Action<ProgrammableInputSource>>();
+            // Taken off first, then run: an action may queue more for the same moment, which wait a frame.
+            due.Clear();
             while (timeline.TryPeek(out var act, out var when) && when.at <= Clock + 1e-9) { timeline.Dequeue(); due.Add(act); }
             foreach (var act in due) act(this);
         }
