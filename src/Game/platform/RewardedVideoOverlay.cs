@@ -93,13 +93,21 @@ public sealed class RewardedVideoPanel : Script
         Refresh();
     }
 
+    int shownSeconds = -1;
+
     void Refresh()
     {
         if (countdown == null) return;
         bool done = Remaining <= 0;
-        countdown.Value = done
-            ? Kind == AdKind.Rewarded ? "Thanks for watching!" : "Thanks for your time!"
-            : Kind == AdKind.Rewarded ? $"Reward in {MathF.Ceiling(Remaining):0} s" : $"You can close this in {MathF.Ceiling(Remaining):0} s";
+        // The text changes once a second: it is written only then, not made anew every frame.
+        int seconds = done ? 0 : (int)MathF.Ceiling(Remaining);
+        if (seconds != shownSeconds)
+        {
+            shownSeconds = seconds;
+            countdown.Value = done
+                ? Kind == AdKind.Rewarded ? "Thanks for watching!" : "Thanks for your time!"
+                : Kind == AdKind.Rewarded ? $"Reward in {seconds} s" : $"You can close this in {seconds} s";
+        }
         if (collect.ActiveSelf != done) collect.SetActive(done);
         bool showSkip = Kind == AdKind.Rewarded && !done;
         if (skip.ActiveSelf != showSkip) skip.SetActive(showSkip);
