@@ -87,6 +87,8 @@ public static unsafe class BareRaylibBench
         public Vector2 Position, Size, Origin;
         public float Rotation, Scale, Spacing;
         public EColor Tint;
+        public RenderTexture Target;
+        public CameraClearFlags ClearFlags;
     }
 
     /// <summary>Passes every call on to the game's backend, writing down what the frame drew while on.</summary>
@@ -122,7 +124,7 @@ public static unsafe class BareRaylibBench
         public void BeginView(in ViewSetup view)
         {
             var clear = view.Camera.ClearFlags == CameraClearFlags.SolidColor ? view.Camera.ClearColor : view.Lighting.SkyTop;
-            Add(new Command { Kind = Kind.View, View = view.View, Projection = view.Projection, Clear = clear });
+            Add(new Command { Kind = Kind.View, View = view.View, Projection = view.Projection, Clear = clear, Target = view.Camera.TargetTexture, ClearFlags = view.Camera.ClearFlags });
             inner.BeginView(view);
         }
 
@@ -215,6 +217,8 @@ public static unsafe class BareRaylibBench
         readonly Dictionary<Engine.Mesh, (Raylib_cs.Mesh Gpu, int Version)> meshes = new(ReferenceEqualityComparer.Instance);
         readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
         readonly Dictionary<EFont, Raylib_cs.Font> fonts = new(ReferenceEqualityComparer.Instance);
+        readonly Dictionary<Engine.Texture, (Texture2D Gpu, int Version)> pictures = new(ReferenceEqualityComparer.Instance);
+        readonly Dictionary<RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
         readonly Raylib_cs.Material plain, instanced;
         readonly Shader instancing;
         Matrix4x4[] buffer = new Matrix4x4[256];
@@ -253,7 +257,8 @@ public static unsafe class BareRaylibBench
         {
             foreach (var c in r.Commands)
             {
-                if (c.Kind == Kind.Mesh) MeshOf(c.Mesh);
+                if (c.Kind == Kind.Mesh) { MeshOf(c.Mesh); if (c.Material.ResolveTexture() is { } t) TexOf(t); }
+                else if (c.Kind == Kind.View && c.Target != null) TargetOf(c.Target);
                 else if (c.Kind is Kind.Sprite or Kind.Sliced or Kind.Polygon) TextureOf(c.Sprite);
                 else if (c.Kind == Kind.Text) FontOf(c.Font);
             }
@@ -266,13 +271,30 @@ public static unsafe class BareRaylibBench
             var placements = CollectionsMarshal.AsSpan(r.Placements);
             var colors = CollectionsMarshal.AsSpan(r.Colors);
             var clips = 0;
+            bool inTarget = false;
             foreach (var c in r.Commands)
             {
                 switch (c.Kind)
                 {
                     case Kind.View:
-                        if (!cleared) { Raylib.ClearBackground(ToRaylib(c.Clear)); cleared = true; }
                         Rlgl.DrawRenderBatchActive();
+                        // A camera with a target texture (the minimap) draws into its own texture, as in the game.
+                        if (c.Target != null) { Raylib.BeginTextureMode(TargetOf(c.Target)); inTarget = true; }
+                        switch (c.ClearFlags)
+                        {
+                            case CameraClearFlags.Skybox or CameraClearFlags.SolidColor:
+                                Raylib.ClearBackground(ToRaylib(c.Clear));
+                                if (c.Target == null) cleared = true;
+                                break;
+                            case CameraClearFlags.Depth:
+                                Rlgl.ColorMask(false, false, false, false);
+                                Rlgl.ClearScreenBuffers();
+                                Rlgl.ColorMask(true, true, true, true);
+                                break;
+                            default:
+                                if (c.Target == null && !cleared) { Raylib.ClearBackground(ToRaylib(c.Clear)); cleared = true; }
+                                break;
+                        }
                         Rlgl.MatrixMode(MatrixMode.Projection);
                         Rlgl.PushMatrix();
                         Rlgl.LoadIdentity();
@@ -294,6 +316,7 @@ public static unsafe class BareRaylibBench
                     case Kind.EndView:
                         Rlgl.SetCullFace(1);
                         Raylib.EndMode3D();
+                        if (inTarget) { Raylib.EndTextureMode(); inTarget = false; }
                         break;
                     case Kind.Overlay:
                         if (!cleared) { Raylib.ClearBackground(RColor.Black); cleared = true; }
@@ -302,6 +325,8 @@ public static unsafe class BareRaylibBench
                     {
                         var t = TextureOf(c.Sprite);
                         var src = new Rectangle(c.Uv.X * t.Width, c.Uv.Y * t.Height, c.Uv.Width * t.Width, c.Uv.Height * t.Height);
+                        // Render textures hold their bottom row first.
+                        if (c.Sprite?.Texture is RenderTexture) src = new Rectangle(src.X, t.Height - src.Y, src.Width, -src.Height);
                         Raylib.DrawTexturePro(t, src, new Rectangle(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y), c.Origin, c.Rotation, ToRaylib(c.Tint));
                         break;
                     }
@@ -316,6 +341,7 @@ public static unsafe class BareRaylibBench
                     case Kind.Polygon:
                     {
                         var t = TextureOf(c.Sprite);
+                        bool flip = c.Sprite?.Texture is RenderTexture;
                         var tint = ToRaylib(c.Tint);
                         Rlgl.SetTexture(t.Id);
                         Rlgl.Begin(DrawMode.Triangles);
@@ -324,7 +350,7 @@ public static unsafe class BareRaylibBench
                             foreach (int k in new[] { 0, i, i + 1 })
                             {
                                 var uv = r.Uvs[c.Start + k]; var p = r.Points[c.Start + k];
-                                Rlgl.TexCoord2f(uv.X, uv.Y); Rlgl.Vertex2f(p.X, p.Y);
+                                Rlgl.TexCoord2f(uv.X, flip ? 1 - uv.Y : uv.Y); Rlgl.Vertex2f(p.X, p.Y);
                             }
                         Rlgl.End();
                         Rlgl.SetTexture(0);
@@ -350,6 +376,11 @@ public static unsafe class BareRaylibBench
         void DrawMesh(Raylib_cs.Mesh mesh, ReadOnlySpan<Matrix4x4> placements, ReadOnlySpan<EColor> colors, Engine.Material material)
         {
             if (mesh.VertexCount == 0) return;
+            // The material's picture (the minimap's street plan), as the game samples it.
+            var picture = material.ResolveTexture();
+            var texture = picture == null ? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 } : TexOf(picture);
+            plain.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            instanced.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
             bool blend = material.IsTransparent;
             if (blend) { Rlgl.DrawRenderBatchActive(); Raylib.BeginBlendMode(BlendMode.Alpha); Rlgl.DisableDepthMask(); }
             if (placements.Length >= 4)
@@ -420,8 +451,8 @@ public static unsafe class BareRaylibBench
         Texture2D TextureOf(Sprite s)
         {
             if (s == null) return TextureOf(WhiteSprite);
+            if (s.Texture != null) return TexOf(s.Texture);
             if (textures.TryGetValue(s, out var t)) return t;
-            if (s.Texture is RenderTexture) { textures[s] = t = TextureOf(WhiteSprite); return t; }
             Raylib_cs.Image img;
             if (s.Encoded != null) img = Raylib.LoadImageFromMemory(".png", s.Encoded);
             else
@@ -435,6 +466,30 @@ public static unsafe class BareRaylibBench
             Raylib.UnloadImage(img);
             Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
             textures[s] = t;
+            return t;
+        }
+
+        /// <summary>A texture as the GPU holds it: a render target's picture, or the pixels uploaded (again when they changed).</summary>
+        Texture2D TexOf(Engine.Texture tex)
+        {
+            if (tex is RenderTexture rt) return TargetOf(rt).Texture;
+            if (pictures.TryGetValue(tex, out var held) && held.Version == tex.Version) return held.Gpu;
+            if (held.Gpu.Id != 0) Raylib.UnloadTexture(held.Gpu);
+            Texture2D t;
+            fixed (byte* p = tex.Pixels)
+                t = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            Raylib.SetTextureFilter(t, tex.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            pictures[tex] = (t, tex.Version);
+            return t;
+        }
+
+        RenderTexture2D TargetOf(RenderTexture rt)
+        {
+            if (targets.TryGetValue(rt, out var t) && t.Texture.Width == rt.Width && t.Texture.Height == rt.Height) return t;
+            if (t.Id != 0) Raylib.UnloadRenderTexture(t);
+            t = Raylib.LoadRenderTexture(rt.Width, rt.Height);
+            Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+            targets[rt] = t;
             return t;
         }
 
@@ -457,6 +512,8 @@ public static unsafe class BareRaylibBench
         {
             foreach (var (gpu, _) in meshes.Values) Raylib.UnloadMesh(gpu);
             foreach (var t in textures.Values) Raylib.UnloadTexture(t);
+            foreach (var (t, _) in pictures.Values) Raylib.UnloadTexture(t);
+            foreach (var t in targets.Values) Raylib.UnloadRenderTexture(t);
             Raylib.UnloadShader(instancing);
         }
     }
