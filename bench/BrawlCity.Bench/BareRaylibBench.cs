@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using BrawlCity.Content;
@@ -39,7 +40,7 @@ public static unsafe class BareRaylibBench
         var bare = new BareDrawer();
         const int frames = 300;
         var game = new double[frames]; var plain = new double[frames];
-        var sw = new System.Diagnostics.Stopwatch();
+        var gamePhases = new Phases(); var barePhases = new Phases();
         int meshDraws = 0, instances = 0, uiDraws = 0;
         // BENCH_SHOTS=DIR saves the first game frame and its bare copy, to see that they show the same.
         var shots = Environment.GetEnvironmentVariable("BENCH_SHOTS");
@@ -47,14 +48,19 @@ public static unsafe class BareRaylibBench
         {
             if (i == 0 && shots != null) { render.CaptureScreenshot(Path.Combine(shots, "level1-game.png")); bare.ShotPath = Path.Combine(shots, "level1-bare.png"); }
             recorder.Start();
-            sw.Restart();
+            long start = Stopwatch.GetTimestamp();
             engine.Frame(1 / 60f);
-            game[i] = sw.Elapsed.TotalMilliseconds;
+            long end = Stopwatch.GetTimestamp();
+            game[i] = Ms(end - start);
             recorder.Stop();
+            gamePhases.Add(Ms(recorder.Drawing - start), Ms(recorder.Overlay - recorder.Drawing), Ms(recorder.OverlayDone - recorder.Overlay),
+                           Ms(recorder.Shown - recorder.OverlayDone), Ms(end - recorder.Shown));
             bare.Prepare(recorder);                        // uploads what is new (not timed)
-            sw.Restart();
+            start = Stopwatch.GetTimestamp();
             bare.Draw(recorder);
-            plain[i] = sw.Elapsed.TotalMilliseconds;
+            end = Stopwatch.GetTimestamp();
+            plain[i] = Ms(end - start);
+            barePhases.Add(Ms(bare.Drawing - start), Ms(bare.Overlay - bare.Drawing), Ms(bare.OverlayDone - bare.Overlay), Ms(bare.Shown - bare.OverlayDone), Ms(end - bare.Shown));
             meshDraws += recorder.MeshDraws; instances += recorder.Instances; uiDraws += recorder.UiDraws;
         }
         Array.Sort(game); Array.Sort(plain);
@@ -63,8 +69,26 @@ public static unsafe class BareRaylibBench
                           $"({instances / frames} placements) and {uiDraws / frames} UI draws");
         Console.WriteLine($"level1-vs-raylib: game frame median {g:0.00} ms, the same list in bare raylib {b:0.00} ms: ratio {g / b:0.00} " +
                           $"(95th percentiles {game[frames * 95 / 100]:0.00} / {plain[frames * 95 / 100]:0.00} ms); load {ThreadCpu.Load()}");
+        Console.WriteLine($"level1-vs-raylib: where a frame goes (medians, ms)  {Phases.Header}");
+        Console.WriteLine($"level1-vs-raylib:   game  {gamePhases}");
+        Console.WriteLine($"level1-vs-raylib:   bare  {barePhases}");
         bare.Dispose();
         engine.Shutdown();
+    }
+
+    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>
+    /// The medians of a frame's phases: before drawing (simulation, scripts, the bot, UI layout), the 3D
+    /// views, the overlay (UI), the frame shown (the driver finishing the pixels), and after it.
+    /// </summary>
+    sealed class Phases
+    {
+        readonly List<double>[] parts = { new(), new(), new(), new(), new() };
+        public const string Header = "before   views   overlay   shown   after";
+        public void Add(params double[] ms) { for (int i = 0; i < parts.Length; i++) parts[i].Add(ms[i]); }
+        static double Median(List<double> l) { var a = l.Order().ToList(); return a[a.Count / 2]; }
+        public override string ToString() => string.Join("   ", parts.Select(p => $"{Median(p),6:0.00}"));
     }
 
     // ----- the frame's draw list -----
@@ -119,7 +143,11 @@ public static unsafe class BareRaylibBench
 
         public int ScreenWidth => inner.ScreenWidth;
         public int ScreenHeight => inner.ScreenHeight;
-        public void BeginFrame() => inner.BeginFrame();
+
+        /// <summary>When the frame reached each phase (stopwatch ticks): drawing begun, the overlay begun and ended, the frame shown.</summary>
+        public long Drawing, Overlay, OverlayDone, Shown;
+
+        public void BeginFrame() { Drawing = Stopwatch.GetTimestamp(); inner.BeginFrame(); }
 
         public void BeginView(in ViewSetup view)
         {
@@ -154,10 +182,10 @@ public static unsafe class BareRaylibBench
 
         public void DrawText3D(TextMesh text, Matrix4x4 transform) => inner.DrawText3D(text, transform);
         public void EndView() { Add(new Command { Kind = Kind.EndView }); inner.EndView(); }
-        public void BeginOverlay() { Add(new Command { Kind = Kind.Overlay }); inner.BeginOverlay(); }
-        public void EndOverlay() => inner.EndOverlay();
+        public void BeginOverlay() { Overlay = Stopwatch.GetTimestamp(); Add(new Command { Kind = Kind.Overlay }); inner.BeginOverlay(); }
+        public void EndOverlay() { inner.EndOverlay(); OverlayDone = Stopwatch.GetTimestamp(); }
         public IUIBackend UIBackend => UI;
-        public void EndFrame(string screenshotPath) => inner.EndFrame(screenshotPath);
+        public void EndFrame(string screenshotPath) { inner.EndFrame(screenshotPath); Shown = Stopwatch.GetTimestamp(); }
         public void Dispose() => inner.Dispose();
     }
 
@@ -264,8 +292,12 @@ public static unsafe class BareRaylibBench
             }
         }
 
+        /// <summary>When the bare frame reached each phase (stopwatch ticks), as the recorder's.</summary>
+        public long Drawing, Overlay, OverlayDone, Shown;
+
         public void Draw(Recorder r)
         {
+            Drawing = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             bool cleared = false;
             var placements = CollectionsMarshal.AsSpan(r.Placements);
@@ -319,6 +351,7 @@ public static unsafe class BareRaylibBench
                         if (inTarget) { Raylib.EndTextureMode(); inTarget = false; }
                         break;
                     case Kind.Overlay:
+                        Overlay = Stopwatch.GetTimestamp();
                         if (!cleared) { Raylib.ClearBackground(RColor.Black); cleared = true; }
                         break;
                     case Kind.Sprite:
@@ -369,8 +402,10 @@ public static unsafe class BareRaylibBench
                 }
             }
             if (clips > 0) Raylib.EndScissorMode();
+            OverlayDone = Stopwatch.GetTimestamp();
             if (ShotPath != null) { Rlgl.DrawRenderBatchActive(); var img = Raylib.LoadImageFromScreen(); Raylib.ExportImage(img, ShotPath); Raylib.UnloadImage(img); ShotPath = null; }
             Raylib.EndDrawing();
+            Shown = Stopwatch.GetTimestamp();
         }
 
         void DrawMesh(Raylib_cs.Mesh mesh, ReadOnlySpan<Matrix4x4> placements, ReadOnlySpan<EColor> colors, Engine.Material material)
