@@ -256,10 +256,15 @@ public sealed class Lifecycle
     void CompactHookLists()
     {
         listsNeedCompacting = false;
-        static bool Gone(Script s) => s.removed || !s.hooksRegistered;
-        foreach (var list in new[] { updating, fixedUpdating, lateUpdating, gui })
-            foreach (var s in list) if (Gone(s)) s.inHookLists = false;
-        updating.RemoveAll(Gone); fixedUpdating.RemoveAll(Gone); lateUpdating.RemoveAll(Gone); gui.RemoveAll(Gone);
+        Compact(updating); Compact(fixedUpdating); Compact(lateUpdating); Compact(gui);
+    }
+
+    static readonly Predicate<Script> gone = s => s.removed || !s.hooksRegistered;
+
+    static void Compact(List<Script> list)
+    {
+        foreach (var s in list) if (gone(s)) s.inHookLists = false;
+        list.RemoveAll(gone);
     }
 
     internal void ForgetDelayedFor(Scene scene) => delayed.RemoveAll(d => (d.obj ?? d.comp?.owner)?.scene == scene);

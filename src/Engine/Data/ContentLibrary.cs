@@ -318,7 +318,8 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
         }
     }
 
-    public bool Has(string name) { lock (gate) return Index(new DataErrors()).ContainsKey(name); }
+    // Asked before every copy made in play: once the index is read it is only looked up.
+    public bool Has(string name) { lock (gate) return (templateIndex ?? Index(new DataErrors())).ContainsKey(name); }
 
     // Destroyed copies of templates that say "reuse: N", parked for the next copy.
     readonly Dictionary<string, Stack<GameObject>> spares = new(StringComparer.Ordinal);
@@ -365,6 +366,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
                 {
                     var copy = BuildNew(name);
                     if (copy.reuse == null) break;
+                    PrepareScriptCalls([copy]);
                     AddSpare(name, copy);
                 }
             }
