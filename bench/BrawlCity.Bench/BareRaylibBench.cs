@@ -113,6 +113,7 @@ public static unsafe class BareRaylibBench
         public EColor Tint;
         public RenderTexture Target;
         public CameraClearFlags ClearFlags;
+        public bool FillCenter;
     }
 
     /// <summary>Passes every call on to the game's backend, writing down what the frame drew while on.</summary>
@@ -205,10 +206,10 @@ public static unsafe class BareRaylibBench
             inner.DrawSprite(sprite, uv, position, size, origin, rotationDeg, tint);
         }
 
-        public void DrawSliced(Sprite sprite, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, float borderScale, EColor tint)
+        public void DrawSliced(Sprite sprite, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, float borderScale, EColor tint, bool fillCenter = true)
         {
-            Add(new Command { Kind = Kind.Sliced, Sprite = sprite, Position = position, Size = size, Origin = origin, Rotation = rotationDeg, Scale = borderScale, Tint = tint });
-            inner.DrawSliced(sprite, position, size, origin, rotationDeg, borderScale, tint);
+            Add(new Command { Kind = Kind.Sliced, Sprite = sprite, Position = position, Size = size, Origin = origin, Rotation = rotationDeg, Scale = borderScale, Tint = tint, FillCenter = fillCenter });
+            inner.DrawSliced(sprite, position, size, origin, rotationDeg, borderScale, tint, fillCenter);
         }
 
         public void DrawPolygon(Sprite sprite, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, EColor tint)
@@ -367,8 +368,12 @@ public static unsafe class BareRaylibBench
                     {
                         var t = TextureOf(c.Sprite);
                         var b = c.Sprite?.Border ?? Vector4.Zero;
-                        var info = new NPatchInfo { Source = new Rectangle(0, 0, t.Width, t.Height), Left = (int)b.X, Bottom = (int)b.Y, Right = (int)b.Z, Top = (int)b.W, Layout = NPatchLayout.NinePatch };
-                        Raylib.DrawTextureNPatch(t, info, new Rectangle(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y), c.Origin, c.Rotation, ToRaylib(c.Tint));
+                        if (c.FillCenter)
+                        {
+                            var info = new NPatchInfo { Source = new Rectangle(0, 0, t.Width, t.Height), Left = (int)b.X, Bottom = (int)b.Y, Right = (int)b.Z, Top = (int)b.W, Layout = NPatchLayout.NinePatch };
+                            Raylib.DrawTextureNPatch(t, info, new Rectangle(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y), c.Origin, c.Rotation, ToRaylib(c.Tint));
+                        }
+                        else BorderOnly(t, b, c);
                         break;
                     }
                     case Kind.Polygon:
@@ -406,6 +411,19 @@ public static unsafe class BareRaylibBench
             if (ShotPath != null) { Rlgl.DrawRenderBatchActive(); var img = Raylib.LoadImageFromScreen(); Raylib.ExportImage(img, ShotPath); Raylib.UnloadImage(img); ShotPath = null; }
             Raylib.EndDrawing();
             Shown = Stopwatch.GetTimestamp();
+        }
+
+        /// <summary>A nine-slice frame without its middle: the eight border pieces, unturned (as the HUD's frames are).</summary>
+        static void BorderOnly(Texture2D t, Vector4 b, in Command c)
+        {
+            float[] sx = { 0, b.X, t.Width - b.Z, t.Width }, sy = { 0, b.W, t.Height - b.Y, t.Height };
+            float x0 = c.Position.X - c.Origin.X, y0 = c.Position.Y - c.Origin.Y;
+            float[] dx = { 0, b.X, c.Size.X - b.Z, c.Size.X }, dy = { 0, b.W, c.Size.Y - b.Y, c.Size.Y };
+            for (int j = 0; j < 3; j++)
+                for (int i = 0; i < 3; i++)
+                    if (i != 1 || j != 1)
+                        Raylib.DrawTexturePro(t, new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]),
+                            new Rectangle(x0 + dx[i], y0 + dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]), Vector2.Zero, 0, ToRaylib(c.Tint));
         }
 
         void DrawMesh(Raylib_cs.Mesh mesh, ReadOnlySpan<Matrix4x4> placements, ReadOnlySpan<EColor> colors, Engine.Material material)
