@@ -25,19 +25,25 @@ public static class Level1Bench
         var load = Stopwatch.StartNew();
         engine.Scenes.LoadImmediately("Level1");
         load.Stop();
-        // Warm up (first physics steps and first frames are slow), then measure.
-        for (int i = 0; i < 120; i++) engine.Frame(FrameTime);
-        const int frames = 3600;
-        double cpu0 = ThreadCpu.Ms();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) engine.Frame(FrameTime);
-        sw.Stop();
-        double cpuS = (ThreadCpu.Ms() - cpu0) / 1000;
-
-        double fps = frames / sw.Elapsed.TotalSeconds;
-        Console.WriteLine($"level1-headless: scene load {load.Elapsed.TotalMilliseconds:0} ms (first, city built), " +
-                          $"{frames} frames in {sw.Elapsed.TotalSeconds:0.00} s = {fps:0} frames per second of wall time " +
-                          $"({fps * FrameTime:0.0}x real time); {frames / cpuS:0} frames per second of the main thread's processor time; load {ThreadCpu.Load()}");
+        Console.WriteLine($"level1-headless: scene load {load.Elapsed.TotalMilliseconds:0} ms (first, city built)");
+        // BENCH_RUNS plays the level again in the same process (for a profiler: code fully compiled).
+        int runs = int.TryParse(Environment.GetEnvironmentVariable("BENCH_RUNS"), out int n) && n > 0 ? n : 1;
+        for (int run = 0; run < runs; run++)
+        {
+            if (run > 0) engine.Scenes.LoadImmediately("Level1");
+            // Warm up (first physics steps and first frames are slow), then measure.
+            for (int i = 0; i < 120; i++) engine.Frame(FrameTime);
+            const int frames = 3600;
+            double cpu0 = ThreadCpu.Ms();
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++) engine.Frame(FrameTime);
+            sw.Stop();
+            double cpuS = (ThreadCpu.Ms() - cpu0) / 1000;
+            double fps = frames / sw.Elapsed.TotalSeconds;
+            Console.WriteLine($"level1-headless: {frames} frames in {sw.Elapsed.TotalSeconds:0.00} s = {fps:0} frames per second of wall time " +
+                              $"({fps * FrameTime:0.0}x real time); {frames / cpuS:0} frames per second of the main thread's processor time; " +
+                              $"ends in {engine.Scenes.Active?.Name}; load {ThreadCpu.Load()}");
+        }
         var reload = Stopwatch.StartNew();
         engine.Scenes.LoadImmediately("Level1");
         reload.Stop();

@@ -57,6 +57,48 @@ public class CastTests
         Assert.Equal(5f - 1.8f, hit.Distance, 2);
     }
 
+    // A walking character is posed between steps by its transform (an agent, a script) and its hit
+    // boxes by its animation; casts in the same frame must see both where they are now, whether the
+    // move stays within the broad phase's margin or leaves it.
+    [Theory]
+    [InlineData("body", 0.05f)]
+    [InlineData("body", 0.6f)]
+    [InlineData("body", 4f)]
+    [InlineData("hand", 0.05f)]
+    [InlineData("hand", 0.6f)]
+    public void A_walking_kinematic_body_and_its_hand_are_found_where_they_were_moved_between_steps(string what, float shift)
+    {
+        var w = new PhysicsWorld();
+        var fighter = new GameObject("Fighter");
+        var cap = fighter.AddComponent<CapsuleCollider>();
+        cap.Radius = 0.3f; cap.Height = 1.8f; cap.Center = new Vector3(0, 0.9f, 0);
+        var rb = Body(fighter, 70, kinematic: true);
+        var hand = Box("Hand", Vector3.Zero, new Vector3(0.15f, 0.15f, 0.15f), trigger: true);
+        hand.Transform.SetParent(fighter.Transform, false);
+        hand.Transform.LocalPosition = new Vector3(0, 1.2f, 0.4f);
+        for (int i = 1; i <= 10; i++) { rb.MovePosition(new Vector3(i * 0.05f, 0, 0)); w.Steps(1); }   // awake, walking
+
+        var moved = what == "body" ? fighter.Transform : hand.Transform;
+        var before = moved.Position;
+        moved.Position = before + new Vector3(shift, 0, 0);
+        var now = moved.Position;
+        var found = new List<Collider>();
+        if (what == "body")
+        {
+            Assert.True(Engine.Physics.Raycast(now + new Vector3(0, 5, 0), VectorMath.Down, out var hit, 10f, Engine.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+            Assert.Same(cap, hit.Collider);
+            Assert.Equal(5f - 1.8f, hit.Distance, 1);
+        }
+        Engine.Physics.OverlapSphere(now + new Vector3(0, what == "body" ? 1 : 0, 0), 0.05f, found, queryTriggers: QueryTriggerInteraction.Collide);
+        Assert.Contains(what == "body" ? cap : hand.GetComponent<BoxCollider>(), found);
+        if (shift > 1f)
+        {
+            found.Clear();
+            Engine.Physics.OverlapSphere(before + new Vector3(0, 1, 0), 0.05f, found, queryTriggers: QueryTriggerInteraction.Collide);
+            Assert.Empty(found);                                                  // and no longer where it was
+        }
+    }
+
     [Fact]
     public void Layer_masks_triggers_and_scale_decide_what_a_cast_sees()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -139,16 +140,51 @@ internal sealed class BodyEntry
                 case 3: System.ColliderChanged(slot.Collider); break;
             }
         }
-        bool placed = false;
+        bool rotate = false, move = false;
+        Vector3 p = default; Quaternion r = default;
         if (t.Version != seenVersion)
         {
             seenVersion = t.Version;
-            var p = t.Position; var r = t.Rotation;
-            if (!JitterMath.Near(r, Body.Orientation.ToQ())) { Body.Orientation = r.ToJ(); placed = true; }
-            if (!JitterMath.Near(p, Body.Position.ToV()) || placed && shapesMoved) { Body.Position = p.ToJ(); placed = true; }
+            p = t.Position; r = t.Rotation;
+            rotate = !JitterMath.Near(r, Body.Orientation.ToQ());
+            move = !JitterMath.Near(p, Body.Position.ToV());
         }
-        // Offsets of child shapes changed in place: have the broad phase see the new boxes.
-        if (shapesMoved && !placed) Body.Position = Body.Position;
+        if (!rotate && !move && !shapesMoved) return;
+        var jp = move ? p.ToJ() : Body.Position;
+        var jr = rotate ? r.ToJ() : Body.Orientation;
+        if (MoveInPlace(jp, jr)) return;
+        if (rotate) Body.Orientation = jr;
+        // Also when only child shapes moved in place: the broad phase sees their new boxes.
+        if (move || shapesMoved) Body.Position = jp;
+    }
+
+    /// <summary>
+    /// Poses an awake kinematic body (a walking character whose hit boxes swing with its animation)
+    /// without taking its shapes out of the broad phase: setting the pose through the body's
+    /// properties reinserts every shape (microseconds each), however small the move. Written
+    /// directly, each shape's box is refreshed, and only when one has left the margin the broad phase
+    /// keeps round it is the body posed the full way. Returns false when the body must be posed the
+    /// full way (not kinematic, or asleep: the full way wakes it).
+    /// </summary>
+    bool MoveInPlace(in JVector position, in JQuaternion orientation)
+    {
+        if (Rb is not { IsKinematic: true } || !Body.IsActive) return false;
+        ref var data = ref Body.Data;
+        data.Position = position;
+        data.Orientation = orientation;
+        var nodes = System.World.DynamicTree.Nodes;
+        var shapes = Body.Shapes;
+        bool inside = true;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox();
+            var box = shape.WorldBoundingBox;
+            int node = ((IDynamicTreeProxy)shape).NodePtr;
+            if ((uint)node >= (uint)nodes.Length || !nodes[node].ExpandedBox.Contains(box)) inside = false;
+        }
+        if (!inside) Body.Position = position;
+        return true;
     }
 
     public void Teleport() => seenVersion = int.MinValue;
@@ -196,8 +232,18 @@ internal sealed class BodyEntry
         if (rb.IsKinematic)
         {
             if (moveTarget == null && rotateTarget == null) return;
-            if (moveTarget is { } p) { Body.Position = p.ToJ(); Body.Velocity = JVector.Zero; t.Position = p; }
-            if (rotateTarget is { } r) { Body.Orientation = r.ToJ(); Body.AngularVelocity = JVector.Zero; t.Rotation = r; }
+            // The step carried the body to the target (or within rounding of it): it lands exactly.
+            var jp = moveTarget is { } p ? p.ToJ() : Body.Position;
+            var jr = rotateTarget is { } r ? r.ToJ() : Body.Orientation;
+            if (moveTarget != null) Body.Velocity = JVector.Zero;
+            if (rotateTarget != null) Body.AngularVelocity = JVector.Zero;
+            if (!MoveInPlace(jp, jr))
+            {
+                if (moveTarget != null) Body.Position = jp;
+                if (rotateTarget != null) Body.Orientation = jr;
+            }
+            if (moveTarget is { } tp) t.Position = tp;
+            if (rotateTarget is { } tr) t.Rotation = tr;
             moveTarget = null; rotateTarget = null;
             seenVersion = t.Version;
             return;
