@@ -40,7 +40,7 @@ public static unsafe class BareRaylibBench
         var bare = new BareDrawer();
         const int frames = 300;
         var game = new double[frames]; var plain = new double[frames];
-        var gamePhases = new Phases(); var barePhases = new Phases();
+        var gamePhases = new Phases(); var barePhases = new Phases(); var systemsWork = new Phases();
         int meshDraws = 0, instances = 0, uiDraws = 0;
         // BENCH_SHOTS=DIR saves the first game frame and its bare copy, to see that they show the same.
         var shots = Environment.GetEnvironmentVariable("BENCH_SHOTS");
@@ -55,6 +55,7 @@ public static unsafe class BareRaylibBench
             recorder.Stop();
             gamePhases.Add(Ms(recorder.Drawing - start), Ms(recorder.Overlay - recorder.Drawing), Ms(recorder.OverlayDone - recorder.Overlay),
                            Ms(recorder.Shown - recorder.OverlayDone), Ms(end - recorder.Shown));
+            systemsWork.Add(Ms(recorder.Overlay - recorder.Drawing - recorder.InBackend), Ms(recorder.OverlayDone - recorder.Overlay - recorder.InUiBackend), 0, 0, 0);
             bare.Prepare(recorder);                        // uploads what is new (not timed)
             start = Stopwatch.GetTimestamp();
             bare.Draw(recorder);
@@ -72,6 +73,9 @@ public static unsafe class BareRaylibBench
         Console.WriteLine($"level1-vs-raylib: where a frame goes (medians, ms)  {Phases.Header}");
         Console.WriteLine($"level1-vs-raylib:   game  {gamePhases}");
         Console.WriteLine($"level1-vs-raylib:   bare  {barePhases}");
+        var own = systemsWork.Medians();
+        Console.WriteLine($"level1-vs-raylib: of the game's views {own[0]:0.00} ms are the render system's own work (culling, batching, sorting), " +
+                          $"of its overlay {own[1]:0.00} ms the UI's (layout, text, the focus ring)");
         bare.Dispose();
         engine.Shutdown();
     }
@@ -88,6 +92,7 @@ public static unsafe class BareRaylibBench
         public const string Header = "before   views   overlay   shown   after";
         public void Add(params double[] ms) { for (int i = 0; i < parts.Length; i++) parts[i].Add(ms[i]); }
         static double Median(List<double> l) { var a = l.Order().ToList(); return a[a.Count / 2]; }
+        public double[] Medians() => parts.Select(Median).ToArray();
         public override string ToString() => string.Join("   ", parts.Select(p => $"{Median(p),6:0.00}"));
     }
 
@@ -135,6 +140,7 @@ public static unsafe class BareRaylibBench
         {
             Commands.Clear(); Placements.Clear(); Colors.Clear(); Quads.Clear(); Points.Clear(); Uvs.Clear();
             MeshDraws = Instances = UiDraws = 0;
+            InBackend = InUiBackend = 0;
             on = true;
         }
 
@@ -147,6 +153,8 @@ public static unsafe class BareRaylibBench
 
         /// <summary>When the frame reached each phase (stopwatch ticks): drawing begun, the overlay begun and ended, the frame shown.</summary>
         public long Drawing, Overlay, OverlayDone, Shown;
+        /// <summary>Ticks spent inside the game's own backends (the rest of a phase is the render and UI systems' work).</summary>
+        public long InBackend, InUiBackend;
 
         public void BeginFrame() { Drawing = Stopwatch.GetTimestamp(); inner.BeginFrame(); }
 
@@ -154,7 +162,7 @@ public static unsafe class BareRaylibBench
         {
             var clear = view.Camera.ClearFlags == CameraClearFlags.SolidColor ? view.Camera.ClearColor : view.Lighting.SkyTop;
             Add(new Command { Kind = Kind.View, View = view.View, Projection = view.Projection, Clear = clear, Target = view.Camera.TargetTexture, ClearFlags = view.Camera.ClearFlags });
-            inner.BeginView(view);
+            long t = Stopwatch.GetTimestamp(); inner.BeginView(view); InBackend += Stopwatch.GetTimestamp() - t;
         }
 
         public void DrawMesh(Engine.Mesh mesh, Engine.Material material, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<EColor> colors)
@@ -162,14 +170,14 @@ public static unsafe class BareRaylibBench
             if (on)
             {
                 Add(new Command { Kind = Kind.Mesh, Mesh = mesh, Material = material, Start = Placements.Count, Count = transforms.Length });
-                foreach (var t in transforms) Placements.Add(t);
+                foreach (var m in transforms) Placements.Add(m);
                 for (int i = 0; i < transforms.Length; i++) Colors.Add(i < colors.Length ? colors[i] : material.Color);
                 MeshDraws++; Instances += transforms.Length;
             }
-            inner.DrawMesh(mesh, material, transforms, colors);
+            long t = Stopwatch.GetTimestamp(); inner.DrawMesh(mesh, material, transforms, colors); InBackend += Stopwatch.GetTimestamp() - t;
         }
 
-        public void EndOpaque() => inner.EndOpaque();
+        public void EndOpaque() { long t = Stopwatch.GetTimestamp(); inner.EndOpaque(); InBackend += Stopwatch.GetTimestamp() - t; }
 
         public void DrawParticles(ReadOnlySpan<ParticleQuad> quads, bool additive)
         {
@@ -178,11 +186,11 @@ public static unsafe class BareRaylibBench
                 Add(new Command { Kind = Kind.Particles, Start = Quads.Count, Count = quads.Length, Additive = additive });
                 foreach (var q in quads) Quads.Add(q);
             }
-            inner.DrawParticles(quads, additive);
+            long t = Stopwatch.GetTimestamp(); inner.DrawParticles(quads, additive); InBackend += Stopwatch.GetTimestamp() - t;
         }
 
         public void DrawText3D(TextMesh text, Matrix4x4 transform) => inner.DrawText3D(text, transform);
-        public void EndView() { Add(new Command { Kind = Kind.EndView }); inner.EndView(); }
+        public void EndView() { Add(new Command { Kind = Kind.EndView }); long t = Stopwatch.GetTimestamp(); inner.EndView(); InBackend += Stopwatch.GetTimestamp() - t; }
         public void BeginOverlay() { Overlay = Stopwatch.GetTimestamp(); Add(new Command { Kind = Kind.Overlay }); inner.BeginOverlay(); }
         public void EndOverlay() { inner.EndOverlay(); OverlayDone = Stopwatch.GetTimestamp(); }
         public IUIBackend UIBackend => UI;
@@ -203,13 +211,13 @@ public static unsafe class BareRaylibBench
         public void DrawSprite(Sprite sprite, Rect uv, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, EColor tint)
         {
             Add(new Command { Kind = Kind.Sprite, Sprite = sprite, Uv = uv, Position = position, Size = size, Origin = origin, Rotation = rotationDeg, Tint = tint });
-            inner.DrawSprite(sprite, uv, position, size, origin, rotationDeg, tint);
+            long t = Stopwatch.GetTimestamp(); inner.DrawSprite(sprite, uv, position, size, origin, rotationDeg, tint); owner.InUiBackend += Stopwatch.GetTimestamp() - t;
         }
 
         public void DrawSliced(Sprite sprite, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, float borderScale, EColor tint, bool fillCenter = true)
         {
             Add(new Command { Kind = Kind.Sliced, Sprite = sprite, Position = position, Size = size, Origin = origin, Rotation = rotationDeg, Scale = borderScale, Tint = tint, FillCenter = fillCenter });
-            inner.DrawSliced(sprite, position, size, origin, rotationDeg, borderScale, tint, fillCenter);
+            long t = Stopwatch.GetTimestamp(); inner.DrawSliced(sprite, position, size, origin, rotationDeg, borderScale, tint, fillCenter); owner.InUiBackend += Stopwatch.GetTimestamp() - t;
         }
 
         public void DrawPolygon(Sprite sprite, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, EColor tint)
@@ -219,13 +227,13 @@ public static unsafe class BareRaylibBench
                 Add(new Command { Kind = Kind.Polygon, Sprite = sprite, Start = owner.Points.Count, Count = points.Length, Tint = tint });
                 for (int i = 0; i < points.Length; i++) { owner.Points.Add(points[i]); owner.Uvs.Add(i < uvs.Length ? uvs[i] : Vector2.Zero); }
             }
-            inner.DrawPolygon(sprite, points, uvs, tint);
+            long t = Stopwatch.GetTimestamp(); inner.DrawPolygon(sprite, points, uvs, tint); owner.InUiBackend += Stopwatch.GetTimestamp() - t;
         }
 
         public void DrawText(EFont font, string text, Vector2 position, Vector2 origin, float rotationDeg, float sizePx, float spacingPx, EColor tint)
         {
             Add(new Command { Kind = Kind.Text, Font = font, Text = text, Position = position, Origin = origin, Rotation = rotationDeg, Scale = sizePx, Spacing = spacingPx, Tint = tint });
-            inner.DrawText(font, text, position, origin, rotationDeg, sizePx, spacingPx, tint);
+            long t = Stopwatch.GetTimestamp(); inner.DrawText(font, text, position, origin, rotationDeg, sizePx, spacingPx, tint); owner.InUiBackend += Stopwatch.GetTimestamp() - t;
         }
 
         public float MeasureText(EFont font, string text, float sizePx, float spacingPx) => inner.MeasureText(font, text, sizePx, spacingPx);
