@@ -41,7 +41,7 @@ public static unsafe class BareRaylibBench
         const int frames = 300;
         var game = new double[frames]; var plain = new double[frames];
         var gamePhases = new Phases(); var barePhases = new Phases(); var systemsWork = new Phases();
-        int meshDraws = 0, instances = 0, uiDraws = 0;
+        int meshDraws = 0, instances = 0, uiDraws = 0, considered = 0, views = 0;
         // BENCH_SHOTS=DIR saves the first game frame and its bare copy, to see that they show the same.
         var shots = Environment.GetEnvironmentVariable("BENCH_SHOTS");
         for (int i = 0; i < frames; i++)
@@ -63,11 +63,12 @@ public static unsafe class BareRaylibBench
             plain[i] = Ms(end - start);
             barePhases.Add(Ms(bare.Drawing - start), Ms(bare.Overlay - bare.Drawing), Ms(bare.OverlayDone - bare.Overlay), Ms(bare.Shown - bare.OverlayDone), Ms(end - bare.Shown));
             meshDraws += recorder.MeshDraws; instances += recorder.Instances; uiDraws += recorder.UiDraws;
+            considered += render.Stats.Considered; views += render.Stats.Views;
         }
         Array.Sort(game); Array.Sort(plain);
         double g = game[frames / 2], b = plain[frames / 2];
         Console.WriteLine($"level1-vs-raylib: 1280x720, {frames} frames each, alternating; a frame held {meshDraws / frames} mesh draws " +
-                          $"({instances / frames} placements) and {uiDraws / frames} UI draws");
+                          $"({instances / frames} placements) and {uiDraws / frames} UI draws; the render system looked at {considered / frames} renderers in {views / frames} views");
         Console.WriteLine($"level1-vs-raylib: game frame median {g:0.00} ms, the same list in bare raylib {b:0.00} ms: ratio {g / b:0.00} " +
                           $"(95th percentiles {game[frames * 95 / 100]:0.00} / {plain[frames * 95 / 100]:0.00} ms); load {ThreadCpu.Load()}");
         Console.WriteLine($"level1-vs-raylib: where a frame goes (medians, ms)  {Phases.Header}");
