@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using BrawlCity.Content;
@@ -39,7 +40,7 @@ public static unsafe class BareRaylibBench
         var bare = new BareDrawer();
         const int frames = 300;
         var game = new double[frames]; var plain = new double[frames];
-        var sw = new System.Diagnostics.Stopwatch();
+        var gamePhases = new Phases(); var barePhases = new Phases();
         int meshDraws = 0, instances = 0, uiDraws = 0;
         // BENCH_SHOTS=DIR saves the first game frame and its bare copy, to see that they show the same.
         var shots = Environment.GetEnvironmentVariable("BENCH_SHOTS");
@@ -47,14 +48,19 @@ public static unsafe class BareRaylibBench
         {
             if (i == 0 && shots != null) { render.CaptureScreenshot(Path.Combine(shots, "level1-game.png")); bare.ShotPath = Path.Combine(shots, "level1-bare.png"); }
             recorder.Start();
-            sw.Restart();
+            long start = Stopwatch.GetTimestamp();
             engine.Frame(1 / 60f);
-            game[i] = sw.Elapsed.TotalMilliseconds;
+            long end = Stopwatch.GetTimestamp();
+            game[i] = Ms(end - start);
             recorder.Stop();
+            gamePhases.Add(Ms(recorder.Drawing - start), Ms(recorder.Overlay - recorder.Drawing), Ms(recorder.OverlayDone - recorder.Overlay),
+                           Ms(recorder.Shown - recorder.OverlayDone), Ms(end - recorder.Shown));
             bare.Prepare(recorder);                        // uploads what is new (not timed)
-            sw.Restart();
+            start = Stopwatch.GetTimestamp();
             bare.Draw(recorder);
-            plain[i] = sw.Elapsed.TotalMilliseconds;
+            end = Stopwatch.GetTimestamp();
+            plain[i] = Ms(end - start);
+            barePhases.Add(Ms(bare.Drawing - start), Ms(bare.Overlay - bare.Drawing), Ms(bare.OverlayDone - bare.Overlay), Ms(bare.Shown - bare.OverlayDone), Ms(end - bare.Shown));
             meshDraws += recorder.MeshDraws; instances += recorder.Instances; uiDraws += recorder.UiDraws;
         }
         Array.Sort(game); Array.Sort(plain);
@@ -63,8 +69,26 @@ public static unsafe class BareRaylibBench
                           $"({instances / frames} placements) and {uiDraws / frames} UI draws");
         Console.WriteLine($"level1-vs-raylib: game frame median {g:0.00} ms, the same list in bare raylib {b:0.00} ms: ratio {g / b:0.00} " +
                           $"(95th percentiles {game[frames * 95 / 100]:0.00} / {plain[frames * 95 / 100]:0.00} ms); load {ThreadCpu.Load()}");
+        Console.WriteLine($"level1-vs-raylib: where a frame goes (medians, ms)  {Phases.Header}");
+        Console.WriteLine($"level1-vs-raylib:   game  {gamePhases}");
+        Console.WriteLine($"level1-vs-raylib:   bare  {barePhases}");
         bare.Dispose();
         engine.Shutdown();
+    }
+
+    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>
+    /// The medians of a frame's phases: before drawing (simulation, scripts, the bot, UI layout), the 3D
+    /// views, the overlay (UI), the frame shown (the driver finishing the pixels), and after it.
+    /// </summary>
+    sealed class Phases
+    {
+        readonly List<double>[] parts = { new(), new(), new(), new(), new() };
+        public const string Header = "before   views   overlay   shown   after";
+        public void Add(params double[] ms) { for (int i = 0; i < parts.Length; i++) parts[i].Add(ms[i]); }
+        static double Median(List<double> l) { var a = l.Order().ToList(); return a[a.Count / 2]; }
+        public override string ToString() => string.Join("   ", parts.Select(p => $"{Median(p),6:0.00}"));
     }
 
     // ----- the frame's draw list -----
@@ -87,6 +111,8 @@ public static unsafe class BareRaylibBench
         public Vector2 Position, Size, Origin;
         public float Rotation, Scale, Spacing;
         public EColor Tint;
+        public RenderTexture Target;
+        public CameraClearFlags ClearFlags;
     }
 
     /// <summary>Passes every call on to the game's backend, writing down what the frame drew while on.</summary>
@@ -117,12 +143,16 @@ public static unsafe class BareRaylibBench
 
         public int ScreenWidth => inner.ScreenWidth;
         public int ScreenHeight => inner.ScreenHeight;
-        public void BeginFrame() => inner.BeginFrame();
+
+        /// <summary>When the frame reached each phase (stopwatch ticks): drawing begun, the overlay begun and ended, the frame shown.</summary>
+        public long Drawing, Overlay, OverlayDone, Shown;
+
+        public void BeginFrame() { Drawing = Stopwatch.GetTimestamp(); inner.BeginFrame(); }
 
         public void BeginView(in ViewSetup view)
         {
             var clear = view.Camera.ClearFlags == CameraClearFlags.SolidColor ? view.Camera.ClearColor : view.Lighting.SkyTop;
-            Add(new Command { Kind = Kind.View, View = view.View, Projection = view.Projection, Clear = clear });
+            Add(new Command { Kind = Kind.View, View = view.View, Projection = view.Projection, Clear = clear, Target = view.Camera.TargetTexture, ClearFlags = view.Camera.ClearFlags });
             inner.BeginView(view);
         }
 
@@ -152,10 +182,10 @@ public static unsafe class BareRaylibBench
 
         public void DrawText3D(TextMesh text, Matrix4x4 transform) => inner.DrawText3D(text, transform);
         public void EndView() { Add(new Command { Kind = Kind.EndView }); inner.EndView(); }
-        public void BeginOverlay() { Add(new Command { Kind = Kind.Overlay }); inner.BeginOverlay(); }
-        public void EndOverlay() => inner.EndOverlay();
+        public void BeginOverlay() { Overlay = Stopwatch.GetTimestamp(); Add(new Command { Kind = Kind.Overlay }); inner.BeginOverlay(); }
+        public void EndOverlay() { inner.EndOverlay(); OverlayDone = Stopwatch.GetTimestamp(); }
         public IUIBackend UIBackend => UI;
-        public void EndFrame(string screenshotPath) => inner.EndFrame(screenshotPath);
+        public void EndFrame(string screenshotPath) { inner.EndFrame(screenshotPath); Shown = Stopwatch.GetTimestamp(); }
         public void Dispose() => inner.Dispose();
     }
 
@@ -215,6 +245,8 @@ public static unsafe class BareRaylibBench
         readonly Dictionary<Engine.Mesh, (Raylib_cs.Mesh Gpu, int Version)> meshes = new(ReferenceEqualityComparer.Instance);
         readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
         readonly Dictionary<EFont, Raylib_cs.Font> fonts = new(ReferenceEqualityComparer.Instance);
+        readonly Dictionary<Engine.Texture, (Texture2D Gpu, int Version)> pictures = new(ReferenceEqualityComparer.Instance);
+        readonly Dictionary<RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
         readonly Raylib_cs.Material plain, instanced;
         readonly Shader instancing;
         Matrix4x4[] buffer = new Matrix4x4[256];
@@ -253,26 +285,48 @@ public static unsafe class BareRaylibBench
         {
             foreach (var c in r.Commands)
             {
-                if (c.Kind == Kind.Mesh) MeshOf(c.Mesh);
+                if (c.Kind == Kind.Mesh) { MeshOf(c.Mesh); if (c.Material.ResolveTexture() is { } t) TexOf(t); }
+                else if (c.Kind == Kind.View && c.Target != null) TargetOf(c.Target);
                 else if (c.Kind is Kind.Sprite or Kind.Sliced or Kind.Polygon) TextureOf(c.Sprite);
                 else if (c.Kind == Kind.Text) FontOf(c.Font);
             }
         }
 
+        /// <summary>When the bare frame reached each phase (stopwatch ticks), as the recorder's.</summary>
+        public long Drawing, Overlay, OverlayDone, Shown;
+
         public void Draw(Recorder r)
         {
+            Drawing = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             bool cleared = false;
             var placements = CollectionsMarshal.AsSpan(r.Placements);
             var colors = CollectionsMarshal.AsSpan(r.Colors);
             var clips = 0;
+            bool inTarget = false;
             foreach (var c in r.Commands)
             {
                 switch (c.Kind)
                 {
                     case Kind.View:
-                        if (!cleared) { Raylib.ClearBackground(ToRaylib(c.Clear)); cleared = true; }
                         Rlgl.DrawRenderBatchActive();
+                        // A camera with a target texture (the minimap) draws into its own texture, as in the game.
+                        if (c.Target != null) { Raylib.BeginTextureMode(TargetOf(c.Target)); inTarget = true; }
+                        switch (c.ClearFlags)
+                        {
+                            case CameraClearFlags.Skybox or CameraClearFlags.SolidColor:
+                                Raylib.ClearBackground(ToRaylib(c.Clear));
+                                if (c.Target == null) cleared = true;
+                                break;
+                            case CameraClearFlags.Depth:
+                                Rlgl.ColorMask(false, false, false, false);
+                                Rlgl.ClearScreenBuffers();
+                                Rlgl.ColorMask(true, true, true, true);
+                                break;
+                            default:
+                                if (c.Target == null && !cleared) { Raylib.ClearBackground(ToRaylib(c.Clear)); cleared = true; }
+                                break;
+                        }
                         Rlgl.MatrixMode(MatrixMode.Projection);
                         Rlgl.PushMatrix();
                         Rlgl.LoadIdentity();
@@ -294,14 +348,18 @@ public static unsafe class BareRaylibBench
                     case Kind.EndView:
                         Rlgl.SetCullFace(1);
                         Raylib.EndMode3D();
+                        if (inTarget) { Raylib.EndTextureMode(); inTarget = false; }
                         break;
                     case Kind.Overlay:
+                        Overlay = Stopwatch.GetTimestamp();
                         if (!cleared) { Raylib.ClearBackground(RColor.Black); cleared = true; }
                         break;
                     case Kind.Sprite:
                     {
                         var t = TextureOf(c.Sprite);
                         var src = new Rectangle(c.Uv.X * t.Width, c.Uv.Y * t.Height, c.Uv.Width * t.Width, c.Uv.Height * t.Height);
+                        // Render textures hold their bottom row first.
+                        if (c.Sprite?.Texture is RenderTexture) src = new Rectangle(src.X, t.Height - src.Y, src.Width, -src.Height);
                         Raylib.DrawTexturePro(t, src, new Rectangle(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y), c.Origin, c.Rotation, ToRaylib(c.Tint));
                         break;
                     }
@@ -316,6 +374,7 @@ public static unsafe class BareRaylibBench
                     case Kind.Polygon:
                     {
                         var t = TextureOf(c.Sprite);
+                        bool flip = c.Sprite?.Texture is RenderTexture;
                         var tint = ToRaylib(c.Tint);
                         Rlgl.SetTexture(t.Id);
                         Rlgl.Begin(DrawMode.Triangles);
@@ -324,7 +383,7 @@ public static unsafe class BareRaylibBench
                             foreach (int k in new[] { 0, i, i + 1 })
                             {
                                 var uv = r.Uvs[c.Start + k]; var p = r.Points[c.Start + k];
-                                Rlgl.TexCoord2f(uv.X, uv.Y); Rlgl.Vertex2f(p.X, p.Y);
+                                Rlgl.TexCoord2f(uv.X, flip ? 1 - uv.Y : uv.Y); Rlgl.Vertex2f(p.X, p.Y);
                             }
                         Rlgl.End();
                         Rlgl.SetTexture(0);
@@ -343,13 +402,20 @@ public static unsafe class BareRaylibBench
                 }
             }
             if (clips > 0) Raylib.EndScissorMode();
+            OverlayDone = Stopwatch.GetTimestamp();
             if (ShotPath != null) { Rlgl.DrawRenderBatchActive(); var img = Raylib.LoadImageFromScreen(); Raylib.ExportImage(img, ShotPath); Raylib.UnloadImage(img); ShotPath = null; }
             Raylib.EndDrawing();
+            Shown = Stopwatch.GetTimestamp();
         }
 
         void DrawMesh(Raylib_cs.Mesh mesh, ReadOnlySpan<Matrix4x4> placements, ReadOnlySpan<EColor> colors, Engine.Material material)
         {
             if (mesh.VertexCount == 0) return;
+            // The material's picture (the minimap's street plan), as the game samples it.
+            var picture = material.ResolveTexture();
+            var texture = picture == null ? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 } : TexOf(picture);
+            plain.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            instanced.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
             bool blend = material.IsTransparent;
             if (blend) { Rlgl.DrawRenderBatchActive(); Raylib.BeginBlendMode(BlendMode.Alpha); Rlgl.DisableDepthMask(); }
             if (placements.Length >= 4)
@@ -420,8 +486,8 @@ public static unsafe class BareRaylibBench
         Texture2D TextureOf(Sprite s)
         {
             if (s == null) return TextureOf(WhiteSprite);
+            if (s.Texture != null) return TexOf(s.Texture);
             if (textures.TryGetValue(s, out var t)) return t;
-            if (s.Texture is RenderTexture) { textures[s] = t = TextureOf(WhiteSprite); return t; }
             Raylib_cs.Image img;
             if (s.Encoded != null) img = Raylib.LoadImageFromMemory(".png", s.Encoded);
             else
@@ -435,6 +501,30 @@ public static unsafe class BareRaylibBench
             Raylib.UnloadImage(img);
             Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
             textures[s] = t;
+            return t;
+        }
+
+        /// <summary>A texture as the GPU holds it: a render target's picture, or the pixels uploaded (again when they changed).</summary>
+        Texture2D TexOf(Engine.Texture tex)
+        {
+            if (tex is RenderTexture rt) return TargetOf(rt).Texture;
+            if (pictures.TryGetValue(tex, out var held) && held.Version == tex.Version) return held.Gpu;
+            if (held.Gpu.Id != 0) Raylib.UnloadTexture(held.Gpu);
+            Texture2D t;
+            fixed (byte* p = tex.Pixels)
+                t = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            Raylib.SetTextureFilter(t, tex.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            pictures[tex] = (t, tex.Version);
+            return t;
+        }
+
+        RenderTexture2D TargetOf(RenderTexture rt)
+        {
+            if (targets.TryGetValue(rt, out var t) && t.Texture.Width == rt.Width && t.Texture.Height == rt.Height) return t;
+            if (t.Id != 0) Raylib.UnloadRenderTexture(t);
+            t = Raylib.LoadRenderTexture(rt.Width, rt.Height);
+            Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+            targets[rt] = t;
             return t;
         }
 
@@ -457,6 +547,8 @@ public static unsafe class BareRaylibBench
         {
             foreach (var (gpu, _) in meshes.Values) Raylib.UnloadMesh(gpu);
             foreach (var t in textures.Values) Raylib.UnloadTexture(t);
+            foreach (var (t, _) in pictures.Values) Raylib.UnloadTexture(t);
+            foreach (var t in targets.Values) Raylib.UnloadRenderTexture(t);
             Raylib.UnloadShader(instancing);
         }
     }

@@ -31,6 +31,33 @@ public static class SoundBench
         warm.Stop();
         Console.WriteLine($"sound-bank: {clips} clips, {seconds:0} s of audio: made one by one in {serial.Elapsed.TotalMilliseconds:0} ms, " +
                           $"parallel warm-up in {warm.Elapsed.TotalMilliseconds:0} ms ({Environment.ProcessorCount} cores)");
+
+        // What a later start with a sound device pays: every clip read back from the disk cache.
+        var folder = Path.Combine(Path.GetTempPath(), "bench-sound-cache-" + Environment.ProcessId);
+        try
+        {
+            SoundBank.UseCache(folder);
+            var keep = Stopwatch.StartNew();
+            Parallel.ForEach(SoundBank.Names.ToArray(), name => _ = SoundBank.OnFirstNeed(name).Samples);
+            keep.Stop();
+            var read = Stopwatch.StartNew();
+            Parallel.ForEach(SoundBank.Names.ToArray(), name => _ = SoundBank.OnFirstNeed(name).Samples);
+            read.Stop();
+            var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+            var serialRead = Stopwatch.StartNew();
+            foreach (var name in SoundBank.Names) _ = SoundBank.OnFirstNeed(name).Samples;
+            serialRead.Stop();
+            cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpu;
+            long bytes = Directory.GetFiles(folder, "*.wav", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
+            Console.WriteLine($"sound-bank: disk cache ({bytes / 1e6:0.0} MB): first start makes and keeps in {keep.Elapsed.TotalMilliseconds:0} ms, " +
+                              $"later starts read it back in {read.Elapsed.TotalMilliseconds:0} ms in parallel, {serialRead.Elapsed.TotalMilliseconds:0} ms " +
+                              $"one by one ({cpu.TotalMilliseconds:0} ms of processor time); load {ThreadCpu.Load()}");
+        }
+        finally
+        {
+            SoundBank.UseCache(null);
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
     }
 
     static void Voices()

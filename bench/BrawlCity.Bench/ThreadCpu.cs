@@ -22,6 +22,13 @@ public static class ThreadCpu
         return (u.UserSec + u.SysSec) * 1000.0 + (u.UserUsec + u.SysUsec) / 1000.0;
     }
 
+    /// <summary>Milliseconds of processor time the whole process (every thread) has used (NaN where it cannot be read).</summary>
+    public static double ProcessMs()
+    {
+        if (!OperatingSystem.IsLinux() || getrusage(0, out var u) != 0) return double.NaN;
+        return (u.UserSec + u.SysSec) * 1000.0 + (u.UserUsec + u.SysUsec) / 1000.0;
+    }
+
     /// <summary>The machine's load average over the last minute, for the record.</summary>
     public static string Load() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
 }

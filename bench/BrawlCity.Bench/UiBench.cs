@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using BrawlCity.Content;
 using BrawlCity.Engine;
@@ -15,6 +16,7 @@ public static class UiBench
     {
         Program.Register("ui-200-widgets-window", Window);
         Program.Register("ui-200-widgets-headless", Headless);
+        Program.Register("level1-hud", Level1Hud);
     }
 
     static void Build(int widgets)
@@ -136,5 +138,131 @@ public static class UiBench
             Console.WriteLine($"ui-200-widgets-headless: {widgets} widgets, layout, hit tests and events: median frame {median * 1000:0} µs, 95th percentile {p95 * 1000:0} µs");
             engine.Shutdown();
         }
+    }
+
+    /// <summary>
+    /// What the first level's HUD costs in the window: frames with the HUD drawn and frames with its
+    /// drawing left out take turns during the first street fight (the bot playing), giving the wall and
+    /// processor time the HUD adds; then the pixels it shades per frame, counted by the GPU, in total and
+    /// by what drew them.
+    /// </summary>
+    static void Level1Hud()
+    {
+        if (!WindowHost.DisplayAvailable) { Console.WriteLine("level1-hud: no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")"); return; }
+        var size = (Environment.GetEnvironmentVariable("BENCH_WINDOW") ?? "1280x720").Split('x').Select(int.Parse).ToArray();
+        using var host = new WindowHost(new HostOptions { Width = size[0], Height = size[1] }, vsync: false);
+        var engine = BotGame.Create(window: true, fighter: 1);
+        engine.Device.ScreenWidth = size[0]; engine.Device.ScreenHeight = size[1];
+        engine.Scenes.LoadImmediately("Level1");
+        var ui = engine.GetSystem<UISystem>();
+        var render = engine.GetSystem<RenderSystem>();
+        engine.Frame(0);                                   // the UI takes the window's drawing
+        var hud = new HudSwitch(ui.Backend);
+        ui.Backend = hud;
+        var probe = new OverlayProbe(render.Backend);
+        render.Backend = probe;
+        for (int i = 0; i < 540; i++) engine.Frame(1 / 60f);  // the fly-in, then the first street fight
+
+        const int frames = 600;
+        var with = new List<double>(); var without = new List<double>();
+        double cpuWith = 0, cpuWithout = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            hud.On = i % 2 == 0;
+            double cpu = ThreadCpu.ProcessMs();
+            long start = Stopwatch.GetTimestamp();
+            engine.Frame(1 / 60f);
+            double ms = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
+            cpu = ThreadCpu.ProcessMs() - cpu;
+            if (hud.On) { with.Add(ms); cpuWith += cpu; } else { without.Add(ms); cpuWithout += cpu; }
+        }
+        hud.On = true;
+        with.Sort(); without.Sort();
+        double mw = with[with.Count / 2], mo = without[without.Count / 2];
+        cpuWith /= with.Count; cpuWithout /= without.Count;
+
+        // The pixels: the overlay counted as a whole over some frames, then one frame draw by draw.
+        probe.Count = true;
+        long pixels = 0;
+        const int counted = 20;
+        for (int i = 0; i < counted; i++) { engine.Frame(1 / 60f); pixels += probe.Pixels; }
+        probe.Count = false;
+        hud.PerDraw = true;
+        hud.Draws = 0;
+        engine.Frame(1 / 60f);
+        hud.PerDraw = false;
+
+        Console.WriteLine($"level1-hud: {size[0]}x{size[1]}, {frames} frames taking turns, {hud.Draws} UI draws a frame");
+        Console.WriteLine($"level1-hud: median frame {mw:0.00} ms with the HUD, {mo:0.00} ms without: the HUD adds {mw - mo:0.00} ms; " +
+                          $"processor {cpuWith:0.0} / {cpuWithout:0.0} ms a frame: {cpuWith - cpuWithout:0.0} ms; load {ThreadCpu.Load()}");
+        Console.WriteLine($"level1-hud: the HUD shades {pixels / counted:N0} pixels a frame ({pixels / (double)counted / (size[0] * size[1]):0.00} screens)");
+        foreach (var (what, n) in hud.ByDraw.OrderByDescending(kv => kv.Value).Take(12))
+            Console.WriteLine($"level1-hud:   {n,9:N0}  {what}");
+        engine.Shutdown();
+    }
+
+    /// <summary>Passes the UI's drawing on while on; off, it draws nothing (text is still measured, so layout stays).</summary>
+    sealed class HudSwitch : IUIBackend
+    {
+        readonly IUIBackend inner;
+        public bool On = true, PerDraw;
+        public int Draws;
+        public readonly Dictionary<string, long> ByDraw = new();
+        int counting;
+        public HudSwitch(IUIBackend inner) { this.inner = inner; }
+
+        public Vector2 ScreenSize => inner.ScreenSize;
+
+        void Run(string what, Action draw)
+        {
+            if (!On) return;
+            Draws++;
+            if (!PerDraw) { draw(); return; }
+            FragmentCounter.Begin();
+            draw();
+            ByDraw.TryGetValue(what, out var n);
+            ByDraw[what] = n + FragmentCounter.End();
+        }
+
+        static string Name(Sprite s) => s == null ? "plain colour" : s.Name;
+
+        public void DrawSprite(Sprite sprite, Rect uv, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, Color tint)
+            => Run($"sprite {Name(sprite)}", () => inner.DrawSprite(sprite, uv, position, size, origin, rotationDeg, tint));
+        public void DrawSliced(Sprite sprite, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, float borderScale, Color tint)
+            => Run($"sliced {Name(sprite)}", () => inner.DrawSliced(sprite, position, size, origin, rotationDeg, borderScale, tint));
+        public void DrawPolygon(Sprite sprite, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color tint)
+        {
+            if (!On) return;
+            var p = points.ToArray(); var u = uvs.ToArray();
+            Run($"polygon {Name(sprite)}", () => inner.DrawPolygon(sprite, p, u, tint));
+        }
+        public void DrawText(Font font, string text, Vector2 position, Vector2 origin, float rotationDeg, float sizePx, float spacingPx, Color tint)
+            => Run($"text \"{(text.Length > 24 ? text[..24] + "…" : text)}\"", () => inner.DrawText(font, text, position, origin, rotationDeg, sizePx, spacingPx, tint));
+        public float MeasureText(Font font, string text, float sizePx, float spacingPx) => inner.MeasureText(font, text, sizePx, spacingPx);
+        public void PushClip(Rect screen) { if (On) inner.PushClip(screen); }
+        public void PopClip() { if (On) inner.PopClip(); }
+    }
+
+    /// <summary>Passes every call on; when counting, has the GPU count the pixels the overlay (the UI) shades.</summary>
+    sealed class OverlayProbe : IRenderBackend
+    {
+        readonly IRenderBackend inner;
+        public bool Count;
+        public long Pixels;
+        public OverlayProbe(IRenderBackend inner) { this.inner = inner; }
+        public int ScreenWidth => inner.ScreenWidth;
+        public int ScreenHeight => inner.ScreenHeight;
+        public void BeginFrame() => inner.BeginFrame();
+        public void BeginView(in ViewSetup view) => inner.BeginView(view);
+        public void DrawMesh(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Color> colors) => inner.DrawMesh(mesh, material, transforms, colors);
+        public void EndOpaque() => inner.EndOpaque();
+        public void DrawParticles(ReadOnlySpan<ParticleQuad> quads, bool additive) => inner.DrawParticles(quads, additive);
+        public void DrawText3D(TextMesh text, Matrix4x4 transform) => inner.DrawText3D(text, transform);
+        public void EndView() => inner.EndView();
+        public void BeginOverlay() { inner.BeginOverlay(); if (Count) FragmentCounter.Begin(); }
+        public void EndOverlay() { if (Count) Pixels = FragmentCounter.End(); inner.EndOverlay(); }
+        public IUIBackend UIBackend => inner.UIBackend;
+        public void EndFrame(string screenshotPath) => inner.EndFrame(screenshotPath);
+        public void Dispose() => inner.Dispose();
     }
 }

@@ -59,6 +59,7 @@ public static class Program
             engine = GameSetup.Create(new GameSetupOptions
             {
                 DataDir = dataDir,
+                CacheDir = DataFolder.ResolveCache(options.DataDir),
                 ContentDir = options.ContentDir,
                 Windowed = host.IsWindowed,
                 Seed = options.Seed,

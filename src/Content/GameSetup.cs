@@ -8,6 +8,8 @@ public sealed class GameSetupOptions
 {
     /// <summary>The folder of the progress store; null keeps the store in memory (tests).</summary>
     public string DataDir;
+    /// <summary>Where sounds made in code are kept between runs; null makes them every run.</summary>
+    public string CacheDir;
     /// <summary>The scene data folder; null uses the content beside the program.</summary>
     public string ContentDir;
     /// <summary>True when a window host runs the game: systems pick their real backends.</summary>
@@ -77,7 +79,11 @@ public static class GameSetup
         AddSystems(engine, options.Windowed);
         // With a sound device, every sound is made ahead of need on worker threads while the first
         // scene is read; without one nothing is made that nobody listens to.
-        if (engine.GetSystem<AudioSystem>()?.HasDevice == true) Sound.SoundBank.WarmUp();
+        if (engine.GetSystem<AudioSystem>()?.HasDevice == true)
+        {
+            Sound.SoundBank.UseCache(options.CacheDir);
+            Sound.SoundBank.WarmUp();
+        }
         engine.AddSystem(new StoreSystem(opening.GetAwaiter().GetResult()));
         AddServices(engine, options, content);
         return engine;

@@ -233,9 +233,25 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
             ctx.Roots.Add(go);
         }
         ctx.Finish();
+        PrepareScriptCalls(ctx.Roots);
         // What the level's rules look for must be there before anything starts.
         var problems = SceneCheck.Run(scene, o => ctx.Places.TryGetValue(o, out var p) ? p : new DataPlace(plan.File, 0, o.Name, null));
         if (problems.Count > 0) throw new SceneDataException(problems);
+    }
+
+    /// <summary>Makes the by-name calls of every script type in the built objects (in the background), so play never has to.</summary>
+    static void PrepareScriptCalls(List<GameObject> roots)
+    {
+        var types = new HashSet<Type>();
+        var stack = new Stack<Transform>();
+        foreach (var r in roots) stack.Push(r.Transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            foreach (var c in t.GameObject.Components) if (c is Script) types.Add(c.GetType());
+            foreach (var child in t.Children) stack.Push(child);
+        }
+        MethodCache.PrepareInBackground(types);
     }
 
     // ----- templates -----

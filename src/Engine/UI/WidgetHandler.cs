@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace BrawlCity.Engine;
@@ -26,11 +27,11 @@ internal static class WidgetHandler
             Log.Error($"{widget.GetType().Name} '{widget.Name}': {target.GetType().Name} has no method '{method}' taking a name, the widget or nothing");
             return;
         }
-        var ps = m.GetParameters();
+        var call = MethodCache.CallOf(m);
         object arg = null;
-        if (ps.Length == 1)
+        if (call.ParameterCount == 1)
         {
-            var t = ps[0].ParameterType;
+            var t = call.ParameterType;
             if (t == typeof(string)) arg = widget.Name;
             else if (t == typeof(float)) arg = value ?? 0f;
             else if (t == typeof(int)) arg = (int)MathF.Round(value ?? 0f);
@@ -39,12 +40,12 @@ internal static class WidgetHandler
         }
         try
         {
-            var result = m.Invoke(target, ps.Length == 0 ? null : new[] { arg });
+            var result = call.Invoke(target, arg);
             if (result is System.Collections.IEnumerator routine) target.StartCoroutine(routine);
         }
-        catch (TargetInvocationException e)
+        catch (Exception e)
         {
-            Log.Error($"{target.GetType().Name}.{method}(\"{widget.Name}\"): {e.InnerException}");
+            Log.Error($"{target.GetType().Name}.{method}(\"{widget.Name}\"): {e}");
         }
     }
 
@@ -56,7 +57,13 @@ internal static class WidgetHandler
         return null;
     }
 
+    // A handler's method is picked once per script type, widget type and name: pressing a button looks nothing up.
+    static readonly ConcurrentDictionary<(Type, string, Type, bool), MethodInfo> picked = new();
+
     static MethodInfo Pick(Type type, string name, Type widgetType, bool allowNumber)
+        => picked.GetOrAdd((type, name, widgetType, allowNumber), static k => PickNow(k.Item1, k.Item2, k.Item3, k.Item4));
+
+    static MethodInfo PickNow(Type type, string name, Type widgetType, bool allowNumber)
     {
         MethodInfo best = null; int bestRank = int.MaxValue;
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)

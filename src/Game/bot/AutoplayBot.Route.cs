@@ -27,7 +27,8 @@ public sealed partial class AutoplayBot
         {
             var nav = GameEngine.Current.GetSystem<NavigationSystem>();
             route.Clear(); routeNext = 0;
-            if (nav != null) route.AddRange(nav.FindPath(me, goal, out _));
+            // Planned into the kept list; with no way through, the fighter walks straight on.
+            if (nav != null && !nav.FindPath(me, goal, route, out _)) route.Clear();
             routeGoal = goal; routeAt = clock;
         }
         while (routeNext < route.Count)

@@ -9,20 +9,23 @@ public partial class PlayerController
     public void PunchFunction()
     {
         if (Store.GetInt("CanAttack") != 0 || !CanClickKick) return;
-        PunchingValue = PlayCombo("Punch", PunchingValue, 4);
+        PunchingValue = PlayCombo(ReactionStates.Punch, PunchingValue, 4);
         CanClickKick = false;
         Invoke(nameof(MakeCanClickKickTrue), 0.2f);
 
         int n = Store.GetInt("SelectedChar");
-        if (n >= 1 && n <= 9 && Store.GetInt($"Player{n}SelectedWeaponNo") > 0)
+        if (n >= 1 && n <= 9 && Store.GetInt(WeaponKeys[n]) > 0)
             Sound?.WeaponSwig();
     }
+
+    // "Player" + n + "SelectedWeaponNo" for each fighter, made once rather than on every punch.
+    static readonly string[] WeaponKeys = Enumerable.Range(0, 10).Select(OutfitSlots.Weapons.WornKey).ToArray();
 
     public void KickFunction()
     {
         if (Store.GetInt("CanAttack") != 0 || !CanClickKick) return;
         SetLegHitBoxes(true);
-        KickValue = PlayCombo("Kick", KickValue, 2);
+        KickValue = PlayCombo(ReactionStates.Kick, KickValue, 2);
         CanClickKick = false;
         Invoke(nameof(MakeCanClickKickTrue), 1.1f);
     }
@@ -31,10 +34,10 @@ public partial class PlayerController
     /// One press of a combo: moves on to the next move once the current one is past half way,
     /// plays it, and wraps after the last. Returns the new counter.
     /// </summary>
-    int PlayCombo(string prefix, int counter, int last)
+    int PlayCombo(Func<int, string> move, int counter, int last)
     {
         if (m_Animator != null && m_Animator.GetCurrentStateInfo(0).NormalizedTime > 0.5f) counter++;
-        m_Animator?.CrossFade(prefix + counter, 0.25f);
+        m_Animator?.CrossFade(move(counter), 0.25f);
         if (counter > last) counter = 0;
         return counter;
     }

@@ -139,9 +139,9 @@ public partial class PlayerController : Script
     {
         if (HealthOfThePlayer <= 0) return;
         if (KeyBindings.Down(KeyBindings.Punch) && Store.GetInt("CanAttack") == 0)
-            PunchingValue = PlayCombo("Punch", PunchingValue, 4);
+            PunchingValue = PlayCombo(ReactionStates.Punch, PunchingValue, 4);
         if (KeyBindings.Down(KeyBindings.Kick) && Store.GetInt("CanAttack") == 0)
-            KickValue = PlayCombo("Kick", KickValue, 2);
+            KickValue = PlayCombo(ReactionStates.Kick, KickValue, 2);
         if (KeyBindings.Down(KeyBindings.Lift)) LiftUp(centreOnHead: false);
         if (KeyBindings.Down(KeyBindings.Throw)) Throw(withReward: false);
     }

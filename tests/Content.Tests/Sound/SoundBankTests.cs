@@ -78,4 +78,27 @@ public class SoundBankTests
         Assert.Equal(Clip("Punch3").Samples, SoundBank.Create("Punch3").Samples);
         Assert.NotEqual(SoundBank.Create("Punch3").Samples, SoundBank.Create("Punch4").Samples);
     }
+
+    [Fact]
+    public void With_a_cache_a_clip_made_once_is_read_back_in_the_next_run_instead_of_made()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "bank-cache-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            SoundBank.UseCache(folder);
+            var made = SoundBank.OnFirstNeed("Kick2").Samples;          // first run: made and kept
+            var file = Directory.GetFiles(folder, "Kick2.wav", SearchOption.AllDirectories).Single();
+            Assert.Equal(new AudioClip("k", made).ToPcm16(), new AudioClip("k", SoundBank.OnFirstNeed("Kick2").Samples).ToPcm16());
+
+            // A next run plays what the file holds: put a different sound there and it comes back.
+            var other = SoundBank.Create("Click");
+            File.WriteAllBytes(file, other.ToWav());
+            Assert.Equal(other.ToPcm16(), new AudioClip("k", SoundBank.OnFirstNeed("Kick2").Samples).ToPcm16());
+        }
+        finally
+        {
+            SoundBank.UseCache(null);
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
 }

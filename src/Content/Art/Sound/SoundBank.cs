@@ -116,7 +116,29 @@ public static class SoundBank
     public static AudioClip OnFirstNeed(string name)
     {
         if (!effects.ContainsKey(name) && !music.ContainsKey(name)) throw new KeyNotFoundException($"the sound bank has no clip named '{name}'");
-        return new AudioClip(name, Signal.Rate, () => Create(name).Samples);
+        return new AudioClip(name, Signal.Rate, () => cache?.TryLoad(name, Signal.Rate) ?? MakeAndKeep(name));
+    }
+
+    static float[] MakeAndKeep(string name)
+    {
+        var samples = Create(name).Samples;
+        cache?.Save(name, Signal.Rate, samples);
+        return samples;
+    }
+
+    static volatile ClipCache cache;
+
+    /// <summary>
+    /// Keeps the clips made from now on in <paramref name="folder"/> and reads them back from there in
+    /// later runs of the same build; null makes every clip anew. A build whose code cannot be read as a
+    /// file (one single bundled program) cannot name what made its sounds, so it keeps none.
+    /// </summary>
+    public static void UseCache(string folder)
+    {
+        var code = typeof(SoundBank).Assembly.Location;
+        cache = string.IsNullOrEmpty(folder) || string.IsNullOrEmpty(code) || !File.Exists(code)
+            ? null
+            : new ClipCache(folder, () => ClipCache.HashOfFile(code));
     }
 
     /// <summary>Makes one clip directly, without the store (tools that export the bank).</summary>
