@@ -228,8 +228,8 @@ public static class UiBench
 
         public void DrawSprite(Sprite sprite, Rect uv, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, Color tint)
             => Run($"sprite {Name(sprite)}", () => inner.DrawSprite(sprite, uv, position, size, origin, rotationDeg, tint));
-        public void DrawSliced(Sprite sprite, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, float borderScale, Color tint)
-            => Run($"sliced {Name(sprite)}", () => inner.DrawSliced(sprite, position, size, origin, rotationDeg, borderScale, tint));
+        public void DrawSliced(Sprite sprite, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, float borderScale, Color tint, bool fillCenter = true)
+            => Run($"sliced {Name(sprite)}", () => inner.DrawSliced(sprite, position, size, origin, rotationDeg, borderScale, tint, fillCenter));
         public void DrawPolygon(Sprite sprite, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color tint)
         {
             if (!On) return;

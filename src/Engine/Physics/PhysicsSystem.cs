@@ -103,6 +103,9 @@ public sealed class PhysicsSystem : EngineSystem
 
     int syncedAtMove;
     bool syncedOnce;
+
+    /// <summary>Changes whenever a Rigidbody joins or leaves the simulation (a collider below it may change body).</summary>
+    internal int BodyChanges;
     List<Rigidbody> syncBodies = new();
     List<Collider> syncColliders = new();
 
@@ -113,6 +116,7 @@ public sealed class PhysicsSystem : EngineSystem
         {
             var e = new BodyEntry(this, rb.GameObject, rb);
             rb.entry = e;
+            BodyChanges++;
             entries.Add(e);
             Contacts.Watch(e.Body);
             foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>(true)) ColliderChanged(c);
@@ -124,6 +128,7 @@ public sealed class PhysicsSystem : EngineSystem
             foreach (var slot in e.Slots.ToArray()) { DetachSlot(slot); ColliderChanged(slot.Collider); }
             RemoveEntry(e);
             rb.entry = null;
+            BodyChanges++;
         }
     }
 

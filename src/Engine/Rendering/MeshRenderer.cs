@@ -18,6 +18,10 @@ public sealed class MeshRenderer : Behaviour, IFadable, IReusable
     internal Material batchMaterial;
     internal SurfaceKey batchSurface;
     internal RenderWorld world;
+    // The group that draws this part with its neighbours, the part's slot there, and the view that last took it.
+    internal MeshGroup group;
+    internal int groupSlot = -1;
+    internal int takenInView;
     int boundsTransformVersion = -1, boundsMeshVersion = -1;
     Mesh boundsMesh;
     Bounds worldBounds;
@@ -58,9 +62,19 @@ public sealed class MeshRenderer : Behaviour, IFadable, IReusable
     /// <summary>A kept copy gets its shared material back (the engine restores the field), so it no longer owns one.</summary>
     void IReusable.ResetForReuse() => ownsMaterial = false;
 
-    protected internal override void OnActivated() => RenderWorld.ForCurrent()?.Add(this);
+    protected internal override void OnActivated()
+    {
+        RenderWorld.ForCurrent()?.Add(this);
+        if (group == null) GetComponentInParent<MeshGroup>()?.Join(this);
+    }
+
     protected internal override void OnDeactivated() => world?.Remove(this);
-    protected internal override void OnDetached() => world?.Remove(this);
+
+    protected internal override void OnDetached()
+    {
+        world?.Remove(this);
+        group?.Leave(this);
+    }
 
     internal Matrix4x4 LocalToWorld => Transform.LocalToWorld;
 }

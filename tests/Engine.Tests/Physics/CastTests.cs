@@ -99,6 +99,30 @@ public class CastTests
         }
     }
 
+    // A loose collider put under a body (a sign picked up, a part fixed to a car) becomes part of that
+    // body, and leaves it again when taken off, even while the body moves every step.
+    [Fact]
+    public void A_collider_given_to_a_moving_body_joins_it_and_leaves_it_when_taken_off()
+    {
+        var w = new PhysicsWorld();
+        var car = Box("Car", new Vector3(0, 1, 0), new Vector3(2, 1, 4));
+        var rb = Body(car, 1000, kinematic: true);
+        var sign = Box("Sign", new Vector3(10, 1, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        w.Steps(2);
+        RaycastHit hit;
+        for (int round = 0; round < 2; round++)
+        {
+            bool attached = round == 0;
+            sign.Transform.SetParent(attached ? car.Transform : null, true);
+            if (attached) sign.Transform.LocalPosition = new Vector3(0, 1, 0);
+            for (int i = 1; i <= 5; i++) { rb.MovePosition(car.Transform.Position + new Vector3(0.1f, 0, 0)); w.Steps(1); }
+            var at = sign.Transform.Position;
+            Assert.True(Engine.Physics.Raycast(at + new Vector3(0, 5, 0), VectorMath.Down, out hit, 10f));
+            Assert.Equal("Sign", hit.Collider.Name);
+            Assert.Same(attached ? rb : null, hit.Rigidbody);
+        }
+    }
+
     [Fact]
     public void Layer_masks_triggers_and_scale_decide_what_a_cast_sees()
     {
