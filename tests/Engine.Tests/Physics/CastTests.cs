@@ -62,6 +62,7 @@ public class CastTests
     // move stays within the broad phase's margin or leaves it.
     [Theory]
     [InlineData("body", 0.05f)]
+    [InlineData("body", 0.4f)]
     [InlineData("body", 0.6f)]
     [InlineData("body", 4f)]
     [InlineData("hand", 0.05f)]
