@@ -178,6 +178,21 @@ public static unsafe class BareRaylibBench
             long t = Stopwatch.GetTimestamp(); inner.DrawMesh(mesh, material, transforms, colors); InBackend += Stopwatch.GetTimestamp() - t;
         }
 
+        /// <summary>A character's parts go to the game's backend in one draw; the bare copy draws each part as a mesh of its own.</summary>
+        public void DrawParts(PartsDraw parts)
+        {
+            if (on)
+                for (int s = 0; s < parts.Slots; s++)
+                {
+                    if (!parts.Shown[s]) continue;
+                    Add(new Command { Kind = Kind.Mesh, Mesh = parts.Meshes[s], Material = parts.Materials[s], Start = Placements.Count, Count = 1 });
+                    Placements.Add(parts.Places[s]);
+                    Colors.Add(parts.Colors[s]);
+                    MeshDraws++; Instances++;
+                }
+            long t = Stopwatch.GetTimestamp(); inner.DrawParts(parts); InBackend += Stopwatch.GetTimestamp() - t;
+        }
+
         public void EndOpaque() { long t = Stopwatch.GetTimestamp(); inner.EndOpaque(); InBackend += Stopwatch.GetTimestamp() - t; }
 
         public void DrawParticles(ReadOnlySpan<ParticleQuad> quads, bool additive)

@@ -172,11 +172,13 @@ public sealed class SceneIndex
 
         public void Remove(T item)
         {
-            // Removal keeps the order of the others; the last one goes fastest.
-            int i = items.Count - 1;
-            if (i >= 0 && ReferenceEquals(items[i], item)) { items.RemoveAt(i); return; }
-            i = items.IndexOf(item);
-            if (i >= 0) items.RemoveAt(i);
+            // Removal keeps the order of the others. The search runs from the end, where objects made
+            // during play (hit flashes, thrown props) sit, and compares references only: a bucket such
+            // as the untagged objects holds most of the scene, and the objects' own equality (which
+            // treats destroyed objects as null) is far slower.
+            var span = CollectionsMarshal.AsSpan(items);
+            for (int i = span.Length - 1; i >= 0; i--)
+                if (ReferenceEquals(span[i], item)) { items.RemoveAt(i); return; }
         }
 
         public List<T> Items()
