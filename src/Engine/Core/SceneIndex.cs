@@ -159,10 +159,11 @@ public sealed class SceneIndex
     sealed class Bucket<T> where T : class
     {
         readonly List<T> items = new();
-        readonly IComparer<T> order;
+        // The comparer's method as a delegate made once: sorting a list with a comparer makes one each time.
+        readonly Comparison<T> order;
         public bool Sorted = true;
 
-        public Bucket(IComparer<T> order) { this.order = order; }
+        public Bucket(IComparer<T> order) { this.order = order.Compare; }
 
         public void Add(T item)
         {
@@ -172,16 +173,18 @@ public sealed class SceneIndex
 
         public void Remove(T item)
         {
-            // Removal keeps the order of the others; the last one goes fastest.
-            int i = items.Count - 1;
-            if (i >= 0 && ReferenceEquals(items[i], item)) { items.RemoveAt(i); return; }
-            i = items.IndexOf(item);
-            if (i >= 0) items.RemoveAt(i);
+            // Removal keeps the order of the others. The search runs from the end, where objects made
+            // during play (hit flashes, thrown props) sit, and compares references only: a bucket such
+            // as the untagged objects holds most of the scene, and the objects' own equality (which
+            // treats destroyed objects as null) is far slower.
+            var span = CollectionsMarshal.AsSpan(items);
+            for (int i = span.Length - 1; i >= 0; i--)
+                if (ReferenceEquals(span[i], item)) { items.RemoveAt(i); return; }
         }
 
         public List<T> Items()
         {
-            if (!Sorted) { items.Sort(order); Sorted = true; }
+            if (!Sorted) { CollectionsMarshal.AsSpan(items).Sort(order); Sorted = true; }
             return items;
         }
     }

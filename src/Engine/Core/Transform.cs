@@ -154,6 +154,7 @@ public sealed class Transform : Component
         parent?.children.Remove(this);
         parent = newParent;
         parent?.children.Add(this);
+        ParentChanges++;
         if (worldPositionStays)
         {
             LocalPosition = parent == null ? wp : parent.InverseTransformPoint(wp);
@@ -207,6 +208,9 @@ public sealed class Transform : Component
     /// <summary>Changes whenever any transform moves: lets physics skip re-reading poses when nothing moved.</summary>
     internal static int AnyMoved;
 
+    /// <summary>Changes whenever any transform changes parent: lets physics skip looking for a collider's new body.</summary>
+    internal static int ParentChanges;
+
     void MarkDirty()
     {
         AnyMoved++;
@@ -221,5 +225,6 @@ public sealed class Transform : Component
     {
         parent?.children.Remove(this);
         parent = null;
+        ParentChanges++;
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace BrawlCity.Engine;
 
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
-public sealed class MeshRenderer : Behaviour, IFadable
+public sealed class MeshRenderer : Behaviour, IFadable, IReusable
 {
     public Mesh Mesh;
     public Material Material;
@@ -58,6 +58,9 @@ public sealed class MeshRenderer : Behaviour, IFadable
         }
     }
     bool ownsMaterial;
+
+    /// <summary>A kept copy gets its shared material back (the engine restores the field), so it no longer owns one.</summary>
+    void IReusable.ResetForReuse() => ownsMaterial = false;
 
     protected internal override void OnActivated()
     {

@@ -62,6 +62,7 @@ public class CastTests
     // move stays within the broad phase's margin or leaves it.
     [Theory]
     [InlineData("body", 0.05f)]
+    [InlineData("body", 0.4f)]
     [InlineData("body", 0.6f)]
     [InlineData("body", 4f)]
     [InlineData("hand", 0.05f)]
@@ -96,6 +97,30 @@ public class CastTests
             found.Clear();
             Engine.Physics.OverlapSphere(before + new Vector3(0, 1, 0), 0.05f, found, queryTriggers: QueryTriggerInteraction.Collide);
             Assert.Empty(found);                                                  // and no longer where it was
+        }
+    }
+
+    // A loose collider put under a body (a sign picked up, a part fixed to a car) becomes part of that
+    // body, and leaves it again when taken off, even while the body moves every step.
+    [Fact]
+    public void A_collider_given_to_a_moving_body_joins_it_and_leaves_it_when_taken_off()
+    {
+        var w = new PhysicsWorld();
+        var car = Box("Car", new Vector3(0, 1, 0), new Vector3(2, 1, 4));
+        var rb = Body(car, 1000, kinematic: true);
+        var sign = Box("Sign", new Vector3(10, 1, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        w.Steps(2);
+        RaycastHit hit;
+        for (int round = 0; round < 2; round++)
+        {
+            bool attached = round == 0;
+            sign.Transform.SetParent(attached ? car.Transform : null, true);
+            if (attached) sign.Transform.LocalPosition = new Vector3(0, 1, 0);
+            for (int i = 1; i <= 5; i++) { rb.MovePosition(car.Transform.Position + new Vector3(0.1f, 0, 0)); w.Steps(1); }
+            var at = sign.Transform.Position;
+            Assert.True(Engine.Physics.Raycast(at + new Vector3(0, 5, 0), VectorMath.Down, out hit, 10f));
+            Assert.Equal("Sign", hit.Collider.Name);
+            Assert.Same(attached ? rb : null, hit.Rigidbody);
         }
     }
 

@@ -152,40 +152,45 @@ internal sealed class BodyEntry
         if (!rotate && !move && !shapesMoved) return;
         var jp = move ? p.ToJ() : Body.Position;
         var jr = rotate ? r.ToJ() : Body.Orientation;
-        if (MoveInPlace(jp, jr)) return;
+        if (MoveInPlace(jp, jr, posed: rotate || move)) return;
         if (rotate) Body.Orientation = jr;
         // Also when only child shapes moved in place: the broad phase sees their new boxes.
         if (move || shapesMoved) Body.Position = jp;
     }
 
     /// <summary>
-    /// Poses an awake kinematic body (a walking character whose hit boxes swing with its animation)
-    /// without taking its shapes out of the broad phase: setting the pose through the body's
-    /// properties reinserts every shape (microseconds each), however small the move. Written
-    /// directly, each shape's box is refreshed, and only when one has left the margin the broad phase
-    /// keeps round it is the body posed the full way. Returns false when the body must be posed the
-    /// full way (not kinematic, or asleep: the full way wakes it).
+    /// Poses an awake body without taking its shapes out of the broad phase: setting the pose through
+    /// the body's properties reinserts every shape (microseconds each), however small the move. A
+    /// walking character (kinematic) steps a little every frame and the hit boxes on any fighter's
+    /// limbs swing with its animation: the pose is written directly, each shape's box refreshed, and
+    /// only a shape that left the margin the broad phase keeps round it is put back in. Returns false
+    /// when the body must be posed the full way: asleep (the full way wakes it), a dynamic body placed
+    /// by a script, or a jump further than a step (the full way also drops the contacts it had).
     /// </summary>
-    bool MoveInPlace(in JVector position, in JQuaternion orientation)
+    bool MoveInPlace(in JVector position, in JQuaternion orientation, bool posed)
     {
-        if (Rb is not { IsKinematic: true } || !Body.IsActive) return false;
+        var rb = Rb;
+        if (rb is null || !Body.IsActive) return false;
         ref var data = ref Body.Data;
+        if (posed && (!rb.IsKinematic || (data.Position - position).LengthSquared() > MaxStep * MaxStep)) return false;
         data.Position = position;
         data.Orientation = orientation;
-        var nodes = System.World.DynamicTree.Nodes;
+        var tree = System.World.DynamicTree;
         var shapes = Body.Shapes;
-        bool inside = true;
         for (int i = 0; i < shapes.Count; i++)
         {
             var shape = shapes[i];
             shape.UpdateWorldBoundingBox();
             var box = shape.WorldBoundingBox;
             int node = ((IDynamicTreeProxy)shape).NodePtr;
-            if ((uint)node >= (uint)nodes.Length || !nodes[node].ExpandedBox.Contains(box)) inside = false;
+            var nodes = tree.Nodes;
+            if ((uint)node >= (uint)nodes.Length || !nodes[node].ExpandedBox.Contains(box)) tree.Update(shape);
         }
-        if (!inside) Body.Position = position;
         return true;
     }
+
+    /// <summary>The longest move between two poses that still counts as walking on, not a jump.</summary>
+    const float MaxStep = 0.5f;
 
     public void Teleport() => seenVersion = int.MinValue;
 
@@ -237,7 +242,7 @@ internal sealed class BodyEntry
             var jr = rotateTarget is { } r ? r.ToJ() : Body.Orientation;
             if (moveTarget != null) Body.Velocity = JVector.Zero;
             if (rotateTarget != null) Body.AngularVelocity = JVector.Zero;
-            if (!MoveInPlace(jp, jr))
+            if (!MoveInPlace(jp, jr, posed: true))
             {
                 if (moveTarget != null) Body.Position = jp;
                 if (rotateTarget != null) Body.Orientation = jr;

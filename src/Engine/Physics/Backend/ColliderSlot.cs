@@ -25,6 +25,7 @@ internal sealed class ColliderSlot
     Vector3 builtScale, builtCenter;
     bool builtTrigger;
     int seenVersion = int.MinValue;
+    int seenParentChanges = -1, seenBodyChanges = -1;
     Vector3 localPos;
     Quaternion localRot = Quaternion.Identity;
     TransformedShape wrapper;   // set when one convex shape sits off the body's origin
@@ -82,8 +83,14 @@ internal sealed class ColliderSlot
         if (v == seenVersion) return 0;
         seenVersion = v;
         bool onOwner = ReferenceEquals(c.GameObject, Entry.Owner);
-        // A collider beside its own Rigidbody cannot change body; one elsewhere may have been re-parented.
-        if (!(onOwner && Entry.Rb is not null) && !ReferenceEquals(PhysicsSystem.OwnerBody(c), Entry.Rb)) return 3;
+        // A collider beside its own Rigidbody cannot change body; one elsewhere may have been re-parented
+        // (or a body come or gone above it), which is looked at only after such a change somewhere.
+        if (!(onOwner && Entry.Rb is not null) && (seenParentChanges != Transform.ParentChanges || seenBodyChanges != Entry.System.BodyChanges))
+        {
+            seenParentChanges = Transform.ParentChanges;
+            seenBodyChanges = Entry.System.BodyChanges;
+            if (!ReferenceEquals(PhysicsSystem.OwnerBody(c), Entry.Rb)) return 3;
+        }
         var scale = JitterMath.Abs(c.Transform.LossyScale);
         if (!JitterMath.Near(scale, builtScale) && !JitterMath.Same(scale, builtScale)) return 2;
         if (onOwner) return 0;                     // its place in the body is fixed: Center times scale

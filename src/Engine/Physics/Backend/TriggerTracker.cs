@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace BrawlCity.Engine.PhysicsBackend;
 
@@ -62,6 +63,9 @@ internal sealed class TriggerTracker
                 foreach (var proxy in found)
                 {
                     if (proxy is not RigidBodyShape other || other.RigidBody == body) continue;
+                    // The broad phase answers with its padded boxes: most candidates are not even near.
+                    var otherBox = other.WorldBoundingBox;
+                    if (JBoundingBox.Disjoint(box, otherBox)) continue;
                     var os = sys.SlotOf(other.ShapeId);
                     if (os == null || os == trig || !os.Live) continue;
                     if (trig.Entry.Rb is null && os.Entry.Rb is null) continue;
