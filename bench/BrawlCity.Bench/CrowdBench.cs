@@ -46,7 +46,7 @@ public static class CrowdBench
         var render = engine.GetSystem<RenderSystem>();
         var stats = render.Stats;
         Console.WriteLine($"{name}: {awake} enemies woken round the fighter ({still} still awake and standing at the end), " +
-                          $"{stats.Batches} draw batches, {stats.Instances} instances: median {times[frames / 2]:0.00} ms per frame, " +
+                          $"{stats.Batches} draw batches, {stats.Instances} instances, {stats.Vertices:N0} vertices, {stats.Triangles:N0} triangles: median {times[frames / 2]:0.00} ms per frame, " +
                           $"95th percentile {times[frames * 95 / 100]:0.00} ms, main thread {cpu:0.00} ms of processor time per frame; load {ThreadCpu.Load()}");
         // BENCH_SHOTS=DIR saves one more frame of the fight, to see what the crowd looks like.
         var shots = Environment.GetEnvironmentVariable("BENCH_SHOTS");

@@ -34,7 +34,7 @@ public sealed class MeshGroup : Behaviour
 
     internal void Join(MeshRenderer r)
     {
-        if (r.group == this) return;
+        if (ReferenceEquals(r.group, this)) return;
         r.group?.Leave(r);
         r.group = this;
         r.groupSlot = slots.Count;
@@ -44,8 +44,8 @@ public sealed class MeshGroup : Behaviour
 
     internal void Leave(MeshRenderer r)
     {
-        if (r.group != this) return;
-        if (r.groupSlot >= 0 && r.groupSlot < slots.Count && slots[r.groupSlot] == r) { slots[r.groupSlot] = null; vacant++; }
+        if (!ReferenceEquals(r.group, this)) return;
+        if (r.groupSlot >= 0 && r.groupSlot < slots.Count && ReferenceEquals(slots[r.groupSlot], r)) { slots[r.groupSlot] = null; vacant++; }
         r.group = null; r.groupSlot = -1;
         if (vacant > 8 && vacant * 2 > slots.Count) dirty = true;
     }
@@ -63,7 +63,7 @@ public sealed class MeshGroup : Behaviour
             for (int i = 0; i < slots.Count; i++)
             {
                 var r = slots[i];
-                if (r == null || r.Mesh == null) continue;
+                if (r is null || r.Mesh == null) continue;
                 var b = built[i];
                 if (!ReferenceEquals(r.Mesh, b.Mesh) || r.Mesh.Version != b.Version
                     || (r.Material != null && r.Material.UseVertexColors != b.VertexColors)) { dirty = true; break; }
@@ -76,7 +76,7 @@ public sealed class MeshGroup : Behaviour
         dirty = false;
         if (vacant > 0)
         {
-            slots.RemoveAll(s => s == null);
+            slots.RemoveAll(s => s is null);
             vacant = 0;
             for (int i = 0; i < slots.Count; i++) slots[i].groupSlot = i;
         }
@@ -112,7 +112,7 @@ public sealed class MeshGroup : Behaviour
     protected internal override void OnDetached()
     {
         world?.Groups.Remove(this);
-        foreach (var r in slots) if (r != null) { r.group = null; r.groupSlot = -1; }
+        foreach (var r in slots) if (r is not null) { r.group = null; r.groupSlot = -1; }
         slots.Clear(); draws.Clear(); built.Clear(); vacant = 0; dirty = true;
     }
 }

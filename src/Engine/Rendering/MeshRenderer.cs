@@ -32,7 +32,7 @@ public sealed class MeshRenderer : Behaviour, IFadable, IReusable
         get
         {
             var t = Transform;
-            if (Mesh == null || t == null) return default;
+            if (Mesh == null || t is null) return default;
             var m = t.LocalToWorld; // refreshes the transform version
             if (t.Version != boundsTransformVersion || Mesh.Version != boundsMeshVersion || !ReferenceEquals(Mesh, boundsMesh))
             {

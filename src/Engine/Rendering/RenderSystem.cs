@@ -13,9 +13,11 @@ public sealed class RenderStats
     public int Culled;
     /// <summary>Mesh instances drawn and the draw batches they went out in.</summary>
     public int Instances, Batches;
+    /// <summary>Vertices and triangles sent to be drawn (software GL does its vertex work on the calling thread).</summary>
+    public int Vertices, Triangles;
     public int Particles, Texts;
 
-    internal void Clear() { Views = Considered = Culled = Instances = Batches = Particles = Texts = 0; }
+    internal void Clear() { Views = Considered = Culled = Instances = Batches = Vertices = Triangles = Particles = Texts = 0; }
 }
 
 /// <summary>
@@ -184,6 +186,8 @@ public sealed class RenderSystem : EngineSystem
             Backend.DrawParts(d);
             Stats.Batches++;
             Stats.Instances += d.ShownCount;
+            Stats.Vertices += d.Combined.VertexCount;
+            Stats.Triangles += d.Combined.TriangleCount;
         }
 
         opaqueOrder.Clear();
@@ -194,6 +198,8 @@ public sealed class RenderSystem : EngineSystem
             Backend.DrawMesh(batch.Mesh, batch.Material, CollectionsMarshal.AsSpan(batch.Transforms), CollectionsMarshal.AsSpan(batch.Colors));
             Stats.Batches++;
             Stats.Instances += batch.Transforms.Count;
+            Stats.Vertices += batch.Mesh.VertexCount * batch.Transforms.Count;
+            Stats.Triangles += batch.Mesh.TriangleCount * batch.Transforms.Count;
         }
         Backend.EndOpaque();
 
@@ -230,7 +236,8 @@ public sealed class RenderSystem : EngineSystem
             d.Shown[s] = false;
             if (!d.Welded[s]) continue;
             var r = group.slots[d.First + s];
-            if (r == null || r.world != world) continue;
+            // A plain reference test: the engine's own null test also asks whether the object was destroyed.
+            if (r is null || r.world != world) continue;
             var mesh = r.Mesh; var mat = r.Material;
             if (!ReferenceEquals(mesh, d.Meshes[s]) || !MeshGroup.Takes(mat) || !cam.SeesLayer(r.GameObject.Layer)) continue;
             r.takenInView = viewStamp;

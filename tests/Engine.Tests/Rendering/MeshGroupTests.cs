@@ -131,13 +131,21 @@ public class MeshGroupTests
 [Collection("Window")]
 public class MeshGroupWindowTests
 {
-    static void Figure(bool grouped)
+    static void Scene(bool grouped)
     {
         var cam = new GameObject("Cam").AddComponent<Camera>();
         cam.ClearFlags = CameraClearFlags.SolidColor; cam.ClearColor = Color.Black;
         cam.Transform.Position = new Vector3(0, 1.2f, 0);
+        cam.FieldOfView = 10;
+        Figure(grouped, new Vector3(0, 0, 24));
+        // Another one far out in the fog.
+        Figure(grouped, new Vector3(6, 0, 90));
+    }
+
+    static void Figure(bool grouped, Vector3 at)
+    {
         var rig = new GameObject("Rig");
-        rig.Transform.Position = new Vector3(0, 0, 4);
+        rig.Transform.Position = at;
         rig.Transform.EulerAngles = new Vector3(0, 35, 0);
         if (grouped) rig.AddComponent<MeshGroup>();
         var twoTone = new PolyBuilder().AddBox(Vector3.Zero, Vector3.One, Color.Red, Color.White, Color.Blue).Build("TwoTone");
@@ -160,8 +168,8 @@ public class MeshGroupWindowTests
     [WindowFact]
     public void Parts_drawn_as_one_group_match_the_parts_drawn_one_by_one()
     {
-        var alone = WindowRenderingTests.RunAndShoot("parts-alone.png", () => Figure(grouped: false), seconds: 0.1);
-        var grouped = WindowRenderingTests.RunAndShoot("parts-grouped.png", () => Figure(grouped: true), seconds: 0.1);
+        var alone = WindowRenderingTests.RunAndShoot("parts-alone.png", () => Scene(grouped: false), seconds: 0.1);
+        var grouped = WindowRenderingTests.RunAndShoot("parts-grouped.png", () => Scene(grouped: true), seconds: 0.1);
         int lit = 0, differ = 0;
         for (int y = 0; y < alone.Height; y++)
             for (int x = 0; x < alone.Width; x++)

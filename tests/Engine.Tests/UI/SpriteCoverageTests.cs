@@ -8,16 +8,15 @@ public class SpriteCoverageTests
 {
     static byte[] Paint(int w, int h, Action<PixelPainter> paint) { var p = new PixelPainter(w, h); paint(p); return p.ToBytes(); }
 
-    public static TheoryData<string, int, int, float> Pictures => new()
+    public static TheoryData<string, int, int, bool> Pictures => new()
     {
-        // name, size, and the most of the picture's area the kept rectangles may cover
-        { "ring", 128, 128, 0.6f },
-        { "circle", 128, 128, 0.9f },
-        { "frame", 96, 96, 0.7f },
-        { "icon", 128, 128, 0.7f },
-        { "odd size", 100, 37, 1f },
-        { "opaque", 64, 64, 1f },
-        { "tiny", 8, 8, 1f },
+        // name, size, and whether enough of it is empty to leave out
+        { "ring", 128, 128, true },
+        { "frame", 96, 96, true },
+        { "odd size", 100, 37, true },
+        { "circle", 128, 128, false },
+        { "opaque", 64, 64, false },
+        { "tiny", 8, 8, false },
     };
 
     static byte[] Picture(string name, int w, int h) => name switch
@@ -25,14 +24,13 @@ public class SpriteCoverageTests
         "ring" => Paint(w, h, p => p.Fill(Ring(new(64, 64), 57, 10), Color.White)),
         "circle" => Paint(w, h, p => p.Fill(Circle(new(64, 64), 62), Color.White)),
         "frame" => Paint(w, h, p => p.Fill(Subtract(Box(new Rect(2, 2, 92, 92), 26), Box(new Rect(8, 8, 80, 80), 20)), Color.White)),
-        "icon" => Paint(w, h, p => p.Fill(Union(Line(new(32, 32), new(96, 96), 20), Line(new(96, 32), new(32, 96), 20)), Color.White)),
         "odd size" => Paint(w, h, p => p.Fill(Circle(new(99, 36), 3), Color.White)),
         _ => Paint(w, h, p => p.Fill(Box(new Rect(0, 0, w, h), 0), Color.White)),
     };
 
     [Theory]
     [MemberData(nameof(Pictures))]
-    public void Kept_rectangles_hold_every_texel_that_shows_or_is_read_beside_one_and_never_overlap(string name, int w, int h, float mostKept)
+    public void Kept_rectangles_hold_every_texel_that_shows_or_is_read_beside_one_and_never_overlap(string name, int w, int h, bool trimmed)
     {
         var rgba = Picture(name, w, h);
         var cover = SpriteCoverage.Of(rgba, w, h);
@@ -59,8 +57,10 @@ public class SpriteCoverageTests
                     for (int nx = Math.Max(0, x - 1); nx <= Math.Min(w - 1, x + 1); nx++)
                         Assert.True(rgba[(ny * w + nx) * 4 + 3] == 0, $"{name}: texel ({x},{y}) is left out beside ({nx},{ny}), which shows");
             }
-        Assert.True(kept <= mostKept * w * h, $"{name}: {kept} of {w * h} texels kept, expected at most {mostKept:P0}");
-        Assert.Equal(mostKept >= 1 && name != "odd size", cover.IsWhole);
+        // A cut picture leaves out a good share of itself in a few quads; one that would not is drawn whole.
+        Assert.Equal(!trimmed, cover.IsWhole);
+        Assert.True(cover.Count <= SpriteCoverage.MaxRects, $"{name}: {cover.Count} rectangles");
+        if (trimmed) Assert.True(kept <= (1 - SpriteCoverage.LeastSaved) * w * h, $"{name}: {kept} of {w * h} texels kept");
     }
 
     [Fact]

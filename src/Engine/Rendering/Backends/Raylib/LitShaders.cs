@@ -31,9 +31,11 @@ internal static class LitShaders
     /// The faceted light for a group's rigid parts drawn as one mesh: the vertex's slot (texture
     /// coordinate x) picks the part's placement and colour from <c>parts</c>; the light comes flat from
     /// each triangle's last corner, which carries the face's normal (see the engine's corner welding).
+    /// The fog is worked out at that corner too: it starts far out (70 m in the levels) and changes by
+    /// a fraction of a shade across a part, so the pixels have nothing left to interpolate.
     /// </summary>
     public static string PartsVertex() => "#version 330\n" + $"#define SLOTS {MeshGroup.SlotsPerDraw}\n" + PartsVertexBody;
-    public static string PartsFragment() => Header(LitKind.Faceted, false) + FacetedFragment.Replace("in vec4 fragLit;", "flat in vec4 fragLit;");
+    public static string PartsFragment() => "#version 330\n" + PartsFragmentBody;
 
     static string Header(LitKind kind, bool instanced) =>
         "#version 330\n"
@@ -129,8 +131,9 @@ internal static class LitShaders
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
         flat out vec4 fragLit;
-        out vec3 fragToEye;
         void main()
         {
             int slot = int(vertexTexCoord.x + 0.5) * 4;
@@ -142,7 +145,7 @@ internal static class LitShaders
             vec3 n = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1)) * vertexNormal;
             gl_Position = mvp * vec4(world, 1.0);
             vec4 base = vec4(tint.rgb, 1.0) * vertexColor;
-            fragToEye = viewPos - world;
+            vec3 fragToEye = viewPos - world;
             vec3 light = vec3(1.0);
             if (tint.w < 0.5)
             {
@@ -151,8 +154,15 @@ internal static class LitShaders
                 float sun = max(dot(n, -sunDir), 0.0);
                 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * sun;
             }
-            fragLit = vec4(base.rgb * light, 1.0);
+            float f = clamp((length(fragToEye) - fogParams.x) * fogParams.y, 0.0, 1.0);
+            fragLit = vec4(mix(base.rgb * light, fogColor, f * (2.0 - f)), 1.0);
         }
+        """;
+
+    const string PartsFragmentBody = """
+        flat in vec4 fragLit;
+        out vec4 finalColor;
+        void main() { finalColor = fragLit; }
         """;
 
     // Fog: fogParams = start, 1 / (end - start); with fog off the start is out of reach.

@@ -129,7 +129,7 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
         if (srcW <= 0 || srcH <= 0) return;
         float kx = boxW / srcW, ky = boxH / srcH;
         float tw = s.Texture.Width, th = s.Texture.Height;
-        if (s.Cover == null || s.Cover.IsWhole)
+        if (s.Cover == null || s.Cover.IsWhole || !LeaveOutEmptyParts)
         {
             Quad(frame, srcX, srcY, srcX + srcW, srcY + srcH, srcX, srcY, kx, ky, boxX, boxY, tw, th);
             return;
@@ -145,8 +145,15 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
         }
     }
 
+    /// <summary>Off, sprites are drawn whole (for benchmarks weighing what leaving out their empty parts saves).</summary>
+    public static bool LeaveOutEmptyParts { get; set; } = true;
+
+    /// <summary>Sprite quads sent so far (benchmarks weigh the pixels saved against the extra quads).</summary>
+    public static long QuadsSent { get; private set; }
+
     static void Quad(in Frame frame, float u0, float v0, float u1, float v1, float srcX, float srcY, float kx, float ky, float boxX, float boxY, float tw, float th)
     {
+        QuadsSent++;
         float x0 = boxX + (u0 - srcX) * kx, y0 = boxY + (v0 - srcY) * ky;
         float x1 = boxX + (u1 - srcX) * kx, y1 = boxY + (v1 - srcY) * ky;
         // raylib's own order for a textured quad: top-left, bottom-left, bottom-right, top-right.
