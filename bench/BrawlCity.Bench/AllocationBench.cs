@@ -7,8 +7,10 @@ namespace BrawlCity.Bench;
 
 /// <summary>
 /// Garbage made by steady play: the first level played by the autoplay bot, headless, 60 s of game
-/// time, each time 10 s after the level was loaded. Prints the bytes allocated per frame (every thread) and the collections
-/// per minute of each generation. `level1-alloc-types` also names the types allocated most.
+/// time, each time 10 s after the level was loaded. Prints the bytes the game's thread allocates per
+/// frame, what every thread of the process allocated in those frames, and the collections of each
+/// generation: in the counted frames, in the loads of the level, and over the whole run.
+/// `level1-alloc-types` also names the types allocated most.
 /// </summary>
 public static class AllocationBench
 {
@@ -32,37 +34,55 @@ public static class AllocationBench
         // finishes the level it is loaded again, until 60 s of play were measured.
         const int frames = 3600, warmUp = 600;
         var perFrame = new List<long>(frames);
-        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        var start = Collections.Now();
+        Collections steady = default, loading = default;
         int loads = 0, sinceLoad = 0;
-        long total = 0;
-        int steady0 = 0, steady1 = 0, steady2 = 0;
+        long total = 0, allThreads = 0;
         while (perFrame.Count < frames)
         {
-            if (engine.Scenes.ActiveName != "Level1") { engine.Scenes.LoadImmediately("Level1"); loads++; sinceLoad = 0; listener?.Pause(); }
+            if (engine.Scenes.ActiveName != "Level1")
+            {
+                listener?.Pause();
+                var before = Collections.Now();
+                engine.Scenes.LoadImmediately("Level1");
+                loading += Collections.Now() - before;
+                loads++; sinceLoad = 0;
+            }
             bool counts = sinceLoad++ >= warmUp;
             if (counts) listener?.Resume();
+            var c0 = Collections.Now();
+            long every0 = counts ? GC.GetTotalAllocatedBytes(precise: true) : 0;
             long f0 = GC.GetAllocatedBytesForCurrentThread();
-            int c0 = GC.CollectionCount(0), c1 = GC.CollectionCount(1), c2 = GC.CollectionCount(2);
             engine.Frame(FrameTime);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - f0;
+            long every = counts ? GC.GetTotalAllocatedBytes(precise: true) - every0 : 0;
             // A frame that ends the level (the level-complete screen is read and built) is not play.
             if (counts && engine.Scenes.ActiveName == "Level1")
             {
-                perFrame.Add(bytes); total += bytes;
-                steady0 += GC.CollectionCount(0) - c0; steady1 += GC.CollectionCount(1) - c1; steady2 += GC.CollectionCount(2) - c2;
+                perFrame.Add(bytes); total += bytes; allThreads += every;
+                steady += Collections.Now() - c0;
             }
         }
+        var whole = Collections.Now() - start;
         double minutes = frames * FrameTime / 60.0;
         int allocating = perFrame.Count(b => b > 0);
         perFrame.Sort();
         Console.WriteLine($"level1-alloc: {frames} frames of steady play with the bot (60 s, {loads} load(s) of the level, each followed by 10 s not counted): " +
-                          $"{total / (double)frames:0.#} bytes allocated per frame; collections per minute over the whole run: " +
-                          $"gen0 {(GC.CollectionCount(0) - g0) / minutes:0.#}, gen1 {(GC.CollectionCount(1) - g1) / minutes:0.#}, gen2 {(GC.CollectionCount(2) - g2) / minutes:0.#}");
-        Console.WriteLine($"level1-alloc: collections during the counted frames: gen0 {steady0}, gen1 {steady1}, gen2 {steady2} in 60 s");
+                          $"{total / (double)frames:0.#} bytes allocated per frame by the game's thread, {allThreads / (double)frames:0.#} by every thread of the process");
         Console.WriteLine($"level1-alloc: frames that allocated anything: {allocating} of {frames} (median frame {perFrame[frames / 2]} bytes, " +
                           $"99th percentile {perFrame[frames * 99 / 100]} bytes, largest {perFrame[^1]} bytes)");
+        Console.WriteLine($"level1-alloc: collections in the counted 60 s: {steady}; in the {loads} load(s) of the level: {loading}; " +
+                          $"over the whole run ({whole}): gen0 {whole.Gen0 / minutes:0.#}, gen1 {whole.Gen1 / minutes:0.#}, gen2 {whole.Gen2 / minutes:0.#} a minute of play");
         listener?.Print();
         engine.Shutdown();
+    }
+
+    readonly record struct Collections(int Gen0, int Gen1, int Gen2)
+    {
+        public static Collections Now() => new(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        public static Collections operator -(Collections a, Collections b) => new(a.Gen0 - b.Gen0, a.Gen1 - b.Gen1, a.Gen2 - b.Gen2);
+        public static Collections operator +(Collections a, Collections b) => new(a.Gen0 + b.Gen0, a.Gen1 + b.Gen1, a.Gen2 + b.Gen2);
+        public override string ToString() => $"gen0 {Gen0}, gen1 {Gen1}, gen2 {Gen2}";
     }
 
     /// <summary>The runtime's allocation samples (one about every 100 KB), counted by type.</summary>

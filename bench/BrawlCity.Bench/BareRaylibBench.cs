@@ -40,8 +40,8 @@ public static unsafe class BareRaylibBench
         var bare = new BareDrawer();
         const int frames = 300;
         var game = new double[frames]; var plain = new double[frames];
-        var gamePhases = new Phases(); var barePhases = new Phases();
-        int meshDraws = 0, instances = 0, uiDraws = 0;
+        var gamePhases = new Phases(); var barePhases = new Phases(); var systemsWork = new Phases();
+        int meshDraws = 0, instances = 0, uiDraws = 0, considered = 0, views = 0;
         // BENCH_SHOTS=DIR saves the first game frame and its bare copy, to see that they show the same.
         var shots = Environment.GetEnvironmentVariable("BENCH_SHOTS");
         for (int i = 0; i < frames; i++)
@@ -55,6 +55,7 @@ public static unsafe class BareRaylibBench
             recorder.Stop();
             gamePhases.Add(Ms(recorder.Drawing - start), Ms(recorder.Overlay - recorder.Drawing), Ms(recorder.OverlayDone - recorder.Overlay),
                            Ms(recorder.Shown - recorder.OverlayDone), Ms(end - recorder.Shown));
+            systemsWork.Add(Ms(recorder.Overlay - recorder.Drawing - recorder.InBackend), Ms(recorder.OverlayDone - recorder.Overlay - recorder.InUiBackend), 0, 0, 0);
             bare.Prepare(recorder);                        // uploads what is new (not timed)
             start = Stopwatch.GetTimestamp();
             bare.Draw(recorder);
@@ -62,16 +63,20 @@ public static unsafe class BareRaylibBench
             plain[i] = Ms(end - start);
             barePhases.Add(Ms(bare.Drawing - start), Ms(bare.Overlay - bare.Drawing), Ms(bare.OverlayDone - bare.Overlay), Ms(bare.Shown - bare.OverlayDone), Ms(end - bare.Shown));
             meshDraws += recorder.MeshDraws; instances += recorder.Instances; uiDraws += recorder.UiDraws;
+            considered += render.Stats.Considered; views += render.Stats.Views;
         }
         Array.Sort(game); Array.Sort(plain);
         double g = game[frames / 2], b = plain[frames / 2];
         Console.WriteLine($"level1-vs-raylib: 1280x720, {frames} frames each, alternating; a frame held {meshDraws / frames} mesh draws " +
-                          $"({instances / frames} placements) and {uiDraws / frames} UI draws");
+                          $"({instances / frames} placements) and {uiDraws / frames} UI draws; the render system looked at {considered / frames} renderers in {views / frames} views");
         Console.WriteLine($"level1-vs-raylib: game frame median {g:0.00} ms, the same list in bare raylib {b:0.00} ms: ratio {g / b:0.00} " +
                           $"(95th percentiles {game[frames * 95 / 100]:0.00} / {plain[frames * 95 / 100]:0.00} ms); load {ThreadCpu.Load()}");
         Console.WriteLine($"level1-vs-raylib: where a frame goes (medians, ms)  {Phases.Header}");
         Console.WriteLine($"level1-vs-raylib:   game  {gamePhases}");
         Console.WriteLine($"level1-vs-raylib:   bare  {barePhases}");
+        var own = systemsWork.Medians();
+        Console.WriteLine($"level1-vs-raylib: of the game's views {own[0]:0.00} ms are the render system's own work (culling, batching, sorting), " +
+                          $"of its overlay {own[1]:0.00} ms the UI's (layout, text, the focus ring)");
         bare.Dispose();
         engine.Shutdown();
     }
@@ -88,6 +93,7 @@ public static unsafe class BareRaylibBench
         public const string Header = "before   views   overlay   shown   after";
         public void Add(params double[] ms) { for (int i = 0; i < parts.Length; i++) parts[i].Add(ms[i]); }
         static double Median(List<double> l) { var a = l.Order().ToList(); return a[a.Count / 2]; }
+        public double[] Medians() => parts.Select(Median).ToArray();
         public override string ToString() => string.Join("   ", parts.Select(p => $"{Median(p),6:0.00}"));
     }
 
@@ -113,6 +119,7 @@ public static unsafe class BareRaylibBench
         public EColor Tint;
         public RenderTexture Target;
         public CameraClearFlags ClearFlags;
+        public bool FillCenter;
     }
 
     /// <summary>Passes every call on to the game's backend, writing down what the frame drew while on.</summary>
@@ -134,6 +141,7 @@ public static unsafe class BareRaylibBench
         {
             Commands.Clear(); Placements.Clear(); Colors.Clear(); Quads.Clear(); Points.Clear(); Uvs.Clear();
             MeshDraws = Instances = UiDraws = 0;
+            InBackend = InUiBackend = 0;
             on = true;
         }
 
@@ -146,6 +154,8 @@ public static unsafe class BareRaylibBench
 
         /// <summary>When the frame reached each phase (stopwatch ticks): drawing begun, the overlay begun and ended, the frame shown.</summary>
         public long Drawing, Overlay, OverlayDone, Shown;
+        /// <summary>Ticks spent inside the game's own backends (the rest of a phase is the render and UI systems' work).</summary>
+        public long InBackend, InUiBackend;
 
         public void BeginFrame() { Drawing = Stopwatch.GetTimestamp(); inner.BeginFrame(); }
 
@@ -153,7 +163,7 @@ public static unsafe class BareRaylibBench
         {
             var clear = view.Camera.ClearFlags == CameraClearFlags.SolidColor ? view.Camera.ClearColor : view.Lighting.SkyTop;
             Add(new Command { Kind = Kind.View, View = view.View, Projection = view.Projection, Clear = clear, Target = view.Camera.TargetTexture, ClearFlags = view.Camera.ClearFlags });
-            inner.BeginView(view);
+            long t = Stopwatch.GetTimestamp(); inner.BeginView(view); InBackend += Stopwatch.GetTimestamp() - t;
         }
 
         public void DrawMesh(Engine.Mesh mesh, Engine.Material material, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<EColor> colors)
@@ -161,14 +171,29 @@ public static unsafe class BareRaylibBench
             if (on)
             {
                 Add(new Command { Kind = Kind.Mesh, Mesh = mesh, Material = material, Start = Placements.Count, Count = transforms.Length });
-                foreach (var t in transforms) Placements.Add(t);
+                foreach (var m in transforms) Placements.Add(m);
                 for (int i = 0; i < transforms.Length; i++) Colors.Add(i < colors.Length ? colors[i] : material.Color);
                 MeshDraws++; Instances += transforms.Length;
             }
-            inner.DrawMesh(mesh, material, transforms, colors);
+            long t = Stopwatch.GetTimestamp(); inner.DrawMesh(mesh, material, transforms, colors); InBackend += Stopwatch.GetTimestamp() - t;
         }
 
-        public void EndOpaque() => inner.EndOpaque();
+        /// <summary>A character's parts go to the game's backend in one draw; the bare copy draws each part as a mesh of its own.</summary>
+        public void DrawParts(PartsDraw parts)
+        {
+            if (on)
+                for (int s = 0; s < parts.Slots; s++)
+                {
+                    if (!parts.Shown[s]) continue;
+                    Add(new Command { Kind = Kind.Mesh, Mesh = parts.Meshes[s], Material = parts.Materials[s], Start = Placements.Count, Count = 1 });
+                    Placements.Add(parts.Places[s]);
+                    Colors.Add(parts.Colors[s]);
+                    MeshDraws++; Instances++;
+                }
+            long t = Stopwatch.GetTimestamp(); inner.DrawParts(parts); InBackend += Stopwatch.GetTimestamp() - t;
+        }
+
+        public void EndOpaque() { long t = Stopwatch.GetTimestamp(); inner.EndOpaque(); InBackend += Stopwatch.GetTimestamp() - t; }
 
         public void DrawParticles(ReadOnlySpan<ParticleQuad> quads, bool additive)
         {
@@ -177,11 +202,11 @@ public static unsafe class BareRaylibBench
                 Add(new Command { Kind = Kind.Particles, Start = Quads.Count, Count = quads.Length, Additive = additive });
                 foreach (var q in quads) Quads.Add(q);
             }
-            inner.DrawParticles(quads, additive);
+            long t = Stopwatch.GetTimestamp(); inner.DrawParticles(quads, additive); InBackend += Stopwatch.GetTimestamp() - t;
         }
 
         public void DrawText3D(TextMesh text, Matrix4x4 transform) => inner.DrawText3D(text, transform);
-        public void EndView() { Add(new Command { Kind = Kind.EndView }); inner.EndView(); }
+        public void EndView() { Add(new Command { Kind = Kind.EndView }); long t = Stopwatch.GetTimestamp(); inner.EndView(); InBackend += Stopwatch.GetTimestamp() - t; }
         public void BeginOverlay() { Overlay = Stopwatch.GetTimestamp(); Add(new Command { Kind = Kind.Overlay }); inner.BeginOverlay(); }
         public void EndOverlay() { inner.EndOverlay(); OverlayDone = Stopwatch.GetTimestamp(); }
         public IUIBackend UIBackend => UI;
@@ -202,13 +227,13 @@ public static unsafe class BareRaylibBench
         public void DrawSprite(Sprite sprite, Rect uv, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, EColor tint)
         {
             Add(new Command { Kind = Kind.Sprite, Sprite = sprite, Uv = uv, Position = position, Size = size, Origin = origin, Rotation = rotationDeg, Tint = tint });
-            inner.DrawSprite(sprite, uv, position, size, origin, rotationDeg, tint);
+            long t = Stopwatch.GetTimestamp(); inner.DrawSprite(sprite, uv, position, size, origin, rotationDeg, tint); owner.InUiBackend += Stopwatch.GetTimestamp() - t;
         }
 
-        public void DrawSliced(Sprite sprite, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, float borderScale, EColor tint)
+        public void DrawSliced(Sprite sprite, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, float borderScale, EColor tint, bool fillCenter = true)
         {
-            Add(new Command { Kind = Kind.Sliced, Sprite = sprite, Position = position, Size = size, Origin = origin, Rotation = rotationDeg, Scale = borderScale, Tint = tint });
-            inner.DrawSliced(sprite, position, size, origin, rotationDeg, borderScale, tint);
+            Add(new Command { Kind = Kind.Sliced, Sprite = sprite, Position = position, Size = size, Origin = origin, Rotation = rotationDeg, Scale = borderScale, Tint = tint, FillCenter = fillCenter });
+            long t = Stopwatch.GetTimestamp(); inner.DrawSliced(sprite, position, size, origin, rotationDeg, borderScale, tint, fillCenter); owner.InUiBackend += Stopwatch.GetTimestamp() - t;
         }
 
         public void DrawPolygon(Sprite sprite, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, EColor tint)
@@ -218,13 +243,13 @@ public static unsafe class BareRaylibBench
                 Add(new Command { Kind = Kind.Polygon, Sprite = sprite, Start = owner.Points.Count, Count = points.Length, Tint = tint });
                 for (int i = 0; i < points.Length; i++) { owner.Points.Add(points[i]); owner.Uvs.Add(i < uvs.Length ? uvs[i] : Vector2.Zero); }
             }
-            inner.DrawPolygon(sprite, points, uvs, tint);
+            long t = Stopwatch.GetTimestamp(); inner.DrawPolygon(sprite, points, uvs, tint); owner.InUiBackend += Stopwatch.GetTimestamp() - t;
         }
 
         public void DrawText(EFont font, string text, Vector2 position, Vector2 origin, float rotationDeg, float sizePx, float spacingPx, EColor tint)
         {
             Add(new Command { Kind = Kind.Text, Font = font, Text = text, Position = position, Origin = origin, Rotation = rotationDeg, Scale = sizePx, Spacing = spacingPx, Tint = tint });
-            inner.DrawText(font, text, position, origin, rotationDeg, sizePx, spacingPx, tint);
+            long t = Stopwatch.GetTimestamp(); inner.DrawText(font, text, position, origin, rotationDeg, sizePx, spacingPx, tint); owner.InUiBackend += Stopwatch.GetTimestamp() - t;
         }
 
         public float MeasureText(EFont font, string text, float sizePx, float spacingPx) => inner.MeasureText(font, text, sizePx, spacingPx);
@@ -367,8 +392,12 @@ public static unsafe class BareRaylibBench
                     {
                         var t = TextureOf(c.Sprite);
                         var b = c.Sprite?.Border ?? Vector4.Zero;
-                        var info = new NPatchInfo { Source = new Rectangle(0, 0, t.Width, t.Height), Left = (int)b.X, Bottom = (int)b.Y, Right = (int)b.Z, Top = (int)b.W, Layout = NPatchLayout.NinePatch };
-                        Raylib.DrawTextureNPatch(t, info, new Rectangle(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y), c.Origin, c.Rotation, ToRaylib(c.Tint));
+                        if (c.FillCenter)
+                        {
+                            var info = new NPatchInfo { Source = new Rectangle(0, 0, t.Width, t.Height), Left = (int)b.X, Bottom = (int)b.Y, Right = (int)b.Z, Top = (int)b.W, Layout = NPatchLayout.NinePatch };
+                            Raylib.DrawTextureNPatch(t, info, new Rectangle(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y), c.Origin, c.Rotation, ToRaylib(c.Tint));
+                        }
+                        else BorderOnly(t, b, c);
                         break;
                     }
                     case Kind.Polygon:
@@ -406,6 +435,19 @@ public static unsafe class BareRaylibBench
             if (ShotPath != null) { Rlgl.DrawRenderBatchActive(); var img = Raylib.LoadImageFromScreen(); Raylib.ExportImage(img, ShotPath); Raylib.UnloadImage(img); ShotPath = null; }
             Raylib.EndDrawing();
             Shown = Stopwatch.GetTimestamp();
+        }
+
+        /// <summary>A nine-slice frame without its middle: the eight border pieces, unturned (as the HUD's frames are).</summary>
+        static void BorderOnly(Texture2D t, Vector4 b, in Command c)
+        {
+            float[] sx = { 0, b.X, t.Width - b.Z, t.Width }, sy = { 0, b.W, t.Height - b.Y, t.Height };
+            float x0 = c.Position.X - c.Origin.X, y0 = c.Position.Y - c.Origin.Y;
+            float[] dx = { 0, b.X, c.Size.X - b.Z, c.Size.X }, dy = { 0, b.W, c.Size.Y - b.Y, c.Size.Y };
+            for (int j = 0; j < 3; j++)
+                for (int i = 0; i < 3; i++)
+                    if (i != 1 || j != 1)
+                        Raylib.DrawTexturePro(t, new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]),
+                            new Rectangle(x0 + dx[i], y0 + dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]), Vector2.Zero, 0, ToRaylib(c.Tint));
         }
 
         void DrawMesh(Raylib_cs.Mesh mesh, ReadOnlySpan<Matrix4x4> placements, ReadOnlySpan<EColor> colors, Engine.Material material)

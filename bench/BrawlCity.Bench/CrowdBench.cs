@@ -43,10 +43,20 @@ public static class CrowdBench
         double cpu = (ThreadCpu.Ms() - cpu0) / frames;
         int still = engine.Scenes.FindAll<EnemyFighter>().Count(e => e.HealthOfTheEnemy > 0 && (e.PlayerWithInRange || e.TempForStorePlayerInRange));
         Array.Sort(times);
-        var stats = engine.GetSystem<RenderSystem>().Stats;
+        var render = engine.GetSystem<RenderSystem>();
+        var stats = render.Stats;
         Console.WriteLine($"{name}: {awake} enemies woken round the fighter ({still} still awake and standing at the end), " +
-                          $"{stats.Batches} draw batches, {stats.Instances} instances: median {times[frames / 2]:0.00} ms per frame, " +
+                          $"{stats.Batches} draw batches, {stats.Instances} instances, {stats.Vertices:N0} vertices, {stats.Triangles:N0} triangles: median {times[frames / 2]:0.00} ms per frame, " +
                           $"95th percentile {times[frames * 95 / 100]:0.00} ms, main thread {cpu:0.00} ms of processor time per frame; load {ThreadCpu.Load()}");
+        // BENCH_SHOTS=DIR saves one more frame of the fight, to see what the crowd looks like.
+        var shots = Environment.GetEnvironmentVariable("BENCH_SHOTS");
+        if (window && !string.IsNullOrEmpty(shots))
+        {
+            var path = Path.Combine(shots, "level1-crowd.png");
+            render.CaptureScreenshot(path);
+            Frame();
+            Console.WriteLine($"{name}: last frame saved to {path}");
+        }
         engine.Shutdown();
     }
 

@@ -177,9 +177,13 @@ public static class RenderBench
             cam.Transform.LookAt(new Vector3(0, 0.8f, 5));
         });
         engine.Scenes.LoadImmediately("Crowd");
+        double cpu0 = ThreadCpu.Ms();
         var ms = Measure(engine);
+        // The main thread's share: software GL does its vertex work and triangle set-up there.
+        double mainCpu = (ThreadCpu.Ms() - cpu0) / (300 + 30);
         int parts = render.Stats.Instances;
         Report(name, $"60 animated characters, {parts} parts", ms, render.Stats);
+        Console.WriteLine($"{name}: main thread {mainCpu:0.00} ms of processor time per frame; load {ThreadCpu.Load()}");
         if (!window) { engine.Shutdown(); return; }
         var shot = ShotPath("render-crowd.png");
         render.CaptureScreenshot(shot);

@@ -163,23 +163,30 @@ public static class UiBench
         render.Backend = probe;
         for (int i = 0; i < 540; i++) engine.Frame(1 / 60f);  // the fly-in, then the first street fight
 
-        const int frames = 600;
-        var with = new List<double>(); var without = new List<double>();
-        double cpuWith = 0, cpuWithout = 0;
+        // Five kinds of frame take turns: the HUD as it is, no HUD, the HUD's draws each shrunk to a dot
+        // (what the draws cost without their pixels), the HUD with its sprites drawn whole, and only the
+        // minimap's picture (the one texture drawn this very frame).
+        const int kinds = 5, frames = 300 * kinds;
+        var wall = new List<double>[kinds];
+        for (int k = 0; k < kinds; k++) wall[k] = new List<double>();
+        var cpus = new double[kinds];
         for (int i = 0; i < frames; i++)
         {
-            hud.On = i % 2 == 0;
+            int kind = i % kinds;
+            hud.On = kind != 1; hud.Dots = kind == 2; hud.OnlyMap = kind == 4;
+            RaylibUIBackend.LeaveOutEmptyParts = kind != 3;
             double cpu = ThreadCpu.ProcessMs();
             long start = Stopwatch.GetTimestamp();
             engine.Frame(1 / 60f);
             double ms = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
-            cpu = ThreadCpu.ProcessMs() - cpu;
-            if (hud.On) { with.Add(ms); cpuWith += cpu; } else { without.Add(ms); cpuWithout += cpu; }
+            cpus[kind] += ThreadCpu.ProcessMs() - cpu;
+            wall[kind].Add(ms);
         }
-        hud.On = true;
-        with.Sort(); without.Sort();
-        double mw = with[with.Count / 2], mo = without[without.Count / 2];
-        cpuWith /= with.Count; cpuWithout /= without.Count;
+        hud.On = true; hud.Dots = false; hud.OnlyMap = false; RaylibUIBackend.LeaveOutEmptyParts = true;
+        double Median(List<double> l) { l.Sort(); return l[l.Count / 2]; }
+        double mw = Median(wall[0]), mo = Median(wall[1]), md = Median(wall[2]), mf = Median(wall[3]), mm = Median(wall[4]);
+        double cpuWith = cpus[0] / wall[0].Count, cpuWithout = cpus[1] / wall[1].Count, cpuDots = cpus[2] / wall[2].Count,
+               cpuFull = cpus[3] / wall[3].Count, cpuMap = cpus[4] / wall[4].Count;
 
         // The pixels: the overlay counted as a whole over some frames, then one frame draw by draw.
         probe.Count = true;
@@ -189,12 +196,18 @@ public static class UiBench
         probe.Count = false;
         hud.PerDraw = true;
         hud.Draws = 0;
+        long quads = RaylibUIBackend.QuadsSent;
         engine.Frame(1 / 60f);
+        quads = RaylibUIBackend.QuadsSent - quads;
         hud.PerDraw = false;
 
-        Console.WriteLine($"level1-hud: {size[0]}x{size[1]}, {frames} frames taking turns, {hud.Draws} UI draws a frame");
+        Console.WriteLine($"level1-hud: {size[0]}x{size[1]}, {frames} frames taking turns, {hud.Draws} UI draws a frame ({quads} sprite quads)");
         Console.WriteLine($"level1-hud: median frame {mw:0.00} ms with the HUD, {mo:0.00} ms without: the HUD adds {mw - mo:0.00} ms; " +
                           $"processor {cpuWith:0.0} / {cpuWithout:0.0} ms a frame: {cpuWith - cpuWithout:0.0} ms; load {ThreadCpu.Load()}");
+        Console.WriteLine($"level1-hud: its draws shrunk to dots: {md:0.00} ms, processor {cpuDots:0.0} ms a frame (the draws without their pixels: " +
+                          $"{md - mo:0.00} ms, {cpuDots - cpuWithout:0.0} ms of processor)");
+        Console.WriteLine($"level1-hud: its sprites drawn whole: {mf:0.00} ms, processor {cpuFull:0.0} ms a frame");
+        Console.WriteLine($"level1-hud: only the minimap's picture: {mm:0.00} ms, processor {cpuMap:0.0} ms a frame (it adds {mm - mo:0.00} ms, {cpuMap - cpuWithout:0.0} ms of processor)");
         Console.WriteLine($"level1-hud: the HUD shades {pixels / counted:N0} pixels a frame ({pixels / (double)counted / (size[0] * size[1]):0.00} screens)");
         foreach (var (what, n) in hud.ByDraw.OrderByDescending(kv => kv.Value).Take(12))
             Console.WriteLine($"level1-hud:   {n,9:N0}  {what}");
@@ -205,7 +218,7 @@ public static class UiBench
     sealed class HudSwitch : IUIBackend
     {
         readonly IUIBackend inner;
-        public bool On = true, PerDraw;
+        public bool On = true, PerDraw, Dots, OnlyMap;
         public int Draws;
         public readonly Dictionary<string, long> ByDraw = new();
         int counting;
@@ -226,18 +239,34 @@ public static class UiBench
 
         static string Name(Sprite s) => s == null ? "plain colour" : s.Name;
 
+        static readonly Vector2 Dot = new(1, 1);
+
         public void DrawSprite(Sprite sprite, Rect uv, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, Color tint)
-            => Run($"sprite {Name(sprite)}", () => inner.DrawSprite(sprite, uv, position, size, origin, rotationDeg, tint));
-        public void DrawSliced(Sprite sprite, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, float borderScale, Color tint)
-            => Run($"sliced {Name(sprite)}", () => inner.DrawSliced(sprite, position, size, origin, rotationDeg, borderScale, tint));
+        {
+            if (Dots) { size = Dot; origin = Vector2.Zero; }
+            if (OnlyMap && sprite?.Texture == null) return;
+            Run($"sprite {Name(sprite)}", () => inner.DrawSprite(sprite, uv, position, size, origin, rotationDeg, tint));
+        }
+        public void DrawSliced(Sprite sprite, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, float borderScale, Color tint, bool fillCenter = true)
+        {
+            if (Dots) { size = Dot; origin = Vector2.Zero; borderScale = 0.01f; }
+            if (OnlyMap) return;
+            Run($"sliced {Name(sprite)}", () => inner.DrawSliced(sprite, position, size, origin, rotationDeg, borderScale, tint, fillCenter));
+        }
         public void DrawPolygon(Sprite sprite, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color tint)
         {
             if (!On) return;
             var p = points.ToArray(); var u = uvs.ToArray();
+            if (Dots) for (int i = 0; i < p.Length; i++) p[i] = p[0] + (p[i] - p[0]) * 0.01f;
+            if (OnlyMap && sprite?.Texture == null) return;
             Run($"polygon {Name(sprite)}", () => inner.DrawPolygon(sprite, p, u, tint));
         }
         public void DrawText(Font font, string text, Vector2 position, Vector2 origin, float rotationDeg, float sizePx, float spacingPx, Color tint)
-            => Run($"text \"{(text.Length > 24 ? text[..24] + "…" : text)}\"", () => inner.DrawText(font, text, position, origin, rotationDeg, sizePx, spacingPx, tint));
+        {
+            if (Dots) { sizePx = 0.5f; spacingPx = 0; }
+            if (OnlyMap) return;
+            Run($"text \"{(text.Length > 24 ? text[..24] + "…" : text)}\"", () => inner.DrawText(font, text, position, origin, rotationDeg, sizePx, spacingPx, tint));
+        }
         public float MeasureText(Font font, string text, float sizePx, float spacingPx) => inner.MeasureText(font, text, sizePx, spacingPx);
         public void PushClip(Rect screen) { if (On) inner.PushClip(screen); }
         public void PopClip() { if (On) inner.PopClip(); }

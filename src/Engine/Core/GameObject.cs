@@ -16,6 +16,7 @@ public sealed class GameObject : EngineObject
     internal bool live;            // belongs to the running scene (not a template held aside)
     internal bool destroyed;
     internal bool destroyQueued;
+    internal TemplateCopy reuse;   // a copy of a reusable template: parked for the next copy instead of destroyed
     internal Scene scene;
     // The scene whose index lists this object, and the keys it is listed under.
     internal Scene indexedIn;

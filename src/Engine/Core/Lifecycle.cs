@@ -31,11 +31,19 @@ public sealed class Lifecycle
     public void Resume()
     {
         if (--suspended > 0) return;
-        var backlog = activationBacklog.ToArray();
+        // Lent lists, not copies: a template copied in play makes no garbage here.
+        var backlog = Scratch<GameObject>.Copy(activationBacklog);
         activationBacklog.Clear();
-        // Creation for every object first, then enabling, as a freshly loaded scene expects.
-        foreach (var o in backlog) if (o.ActiveInHierarchy) foreach (var c in o.Components.ToArray()) AwakeComponent(c);
-        foreach (var o in backlog) if (o.ActiveInHierarchy) foreach (var c in o.Components.ToArray()) EnableComponent(c);
+        var comps = Scratch<Component>.Rent();
+        try
+        {
+            // Creation for every object first, then enabling, as a freshly loaded scene expects.
+            foreach (var o in backlog)
+                if (o.ActiveInHierarchy) { comps.Clear(); comps.AddRange(o.components); foreach (var c in comps) AwakeComponent(c); }
+            foreach (var o in backlog)
+                if (o.ActiveInHierarchy) { comps.Clear(); comps.AddRange(o.components); foreach (var c in comps) EnableComponent(c); }
+        }
+        finally { Scratch<Component>.Return(comps); Scratch<GameObject>.Return(backlog); }
     }
 
     internal void ObjectActivated(GameObject o)
@@ -195,6 +203,7 @@ public sealed class Lifecycle
     internal void DestroyNow(GameObject obj)
     {
         if (obj.destroyed) return;
+        if (obj.reuse != null && obj.reuse.TryPark(obj, engine)) return;
         var children = Scratch<Transform>.Copy(obj.Transform.children);
         foreach (var child in children) DestroyNow(child.GameObject);
         Scratch<Transform>.Return(children);
@@ -234,10 +243,12 @@ public sealed class Lifecycle
         }
         while (removeQueue.Count > 0 || destroyQueue.Count > 0)
         {
-            var comps = removeQueue.ToArray(); removeQueue.Clear();
+            var comps = Scratch<Component>.Copy(removeQueue); removeQueue.Clear();
             foreach (var c in comps) if (!c.removed && c.owner != null) c.owner.RemoveComponentNow(c);
-            var objs = destroyQueue.ToArray(); destroyQueue.Clear();
+            Scratch<Component>.Return(comps);
+            var objs = Scratch<GameObject>.Copy(destroyQueue); destroyQueue.Clear();
             foreach (var o in objs) DestroyNow(o);
+            Scratch<GameObject>.Return(objs);
         }
         if (listsNeedCompacting) CompactHookLists();
     }
@@ -245,10 +256,24 @@ public sealed class Lifecycle
     void CompactHookLists()
     {
         listsNeedCompacting = false;
-        static bool Gone(Script s) => s.removed || !s.hooksRegistered;
-        foreach (var list in new[] { updating, fixedUpdating, lateUpdating, gui })
-            foreach (var s in list) if (Gone(s)) s.inHookLists = false;
-        updating.RemoveAll(Gone); fixedUpdating.RemoveAll(Gone); lateUpdating.RemoveAll(Gone); gui.RemoveAll(Gone);
+        Compact(updating); Compact(fixedUpdating); Compact(lateUpdating); Compact(gui);
+    }
+
+    static readonly Predicate<Script> gone = s => s.removed || !s.hooksRegistered;
+
+    static void Compact(List<Script> list)
+    {
+        foreach (var s in list) if (gone(s)) s.inHookLists = false;
+        list.RemoveAll(gone);
+    }
+
+    /// <summary>Is a delayed destruction of this object, something below it or one of their components still due?</summary>
+    internal bool HasDelayedDestroyIn(GameObject root)
+    {
+        foreach (var d in delayed)
+            for (var t = (d.obj ?? d.comp?.owner)?.Transform; t != null; t = t.Parent)
+                if (ReferenceEquals(t.GameObject, root)) return true;
+        return false;
     }
 
     internal void ForgetDelayedFor(Scene scene) => delayed.RemoveAll(d => (d.obj ?? d.comp?.owner)?.scene == scene);

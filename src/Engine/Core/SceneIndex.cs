@@ -159,10 +159,11 @@ public sealed class SceneIndex
     sealed class Bucket<T> where T : class
     {
         readonly List<T> items = new();
-        readonly IComparer<T> order;
+        // The comparer's method as a delegate made once: sorting a list with a comparer makes one each time.
+        readonly Comparison<T> order;
         public bool Sorted = true;
 
-        public Bucket(IComparer<T> order) { this.order = order; }
+        public Bucket(IComparer<T> order) { this.order = order.Compare; }
 
         public void Add(T item)
         {
@@ -183,7 +184,7 @@ public sealed class SceneIndex
 
         public List<T> Items()
         {
-            if (!Sorted) { items.Sort(order); Sorted = true; }
+            if (!Sorted) { CollectionsMarshal.AsSpan(items).Sort(order); Sorted = true; }
             return items;
         }
     }

@@ -16,13 +16,17 @@ public sealed class Scheduler
         public bool Cancelled;
     }
 
-    readonly PriorityQueue<Entry, (double, long)> queue = new();
-    readonly Dictionary<Script, List<Entry>> byOwner = new(ReferenceEqualityComparer.Instance);
+    // Calls come in bursts (the super power knocks every enemy in reach back on every frame it plays,
+    // each knock scheduling its end): room for this many waiting calls is made at the start, so a
+    // burst makes no garbage in play.
+    const int Room = 256;
+    readonly PriorityQueue<Entry, (double, long)> queue = new(Room);
+    readonly Dictionary<Script, List<Entry>> byOwner = new(Room / 4, ReferenceEqualityComparer.Instance);
     readonly Time time;
     long order;
     // Calls that ran or were cancelled, and owners' lists, kept for reuse: repeated scheduling makes no garbage.
-    readonly Stack<Entry> freeEntries = new();
-    readonly Stack<List<Entry>> freeLists = new();
+    readonly Stack<Entry> freeEntries = new(Room);
+    readonly Stack<List<Entry>> freeLists = new(Room / 8);
 
     void Recycle(Entry e) { e.Owner = null; e.Method = null; freeEntries.Push(e); }
 
@@ -33,7 +37,12 @@ public sealed class Scheduler
         freeLists.Push(list);
     }
 
-    internal Scheduler(Time time) { this.time = time; }
+    internal Scheduler(Time time)
+    {
+        this.time = time;
+        for (int i = 0; i < Room; i++) freeEntries.Push(new Entry());
+        for (int i = 0; i < Room / 8; i++) freeLists.Push(new List<Entry>(32));
+    }
 
     public int Count { get { int n = 0; foreach (var l in byOwner.Values) n += l.Count; return n; } }
 

@@ -234,6 +234,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
         }
         ctx.Finish();
         PrepareScriptCalls(ctx.Roots);
+        MakeSpares();
         // What the level's rules look for must be there before anything starts.
         var problems = SceneCheck.Run(scene, o => ctx.Places.TryGetValue(o, out var p) ? p : new DataPlace(plan.File, 0, o.Name, null));
         if (problems.Count > 0) throw new SceneDataException(problems);
@@ -317,10 +318,74 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
         }
     }
 
-    public bool Has(string name) { lock (gate) return Index(new DataErrors()).ContainsKey(name); }
+    // Asked before every copy made in play: once the index is read it is only looked up.
+    public bool Has(string name) { lock (gate) return (templateIndex ?? Index(new DataErrors())).ContainsKey(name); }
+
+    // Destroyed copies of templates that say "reuse: N", parked for the next copy.
+    readonly Dictionary<string, Stack<GameObject>> spares = new(StringComparer.Ordinal);
+    readonly Dictionary<string, int> reuseLimits = new(StringComparer.Ordinal);
+
+    internal bool WantsSpare(string name)
+    {
+        lock (gate) return reuseLimits.TryGetValue(name, out int limit) && (!spares.TryGetValue(name, out var s) || s.Count < limit);
+    }
+
+    bool ReuseKnown(string name) { lock (gate) return reuseLimits.ContainsKey(name); }
+
+    internal void AddSpare(string name, GameObject copy)
+    {
+        lock (gate)
+        {
+            if (!spares.TryGetValue(name, out var s)) spares[name] = s = new Stack<GameObject>();
+            s.Push(copy);
+        }
+    }
+
+    List<string> reusableTemplates;
+
+    /// <summary>
+    /// Fills every reusable template's spares when a scene is built (once: they outlive scenes), so not
+    /// even the first blow of a level builds an effect.
+    /// </summary>
+    void MakeSpares()
+    {
+        lock (gate)
+        {
+            if (reusableTemplates == null)
+            {
+                var reuseKey = new YamlScalarNode("reuse");
+                reusableTemplates = Index(new DataErrors()).Where(kv => kv.Value.node is YamlMappingNode m && m.Children.ContainsKey(reuseKey))
+                    .Select(kv => kv.Key).Order(StringComparer.Ordinal).ToList();
+            }
+        }
+        foreach (var name in reusableTemplates)
+        {
+            try
+            {
+                while (WantsSpare(name) || !ReuseKnown(name))
+                {
+                    var copy = BuildNew(name);
+                    if (copy.reuse == null) break;
+                    PrepareScriptCalls([copy]);
+                    AddSpare(name, copy);
+                }
+            }
+            catch (SceneDataException) { }   // a broken template is reported where it is used
+        }
+    }
+
+    /// <summary>Spare copies of a template waiting to be handed out again.</summary>
+    public int SpareCount(string name) { lock (gate) return spares.TryGetValue(name, out var s) ? s.Count : 0; }
 
     /// <summary>Builds a template's object tree, detached and not yet active; references outside it look in the running scene.</summary>
     public GameObject Build(string name)
+    {
+        lock (gate)
+            if (spares.TryGetValue(name, out var spare) && spare.Count > 0) return spare.Pop();
+        return BuildNew(name);
+    }
+
+    GameObject BuildNew(string name)
     {
         var errors = new DataErrors();
         var plan = ExpandTemplate(name, new DataPlace("templates", 0, name, null), errors, new HashSet<string>(StringComparer.Ordinal));
@@ -329,7 +394,24 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
         var go = ctx.Create(plan, null);
         ctx.Roots.Add(go);
         ctx.Finish();
+        if (plan.Reuse > 0) KeepForReuse(name, plan.Reuse, go);
         return go;
+    }
+
+    void KeepForReuse(string name, int limit, GameObject copy)
+    {
+        var record = TemplateCopy.Record(this, name, copy, out var problem);
+        lock (gate)
+        {
+            if (record == null)
+            {
+                // Built as usual, never kept: said once.
+                if (reuseLimits.TryAdd(name, 0)) Log.Error($"template '{name}' says reuse, but {problem}; its copies are built anew each time");
+                return;
+            }
+            reuseLimits.TryAdd(name, limit);
+            if (reuseLimits[name] > 0) copy.reuse = record;
+        }
     }
 
     /// <summary>Checks a template on its own (content checks): reads it and reports its mistakes.</summary>

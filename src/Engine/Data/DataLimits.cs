@@ -21,6 +21,8 @@ public static class DataLimits
     public const int MaxIncludes = 64;
     /// <summary>Objects of one scene (or one template) after includes and templates.</summary>
     public const int MaxObjects = 50_000;
+    /// <summary>Spare copies a reusable template may keep.</summary>
+    public const int MaxReuse = 64;
 }
 
 /// <summary>

@@ -17,7 +17,7 @@ internal sealed class PlanReader
     readonly HashSet<string> templateChain;
 
     static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
-    { "name", "tag", "layer", "active", "at", "rotation", "scale", "template", "set", "components", "children", "model" };
+    { "name", "tag", "layer", "active", "at", "rotation", "scale", "template", "set", "components", "children", "model", "reuse" };
 
     public PlanReader(ContentLibrary library, DataErrors errors, string file, HashSet<string> templateChain = null)
     {
@@ -107,6 +107,16 @@ internal sealed class PlanReader
             // A zero or negative scale collapses or turns an object inside out (and its collider with it).
             if (plan.Scale is { } scale && !(scale.X > 0 && scale.Y > 0 && scale.Z > 0))
                 errors.Add(ValueReader.At(sp, sc.value), "scale must be above zero on every axis");
+        }
+        if (keys.TryGetValue("reuse", out var reuse))
+        {
+            var rp = place.WithField("reuse", (int)reuse.key.Start.Line);
+            if (parentPath != null || templateName != null) errors.Add(rp, "'reuse' belongs on a template of its own, in the templates folder");
+            else if (Lit<int>(reuse.value, rp) is { } n)
+            {
+                if (n < 0 || n > DataLimits.MaxReuse) errors.Add(ValueReader.At(rp, reuse.value), $"reuse keeps 0 to {DataLimits.MaxReuse} copies");
+                else plan.Reuse = n;
+            }
         }
         if (keys.TryGetValue("model", out var model))
         {

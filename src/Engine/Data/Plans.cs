@@ -25,6 +25,8 @@ internal sealed class ObjectPlan
     public DataPlace Place;
     /// <summary>Root of a template copy: references inside look in the copy first.</summary>
     public bool IsTemplateRoot;
+    /// <summary>On a template: how many destroyed copies are kept to be handed out again (0: none).</summary>
+    public int Reuse;
     public List<ComponentPlan> Components = new();
     public List<ObjectPlan> Children = new();
     /// <summary>This object and all below it (the reader bounds it, so no copy can explode).</summary>

@@ -16,6 +16,7 @@ public abstract class Collider : Behaviour
     public Vector3 Center;
 
     internal ColliderSlot slot;
+    internal ColliderSlot spareSlot;   // its shapes while it is switched off, taken back when it comes on unchanged
 
     /// <summary>The body this collider moves with, or null for static geometry.</summary>
     public Rigidbody AttachedRigidbody => GetComponentInParent<Rigidbody>();

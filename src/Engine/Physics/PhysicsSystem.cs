@@ -138,12 +138,24 @@ public sealed class PhysicsSystem : EngineSystem
         var slot = c.slot;
         if (!want)
         {
-            if (slot != null) { DetachSlot(slot); c.slot = null; }
+            if (slot != null) { DetachSlot(slot); c.slot = null; c.spareSlot = c.removed ? null : slot; }
             return;
         }
         var rb = OwnerBody(c);
         if (slot != null && ReferenceEquals(slot.Entry.Rb, rb)) { Rebuild(slot); return; }
         if (slot != null) DetachSlot(slot);
+        // A body collider switched off and on again (a fallen enemy the fighter may walk over) takes its
+        // shapes back when nothing about them changed, instead of building new ones.
+        var spare = c.spareSlot;
+        c.spareSlot = null;
+        if (spare != null && rb?.entry != null && ReferenceEquals(spare.Entry, rb.entry) && spare.Refresh(checkFields: true) <= 1)
+        {
+            c.slot = spare;
+            spare.Dead = false;
+            spare.Entry.Slots.Add(spare);
+            AddShapes(spare);
+            return;
+        }
         slot = new ColliderSlot(c);
         c.slot = slot;
         AttachSlot(slot, rb?.entry ?? NewStaticEntry(c));

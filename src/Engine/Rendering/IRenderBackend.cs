@@ -52,6 +52,22 @@ public interface IRenderBackend : IDisposable
     /// </summary>
     void DrawMesh(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Color> colors);
     /// <summary>
+    /// A group's rigid parts in one go (see <see cref="PartsDraw"/>): the slots marked shown, each at its
+    /// placement in its colour. By default each part is drawn on its own.
+    /// </summary>
+    void DrawParts(PartsDraw parts)
+    {
+        Span<Matrix4x4> one = stackalloc Matrix4x4[1];
+        Span<Color> color = stackalloc Color[1];
+        for (int s = 0; s < parts.Slots; s++)
+        {
+            if (!parts.Shown[s]) continue;
+            one[0] = parts.Places[s];
+            color[0] = parts.Colors[s];
+            DrawMesh(parts.Meshes[s], parts.Materials[s], one, color);
+        }
+    }
+    /// <summary>
     /// The view's opaque surfaces are all drawn (nearest first); a backdrop such as the sky can now fill
     /// only the pixels they left empty.
     /// </summary>

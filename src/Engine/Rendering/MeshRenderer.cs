@@ -3,7 +3,7 @@ using System.Numerics;
 namespace BrawlCity.Engine;
 
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
-public sealed class MeshRenderer : Behaviour, IFadable
+public sealed class MeshRenderer : Behaviour, IFadable, IReusable
 {
     public Mesh Mesh;
     public Material Material;
@@ -18,6 +18,10 @@ public sealed class MeshRenderer : Behaviour, IFadable
     internal Material batchMaterial;
     internal SurfaceKey batchSurface;
     internal RenderWorld world;
+    // The group that draws this part with its neighbours, the part's slot there, and the view that last took it.
+    internal MeshGroup group;
+    internal int groupSlot = -1;
+    internal int takenInView;
     int boundsTransformVersion = -1, boundsMeshVersion = -1;
     Mesh boundsMesh;
     Bounds worldBounds;
@@ -28,7 +32,7 @@ public sealed class MeshRenderer : Behaviour, IFadable
         get
         {
             var t = Transform;
-            if (Mesh == null || t == null) return default;
+            if (Mesh == null || t is null) return default;
             var m = t.LocalToWorld; // refreshes the transform version
             if (t.Version != boundsTransformVersion || Mesh.Version != boundsMeshVersion || !ReferenceEquals(Mesh, boundsMesh))
             {
@@ -55,9 +59,22 @@ public sealed class MeshRenderer : Behaviour, IFadable
     }
     bool ownsMaterial;
 
-    protected internal override void OnActivated() => RenderWorld.ForCurrent()?.Add(this);
+    /// <summary>A kept copy gets its shared material back (the engine restores the field), so it no longer owns one.</summary>
+    void IReusable.ResetForReuse() => ownsMaterial = false;
+
+    protected internal override void OnActivated()
+    {
+        RenderWorld.ForCurrent()?.Add(this);
+        if (group == null) GetComponentInParent<MeshGroup>()?.Join(this);
+    }
+
     protected internal override void OnDeactivated() => world?.Remove(this);
-    protected internal override void OnDetached() => world?.Remove(this);
+
+    protected internal override void OnDetached()
+    {
+        world?.Remove(this);
+        group?.Leave(this);
+    }
 
     internal Matrix4x4 LocalToWorld => Transform.LocalToWorld;
 }

@@ -7,7 +7,7 @@ namespace BrawlCity.Engine;
 /// shrink or grow and change colour over their life. Simulated in scaled time (a pause freezes it) and
 /// drawn together with every other effect in one batch.
 /// </summary>
-public sealed class ParticleEffect : Behaviour
+public sealed class ParticleEffect : Behaviour, IReusable
 {
     public bool PlayOnAwake = true;
     /// <summary>Keeps emitting after <see cref="Duration"/>; otherwise emission stops then.</summary>
@@ -68,6 +68,9 @@ public sealed class ParticleEffect : Behaviour
     public void Stop(bool clear = false) { playing = false; if (clear) count = 0; }
 
     public void Clear() => count = 0;
+
+    /// <summary>A kept copy starts over: nothing in the air, not yet played (the random stream goes on).</summary>
+    void IReusable.ResetForReuse() { count = 0; playTime = 0; emitDebt = 0; playing = started = false; }
 
     public void Emit(int n)
     {

@@ -13,9 +13,11 @@ public sealed class RenderStats
     public int Culled;
     /// <summary>Mesh instances drawn and the draw batches they went out in.</summary>
     public int Instances, Batches;
+    /// <summary>Vertices and triangles sent to be drawn (software GL does its vertex work on the calling thread).</summary>
+    public int Vertices, Triangles;
     public int Particles, Texts;
 
-    internal void Clear() { Views = Considered = Culled = Instances = Batches = Particles = Texts = 0; }
+    internal void Clear() { Views = Considered = Culled = Instances = Batches = Vertices = Triangles = Particles = Texts = 0; }
 }
 
 /// <summary>
@@ -46,6 +48,9 @@ public sealed class RenderSystem : EngineSystem
     readonly ShadowPass shadows = new();
     readonly List<Camera> cameraOrder = new();
     readonly List<IOverlayRenderer> overlays = new();
+    readonly List<PartsDraw> partsOrder = new();
+    // Counts the views drawn, so a part taken by its group in this view is not drawn again on its own.
+    int viewStamp;
     string screenshotPath;
 
     /// <summary>Where frames go; a tool may wrap it to see every draw (the benchmark that replays a frame).</summary>
@@ -140,8 +145,18 @@ public sealed class RenderSystem : EngineSystem
         if (batches.Count > 4096) { batches.Clear(); batchGeneration++; }
         transparent.Clear();
 
+        viewStamp++;
+        partsOrder.Clear();
+        long frame = Engine.Time.FrameCount;
+        foreach (var g in world.Groups)
+        {
+            g.Prepare(frame);
+            foreach (var d in g.draws) TakeParts(world, g, d, cam, frustum, camPos);
+        }
+
         foreach (var r in world.Renderers)
         {
+            if (r.takenInView == viewStamp) continue;
             var mesh = r.Mesh; var mat = r.Material;
             if (mesh == null || mat == null || !r.Enabled || mesh.VertexCount == 0) continue;
             if (!cam.SeesLayer(r.GameObject.Layer)) continue;
@@ -164,6 +179,17 @@ public sealed class RenderSystem : EngineSystem
             }
         }
 
+        // Characters first: they stand nearest the camera and hide the street behind them.
+        partsOrder.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
+        foreach (var d in partsOrder)
+        {
+            Backend.DrawParts(d);
+            Stats.Batches++;
+            Stats.Instances += d.ShownCount;
+            Stats.Vertices += d.Combined.VertexCount;
+            Stats.Triangles += d.Combined.TriangleCount;
+        }
+
         opaqueOrder.Clear();
         foreach (var batch in batches.Values) if (batch.Transforms.Count > 0) opaqueOrder.Add(batch);
         opaqueOrder.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
@@ -172,6 +198,8 @@ public sealed class RenderSystem : EngineSystem
             Backend.DrawMesh(batch.Mesh, batch.Material, CollectionsMarshal.AsSpan(batch.Transforms), CollectionsMarshal.AsSpan(batch.Colors));
             Stats.Batches++;
             Stats.Instances += batch.Transforms.Count;
+            Stats.Vertices += batch.Mesh.VertexCount * batch.Transforms.Count;
+            Stats.Triangles += batch.Mesh.TriangleCount * batch.Transforms.Count;
         }
         Backend.EndOpaque();
 
@@ -193,6 +221,41 @@ public sealed class RenderSystem : EngineSystem
         }
         Backend.EndView();
         if (cam.TargetTexture != null) cam.TargetTexture.FramesRendered++;
+    }
+
+    /// <summary>
+    /// Fills one of a group's draws with this view's placements and colours of the parts it can take
+    /// (the others are left to be drawn on their own) and queues it unless all of it is out of view.
+    /// </summary>
+    void TakeParts(RenderWorld world, MeshGroup group, PartsDraw d, Camera cam, in Frustum frustum, Vector3 camPos)
+    {
+        var box = default(Bounds);
+        int shown = 0;
+        for (int s = 0; s < d.Slots; s++)
+        {
+            d.Shown[s] = false;
+            if (!d.Welded[s]) continue;
+            var r = group.slots[d.First + s];
+            // A plain reference test: the engine's own null test also asks whether the object was destroyed.
+            if (r is null || r.world != world) continue;
+            var mesh = r.Mesh; var mat = r.Material;
+            if (!ReferenceEquals(mesh, d.Meshes[s]) || !MeshGroup.Takes(mat) || !cam.SeesLayer(r.GameObject.Layer)) continue;
+            r.takenInView = viewStamp;
+            Stats.Considered++;
+            var b = r.Bounds;
+            if (shown == 0) box = b; else box.Encapsulate(b);
+            d.Places[s] = r.LocalToWorld;
+            d.Colors[s] = mat.Color;
+            d.Unlit[s] = mat.Unlit;
+            d.Materials[s] = mat;
+            d.Shown[s] = true;
+            shown++;
+        }
+        d.ShownCount = shown;
+        if (shown == 0) return;
+        if (!frustum.Intersects(box)) { Stats.Culled += shown; return; }
+        d.Nearest = DistanceSquared(box, camPos);
+        partsOrder.Add(d);
     }
 
     Batch BatchOf(Mesh mesh, Material mat)

@@ -16,6 +16,7 @@ internal sealed class RenderWorld
     public readonly List<ParticleEffect> Particles = new();
     public readonly List<SceneLighting> Lightings = new();
     public readonly List<BlobShadow> Shadows = new();
+    public readonly List<MeshGroup> Groups = new();
 
     /// <summary>Screen size in pixels, set by the render system each frame (the reference size headless).</summary>
     public int ScreenWidth = 1280, ScreenHeight = 720;

@@ -14,8 +14,11 @@ public interface IUIBackend
     /// <summary>Draws part of a sprite (<paramref name="uv"/> in 0..1, v down) into a box turned by <paramref name="rotationDeg"/> (clockwise) about <paramref name="origin"/> (pixels from the box's top-left).</summary>
     void DrawSprite(Sprite sprite, Rect uv, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, Color tint);
 
-    /// <summary>Draws a sprite nine-sliced, its border scaled by <paramref name="borderScale"/> screen pixels per sprite pixel.</summary>
-    void DrawSliced(Sprite sprite, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, float borderScale, Color tint);
+    /// <summary>
+    /// Draws a sprite nine-sliced, its border scaled by <paramref name="borderScale"/> screen pixels per sprite
+    /// pixel; without <paramref name="fillCenter"/> only the border (a frame whose middle something else covers).
+    /// </summary>
+    void DrawSliced(Sprite sprite, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, float borderScale, Color tint, bool fillCenter = true);
 
     /// <summary>Fills a convex polygon (a fan around its first point) with the sprite mapped by <paramref name="uvs"/>; a null sprite fills plain colour.</summary>
     void DrawPolygon(Sprite sprite, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color tint);
@@ -45,7 +48,7 @@ public sealed class NullUIBackend : IUIBackend
     public int DrawCalls { get; private set; }
 
     public void DrawSprite(Sprite sprite, Rect uv, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, Color tint) => DrawCalls++;
-    public void DrawSliced(Sprite sprite, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, float borderScale, Color tint) => DrawCalls++;
+    public void DrawSliced(Sprite sprite, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, float borderScale, Color tint, bool fillCenter = true) => DrawCalls++;
     public void DrawPolygon(Sprite sprite, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color tint) => DrawCalls++;
     public void DrawText(Font font, string text, Vector2 position, Vector2 origin, float rotationDeg, float sizePx, float spacingPx, Color tint) => DrawCalls++;
     public float MeasureText(Font font, string text, float sizePx, float spacingPx)

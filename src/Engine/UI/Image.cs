@@ -22,6 +22,8 @@ public sealed class Image : Graphic
     public bool FillClockwise = true;
     /// <summary>Keep the sprite's proportions inside the rectangle.</summary>
     public bool PreserveAspect;
+    /// <summary>A nine-sliced sprite draws its middle too; off for a frame whose middle a picture over it hides.</summary>
+    public bool FillCenter = true;
 
     float fillAmount => float.IsNaN(FillAmount) ? 0 : Mathf.Clamp01(FillAmount);
 
@@ -166,7 +168,7 @@ public sealed class Image : Graphic
             bool clip = FillMethod != FillMethod.None && fillAmount < 1f && span < ends;
             if (clip) backend.PushClip(UILayout.ScreenBounds(p, sub));
             var box = UILayout.Box(p, clip ? local : sub);
-            backend.DrawSliced(Sprite, box.Position, box.Size, box.Origin, box.RotationDeg, k, color);
+            backend.DrawSliced(Sprite, box.Position, box.Size, box.Origin, box.RotationDeg, k, color, FillCenter);
             if (clip) backend.PopClip();
             return;
         }

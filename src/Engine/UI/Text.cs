@@ -66,6 +66,19 @@ public sealed class Text : Graphic
         return linesCache = result;
     }
 
+    // The widths of the laid-out lines, measured once per layout rather than in every frame's drawing.
+    float[] widthsCache;
+    IReadOnlyList<string> widthsOf;
+
+    float[] LineWidths(IReadOnlyList<string> lines, Font font, IUIBackend measure)
+    {
+        if (widthsCache != null && ReferenceEquals(widthsOf, lines)) return widthsCache;
+        var widths = new float[lines.Count];
+        for (int i = 0; i < widths.Length; i++) widths[i] = lines[i].Length == 0 ? 0 : measure.MeasureText(font, lines[i], FontSize, CharacterSpacing);
+        widthsOf = lines;
+        return widthsCache = widths;
+    }
+
     /// <summary>Width of the text on one line, in reference pixels.</summary>
     public float PreferredWidth
     {
@@ -87,6 +100,7 @@ public sealed class Text : Graphic
         var font = EffectiveFont(p.Canvas.system);
         var local = p.Local;
         var lines = Lines(local.Width, backend);
+        var widths = LineWidths(lines, font, backend);
         float lineHeight = FontSize * 1.2f * LineSpacing;
         float block = lines.Count * lineHeight;
         int col = (int)Alignment % 3, row = (int)Alignment / 3;
@@ -100,7 +114,7 @@ public sealed class Text : Graphic
         {
             var line = lines[i];
             if (line.Length == 0) continue;
-            float w = backend.MeasureText(font, line, FontSize, CharacterSpacing);
+            float w = widths[i];
             float x = col switch { 0 => local.X, 1 => local.X + (local.Width - w) * 0.5f, _ => local.XMax - w };
             float y = top - i * lineHeight - lead;
             var box = UILayout.Box(p, new Rect(x, y - FontSize, w, FontSize));

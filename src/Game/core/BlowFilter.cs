@@ -10,8 +10,10 @@ namespace BrawlCity.Game;
 public sealed class BlowFilter
 {
     long frame = -1;
-    readonly HashSet<Collider> enteredThisFrame = new();
-    readonly Dictionary<Collider, (string move, double at)> blows = new();
+    // Sized for a fight from the start (a striker's fists and feet, a body's volumes): the first blows
+    // of an enemy woken in the middle of play make no garbage.
+    readonly HashSet<Collider> enteredThisFrame = new(16);
+    readonly Dictionary<Collider, (string move, double at)> blows = new(16);
 
     /// <summary>True for the first report of this collider in the current frame.</summary>
     public bool FirstEntryThisFrame(Collider other, Time time)

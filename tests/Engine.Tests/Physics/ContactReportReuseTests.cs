@@ -71,4 +71,41 @@ public class ContactReportReuseTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
         Assert.Equal(before + 50, counter.Touches);
     }
+
+    [Fact]
+    public void A_body_collider_switched_off_and_on_again_takes_its_shapes_back_and_touches_again()
+    {
+        var w = new PhysicsWorld();
+        Ground();
+        var box = Box("Box", new Vector3(0, 0.6f, 0), Vector3.One);
+        Body(box, kinematic: true);
+        var hit = Box("Hit", new Vector3(3, 0.6f, 0), Vector3.One);
+        Body(hit);
+        w.Steps(20);
+        var collider = box.GetComponent<BoxCollider>();
+        var shapes = collider.slot.Shapes.ToArray();
+        Assert.True(BrawlCity.Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var down, 10f) && down.Collider == collider);
+
+        collider.Enabled = false;
+        w.Steps(5);
+        Assert.False(BrawlCity.Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out down, 10f) && down.Collider == collider);
+
+        collider.Enabled = true;
+        w.Steps(5);
+        Assert.Equal(shapes, collider.slot.Shapes);                     // the same shapes, not new ones
+        Assert.True(BrawlCity.Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out down, 10f) && down.Collider == collider);
+        // The dynamic neighbour pushed against it collides with it again.
+        hit.GetComponent<Rigidbody>().Velocity = new Vector3(-6, 0, 0);
+        w.Steps(30);
+        Assert.True(hit.Transform.Position.X > 0.9f, $"the box stopped the neighbour at x {hit.Transform.Position.X}");
+
+        // One resized while it was off gets shapes of its new size.
+        collider.Enabled = false;
+        w.Steps(1);
+        collider.Size = new Vector3(2, 1, 2);
+        collider.Enabled = true;
+        w.Steps(1);
+        Assert.NotEqual(shapes, collider.slot.Shapes);
+        Assert.True(BrawlCity.Engine.Physics.Raycast(new Vector3(0.8f, 5, 0.8f), -Vector3.UnitY, out down, 10f) && down.Collider == collider);
+    }
 }

@@ -30,6 +30,8 @@ public sealed class RigBuilder
         var L = look;
         var rigRoot = Child(root, "Skeleton", Vector3.Zero);
         rigRoot.Transform.LocalScale = new Vector3(L.Scale);
+        // The parts go out together: one draw per character instead of one instance per box.
+        rigRoot.AddComponent<MeshGroup>();
 
         float thigh = 0.43f * L.LegLength, shin = 0.42f * L.LegLength, ankle = 0.075f;
         float hipY = thigh + shin + ankle;

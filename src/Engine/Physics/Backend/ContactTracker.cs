@@ -20,14 +20,17 @@ internal sealed class ContactTracker
     }
 
     readonly PhysicsSystem sys;
-    readonly Dictionary<(ulong, ulong), Pair> live = new();
-    readonly List<Pair> order = new();
+    const int Room = 128;
+    readonly Dictionary<(ulong, ulong), Pair> live = new(Room);
+    readonly List<Pair> order = new(Room);
     readonly List<Pair> ended = new();
     readonly Action<Arbiter> onBegin, onEnd;
 
     public ContactTracker(PhysicsSystem sys)
     {
         this.sys = sys;
+        // Room for a street fight's contacts from the start: pairs that begin in play make no garbage.
+        for (int i = 0; i < Room; i++) freePairs.Push(new Pair());
         onBegin = Begin;
         onEnd = End;
     }
@@ -65,7 +68,7 @@ internal sealed class ContactTracker
     }
 
     // Pairs and reports are kept for reuse: steady contact makes no garbage.
-    readonly Stack<Pair> freePairs = new();
+    readonly Stack<Pair> freePairs = new(Room);
     readonly Stack<Collision> freeReports = new();
     readonly ContactPoint[] buildPoints = new ContactPoint[4];
 
@@ -119,8 +122,9 @@ internal sealed class ContactTracker
         foreach (var c in carried) { c.Arbiter = null; ended.Add(c); }
         carried.Clear();
         // New pairs in a fixed order whatever order the (possibly threaded) narrow phase found them in.
+        // Sorted as a span with a delegate made once: a list sorted with a comparer makes a delegate each time.
         if (order.Count > 1 && unsortedFrom < order.Count - 1)
-            order.Sort(unsortedFrom, order.Count - unsortedFrom, ByKey);
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(order)[unsortedFrom..].Sort(ByKey);
         // Copy first: scripts may end contacts (switching objects off) while we report.
         scratch.Clear(); scratch.AddRange(order);
         foreach (var p in scratch)
@@ -139,8 +143,8 @@ internal sealed class ContactTracker
         unsortedFrom = order.Count;
     }
 
-    static readonly Comparer<Pair> ByKey = Comparer<Pair>.Create((a, b) => a.Key1 != b.Key1 ? a.Key1.CompareTo(b.Key1) : a.Key2.CompareTo(b.Key2));
-    readonly List<Pair> scratch = new();
+    static readonly Comparison<Pair> ByKey = (a, b) => a.Key1 != b.Key1 ? a.Key1.CompareTo(b.Key1) : a.Key2.CompareTo(b.Key2);
+    readonly List<Pair> scratch = new(Room);
     int unsortedFrom;
 
     void Report(Pair p, ContactEvents.Kind kind)

@@ -9,6 +9,8 @@ namespace BrawlCity.Engine.RenderBackends;
 public sealed class NullRenderBackend : IRenderBackend
 {
     public readonly record struct MeshDraw(Camera Camera, Mesh Mesh, Material Material, int Instances);
+    /// <summary>A group's parts drawn together: its combined mesh and how many parts showed.</summary>
+    public readonly record struct PartsRecord(Camera Camera, Mesh Combined, int Shown);
 
     Camera currentCamera;
 
@@ -17,6 +19,8 @@ public sealed class NullRenderBackend : IRenderBackend
     public int FramesEnded { get; private set; }
     /// <summary>Mesh draws of the last finished frame (the material is the first of its batch).</summary>
     public IReadOnlyList<MeshDraw> LastFrameDraws { get; private set; } = Array.Empty<MeshDraw>();
+    /// <summary>Groups of parts drawn in one go in the last finished frame (each part is in <see cref="LastFrameDraws"/> as well).</summary>
+    public IReadOnlyList<PartsRecord> LastFrameParts { get; private set; } = Array.Empty<PartsRecord>();
     public string LastScreenshotRequest { get; private set; }
     /// <summary>
     /// False: the render system does not work out a frame at all (no culling, batching or UI drawing):
@@ -28,6 +32,7 @@ public sealed class NullRenderBackend : IRenderBackend
     // Two lists used in turn: the last frame's stays readable while the next one is drawn, and neither
     // is made anew each frame.
     List<MeshDraw> draws = new(), shown = new();
+    List<PartsRecord> parts = new(), shownParts = new();
 
     public NullRenderBackend(int width = 1280, int height = 720)
     {
@@ -37,10 +42,18 @@ public sealed class NullRenderBackend : IRenderBackend
     public void BeginFrame()
     {
         if (ReferenceEquals(draws, LastFrameDraws)) (draws, shown) = (shown, draws);
+        if (ReferenceEquals(parts, LastFrameParts)) (parts, shownParts) = (shownParts, parts);
         draws.Clear();
+        parts.Clear();
     }
     public void BeginView(in ViewSetup view) => currentCamera = view.Camera;
     public void DrawMesh(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Color> colors) => draws.Add(new MeshDraw(currentCamera, mesh, material, transforms.Length));
+    public void DrawParts(PartsDraw group)
+    {
+        parts.Add(new PartsRecord(currentCamera, group.Combined, group.ShownCount));
+        for (int s = 0; s < group.Slots; s++)
+            if (group.Shown[s]) draws.Add(new MeshDraw(currentCamera, group.Meshes[s], group.Materials[s], 1));
+    }
     public void DrawParticles(ReadOnlySpan<ParticleQuad> quads, bool additive) { }
     public void DrawText3D(TextMesh text, Matrix4x4 transform) { }
     public void EndView() => currentCamera = null;
@@ -52,6 +65,7 @@ public sealed class NullRenderBackend : IRenderBackend
     {
         if (screenshotPath != null) LastScreenshotRequest = screenshotPath;
         LastFrameDraws = draws;
+        LastFrameParts = parts;
         FramesEnded++;
     }
 

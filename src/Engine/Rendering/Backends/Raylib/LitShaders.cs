@@ -27,6 +27,16 @@ internal static class LitShaders
     public static string Vertex(LitKind kind, bool instanced) => Header(kind, instanced) + VertexBody;
     public static string Fragment(LitKind kind) => Header(kind, false) + (kind == LitKind.PerPixel ? PerPixelFragment : FacetedFragment);
 
+    /// <summary>
+    /// The faceted light for a group's rigid parts drawn as one mesh: the vertex's slot (texture
+    /// coordinate x) picks the part's placement and colour from <c>parts</c>; the light comes flat from
+    /// each triangle's last corner, which carries the face's normal (see the engine's corner welding).
+    /// The fog is worked out at that corner too: it starts far out (70 m in the levels) and changes by
+    /// a fraction of a shade across a part, so the pixels have nothing left to interpolate.
+    /// </summary>
+    public static string PartsVertex() => "#version 330\n" + $"#define SLOTS {MeshGroup.SlotsPerDraw}\n" + PartsVertexBody;
+    public static string PartsFragment() => "#version 330\n" + PartsFragmentBody;
+
     static string Header(LitKind kind, bool instanced) =>
         "#version 330\n"
         + (instanced ? "#define INSTANCED\n" : "")
@@ -106,6 +116,53 @@ internal static class LitShaders
         #endif
         #endif
         }
+        """;
+
+    const string PartsVertexBody = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        // Per slot: the three rows of the part's placement, then its colour with 1 in w for an unlit part.
+        uniform vec4 parts[SLOTS * 4];
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        flat out vec4 fragLit;
+        void main()
+        {
+            int slot = int(vertexTexCoord.x + 0.5) * 4;
+            vec4 r0 = parts[slot], r1 = parts[slot + 1], r2 = parts[slot + 2], tint = parts[slot + 3];
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec3 world = vec3(dot(r0, p), dot(r1, p), dot(r2, p));
+            // Normals turn with the cofactors of the placement, as for instanced meshes.
+            vec3 c0 = vec3(r0.x, r1.x, r2.x), c1 = vec3(r0.y, r1.y, r2.y), c2 = vec3(r0.z, r1.z, r2.z);
+            vec3 n = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1)) * vertexNormal;
+            gl_Position = mvp * vec4(world, 1.0);
+            vec4 base = vec4(tint.rgb, 1.0) * vertexColor;
+            vec3 fragToEye = viewPos - world;
+            vec3 light = vec3(1.0);
+            if (tint.w < 0.5)
+            {
+                n = normalize(n);
+                if (dot(n, fragToEye) < 0.0) n = -n;
+                float sun = max(dot(n, -sunDir), 0.0);
+                light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * sun;
+            }
+            float f = clamp((length(fragToEye) - fogParams.x) * fogParams.y, 0.0, 1.0);
+            fragLit = vec4(mix(base.rgb * light, fogColor, f * (2.0 - f)), 1.0);
+        }
+        """;
+
+    const string PartsFragmentBody = """
+        flat in vec4 fragLit;
+        out vec4 finalColor;
+        void main() { finalColor = fragLit; }
         """;
 
     // Fog: fogParams = start, 1 / (end - start); with fog off the start is out of reach.

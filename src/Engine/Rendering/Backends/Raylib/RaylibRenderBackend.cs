@@ -17,6 +17,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     readonly Fonts fonts;
     // One program per way of lighting, each plain and instanced: [kind * 2 + instanced].
     readonly LitProgram[] programs;
+    // A group's rigid parts in one draw; the last of programs.
+    readonly LitProgram partsProgram;
+    readonly Vector4[] partsData = new Vector4[MeshGroup.SlotsPerDraw * 4];
     Texture2D white, particleDot;
     Matrix4x4[] instanceBuffer = new Matrix4x4[256];
     bool inTexture, skyPending, screenCleared;
@@ -28,15 +31,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         public readonly Shader Shader;
         public Raylib_cs.Material Material;
-        public readonly int SunDir, SunColor, AmbientSky, AmbientGround, FogColor, FogParams, ViewPos, Surface, Emission;
+        public readonly int SunDir, SunColor, AmbientSky, AmbientGround, FogColor, FogParams, ViewPos, Surface, Emission, Parts;
 
-        public LitProgram(LitKind kind, bool instanced)
+        public LitProgram(LitKind kind, bool instanced) : this(LitShaders.Vertex(kind, instanced), LitShaders.Fragment(kind), instanced) { }
+
+        public LitProgram(string vertex, string fragment, bool instanced)
         {
-            Shader = Raylib.LoadShaderFromMemory(LitShaders.Vertex(kind, instanced), LitShaders.Fragment(kind));
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
             if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
             int L(string name) => Raylib.GetShaderLocation(Shader, name);
             SunDir = L("sunDir"); SunColor = L("sunColor"); AmbientSky = L("ambientSky"); AmbientGround = L("ambientGround");
             FogColor = L("fogColor"); FogParams = L("fogParams"); ViewPos = L("viewPos"); Surface = L("surface"); Emission = L("emission");
+            Parts = L("parts");
             Material = Raylib.LoadMaterialDefault();
             Material.Shader = Shader;
         }
@@ -45,9 +51,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public RaylibRenderBackend()
     {
         var kinds = new[] { LitKind.Faceted, LitKind.FacetedTextured, LitKind.PerPixel };
-        programs = new LitProgram[kinds.Length * 2];
+        programs = new LitProgram[kinds.Length * 2 + 1];
         foreach (var k in kinds)
             for (int inst = 0; inst < 2; inst++) programs[(int)k * 2 + inst] = new LitProgram(k, inst == 1);
+        programs[^1] = partsProgram = new LitProgram(LitShaders.PartsVertex(), LitShaders.PartsFragment(), instanced: false);
         white = MakeWhite();
         particleDot = MakeDot(32);
         fonts = new Fonts();
@@ -120,7 +127,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.SetCullFace(0);
 
         foreach (var p in programs) SetViewUniforms(p, v);
+        var t = cam.Transform;
+        hiddenPoint = t.Position + t.Forward * (cam.Orthographic ? (cam.Near + cam.Far) * 0.5f : cam.Near * 2);
     }
+
+    // Where the hidden parts of a group are drawn: a point inside this view.
+    Vector3 hiddenPoint;
 
     void SetViewUniforms(LitProgram p, in ViewSetup v)
     {
@@ -251,6 +263,42 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
         if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
         if (blend) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthMask(); Raylib.EndBlendMode(); }
+    }
+
+    /// <summary>
+    /// The shown parts of a group in one draw of its combined mesh: the placements and colours go in as
+    /// shader constants, a hidden slot as a placement that shrinks it to a point (see <see cref="hiddenPoint"/>).
+    /// </summary>
+    public void DrawParts(PartsDraw parts)
+    {
+        var pieces = gpu.Pieces(parts.Combined);
+        if (pieces.IsEmpty || parts.ShownCount == 0) return;
+        for (int s = 0; s < parts.Slots; s++)
+        {
+            int o = s * 4;
+            if (!parts.Shown[s])
+            {
+                // Shrunk to one point just in front of the camera: its triangles cover nothing, and unlike a
+                // point out of view they do not send the whole draw through clipping.
+                partsData[o] = new Vector4(0, 0, 0, hiddenPoint.X);
+                partsData[o + 1] = new Vector4(0, 0, 0, hiddenPoint.Y);
+                partsData[o + 2] = new Vector4(0, 0, 0, hiddenPoint.Z);
+                partsData[o + 3] = Vector4.Zero;
+                continue;
+            }
+            ref readonly var m = ref parts.Places[s];
+            partsData[o] = new Vector4(m.M11, m.M21, m.M31, m.M41);
+            partsData[o + 1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
+            partsData[o + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
+            var c = parts.Colors[s];
+            partsData[o + 3] = new Vector4(c.r, c.g, c.b, parts.Unlit[s] ? 1 : 0);
+        }
+        var shader = partsProgram.Shader;
+        fixed (Vector4* p = partsData) Raylib.SetShaderValueV(shader, partsProgram.Parts, p, ShaderUniformDataType.Vec4, parts.Slots * 4);
+        ref var mat = ref partsProgram.Material;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
+        foreach (var piece in pieces) Raylib.DrawMesh(piece, mat, Matrix4x4.Identity);
     }
 
     public void DrawParticles(ReadOnlySpan<ParticleQuad> quads, bool additive)

@@ -11,12 +11,36 @@ namespace BrawlCity.Engine;
 /// </summary>
 public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
 {
-    sealed class SpriteTexture { public Texture2D Texture; public bool Failed; }
+    /// <summary>A painted sprite as the GPU holds it: in an atlas page, or in a texture of its own.</summary>
+    sealed class SpriteTexture
+    {
+        public Texture2D Texture;
+        public RenderBackends.UiAtlas.Page Page;
+        public int X, Y, W, H;
+        public SpriteCoverage Cover;
+        public bool Failed;
+    }
+
+    /// <summary>Where a sprite's texels are: a texture, the sprite's rectangle in it, what of it shows.</summary>
+    readonly struct Source
+    {
+        public readonly Texture2D Texture;
+        public readonly int X, Y, W, H;
+        public readonly SpriteCoverage Cover;
+        /// <summary>Render textures are stored bottom row first.</summary>
+        public readonly bool Flipped;
+
+        public Source(Texture2D texture, int x, int y, int w, int h, SpriteCoverage cover, bool flipped)
+        { Texture = texture; X = x; Y = y; W = w; H = h; Cover = cover; Flipped = flipped; }
+
+        public static Source Whole(Texture2D t, bool flipped = false) => new(t, 0, 0, t.Width, t.Height, null, flipped);
+    }
 
     readonly RenderBackends.RaylibRenderBackend owner;
     readonly Stack<(int x, int y, int w, int h)> clips = new();
     readonly List<SpriteTexture> loaded = new();
     readonly List<Raylib_cs.Font> loadedFonts = new();
+    readonly RenderBackends.UiAtlas atlas = new();
 
     internal RaylibUIBackend(RenderBackends.RaylibRenderBackend owner) { this.owner = owner; }
 
@@ -24,54 +48,135 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
 
     public void DrawSprite(Sprite sprite, Rect uv, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, Engine.Color tint)
     {
-        var tex = TextureOf(sprite);
-        var src = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
-        // Render textures are stored bottom row first: read them upside down.
-        if (IsFlipped(sprite)) src = new Rectangle(src.X, tex.Height - src.Y, src.Width, -src.Height);
-        Raylib.DrawTexturePro(tex, src, new Rectangle(position.X, position.Y, size.X, size.Y), origin, rotationDeg, ToRaylib(tint));
+        var s = SourceOf(sprite);
+        var c = ToRaylib(tint);
+        if (s.Flipped)
+        {
+            var tex = s.Texture;
+            var src = new Rectangle(uv.X * tex.Width, tex.Height - uv.Y * tex.Height, uv.Width * tex.Width, -uv.Height * tex.Height);
+            Raylib.DrawTexturePro(tex, src, new Rectangle(position.X, position.Y, size.X, size.Y), origin, rotationDeg, c);
+            return;
+        }
+        var frame = new Frame(position, origin, rotationDeg);
+        Begin(s.Texture, c);
+        DrawPart(s, frame, s.X + uv.X * s.W, s.Y + uv.Y * s.H, uv.Width * s.W, uv.Height * s.H, 0, 0, size.X, size.Y);
+        End();
     }
 
-    public void DrawSliced(Sprite sprite, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, float borderScale, Engine.Color tint)
+    public void DrawSliced(Sprite sprite, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, float borderScale, Engine.Color tint, bool fillCenter = true)
     {
-        var tex = TextureOf(sprite);
+        var s = SourceOf(sprite);
         var b = sprite?.Border ?? Vector4.Zero;          // left, bottom, right, top in sprite pixels
         float sl = b.X, sb = b.Y, sr = b.Z, st = b.W;
         float dl = sl * borderScale, db = sb * borderScale, dr = sr * borderScale, dt = st * borderScale;
         // Borders wider than the box shrink together so the corners still meet.
         float kx = dl + dr > size.X && dl + dr > 0 ? size.X / (dl + dr) : 1, ky = dt + db > size.Y && dt + db > 0 ? size.Y / (dt + db) : 1;
         dl *= kx; dr *= kx; dt *= ky; db *= ky;
-        Span<float> sx = stackalloc float[] { 0, sl, tex.Width - sr, tex.Width }, sy = stackalloc float[] { 0, st, tex.Height - sb, tex.Height };
+        Span<float> sx = stackalloc float[] { 0, sl, s.W - sr, s.W }, sy = stackalloc float[] { 0, st, s.H - sb, s.H };
         Span<float> dx = stackalloc float[] { 0, dl, size.X - dr, size.X }, dy = stackalloc float[] { 0, dt, size.Y - db, size.Y };
-        var c = ToRaylib(tint);
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(position.X, position.Y, 0);
-        Rlgl.Rotatef(rotationDeg, 0, 0, 1);
-        Rlgl.Translatef(-origin.X, -origin.Y, 0);
+        var frame = new Frame(position, origin, rotationDeg);
+        Begin(s.Texture, ToRaylib(tint));
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {
                 float w = dx[i + 1] - dx[i], h = dy[j + 1] - dy[j];
-                if (w <= 0 || h <= 0) continue;
-                Raylib.DrawTexturePro(tex, new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]),
-                    new Rectangle(dx[i], dy[j], w, h), Vector2.Zero, 0, c);
+                if (w <= 0 || h <= 0 || (i == 1 && j == 1 && !fillCenter)) continue;
+                DrawPart(s, frame, s.X + sx[i], s.Y + sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j], dx[i], dy[j], w, h);
             }
-        Rlgl.PopMatrix();
+        End();
+    }
+
+    /// <summary>A box on screen: its top-left at <see cref="Position"/> less the turned <see cref="Origin"/>, turned clockwise about it.</summary>
+    readonly struct Frame
+    {
+        public readonly Vector2 Position, Origin;
+        public readonly float Cos, Sin;
+
+        public Frame(Vector2 position, Vector2 origin, float rotationDeg)
+        {
+            Position = position; Origin = origin;
+            if (rotationDeg == 0) { Cos = 1; Sin = 0; }
+            else { float r = rotationDeg * MathF.PI / 180f; Cos = MathF.Cos(r); Sin = MathF.Sin(r); }
+        }
+
+        public Vector2 ToScreen(float x, float y)
+        {
+            x -= Origin.X; y -= Origin.Y;
+            return Sin == 0 && Cos == 1 ? new Vector2(Position.X + x, Position.Y + y) : new Vector2(Position.X + x * Cos - y * Sin, Position.Y + x * Sin + y * Cos);
+        }
+    }
+
+    static void Begin(Texture2D texture, RColor c)
+    {
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0, 0, 1);
+    }
+
+    static void End()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// Texels (<paramref name="srcX"/>, <paramref name="srcY"/>, <paramref name="srcW"/> x <paramref name="srcH"/>) of
+    /// the source stretched over a box of the frame; only the parts of the sprite that show are sent.
+    /// </summary>
+    static void DrawPart(in Source s, in Frame frame, float srcX, float srcY, float srcW, float srcH, float boxX, float boxY, float boxW, float boxH)
+    {
+        if (srcW <= 0 || srcH <= 0) return;
+        float kx = boxW / srcW, ky = boxH / srcH;
+        float tw = s.Texture.Width, th = s.Texture.Height;
+        if (s.Cover == null || s.Cover.IsWhole || !LeaveOutEmptyParts)
+        {
+            Quad(frame, srcX, srcY, srcX + srcW, srcY + srcH, srcX, srcY, kx, ky, boxX, boxY, tw, th);
+            return;
+        }
+        float x1 = srcX + srcW, y1 = srcY + srcH;
+        for (int i = 0; i < s.Cover.Count; i++)
+        {
+            var (rx0, ry0, rx1, ry1) = s.Cover[i];
+            float qx0 = MathF.Max(srcX, s.X + rx0), qy0 = MathF.Max(srcY, s.Y + ry0);
+            float qx1 = MathF.Min(x1, s.X + rx1), qy1 = MathF.Min(y1, s.Y + ry1);
+            if (qx1 <= qx0 || qy1 <= qy0) continue;
+            Quad(frame, qx0, qy0, qx1, qy1, srcX, srcY, kx, ky, boxX, boxY, tw, th);
+        }
+    }
+
+    /// <summary>Off, sprites are drawn whole (for benchmarks weighing what leaving out their empty parts saves).</summary>
+    public static bool LeaveOutEmptyParts { get; set; } = true;
+
+    /// <summary>Sprite quads sent so far (benchmarks weigh the pixels saved against the extra quads).</summary>
+    public static long QuadsSent { get; private set; }
+
+    static void Quad(in Frame frame, float u0, float v0, float u1, float v1, float srcX, float srcY, float kx, float ky, float boxX, float boxY, float tw, float th)
+    {
+        QuadsSent++;
+        float x0 = boxX + (u0 - srcX) * kx, y0 = boxY + (v0 - srcY) * ky;
+        float x1 = boxX + (u1 - srcX) * kx, y1 = boxY + (v1 - srcY) * ky;
+        // raylib's own order for a textured quad: top-left, bottom-left, bottom-right, top-right.
+        var a = frame.ToScreen(x0, y0); var b = frame.ToScreen(x0, y1); var c = frame.ToScreen(x1, y1); var d = frame.ToScreen(x1, y0);
+        Rlgl.TexCoord2f(u0 / tw, v0 / th); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(u0 / tw, v1 / th); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(u1 / tw, v1 / th); Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.TexCoord2f(u1 / tw, v0 / th); Rlgl.Vertex2f(d.X, d.Y);
     }
 
     public void DrawPolygon(Sprite sprite, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Engine.Color tint)
     {
         if (points.Length < 3) return;
-        var tex = TextureOf(sprite);
-        bool flip = IsFlipped(sprite);
+        var s = SourceOf(sprite);
         var c = ToRaylib(tint);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(tex.Id);
+        Rlgl.SetTexture(s.Texture.Id);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 1; i + 1 < points.Length; i++)
         {
-            Vertex(points, uvs, 0, flip); Vertex(points, uvs, i, flip); Vertex(points, uvs, i + 1, flip);
+            Vertex(s, points, uvs, 0); Vertex(s, points, uvs, i); Vertex(s, points, uvs, i + 1);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -79,12 +184,11 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    static bool IsFlipped(Sprite sprite) => sprite?.Texture is RenderTexture;
-
-    static void Vertex(ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, int i, bool flip)
+    static void Vertex(in Source s, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, int i)
     {
         var uv = i < uvs.Length ? uvs[i] : Vector2.Zero;
-        Rlgl.TexCoord2f(uv.X, flip ? 1 - uv.Y : uv.Y);
+        if (s.Flipped) uv.Y = 1 - uv.Y;
+        Rlgl.TexCoord2f((s.X + uv.X * s.W) / s.Texture.Width, (s.Y + uv.Y * s.H) / s.Texture.Height);
         Rlgl.Vertex2f(points[i].X, points[i].Y);
     }
 
@@ -130,16 +234,22 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
 
     // ----- resources -----
 
-    Texture2D TextureOf(Sprite sprite)
+    Source SourceOf(Sprite sprite)
     {
-        if (sprite == null) return owner.White;
-        if (sprite.Texture != null) return owner.Gpu.Texture(sprite.Texture);
-        if (sprite.BackendTexture is SpriteTexture st && sprite.BackendVersion == sprite.Version)
-            return st.Failed ? owner.White : st.Texture;
+        if (sprite == null) return Source.Whole(owner.White);
+        if (sprite.Texture != null) return Source.Whole(owner.Gpu.Texture(sprite.Texture), sprite.Texture is RenderTexture);
+        var st = Upload(sprite);
+        if (st.Failed) return Source.Whole(owner.White);
+        return new Source(st.Page?.Texture ?? st.Texture, st.X, st.Y, st.W, st.H, st.Cover, false);
+    }
+
+    /// <summary>The sprite's texels on the GPU, made or updated when its pixels are new; painted sprites go into the atlas.</summary>
+    SpriteTexture Upload(Sprite sprite)
+    {
+        if (sprite.BackendTexture is SpriteTexture st && sprite.BackendVersion == sprite.Version) return st;
         st = sprite.BackendTexture as SpriteTexture;
         if (st == null) { st = new SpriteTexture(); loaded.Add(st); sprite.BackendTexture = st; }
         sprite.BackendVersion = sprite.Version;
-        if (st.Texture.Id != 0) { Raylib.UnloadTexture(st.Texture); st.Texture = default; }
         try
         {
             byte[] rgba; int w, h;
@@ -151,21 +261,30 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
                 sprite.SetDecodedSize(w, h);
             }
             else { rgba = sprite.GetPixels(); w = sprite.Width; h = sprite.Height; }
-            fixed (byte* p = rgba)
+            st.Cover = SpriteCoverage.Of(rgba, w, h);
+            if (st.Page != null && st.W == w && st.H == h) atlas.Write(st.Page, st.X, st.Y, rgba, w, h);   // new pixels, same place
+            else
             {
-                var img = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                st.Texture = Raylib.LoadTextureFromImage(img);
+                if (st.Texture.Id != 0) { Raylib.UnloadTexture(st.Texture); st.Texture = default; }
+                st.Page = null; st.X = st.Y = 0; st.W = w; st.H = h;
+                // Downloaded pictures keep textures of their own: they come and go.
+                if (sprite.Encoded == null && atlas.TryPlace(rgba, w, h, out var page, out int x, out int y)) { st.Page = page; st.X = x; st.Y = y; }
+                else
+                    fixed (byte* p = rgba)
+                    {
+                        var img = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                        st.Texture = Raylib.LoadTextureFromImage(img);
+                        Raylib.SetTextureFilter(st.Texture, TextureFilter.Bilinear);
+                    }
             }
-            Raylib.SetTextureFilter(st.Texture, TextureFilter.Bilinear);
             st.Failed = false;
-            return st.Texture;
         }
         catch (Exception ex)
         {
             st.Failed = true;
             Log.Warn($"sprite '{sprite.Name}' cannot be drawn: {ex.Message}");
-            return owner.White;
         }
+        return st;
     }
 
     Raylib_cs.Font FontOf(Font font)
@@ -189,6 +308,7 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
     {
         foreach (var st in loaded) if (st.Texture.Id != 0) Raylib.UnloadTexture(st.Texture);
         loaded.Clear();
+        atlas.Dispose();
         foreach (var f in loadedFonts) Raylib.UnloadFont(f);
         loadedFonts.Clear();
     }

@@ -1,0 +1,182 @@
+using System.Numerics;
+
+namespace BrawlCity.Engine;
+
+/// <summary>
+/// Draws the small rigid parts under its object (a character's boxes on its bones) together: their
+/// meshes are put into one mesh per group of up to <see cref="SlotsPerDraw"/> parts, each vertex
+/// knowing its part, and every frame only the parts' placements and colours go to the drawing. Each
+/// part keeps its own <see cref="MeshRenderer"/> (enable, fade, swap its mesh as before): a part that
+/// cannot go with the others this frame (see flags in <see cref="Takes"/>) is drawn on its own.
+/// </summary>
+/// <remarks>
+/// A renderer joins the nearest group above it when it becomes active, and keeps its slot while it is
+/// switched off, so hiding and showing a part costs no rebuild; new parts and changed meshes rebuild
+/// the group's meshes on the next frame. Software GL pays per part drawn and per vertex: a crowd of
+/// sixty characters of some forty parts each goes out in sixty draws with a third of the vertices.
+/// </remarks>
+public sealed class MeshGroup : Behaviour
+{
+    /// <summary>Parts per draw: each needs four shader constants for its placement and colour.</summary>
+    public const int SlotsPerDraw = 64;
+
+    internal RenderWorld world;
+    internal readonly List<MeshRenderer> slots = new();
+    internal readonly List<PartsDraw> draws = new();
+    // Mesh and version each slot was built with, and whether its vertex colours went in.
+    readonly List<(Mesh Mesh, int Version, bool VertexColors)> built = new();
+    bool dirty = true;
+    int vacant;
+    long preparedFrame = -1;
+
+    /// <summary>How many parts the group holds (switched-off ones included).</summary>
+    public int PartCount => slots.Count - vacant;
+
+    internal void Join(MeshRenderer r)
+    {
+        if (ReferenceEquals(r.group, this)) return;
+        r.group?.Leave(r);
+        r.group = this;
+        r.groupSlot = slots.Count;
+        slots.Add(r);
+        dirty = true;
+    }
+
+    internal void Leave(MeshRenderer r)
+    {
+        if (!ReferenceEquals(r.group, this)) return;
+        if (r.groupSlot >= 0 && r.groupSlot < slots.Count && ReferenceEquals(slots[r.groupSlot], r)) { slots[r.groupSlot] = null; vacant++; }
+        r.group = null; r.groupSlot = -1;
+        if (vacant > 8 && vacant * 2 > slots.Count) dirty = true;
+    }
+
+    /// <summary>Whether the part's material can be drawn with the group's shared light: opaque, untextured, single-sided, not glowing.</summary>
+    internal static bool Takes(Material m) =>
+        m != null && !m.IsTransparent && !m.DoubleSided && m.ResolveTexture() == null && m.Emission == Color.Black;
+
+    /// <summary>Rebuilds the shared meshes when parts joined or a part's mesh changed (at most once a frame).</summary>
+    internal void Prepare(long frame)
+    {
+        if (preparedFrame == frame) return;
+        preparedFrame = frame;
+        if (!dirty)
+            for (int i = 0; i < slots.Count; i++)
+            {
+                var r = slots[i];
+                if (r is null || r.Mesh == null) continue;
+                var b = built[i];
+                if (!ReferenceEquals(r.Mesh, b.Mesh) || r.Mesh.Version != b.Version
+                    || (r.Material != null && r.Material.UseVertexColors != b.VertexColors)) { dirty = true; break; }
+            }
+        if (dirty) Rebuild();
+    }
+
+    void Rebuild()
+    {
+        dirty = false;
+        if (vacant > 0)
+        {
+            slots.RemoveAll(s => s is null);
+            vacant = 0;
+            for (int i = 0; i < slots.Count; i++) slots[i].groupSlot = i;
+        }
+        built.Clear();
+        foreach (var r in slots) built.Add((r.Mesh, r.Mesh?.Version ?? 0, r.Material?.UseVertexColors ?? true));
+        draws.Clear();
+        for (int start = 0; start < slots.Count; start += SlotsPerDraw)
+        {
+            int count = Math.Min(SlotsPerDraw, slots.Count - start);
+            draws.Add(PartsDraw.Build(this, start, count));
+        }
+    }
+
+    internal (Mesh Mesh, bool VertexColors) BuiltSlot(int i) => (built[i].Mesh, built[i].VertexColors);
+
+    protected internal override void OnActivated()
+    {
+        world = RenderWorld.ForCurrent();
+        if (world != null) RenderWorld.AddTo(world.Groups, this);
+        Adopt(GameObject);
+    }
+
+    /// <summary>Renderers below that became active before the group was there join it now.</summary>
+    void Adopt(GameObject g)
+    {
+        foreach (var c in g.Components)
+            if (c is MeshRenderer r && r.world != null && r.group == null && r.GetComponentInParent<MeshGroup>() == this) Join(r);
+        foreach (var child in g.Transform.Children) if (child.GameObject.ActiveInHierarchy) Adopt(child.GameObject);
+    }
+
+    protected internal override void OnDeactivated() => world?.Groups.Remove(this);
+
+    protected internal override void OnDetached()
+    {
+        world?.Groups.Remove(this);
+        foreach (var r in slots) if (r is not null) { r.group = null; r.groupSlot = -1; }
+        slots.Clear(); draws.Clear(); built.Clear(); vacant = 0; dirty = true;
+    }
+}
+
+/// <summary>
+/// One draw of up to <see cref="MeshGroup.SlotsPerDraw"/> rigid parts: a mesh holding every part's
+/// welded vertices (texture coordinate x is the part's slot), and per slot its world placement and
+/// colour this frame. Backends that cannot draw it at once draw the parts one by one.
+/// </summary>
+public sealed class PartsDraw
+{
+    /// <summary>Every part's vertices in its own space; texture coordinate x holds the slot.</summary>
+    public Mesh Combined { get; private set; }
+    public int Slots { get; private set; }
+    /// <summary>Per slot: the part's own mesh and material (for drawing it alone), placement, colour, lit or not, and whether it shows this frame.</summary>
+    public readonly Mesh[] Meshes = new Mesh[MeshGroup.SlotsPerDraw];
+    public readonly Material[] Materials = new Material[MeshGroup.SlotsPerDraw];
+    public readonly Matrix4x4[] Places = new Matrix4x4[MeshGroup.SlotsPerDraw];
+    public readonly Color[] Colors = new Color[MeshGroup.SlotsPerDraw];
+    public readonly bool[] Unlit = new bool[MeshGroup.SlotsPerDraw];
+    public readonly bool[] Shown = new bool[MeshGroup.SlotsPerDraw];
+    internal int First;
+    /// <summary>Parts shown this view, and how near the nearest is (squared), for the drawing order.</summary>
+    public int ShownCount { get; internal set; }
+    internal float Nearest;
+    /// <summary>False when no part's mesh could be welded: its parts are then drawn on their own.</summary>
+    internal bool[] Welded = new bool[MeshGroup.SlotsPerDraw];
+
+    internal static PartsDraw Build(MeshGroup group, int first, int count)
+    {
+        var d = new PartsDraw { First = first, Slots = count };
+        var pos = new List<Vector3>(); var nrm = new List<Vector3>(); var col = new List<Color>(); var uv = new List<Vector2>(); var tri = new List<int>();
+        for (int s = 0; s < count; s++)
+        {
+            var (mesh, vertexColors) = group.BuiltSlot(first + s);
+            if (mesh == null || mesh.VertexCount == 0) continue;
+            var w = WeldedOf(mesh);
+            if (w == null || pos.Count + w.VertexCount > Mesh.MaxVerticesPerPiece) continue;
+            d.Welded[s] = true;
+            d.Meshes[s] = mesh;
+            int baseIndex = pos.Count;
+            for (int i = 0; i < w.VertexCount; i++)
+            {
+                pos.Add(w.Vertices[i]); nrm.Add(w.Normals[i]);
+                col.Add(vertexColors ? w.Colors[i] : Color.White);
+                uv.Add(new Vector2(s, 0));
+            }
+            foreach (int t in w.Triangles) tri.Add(baseIndex + t);
+        }
+        d.Combined = new Mesh { Name = "parts", Vertices = pos.ToArray(), Normals = nrm.ToArray(), Colors = col.ToArray(), UV = uv.ToArray(), Triangles = tri.ToArray() };
+        d.Combined.RecalculateBounds();
+        return d;
+    }
+
+    // The welded copy of each shared part mesh, made once per mesh version.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Tuple<int, Mesh>> welds = new();
+
+    static Mesh WeldedOf(Mesh mesh)
+    {
+        if (welds.TryGetValue(mesh, out var known) && known.Item1 == mesh.Version) return known.Item2;
+        Mesh w = null;
+        try { mesh.Validate(); if (MeshFacets.IsFaceted(mesh)) w = FacetWeld.Weld(mesh); }
+        catch (InvalidOperationException) { w = null; }
+        welds.AddOrUpdate(mesh, Tuple.Create(mesh.Version, w));
+        return w;
+    }
+}
