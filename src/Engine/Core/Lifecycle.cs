@@ -203,7 +203,7 @@ public sealed class Lifecycle
     internal void DestroyNow(GameObject obj)
     {
         if (obj.destroyed) return;
-        if (obj.reuse != null && obj.reuse.TryPark(obj, engine.Scheduler, engine.Coroutines)) return;
+        if (obj.reuse != null && obj.reuse.TryPark(obj, engine)) return;
         var children = Scratch<Transform>.Copy(obj.Transform.children);
         foreach (var child in children) DestroyNow(child.GameObject);
         Scratch<Transform>.Return(children);
@@ -265,6 +265,15 @@ public sealed class Lifecycle
     {
         foreach (var s in list) if (gone(s)) s.inHookLists = false;
         list.RemoveAll(gone);
+    }
+
+    /// <summary>Is a delayed destruction of this object, something below it or one of their components still due?</summary>
+    internal bool HasDelayedDestroyIn(GameObject root)
+    {
+        foreach (var d in delayed)
+            for (var t = (d.obj ?? d.comp?.owner)?.Transform; t != null; t = t.Parent)
+                if (ReferenceEquals(t.GameObject, root)) return true;
+        return false;
     }
 
     internal void ForgetDelayedFor(Scene scene) => delayed.RemoveAll(d => (d.obj ?? d.comp?.owner)?.scene == scene);

@@ -218,7 +218,9 @@ public sealed class Transform : Component
         worldDirty = true;
         rotationDirty = true;
         version++;
-        foreach (var c in children) c.MarkDirty();
+        // A rig is deep and wide (bones, body parts, hit boxes): walked without an enumerator.
+        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children);
+        for (int i = 0; i < list.Length; i++) list[i].MarkDirty();
     }
 
     internal void DetachForDestroy()

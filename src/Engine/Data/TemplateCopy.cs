@@ -113,9 +113,11 @@ internal sealed class TemplateCopy
     /// Keeps a destroyed copy for the next one, if it is still shaped as built and the template wants
     /// more spares; false leaves it to be destroyed as usual.
     /// </summary>
-    public bool TryPark(GameObject root, Scheduler scheduler, Coroutines coroutines)
+    public bool TryPark(GameObject root, GameEngine engine)
     {
         if (root.destroyed || !library.WantsSpare(Template)) return false;
+        // A destruction still due later (of the copy or a part of it) would strike the copy's next use.
+        if (engine.Lifecycle.HasDelayedDestroyIn(root)) return false;
         int at = 0;
         if (!SameShape(root, ref at) || at != nodes.Length) return false;
         foreach (var p in parts) if (p.Component.removed) return false;
@@ -129,10 +131,12 @@ internal sealed class TemplateCopy
         foreach (var p in parts)
             if (p.Component is Script s)
             {
-                scheduler.CancelAll(s);
-                coroutines.StopAll(s);
+                engine.Scheduler.CancelAll(s);
+                engine.Coroutines.StopAll(s);
                 s.awoken = s.started = false;
             }
+        // Tweens of an inactive object only wait: those of the parked copy end here, as a destroyed one's would.
+        engine.GetSystem<TweenSystem>()?.Cancel(root, includeChildren: true);
         Restore(root);
         library.AddSpare(Template, root);
         return true;

@@ -151,18 +151,27 @@ public class MeshGroupWindowTests
         var twoTone = new PolyBuilder().AddBox(Vector3.Zero, Vector3.One, Color.Red, Color.White, Color.Blue).Build("TwoTone");
         var prism = new PolyBuilder().AddFrustum(Vector3.Zero, 0.5f, 0.3f, 1f, 8, Color.White).Build("Prism");
         var cube = PolyBuilder.Box(Vector3.One, Color.White);
-        void Part(Mesh mesh, Material mat, Vector3 at, Vector3 size, Vector3 euler)
+        MeshRenderer Part(Mesh mesh, Material mat, Vector3 at, Vector3 size, Vector3 euler)
         {
             var go = new GameObject("Part");
             go.Transform.SetParent(rig.Transform, false);
             go.Transform.LocalPosition = at; go.Transform.LocalScale = size; go.Transform.EulerAngles = euler;
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = mesh; r.Material = mat;
+            return r;
         }
         Part(cube, new Material("Skin", new Color(0.9f, 0.7f, 0.5f)), new Vector3(0, 1.6f, 0), new Vector3(0.5f, 0.6f, 0.5f), new Vector3(10, 20, 0));
         Part(twoTone, new Material("Shirt", new Color(0.3f, 0.5f, 0.9f)), new Vector3(0, 0.9f, 0), new Vector3(0.9f, 0.8f, 0.4f), new Vector3(0, -15, 5));
         Part(prism, new Material("Arm", Color.Green), new Vector3(0.7f, 0.9f, 0), new Vector3(0.25f, 0.7f, 0.25f), new Vector3(0, 0, 40));
         Part(cube, new Material("Glow", new Color(1f, 0.8f, 0.1f)) { Unlit = true }, new Vector3(-0.7f, 0.9f, 0), new Vector3(0.2f, 0.2f, 0.2f), new Vector3(45, 45, 0));
+        // A hat switched off once it has joined the group keeps its slot there and shows nowhere.
+        Part(prism, new Material("Hat", Color.Red), new Vector3(0, 2.1f, 0), new Vector3(0.6f, 0.3f, 0.6f), Vector3.Zero).GameObject.AddComponent<SwitchOffSoon>();
+    }
+
+    // Switches its part off in the first frame, before anything is drawn: a slot hidden in every frame, however few the run has.
+    sealed class SwitchOffSoon : Script
+    {
+        protected internal override void Update() => GetComponent<MeshRenderer>().Enabled = false;
     }
 
     [WindowFact]

@@ -72,6 +72,21 @@ public class EffectReuseTests
     }
 
     [Fact]
+    public void A_copy_with_a_later_destruction_still_due_is_not_kept_so_the_next_blow_keeps_its_flash()
+    {
+        var engine = LoadLevel1();
+        var doomed = GameObject.Instantiate("HitEffect1Flash", Vector3.One, Quaternion.Identity);
+        GameObject.Destroy(doomed, 3f);
+        RunUntilGone(engine, doomed);                 // its burst ends long before the 3 s
+        Assert.True(doomed == null, "destroyed for good");
+        var next = GameObject.Instantiate("HitEffect1Flash", Vector3.One, Quaternion.Identity);
+        next.GetComponent<ParticleEffect>().Loop = true;   // this one stays on screen
+        for (int i = 0; i < 200; i++) engine.Frame(1f / 60f);
+        Assert.True(next != null && next.ActiveInHierarchy, "the old copy's destruction struck the new one");
+        engine.Shutdown();
+    }
+
+    [Fact]
     public void The_key_stars_hung_on_the_fighter_come_off_when_done_and_serve_the_next_key()
     {
         var engine = LoadLevel1();

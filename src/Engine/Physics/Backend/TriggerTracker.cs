@@ -32,13 +32,19 @@ internal sealed class TriggerTracker
         Forget(current, currentKeys, s);
     }
 
+    // A loop, not RemoveAll with a lambda: the lambda would hold s and keys in a new closure on every call
+    // (colliders switched off in play, such as the fighter's kick boxes, come through here).
     static void Forget(List<(ColliderSlot a, ColliderSlot b)> pairs, HashSet<long> keys, ColliderSlot s)
-        => pairs.RemoveAll(p =>
+    {
+        int kept = 0;
+        for (int i = 0; i < pairs.Count; i++)
         {
-            if (p.a != s && p.b != s) return false;
-            keys.Remove(Key(p.a, p.b));
-            return true;
-        });
+            var p = pairs[i];
+            if (p.a == s || p.b == s) { keys.Remove(Key(p.a, p.b)); continue; }
+            pairs[kept++] = p;
+        }
+        pairs.RemoveRange(kept, pairs.Count - kept);
+    }
 
     static long Key(ColliderSlot a, ColliderSlot b)
     {
@@ -50,33 +56,34 @@ internal sealed class TriggerTracker
     {
         current.Clear(); currentKeys.Clear();
         var tree = sys.World.DynamicTree;
-        for (int t = 0; t < triggers.Count; t++)
+        // The triggers of one body come one after another (a fighter's four hit boxes): the broad phase
+        // is asked once for what is near all of them, and each box then keeps the candidates that
+        // touch it, in the order the broad phase gave them (as a query of its own would).
+        for (int t = 0; t < triggers.Count;)
         {
-            var trig = triggers[t];
-            if (!trig.Live) continue;
-            var body = trig.Entry.Body;
-            foreach (var shape in trig.Shapes)
+            var body = triggers[t].Entry.Body;
+            int end = t;
+            bool any = false;
+            var near = default(JBoundingBox);
+            for (; end < triggers.Count && triggers[end].Entry.Body == body; end++)
             {
-                found.Clear();
-                var box = shape.WorldBoundingBox;
-                tree.Query(found, box);
-                foreach (var proxy in found)
+                var trig = triggers[end];
+                if (!trig.Live) continue;
+                foreach (var shape in trig.Shapes)
                 {
-                    if (proxy is not RigidBodyShape other || other.RigidBody == body) continue;
-                    // The broad phase answers with its padded boxes: most candidates are not even near.
-                    var otherBox = other.WorldBoundingBox;
-                    if (JBoundingBox.Disjoint(box, otherBox)) continue;
-                    var os = sys.SlotOf(other.ShapeId);
-                    if (os == null || os == trig || !os.Live) continue;
-                    if (trig.Entry.Rb is null && os.Entry.Rb is null) continue;
-                    long key = Key(trig, os);
-                    if (currentKeys.Contains(key)) continue;
-                    var ob = other.RigidBody;
-                    if (!NarrowPhase.Overlap(shape, other, body.Orientation, ob.Orientation, body.Position, ob.Position)) continue;
-                    currentKeys.Add(key);
-                    current.Add((trig, os));
+                    var box = shape.WorldBoundingBox;
+                    near = any ? JBoundingBox.CreateMerged(near, box) : box;
+                    any = true;
                 }
             }
+            if (any)
+            {
+                found.Clear();
+                tree.Query(found, near);
+                for (int i = t; i < end; i++)
+                    if (triggers[i].Live) Collect(triggers[i], body);
+            }
+            t = end;
         }
 
         // Enter and stay in discovery order, then exits in the order they were found before. Each list is
@@ -92,6 +99,31 @@ internal sealed class TriggerTracker
 
         (previous, current) = (current, previous);
         (previousKeys, currentKeys) = (currentKeys, previousKeys);
+    }
+
+    /// <summary>This step's pairs of one trigger among the candidates found near its body.</summary>
+    void Collect(ColliderSlot trig, Jitter2.Dynamics.RigidBody body)
+    {
+        foreach (var shape in trig.Shapes)
+        {
+            var box = shape.WorldBoundingBox;
+            foreach (var proxy in found)
+            {
+                if (proxy is not RigidBodyShape other || other.RigidBody == body) continue;
+                // The broad phase answers with its padded boxes: most candidates are not even near.
+                var otherBox = other.WorldBoundingBox;
+                if (JBoundingBox.Disjoint(box, otherBox)) continue;
+                var os = sys.SlotOf(other.ShapeId);
+                if (os == null || os == trig || !os.Live) continue;
+                if (trig.Entry.Rb is null && os.Entry.Rb is null) continue;
+                long key = Key(trig, os);
+                if (currentKeys.Contains(key)) continue;
+                var ob = other.RigidBody;
+                if (!NarrowPhase.Overlap(shape, other, body.Orientation, ob.Orientation, body.Position, ob.Position)) continue;
+                currentKeys.Add(key);
+                current.Add((trig, os));
+            }
+        }
     }
 
     static void Report(ColliderSlot a, ColliderSlot b, ContactEvents.Kind kind)

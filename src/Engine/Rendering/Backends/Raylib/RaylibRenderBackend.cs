@@ -127,7 +127,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.SetCullFace(0);
 
         foreach (var p in programs) SetViewUniforms(p, v);
+        var t = cam.Transform;
+        hiddenPoint = t.Position + t.Forward * (cam.Orthographic ? (cam.Near + cam.Far) * 0.5f : cam.Near * 2);
     }
+
+    // Where the hidden parts of a group are drawn: a point inside this view.
+    Vector3 hiddenPoint;
 
     void SetViewUniforms(LitProgram p, in ViewSetup v)
     {
@@ -262,7 +267,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     /// <summary>
     /// The shown parts of a group in one draw of its combined mesh: the placements and colours go in as
-    /// shader constants, a hidden slot as a zero placement (its triangles shrink to nothing).
+    /// shader constants, a hidden slot as a placement that shrinks it to a point (see <see cref="hiddenPoint"/>).
     /// </summary>
     public void DrawParts(PartsDraw parts)
     {
@@ -271,7 +276,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         for (int s = 0; s < parts.Slots; s++)
         {
             int o = s * 4;
-            if (!parts.Shown[s]) { partsData[o] = partsData[o + 1] = partsData[o + 2] = partsData[o + 3] = Vector4.Zero; continue; }
+            if (!parts.Shown[s])
+            {
+                // Shrunk to one point just in front of the camera: its triangles cover nothing, and unlike a
+                // point out of view they do not send the whole draw through clipping.
+                partsData[o] = new Vector4(0, 0, 0, hiddenPoint.X);
+                partsData[o + 1] = new Vector4(0, 0, 0, hiddenPoint.Y);
+                partsData[o + 2] = new Vector4(0, 0, 0, hiddenPoint.Z);
+                partsData[o + 3] = Vector4.Zero;
+                continue;
+            }
             ref readonly var m = ref parts.Places[s];
             partsData[o] = new Vector4(m.M11, m.M21, m.M31, m.M41);
             partsData[o + 1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
