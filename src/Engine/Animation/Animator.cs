@@ -140,6 +140,17 @@ public sealed class Animator : Behaviour
         return -1;
     }
 
+    /// <summary>
+    /// Builds the set's run state and finds the bones now, for an animator that is switched off when
+    /// its scene is built: a gang released in the middle of a fight then starts without making garbage.
+    /// When nothing is found yet, the first step looks again at once.
+    /// </summary>
+    internal void PrepareAtSceneBuild()
+    {
+        Sync();
+        if (boundCount == 0) rebindCountdown = 0;
+    }
+
     /// <summary>Finds the bones again (after a model was built or swapped under the object).</summary>
     public void Rebind() { Sync(); Bind(); }
 

@@ -83,7 +83,7 @@ public sealed class Lifecycle
     {
         if (c.removed || c is not Script s || s.awoken) return;
         s.awoken = true;
-        Guard(s, "Awake", s.Awake);
+        Guard(s, Hook.Awake);
     }
 
     void EnableComponent(Component c)
@@ -92,7 +92,7 @@ public sealed class Lifecycle
         if (c is Behaviour b && !b.Enabled) return;
         if (c is Script s)
         {
-            if (!s.awoken) { s.awoken = true; Guard(s, "Awake", s.Awake); if (s.removed || !s.IsActiveAndEnabled) return; }
+            if (!s.awoken) { s.awoken = true; Guard(s, Hook.Awake); if (s.removed || !s.IsActiveAndEnabled) return; }
             if (s.hooksRegistered) return;
             s.hooksRegistered = true;
             if (!s.inHookLists)
@@ -104,7 +104,7 @@ public sealed class Lifecycle
                 if ((s.hooks & ScriptHooks.LateUpdate) != 0) lateUpdating.Add(s);
                 if ((s.hooks & ScriptHooks.OnGUI) != 0) gui.Add(s);
             }
-            Guard(s, "OnEnable", s.OnEnable);
+            Guard(s, Hook.OnEnable);
             if (!s.started && !s.startQueued) { s.startQueued = true; startQueue.Add(s); }
         }
         else c.OnActivated();
@@ -121,7 +121,7 @@ public sealed class Lifecycle
             listsNeedCompacting = true;
             // Timed sequences end with their object's activity, not with the script's own switch.
             if (!s.owner.ActiveInHierarchy) engine.Coroutines.StopAll(s);
-            Guard(s, "OnDisable", s.OnDisable);
+            Guard(s, Hook.OnDisable);
         }
         else c.OnDeactivated();
     }
@@ -131,7 +131,7 @@ public sealed class Lifecycle
         if (s.inHookLists) listsNeedCompacting = true;
         engine.Scheduler.CancelAll(s);
         engine.Coroutines.StopAll(s);
-        if (s.awoken) Guard(s, "OnDestroy", s.OnDestroy);
+        if (s.awoken) Guard(s, Hook.OnDestroy);
     }
 
     // ----- the frame's phases -----
@@ -144,7 +144,7 @@ public sealed class Lifecycle
             s.startQueued = false;
             if (s.removed || s.started || !s.IsActiveAndEnabled) continue;
             s.started = true;
-            Guard(s, "Start", s.Start);
+            Guard(s, Hook.Start);
         }
         startQueue.Clear();
     }
@@ -176,9 +176,22 @@ public sealed class Lifecycle
         }
     }
 
-    static void Guard(Script s, string hook, Action a)
+    enum Hook { Awake, OnEnable, OnDisable, OnDestroy, Start }
+
+    // Called through a switch rather than a delegate: a script switched on or off in play makes no garbage.
+    static void Guard(Script s, Hook hook)
     {
-        try { a(); }
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: s.Awake(); break;
+                case Hook.OnEnable: s.OnEnable(); break;
+                case Hook.OnDisable: s.OnDisable(); break;
+                case Hook.OnDestroy: s.OnDestroy(); break;
+                default: s.Start(); break;
+            }
+        }
         catch (Exception ex) { Log.Error($"{s.GetType().Name}.{hook} on '{s.Name}': {ex}"); }
     }
 
