@@ -26,18 +26,6 @@ public sealed class AnimationSystem : EngineSystem
         holes++;
     }
 
-    /// <summary>Animators of objects that start switched off are made ready with the scene, not when woken in play.</summary>
-    public override void SceneLoaded(Scene scene)
-    {
-        var found = new List<Animator>();
-        foreach (var o in scene.AllObjects())
-        {
-            if (o.ActiveInHierarchy) continue;
-            o.GetComponents(found);
-            foreach (var a in found) a.PrepareAtSceneBuild();
-        }
-    }
-
     public override void Update(float dt)
     {
         // Indexing (not foreach) because a root-motion handler may switch other animators on or off.

@@ -9,7 +9,7 @@ namespace BrawlCity.Engine;
 /// among the active children, so an object that holds several models animates the one that is shown.
 /// The <see cref="AnimationSystem"/> steps every active animator once per frame.
 /// </summary>
-public sealed class Animator : Behaviour
+public sealed class Animator : Behaviour, IPreparedWithScene
 {
     /// <summary>The controller definition; replacing it starts the new set from its defaults.</summary>
     public AnimationSet Set;
@@ -145,8 +145,9 @@ public sealed class Animator : Behaviour
     /// its scene is built: a gang released in the middle of a fight then starts without making garbage.
     /// When nothing is found yet, the first step looks again at once.
     /// </summary>
-    internal void PrepareAtSceneBuild()
+    void IPreparedWithScene.PrepareWithScene()
     {
+        if (GameObject == null || GameObject.ActiveInHierarchy) return;
         Sync();
         if (boundCount == 0) rebindCountdown = 0;
     }

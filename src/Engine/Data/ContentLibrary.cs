@@ -367,6 +367,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
                     var copy = BuildNew(name);
                     if (copy.reuse == null) break;
                     PrepareScriptCalls([copy]);
+                    ScenePreparation.Prepare(copy);
                     AddSpare(name, copy);
                 }
             }

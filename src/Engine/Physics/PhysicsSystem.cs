@@ -44,6 +44,7 @@ public sealed class PhysicsSystem : EngineSystem
         Triggers = new TriggerTracker(this);
         Contacts = new ContactTracker(this);
         Queries = new Queries(this);
+        NarrowPhaseWarmUp.Once();
     }
 
     public Vector3 Gravity

@@ -7,7 +7,7 @@ namespace BrawlCity.Engine;
 /// shrink or grow and change colour over their life. Simulated in scaled time (a pause freezes it) and
 /// drawn together with every other effect in one batch.
 /// </summary>
-public sealed class ParticleEffect : Behaviour, IReusable
+public sealed class ParticleEffect : Behaviour, IReusable, IPreparedWithScene
 {
     public bool PlayOnAwake = true;
     /// <summary>Keeps emitting after <see cref="Duration"/>; otherwise emission stops then.</summary>
@@ -72,9 +72,22 @@ public sealed class ParticleEffect : Behaviour, IReusable
     /// <summary>A kept copy starts over: nothing in the air, not yet played (the random stream goes on).</summary>
     void IReusable.ResetForReuse() { count = 0; playTime = 0; emitDebt = 0; playing = started = false; }
 
+    /// <summary>Room for the most particles the effect has in the air at once, and its random stream.</summary>
+    void IPreparedWithScene.PrepareWithScene()
+    {
+        random ??= NewRandom();
+        float continuous = EmissionRate * Lifetime * (1f + MathF.Max(0f, Randomness));
+        int peak = Math.Min(MaxParticles, Burst + (int)MathF.Ceiling(continuous));
+        int room = particles.Length;
+        while (room < peak) room = Math.Min(room * 2, Math.Max(MaxParticles, 16));
+        if (room > particles.Length) Array.Resize(ref particles, room);
+    }
+
+    Random NewRandom() => new(unchecked(GameObject?.Name?.GetHashCode() ?? 7) ^ 0x5bd1e995);
+
     public void Emit(int n)
     {
-        random ??= new Random(unchecked(GameObject?.Name?.GetHashCode() ?? 7) ^ 0x5bd1e995);
+        random ??= NewRandom();
         var t = Transform;
         var origin = t?.Position ?? Vector3.Zero;
         var dir = (t != null ? t.TransformDirection(Direction) : Direction).Normalized();

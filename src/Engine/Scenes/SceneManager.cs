@@ -184,6 +184,7 @@ public sealed class SceneManager
         }
         finally { engine.Lifecycle.Resume(); }
         if (op != null) op.IsDone = true;
+        ScenePreparation.Prepare(Active);
         foreach (var s in engine.Systems) s.SceneLoaded(Active);
         Loaded?.Invoke(Active);
     }

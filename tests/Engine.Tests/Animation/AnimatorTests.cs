@@ -8,7 +8,7 @@ public class AnimatorTests
     const float Dt = 1f / 60f;
 
     /// <summary>A tiny rig: Hips with two arms and a leg, enough to see which layer moved what.</summary>
-    static GameObject Rig()
+    internal static GameObject Rig()
     {
         var root = GameObject.CreateDetached("Body");
         var hips = GameObject.CreateDetached("Hips");
@@ -23,7 +23,7 @@ public class AnimatorTests
         => VectorMath.Angle(Quaternion.Identity, rig.Transform.FindDeep(arm).LocalRotation);
 
     /// <summary>Idle and walk blended by "Forward", a one-shot punch, death by "DeadValue", and an arms-only carry layer.</summary>
-    static AnimationSet TestSet()
+    internal static AnimationSet TestSet()
     {
         var idle = new AnimationClip("Idle", 1f, loop: true).Rotate("LeftArm", (0, Vector3.Zero), (1, Vector3.Zero));
         var walk = new AnimationClip("Walk", 1f, loop: true)

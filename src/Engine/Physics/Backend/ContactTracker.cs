@@ -23,7 +23,7 @@ internal sealed class ContactTracker
     const int Room = 128;
     readonly Dictionary<(ulong, ulong), Pair> live = new(Room);
     readonly List<Pair> order = new(Room);
-    readonly List<Pair> ended = new();
+    readonly List<Pair> ended = new(Room);
     readonly Action<Arbiter> onBegin, onEnd;
 
     public ContactTracker(PhysicsSystem sys)
@@ -100,7 +100,7 @@ internal sealed class ContactTracker
     }
 
     // Reported pairs of rebuilt colliders, waiting for the new shapes' contact (or for their exit).
-    readonly List<Pair> carried = new();
+    readonly List<Pair> carried = new(Room);
 
     static bool SameSlots(Pair p, ColliderSlot a, ColliderSlot b) => p.A == a && p.B == b || p.A == b && p.B == a;
 

@@ -12,11 +12,13 @@ namespace BrawlCity.Engine.PhysicsBackend;
 internal sealed class TriggerTracker
 {
     readonly PhysicsSystem sys;
+    // Room for a street fight's trigger pairs from the start: the pairs met in play make no garbage.
+    const int Room = 128;
     readonly List<ColliderSlot> triggers = new();
-    readonly List<IDynamicTreeProxy> found = new();
-    List<(ColliderSlot a, ColliderSlot b)> current = new(), previous = new();
-    HashSet<long> currentKeys = new(), previousKeys = new();
-    readonly List<(ColliderSlot a, ColliderSlot b)> scratch = new();
+    readonly List<IDynamicTreeProxy> found = new(Room);
+    List<(ColliderSlot a, ColliderSlot b)> current = new(Room), previous = new(Room);
+    HashSet<long> currentKeys = new(Room), previousKeys = new(Room);
+    readonly List<(ColliderSlot a, ColliderSlot b)> scratch = new(Room);
 
     public TriggerTracker(PhysicsSystem sys) { this.sys = sys; }
 
