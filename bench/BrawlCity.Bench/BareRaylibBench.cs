@@ -42,11 +42,12 @@ public static unsafe class BareRaylibBench
         var game = new double[frames]; var plain = new double[frames];
         var gamePhases = new Phases(); var barePhases = new Phases(); var systemsWork = new Phases();
         int meshDraws = 0, instances = 0, uiDraws = 0, considered = 0, views = 0;
-        // BENCH_SHOTS=DIR saves the first game frame and its bare copy, to see that they show the same.
+        // BENCH_SHOTS=DIR saves a game frame and its bare copy, to see that they show the same (the third: the
+        // minimap shows the picture finished the frame before, which the bare copy has drawn by then).
         var shots = Environment.GetEnvironmentVariable("BENCH_SHOTS");
         for (int i = 0; i < frames; i++)
         {
-            if (i == 0 && shots != null) { render.CaptureScreenshot(Path.Combine(shots, "level1-game.png")); bare.ShotPath = Path.Combine(shots, "level1-bare.png"); }
+            if (i == 2 && shots != null) { render.CaptureScreenshot(Path.Combine(shots, "level1-game.png")); bare.ShotPath = Path.Combine(shots, "level1-bare.png"); }
             recorder.Start();
             long start = Stopwatch.GetTimestamp();
             engine.Frame(1 / 60f);

@@ -17,6 +17,13 @@ public sealed class PointerEventData
     /// <summary>The topmost UI object under the pointer.</summary>
     public GameObject PointerEnter;
     public bool Dragging;
+
+    /// <summary>Starts the data over for a new press or hover (the UI reuses one per pointer).</summary>
+    internal void Reset(int pointerId, Vector2 position, GameObject enter)
+    {
+        PointerId = pointerId; Position = PressPosition = position; Delta = Vector2.Zero;
+        PointerPress = PointerDrag = null; PointerEnter = enter; Dragging = false;
+    }
 }
 
 public interface IPointerDownHandler { void OnPointerDown(PointerEventData eventData); }

@@ -19,6 +19,9 @@ public sealed class UISystem : EngineSystem
     Sprite focusRing;
     float clock;
     readonly Dictionary<int, PointerState> pointers = new();
+    // A press's state and the hover's event data are reused: the bot's presses and the mouse make no garbage.
+    readonly Stack<PointerState> freePointers = new();
+    readonly PointerEventData hoverData = new();
     readonly List<Canvas> ordered = new();
     List<GameObject> hoverChain = new(), nextHoverChain = new();
     readonly List<string> unmatchedPresses = new();
@@ -223,7 +226,9 @@ public sealed class UISystem : EngineSystem
         for (int i = 0; same && i < chain.Count; i++) same = ReferenceEquals(chain[i], hoverChain[i]);
         if (!same)
         {
-            var data = new PointerEventData { PointerId = -1, Position = mouse, PointerEnter = top };
+            var data = hoverData;
+            data.Reset(-1, mouse, top);
+            data.PressPosition = default;   // the mouse's hover was never pressed
             foreach (var old in hoverChain) if (old != null && !chain.Contains(old)) Send<IPointerExitHandler>(old, data, static (h, d) => h.OnPointerExit(d));
             foreach (var now in chain) if (!hoverChain.Contains(now)) Send<IPointerEnterHandler>(now, data, static (h, d) => h.OnPointerEnter(d));
         }
@@ -240,13 +245,11 @@ public sealed class UISystem : EngineSystem
                 case TouchPhase.Began:
                 {
                     var hit = Raycast(t.Position);
-                    st = new PointerState
-                    {
-                        Data = new PointerEventData { PointerId = t.FingerId, Position = t.Position, PressPosition = t.Position, PointerEnter = hit },
-                        Press = FindHandler<IPointerDownHandler>(hit),
-                        Drag = FindHandler<IDragHandler>(hit),
-                        Click = FindHandler<IPointerClickHandler>(hit),
-                    };
+                    st ??= freePointers.Count > 0 ? freePointers.Pop() : new PointerState { Data = new PointerEventData() };
+                    st.Data.Reset(t.FingerId, t.Position, hit);
+                    st.Press = FindHandler<IPointerDownHandler>(hit);
+                    st.Drag = FindHandler<IDragHandler>(hit);
+                    st.Click = FindHandler<IPointerClickHandler>(hit);
                     st.Data.PointerPress = st.Press ?? st.Click;
                     st.Data.PointerDrag = st.Drag;
                     pointers[t.FingerId] = st;
@@ -269,6 +272,8 @@ public sealed class UISystem : EngineSystem
                     if (t.Phase == TouchPhase.Ended && st.Click != null && FindHandler<IPointerClickHandler>(hit) == st.Click)
                         Send<IPointerClickHandler>(st.Click, st.Data, static (h, d) => h.OnPointerClick(d));
                     pointers.Remove(t.FingerId);
+                    st.Press = st.Drag = st.Click = null;
+                    freePointers.Push(st);
                     Gui.Released.Add((st.Data.PressPosition, t.Position));
                     break;
                 }

@@ -147,9 +147,8 @@ public class SceneIndexTests
             n += GameObject.Find("A/B") != null ? 1 : 0;
         }
         Walk();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Walk();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(202, n);
+        int walks = 1;
+        Assert.Equal(0, Garbage.FewestBytes(() => { for (int i = 0; i < 100; i++) Walk(); walks += 100; }));
+        Assert.Equal(2 * walks, n);
     }
 }

@@ -164,14 +164,14 @@ public class MeshGroupWindowTests
         Part(twoTone, new Material("Shirt", new Color(0.3f, 0.5f, 0.9f)), new Vector3(0, 0.9f, 0), new Vector3(0.9f, 0.8f, 0.4f), new Vector3(0, -15, 5));
         Part(prism, new Material("Arm", Color.Green), new Vector3(0.7f, 0.9f, 0), new Vector3(0.25f, 0.7f, 0.25f), new Vector3(0, 0, 40));
         Part(cube, new Material("Glow", new Color(1f, 0.8f, 0.1f)) { Unlit = true }, new Vector3(-0.7f, 0.9f, 0), new Vector3(0.2f, 0.2f, 0.2f), new Vector3(45, 45, 0));
-        // A hat switched off after its first frames keeps its slot in the group and shows nowhere.
+        // A hat switched off once it has joined the group keeps its slot there and shows nowhere.
         Part(prism, new Material("Hat", Color.Red), new Vector3(0, 2.1f, 0), new Vector3(0.6f, 0.3f, 0.6f), Vector3.Zero).GameObject.AddComponent<SwitchOffSoon>();
     }
 
+    // Switches its part off in the first frame, before anything is drawn: a slot hidden in every frame, however few the run has.
     sealed class SwitchOffSoon : Script
     {
-        int frames;
-        protected internal override void Update() { if (++frames == 3) GetComponent<MeshRenderer>().Enabled = false; }
+        protected internal override void Update() => GetComponent<MeshRenderer>().Enabled = false;
     }
 
     [WindowFact]

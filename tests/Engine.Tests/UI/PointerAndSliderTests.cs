@@ -9,7 +9,13 @@ public class PointerAndSliderTests
     sealed class Pad : Script, IPointerDownHandler, IDragHandler, IPointerUpHandler
     {
         public readonly List<string> Events = new();
-        public void OnPointerDown(PointerEventData e) => Events.Add($"down {e.PointerId} {e.Position.X},{e.Position.Y}");
+        /// <summary>Per press: did it start clean (no drag, no movement, pressed where it is)?</summary>
+        public readonly List<bool> FreshDowns = new();
+        public void OnPointerDown(PointerEventData e)
+        {
+            Events.Add($"down {e.PointerId} {e.Position.X},{e.Position.Y}");
+            FreshDowns.Add(!e.Dragging && e.Delta == Vector2.Zero && e.PressPosition == e.Position && e.PointerDrag == GameObject);
+        }
         public void OnDrag(PointerEventData e) => Events.Add($"drag {e.PointerId} {e.Delta.X},{e.Delta.Y}");
         public void OnPointerUp(PointerEventData e) => Events.Add($"up {e.PointerId} {e.Position.X},{e.Position.Y}");
     }
@@ -48,6 +54,8 @@ public class PointerAndSliderTests
         f.Input.TouchUp(1); f.Input.TouchUp(2); f.Frame();
         Assert.Equal(new[] { "down 1 150,570", "up 1 150,570" }, left.Events);
         Assert.Equal(new[] { "down 2 1130,570", "drag 2 10,0", "up 2 1140,570" }, right.Events);
+        // The UI reuses a press's data for the next one: a press after a drag starts clean all the same.
+        Assert.Equal(new[] { true, true }, left.FreshDowns);
 
         // Presses on empty screen reach nobody.
         left.Events.Clear();

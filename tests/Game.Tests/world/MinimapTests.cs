@@ -53,6 +53,45 @@ public class MinimapTests
     }
 
     [Fact]
+    public void The_map_shows_the_picture_finished_the_frame_before_while_the_camera_draws_the_next()
+    {
+        Camera cam = null;
+        Image view = null;
+        var a = Arena.WithFighter("Level2", x =>
+        {
+            var canvas = new GameObject("MapHud");
+            canvas.AddComponent<Canvas>();
+            var image = new GameObject("MapView");
+            image.Transform.SetParent(canvas.Transform, false);
+            image.AddComponent<UIRect>();
+            view = image.AddComponent<Image>();
+            var camObj = new GameObject("MinimapCamera");
+            cam = camObj.AddComponent<Camera>();
+            camObj.AddComponent(new MinimapCamera { MapImage = view });
+        });
+        var render = a.Engine.GetSystem<RenderSystem>();
+        var backend = (BrawlCity.Engine.RenderBackends.NullRenderBackend)render.Backend;
+
+        // While no picture is made (a headless run), the map keeps the texture the camera draws into.
+        backend.Draws = false;
+        a.Step(2);
+        Assert.Same(cam.TargetTexture, view.Sprite.Texture);
+
+        backend.Draws = true;
+        a.Step();                                               // the first picture is drawn
+        RenderTexture last = null;
+        for (int i = 0; i < 3; i++)
+        {
+            a.Step();
+            var shown = (RenderTexture)view.Sprite.Texture;
+            Assert.NotSame(cam.TargetTexture, shown);
+            Assert.True(shown.FramesRendered > 0, "the map shows a texture never drawn");
+            if (last != null) Assert.NotSame(last, shown);     // the two take turns
+            last = shown;
+        }
+    }
+
+    [Fact]
     public void The_map_picture_is_painted_from_the_city_map_north_at_the_top()
     {
         var map = CityMap.Parse("city: t\ncell: 3\nbuildings:\n  A shop 2 #ff0000\ngrid:\n|AA\"|\n|...|\n", "t.city");

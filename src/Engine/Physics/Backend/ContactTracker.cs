@@ -94,7 +94,9 @@ internal sealed class ContactTracker
             order.RemoveAt(i);
             if (i < unsortedFrom) unsortedFrom--;
         }
-        ended.RemoveAll(p => p.A == s || p.B == s);
+        // A loop rather than RemoveAll with a lambda, which would make a closure for s on every call.
+        for (int i = ended.Count - 1; i >= 0; i--)
+            if (ended[i].A == s || ended[i].B == s) ended.RemoveAt(i);
     }
 
     // Reported pairs of rebuilt colliders, waiting for the new shapes' contact (or for their exit).

@@ -32,13 +32,19 @@ internal sealed class TriggerTracker
         Forget(current, currentKeys, s);
     }
 
+    // A loop, not RemoveAll with a lambda: the lambda would hold s and keys in a new closure on every call
+    // (colliders switched off in play, such as the fighter's kick boxes, come through here).
     static void Forget(List<(ColliderSlot a, ColliderSlot b)> pairs, HashSet<long> keys, ColliderSlot s)
-        => pairs.RemoveAll(p =>
+    {
+        int kept = 0;
+        for (int i = 0; i < pairs.Count; i++)
         {
-            if (p.a != s && p.b != s) return false;
-            keys.Remove(Key(p.a, p.b));
-            return true;
-        });
+            var p = pairs[i];
+            if (p.a == s || p.b == s) { keys.Remove(Key(p.a, p.b)); continue; }
+            pairs[kept++] = p;
+        }
+        pairs.RemoveRange(kept, pairs.Count - kept);
+    }
 
     static long Key(ColliderSlot a, ColliderSlot b)
     {
