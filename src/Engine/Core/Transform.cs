@@ -27,6 +27,9 @@ public sealed class Transform : Component
     public int Version => version;
 
     public Transform Parent => parent;
+    // What "parent == null" says (no parent, or one that was destroyed), without the general
+    // comparison of scene objects: it is asked for every world pose worked out.
+    bool NoParent => parent is null || parent.removed;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
     /// <summary>The children, walked by foreach without allocating.</summary>
@@ -46,7 +49,7 @@ public sealed class Transform : Component
     public Vector3 Position
     {
         get { var m = LocalToWorld; return new Vector3(m.M41, m.M42, m.M43); }
-        set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        set => LocalPosition = NoParent ? value : parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
@@ -56,7 +59,7 @@ public sealed class Transform : Component
             if (rotationDirty) RefreshRotationAndScale();
             return worldRotation;
         }
-        set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
+        set => LocalRotation = NoParent ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
     public Vector3 EulerAngles
@@ -77,8 +80,9 @@ public sealed class Transform : Component
 
     void RefreshRotationAndScale()
     {
-        worldRotation = parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
-        worldScale = parent == null ? localScale : parent.LossyScale * localScale;
+        bool root = NoParent;
+        worldRotation = root ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        worldScale = root ? localScale : parent.LossyScale * localScale;
         rotationDirty = false;
     }
 
@@ -98,7 +102,7 @@ public sealed class Transform : Component
             {
                 var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
                             * Matrix4x4.CreateTranslation(localPosition);
-                localToWorld = parent == null ? local : local * parent.LocalToWorld;
+                localToWorld = NoParent ? local : local * parent.LocalToWorld;
                 worldDirty = false;
             }
             return localToWorld;
@@ -201,7 +205,7 @@ public sealed class Transform : Component
 
     public bool IsChildOf(Transform other)
     {
-        for (var t = this; t != null; t = t.parent) if (t == other) return true;
+        for (var t = this; t is not null && !t.removed; t = t.parent) if (ReferenceEquals(t, other)) return true;
         return false;
     }
 
