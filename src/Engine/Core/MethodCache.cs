@@ -38,6 +38,7 @@ internal static class MethodCache
     public static void Prepare(Type type)
     {
         if (!prepared.TryAdd(type, true)) return;
+        ScriptHookScan.Of(type);
         // One walk up the script's own classes, keeping the first method of each name as Find does.
         for (var t = type; t != null && t != typeof(Script) && typeof(Script).IsAssignableFrom(t); t = t.BaseType)
             foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))

@@ -36,6 +36,17 @@ public static class ComponentTypes
         }
     }
 
+    /// <summary>Every script class of the loaded assemblies, in a fixed order.</summary>
+    public static List<Type> ScriptTypes()
+    {
+        lock (Gate)
+        {
+            ScanNewAssemblies();
+            return byName.Values.SelectMany(l => l).Where(t => typeof(Script).IsAssignableFrom(t))
+                .OrderBy(t => t.FullName, StringComparer.Ordinal).ToList();
+        }
+    }
+
     /// <summary>Makes sure an assembly's components are known (assemblies not yet loaded are not seen).</summary>
     public static void Include(Assembly assembly) { lock (Gate) Scan(assembly); }
 

@@ -241,6 +241,8 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
     }
 
     /// <summary>Makes the by-name calls of every script type in the built objects (in the background), so play never has to.</summary>
+    static bool everyScriptQueued;
+
     static void PrepareScriptCalls(List<GameObject> roots)
     {
         var types = new HashSet<Type>();
@@ -252,7 +254,15 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
             foreach (var c in t.GameObject.Components) if (c is Script) types.Add(c.GetType());
             foreach (var child in t.Children) stack.Push(child);
         }
-        MethodCache.PrepareInBackground(types);
+        // Then every other script, once a process: scripts add some to objects in play (a flung prop
+        // becomes a wrecking one), and the first of each would otherwise look its methods up then.
+        var all = new List<Type>(types);
+        if (!everyScriptQueued)
+        {
+            everyScriptQueued = true;
+            foreach (var t in ComponentTypes.ScriptTypes()) if (!types.Contains(t)) all.Add(t);
+        }
+        MethodCache.PrepareInBackground(all);
     }
 
     // ----- templates -----
