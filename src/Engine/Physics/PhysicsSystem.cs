@@ -18,10 +18,11 @@ public sealed class PhysicsSystem : EngineSystem
     internal readonly World World;
     readonly List<BodyEntry> entries = new();
     readonly Dictionary<ulong, ColliderSlot> byShape = new();
-    List<Collider> dirtyColliders = new();
-    readonly HashSet<Collider> dirtyColliderSet = new(ReferenceEqualityComparer.Instance);
-    List<Rigidbody> dirtyBodies = new();
-    readonly HashSet<Rigidbody> dirtyBodySet = new(ReferenceEqualityComparer.Instance);
+    // Room for a gang's colliders switched on at once.
+    List<Collider> dirtyColliders = new(64);
+    readonly HashSet<Collider> dirtyColliderSet = new(64, ReferenceEqualityComparer.Instance);
+    List<Rigidbody> dirtyBodies = new(64);
+    readonly HashSet<Rigidbody> dirtyBodySet = new(64, ReferenceEqualityComparer.Instance);
     internal readonly TriggerTracker Triggers;
     internal readonly ContactTracker Contacts;
     internal readonly Queries Queries;
@@ -107,8 +108,8 @@ public sealed class PhysicsSystem : EngineSystem
 
     /// <summary>Changes whenever a Rigidbody joins or leaves the simulation (a collider below it may change body).</summary>
     internal int BodyChanges;
-    List<Rigidbody> syncBodies = new();
-    List<Collider> syncColliders = new();
+    List<Rigidbody> syncBodies = new(64);
+    List<Collider> syncColliders = new(64);
 
     void UpdateRigidbody(Rigidbody rb)
     {

@@ -15,7 +15,7 @@ namespace BrawlCity.Engine;
 /// the group's meshes on the next frame. Software GL pays per part drawn and per vertex: a crowd of
 /// sixty characters of some forty parts each goes out in sixty draws with a third of the vertices.
 /// </remarks>
-public sealed class MeshGroup : Behaviour
+public sealed class MeshGroup : Behaviour, IPreparedWithScene
 {
     /// <summary>Parts per draw: each needs four shader constants for its placement and colour.</summary>
     public const int SlotsPerDraw = 64;
@@ -31,6 +31,12 @@ public sealed class MeshGroup : Behaviour
 
     /// <summary>How many parts the group holds (switched-off ones included).</summary>
     public int PartCount => slots.Count - vacant;
+
+    /// <summary>Room for every part below the group, so a rig switched on in play joins without growing the list.</summary>
+    void IPreparedWithScene.PrepareWithScene()
+    {
+        if (GameObject != null) slots.EnsureCapacity(GameObject.GetComponentsInChildren<MeshRenderer>(true).Length);
+    }
 
     internal void Join(MeshRenderer r)
     {

@@ -72,6 +72,8 @@ public sealed class RenderSystem : EngineSystem
 
     public override void LateUpdate(float dt) => Render();
 
+    public override void SceneLoaded(Scene scene) => RenderWorld.For(Engine).MakeRoomFor(scene);
+
     public override void Shutdown() => Backend.Dispose();
 
     /// <summary>Draws one frame of the running game.</summary>

@@ -24,6 +24,32 @@ internal sealed class RenderWorld
     public static RenderWorld For(GameEngine engine) => engine == null ? null : worlds.GetValue(engine, _ => new RenderWorld());
     public static RenderWorld ForCurrent() => For(GameEngine.Current);
 
+    /// <summary>
+    /// Room for every renderer, effect and shadow of a newly built scene, those switched off included,
+    /// and for the effect copies play adds: a gang released in a fight joins without growing the lists.
+    /// </summary>
+    internal void MakeRoomFor(Scene scene)
+    {
+        int renderers = 0, particles = 0, shadows = 0, groups = 0;
+        foreach (var o in scene.AllObjects())
+        {
+            var list = o.Components;
+            for (int i = 0; i < list.Count; i++)
+                switch (list[i])
+                {
+                    case MeshRenderer: renderers++; break;
+                    case ParticleEffect: particles++; break;
+                    case BlobShadow: shadows++; break;
+                    case MeshGroup: groups++; break;
+                }
+        }
+        const int ForEffects = 64;
+        Renderers.EnsureCapacity(renderers + ForEffects);
+        Particles.EnsureCapacity(particles + ForEffects);
+        Shadows.EnsureCapacity(shadows + ForEffects);
+        Groups.EnsureCapacity(groups + ForEffects);
+    }
+
     public void Add(MeshRenderer r)
     {
         if (r.world != null) return;
