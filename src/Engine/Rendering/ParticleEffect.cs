@@ -74,7 +74,7 @@ public sealed class ParticleEffect : Behaviour, IReusable
 
     public void Emit(int n)
     {
-        random ??= new Random(unchecked(GameObject?.Name?.GetHashCode() ?? 7) ^ 0x5bd1e995);
+        random ??= new Random(GameRandom.SeedOf(GameObject?.Name) ^ 0x5bd1e995);
         var t = Transform;
         var origin = t?.Position ?? Vector3.Zero;
         var dir = (t != null ? t.TransformDirection(Direction) : Direction).Normalized();
