@@ -83,7 +83,7 @@ public sealed class ParticleEffect : Behaviour, IReusable, IPreparedWithScene
         if (room > particles.Length) Array.Resize(ref particles, room);
     }
 
-    Random NewRandom() => new(unchecked(GameObject?.Name?.GetHashCode() ?? 7) ^ 0x5bd1e995);
+    Random NewRandom() => new(GameRandom.SeedOf(GameObject?.Name) ^ 0x5bd1e995);
 
     public void Emit(int n)
     {

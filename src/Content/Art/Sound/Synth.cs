@@ -130,10 +130,5 @@ internal static class Synth
     public static float Midi(float note) => 440f * MathF.Pow(2f, (note - 69f) / 12f);
 
     /// <summary>A seed that is the same for a name in every run.</summary>
-    public static Random Seeded(string name)
-    {
-        uint h = 2166136261;
-        foreach (char c in name) { h ^= c; h *= 16777619; }
-        return new Random((int)(h & 0x7fffffff));
-    }
+    public static Random Seeded(string name) => new(BrawlCity.Engine.GameRandom.SeedOf(name));
 }
