@@ -22,7 +22,8 @@ public sealed class NavGrid
     readonly int[] stamp;
     readonly bool[] closed;
     int search;
-    readonly PriorityQueue<int, float> open = new();
+    // Room for the search front of a walk across a street block: a long path in play plans without garbage.
+    readonly PriorityQueue<int, float> open = new(4096);
 
     /// <summary>Cells one search may expand before it settles for the closest point it found.</summary>
     public int MaxExpansions = 40000;
@@ -92,7 +93,7 @@ public sealed class NavGrid
 
     // The search's working lists, kept: chasers re-plan several times a second.
     readonly List<int> pathCells = new();
-    readonly List<Vector3> pathPoints = new();
+    readonly List<Vector3> pathPoints = new(256);
 
     /// <summary>As <see cref="FindPath(Vector3, Vector3, out bool)"/>, into <paramref name="result"/> (cleared first); false where that gives null. Allocates nothing.</summary>
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> result, out bool complete)
