@@ -240,9 +240,9 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
         if (problems.Count > 0) throw new SceneDataException(problems);
     }
 
-    /// <summary>Makes the by-name calls of every script type in the built objects (in the background), so play never has to.</summary>
     static bool everyScriptQueued;
 
+    /// <summary>Makes the by-name calls of every script type in the built objects (in the background), so play never has to.</summary>
     static void PrepareScriptCalls(List<GameObject> roots)
     {
         var types = new HashSet<Type>();
