@@ -24,7 +24,7 @@ internal enum LitKind
 /// </summary>
 internal static class LitShaders
 {
-    public static string Vertex(LitKind kind, bool instanced) => Header(kind, instanced) + VertexBody;
+    public static string Vertex(LitKind kind, bool instanced) => Header(kind, instanced) + VertexBody.Replace("SUN_LIGHT", SunLight);
     public static string Fragment(LitKind kind) => Header(kind, false) + (kind == LitKind.PerPixel ? PerPixelFragment : FacetedFragment);
 
     /// <summary>
@@ -34,7 +34,19 @@ internal static class LitShaders
     /// The fog is worked out at that corner too: it starts far out (70 m in the levels) and changes by
     /// a fraction of a shade across a part, so the pixels have nothing left to interpolate.
     /// </summary>
-    public static string PartsVertex() => "#version 330\n" + $"#define SLOTS {MeshGroup.SlotsPerDraw}\n" + PartsVertexBody;
+    public static string PartsVertex() => "#version 330\n" + $"#define SLOTS {MeshGroup.SlotsPerDraw}\n" + PartsVertexBody.Replace("SUN_LIGHT", SunLight);
+
+    // The light of a corner facing n, shared by every shader that lights its corners: the side drawn
+    // (the one facing the viewer) is the side lit, by the sun and by the sky above or the ground below.
+    const string SunLight = """
+        vec3 sunLight(vec3 n, vec3 toEye)
+        {
+            n = normalize(n);
+            if (dot(n, toEye) < 0.0) n = -n;
+            float sun = max(dot(n, -sunDir), 0.0);
+            return mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * sun;
+        }
+        """;
     public static string PartsFragment() => "#version 330\n" + PartsFragmentBody;
 
     static string Header(LitKind kind, bool instanced) =>
@@ -73,6 +85,9 @@ internal static class LitShaders
         #endif
         out vec3 fragToEye;
         out vec2 fragTexCoord;
+        #ifndef PER_PIXEL
+        SUN_LIGHT
+        #endif
         void main()
         {
         #ifdef INSTANCED
@@ -100,15 +115,7 @@ internal static class LitShaders
             fragNormal = n;
             fragBase = base;
         #else
-            vec3 light = vec3(1.0);
-            if (surface.x < 0.5)
-            {
-                n = normalize(n);
-                // Face the viewer: the side drawn is the side lit.
-                if (dot(n, fragToEye) < 0.0) n = -n;
-                float sun = max(dot(n, -sunDir), 0.0);
-                light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * sun;
-            }
+            vec3 light = surface.x < 0.5 ? sunLight(n, fragToEye) : vec3(1.0);
         #ifdef TEXTURED
             fragLit = vec4(base.rgb * light, base.a);
         #else
@@ -134,6 +141,7 @@ internal static class LitShaders
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         flat out vec4 fragLit;
+        SUN_LIGHT
         void main()
         {
             int slot = int(vertexTexCoord.x + 0.5) * 4;
@@ -146,14 +154,7 @@ internal static class LitShaders
             gl_Position = mvp * vec4(world, 1.0);
             vec4 base = vec4(tint.rgb, 1.0) * vertexColor;
             vec3 fragToEye = viewPos - world;
-            vec3 light = vec3(1.0);
-            if (tint.w < 0.5)
-            {
-                n = normalize(n);
-                if (dot(n, fragToEye) < 0.0) n = -n;
-                float sun = max(dot(n, -sunDir), 0.0);
-                light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * sun;
-            }
+            vec3 light = tint.w < 0.5 ? sunLight(n, fragToEye) : vec3(1.0);
             float f = clamp((length(fragToEye) - fogParams.x) * fogParams.y, 0.0, 1.0);
             fragLit = vec4(mix(base.rgb * light, fogColor, f * (2.0 - f)), 1.0);
         }
