@@ -21,15 +21,7 @@ public static class ScenePreparation
     /// <summary>Prepares an object tree built outside a scene (a spare copy of a template).</summary>
     public static void Prepare(GameObject root)
     {
-        var found = new List<IPreparedWithScene>();
-        var stack = new Stack<Transform>();
-        stack.Push(root.Transform);
-        while (stack.Count > 0)
-        {
-            var t = stack.Pop();
-            PrepareOne(t.GameObject, found);
-            for (int i = t.ChildCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
-        }
+        foreach (var c in root.GetComponentsInChildren<IPreparedWithScene>(includeInactive: true)) c.PrepareWithScene();
     }
 
     static void PrepareOne(GameObject o, List<IPreparedWithScene> found)

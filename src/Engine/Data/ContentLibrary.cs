@@ -246,14 +246,8 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
     static void PrepareScriptCalls(List<GameObject> roots)
     {
         var types = new HashSet<Type>();
-        var stack = new Stack<Transform>();
-        foreach (var r in roots) stack.Push(r.Transform);
-        while (stack.Count > 0)
-        {
-            var t = stack.Pop();
-            foreach (var c in t.GameObject.Components) if (c is Script) types.Add(c.GetType());
-            foreach (var child in t.Children) stack.Push(child);
-        }
+        foreach (var r in roots)
+            foreach (var script in r.GetComponentsInChildren<Script>(includeInactive: true)) types.Add(script.GetType());
         // Then every other script, once a process: scripts add some to objects in play (a flung prop
         // becomes a wrecking one), and the first of each would otherwise look its methods up then.
         var all = new List<Type>(types);
