@@ -212,6 +212,8 @@ public static unsafe class BareRaylibBench
         public void EndOverlay() { inner.EndOverlay(); OverlayDone = Stopwatch.GetTimestamp(); }
         public IUIBackend UIBackend => UI;
         public void EndFrame(string screenshotPath) { inner.EndFrame(screenshotPath); Shown = Stopwatch.GetTimestamp(); }
+        public void ShowFinishedFrame() { long t = Stopwatch.GetTimestamp(); inner.ShowFinishedFrame(); InBackend += Stopwatch.GetTimestamp() - t; }
+        public IRenderBackend Inner => inner;
         public void Dispose() => inner.Dispose();
     }
 
@@ -325,6 +327,9 @@ public static unsafe class BareRaylibBench
         {
             Drawing = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
+            // Presented as the game presents: the frame before goes on screen as this one starts drawing,
+            // and this one is handed over and held back at its end.
+            r.Inner.ShowFinishedFrame();
             bool cleared = false;
             var placements = CollectionsMarshal.AsSpan(r.Placements);
             var colors = CollectionsMarshal.AsSpan(r.Colors);
@@ -433,8 +438,8 @@ public static unsafe class BareRaylibBench
             }
             if (clips > 0) Raylib.EndScissorMode();
             OverlayDone = Stopwatch.GetTimestamp();
-            if (ShotPath != null) { Rlgl.DrawRenderBatchActive(); var img = Raylib.LoadImageFromScreen(); Raylib.ExportImage(img, ShotPath); Raylib.UnloadImage(img); ShotPath = null; }
-            Raylib.EndDrawing();
+            r.Inner.EndFrame(ShotPath);
+            ShotPath = null;
             Shown = Stopwatch.GetTimestamp();
         }
 

@@ -291,7 +291,9 @@ public static class UiBench
         public void BeginOverlay() { inner.BeginOverlay(); if (Count) FragmentCounter.Begin(); }
         public void EndOverlay() { if (Count) Pixels = FragmentCounter.End(); inner.EndOverlay(); }
         public IUIBackend UIBackend => inner.UIBackend;
+        public void DrawParts(PartsDraw parts) => inner.DrawParts(parts);
         public void EndFrame(string screenshotPath) => inner.EndFrame(screenshotPath);
+        public void ShowFinishedFrame() => inner.ShowFinishedFrame();
         public void Dispose() => inner.Dispose();
     }
 }

@@ -27,7 +27,9 @@ public sealed class RenderStats
 /// in pieces (see <see cref="MeshChunks"/>). Opaque batches go out nearest first, so hidden pixels fail the
 /// depth test before they are shaded (most of a frame's cost on software GL), and the sky fills what
 /// they left empty; then shadows, particles, 3D text and blended surfaces, and last the screen UI and
-/// other overlays in screen pixels.
+/// other overlays in screen pixels. The frame before is put on screen only once the first view of the
+/// screen has been culled and batched, so that a backend holding frames back has its pixels filled in
+/// meanwhile.
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
@@ -107,6 +109,7 @@ public sealed class RenderSystem : EngineSystem
         var lighting = world.Lighting ?? SceneLighting.Default;
         foreach (var cam in cameraOrder) DrawView(world, cam, lighting);
 
+        Backend.ShowFinishedFrame();
         Backend.BeginOverlay();
         overlays.Clear();
         foreach (var s in Engine.Systems) if (s is IOverlayRenderer o) overlays.Add(o);
@@ -135,13 +138,17 @@ public sealed class RenderSystem : EngineSystem
         catch (Exception ex) { Log.Error($"the screen UI failed while drawing: {ex}"); }
     }
 
+    /// <summary>
+    /// One camera's picture: first what it sees is culled, batched and sorted, without drawing; then,
+    /// for a view of the screen, the last frame is put on screen (its pixels were filled in meanwhile)
+    /// and the view is drawn.
+    /// </summary>
     void DrawView(RenderWorld world, Camera cam, SceneLighting lighting)
     {
         var view = new ViewSetup(cam, lighting, cam.PixelWidth, cam.PixelHeight);
         var frustum = new Frustum(view.View * view.Projection);
         var camPos = view.Position;
         Stats.Views++;
-        Backend.BeginView(view);
 
         foreach (var batch in batches.Values) { batch.Transforms.Clear(); batch.Colors.Clear(); }
         if (batches.Count > 4096) { batches.Clear(); batchGeneration++; }
@@ -183,6 +190,12 @@ public sealed class RenderSystem : EngineSystem
 
         // Characters first: they stand nearest the camera and hide the street behind them.
         partsOrder.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
+        opaqueOrder.Clear();
+        foreach (var batch in batches.Values) if (batch.Transforms.Count > 0) opaqueOrder.Add(batch);
+        opaqueOrder.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
+
+        if (cam.TargetTexture == null) Backend.ShowFinishedFrame();
+        Backend.BeginView(view);
         foreach (var d in partsOrder)
         {
             Backend.DrawParts(d);
@@ -192,9 +205,6 @@ public sealed class RenderSystem : EngineSystem
             Stats.Triangles += d.Combined.TriangleCount;
         }
 
-        opaqueOrder.Clear();
-        foreach (var batch in batches.Values) if (batch.Transforms.Count > 0) opaqueOrder.Add(batch);
-        opaqueOrder.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
         foreach (var batch in opaqueOrder)
         {
             Backend.DrawMesh(batch.Mesh, batch.Material, CollectionsMarshal.AsSpan(batch.Transforms), CollectionsMarshal.AsSpan(batch.Colors));

@@ -17,7 +17,6 @@ public sealed class WindowHost : IHost
 
     static bool windowOpen;
     bool disposed;
-    int appliedFps = int.MinValue;
 
     public bool IsWindowed => true;
 
@@ -111,15 +110,21 @@ public sealed class WindowHost : IHost
         bool first = true;
         // A lost display leaves no way to end the frame loop: the store is saved on the spot.
         X11Errors.ConnectionLost = () => engine.GetSystem<StoreSystem>()?.Store.Dispose();
+        // The frame clock, input and pace are kept here rather than in raylib's end of frame, because
+        // the renderer puts a finished frame on screen only during the next one.
+        var clock = Stopwatch.StartNew();
+        double frameStart = 0;
         while (!engine.QuitRequested)
         {
+            Raylib.PollInputEvents();
             if (Raylib.WindowShouldClose() || X11Errors.WindowLost) break;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) device.FullScreen = !device.FullScreen;
             if (device.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
-            ApplyFrameRate(device.TargetFrameRate);
             device.ScreenWidth = Raylib.GetScreenWidth();
             device.ScreenHeight = Raylib.GetScreenHeight();
-            float dt = first ? 0f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = first ? 0f : Math.Clamp((float)(now - frameStart), 0f, MaxFrameSeconds);
+            frameStart = now;
             first = false;
             bool last = elapsed + dt >= seconds - 1e-9;
             if (last && options.ScreenshotFile != null) render?.CaptureScreenshot(options.ScreenshotFile);
@@ -131,14 +136,17 @@ public sealed class WindowHost : IHost
             elapsed += dt;
             Frames++;
             if (last) break;
+            KeepPace(device.TargetFrameRate, clock.Elapsed.TotalSeconds - frameStart);
         }
+        render?.Backend.ShowFinishedFrame();
     }
 
-    void ApplyFrameRate(int fps)
+    // A frame that took less than its share of a second at the chosen frame rate waits out the rest.
+    static void KeepPace(int fps, double spent)
     {
-        if (fps == appliedFps) return;
-        appliedFps = fps;
-        Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+        if (fps <= 0) return;
+        double left = 1.0 / fps - spent;
+        if (left > 0) Raylib.WaitTime(left);
     }
 
     // Without a render system something must still present frames, or the window stops answering.
@@ -146,7 +154,8 @@ public sealed class WindowHost : IHost
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Raylib.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
     }
 
     /// <summary>Opens a vetted http(s) or mailto link in the user's browser or mail program: the link is one argument to the opener, no shell.</summary>

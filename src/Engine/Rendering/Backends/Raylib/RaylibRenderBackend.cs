@@ -68,8 +68,20 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public void BeginFrame()
     {
         gpu.NextFrame();
+        // Only raylib's frame clock and matrices: nothing is drawn, so the last frame may still be held back.
         Raylib.BeginDrawing();
         screenCleared = false;
+    }
+
+    // The frame finished last, handed to GL but not yet on screen (see EndFrame).
+    bool frameHeldBack;
+
+    /// <summary>Swaps the held-back frame onto the screen (waiting, if need be, for its last pixels).</summary>
+    public void ShowFinishedFrame()
+    {
+        if (!frameHeldBack) return;
+        frameHeldBack = false;
+        Raylib.SwapScreenBuffer();
     }
 
     /// <summary>
@@ -361,10 +373,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public RaylibUIBackend UI => ui ??= new RaylibUIBackend(this);
     public IUIBackend UIBackend => UI;
 
+    /// <summary>
+    /// Sends the frame's last draws to GL and starts its pixels, but keeps it off screen until the next
+    /// frame has done its simulation and culling (<see cref="ShowFinishedFrame"/>): software GL fills in
+    /// the pixels on its worker threads meanwhile instead of holding the game up at the swap. The
+    /// window host reads input and keeps the pace itself, as raylib would have done here.
+    /// </summary>
     public void EndFrame(string screenshotPath)
     {
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
-        Raylib.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        NativeGl.Flush();
+        frameHeldBack = true;
     }
 
     static void SaveScreenshot(string path)
@@ -394,6 +414,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         if (disposed) return;
         disposed = true;
+        ShowFinishedFrame();
         ui?.Dispose();
         gpu.Dispose();
         fonts.Dispose();
