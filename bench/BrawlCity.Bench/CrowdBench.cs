@@ -30,6 +30,9 @@ public static class CrowdBench
         using var host = window ? new WindowHost(new HostOptions { Width = 1280, Height = 720 }, vsync: false) : null;
         var engine = BotGame.Create(window, fighter: 1);
         engine.Scenes.LoadImmediately("Level1");
+        // BENCH_COARSE=PIXELS sets the screen size below which characters are drawn coarse (0: never), to compare.
+        if (float.TryParse(Environment.GetEnvironmentVariable("BENCH_COARSE"), System.Globalization.CultureInfo.InvariantCulture, out var coarse))
+            engine.GetSystem<RenderSystem>().CoarsePartsBelowPixels = coarse;
         for (int i = 0; i < 420; i++) engine.Frame(1 / 60f);     // through the fly-in
         int awake = Crowd(engine);
         var player = PlayerController.Instance;
@@ -46,7 +49,7 @@ public static class CrowdBench
         var render = engine.GetSystem<RenderSystem>();
         var stats = render.Stats;
         Console.WriteLine($"{name}: {awake} enemies woken round the fighter ({still} still awake and standing at the end), " +
-                          $"{stats.Batches} draw batches, {stats.Instances} instances, {stats.Vertices:N0} vertices, {stats.Triangles:N0} triangles: median {times[frames / 2]:0.00} ms per frame, " +
+                          $"{stats.Batches} draw batches ({stats.CoarseGroups} characters drawn coarse), {stats.Instances} instances, {stats.Vertices:N0} vertices, {stats.Triangles:N0} triangles: median {times[frames / 2]:0.00} ms per frame, " +
                           $"95th percentile {times[frames * 95 / 100]:0.00} ms, main thread {cpu:0.00} ms of processor time per frame; load {ThreadCpu.Load()}");
         // BENCH_SHOTS=DIR saves one more frame of the fight, to see what the crowd looks like.
         var shots = Environment.GetEnvironmentVariable("BENCH_SHOTS");

@@ -26,6 +26,11 @@ public sealed class Mesh
     /// <summary>Three indices per triangle; the front is the side Cross(b - a, c - a) points to.</summary>
     public int[] Triangles = Array.Empty<int>();
     public Bounds Bounds;
+    /// <summary>
+    /// A plainer mesh of the same outline (fewer, bigger faces), drawn instead where the mesh stands
+    /// small on screen: a far character's parts (see <see cref="MeshGroup"/>). Null: always this one.
+    /// </summary>
+    public Mesh Coarse;
 
     /// <summary>Increases with every change; the renderer re-uploads when it moves.</summary>
     public int Version { get; private set; }

@@ -132,6 +132,12 @@ public sealed class PartsDraw
 {
     /// <summary>Every part's vertices in its own space; texture coordinate x holds the slot.</summary>
     public Mesh Combined { get; private set; }
+    /// <summary>The same slots cut from the parts' <see cref="Mesh.Coarse"/> meshes (where they have one), or null when none has.</summary>
+    public Mesh CombinedCoarse { get; private set; }
+    /// <summary>Whether this view draws the coarse mesh: the group stands small on screen.</summary>
+    public bool DrawCoarse { get; internal set; }
+    /// <summary>The combined mesh this view draws.</summary>
+    public Mesh Drawn => DrawCoarse && CombinedCoarse != null ? CombinedCoarse : Combined;
     public int Slots { get; private set; }
     /// <summary>Per slot: the part's own mesh and material (for drawing it alone), placement, colour, lit or not, and whether it shows this frame.</summary>
     public readonly Mesh[] Meshes = new Mesh[MeshGroup.SlotsPerDraw];
@@ -150,27 +156,55 @@ public sealed class PartsDraw
     internal static PartsDraw Build(MeshGroup group, int first, int count)
     {
         var d = new PartsDraw { First = first, Slots = count };
-        var pos = new List<Vector3>(); var nrm = new List<Vector3>(); var col = new List<Color>(); var uv = new List<Vector2>(); var tri = new List<int>();
+        var full = new Combining(); var coarse = new Combining();
+        bool anyCoarse = false;
         for (int s = 0; s < count; s++)
         {
             var (mesh, vertexColors) = group.BuiltSlot(first + s);
             if (mesh == null || mesh.VertexCount == 0) continue;
             var w = WeldedOf(mesh);
-            if (w == null || pos.Count + w.VertexCount > Mesh.MaxVerticesPerPiece) continue;
+            if (w == null) continue;
+            var wc = mesh.Coarse is { VertexCount: > 0 } c ? WeldedOf(c) ?? w : w;
+            if (!full.Fits(w) || !coarse.Fits(wc)) continue;
+            anyCoarse |= !ReferenceEquals(wc, w);
             d.Welded[s] = true;
             d.Meshes[s] = mesh;
+            full.Add(w, s, vertexColors);
+            coarse.Add(wc, s, vertexColors);
+        }
+        d.Combined = full.Build("parts");
+        if (anyCoarse) d.CombinedCoarse = coarse.Build("parts (coarse)");
+        return d;
+    }
+
+    /// <summary>Welded part meshes going into one combined mesh, each vertex marked with its slot.</summary>
+    sealed class Combining
+    {
+        readonly List<Vector3> pos = new(), nrm = new();
+        readonly List<Color> col = new();
+        readonly List<Vector2> uv = new();
+        readonly List<int> tri = new();
+
+        public bool Fits(Mesh w) => pos.Count + w.VertexCount <= Mesh.MaxVerticesPerPiece;
+
+        public void Add(Mesh w, int slot, bool vertexColors)
+        {
             int baseIndex = pos.Count;
             for (int i = 0; i < w.VertexCount; i++)
             {
                 pos.Add(w.Vertices[i]); nrm.Add(w.Normals[i]);
                 col.Add(vertexColors ? w.Colors[i] : Color.White);
-                uv.Add(new Vector2(s, 0));
+                uv.Add(new Vector2(slot, 0));
             }
             foreach (int t in w.Triangles) tri.Add(baseIndex + t);
         }
-        d.Combined = new Mesh { Name = "parts", Vertices = pos.ToArray(), Normals = nrm.ToArray(), Colors = col.ToArray(), UV = uv.ToArray(), Triangles = tri.ToArray() };
-        d.Combined.RecalculateBounds();
-        return d;
+
+        public Mesh Build(string name)
+        {
+            var m = new Mesh { Name = name, Vertices = pos.ToArray(), Normals = nrm.ToArray(), Colors = col.ToArray(), UV = uv.ToArray(), Triangles = tri.ToArray() };
+            m.RecalculateBounds();
+            return m;
+        }
     }
 
     // The welded copy of each shared part mesh, made once per mesh version.

@@ -16,8 +16,10 @@ public sealed class RenderStats
     /// <summary>Vertices and triangles sent to be drawn (software GL does its vertex work on the calling thread).</summary>
     public int Vertices, Triangles;
     public int Particles, Texts;
+    /// <summary>Groups of parts drawn from their coarse meshes (small on screen).</summary>
+    public int CoarseGroups;
 
-    internal void Clear() { Views = Considered = Culled = Instances = Batches = Vertices = Triangles = Particles = Texts = 0; }
+    internal void Clear() { Views = Considered = Culled = Instances = Batches = Vertices = Triangles = Particles = Texts = CoarseGroups = 0; }
 }
 
 /// <summary>
@@ -149,6 +151,8 @@ public sealed class RenderSystem : EngineSystem
         var frustum = new Frustum(view.View * view.Projection);
         var camPos = view.Position;
         Stats.Views++;
+        pixelsPerMetre = view.Projection.M22 * cam.PixelHeight * 0.5f;
+        perspective = view.Projection.M44 == 0;
 
         foreach (var batch in batches.Values) { batch.Transforms.Clear(); batch.Colors.Clear(); }
         if (batches.Count > 4096) { batches.Clear(); batchGeneration++; }
@@ -201,8 +205,8 @@ public sealed class RenderSystem : EngineSystem
             Backend.DrawParts(d);
             Stats.Batches++;
             Stats.Instances += d.ShownCount;
-            Stats.Vertices += d.Combined.VertexCount;
-            Stats.Triangles += d.Combined.TriangleCount;
+            Stats.Vertices += d.Drawn.VertexCount;
+            Stats.Triangles += d.Drawn.TriangleCount;
         }
 
         foreach (var batch in opaqueOrder)
@@ -267,8 +271,26 @@ public sealed class RenderSystem : EngineSystem
         if (shown == 0) return;
         if (!frustum.Intersects(box)) { Stats.Culled += shown; return; }
         d.Nearest = DistanceSquared(box, camPos);
+        var size = box.Size;
+        float across = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * pixelsPerMetre;
+        // A little give before going back to full detail, so a group at the edge does not flicker between the two.
+        float limit = CoarsePartsBelowPixels * (d.DrawCoarse ? 1.2f : 1f);
+        d.DrawCoarse = across < limit * (perspective ? MathF.Sqrt(d.Nearest) : 1f);
+        if (d.DrawCoarse) Stats.CoarseGroups++;
         partsOrder.Add(d);
     }
+
+    /// <summary>
+    /// A group of parts (a character) whose longest side covers fewer screen pixels than this is drawn
+    /// from its parts' coarse meshes: software GL pays per vertex, and at that size the chamfers and
+    /// round limbs hardly show. 0 draws every group in full.
+    /// </summary>
+    public float CoarsePartsBelowPixels { get; set; } = DefaultCoarsePartsBelowPixels;
+    public const float DefaultCoarsePartsBelowPixels = 200f;
+
+    // How many screen pixels a metre covers at one metre away (or anywhere, in an orthographic view).
+    float pixelsPerMetre;
+    bool perspective;
 
     Batch BatchOf(Mesh mesh, Material mat)
     {

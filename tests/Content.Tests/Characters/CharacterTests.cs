@@ -182,6 +182,25 @@ public class CharacterModelTests
     }
 
     [Fact]
+    public void Far_off_a_character_is_drawn_with_far_fewer_triangles_and_the_same_outline()
+    {
+        foreach (var model in Roster.Fighters.Concat(Roster.Enemies).Select(k => k.Model).Distinct())
+        {
+            var shown = Build(model).GetComponentsInChildren<MeshRenderer>().ToList();
+            int full = shown.Sum(r => r.Mesh.TriangleCount), coarse = shown.Sum(r => (r.Mesh.Coarse ?? r.Mesh).TriangleCount);
+            Assert.True(coarse < full * 0.6f, $"{model}: {coarse} coarse triangles of {full}");
+            foreach (var mesh in shown.Select(r => r.Mesh).Where(m => m.Coarse != null).Distinct())
+            {
+                var (a, b) = (mesh.Bounds, mesh.Coarse.Bounds);
+                var give = a.Size * 0.12f;
+                static bool Within(Vector3 d, Vector3 g) => d.X <= g.X && d.Y <= g.Y && d.Z <= g.Z;
+                Assert.True(Within(Vector3.Abs(a.Min - b.Min), give) && Within(Vector3.Abs(a.Max - b.Max), give),
+                    $"{mesh.Name}: the coarse shape spans {b.Min}..{b.Max}, the full one {a.Min}..{a.Max}");
+            }
+        }
+    }
+
+    [Fact]
     public void In_the_hold_pose_the_carry_layer_lifts_both_hands_above_the_head()
     {
         var a = CharacterSetTests.Rigged("Fighter2", "Player2Animator");

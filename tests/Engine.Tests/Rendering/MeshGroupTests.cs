@@ -45,7 +45,7 @@ public class MeshGroupTests
 
         var group = Assert.Single(backend.LastFrameParts);
         Assert.Equal(3, group.Shown);
-        var combined = group.Combined;
+        var combined = group.Drawn;
         // The see-through visor is drawn on its own; switched-off and unseen parts not at all.
         Assert.Equal(1, backend.LastFrameDraws.Single(d => d.Material == glass).Instances);
         Assert.Equal(4, backend.LastFrameDraws.Count);
@@ -62,12 +62,12 @@ public class MeshGroupTests
         Assert.Equal(2, Assert.Single(backend.LastFrameParts).Shown);
         arm.Enabled = true;
         engine.Frame(1 / 60f);
-        Assert.Same(combined, Assert.Single(backend.LastFrameParts).Combined);
+        Assert.Same(combined, Assert.Single(backend.LastFrameParts).Drawn);
         Part(rig, "Hat", Cube, shirt, new Vector3(0, 1.9f, 0));
         engine.Frame(1 / 60f);
         var rebuilt = Assert.Single(backend.LastFrameParts);
         Assert.Equal(4, rebuilt.Shown);
-        Assert.NotSame(combined, rebuilt.Combined);
+        Assert.NotSame(combined, rebuilt.Drawn);
 
         // A part turning see-through leaves the group for as long as it is.
         arm.Alpha = 0.4f;
@@ -90,6 +90,42 @@ public class MeshGroupTests
         Assert.Empty(backend.LastFrameParts);
         Assert.Equal(2, backend.LastFrameDraws.Single(d => d.Mesh == Cube && !d.Material.IsTransparent).Instances);
         Assert.Contains(backend.LastFrameDraws, d => d.Mesh == Prism);
+        engine.Shutdown();
+    }
+
+    [Fact]
+    public void A_group_small_on_screen_is_drawn_from_its_parts_coarse_meshes()
+    {
+        var round = new PolyBuilder().AddFrustum(Vector3.Zero, 0.5f, 0.5f, 1f, 8, Color.White).Build("Round");
+        round.Coarse = PolyBuilder.Box(Vector3.One, Color.White);
+        var skin = new Material("Skin", new Color(0.9f, 0.7f, 0.5f));
+        GameObject rig = null;
+        var (engine, render, backend) = TestScenes.StartHeadless(() =>
+        {
+            new GameObject("Cam").AddComponent<Camera>();
+            rig = new GameObject("Rig");
+            rig.AddComponent<MeshGroup>();
+            Part(rig, "Body", round, skin, new Vector3(0, 0.5f, 0));
+            Part(rig, "Head", Cube, skin, new Vector3(0, 1.5f, 0));   // has no coarse mesh: the same in both
+        });
+        Mesh DrawnAt(float distance)
+        {
+            rig.Transform.Position = new Vector3(0, -1, distance);
+            engine.Frame(1 / 60f);
+            return Assert.Single(backend.LastFrameParts).Drawn;
+        }
+
+        var near = DrawnAt(3);
+        var far = DrawnAt(60);
+        Assert.NotSame(near, far);
+        Assert.Equal(1, render.Stats.CoarseGroups);
+        Assert.True(far.TriangleCount < near.TriangleCount, $"{far.TriangleCount} triangles far, {near.TriangleCount} near");
+        // Both parts are in the coarse mesh, each under its own slot.
+        Assert.Equal(new[] { 0, 1 }, far.UV.Select(uv => (int)uv.X).Distinct().Order());
+        Assert.Same(near, DrawnAt(3));
+
+        render.CoarsePartsBelowPixels = 0;
+        Assert.Same(near, DrawnAt(60));
         engine.Shutdown();
     }
 

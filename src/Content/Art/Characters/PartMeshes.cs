@@ -7,27 +7,33 @@ namespace BrawlCity.Content.Characters;
 /// <summary>
 /// The handful of unit shapes every character part is cut from: boxes, chamfered boxes, tapered
 /// six-sided limbs, wedges, low balls. Each is made once and shared by every part that uses it
-/// (parts differ by scale and material), so the renderer can batch them.
+/// (parts differ by scale and material), so the renderer can batch them. The rounder shapes carry a
+/// plainer version of the same outline, which a character far off is drawn with.
 /// </summary>
 public static class PartMeshes
 {
     static readonly ConcurrentDictionary<string, Mesh> cache = new();
 
-    static Mesh Cached(string key, Func<IEnumerable<Vector3>> points)
-        => cache.GetOrAdd(key, k => Hull.Build("part:" + k, points().ToArray()));
+    static Mesh Cached(string key, Func<IEnumerable<Vector3>> points, Func<IEnumerable<Vector3>> coarse = null)
+        => cache.GetOrAdd(key, k =>
+        {
+            var mesh = Hull.Build("part:" + k, points().ToArray());
+            if (coarse != null) mesh.Coarse = Hull.Build("part:" + k + " (coarse)", coarse().ToArray());
+            return mesh;
+        });
 
     /// <summary>A unit cube centred on the origin.</summary>
     public static Mesh Box => Cached("box", () => Corners(0.5f, 0.5f, 0.5f));
 
     /// <summary>A unit cube with its edges cut off: heads, hands, chunky torsos.</summary>
-    public static Mesh Bevel(float cut = 0.16f) => Cached($"bevel{cut:0.00}", () => BevelPoints(cut, 0.5f, 0.5f));
+    public static Mesh Bevel(float cut = 0.16f) => Cached($"bevel{cut:0.00}", () => BevelPoints(cut, 0.5f, 0.5f), () => Corners(0.5f, 0.5f, 0.5f));
 
     /// <summary>A chamfered box narrower at the bottom (y = -0.5) by <paramref name="bottomScale"/>: chests, pelvis.</summary>
     public static Mesh TaperedBevel(float bottomScale, float cut = 0.14f)
-        => Cached($"tbevel{bottomScale:0.00}/{cut:0.00}", () => BevelPoints(cut, 0.5f, 0.5f).Select(p => p.Y < 0 ? new Vector3(p.X * bottomScale, p.Y, p.Z * (0.5f + 0.5f * bottomScale)) : p));
+        => Cached($"tbevel{bottomScale:0.00}/{cut:0.00}", () => Tapered(BevelPoints(cut, 0.5f, 0.5f), bottomScale), () => Tapered(Corners(0.5f, 0.5f, 0.5f), bottomScale));
 
     /// <summary>A six-sided limb hanging from the origin down to y = -1, radius 0.5 at the top and <paramref name="taper"/> × 0.5 at the bottom.</summary>
-    public static Mesh Limb(float taper = 0.8f) => Cached($"limb{taper:0.00}", () => LimbPoints(taper));
+    public static Mesh Limb(float taper = 0.8f) => Cached($"limb{taper:0.00}", () => LimbPoints(taper), () => CoarseLimbPoints(taper));
 
     /// <summary>A unit box whose top front edge is cut away: shoes, noses, hat brims.</summary>
     public static Mesh Wedge => Cached("wedge", () => new[]
@@ -43,13 +49,20 @@ public static class PartMeshes
     });
 
     /// <summary>A low ball of diameter 1: joints, buns, eyes of the robot.</summary>
-    public static Mesh Ball => Cached("ball", () => SpherePoints(18));
+    public static Mesh Ball => Cached("ball", () => SpherePoints(18), () => Ring(4, SquareRadius, 0).Append(new Vector3(0, 0.5f, 0)).Append(new Vector3(0, -0.5f, 0)));
 
     /// <summary>An upright eight-sided cylinder of diameter 1 from y = -0.5 to 0.5: necks, hat crowns, handles.</summary>
-    public static Mesh Cylinder => Cached("cyl", () => Ring(8, 0.5f, -0.5f).Concat(Ring(8, 0.5f, 0.5f)));
+    public static Mesh Cylinder => Cached("cyl", () => Ring(8, 0.5f, -0.5f).Concat(Ring(8, 0.5f, 0.5f)), () => Ring(4, SquareRadius, -0.5f).Concat(Ring(4, SquareRadius, 0.5f)));
 
     /// <summary>A cone of diameter 1 from its base at y = 0 to its tip at y = 1.</summary>
-    public static Mesh Cone => Cached("cone", () => Ring(8, 0.5f, 0).Append(new Vector3(0, 1, 0)));
+    public static Mesh Cone => Cached("cone", () => Ring(8, 0.5f, 0).Append(new Vector3(0, 1, 0)), () => Ring(4, SquareRadius, 0).Append(new Vector3(0, 1, 0)));
+
+    // A square standing in for a round section keeps about its width: corners out to 0.6 make sides
+    // about as far apart as the round shape's.
+    const float SquareRadius = 0.6f;
+
+    static IEnumerable<Vector3> Tapered(IEnumerable<Vector3> points, float bottomScale)
+        => points.Select(p => p.Y < 0 ? new Vector3(p.X * bottomScale, p.Y, p.Z * (0.5f + 0.5f * bottomScale)) : p);
 
     static IEnumerable<Vector3> Corners(float x, float y, float z)
     {
@@ -84,6 +97,13 @@ public static class PartMeshes
         foreach (var p in Ring(6, 0.5f, -0.08f)) yield return p;
         foreach (var p in Ring(6, 0.5f * taper, -0.94f)) yield return p;
         foreach (var p in Ring(6, 0.42f * taper, -1.02f)) yield return p;
+    }
+
+    // The same six sides with flat ends: the limb's length and girth without its rounding.
+    static IEnumerable<Vector3> CoarseLimbPoints(float taper)
+    {
+        foreach (var p in Ring(6, 0.48f, 0.02f)) yield return p;
+        foreach (var p in Ring(6, 0.48f * taper, -1.0f)) yield return p;
     }
 
     static IEnumerable<Vector3> SpherePoints(int n)

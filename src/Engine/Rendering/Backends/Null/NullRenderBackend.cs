@@ -10,7 +10,7 @@ public sealed class NullRenderBackend : IRenderBackend
 {
     public readonly record struct MeshDraw(Camera Camera, Mesh Mesh, Material Material, int Instances);
     /// <summary>A group's parts drawn together: its combined mesh and how many parts showed.</summary>
-    public readonly record struct PartsRecord(Camera Camera, Mesh Combined, int Shown);
+    public readonly record struct PartsRecord(Camera Camera, Mesh Drawn, int Shown);
 
     Camera currentCamera;
 
@@ -50,7 +50,7 @@ public sealed class NullRenderBackend : IRenderBackend
     public void DrawMesh(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Color> colors) => draws.Add(new MeshDraw(currentCamera, mesh, material, transforms.Length));
     public void DrawParts(PartsDraw group)
     {
-        parts.Add(new PartsRecord(currentCamera, group.Combined, group.ShownCount));
+        parts.Add(new PartsRecord(currentCamera, group.Drawn, group.ShownCount));
         for (int s = 0; s < group.Slots; s++)
             if (group.Shown[s]) draws.Add(new MeshDraw(currentCamera, group.Meshes[s], group.Materials[s], 1));
     }

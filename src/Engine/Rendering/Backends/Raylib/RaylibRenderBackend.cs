@@ -283,7 +283,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     /// </summary>
     public void DrawParts(PartsDraw parts)
     {
-        var pieces = gpu.Pieces(parts.Combined);
+        var pieces = gpu.Pieces(parts.Drawn);
         if (pieces.IsEmpty || parts.ShownCount == 0) return;
         for (int s = 0; s < parts.Slots; s++)
         {
