@@ -30,9 +30,14 @@ public static class CrowdBench
         using var host = window ? new WindowHost(new HostOptions { Width = 1280, Height = 720 }, vsync: false) : null;
         var engine = BotGame.Create(window, fighter: 1);
         engine.Scenes.LoadImmediately("Level1");
-        // BENCH_COARSE=PIXELS sets the screen size below which characters are drawn coarse (0: never), to compare.
-        if (float.TryParse(Environment.GetEnvironmentVariable("BENCH_COARSE"), System.Globalization.CultureInfo.InvariantCulture, out var coarse))
-            engine.GetSystem<RenderSystem>().CoarsePartsBelowPixels = coarse;
+        // BENCH_COARSE=NEAR,CROWD sets the screen sizes below which characters are drawn coarse (0,0: never), to compare.
+        var limits = Environment.GetEnvironmentVariable("BENCH_COARSE")?.Split(',');
+        if (limits is { Length: 2 })
+        {
+            var rs = engine.GetSystem<RenderSystem>();
+            rs.CoarsePartsBelowPixels = float.Parse(limits[0], System.Globalization.CultureInfo.InvariantCulture);
+            rs.CrowdCoarsePartsBelowPixels = float.Parse(limits[1], System.Globalization.CultureInfo.InvariantCulture);
+        }
         for (int i = 0; i < 420; i++) engine.Frame(1 / 60f);     // through the fly-in
         int awake = Crowd(engine);
         var player = PlayerController.Instance;

@@ -150,6 +150,8 @@ public sealed class PartsDraw
     /// <summary>Parts shown this view, and how near the nearest is (squared), for the drawing order.</summary>
     public int ShownCount { get; internal set; }
     internal float Nearest;
+    /// <summary>How many screen pixels the group's longest side covers in this view (about).</summary>
+    internal float ScreenPixels;
     /// <summary>False when no part's mesh could be welded: its parts are then drawn on their own.</summary>
     internal bool[] Welded = new bool[MeshGroup.SlotsPerDraw];
 

@@ -194,6 +194,7 @@ public sealed class RenderSystem : EngineSystem
 
         // Characters first: they stand nearest the camera and hide the street behind them.
         partsOrder.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
+        ChooseDetail();
         opaqueOrder.Clear();
         foreach (var batch in batches.Values) if (batch.Transforms.Count > 0) opaqueOrder.Add(batch);
         opaqueOrder.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
@@ -272,21 +273,37 @@ public sealed class RenderSystem : EngineSystem
         if (!frustum.Intersects(box)) { Stats.Culled += shown; return; }
         d.Nearest = DistanceSquared(box, camPos);
         var size = box.Size;
-        float across = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * pixelsPerMetre;
-        // A little give before going back to full detail, so a group at the edge does not flicker between the two.
-        float limit = CoarsePartsBelowPixels * (d.DrawCoarse ? 1.2f : 1f);
-        d.DrawCoarse = across < limit * (perspective ? MathF.Sqrt(d.Nearest) : 1f);
-        if (d.DrawCoarse) Stats.CoarseGroups++;
+        d.ScreenPixels = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * pixelsPerMetre / (perspective ? MathF.Sqrt(MathF.Max(d.Nearest, 1e-6f)) : 1f);
         partsOrder.Add(d);
     }
 
     /// <summary>
-    /// A group of parts (a character) whose longest side covers fewer screen pixels than this is drawn
-    /// from its parts' coarse meshes: software GL pays per vertex, and at that size the chamfers and
-    /// round limbs hardly show. 0 draws every group in full.
+    /// Picks each group's detail once the groups are sorted nearest first: the nearest few are drawn
+    /// in full until they are really small on screen, those behind them (a crowd) go coarse sooner.
     /// </summary>
-    public float CoarsePartsBelowPixels { get; set; } = DefaultCoarsePartsBelowPixels;
-    public const float DefaultCoarsePartsBelowPixels = 200f;
+    void ChooseDetail()
+    {
+        for (int i = 0; i < partsOrder.Count; i++)
+        {
+            var d = partsOrder[i];
+            float limit = i < GroupsInFullDetail ? CoarsePartsBelowPixels : CrowdCoarsePartsBelowPixels;
+            // A little give before going back to full detail, so a group at the edge does not flicker between the two.
+            if (d.DrawCoarse) limit *= 1.2f;
+            d.DrawCoarse = d.ScreenPixels < limit;
+            if (d.DrawCoarse) Stats.CoarseGroups++;
+        }
+    }
+
+    /// <summary>
+    /// A group of parts (a character) whose longest side covers fewer screen pixels than this is drawn
+    /// from its parts' coarse meshes: software GL pays per vertex and triangle, and at that size the
+    /// chamfers and round limbs hardly show. 0 for both limits draws every group in full.
+    /// </summary>
+    public float CoarsePartsBelowPixels { get; set; } = 200f;
+    /// <summary>Behind the <see cref="GroupsInFullDetail"/> nearest groups, groups smaller than this are drawn coarse.</summary>
+    public float CrowdCoarsePartsBelowPixels { get; set; } = 320f;
+    /// <summary>How many of the nearest groups keep their full detail down to <see cref="CoarsePartsBelowPixels"/>: a fight and its onlookers.</summary>
+    public int GroupsInFullDetail { get; set; } = 12;
 
     // How many screen pixels a metre covers at one metre away (or anywhere, in an orthographic view).
     float pixelsPerMetre;

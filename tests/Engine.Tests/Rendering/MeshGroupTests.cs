@@ -129,6 +129,32 @@ public class MeshGroupTests
         engine.Shutdown();
     }
 
+    [Fact]
+    public void In_a_crowd_only_the_nearest_groups_keep_full_detail_at_middle_size()
+    {
+        var round = new PolyBuilder().AddFrustum(Vector3.Zero, 0.5f, 0.5f, 1f, 8, Color.White).Build("Round");
+        round.Coarse = PolyBuilder.Box(Vector3.One, Color.White);
+        var skin = new Material("Skin", new Color(0.9f, 0.7f, 0.5f));
+        var (engine, render, backend) = TestScenes.StartHeadless(() =>
+        {
+            new GameObject("Cam").AddComponent<Camera>();
+            // Fourteen figures side by side about 4 m ahead, 1.5 m tall: 210-250 pixels, between the two limits.
+            for (int i = 0; i < 14; i++)
+            {
+                var rig = new GameObject("Rig" + i);
+                rig.Transform.Position = new Vector3(-3 + 0.45f * i, -1, 4.2f);
+                rig.AddComponent<MeshGroup>();
+                Part(rig, "Body", round, skin, new Vector3(0, 0.5f, 0));
+                Part(rig, "Head", Cube, skin, new Vector3(0, 1.5f, 0));
+            }
+        });
+        engine.Frame(1 / 60f);
+        Assert.Equal(14, backend.LastFrameParts.Count);
+        Assert.Equal(render.GroupsInFullDetail, backend.LastFrameParts.Count(p => p.Drawn.TriangleCount > 12 * 2));
+        Assert.Equal(14 - render.GroupsInFullDetail, render.Stats.CoarseGroups);
+        engine.Shutdown();
+    }
+
     public static TheoryData<string> Faceted => new() { "Cube", "TwoTone", "Prism" };
 
     [Theory]

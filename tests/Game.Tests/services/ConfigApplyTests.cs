@@ -2,6 +2,12 @@ using BrawlCity.Engine;
 
 namespace BrawlCity.Game.Tests.Services;
 
+// The promotion settings and their events are the process's own (static): another test's game parsing its
+// document meanwhile would be counted here, and the lists these tests clear are the ones it fills.
+[CollectionDefinition("PromoConfig", DisableParallelization = true)]
+public sealed class PromoConfigCollection { }
+
+[Collection("PromoConfig")]
 public class ConfigApplyTests
 {
     static ServiceRun Configured()

@@ -54,6 +54,13 @@ public sealed class WindowHost : IHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), Title);
+        // An X server busy with other programs starting up now and then turns the first try down.
+        for (int attempt = 1; !Raylib.IsWindowReady() && attempt < 3; attempt++)
+        {
+            Log.Warn("the game window did not open; trying again");
+            Thread.Sleep(250 * attempt);
+            Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), Title);
+        }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the game window could not be opened");
         windowOpen = true;
         X11Errors.Install();
