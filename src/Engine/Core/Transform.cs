@@ -100,8 +100,13 @@ public sealed class Transform : Component
         {
             if (worldDirty)
             {
-                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
-                            * Matrix4x4.CreateTranslation(localPosition);
+                // Scale, then rotation, then translation, written straight in: a rig's bones and parts redo
+                // this every frame, and two full matrix products per transform add up over a crowd.
+                var local = Matrix4x4.CreateFromQuaternion(localRotation);
+                local.M11 *= localScale.X; local.M12 *= localScale.X; local.M13 *= localScale.X;
+                local.M21 *= localScale.Y; local.M22 *= localScale.Y; local.M23 *= localScale.Y;
+                local.M31 *= localScale.Z; local.M32 *= localScale.Z; local.M33 *= localScale.Z;
+                local.M41 = localPosition.X; local.M42 = localPosition.Y; local.M43 = localPosition.Z;
                 localToWorld = NoParent ? local : local * parent.LocalToWorld;
                 worldDirty = false;
             }
