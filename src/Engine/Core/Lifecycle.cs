@@ -9,9 +9,10 @@ public sealed class Lifecycle
     readonly GameEngine engine;
     readonly List<Script> updating = new(), fixedUpdating = new(), lateUpdating = new(), gui = new();
     readonly List<Script> startQueue = new();
-    readonly List<GameObject> destroyQueue = new();
-    readonly List<Component> removeQueue = new();
-    readonly List<(double due, GameObject obj, Component comp)> delayed = new();
+    // Room for a fight's worth of destructions (dead enemies take their script and agent away).
+    readonly List<GameObject> destroyQueue = new(64);
+    readonly List<Component> removeQueue = new(64);
+    readonly List<(double due, GameObject obj, Component comp)> delayed = new(64);
     int suspended;
     readonly List<GameObject> activationBacklog = new();
 
