@@ -9,9 +9,10 @@ public sealed class Lifecycle
     readonly GameEngine engine;
     readonly List<Script> updating = new(), fixedUpdating = new(), lateUpdating = new(), gui = new();
     readonly List<Script> startQueue = new();
-    readonly List<GameObject> destroyQueue = new();
-    readonly List<Component> removeQueue = new();
-    readonly List<(double due, GameObject obj, Component comp)> delayed = new();
+    // Room for a fight's worth of destructions (dead enemies take their script and agent away).
+    readonly List<GameObject> destroyQueue = new(64);
+    readonly List<Component> removeQueue = new(64);
+    readonly List<(double due, GameObject obj, Component comp)> delayed = new(64);
     int suspended;
     readonly List<GameObject> activationBacklog = new();
 
@@ -209,7 +210,9 @@ public sealed class Lifecycle
         if (c is null || c.removed) return;
         if (c is Transform) { Destroy(c.owner, delay); return; }
         if (delay > 0) { delayed.Add((engine.Time.TimeSinceStart + delay, null, c)); return; }
-        if (!removeQueue.Contains(c)) removeQueue.Add(c);
+        // Looked for by reference: the list's own search would make its comparer the first time.
+        foreach (var queued in removeQueue) if (ReferenceEquals(queued, c)) return;
+        removeQueue.Add(c);
     }
 
     /// <summary>Destroys now: used by scene changes and tests; scripts use the end-of-frame form.</summary>

@@ -17,7 +17,12 @@ internal static class MethodCache
     static readonly ConcurrentDictionary<Type, bool> prepared = new();
 
     public static MethodInfo Find(Type type, string name)
-        => methods.GetOrAdd((type, name), static key =>
+    {
+        if (methods.TryGetValue((type, name), out var known)) return known;
+        // A prepared type holds every name it has: one it lacks (a message its object's other scripts
+        // do not answer) is known without looking, and makes no garbage.
+        if (complete.ContainsKey(type)) return null;
+        return methods.GetOrAdd((type, name), static key =>
         {
             for (var t = key.Item1; t != null && t != typeof(object); t = t.BaseType)
             {
@@ -26,6 +31,7 @@ internal static class MethodCache
             }
             return null;
         });
+    }
 
     /// <summary>The typed call of a method (made on first use).</summary>
     public static ScriptCall CallOf(MethodInfo m) => calls.GetOrAdd(m, static mi => ScriptCall.For(mi));
@@ -46,7 +52,16 @@ internal static class MethodCache
                 if (m.GetParameters().Length > 1 || !methods.TryAdd((type, m.Name), m)) continue;
                 if (!m.IsSpecialName && !m.IsGenericMethodDefinition) CallOf(m);
             }
+        if (!typeof(Script).IsAssignableFrom(type)) return;
+        // The engine's own classes above it answer names too (found, not called ahead).
+        for (var t = typeof(Script); t != null && t != typeof(object); t = t.BaseType)
+            foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
+                if (m.GetParameters().Length <= 1) methods.TryAdd((type, m.Name), m);
+        complete.TryAdd(type, true);
     }
+
+    // Types whose every name is in the table.
+    static readonly ConcurrentDictionary<Type, bool> complete = new();
 
     /// <summary>Prepares the script types on a worker thread, off the frame; a call needed before it is done is made on the spot.</summary>
     public static void PrepareInBackground(IReadOnlyCollection<Type> types)

@@ -115,7 +115,20 @@ public sealed class SceneIndex
             if (o.indexedIn == scene)
                 foreach (var c in o.components) if (!c.removed && type.IsInstanceOfType(c)) b.Add(c);
         byType[type] = b;
-        matches.Clear();
+        // The kinds of component already seen that count for the new type get it added to their
+        // lists now: worked out again later, they would make garbage when one of them next joins
+        // or leaves the scene (a crater copied in, a dead enemy's script taken away).
+        var grow = Scratch<Type>.Rent();
+        foreach (var concrete in matches.Keys) if (type.IsAssignableFrom(concrete)) grow.Add(concrete);
+        foreach (var concrete in grow)
+        {
+            var old = matches[concrete];
+            var found = new Bucket<Component>[old.Length + 1];
+            old.CopyTo(found, 0);
+            found[^1] = b;
+            matches[concrete] = found;
+        }
+        Scratch<Type>.Return(grow);
         return b;
     }
 

@@ -41,7 +41,9 @@ public sealed class Scheduler
     {
         this.time = time;
         for (int i = 0; i < Room; i++) freeEntries.Push(new Entry());
-        for (int i = 0; i < Room / 8; i++) freeLists.Push(new List<Entry>(32));
+        // An enemy in the super power's reach schedules the end of its knock on every frame the power
+        // plays, so its list holds one call a frame for half a second.
+        for (int i = 0; i < Room / 8; i++) freeLists.Push(new List<Entry>(64));
     }
 
     public int Count { get { int n = 0; foreach (var l in byOwner.Values) n += l.Count; return n; } }

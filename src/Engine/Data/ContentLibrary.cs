@@ -235,6 +235,9 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
         ctx.Finish();
         PrepareScriptCalls(ctx.Roots);
         MakeSpares();
+        var copies = new List<GameObject>();
+        lock (gate) foreach (var s in spares.Values) copies.AddRange(s);
+        scene.MakeRoomFor(copies);
         // What the level's rules look for must be there before anything starts.
         var problems = SceneCheck.Run(scene, o => ctx.Places.TryGetValue(o, out var p) ? p : new DataPlace(plan.File, 0, o.Name, null));
         if (problems.Count > 0) throw new SceneDataException(problems);

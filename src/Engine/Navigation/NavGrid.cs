@@ -37,6 +37,10 @@ public sealed class NavGrid
         blocked = new bool[n]; floor = new float[n];
         Array.Fill(floor, origin.Y);
         g = new float[n]; parent = new int[n]; stamp = new int[n]; closed = new bool[n];
+        // A way across the level and round a block or two: the first long walk finds the room there.
+        int across = 2 * (width + depth);
+        pathCells = new List<int>(across);
+        pathPoints = new List<Vector3>(Math.Max(256, across));
     }
 
     public int CellCount => Width * Depth;
@@ -92,8 +96,8 @@ public sealed class NavGrid
     }
 
     // The search's working lists, kept: chasers re-plan several times a second.
-    readonly List<int> pathCells = new();
-    readonly List<Vector3> pathPoints = new(256);
+    readonly List<int> pathCells;
+    readonly List<Vector3> pathPoints;
 
     /// <summary>As <see cref="FindPath(Vector3, Vector3, out bool)"/>, into <paramref name="result"/> (cleared first); false where that gives null. Allocates nothing.</summary>
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> result, out bool complete)

@@ -8,7 +8,7 @@ namespace BrawlCity.Engine;
 /// and keeps apart from other agents. With a kinematic Rigidbody it moves through the body (so it
 /// pushes props); while the body is dynamic (knocked back) it lets physics move the object.
 /// </summary>
-public sealed class NavMeshAgent : Behaviour
+public sealed class NavMeshAgent : Behaviour, IPreparedWithScene
 {
     public float Speed = 3.5f;
     /// <summary>Degrees per second.</summary>
@@ -102,13 +102,18 @@ public sealed class NavMeshAgent : Behaviour
     int CurrentGridVersion => NavigationSystem.For(this)?.GridVersion ?? 0;
 
     List<Vector3> planned;
+    // Room for a smoothed path's corners (a street or two of turns).
+    const int PathRoom = 16;
+
+    // A gang's agents, switched off until the gang is released, plan their first chase without garbage.
+    void IPreparedWithScene.PrepareWithScene() => planned ??= new List<Vector3>(PathRoom);
 
     bool Plan()
     {
         var nav = NavigationSystem.For(this);
         if (nav == null) { corners = new List<Vector3> { destination }; PathComplete = true; return true; }
         // Planned into the agent's own list, kept from plan to plan.
-        var path = planned ??= new List<Vector3>();
+        var path = planned ??= new List<Vector3>(PathRoom);
         bool found = nav.FindPath(SimPosition, destination, path, out bool complete);
         gridVersion = nav.GridVersion;
         plannedFor = destination;

@@ -7,7 +7,7 @@ namespace BrawlCity.Engine;
 /// A shape for contacts, triggers and casts. A collider belongs to the nearest Rigidbody on its object or
 /// a parent; with none it is static level geometry. Its size follows the object's scale.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, IPreparedWithScene
 {
     /// <summary>A trigger reports overlaps and pushes nothing. A pair is reported only when one side has a
     /// Rigidbody: a trigger that moves without one (a camera's, a tweened zone's) wants a kinematic Rigidbody.</summary>
@@ -29,6 +29,12 @@ public abstract class Collider : Behaviour
 
     /// <summary>A cheap fingerprint of the shape's fields; when it changes the shape is rebuilt.</summary>
     internal abstract Vector4 ShapeParams();
+
+    // A collider under a Rigidbody is made ready with the Rigidbody's body.
+    void IPreparedWithScene.PrepareWithScene()
+    {
+        if (!IsActiveAndEnabled) PhysicsSystem.For(this)?.Prepare(this);
+    }
 
     protected internal override void OnActivated() => PhysicsSystem.For(this)?.ColliderChanged(this);
     protected internal override void OnDeactivated() => PhysicsSystem.For(this)?.ColliderChanged(this);

@@ -99,6 +99,7 @@ public sealed class PhysicsSystem : EngineSystem
         }
         // Colliders that changed owner while syncing move now.
         if (dirtyColliders.Count > 0) { Sync(full); return; }
+        if (preparedBodies + preparedShapes + preparedTriggers > 0) MakeRoomForPrepared();
         syncedAtMove = Transform.AnyMoved;
         syncedOnce = true;
     }
@@ -116,12 +117,24 @@ public sealed class PhysicsSystem : EngineSystem
         bool want = !rb.removed && rb.GameObject != null && rb.GameObject.ActiveInHierarchy;
         if (want && rb.entry == null)
         {
-            var e = new BodyEntry(this, rb.GameObject, rb);
+            // A body switched off at the scene build was made then: it is only taken into use.
+            var e = rb.spareEntry;
+            rb.spareEntry = null;
+            if (e != null) e.Unpark();
+            else e = new BodyEntry(this, rb.GameObject, rb);
             rb.entry = e;
             BodyChanges++;
             entries.Add(e);
             Contacts.Watch(e.Body);
-            foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>(true)) ColliderChanged(c);
+            var colliders = Scratch<Collider>.Rent();
+            rb.GameObject.GetComponentsInChildren(colliders, includeInactive: true);
+            foreach (var c in colliders) ColliderChanged(c);
+            Scratch<Collider>.Return(colliders);
+        }
+        else if (!want && rb.removed && rb.spareEntry != null)
+        {
+            World.Remove(rb.spareEntry.Body);
+            rb.spareEntry = null;
         }
         else if (!want && rb.entry != null)
         {
@@ -141,6 +154,7 @@ public sealed class PhysicsSystem : EngineSystem
         if (!want)
         {
             if (slot != null) { DetachSlot(slot); c.slot = null; c.spareSlot = c.removed ? null : slot; }
+            else if (c.removed && c.spareSlot != null) { DropParked(c.spareSlot); c.spareSlot = null; }
             return;
         }
         var rb = OwnerBody(c);
@@ -158,9 +172,94 @@ public sealed class PhysicsSystem : EngineSystem
             AddShapes(spare);
             return;
         }
+        // A static collider switched off at the scene build has its body and shapes from then.
+        if (spare != null && rb == null && spare.Entry.Parked && spare.Entry.IsStatic && spare.Refresh(checkFields: true) <= 1)
+        {
+            spare.Entry.Unpark();
+            entries.Add(spare.Entry);
+            c.slot = spare;
+            spare.Dead = false;
+            spare.Entry.Slots.Add(spare);
+            AddShapes(spare);
+            return;
+        }
+        if (spare != null) DropParked(spare);
         slot = new ColliderSlot(c);
         c.slot = slot;
         AttachSlot(slot, rb?.entry ?? NewStaticEntry(c));
+    }
+
+    // ----- bodies made ahead for objects switched off at the scene build -----
+
+    /// <summary>
+    /// Makes the simulation body of a Rigidbody switched off at the scene build, and the shapes of the
+    /// colliders that will belong to it: a gang released in a fight then only takes them into use.
+    /// </summary>
+    internal void Prepare(Rigidbody rb)
+    {
+        if (rb.entry != null || rb.spareEntry != null || rb.removed || rb.GameObject.ActiveInHierarchy) return;
+        var e = new BodyEntry(this, rb.GameObject, rb, parked: true);
+        rb.spareEntry = e;
+        preparedBodies++;
+        var colliders = Scratch<Collider>.Rent();
+        rb.GameObject.GetComponentsInChildren(colliders, includeInactive: true);
+        foreach (var c in colliders)
+            if (c.slot == null && c.spareSlot == null && ReferenceEquals(c.GetComponentInParent<Rigidbody>(), rb))
+                PrepareSlot(c, e);
+        Scratch<Collider>.Return(colliders);
+        RoomFor(e);
+    }
+
+    /// <summary>The same for a static collider switched off at the scene build: its own body, parked.</summary>
+    internal void Prepare(Collider c)
+    {
+        if (c.slot != null || c.spareSlot != null || c.removed || c.IsActiveAndEnabled || c.GetComponentInParent<Rigidbody>() != null) return;
+        var e = new BodyEntry(this, c.GameObject, null, parked: true);
+        preparedBodies++;
+        PrepareSlot(c, e);
+        RoomFor(e);
+    }
+
+    /// <summary>
+    /// The parked body holds all its shapes once and gives them back, so its list of them has room
+    /// when they come for good (no step runs in between); its list of colliders keeps room for them
+    /// the same way.
+    /// </summary>
+    static void RoomFor(BodyEntry e)
+    {
+        foreach (var slot in e.Slots) foreach (var s in slot.Shapes) e.Body.AddShape(s, MassInertiaUpdateMode.Preserve);
+        foreach (var slot in e.Slots) foreach (var s in slot.Shapes) e.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        e.Slots.Capacity = e.Slots.Count;
+        e.Slots.Clear();
+    }
+
+    // Made ahead since the last sync: the lists they will join get room for them once the scene's own
+    // bodies are in (the first step of a level), not when a gang comes on.
+    int preparedBodies, preparedShapes, preparedTriggers;
+
+    void MakeRoomForPrepared()
+    {
+        entries.EnsureCapacity(entries.Count + preparedBodies);
+        byShape.EnsureCapacity(byShape.Count + preparedShapes);
+        Triggers.MakeRoom(preparedTriggers);
+        preparedBodies = preparedShapes = preparedTriggers = 0;
+    }
+
+    void PrepareSlot(Collider c, BodyEntry e)
+    {
+        var slot = new ColliderSlot(c) { Entry = e, Dead = true };
+        slot.Build();
+        preparedShapes += slot.Shapes.Count;
+        if (slot.IsTrigger) preparedTriggers++;
+        e.Slots.Add(slot);
+        c.spareSlot = slot;
+    }
+
+    /// <summary>A spare collider slot that will not be taken back: a parked static body of its own leaves the simulation.</summary>
+    void DropParked(ColliderSlot spare)
+    {
+        var e = spare.Entry;
+        if (e != null && e.Parked && e.IsStatic) World.Remove(e.Body);
     }
 
     internal static Rigidbody OwnerBody(Collider c)
@@ -190,7 +289,8 @@ public sealed class PhysicsSystem : EngineSystem
         var e = slot.Entry;
         if (slot.Shapes.Count > 0)
         {
-            e.Body.AddShapes(slot.Shapes, MassInertiaUpdateMode.Preserve);
+            // One by one: the call for several shapes would walk the list through an interface (garbage).
+            foreach (var s in slot.Shapes) e.Body.AddShape(s, MassInertiaUpdateMode.Preserve);
             foreach (var s in slot.Shapes) byShape[s.ShapeId] = slot;
         }
         if (slot.IsTrigger) Triggers.Add(slot);
@@ -205,7 +305,7 @@ public sealed class PhysicsSystem : EngineSystem
         var e = slot.Entry;
         if (slot.Shapes.Count > 0)
         {
-            e.Body.RemoveShapes(slot.Shapes, MassInertiaUpdateMode.Preserve);
+            foreach (var s in slot.Shapes) e.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             foreach (var s in slot.Shapes) byShape.Remove(s.ShapeId);
         }
         Triggers.Remove(slot, keepPairs: rebuilding);

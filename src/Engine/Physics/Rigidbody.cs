@@ -36,7 +36,7 @@ public enum ForceMode
 /// back to the transform) or kinematic (moved by scripts, pushes dynamic bodies, ignores forces).
 /// Colliders on the object and on children without their own Rigidbody make up its shape.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, IPreparedWithScene
 {
     // Settings are plain fields so scene data can set them; the physics step picks up changes.
     [Positive] public float Mass = 1f;
@@ -53,6 +53,7 @@ public sealed class Rigidbody : Component
     internal Vector3? movePosition;
     internal Quaternion? moveRotation;
     internal PhysicsBackend.BodyEntry entry;
+    internal PhysicsBackend.BodyEntry spareEntry;   // made at the scene build while switched off, taken into use when it comes on
 
     internal float SafeMass => Mass > 0 && float.IsFinite(Mass) ? Mass : 1f;
 
@@ -145,6 +146,11 @@ public sealed class Rigidbody : Component
         return v;
     }
 
+
+    void IPreparedWithScene.PrepareWithScene()
+    {
+        if (!GameObject.ActiveInHierarchy) PhysicsSystem.For(this)?.Prepare(this);
+    }
 
     protected internal override void OnActivated() => PhysicsSystem.For(this)?.RigidbodyChanged(this);
     protected internal override void OnDeactivated() => PhysicsSystem.For(this)?.RigidbodyChanged(this);

@@ -36,6 +36,27 @@ public sealed class Scene
     }
 
     internal void ClearRoots() { roots.Clear(); rootSet.Clear(); }
+
+    /// <summary>
+    /// Makes room for copies that will join the scene in play (a template's spares): its list of top
+    /// objects gets room for all of them at once, and its index their names, tags and components, so
+    /// the first hit flash or crater of a level adds nothing there.
+    /// </summary>
+    internal void MakeRoomFor(List<GameObject> copies)
+    {
+        roots.EnsureCapacity(roots.Count + copies.Count);
+        rootSet.EnsureCapacity(rootSet.Count + copies.Count);
+        var all = new List<GameObject>();
+        var parts = new List<Transform>();
+        foreach (var c in copies)
+        {
+            c.GetComponentsInChildren(parts, includeInactive: true);
+            foreach (var t in parts) if (t.GameObject.indexedIn == null) all.Add(t.GameObject);
+        }
+        foreach (var o in all) Index.Add(o);
+        for (int i = all.Count - 1; i >= 0; i--) Index.Remove(all[i]);
+    }
+
     internal void Forget(GameObject o) => RemoveRoot(o);
 
     /// <summary>Every object of the scene, depth first, active or not.</summary>

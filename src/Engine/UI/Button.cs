@@ -6,7 +6,7 @@ namespace BrawlCity.Engine;
 /// button object's name. Without a handler the first script up the parents that has the method is used.
 /// It lightens under the mouse and darkens and shrinks a little while held.
 /// </summary>
-public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
+public sealed class Button : Behaviour, IPreparedWithScene, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
 {
     public bool Interactable = true;
     public Script Handler;
@@ -47,6 +47,8 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     }
 
     /// <summary>Presses the button as a click would: calls the handler with the button's name.</summary>
+    void IPreparedWithScene.PrepareWithScene() => WidgetHandler.Prepare(this, Handler, Method, allowNumber: false);
+
     public void Press()
     {
         if (!Interactable || !IsActiveAndEnabled) return;

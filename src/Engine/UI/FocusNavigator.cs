@@ -27,7 +27,9 @@ internal sealed class FocusNavigator
     }
 
     readonly List<Candidate> candidates = new();
-    readonly List<Behaviour> history = new();
+    // Room for the 16 focused widgets remembered and the one joining before the oldest leaves.
+    readonly List<Behaviour> history = new(HistoryLength + 1);
+    const int HistoryLength = 16;
     Vector2 heldDirection;
     float repeatIn;
     // True while the focus sits where the screen put it, not where the player moved it: a widget
@@ -37,6 +39,9 @@ internal sealed class FocusNavigator
     public Behaviour Focused { get; private set; }
     /// <summary>Where the focused widget is drawn this frame (for the ring).</summary>
     internal Placement FocusedPlacement;
+
+    /// <summary>Room for this many widgets on screen at once (every one of a new scene).</summary>
+    public void MakeRoom(int widgets) => candidates.EnsureCapacity(widgets);
 
     public void Reset()
     {
@@ -221,7 +226,7 @@ internal sealed class FocusNavigator
         {
             history.Remove(w);
             history.Add(w);
-            if (history.Count > 16) history.RemoveAt(0);
+            if (history.Count > HistoryLength) history.RemoveAt(0);
         }
     }
 }

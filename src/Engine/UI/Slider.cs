@@ -9,7 +9,7 @@ public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom
 /// handle, set by pressing and dragging along it or by code. Whenever the value changes the handler's
 /// <see cref="Method"/> (if one is named) is called with the new value.
 /// </summary>
-public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler
+public sealed class Slider : Behaviour, IPreparedWithScene, IPointerDownHandler, IDragHandler
 {
     public float Value;
     public float MinValue = 0f, MaxValue = 1f;
@@ -88,6 +88,8 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler
         }
         notified = Value;
     }
+
+    void IPreparedWithScene.PrepareWithScene() => WidgetHandler.Prepare(this, Handler, Method, allowNumber: true);
 
     protected internal override void OnActivated() { notified = float.NaN; Refresh(); }
 

@@ -78,6 +78,30 @@ public sealed class UISystem : EngineSystem
         public GameObject Press, Drag, Click;
     }
 
+    /// <summary>
+    /// The layout's lists get room for every graphic and widget of a new scene, the switched-off
+    /// panels' too: a hint or a panel opening in play lays out without growing them.
+    /// </summary>
+    void MakeRoomFor(Scene scene)
+    {
+        int graphics = 0, buttonCount = 0, widgets = 0;
+        foreach (var o in scene.AllObjects())
+        {
+            var list = o.Components;
+            for (int i = 0; i < list.Count; i++)
+                switch (list[i])
+                {
+                    case Graphic: graphics++; break;
+                    case Button: buttonCount++; widgets++; break;
+                    case Slider: widgets++; break;
+                }
+        }
+        items.EnsureCapacity(graphics);
+        buttons.EnsureCapacity(buttonCount);
+        focusables.EnsureCapacity(widgets);
+        focus.MakeRoom(widgets);
+    }
+
     // ----- layout -----
 
     /// <summary>Lays out all canvases into the draw list, back to front.</summary>
@@ -356,6 +380,7 @@ public sealed class UISystem : EngineSystem
 
     public override void SceneLoaded(Scene scene)
     {
+        MakeRoomFor(scene);
         focus.Reset();
         pointers.Clear();
         hoverChain.Clear();

@@ -49,6 +49,16 @@ internal static class WidgetHandler
         }
     }
 
+    /// <summary>Looks the handler up ahead (when its screen is built), so the first press runs no reflection.</summary>
+    public static void Prepare(Component widget, Script handler, string method, bool allowNumber)
+    {
+        if (string.IsNullOrEmpty(method)) return;
+        var target = handler is not null && !handler.IsRemoved ? handler : FindOnChain(widget, method, allowNumber);
+        if (target is null) return;
+        var m = Pick(target.GetType(), method, widget.GetType(), allowNumber);
+        if (m != null) MethodCache.CallOf(m);
+    }
+
     static Script FindOnChain(Component widget, string method, bool allowNumber)
     {
         for (var t = widget.Transform; t != null; t = t.Parent)

@@ -220,9 +220,17 @@ public class TaskManager : Script
     public void MakeMapFalse() => Hide(MapObj);
     public void MakeMapTrue() => Show(MapObj);
 
-    public void MakeAllInvisible() { foreach (var o in Controls()) Hide(o); }
-    public void MakeAllVisible() { foreach (var o in Controls()) Show(o); }
-    IEnumerable<GameObject> Controls() => new[] { LiftImg, ThrowImg, kickBtn, PunchBtn, HealthImg, JumpImg, MoveImg, BlackImg, MapObj };
+    public void MakeAllInvisible() => SetControls(false);
+    public void MakeAllVisible() => SetControls(true);
+
+    // The controls a panel covers, one by one (closing a panel makes no garbage).
+    void SetControls(bool show)
+    {
+        Set(LiftImg, show); Set(ThrowImg, show); Set(kickBtn, show); Set(PunchBtn, show); Set(HealthImg, show);
+        Set(JumpImg, show); Set(MoveImg, show); Set(BlackImg, show); Set(MapObj, show);
+    }
+
+    static void Set(GameObject o, bool show) { if (show) Show(o); else Hide(o); }
 
     static bool Shown(GameObject o) => o != null && o.ActiveInHierarchy;
     static void Show(GameObject o) { if (o != null && !o.ActiveSelf) o.SetActive(true); }

@@ -47,9 +47,17 @@ public class PopUpManager : Script
     }
 
     void Recentre() => TouchObj?.SendMessage("MakeCentre");
-    IEnumerable<GameObject> Group() => new[] { LiftImg, ThrowImg, kickBtn, PunchBtn, HealthImg, JumpImg, MoveImg, BlackImg, MapObj };
-    void HideAll() { foreach (var o in Group()) Hide(o); }
-    void ShowAll() { foreach (var o in Group()) Show(o); }
+    void HideAll() => SetGroup(false);
+    void ShowAll() => SetGroup(true);
+
+    // The HUD the hints cover, one by one (a hint opening makes no garbage).
+    void SetGroup(bool show)
+    {
+        Set(LiftImg, show); Set(ThrowImg, show); Set(kickBtn, show); Set(PunchBtn, show); Set(HealthImg, show);
+        Set(JumpImg, show); Set(MoveImg, show); Set(BlackImg, show); Set(MapObj, show);
+    }
+
+    static void Set(GameObject o, bool show) { if (show) Show(o); else Hide(o); }
     static bool Shown(GameObject o) => o != null && o.ActiveInHierarchy;
     static void Show(GameObject o) { if (o != null && !o.ActiveSelf) o.SetActive(true); }
     static void Hide(GameObject o) { if (o != null && o.ActiveSelf) o.SetActive(false); }

@@ -333,8 +333,13 @@ public class EnemyController : EnemyFighter
 
     public void MakeColliderfalse()
     {
-        foreach (var obj in new[] { ColliderObj1, ColliderObj2, ColliderObj3, ColliderObj4, ColliderObj5, ColliderObj6 })
-            SetBodyCollider(obj, false);
+        // One by one, not through a new array of them: a death in a fight makes no garbage.
+        SetBodyCollider(ColliderObj1, false);
+        SetBodyCollider(ColliderObj2, false);
+        SetBodyCollider(ColliderObj3, false);
+        SetBodyCollider(ColliderObj4, false);
+        SetBodyCollider(ColliderObj5, false);
+        SetBodyCollider(ColliderObj6, false);
         GameObject.Destroy(this);
         var body = GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = true;

@@ -51,6 +51,8 @@ public abstract class EnemyFighter : Script
     internal const float CrossFadeTime = 0.25f;
     internal static readonly string[] PlayerPunchStates = { "Punch1", "Punch2", "Punch3", "Punch4", "Punch5" };
     internal static readonly string[] PlayerKickStates = { "Kick1", "Kick2", "Kick3" };
+    // The shared fight flags an enemy clears when it starts (a gang released in a fight makes no garbage).
+    static readonly string[] ClearedKeys = { "EnemyAttacked", "RunEnemy", "EnemyIsAttacking", "ThePlayerISAttacked", "NormalFall", "RunningAwayFromPlayer" };
 
     /// <summary>The "running away" flag: a field of each enemy, or a key shared by the level.</summary>
     protected abstract int RunningAwayFlag { get; set; }
@@ -72,8 +74,7 @@ public abstract class EnemyFighter : Script
         TempBoolForPunchAttack = TempBoolForKickAttack = TempBoolForResponce = true;
         TempBoolForPlayerClose1 = TempBoolForPLayerInRange = TempBoolForHit = true;
         TempBoolFrMkngKickAtlFalse = TempBoolFrMkngPunchAtlFalse = true;
-        foreach (var key in new[] { "EnemyAttacked", "RunEnemy", "EnemyIsAttacking", "ThePlayerISAttacked", "NormalFall", "RunningAwayFromPlayer" })
-            Store.SetInt(key, 0);
+        foreach (var key in ClearedKeys) Store.SetInt(key, 0);
     }
 
     // ----- per-frame pieces -----

@@ -71,4 +71,40 @@ public class MessageTests
         engine.Frame(1f / 60f);
         Assert.Equal("plain", l.Heard[^1]);
     }
+
+    class Fighter : Script
+    {
+        public void Punch() { }
+        void Rest() { }
+        public void Kick(int power) { }
+        public void Both(int a, int b) { }
+    }
+    sealed class PreparedBrawler : Fighter { public void Taunt() { } }
+    sealed class UnpreparedBrawler : Fighter { public void Taunt() { } }
+
+    /// <summary>
+    /// A message sent to an object reaches each of its scripts by name; a prepared script knows the
+    /// names it lacks without looking, and must still answer every name it answered before: its own,
+    /// its game base class's and the engine's.
+    /// </summary>
+    [Fact]
+    public void A_prepared_script_answers_the_same_names_and_a_name_it_lacks_costs_no_garbage()
+    {
+        MethodCache.Prepare(typeof(PreparedBrawler));
+        foreach (var name in new[] { "Taunt", "Punch", "Rest", "Kick", "Both", "CancelInvoke", "StopAllCoroutines", "SendMessage", "Nope" })
+        {
+            var prepared = MethodCache.Find(typeof(PreparedBrawler), name);
+            var plain = MethodCache.Find(typeof(UnpreparedBrawler), name);
+            Assert.Equal(plain?.Name, prepared?.Name);
+            Assert.Equal(plain?.DeclaringType == typeof(UnpreparedBrawler) ? typeof(PreparedBrawler) : plain?.DeclaringType, prepared?.DeclaringType);
+        }
+        Assert.Null(MethodCache.Find(typeof(PreparedBrawler), "Both"));         // two parameters: never by name
+        Assert.NotNull(MethodCache.Find(typeof(PreparedBrawler), "CancelInvoke"));
+
+        MethodCache.Find(typeof(PreparedBrawler), "ShowMap");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var none = MethodCache.Find(typeof(PreparedBrawler), "ShowMapAgain");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Null(none);
+    }
 }

@@ -31,16 +31,52 @@ internal sealed class BodyEntry
     Vector3? moveTarget;
     Quaternion? rotateTarget;
 
-    public BodyEntry(PhysicsSystem system, GameObject owner, Rigidbody rb)
+    /// <param name="parked">Made ahead, for an object still switched off: the body waits in the
+    /// simulation weightless and without shapes until <see cref="Unpark"/>.</param>
+    public BodyEntry(PhysicsSystem system, GameObject owner, Rigidbody rb, bool parked = false)
     {
         System = system;
         Owner = owner;
         Rb = rb;
         Body = system.World.CreateRigidBody();
         Body.Tag = this;
+        Parked = parked;
+        if (!parked) Begin();
+        else if (rb is null) Body.MotionType = MotionType.Static;
+        else
+        {
+            // Weightless and kept awake: a body sent to sleep (or made static) may miss the wake-up
+            // when it comes on in the step or two the simulation takes to put it to sleep.
+            Body.AffectedByGravity = false;
+            restTime = Body.DeactivationTime;
+            Body.DeactivationTime = TimeSpan.MaxValue;
+        }
+    }
+
+    /// <summary>Made ahead and not yet taken into use: it pushes nothing and is in no list of the physics.</summary>
+    public bool Parked { get; private set; }
+
+    /// <summary>A body made ahead takes its object's pose and its Rigidbody's settings, as one made now would.</summary>
+    public void Unpark()
+    {
+        Parked = false;
+        if (Rb is not null)
+        {
+            Body.DeactivationTime = restTime;
+            Body.SetActivationState(true);     // also starts its time at rest afresh
+        }
+        Begin();
+    }
+
+    TimeSpan restTime;
+
+    void Begin()
+    {
+        var owner = Owner;
         Body.Position = owner.Transform.Position.ToJ();
         Body.Orientation = owner.Transform.Rotation.ToJ();
         seenVersion = owner.Transform.Version;
+        var rb = Rb;
         if (rb is null)
         {
             Body.MotionType = MotionType.Static;

@@ -24,6 +24,9 @@ internal sealed class TriggerTracker
 
     public void Add(ColliderSlot s) { if (!triggers.Contains(s)) triggers.Add(s); }
 
+    /// <summary>Room for this many more triggers (made ahead for colliders switched off at the scene build).</summary>
+    public void MakeRoom(int more) => triggers.EnsureCapacity(triggers.Count + more);
+
     /// <summary>A collider left the simulation (disabled, removed, destroyed): its pairs end without a report.</summary>
     public void Remove(ColliderSlot s, bool keepPairs = false)
     {
