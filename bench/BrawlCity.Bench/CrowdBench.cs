@@ -30,13 +30,15 @@ public static class CrowdBench
         using var host = window ? new WindowHost(new HostOptions { Width = 1280, Height = 720 }, vsync: false) : null;
         var engine = BotGame.Create(window, fighter: 1);
         engine.Scenes.LoadImmediately("Level1");
-        // BENCH_COARSE=NEAR,CROWD sets the screen sizes below which characters are drawn coarse (0,0: never), to compare.
+        // BENCH_COARSE=NEAR,CROWD[,NEAREST] sets the screen sizes below which characters are drawn coarse (0,0: never)
+        // and how many nearest keep full detail longer, to compare.
         var limits = Environment.GetEnvironmentVariable("BENCH_COARSE")?.Split(',');
-        if (limits is { Length: 2 })
+        if (limits is { Length: >= 2 })
         {
             var rs = engine.GetSystem<RenderSystem>();
             rs.CoarsePartsBelowPixels = float.Parse(limits[0], System.Globalization.CultureInfo.InvariantCulture);
             rs.CrowdCoarsePartsBelowPixels = float.Parse(limits[1], System.Globalization.CultureInfo.InvariantCulture);
+            if (limits.Length > 2) rs.GroupsInFullDetail = int.Parse(limits[2], System.Globalization.CultureInfo.InvariantCulture);
         }
         for (int i = 0; i < 420; i++) engine.Frame(1 / 60f);     // through the fly-in
         int awake = Crowd(engine);
