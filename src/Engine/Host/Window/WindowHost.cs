@@ -53,13 +53,15 @@ public sealed class WindowHost : IHost
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), Title);
+        int width = Math.Max(320, options.Width), height = Math.Max(200, options.Height);
+        void Open() => DrawingThreads.KeepFirstCoreFree(() => Raylib.InitWindow(width, height, Title));
+        Open();
         // An X server busy with other programs starting up now and then turns the first try down.
         for (int attempt = 1; !Raylib.IsWindowReady() && attempt < 3; attempt++)
         {
             Log.Warn("the game window did not open; trying again");
             Thread.Sleep(250 * attempt);
-            Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), Title);
+            Open();
         }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the game window could not be opened");
         windowOpen = true;
