@@ -22,8 +22,8 @@ public static class RenderDemo
         Color.FromBytes(98, 88, 150), Color.FromBytes(84, 140, 112), Color.FromBytes(188, 170, 140),
     };
 
-    /// <summary>Builds the street into the running scene; returns the camera.</summary>
-    public static Camera Build()
+    /// <summary>Builds the street into the running scene (with its sparks and smoke unless <paramref name="effects"/> is off); returns the camera.</summary>
+    public static Camera Build(bool effects = true)
     {
         new GameObject("Lighting").AddComponent<SceneLighting>();   // the dusk defaults
 
@@ -107,11 +107,13 @@ public static class RenderDemo
 
         // Sparks from a hit and smoke from a wreck.
         var sparks = new GameObject("Sparks");
+        sparks.SetActive(effects);
         sparks.Transform.Position = new Vector3(0.1f, 1.4f, 12.8f);
         var sp = sparks.AddComponent<ParticleEffect>();
         sp.Loop = true; sp.EmissionRate = 60; sp.Burst = 40; sp.StartSpeed = 5; sp.SpreadAngle = 70; sp.Lifetime = 0.6f;
 
         var smoke = new GameObject("Smoke");
+        smoke.SetActive(effects);
         smoke.Transform.Position = new Vector3(-4.2f, 1.6f, 19.5f);
         var sm = smoke.AddComponent<ParticleEffect>();
         sm.Loop = true; sm.EmissionRate = 25; sm.Burst = 10; sm.StartSpeed = 1.2f; sm.Gravity = -0.15f; sm.Lifetime = 2.5f;

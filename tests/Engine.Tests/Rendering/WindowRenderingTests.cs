@@ -32,6 +32,32 @@ public class WindowRenderingTests
     }
 
     [WindowFact]
+    public void Faceted_meshes_uploaded_with_shared_corners_look_as_they_did_with_a_vertex_per_face_corner()
+    {
+        // The street without its sparks and smoke, which are drawn differently each time.
+        static void Street() => RenderDemo.Build(effects: false);
+        Texture apart, shared;
+        try
+        {
+            GpuResources.WeldFacets = false;
+            apart = RunAndShoot("street-apart.png", Street, seconds: 0.1);
+        }
+        finally { GpuResources.WeldFacets = true; }
+        shared = RunAndShoot("street-shared.png", Street, seconds: 0.1);
+        int differ = 0, facade = 0;
+        for (int y = 0; y < apart.Height; y++)
+            for (int x = 0; x < apart.Width; x++)
+            {
+                var a = apart.GetPixel(x, y); var b = shared.GetPixel(x, y);
+                if (MathF.Abs(a.r - b.r) > 3 / 255f || MathF.Abs(a.g - b.g) > 3 / 255f || MathF.Abs(a.b - b.b) > 3 / 255f) differ++;
+                if (y < 400 && a.r + a.g + a.b > 0.3f) facade++;
+            }
+        Assert.True(facade > 100_000, $"only {facade} pixels of the street's upper half are lit");
+        // Edges may fall a pixel differently; the light of every face stays.
+        Assert.True(differ < 300, $"{differ} pixels differ between the street drawn with shared corners and without");
+    }
+
+    [WindowFact]
     public void Demo_street_renders_with_right_handed_screen_and_saves_a_png()
     {
         var shot = RunAndShoot("render-demo.png", () => RenderDemo.Build());

@@ -15,6 +15,8 @@ internal sealed unsafe class GpuResources : IDisposable
         public int Version = int.MinValue, VertexCount, IndexCount;
         public long LastUsed;
         public bool Failed, Faceted;
+        /// <summary>Uploaded with its faces' corners shared (see <see cref="Upload"/>): its buffers do not fit the mesh's own arrays.</summary>
+        public bool Welded;
     }
 
     sealed class GpuTexture
@@ -27,6 +29,9 @@ internal sealed unsafe class GpuResources : IDisposable
     }
 
     const int EvictAfterFrames = 900;
+
+    /// <summary>Whether faceted meshes are uploaded welded (off only to compare pictures).</summary>
+    internal static bool WeldFacets = true;
     readonly Dictionary<Engine.Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Engine.Texture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
     long frame;
@@ -72,11 +77,18 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         mesh.Validate();
         g.Faceted = Engine.MeshFacets.IsFaceted(mesh);
-        bool sameShape = g.Pieces.Length == 1 && mesh.VertexCount <= Engine.Mesh.MaxVerticesPerPiece
+        bool sameShape = g.Pieces.Length == 1 && !g.Welded && mesh.VertexCount <= Engine.Mesh.MaxVerticesPerPiece
                          && g.VertexCount == mesh.VertexCount && g.IndexCount == mesh.Triangles.Length;
         if (sameShape) { UpdateInPlace(mesh, g.Pieces[0]); return; }
+        bool first = g.Pieces.Length == 0 && !g.Welded;
         Free(g);
-        var parts = Engine.MeshCombiner.Split(mesh);
+        // A faceted mesh goes up with the corners of its faces shared, each face's light on its last
+        // corner (the faceted shaders take it flat from there): the same picture from about half the
+        // vertices, and software GL does its vertex work on the game's thread. Only at its first
+        // upload: a mesh that changes in play (a car dented) is then kept as it is and updated in place.
+        var welded = first && g.Faceted && WeldFacets ? Engine.FacetWeld.Weld(mesh) : null;
+        g.Welded = welded != null;
+        var parts = Engine.MeshCombiner.Split(welded ?? mesh);
         g.Pieces = new RMesh[parts.Count];
         for (int i = 0; i < parts.Count; i++) g.Pieces[i] = Build(parts[i], dynamic: g.Version > 0);
         g.VertexCount = mesh.VertexCount;

@@ -81,7 +81,7 @@ internal static class LitShaders
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 emission;
-        out vec4 fragLit;
+        flat out vec4 fragLit;
         #endif
         out vec3 fragToEye;
         out vec2 fragTexCoord;
@@ -168,7 +168,7 @@ internal static class LitShaders
 
     // Fog: fogParams = start, 1 / (end - start); with fog off the start is out of reach.
     const string FacetedFragment = """
-        in vec4 fragLit;
+        flat in vec4 fragLit;
         in vec3 fragToEye;
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
