@@ -17,14 +17,29 @@ public sealed class Transform : Component
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     bool worldDirty = true;
     // The world rotation and scale are kept too: a deep rig asks for them many times a frame.
-    // Either flag set on a transform means it is set on all its children as well.
+    // Either flag set on a transform means it is set on all its children that have children as well.
     Quaternion worldRotation = Quaternion.Identity;
     Vector3 worldScale = Vector3.One;
     bool rotationDirty = true;
     int version;
+    // A transform without children is not marked when a parent moves: it compares its parent's version
+    // with the one it last saw whenever it is asked for a world value. Most of a rig is such leaves
+    // (body parts, hit boxes), and marking them all each time the rig moved cost more than the check.
+    int parentVersionSeen;
 
     /// <summary>Changes each time this transform or one of its parents moves; renderers cache on it.</summary>
-    public int Version => version;
+    public int Version { get { CatchUp(); return version; } }
+
+    /// <summary>A leaf whose parent moved since it last looked takes its world values as out of date.</summary>
+    void CatchUp()
+    {
+        var p = parent;
+        if (p is null || children.Count != 0 || p.version == parentVersionSeen) return;
+        parentVersionSeen = p.version;
+        worldDirty = true;
+        rotationDirty = true;
+        version++;
+    }
 
     public Transform Parent => parent;
     // What "parent == null" says (no parent, or one that was destroyed), without the general
@@ -56,6 +71,7 @@ public sealed class Transform : Component
     {
         get
         {
+            CatchUp();
             if (rotationDirty) RefreshRotationAndScale();
             return worldRotation;
         }
@@ -73,6 +89,7 @@ public sealed class Transform : Component
     {
         get
         {
+            CatchUp();
             if (rotationDirty) RefreshRotationAndScale();
             return worldScale;
         }
@@ -98,6 +115,7 @@ public sealed class Transform : Component
     {
         get
         {
+            CatchUp();
             if (worldDirty)
             {
                 // Scale, then rotation, then translation, written straight in: a rig's bones and parts redo
@@ -160,8 +178,10 @@ public sealed class Transform : Component
         for (var t = newParent; t != null; t = t.parent)
             if (t == this) throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant");
         Vector3 wp = Position; Quaternion wr = Rotation; Vector3 ws = LossyScale;
-        parent?.children.Remove(this);
+        LeaveParent();
         parent = newParent;
+        // A leaf becoming a parent is marked from now on: it first takes in what its parent did meanwhile.
+        parent?.CatchUp();
         parent?.children.Add(this);
         ParentChanges++;
         if (worldPositionStays)
@@ -227,15 +247,25 @@ public sealed class Transform : Component
         worldDirty = true;
         rotationDirty = true;
         version++;
-        // A rig is deep and wide (bones, body parts, hit boxes): walked without an enumerator.
+        // A rig is deep and wide (bones, body parts, hit boxes): walked without an enumerator, and its
+        // leaves left to notice the change themselves (see CatchUp).
         var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children);
-        for (int i = 0; i < list.Length; i++) list[i].MarkDirty();
+        for (int i = 0; i < list.Length; i++) if (list[i].children.Count != 0) list[i].MarkDirty();
     }
 
     internal void DetachForDestroy()
     {
-        parent?.children.Remove(this);
+        LeaveParent();
         parent = null;
         ParentChanges++;
+    }
+
+    void LeaveParent()
+    {
+        var p = parent;
+        if (p is null) return;
+        p.children.Remove(this);
+        // Its last child gone, the parent is a leaf: up to date now, it checks its own parent from here.
+        if (p.children.Count == 0) p.parentVersionSeen = p.parent?.version ?? 0;
     }
 }
