@@ -27,16 +27,7 @@ public sealed class AnimationSystem : EngineSystem
     }
 
     /// <summary>Room for every animator of a new scene, those switched off included, so a gang released in play joins without growing the list.</summary>
-    public override void SceneLoaded(Scene scene)
-    {
-        int n = 0;
-        foreach (var o in scene.AllObjects())
-        {
-            var list = o.Components;
-            for (int i = 0; i < list.Count; i++) if (list[i] is Animator) n++;
-        }
-        animators.EnsureCapacity(animators.Count + n);
-    }
+    public override void SceneLoaded(Scene scene) => animators.EnsureCapacity(animators.Count + scene.CountComponents<Animator>());
 
     public override void Update(float dt)
     {

@@ -30,24 +30,11 @@ internal sealed class RenderWorld
     /// </summary>
     internal void MakeRoomFor(Scene scene)
     {
-        int renderers = 0, particles = 0, shadows = 0, groups = 0;
-        foreach (var o in scene.AllObjects())
-        {
-            var list = o.Components;
-            for (int i = 0; i < list.Count; i++)
-                switch (list[i])
-                {
-                    case MeshRenderer: renderers++; break;
-                    case ParticleEffect: particles++; break;
-                    case BlobShadow: shadows++; break;
-                    case MeshGroup: groups++; break;
-                }
-        }
         const int ForEffects = 64;
-        Renderers.EnsureCapacity(renderers + ForEffects);
-        Particles.EnsureCapacity(particles + ForEffects);
-        Shadows.EnsureCapacity(shadows + ForEffects);
-        Groups.EnsureCapacity(groups + ForEffects);
+        Renderers.EnsureCapacity(scene.CountComponents<MeshRenderer>() + ForEffects);
+        Particles.EnsureCapacity(scene.CountComponents<ParticleEffect>() + ForEffects);
+        Shadows.EnsureCapacity(scene.CountComponents<BlobShadow>() + ForEffects);
+        Groups.EnsureCapacity(scene.CountComponents<MeshGroup>() + ForEffects);
     }
 
     public void Add(MeshRenderer r)

@@ -59,6 +59,18 @@ public sealed class Scene
 
     internal void Forget(GameObject o) => RemoveRoot(o);
 
+    /// <summary>How many components of a kind the scene holds, on objects switched off too (to make room for them at the build).</summary>
+    internal int CountComponents<T>() where T : class
+    {
+        int n = 0;
+        foreach (var o in AllObjects())
+        {
+            var list = o.Components;
+            for (int i = 0; i < list.Count; i++) if (list[i] is T) n++;
+        }
+        return n;
+    }
+
     /// <summary>Every object of the scene, depth first, active or not.</summary>
     public IEnumerable<GameObject> AllObjects()
     {

@@ -46,9 +46,10 @@ public sealed class Button : Behaviour, IPreparedWithScene, IPointerDownHandler,
         return (NormalColor, 1f);
     }
 
-    /// <summary>Presses the button as a click would: calls the handler with the button's name.</summary>
+    // The handler is looked up when the screen is built, so the first press runs no reflection.
     void IPreparedWithScene.PrepareWithScene() => WidgetHandler.Prepare(this, Handler, Method, allowNumber: false);
 
+    /// <summary>Presses the button as a click would: calls the handler with the button's name.</summary>
     public void Press()
     {
         if (!Interactable || !IsActiveAndEnabled) return;

@@ -84,19 +84,8 @@ public sealed class UISystem : EngineSystem
     /// </summary>
     void MakeRoomFor(Scene scene)
     {
-        int graphics = 0, buttonCount = 0, widgets = 0;
-        foreach (var o in scene.AllObjects())
-        {
-            var list = o.Components;
-            for (int i = 0; i < list.Count; i++)
-                switch (list[i])
-                {
-                    case Graphic: graphics++; break;
-                    case Button: buttonCount++; widgets++; break;
-                    case Slider: widgets++; break;
-                }
-        }
-        items.EnsureCapacity(graphics);
+        int buttonCount = scene.CountComponents<Button>(), widgets = buttonCount + scene.CountComponents<Slider>();
+        items.EnsureCapacity(scene.CountComponents<Graphic>());
         buttons.EnsureCapacity(buttonCount);
         focusables.EnsureCapacity(widgets);
         focus.MakeRoom(widgets);

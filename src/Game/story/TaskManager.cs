@@ -1,5 +1,6 @@
 using System.Numerics;
 using BrawlCity.Engine;
+using static BrawlCity.Game.ObjectSwitch;
 
 namespace BrawlCity.Game;
 
@@ -223,16 +224,6 @@ public class TaskManager : Script
     public void MakeAllInvisible() => SetControls(false);
     public void MakeAllVisible() => SetControls(true);
 
-    // The controls a panel covers, one by one (closing a panel makes no garbage).
-    void SetControls(bool show)
-    {
-        Set(LiftImg, show); Set(ThrowImg, show); Set(kickBtn, show); Set(PunchBtn, show); Set(HealthImg, show);
-        Set(JumpImg, show); Set(MoveImg, show); Set(BlackImg, show); Set(MapObj, show);
-    }
-
-    static void Set(GameObject o, bool show) { if (show) Show(o); else Hide(o); }
-
-    static bool Shown(GameObject o) => o != null && o.ActiveInHierarchy;
-    static void Show(GameObject o) { if (o != null && !o.ActiveSelf) o.SetActive(true); }
-    static void Hide(GameObject o) { if (o != null && o.ActiveSelf) o.SetActive(false); }
+    // The controls a panel covers.
+    void SetControls(bool show) => SetAll(show, [LiftImg, ThrowImg, kickBtn, PunchBtn, HealthImg, JumpImg, MoveImg, BlackImg, MapObj]);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BrawlCity.Engine;
+using static BrawlCity.Game.ObjectSwitch;
 
 namespace BrawlCity.Game;
 
@@ -101,10 +102,8 @@ public class IntroHelpManager : Script
 
     void Recentre() => TouchObj?.SendMessage("MakeCentre");
 
-    void HideAll() { foreach (var o in Group()) Hide(o); }
-    void ShowAll() { foreach (var o in Group()) Show(o); }
-    IEnumerable<GameObject> Group() => new[] { LiftImg, ThrowImg, kickBtn, PunchBtn, HealthImg, JumpImg, MoveImg, BlackImg };
-
-    static void Show(GameObject o) { if (o != null && !o.ActiveSelf) o.SetActive(true); }
-    static void Hide(GameObject o) { if (o != null && o.ActiveSelf) o.SetActive(false); }
+    void HideAll() => SetGroup(false);
+    void ShowAll() => SetGroup(true);
+    // The HUD the intro's hints cover.
+    void SetGroup(bool show) => SetAll(show, [LiftImg, ThrowImg, kickBtn, PunchBtn, HealthImg, JumpImg, MoveImg, BlackImg]);
 }

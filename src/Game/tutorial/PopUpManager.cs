@@ -1,4 +1,5 @@
 using BrawlCity.Engine;
+using static BrawlCity.Game.ObjectSwitch;
 
 namespace BrawlCity.Game;
 
@@ -50,15 +51,6 @@ public class PopUpManager : Script
     void HideAll() => SetGroup(false);
     void ShowAll() => SetGroup(true);
 
-    // The HUD the hints cover, one by one (a hint opening makes no garbage).
-    void SetGroup(bool show)
-    {
-        Set(LiftImg, show); Set(ThrowImg, show); Set(kickBtn, show); Set(PunchBtn, show); Set(HealthImg, show);
-        Set(JumpImg, show); Set(MoveImg, show); Set(BlackImg, show); Set(MapObj, show);
-    }
-
-    static void Set(GameObject o, bool show) { if (show) Show(o); else Hide(o); }
-    static bool Shown(GameObject o) => o != null && o.ActiveInHierarchy;
-    static void Show(GameObject o) { if (o != null && !o.ActiveSelf) o.SetActive(true); }
-    static void Hide(GameObject o) { if (o != null && o.ActiveSelf) o.SetActive(false); }
+    // The HUD the hints cover.
+    void SetGroup(bool show) => SetAll(show, [LiftImg, ThrowImg, kickBtn, PunchBtn, HealthImg, JumpImg, MoveImg, BlackImg, MapObj]);
 }

@@ -93,20 +93,29 @@ public class MeshGroupTests
         engine.Shutdown();
     }
 
+    // A round body with a box for its far-off stand-in, under a head that has none (the same in both).
+    static readonly Mesh Round = new PolyBuilder().AddFrustum(Vector3.Zero, 0.5f, 0.5f, 1f, 8, Color.White).Build("Round");
+    static MeshGroupTests() => Round.Coarse = PolyBuilder.Box(Vector3.One, Color.White);
+
+    static GameObject Figure(string name, Vector3 at)
+    {
+        var skin = new Material("Skin", new Color(0.9f, 0.7f, 0.5f));
+        var rig = new GameObject(name);
+        rig.Transform.Position = at;
+        rig.AddComponent<MeshGroup>();
+        Part(rig, "Body", Round, skin, new Vector3(0, 0.5f, 0));
+        Part(rig, "Head", Cube, skin, new Vector3(0, 1.5f, 0));
+        return rig;
+    }
+
     [Fact]
     public void A_group_small_on_screen_is_drawn_from_its_parts_coarse_meshes()
     {
-        var round = new PolyBuilder().AddFrustum(Vector3.Zero, 0.5f, 0.5f, 1f, 8, Color.White).Build("Round");
-        round.Coarse = PolyBuilder.Box(Vector3.One, Color.White);
-        var skin = new Material("Skin", new Color(0.9f, 0.7f, 0.5f));
         GameObject rig = null;
         var (engine, render, backend) = TestScenes.StartHeadless(() =>
         {
             new GameObject("Cam").AddComponent<Camera>();
-            rig = new GameObject("Rig");
-            rig.AddComponent<MeshGroup>();
-            Part(rig, "Body", round, skin, new Vector3(0, 0.5f, 0));
-            Part(rig, "Head", Cube, skin, new Vector3(0, 1.5f, 0));   // has no coarse mesh: the same in both
+            rig = Figure("Rig", Vector3.Zero);
         });
         Mesh DrawnAt(float distance)
         {
@@ -132,21 +141,11 @@ public class MeshGroupTests
     [Fact]
     public void In_a_crowd_only_the_nearest_groups_keep_full_detail_at_middle_size()
     {
-        var round = new PolyBuilder().AddFrustum(Vector3.Zero, 0.5f, 0.5f, 1f, 8, Color.White).Build("Round");
-        round.Coarse = PolyBuilder.Box(Vector3.One, Color.White);
-        var skin = new Material("Skin", new Color(0.9f, 0.7f, 0.5f));
         var (engine, render, backend) = TestScenes.StartHeadless(() =>
         {
             new GameObject("Cam").AddComponent<Camera>();
             // Fourteen figures side by side about 4 m ahead, 1.5 m tall: 210-250 pixels, between the two limits.
-            for (int i = 0; i < 14; i++)
-            {
-                var rig = new GameObject("Rig" + i);
-                rig.Transform.Position = new Vector3(-3 + 0.45f * i, -1, 4.2f);
-                rig.AddComponent<MeshGroup>();
-                Part(rig, "Body", round, skin, new Vector3(0, 0.5f, 0));
-                Part(rig, "Head", Cube, skin, new Vector3(0, 1.5f, 0));
-            }
+            for (int i = 0; i < 14; i++) Figure("Rig" + i, new Vector3(-3 + 0.45f * i, -1, 4.2f));
         });
         engine.Frame(1 / 60f);
         Assert.Equal(14, backend.LastFrameParts.Count);
