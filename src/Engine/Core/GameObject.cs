@@ -165,7 +165,7 @@ public sealed class GameObject : EngineObject
         indexedIn?.Index.RemoveComponent(c);
         c.OnDetached();
         if (c is Script s) GameEngine.Current?.Lifecycle.ScriptRemoved(s);
-        components.Remove(c);
+        components.RemoveSame(c);
     }
 
     // ----- activation -----

@@ -210,9 +210,7 @@ public sealed class Lifecycle
         if (c is null || c.removed) return;
         if (c is Transform) { Destroy(c.owner, delay); return; }
         if (delay > 0) { delayed.Add((engine.Time.TimeSinceStart + delay, null, c)); return; }
-        // Looked for by reference: the list's own search would make its comparer the first time.
-        foreach (var queued in removeQueue) if (ReferenceEquals(queued, c)) return;
-        removeQueue.Add(c);
+        if (!removeQueue.ContainsSame(c)) removeQueue.Add(c);
     }
 
     /// <summary>Destroys now: used by scene changes and tests; scripts use the end-of-frame form.</summary>

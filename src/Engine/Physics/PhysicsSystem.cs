@@ -46,6 +46,7 @@ public sealed class PhysicsSystem : EngineSystem
         Contacts = new ContactTracker(this);
         Queries = new Queries(this);
         NarrowPhaseWarmUp.Once();
+        SimulationRoom.ForWorld(World);
     }
 
     public Vector3 Gravity

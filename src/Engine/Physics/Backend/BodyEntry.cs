@@ -40,6 +40,7 @@ internal sealed class BodyEntry
         Rb = rb;
         Body = system.World.CreateRigidBody();
         Body.Tag = this;
+        SimulationRoom.ForBody(system.World, Body, moves: rb is not null);
         Parked = parked;
         if (!parked) Begin();
         else if (rb is null) Body.MotionType = MotionType.Static;

@@ -31,6 +31,8 @@ internal sealed class ContactTracker
         this.sys = sys;
         // Room for a street fight's contacts from the start: pairs that begin in play make no garbage.
         for (int i = 0; i < Room; i++) freePairs.Push(new Pair());
+        // A report lives while its scripts hear it; reports sent from a script's own report nest a few deep.
+        for (int i = 0; i < ReportsAtOnce; i++) freeReports.Push(new Collision());
         onBegin = Begin;
         onEnd = End;
     }
@@ -59,7 +61,7 @@ internal sealed class ContactTracker
     {
         var key = arb.Handle.Data.Key;
         if (!live.Remove((key.Key1, key.Key2), out var p)) return;
-        int at = order.IndexOf(p);
+        int at = order.IndexOfSame(p);
         order.RemoveAt(at);
         if (at < unsortedFrom) unsortedFrom--;
         p.Arbiter = null;
@@ -69,7 +71,8 @@ internal sealed class ContactTracker
 
     // Pairs and reports are kept for reuse: steady contact makes no garbage.
     readonly Stack<Pair> freePairs = new(Room);
-    readonly Stack<Collision> freeReports = new();
+    const int ReportsAtOnce = 8;
+    readonly Stack<Collision> freeReports = new(ReportsAtOnce);
     readonly ContactPoint[] buildPoints = new ContactPoint[4];
 
     void Free(Pair p)

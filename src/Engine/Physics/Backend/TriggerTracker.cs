@@ -22,7 +22,7 @@ internal sealed class TriggerTracker
 
     public TriggerTracker(PhysicsSystem sys) { this.sys = sys; }
 
-    public void Add(ColliderSlot s) { if (!triggers.Contains(s)) triggers.Add(s); }
+    public void Add(ColliderSlot s) { if (!triggers.ContainsSame(s)) triggers.Add(s); }
 
     /// <summary>Room for this many more triggers (made ahead for colliders switched off at the scene build).</summary>
     public void MakeRoom(int more) => triggers.EnsureCapacity(triggers.Count + more);
@@ -30,7 +30,7 @@ internal sealed class TriggerTracker
     /// <summary>A collider left the simulation (disabled, removed, destroyed): its pairs end without a report.</summary>
     public void Remove(ColliderSlot s, bool keepPairs = false)
     {
-        triggers.Remove(s);
+        triggers.RemoveSame(s);
         if (keepPairs) return;      // rebuilt in place: the pairs' keys (slot ids) still hold
         // Both lists: a script may switch a collider off while this step's pairs are being reported.
         Forget(previous, previousKeys, s);
