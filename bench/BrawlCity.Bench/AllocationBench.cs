@@ -10,7 +10,7 @@ namespace BrawlCity.Bench;
 /// time, each time 10 s after the level was loaded. Prints the bytes the game's thread allocates per
 /// frame, what every thread of the process allocated in those frames, and the collections of each
 /// generation: in the counted frames, in the loads of the level, and over the whole run.
-/// `level1-alloc-types` also names the types allocated most.
+/// `level1-alloc-types` also names the types allocated most; BENCH_LIST=1 lists the frames that allocated.
 /// </summary>
 public static class AllocationBench
 {
@@ -30,6 +30,8 @@ public static class AllocationBench
         var bot = new AutoplayBot();
         engine.GetSystem<InputSystem>().Source = bot;
         using var listener = types ? new AllocationTypes() : null;
+        // BENCH_LIST=1 names each counted frame that allocated, to find what did.
+        bool listFrames = Environment.GetEnvironmentVariable("BENCH_LIST") == "1";
         // Only steady play counts: frames in the level at least 10 s after it was loaded. When the bot
         // finishes the level it is loaded again, until 60 s of play were measured.
         const int frames = 3600, warmUp = 600;
@@ -59,6 +61,7 @@ public static class AllocationBench
             // A frame that ends the level (the level-complete screen is read and built) is not play.
             if (counts && engine.Scenes.ActiveName == "Level1")
             {
+                if (bytes > 0 && listFrames) Console.WriteLine($"level1-alloc: frame {perFrame.Count} ({sinceLoad / 60f:0.0} s after load {loads}) allocated {bytes} bytes");
                 perFrame.Add(bytes); total += bytes; allThreads += every;
                 steady += Collections.Now() - c0;
             }

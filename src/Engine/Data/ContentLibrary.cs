@@ -260,6 +260,12 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
             foreach (var t in ComponentTypes.ScriptTypes()) if (!types.Contains(t)) all.Add(t);
         }
         MethodCache.PrepareInBackground(all);
+        // Their static tables too, here on the game's thread: a script's table of states or angles
+        // is otherwise made the first time play reaches code that reads it. Only types whose statics
+        // the language lets start early (no static constructor of their own).
+        foreach (var t in all)
+            if ((t.Attributes & System.Reflection.TypeAttributes.BeforeFieldInit) != 0)
+                System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(t.TypeHandle);
     }
 
     // ----- templates -----

@@ -12,8 +12,10 @@ public sealed class BlowFilter
     long frame = -1;
     // Sized for a fight from the start (a striker's fists and feet, a body's volumes): the first blows
     // of an enemy woken in the middle of play make no garbage.
-    readonly HashSet<Collider> enteredThisFrame = new(16);
-    readonly Dictionary<Collider, (string move, double at)> blows = new(16);
+    // Compared by reference (a collider is itself), which also spares the runtime making a default
+    // comparer for colliders on the first blow.
+    readonly HashSet<Collider> enteredThisFrame = new(16, ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Collider, (string move, double at)> blows = new(16, ReferenceEqualityComparer.Instance);
 
     /// <summary>True for the first report of this collider in the current frame.</summary>
     public bool FirstEntryThisFrame(Collider other, Time time)

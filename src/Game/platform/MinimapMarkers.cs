@@ -15,9 +15,13 @@ public static class MinimapMarkers
 {
     sealed class None : IMinimapMarkers { public void RemoveMarker(GameObject tracked) { } }
 
-    static IMinimapMarkers current;
+    static IMinimapMarkers current, none;
     public static IMinimapMarkers Current { get => current ?? NoMap; set => current = value; }
-    public static readonly IMinimapMarkers NoMap = new None();
+    // Made when first asked for: a level without a minimap that only takes markers off makes none.
+    public static IMinimapMarkers NoMap => none ??= new None();
+
+    /// <summary>The object no longer shows on the minimap (nothing to do in a level without one).</summary>
+    public static void RemoveMarker(GameObject tracked) => current?.RemoveMarker(tracked);
 }
 
 /// <summary>Test double: remembers which objects lost their marker.</summary>

@@ -143,7 +143,7 @@ public partial class PlayerController
     void CollectHealth(GameObject box)
     {
         Sound?.PlayHealthCollectedSound();
-        MinimapMarkers.Current.RemoveMarker(box);
+        MinimapMarkers.RemoveMarker(box);
         Destroy(box);
         var anchor = GameObject.Find("PickupHealth");
         if (anchor != null)
@@ -178,7 +178,7 @@ public partial class PlayerController
             var stars = Spawn("StarsForMap", anchor.Transform.Position, anchor.Transform.Rotation);
             stars?.Transform.SetParent(Transform);
         }
-        MinimapMarkers.Current.RemoveMarker(key);
+        MinimapMarkers.RemoveMarker(key);
         Destroy(key);
         if (Store.GetInt("TempForKeyPopup") == 0) Store.SetInt("TempForKeyPopup", 1);
     }

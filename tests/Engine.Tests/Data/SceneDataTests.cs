@@ -37,6 +37,19 @@ public sealed class DemoScript : Script
 
 public sealed class DemoPart : Component { public float Size = 1; }
 
+/// <summary>Notes when a script's static table is made, without touching the script's own statics.</summary>
+public static class StaticTableWitness
+{
+    public static volatile bool Made;
+    public static int[] Mark(int[] table) { Made = true; return table; }
+}
+
+public sealed class ScriptWithTable : Script
+{
+    static readonly int[] Angles = StaticTableWitness.Mark([25, -25, 0]);
+    public int Pick(int i) => Angles[i];
+}
+
 public sealed class SceneDataTests : IDisposable
 {
     readonly string root = Path.Combine(Path.GetTempPath(), "bc-data-" + Guid.NewGuid().ToString("N"));
@@ -66,6 +79,22 @@ public sealed class SceneDataTests : IDisposable
         var engine = new GameEngine(reg) { TemplateProvider = content };
         engine.Scenes.Source = content;
         return (engine, content);
+    }
+
+    [Fact]
+    public void A_scripts_static_table_is_made_when_its_scene_is_built_not_when_play_first_reads_it()
+    {
+        Write("scenes/Tabled.yaml", """
+            scene: Tabled
+            objects:
+              - name: Car
+                components: { ScriptWithTable: {} }
+            """);
+        var (engine, _) = Engine("Tabled");
+        engine.Scenes.LoadImmediately("Tabled");
+        Assert.True(StaticTableWitness.Made, "the table is made with the scene");
+        Assert.Equal(-25, GameObject.Find("Car").GetComponent<ScriptWithTable>().Pick(1));
+        engine.Shutdown();
     }
 
     [Fact]

@@ -9,7 +9,8 @@ namespace BrawlCity.Engine.PhysicsBackend;
 internal sealed class Queries
 {
     readonly PhysicsSystem sys;
-    readonly List<IDynamicTreeProxy> found = new();
+    // Room for what a sphere in a busy street overlaps, so the first crowded query in play makes no garbage.
+    readonly List<IDynamicTreeProxy> found = new(64);
     readonly DynamicTree.RayCastFilterPre rayPre;
     readonly DynamicTree.RayCastFilterPost rayPost;
     readonly DynamicTree.SweepCastFilterPre sweepPre;
@@ -107,7 +108,7 @@ internal sealed class Queries
         {
             if (proxy is not RigidBodyShape shape) continue;
             var slot = sys.SlotOf(shape.ShapeId);
-            if (slot == null || !Pass(slot) || result.Contains(slot.Collider)) continue;
+            if (slot == null || !Pass(slot) || result.ContainsSame(slot.Collider)) continue;
             var b = shape.RigidBody;
             if (NarrowPhase.Overlap(sphere, shape, ident, b.Orientation, p, b.Position)) result.Add(slot.Collider);
         }
