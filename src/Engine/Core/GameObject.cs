@@ -63,7 +63,7 @@ public sealed class GameObject : EngineObject
 
     // ----- components -----
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(ComponentStock.Take<T>());
 
     public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type));
 

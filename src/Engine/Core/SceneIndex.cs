@@ -100,9 +100,13 @@ public sealed class SceneIndex
     Bucket<Component>[] MatchesOf(Type concrete)
     {
         if (matches.TryGetValue(concrete, out var found)) return found;
-        var list = new List<Bucket<Component>>();
-        foreach (var (type, bucket) in byType) if (type.IsAssignableFrom(concrete)) list.Add(bucket);
-        found = list.ToArray();
+        // Counted first, so a kind of component no list is kept for (one a script adds in play for
+        // the first time) costs no garbage at all.
+        int n = 0;
+        foreach (var type in byType.Keys) if (type.IsAssignableFrom(concrete)) n++;
+        found = n == 0 ? [] : new Bucket<Component>[n];
+        n = 0;
+        foreach (var (type, bucket) in byType) if (type.IsAssignableFrom(concrete)) found[n++] = bucket;
         matches[concrete] = found;
         return found;
     }

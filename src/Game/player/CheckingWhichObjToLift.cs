@@ -9,8 +9,12 @@ public class CheckingWhichObjToLift : Script
 
     static readonly string[] LiftableTags = { "LiftableObj", "CarObj" };
 
+    /// <summary>Impact scripts made ahead: one for each thing the fighter may lift or knock loose in a level's fight.</summary>
+    const int ImpactScriptsAhead = 16;
+
     protected override void Start()
     {
+        ComponentStock.Reserve<CarScriptForDertroyotherObj>(ImpactScriptsAhead);
         Store.SetInt("CanLift", 0);
         Store.SetInt("CheckingForIntroPopup", Engine.Scenes.ActiveName == "IntroLevel" ? 1 : 0);
         Store.SetInt("ShowingLiftIcon", 0);
