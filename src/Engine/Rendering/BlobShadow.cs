@@ -39,13 +39,34 @@ public sealed class BlobShadow : Behaviour
         return placed = Measure();
     }
 
+    // The ground last found below the object, and where and when it was looked for: a fighter
+    // standing or trading blows in place keeps it for a few frames instead of casting a ray each frame.
+    Vector3 probedAt;
+    float probedGround;
+    bool probedHit;
+    long probedFrame;
+    const float ReprobeDistance = 0.1f;
+    const int ReprobeFrames = 8;
+
     (Vector3, float, float) Measure()
     {
         var p = Transform.Position;
-        float ground = p.Y;
-        if (Physics.Raycast(p + new Vector3(0, ProbeStart, 0), -Vector3.UnitY, out var hit, MaxHeight + MathF.Max(0, ProbeStart), GroundLayers, QueryTriggerInteraction.Ignore)
-            && hit.Distance > 0.01f)
-            ground = hit.Point.Y;
+        long frame = GameEngine.Current?.Time.FrameCount ?? 0;
+        float dx = p.X - probedAt.X, dz = p.Z - probedAt.Z;
+        // Only down the same line: rising off the ground (a jump) keeps it, dropping below it does not.
+        // A miss is not kept: below a rising object the ground may come into reach.
+        bool stillOver = probedHit && frame - probedFrame < ReprobeFrames && dx * dx + dz * dz < ReprobeDistance * ReprobeDistance
+                         && p.Y >= probedAt.Y - 0.01f;
+        if (!stillOver)
+        {
+            probedAt = p;
+            probedFrame = frame;
+            probedHit = Physics.Raycast(p + new Vector3(0, ProbeStart, 0), -Vector3.UnitY, out var hit, MaxHeight + MathF.Max(0, ProbeStart), GroundLayers, QueryTriggerInteraction.Ignore)
+                        && hit.Distance > 0.01f;
+            probedGround = probedHit ? hit.Point.Y : p.Y;
+        }
+        // Nothing below: the spot lies at the object's own height, as it moves.
+        float ground = probedHit ? probedGround : p.Y;
         float height = MathF.Max(0, p.Y - ground);
         float fade = 1 - Mathf.Clamp01(height / MathF.Max(0.01f, MaxHeight));
         return (new Vector3(p.X, ground + 0.03f, p.Z), Opacity * fade, Radius * (1 + 0.4f * (1 - fade)));

@@ -38,4 +38,30 @@ public class BlobShadowTests
         engine.Frame(Time.FixedDeltaTime);
         Assert.Equal(1.03f, shadow.Place().Point.Y, 3);
     }
+
+    [Fact]
+    public void A_crate_pushed_under_a_hovering_fighter_catches_the_spot_within_a_few_frames()
+    {
+        var engine = new GameEngine();
+        engine.AddSystem(new PhysicsSystem());
+        engine.AddSystem(new RenderSystem(new NullRenderBackend()));
+        var ground = new GameObject("Street");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(20, 0.5f, 20);   // top at y = -0.25
+        var fighter = new GameObject("Fighter") { Layer = 9 };
+        fighter.Transform.Position = new Vector3(0, 2, 0);                    // in the air, over the street
+        var shadow = fighter.AddComponent<BlobShadow>();
+        shadow.GroundLayers = ~(1 << 9);
+        engine.Frame(Time.FixedDeltaTime);
+        Assert.Equal(-0.22f, shadow.Place().Point.Y, 3);
+
+        var crate = new GameObject("Crate");
+        crate.Transform.Position = new Vector3(0, 0.25f, 0);
+        crate.AddComponent<BoxCollider>().Size = Vector3.One;                  // top at y = 0.75
+        int frames = 0;
+        for (; frames < 20 && shadow.Place().Point.Y < 0.7f; frames++) engine.Frame(Time.FixedDeltaTime);
+        Assert.Equal(0.78f, shadow.Place().Point.Y, 3);
+        Assert.InRange(frames, 1, 10);
+        engine.Shutdown();
+    }
 }

@@ -107,6 +107,8 @@ internal sealed class Queries
         foreach (var proxy in found)
         {
             if (proxy is not RigidBodyShape shape) continue;
+            // The tree answers with its padded boxes: a crowd's limbs near the sphere are mostly not touching it.
+            if (JBoundingBox.Disjoint(box, shape.WorldBoundingBox)) continue;
             var slot = sys.SlotOf(shape.ShapeId);
             if (slot == null || !Pass(slot) || result.ContainsSame(slot.Collider)) continue;
             var b = shape.RigidBody;
