@@ -77,12 +77,19 @@ internal static class SimulationRoom
             NeighboursOf(body).EnsureCapacity(TouchesPerBody + 1);
             if (!moves) return;
             BodiesOf(body.Island).EnsureCapacity(BodiesPerIsland);
-            // An island for the body to split off into, and records for its touches.
-            var island = new Island();
-            BodiesOf(island).EnsureCapacity(BodiesPerIsland);
-            IslandPoolOf(world).Push(island);
+            // An island for the body to split off into, and records for its touches. The world outlives
+            // its levels: what is made ahead is kept within what the bodies in it now could use, so
+            // loading level after level does not pile spares up.
+            int bodies = world.RigidBodies.Count;
+            var islands = IslandPoolOf(world);
+            if (islands.Count < bodies)
+            {
+                var island = new Island();
+                BodiesOf(island).EnsureCapacity(BodiesPerIsland);
+                islands.Push(island);
+            }
             var contacts = ContactPoolOf(world);
-            for (int i = 0; i < ContactsPerMovingBody; i++) contacts.Push(new Arbiter());
+            for (int i = 0; i < ContactsPerMovingBody && contacts.Count < ContactsPerMovingBody * bodies; i++) contacts.Push(new Arbiter());
         }
         catch (MissingMemberException e) { Unavailable(e); }
     }
