@@ -264,7 +264,7 @@ public sealed class Transform : Component
     {
         var p = parent;
         if (p is null) return;
-        p.children.Remove(this);
+        p.children.RemoveSame(this);
         // Its last child gone, the parent is a leaf: up to date now, it checks its own parent from here.
         if (p.children.Count == 0) p.parentVersionSeen = p.parent?.version ?? 0;
     }

@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using YamlDotNet.RepresentationModel;
 
 namespace BrawlCity.Engine;
@@ -264,8 +266,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
         // is otherwise made the first time play reaches code that reads it. Only types whose statics
         // the language lets start early (no static constructor of their own).
         foreach (var t in all)
-            if ((t.Attributes & System.Reflection.TypeAttributes.BeforeFieldInit) != 0)
-                System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(t.TypeHandle);
+            if ((t.Attributes & TypeAttributes.BeforeFieldInit) != 0) RuntimeHelpers.RunClassConstructor(t.TypeHandle);
     }
 
     // ----- templates -----

@@ -52,7 +52,7 @@ internal sealed class RenderWorld
         r.world = null; r.worldIndex = -1;
     }
 
-    public static void AddTo<T>(List<T> list, T item) { if (!list.Contains(item)) list.Add(item); }
+    public static void AddTo<T>(List<T> list, T item) where T : class { if (!list.ContainsSame(item)) list.Add(item); }
 
     /// <summary>The lighting in force: the most recently activated one.</summary>
     public SceneLighting Lighting => Lightings.Count > 0 ? Lightings[^1] : null;

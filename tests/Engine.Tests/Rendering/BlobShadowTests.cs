@@ -6,21 +6,28 @@ namespace BrawlCity.Engine.Tests.Rendering;
 
 public class BlobShadowTests
 {
-    [Fact]
-    public void The_spot_lies_on_the_ground_below_and_fades_as_the_object_rises()
+    /// <summary>A slab of street 20 m across with its top at <paramref name="groundTop"/>, and a fighter on a layer of its own whose spot leaves it out.</summary>
+    static (GameEngine Engine, GameObject Fighter, BlobShadow Shadow) Street(float groundTop, Vector3 fighterAt)
     {
         var engine = new GameEngine();
         engine.AddSystem(new PhysicsSystem());
         engine.AddSystem(new RenderSystem(new NullRenderBackend()));
-        var ground = new GameObject("Kerb");
-        ground.Transform.Position = new Vector3(0, -0.25f, 0);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(20, 0.5f, 20);   // top at y = 0
+        var ground = new GameObject("Street");
+        ground.Transform.Position = new Vector3(0, groundTop - 0.25f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(20, 0.5f, 20);
         var fighter = new GameObject("Fighter") { Layer = 9 };
-        fighter.Transform.Position = new Vector3(1, 0, 2);
+        fighter.Transform.Position = fighterAt;
         fighter.AddComponent<CapsuleCollider>();
         var shadow = fighter.AddComponent<BlobShadow>();
         shadow.GroundLayers = ~(1 << 9);
         engine.Frame(Time.FixedDeltaTime);
+        return (engine, fighter, shadow);
+    }
+
+    [Fact]
+    public void The_spot_lies_on_the_ground_below_and_fades_as_the_object_rises()
+    {
+        var (engine, fighter, shadow) = Street(groundTop: 0, fighterAt: new Vector3(1, 0, 2));
 
         var (onGround, full, r0) = shadow.Place();
         Assert.Equal(new Vector3(1, 0.03f, 2), onGround);
@@ -42,17 +49,7 @@ public class BlobShadowTests
     [Fact]
     public void A_crate_pushed_under_a_hovering_fighter_catches_the_spot_within_a_few_frames()
     {
-        var engine = new GameEngine();
-        engine.AddSystem(new PhysicsSystem());
-        engine.AddSystem(new RenderSystem(new NullRenderBackend()));
-        var ground = new GameObject("Street");
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(20, 0.5f, 20);   // top at y = -0.25
-        var fighter = new GameObject("Fighter") { Layer = 9 };
-        fighter.Transform.Position = new Vector3(0, 2, 0);                    // in the air, over the street
-        var shadow = fighter.AddComponent<BlobShadow>();
-        shadow.GroundLayers = ~(1 << 9);
-        engine.Frame(Time.FixedDeltaTime);
+        var (engine, _, shadow) = Street(groundTop: -0.25f, fighterAt: new Vector3(0, 2, 0));   // in the air, over the street
         Assert.Equal(-0.22f, shadow.Place().Point.Y, 3);
 
         var crate = new GameObject("Crate");
