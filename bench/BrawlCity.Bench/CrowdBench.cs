@@ -47,17 +47,19 @@ public static class CrowdBench
         for (int i = 0; i < 120; i++) Frame();
         const int frames = 600;
         var times = new double[frames];
-        double cpu0 = ThreadCpu.Ms();
+        double cpu0 = ThreadCpu.Ms(), process0 = ThreadCpu.ProcessMs();
         var sw = new Stopwatch();
         for (int i = 0; i < frames; i++) { sw.Restart(); Frame(); times[i] = sw.Elapsed.TotalMilliseconds; }
         double cpu = (ThreadCpu.Ms() - cpu0) / frames;
+        // The other threads are software GL's pixel threads in the window: their work is what a busy machine squeezes.
+        double others = (ThreadCpu.ProcessMs() - process0) / frames - cpu;
         int still = engine.Scenes.FindAll<EnemyFighter>().Count(e => e.HealthOfTheEnemy > 0 && (e.PlayerWithInRange || e.TempForStorePlayerInRange));
         Array.Sort(times);
         var render = engine.GetSystem<RenderSystem>();
         var stats = render.Stats;
         Console.WriteLine($"{name}: {awake} enemies woken round the fighter ({still} still awake and standing at the end), " +
                           $"{stats.Batches} draw batches ({stats.CoarseGroups} characters drawn coarse), {stats.Instances} instances, {stats.Vertices:N0} vertices, {stats.Triangles:N0} triangles: median {times[frames / 2]:0.00} ms per frame, " +
-                          $"95th percentile {times[frames * 95 / 100]:0.00} ms, main thread {cpu:0.00} ms of processor time per frame; load {ThreadCpu.Load()}");
+                          $"95th percentile {times[frames * 95 / 100]:0.00} ms, main thread {cpu:0.00} ms of processor time per frame, the other threads {others:0.00} ms; load {ThreadCpu.Load()}");
         // BENCH_SHOTS=DIR saves one more frame of the fight, to see what the crowd looks like.
         var shots = Environment.GetEnvironmentVariable("BENCH_SHOTS");
         if (window && !string.IsNullOrEmpty(shots))

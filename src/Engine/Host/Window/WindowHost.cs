@@ -78,7 +78,7 @@ public sealed class WindowHost : IHost
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         float scale = h / 720f;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToRaylib(screen.Sky[0].Color));
+        RenderBackends.NativeGl.ClearAll(ToRaylib(screen.Sky[0].Color));
         for (int i = 1; i < screen.Sky.Count; i++)
         {
             var (a, ca) = screen.Sky[i - 1];
@@ -162,7 +162,7 @@ public sealed class WindowHost : IHost
     static void EmptyFrame()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        RenderBackends.NativeGl.ClearAll(Raylib_cs.Color.Black);
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
     }

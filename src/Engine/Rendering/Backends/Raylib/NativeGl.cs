@@ -3,28 +3,52 @@ using System.Runtime.InteropServices;
 namespace BrawlCity.Engine.RenderBackends;
 
 /// <summary>
-/// The one GL call raylib does not pass on: glFlush, which starts the driver on the commands given so
-/// far (software GL begins filling in pixels on its threads) without waiting for them. Taken from the
-/// system's GL library; where none is found the flush is left out and the frame starts at the swap.
+/// The GL calls raylib does not pass on as the game needs them, taken from the system's GL library:
+/// glFlush, which starts the driver on the commands given so far (software GL begins filling in pixels
+/// on its threads) without waiting for them, and glClear with the stencil as well. Where the library
+/// or a call is missing the flush is left out (the frame starts at the swap) and clears go through
+/// raylib.
 /// </summary>
 internal static unsafe class NativeGl
 {
-    static readonly delegate* unmanaged<void> flush = Find("glFlush");
+    const uint DepthBufferBit = 0x0100, StencilBufferBit = 0x0400, ColorBufferBit = 0x4000;
+
+    static readonly nint library = Load();
+    static readonly delegate* unmanaged<void> flush = (delegate* unmanaged<void>)Find("glFlush", "frames start drawing at the swap");
+    static readonly delegate* unmanaged<uint, void> clear = (delegate* unmanaged<uint, void>)Find("glClear", "clears go through raylib");
 
     public static void Flush()
     {
         if (flush != null) flush();
     }
 
-    static delegate* unmanaged<void> Find(string name)
+    /// <summary>
+    /// Clears colour, depth and stencil of the target being drawn. The window's depth and stencil share
+    /// one buffer: raylib's clear (colour and depth) leaves the stencil, so software GL keeps it pixel by
+    /// pixel, a read and a write of every pixel on every clear; clearing the stencil too (the game uses
+    /// none) lets the driver simply fill the buffer. Colour writes masked off leave the colour as it is.
+    /// </summary>
+    public static void ClearAll(Raylib_cs.Color color)
+    {
+        if (clear == null) { Raylib_cs.Raylib.ClearBackground(color); return; }
+        Raylib_cs.Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+        clear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
+    }
+
+    static nint Load()
     {
         string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
             : ["libGL.so.1", "libGL.so"];
-        foreach (var library in libraries)
-            if (NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, name, out var address))
-                return (delegate* unmanaged<void>)address;
-        Log.Warn($"no {name} in the system's GL library: frames start drawing at the swap");
-        return null;
+        foreach (var name in libraries)
+            if (NativeLibrary.TryLoad(name, out var handle)) return handle;
+        return 0;
+    }
+
+    static nint Find(string name, string without)
+    {
+        if (library != 0 && NativeLibrary.TryGetExport(library, name, out var address)) return address;
+        Log.Warn($"no {name} in the system's GL library: {without}");
+        return 0;
     }
 }

@@ -92,7 +92,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         if (screenCleared) return;
         screenCleared = true;
-        Raylib.ClearBackground(ToRaylib(SceneLighting.Current.SkyBottom));
+        NativeGl.ClearAll(ToRaylib(SceneLighting.Current.SkyBottom));
     }
 
     public void BeginView(in ViewSetup v)
@@ -110,15 +110,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         {
             // The sky is painted once the opaque surfaces are in, behind them (see EndOpaque).
             case CameraClearFlags.Skybox:
-                Raylib.ClearBackground(ToRaylib(v.Lighting.SkyTop));
+                NativeGl.ClearAll(ToRaylib(v.Lighting.SkyTop));
                 skyPending = true;
                 break;
-            case CameraClearFlags.SolidColor: Raylib.ClearBackground(ToRaylib(cam.ClearColor)); break;
+            case CameraClearFlags.SolidColor: NativeGl.ClearAll(ToRaylib(cam.ClearColor)); break;
             case CameraClearFlags.Depth:
                 // Clearing honours the colour mask: with colour writes off only depth is cleared.
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
+                NativeGl.ClearAll(Raylib_cs.Color.Black);
                 Rlgl.ColorMask(true, true, true, true);
                 break;
             default: break;
