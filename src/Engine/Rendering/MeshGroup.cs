@@ -60,8 +60,11 @@ public sealed class MeshGroup : Behaviour, IPreparedWithScene
     internal static bool Takes(Material m) =>
         m != null && !m.IsTransparent && !m.DoubleSided && m.ResolveTexture() == null && m.Emission == Color.Black;
 
-    /// <summary>Rebuilds the shared meshes when parts joined or a part's mesh changed (at most once a frame).</summary>
-    internal void Prepare(long frame)
+    /// <summary>
+    /// Rebuilds the shared meshes when parts joined or a part's mesh changed, and notes which parts the
+    /// draws can take this frame, with their layers and looks (at most once a frame: every view uses it).
+    /// </summary>
+    internal void Prepare(long frame, RenderWorld world)
     {
         if (preparedFrame == frame) return;
         preparedFrame = frame;
@@ -75,6 +78,7 @@ public sealed class MeshGroup : Behaviour, IPreparedWithScene
                     || (r.Material != null && r.Material.UseVertexColors != b.VertexColors)) { dirty = true; break; }
             }
         if (dirty) Rebuild();
+        foreach (var d in draws) d.TakeLook(this, world);
     }
 
     void Rebuild()
@@ -154,6 +158,33 @@ public sealed class PartsDraw
     internal float ScreenPixels;
     /// <summary>False when no part's mesh could be welded: its parts are then drawn on their own.</summary>
     internal bool[] Welded = new bool[MeshGroup.SlotsPerDraw];
+    /// <summary>This frame, per slot: whether the draw can take the part (see <see cref="TakeLook"/>), and the part's layer.</summary>
+    internal readonly bool[] Ready = new bool[MeshGroup.SlotsPerDraw];
+    internal readonly int[] Layers = new int[MeshGroup.SlotsPerDraw];
+
+    /// <summary>
+    /// Notes once a frame which parts this draw can take (in the world, still with the mesh it was built
+    /// with, a material of the shared light) and their layers, materials and colours, so that each view
+    /// only picks by layer and places them: the minimap's view and the screen's look at the same parts.
+    /// </summary>
+    internal void TakeLook(MeshGroup group, RenderWorld world)
+    {
+        for (int s = 0; s < Slots; s++)
+        {
+            Ready[s] = false;
+            if (!Welded[s]) continue;
+            var r = group.slots[First + s];
+            // A plain reference test: the engine's own null test also asks whether the object was destroyed.
+            if (r is null || r.world != world) continue;
+            var mat = r.Material;
+            if (!ReferenceEquals(r.Mesh, Meshes[s]) || !MeshGroup.Takes(mat)) continue;
+            Ready[s] = true;
+            Layers[s] = r.GameObject.Layer;
+            Materials[s] = mat;
+            Colors[s] = mat.Color;
+            Unlit[s] = mat.Unlit;
+        }
+    }
 
     internal static PartsDraw Build(MeshGroup group, int first, int count)
     {
@@ -171,6 +202,7 @@ public sealed class PartsDraw
             anyCoarse |= !ReferenceEquals(wc, w);
             d.Welded[s] = true;
             d.Meshes[s] = mesh;
+            RenderWorld.EnsureBounds(mesh);
             full.Add(w, s, vertexColors);
             coarse.Add(wc, s, vertexColors);
         }

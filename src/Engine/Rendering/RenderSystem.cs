@@ -161,12 +161,14 @@ public sealed class RenderSystem : EngineSystem
         viewStamp++;
         partsOrder.Clear();
         long frame = Engine.Time.FrameCount;
+        long xt0 = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var g in world.Groups)
         {
-            g.Prepare(frame);
-            foreach (var d in g.draws) TakeParts(world, g, d, cam, frustum, camPos);
+            g.Prepare(frame, world);
+            foreach (var d in g.draws) TakeParts(g, d, cam, frustum, camPos);
         }
 
+        XT.Sum[cam.TargetTexture == null ? 1 : 2] += (System.Diagnostics.Stopwatch.GetTimestamp() - xt0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         foreach (var r in world.Renderers)
         {
             if (r.takenInView == viewStamp) continue;
@@ -241,30 +243,26 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <summary>
-    /// Fills one of a group's draws with this view's placements and colours of the parts it can take
-    /// (the others are left to be drawn on their own) and queues it unless all of it is out of view.
+    /// Fills one of a group's draws with this view's placements of the parts it can take and this view
+    /// sees (the others are left to be drawn on their own) and queues it unless all of it is out of view.
     /// </summary>
-    void TakeParts(RenderWorld world, MeshGroup group, PartsDraw d, Camera cam, in Frustum frustum, Vector3 camPos)
+    void TakeParts(MeshGroup group, PartsDraw d, Camera cam, in Frustum frustum, Vector3 camPos)
     {
         var box = default(Bounds);
         int shown = 0;
         for (int s = 0; s < d.Slots; s++)
         {
             d.Shown[s] = false;
-            if (!d.Welded[s]) continue;
+            if (!d.Ready[s] || !cam.SeesLayer(d.Layers[s])) continue;
             var r = group.slots[d.First + s];
-            // A plain reference test: the engine's own null test also asks whether the object was destroyed.
-            if (r is null || r.world != world) continue;
-            var mesh = r.Mesh; var mat = r.Material;
-            if (!ReferenceEquals(mesh, d.Meshes[s]) || !MeshGroup.Takes(mat) || !cam.SeesLayer(r.GameObject.Layer)) continue;
             r.takenInView = viewStamp;
             Stats.Considered++;
-            var b = r.Bounds;
+            // The part's box straight from its placement: a rig's parts move every frame, so a box kept
+            // for a placement that did not change would seldom be used.
+            var place = r.LocalToWorld;
+            var b = d.Meshes[s].Bounds.Transformed(place);
             if (shown == 0) box = b; else box.Encapsulate(b);
-            d.Places[s] = r.LocalToWorld;
-            d.Colors[s] = mat.Color;
-            d.Unlit[s] = mat.Unlit;
-            d.Materials[s] = mat;
+            d.Places[s] = place;
             d.Shown[s] = true;
             shown++;
         }
@@ -392,3 +390,5 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 }
+
+public static class XT { public static readonly double[] Sum = new double[4]; public static void Reset() => Array.Clear(Sum); }
