@@ -28,9 +28,20 @@ public sealed class Mesh
     public Bounds Bounds;
     /// <summary>
     /// A plainer mesh of the same outline (fewer, bigger faces), drawn instead where the mesh stands
-    /// small on screen: a far character's parts (see <see cref="MeshGroup"/>). Null: always this one.
+    /// small on screen: a far character's parts (see <see cref="MeshGroup"/>), a car down the street.
+    /// Null: always this one. It stands for the mesh as it was when it was given: once the mesh changes
+    /// (a car body dented), the mesh itself is drawn at every size (see <see cref="CoarseWhileUnchanged"/>).
     /// </summary>
-    public Mesh Coarse;
+    public Mesh Coarse
+    {
+        get => coarse;
+        set { coarse = value; coarseGivenAt = Version; }
+    }
+    Mesh coarse;
+    int coarseGivenAt;
+
+    /// <summary>The <see cref="Coarse"/> mesh while this one has not changed since it was given, else null.</summary>
+    public Mesh CoarseWhileUnchanged => Version == coarseGivenAt ? coarse : null;
 
     /// <summary>Increases with every change; the renderer re-uploads when it moves.</summary>
     public int Version { get; private set; }
@@ -88,5 +99,6 @@ public sealed class Mesh
         UV = (Vector2[])UV.Clone(),
         Triangles = (int[])Triangles.Clone(),
         Bounds = Bounds,
+        Coarse = CoarseWhileUnchanged,
     };
 }

@@ -197,7 +197,7 @@ public sealed class PartsDraw
             if (mesh == null || mesh.VertexCount == 0) continue;
             var w = WeldedOf(mesh);
             if (w == null) continue;
-            var wc = mesh.Coarse is { VertexCount: > 0 } c ? WeldedOf(c) ?? w : w;
+            var wc = mesh.CoarseWhileUnchanged is { VertexCount: > 0 } c ? WeldedOf(c) ?? w : w;
             if (!full.Fits(w) || !coarse.Fits(wc)) continue;
             anyCoarse |= !ReferenceEquals(wc, w);
             d.Welded[s] = true;

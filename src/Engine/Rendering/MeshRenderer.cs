@@ -22,6 +22,8 @@ public sealed class MeshRenderer : Behaviour, IFadable, IReusable
     internal MeshGroup group;
     internal int groupSlot = -1;
     internal int takenInView;
+    // Whether the last view drew the mesh's plainer version (see the render system).
+    internal bool drawnCoarse;
     int boundsTransformVersion = -1, boundsMeshVersion = -1;
     Mesh boundsMesh;
     Bounds worldBounds;

@@ -186,7 +186,7 @@ public sealed class RenderSystem : EngineSystem
             }
             var place = r.LocalToWorld;
             var pieces = MeshChunks.Of(mesh);
-            if (pieces == null) { AddToBatch(BatchOf(r, mesh, mat), mat, place, b, camPos); continue; }
+            if (pieces == null) { AddToBatch(BatchOf(r, DetailOf(r, mesh, b, camPos), mat), mat, place, b, camPos); continue; }
             foreach (var piece in pieces)
             {
                 var pb = piece.Bounds.Transformed(place);
@@ -270,8 +270,7 @@ public sealed class RenderSystem : EngineSystem
         if (shown == 0) return;
         if (!frustum.Intersects(box)) { Stats.Culled += shown; return; }
         d.Nearest = DistanceSquared(box, camPos);
-        var size = box.Size;
-        d.ScreenPixels = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * pixelsPerMetre / (perspective ? MathF.Sqrt(MathF.Max(d.Nearest, 1e-6f)) : 1f);
+        d.ScreenPixels = PixelsAcross(box, d.Nearest);
         partsOrder.Add(d);
     }
 
@@ -302,6 +301,27 @@ public sealed class RenderSystem : EngineSystem
     public float CrowdCoarsePartsBelowPixels { get; set; } = 320f;
     /// <summary>How many of the nearest groups keep their full detail down to <see cref="CoarsePartsBelowPixels"/>: a fight and its onlookers.</summary>
     public int GroupsInFullDetail { get; set; } = 12;
+
+    /// <summary>A mesh with a plainer version (see <see cref="Mesh.Coarse"/>) whose longest side covers fewer screen pixels than this is drawn plain: a car down the street.</summary>
+    public float CoarseMeshesBelowPixels { get; set; } = 150f;
+
+    /// <summary>The mesh to draw for a renderer this view: its plainer version while it stands small on screen.</summary>
+    Mesh DetailOf(MeshRenderer r, Mesh mesh, in Bounds box, Vector3 camPos)
+    {
+        var coarse = mesh.CoarseWhileUnchanged;
+        if (coarse == null || coarse.VertexCount == 0) return mesh;
+        float pixels = PixelsAcross(box, DistanceSquared(box, camPos));
+        // The same give as the characters', so a car at the edge does not flicker between the two.
+        r.drawnCoarse = pixels < (r.drawnCoarse ? CoarseMeshesBelowPixels * 1.2f : CoarseMeshesBelowPixels);
+        return r.drawnCoarse ? coarse : mesh;
+    }
+
+    /// <summary>About how many screen pixels the longest side of a box covers, its nearest point that far away (squared).</summary>
+    float PixelsAcross(in Bounds box, float distanceSquared)
+    {
+        var size = box.Size;
+        return MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * pixelsPerMetre / (perspective ? MathF.Sqrt(MathF.Max(distanceSquared, 1e-6f)) : 1f);
+    }
 
     // How many screen pixels a metre covers at one metre away (or anywhere, in an orthographic view).
     float pixelsPerMetre;

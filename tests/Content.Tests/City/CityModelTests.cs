@@ -77,6 +77,22 @@ public class CityModelTests
     }
 
     [Fact]
+    public void A_car_has_a_plain_version_of_the_same_size_for_when_it_is_far_off()
+    {
+        var cars = new[] { "Car", "CarBlue", "CarWhite", "Taxi" }.Select(BrawlCity.Content.Art.Props.PropKit.Make)
+            .Append(BrawlCity.Content.Art.Props.PropKit.Car(BrawlCity.Content.Art.Props.PropShapes.CarPaints[4], taxi: false));
+        foreach (var car in cars)
+        {
+            var body = car.GetComponent<MeshRenderer>().Mesh;
+            var plain = body.CoarseWhileUnchanged;
+            Assert.NotNull(plain);
+            Assert.True(plain.TriangleCount * 3 < body.TriangleCount, $"{car.Name}: {plain.TriangleCount} triangles plain, {body.TriangleCount} in full");
+            Assert.True(Vector3.Distance(plain.Bounds.Min, body.Bounds.Min) < 0.05f && Vector3.Distance(plain.Bounds.Max, body.Bounds.Max) < 0.05f,
+                $"{car.Name}: plain {plain.Bounds.Min}..{plain.Bounds.Max}, full {body.Bounds.Min}..{body.Bounds.Max}");
+        }
+    }
+
+    [Fact]
     public void Blocks_are_the_patches_between_streets()
     {
         var map = CityMap.Parse("city: t\nbuildings:\n  A office 2\ngrid:\n|A_.._A|\n|__.*__|\n", "t.city");

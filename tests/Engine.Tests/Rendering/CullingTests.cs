@@ -180,3 +180,42 @@ public class CullingTests
         Assert.Same(mesh, backend.LastFrameDraws.Single().Mesh);
     }
 }
+
+public class PlainerMeshTests
+{
+    [Fact]
+    public void A_mesh_with_a_plainer_version_is_drawn_plain_while_small_on_screen_until_it_changes()
+    {
+        var round = new PolyBuilder().AddFrustum(Vector3.Zero, 0.5f, 0.5f, 1f, 12, Color.White).Build("Round");
+        var plain = PolyBuilder.Box(Vector3.One, Color.White);
+        round.Coarse = plain;
+        var mat = new Material("Paint", Color.Red);
+        MeshRenderer r = null;
+        var (engine, render, backend) = TestScenes.StartHeadless(() =>
+        {
+            new GameObject("Cam").AddComponent<Camera>();
+            r = new GameObject("Drum").AddComponent<MeshRenderer>();
+            r.Mesh = round.Copy();      // a copy keeps the plainer version while it is as made
+            r.Material = mat;
+        });
+        Mesh DrawnAt(float distance)
+        {
+            r.Transform.Position = new Vector3(0, 0, distance);
+            engine.Frame(1 / 60f);
+            return Assert.Single(backend.LastFrameDraws).Mesh;
+        }
+
+        Assert.Same(r.Mesh, DrawnAt(2));
+        Assert.Same(plain, DrawnAt(40));
+        Assert.Same(r.Mesh, DrawnAt(2));
+        // Changed (a dent), the mesh no longer looks like its plainer version: drawn itself at every size.
+        r.Mesh.MarkChanged();
+        Assert.Same(r.Mesh, DrawnAt(40));
+        Assert.Null(r.Mesh.Copy().Coarse);
+
+        r.Mesh = round;
+        render.CoarseMeshesBelowPixels = 0;
+        Assert.Same(round, DrawnAt(40));
+        engine.Shutdown();
+    }
+}

@@ -76,6 +76,22 @@ public static class PropKit
         ["TruckBlue"] = (l, g) => PropShapes.Truck(l, g, ShapeBuilder.Hex("#2f6fd1"), ShapeBuilder.Hex("#f2c14e")),
     };
 
+    /// <summary>The kinds with a plainer lit mesh for when they stand small on screen (see <see cref="Mesh.Coarse"/>).</summary>
+    static readonly Dictionary<string, Action<ShapeBuilder>> plainKinds = new()
+    {
+        ["Car"] = l => PropShapes.Car(l, new ShapeBuilder(), PropShapes.CarPaints[0], plain: true),
+        ["CarBlue"] = l => PropShapes.Car(l, new ShapeBuilder(), PropShapes.CarPaints[1], plain: true),
+        ["CarWhite"] = l => PropShapes.Car(l, new ShapeBuilder(), PropShapes.CarPaints[2], plain: true),
+        ["Taxi"] = l => PropShapes.Car(l, new ShapeBuilder(), PropShapes.TaxiYellow, taxi: true, plain: true),
+    };
+
+    static Mesh Plain(string name, Action<ShapeBuilder> draw)
+    {
+        var b = new ShapeBuilder();
+        draw(b);
+        return b.ToMesh(name + " (plain)");
+    }
+
     static (Mesh Lit, Mesh Glow) Meshes(string kind)
     {
         lock (gate)
@@ -85,6 +101,7 @@ public static class PropKit
             var lit = new ShapeBuilder(); var glow = new ShapeBuilder();
             draw(lit, glow);
             m = (lit.ToMesh(kind), glow.IsEmpty ? null : glow.ToMesh(kind + " Glow"));
+            if (plainKinds.TryGetValue(kind, out var plain)) m.Lit.Coarse = Plain(kind, plain);
             cache[kind] = m;
             return m;
         }
@@ -119,6 +136,7 @@ public static class PropKit
                 var lit = new ShapeBuilder(); var glow = new ShapeBuilder();
                 PropShapes.Car(lit, glow, taxi ? PropShapes.TaxiYellow : paint, taxi);
                 m = (lit.ToMesh("Car"), glow.ToMesh("Car Glow"));
+                m.Lit.Coarse = Plain("Car", l => PropShapes.Car(l, new ShapeBuilder(), taxi ? PropShapes.TaxiYellow : paint, taxi, plain: true));
                 carCache[key] = m;
             }
         }

@@ -42,12 +42,17 @@ public static class PropShapes
         lit.Box(new(-0.26f, 0.36f, -0.06f), new(0.26f, 0.48f, 0.06f), C("#e8e2d0"));
     }
 
-    /// <summary>A small car, 4.2 m long and 1.8 m wide. A taxi gets its roof sign.</summary>
-    public static void Car(ShapeBuilder lit, ShapeBuilder glow, Color paint, bool taxi = false)
+    /// <summary>
+    /// A small car, 4.2 m long and 1.8 m wide. A taxi gets its roof sign. <paramref name="plain"/> makes the
+    /// same car for when it stands small on screen: the body in whole faces instead of the panels it dents
+    /// in (flat panels of one face shade alike, so it looks the same), six-sided wheels without hub caps.
+    /// </summary>
+    public static void Car(ShapeBuilder lit, ShapeBuilder glow, Color paint, bool taxi = false, bool plain = false)
     {
         var dark = C("#1d1d26");
         var trim = ShapeBuilder.Shade(paint, 0.7f);
-        lit.PanelBox(new(-0.88f, 0.45f, -2.1f), new(0.88f, 0.95f, 2.1f), paint, paint, 0.3f); // body, in panels that dent
+        if (plain) lit.Box(new(-0.88f, 0.45f, -2.1f), new(0.88f, 0.95f, 2.1f), paint, paint);
+        else lit.PanelBox(new(-0.88f, 0.45f, -2.1f), new(0.88f, 0.95f, 2.1f), paint, paint, 0.3f); // body, in panels that dent
         lit.Box(new(-0.9f, 0.38f, -2.14f), new(0.9f, 0.52f, 2.14f), trim, trim);           // bumpers and sills
         // Cabin: a trapezoid so the silhouette reads as a car and not a crate.
         float y0 = 0.95f, y1 = 1.55f;
@@ -61,7 +66,7 @@ public static class PropShapes
         lit.Quad(bl, tbl, tfl, fl, ShapeBuilder.Shade(Glass, 1.2f)); // left windows
         lit.Quad(fr, tfr, tbr, br, ShapeBuilder.Shade(Glass, 1.2f)); // right windows
         foreach (float z in new[] { 1.35f, -1.35f })
-            foreach (float x in new[] { -0.8f, 0.8f }) Wheel(lit, new Vector3(x, 0.36f, z), 0.36f, 0.28f, dark);
+            foreach (float x in new[] { -0.8f, 0.8f }) Wheel(lit, new Vector3(x, 0.36f, z), 0.36f, 0.28f, dark, plain);
         glow.Box(new(-0.8f, 0.62f, 2.1f), new(-0.45f, 0.78f, 2.16f), C("#fff4c9"));    // head lights
         glow.Box(new(0.45f, 0.62f, 2.1f), new(0.8f, 0.78f, 2.16f), C("#fff4c9"));
         glow.Box(new(-0.8f, 0.62f, -2.16f), new(-0.5f, 0.76f, -2.1f), C("#ff3b3b"));  // tail lights
@@ -96,15 +101,15 @@ public static class PropShapes
         glow.Box(new(0.9f, 0.8f, -3.86f), new(1.2f, 1.0f, -3.8f), C("#ff3b3b"));
     }
 
-    /// <summary>A wheel: an octagonal prism across the car (axis x), its hub cap facing outwards.</summary>
-    static void Wheel(ShapeBuilder b, Vector3 center, float radius, float width, Color color)
+    /// <summary>A wheel: an octagonal prism across the car (axis x), its hub cap facing outwards; plain, a six-sided one without the cap.</summary>
+    static void Wheel(ShapeBuilder b, Vector3 center, float radius, float width, Color color, bool plain = false)
     {
         var saved = b.Transform;
         float outward = center.X >= 0 ? 1f : -1f;
         // Turning z by -90° points the prism's axis to +x, by +90° to -x.
         b.Transform = Matrix4x4.CreateRotationZ(-outward * MathF.PI / 2) * Matrix4x4.CreateTranslation(center - new Vector3(outward * width / 2, 0, 0)) * saved;
-        b.Cylinder(Vector3.Zero, radius, width, 8, color);
-        b.Cylinder(new(0, width * 0.5f, 0), radius * 0.5f, width * 0.5f + 0.02f, 8, C("#9a9aa8"));
+        b.Cylinder(Vector3.Zero, radius, width, plain ? 6 : 8, color);
+        if (!plain) b.Cylinder(new(0, width * 0.5f, 0), radius * 0.5f, width * 0.5f + 0.02f, 8, C("#9a9aa8"));
         b.Transform = saved;
     }
 
