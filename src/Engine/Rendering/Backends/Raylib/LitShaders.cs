@@ -83,7 +83,12 @@ internal static class LitShaders
         uniform vec3 emission;
         flat out vec4 fragLit;
         #endif
+        #ifdef PER_PIXEL
         out vec3 fragToEye;
+        #else
+        uniform vec3 fogParams;
+        out float fragFog;
+        #endif
         out vec2 fragTexCoord;
         #ifndef PER_PIXEL
         SUN_LIGHT
@@ -108,14 +113,18 @@ internal static class LitShaders
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             vec4 base = colDiffuse * tint * mix(vec4(1.0), vertexColor, surface.z);
-            fragToEye = viewPos - world.xyz;
+            vec3 toEye = viewPos - world.xyz;
             fragTexCoord = vertexTexCoord;
         #ifdef PER_PIXEL
+            fragToEye = toEye;
             fragPosition = world.xyz;
             fragNormal = n;
             fragBase = base;
         #else
-            vec3 light = surface.x < 0.5 ? sunLight(n, fragToEye) : vec3(1.0);
+            vec3 light = surface.x < 0.5 ? sunLight(n, toEye) : vec3(1.0);
+            // The fog's linear part is worked out at the corners: across one face the distance to the eye
+            // hardly bends where the fog shows (tens of metres out), and the pixels are spared a root each.
+            fragFog = clamp((length(toEye) - fogParams.x) * fogParams.y, 0.0, 1.0);
         #ifdef TEXTURED
             fragLit = vec4(base.rgb * light, base.a);
         #else
@@ -169,12 +178,11 @@ internal static class LitShaders
     // Fog: fogParams = start, 1 / (end - start); with fog off the start is out of reach.
     const string FacetedFragment = """
         flat in vec4 fragLit;
-        in vec3 fragToEye;
+        in float fragFog;
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec3 emission;
         uniform vec3 fogColor;
-        uniform vec3 fogParams;
         out vec4 finalColor;
         void main()
         {
@@ -186,7 +194,7 @@ internal static class LitShaders
             vec3 rgb = fragLit.rgb;
             float a = fragLit.a;
         #endif
-            float f = clamp((length(fragToEye) - fogParams.x) * fogParams.y, 0.0, 1.0);
+            float f = fragFog;
             finalColor = vec4(mix(rgb, fogColor, f * (2.0 - f)), a);
         }
         """;
