@@ -161,14 +161,12 @@ public sealed class RenderSystem : EngineSystem
         viewStamp++;
         partsOrder.Clear();
         long frame = Engine.Time.FrameCount;
-        long xt0 = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var g in world.Groups)
         {
             g.Prepare(frame, world);
             foreach (var d in g.draws) TakeParts(g, d, cam, frustum, camPos);
         }
 
-        XT.Sum[cam.TargetTexture == null ? 1 : 2] += (System.Diagnostics.Stopwatch.GetTimestamp() - xt0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         foreach (var r in world.Renderers)
         {
             if (r.takenInView == viewStamp) continue;
@@ -410,5 +408,3 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 }
-
-public static class XT { public static readonly double[] Sum = new double[4]; public static void Reset() => Array.Clear(Sum); }
