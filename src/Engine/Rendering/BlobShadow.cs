@@ -53,10 +53,11 @@ public sealed class BlobShadow : Behaviour
         var p = Transform.Position;
         long frame = GameEngine.Current?.Time.FrameCount ?? 0;
         float dx = p.X - probedAt.X, dz = p.Z - probedAt.Z;
-        // Only down the same line: rising off the ground (a jump) keeps it, dropping below it does not.
-        // A miss is not kept: below a rising object the ground may come into reach.
-        bool stillOver = probedHit && frame - probedFrame < ReprobeFrames && dx * dx + dz * dz < ReprobeDistance * ReprobeDistance
-                         && p.Y >= probedAt.Y - 0.01f;
+        // Only down the same line: rising off the ground (a jump) keeps a hit, dropping below it does not.
+        // A miss is kept only at the same height (a fighter standing with its feet in the street's top,
+        // where the look starts): moving up or down, the ground may come into reach.
+        bool stillOver = frame - probedFrame < ReprobeFrames && dx * dx + dz * dz < ReprobeDistance * ReprobeDistance
+                         && (probedHit ? p.Y >= probedAt.Y - 0.01f : MathF.Abs(p.Y - probedAt.Y) < 0.01f);
         if (!stillOver)
         {
             probedAt = p;
@@ -70,6 +71,16 @@ public sealed class BlobShadow : Behaviour
         float height = MathF.Max(0, p.Y - ground);
         float fade = 1 - Mathf.Clamp01(height / MathF.Max(0.01f, MaxHeight));
         return (new Vector3(p.X, ground + 0.03f, p.Z), Opacity * fade, Radius * (1 + 0.4f * (1 - fade)));
+    }
+
+    /// <summary>A box round everywhere the spot could lie: from the object down to as low as it is looked for, as wide as it grows.</summary>
+    internal Bounds Reach()
+    {
+        var p = Transform.Position;
+        // Grown by four tenths at most (high up); a long spot turns with its object, its corners as far out as its diagonal.
+        float r = MathF.Max(Radius, Extents.Length()) * 1.4f + 0.05f;
+        float top = p.Y + MathF.Max(0, ProbeStart) + 0.05f, bottom = p.Y + MathF.Min(0, ProbeStart) - MaxHeight - 0.05f;
+        return Bounds.FromMinMax(new Vector3(p.X - r, bottom, p.Z - r), new Vector3(p.X + r, top, p.Z + r));
     }
 
     /// <summary>The spot's two half axes on the ground for a spot of the given size (<see cref="Place"/>'s radius).</summary>

@@ -220,7 +220,7 @@ public sealed class RenderSystem : EngineSystem
         }
         Backend.EndOpaque();
 
-        shadows.Draw(Backend, world, cam);
+        shadows.Draw(Backend, world, cam, frustum);
         DrawParticles(world, cam);
         DrawTexts(world, cam);
 

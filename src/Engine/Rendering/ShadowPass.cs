@@ -16,7 +16,7 @@ internal sealed class ShadowPass
     /// <summary>How many spots the last view drew.</summary>
     public int Drawn { get; private set; }
 
-    public void Draw(IRenderBackend backend, RenderWorld world, Camera cam)
+    public void Draw(IRenderBackend backend, RenderWorld world, Camera cam, in Frustum frustum)
     {
         Drawn = 0;
         if (world.Shadows.Count == 0) return;
@@ -24,6 +24,8 @@ internal sealed class ShadowPass
         foreach (var s in world.Shadows)
         {
             if (!s.Enabled || !cam.SeesLayer(s.GameObject.Layer)) continue;
+            // Out of view wherever the ground turns out to be: not looked for (the look is a ray cast).
+            if (!frustum.Intersects(s.Reach())) continue;
             var (p, opacity, r) = s.Place();
             if (opacity <= 0.01f) continue;
             // Flat on the ground, whichever way the camera looks; a long spot turns with its object.

@@ -46,6 +46,45 @@ public class BlobShadowTests
         Assert.Equal(1.03f, shadow.Place().Point.Y, 3);
     }
 
+    public static TheoryData<float, float, float, float> Reaches => new()
+    {
+        // fighter's height, its turn (degrees), the long spot's half length and width (0: round)
+        { 0f, 0f, 0f, 0f },        // standing on the street
+        { 3f, 0f, 0f, 0f },        // mid-jump: the spot grows
+        { 5.9f, 0f, 0f, 0f },      // nearly out of reach
+        { 1f, 45f, 2.2f, 1f },     // a car in the air, turned
+        { 0.3f, 30f, 2.2f, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reaches))]
+    public void Everywhere_the_spot_lies_is_inside_the_box_the_view_tests_it_by(float height, float turn, float length, float width)
+    {
+        var (engine, fighter, shadow) = Street(groundTop: 0, fighterAt: new Vector3(1, height, 2));
+        fighter.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180);
+        shadow.Extents = new Vector2(length, width);
+        engine.Frame(Time.FixedDeltaTime);
+        var (point, _, radius) = shadow.Place();
+        var (x, z) = shadow.Axes(radius);
+        var reach = shadow.Reach();
+        foreach (var corner in new[] { point + x + z, point + x - z, point - x + z, point - x - z })
+            Assert.True(Vector3.Max(Vector3.Abs(corner - reach.Center) - reach.Extents, Vector3.Zero) == Vector3.Zero,
+                $"corner {corner} outside {reach.Min}..{reach.Max}");
+        engine.Shutdown();
+    }
+
+    [Fact]
+    public void A_fighter_coming_down_into_reach_finds_the_ground_at_once()
+    {
+        // Above the reach of the look (6 m) nothing is found; a frame later, lower, the street is.
+        var (engine, fighter, shadow) = Street(groundTop: 0, fighterAt: new Vector3(0, 8, 0));
+        Assert.Equal(8.03f, shadow.Place().Point.Y, 3);
+        fighter.Transform.Position = new Vector3(0, 5, 0);
+        engine.Frame(Time.FixedDeltaTime);
+        Assert.Equal(0.03f, shadow.Place().Point.Y, 3);
+        engine.Shutdown();
+    }
+
     [Fact]
     public void A_crate_pushed_under_a_hovering_fighter_catches_the_spot_within_a_few_frames()
     {
