@@ -68,17 +68,24 @@ public sealed class MeshGroup : Behaviour, IPreparedWithScene
     {
         if (preparedFrame == frame) return;
         preparedFrame = frame;
-        if (!dirty)
-            for (int i = 0; i < slots.Count; i++)
-            {
-                var r = slots[i];
-                if (r is null || r.Mesh == null) continue;
-                var b = built[i];
-                if (!ReferenceEquals(r.Mesh, b.Mesh) || r.Mesh.Version != b.Version
-                    || (r.Material != null && r.Material.UseVertexColors != b.VertexColors)) { dirty = true; break; }
-            }
-        if (dirty) Rebuild();
-        foreach (var d in draws) d.TakeLook(this, world);
+        if (!dirty && LookOver(world)) return;
+        Rebuild();
+        LookOver(world);
+    }
+
+    /// <summary>Every draw's look at its parts this frame; false as soon as a part is found changed since the build.</summary>
+    bool LookOver(RenderWorld world)
+    {
+        foreach (var d in draws) if (!d.TakeLook(this, world)) return false;
+        return true;
+    }
+
+    /// <summary>Whether slot <paramref name="i"/>'s part still has the mesh and colouring its slot was built with.</summary>
+    internal bool AsBuilt(int i, MeshRenderer r)
+    {
+        var b = built[i];
+        return ReferenceEquals(r.Mesh, b.Mesh) && r.Mesh.Version == b.Version
+               && (r.Material == null || r.Material.UseVertexColors == b.VertexColors);
     }
 
     void Rebuild()
@@ -166,16 +173,19 @@ public sealed class PartsDraw
     /// Notes once a frame which parts this draw can take (in the world, still with the mesh it was built
     /// with, a material of the shared light) and their layers, materials and colours, so that each view
     /// only picks by layer and places them: the minimap's view and the screen's look at the same parts.
+    /// False, and the look left unfinished, when a part's mesh or colouring changed since the build.
     /// </summary>
-    internal void TakeLook(MeshGroup group, RenderWorld world)
+    internal bool TakeLook(MeshGroup group, RenderWorld world)
     {
         for (int s = 0; s < Slots; s++)
         {
             Ready[s] = false;
-            if (!Welded[s]) continue;
             var r = group.slots[First + s];
             // A plain reference test: the engine's own null test also asks whether the object was destroyed.
-            if (r is null || r.world != world) continue;
+            if (r is null) continue;
+            // A part given another mesh or colouring: the group is built anew first.
+            if (r.Mesh != null && !group.AsBuilt(First + s, r)) return false;
+            if (!Welded[s] || r.world != world) continue;
             var mat = r.Material;
             if (!ReferenceEquals(r.Mesh, Meshes[s]) || !MeshGroup.Takes(mat)) continue;
             Ready[s] = true;
@@ -184,6 +194,7 @@ public sealed class PartsDraw
             Colors[s] = mat.Color;
             Unlit[s] = mat.Unlit;
         }
+        return true;
     }
 
     internal static PartsDraw Build(MeshGroup group, int first, int count)

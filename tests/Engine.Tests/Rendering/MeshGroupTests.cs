@@ -93,6 +93,36 @@ public class MeshGroupTests
         engine.Shutdown();
     }
 
+    [Fact]
+    public void A_part_given_another_mesh_or_changed_in_place_has_its_group_built_anew()
+    {
+        var skin = new Material("Skin", new Color(0.9f, 0.7f, 0.5f));
+        MeshRenderer hand = null;
+        var (engine, _, backend) = TestScenes.StartHeadless(() =>
+        {
+            new GameObject("Cam").AddComponent<Camera>();
+            var rig = new GameObject("Rig");
+            rig.Transform.Position = new Vector3(0, 0, 10);
+            rig.AddComponent<MeshGroup>();
+            Part(rig, "Head", Cube, skin, new Vector3(0, 1.6f, 0));
+            hand = Part(rig, "Hand", Cube.Copy(), skin, new Vector3(0.4f, 1, 0));
+        });
+        engine.Frame(1 / 60f);
+        var first = Assert.Single(backend.LastFrameParts).Drawn;
+
+        var prism = Prism.Copy();
+        hand.Mesh = prism;
+        engine.Frame(1 / 60f);
+        var swapped = Assert.Single(backend.LastFrameParts);
+        Assert.NotSame(first, swapped.Drawn);
+        Assert.Equal(2, swapped.Shown);
+
+        prism.MarkChanged();
+        engine.Frame(1 / 60f);
+        Assert.NotSame(swapped.Drawn, Assert.Single(backend.LastFrameParts).Drawn);
+        engine.Shutdown();
+    }
+
     // A round body with a box for its far-off stand-in, under a head that has none (the same in both).
     static readonly Mesh Round = new PolyBuilder().AddFrustum(Vector3.Zero, 0.5f, 0.5f, 1f, 8, Color.White).Build("Round");
     static MeshGroupTests() => Round.Coarse = PolyBuilder.Box(Vector3.One, Color.White);
