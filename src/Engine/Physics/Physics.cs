@@ -81,11 +81,13 @@ public static class Physics
         return results.Count;
     }
 
-    [ThreadStatic] static List<Collider> checkScratch;
-
+    /// <summary>
+    /// Whether any collider touches or is inside the sphere, leaving out <paramref name="ignoring"/>'s own
+    /// and those of the objects below it; stops looking at the first one.
+    /// </summary>
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers,
-        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
-        => OverlapSphere(position, radius, checkScratch ??= new List<Collider>(), layerMask, queryTriggers) > 0;
+        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal, Transform ignoring = null)
+        => System?.Queries.CheckSphere(position, radius, layerMask, queryTriggers, ignoring) ?? false;
 
     /// <summary>Stops (or restarts) contacts between two layers.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => System?.IgnoreLayerCollision(layer1, layer2, ignore);

@@ -214,14 +214,7 @@ public class SmoothFollow : FollowCameraRig
     }
 
     bool Blocked(Vector3 p, Transform fighter)
-    {
-        Physics.OverlapSphere(p, LensRadius, touching, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
-        foreach (var c in touching)
-            if (c.Transform != fighter && !c.Transform.IsChildOf(fighter)) return true;
-        return false;
-    }
-
-    readonly List<Collider> touching = new();
+        => Physics.CheckSphere(p, LensRadius, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, ignoring: fighter);
 
     /// <summary>How far a sphere the size of the lens gets from the fighter's head toward the wanted place.</summary>
     float ClearDistance(Vector3 head, Vector3 dir, float length, Transform fighter)

@@ -100,6 +100,23 @@ public class CastTests
         }
     }
 
+    [Fact]
+    public void A_sphere_check_can_look_past_one_object_and_everything_below_it()
+    {
+        var w = new PhysicsWorld();
+        var fighter = Box("Fighter", new Vector3(0, 1, 0), new Vector3(0.6f, 2, 0.6f));
+        var hand = Box("Hand", new Vector3(0.5f, 1.5f, 0), new Vector3(0.2f, 0.2f, 0.2f));
+        hand.Transform.SetParent(fighter.Transform, true);
+        var other = Box("Other", new Vector3(3, 1, 0), Vector3.One);
+        w.Steps(1);
+
+        Assert.True(Engine.Physics.CheckSphere(new Vector3(0.4f, 1.5f, 0), 0.3f));
+        Assert.False(Engine.Physics.CheckSphere(new Vector3(0.4f, 1.5f, 0), 0.3f, ignoring: fighter.Transform));   // its body and its hand
+        Assert.True(Engine.Physics.CheckSphere(new Vector3(2.4f, 1, 0), 0.3f, ignoring: fighter.Transform));
+        Assert.True(Engine.Physics.CheckSphere(new Vector3(0.4f, 1.5f, 0), 0.3f, ignoring: hand.Transform));       // the body still counts
+        Assert.False(Engine.Physics.CheckSphere(new Vector3(0, 5, 0), 0.3f));
+    }
+
     // A loose collider put under a body (a sign picked up, a part fixed to a car) becomes part of that
     // body, and leaves it again when taken off, even while the body moves every step.
     [Fact]

@@ -94,6 +94,24 @@ internal sealed class Queries
 
     /// <summary>Adds every collider touching or inside the sphere to <paramref name="result"/>; allocates nothing.</summary>
     public void OverlapSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q, List<Collider> result)
+        => Overlap(position, radius, layerMask, q, result, null);
+
+    /// <summary>
+    /// Whether any collider touches or is inside the sphere, leaving out those of <paramref name="ignoring"/>
+    /// and the objects below it (a camera's look past its own fighter); stops at the first one found.
+    /// </summary>
+    public bool CheckSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q, Transform ignoring)
+    {
+        firstOnly.Clear();
+        Overlap(position, radius, layerMask, q, firstOnly, ignoring, stopAtFirst: true);
+        bool any = firstOnly.Count > 0;
+        firstOnly.Clear();
+        return any;
+    }
+
+    readonly List<Collider> firstOnly = new(1);
+
+    void Overlap(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q, List<Collider> result, Transform ignoring, bool stopAtFirst = false)
     {
         if (!(radius >= 0) || !JitterMath.IsFinite(position)) return;
         Begin(layerMask, q);
@@ -111,8 +129,11 @@ internal sealed class Queries
             if (JBoundingBox.Disjoint(box, shape.WorldBoundingBox)) continue;
             var slot = sys.SlotOf(shape.ShapeId);
             if (slot == null || !Pass(slot) || result.ContainsSame(slot.Collider)) continue;
+            if (ignoring is not null && slot.Collider.Transform.IsChildOf(ignoring)) continue;
             var b = shape.RigidBody;
-            if (NarrowPhase.Overlap(sphere, shape, ident, b.Orientation, p, b.Position)) result.Add(slot.Collider);
+            if (!NarrowPhase.Overlap(sphere, shape, ident, b.Orientation, p, b.Position)) continue;
+            result.Add(slot.Collider);
+            if (stopAtFirst) return;
         }
     }
 
