@@ -99,7 +99,7 @@ public class SoundController : Script
     /// <summary>Fighters 3 and 9 have their own jump sound.</summary>
     public void PlayJumpSound()
     {
-        int fighter = Store.GetInt("SelectedChar");
+        int fighter = FighterCatalog.StoredChoice();
         Effect(fighter == 3 || fighter == 9 ? JumpSound1 : JumpSound);
     }
 

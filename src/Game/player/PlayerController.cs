@@ -86,7 +86,7 @@ public partial class PlayerController : Script
     /// <summary>Loads the animation set of the chosen fighter, with or without its weapon.</summary>
     public void AssignAnimator()
     {
-        int n = Store.GetInt("SelectedChar");
+        int n = FighterCatalog.StoredChoice();
         if (n < 1 || n > 9 || m_Animator == null) return;
         bool weapon = Store.GetInt($"IsPlayer{n}SelectedWeapon") == 1;
         string name = weapon ? $"Player{n}AnimatorWeapon" : $"Player{n}Animator";

@@ -75,7 +75,7 @@ public class InstPlayer : Script
 
     protected override void Awake()
     {
-        int n = Store.GetInt("SelectedChar");
+        int n = FighterCatalog.StoredChoice();
         if (n >= 1 && n <= Players.Length && Players[n - 1] != null) Players[n - 1].SetActive(true);
     }
 }
@@ -90,7 +90,7 @@ public class ActivatingProps : Script
 
     protected override void Start()
     {
-        int n = Store.GetInt("SelectedChar");
+        int n = FighterCatalog.StoredChoice();
         Show(Weapons, Store.GetInt("Player" + n + "SelectedWeaponNo"));
         Show(Hats, Store.GetInt("Player" + n + "SelectedHatNo"));
         Show(SunGlasses, Store.GetInt("Player" + n + "SelectedGlassesNo"));

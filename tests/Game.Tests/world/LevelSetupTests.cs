@@ -48,6 +48,24 @@ public class LevelSetupTests
         Assert.All(third.Masks, m => Assert.False(m.ActiveSelf));
     }
 
+    [Theory]
+    [InlineData(-1)]    // never chosen: a level reached without character selection
+    [InlineData(0)]
+    [InlineData(12)]    // a store edited by hand
+    public void Without_a_fighter_chosen_the_level_shows_the_first(int stored)
+    {
+        GameObject[] fighters = null;
+        var a = Arena.WithFighter(more: x =>
+        {
+            if (stored < 0) Store.DeleteKey("SelectedChar"); else Store.SetInt("SelectedChar", stored);
+            var rig = new GameObject("Fighters");
+            fighters = Items("Fighter", 9, rig);
+            rig.AddComponent(new InstPlayer { Players = fighters });
+        });
+        a.Step();
+        Assert.Equal(new[] { 0 }, Enumerable.Range(0, 9).Where(i => fighters[i].ActiveSelf));
+    }
+
     [Fact]
     public void Waves_bring_one_enemy_every_ten_seconds_six_in_all()
     {
