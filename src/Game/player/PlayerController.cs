@@ -83,10 +83,13 @@ public partial class PlayerController : Script
         AssignAnimator();
     }
 
-    /// <summary>Loads the animation set of the chosen fighter, with or without its weapon.</summary>
+    /// <summary>
+    /// Loads the animation set of the chosen fighter, with or without its weapon. With no fighter chosen
+    /// the rig keeps the set it was made with (the first fighter's, who is then the one shown).
+    /// </summary>
     public void AssignAnimator()
     {
-        int n = FighterCatalog.StoredChoice();
+        int n = Store.GetInt("SelectedChar");
         if (n < 1 || n > 9 || m_Animator == null) return;
         bool weapon = Store.GetInt($"IsPlayer{n}SelectedWeapon") == 1;
         string name = weapon ? $"Player{n}AnimatorWeapon" : $"Player{n}Animator";
