@@ -185,9 +185,10 @@ public sealed class PartsDraw
             if (r is null) continue;
             // A part given another mesh or colouring: the group is built anew first.
             if (r.Mesh != null && !group.AsBuilt(First + s, r)) return false;
+            // Welded, the part still has the mesh its slot was built from (just checked).
             if (!Welded[s] || r.world != world) continue;
             var mat = r.Material;
-            if (!ReferenceEquals(r.Mesh, Meshes[s]) || !MeshGroup.Takes(mat)) continue;
+            if (!MeshGroup.Takes(mat)) continue;
             Ready[s] = true;
             Layers[s] = r.GameObject.Layer;
             Materials[s] = mat;

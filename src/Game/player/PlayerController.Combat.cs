@@ -13,8 +13,7 @@ public partial class PlayerController
         CanClickKick = false;
         Invoke(nameof(MakeCanClickKickTrue), 0.2f);
 
-        int n = FighterCatalog.StoredChoice();
-        if (n >= 1 && n <= 9 && Store.GetInt(WeaponKeys[n]) > 0)
+        if (Store.GetInt(WeaponKeys[FighterCatalog.StoredChoice()]) > 0)
             Sound?.WeaponSwig();
     }
 

@@ -101,19 +101,12 @@ internal sealed class Queries
     /// and the objects below it (a camera's look past its own fighter); stops at the first one found.
     /// </summary>
     public bool CheckSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q, Transform ignoring)
-    {
-        firstOnly.Clear();
-        Overlap(position, radius, layerMask, q, firstOnly, ignoring, stopAtFirst: true);
-        bool any = firstOnly.Count > 0;
-        firstOnly.Clear();
-        return any;
-    }
+        => Overlap(position, radius, layerMask, q, null, ignoring);
 
-    readonly List<Collider> firstOnly = new(1);
-
-    void Overlap(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q, List<Collider> result, Transform ignoring, bool stopAtFirst = false)
+    /// <summary>Adds the colliders touching the sphere to <paramref name="result"/>; with none, stops at the first and says whether there was one.</summary>
+    bool Overlap(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q, List<Collider> result, Transform ignoring)
     {
-        if (!(radius >= 0) || !JitterMath.IsFinite(position)) return;
+        if (!(radius >= 0) || !JitterMath.IsFinite(position)) return false;
         Begin(layerMask, q);
         var sphere = probe ??= new SphereShape(1f);
         sphere.Radius = MathF.Max(radius, 1e-4f);
@@ -128,13 +121,14 @@ internal sealed class Queries
             // The tree answers with its padded boxes: a crowd's limbs near the sphere are mostly not touching it.
             if (JBoundingBox.Disjoint(box, shape.WorldBoundingBox)) continue;
             var slot = sys.SlotOf(shape.ShapeId);
-            if (slot == null || !Pass(slot) || result.ContainsSame(slot.Collider)) continue;
+            if (slot == null || !Pass(slot) || (result != null && result.ContainsSame(slot.Collider))) continue;
             if (ignoring is not null && slot.Collider.Transform.IsChildOf(ignoring)) continue;
             var b = shape.RigidBody;
             if (!NarrowPhase.Overlap(sphere, shape, ident, b.Orientation, p, b.Position)) continue;
+            if (result == null) return true;
             result.Add(slot.Collider);
-            if (stopAtFirst) return;
         }
+        return result is { Count: > 0 };
     }
 
     static RaycastHit Make(ColliderSlot slot, Vector3 point, Vector3 normal, float distance) => new()
