@@ -10,7 +10,8 @@ namespace BrawlCity.Game.Core;
 public class Loading : Script
 {
     /// <summary>The scene to load next; unset means the main menu. Keeps its value after the load.</summary>
-    public static string LevelToLoad;
+    /// <summary>Where the loading screen goes next (kept for the run, never stored).</summary>
+    public static string LevelToLoad { get => RunState.Current.LevelToLoad; set => RunState.Current.LevelToLoad = value; }
 
     public const float StepSeconds = 0.05f;
 

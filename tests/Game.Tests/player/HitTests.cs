@@ -5,7 +5,6 @@ using BrawlCity.Game.World.Enemies;
 
 namespace BrawlCity.Game.Tests.Player;
 
-[Collection("GameStatics")]
 public class HitTests
 {
     /// <summary>The fighter, a sound controller with its hit pools, and an enemy whose fist and foot can land.</summary>

@@ -8,7 +8,6 @@ using BrawlCity.Game.World.Vehicles;
 namespace BrawlCity.Game.Tests.World;
 
 /// <summary>Cars dent where they are hit (on the real car mesh), and scenery groups merge into one mesh.</summary>
-[Collection("GameStatics")]
 public class DentAndMergeTests
 {
     sealed class Crash

@@ -34,15 +34,15 @@ public class GameManagerScript : Script, ISceneCheck
         TempBoolFor9Level1 = TempBoolFor9Level2 = TempBoolFor9Level3 = TempBoolForKey = true;
         CountForLevelComplLevel9 = 0;
         NoOfTasksCompleted = 0;
-        Store.SetInt("CountForCarsDamaged", 0);
-        Store.SetInt("CanShowkey", 0);
+        LevelState.Current.CountForCarsDamaged = 0;
+        LevelState.Current.CanShowkey = 0;
         EnemyController.NoOfEnemiesDead = 0;
         scene = Engine.Scenes.ActiveName;
     }
 
     protected override void Update()
     {
-        if (Store.GetInt("CanShowkey") == 1) DestObj?.SetActive(true);
+        if (LevelState.Current.CanShowkey == 1) DestObj?.SetActive(true);
         FrameRules();
         LevelsManager();
     }
@@ -70,7 +70,7 @@ public class GameManagerScript : Script, ISceneCheck
                 }
                 break;
             case "Level13":
-                if (TempBoolForLevel13 && Store.GetInt("CountForCarsDamaged") == 1)
+                if (TempBoolForLevel13 && LevelState.Current.CountForCarsDamaged == 1)
                 {
                     TaskOneDone();
                     ReleaseKey(detach: true);
@@ -97,13 +97,13 @@ public class GameManagerScript : Script, ISceneCheck
                 break;
             case "Level2":
                 if (TaskCompleted1 && EnemyController.NoOfEnemiesDead > 4) { NoOfTasksCompleted++; TaskOneDone(); TaskCompleted1 = false; }
-                if (TaskCompleted2 && Store.GetInt("NoOfHealthBoxexCollected") > 0) { NoOfTasksCompleted++; TaskTwoDone(); TaskCompleted2 = false; }
+                if (TaskCompleted2 && LevelState.Current.NoOfHealthBoxexCollected > 0) { NoOfTasksCompleted++; TaskTwoDone(); TaskCompleted2 = false; }
                 if (NoOfTasksCompleted == 2) ReleaseKey(detach: true);
                 break;
             case "Level3":
                 if (TaskCompleted1 && EnemyController.NoOfEnemiesDead > 4) { NoOfTasksCompleted++; TaskOneDone(); TaskCompleted1 = false; }
                 // The second task of the parking lot is a wrecked car: without it the key could never appear.
-                if (TaskCompleted2 && Store.GetInt("CountForCarsDamaged") >= 1) { NoOfTasksCompleted++; TaskTwoDone(); TaskCompleted2 = false; }
+                if (TaskCompleted2 && LevelState.Current.CountForCarsDamaged >= 1) { NoOfTasksCompleted++; TaskTwoDone(); TaskCompleted2 = false; }
                 if (NoOfTasksCompleted == 2) ReleaseKey(detach: true);
                 break;
             case "Level11":

@@ -15,7 +15,7 @@ namespace BrawlCity.Game.World.Rules;
 /// </summary>
 public class TaskManager : Script
 {
-    public static TaskManager Instance;
+    public static TaskManager Instance { get => LevelState.Current.Tasks; set => LevelState.Current.Tasks = value; }
 
     public GameObject TaskObj, TaskObjFirst;
     public bool ShowTask;
@@ -35,7 +35,7 @@ public class TaskManager : Script
         Instance = this;
         TempBoolForTaskBtn = true;
         TempBool = true;
-        Store.SetInt("CanShowPunchHelp", 0);
+        LevelState.Current.CanShowPunchHelp = 0;
         scene = Engine.Scenes.ActiveName;
         ShowLevelTasks();
         // The HUD's task button opens this panel.
@@ -54,7 +54,7 @@ public class TaskManager : Script
         {
             MakeAllInvisible();
             Show(BlackImg); Show(TaskObj);
-            Store.SetInt("CanShowPause", 0);
+            LevelState.Current.CanShowPause = 0;
         }
     }
 
@@ -91,15 +91,15 @@ public class TaskManager : Script
             Invoke(nameof(ShowkeyHelp), 2f);
             TempBool = false;
         }
-        if (Store.GetInt("CanShowPunchHelp") == 1)
+        if (LevelState.Current.CanShowPunchHelp == 1)
         {
             Invoke(nameof(ShowPunch), 0.5f);
-            Store.SetInt("CanShowPunchHelp", 2);
+            LevelState.Current.CanShowPunchHelp = 2;
         }
-        if (Store.GetInt("CanShowPunchHelp") == 3) Hide(FightHelp);
-        if (Store.GetInt("TempForKeyPopup") == 1 && Homehelp != null)
+        if (LevelState.Current.CanShowPunchHelp == 3) Hide(FightHelp);
+        if (LevelState.Current.TempForKeyPopup == 1 && Homehelp != null)
         {
-            Store.SetInt("CanShowPause", 0);
+            LevelState.Current.CanShowPause = 0;
             Time.TimeScale = 0;
             Show(Homehelp);
         }
@@ -130,7 +130,7 @@ public class TaskManager : Script
         {
             case "TaskClose": CloseTask(); break;
             case "HealthClose": ClosePanel(); Hide(HealthObj); break;
-            case "KeyClose": ClosePanel(); Hide(KeyObj); Store.SetInt("TempForKeyPopup", 1); break;
+            case "KeyClose": ClosePanel(); Hide(KeyObj); LevelState.Current.TempForKeyPopup = 1; break;
             case "SuperPowerClose": CloseSuperPower(); break;
             case "Level5TaskClose": ClosePanel(); Hide(Level5Task); Hide(Level5cam); break;
             case "MapClose": ResumeFrom(MapHelp); break;
@@ -171,12 +171,12 @@ public class TaskManager : Script
     {
         ClosePanel();
         Hide(SuperPowerObj);
-        Store.SetInt("TempForSuperPowerPopup", 1);
+        LevelState.Current.TempForSuperPowerPopup = 1;
     }
 
     void CloseHome()
     {
-        Store.SetInt("TempForKeyPopup", 2);
+        LevelState.Current.TempForKeyPopup = 2;
         Hide(Homehelp);
         Time.TimeScale = 1;
         Invoke(nameof(MakePauseTrue), 0.2f);
@@ -208,7 +208,7 @@ public class TaskManager : Script
 
     void Pause(GameObject popup)
     {
-        Store.SetInt("CanShowPause", 0);
+        LevelState.Current.CanShowPause = 0;
         Show(popup);
         Time.TimeScale = 0;
     }
@@ -220,7 +220,7 @@ public class TaskManager : Script
     public void ShowTaskBtnHelp() => Pause(TaskBtnPopup);
     public void ShowPunch() => Show(FightHelp);
 
-    public void MakePauseTrue() => Store.SetInt("CanShowPause", 1);
+    public void MakePauseTrue() => LevelState.Current.CanShowPause = 1;
     public void MakeMapFalse() => Hide(MapObj);
     public void MakeMapTrue() => Show(MapObj);
 
