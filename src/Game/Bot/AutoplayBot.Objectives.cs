@@ -143,7 +143,7 @@ public sealed partial class AutoplayBot
         if (StillToWreck(manager.Car1)) return manager.Car1;
         if (StillToWreck(manager.Car2)) return manager.Car2;
         bool secondTaskOpen = manager.UnLockObj2 != null && !manager.UnLockObj2.ActiveSelf;
-        bool keyWaits = manager.TempBoolForKey && manager.KEyObj != null && !manager.KEyObj.ActiveInHierarchy;
+        bool keyWaits = manager.TempBoolForKey && manager.LevelKey != null && !manager.LevelKey.ActiveInHierarchy;
         if (manager.Car1 != null || !(secondTaskOpen || keyWaits)) return null;
         if (LevelState.Current.CountForCarsDamaged > 0) return null;
         GameObject found = null; float best = float.MaxValue;

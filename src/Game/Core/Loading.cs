@@ -16,9 +16,9 @@ public class Loading : Script
     public const float StepSeconds = 0.05f;
 
     /// <summary>Shows the figure as "42%".</summary>
-    public Text LoadingText;
+    [Required] public Text LoadingText;
     /// <summary>Its fill amount follows the figure.</summary>
-    public Image LoadingBar;
+    [Required] public Image LoadingBar;
 
     int progress;
     bool activation;

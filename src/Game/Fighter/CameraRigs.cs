@@ -90,9 +90,11 @@ public class MoveCamera : Script
 public class StartingCamMove : Script
 {
     public bool XPlus;
-    public GameObject TargetPosToMove;
+    [Required] public GameObject TargetPosToMove;
     public float SpeedToMove;
-    public GameObject LetsPlayBtn, MainButtonsObj, StartingObj, MainCam, Enemyobj;
+    public GameObject MainButtonsObj, StartingObj, Enemyobj;
+    [Required] public GameObject LetsPlayBtn;
+    [Required] public GameObject MainCam;
 
     bool started;
 

@@ -124,5 +124,5 @@ public partial class PlayerController
     }
 
     public void MakeSoundBoolTrue() => TempBoolForSound = true;
-    public void MakeTempBoolTrue() => TempBoolForHit = true;
+    public void MakeTempBoolTrue() => HitArmed = true;
 }

@@ -73,10 +73,10 @@ public partial class PlayerController
         }
         var enemy = enemyRoot.GetComponent<EnemyController>();
         if (enemy != null) HealthOfThePlayer -= enemy.StaminaOfTheEnemy;
-        if (TempBoolForHit)
+        if (HitArmed)
         {
             m_Animator?.CrossFade(ReactionStates.HitResponse(Random.Range(1, 4)), 0.25f);
-            TempBoolForHit = false;
+            HitArmed = false;
             Invoke(nameof(MakeTempBoolTrue), 0.8f);
         }
     }
@@ -91,12 +91,12 @@ public partial class PlayerController
             TempBoolForSound = false;
             Invoke(nameof(MakeSoundBoolTrue), 0.5f);
         }
-        if (TempBoolForHit)
+        if (HitArmed)
         {
             // One kick in nine lands without knocking the fighter off balance.
             if (Random.Range(1, 10) != 3)
                 m_Animator?.CrossFade(ReactionStates.HitResponse(Random.Range(1, 4)), 0.25f);
-            TempBoolForHit = false;
+            HitArmed = false;
             Invoke(nameof(MakeTempBoolTrue), 0.8f);
         }
     }

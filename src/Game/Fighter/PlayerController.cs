@@ -23,7 +23,8 @@ public partial class PlayerController : Script
     public bool CanClickKick = true;
     public Animator EnemyAnimator;
     public float HealthOfThePlayer = 100;
-    public bool TempBoolForHit = true;
+    // One blow lands per swing: cleared when a blow lands, set again by the swing's scheduled call.
+    internal bool HitArmed = true;
     public GameObject LiftObjRef;
     public GameObject LiftObjPos;
     public GameObject TempForStoringLiftedObj;
@@ -72,7 +73,7 @@ public partial class PlayerController : Script
         KickValue = 0;
         TempBoolForDestruction = true;
         CanClickKick = true;
-        TempBoolForHit = true;
+        HitArmed = true;
         TempForMakingSuperPunch = true;
 
         LevelState.Current.CanAttack = 0;

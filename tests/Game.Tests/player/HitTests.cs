@@ -95,8 +95,8 @@ public class HitTests
         a.Touch(foot);
         Assert.Equal(96, a.Fighter.HealthOfThePlayer);
         Assert.Equal("Grounded", a.State);
-        Assert.False(a.Fighter.TempBoolForHit);
+        Assert.False(a.Fighter.HitArmed);
         a.Run(0.85f);
-        Assert.True(a.Fighter.TempBoolForHit);
+        Assert.True(a.Fighter.HitArmed);
     }
 }

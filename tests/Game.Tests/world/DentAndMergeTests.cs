@@ -14,12 +14,12 @@ public class DentAndMergeTests
     {
         public Arena Arena;
         public GameObject Car;
-        public DamaeController Dents;
+        public VehicleDenting Dents;
         public Mesh Mesh => Car.GetComponent<MeshRenderer>().Mesh;
         public Vector3[] Before;
     }
 
-    static Crash MakeCar(Action<DamaeController> setUp = null, Vector3? scale = null)
+    static Crash MakeCar(Action<VehicleDenting> setUp = null, Vector3? scale = null)
     {
         var c = new Crash();
         c.Arena = Arena.WithFighter("Level3", _ =>
@@ -27,7 +27,7 @@ public class DentAndMergeTests
             c.Car = new GameObject("Car") { Tag = "CarObj" };
             PropKit.DressInto(c.Car, "Car");
             if (scale is { } s) c.Car.Transform.LocalScale = s;
-            c.Dents = (DamaeController)c.Car.AddComponent(new DamaeController());
+            c.Dents = (VehicleDenting)c.Car.AddComponent(new VehicleDenting());
             setUp?.Invoke(c.Dents);
         });
         c.Before = (Vector3[])c.Mesh.Vertices.Clone();

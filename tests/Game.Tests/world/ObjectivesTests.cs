@@ -36,7 +36,7 @@ public class ObjectivesTests
             l.Lock2 = new GameObject("Lock2"); l.Unlock2 = new GameObject("Unlock2"); l.Unlock2.SetActive(false);
             l.Manager = new GameObject("GameManager").AddComponent(new GameManagerScript
             {
-                KEyObj = l.Key, DestObj = l.Dest, LockObj = l.Lock, UnLockObj = l.Unlock, LockObj2 = l.Lock2, UnLockObj2 = l.Unlock2,
+                LevelKey = l.Key, DestObj = l.Dest, LockObj = l.Lock, UnLockObj = l.Unlock, LockObj2 = l.Lock2, UnLockObj2 = l.Unlock2,
             }) as GameManagerScript;
             more?.Invoke(l);
         });

@@ -11,7 +11,7 @@ namespace BrawlCity.Game.FrontEnd.Menus;
 /// </summary>
 public class NoOfTimesAssistantLevelPlayed : Script
 {
-    public GameObject Asistant;
+    [Required] public GameObject Asistant;
     public GameObject[] ButtonsObj = Array.Empty<GameObject>();
     public GameObject Mapobj;
     public GameObject PlayerObj;

@@ -20,9 +20,9 @@ public class UiManager : Script
     public GameObject ThrowObjImg;
     public GameObject SuperPowerImg;
     public GameObject SuperPowerBgImg;
-    public Image HealthOfPlayer;
+    [Required] public Image HealthOfPlayer;
     public GameObject StaMinaOFThePlayer;
-    public GameObject PauseObj;
+    [Required] public GameObject PauseObj;
     public bool TempBoolForpause;
     public bool TempBoolForLift;
     public GameObject TaskObj;

@@ -17,7 +17,8 @@ public class TaskManager : Script
 {
     public static TaskManager Instance { get => LevelState.Current.Tasks; set => LevelState.Current.Tasks = value; }
 
-    public GameObject TaskObj, TaskObjFirst;
+    public GameObject TaskObjFirst;
+    [Required] public GameObject TaskObj;
     public bool ShowTask;
     public GameObject HealthObj, KeyObj, SuperPowerObj, Level5Task, Level5cam, TaskObj1, TaskObj2;
     public GameObject MapHelp, KeyHelp1, KeyHelp2, FightHelp, Homehelp, TaskBtnPopup, StartingHelpObj;
@@ -25,7 +26,8 @@ public class TaskManager : Script
     public GameObject FinalCollectableKeyObject;
     public bool TempBool, TempBoolForTaskBtn;
     /// <summary>The two lines of the task list, filled from the level's task texts.</summary>
-    public Text Task1Text, Task2Text;
+    [Required] public Text Task2Text;
+    [Required] public Text Task1Text;
 
     string scene;
     bool startingHelpScheduled;
@@ -74,7 +76,7 @@ public class TaskManager : Script
         // The minimap of the level, when it has one, goes while a panel is open.
         MapObj ??= GameObject.Find("MapHud");
         // The first level's key hint waits for the key its objectives release.
-        FinalCollectableKeyObject ??= GameObject.Find("GameManager")?.GetComponent<GameManagerScript>()?.KEyObj;
+        FinalCollectableKeyObject ??= GameObject.Find("GameManager")?.GetComponent<GameManagerScript>()?.LevelKey;
     }
 
     protected override void OnDestroy()

@@ -24,7 +24,7 @@ public class CountForTruckHit : Script, ISceneCheck
     public GameObject Car1, Car2, Car3, Car4, Car5;
     public GameObject HelicopterObj, HelicopterObj1, HelicopterObj2;
     public GameObject Explosion;
-    public GameObject HealthOfTheTruck;
+    [Required] public GameObject HealthOfTheTruck;
     public bool TempBoolForLevel9 = true, TempBoolForkey1 = true;
 
     string scene;
