@@ -13,9 +13,9 @@ public class loadRotater : Script
     public const int LongestText = 10;
 
     /// <summary>Optional: the 3D text "Loading." and its dots.</summary>
-    public TextMesh LoadingText;
+    public TextMesh? LoadingText;
     /// <summary>Optional: faded in from transparent over 2 s after 1 s.</summary>
-    public GameObject Background;
+    public GameObject? Background;
 
     protected override void Awake()
     {
@@ -31,7 +31,7 @@ public class loadRotater : Script
 
     public void loadingprogress()
     {
-        LoadingText.Text += ".";
+        LoadingText!.Text += ".";
         if (LoadingText.Text.Length > LongestText) LoadingText.Text = BaseText;
     }
 }

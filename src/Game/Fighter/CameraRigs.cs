@@ -8,7 +8,7 @@ namespace BrawlCity.Game.Fighter;
 /// <summary>Drag to orbit a target, scroll to zoom; swings behind a target that walks.</summary>
 public class CameraOrbit : Script
 {
-    public Transform target;
+    public Transform? target;
     public float targetHeight = 1.7f;
     public float distance = 10f;
     public float maxDistance = 20f;
@@ -73,7 +73,7 @@ public class CameraOrbit : Script
 /// <summary>Glides the camera to a marker's place and turns it to the marker's rotation.</summary>
 public class MoveCamera : Script
 {
-    public GameObject PosToMove;
+    public GameObject? PosToMove;
     public float speedToMove;
     public float RotateSpeed;
 
@@ -90,11 +90,11 @@ public class MoveCamera : Script
 public class StartingCamMove : Script
 {
     public bool XPlus;
-    [Required] public GameObject TargetPosToMove;
+    [Required] public GameObject TargetPosToMove = null!;
     public float SpeedToMove;
-    public GameObject MainButtonsObj, StartingObj, Enemyobj;
-    [Required] public GameObject LetsPlayBtn;
-    [Required] public GameObject MainCam;
+    public GameObject? MainButtonsObj, StartingObj, Enemyobj;
+    [Required] public GameObject LetsPlayBtn = null!;
+    [Required] public GameObject MainCam = null!;
 
     bool started;
 

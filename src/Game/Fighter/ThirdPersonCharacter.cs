@@ -19,9 +19,9 @@ public class ThirdPersonCharacter : Script, IAnimatorMove
     public float m_AnimSpeedMultiplier = 1f;
     public float m_GroundCheckDistance = 0.1f;
 
-    public Rigidbody m_Rigidbody;
-    public Animator m_Animator;
-    public CapsuleCollider m_Capsule;
+    public Rigidbody? m_Rigidbody;
+    public Animator? m_Animator;
+    public CapsuleCollider? m_Capsule;
     public bool m_IsGrounded;
     public float m_OrigGroundCheckDistance;
     public float m_TurnAmount;

@@ -12,8 +12,8 @@ namespace BrawlCity.Game.Fighter;
 /// </summary>
 public class ThirdPersonUserControl : Script
 {
-    public ThirdPersonCharacter m_Character;
-    public Transform m_Cam;
+    public ThirdPersonCharacter? m_Character;
+    public Transform? m_Cam;
     public Vector3 m_CamForward;
     public Vector3 m_Move;
     public bool m_Jump;

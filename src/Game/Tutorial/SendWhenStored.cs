@@ -12,7 +12,7 @@ public class SendWhenStored : Script
 {
     public string Key = "";
     public int Value = 1;
-    public GameObject Target;
+    public GameObject? Target;
     public string Message = "";
     public float Delay;
 

@@ -6,7 +6,7 @@ namespace BrawlCity.Game.World;
 /// <summary>A minimap icon that stays on a moving object and turns with it (the fighter's arrow).</summary>
 public class FollowOnMap : Script
 {
-    public GameObject Target;
+    public GameObject? Target;
     public string TargetName = "Player";
 
     protected override void LateUpdate()

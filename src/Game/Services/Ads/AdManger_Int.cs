@@ -14,7 +14,7 @@ namespace BrawlCity.Game.Services.Ads;
 /// </summary>
 public class AdManger_Int : Script
 {
-    public static AdManger_Int myScript { get => PerGameRef<AdManger_Int>.Value; set => PerGameRef<AdManger_Int>.Value = value; }
+    public static AdManger_Int? myScript { get => PerGameRef<AdManger_Int?>.Value; set => PerGameRef<AdManger_Int?>.Value = value; }
 
     public string PackageNameForRate = "com.brawlcity.game";
     public int LevelCount;
@@ -24,7 +24,7 @@ public class AdManger_Int : Script
     protected override void Awake() => myScript = this;
     protected override void OnDestroy() { if (myScript == this) myScript = null; }
 
-    static gameConfigs Config => gameConfigs.mee;
+    static gameConfigs? Config => gameConfigs.mee;
 
     public void Menu_Ad_INT(int CurrentLevel)
     {

@@ -6,7 +6,7 @@ namespace BrawlCity.Game.Services.Ads;
 /// <summary>The short fake loading bar before the app-open ad: fills its slider, then hides and asks for the ad.</summary>
 public class ImageFillController : Script
 {
-    public Slider fillSlider;
+    public Slider? fillSlider;
     public float targetFillValue = 1f;
     public float fillingTime = 2f;
     public float initialFillValue;
@@ -39,7 +39,7 @@ public class ImageFillController : Script
         if (fillSlider != null) fillSlider.Value = targetFillValue;
         isFilling = false;
         GameObject.SetActive(false);
-        AD_Wrapper.instance.ShowAppOpen();
+        AD_Wrapper.instance!.ShowAppOpen();
         Log.Info("SHOW OPEN");
     }
 }

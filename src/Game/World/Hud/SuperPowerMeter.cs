@@ -6,11 +6,25 @@ namespace BrawlCity.Game.World.Hud;
 /// <summary>Fills the HUD's super-power meter with the charge; full (and pulsing) once the super power is ready.</summary>
 public class SuperPowerMeter : Script
 {
-    public Image Fill;
+    public Image? Fill;
 
     protected override void Start()
     {
         if (Fill == null) Fill = GetComponent<Image>();
+        board = Notices.Current;
+        board.Subscribe<SuperPowerReleased>(OnReleased);
+    }
+
+    Notices? board;
+
+    protected override void OnDestroy() => board?.Unsubscribe<SuperPowerReleased>(OnReleased);
+
+    // The meter empties the moment the power goes, not a frame later.
+    void OnReleased(SuperPowerReleased _)
+    {
+        if (Fill == null) return;
+        Fill.FillAmount = 0f;
+        Fill.Alpha = 1f;
     }
 
     protected override void Update()

@@ -13,11 +13,11 @@ public class CountForRoadBlock : Script, ISceneCheck
 {
     public int CountForRBlock;
     public int CountForEnemy;
-    public GameObject EnemyObj1, EnemyObj2, EnemyObj3, EnemyObj4;
-    public GameObject RedEnemyObject;
-    public GameObject HomeObject;
-    public GameObject TaskObj;
-    public Text TimeText, TargetText;
+    public GameObject? EnemyObj1, EnemyObj2, EnemyObj3, EnemyObj4;
+    public GameObject? RedEnemyObject;
+    public GameObject? HomeObject;
+    public GameObject? TaskObj;
+    public Text? TimeText, TargetText;
     public bool TempBool = true;
     public float displaySeconds, displayMinutes, roundedRestSeconds;
 
@@ -59,7 +59,7 @@ public class CountForRoadBlock : Script, ISceneCheck
         if (TimeText != null) TimeText.Value = string.Format("{0:00}:{1:00}", displayMinutes, displaySeconds);
     }
 
-    static GameManagerScript Manager => GameObject.Find("GameManager")?.GetComponent<GameManagerScript>();
+    static GameManagerScript? Manager => GameObject.Find("GameManager")?.GetComponent<GameManagerScript>();
 
     protected override void Update()
     {

@@ -15,8 +15,8 @@ public class NewGameMAnager : Script, ISceneCheck
     public Image[] AllEnemyHealths = Array.Empty<Image>();
     public int TotalEnemiesDead;
     public float TempHealth;
-    public Text NoofPeopleDeadText;
-    public GameObject PauseOBj;
+    public Text? NoofPeopleDeadText;
+    public GameObject? PauseOBj;
     public bool TempBool1, TempBool2, TempBool3;
 
     bool[] counted = Array.Empty<bool>();
@@ -62,7 +62,7 @@ public class NewGameMAnager : Script, ISceneCheck
             bar.FillAmount = HealthOf(TotalEnemiesDead) / TempHealth;
     }
 
-    Image Bar(int i) => i < AllEnemyHealths.Length ? AllEnemyHealths[i] : null;
+    Image? Bar(int i) => i < AllEnemyHealths.Length ? AllEnemyHealths[i] : null;
 
     public void CallLevelComplete() => Engine.Scenes.Load("LevelComplete");
 
@@ -90,9 +90,9 @@ public class NewGameMAnager : Script, ISceneCheck
 /// <summary>The tutorial's jump, lift and throw prompts, driven by the drums and the lift hint states.</summary>
 public class IntriLevelColliderChecker : Script
 {
-    public GameObject DrumObj, PlayerObj;
+    public GameObject? DrumObj, PlayerObj;
     public float DistanceFromPlayer;
-    public GameObject JumpPopUp, LiftPopup, LiftPopup1, ThrowPopup, introObj;
+    public GameObject? JumpPopUp, LiftPopup, LiftPopup1, ThrowPopup, introObj;
     public bool TempBoolForJump = true, TempBoolForLift = true, TempBoolForLift1 = true;
 
     protected override void Start()

@@ -9,11 +9,11 @@ namespace BrawlCity.Game.World.Rules;
 /// </summary>
 public class TriggerCheckForlevel17 : Script
 {
-    public GameObject HudObj;
-    public GameObject CutSceneCam;
-    public GameObject ExplosionObj;
-    public GameObject MapHud;
-    public GameObject HelicopterObj;
+    public GameObject? HudObj;
+    public GameObject? CutSceneCam;
+    public GameObject? ExplosionObj;
+    public GameObject? MapHud;
+    public GameObject? HelicopterObj;
 
     bool fired;
 

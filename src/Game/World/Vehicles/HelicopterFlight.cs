@@ -13,7 +13,7 @@ namespace BrawlCity.Game.World.Vehicles;
 public class HelicopterFlight : Script
 {
     /// <summary>The wreck that falls in its place when it is brought down (optional).</summary>
-    [Required] public GameObject Wreck;
+    [Required] public GameObject Wreck = null!;
     public float DriftRadius = 2.5f;
     /// <summary>Turns of the drift circle per second.</summary>
     public float DriftSpeed = 0.03f;
@@ -22,11 +22,11 @@ public class HelicopterFlight : Script
     /// <summary>How far a landed throw knocks it aside, in metres.</summary>
     public float JoltDistance = 0.6f;
 
-    Transform rotor, tailRotor;
-    GameObject engineSmoke;
-    CountForTruckHit counter;
-    MeshRenderer body;
-    Rigidbody rigidbody;
+    Transform? rotor, tailRotor;
+    GameObject? engineSmoke;
+    CountForTruckHit? counter;
+    MeshRenderer? body;
+    Rigidbody? rigidbody;
     Vector3 home;
     float yaw0, clock, shake;
     int seenHits;
