@@ -17,6 +17,8 @@ public class SendWhenStored : Script
     public float Delay;
 
     bool sent;
+    /// <summary>The running level's flags, handed in when the scene is built.</summary>
+    [Provided] LevelState level = null!;
 
     protected override void Update()
     {
@@ -27,7 +29,7 @@ public class SendWhenStored : Script
 
     int Read()
     {
-        if (LevelState.Current.TryGetFlag(Key, out int v)) return v;
+        if (level.TryGetFlag(Key, out int v)) return v;
         return Progress.FindInt(Key)?.Get() ?? 0;
     }
 

@@ -8,16 +8,17 @@ public class SuperPowerMeter : Script
 {
     public Image? Fill;
 
+    // Handed in when the scene is built.
+    [Provided] LevelState level = null!;
+    [Provided] Notices board = null!;
+
     protected override void Start()
     {
         if (Fill == null) Fill = GetComponent<Image>();
-        board = Notices.Current;
         board.Subscribe<SuperPowerReleased>(OnReleased);
     }
 
-    Notices? board;
-
-    protected override void OnDestroy() => board?.Unsubscribe<SuperPowerReleased>(OnReleased);
+    protected override void OnDestroy() => board.Unsubscribe<SuperPowerReleased>(OnReleased);
 
     // The meter empties the moment the power goes, not a frame later.
     void OnReleased(SuperPowerReleased _)
@@ -30,7 +31,7 @@ public class SuperPowerMeter : Script
     protected override void Update()
     {
         if (Fill == null) return;
-        int charge = LevelState.Current.PunchValue;
+        int charge = level.PunchValue;
         Fill.FillAmount = Mathf.Clamp01(charge / 100f);
         float pulse = charge >= 100 ? 0.75f + 0.25f * MathF.Sin((float)Time.UnscaledTime * 8f) : 1f;
         Fill.Alpha = pulse;
