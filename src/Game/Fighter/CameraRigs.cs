@@ -9,19 +9,19 @@ namespace BrawlCity.Game.Fighter;
 public class CameraOrbit : Script
 {
     public Transform? target;
-    public float targetHeight = 1.7f;
+    float targetHeight = 1.7f;
     public float distance = 10f;
     public float maxDistance = 20f;
-    public float minDistance = 0.6f;
-    public float xSpeed = 200f;
-    public float ySpeed = 200f;
-    public int yMinLimit = -80;
-    public int yMaxLimit = 80;
-    public int zoomRate = 40;
-    public float rotationDampening = 3f;
-    public float zoomDampening = 5f;
-    public float xDeg, yDeg;
-    public float currentDistance, desiredDistance, correctedDistance;
+    float minDistance = 0.6f;
+    float xSpeed = 200f;
+    float ySpeed = 200f;
+    int yMinLimit = -80;
+    int yMaxLimit = 80;
+    int zoomRate = 40;
+    float rotationDampening = 3f;
+    float zoomDampening = 5f;
+    float xDeg, yDeg;
+    float currentDistance, desiredDistance, correctedDistance;
 
     protected override void Start()
     {

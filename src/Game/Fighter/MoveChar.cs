@@ -11,7 +11,7 @@ public class MoveChar : Script
     public float AmountOfLength;
     public bool CanMove, CanMoveFront, CanMoveBack;
     public float StartingRotation;
-    public float InitailYPos;
+    float InitailYPos;
 
     static readonly float[] LookAngles = { 25, -25, 20, -20, 15, -15, 10, -10, 5, -5, 0 };
 

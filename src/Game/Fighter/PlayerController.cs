@@ -30,7 +30,7 @@ public partial class PlayerController : Script
     public GameObject? TempForStoringLiftedObj;
     public GameObject? RightLeg, LeftLeg;
     public float StaminaOfThePlayer = 5;
-    public bool TempForMakingSuperPunch = true;
+    bool TempForMakingSuperPunch = true;
     public bool CanIncreasePower;
     public int TimeToIncreasePower = 5;
     public bool IsDestructionLevel;
@@ -51,7 +51,7 @@ public partial class PlayerController : Script
     public GameObject? HudObj, MapHud;
     public bool TempBoolForSound = true;
     public GameObject? SaveMeObj;
-    public bool LevelFailHealthBool = true;
+    bool LevelFailHealthBool = true;
 
     static readonly string[] PunchStates = { "Punch1", "Punch2", "Punch3", "Punch4", "Punch5" };
     static readonly string[] KickStates = { "Kick1", "Kick2", "Kick3" };

@@ -10,7 +10,7 @@ namespace BrawlCity.Game.Fighter;
 public abstract class StickWidget : Script
 {
     public GameObject? button;
-    public float initPos_x, initPos_y;
+    float initPos_x, initPos_y;
 
     protected UIRect Area => GetComponent<UIRect>();
     UIRect? Knob => button != null ? button.GetComponent<UIRect>() : null;

@@ -9,7 +9,7 @@ public class StoreValueText : Script
     public string Key = "TotalScore";
     public Text? Target;
     /// <summary>Values below zero (which no play makes) show as zero.</summary>
-    public bool NeverNegative = true;
+    bool NeverNegative = true;
 
     StoreKey<int>? key;
     bool told;

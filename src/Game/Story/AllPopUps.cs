@@ -29,7 +29,7 @@ public class AllPopUps : Script
     public GameObject? BossPopUp3; public string BoosMessage3 = ""; public Text? BoxText3; public GameObject? BossContinueBtn3;
 
     /// <summary>Where a visit that opens no dialog goes on to (the player has seen everything here).</summary>
-    public string NoDialogScene = SceneNames.CharSel;
+    string NoDialogScene = SceneNames.CharSel;
 
     /// <summary>The character from which each dialog's Continue button shows, by button name.</summary>
     public static readonly IReadOnlyDictionary<string, int> Thresholds = new Dictionary<string, int>

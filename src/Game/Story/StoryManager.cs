@@ -16,7 +16,7 @@ public class StoryManager : Script
     public GameObject? TextForImage2, TextForImage3, TextForImage4, TextForImage5, TextForImage6, TextForImage8;
     public GameObject? BorderImage;
     public GameObject? ContinueBtn;
-    public int TempCount1, TempCount2, TempCount3, TempCount4, TempCount5, TempCount6, TempCount7, TempCount8;
+    int TempCount1, TempCount2, TempCount3, TempCount4, TempCount5, TempCount6, TempCount7, TempCount8;
     public bool TempBool1, TempBool2, TempBool3, TempBool4, TempBool5, TempBool6, TempBool7, TempBool8;
 
     /// <summary>Seconds page 1..7 is shown: the page's counter must pass this before the next one starts.</summary>

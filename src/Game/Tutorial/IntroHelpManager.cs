@@ -19,7 +19,7 @@ public class IntroHelpManager : Script
     public GameObject? MoveForwardHelp, HelpImg, HelpImg2, Arrow1, Arrow2, HelpImg3, handForCam, HelpImg4, Arrow3, HelpImg5;
     public bool Tempbool;
     public GameObject? EnemyObj, DrumsObj, DrumsObj1, EnemyObj1, EnemyObj2;
-    public float DistBtnDrums;
+    float DistBtnDrums;
     public GameObject? FinalCamObj;
     public GameObject? TouchObj;
     public Text? TempText;

@@ -7,7 +7,7 @@ namespace BrawlCity.Game.World;
 public class FollowOnMap : Script
 {
     public GameObject? Target;
-    public string TargetName = "Player";
+    string TargetName = "Player";
 
     protected override void LateUpdate()
     {

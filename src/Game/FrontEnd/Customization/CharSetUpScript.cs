@@ -34,7 +34,7 @@ public class CharSetUpScript : Script
     /// <summary>Price tags; tag k − 1 lies on tile k and is hidden once the item is owned.</summary>
     public GameObject[] WeaponsPrices = Array.Empty<GameObject>(), HatsPrices = Array.Empty<GameObject>(), MasksPrices = Array.Empty<GameObject>(), SunGlassesPrices = Array.Empty<GameObject>();
     public Text? TotalCoins;
-    public GameObject[] WeaponsPricesText = Array.Empty<GameObject>();
+    GameObject[] WeaponsPricesText = Array.Empty<GameObject>();
     public int NoOfTimesWatchedVideo;
 
     public static readonly StoreKey<int> AchievementKey = Progress.CustomizeAchievement;

@@ -17,13 +17,13 @@ public class MenuScript : Script
 {
     public GameObject? NextBtn;
     public GameObject? AsynObj;
-    public float updateInterval = 0.5f;
-    public float accum;
+    float updateInterval = 0.5f;
+    float accum;
     public int frames;
     public float timeleft;
     internal float fps;
     public GameObject? QuitObj;
-    public bool TempBoolForQuit;
+    bool TempBoolForQuit;
     public GameObject? Gsignin, Gsignout;
 
     public static readonly Vector3 QuitShown = Vector3.Zero, QuitHidden = new(-15000, 0, 0);

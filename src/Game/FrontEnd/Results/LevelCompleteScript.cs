@@ -21,7 +21,7 @@ public class LevelCompleteScript : Script
     public GameObject? NextBtn, HomeBtn, MoreGamesBtn, ShareBtn;
     public GameObject? particle1, particle2, particle3;
     public GameObject? WellDoneObj, LevelCompleteObj;
-    public int RandomNum;
+    int RandomNum;
     public GameObject? LevelUpObj;
 
     public static readonly int[] LevelUpCounts = { 3, 6, 10, 13, 17, 20, 24 };

@@ -18,13 +18,13 @@ public class FighterStand : Script
     public GameObject? Turntable;
     public float SpinSpeed = 28f;
     /// <summary>Degrees per second back to the front when the spinning stops.</summary>
-    public float ReturnSpeed = 160f;
+    float ReturnSpeed = 160f;
     public bool Spin;
     /// <summary>Put on what the progress store says this fighter wears.</summary>
     public bool WearStoredOutfit = true;
     /// <summary>A drag across the 3D view (not over a widget) turns the fighter by hand; the turntable waits a moment after.</summary>
     public bool DragToTurn;
-    public float DragDegreesPerPixel = 0.45f;
+    float DragDegreesPerPixel = 0.45f;
 
     /// <summary>A locked fighter's pedestal glows in this colour instead of its own.</summary>
     public bool ShowLock;

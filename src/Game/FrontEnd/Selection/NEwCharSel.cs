@@ -17,7 +17,7 @@ public class NEwCharSel : Script
     public int CountForCharsel = 1;
     public GameObject? Player1Obj, Player2Obj, Player3Obj, Player4Obj, Player5Obj;
     /// <summary>Fighter n's look in front (element n − 1); none keeps the model's own colours.</summary>
-    public Material[] OriginalMAt = Array.Empty<Material>();
+    Material[] OriginalMAt = Array.Empty<Material>();
     /// <summary>What every part of fighter n is drawn with while it is not in front.</summary>
     public Material[] ShadedMAt = Array.Empty<Material>();
     public Text? TotalCoins;

@@ -116,7 +116,7 @@ public class DesktopSettings : Script
     }
 
     /// <summary>True while the screen waits for a new key (its Back key then cancels instead of leaving).</summary>
-    public bool IsListening => listeningFor != null;
+    bool IsListening => listeningFor != null;
 
     void Show()
     {

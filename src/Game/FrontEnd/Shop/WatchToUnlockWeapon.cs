@@ -18,7 +18,7 @@ public class WatchToUnlockWeapon : Script
     /// <summary>Where the message after a tap shows in the window, fading out.</summary>
     public Text? ToastText;
     /// <summary>Plays a video with each tap (the count does not wait for it).</summary>
-    public bool ShowVideo = true;
+    bool ShowVideo = true;
 
     /// <summary>The last message the counter gave the player.</summary>
     public string? LastToast { get; private set; }

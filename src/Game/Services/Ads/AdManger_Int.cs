@@ -16,10 +16,10 @@ public class AdManger_Int : Script
 {
     public static AdManger_Int? myScript { get => PerGameRef<AdManger_Int?>.Value; set => PerGameRef<AdManger_Int?>.Value = value; }
 
-    public string PackageNameForRate = "com.brawlcity.game";
-    public int LevelCount;
+    string PackageNameForRate = "com.brawlcity.game";
+    int LevelCount;
     public float GPAuthDelay, LCInternelDelay, LFInternelDelay;
-    public int ScoreToPush;
+    int ScoreToPush;
 
     protected override void Awake() => myScript = this;
     protected override void OnDestroy() { if (myScript == this) myScript = null; }

@@ -7,11 +7,11 @@ namespace BrawlCity.Game.Services.Ads;
 public class ImageFillController : Script
 {
     public Slider? fillSlider;
-    public float targetFillValue = 1f;
-    public float fillingTime = 2f;
-    public float initialFillValue;
-    public float fillSpeed;
-    public float fillStartTime;
+    float targetFillValue = 1f;
+    float fillingTime = 2f;
+    float initialFillValue;
+    float fillSpeed;
+    float fillStartTime;
     public bool isFilling;
 
     protected override void Awake()

@@ -23,13 +23,13 @@ public class gameConfigs : Script
     // Scene data.
     public string xmlPaths3 = "s3bucketpath/allcomman.xml";
     public string backupLink = "yourcompanypath/allcomman.xml";
-    public string xmlNameInResouse = "allcommon";
+    string xmlNameInResouse = "allcommon";
     public int gameXML_ID;
     public string gameName = "yourgamename";
     public string adMobID = "admobid";
     public bool testingBuild = true;
     public int ratingTimeInSec;
-    public string supportEmail = "";
+    string supportEmail = "";
     public int[] ratingPopupInThisLevels = { 1, 7, 13, 27, 39, 45, 63 };
     public int[] invitePopupInThisLevels = { 10, 18, 33, 49, 57, 72, 85, 99, 125, 140, 155, 175, 205, 230 };
     /// <summary>Scene object told "showme" when the menu starts loading (optional).</summary>
@@ -39,13 +39,13 @@ public class gameConfigs : Script
     public int AdmobTimer = 90;
     public int requestAt = 75;
     public float adshowenAt = -90;
-    public bool needMenuAd;
+    bool needMenuAd;
     public string menuAdImgPath = "";
     public bool needAdRotation;
     public float popUpTiming = 1;
-    public bool firstTimeImpression;
+    bool firstTimeImpression;
     public int nextRotAdIs = 1;
-    public string? textAsset;
+    string? textAsset;
     public XmlDocument? xmlDoc;
     public string? ExitPageURL;
     public List<int>? SubscribePopupInThisLevels;

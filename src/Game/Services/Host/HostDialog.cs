@@ -15,7 +15,7 @@ public sealed class HostDialog : Script
     public const string YesButton = "DialogYes";
     public const string NoButton = "DialogNo";
 
-    public Action<bool>? Answered;
+    Action<bool>? Answered;
     bool closed;
     object? backBefore;
 

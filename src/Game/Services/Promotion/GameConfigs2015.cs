@@ -69,7 +69,7 @@ public class GameConfigs2015 : Script
 
     public bool GotUnlimitedLives;
     public string PushMessage = "";
-    public Sprite[] _GPGSSpr = new Sprite[2];
+    Sprite[] _GPGSSpr = new Sprite[2];
     public bool processingRef;
     /// <summary>The fake loading bar before the app-open ad, started for returning players (optional).</summary>
     public GameObject? AppOpenLoader;

@@ -20,17 +20,17 @@ public class ImageLoader : Script
     public int menuLevelLoadTime = 1;
     public string gamePackageName = "YouPackageName";
     public bool isPortraitGame;
-    public GuiStyle closeBtn = new();
+    GuiStyle closeBtn = new();
     /// <summary>The close button's picture (scene data), put into <see cref="closeBtn"/>.</summary>
     public Sprite? closeButtonPicture;
     public bool closeButtonIsLeftSide;
     public GameObject? ProgressBar;
     public Image? fillbar;
     public GameObject? ProgressStatus;
-    public Vector3 progressBarLocalScale = Vector3.One;
-    public SceneLoadOperation? AsyncOperationObj;
-    public WebRequest? www2;
-    public bool isShowingMenuAd;
+    Vector3 progressBarLocalScale = Vector3.One;
+    SceneLoadOperation? AsyncOperationObj;
+    WebRequest? www2;
+    bool isShowingMenuAd;
 
     public static ImageLoader? mee { get => PerGameRef<ImageLoader?>.Value; set => PerGameRef<ImageLoader?>.Value = value; }
     public const bool needChartBoost = true;

@@ -56,13 +56,13 @@ public class FBMainMenu : Script
     public List<RequestData>? requestsDetails;
     public string recentFBRequestsResult = "";
     public float tournamentWidth = 512, tournamentLength;
-    public System.Numerics.Vector2 scrollPosition;
+    System.Numerics.Vector2 scrollPosition;
     /// <summary>The page id the "like" link opens (a setting).</summary>
-    public string PageId = "";
+    string PageId = "";
 
     /// <summary>The player's name, from the profile or the local one.</summary>
     public string PlayerName = LocalPlayerName;
-    public string PlayerId = "";
+    string PlayerId = "";
 
     /// <summary>The hub, found in the scene or made (and kept across scenes).</summary>
     public static FBMainMenu Instance

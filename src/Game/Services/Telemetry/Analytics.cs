@@ -20,8 +20,8 @@ public class Analytics : Script
     public string trackingID = "UA-00000000-1";
     public string appName = "BrawlCity";
     public string appVersion = "0.0.1";
-    public string newLevelAnalyticsEventPrefix = "mylevel-";
-    public bool useHTTPS = true;
+    string newLevelAnalyticsEventPrefix = "mylevel-";
+    bool useHTTPS = true;
     public string sceneName = "";
 
     public static Analytics? instance { get => PerGameRef<Analytics?>.Value; set => PerGameRef<Analytics?>.Value = value; }
@@ -32,7 +32,7 @@ public class Analytics : Script
     /// <summary>The shared client other scripts send events through.</summary>
     public IAnalyticsClient? Client => client;
     /// <summary>The player's opt-out, read from the store each time (the settings screen may switch it).</summary>
-    public bool ReportingOff => OptOutKey.Get() != 0;
+    bool ReportingOff => OptOutKey.Get() != 0;
     bool reportingOff => ReportingOff;
 
     protected override void Awake()

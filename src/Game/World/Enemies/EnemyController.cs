@@ -24,13 +24,13 @@ public class EnemyController : EnemyFighter
     public int ThePlayerISAttacked;
     public int NormalFall;
     public int RunningAwayFromPlayer;
-    public bool RunAwayToTar;
-    public GameObject? TargetObj;
+    bool RunAwayToTar;
+    GameObject? TargetObj;
     public GameObject? ColliderObj1, ColliderObj2, ColliderObj3, ColliderObj4, ColliderObj5, ColliderObj6;
     public int ToToWaitIdle;
     public bool TempToWait;
     public bool TempBool;
-    public bool FallAndGetUpBool;
+    bool FallAndGetUpBool;
     public bool TempBoolForSound;
 
     protected override int RunningAwayFlag { get => RunningAwayFromPlayer; set => RunningAwayFromPlayer = value; }

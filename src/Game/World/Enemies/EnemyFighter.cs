@@ -21,9 +21,9 @@ public abstract class EnemyFighter : Script
     public Animator? m_Animator;
     public GameObject? Player;
     public bool PunchAttack;
-    public bool TempBoolForPunchAttack;
+    bool TempBoolForPunchAttack;
     public bool KickAttack;
-    public bool TempBoolForKickAttack;
+    bool TempBoolForKickAttack;
     public int PunchingValue;
     public int KickValue;
     public int CountForNoOfHits;
@@ -31,11 +31,11 @@ public abstract class EnemyFighter : Script
     public Animator? PlayerAnimator;
     public float DistanceBtPlayer;
     public bool PlayerWithInRange;
-    public bool TempBoolForPLayerInRange;
+    bool TempBoolForPLayerInRange;
     public bool TempBoolForHit;
     public bool TempBoolForResponce;
-    public float PlayerDistanceToTempPos1;
-    public float PlayerDistanceToTempPos2;
+    float PlayerDistanceToTempPos1;
+    float PlayerDistanceToTempPos2;
     public bool TempBoolForPlayerClose1;
     public float TimeForEnemyPunchAttck;
     public float TimeForEnemyKickAttck;
@@ -43,8 +43,8 @@ public abstract class EnemyFighter : Script
     public int RandmNoOfAtckHands;
     public int RandmNoOfAtckLegs;
     public float HealthOfTheEnemy;
-    public bool TempBoolFrMkngKickAtlFalse;
-    public bool TempBoolFrMkngPunchAtlFalse;
+    bool TempBoolFrMkngKickAtlFalse;
+    bool TempBoolFrMkngPunchAtlFalse;
     public int RandomNumForPunchOrKick;
     public int RandomNumForAthOrRun;
     public bool TempForStorePlayerInRange;

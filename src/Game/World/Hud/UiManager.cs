@@ -23,7 +23,7 @@ public class UiManager : Script
     [Required] public Image HealthOfPlayer = null!;
     public GameObject? StaMinaOFThePlayer;
     [Required] public GameObject PauseObj = null!;
-    public bool TempBoolForpause;
+    bool TempBoolForpause;
     public bool TempBoolForLift;
     public GameObject? TaskObj;
     /// <summary>Optional text that lists the keyboard and gamepad controls.</summary>

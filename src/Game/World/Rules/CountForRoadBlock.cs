@@ -19,7 +19,7 @@ public class CountForRoadBlock : Script, ISceneCheck
     public GameObject? TaskObj;
     public Text? TimeText, TargetText;
     public bool TempBool = true;
-    public float displaySeconds, displayMinutes, roundedRestSeconds;
+    float displaySeconds, displayMinutes, roundedRestSeconds;
 
     /// <summary>The countdown's length in seconds (02:24).</summary>
     public const int TimeLimit = 144;

@@ -21,8 +21,8 @@ public class GameManagerScript : Script, ISceneCheck
     public GameObject? RedShirtGuy1, RedShirtGuy2;
     public GameObject? Assistant;
     public int NoOfTasksCompleted;
-    public int CountForLevelComplLevel9;
-    public int TempCount;
+    int CountForLevelComplLevel9;
+    int TempCount;
     public bool TaskCompleted1, TaskCompleted2, TempBool, TempBool1, TempBoolForLevel13;
     public bool TempBoolFor9Level1, TempBoolFor9Level2, TempBoolFor9Level3, TempBoolForKey;
 

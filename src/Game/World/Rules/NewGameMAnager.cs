@@ -13,8 +13,8 @@ public class NewGameMAnager : Script, ISceneCheck
     public bool IsLevel1, IsLevel2, IsLevel3;
     public GameObject[] AllEnemies = Array.Empty<GameObject>();
     public Image[] AllEnemyHealths = Array.Empty<Image>();
-    public int TotalEnemiesDead;
-    public float TempHealth;
+    int TotalEnemiesDead;
+    float TempHealth;
     public Text? NoofPeopleDeadText;
     public GameObject? PauseOBj;
     public bool TempBool1, TempBool2, TempBool3;
@@ -91,7 +91,7 @@ public class NewGameMAnager : Script, ISceneCheck
 public class IntriLevelColliderChecker : Script
 {
     public GameObject? DrumObj, PlayerObj;
-    public float DistanceFromPlayer;
+    float DistanceFromPlayer;
     public GameObject? JumpPopUp, LiftPopup, LiftPopup1, ThrowPopup, introObj;
     public bool TempBoolForJump = true, TempBoolForLift = true, TempBoolForLift1 = true;
 

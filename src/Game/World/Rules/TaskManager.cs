@@ -23,7 +23,7 @@ public class TaskManager : Script
     public GameObject? HealthObj, KeyObj, SuperPowerObj, Level5Task, Level5cam, TaskObj1, TaskObj2;
     public GameObject? MapHelp, KeyHelp1, KeyHelp2, FightHelp, Homehelp, TaskBtnPopup, StartingHelpObj;
     public GameObject? LiftImg, ThrowImg, kickBtn, PunchBtn, HealthImg, JumpImg, MoveImg, MapObj, BlackImg;
-    public GameObject? FinalCollectableKeyObject;
+    GameObject? FinalCollectableKeyObject;
     public bool TempBool, TempBoolForTaskBtn;
     /// <summary>The two lines of the task list, filled from the level's task texts.</summary>
     [Required] public Text Task2Text = null!;

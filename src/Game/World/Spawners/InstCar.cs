@@ -7,7 +7,7 @@ public class InstCar : Script, ISceneCheck
 {
     public GameObject? Car1, Car2, Car3;
     public int InstTime = 8;
-    public int RandomNumber;
+    int RandomNumber;
 
     protected override void Start()
     {
