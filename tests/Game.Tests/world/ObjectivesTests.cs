@@ -153,7 +153,7 @@ public class ObjectivesTests
             duel[1].SetActive(false);
             bars = new[] { new GameObject("Bar1").AddComponent<Image>(), new GameObject("Bar2").AddComponent<Image>() };
             bars[1].GameObject.SetActive(false);
-            new GameObject("Duel").AddComponent(new NewGameMAnager { IsLevel2 = true, AllEnemies = duel, AllEnemyHealths = bars });
+            new GameObject("Duel").AddComponent(new AlternateLevelRules { IsLevel2 = true, AllEnemies = duel, AllEnemyHealths = bars });
         });
         l.Arena.Engine.Scenes.Registry.Resolve("LevelComplete");
         duel[0].GetComponent<EnemyController>().HealthOfTheEnemy = 50;

@@ -105,7 +105,7 @@ public class WorldLevelsTests
     public void Harbour_duel_the_second_man_and_his_bar_come_in_the_frame_the_first_is_beaten_and_the_win_follows_the_second()
     {
         using var run = Level("Level8");
-        var duel = run.Find<NewGameMAnager>();
+        var duel = run.Find<AlternateLevelRules>();
         var first = duel.AllEnemies[0].GetComponent<EnemyController>();
         var second = duel.AllEnemies[1];
         Assert.False(second.ActiveSelf);

@@ -5,7 +5,7 @@ namespace BrawlCity.Game.FrontEnd.Selection;
 /// <summary>A coin beside the turntable's price, shown only while the fighter in front is locked.</summary>
 public class TurntablePriceMark : Script
 {
-    public NEwCharSel? Screen;
+    public TurntableSelection? Screen;
     Image? image;
 
     protected override void Start() => image = GetComponent<Image>();

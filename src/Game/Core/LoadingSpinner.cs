@@ -7,7 +7,8 @@ namespace BrawlCity.Game.Core;
 /// The spinning loading indicator: turns its object 3° a frame about its backward axis, cycles the
 /// text "Loading." through one to three dots, and fades the background in.
 /// </summary>
-public class loadRotater : Script
+[DataName("loadRotater")]
+public class LoadingSpinner : Script
 {
     public const string BaseText = "Loading.";
     public const int LongestText = 10;

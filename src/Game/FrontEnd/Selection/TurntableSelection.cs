@@ -10,7 +10,8 @@ namespace BrawlCity.Game.FrontEnd.Selection;
 /// that turns the chosen one to the front; the others are drawn shaded. Locked fighters are bought
 /// with coins (too few opens the store). Select goes on to level selection, Back to the menu.
 /// </summary>
-public class NEwCharSel : Script
+[DataName("NEwCharSel")]
+public class TurntableSelection : Script
 {
     public GameObject? RotaingObj;
     /// <summary>The fighter at the front, 1 to 5.</summary>

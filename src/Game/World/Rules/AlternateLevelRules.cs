@@ -8,7 +8,8 @@ namespace BrawlCity.Game.World.Rules;
 /// A duel level: the fighter meets one, two or three enemies in turn, each with a health bar; the
 /// level completes itself 2.5 s after the last one is beaten.
 /// </summary>
-public class NewGameMAnager : Script, ISceneCheck
+[DataName("NewGameMAnager")]
+public class AlternateLevelRules : Script, ISceneCheck
 {
     public bool IsLevel1, IsLevel2, IsLevel3;
     public GameObject[] AllEnemies = Array.Empty<GameObject>();
@@ -88,7 +89,8 @@ public class NewGameMAnager : Script, ISceneCheck
 }
 
 /// <summary>The tutorial's jump, lift and throw prompts, driven by the drums and the lift hint states.</summary>
-public class IntriLevelColliderChecker : Script
+[DataName("IntriLevelColliderChecker")]
+public class IntroLevelTriggers : Script
 {
     public GameObject? DrumObj, PlayerObj;
     float DistanceFromPlayer;
