@@ -25,6 +25,7 @@ internal static class RunReport
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
+            w.WriteString("version", AppVersion.Text);
             w.WriteString("scene", engine.Scenes.ActiveName);
             w.WriteNumber("frames", engine.Time.FrameCount);
             w.WriteNumber("time", Math.Round(engine.Time.TimeSinceStart, 4));
