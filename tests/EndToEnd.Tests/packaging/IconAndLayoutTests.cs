@@ -126,7 +126,7 @@ public sealed class IconAndLayoutTests : IDisposable
             BinaryPrimitives.WriteUInt32LittleEndian(head, 0xFEEDFACF);
             BinaryPrimitives.WriteUInt32LittleEndian(head.AsSpan(4), 0x0100000C); // arm64
             File.WriteAllBytes(exe, head);
-            if (fault != "not executable") File.SetUnixFileMode(exe, File.GetUnixFileMode(exe) | UnixFileMode.UserExecute);
+            if (fault != "not executable" && !OperatingSystem.IsWindows()) File.SetUnixFileMode(exe, File.GetUnixFileMode(exe) | UnixFileMode.UserExecute);
         }
         if (fault != "no icon") File.WriteAllBytes(Path.Combine(app, "Contents", "Resources", "BrawlCity.icns"), IconFiles.Icns(Pngs));
 

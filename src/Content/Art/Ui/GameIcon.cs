@@ -48,7 +48,7 @@ public static class GameIcon
 
         // The blow: a burst behind a raised fist seen from the front: four knuckles, the thumb folded
         // across them, the wrist below, each with an ink rim so the fist reads at 16 pixels too.
-        p.Fill(S(Star(new(64, 58), 50, 26, 9)), Ember);
+        p.Fill(S(Both(Grow(tile, -6), Star(new(64, 60), 62, 34, 9))), Ember);
         var fingers = Union(Box(new Rect(32, 26, 17, 38), 8), Box(new Rect(48, 22, 17, 42), 8), Box(new Rect(64, 22, 17, 42), 8), Box(new Rect(80, 26, 17, 38), 8));
         var hand = Union(fingers, Box(new Rect(32, 44, 65, 44), 14), Box(new Rect(44, 84, 41, 26), 4));
         var thumb = Box(new Rect(28, 58, 50, 16), 8);
