@@ -21,7 +21,10 @@ refresh_menus() {
 
 uninstall() {
   rm -f "$bin/brawlcity" "$data/applications/brawlcity.desktop"
-  for s in $sizes; do rm -f "$data/icons/hicolor/${s}x$s/apps/brawlcity.png"; done
+  for s in $sizes; do
+    rm -f "$data/icons/hicolor/${s}x$s/apps/brawlcity.png"
+    rmdir "$data/icons/hicolor/${s}x$s/apps" "$data/icons/hicolor/${s}x$s" 2>/dev/null || true   # only when left empty
+  done
   rm -rf "$prefix"
   refresh_menus
   echo "BrawlCity is removed. Your progress and logs are still in $data/BrawlCity (delete that folder to remove them too)."
@@ -32,14 +35,13 @@ install() {
   if [ "$here" != "$prefix" ]; then
     rm -rf "$prefix"
     mkdir -p "$prefix"
-    cp -R "$here/program" "$here/icons" "$here/brawlcity" "$here/install.sh" "$prefix/"
-    [ -f "$here/README.txt" ] && cp "$here/README.txt" "$prefix/"
+    cp -R "$here/program" "$here/icons" "$here/brawlcity" "$here/brawlcity.desktop" "$here/install.sh" "$prefix/"
+    if [ -f "$here/README.txt" ]; then cp "$here/README.txt" "$prefix/"; fi
   fi
   mkdir -p "$bin" "$data/applications"
   ln -sf "$prefix/brawlcity" "$bin/brawlcity"
   # The menu entry names the program by its full path: ~/.local/bin is not on every desktop's PATH.
   sed "s|^Exec=.*|Exec=$prefix/brawlcity|" "$here/brawlcity.desktop" > "$data/applications/brawlcity.desktop"
-  cp "$here/brawlcity.desktop" "$prefix/brawlcity.desktop" 2>/dev/null || true
   for s in $sizes; do
     mkdir -p "$data/icons/hicolor/${s}x$s/apps"
     cp "$here/icons/brawlcity-$s.png" "$data/icons/hicolor/${s}x$s/apps/brawlcity.png"

@@ -92,7 +92,7 @@ public static class Program
         window?.ShowBootScreen(BrawlCity.Content.Art.Ui.SplashBoot.Screen);
         runLog?.Write("info", "graphics: " + (window != null ? window.GraphicsDriver : "none (headless run)"));
         // The task bar's icon is painted beside the game's setup and handed to the window after it.
-        var icon = window == null ? null : Task.Run(() => GameIcon.Sizes.Where(s => s <= 64).Select(s => (s, GameIcon.Paint(s))).ToList());
+        var icon = window == null || !WindowHost.HasWindowIcons ? null : Task.Run(() => GameIcon.Sizes.Where(s => s <= 64).Select(s => (s, GameIcon.Paint(s))).ToList());
         GameEngine engine;
         try
         {

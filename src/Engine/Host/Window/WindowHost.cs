@@ -75,13 +75,16 @@ public sealed class WindowHost : IHost
         Raylib.SetExitKey(KeyboardKey.Null);
     }
 
+    /// <summary>False where windows carry no icon of their own: macOS shows the application bundle's.</summary>
+    public static bool HasWindowIcons => !OperatingSystem.IsMacOS();
+
     /// <summary>
     /// The window's icon for the task bar and the window list, as square RGBA pictures (top row first)
-    /// of the sizes the desktop picks from. macOS shows the application bundle's icon instead.
+    /// of the sizes the desktop picks from.
     /// </summary>
     public unsafe void SetIcon(IReadOnlyList<(int Size, byte[] Rgba)> pictures)
     {
-        if (pictures == null || pictures.Count == 0) return;
+        if (pictures == null || pictures.Count == 0 || !HasWindowIcons) return;
         var handles = new System.Runtime.InteropServices.GCHandle[pictures.Count];
         var images = new Raylib_cs.Image[pictures.Count];
         try
