@@ -22,8 +22,7 @@ play() { # PROGRAM VERSION HOME
   mkdir -p "$home"
   report=$(env -u DISPLAY -u XDG_DATA_HOME -u XDG_CACHE_HOME HOME="$home" "$program" --headless --seconds 3 --report -) \
     || fail "$program: the headless run failed"
-  # The report is JSON, which writes the version's + as \u002B.
-  grep -qF "\"version\": \"${version//+/\\u002B}\"" <<<"$report" || fail "$program: the report does not name version $version"
+  grep -qF "\"version\": \"$version\"" <<<"$report" || fail "$program: the report does not name version $version"
   grep -qF '"errors": []' <<<"$report" || fail "$program: the run logged errors: $report"
   local data=$home/.local/share/BrawlCity
   [ -f "$data/progress.db" ] || fail "$program: no progress store in $data"
