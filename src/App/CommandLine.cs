@@ -30,15 +30,17 @@ internal static class CommandLine
           --stop-at SCENE     stop as soon as SCENE has loaded (with --seconds as the limit)
           --content DIR       read scenes and templates from DIR instead of the built-in content
           --window WxH        the window's size in pixels (default 1280x720)
+          --version           show the program's version
           --help              show this text
         """;
 
     /// <summary>Parses the arguments; returns null and an error text for a bad command line.</summary>
-    public static HostOptions Parse(string[] args, out string error, out bool help)
+    public static HostOptions Parse(string[] args, out string error, out bool help, out bool version)
     {
         var o = new HostOptions();
         error = null;
         help = false;
+        version = false;
         for (int i = 0; i < args.Length; i++)
         {
             var a = args[i];
@@ -52,6 +54,7 @@ internal static class CommandLine
                 switch (a)
                 {
                     case "--help" or "-h": help = true; return o;
+                    case "--version": version = true; return o;
                     case "--headless": o.Headless = true; break;
                     case "--data-dir":
                         o.DataDir = Next();
