@@ -7,8 +7,8 @@ namespace BrawlCity.Engine;
 
 /// <summary>
 /// The real devices, read through the window's input: keyboard, mouse (and wheel), touch points and
-/// the first gamepad. Only usable once the window is open. Escape is the device Back key, so the host
-/// must not let it close the window; the pad's Select button counts as Back too.
+/// the first gamepad. Only usable once the window is open. Escape is the game's Back (and pause) key,
+/// so the host must not let it close the window.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
@@ -74,7 +74,6 @@ public sealed class RaylibInputSource : IInputSource
             frame.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             frame.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
             foreach (var (b, rb) in padMap) if (Raylib.IsGamepadButtonDown(0, rb)) frame.GamepadButtons.Add(b);
-            if (frame.GamepadButtons.Contains(GamepadButton.Select)) frame.Keys.Add(Key.Escape);
         }
     }
 }

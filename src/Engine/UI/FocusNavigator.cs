@@ -8,14 +8,13 @@ namespace BrawlCity.Engine;
 /// centre on screen and not covered by anything drawn above them. So a popup with a backdrop over
 /// the screen takes the focus to itself, and gives it back to where it was when it closes.
 /// Arrows, the d-pad and the left stick move the focus to the nearest widget in that direction (held,
-/// they repeat); Enter or gamepad A presses the focused button; left and right move a focused slider;
-/// gamepad B is the device Back key while such a screen is up; the mouse moves the focus by hovering.
+/// they repeat); Confirm (Enter or gamepad A) presses the focused button; left and right move a focused
+/// slider; while such a screen is up gamepad B counts as Back; the mouse moves the focus by hovering.
+/// All of these are read as actions, so rebinding and widgets reach them the same way.
 /// A widget marked <c>FirstFocus</c> in the scene data takes the focus first, else the top-left one.
 /// </summary>
 internal sealed class FocusNavigator
 {
-    /// <summary>Stick deflection that counts as a push.</summary>
-    public const float StickPush = 0.5f;
     /// <summary>A held direction moves once, then again after the delay and at the rate.</summary>
     public const float RepeatDelay = 0.4f, RepeatRate = 0.12f;
 
@@ -57,6 +56,8 @@ internal sealed class FocusNavigator
     public void Frame(List<Candidate> widgets, Func<Vector2, GameObject> hit, Vector2 screen, InputSystem input, GameObject hovered, float dt)
     {
         Collect(widgets, hit, screen);
+        var actions = input.Actions;
+        actions.FocusScreen = candidates.Count > 0;
         if (candidates.Count == 0) { SetFocus(null); heldDirection = Vector2.Zero; return; }
 
         // The mouse takes the focus to what it moves over.
@@ -74,8 +75,7 @@ internal sealed class FocusNavigator
         }
         SetFocus(candidates[at].Widget);
 
-        var now = input.Current; var before = input.Previous;
-        var dir = Direction(now);
+        var dir = Direction(actions);
         bool fresh = dir != Vector2.Zero && dir != heldDirection;
         heldDirection = dir;
         bool step = false;
@@ -85,20 +85,13 @@ internal sealed class FocusNavigator
         SetFocus(candidates[at].Widget);
         FocusedPlacement = candidates[at].Placement;
 
-        bool confirm = (now.Keys.Contains(Key.Enter) && !before.Keys.Contains(Key.Enter))
-                    || (now.GamepadButtons.Contains(GamepadButton.South) && !before.GamepadButtons.Contains(GamepadButton.South));
-        if (confirm && Focused is Button b)
+        if (actions.Down(StandardActions.Confirm) && Focused is Button b)
         {
+            // The press is the button's: the same Enter or A reaches no other action (a level's
+            // start, the punch on A) while it is held.
+            actions.Consume(StandardActions.Confirm);
             b.Press();
-            // The press is the button's: the same Enter or A does not also reach the scripts this
-            // frame (a level's start key, the punch on A).
-            now.Keys.Remove(Key.Enter);
-            now.GamepadButtons.Remove(GamepadButton.South);
         }
-
-        // Gamepad B is the Back key of a screen: scripts read it as Escape going down.
-        if (now.GamepadButtons.Contains(GamepadButton.East) && !before.GamepadButtons.Contains(GamepadButton.East))
-            now.Keys.Add(Key.Escape);
     }
 
     void Collect(List<Candidate> widgets, Func<Vector2, GameObject> hit, Vector2 screen)
@@ -203,14 +196,13 @@ internal sealed class FocusNavigator
         return best;
     }
 
-    static Vector2 Direction(InputFrame f)
+    static Vector2 Direction(ActionMap actions)
     {
-        var k = f.Keys; var p = f.GamepadButtons;
         float x = 0, y = 0;
-        if (k.Contains(Key.LeftArrow) || p.Contains(GamepadButton.DPadLeft) || f.LeftStick.X < -StickPush) x -= 1;
-        if (k.Contains(Key.RightArrow) || p.Contains(GamepadButton.DPadRight) || f.LeftStick.X > StickPush) x += 1;
-        if (k.Contains(Key.UpArrow) || p.Contains(GamepadButton.DPadUp) || f.LeftStick.Y > StickPush) y -= 1;
-        if (k.Contains(Key.DownArrow) || p.Contains(GamepadButton.DPadDown) || f.LeftStick.Y < -StickPush) y += 1;
+        if (actions.Held(StandardActions.NavigateLeft)) x -= 1;
+        if (actions.Held(StandardActions.NavigateRight)) x += 1;
+        if (actions.Held(StandardActions.NavigateUp)) y -= 1;
+        if (actions.Held(StandardActions.NavigateDown)) y += 1;
         // One axis at a time: the grid of a screen is walked row by row or column by column.
         if (x != 0 && y != 0) y = 0;
         return new Vector2(x, y);
