@@ -17,6 +17,8 @@ internal sealed class FocusNavigator
 {
     /// <summary>A held direction moves once, then again after the delay and at the rate.</summary>
     public const float RepeatDelay = 0.4f, RepeatRate = 0.12f;
+    /// <summary>Centres closer than this share a row for up and down (a fraction of the screen's height).</summary>
+    public const float RowTolerance = 0.025f;
 
     internal struct Candidate
     {
@@ -34,6 +36,12 @@ internal sealed class FocusNavigator
     // True while the focus sits where the screen put it, not where the player moved it: a widget
     // marked to take the first focus that arrives later (a button sliding in) then takes it.
     bool placedByScreen;
+    // Where the focus was last frame, and what could be reached then: a focused widget that goes away
+    // (a Select button that becomes Buy for a locked fighter) hands the focus to what took its place,
+    // and one that comes back from under a closed layer takes it back.
+    Behaviour lastFocused;
+    Vector2 lastSpot;
+    readonly HashSet<Behaviour> reachableBefore = new();
 
     public Behaviour Focused { get; private set; }
     /// <summary>Where the focused widget is drawn this frame (for the ring).</summary>
@@ -45,6 +53,8 @@ internal sealed class FocusNavigator
     public void Reset()
     {
         placedByScreen = false;
+        lastFocused = null;
+        reachableBefore.Clear();
         SetFocus(null);
         history.Clear();
         heldDirection = Vector2.Zero;
@@ -58,7 +68,7 @@ internal sealed class FocusNavigator
         Collect(widgets, hit, screen);
         var actions = input.Actions;
         actions.FocusScreen = candidates.Count > 0;
-        if (candidates.Count == 0) { SetFocus(null); heldDirection = Vector2.Zero; return; }
+        if (candidates.Count == 0) { SetFocus(null); heldDirection = Vector2.Zero; reachableBefore.Clear(); return; }
 
         // The mouse takes the focus to what it moves over.
         if (input.MouseDelta != Vector2.Zero && hovered != null)
@@ -67,7 +77,9 @@ internal sealed class FocusNavigator
             if (h >= 0) { SetFocus(candidates[h].Widget); placedByScreen = false; }
         }
         int at = IndexOf(Focused);
-        if (at < 0) { at = Choose(out bool fromHistory); placedByScreen = !fromHistory; }
+        if (at < 0 && (at = Returning()) >= 0) placedByScreen = false;
+        else if (at < 0 && lastFocused != null && Gone(lastFocused) && (at = Nearest(lastSpot)) >= 0) placedByScreen = false;
+        else if (at < 0) { at = Choose(out bool fromHistory); placedByScreen = !fromHistory; }
         else if (placedByScreen && !FirstFocus(candidates[at].Widget))
         {
             int marked = Marked();
@@ -81,9 +93,13 @@ internal sealed class FocusNavigator
         bool step = false;
         if (fresh) { step = true; repeatIn = RepeatDelay; }
         else if (dir != Vector2.Zero) { repeatIn -= dt; if (repeatIn <= 0) { step = true; repeatIn += RepeatRate; } }
-        if (step) { at = Move(at, dir); placedByScreen = false; }
+        if (step) { at = Move(at, dir, screen); placedByScreen = false; }
         SetFocus(candidates[at].Widget);
         FocusedPlacement = candidates[at].Placement;
+        lastFocused = Focused;
+        lastSpot = candidates[at].Centre;
+        reachableBefore.Clear();
+        foreach (var c in candidates) reachableBefore.Add(c.Widget);
 
         if (actions.Down(StandardActions.Confirm) && Focused is Button b)
         {
@@ -138,6 +154,32 @@ internal sealed class FocusNavigator
         return -1;
     }
 
+    /// <summary>A widget focused before that has just come back (the layer over it closed), or -1.</summary>
+    int Returning()
+    {
+        for (int h = history.Count - 1; h >= 0; h--)
+        {
+            if (reachableBefore.Contains(history[h])) continue;
+            int i = IndexOf(history[h]);
+            if (i >= 0) return i;
+        }
+        return -1;
+    }
+
+    static bool Gone(Behaviour w) => w.IsRemoved || !w.IsActiveAndEnabled || !Takes(w);
+
+    /// <summary>The widget nearest a screen point, or -1.</summary>
+    int Nearest(Vector2 spot)
+    {
+        int best = -1; float bestDist = float.MaxValue;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            float d = Vector2.DistanceSquared(candidates[i].Centre, spot);
+            if (d < bestDist) { bestDist = d; best = i; }
+        }
+        return best;
+    }
+
     /// <summary>The widget that takes the focus when none has it: the last one focused that is back, a marked one, else the top-left one.</summary>
     int Choose(out bool fromHistory)
     {
@@ -170,8 +212,14 @@ internal sealed class FocusNavigator
 
     static bool FirstFocus(Behaviour w) => w is Button { FirstFocus: true } || w is Slider { FirstFocus: true };
 
-    /// <summary>The nearest widget in a screen direction (y down), favouring ones straight ahead; the same one when there is none.</summary>
-    int Move(int from, Vector2 dir)
+    /// <summary>
+    /// The widget a move reaches (screen direction, y down); the same one when there is none. Up and
+    /// down go to the nearest row in that direction, then to the widget of that row nearest across, so
+    /// a column of controls is walked control by control even when one sits off to the side (a Back
+    /// button in a corner above a card of sliders). Left and right favour what is straight ahead, so
+    /// they stay in their row.
+    /// </summary>
+    int Move(int from, Vector2 dir, Vector2 screen)
     {
         if (candidates[from].Widget is Slider s && dir.Y == 0)
         {
@@ -182,15 +230,34 @@ internal sealed class FocusNavigator
             return from;
         }
         var origin = candidates[from].Centre;
+        // Widgets less than this far apart across the move's direction are in the same row.
+        float sameRow = MathF.Max(2f, screen.Y * RowTolerance);
+        bool vertical = dir.Y != 0;
+        float nearestRow = float.MaxValue;
+        if (vertical)
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                float along = Vector2.Dot(candidates[i].Centre - origin, dir);
+                if (i != from && along > sameRow && along < nearestRow) nearestRow = along;
+            }
         int best = from; float bestScore = float.MaxValue;
         for (int i = 0; i < candidates.Count; i++)
         {
             if (i == from) continue;
             var d = candidates[i].Centre - origin;
             float along = Vector2.Dot(d, dir);
-            if (along <= 1f) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            float score = along + across * 2f;
+            float score;
+            if (vertical)
+            {
+                if (along <= sameRow || along > nearestRow + sameRow) continue;
+                score = across;
+            }
+            else
+            {
+                if (along <= 1f) continue;
+                score = along + across * 2f;
+            }
             if (score < bestScore) { bestScore = score; best = i; }
         }
         return best;
