@@ -221,5 +221,15 @@ public class FocusNavigationTests
         buy.SetActive(false); o["Settings"].SetActive(true);
         f.Frame();
         Assert.Equal("Settings", FocusedName(f));
+
+        // A popup closing gives the focus back to where the player was, not to what is nearest its own button.
+        Tap(f, Key.RightArrow);
+        Assert.Equal("Store", FocusedName(f));
+        o["QuitPanel"].SetActive(true);
+        f.Frame();
+        Assert.Equal("Yes", FocusedName(f));
+        o["QuitPanel"].SetActive(false);
+        f.Frame();
+        Assert.Equal("Store", FocusedName(f));
     }
 }
