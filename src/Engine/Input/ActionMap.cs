@@ -83,6 +83,7 @@ public sealed class ActionMap
     }
 
     public bool IsDefined(string name) => name != null && actions.ContainsKey(name);
+    public ActionKind KindOf(string name) => Find(name)?.Kind ?? ActionKind.Button;
     public IEnumerable<string> Names => ordered.Select(a => a.Name);
 
     public IReadOnlyList<InputBinding> BindingsOf(string name) => Find(name)?.Bindings ?? (IReadOnlyList<InputBinding>)Array.Empty<InputBinding>();

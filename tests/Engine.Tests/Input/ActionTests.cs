@@ -257,3 +257,26 @@ public class ActionTests
         return (engine, src);
     }
 }
+
+public class GlyphTests
+{
+    [Theory]
+    [InlineData("Punch", InputDevice.Keyboard, "K")]
+    [InlineData("Punch", InputDevice.Pointer, "K")]
+    [InlineData("Punch", InputDevice.Gamepad, "X")]
+    [InlineData("Move", InputDevice.Keyboard, "W")]
+    [InlineData("Move", InputDevice.Gamepad, "L-STICK")]
+    [InlineData("NavigateUp", InputDevice.Gamepad, "D-PAD UP")]
+    [InlineData("Back", InputDevice.Gamepad, "BACK")]
+    [InlineData("Pause", InputDevice.Gamepad, "START")]
+    [InlineData("KeysOnly", InputDevice.Gamepad, "")]
+    public void An_action_reads_as_its_bound_key_or_pad_button_after_a_rebind(string action, InputDevice device, string expected)
+    {
+        var map = new ActionMap();
+        StandardActions.Define(map);
+        map.Define("Punch", ActionKind.Button, true, InputBinding.Of(Key.Z), InputBinding.Of(GamepadButton.West));
+        map.Define("KeysOnly", ActionKind.Button, true, InputBinding.Of(Key.Alpha1));
+        map.RebindKey("Punch", Key.K);
+        Assert.Equal(expected, InputGlyphs.Label(map, action, device));
+    }
+}
