@@ -287,6 +287,10 @@ public sealed class ActionMap
         a.WidgetWentDown = a.WidgetTapped = false;
     }
 
+    /// <summary>A key the focus took for a button: it reads as up for every script until it is let go.</summary>
+    public bool IsTaken(Key k) => consumedKeys.Contains(k);
+    public bool IsTaken(GamepadButton b) => consumedButtons.Contains(b);
+
     // ----- widgets that are actions -----
 
     /// <summary>A pointer went down on a widget that is this action: held until <see cref="WidgetUp"/>.</summary>

@@ -29,8 +29,10 @@ public static class Input
 
     // ----- keys -----
 
-    public static bool GetKey(Key key) => Sys?.Current.Keys.Contains(key) == true;
-    public static bool GetKeyDown(Key key) { var s = Sys; return s != null && (s.Current.Pressed.Contains(key) || s.Current.Keys.Contains(key) && !s.Previous.Keys.Contains(key)); }
+    // A key or button the focus took for a button reads as up until it is let go, so the Enter that
+    // pressed a focused button does not also reach a script.
+    public static bool GetKey(Key key) { var s = Sys; return s != null && s.Current.Keys.Contains(key) && !s.Actions.IsTaken(key); }
+    public static bool GetKeyDown(Key key) { var s = Sys; return s != null && !s.Actions.IsTaken(key) && (s.Current.Pressed.Contains(key) || s.Current.Keys.Contains(key) && !s.Previous.Keys.Contains(key)); }
     public static bool GetKeyUp(Key key) { var s = Sys; return s != null && !s.Current.Keys.Contains(key) && s.Previous.Keys.Contains(key); }
     public static bool AnyKey { get { var s = Sys; return s != null && (s.Current.Keys.Count > 0 || s.Current.MouseButtons.Any(b => b)); } }
 
@@ -115,7 +117,7 @@ public static class Input
     /// <summary>Right is +x, up is +y.</summary>
     public static Vector2 LeftStick => Sys?.Current.LeftStick ?? Vector2.Zero;
     public static Vector2 RightStick => Sys?.Current.RightStick ?? Vector2.Zero;
-    public static bool GetGamepadButton(GamepadButton b) => Sys?.Current.GamepadButtons.Contains(b) == true;
-    public static bool GetGamepadButtonDown(GamepadButton b) { var s = Sys; return s != null && (s.Current.GamepadPressed.Contains(b) || s.Current.GamepadButtons.Contains(b) && !s.Previous.GamepadButtons.Contains(b)); }
+    public static bool GetGamepadButton(GamepadButton b) { var s = Sys; return s != null && s.Current.GamepadButtons.Contains(b) && !s.Actions.IsTaken(b); }
+    public static bool GetGamepadButtonDown(GamepadButton b) { var s = Sys; return s != null && !s.Actions.IsTaken(b) && (s.Current.GamepadPressed.Contains(b) || s.Current.GamepadButtons.Contains(b) && !s.Previous.GamepadButtons.Contains(b)); }
     public static bool GetGamepadButtonUp(GamepadButton b) { var s = Sys; return s != null && !s.Current.GamepadButtons.Contains(b) && s.Previous.GamepadButtons.Contains(b); }
 }

@@ -19,6 +19,8 @@ internal sealed class FocusNavigator
     public const float RepeatDelay = 0.4f, RepeatRate = 0.12f;
     /// <summary>Centres closer than this share a row for up and down (a fraction of the screen's height).</summary>
     public const float RowTolerance = 0.025f;
+    /// <summary>A widget whose centre is this close to where the focused one was stands in its place (a fraction of the screen's height).</summary>
+    public const float SamePlace = 0.06f;
 
     internal struct Candidate
     {
@@ -78,7 +80,7 @@ internal sealed class FocusNavigator
         }
         int at = IndexOf(Focused);
         if (at < 0 && (at = Returning()) >= 0) placedByScreen = false;
-        else if (at < 0 && lastFocused != null && Gone(lastFocused) && (at = Nearest(lastSpot)) >= 0) placedByScreen = false;
+        else if (at < 0 && lastFocused != null && Gone(lastFocused) && (at = InPlaceOf(lastSpot, screen)) >= 0) placedByScreen = false;
         else if (at < 0) { at = Choose(out bool fromHistory); placedByScreen = !fromHistory; }
         else if (placedByScreen && !FirstFocus(candidates[at].Widget))
         {
@@ -168,10 +170,10 @@ internal sealed class FocusNavigator
 
     static bool Gone(Behaviour w) => w.IsRemoved || !w.IsActiveAndEnabled || !Takes(w);
 
-    /// <summary>The widget nearest a screen point, or -1.</summary>
-    int Nearest(Vector2 spot)
+    /// <summary>The widget standing where a focused one was (a Buy button where Select was), or -1.</summary>
+    int InPlaceOf(Vector2 spot, Vector2 screen)
     {
-        int best = -1; float bestDist = float.MaxValue;
+        int best = -1; float bestDist = MathF.Pow(screen.Y * SamePlace, 2);
         for (int i = 0; i < candidates.Count; i++)
         {
             float d = Vector2.DistanceSquared(candidates[i].Centre, spot);
