@@ -217,7 +217,6 @@ public class CharacterModelTests
     }
 }
 
-[Collection("GameStatics")]
 public class CharacterLineupSceneTests
 {
     [Fact]

@@ -46,7 +46,7 @@ public sealed class WindowLossTests : IDisposable
 
     (Process, Task<string>) StartOn(PrivateDisplay x)
     {
-        var psi = GameProcess.StartInfo(dir, true, "--scene", "Menu", "--set", "Probe=7");
+        var psi = GameProcess.StartInfo(dir, true, "--scene", "Menu", "--set", "CurrentFreeCashGame=7");   // a catalogued key nothing writes
         psi.Environment["DISPLAY"] = x.Name;
         var p = Process.Start(psi)!;
         _ = p.StandardOutput.ReadToEndAsync();
@@ -64,7 +64,7 @@ public sealed class WindowLossTests : IDisposable
             Assert.DoesNotContain("X Error of failed request", log);
         }
         var after = GameProcess.Run(dir, "--headless", "--scene", "Menu", "--seconds", "0");
-        Assert.Equal(7, after.Int("Probe"));
+        Assert.Equal(7, after.Int("CurrentFreeCashGame"));
         Assert.Empty(after.Errors);
         Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
     }
