@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using BrawlCity.Engine;
 using Microsoft.Data.Sqlite;
+using static BrawlCity.Engine.Tests.Storage.StoreTestKit;
 
 namespace BrawlCity.Engine.Tests.Storage;
 
@@ -337,28 +338,5 @@ public sealed class StoreRecoveryTests : IDisposable
         var block = new byte[1024];
         try { while (true) f.Write(block); }
         catch (IOException) { }
-    }
-
-    static void WaitUntil(Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("waited 30 s for: " + what);
-            Thread.Sleep(10);
-        }
-    }
-
-    static bool Run(string program, params string[] args)
-    {
-        var info = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        try
-        {
-            using var p = Process.Start(info);
-            p!.WaitForExit(10_000);
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception) { return false; }
     }
 }
