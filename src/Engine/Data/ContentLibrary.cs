@@ -134,17 +134,19 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
     {
         RequireScenesFolder();
         var path = SceneFile(sceneName);
-        if (!File.Exists(path))
-        {
-            if (FallbackScene != null) path = SceneFile(FallbackScene);
-            else throw new SceneDataException(new DataPlace(Display(path), 0, null, null), $"there is no scene file for '{sceneName}'");
-        }
-        return PrepareDocument(path, sceneName, requireSceneKey: false);
+        if (File.Exists(path)) return PrepareDocument(path, sceneName, requireSceneKey: false);
+        if (FallbackScene == null) throw new SceneDataException(new DataPlace(Display(path), 0, null, null), $"there is no scene file for '{sceneName}'");
+        return (ScenePlan)PrepareStandIn(sceneName);
     }
 
     /// <summary>The stand-in screen (the fallback scene's file) under the name of a scene that failed to load.</summary>
     public object PrepareStandIn(string sceneName)
-        => FallbackScene == null ? null : PrepareDocument(SceneFile(FallbackScene), sceneName, requireSceneKey: false);
+    {
+        if (FallbackScene == null) return null;
+        var plan = PrepareDocument(SceneFile(FallbackScene), sceneName, requireSceneKey: false);
+        plan.IsStandIn = true;
+        return plan;
+    }
 
     /// <summary>Reads any scene or include document by its name relative to scenes/ (content checks).</summary>
     public object PrepareDocument(string relativeName) => PrepareDocument(SceneFile(relativeName), Path.GetFileName(relativeName), false);
@@ -256,6 +258,9 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
         scene.MakeRoomFor(copies);
         // What the level's rules look for must be there before anything starts.
         var problems = SceneCheck.Run(scene, o => ctx.Places.TryGetValue(o, out var p) ? p : new DataPlace(plan.File, 0, o.Name, null));
+        // And the scripts the scene's rules cannot do without must be there at all.
+        if (!plan.IsStandIn)
+            foreach (var missing in RequiredScripts.Missing(scene)) problems.Add(new DataError(new DataPlace(plan.File, 1, null, "objects"), missing));
         if (problems.Count > 0) throw new SceneDataException(problems);
     }
 
