@@ -75,9 +75,10 @@ internal sealed class StoreFile : IDisposable
                 if (result != "ok") throw new SqliteException("integrity check failed: " + result, SqliteErrors.Corrupt);
             }
             Exec(connection, "CREATE TABLE IF NOT EXISTS progress (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
-            var oversized = file.ReadAll(into);
+            int oversized = file.ReadAll(into);
+            // Before the probe: its search for a key would otherwise read a long row whole.
+            if (oversized > 0) file.SetAside(oversized);
             file.ProbeWrite();
-            if (oversized.Count > 0) file.SetAside(oversized);
             return file;
         }
         catch
@@ -110,10 +111,10 @@ internal sealed class StoreFile : IDisposable
     /// Reads every row; a row that does not hold a value of its kind (no key, a number out of range,
     /// a null number) reads as absent and is logged once. The file itself is left as it is.
     /// </summary>
-    /// <returns>the keys whose values are too long to read</returns>
-    List<string> ReadAll(Dictionary<string, StoreValue> into)
+    /// <returns>how many values are too long to read</returns>
+    int ReadAll(Dictionary<string, StoreValue> into)
     {
-        var oversized = new List<string>();
+        int oversized = 0;
         using var read = connection.CreateCommand();
         // A value too long for any key of the game is not even read: octet_length takes the length from
         // the row's header, where a cast would first read the whole value into memory.
@@ -130,8 +131,8 @@ internal sealed class StoreFile : IDisposable
             var kind = r.GetValue(1) is long k ? (StoreKind)k : (StoreKind)0;
             if (r.GetValue(3) is long bytes && bytes > MaxValueBytes)
             {
-                Log.Warn($"progress store: key '{key}' holds {bytes:N0} bytes, more than any value of the game ({MaxValueBytes:N0}); it reads as absent and is kept in the table {OversizedTable}");
-                oversized.Add(key);
+                Log.Warn($"progress store: key '{key}' holds {bytes:N0} bytes, more than any value of the game ({MaxValueBytes:N0}); it reads as absent");
+                oversized++;
                 continue;
             }
             var raw = r.GetValue(2);
@@ -151,27 +152,35 @@ internal sealed class StoreFile : IDisposable
     const string OversizedTable = "progress_oversized";
 
     /// <summary>
-    /// Moves rows too long to read into a table of their own in the same file, once: kept for whoever
-    /// wants them, and out of the way of every later save, which would otherwise hold such a row in
-    /// memory whenever its search for a key passes it.
+    /// Keeps the table with its rows too long to read under another name in the same file, for
+    /// whoever wants them, and goes on with a copy of every other row: any later search for a key
+    /// that passed such a row would hold all of it in memory (saves, this start's probe). Copying
+    /// the small rows never reads a long one; renaming a table costs nothing.
     /// </summary>
-    void SetAside(List<string> keys)
+    void SetAside(int oversized)
     {
         try
         {
             using var tx = connection.BeginTransaction();
             using var cmd = connection.CreateCommand();
             cmd.Transaction = tx;
-            cmd.CommandText = $"CREATE TABLE IF NOT EXISTS {OversizedTable} (key TEXT, kind INTEGER, value);";
+            cmd.CommandText = "SELECT name FROM sqlite_schema WHERE name LIKE 'progress_oversized%';";
+            var taken = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+            using (var r = cmd.ExecuteReader()) while (r.Read()) taken.Add(r.GetString(0));
+            var keptAs = OversizedTable;
+            for (int n = 2; taken.Contains(keptAs); n++) keptAs = $"{OversizedTable}_{n}";
+            cmd.CommandText = "DROP TABLE IF EXISTS progress_fresh;"
+                + "CREATE TABLE progress_fresh (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;"
+                + $"INSERT INTO progress_fresh SELECT key, kind, value FROM progress WHERE coalesce(octet_length(value), 0) <= {MaxValueBytes};"
+                + $"ALTER TABLE progress RENAME TO {keptAs};"
+                + "ALTER TABLE progress_fresh RENAME TO progress;";
             cmd.ExecuteNonQuery();
-            cmd.CommandText = $"INSERT INTO {OversizedTable} SELECT key, kind, value FROM progress WHERE key = $k; DELETE FROM progress WHERE key = $k;";
-            var k = cmd.Parameters.Add("$k", SqliteType.Text);
-            foreach (var key in keys) { k.Value = key; cmd.ExecuteNonQuery(); }
             tx.Commit();
+            Log.Warn($"progress store: the table with the {oversized} value(s) too long to read is kept as '{keptAs}' in '{Path}'; the game goes on with a copy of every other row");
         }
         catch (SqliteException ex) when (!SqliteErrors.IsDamage(ex))
         {
-            Log.Warn($"progress store: could not set the oversized rows aside ({ex.Message}); they stay where they are");
+            Log.Warn($"progress store: could not set the rows too long to read aside ({ex.Message}); they stay where they are");
         }
     }
 

@@ -254,14 +254,14 @@ public sealed class StoreRecoveryTests : IDisposable
             store.Dispose();
             SqliteConnection.ClearAllPools();
         }
-        // Setting the rows aside holds them once, at the first start; reading them, even to measure
-        // them, or saving past them would hold them at every start and every save.
-        Assert.True(peaks[0] < Huge * 3, $"SQLite held {peaks[0]:N0} bytes at its peak at the first start");
+        // Reading them, even to measure them, or a search for a key that passed them (the start's
+        // probe, every save) would hold them whole.
+        Assert.True(peaks[0] < Huge / 4, $"SQLite held {peaks[0]:N0} bytes at its peak at the first start");
         Assert.True(peaks[1] < Huge / 4, $"SQLite held {peaks[1]:N0} bytes at its peak at the next start");
         using var c2 = new SqliteConnection($"Data Source={DbPath};Pooling=False");
         c2.Open();
         using var count = c2.CreateCommand();
-        count.CommandText = "SELECT COUNT(*) FROM progress_oversized";
+        count.CommandText = "SELECT COUNT(*) FROM progress_oversized WHERE key LIKE 'Huge%'";
         Assert.Equal(2L, count.ExecuteScalar());   // the rows stay in the file
     }
 
