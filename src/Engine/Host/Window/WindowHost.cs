@@ -54,7 +54,7 @@ public sealed class WindowHost : IHost
         // 4x multisampling smooths the low-poly edges, but costs about 20 ms a frame on software GL.
         if (antialias) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RenderBackends.RaylibLog.Install();
         Raylib.SetConfigFlags(flags);
         int width = Math.Max(320, options.Width), height = Math.Max(200, options.Height);
         void Open() => DrawingThreads.KeepFirstCoreFree(() => Raylib.InitWindow(width, height, Title));
