@@ -33,7 +33,7 @@ public sealed unsafe class DeviceAudioBackend : MixingAudioBackend
     {
         try
         {
-            var report = DeviceReport.Capture(Raylib.InitAudioDevice);
+            var report = RaylibDeviceReport.Capture(Raylib.InitAudioDevice);
             if (!Raylib.IsAudioDeviceReady()) { why = "no audio device"; return null; }
             Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
             var stream = Raylib.LoadAudioStream(AudioMixer.Rate, 32, 1);
@@ -111,68 +111,68 @@ public sealed unsafe class DeviceAudioBackend : MixingAudioBackend
         Raylib.CloseAudioDevice();
         open = false;
     }
+}
 
-    /// <summary>
-    /// What the device is, from the lines Raylib writes while it opens one (backend, format, channels,
-    /// rate, period): caught for that moment only, and said once in our own log.
-    /// </summary>
-    static class DeviceReport
+/// <summary>
+/// What the device is, from the lines Raylib writes while it opens one (backend, format, channels,
+/// rate, period): caught for that moment only, and said once in our own log.
+/// </summary>
+internal static unsafe class RaylibDeviceReport
+{
+    static readonly List<string> lines = new();
+
+    public static string Capture(Action open)
     {
-        static readonly List<string> lines = new();
-
-        public static string Capture(Action open)
+        bool catching = OperatingSystem.IsLinux();
+        lock (lines) lines.Clear();
+        if (catching)
         {
-            bool catching = OperatingSystem.IsLinux();
-            lock (lines) lines.Clear();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+            Raylib.SetTraceLogCallback(&Collect);
+        }
+        try { open(); }
+        finally
+        {
             if (catching)
             {
-                Raylib.SetTraceLogLevel(TraceLogLevel.Info);
-                Raylib.SetTraceLogCallback(&Collect);
+                Raylib.SetTraceLogCallback(null);
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             }
-            try { open(); }
-            finally
-            {
-                if (catching)
-                {
-                    Raylib.SetTraceLogCallback(null);
-                    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-                }
-            }
-            lock (lines) return Describe(lines);
         }
-
-        internal static string Describe(IEnumerable<string> raylibLines)
-        {
-            var facts = new Dictionary<string, string>();
-            foreach (var line in raylibLines)
-            {
-                var t = line.Trim();
-                if (!t.StartsWith('>')) continue;
-                int colon = t.IndexOf(':');
-                if (colon > 1) facts[t[1..colon].Trim()] = t[(colon + 1)..].Trim();
-            }
-            string Get(string k) => facts.TryGetValue(k, out var v) ? v : "?";
-            if (facts.Count == 0) return "opened (the device did not describe itself)";
-            return $"{Get("Backend")}, format {Get("Format")}, channels {Get("Channels")}, rate {Get("Sample rate")} Hz, period {Get("Periods size")} frames";
-        }
-
-        [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-        static void Collect(int level, sbyte* text, sbyte* args)
-        {
-            try
-            {
-                const int size = 512;
-                byte* buffer = stackalloc byte[size];
-                int n = vsnprintf(buffer, size, text, args);
-                if (n < 0) return;
-                var line = Marshal.PtrToStringUTF8((IntPtr)buffer) ?? "";
-                lock (lines) lines.Add(line);
-                if (level >= (int)TraceLogLevel.Warning) Console.Error.WriteLine(line);
-            }
-            catch { /* a log line lost is no reason to take the game down from native code */ }
-        }
-
-        [DllImport("libc", CallingConvention = CallingConvention.Cdecl)]
-        static extern int vsnprintf(byte* buffer, nuint size, sbyte* format, sbyte* args);
+        lock (lines) return Describe(lines);
     }
+
+    internal static string Describe(IEnumerable<string> raylibLines)
+    {
+        var facts = new Dictionary<string, string>();
+        foreach (var line in raylibLines)
+        {
+            var t = line.Trim();
+            if (!t.StartsWith('>')) continue;
+            int colon = t.IndexOf(':');
+            if (colon > 1) facts[t[1..colon].Trim()] = t[(colon + 1)..].Trim();
+        }
+        string Get(string k) => facts.TryGetValue(k, out var v) ? v : "?";
+        if (facts.Count == 0) return "opened (the device did not describe itself)";
+        return $"{Get("Backend")}, format {Get("Format")}, channels {Get("Channels")}, rate {Get("Sample rate")} Hz, period {Get("Periods size")} frames";
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void Collect(int level, sbyte* text, sbyte* args)
+    {
+        try
+        {
+            const int size = 512;
+            byte* buffer = stackalloc byte[size];
+            int n = vsnprintf(buffer, size, text, args);
+            if (n < 0) return;
+            var line = Marshal.PtrToStringUTF8((IntPtr)buffer) ?? "";
+            lock (lines) lines.Add(line);
+            if (level >= (int)TraceLogLevel.Warning) Console.Error.WriteLine(line);
+        }
+        catch { /* a log line lost is no reason to take the game down from native code */ }
+    }
+
+    [DllImport("libc", CallingConvention = CallingConvention.Cdecl)]
+    static extern int vsnprintf(byte* buffer, nuint size, sbyte* format, sbyte* args);
 }

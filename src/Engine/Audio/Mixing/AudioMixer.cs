@@ -17,7 +17,7 @@ public sealed class AudioMixer
     /// <summary>A stopped voice fades over this long instead of ending with a click.</summary>
     public const float StopFadeSeconds = 0.008f;
     /// <summary>The sum is lowered by this much before the limiter, so two loud sounds at once rarely need it.</summary>
-    public const float HeadroomDb = -3f;
+    public const float HeadroomDb = -1.5f;
 
     sealed class Voice
     {

@@ -9,7 +9,7 @@ public sealed class Limiter
 {
     public const int Lookahead = 64;
 
-    readonly float ceiling;
+    readonly float ceiling, aim;   // the smoothing aims a little under the ceiling, so it arrives under it
     readonly float attack, release;
     readonly float[] delay = new float[Lookahead];
     readonly float[] need = new float[Lookahead];
@@ -26,7 +26,8 @@ public sealed class Limiter
     public Limiter(int sampleRate, float ceilingDb = -1f, float releaseSeconds = 0.12f)
     {
         ceiling = VoiceSettings.DbToGain(ceilingDb);
-        attack = 1f - MathF.Exp(-6f / Lookahead);
+        aim = ceiling * 0.99f;
+        attack = 1f - MathF.Exp(-7f / Lookahead);
         release = 1f - MathF.Exp(-1f / (releaseSeconds * sampleRate));
         Array.Fill(need, 1f);
     }
@@ -44,7 +45,7 @@ public sealed class Limiter
             gain += (target - gain) * (target < gain ? attack : release);
             float y = delay[p] * gain;
             float a = MathF.Abs(x);
-            need[p] = a > ceiling ? ceiling / a : 1f;
+            need[p] = a > aim ? aim / a : 1f;
             delay[p] = x;
             if (++p == Lookahead) p = 0;
             if (gain < 0.9999f) LimitedSamples++;
