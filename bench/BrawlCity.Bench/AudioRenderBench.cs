@@ -10,7 +10,8 @@ namespace BrawlCity.Bench;
 /// the bot at the controls at a fixed frame rate and renders the game's mix (the very mixer that feeds
 /// the device) into a WAV file by game time; `measure-wav` measures any WAV, a recording of the window
 /// included. Options follow the name:
-///   render-audio [--scene Level1] [--seconds 60] [--fps 30] [--fighter 3] [--out mix.wav] [--set KEY=INT]...
+///   render-audio [--scene Level1] [--seconds 60] [--fps 30] [--fighter 3] [--out mix.wav] [--set KEY=INT]... [--campaign]
+/// (--campaign: the bot plays the story from the opening splash, through menus, dialogs and loading screens)
 ///   measure-wav FILE
 /// </summary>
 public static class AudioRenderBench
@@ -32,11 +33,13 @@ public static class AudioRenderBench
 
     static void Render()
     {
-        string scene = Option("--scene", "Level1"), output = Option("--out", $"mix-{scene}.wav");
+        string scene = Option("--scene", Args.Contains("--campaign") ? "Splash" : "Level1"), output = Option("--out", $"mix-{scene}.wav");
         double seconds = double.Parse(Option("--seconds", "60"), System.Globalization.CultureInfo.InvariantCulture);
         int fps = int.Parse(Option("--fps", "30")), fighter = int.Parse(Option("--fighter", "3"));
 
         var engine = BotGame.Create(window: false, fighter: fighter);
+        bool campaign = Args.Contains("--campaign");
+        if (campaign) engine.GetSystem<InputSystem>().Source = new BrawlCity.Game.Bot.AutoplayBot { Campaign = true };
         Store.SetInt("MusicBool", 1);
         Store.SetInt("SoundBool", 1);
         var a = Args;
@@ -52,7 +55,14 @@ public static class AudioRenderBench
         var run = Stopwatch.StartNew();
         engine.Scenes.LoadImmediately(scene);
         int frames = (int)Math.Round(seconds * fps);
-        for (int f = 0; f < frames; f++) engine.Frame(1f / fps);
+        var timeline = new List<string>();
+        string shown = null;
+        for (int f = 0; f < frames; f++)
+        {
+            engine.Frame(1f / fps);
+            var now = engine.Scenes.Active?.Name;
+            if (now != shown) { timeline.Add($"{now} {engine.Time.UnscaledTime:0.0} s"); shown = now; }
+        }
         run.Stop();
         offline.WriteWav(output);
         var samples = offline.Samples();
@@ -61,6 +71,7 @@ public static class AudioRenderBench
                           $"{output} ({samples.Length} samples); sounds ready in {made.Elapsed.TotalMilliseconds:0} ms, run {run.Elapsed.TotalSeconds:0.0} s; load {ThreadCpu.Load()}");
         var limits = offline.Mixer.LimiterCounts;
         Console.WriteLine($"render-audio: limiter lowered {limits.Limited} samples, {limits.Bounded} reached its bound (ceiling {20 * Math.Log10(offline.Mixer.Ceiling):0.0} dBFS)");
+        if (timeline.Count > 1) Console.WriteLine("  scenes: " + string.Join(", ", timeline));
         MixReport.Print(samples, offline.SampleRate, music);
         MixReport.PrintEvents(samples, offline.SampleRate, offline.Events);
         engine.Shutdown();
@@ -85,13 +96,19 @@ public static class MixReport
     {
         // Digital silence: runs of samples that are zero in 16 bits, over 5 ms, counted where music plays (or everywhere).
         int minRun = rate * 5 / 1000, run = 0, holes = 0, longest = 0;
+        var where = new List<string>();
         long clipped = 0;
         double sum = 0, peak = 0;
         for (int i = 0; i <= s.Length; i++)
         {
             bool quiet = i < s.Length && MathF.Abs(s[i]) < Silent && (musicPlays == null || musicPlays[i]);
             if (quiet) { run++; continue; }
-            if (run > minRun) { holes++; longest = Math.Max(longest, run); }
+            if (run > minRun)
+            {
+                holes++;
+                longest = Math.Max(longest, run);
+                if (where.Count < 12) where.Add($"{(i - run) / (double)rate:0.000} s +{run * 1000.0 / rate:0} ms");
+            }
             run = 0;
             if (i == s.Length) break;
             double a = Math.Abs(s[i]);
@@ -100,6 +117,7 @@ public static class MixReport
             sum += s[i] * (double)s[i];
         }
         int musicSamples = musicPlays?.Count(m => m) ?? s.Length;
+        if (where.Count > 0) Console.WriteLine("  holes at " + string.Join(", ", where));
         Console.WriteLine($"  silence over 5 ms{(musicPlays != null ? " while music plays" : "")}: {holes} holes (longest {longest * 1000.0 / rate:0.0} ms) in {musicSamples / (double)rate:0.0} s; " +
                           $"clipped samples: {clipped}; peak {Db(peak):0.0} dBFS; RMS {Db(Math.Sqrt(sum / Math.Max(1, s.Length))):0.0} dBFS");
         var bands = new (string Name, float Low, float High)[] { ("below 300 Hz", 20, 300), ("300 Hz-2 kHz", 300, 2000), ("2-8 kHz", 2000, 8000), ("above 8 kHz", 8000, rate / 2f) };
@@ -112,7 +130,8 @@ public static class MixReport
         {
             "CarExplosion" => "explosions",
             _ when clip.StartsWith("Punch") || clip.StartsWith("Kick") || clip == "CarHit" => "blows",
-            "EnemyDie" or "EnemyHurt" or "FallDown" or "JumpMale" or "JumpFemale" or "PlayerHitMale" or "PlayerHitFemale" or "PlayerHitRobot" => "grunts and falls",
+            "FallDown" => "blows",
+            "EnemyDie" or "EnemyHurt" or "JumpMale" or "JumpFemale" or "PlayerHitMale" or "PlayerHitFemale" or "PlayerHitRobot" => "grunts",
             "Click" or "LevelSelectButton" or "MenuHit" => "interface",
             _ => null,
         };
@@ -126,8 +145,9 @@ public static class MixReport
             for (long i = from; i < to; i++) sum += s[i] * (double)s[i];
             (byGroup.TryGetValue(g, out var list) ? list : byGroup[g] = new()).Add(Db(Math.Sqrt(sum / (to - from))));
         }
+        var clipsOf = events.Where(e => Group(e.Clip) != null).GroupBy(e => Group(e.Clip)!).ToDictionary(g => g.Key, g => string.Join(" ", g.GroupBy(e => e.Clip).Select(c => $"{c.Key}×{c.Count()}")));
         foreach (var (g, list) in byGroup.OrderBy(p => p.Key))
-            Console.WriteLine($"  {g}: {list.Count} events, RMS over each {list.Min():0.0} to {list.Max():0.0} dBFS, mean {list.Average():0.0}");
+            Console.WriteLine($"  {g}: {list.Count} events, RMS over each {list.Min():0.0} to {list.Max():0.0} dBFS, mean {list.Average():0.0} ({clipsOf[g]})");
         if (byGroup.TryGetValue("explosions", out var ex) && byGroup.TryGetValue("blows", out var bl))
             Console.WriteLine($"  explosions over blows: {ex.Average() - bl.Average():0.0} dB on average; quietest explosion {ex.Min() - bl.Average():0.0} dB over the average blow");
         var kinds = events.GroupBy(e => e.Kind).Select(k => $"{k.Key} {k.Count()}");

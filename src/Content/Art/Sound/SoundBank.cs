@@ -75,7 +75,7 @@ public static class SoundBank
         ["Run"] = (SoundClass.Swing, EffectSounds.Footsteps),
         ["EnemyHurt"] = (SoundClass.Grunt, () => Vocal("hurt", Thug, 0.4f, 'u', 'a', 1.2f, 0.85f)),
         ["EnemyDie"] = (SoundClass.Grunt, () => Vocal("die", Thug with { Vibrato = 0.02f }, 1.0f, 'a', 'o', 1.3f, 0.6f, 'g').Trim(1.4f).Mix(EffectSounds.FallDown(), 0.8f, 0.6f)),
-        ["FallDown"] = (SoundClass.Grunt, EffectSounds.FallDown),
+        ["FallDown"] = (SoundClass.Blow, EffectSounds.FallDown),
         ["PlayerHitMale"] = (SoundClass.Grunt, () => Vocal("hit-m", Man, 0.34f, 'o', 'u', 1.1f, 0.85f, 'h')),
         ["PlayerHitFemale"] = (SoundClass.Grunt, () => Vocal("hit-f", Woman, 0.34f, 'a', 'e', 1.15f, 0.9f)),
         ["PlayerHitRobot"] = (SoundClass.Grunt, EffectSounds.RobotHit),

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using BrawlCity.Engine.AudioMixing;
@@ -7,24 +6,19 @@ using Raylib_cs;
 namespace BrawlCity.Engine.AudioBackends;
 
 /// <summary>
-/// Sound through Raylib's device. The whole mix is one mono stream of float samples that a thread of its
-/// own keeps filled, in blocks of <see cref="BlockFrames"/>: the game's frames, a slow frame or a scene
-/// being loaded never decide when the device is fed, so music and effects go on through all of them.
-/// Every call is guarded: with no device nothing is heard and nothing fails.
+/// Sound through Raylib's device. The whole mix is one mono stream of float samples, and the device's
+/// own audio thread asks the game's mixer for every block it plays, at the moment it needs it: the
+/// game's frames, a slow frame or a scene being loaded never decide when the device is fed, and no queue
+/// of ours can run dry in between. Every call is guarded: with no device nothing is heard and nothing fails.
 /// </summary>
 public sealed unsafe class DeviceAudioBackend : MixingAudioBackend
 {
-    /// <summary>
-    /// Frames per block (46 ms). Raylib keeps two blocks queued, so the feeding thread may be held up for
-    /// a whole block before the device runs dry, and a sound starts at most two blocks after it was asked for.
-    /// </summary>
-    public const int BlockFrames = 2048;
+    // The one open device, for the audio thread's callback (Raylib passes it no context of ours).
+    static volatile DeviceAudioBackend current;
 
     AudioStream stream;
-    Thread feeder;
-    volatile bool running;
     bool open;
-    int lateBlocks;
+    long requests, failures;
 
     DeviceAudioBackend() { }
 
@@ -35,7 +29,6 @@ public sealed unsafe class DeviceAudioBackend : MixingAudioBackend
         {
             var report = RaylibDeviceReport.Capture(Raylib.InitAudioDevice);
             if (!Raylib.IsAudioDeviceReady()) { why = "no audio device"; return null; }
-            Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
             var stream = Raylib.LoadAudioStream(AudioMixer.Rate, 32, 1);
             if (!Raylib.IsAudioStreamValid(stream))
             {
@@ -44,9 +37,10 @@ public sealed unsafe class DeviceAudioBackend : MixingAudioBackend
                 return null;
             }
             var backend = new DeviceAudioBackend { stream = stream, open = true };
-            Log.Info($"sound device: {report}; the game mixes mono 32-bit float at {AudioMixer.Rate} Hz in blocks of {BlockFrames} frames " +
-                     $"({BlockFrames * 1000 / AudioMixer.Rate} ms)");
-            backend.StartFeeding();
+            current = backend;
+            Raylib.SetAudioStreamCallback(stream, &Fill);
+            Raylib.PlayAudioStream(stream);
+            Log.Info($"sound device: {report}; the game mixes mono 32-bit float at {AudioMixer.Rate} Hz on the device's audio thread, as it asks");
             why = null;
             return backend;
         }
@@ -59,57 +53,41 @@ public sealed unsafe class DeviceAudioBackend : MixingAudioBackend
 
     public override bool HasDevice => open && Raylib.IsAudioDeviceReady();
 
-    void StartFeeding()
+    /// <summary>The device's audio thread asks for <paramref name="frames"/> samples of the mix.</summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void Fill(void* buffer, uint frames)
     {
-        running = true;
-        feeder = new Thread(Feed) { IsBackground = true, Name = "sound mixer", Priority = ThreadPriority.Highest };
-        feeder.Start();
-    }
-
-    void Feed()
-    {
-        var block = new float[BlockFrames];
-        var clock = Stopwatch.StartNew();
-        double lastFill = 0, blockSeconds = BlockFrames / (double)AudioMixer.Rate;
-        bool started = false;
-        while (running)
+        var block = new Span<float>(buffer, (int)frames);
+        var backend = current;
+        if (backend == null) { block.Clear(); return; }
+        try
         {
-            bool filled = false;
-            while (running && Raylib.IsAudioStreamProcessed(stream))
-            {
-                Mixer.Render(block);
-                fixed (float* p = block) Raylib.UpdateAudioStream(stream, p, BlockFrames);
-                filled = true;
-            }
-            if (filled)
-            {
-                double now = clock.Elapsed.TotalSeconds;
-                // Two blocks are queued: a refill later than that means the device ran out between.
-                if (started && now - lastFill > 2 * blockSeconds) Interlocked.Increment(ref lateBlocks);
-                if (!started) Raylib.PlayAudioStream(stream);
-                lastFill = now;
-                started = true;
-            }
-            Thread.Sleep(2);
+            backend.Mixer.Render(block);
+            backend.requests++;
+        }
+        catch
+        {
+            // Nothing may escape into native code: this block is silent, the next is tried again.
+            block.Clear();
+            backend.failures++;
         }
     }
 
-    /// <summary>The game's frames do not feed the device; the thread does.</summary>
+    /// <summary>The game's frames do not feed the device; its audio thread does.</summary>
     public override void Update(double time) { }
 
     public override void Shutdown()
     {
         if (!open) return;
-        running = false;
-        feeder?.Join(1000);
-        if (lateBlocks > 0) Log.Warn($"sound: the mixer was late {lateBlocks} times; the device may have run dry");
         if (Raylib.IsAudioDeviceReady())
         {
             Raylib.StopAudioStream(stream);
             Raylib.UnloadAudioStream(stream);
         }
         Raylib.CloseAudioDevice();
+        current = null;
         open = false;
+        if (failures > 0) Log.Warn($"sound: {failures} of {requests + failures} blocks could not be mixed and were silent");
     }
 }
 
