@@ -22,6 +22,8 @@ internal static class CommandLine
           --autoplay campaign the bot plays the whole story from the opening splash: every
                               screen, dialog and slot in order, to the boss's level-complete
                               screen, where the run ends
+          --bot-device D      the device the bot plays with, as a person would: keyboard (the
+                              default), pad or touch (presses on the screen's widgets)
           --set KEY=VALUE     write a progress key before the start (repeatable); VALUE is an
                               integer (7), a number with a point (0.5) or a quoted string ("text")
           --screenshot FILE   with --seconds: save the last frame as PNG (window mode)
@@ -30,15 +32,17 @@ internal static class CommandLine
           --stop-at SCENE     stop as soon as SCENE has loaded (with --seconds as the limit)
           --content DIR       read scenes and templates from DIR instead of the built-in content
           --window WxH        the window's size in pixels (default 1280x720)
+          --version           show the program's version
           --help              show this text
         """;
 
     /// <summary>Parses the arguments; returns null and an error text for a bad command line.</summary>
-    public static HostOptions Parse(string[] args, out string error, out bool help)
+    public static HostOptions Parse(string[] args, out string error, out bool help, out bool version)
     {
         var o = new HostOptions();
         error = null;
         help = false;
+        version = false;
         for (int i = 0; i < args.Length; i++)
         {
             var a = args[i];
@@ -52,6 +56,7 @@ internal static class CommandLine
                 switch (a)
                 {
                     case "--help" or "-h": help = true; return o;
+                    case "--version": version = true; return o;
                     case "--headless": o.Headless = true; break;
                     case "--data-dir":
                         o.DataDir = Next();
@@ -68,6 +73,16 @@ internal static class CommandLine
                     case "--autoplay":
                         o.Autoplay = true;
                         if (i + 1 < args.Length && args[i + 1] == "campaign") { o.Campaign = true; i++; }
+                        break;
+                    case "--bot-device":
+                        var d = Next();
+                        o.BotDevice = d switch
+                        {
+                            "keyboard" => InputDevice.Keyboard,
+                            "pad" => InputDevice.Gamepad,
+                            "touch" => InputDevice.Pointer,
+                            _ => throw new FormatException($"--bot-device needs keyboard, pad or touch, not '{d}'"),
+                        };
                         break;
                     case "--set": o.Sets.Add(ParseSet(Next())); break;
                     case "--screenshot": o.ScreenshotFile = Next(); break;
