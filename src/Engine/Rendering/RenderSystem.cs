@@ -76,7 +76,20 @@ public sealed class RenderSystem : EngineSystem
 
     public override void LateUpdate(float dt) => Render();
 
-    public override void SceneLoaded(Scene scene) => RenderWorld.For(Engine).MakeRoomFor(scene);
+    public override void SceneLoaded(Scene scene)
+    {
+        RenderWorld.For(Engine).MakeRoomFor(scene);
+        Backend.PrepareSprites(ShownSprites(scene));
+    }
+
+    /// <summary>The sprites of the images a scene shows as it starts (its first frame's pictures).</summary>
+    static List<Sprite> ShownSprites(Scene scene)
+    {
+        var sprites = new List<Sprite>();
+        foreach (var o in scene.AllObjects())
+            if (o.ActiveInHierarchy && o.GetComponent<Image>() is { Sprite: { } s }) sprites.Add(s);
+        return sprites;
+    }
 
     public override void Shutdown() => Backend.Dispose();
 

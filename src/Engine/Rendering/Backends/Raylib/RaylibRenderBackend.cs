@@ -14,7 +14,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public const int InstancingThreshold = 4;
 
     readonly GpuResources gpu = new();
-    readonly Fonts fonts;
+    Fonts fonts;
     // One program per way of lighting, each plain and instanced: [kind * 2 + instanced].
     readonly LitProgram[] programs;
     // A group's rigid parts in one draw; the last of programs.
@@ -57,12 +57,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         programs[^1] = partsProgram = new LitProgram(LitShaders.PartsVertex(), LitShaders.PartsFragment(), instanced: false);
         white = MakeWhite();
         particleDot = MakeDot(32);
-        fonts = new Fonts();
     }
 
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
-    internal Fonts FontSet => fonts;
+    /// <summary>The UI's own type, made when a text first needs it (about 80 ms: the first screen names its fonts and need not wait for these).</summary>
+    internal Fonts FontSet => fonts ??= new Fonts();
     internal GpuResources Gpu => gpu;
 
     public void BeginFrame()
@@ -313,6 +313,23 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         foreach (var piece in pieces) Raylib.DrawMesh(piece, mat, Matrix4x4.Identity);
     }
 
+    /// <summary>Paints the pixels of the painted sprites not made yet, side by side on worker threads (the upload stays with the first draw).</summary>
+    public void PrepareSprites(IReadOnlyList<Sprite> sprites)
+    {
+        var unpainted = new List<Sprite>();
+        var seen = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (var s in sprites)
+            if (s != null && s.Encoded == null && s.Texture == null && s.BackendTexture == null && seen.Add(s)) unpainted.Add(s);
+        if (unpainted.Count == 0) return;
+        // The slowest first, so the longest one is not started last.
+        unpainted.Sort((a, b) => (b.Width * b.Height).CompareTo(a.Width * a.Height));
+        System.Threading.Tasks.Parallel.ForEach(unpainted, s =>
+        {
+            try { s.GetPixels(); }
+            catch (Exception) { /* reported when it is first drawn */ }
+        });
+    }
+
     public void DrawParticles(ReadOnlySpan<ParticleQuad> quads, bool additive)
     {
         Rlgl.DrawRenderBatchActive();
@@ -346,7 +363,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void DrawText3D(TextMesh text, Matrix4x4 transform)
     {
-        var font = fonts.Get(text.Bold);
+        var font = FontSet.Get(text.Bold);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.PushMatrix();
@@ -417,7 +434,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         ShowFinishedFrame();
         ui?.Dispose();
         gpu.Dispose();
-        fonts.Dispose();
+        fonts?.Dispose();
         Raylib.UnloadTexture(white);
         Raylib.UnloadTexture(particleDot);
         foreach (var p in programs) { Raylib.UnloadShader(p.Shader); Raylib.MemFree(p.Material.Maps); }
