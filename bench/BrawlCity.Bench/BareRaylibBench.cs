@@ -255,6 +255,7 @@ public static unsafe class BareRaylibBench
         public IUIBackend UIBackend => UI;
         public void EndFrame(string screenshotPath) { inner.EndFrame(screenshotPath); Shown = Stopwatch.GetTimestamp(); }
         public void PrepareSprites(IReadOnlyList<Sprite> sprites) => inner.PrepareSprites(sprites);
+        public float RenderScale { get => inner.RenderScale; set => inner.RenderScale = value; }
         public void ShowFinishedFrame() { long t = Stopwatch.GetTimestamp(); inner.ShowFinishedFrame(); InBackend += Stopwatch.GetTimestamp() - t; }
         public IRenderBackend Inner => inner;
         public void Dispose() => inner.Dispose();

@@ -97,4 +97,6 @@ public interface IRenderBackend : IDisposable
     /// otherwise make them one after another.
     /// </summary>
     void PrepareSprites(IReadOnlyList<Sprite> sprites) { }
+    /// <summary>The share of the screen's pixels the 3D views are drawn at (see the render system's); 1 where the backend cannot scale.</summary>
+    float RenderScale { get => 1f; set { } }
 }

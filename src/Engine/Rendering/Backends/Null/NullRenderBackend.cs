@@ -25,6 +25,8 @@ public sealed class NullRenderBackend : IRenderBackend
     /// <summary>The sprites the last scene loaded asked to have ready for its first frame.</summary>
     public IReadOnlyList<Sprite> LastPreparedSprites { get; private set; } = Array.Empty<Sprite>();
     public void PrepareSprites(IReadOnlyList<Sprite> sprites) => LastPreparedSprites = sprites.ToArray();
+    float renderScale = 1f;
+    public float RenderScale { get => renderScale; set => renderScale = Math.Clamp(value, 0.5f, 1f); }
     /// <summary>
     /// False: the render system does not work out a frame at all (no culling, batching or UI drawing):
     /// a headless run of the game shows nothing, so that work would only cost time. Tests of what is

@@ -23,6 +23,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     Texture2D white, particleDot;
     Matrix4x4[] instanceBuffer = new Matrix4x4[256];
     bool inTexture, skyPending, screenCleared;
+    // The 3D views' picture at a lower resolution (see RenderScale), and whether this frame drew into it.
+    RenderTexture2D scaled;
+    bool scaledDrawn;
+    float renderScale = 1f;
     ViewSetup view;
     bool disposed;
 
@@ -95,6 +99,48 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         NativeGl.ClearAll(ToRaylib(SceneLighting.Current.SkyBottom));
     }
 
+    /// <summary>
+    /// The share of the screen's pixels the 3D views are drawn at (0.5 to 1): below 1 they go into a
+    /// smaller picture that is stretched over the screen before the UI is drawn on it. Software GL's
+    /// work is mostly per pixel, so half the scale is about a quarter of that work.
+    /// </summary>
+    public float RenderScale
+    {
+        get => renderScale;
+        set => renderScale = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.5f, 1f);
+    }
+
+    /// <summary>The smaller picture the screen's 3D views go into this frame, or false at full scale.</summary>
+    bool BeginScaled()
+    {
+        if (renderScale >= 0.999f) return false;
+        int w = Math.Max(1, (int)MathF.Round(ScreenWidth * renderScale)), h = Math.Max(1, (int)MathF.Round(ScreenHeight * renderScale));
+        if (scaled.Id == 0 || scaled.Texture.Width != w || scaled.Texture.Height != h)
+        {
+            if (scaled.Id != 0) Raylib.UnloadRenderTexture(scaled);
+            scaled = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(scaled.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(scaled);
+        scaledDrawn = true;
+        return true;
+    }
+
+    /// <summary>Stretches the smaller picture over the whole screen (as it is: no blending, no depth).</summary>
+    void ShowScaled()
+    {
+        if (!scaledDrawn) return;
+        scaledDrawn = false;
+        screenCleared = true;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableColorBlend();
+        var t = scaled.Texture;
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, ScreenWidth, ScreenHeight), System.Numerics.Vector2.Zero, 0, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
     public void BeginView(in ViewSetup v)
     {
         view = v;
@@ -104,8 +150,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             Raylib.BeginTextureMode(gpu.Target(cam.TargetTexture));
             inTexture = true;
         }
-        else if (cam.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor) screenCleared = true;
-        else ClearScreenOnce();
+        else
+        {
+            // At a lower render scale the screen's views, and their clears, go into the smaller picture.
+            if (BeginScaled()) inTexture = true;
+            if (cam.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor) screenCleared = true;
+            else ClearScreenOnce();
+        }
         switch (cam.ClearFlags)
         {
             // The sky is painted once the opaque surfaces are in, behind them (see EndOpaque).
@@ -382,7 +433,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (inTexture) { Raylib.EndTextureMode(); inTexture = false; }
     }
 
-    public void BeginOverlay() => ClearScreenOnce();
+    public void BeginOverlay()
+    {
+        ShowScaled();
+        ClearScreenOnce();
+    }
     public void EndOverlay() => ui?.ResetClip();
 
     RaylibUIBackend ui;
@@ -398,6 +453,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     /// </summary>
     public void EndFrame(string screenshotPath)
     {
+        ShowScaled();
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         Rlgl.DrawRenderBatchActive();
         NativeGl.Flush();
@@ -435,6 +491,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         ui?.Dispose();
         gpu.Dispose();
         fonts?.Dispose();
+        if (scaled.Id != 0) Raylib.UnloadRenderTexture(scaled);
         Raylib.UnloadTexture(white);
         Raylib.UnloadTexture(particleDot);
         foreach (var p in programs) { Raylib.UnloadShader(p.Shader); Raylib.MemFree(p.Material.Maps); }
