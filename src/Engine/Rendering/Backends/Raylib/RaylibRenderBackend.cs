@@ -24,7 +24,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     Matrix4x4[] instanceBuffer = new Matrix4x4[256];
     bool inTexture, skyPending, screenCleared;
     // The 3D views' picture at a lower resolution (see RenderScale), and whether this frame drew into it.
+    // On a driver that draws on the processor two pictures take turns: the screen shows the one finished
+    // the frame before, as the minimap does, so stretching it never waits for this frame's pixels.
     RenderTexture2D scaled;
+    readonly RenderTexture2D[] pair = new RenderTexture2D[2];
+    readonly long[] pairDrawnAt = { -10, -10 };
+    int current;
+    long frameNumber;
+    readonly bool late = NativeGl.DrawsOnProcessor;
     bool scaledDrawn;
     float renderScale = 1f;
     ViewSetup view;
@@ -72,6 +79,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public void BeginFrame()
     {
         gpu.NextFrame();
+        frameNumber++;
         // Only raylib's frame clock and matrices: nothing is drawn, so the last frame may still be held back.
         Raylib.BeginDrawing();
         screenCleared = false;
@@ -101,8 +109,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     /// <summary>
     /// The share of the screen's pixels the 3D views are drawn at (0.5 to 1): below 1 they go into a
-    /// smaller picture that is stretched over the screen before the UI is drawn on it. Software GL's
-    /// work is mostly per pixel, so half the scale is about a quarter of that work.
+    /// smaller picture that is stretched over the screen before the UI is drawn on it; half the scale is
+    /// a quarter of the pixels. Software GL would have to finish the picture before it could stretch it,
+    /// a wait for its pixel threads in the middle of the frame, so there the screen shows the 3D picture
+    /// of the frame before (the UI stays current).
     /// </summary>
     public float RenderScale
     {
@@ -115,12 +125,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         if (renderScale >= 0.999f) return false;
         int w = Math.Max(1, (int)MathF.Round(ScreenWidth * renderScale)), h = Math.Max(1, (int)MathF.Round(ScreenHeight * renderScale));
-        if (scaled.Id == 0 || scaled.Texture.Width != w || scaled.Texture.Height != h)
+        ref var target = ref late ? ref pair[current] : ref scaled;
+        if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
         {
-            if (scaled.Id != 0) Raylib.UnloadRenderTexture(scaled);
-            scaled = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(scaled.Texture, TextureFilter.Bilinear);
+            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+            target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         }
+        scaled = target;
         Raylib.BeginTextureMode(scaled);
         scaledDrawn = true;
         return true;
@@ -136,6 +148,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
         var t = scaled.Texture;
+        if (late)
+        {
+            // Only a picture of the frame just before, of the same size (not one left from a while ago).
+            var before = pair[1 - current];
+            if (pairDrawnAt[1 - current] == frameNumber - 1 && before.Texture.Width == t.Width && before.Texture.Height == t.Height) t = before.Texture;
+            pairDrawnAt[current] = frameNumber;
+            current = 1 - current;
+        }
         Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, ScreenWidth, ScreenHeight), System.Numerics.Vector2.Zero, 0, RColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -491,7 +511,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         ui?.Dispose();
         gpu.Dispose();
         fonts?.Dispose();
-        if (scaled.Id != 0) Raylib.UnloadRenderTexture(scaled);
+        foreach (var t in pair) if (t.Id != 0) Raylib.UnloadRenderTexture(t);
+        if (!late && scaled.Id != 0) Raylib.UnloadRenderTexture(scaled);
         Raylib.UnloadTexture(white);
         Raylib.UnloadTexture(particleDot);
         foreach (var p in programs) { Raylib.UnloadShader(p.Shader); Raylib.MemFree(p.Material.Maps); }
