@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace BrawlCity.Engine;
+
+/// <summary>
+/// What a camera really shows: whether a point lies inside its picture (with a margin kept clear of
+/// the screen's edges, where the buttons sit), whether the straight line from the lens to it is free
+/// of the world's colliders, and whether the lens itself is inside one. Asked of the physics world
+/// through its own queries, so it answers for headless runs too.
+/// </summary>
+public static class CameraSight
+{
+    /// <summary>The lens counts as inside a collider when a sphere this big round it touches one: the
+    /// near plane would cut into the surface.</summary>
+    public const float LensRadius = 0.1f;
+
+    /// <summary>
+    /// Whether <paramref name="point"/> is in front of the camera and inside its picture, at least
+    /// <paramref name="margin"/> (a fraction of the width and of the height) from every edge.
+    /// </summary>
+    public static bool InPicture(Camera camera, Vector3 point, float margin = 0)
+    {
+        if (camera == null) return false;
+        var v = camera.WorldToViewportPoint(point);
+        if (!(v.Z > camera.Near) || !float.IsFinite(v.X) || !float.IsFinite(v.Y)) return false;
+        return v.X >= margin && v.X <= 1 - margin && v.Y >= margin && v.Y <= 1 - margin;
+    }
+
+    /// <summary>
+    /// Whether the line from the lens to <paramref name="point"/> reaches <paramref name="owner"/>
+    /// (its own colliders, or those of the objects below it) before anything else solid; with no
+    /// owner, whether it reaches the point at all. Trigger volumes never block the view.
+    /// </summary>
+    public static bool Unoccluded(Vector3 lens, Vector3 point, Transform owner, int layerMask = Physics.AllLayers)
+    {
+        var line = point - lens;
+        float length = line.Length();
+        if (length < 1e-4f) return true;
+        if (!Physics.Raycast(lens, line / length, out var hit, length, layerMask, QueryTriggerInteraction.Ignore)) return true;
+        return owner != null && BelongsTo(hit, owner);
+    }
+
+    /// <summary>In the picture and in plain view: both of the above.</summary>
+    public static bool Sees(Camera camera, Vector3 point, Transform owner, float margin = 0, int layerMask = Physics.AllLayers)
+        => InPicture(camera, point, margin) && Unoccluded(camera.Transform.Position, point, owner, layerMask);
+
+    /// <summary>Whether the lens at <paramref name="lens"/> is inside (or touching) a solid collider.</summary>
+    public static bool InsideCollider(Vector3 lens, float radius = LensRadius, int layerMask = Physics.AllLayers)
+        => Physics.CheckSphere(lens, radius, layerMask, QueryTriggerInteraction.Ignore);
+
+    static bool BelongsTo(in RaycastHit hit, Transform owner)
+    {
+        var t = hit.Collider?.Transform;
+        if (t != null && (t == owner || t.IsChildOf(owner))) return true;
+        var b = hit.Transform;
+        return b != null && (b == owner || b.IsChildOf(owner));
+    }
+}
