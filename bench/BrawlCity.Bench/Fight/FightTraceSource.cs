@@ -81,7 +81,10 @@ public sealed class FightTraceSource : ITraceSource
         line.BeginObject("foe");
         line.String("name", foe.Name);
         line.Number("dist", foeDist);
-        line.Bool("seen", CameraSight.Sees(cam, foe.Transform.Position + new Vector3(0, ChestHeight, 0), foe.Transform, PictureMargin));
+        var chest = foe.Transform.Position + new Vector3(0, ChestHeight, 0);
+        bool inPicture = CameraSight.InPicture(cam, chest, PictureMargin);
+        line.Bool("inPicture", inPicture);
+        line.Bool("seen", inPicture && CameraSight.Unoccluded(lens, chest, foe.Transform));
         line.End();
     }
 
