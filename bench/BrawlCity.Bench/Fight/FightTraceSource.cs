@@ -74,8 +74,15 @@ public sealed class FightTraceSource : ITraceSource
         line.Vector("pos", lens);
         line.Vector("look", lens + cam.Transform.Forward * MathF.Max(1f, Vector3.Distance(lens, fp)));
         line.Number("fov", cam.FieldOfView);
-        line.Bool("inside", CameraSight.InsideCollider(lens));
-        line.Bool("fighterSeen", CameraSight.Sees(cam, fp + new Vector3(0, ChestHeight, 0), fighter.Transform, PictureMargin));
+        bool inside = CameraSight.InsideCollider(lens);
+        line.Bool("inside", inside);
+        if (inside) line.String("insideOf", CameraSight.ColliderAround(lens)?.GameObject?.Name);
+        var fighterChest = fp + new Vector3(0, ChestHeight, 0);
+        bool fighterInPicture = CameraSight.InPicture(cam, fighterChest, PictureMargin);
+        var fighterOccluder = fighterInPicture ? CameraSight.Occluder(lens, fighterChest, fighter.Transform) : null;
+        line.Bool("fighterSeen", fighterInPicture && fighterOccluder == null);
+        line.Bool("fighterInPicture", fighterInPicture);
+        line.String("fighterHiddenBy", fighterOccluder?.Name);
         line.End();
         if (foe == null) { line.Null("foe"); return; }
         line.BeginObject("foe");
@@ -84,7 +91,9 @@ public sealed class FightTraceSource : ITraceSource
         var chest = foe.Transform.Position + new Vector3(0, ChestHeight, 0);
         bool inPicture = CameraSight.InPicture(cam, chest, PictureMargin);
         line.Bool("inPicture", inPicture);
-        line.Bool("seen", inPicture && CameraSight.Unoccluded(lens, chest, foe.Transform));
+        var occluder = inPicture ? CameraSight.Occluder(lens, chest, foe.Transform) : null;
+        line.Bool("seen", inPicture && occluder == null);
+        line.String("hiddenBy", occluder?.Name);
         line.End();
     }
 

@@ -32,12 +32,18 @@ public static class CameraSight
     /// owner, whether it reaches the point at all. Trigger volumes never block the view.
     /// </summary>
     public static bool Unoccluded(Vector3 lens, Vector3 point, Transform owner, int layerMask = Physics.AllLayers)
+        => Occluder(lens, point, owner, layerMask) == null;
+
+    /// <summary>What stands first on the line from the lens to the point (the object that moves as one,
+    /// a car rather than its door), or null when the line is free up to <paramref name="owner"/>.</summary>
+    public static GameObject Occluder(Vector3 lens, Vector3 point, Transform owner, int layerMask = Physics.AllLayers)
     {
         var line = point - lens;
         float length = line.Length();
-        if (length < 1e-4f) return true;
-        if (!Physics.Raycast(lens, line / length, out var hit, length, layerMask, QueryTriggerInteraction.Ignore)) return true;
-        return owner != null && BelongsTo(hit, owner);
+        if (length < 1e-4f) return null;
+        if (!Physics.Raycast(lens, line / length, out var hit, length, layerMask, QueryTriggerInteraction.Ignore)) return null;
+        if (owner != null && BelongsTo(hit, owner)) return null;
+        return hit.GameObject ?? hit.Collider?.GameObject;
     }
 
     /// <summary>In the picture and in plain view: both of the above.</summary>
@@ -47,6 +53,18 @@ public static class CameraSight
     /// <summary>Whether the lens at <paramref name="lens"/> is inside (or touching) a solid collider.</summary>
     public static bool InsideCollider(Vector3 lens, float radius = LensRadius, int layerMask = Physics.AllLayers)
         => Physics.CheckSphere(lens, radius, layerMask, QueryTriggerInteraction.Ignore);
+
+    [ThreadStatic] static List<Collider> touching;
+
+    /// <summary>The first solid collider the lens's sphere touches (what the camera is inside), or null.</summary>
+    public static Collider ColliderAround(Vector3 lens, float radius = LensRadius, int layerMask = Physics.AllLayers)
+    {
+        var list = touching ??= new List<Collider>(16);
+        Physics.OverlapSphere(lens, radius, list, layerMask, QueryTriggerInteraction.Ignore);
+        var first = list.Count > 0 ? list[0] : null;
+        list.Clear();
+        return first;
+    }
 
     static bool BelongsTo(in RaycastHit hit, Transform owner)
     {

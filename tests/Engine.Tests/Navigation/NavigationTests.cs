@@ -171,6 +171,34 @@ public class NavigationTests
         Assert.All(agents, a => Assert.True(Vector3.Distance(a.Transform.Position, new Vector3(3, 0, 3)) < 2f));
     }
 
+    [Theory]
+    [InlineData(false)]     // the other one stands still
+    [InlineData(true)]      // the other one is knocked back: physics has its body, it does not give way
+    public void An_agent_never_walks_into_another_even_one_that_cannot_give_way(bool knocked)
+    {
+        var s = new Street();
+        s.Bake();
+        var still = s.Agent("Knocked", new Vector3(0, 0, 0.05f));
+        // Without the soft push between them, only the hard floor keeps them apart.
+        still.SeparationSpeed = 0;
+        if (knocked)
+        {
+            var rb = still.GameObject.AddComponent<Rigidbody>();
+            rb.IsKinematic = false; rb.UseGravity = false; rb.Constraints = RigidbodyConstraints.FreezeAll;
+        }
+        var runner = s.Agent("Runner", new Vector3(-5, 0, 0));
+        runner.SeparationSpeed = 0;
+        runner.SetDestination(new Vector3(5, 0, 0));
+        float closest = float.MaxValue;
+        s.Frames(360, () =>
+        {
+            var d = runner.Transform.Position - still.Transform.Position; d.Y = 0;
+            closest = MathF.Min(closest, d.Length());
+        });
+        Assert.True(closest >= 0.4f + 0.4f - 0.01f, $"the runner came within {closest:0.00} of the other's centre");
+        Assert.True(runner.Transform.Position.X > 3f, $"the runner went round and on, to {runner.Transform.Position}");
+    }
+
     [Fact]
     public void An_agent_with_a_kinematic_body_moves_through_it_and_yields_while_knocked_back()
     {
@@ -266,8 +294,9 @@ public class NavigationTests
         s.Frames(2);
         lost.Transform.Position = nan;
         lost.SetDestination(new Vector3(5, 0, 5));          // re-planned from where it now is, which is nowhere
-        Assert.True(thug.SetDestination(new Vector3(5, 0, 5)));
+        // (Not to the same spot: the lost one finds its feet again and would stand on it.)
+        Assert.True(thug.SetDestination(new Vector3(5, 0, -5)));
         s.Frames(240);
-        Assert.True(Vector3.Distance(thug.Transform.Position, new Vector3(5, 0, 5)) < 0.2f, $"ended at {thug.Transform.Position}");
+        Assert.True(Vector3.Distance(thug.Transform.Position, new Vector3(5, 0, -5)) < 0.2f, $"ended at {thug.Transform.Position}");
     }
 }
