@@ -55,6 +55,7 @@ public static class FightMetricsBench
         var trace = engine.AddSystem(TraceSystem.ToFile(path, every));
         trace.Add(new FightTraceSource());
         engine.Scenes.LoadImmediately(level);
+        if (Environment.GetEnvironmentVariable("FIGHT_CAMERA") == "next") SwapCamera(engine);
         while (engine.Time.TimeSinceStart < seconds && engine.Scenes.ActiveName == level && !engine.QuitRequested)
             engine.Frame(FrameTime);
         var ended = engine.Scenes.ActiveName;
@@ -63,6 +64,20 @@ public static class FightMetricsBench
         figures.ReadFile(path);
         figures.LastScene = ended;
         return figures;
+    }
+
+    /// <summary>Puts the camera being worked on in place of the level's follow camera (same settings).</summary>
+    static void SwapCamera(GameEngine engine)
+    {
+        foreach (var o in engine.Scenes.Active.AllObjects())
+        {
+            if (o.GetComponent<BrawlCity.Game.SmoothFollow>() is not { } old) continue;
+            old.Enabled = false;
+            var next = o.AddComponent<FightFollow>();
+            next.ThrowLevel = old.ThrowLevel;
+            next.rotationDamping = old.rotationDamping;
+            next.heightDamping = old.heightDamping;
+        }
     }
 
     static string Outcome(FightFigures f, string level)

@@ -21,9 +21,24 @@ public static class CameraSight
     public static bool InPicture(Camera camera, Vector3 point, float margin = 0)
     {
         if (camera == null) return false;
-        var v = camera.WorldToViewportPoint(point);
-        if (!(v.Z > camera.Near) || !float.IsFinite(v.X) || !float.IsFinite(v.Y)) return false;
-        return v.X >= margin && v.X <= 1 - margin && v.Y >= margin && v.Y <= 1 - margin;
+        var t = camera.Transform;
+        return InPicture(t.Position, t.Rotation, camera.FieldOfView, camera.Aspect, camera.Near, point, margin);
+    }
+
+    /// <summary>
+    /// The same for a perspective camera that is not there yet: a lens at <paramref name="lens"/>
+    /// turned to <paramref name="rotation"/>, with a vertical field of view in degrees (a rig trying
+    /// out where to stand).
+    /// </summary>
+    public static bool InPicture(Vector3 lens, Quaternion rotation, float fieldOfView, float aspect, float near, Vector3 point, float margin = 0)
+    {
+        var local = Vector3.Transform(point - lens, Quaternion.Conjugate(rotation));
+        if (!(local.Z > near)) return false;
+        float halfHeight = MathF.Tan(fieldOfView * Mathf.Deg2Rad * 0.5f) * local.Z;
+        float halfWidth = halfHeight * aspect;
+        // Viewport 0..1 across and up; the margin is kept on every side.
+        float x = 0.5f + 0.5f * local.X / halfWidth, y = 0.5f + 0.5f * local.Y / halfHeight;
+        return x >= margin && x <= 1 - margin && y >= margin && y <= 1 - margin;
     }
 
     /// <summary>
