@@ -17,6 +17,8 @@ public sealed class FightFigures
     /// <summary>Per frame with at least two bodies: the smallest gap of the frame.</summary>
     public readonly List<float> FrameMinGaps = new();
     public int Frames, FightFrames, BothSeen, FoeSeen, FighterSeen, CameraInside, OnBodyFrames;
+    /// <summary>Frames in the air and, of those, with the fighter in plain view; frames holding an object and, of those, with it covering the fighter.</summary>
+    public int AirFrames, AirFighterSeen, HoldFrames, HeldCovers;
     public int MaxAttackers, FramesOverTwoAttackers, KnockOuts;
     public readonly List<float> WindUps = new();
     public bool HasWindUps;
@@ -51,6 +53,18 @@ public sealed class FightFigures
         float health = fighter.GetProperty("health").GetSingle();
         if (health <= 0 && !(lastHealth <= 0)) KnockOuts++;
         lastHealth = health;
+        bool grounded = fighter.GetProperty("grounded").GetBoolean();
+        if (!grounded) AirFrames++;
+        if (line.TryGetProperty("camera", out var c0) && c0.ValueKind == JsonValueKind.Object)
+        {
+            bool seen = c0.GetProperty("fighterSeen").GetBoolean();
+            if (!grounded && seen) AirFighterSeen++;
+            if (c0.TryGetProperty("holding", out var h) && h.GetBoolean())
+            {
+                HoldFrames++;
+                if (c0.TryGetProperty("heldCovers", out var hc) && hc.GetBoolean()) HeldCovers++;
+            }
+        }
         if (fighter.TryGetProperty("under", out var under) && under.ValueKind == JsonValueKind.String) OnBodyFrames++;
 
         float minGap = float.MaxValue;
@@ -141,6 +155,7 @@ public sealed class FightFigures
         MaxAttackers = Math.Max(MaxAttackers, o.MaxAttackers);
         FramesOverTwoAttackers += o.FramesOverTwoAttackers;
         KnockOuts += o.KnockOuts;
+        AirFrames += o.AirFrames; AirFighterSeen += o.AirFighterSeen; HoldFrames += o.HoldFrames; HeldCovers += o.HeldCovers;
         GameSeconds += o.GameSeconds;
     }
 }

@@ -139,9 +139,17 @@ public class FightFollow : FollowCameraRig
         var rot = VectorMath.Euler(0, heading, 0);
         var back = Vector3.Transform(VectorMath.Forward, rot);
         var lookBase = new Vector3(fp.X, baseHeight, fp.Z) + Vector3.Transform(offset, rot);
-        var wanted = lookBase - back * distanceNow + new Vector3(0, heightNow, 0);
-        // The view leans toward what is framed, and tilts after a jumping fighter.
+        // A jump in a fight takes the camera back with the height, so the enemy below stays in view.
+        float airBack = foe != null ? 0.6f * MathF.Max(0, fp.Y - baseHeight) * fightWeight : 0;
+        var wanted = lookBase - back * (distanceNow + airBack) + new Vector3(0, heightNow, 0);
+        // The view leans toward what is framed, and tilts after a jumping fighter; in a fight it aims
+        // between the two chests, so a fighter high in a jump and its enemy below both stay in the picture.
         var look = lookBase + lookShift + new Vector3(0, 0.6f * (fp.Y - baseHeight), 0);
+        if (foe != null)
+        {
+            float between = 0.5f * (fp.Y + foe.Transform.Position.Y) + ChestHeight + 0.5f;
+            look.Y = Mathf.Lerp(look.Y, between, fightWeight);
+        }
 
         var head = new Vector3(fp.X, MathF.Max(fp.Y, baseHeight) + HeadHeight, fp.Z);
         // Under an awning or a low roof the boom starts lower, inside the fighter's own height.

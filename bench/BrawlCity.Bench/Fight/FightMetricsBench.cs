@@ -54,6 +54,13 @@ public static class FightMetricsBench
         var engine = BotGame.Create(window: false, fighter: fighter);
         var trace = engine.AddSystem(TraceSystem.ToFile(path, every));
         trace.Add(new FightTraceSource());
+        if (Environment.GetEnvironmentVariable("FIGHT_JUMPS") == "1")
+        {
+            // A jump every 2.5 s on top of the bot's play: the camera in the air.
+            var jumps = new ProgrammableInputSource();
+            for (double t = 6; t < seconds; t += 2.5) jumps.At(t, s => s.TapKey(Key.Space));
+            engine.GetSystem<InputSystem>().Source = new CombinedInputSource(engine.GetSystem<InputSystem>().Source, jumps);
+        }
         engine.Scenes.LoadImmediately(level);
         if (Environment.GetEnvironmentVariable("FIGHT_CAMERA") == "next") SwapCamera(engine);
         while (engine.Time.TimeSinceStart < seconds && engine.Scenes.ActiveName == level && !engine.QuitRequested)
@@ -100,6 +107,8 @@ public static class FightMetricsBench
                           $"frames with a gap below -15 cm: {below15} (must be 0); frames the fighter stands on a body: {f.OnBodyFrames}");
         Console.WriteLine($"  camera, fight frames (an awake enemy within 5 m): {f.FightFrames}; fighter and foe both on screen and unoccluded {Pc(FightFigures.Share(f.BothSeen, f.FightFrames))} (must be >= 90%) " +
                           $"[foe {Pc(FightFigures.Share(f.FoeSeen, f.FightFrames))}, fighter {Pc(FightFigures.Share(f.FighterSeen, f.FightFrames))}]; camera inside a collider: {f.CameraInside} frames (must be 0)");
+        Console.WriteLine($"  camera, in the air: {f.AirFrames} frames, fighter in plain view {Pc(FightFigures.Share(f.AirFighterSeen, f.AirFrames))}; " +
+                          $"holding an object: {f.HoldFrames} frames, the object covers the fighter in {Pc(FightFigures.Share(f.HeldCovers, f.HoldFrames))}");
         string windUps = !f.HasWindUps ? "not in the trace" : f.WindUps.Count == 0 ? "none seen"
             : $"{f.WindUps.Count}, min {FightFigures.Percentile(f.WindUps, 0):0.000} s, median {FightFigures.Percentile(f.WindUps, 0.5):0.000} s (must be >= 0.25 s)";
         Console.WriteLine($"  attacks: most enemies attacking at once {f.MaxAttackers} (must be <= 2), frames with more than two {f.FramesOverTwoAttackers}; wind-ups: {windUps}; knock-outs of the fighter: {f.KnockOuts}");

@@ -83,6 +83,10 @@ public sealed class FightTraceSource : ITraceSource
         line.Bool("fighterSeen", fighterInPicture && fighterOccluder == null);
         line.Bool("fighterInPicture", fighterInPicture);
         line.String("fighterHiddenBy", fighterOccluder?.Name);
+        // What the fighter holds overhead hides it when the line to its chest passes through it.
+        var held = Store.GetInt("LiftedTheObject") == 1 ? fighter.TempForStoringLiftedObj : null;
+        line.Bool("holding", held != null);
+        if (held != null) line.Bool("heldCovers", HeldCovers(held, lens, fighterChest));
         line.End();
         if (foe == null) { line.Null("foe"); return; }
         line.BeginObject("foe");
@@ -120,6 +124,17 @@ public sealed class FightTraceSource : ITraceSource
         foreach (var body in seen)
             if (body != null && !body.IsDestroyed && (t == body.Transform || t.IsChildOf(body.Transform))) return body.Name;
         return null;
+    }
+
+    GameObject heldFor;
+    readonly List<MeshRenderer> heldMeshes = new();
+
+    bool HeldCovers(GameObject held, Vector3 lens, Vector3 chest)
+    {
+        if (!ReferenceEquals(held, heldFor)) { heldFor = held; heldMeshes.Clear(); held.GetComponentsInChildren(heldMeshes); }
+        foreach (var m in heldMeshes)
+            if (m != null && m.Bounds.IntersectsSegment(lens, chest)) return true;
+        return false;
     }
 
     static float RadiusOf(GameObject o) => o.GetComponent<CapsuleCollider>() is { } c ? c.Radius : 0f;
