@@ -144,13 +144,44 @@ public sealed class NavigationSystem : EngineSystem
         {
             var o = obstacles[i];
             if (!o.IsActiveAndEnabled || o.GameObject == self.GameObject) continue;
-            next = KeepOut(from, next, o.Centre, self.Radius + o.Radius + self.SeparationMargin, dt);
+            var wanted = next;
+            next = KeepOut(from, next, o.NearestTo(next), self.Radius + o.Radius + self.SeparationMargin, dt);
+            // Walking square into a long body, the rim gives no way round: go along it, toward its
+            // nearer end, as far as the step would have gone.
+            if (o.Length > 0 && Vector3.DistanceSquared(next, from) < 0.09f * Vector3.DistanceSquared(wanted, from))
+            {
+                var along = o.Transform.Forward; along.Y = 0;
+                if (along.LengthSquared() > 1e-8f)
+                {
+                    along = Vector3.Normalize(along);
+                    var mid = o.Transform.Position + along * o.Offset;
+                    var side = Vector3.Dot(from - mid, along) >= 0 ? along : -along;
+                    var slide = from + side * Vector3.Distance(wanted, from);
+                    next = KeepOut(from, slide, o.NearestTo(slide), self.Radius + o.Radius + self.SeparationMargin, dt);
+                }
+            }
         }
         for (int i = 0; i < agents.Count; i++)
         {
             var o = agents[i];
             if (ReferenceEquals(o, self) || !o.IsActiveAndEnabled) continue;
             next = KeepOut(from, next, o.SimPosition, self.Radius + o.Radius, dt);
+        }
+        return next;
+    }
+
+    /// <summary>
+    /// The same floor for a mover that is not an agent (the player's fighter): where a step from
+    /// <paramref name="from"/> toward <paramref name="next"/> may end for a body of
+    /// <paramref name="radius"/>, kept out of every obstacle but <paramref name="self"/>'s own.
+    /// </summary>
+    public Vector3 KeepOutOfObstacles(Vector3 from, Vector3 next, float radius, GameObject self, float dt)
+    {
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            if (!o.IsActiveAndEnabled || o.GameObject == self) continue;
+            next = KeepOut(from, next, o.NearestTo(next), radius + o.Radius, dt);
         }
         return next;
     }
@@ -228,7 +259,7 @@ public sealed class NavigationSystem : EngineSystem
         {
             var o = obstacles[i];
             if (!o.IsActiveAndEnabled || o.GameObject == self.GameObject) continue;
-            var d = at - o.Centre; d.Y = 0;
+            var d = at - o.NearestTo(at); d.Y = 0;
             float want = self.Radius + o.Radius + self.SeparationMargin;
             float dist = d.Length();
             if (dist >= want || dist < 1e-4f) continue;

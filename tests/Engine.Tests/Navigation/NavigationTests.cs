@@ -154,6 +154,41 @@ public class NavigationTests
         Assert.True(passer.Transform.Position.X > 3f, "the passer went round and on");
     }
 
+    /// <summary>Distance on the ground from a point to the segment a to b.</summary>
+    static float ToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a; ab.Y = 0; var ap = p - a; ap.Y = 0;
+        float s = Math.Clamp(Vector3.Dot(ap, ab) / ab.LengthSquared(), 0, 1);
+        return (ap - ab * s).Length();
+    }
+
+    [Fact]
+    public void A_body_lying_across_the_way_is_walked_round_by_agents_and_by_other_movers()
+    {
+        var s = new Street();
+        s.Bake();
+        // Lying along x, feet at the origin, head 1.7 m off: a capsule of 0.3 round a 1.2 m segment.
+        var body = new GameObject("Dead");
+        body.Transform.Rotation = VectorMath.LookRotation(VectorMath.Right);
+        body.AddComponent(new NavMeshObstacle { Radius = 0.3f, Length = 1.2f, Offset = 0.85f });
+        Vector3 feet = new(0.25f, 0, 0), head = new(1.45f, 0, 0);
+        var agent = s.Agent("Passer", new Vector3(0.8f, 0, -4));
+        agent.SetDestination(new Vector3(0.8f, 0, 4));
+        // A mover of the fighter's size walking straight through the body's middle.
+        var walker = new Vector3(1.0f, 0, 3);
+        float closestAgent = float.MaxValue, closestWalker = float.MaxValue;
+        s.Frames(300, () =>
+        {
+            closestAgent = MathF.Min(closestAgent, ToSegment(agent.Transform.Position, feet, head));
+            walker = s.Nav.KeepOutOfObstacles(walker, walker + new Vector3(0, 0, -2f / 60f), 0.32f, null, 1f / 60f);
+            closestWalker = MathF.Min(closestWalker, ToSegment(walker, feet, head));
+        });
+        Assert.True(closestAgent >= 0.4f + 0.3f, $"the agent came within {closestAgent:0.00} of the body's middle line");
+        Assert.True(agent.Transform.Position.Z > 3f, $"the agent went round and on, to {agent.Transform.Position}");
+        Assert.True(closestWalker >= 0.32f + 0.3f - 0.01f, $"the mover came within {closestWalker:0.00}");
+        Assert.True(walker.Z > -0.5f && MathF.Abs(walker.Z) < 0.7f, $"a mover pushing straight at it stays at its edge, at {walker}");
+    }
+
     [Fact]
     public void Agents_sent_to_one_spot_keep_apart()
     {
