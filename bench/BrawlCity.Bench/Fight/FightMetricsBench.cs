@@ -14,7 +14,24 @@ public static class FightMetricsBench
     public static readonly string[] Levels = { "Level1", "Level5", "Level9", "AssistantLevel1", "Level17", "BossLevel" };
     const float FrameTime = 1f / 60f;
 
-    public static void RegisterAll() => Program.Register("fight-metrics", Run);
+    public static void RegisterAll()
+    {
+        Program.Register("fight-metrics", Run);
+        Program.Register("fight-shot", Shot);
+    }
+
+    /// <summary>`fight-shot LEVEL FIGHTER SECONDS FILE`: the bot plays in the window (under xvfb-run) and the last frame is saved.</summary>
+    static void Shot()
+    {
+        var args = Environment.GetCommandLineArgs().SkipWhile(a => !a.Equals("fight-shot", StringComparison.OrdinalIgnoreCase)).Skip(1).ToArray();
+        var options = new HostOptions { Seconds = double.Parse(args[2], CultureInfo.InvariantCulture), ScreenshotFile = args[3] };
+        using var host = new WindowHost(options, vsync: false);
+        var engine = BotGame.Create(window: true, fighter: int.Parse(args[1]));
+        engine.Scenes.LoadImmediately(args[0]);
+        if (Environment.GetEnvironmentVariable("FIGHT_CAMERA") == "next") SwapCamera(engine);
+        host.Run(engine, options);
+        engine.Shutdown();
+    }
 
     static void Run()
     {
