@@ -22,6 +22,8 @@ internal static class CommandLine
           --autoplay campaign the bot plays the whole story from the opening splash: every
                               screen, dialog and slot in order, to the boss's level-complete
                               screen, where the run ends
+          --bot-device D      the device the bot plays with, as a person would: keyboard (the
+                              default), pad or touch (presses on the screen's widgets)
           --set KEY=VALUE     write a progress key before the start (repeatable); VALUE is an
                               integer (7), a number with a point (0.5) or a quoted string ("text")
           --screenshot FILE   with --seconds: save the last frame as PNG (window mode)
@@ -33,15 +35,17 @@ internal static class CommandLine
           --trace FILE        write a trace of play to FILE: one JSON line per frame (time, scene,
                               the fighter, the awake enemies, the camera and what it sees, blows)
           --trace-every N     with --trace: a line every N frames only (default 1)
+          --version           show the program's version
           --help              show this text
         """;
 
     /// <summary>Parses the arguments; returns null and an error text for a bad command line.</summary>
-    public static HostOptions Parse(string[] args, out string error, out bool help)
+    public static HostOptions Parse(string[] args, out string error, out bool help, out bool version)
     {
         var o = new HostOptions();
         error = null;
         help = false;
+        version = false;
         for (int i = 0; i < args.Length; i++)
         {
             var a = args[i];
@@ -55,6 +59,7 @@ internal static class CommandLine
                 switch (a)
                 {
                     case "--help" or "-h": help = true; return o;
+                    case "--version": version = true; return o;
                     case "--headless": o.Headless = true; break;
                     case "--data-dir":
                         o.DataDir = Next();
@@ -71,6 +76,16 @@ internal static class CommandLine
                     case "--autoplay":
                         o.Autoplay = true;
                         if (i + 1 < args.Length && args[i + 1] == "campaign") { o.Campaign = true; i++; }
+                        break;
+                    case "--bot-device":
+                        var d = Next();
+                        o.BotDevice = d switch
+                        {
+                            "keyboard" => InputDevice.Keyboard,
+                            "pad" => InputDevice.Gamepad,
+                            "touch" => InputDevice.Pointer,
+                            _ => throw new FormatException($"--bot-device needs keyboard, pad or touch, not '{d}'"),
+                        };
                         break;
                     case "--set": o.Sets.Add(ParseSet(Next())); break;
                     case "--screenshot": o.ScreenshotFile = Next(); break;

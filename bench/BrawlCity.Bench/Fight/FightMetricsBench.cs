@@ -95,7 +95,7 @@ public static class FightMetricsBench
     {
         foreach (var o in engine.Scenes.Active.AllObjects())
         {
-            if (o.GetComponent<BrawlCity.Game.SmoothFollow>() is not { } old) continue;
+            if (o.GetComponent<BrawlCity.Game.Fighter.SmoothFollow>() is not { } old) continue;
             old.Enabled = false;
             var next = o.AddComponent<FightFollow>();
             next.ThrowLevel = old.ThrowLevel;

@@ -19,6 +19,8 @@ public sealed class HostOptions
     public bool Autoplay;
     /// <summary>With <see cref="Autoplay"/>: the bot plays the whole campaign through every screen.</summary>
     public bool Campaign;
+    /// <summary>With <see cref="Autoplay"/>: the device the bot plays with (touch is <see cref="InputDevice.Pointer"/>).</summary>
+    public InputDevice BotDevice = InputDevice.Keyboard;
     /// <summary>Where to write the JSON run report at exit ("-" for standard output).</summary>
     public string ReportFile;
     /// <summary>Stop as soon as this scene has loaded (tools and tests: a level played to its end).</summary>

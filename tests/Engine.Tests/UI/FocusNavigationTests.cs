@@ -178,4 +178,58 @@ public class FocusNavigationTests
         Tap(f, Key.DownArrow);
         Assert.Equal("Back", FocusedName(f));
     }
+
+    [Fact]
+    public void Down_from_a_corner_button_walks_every_row_of_a_card_below_it()
+    {
+        // A Back button in the top-left corner over a card: two wide sliders, then two buttons side by side, then one.
+        var f = new UiFixture(_ =>
+        {
+            var c = UiFixture.Canvas();
+            UiFixture.Widget(c, "Back", new(0, 1), new(0, 1), new(100, -50), new(140, 60)).AddComponent<Button>();
+            UiFixture.Centered(c, "Music", new(150, 220), new(420, 30)).AddComponent<Slider>();
+            UiFixture.Centered(c, "Effects", new(150, 160), new(420, 30)).AddComponent<Slider>();
+            UiFixture.Centered(c, "FullScreen", new(-140, 60), new(240, 60)).AddComponent<Button>();
+            UiFixture.Centered(c, "Keys", new(160, 60), new(240, 60)).AddComponent<Button>();
+            UiFixture.Centered(c, "Share", new(0, -30), new(300, 60)).AddComponent<Button>();
+        });
+        f.Frame();
+        Assert.Equal("Back", FocusedName(f));
+        var walked = new List<string>();
+        for (int i = 0; i < 4; i++) { Tap(f, Key.DownArrow); walked.Add(FocusedName(f)); }
+        Assert.Equal(new[] { "Music", "Effects", "Keys", "Share" }, walked);
+        Tap(f, Key.UpArrow);                            // to the nearer of the two above
+        Assert.Equal("FullScreen", FocusedName(f));
+        Tap(f, Key.RightArrow);
+        Assert.Equal("Keys", FocusedName(f));
+    }
+
+    [Fact]
+    public void A_focused_button_that_goes_away_hands_the_focus_to_the_one_in_its_place_and_takes_it_back_when_it_returns()
+    {
+        // Browsing fighters: Select for an owned one, Buy for a locked one, in the same spot; Back in the corner.
+        var (f, _, o) = MenuWithObjects();
+        var buy = UiFixture.Centered(o["Settings"].Transform.Parent.GameObject, "Buy", new(0, 5), new(200, 80));
+        buy.AddComponent<Button>();
+        buy.SetActive(false);
+        f.Frame();
+        Tap(f, Key.DownArrow);
+        Assert.Equal("Settings", FocusedName(f));
+        o["Settings"].SetActive(false); buy.SetActive(true);
+        f.Frame();
+        Assert.Equal("Buy", FocusedName(f));
+        buy.SetActive(false); o["Settings"].SetActive(true);
+        f.Frame();
+        Assert.Equal("Settings", FocusedName(f));
+
+        // A popup closing gives the focus back to where the player was, not to what is nearest its own button.
+        Tap(f, Key.RightArrow);
+        Assert.Equal("Store", FocusedName(f));
+        o["QuitPanel"].SetActive(true);
+        f.Frame();
+        Assert.Equal("Yes", FocusedName(f));
+        o["QuitPanel"].SetActive(false);
+        f.Frame();
+        Assert.Equal("Store", FocusedName(f));
+    }
 }
