@@ -127,7 +127,7 @@ public sealed class Animator : Behaviour, IPreparedWithScene
         var run = layers[layer];
         var s = run.def.States[run.current.state];
         bool loop = s.Motion is not AnimationClip c || c.Loop;
-        return new AnimatorStateInfo(s.Name, s.fullName, run.current.nt, run.current.length / MathF.Max(1e-4f, MathF.Abs(s.Speed)), loop);
+        return new AnimatorStateInfo(s.Name, s.fullName, run.current.nt, run.current.length / MathF.Max(1e-4f, MathF.Abs(s.Speed)), loop, run.entries);
     }
 
     public bool IsInTransition(int layer) { Sync(); return layer >= 0 && layer < layers.Length && layers[layer].fading; }
@@ -431,6 +431,8 @@ public sealed class Animator : Behaviour, IPreparedWithScene
         public bool fading, fromSnapshot;
         public float fadeDuration, fadeElapsed;
         public float weight;
+        /// <summary>States entered so far (see <see cref="AnimatorStateInfo.Entry"/>).</summary>
+        public int entries;
         public readonly Pose pose, snapshot;
         bool evaluatedOnce;
 
@@ -464,6 +466,7 @@ public sealed class Animator : Behaviour, IPreparedWithScene
             }
             current.state = target;
             current.nt = current.prevNt = 0f;
+            entries++;
             current.Collect(def, owner.blendValues);
             fadeDuration = seconds;
             fadeElapsed = 0f;

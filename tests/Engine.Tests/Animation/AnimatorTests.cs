@@ -106,6 +106,25 @@ public class AnimatorTests
         Assert.InRange(a.GetCurrentStateInfo(0).NormalizedTime, 3.4f, 3.6f); // playback speed doubles the pace
     }
 
+    [Fact]
+    public void Each_entry_into_a_state_has_its_own_number_and_a_repeated_request_keeps_it()
+    {
+        var (a, _) = Make();
+        a.Step(Dt);
+        a.CrossFade("Punch1", 0.1f);
+        int first = a.GetCurrentStateInfo(0).Entry;
+        Run(a, 0.2f);
+        a.CrossFade("Punch1", 0.1f); // still playing: the same blow
+        Assert.Equal(first, a.GetCurrentStateInfo(0).Entry);
+        Assert.Equal(0.2f, a.GetCurrentStateInfo(0).Seconds, 2);
+        Run(a, 0.6f);                // back to "Grounded" by its exit time: a new entry
+        int grounded = a.GetCurrentStateInfo(0).Entry;
+        Assert.NotEqual(first, grounded);
+        a.CrossFade("Punch1", 0.1f); // the same move again is a new blow
+        Assert.NotEqual(grounded, a.GetCurrentStateInfo(0).Entry);
+        Assert.NotEqual(first, a.GetCurrentStateInfo(0).Entry);
+    }
+
     [Theory]
     [InlineData(30)]
     [InlineData(60)]
