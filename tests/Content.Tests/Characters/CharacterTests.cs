@@ -92,7 +92,8 @@ public class CharacterSetTests
     {
         var set = Assets.Get<AnimationSet>(name);
         set.Build();
-        foreach (var state in EnemyStates.Where(s => s.StartsWith("Punch") || s.StartsWith("Kick")))
+        // Every blow that can hurt (the feints numbered 0 never do).
+        foreach (var state in EnemyStates.Where(s => (s.StartsWith("Punch") || s.StartsWith("Kick")) && !s.EndsWith('0')))
         {
             var clip = (AnimationClip)set.Layers[0].FindState(state).Motion;
             Assert.True(StillestStretch(clip) >= 0.24f, $"{name} {state}: the wind-up holds {StillestStretch(clip):0.00} s");

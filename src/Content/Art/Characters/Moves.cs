@@ -30,10 +30,13 @@ public sealed class Moves
 
     AnimationClip Clip(string name, float length, bool loop, params (float, KeyPose)[] keys)
     {
-        if (AttackLead > 0 && !loop && keys.Length >= 3 && (name.StartsWith("Punch") || name.StartsWith("Kick")))
+        if (AttackLead > 0 && !loop && keys.Length >= 3 && IsBlow(name))
             (length, keys) = WithLead(length, keys, AttackLead);
         return ClipMaker.Make(tag + name, length, loop, s, keys);
     }
+
+    /// <summary>A punch or kick that can hurt: the feints numbered 0 test the distance and stay quick.</summary>
+    static bool IsBlow(string name) => (name.StartsWith("Punch") || name.StartsWith("Kick")) && !name.EndsWith('0');
 
     /// <summary>The same keys with the wind-up pose held <paramref name="lead"/> seconds longer.</summary>
     static (float, (float, KeyPose)[]) WithLead(float length, (float at, KeyPose pose)[] keys, float lead)
