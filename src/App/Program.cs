@@ -1,5 +1,6 @@
 using BrawlCity.Content;
 using BrawlCity.Engine;
+using BrawlCity.Game.Bot;
 
 namespace BrawlCity.App;
 

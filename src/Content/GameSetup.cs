@@ -1,5 +1,11 @@
 using BrawlCity.Engine;
-using BrawlCity.Game;
+using BrawlCity.Game.Core;
+using BrawlCity.Game.Services;
+using BrawlCity.Game.Services.Ads;
+using BrawlCity.Game.Services.Host;
+using BrawlCity.Game.Services.Social;
+using BrawlCity.Game.Services.Telemetry;
+using BrawlCity.Game.World;
 
 namespace BrawlCity.Content;
 

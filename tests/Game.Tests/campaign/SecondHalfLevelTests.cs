@@ -1,6 +1,9 @@
 using System.Numerics;
 using BrawlCity.Engine;
 using BrawlCity.Game.Tests.core;
+using BrawlCity.Game.Fighter;
+using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.World.Vehicles;
 
 namespace BrawlCity.Game.Tests.campaign;
 

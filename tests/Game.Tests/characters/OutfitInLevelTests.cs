@@ -1,5 +1,6 @@
 using BrawlCity.Engine;
 using BrawlCity.Game.Tests.core;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.characters;
 

@@ -1,5 +1,9 @@
 using BrawlCity.Engine;
 using BrawlCity.Game.Tests.core;
+using BrawlCity.Game.Core;
+using BrawlCity.Game.FrontEnd.Shop;
+using BrawlCity.Game.Services;
+using BrawlCity.Game.Services.Ads;
 
 namespace BrawlCity.Game.Tests.characters;
 

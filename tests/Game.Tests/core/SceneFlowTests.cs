@@ -1,4 +1,6 @@
 using BrawlCity.Engine;
+using BrawlCity.Game.Core;
+using BrawlCity.Game.World;
 
 namespace BrawlCity.Game.Tests.core;
 

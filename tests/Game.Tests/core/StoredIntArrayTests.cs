@@ -1,4 +1,5 @@
 using BrawlCity.Engine;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.core;
 

@@ -1,6 +1,6 @@
 using BrawlCity.Engine;
-using BrawlCity.Game;
 using BrawlCity.Game.Tests.Player;
+using BrawlCity.Game.World.Hud;
 
 namespace BrawlCity.Game.Tests.Hud;
 

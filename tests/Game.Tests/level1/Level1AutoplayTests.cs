@@ -1,6 +1,8 @@
 using BrawlCity.Content;
 using BrawlCity.Engine;
 using BrawlCity.Game.Bot;
+using BrawlCity.Game.Fighter;
+using BrawlCity.Game.World.Enemies;
 
 namespace BrawlCity.Game.Tests.level1;
 

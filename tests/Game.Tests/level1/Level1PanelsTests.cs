@@ -1,5 +1,6 @@
 using BrawlCity.Content;
 using BrawlCity.Engine;
+using BrawlCity.Game.Fighter;
 
 namespace BrawlCity.Game.Tests.level1;
 

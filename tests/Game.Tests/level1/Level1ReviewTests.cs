@@ -1,6 +1,9 @@
 using System.Numerics;
 using BrawlCity.Content;
 using BrawlCity.Engine;
+using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.World.Hud;
+using BrawlCity.Game.World.Vehicles;
 
 namespace BrawlCity.Game.Tests.level1;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using BrawlCity.Content;
 using BrawlCity.Engine;
+using BrawlCity.Game.Fighter;
+using BrawlCity.Game.World.Rules;
 
 namespace BrawlCity.Game.Tests.level1;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BrawlCity.Engine;
-using BrawlCity.Game;
 
 namespace BrawlCity.Game.Tests.Player;
 

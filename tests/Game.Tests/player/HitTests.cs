@@ -1,6 +1,7 @@
 using System.Numerics;
 using BrawlCity.Engine;
-using BrawlCity.Game;
+using BrawlCity.Game.Core;
+using BrawlCity.Game.World.Enemies;
 
 namespace BrawlCity.Game.Tests.Player;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
 using BrawlCity.Content;
 using BrawlCity.Engine;
-using BrawlCity.Game;
+using BrawlCity.Game.Fighter;
+using BrawlCity.Game.Services.Ads;
+using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.World.Hud;
 
 namespace BrawlCity.Game.Tests.Player;
 

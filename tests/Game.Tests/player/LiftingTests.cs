@@ -1,6 +1,7 @@
 using System.Numerics;
 using BrawlCity.Engine;
-using BrawlCity.Game;
+using BrawlCity.Game.Fighter;
+using BrawlCity.Game.World.Vehicles;
 
 namespace BrawlCity.Game.Tests.Player;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using BrawlCity.Engine;
-using BrawlCity.Game;
+using BrawlCity.Game.Fighter;
 
 namespace BrawlCity.Game.Tests.Player;
 

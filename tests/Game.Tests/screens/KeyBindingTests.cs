@@ -1,5 +1,8 @@
 using BrawlCity.Engine;
 using BrawlCity.Game.Tests.Player;
+using BrawlCity.Game.Core;
+using BrawlCity.Game.FrontEnd.Menus;
+using BrawlCity.Game.World.Hud;
 
 namespace BrawlCity.Game.Tests.screens;
 

@@ -1,5 +1,10 @@
 using BrawlCity.Engine;
 using BrawlCity.Game.Tests.core;
+using BrawlCity.Game.Core;
+using BrawlCity.Game.FrontEnd;
+using BrawlCity.Game.FrontEnd.Results;
+using BrawlCity.Game.Services;
+using BrawlCity.Game.Services.Host;
 
 namespace BrawlCity.Game.Tests.screens;
 

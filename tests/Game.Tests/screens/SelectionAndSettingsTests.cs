@@ -1,5 +1,9 @@
 using BrawlCity.Engine;
 using BrawlCity.Game.Tests.core;
+using BrawlCity.Game.Core;
+using BrawlCity.Game.FrontEnd;
+using BrawlCity.Game.FrontEnd.Selection;
+using BrawlCity.Game.FrontEnd.SettingsScreen;
 
 namespace BrawlCity.Game.Tests.screens;
 

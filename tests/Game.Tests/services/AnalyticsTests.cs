@@ -1,5 +1,8 @@
 using System.Web;
 using BrawlCity.Engine;
+using BrawlCity.Game.FrontEnd.SettingsScreen;
+using BrawlCity.Game.Services;
+using BrawlCity.Game.Services.Telemetry;
 
 namespace BrawlCity.Game.Tests.Services;
 

@@ -1,6 +1,7 @@
 using System.Reflection;
 using BrawlCity.Content;
 using BrawlCity.Engine;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.sound;
 

@@ -1,6 +1,8 @@
 using BrawlCity.Engine;
 using BrawlCity.Game.Bot;
 using BrawlCity.Game.Tests.core;
+using BrawlCity.Game.Core;
+using BrawlCity.Game.World.Hud;
 
 namespace BrawlCity.Game.Tests.story;
 

@@ -1,6 +1,7 @@
 using BrawlCity.Engine;
 using BrawlCity.Game.Bot;
 using BrawlCity.Game.Tests.core;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.story;
 

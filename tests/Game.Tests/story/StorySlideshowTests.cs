@@ -1,5 +1,7 @@
 using BrawlCity.Engine;
 using BrawlCity.Game.Tests.core;
+using BrawlCity.Game.Core;
+using BrawlCity.Game.Story;
 
 namespace BrawlCity.Game.Tests.story;
 

@@ -1,5 +1,8 @@
 using BrawlCity.Engine;
 using BrawlCity.Game.Tests.core;
+using BrawlCity.Game.Core;
+using BrawlCity.Game.World.Hud;
+using BrawlCity.Game.World.Rules;
 
 namespace BrawlCity.Game.Tests.story;
 

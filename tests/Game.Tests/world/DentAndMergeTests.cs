@@ -1,8 +1,9 @@
 using System.Numerics;
 using BrawlCity.Content.Art.Props;
 using BrawlCity.Engine;
-using BrawlCity.Game;
 using BrawlCity.Game.Tests.Player;
+using BrawlCity.Game.World.Meshes;
+using BrawlCity.Game.World.Vehicles;
 
 namespace BrawlCity.Game.Tests.World;
 

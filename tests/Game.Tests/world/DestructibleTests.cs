@@ -1,7 +1,10 @@
 using System.Numerics;
 using BrawlCity.Engine;
-using BrawlCity.Game;
 using BrawlCity.Game.Tests.Player;
+using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.World.Rules;
+using BrawlCity.Game.World.Spawners;
+using BrawlCity.Game.World.Vehicles;
 
 namespace BrawlCity.Game.Tests.World;
 

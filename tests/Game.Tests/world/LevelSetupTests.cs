@@ -1,7 +1,7 @@
 using System.Numerics;
 using BrawlCity.Engine;
-using BrawlCity.Game;
 using BrawlCity.Game.Tests.Player;
+using BrawlCity.Game.World.Enemies;
 
 namespace BrawlCity.Game.Tests.World;
 

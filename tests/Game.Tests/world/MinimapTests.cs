@@ -1,8 +1,8 @@
 using System.Numerics;
 using BrawlCity.Content.Art.City;
 using BrawlCity.Engine;
-using BrawlCity.Game;
 using BrawlCity.Game.Tests.Player;
+using BrawlCity.Game.World;
 
 namespace BrawlCity.Game.Tests.World;
 

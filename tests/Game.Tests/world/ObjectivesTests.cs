@@ -1,7 +1,9 @@
 using System.Numerics;
 using BrawlCity.Engine;
-using BrawlCity.Game;
 using BrawlCity.Game.Tests.Player;
+using BrawlCity.Game.Core;
+using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.World.Rules;
 
 namespace BrawlCity.Game.Tests.World;
 

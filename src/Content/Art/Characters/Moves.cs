@@ -1,6 +1,7 @@
 using System.Numerics;
 using BrawlCity.Engine;
 using static BrawlCity.Content.Characters.Bone;
+using BrawlCity.Game.Fighter;
 
 namespace BrawlCity.Content.Characters;
 
