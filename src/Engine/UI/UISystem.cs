@@ -297,6 +297,12 @@ public sealed class UISystem : EngineSystem
     /// <summary>The button or slider with the keyboard and gamepad focus, or null when no screen offers one.</summary>
     public Behaviour FocusedWidget => focus.Focused;
 
+    /// <summary>The arrow (screen direction, y down) that starts the shortest walk of the focus to a widget; zero when it is there or out of reach.</summary>
+    public Vector2 FocusStepToward(Behaviour widget) => focus.StepToward(widget);
+
+    /// <summary>The widget can take the keyboard and gamepad focus now (on screen, not covered).</summary>
+    public bool CanFocus(Behaviour widget) => focus.Reachable(widget);
+
     /// <summary>Presses the active button with this object name (the topmost when several share it). False when there is none.</summary>
     public bool PressButton(string name)
     {

@@ -232,4 +232,27 @@ public class FocusNavigationTests
         f.Frame();
         Assert.Equal("Store", FocusedName(f));
     }
+
+    [Fact]
+    public void Following_the_steps_toward_a_widget_walks_the_focus_there_and_a_covered_one_is_out_of_reach()
+    {
+        var (f, _, o) = MenuWithObjects();
+        f.Frame();
+        foreach (var target in new[] { "Quit", "Store", "Play", "Settings", "Store" })
+        {
+            var widget = o[target].GetComponent<Button>();
+            for (int i = 0; i < 6 && FocusedName(f) != target; i++)
+            {
+                var step = f.Ui.FocusStepToward(widget);
+                Assert.NotEqual(System.Numerics.Vector2.Zero, step);
+                Tap(f, step.X < 0 ? Key.LeftArrow : step.X > 0 ? Key.RightArrow : step.Y < 0 ? Key.UpArrow : Key.DownArrow);
+            }
+            Assert.Equal(target, FocusedName(f));
+            Assert.Equal(System.Numerics.Vector2.Zero, f.Ui.FocusStepToward(widget));
+        }
+        o["QuitPanel"].SetActive(true);
+        f.Frame();
+        Assert.False(f.Ui.CanFocus(o["Play"].GetComponent<Button>()));
+        Assert.Equal(System.Numerics.Vector2.Zero, f.Ui.FocusStepToward(o["Play"].GetComponent<Button>()));
+    }
 }
