@@ -277,6 +277,6 @@ public class FocusNavigationTests
             Tap(f, step.X < 0 ? Key.LeftArrow : step.X > 0 ? Key.RightArrow : step.Y < 0 ? Key.UpArrow : Key.DownArrow);
         }
         Assert.Equal("B1", FocusedName(f));
-        Assert.Equal(2, presses);                       // up, then right (right first would lead to B3, a dead end)
+        Assert.Equal(2, presses);                       // up, then right (right first lands on B3, from where B1 is two presses more)
     }
 }
