@@ -36,7 +36,7 @@ public static class GraphicsBench
         full.ApplyTo(engine);
         engine.Device.WindowSize = null;
         for (int i = 0; i < 540; i++) engine.Frame(1 / 60f);      // the fly-in, then the first street fight
-        var player = BrawlCity.Game.PlayerController.Instance;
+        var player = BrawlCity.Game.Fighter.PlayerController.Instance;
         var sw = new Stopwatch();
         double Frame() { if (player != null) player.HealthOfThePlayer = 100f; sw.Restart(); engine.Frame(1 / 60f); return sw.Elapsed.TotalMilliseconds; }
         Console.WriteLine($"level1-graphics: 1280x720, each setting against the full picture in turns of 30 frames (ten turns each); load {ThreadCpu.Load()}{load.Describe()}");

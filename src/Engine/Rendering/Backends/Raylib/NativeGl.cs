@@ -16,9 +16,8 @@ internal static unsafe class NativeGl
     static readonly nint library = Load();
     static readonly delegate* unmanaged<void> flush = (delegate* unmanaged<void>)Find("glFlush", "frames start drawing at the swap");
     static readonly delegate* unmanaged<uint, void> clear = (delegate* unmanaged<uint, void>)Find("glClear", "clears go through raylib");
-    static readonly delegate* unmanaged<uint, byte*> getString = (delegate* unmanaged<uint, byte*>)Find("glGetString", "the log names no graphics driver");
+    static readonly delegate* unmanaged<uint, byte*> getString = (delegate* unmanaged<uint, byte*>)Find("glGetString", "the log names no graphics driver and the driver is taken for a graphics card");
 
-    static readonly delegate* unmanaged<uint, byte*> getString = (delegate* unmanaged<uint, byte*>)Find("glGetString", "the driver is taken for a graphics card");
 
     /// <summary>
     /// True when the GL driver draws on the processor (Mesa's llvmpipe or softpipe, SwiftShader): its
