@@ -26,6 +26,8 @@ internal static class RunReport
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
+            // Written as it reads (0.3.0+abc1234, not \u002B): the text is the build's own, never outside input.
+            w.WriteString("version", JsonEncodedText.Encode(AppVersion.Text, System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping));
             w.WriteString("scene", engine.Scenes.ActiveName);
             w.WriteNumber("frames", engine.Time.FrameCount);
             w.WriteNumber("time", Math.Round(engine.Time.TimeSinceStart, 4));

@@ -142,6 +142,9 @@ public static class GameSetup
         // Repeatable solving in every mode; the window spreads the step over worker threads.
         engine.AddSystem(new PhysicsSystem(deterministic: true, multiThreaded: windowed));
         engine.AddSystem(new NavigationSystem());
+        // The answer to a blow: the camera's shake and the bodies' flashes.
+        engine.AddSystem(new CameraShake());
+        engine.AddSystem(new BodyFlashes());
         // The window's drawing hands the screen UI its real backend once the window is open.
         engine.AddSystem(new UISystem());
         engine.AddSystem(new RenderSystem(windowed ? new Engine.RenderBackends.RaylibRenderBackend() : new Engine.RenderBackends.NullRenderBackend { Draws = false }));

@@ -69,9 +69,9 @@ internal sealed class ValueReader
             if (member == null) { errors.Add(fp, $"{DataName(type)} has no public field '{name}'"); continue; }
             var mtype = member is FieldInfo fi ? fi.FieldType : ((PropertyInfo)member).PropertyType;
             var value = Read(v, mtype, fp);
-            if (value != null && member.IsDefined(typeof(PositiveAttribute), true) && !IsPositive(value))
+            if (value != null && FieldBounds.Breach(member, value) is { } breach)
             {
-                errors.Add(At(fp, v), $"{name} must be above zero");
+                errors.Add(At(fp, v), $"{name} {breach}");
                 continue;
             }
             if (value != null) list.Add(new MemberPlan { Member = member, Value = value, Place = fp });
@@ -242,16 +242,6 @@ internal sealed class ValueReader
     /// <summary>A number that is still finite as a 32-bit float (1e39 is not: it would become infinity).</summary>
     public static float? ParseSingle(string x)
         => ParseFloat(x) is { } d && float.IsFinite((float)d) ? (float)d : null;
-
-    static bool IsPositive(ValuePlan value) => value is LiteralValue { Value: var v } && v switch
-    {
-        float f => f > 0,
-        double d => d > 0,
-        int i => i > 0,
-        System.Numerics.Vector3 p => p.X > 0 && p.Y > 0 && p.Z > 0,
-        System.Numerics.Vector2 p => p.X > 0 && p.Y > 0,
-        _ => true,
-    };
 
     static string Describe(Type t) => t switch
     {
