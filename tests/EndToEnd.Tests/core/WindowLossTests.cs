@@ -49,7 +49,7 @@ public sealed class WindowLossTests : IDisposable
 
     (Process, Task<string>) StartOn(PrivateDisplay x)
     {
-        var psi = GameProcess.StartInfo(dir, true, "--scene", "Menu", "--set", "Probe=7");
+        var psi = GameProcess.StartInfo(dir, true, "--scene", "Menu", "--set", "CurrentFreeCashGame=7");   // a catalogued key nothing writes
         psi.Environment["DISPLAY"] = x.Name;
         var p = Process.Start(psi)!;
         _ = p.StandardOutput.ReadToEndAsync();
@@ -80,7 +80,7 @@ public sealed class WindowLossTests : IDisposable
             using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db};Mode=ReadOnly;Pooling=False");
             c.Open();
             using var cmd = c.CreateCommand();
-            cmd.CommandText = "SELECT value FROM progress WHERE key = 'Probe'";
+            cmd.CommandText = "SELECT value FROM progress WHERE key = 'CurrentFreeCashGame'";
             return cmd.ExecuteScalar() is long v && v == 7;
         }
         catch (Microsoft.Data.Sqlite.SqliteException) { return false; }   // not made yet, or busy for a moment
@@ -97,7 +97,7 @@ public sealed class WindowLossTests : IDisposable
             Assert.DoesNotContain("X Error of failed request", log);
         }
         var after = GameProcess.Run(dir, "--headless", "--scene", "Menu", "--seconds", "0");
-        Assert.Equal(7, after.Int("Probe"));
+        Assert.Equal(7, after.Int("CurrentFreeCashGame"));
         Assert.Empty(after.Errors);
         Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
     }
