@@ -44,10 +44,13 @@ internal static class RequiredScripts
         {
             var types = role.Select(d => d.type).Distinct().ToList();
             if (types.Any(t => present.Any(t.IsAssignableFrom))) continue;
-            problems.Add($"scene '{scene.Name}' needs {role.Key} (a {string.Join(" or a ", types.Select(t => t.Name))}), and none of its objects has one");
+            problems.Add($"scene '{scene.Name}' needs {role.Key} (a {string.Join(" or a ", types.Select(DataName))}), and none of its objects has one");
         }
         return problems;
     }
+
+    // The name the scene data writes it by.
+    static string DataName(Type t) => (t.GetCustomAttributes(typeof(DataNameAttribute), false).FirstOrDefault() as DataNameAttribute)?.Name ?? t.Name;
 
     static List<(Type type, RequiredInAttribute need)> Declared()
     {
