@@ -12,6 +12,7 @@ namespace BrawlCity.Game.Fighter;
 /// fighter, the flags that tell enemies and the HUD what it is doing, death and revive.
 /// Combat, lifting and contacts live in the other parts of this class.
 /// </summary>
+[RequiredIn("the fighter", SceneNames.IntroLevel, SceneNames.NumberedLevels, SceneNames.AssistantLevels, SceneNames.BossLevel)]
 public partial class PlayerController : Script
 {
     /// <summary>The fighter of the running level.</summary>

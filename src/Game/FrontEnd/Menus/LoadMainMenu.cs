@@ -7,6 +7,7 @@ namespace BrawlCity.Game.FrontEnd.Menus;
 /// The opening splash: keeps the screen awake, turns music and sound on, writes the first-start
 /// defaults and after 11 s goes on to the story (very first run) or the main menu.
 /// </summary>
+[RequiredIn("the opening splash", SceneNames.Opening)]
 public class LoadMainMenu : Script
 {
     public const float SplashSeconds = 11f;

@@ -13,6 +13,7 @@ namespace BrawlCity.Game.FrontEnd.Results;
 /// popup pays a bonus. Next (and Back) lead to character selection, or to a kidnap scene after the
 /// first and third assistant levels.
 /// </summary>
+[RequiredIn("the level-complete screen", SceneNames.LevelComplete)]
 public class LevelCompleteScript : Script
 {
     public Text? TotalCash, LevelCash, EnemiesText, PropertyDamageText, SwagText;

@@ -10,6 +10,7 @@ namespace BrawlCity.Game.World.Rules;
 /// The level's objectives: watches the counters of the running level by its scene name, switches
 /// the task marks and releases the key; picking up the key shows the destination.
 /// </summary>
+[RequiredIn("the level's rules", SceneNames.NumberedLevels, SceneNames.AssistantLevels, SceneNames.BossLevel)]
 public class GameManagerScript : Script, ISceneCheck
 {
     [Required] public GameObject DestObj = null!;
