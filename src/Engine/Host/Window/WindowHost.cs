@@ -25,6 +25,8 @@ public sealed class WindowHost : IHost
     /// <summary>The graphics driver the window draws with ("renderer, version, vendor"), for the log.</summary>
     public string GraphicsDriver { get; private set; }
 
+    GraphicsDevice graphics = GraphicsDevice.None;
+
     /// <summary>Frames run so far.</summary>
     public long Frames { get; private set; }
 
@@ -74,6 +76,7 @@ public sealed class WindowHost : IHost
         X11Errors.Install();
         Raylib.SetWindowMinSize(640, 360);
         GraphicsDriver = RenderBackends.NativeGl.Describe() ?? "unknown";
+        graphics = RenderBackends.NativeGl.Device();
         // Escape is the game's Back key, read by the input system: it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
     }
@@ -151,6 +154,8 @@ public sealed class WindowHost : IHost
         var device = engine.Device;
         device.LinkOpener ??= OpenLink;
         device.ClipboardWriter ??= Raylib.SetClipboardText;
+        device.Graphics = graphics;
+        device.Dpi = ScreenDpi();
         double seconds = options.Seconds ?? double.PositiveInfinity;
         double elapsed = 0;
         bool first = true;
@@ -186,6 +191,16 @@ public sealed class WindowHost : IHost
             KeepPace(device.TargetFrameRate, clock.Elapsed.TotalSeconds - frameStart);
         }
         render?.Backend.ShowFinishedFrame();
+    }
+
+    /// <summary>The dots per inch of the window's monitor: its pixels over its physical width, else the desktop's scale of 96.</summary>
+    static float ScreenDpi()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int pixels = Raylib.GetMonitorWidth(monitor), millimetres = Raylib.GetMonitorPhysicalWidth(monitor);
+        if (pixels > 0 && millimetres > 0) return MathF.Round(pixels * 25.4f / millimetres);
+        float scale = Raylib.GetWindowScaleDPI().X;
+        return 96f * (float.IsFinite(scale) && scale > 0 ? scale : 1f);
     }
 
     /// <summary>Follows the vsync and window size the game asked for, once per change.</summary>
