@@ -21,6 +21,50 @@ public static class CampaignBench
     {
         Program.Register("heaviest-level-window", Window);
         Program.Register("campaign-headless", CampaignHeadless);
+        Program.Register("campaign-trace", CampaignTrace);
+    }
+
+    /// <summary>
+    /// The campaign headless from a fresh store, writing a line at every scene load and every second of
+    /// game time (the frame, the scene, where the player and every moving body stand, the random
+    /// source's next draw), so two runs can be compared line by line to find where they part.
+    /// `BENCH_SECONDS` limits the game time (default 3,600 s).
+    /// </summary>
+    static void CampaignTrace()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "bc-bench-trace-" + Guid.NewGuid().ToString("N"));
+        var engine = GameSetup.CreateHeadless(dir);
+        engine.MakeCurrent();
+        engine.Device.ScreenWidth = 1280; engine.Device.ScreenHeight = 720;
+        var bot = new AutoplayBot { Campaign = true };
+        engine.GetSystem<InputSystem>().Source = bot;
+        long frames = 0;
+        engine.Scenes.Loaded += scene => Console.WriteLine($"{frames} load {scene.Name} t={engine.Time.UnscaledTime:0.0000}");
+        engine.Scenes.LoadImmediately(engine.Scenes.Registry.At(0));
+        engine.Frame(0);
+        long detailFrom = long.TryParse(Environment.GetEnvironmentVariable("BENCH_DETAIL"), out var df) ? df : long.MaxValue;
+        long limit = (long)((double.TryParse(Environment.GetEnvironmentVariable("BENCH_SECONDS"), out var sec) ? sec : 3600) * 60);
+        while (!engine.QuitRequested && frames < limit)
+        {
+            engine.Frame(FrameTime); frames++;
+            if (frames >= detailFrom && frames < detailFrom + 600)
+            {
+                // BENCH_DETAIL=FRAME: every body, every frame, for 600 frames from there.
+                var sb = new System.Text.StringBuilder($"{frames} d");
+                foreach (var o in engine.Scenes.Active.AllObjects())
+                    if (o.ActiveInHierarchy && o.GetComponent<Rigidbody>() != null) { var q = o.Transform.Position; sb.Append($" {o.Name}=({q.X:0.00000},{q.Y:0.00000},{q.Z:0.00000})"); }
+                Console.WriteLine(sb);
+            }
+            if (frames % 60 != 0) continue;
+            var player = BrawlCity.Game.PlayerController.Instance;
+            var p = player != null && player.GameObject != null ? player.Transform.Position : default;
+            double sum = 0; int n = 0;
+            foreach (var o in engine.Scenes.Active.AllObjects())
+                if (o.ActiveInHierarchy && o.GetComponent<Rigidbody>() != null) { var q = o.Transform.Position; sum += q.X * 1.3 + q.Y * 0.7 + q.Z; n++; }
+            Console.WriteLine($"{frames} {engine.Scenes.ActiveName} t={engine.Time.TimeSinceStart:0.0000} player=({p.X:0.0000},{p.Y:0.0000},{p.Z:0.0000}) bodies={n}:{sum:0.0000}");
+        }
+        engine.Shutdown();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
     static void Window()
