@@ -14,6 +14,8 @@ public sealed class WindowHost : IHost
     /// <summary>Longest frame handed to the engine: after a stall the game slows down instead of jumping.</summary>
     public const float MaxFrameSeconds = 0.1f;
     public const string Title = "BrawlCity";
+    /// <summary>The frame's length in game time with <see cref="HostOptions.FixedStep"/> (the headless frame).</summary>
+    public const float FixedFrameSeconds = HeadlessHost.FrameTime;
 
     static bool windowOpen;
     bool disposed;
@@ -136,7 +138,7 @@ public sealed class WindowHost : IHost
             device.ScreenWidth = Raylib.GetScreenWidth();
             device.ScreenHeight = Raylib.GetScreenHeight();
             double now = clock.Elapsed.TotalSeconds;
-            float dt = first ? 0f : Math.Clamp((float)(now - frameStart), 0f, MaxFrameSeconds);
+            float dt = first ? 0f : options.FixedStep ? FixedFrameSeconds : Math.Clamp((float)(now - frameStart), 0f, MaxFrameSeconds);
             frameStart = now;
             first = false;
             bool last = elapsed + dt >= seconds - 1e-9;
