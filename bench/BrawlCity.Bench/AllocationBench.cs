@@ -89,7 +89,7 @@ public static class AllocationBench
     }
 
     /// <summary>The runtime's allocation samples (one about every 100 KB), counted by type.</summary>
-    sealed class AllocationTypes : EventListener
+    internal sealed class AllocationTypes : EventListener
     {
         readonly Dictionary<string, int> counts = new();
         volatile bool paused = true;

@@ -22,6 +22,46 @@ public static class CampaignBench
         Program.Register("heaviest-level-window", Window);
         Program.Register("campaign-headless", CampaignHeadless);
         Program.Register("campaign-trace", CampaignTrace);
+        Program.Register("campaign-twice", CampaignTwice);
+    }
+
+    /// <summary>
+    /// The program's whole campaign (`--headless --autoplay campaign`) twice, each from a fresh store,
+    /// side by side: the two reports must be the same byte for byte (build the program first:
+    /// `dotnet build src/App -c Release`). `BENCH_SECONDS` plays only that much game time.
+    /// </summary>
+    static void CampaignTwice()
+    {
+        var dll = StartupBench.App();
+        if (dll == null) { Console.WriteLine("campaign-twice: build the program first (dotnet build src/App -c Release)"); return; }
+        string seconds = Environment.GetEnvironmentVariable("BENCH_SECONDS") ?? "20000";
+        var runs = Enumerable.Range(0, 2).Select(i =>
+        {
+            var data = Directory.CreateTempSubdirectory("bc-campaign-twice").FullName;
+            var report = Path.Combine(data, "report.json");
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { dll, "--data-dir", data, "--headless", "--autoplay", "campaign", "--seconds", seconds, "--report", report }) psi.ArgumentList.Add(a);
+            var sw = Stopwatch.StartNew();
+            var p = Process.Start(psi)!;
+            return (data, report, p, sw);
+        }).ToList();
+        var reports = new List<byte[]>();
+        foreach (var (data, report, p, sw) in runs)
+        {
+            var err = p.StandardError.ReadToEndAsync();
+            p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            var bytes = File.Exists(report) ? File.ReadAllBytes(report) : Array.Empty<byte>();
+            reports.Add(bytes);
+            var json = System.Text.Json.JsonDocument.Parse(bytes.Length > 0 ? bytes : "{}"u8.ToArray()).RootElement;
+            string Field(string name) => json.TryGetProperty(name, out var v) ? v.ToString() : "?";
+            Console.WriteLine($"campaign-twice: run {reports.Count}: exit {p.ExitCode}, {Field("scene")} after {Field("frames")} frames, {Field("time")} s of game time, " +
+                              $"{sw.Elapsed.TotalSeconds:0} s of wall time");
+            p.Dispose();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+        bool same = reports[0].Length > 0 && reports[0].AsSpan().SequenceEqual(reports[1]);
+        Console.WriteLine($"campaign-twice: the two reports are {(same ? "the same byte for byte" : "DIFFERENT")} ({reports[0].Length} and {reports[1].Length} bytes); load {ThreadCpu.Load()}");
     }
 
     /// <summary>
