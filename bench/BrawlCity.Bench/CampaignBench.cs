@@ -96,7 +96,7 @@ public static class CampaignBench
                 Console.WriteLine(sb);
             }
             if (frames % 60 != 0) continue;
-            var player = BrawlCity.Game.PlayerController.Instance;
+            var player = BrawlCity.Game.Fighter.PlayerController.Instance;
             var p = player != null && player.GameObject != null ? player.Transform.Position : default;
             double sum = 0; int n = 0;
             foreach (var o in engine.Scenes.Active.AllObjects())

@@ -2,8 +2,9 @@ using System.Diagnostics;
 using System.Numerics;
 using BrawlCity.Content;
 using BrawlCity.Engine;
-using BrawlCity.Game;
 using BrawlCity.Game.Bot;
+using BrawlCity.Game.Fighter;
+using BrawlCity.Game.World.Enemies;
 
 namespace BrawlCity.Bench;
 

@@ -35,7 +35,7 @@ public static class GraphicsBench
         var sw = new Stopwatch();
         double Frame()
         {
-            if (BrawlCity.Game.PlayerController.Instance is { } player) player.HealthOfThePlayer = 100f;
+            if (BrawlCity.Game.Fighter.PlayerController.Instance is { } player) player.HealthOfThePlayer = 100f;
             sw.Restart(); engine.Frame(1 / 60f); return sw.Elapsed.TotalMilliseconds;
         }
         Console.WriteLine($"level1-graphics: 1280x720, each setting against the full picture in turns of 30 frames (ten turns each); load {ThreadCpu.Load()}{load.Describe()}");

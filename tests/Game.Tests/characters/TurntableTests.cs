@@ -1,10 +1,13 @@
 using BrawlCity.Engine;
 using BrawlCity.Game.Tests.core;
+using BrawlCity.Game.Core;
+using BrawlCity.Game.FrontEnd;
+using BrawlCity.Game.FrontEnd.Selection;
+using BrawlCity.Game.FrontEnd.Shop;
 
 namespace BrawlCity.Game.Tests.characters;
 
 /// <summary>The alternate screen set's five-fighter turntable and store, reached through the same scene names.</summary>
-[Collection("GameStatics")]
 public class TurntableTests
 {
     static void Alternate(ProgressStore s) => s.SetString(ScreenSet.Key, nameof(ScreenSetKind.Alternate));

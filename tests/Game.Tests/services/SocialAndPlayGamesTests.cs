@@ -1,4 +1,9 @@
 using BrawlCity.Engine;
+using BrawlCity.Game.Core;
+using BrawlCity.Game.FrontEnd.SettingsScreen;
+using BrawlCity.Game.Services;
+using BrawlCity.Game.Services.Promotion;
+using BrawlCity.Game.Services.Social;
 
 namespace BrawlCity.Game.Tests.Services;
 

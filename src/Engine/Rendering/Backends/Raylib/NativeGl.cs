@@ -16,8 +16,8 @@ internal static unsafe class NativeGl
     static readonly nint library = Load();
     static readonly delegate* unmanaged<void> flush = (delegate* unmanaged<void>)Find("glFlush", "frames start drawing at the swap");
     static readonly delegate* unmanaged<uint, void> clear = (delegate* unmanaged<uint, void>)Find("glClear", "clears go through raylib");
+    static readonly delegate* unmanaged<uint, byte*> getString = (delegate* unmanaged<uint, byte*>)Find("glGetString", "the log names no graphics driver and the driver is taken for a graphics card");
 
-    static readonly delegate* unmanaged<uint, byte*> getString = (delegate* unmanaged<uint, byte*>)Find("glGetString", "the driver is taken for a graphics card");
 
     /// <summary>
     /// True when the GL driver draws on the processor (Mesa's llvmpipe or softpipe, SwiftShader): its
@@ -51,6 +51,16 @@ internal static unsafe class NativeGl
         if (clear == null) { Raylib_cs.Raylib.ClearBackground(color); return; }
         Raylib_cs.Rlgl.ClearColor(color.R, color.G, color.B, color.A);
         clear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
+    }
+
+    /// <summary>The graphics driver of the current context ("renderer, version, vendor"), for the log; null when GL cannot say.</summary>
+    public static string Describe()
+    {
+        if (getString == null) return null;
+        string Text(uint name) => getString(name) is var s && s != null ? Marshal.PtrToStringUTF8((nint)s) : null;
+        const uint Vendor = 0x1F00, Renderer = 0x1F01, Version = 0x1F02;
+        var renderer = Text(Renderer);
+        return renderer == null ? null : $"{renderer}, OpenGL {Text(Version)}, {Text(Vendor)}";
     }
 
     static nint Load()
