@@ -205,12 +205,16 @@ public sealed class WindowHost : IHost
         }
     }
 
-    // A frame that took less than its share of a second at the chosen frame rate waits out the rest.
+    // A frame that took less than its share of a second at the chosen frame rate waits out the rest,
+    // asleep: raylib's own wait spins through its last part, which on a busy machine takes a core from
+    // the pixel threads still filling in the frame. The last fraction of a millisecond yields instead.
     static void KeepPace(int fps, double spent)
     {
         if (fps <= 0) return;
-        double left = 1.0 / fps - spent;
-        if (left > 0) Raylib.WaitTime(left);
+        var until = Stopwatch.GetTimestamp() + (long)((1.0 / fps - spent) * Stopwatch.Frequency);
+        long ms = (until - Stopwatch.GetTimestamp()) * 1000 / Stopwatch.Frequency;
+        if (ms > 1) Thread.Sleep((int)ms - 1);
+        while (Stopwatch.GetTimestamp() < until) Thread.Yield();
     }
 
     // Without a render system something must still present frames, or the window stops answering.
