@@ -29,6 +29,11 @@ public sealed class HostOptions
     public string ScreenshotFile;
     /// <summary>Read scenes and templates from this folder instead of the built-in content.</summary>
     public string ContentDir;
+    /// <summary>
+    /// The window runs every frame as 1/60 s of game time, as a headless run does, whatever the clock
+    /// says: with the same store, options and input, a windowed run then plays the same frames.
+    /// </summary>
+    public bool FixedStep;
     /// <summary>Write the play trace here: one JSON line per frame (see <see cref="TraceSystem"/>).</summary>
     public string TraceFile;
     /// <summary>With <see cref="TraceFile"/>: a line every this many frames.</summary>
