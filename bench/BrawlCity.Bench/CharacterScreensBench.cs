@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using BrawlCity.Content;
 using BrawlCity.Engine;
+using BrawlCity.Game.FrontEnd;
 
 namespace BrawlCity.Bench;
 
@@ -61,7 +62,7 @@ public static class CharacterScreensBench
 
     static void Load(GameEngine engine, string scene, bool alternate)
     {
-        Store.SetString(Game.ScreenSet.Key, alternate ? "Alternate" : "Main");
+        Store.SetString(ScreenSet.Key, alternate ? "Alternate" : "Main");
         engine.Scenes.LoadImmediately(scene);
         engine.Frame(0);
     }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using BrawlCity.Content;
 using BrawlCity.Engine;
-using BrawlCity.Game;
+using BrawlCity.Game.Fighter;
 
 namespace BrawlCity.Bench;
 

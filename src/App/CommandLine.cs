@@ -32,15 +32,20 @@ internal static class CommandLine
           --stop-at SCENE     stop as soon as SCENE has loaded (with --seconds as the limit)
           --content DIR       read scenes and templates from DIR instead of the built-in content
           --window WxH        the window's size in pixels (default 1280x720)
+          --trace FILE        write a trace of play to FILE: one JSON line per frame (time, scene,
+                              the fighter, the awake enemies, the camera and what it sees, blows)
+          --trace-every N     with --trace: a line every N frames only (default 1)
+          --version           show the program's version
           --help              show this text
         """;
 
     /// <summary>Parses the arguments; returns null and an error text for a bad command line.</summary>
-    public static HostOptions Parse(string[] args, out string error, out bool help)
+    public static HostOptions Parse(string[] args, out string error, out bool help, out bool version)
     {
         var o = new HostOptions();
         error = null;
         help = false;
+        version = false;
         for (int i = 0; i < args.Length; i++)
         {
             var a = args[i];
@@ -54,6 +59,7 @@ internal static class CommandLine
                 switch (a)
                 {
                     case "--help" or "-h": help = true; return o;
+                    case "--version": version = true; return o;
                     case "--headless": o.Headless = true; break;
                     case "--data-dir":
                         o.DataDir = Next();
@@ -86,6 +92,18 @@ internal static class CommandLine
                     case "--report": o.ReportFile = Next(); break;
                     case "--stop-at": o.StopAtScene = Next(); break;
                     case "--content": o.ContentDir = Next(); break;
+                    case "--trace":
+                        o.TraceFile = Next();
+                        if (string.IsNullOrWhiteSpace(o.TraceFile)) throw new FormatException("--trace needs a file, not an empty text");
+                        break;
+                    case "--trace-every":
+                    {
+                        var n = Next();
+                        if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var every) || every < 1)
+                            throw new FormatException($"--trace-every needs a whole number of frames (1 or more), not '{n}'");
+                        o.TraceEvery = every;
+                        break;
+                    }
                     case "--window":
                     {
                         var w = Next();
@@ -103,6 +121,7 @@ internal static class CommandLine
             catch (FormatException ex) { error = ex.Message; return null; }
         }
         if (o.ScreenshotFile != null && o.Seconds == null) { error = "--screenshot needs --seconds"; return null; }
+        if (o.TraceEvery != 1 && o.TraceFile == null) { error = "--trace-every needs --trace"; return null; }
         return o;
     }
 

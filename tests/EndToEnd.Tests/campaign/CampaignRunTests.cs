@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using BrawlCity.EndToEnd.Tests.core;
+using BrawlCity.Game.FrontEnd;
 
 namespace BrawlCity.EndToEnd.Tests.campaign;
 

@@ -1,4 +1,7 @@
 using BrawlCity.EndToEnd.Tests.core;
+using BrawlCity.Game.Core;
+using BrawlCity.Game.FrontEnd.Selection;
+using BrawlCity.Game.FrontEnd.SettingsScreen;
 
 namespace BrawlCity.EndToEnd.Tests.screens;
 

@@ -1,9 +1,10 @@
 using BrawlCity.Engine;
 using BrawlCity.Game.Tests.core;
+using BrawlCity.Game.Core;
+using BrawlCity.Game.FrontEnd.Selection;
 
 namespace BrawlCity.Game.Tests.characters;
 
-[Collection("GameStatics")]
 public class CharSelectionTests
 {
     const string Info = "MainSet/Canvas/Info/";

@@ -1,9 +1,10 @@
 using BrawlCity.Engine;
 using BrawlCity.Game.Tests.core;
+using BrawlCity.Game.Core;
+using BrawlCity.Game.FrontEnd.Customization;
 
 namespace BrawlCity.Game.Tests.characters;
 
-[Collection("GameStatics")]
 public class CharSetupTests
 {
     static GameRun Screen(int fighter, int coins, Action<ProgressStore> more = null)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BrawlCity.Content;
 using BrawlCity.Engine;
-using BrawlCity.Game;
+using BrawlCity.Game.Fighter;
 
 namespace BrawlCity.Game.Tests.Player;
 

@@ -1,10 +1,9 @@
 using System.Numerics;
 using BrawlCity.Engine;
-using BrawlCity.Game;
+using BrawlCity.Game.Fighter;
 
 namespace BrawlCity.Game.Tests.Player;
 
-[Collection("GameStatics")]
 public class WorldBehaviourTests
 {
     static (Arena a, GameObject car, GameObject body) Traffic(Vector3 bodyAt)

@@ -1,4 +1,7 @@
 using BrawlCity.Engine;
+using BrawlCity.Game.Services;
+using BrawlCity.Game.Services.Ads;
+using BrawlCity.Game.Services.Configuration;
 
 namespace BrawlCity.Game.Tests.Services;
 

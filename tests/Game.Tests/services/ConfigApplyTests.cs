@@ -1,4 +1,7 @@
 using BrawlCity.Engine;
+using BrawlCity.Game.Services;
+using BrawlCity.Game.Services.Configuration;
+using BrawlCity.Game.Services.Promotion;
 
 namespace BrawlCity.Game.Tests.Services;
 

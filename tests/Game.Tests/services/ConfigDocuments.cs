@@ -1,3 +1,4 @@
+using BrawlCity.Game.Services;
 namespace BrawlCity.Game.Tests.Services;
 
 /// <summary>Configuration documents for the tests: a good one with a given version, and hostile ones.</summary>

@@ -1,5 +1,10 @@
 using System.Diagnostics;
 using BrawlCity.Engine;
+using BrawlCity.Game.FrontEnd.SettingsScreen;
+using BrawlCity.Game.Services;
+using BrawlCity.Game.Services.Configuration;
+using BrawlCity.Game.Services.Promotion;
+using BrawlCity.Game.Services.Telemetry;
 
 namespace BrawlCity.Game.Tests.Services;
 

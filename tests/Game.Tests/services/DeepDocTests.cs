@@ -1,3 +1,5 @@
+using BrawlCity.Game.Services;
+using BrawlCity.Game.Services.Configuration;
 namespace BrawlCity.Game.Tests.Services;
 
 public class DeepDocTests

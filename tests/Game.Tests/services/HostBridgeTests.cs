@@ -1,4 +1,10 @@
 using BrawlCity.Engine;
+using BrawlCity.Game.FrontEnd.SettingsScreen;
+using BrawlCity.Game.Services;
+using BrawlCity.Game.Services.Ads;
+using BrawlCity.Game.Services.Configuration;
+using BrawlCity.Game.Services.Host;
+using BrawlCity.Game.Services.Promotion;
 
 namespace BrawlCity.Game.Tests.Services;
 

@@ -1,5 +1,8 @@
 using BrawlCity.Content;
 using BrawlCity.Engine;
+using BrawlCity.Game.Services;
+using BrawlCity.Game.Services.Configuration;
+using BrawlCity.Game.Services.Telemetry;
 
 namespace BrawlCity.Game.Tests.Services;
 

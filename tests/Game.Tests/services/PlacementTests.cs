@@ -1,3 +1,6 @@
+using BrawlCity.Game.FrontEnd;
+using BrawlCity.Game.Services;
+using BrawlCity.Game.Services.Ads;
 namespace BrawlCity.Game.Tests.Services;
 
 public class PlacementTests

@@ -1,4 +1,8 @@
 using BrawlCity.Engine;
+using BrawlCity.Game.Services;
+using BrawlCity.Game.Services.Configuration;
+using BrawlCity.Game.Services.Promotion;
+using BrawlCity.Game.Services.Telemetry;
 
 namespace BrawlCity.Game.Tests.Services;
 

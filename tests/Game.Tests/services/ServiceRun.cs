@@ -1,6 +1,11 @@
 using System.Diagnostics;
 using BrawlCity.Content;
 using BrawlCity.Engine;
+using BrawlCity.Game.FrontEnd.SettingsScreen;
+using BrawlCity.Game.Services;
+using BrawlCity.Game.Services.Configuration;
+using BrawlCity.Game.Services.Host;
+using BrawlCity.Game.Services.Telemetry;
 
 namespace BrawlCity.Game.Tests.Services;
 

@@ -1,10 +1,10 @@
 using System.Reflection;
 using BrawlCity.Content;
 using BrawlCity.Engine;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.sound;
 
-[Collection("GameStatics")]
 public class SoundControllerTests
 {
     // The kidnap scenes carry the shared sound controller template, so they stand for every scene.

@@ -1,12 +1,12 @@
 using BrawlCity.Engine;
 using BrawlCity.Game.Bot;
 using BrawlCity.Game.Tests.core;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.story;
 
 /// <summary>A new player from a fresh store, played by the bot through the player's input only:
 /// splash, story, menu, the boss's dialog, the tutorial and its results.</summary>
-[Collection("GameStatics")]
 public class NewGameFlowTests
 {
     [Fact]

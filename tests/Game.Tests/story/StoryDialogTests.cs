@@ -1,11 +1,12 @@
 using BrawlCity.Engine;
 using BrawlCity.Game.Tests.core;
+using BrawlCity.Game.Core;
+using BrawlCity.Game.Story;
 
 namespace BrawlCity.Game.Tests.story;
 
 /// <summary>"AllPopUpScene" from the real scene file: which chain a visit opens, the keys it sets,
 /// where Continue leads, and the character at which each Continue button shows.</summary>
-[Collection("GameStatics")]
 public class StoryDialogTests
 {
     // intro, unlocked, the popups in chain order, the level the last Continue loads, the key the visit sets.

@@ -1,11 +1,10 @@
 using System.Numerics;
 using BrawlCity.Engine;
-using BrawlCity.Game;
 using BrawlCity.Game.Tests.Player;
+using BrawlCity.Game.World.Enemies;
 
 namespace BrawlCity.Game.Tests.World;
 
-[Collection("GameStatics")]
 public class LevelSetupTests
 {
     static GameObject[] Items(string prefix, int n, GameObject parent)

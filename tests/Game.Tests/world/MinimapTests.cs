@@ -1,13 +1,12 @@
 using System.Numerics;
 using BrawlCity.Content.Art.City;
 using BrawlCity.Engine;
-using BrawlCity.Game;
 using BrawlCity.Game.Tests.Player;
+using BrawlCity.Game.World;
 
 namespace BrawlCity.Game.Tests.World;
 
 /// <summary>The minimap's enemy icons and its picture of the city.</summary>
-[Collection("GameStatics")]
 public class MinimapTests
 {
     [Fact]

@@ -1,5 +1,7 @@
 using System.Numerics;
 using BrawlCity.Engine;
+using BrawlCity.Game.Core;
+using BrawlCity.Game.World;
 
 namespace BrawlCity.Content.Characters;
 
@@ -113,7 +115,7 @@ public sealed class CharacterLineupReview : Script
     protected override void Update()
     {
         // A review screen, but a screen: Back, Enter or a click leave it for the menu.
-        if (Input.BackPressed || Input.GetKeyDown(Key.Enter) || Input.GetMouseButtonDown(0)) { Engine.Scenes.Load(BrawlCity.Game.SceneNames.Menu); return; }
+        if (Input.BackPressed || Input.GetKeyDown(Key.Enter) || Input.GetMouseButtonDown(0)) { Engine.Scenes.Load(BrawlCity.Game.Core.SceneNames.Menu); return; }
         if (steps.Count == 0) return;
         left -= Time.DeltaTime;
         if (left <= 0) Next();

@@ -1,5 +1,7 @@
 using System.Numerics;
 using BrawlCity.Engine;
+using BrawlCity.Game.Fighter;
+using BrawlCity.Game.World;
 
 namespace BrawlCity.Content.Characters;
 

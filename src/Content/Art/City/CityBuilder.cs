@@ -1,7 +1,7 @@
 using System.Numerics;
 using BrawlCity.Content.Art.Props;
 using BrawlCity.Engine;
-using BrawlCity.Game;
+using BrawlCity.Game.World;
 
 namespace BrawlCity.Content.Art.City;
 

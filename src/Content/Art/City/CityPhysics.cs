@@ -1,6 +1,7 @@
 using System.Numerics;
 using BrawlCity.Engine;
-using BrawlCity.Game;
+using BrawlCity.Game.Fighter;
+using BrawlCity.Game.World.Vehicles;
 
 namespace BrawlCity.Content.Art.City;
 
@@ -31,7 +32,7 @@ public static class CityPhysics
         body.Mass = CarMass;
         body.Drag = 0.1f;
         // It dents where it hits something (a wall, another car, the street after a throw).
-        car.AddComponent<DamaeController>();
+        car.AddComponent<VehicleDenting>();
         // The burst a thrown or flung car sets off where it lands.
         var boom = GameObject.CreateDetached("Explosion1");
         boom.SetActive(false);

@@ -1,0 +1,76 @@
+using System.Numerics;
+using BrawlCity.Engine;
+using BrawlCity.Game.Core;
+using BrawlCity.Game.Story;
+
+namespace BrawlCity.Game.Bot;
+
+/// <summary>
+/// The bot as a new player of the story: it reads the dialogs to their Continue button, closes the
+/// task panel and the help popups once they are up, and in the tutorial does what each hint asks
+/// (jump when told, walk to the drums, lift, throw).
+/// </summary>
+public sealed partial class AutoplayBot
+{
+    /// <summary>Close buttons of the task panel and the help popups of the levels.</summary>
+    public static readonly string[] HelpCloseButtons =
+    {
+        "TaskClose", "StartingClose", "MapClose", "keyHelp1", "KeyHelp2", "HomeClose", "TaskBtnClose",
+        "HealthClose", "KeyClose", "SuperPowerClose", "Level5TaskClose", "TaskClose1", "TaskClose2",
+    };
+
+    /// <summary>Buttons that go on with the story: dialog Continues, the story's last page, the kidnap scenes.</summary>
+    // Made once: the bot looks for them every frame.
+    static readonly string[] StoryButtons = AllPopUps.Thresholds.Keys.Append("ContinueBtn").ToArray();
+
+    string? storyScene;
+    readonly HashSet<string> pressedStory = new();
+
+    /// <summary>Presses what the story and the hints ask for; true when it pressed something this frame.</summary>
+    bool StorySkills(InputFrame frame)
+    {
+        if (clock < nextPopupPress) return false;
+        // Each Continue of a visit is pressed once: the popups of a chain that were read stay up,
+        // sliding away, while the next speaker types.
+        var scene = GameEngine.Current.Scenes.ActiveName;
+        if (scene != storyScene) { storyScene = scene; pressedStory.Clear(); }
+        foreach (var name in StoryButtons)
+        {
+            if (pressedStory.Contains(name) || !Visible(name)) continue;
+            Click(frame, name);
+            pressedStory.Add(name);
+            return true;
+        }
+        foreach (var name in HelpCloseButtons)
+            if (Visible(name)) { Click(frame, name); return true; }
+        // The first level's map hint gives the HUD back on Back.
+        if (Shown("Level1PopUp4") && Visible("Back")) { Click(frame, "Back"); return true; }
+        // The tutorial's hints that wait for the control they point at.
+        if (Shown("JumpHelp") && Visible("Jump")) { Click(frame, "Jump"); return true; }
+        if (Shown("LiftNowHelp") && Visible("LiftUp")) { Click(frame, "LiftUp"); return true; }
+        if (Shown("ThrowHelp") && Visible("Throw")) { Click(frame, "Throw"); return true; }
+        return false;
+    }
+
+    /// <summary>In the tutorial, once the sparring is over: the drums, then a drum to lift.</summary>
+    static Vector3? TutorialTarget(Vector3 me)
+    {
+        if (GameEngine.Current.Scenes.ActiveName != SceneNames.IntroLevel) return null;
+        var drums = GameObject.Find("Drums");
+        if (drums == null || !drums.ActiveInHierarchy || LevelState.Current.ShowingLiftIcon >= 3) return null;
+        // Hold still once the drums are in reach: the hints take it from there.
+        if (LevelState.Current.LiftedTheObject == 1 || LevelState.Current.CanLift == 1) return me;
+        GameObject? best = null; float bestDist = float.MaxValue;
+        foreach (var child in drums.Transform.Children)
+        {
+            float d = Vector3.Distance(child.Position, me);
+            if (d < bestDist) { bestDist = d; best = child.GameObject; }
+        }
+        return best?.Transform.Position;
+    }
+
+    /// <summary>The fight buttons are on screen (the tutorial holds them back until its punch hint).</summary>
+    static bool FightButtonsShown() => Shown("Punch") || Shown("Kick");
+
+    static bool Shown(string name) => GameObject.Find(name) is { } o && o.ActiveInHierarchy;
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using BrawlCity.Engine;
+using BrawlCity.Game.Core;
+using BrawlCity.Game.World.Enemies;
+
+namespace BrawlCity.Game.Fighter;
+
+/// <summary>Drag to orbit a target, scroll to zoom; swings behind a target that walks.</summary>
+public class CameraOrbit : Script
+{
+    public Transform? target;
+    float targetHeight = 1.7f;
+    public float distance = 10f;
+    public float maxDistance = 20f;
+    float minDistance = 0.6f;
+    float xSpeed = 200f;
+    float ySpeed = 200f;
+    int yMinLimit = -80;
+    int yMaxLimit = 80;
+    int zoomRate = 40;
+    float rotationDampening = 3f;
+    float zoomDampening = 5f;
+    float xDeg, yDeg;
+    float currentDistance, desiredDistance, correctedDistance;
+
+    protected override void Start()
+    {
+        var angles = Transform.EulerAngles;
+        xDeg = angles.Y;
+        yDeg = angles.X;
+        currentDistance = desiredDistance = correctedDistance = distance;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (target == null) return;
+        float dt = Time.DeltaTime;
+
+        if (Input.GetMouseButton(0))
+        {
+            if (UI.IsPointerOverUI(0)) return;
+            xDeg += Input.GetAxis("Mouse X") * xSpeed * 0.02f;
+            yDeg -= Input.GetAxis("Mouse Y") * ySpeed * 0.02f;
+        }
+        else if (Input.GetAxis("Vertical") != 0 || Input.GetAxis("Horizontal") != 0)
+        {
+            xDeg = FollowRig.LerpAngle(xDeg, target.EulerAngles.Y, Mathf.Clamp01(rotationDampening * dt));
+        }
+
+        yDeg = ClampAngle(yDeg, yMinLimit, yMaxLimit);
+
+        desiredDistance -= Input.GetAxis("Mouse ScrollWheel") * dt * zoomRate * MathF.Abs(desiredDistance);
+        desiredDistance = Mathf.Clamp(desiredDistance, minDistance, maxDistance);
+        correctedDistance = desiredDistance;
+
+        currentDistance = Mathf.Lerp(currentDistance, correctedDistance, Mathf.Clamp01(dt * zoomDampening));
+        currentDistance = Mathf.Clamp(currentDistance, minDistance, maxDistance);
+
+        var rotation = VectorMath.Euler(yDeg, xDeg, 0);
+        Transform.Rotation = rotation;
+        Transform.Position = target.Position - Vector3.Transform(VectorMath.Forward, rotation) * currentDistance + new Vector3(0, targetHeight, 0);
+    }
+
+    /// <summary>Wraps an angle into -360..360 once, then clamps it.</summary>
+    public static float ClampAngle(float angle, float min, float max)
+    {
+        if (angle < -360f) angle += 360f;
+        if (angle > 360f) angle -= 360f;
+        return Mathf.Clamp(angle, min, max);
+    }
+}
+
+/// <summary>Glides the camera to a marker's place and turns it to the marker's rotation.</summary>
+public class MoveCamera : Script
+{
+    public GameObject? PosToMove;
+    public float speedToMove;
+    public float RotateSpeed;
+
+    protected override void Update()
+    {
+        if (PosToMove == null) return;
+        float dt = Time.DeltaTime;
+        Transform.Position = Vector3.Lerp(Transform.Position, PosToMove.Transform.Position, Mathf.Clamp01(dt * speedToMove));
+        Transform.Rotation = VectorMath.RotateTowards(Transform.Rotation, PosToMove.Transform.Rotation, dt * RotateSpeed);
+    }
+}
+
+/// <summary>The level's opening fly-in, ending in the start button.</summary>
+public class StartingCamMove : Script
+{
+    public bool XPlus;
+    [Required] public GameObject TargetPosToMove = null!;
+    public float SpeedToMove;
+    public GameObject? MainButtonsObj, StartingObj, Enemyobj;
+    [Required] public GameObject LetsPlayBtn = null!;
+    [Required] public GameObject MainCam = null!;
+
+    bool started;
+
+    /// <summary>The fly-in is on screen and the start button not yet pressed.</summary>
+    public bool IsRunning => XPlus && !started && IsActiveAndEnabled;
+
+    // No pause while the fly-in runs: the start button allows it. A key left at 1 by the last level
+    // is cleared here, and the HUD asks IsRunning too (a help card closed during the fly-in sets the
+    // key again).
+    protected override void Start()
+    {
+        if (XPlus) LevelState.Current.CanShowPause = 0;
+    }
+
+    protected override void Update()
+    {
+        if (XPlus && TargetPosToMove != null)
+            Transform.Position = VectorMath.MoveTowards(Transform.Position, TargetPosToMove.Transform.Position, SpeedToMove * Time.DeltaTime);
+        // At a keyboard Enter, on a gamepad A, presses the start button once it shows; while a help
+        // popup holds the game (time scale 0) the key is the popup's.
+        if (LetsPlayBtn != null && LetsPlayBtn.ActiveInHierarchy && Time.TimeScale > 0 && (Input.GetKeyDown(Key.Enter) || Input.GetGamepadButtonDown(GamepadButton.South)))
+            ButtonActions("LetsPlay");
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.Name == "CamMovePos" && LetsPlayBtn != null) LetsPlayBtn.SetActive(true);
+    }
+
+    public void ButtonActions(string ClickedBtn)
+    {
+        if (ClickedBtn != "LetsPlay") return;
+        started = true;
+        SoundController.Static?.LetsPlaySnd();
+        LevelState.Current.CanShowPause = 1;
+        if (MainButtonsObj != null) MainButtonsObj.SetActive(true);
+        if (MainCam != null) MainCam.SetActive(true);
+        var enemy = Enemyobj != null ? Enemyobj.GetComponent<EnemyController>() : null;
+        if (enemy != null) enemy.PlayerWithInRange = true;
+        if (LetsPlayBtn != null) LetsPlayBtn.SetActive(false);
+        if (StartingObj != null) StartingObj.SetActive(false);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using BrawlCity.Engine;
+using BrawlCity.Game.Core;
+using BrawlCity.Game.FrontEnd;
+using BrawlCity.Game.FrontEnd.SettingsScreen;
+
+namespace BrawlCity.Game.FrontEnd.Menus;
+
+/// <summary>
+/// The main menu of the alternate set ("MenuNew"): its buttons pop in, music and effects are switched
+/// back on each time it opens, and Back opens the exit page.
+/// </summary>
+public class NewMenu : Script
+{
+    public GameObject? PlayBtn, AchBtn, LdbBtn, SettingsBtn, Storebtn, MGBtn;
+    public GameObject? testSignin;
+    /// <summary>The quit panel Back opens when no exit page is offered (a desktop game must still be leavable).</summary>
+    public GameObject? QuitObj;
+
+    protected override void Start()
+    {
+        if (ScreenServices.HasRemoteConfig)
+        {
+            ScreenServices.RunPageActions(ScreenServices.MenuPage, 1);
+            ScreenServices.ShowRecommendButtons();
+        }
+        Progress.MusicBool.Set(1);
+        Progress.SoundBool.Set(1);
+        if (PlayBtn != null) Tween.ScaleFrom(PlayBtn, new Vector3(0, 0, 1), 1.5f, Ease.EaseOutElastic);
+        foreach (var b in new[] { AchBtn, LdbBtn, SettingsBtn, Storebtn, MGBtn })
+            if (b != null) Tween.ScaleFrom(b, new Vector3(0, 0, 1), 1.2f, Ease.EaseOutElastic);
+        SoundController.Static?.PlayBg();
+    }
+
+    protected override void Update()
+    {
+        if (!Input.BackPressed) return;
+        if (ScreenServices.ShowExit()) return;
+        if (QuitObj != null) QuitObj.SetActive(!QuitObj.ActiveSelf);
+    }
+
+    public void ButtonActions(string ClickedBtn)
+    {
+        switch (ClickedBtn)
+        {
+            case "Play":
+                SoundController.Static?.PlayClickSound();
+                Invoke(nameof(PlayBtnAction), 0.5f);
+                if (ScreenServices.HasRemoteConfig) ScreenServices.HideRecommendButtons();
+                break;
+            case "Ach":
+                SoundController.Static?.PlayClickSound();
+                ScreenServices.ShowAchievements();
+                break;
+            case "Ldb":
+                SoundController.Static?.PlayClickSound();
+                ScreenServices.ShowLeaderBoard();
+                break;
+            case "MoreGames":
+                StoreLinks.OpenDeveloperPage();
+                SoundController.Static?.PlayClickSound();
+                break;
+            case "Settings":
+                SoundController.Static?.PlayClickSound();
+                Engine.Scenes.Load(SceneNames.Settings);
+                ScreenServices.HideRecommendButtons();
+                break;
+            case "Store":
+                SoundController.Static?.PlayClickSound();
+                Engine.Scenes.Load(SceneNames.Store);
+                ScreenServices.HideRecommendButtons();
+                break;
+            case "Quit":
+                SoundController.Static?.PlayClickSound();
+                QuitObj?.SetActive(true);
+                break;
+            case "Yes":
+                Application.Quit();
+                break;
+            case "No":
+                QuitObj?.SetActive(false);
+                break;
+        }
+    }
+
+    public void PlayBtnAction() => Engine.Scenes.Load(SceneNames.CharSel);
+    public void SettingsBtnAction() => Engine.Scenes.Load(SceneNames.Settings);
+    public void StoreBtnAction() => Engine.Scenes.Load(SceneNames.Store);
+}

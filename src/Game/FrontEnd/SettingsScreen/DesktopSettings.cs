@@ -1,0 +1,138 @@
+using BrawlCity.Engine;
+using BrawlCity.Game.Core;
+using BrawlCity.Game.Services.Telemetry;
+
+namespace BrawlCity.Game.FrontEnd.SettingsScreen;
+
+/// <summary>
+/// What desktop players expect beside the two switches: music and effects volume sliders, full
+/// screen, and rebinding the fighter's keys. Every change is stored at once and heard or seen at
+/// once (<see cref="PlayerSettings"/> applies it). Rebinding: press an action's key cap, then the new
+/// key; Escape cancels; a key already used by another action swaps with it.
+/// </summary>
+public class DesktopSettings : Script
+{
+    public Slider? MusicVolume, EffectsVolume;
+    public Text? MusicVolumeText, EffectsVolumeText;
+    /// <summary>Shown while full screen is on.</summary>
+    public GameObject? FullScreenMark;
+    /// <summary>Shown while usage statistics are on (the analytics opt-out is off).</summary>
+    public GameObject? UsageStatsMark;
+    /// <summary>The key caps of the actions, in <see cref="KeyBindings.Defaults"/> order.</summary>
+    public Text[] KeyCaps = Array.Empty<Text>();
+    public GameObject? ControlsPanel;
+    public Text? Prompt;
+
+    string? listeningFor;
+    long listenFrom;
+    // The settings panel of the running scene, and the frame it last took the Back key in.
+    sealed class OfScene { public DesktopSettings? Panel; public long BackTakenFrame = -1; }
+    static OfScene Here => PerScene<OfScene>.Current;
+    static DesktopSettings? current => Here.Panel;
+
+    /// <summary>
+    /// The Back key belongs to this panel this frame (it cancels a rebinding or closes the controls
+    /// list), so the settings screen must not leave on it.
+    /// </summary>
+    public static bool TookBack => current != null && !current.IsRemoved &&
+        (Here.BackTakenFrame == GameEngine.Current?.Time.FrameCount || current.listeningFor != null || current.ControlsPanel is { ActiveSelf: true });
+
+    protected override void Awake() => Here.Panel = this;
+
+    public string? ListeningFor => listeningFor;
+
+    protected override void Start()
+    {
+        MusicVolume?.SetValueWithoutNotify(PlayerSettings.Volume(PlayerSettings.MusicVolumeKey));
+        EffectsVolume?.SetValueWithoutNotify(PlayerSettings.Volume(PlayerSettings.EffectsVolumeKey));
+        Show();
+    }
+
+    public void OnMusicVolume(float v) { PlayerSettings.MusicVolumeKey.Set(v); Show(); }
+    public void OnEffectsVolume(float v) { PlayerSettings.EffectsVolumeKey.Set(v); Show(); }
+
+    public void ButtonActions(string ClickedBtn)
+    {
+        if (ClickedBtn.StartsWith("Bind", StringComparison.Ordinal))
+        {
+            var action = ClickedBtn[4..];
+            if (KeyBindings.Default(action) == Key.None) return;
+            listeningFor = action;
+            listenFrom = Time.FrameCount + 1; // the press that chose the action is not the new key
+            SoundController.Static?.PlayClickSound();
+            Show();
+            return;
+        }
+        SoundController.Static?.PlayClickSound();
+        switch (ClickedBtn)
+        {
+            case "FullScreen":
+                PlayerSettings.FullScreenKey.Set(PlayerSettings.FullScreenKey.Get() == 1 ? 0 : 1);
+                break;
+            case "UsageStats":
+                Analytics.SetOptOut(Analytics.OptOutKey.Get() == 0);
+                break;
+            case "Controls":
+                ControlsPanel?.SetActive(true);
+                break;
+            case "CloseControls":
+                listeningFor = null;
+                ControlsPanel?.SetActive(false);
+                break;
+            case "ResetKeys":
+                listeningFor = null;
+                KeyBindings.ResetAll();
+                break;
+        }
+        Show();
+    }
+
+    protected override void Update()
+    {
+        if (Input.BackPressed && (listeningFor != null || ControlsPanel is { ActiveSelf: true }))
+        {
+            Here.BackTakenFrame = Time.FrameCount;
+            if (listeningFor != null) listeningFor = null;
+            else ControlsPanel!.SetActive(false);
+        }
+        else if (listeningFor != null && Time.FrameCount >= listenFrom) Listen();
+        Show();
+    }
+
+    void Listen()
+    {
+        foreach (Key k in Enum.GetValues<Key>())
+        {
+            if (k == Key.None || !Input.GetKeyDown(k)) continue;
+            if (KeyBindings.IsReserved(k))
+            {
+                if (Prompt != null) Prompt.Value = KeyBindings.Caption(k) + " moves or confirms: pick another key";
+                return;
+            }
+            KeyBindings.Bind(listeningFor!, k);
+            listeningFor = null;
+            return;
+        }
+    }
+
+    /// <summary>True while the screen waits for a new key (its Back key then cancels instead of leaving).</summary>
+    bool IsListening => listeningFor != null;
+
+    void Show()
+    {
+        if (MusicVolumeText != null) MusicVolumeText.Value = Percent(PlayerSettings.Volume(PlayerSettings.MusicVolumeKey));
+        if (EffectsVolumeText != null) EffectsVolumeText.Value = Percent(PlayerSettings.Volume(PlayerSettings.EffectsVolumeKey));
+        FullScreenMark?.SetActive(PlayerSettings.FullScreenKey.Get() == 1);
+        UsageStatsMark?.SetActive(Analytics.OptOutKey.Get() == 0);
+        for (int i = 0; i < KeyCaps.Length && i < KeyBindings.Defaults.Length; i++)
+        {
+            if (KeyCaps[i] == null) continue;
+            var action = KeyBindings.Defaults[i].action;
+            KeyCaps[i].Value = action == listeningFor ? "..." : KeyBindings.Caption(KeyBindings.Get(action));
+        }
+        if (Prompt != null && (listeningFor != null || !Prompt.Value.Contains("pick another")))
+            Prompt.Value = listeningFor != null ? "Press the new key for " + listeningFor.ToUpperInvariant() + "  (Esc cancels)" : "Choose an action, then press its new key";
+    }
+
+    static string Percent(float v) => (int)MathF.Round(v * 100) + "%";
+}

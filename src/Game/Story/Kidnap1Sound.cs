@@ -1,0 +1,15 @@
+using BrawlCity.Engine;
+using BrawlCity.Game.Core;
+
+namespace BrawlCity.Game.Story;
+
+/// <summary>First kidnap scene: the captive's voice line a second after the scene starts.</summary>
+public class Kidnap1Sound : Script
+{
+    /// <summary>The scene's sound controller, handed in when the scene is built.</summary>
+    [Provided] SoundController sound = null!;
+
+    protected override void Start() => Invoke(nameof(CallSound), 1f);
+
+    public void CallSound() => sound.Kidnap1Sound();
+}

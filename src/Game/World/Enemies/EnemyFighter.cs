@@ -1,0 +1,294 @@
+using System.Numerics;
+using BrawlCity.Engine;
+using BrawlCity.Game.Fighter;
+using BrawlCity.Game.World;
+using BrawlCity.Game.Core;
+
+namespace BrawlCity.Game.World.Enemies;
+
+/// <summary>
+/// What both kinds of street enemy share: chasing the fighter with a navigation agent, attack bursts
+/// of punches or kicks, the hit-reaction lockout, retreats and getting up. The two kinds differ in
+/// where they keep the "attacked", "fallen" and "running away" flags (per enemy or shared in the
+/// store) and in how they react to blows; those parts are left to <see cref="EnemyController"/> and
+/// <see cref="EnemyController1"/>.
+/// </summary>
+public abstract class EnemyFighter : Script
+{
+    public NavMeshAgent? navmesh;
+    public Transform? ToMovePos1;
+    public Transform? ToMovePos2;
+    public Animator? m_Animator;
+    public GameObject? Player;
+    public bool PunchAttack;
+    bool TempBoolForPunchAttack;
+    public bool KickAttack;
+    bool TempBoolForKickAttack;
+    public int PunchingValue;
+    public int KickValue;
+    public int CountForNoOfHits;
+    public int MaxHitsTaken;
+    public Animator? PlayerAnimator;
+    public float DistanceBtPlayer;
+    public bool PlayerWithInRange;
+    bool TempBoolForPLayerInRange;
+    public bool TempBoolForHit;
+    public bool TempBoolForResponce;
+    float PlayerDistanceToTempPos1;
+    float PlayerDistanceToTempPos2;
+    public bool TempBoolForPlayerClose1;
+    public float TimeForEnemyPunchAttck;
+    public float TimeForEnemyKickAttck;
+    public float TimeForEnemyAttckWhenIdle1;
+    public int RandmNoOfAtckHands;
+    public int RandmNoOfAtckLegs;
+    public float HealthOfTheEnemy;
+    bool TempBoolFrMkngKickAtlFalse;
+    bool TempBoolFrMkngPunchAtlFalse;
+    public int RandomNumForPunchOrKick;
+    public int RandomNumForAthOrRun;
+    public bool TempForStorePlayerInRange;
+    public bool IsPlayerDead;
+    public int TimeToMakePlayerRangeTrue;
+
+    internal const float CrossFadeTime = 0.25f;
+    internal static readonly string[] PlayerPunchStates = { "Punch1", "Punch2", "Punch3", "Punch4", "Punch5" };
+    internal static readonly string[] PlayerKickStates = { "Kick1", "Kick2", "Kick3" };
+
+    /// <summary>The "running away" flag: a field of each enemy, or a key shared by the level.</summary>
+    protected abstract int RunningAwayFlag { get; set; }
+
+    /// <summary>The tutorial's enemies never attack.</summary>
+    protected virtual bool NeverAttacks => false;
+
+    /// <summary>Start-up common to both kinds; each kind adds its own steps around it.</summary>
+    protected void ResetCombatState()
+    {
+        TempForStorePlayerInRange = PlayerWithInRange;
+        // Not measured yet: far away, so the first frame's throw reflex does not fire for an enemy
+        // that wakes across the street.
+        DistanceBtPlayer = float.MaxValue;
+        if (m_Animator == null) m_Animator = GetComponent<Animator>();
+        PunchAttack = false;
+        PunchingValue = 0;
+        KickValue = 0;
+        TempBoolForPunchAttack = TempBoolForKickAttack = TempBoolForResponce = true;
+        TempBoolForPlayerClose1 = TempBoolForPLayerInRange = TempBoolForHit = true;
+        TempBoolFrMkngKickAtlFalse = TempBoolFrMkngPunchAtlFalse = true;
+        // The level's shared fight flags start over with each enemy that starts.
+        var level = LevelState.Current;
+        level.EnemyAttacked = level.RunEnemy = level.EnemyIsAttacking = level.ThePlayerISAttacked = level.NormalFall = level.RunningAwayFromPlayer = 0;
+    }
+
+    // ----- per-frame pieces -----
+
+    protected void UpdateDistances()
+    {
+        if (Player == null) return;
+        var here = Transform.Position;
+        DistanceBtPlayer = Vector3.Distance(here, Player.Transform.Position);
+        if (ToMovePos1 != null) PlayerDistanceToTempPos1 = Vector3.Distance(here, ToMovePos1.Position);
+        if (ToMovePos2 != null) PlayerDistanceToTempPos2 = Vector3.Distance(here, ToMovePos2.Position);
+    }
+
+    /// <summary>Starts the repeating blows and the end of a burst, each once per burst.</summary>
+    protected void RunBursts()
+    {
+        if (PunchAttack && TempBoolForPunchAttack) { InvokeRepeating(nameof(PunchAttak), 0.1f, 0.6f); TempBoolForPunchAttack = false; }
+        if (KickAttack && TempBoolForKickAttack) { InvokeRepeating(nameof(KickAttackFun), 0.1f, 0.8f); TempBoolForKickAttack = false; }
+        if (PunchAttack && TempBoolFrMkngPunchAtlFalse) { Invoke(nameof(MakePunchFalse), TimeForEnemyPunchAttck); TempBoolFrMkngPunchAtlFalse = false; }
+        if (KickAttack && TempBoolFrMkngKickAtlFalse) { Invoke(nameof(MakeKickFalse), TimeForEnemyKickAttck); TempBoolFrMkngKickAtlFalse = false; }
+    }
+
+    protected void ScheduleChase()
+    {
+        if (PlayerWithInRange && TempBoolForPLayerInRange) Invoke(nameof(MakeEnemyToPlayer), 0.1f);
+    }
+
+    /// <summary>Turns the enemy about the vertical axis to face a point.</summary>
+    protected void Face(Vector3 point)
+    {
+        var p = new Vector3(point.X, Transform.Position.Y, point.Z);
+        if (Vector3.DistanceSquared(p, Transform.Position) > 1e-6f) Transform.LookAt(p);
+    }
+
+    protected void SetRun(int value) => m_Animator?.SetInteger("RunValue", value);
+
+    protected void StopAgent() { if (navmesh != null) navmesh.IsStopped = true; }
+
+    protected void ChaseTo(Vector3 target)
+    {
+        if (navmesh == null) return;
+        navmesh.SetDestination(target);
+        navmesh.IsStopped = false;
+    }
+
+    protected static bool InState(Animator? animator, string[] states)
+    {
+        if (animator == null) return false;
+        var info = animator.GetCurrentStateInfo(0);
+        foreach (var s in states) if (info.IsName(s)) return true;
+        return false;
+    }
+
+    protected static bool InState(Animator? animator, string state) => animator != null && animator.GetCurrentStateInfo(0).IsName(state);
+
+    /// <summary>The fighter is in a punch, a kick or the super power.</summary>
+    protected bool FighterStrikes =>
+        InState(PlayerAnimator, PlayerPunchStates) || InState(PlayerAnimator, PlayerKickStates) || InState(PlayerAnimator, "SuperPower");
+
+    protected PlayerController? PlayerScript => Player != null ? Player.GetComponent<PlayerController>() : null;
+
+    protected float PlayerStamina => PlayerScript?.StaminaOfThePlayer ?? 0f;
+
+    protected Vector3 PlayerForward => Player != null ? Player.Transform.Forward : Transform.Forward;
+
+    /// <summary>A landed blow: one more hit taken, and the fighter's strength off the health.</summary>
+    protected void TakeBlow()
+    {
+        CountForNoOfHits++;
+        HealthOfTheEnemy -= PlayerStamina;
+        Notices.Current.Publish(new BlowLanded(Player!, GameObject, ByFighter: true));
+    }
+
+    /// <summary>Tells the level this enemy went down (it gets up again).</summary>
+    protected void KnockedDown() => Notices.Current.Publish(new EnemyKnockedDown(GameObject));
+
+    /// <summary>Lets the body fly free and pushes it along the fighter's facing; it is pinned again 0.5 s later.</summary>
+    protected void Knock(float impulse)
+    {
+        var body = GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.Constraints = RigidbodyConstraints.None;
+            body.IsKinematic = false;
+            body.AddForce(PlayerForward * impulse, ForceMode.Impulse);
+        }
+        Invoke(nameof(FreezeRigidBody), 0.5f);
+    }
+
+    // ----- scheduled steps, by name -----
+
+    public virtual void AttackThePlayer()
+    {
+        if (IsPlayerDead || NeverAttacks) return;
+        int r = Random.Range(1, 10);
+        if (r > RandomNumForPunchOrKick) PunchAttack = true;
+        else KickAttack = true;
+        LevelState.Current.CanAttack = 1;
+        CountForNoOfHits = 0;
+    }
+
+    public void PunchAttak()
+    {
+        if (m_Animator != null && m_Animator.GetCurrentStateInfo(0).NormalizedTime > 0.5f) PunchingValue++;
+        m_Animator?.CrossFade(ReactionStates.Punch(PunchingValue), CrossFadeTime);
+        if (PunchingValue > 4) PunchingValue = 0;
+    }
+
+    public void KickAttackFun()
+    {
+        if (m_Animator != null && m_Animator.GetCurrentStateInfo(0).NormalizedTime > 0.5f) KickValue++;
+        m_Animator?.CrossFade(ReactionStates.Kick(KickValue), CrossFadeTime);
+        if (KickValue > 2) KickValue = 0;
+    }
+
+    public void MakePunchFalse()
+    {
+        PunchAttack = false;
+        TempBoolForPunchAttack = true;
+        CancelInvoke(nameof(PunchAttak));
+        EndBurst();
+        TempBoolFrMkngPunchAtlFalse = true;
+        AfterBurst();
+    }
+
+    public void MakeKickFalse()
+    {
+        KickAttack = false;
+        TempBoolForKickAttack = true;
+        CancelInvoke(nameof(KickAttackFun));
+        EndBurst();
+        TempBoolFrMkngKickAtlFalse = true;
+        AfterBurst();
+    }
+
+    void EndBurst()
+    {
+        CountForNoOfHits = 0;
+        LevelState.Current.CanAttack = 0;
+        TempBoolForPlayerClose1 = true;
+    }
+
+    /// <summary>What follows a burst: a rest for the street gang, nothing for the older kind.</summary>
+    protected virtual void AfterBurst() { }
+
+    public abstract void CountForPlayerClose1();
+
+    public virtual void MakeEnemyToPlayer()
+    {
+        if (Player == null) return;
+        if (DistanceBtPlayer > 1f && CanChaseNow)
+        {
+            ChaseTo(Player.Transform.Position);
+            Face(Player.Transform.Position);
+            SetRun(1);
+        }
+        if (DistanceBtPlayer < 1f && !KeepsRunningWhenClose)
+        {
+            SetRun(2);
+            StopAgent();
+        }
+    }
+
+    /// <summary>A knocked-down street enemy must not chase.</summary>
+    protected virtual bool CanChaseNow => true;
+    /// <summary>A street enemy running to its target keeps running when close.</summary>
+    protected virtual bool KeepsRunningWhenClose => false;
+
+    public abstract void MakePlayerWithinrangeTrue();
+
+    public void MakeTempPlayerRangeTrue() => TempBoolForPLayerInRange = true;
+
+    public void MakeTempBoolTrue()
+    {
+        TempBoolForHit = true;
+        TempBoolForResponce = true;
+    }
+
+    public void StopNavMesh()
+    {
+        RunningAwayFlag = 0;
+        TempBoolForPlayerClose1 = true;
+        StopAgent();
+        SetRun(2);
+    }
+
+    public void FreezeRigidBody()
+    {
+        var body = GetComponent<Rigidbody>();
+        if (body == null) return;
+        body.Constraints = RigidbodyConstraints.FreezeAll;
+        body.IsKinematic = true;
+    }
+
+    public void RunAwayFromThePLayer()
+    {
+        if (IsPlayerDead || NeverAttacks) return;
+        RunningAwayFlag = 1;
+        SetRun(1);
+        if (PlayerDistanceToTempPos1 > 5f) RetreatTo(ToMovePos1);
+        if (PlayerDistanceToTempPos1 < 5f) RetreatTo(ToMovePos2);
+        if (PlayerDistanceToTempPos2 < 5f) RetreatTo(ToMovePos1);
+        CountForNoOfHits = 0;
+        if (navmesh != null) navmesh.IsStopped = false;
+        Invoke(nameof(StopNavMesh), 4f);
+    }
+
+    void RetreatTo(Transform? point)
+    {
+        if (point == null) return;
+        navmesh?.SetDestination(point.Position);
+        Face(point.Position);
+    }
+}

@@ -1,9 +1,0 @@
-using BrawlCity.Engine;
-
-namespace BrawlCity.Game;
-
-/// <summary>Keeps its object alive across scene changes.</summary>
-public class DontDestroy : Script
-{
-    protected override void Awake() => GameObject.DontDestroyOnLoad(GameObject);
-}

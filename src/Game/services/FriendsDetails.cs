@@ -1,7 +1,0 @@
-namespace BrawlCity.Game;
-
-/// <summary>A friend from the social network: id, first name, picture address.</summary>
-public sealed class FriendsDetails
-{
-    public string ID, FirstName, ImageURL;
-}

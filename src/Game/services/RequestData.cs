@@ -1,8 +1,0 @@
-namespace BrawlCity.Game;
-
-/// <summary>A pending request from a friend (a life, an invitation, ...).</summary>
-public sealed class RequestData
-{
-    public string SenderName, SenderID, AskingFor, RequestID;
-    public bool IsSelected;
-}
