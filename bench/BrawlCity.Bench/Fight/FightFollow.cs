@@ -2,6 +2,7 @@ using System.Numerics;
 using BrawlCity.Engine;
 using BrawlCity.Game.Fighter;
 using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Bench.Fight;
 
@@ -96,7 +97,7 @@ public class FightFollow : FollowCameraRig
         float dt = Time.DeltaTime;
         if (!placed) Place(fighter);
 
-        bool holding = Store.GetInt("LiftedTheObject") == 1;
+        bool holding = LevelState.Current.LiftedTheObject == 1;
         if (holding) FrameHold(fighter, fp, offset);
         else { distance = 1.8f; height = 0.6f; heldFor = null; }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using BrawlCity.Engine;
 using BrawlCity.Game.Fighter;
 using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Bench.Fight;
 
@@ -85,7 +86,7 @@ public sealed class FightTraceSource : ITraceSource
         line.Bool("fighterInPicture", fighterInPicture);
         line.String("fighterHiddenBy", fighterOccluder?.Name);
         // What the fighter holds overhead hides it when the line to its chest passes through it.
-        var held = Store.GetInt("LiftedTheObject") == 1 ? fighter.TempForStoringLiftedObj : null;
+        var held = LevelState.Current.LiftedTheObject == 1 ? fighter.TempForStoringLiftedObj : null;
         line.Bool("holding", held != null);
         if (held != null) line.Bool("heldCovers", HeldCovers(held, lens, fighterChest));
         line.End();
