@@ -58,8 +58,12 @@ public sealed class FightTraceSource : ITraceSource
             line.BeginObject();
             line.String("name", body.Name);
             line.Vector("pos", pos);
+            line.Number("yaw", YawOf(body.Transform.Forward));
             line.Number("health", e != null ? e.HealthOfTheEnemy : 0);
-            line.String("state", e?.m_Animator != null ? e.m_Animator.GetCurrentStateInfo(0).Name : null);
+            var anim = body.GetComponent<Animator>();
+            var info = anim != null ? anim.GetCurrentStateInfo(0) : default;
+            line.String("state", info.Name);
+            line.Number("stateTime", info.NormalizedTime);
             line.Bool("attacking", e != null && (e.PunchAttack || e.KickAttack));
             line.Bool("dead", !alive);
             line.Number("radius", RadiusOf(body));
