@@ -22,6 +22,8 @@ internal static class CommandLine
           --autoplay campaign the bot plays the whole story from the opening splash: every
                               screen, dialog and slot in order, to the boss's level-complete
                               screen, where the run ends
+          --bot-device D      the device the bot plays with, as a person would: keyboard (the
+                              default), pad or touch (presses on the screen's widgets)
           --set KEY=VALUE     write a progress key before the start (repeatable); VALUE is an
                               integer (7), a number with a point (0.5) or a quoted string ("text")
           --screenshot FILE   with --seconds: save the last frame as PNG (window mode)
@@ -30,15 +32,20 @@ internal static class CommandLine
           --stop-at SCENE     stop as soon as SCENE has loaded (with --seconds as the limit)
           --content DIR       read scenes and templates from DIR instead of the built-in content
           --window WxH        the window's size in pixels (default 1280x720)
+          --trace FILE        write a trace of play to FILE: one JSON line per frame (time, scene,
+                              the fighter, the awake enemies, the camera and what it sees, blows)
+          --trace-every N     with --trace: a line every N frames only (default 1)
+          --version           show the program's version
           --help              show this text
         """;
 
     /// <summary>Parses the arguments; returns null and an error text for a bad command line.</summary>
-    public static HostOptions Parse(string[] args, out string error, out bool help)
+    public static HostOptions Parse(string[] args, out string error, out bool help, out bool version)
     {
         var o = new HostOptions();
         error = null;
         help = false;
+        version = false;
         for (int i = 0; i < args.Length; i++)
         {
             var a = args[i];
@@ -52,6 +59,7 @@ internal static class CommandLine
                 switch (a)
                 {
                     case "--help" or "-h": help = true; return o;
+                    case "--version": version = true; return o;
                     case "--headless": o.Headless = true; break;
                     case "--data-dir":
                         o.DataDir = Next();
@@ -69,11 +77,33 @@ internal static class CommandLine
                         o.Autoplay = true;
                         if (i + 1 < args.Length && args[i + 1] == "campaign") { o.Campaign = true; i++; }
                         break;
+                    case "--bot-device":
+                        var d = Next();
+                        o.BotDevice = d switch
+                        {
+                            "keyboard" => InputDevice.Keyboard,
+                            "pad" => InputDevice.Gamepad,
+                            "touch" => InputDevice.Pointer,
+                            _ => throw new FormatException($"--bot-device needs keyboard, pad or touch, not '{d}'"),
+                        };
+                        break;
                     case "--set": o.Sets.Add(ParseSet(Next())); break;
                     case "--screenshot": o.ScreenshotFile = Next(); break;
                     case "--report": o.ReportFile = Next(); break;
                     case "--stop-at": o.StopAtScene = Next(); break;
                     case "--content": o.ContentDir = Next(); break;
+                    case "--trace":
+                        o.TraceFile = Next();
+                        if (string.IsNullOrWhiteSpace(o.TraceFile)) throw new FormatException("--trace needs a file, not an empty text");
+                        break;
+                    case "--trace-every":
+                    {
+                        var n = Next();
+                        if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var every) || every < 1)
+                            throw new FormatException($"--trace-every needs a whole number of frames (1 or more), not '{n}'");
+                        o.TraceEvery = every;
+                        break;
+                    }
                     case "--window":
                     {
                         var w = Next();
@@ -91,6 +121,7 @@ internal static class CommandLine
             catch (FormatException ex) { error = ex.Message; return null; }
         }
         if (o.ScreenshotFile != null && o.Seconds == null) { error = "--screenshot needs --seconds"; return null; }
+        if (o.TraceEvery != 1 && o.TraceFile == null) { error = "--trace-every needs --trace"; return null; }
         return o;
     }
 

@@ -1,4 +1,5 @@
 using BrawlCity.Content;
+using BrawlCity.Content.Art.Ui;
 using BrawlCity.Engine;
 using BrawlCity.Game.Bot;
 
@@ -8,52 +9,91 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         WindowHost.Register();
-        var options = CommandLine.Parse(args, out var error, out var help);
+        var options = CommandLine.Parse(args, out var error, out var help, out var version);
         if (help) { Console.Out.Write(CommandLine.Usage); return 0; }
+        if (version) { Console.Out.WriteLine("brawlcity " + AppVersion.Text); return 0; }
         if (options == null)
         {
             Console.Error.WriteLine("brawlcity: " + error);
             Console.Error.WriteLine("Try 'brawlcity --help'.");
             return 2;
         }
-        return Run(options);
+        return Run(options, args);
     }
 
-    internal static int Run(HostOptions options)
+    static LogFile runLog;
+
+    /// <summary>Says on standard error (and in the run's log) why the program stops or cannot do something.</summary>
+    static void Fail(string text)
+    {
+        Console.Error.WriteLine("brawlcity: " + text);
+        runLog?.Write("error", text);
+    }
+
+    /// <summary>Runs the game as the options ask, with this run's log in the data folder.</summary>
+    internal static int Run(HostOptions options, IReadOnlyList<string> args = null)
+    {
+        var dataDir = DataFolder.Resolve(options.DataDir);
+        runLog = LogFile.Open(dataDir);
+        runLog?.WriteHeader(args?.ToArray() ?? [], dataDir);
+        AppDomain.CurrentDomain.UnhandledException += LogCrash;
+        int code = 1;
+        try { code = Play(options, dataDir); }
+        catch (Exception ex)
+        {
+            runLog?.Write("error", "the game stopped on an unexpected error: " + ex);
+            throw;
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= LogCrash;
+            runLog?.Close(code);
+            runLog = null;
+        }
+        return code;
+    }
+
+    static void LogCrash(object sender, UnhandledExceptionEventArgs e) => runLog?.Write("error", "the game stopped on an unexpected error: " + e.ExceptionObject);
+
+    static int Play(HostOptions options, string dataDir)
     {
         ProgrammableInputSource script = null;
         if (options.InputFile != null)
         {
             if (!File.Exists(options.InputFile))
             {
-                Console.Error.WriteLine($"brawlcity: there is no input file '{options.InputFile}'");
+                Fail($"there is no input file '{options.InputFile}'");
                 return 2;
             }
             try { script = ScriptedInputFile.Load(options.InputFile); }
             catch (FormatException ex)
             {
-                Console.Error.WriteLine("brawlcity: " + ex.Message);
+                Fail(ex.Message);
                 return 2;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"brawlcity: cannot read the input file '{options.InputFile}': {ex.Message}");
+                Fail($"cannot read the input file '{options.InputFile}': {ex.Message}");
                 return 2;
             }
         }
         if (options.ReportFile != null && RunReport.CheckTarget(options.ReportFile) is { } reportProblem)
         {
-            Console.Error.WriteLine("brawlcity: " + reportProblem);
+            Fail(reportProblem);
             return 2;
         }
         if (options.Headless && options.ScreenshotFile != null)
             Log.Warn("--screenshot needs a window; no screenshot is taken in a headless run");
 
-        var dataDir = DataFolder.Resolve(options.DataDir);
         using var host = HostFactory.Create(options);
+        var window = host as WindowHost;
         // The splash's sky at once, instead of a black window while the game is put together.
-        (host as WindowHost)?.ShowBootScreen(BrawlCity.Content.Art.Ui.SplashBoot.Screen);
+        window?.ShowBootScreen(BrawlCity.Content.Art.Ui.SplashBoot.Screen);
+        runLog?.Write("info", "graphics: " + (window != null ? window.GraphicsDriver : "none (headless run)"));
+        // The task bar's icon is painted beside the game's setup and handed to the window after it.
+        var icon = window == null || !WindowHost.HasWindowIcons ? null : Task.Run(() => GameIcon.Sizes.Where(s => s <= 64).Select(s => (s, GameIcon.Paint(s))).ToList());
         GameEngine engine;
         try
         {
@@ -68,16 +108,28 @@ public static class Program
         }
         catch (SceneDataException ex)
         {
-            Console.Error.WriteLine("brawlcity: the scene data has mistakes:" + Environment.NewLine + ex.Message);
+            Fail("the scene data has mistakes:" + Environment.NewLine + ex.Message);
             return 1;
         }
         catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
         {
             // Better to stop than to let the player play on with progress that is never saved.
-            Console.Error.WriteLine($"brawlcity: cannot open the progress store in '{dataDir}': {ex.Message}");
+            Fail($"cannot open the progress store in '{dataDir}': {ex.Message}");
             return 1;
         }
+        engine.Services.Set(new BuildInfo(AppVersion.Text));
+        if (icon != null) window.SetIcon(icon.Result);
         var store = engine.GetSystem<StoreSystem>().Store;
+        if (options.TraceFile != null)
+        {
+            try { engine.AddSystem(TraceSystem.ToFile(options.TraceFile, options.TraceEvery)); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"brawlcity: cannot write the trace '{options.TraceFile}': {ex.Message}");
+                engine.Shutdown();
+                return 2;
+            }
+        }
         if (script != null) engine.GetSystem<InputSystem>().Source = script;
         // With both, the script walks the screens and the bot plays the levels.
         if (options.Autoplay)
@@ -102,7 +154,7 @@ public static class Program
         // A scene shown by its stand-in did not start either: tools asked for the real one.
         if (engine.Scenes.Registry.Resolve(first) is not { } resolved || engine.Scenes.ActiveName != resolved || engine.Scenes.Active.StandInFor != null)
         {
-            Console.Error.WriteLine($"brawlcity: could not start in scene '{first}'");
+            Fail($"could not start in scene '{first}'");
             code = 1;
         }
         else

@@ -90,7 +90,11 @@ public static class GameSetup
             Sound.SoundBank.UseCache(options.CacheDir);
             Sound.SoundBank.WarmUp();
         }
-        engine.AddSystem(new StoreSystem(opening.GetAwaiter().GetResult()));
+        var store = opening.GetAwaiter().GetResult();
+        // What a running level says to itself is never kept: flags an older build stored go at start.
+        Progress.DropRetired(store);
+        engine.AddSystem(new StoreSystem(store));
+        engine.AddSystem(new ProgressCatalogueCheck());
         AddServices(engine, options, content);
         return engine;
     }
@@ -160,6 +164,7 @@ public static class GameSetup
             ComponentTypes.Include(typeof(SceneNames).Assembly);
             ComponentTypes.Include(typeof(GameSetup).Assembly);
             WorldLayerNames.Register();
+            LevelState.ProvideToScripts();
             Art.City.CityContent.Register();
             Art.Story.StorySets.Register();
             Characters.CharacterAssets.Register();

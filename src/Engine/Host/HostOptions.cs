@@ -19,6 +19,8 @@ public sealed class HostOptions
     public bool Autoplay;
     /// <summary>With <see cref="Autoplay"/>: the bot plays the whole campaign through every screen.</summary>
     public bool Campaign;
+    /// <summary>With <see cref="Autoplay"/>: the device the bot plays with (touch is <see cref="InputDevice.Pointer"/>).</summary>
+    public InputDevice BotDevice = InputDevice.Keyboard;
     /// <summary>Where to write the JSON run report at exit ("-" for standard output).</summary>
     public string ReportFile;
     /// <summary>Stop as soon as this scene has loaded (tools and tests: a level played to its end).</summary>
@@ -27,6 +29,10 @@ public sealed class HostOptions
     public string ScreenshotFile;
     /// <summary>Read scenes and templates from this folder instead of the built-in content.</summary>
     public string ContentDir;
+    /// <summary>Write the play trace here: one JSON line per frame (see <see cref="TraceSystem"/>).</summary>
+    public string TraceFile;
+    /// <summary>With <see cref="TraceFile"/>: a line every this many frames.</summary>
+    public int TraceEvery = 1;
     public int Seed = 12345;
     public int Width = 1280, Height = 720;
 }

@@ -27,6 +27,8 @@ public sealed class InputFrame
     public bool GamepadConnected;
     public Vector2 LeftStick, RightStick;
     public readonly HashSet<GamepadButton> GamepadButtons = new();
+    /// <summary>Pad buttons pressed since the last poll, even if already let go again (as <see cref="Pressed"/> for keys).</summary>
+    public readonly HashSet<GamepadButton> GamepadPressed = new();
     /// <summary>UI buttons a script asks to press this frame, by their object's name.</summary>
     public readonly List<string> UIButtonPresses = new();
 
@@ -40,6 +42,7 @@ public sealed class InputFrame
         GamepadConnected = false;
         LeftStick = RightStick = Vector2.Zero;
         GamepadButtons.Clear();
+        GamepadPressed.Clear();
         UIButtonPresses.Clear();
     }
 
@@ -55,6 +58,7 @@ public sealed class InputFrame
         GamepadConnected = o.GamepadConnected;
         LeftStick = o.LeftStick; RightStick = o.RightStick;
         GamepadButtons.UnionWith(o.GamepadButtons);
+        GamepadPressed.UnionWith(o.GamepadPressed);
         UIButtonPresses.AddRange(o.UIButtonPresses);
     }
 }

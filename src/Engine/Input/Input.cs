@@ -29,16 +29,18 @@ public static class Input
 
     // ----- keys -----
 
-    public static bool GetKey(Key key) => Sys?.Current.Keys.Contains(key) == true;
-    public static bool GetKeyDown(Key key) { var s = Sys; return s != null && (s.Current.Pressed.Contains(key) || s.Current.Keys.Contains(key) && !s.Previous.Keys.Contains(key)); }
+    // A key or button the focus took for a button reads as up until it is let go, so the Enter that
+    // pressed a focused button does not also reach a script.
+    public static bool GetKey(Key key) { var s = Sys; return s != null && s.Current.Keys.Contains(key) && !s.Actions.IsTaken(key); }
+    public static bool GetKeyDown(Key key) { var s = Sys; return s != null && !s.Actions.IsTaken(key) && (s.Current.Pressed.Contains(key) || s.Current.Keys.Contains(key) && !s.Previous.Keys.Contains(key)); }
     public static bool GetKeyUp(Key key) { var s = Sys; return s != null && !s.Current.Keys.Contains(key) && s.Previous.Keys.Contains(key); }
     public static bool AnyKey { get { var s = Sys; return s != null && (s.Current.Keys.Count > 0 || s.Current.MouseButtons.Any(b => b)); } }
 
-    /// <summary>The device Back key (Escape) went down this frame (and no layer over the screen has taken it).</summary>
-    public static bool BackPressed => GetKeyDown(Key.Escape) && Sys?.BackOwner == null;
+    /// <summary>Back went down this frame (Escape, the pad's Select, B on a screen with focus) and no layer over the screen has taken it.</summary>
+    public static bool BackPressed => GetActionDown(StandardActions.Back) && Sys?.BackOwner == null;
 
-    /// <summary>The Back key went down for <paramref name="owner"/>, the layer that took it.</summary>
-    public static bool BackPressedFor(object owner) { var s = Sys; return s != null && s.BackOwner != null && ReferenceEquals(s.BackOwner, owner) && GetKeyDown(Key.Escape); }
+    /// <summary>Back went down for <paramref name="owner"/>, the layer that took it.</summary>
+    public static bool BackPressedFor(object owner) { var s = Sys; return s != null && s.BackOwner != null && ReferenceEquals(s.BackOwner, owner) && GetActionDown(StandardActions.Back); }
 
     /// <summary>
     /// A layer over the screen (a dialog, an ad) takes the Back key: until it gives it back, the screen
@@ -59,8 +61,25 @@ public static class Input
         var s = Sys;
         if (s != null && ReferenceEquals(s.BackOwner, owner)) s.BackOwner = previous;
     }
-    /// <summary>The device Back key (Escape) is held.</summary>
-    public static bool BackHeld => GetKey(Key.Escape);
+    /// <summary>Back is held.</summary>
+    public static bool BackHeld => GetAction(StandardActions.Back);
+
+    // ----- actions (what every rule that reacts to a press reads) -----
+
+    /// <summary>The actions and their bindings; null without a running engine.</summary>
+    public static ActionMap Actions => Sys?.Actions;
+    /// <summary>The action went down this frame, from any device or a widget that is the action.</summary>
+    public static bool GetActionDown(string action) => Sys?.Actions.Down(action) == true;
+    /// <summary>The action is held.</summary>
+    public static bool GetAction(string action) => Sys?.Actions.Held(action) == true;
+    public static bool GetActionUp(string action) => Sys?.Actions.Up(action) == true;
+    /// <summary>A vector action's value (right is +x, up or forward is +y), length at most 1.</summary>
+    public static Vector2 GetActionVector(string action) => Sys?.Actions.Value(action) ?? Vector2.Zero;
+
+    /// <summary>The device the person used last.</summary>
+    public static InputDevice LastDevice => Sys?.Devices.Last ?? InputDevice.Keyboard;
+    /// <summary>On-screen touch widgets show now: the last input came from a pointer, or the setting says always.</summary>
+    public static bool ShowTouchWidgets => Sys?.Devices.ShowTouchWidgets ?? false;
 
     // ----- axes -----
 
@@ -98,7 +117,7 @@ public static class Input
     /// <summary>Right is +x, up is +y.</summary>
     public static Vector2 LeftStick => Sys?.Current.LeftStick ?? Vector2.Zero;
     public static Vector2 RightStick => Sys?.Current.RightStick ?? Vector2.Zero;
-    public static bool GetGamepadButton(GamepadButton b) => Sys?.Current.GamepadButtons.Contains(b) == true;
-    public static bool GetGamepadButtonDown(GamepadButton b) { var s = Sys; return s != null && s.Current.GamepadButtons.Contains(b) && !s.Previous.GamepadButtons.Contains(b); }
+    public static bool GetGamepadButton(GamepadButton b) { var s = Sys; return s != null && s.Current.GamepadButtons.Contains(b) && !s.Actions.IsTaken(b); }
+    public static bool GetGamepadButtonDown(GamepadButton b) { var s = Sys; return s != null && !s.Actions.IsTaken(b) && (s.Current.GamepadPressed.Contains(b) || s.Current.GamepadButtons.Contains(b) && !s.Previous.GamepadButtons.Contains(b)); }
     public static bool GetGamepadButtonUp(GamepadButton b) { var s = Sys; return s != null && !s.Current.GamepadButtons.Contains(b) && s.Previous.GamepadButtons.Contains(b); }
 }

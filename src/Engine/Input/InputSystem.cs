@@ -12,7 +12,7 @@ public sealed class InputSystem : EngineSystem
     /// <summary>How fast a key-driven axis moves toward its target, and back to rest (units per second).</summary>
     public const float AxisSensitivity = 3f, AxisGravity = 3f;
     /// <summary>Stick deflections below this count as rest.</summary>
-    public const float StickDeadZone = 0.19f;
+    public const float StickDeadZone = ActionMap.StickDeadZone;
 
     InputFrame current = new(), previous = new();
     readonly List<Touch> touches = new();
@@ -22,7 +22,16 @@ public sealed class InputSystem : EngineSystem
     Vector2 mouseDelta;
     bool first = true, mouseWasFinger;
 
-    public InputSystem(IInputSource source = null) { Source = source ?? new NullInputSource(); }
+    public InputSystem(IInputSource source = null)
+    {
+        Source = source ?? new NullInputSource();
+        StandardActions.Define(Actions);
+    }
+
+    /// <summary>The actions the game reads, fed by the devices and by widgets that are actions.</summary>
+    public ActionMap Actions { get; } = new();
+    /// <summary>Which device the person used last.</summary>
+    public DeviceTracker Devices { get; } = new();
 
     public override int Order => -1000;
 
@@ -58,6 +67,8 @@ public sealed class InputSystem : EngineSystem
                     touches[i] = t;
                 }
         mouseWasFinger = mouseIsFinger;
+        Actions.BeginFrame(current, previous);
+        Devices.Frame(current, previous, touches, mouseDelta);
         horizontal = Smooth(horizontal, RawKeyAxis(Key.D, Key.RightArrow, Key.A, Key.LeftArrow), unscaledDt);
         vertical = Smooth(vertical, RawKeyAxis(Key.W, Key.UpArrow, Key.S, Key.DownArrow), unscaledDt);
     }
@@ -96,6 +107,8 @@ public sealed class InputSystem : EngineSystem
     }
 
     static float Stick(float v) => MathF.Abs(v) < StickDeadZone ? 0 : v;
+
+    public override void SceneLoaded(Scene scene) => Actions.ReleaseWidgets();
 
     readonly HashSet<string> reportedAxes = new();
 

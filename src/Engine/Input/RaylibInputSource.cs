@@ -7,8 +7,8 @@ namespace BrawlCity.Engine;
 
 /// <summary>
 /// The real devices, read through the window's input: keyboard, mouse (and wheel), touch points and
-/// the first gamepad. Only usable once the window is open. Escape is the device Back key, so the host
-/// must not let it close the window; the pad's Select button counts as Back too.
+/// the first gamepad. Only usable once the window is open. Escape is the game's Back (and pause) key,
+/// so the host must not let it close the window.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
@@ -43,7 +43,9 @@ public sealed class RaylibInputSource : IInputSource
         (GamepadButton.DPadLeft, RPad.LeftFaceLeft), (GamepadButton.DPadRight, RPad.LeftFaceRight),
     };
 
-    bool exitKeyCleared;
+    bool exitKeyCleared, pressListenerTried;
+    X11ButtonPresses pressListener;
+    readonly bool[] pressedBetweenFrames = new bool[3];
 
     public void Poll(InputFrame frame, float unscaledDt)
     {
@@ -60,6 +62,7 @@ public sealed class RaylibInputSource : IInputSource
         frame.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         frame.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
         frame.Scroll = Raylib.GetMouseWheelMoveV();
+        ClicksBetweenFrames(frame);
 
         // On the desktop the first touch point mirrors the mouse; the input system adds the mouse as
         // finger 0 itself, so only genuine extra fingers are taken from here.
@@ -74,7 +77,22 @@ public sealed class RaylibInputSource : IInputSource
             frame.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             frame.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
             foreach (var (b, rb) in padMap) if (Raylib.IsGamepadButtonDown(0, rb)) frame.GamepadButtons.Add(b);
-            if (frame.GamepadButtons.Contains(GamepadButton.Select)) frame.Keys.Add(Key.Escape);
         }
+    }
+
+    /// <summary>
+    /// A click that went down and up since the last frame is not down now, but it was pressed: over
+    /// the focused window it counts as held for this one frame, as a tapped key does.
+    /// </summary>
+    void ClicksBetweenFrames(InputFrame frame)
+    {
+        if (!pressListenerTried && Raylib.IsWindowReady()) { pressListenerTried = true; pressListener = X11ButtonPresses.TryOpen(); }
+        if (pressListener == null) return;
+        Array.Clear(pressedBetweenFrames);
+        pressListener.TakePresses(pressedBetweenFrames);
+        if (!Raylib.IsWindowFocused()) return;
+        var p = frame.MousePosition;
+        if (p.X < 0 || p.Y < 0 || p.X >= Raylib.GetScreenWidth() || p.Y >= Raylib.GetScreenHeight()) return;
+        for (int i = 0; i < 3; i++) if (pressedBetweenFrames[i]) frame.MouseButtons[i] = true;
     }
 }

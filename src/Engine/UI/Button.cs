@@ -22,11 +22,17 @@ public sealed class Button : Behaviour, IPreparedWithScene, IPointerDownHandler,
     public bool Focusable = true;
     /// <summary>Takes the focus first when its screen or panel opens.</summary>
     public bool FirstFocus;
+    /// <summary>
+    /// The input action this button is, on screen (a level's Punch or Jump widget): a pointer on it holds
+    /// the action as a key would, a press by the focus or by name taps it, and no handler is called, so
+    /// every rule sees the widget, the key and the pad button the same way.
+    /// </summary>
+    public string Action;
 
     /// <summary>Raised after the handler, for code that wires buttons directly.</summary>
     public event Action<Button> Clicked;
 
-    int pressCount;
+    int pressCount, actionHolds;
     bool hovered;
     internal bool focused;
 
@@ -49,18 +55,40 @@ public sealed class Button : Behaviour, IPreparedWithScene, IPointerDownHandler,
     // The handler is looked up when the screen is built, so the first press runs no reflection.
     void IPreparedWithScene.PrepareWithScene() => WidgetHandler.Prepare(this, Handler, Method, allowNumber: false);
 
-    /// <summary>Presses the button as a click would: calls the handler with the button's name.</summary>
+    bool IsAction => !string.IsNullOrEmpty(Action);
+
+    /// <summary>Presses the button as a click would: calls the handler with the button's name, or taps its action.</summary>
     public void Press()
     {
         if (!Interactable || !IsActiveAndEnabled) return;
-        WidgetHandler.Call(this, Handler, Method);
+        if (IsAction) Input.Actions?.WidgetTap(Action);
+        else WidgetHandler.Call(this, Handler, Method);
         try { Clicked?.Invoke(this); }
         catch (Exception ex) { Log.Error($"Button '{Name}' click listener: {ex}"); }
     }
 
-    public void OnPointerDown(PointerEventData e) { if (Interactable) pressCount++; }
-    public void OnPointerUp(PointerEventData e) { if (pressCount > 0) pressCount--; }
-    public void OnPointerClick(PointerEventData e) { if (GroupAllows()) Press(); }
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (!Interactable) return;
+        pressCount++;
+        // An action widget acts when touched, like a key going down, not when let go.
+        if (IsAction && GroupAllows() && Input.Actions is { } actions) { actions.WidgetDown(Action); actionHolds++; }
+    }
+
+    public void OnPointerUp(PointerEventData e)
+    {
+        if (pressCount > 0) pressCount--;
+        ReleaseAction();
+    }
+
+    public void OnPointerClick(PointerEventData e) { if (!IsAction && GroupAllows()) Press(); }
+
+    void ReleaseAction()
+    {
+        if (actionHolds == 0) return;
+        actionHolds--;
+        Input.Actions?.WidgetUp(Action);
+    }
     public void OnPointerEnter(PointerEventData e) => hovered = true;
     public void OnPointerExit(PointerEventData e) => hovered = false;
 
@@ -76,5 +104,9 @@ public sealed class Button : Behaviour, IPreparedWithScene, IPointerDownHandler,
 
     internal bool CanBePressed => Interactable && IsActiveAndEnabled && GroupAllows();
 
-    protected internal override void OnDeactivated() { pressCount = 0; hovered = false; focused = false; }
+    protected internal override void OnDeactivated()
+    {
+        pressCount = 0; hovered = false; focused = false;
+        while (actionHolds > 0) ReleaseAction();
+    }
 }

@@ -8,16 +8,19 @@ namespace BrawlCity.Engine;
 /// centre on screen and not covered by anything drawn above them. So a popup with a backdrop over
 /// the screen takes the focus to itself, and gives it back to where it was when it closes.
 /// Arrows, the d-pad and the left stick move the focus to the nearest widget in that direction (held,
-/// they repeat); Enter or gamepad A presses the focused button; left and right move a focused slider;
-/// gamepad B is the device Back key while such a screen is up; the mouse moves the focus by hovering.
+/// they repeat); Confirm (Enter or gamepad A) presses the focused button; left and right move a focused
+/// slider; while such a screen is up gamepad B counts as Back; the mouse moves the focus by hovering.
+/// All of these are read as actions, so rebinding and widgets reach them the same way.
 /// A widget marked <c>FirstFocus</c> in the scene data takes the focus first, else the top-left one.
 /// </summary>
 internal sealed class FocusNavigator
 {
-    /// <summary>Stick deflection that counts as a push.</summary>
-    public const float StickPush = 0.5f;
     /// <summary>A held direction moves once, then again after the delay and at the rate.</summary>
     public const float RepeatDelay = 0.4f, RepeatRate = 0.12f;
+    /// <summary>Centres closer than this share a row for up and down (a fraction of the screen's height).</summary>
+    public const float RowTolerance = 0.025f;
+    /// <summary>A widget whose centre is this close to where the focused one was stands in its place (a fraction of the screen's height).</summary>
+    public const float SamePlace = 0.06f;
 
     internal struct Candidate
     {
@@ -35,6 +38,12 @@ internal sealed class FocusNavigator
     // True while the focus sits where the screen put it, not where the player moved it: a widget
     // marked to take the first focus that arrives later (a button sliding in) then takes it.
     bool placedByScreen;
+    // Where the focus was last frame, and what could be reached then: a focused widget that goes away
+    // (a Select button that becomes Buy for a locked fighter) hands the focus to what took its place,
+    // and one that comes back from under a closed layer takes it back.
+    Behaviour lastFocused;
+    Vector2 lastSpot, lastScreen;
+    readonly HashSet<Behaviour> reachableBefore = new();
 
     public Behaviour Focused { get; private set; }
     /// <summary>Where the focused widget is drawn this frame (for the ring).</summary>
@@ -46,6 +55,8 @@ internal sealed class FocusNavigator
     public void Reset()
     {
         placedByScreen = false;
+        lastFocused = null;
+        reachableBefore.Clear();
         SetFocus(null);
         history.Clear();
         heldDirection = Vector2.Zero;
@@ -57,7 +68,10 @@ internal sealed class FocusNavigator
     public void Frame(List<Candidate> widgets, Func<Vector2, GameObject> hit, Vector2 screen, InputSystem input, GameObject hovered, float dt)
     {
         Collect(widgets, hit, screen);
-        if (candidates.Count == 0) { SetFocus(null); heldDirection = Vector2.Zero; return; }
+        lastScreen = screen;
+        var actions = input.Actions;
+        actions.FocusScreen = candidates.Count > 0;
+        if (candidates.Count == 0) { SetFocus(null); heldDirection = Vector2.Zero; reachableBefore.Clear(); return; }
 
         // The mouse takes the focus to what it moves over.
         if (input.MouseDelta != Vector2.Zero && hovered != null)
@@ -66,7 +80,9 @@ internal sealed class FocusNavigator
             if (h >= 0) { SetFocus(candidates[h].Widget); placedByScreen = false; }
         }
         int at = IndexOf(Focused);
-        if (at < 0) { at = Choose(out bool fromHistory); placedByScreen = !fromHistory; }
+        if (at < 0 && (at = Returning()) >= 0) placedByScreen = false;
+        else if (at < 0 && lastFocused != null && Gone(lastFocused) && (at = InPlaceOf(lastSpot, screen)) >= 0) placedByScreen = false;
+        else if (at < 0) { at = Choose(out bool fromHistory); placedByScreen = !fromHistory; }
         else if (placedByScreen && !FirstFocus(candidates[at].Widget))
         {
             int marked = Marked();
@@ -74,31 +90,27 @@ internal sealed class FocusNavigator
         }
         SetFocus(candidates[at].Widget);
 
-        var now = input.Current; var before = input.Previous;
-        var dir = Direction(now);
+        var dir = Direction(actions);
         bool fresh = dir != Vector2.Zero && dir != heldDirection;
         heldDirection = dir;
         bool step = false;
         if (fresh) { step = true; repeatIn = RepeatDelay; }
         else if (dir != Vector2.Zero) { repeatIn -= dt; if (repeatIn <= 0) { step = true; repeatIn += RepeatRate; } }
-        if (step) { at = Move(at, dir); placedByScreen = false; }
+        if (step) { at = Move(at, dir, screen); placedByScreen = false; }
         SetFocus(candidates[at].Widget);
         FocusedPlacement = candidates[at].Placement;
+        lastFocused = Focused;
+        lastSpot = candidates[at].Centre;
+        reachableBefore.Clear();
+        foreach (var c in candidates) reachableBefore.Add(c.Widget);
 
-        bool confirm = (now.Keys.Contains(Key.Enter) && !before.Keys.Contains(Key.Enter))
-                    || (now.GamepadButtons.Contains(GamepadButton.South) && !before.GamepadButtons.Contains(GamepadButton.South));
-        if (confirm && Focused is Button b)
+        if (actions.Down(StandardActions.Confirm) && Focused is Button b)
         {
+            // The press is the button's: the same Enter or A reaches no other action (a level's
+            // start, the punch on A) while it is held.
+            actions.Consume(StandardActions.Confirm);
             b.Press();
-            // The press is the button's: the same Enter or A does not also reach the scripts this
-            // frame (a level's start key, the punch on A).
-            now.Keys.Remove(Key.Enter);
-            now.GamepadButtons.Remove(GamepadButton.South);
         }
-
-        // Gamepad B is the Back key of a screen: scripts read it as Escape going down.
-        if (now.GamepadButtons.Contains(GamepadButton.East) && !before.GamepadButtons.Contains(GamepadButton.East))
-            now.Keys.Add(Key.Escape);
     }
 
     void Collect(List<Candidate> widgets, Func<Vector2, GameObject> hit, Vector2 screen)
@@ -145,6 +157,32 @@ internal sealed class FocusNavigator
         return -1;
     }
 
+    /// <summary>A widget focused before that has just come back (the layer over it closed), or -1.</summary>
+    int Returning()
+    {
+        for (int h = history.Count - 1; h >= 0; h--)
+        {
+            if (reachableBefore.Contains(history[h])) continue;
+            int i = IndexOf(history[h]);
+            if (i >= 0) return i;
+        }
+        return -1;
+    }
+
+    static bool Gone(Behaviour w) => w.IsRemoved || !w.IsActiveAndEnabled || !Takes(w);
+
+    /// <summary>The widget standing where a focused one was (a Buy button where Select was), or -1.</summary>
+    int InPlaceOf(Vector2 spot, Vector2 screen)
+    {
+        int best = -1; float bestDist = MathF.Pow(screen.Y * SamePlace, 2);
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            float d = Vector2.DistanceSquared(candidates[i].Centre, spot);
+            if (d < bestDist) { bestDist = d; best = i; }
+        }
+        return best;
+    }
+
     /// <summary>The widget that takes the focus when none has it: the last one focused that is back, a marked one, else the top-left one.</summary>
     int Choose(out bool fromHistory)
     {
@@ -177,8 +215,14 @@ internal sealed class FocusNavigator
 
     static bool FirstFocus(Behaviour w) => w is Button { FirstFocus: true } || w is Slider { FirstFocus: true };
 
-    /// <summary>The nearest widget in a screen direction (y down), favouring ones straight ahead; the same one when there is none.</summary>
-    int Move(int from, Vector2 dir)
+    /// <summary>
+    /// The widget a move reaches (screen direction, y down); the same one when there is none. Up and
+    /// down go to the nearest row in that direction, then to the widget of that row nearest across, so
+    /// a column of controls is walked control by control even when one sits off to the side (a Back
+    /// button in a corner above a card of sliders). Left and right favour what is straight ahead, so
+    /// they stay in their row.
+    /// </summary>
+    int Move(int from, Vector2 dir, Vector2 screen)
     {
         if (candidates[from].Widget is Slider s && dir.Y == 0)
         {
@@ -188,29 +232,88 @@ internal sealed class FocusNavigator
             s.SetValue(s.ClampedValue + stepBy * dir.X * (reversed ? -1 : 1));
             return from;
         }
+        return Neighbour(from, dir, screen);
+    }
+
+    /// <summary>Where a move from a widget lands, without moving anything.</summary>
+    int Neighbour(int from, Vector2 dir, Vector2 screen)
+    {
+        if (candidates[from].Widget is Slider && dir.Y == 0) return from;
         var origin = candidates[from].Centre;
+        // Widgets less than this far apart across the move's direction are in the same row.
+        float sameRow = MathF.Max(2f, screen.Y * RowTolerance);
+        bool vertical = dir.Y != 0;
+        float nearestRow = float.MaxValue;
+        if (vertical)
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                float along = Vector2.Dot(candidates[i].Centre - origin, dir);
+                if (i != from && along > sameRow && along < nearestRow) nearestRow = along;
+            }
         int best = from; float bestScore = float.MaxValue;
         for (int i = 0; i < candidates.Count; i++)
         {
             if (i == from) continue;
             var d = candidates[i].Centre - origin;
             float along = Vector2.Dot(d, dir);
-            if (along <= 1f) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            float score = along + across * 2f;
+            float score;
+            if (vertical)
+            {
+                if (along <= sameRow || along > nearestRow + sameRow) continue;
+                score = across;
+            }
+            else
+            {
+                if (along <= 1f) continue;
+                score = along + across * 2f;
+            }
             if (score < bestScore) { bestScore = score; best = i; }
         }
         return best;
     }
 
-    static Vector2 Direction(InputFrame f)
+    static readonly Vector2[] Moves = { new(0, -1), new(0, 1), new(-1, 0), new(1, 0) };
+
+    /// <summary>
+    /// The first move (screen direction, y down) of the shortest walk of the focus from the focused
+    /// widget to <paramref name="target"/> over what is on screen now; zero when the focus is there or
+    /// cannot get there. A player at the keys sees the ring and the button it wants, and presses toward it.
+    /// </summary>
+    public Vector2 StepToward(Behaviour target)
     {
-        var k = f.Keys; var p = f.GamepadButtons;
+        int from = IndexOf(Focused), to = IndexOf(target);
+        if (from < 0 || to < 0 || from == to) return Vector2.Zero;
+        var first = new int[candidates.Count];
+        Array.Fill(first, -1);
+        var queue = new Queue<int>();
+        first[from] = 4;
+        queue.Enqueue(from);
+        while (queue.Count > 0)
+        {
+            int at = queue.Dequeue();
+            for (int m = 0; m < Moves.Length; m++)
+            {
+                int next = Neighbour(at, Moves[m], lastScreen);
+                if (first[next] >= 0) continue;
+                first[next] = at == from ? m : first[at];
+                if (next == to) return Moves[first[next]];
+                queue.Enqueue(next);
+            }
+        }
+        return Vector2.Zero;
+    }
+
+    /// <summary>The widget can take the focus now (it is on screen and nothing covers it).</summary>
+    public bool Reachable(Behaviour w) => IndexOf(w) >= 0;
+
+    static Vector2 Direction(ActionMap actions)
+    {
         float x = 0, y = 0;
-        if (k.Contains(Key.LeftArrow) || p.Contains(GamepadButton.DPadLeft) || f.LeftStick.X < -StickPush) x -= 1;
-        if (k.Contains(Key.RightArrow) || p.Contains(GamepadButton.DPadRight) || f.LeftStick.X > StickPush) x += 1;
-        if (k.Contains(Key.UpArrow) || p.Contains(GamepadButton.DPadUp) || f.LeftStick.Y > StickPush) y -= 1;
-        if (k.Contains(Key.DownArrow) || p.Contains(GamepadButton.DPadDown) || f.LeftStick.Y < -StickPush) y += 1;
+        if (actions.Held(StandardActions.NavigateLeft)) x -= 1;
+        if (actions.Held(StandardActions.NavigateRight)) x += 1;
+        if (actions.Held(StandardActions.NavigateUp)) y -= 1;
+        if (actions.Held(StandardActions.NavigateDown)) y += 1;
         // One axis at a time: the grid of a screen is walked row by row or column by column.
         if (x != 0 && y != 0) y = 0;
         return new Vector2(x, y);

@@ -3,6 +3,7 @@ using BrawlCity.Engine;
 using BrawlCity.Game.Fighter;
 using BrawlCity.Game.World.Rules;
 using BrawlCity.Game.World.Vehicles;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Bot;
 
@@ -24,19 +25,19 @@ public sealed partial class AutoplayBot
     readonly List<GameObject> throwables = new();
     static readonly string[] ThrowableTags = { "LiftableStreetProp", "LiftableObj" };
 
-    static bool StillToWreck(GameObject marked) =>
+    static bool StillToWreck(GameObject? marked) =>
         marked != null && marked.ActiveInHierarchy && marked.GetComponent<VehicleDamageCount>() is { DamageCount: > 0 };
 
     (Vector3? Target, string Kind)? Objective(Vector3 me)
     {
-        bool holding = Store.GetInt("LiftedTheObject") == 1;
-        CountForRoadBlock block = null;
+        bool holding = LevelState.Current.LiftedTheObject == 1;
+        CountForRoadBlock? block = null;
         GameEngine.Current.Scenes.FindAll(roadBlocks);
         foreach (var b in roadBlocks) if (b.IsActiveAndEnabled && b.CountForRBlock < 6) { block = b; break; }
         if (block != null)
         {
             var zone = block.Transform.Position;
-            if (Store.GetInt("ForPlayerHit") == 0) return (zone, "clock");
+            if (LevelState.Current.ForPlayerHit == 0) return (zone, "clock");
             if (holding) return (ThrowPointFor(zone, me), "carry");
             var car = NearestCar(me, block);
             if (car != null) return (car.Transform.Position, "lift");
@@ -57,7 +58,7 @@ public sealed partial class AutoplayBot
     /// <summary>Carries out the objective goals; false for every other goal.</summary>
     bool ActOnObjective(InputFrame frame, PlayerController player, string kind, Vector3 to, float dist)
     {
-        bool holding = Store.GetInt("LiftedTheObject") == 1;
+        bool holding = LevelState.Current.LiftedTheObject == 1;
         if (holding && kind is "throw" or "wreck" or "carry" && player.TempForStoringLiftedObj is not { ActiveInHierarchy: true })
         {
             // What was held is gone from the hands (it blew up): let the lift pose go.
@@ -70,7 +71,7 @@ public sealed partial class AutoplayBot
                 if (holding) return true;
                 if (liftGoal != to + player.Transform.Position) { liftGoal = to + player.Transform.Position; liftSince = clock; }
                 else if (clock - liftSince > GiveUpAfter && liftTarget != null) { givenUp.Add(liftTarget); liftTarget = null; }
-                if (Store.GetInt("CanLift") == 1 && dist < 3.5f) { Steer(frame, to, 0.2f); Press(frame, "LiftUp"); return true; }
+                if (LevelState.Current.CanLift == 1 && dist < 3.5f) { Steer(frame, to, 0.2f); Press(frame, "LiftUp"); return true; }
                 return false;
             case "wreck":
                 // A thrown car is wrecked whatever it lands on: throw at once.
@@ -104,7 +105,7 @@ public sealed partial class AutoplayBot
     public float GiveUpAfter = 12f;
     Vector3 liftGoal;
     float liftSince;
-    GameObject liftTarget;
+    GameObject? liftTarget;
     readonly HashSet<GameObject> givenUp = new();
 
     void ResetObjectives() { givenUp.Clear(); liftTarget = null; liftSince = 0; }
@@ -120,9 +121,9 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>The nearest car not yet in the road block.</summary>
-    static GameObject NearestCar(Vector3 me, CountForRoadBlock block)
+    static GameObject? NearestCar(Vector3 me, CountForRoadBlock block)
     {
-        GameObject found = null; float best = float.MaxValue;
+        GameObject? found = null; float best = float.MaxValue;
         var zoneBox = block.GetComponent<BoxCollider>();
         foreach (var car in GameObject.FindGameObjectsWithTag("CarObj"))
         {
@@ -135,17 +136,17 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>A car whose wreck a task still waits for: the level's marked cars, or any damage-counted car while the second task is open in a destruction level.</summary>
-    GameObject CarToWreck(Vector3 me)
+    GameObject? CarToWreck(Vector3 me)
     {
         var manager = GameObject.Find("GameManager")?.GetComponent<GameManagerScript>();
         if (manager == null || PlayerController.Instance is not { IsDestructionLevel: true }) return null;
         if (StillToWreck(manager.Car1)) return manager.Car1;
         if (StillToWreck(manager.Car2)) return manager.Car2;
         bool secondTaskOpen = manager.UnLockObj2 != null && !manager.UnLockObj2.ActiveSelf;
-        bool keyWaits = manager.TempBoolForKey && manager.KEyObj != null && !manager.KEyObj.ActiveInHierarchy;
+        bool keyWaits = manager.TempBoolForKey && manager.LevelKey != null && !manager.LevelKey.ActiveInHierarchy;
         if (manager.Car1 != null || !(secondTaskOpen || keyWaits)) return null;
-        if (Store.GetInt("CountForCarsDamaged") > 0) return null;
-        GameObject found = null; float best = float.MaxValue;
+        if (LevelState.Current.CountForCarsDamaged > 0) return null;
+        GameObject? found = null; float best = float.MaxValue;
         GameEngine.Current.Scenes.FindAll(damageCounters);
         foreach (var counter in damageCounters)
         {
@@ -157,9 +158,9 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>The nearest truck or helicopter still to be brought down (a helicopter that came down has its body hidden).</summary>
-    GameObject TruckToHit(Vector3 me)
+    GameObject? TruckToHit(Vector3 me)
     {
-        GameObject found = null; float best = float.MaxValue;
+        GameObject? found = null; float best = float.MaxValue;
         GameEngine.Current.Scenes.FindAll(trucks);
         foreach (var t in trucks)
         {
@@ -172,9 +173,9 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>The nearest thing that can be lifted and thrown at a truck (not a car: only thrown props count).</summary>
-    GameObject NearestThrowable(Vector3 me, Transform target)
+    GameObject? NearestThrowable(Vector3 me, Transform target)
     {
-        GameObject found = null; float best = float.MaxValue;
+        GameObject? found = null; float best = float.MaxValue;
         foreach (var tag in ThrowableTags)
         {
             GameEngine.Current.Scenes.FindAllWithTag(tag, throwables);

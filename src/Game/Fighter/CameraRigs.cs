@@ -8,20 +8,20 @@ namespace BrawlCity.Game.Fighter;
 /// <summary>Drag to orbit a target, scroll to zoom; swings behind a target that walks.</summary>
 public class CameraOrbit : Script
 {
-    public Transform target;
-    public float targetHeight = 1.7f;
+    public Transform? target;
+    float targetHeight = 1.7f;
     public float distance = 10f;
     public float maxDistance = 20f;
-    public float minDistance = 0.6f;
-    public float xSpeed = 200f;
-    public float ySpeed = 200f;
-    public int yMinLimit = -80;
-    public int yMaxLimit = 80;
-    public int zoomRate = 40;
-    public float rotationDampening = 3f;
-    public float zoomDampening = 5f;
-    public float xDeg, yDeg;
-    public float currentDistance, desiredDistance, correctedDistance;
+    float minDistance = 0.6f;
+    float xSpeed = 200f;
+    float ySpeed = 200f;
+    int yMinLimit = -80;
+    int yMaxLimit = 80;
+    int zoomRate = 40;
+    float rotationDampening = 3f;
+    float zoomDampening = 5f;
+    float xDeg, yDeg;
+    float currentDistance, desiredDistance, correctedDistance;
 
     protected override void Start()
     {
@@ -73,7 +73,7 @@ public class CameraOrbit : Script
 /// <summary>Glides the camera to a marker's place and turns it to the marker's rotation.</summary>
 public class MoveCamera : Script
 {
-    public GameObject PosToMove;
+    public GameObject? PosToMove;
     public float speedToMove;
     public float RotateSpeed;
 
@@ -90,9 +90,11 @@ public class MoveCamera : Script
 public class StartingCamMove : Script
 {
     public bool XPlus;
-    public GameObject TargetPosToMove;
+    [Required] public GameObject TargetPosToMove = null!;
     public float SpeedToMove;
-    public GameObject LetsPlayBtn, MainButtonsObj, StartingObj, MainCam, Enemyobj;
+    public GameObject? MainButtonsObj, StartingObj, Enemyobj;
+    [Required] public GameObject LetsPlayBtn = null!;
+    [Required] public GameObject MainCam = null!;
 
     bool started;
 
@@ -104,7 +106,7 @@ public class StartingCamMove : Script
     // key again).
     protected override void Start()
     {
-        if (XPlus) Store.SetInt("CanShowPause", 0);
+        if (XPlus) LevelState.Current.CanShowPause = 0;
     }
 
     protected override void Update()
@@ -127,7 +129,7 @@ public class StartingCamMove : Script
         if (ClickedBtn != "LetsPlay") return;
         started = true;
         SoundController.Static?.LetsPlaySnd();
-        Store.SetInt("CanShowPause", 1);
+        LevelState.Current.CanShowPause = 1;
         if (MainButtonsObj != null) MainButtonsObj.SetActive(true);
         if (MainCam != null) MainCam.SetActive(true);
         var enemy = Enemyobj != null ? Enemyobj.GetComponent<EnemyController>() : null;

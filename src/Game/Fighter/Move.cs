@@ -1,14 +1,15 @@
 using System.Numerics;
 using BrawlCity.Engine;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Fighter;
 
 /// <summary>Drag to pan an object, which glides on and slows down when let go.</summary>
 public class Move : Script
 {
-    public static bool onpress;
-    public float initx, inity;
-    public float xdiff, Ydiff;
+    static bool onpress { get => LevelState.Current.TouchPadHeld; set => LevelState.Current.TouchPadHeld = value; }
+    float initx, inity;
+    float xdiff, Ydiff;
     public float offset, offset1;
     /// <summary>Lower bound of x (named the other way round in the level data).</summary>
     public float MaxValue;

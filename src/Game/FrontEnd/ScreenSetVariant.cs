@@ -8,7 +8,8 @@ namespace BrawlCity.Game.FrontEnd;
 /// </summary>
 public class ScreenSetVariant : Script
 {
-    public GameObject Main, Alternate;
+    [Required] public GameObject Alternate = null!;
+    [Required] public GameObject Main = null!;
 
     protected override void Awake()
     {

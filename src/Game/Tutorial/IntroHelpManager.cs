@@ -15,14 +15,14 @@ namespace BrawlCity.Game.Tutorial;
 /// </summary>
 public class IntroHelpManager : Script
 {
-    public GameObject LiftImg, ThrowImg, kickBtn, PunchBtn, HealthImg, JumpImg, MoveImg, BlackImg;
-    public GameObject MoveForwardHelp, HelpImg, HelpImg2, Arrow1, Arrow2, HelpImg3, handForCam, HelpImg4, Arrow3, HelpImg5;
+    public GameObject? LiftImg, ThrowImg, kickBtn, PunchBtn, HealthImg, JumpImg, MoveImg, BlackImg;
+    public GameObject? MoveForwardHelp, HelpImg, HelpImg2, Arrow1, Arrow2, HelpImg3, handForCam, HelpImg4, Arrow3, HelpImg5;
     public bool Tempbool;
-    public GameObject EnemyObj, DrumsObj, DrumsObj1, EnemyObj1, EnemyObj2;
-    public float DistBtnDrums;
-    public GameObject FinalCamObj;
-    public GameObject TouchObj;
-    public Text TempText;
+    public GameObject? EnemyObj, DrumsObj, DrumsObj1, EnemyObj1, EnemyObj2;
+    float DistBtnDrums;
+    public GameObject? FinalCamObj;
+    public GameObject? TouchObj;
+    public Text? TempText;
 
     protected override void Start()
     {
@@ -31,38 +31,38 @@ public class IntroHelpManager : Script
             HideAll();
             Show(BlackImg); Show(MoveImg);
         }
-        Store.SetInt("CanShowPunchHelp", 0);
-        Store.SetInt("FirstTimeClicked", 0);
-        Store.SetInt("CanShowCamHelp", 0);
-        Store.SetInt("JumpHelp", 0);
+        LevelState.Current.CanShowPunchHelp = 0;
+        LevelState.Current.FirstTimeClicked = 0;
+        LevelState.Current.CanShowCamHelp = 0;
+        LevelState.Current.JumpHelp = 0;
     }
 
     protected override void Update()
     {
         if (DrumsObj1 != null) DistBtnDrums = Vector3.Distance(Transform.Position, DrumsObj1.Transform.Position);
-        if (Store.GetInt("FirstTimeClicked") == 1)
+        if (LevelState.Current.FirstTimeClicked == 1)
         {
             ShowAll();
             Hide(BlackImg); Hide(HelpImg); Hide(MoveForwardHelp); Hide(kickBtn); Hide(PunchBtn); Hide(JumpImg);
-            Store.SetInt("FirstTimeClicked", 2);
+            LevelState.Current.FirstTimeClicked = 2;
         }
-        if (Store.GetInt("CanShowPunchHelp") == 1)
+        if (LevelState.Current.CanShowPunchHelp == 1)
         {
             Invoke(nameof(ShowPunch), 2f);
-            Store.SetInt("CanShowPunchHelp", 2);
+            LevelState.Current.CanShowPunchHelp = 2;
         }
-        if (Store.GetInt("CanShowPunchHelp") == 3)
+        if (LevelState.Current.CanShowPunchHelp == 3)
         {
             ShowAll();
             Hide(BlackImg); Hide(HelpImg2); Hide(Arrow1); Hide(Arrow2); Hide(JumpImg);
-            Store.SetInt("CanShowPunchHelp", 4);
+            LevelState.Current.CanShowPunchHelp = 4;
         }
         if (Beaten(EnemyObj1)) Show(EnemyObj);
-        if (Beaten(EnemyObj) && Store.GetInt("CanShowCamHelp") == 0) StartDrums();
+        if (Beaten(EnemyObj) && LevelState.Current.CanShowCamHelp == 0) StartDrums();
     }
 
     /// <summary>A tutorial enemy counts as beaten once it no longer carries its script.</summary>
-    static bool Beaten(GameObject enemy) => enemy != null && enemy.GetComponent<EnemyController>() == null;
+    static bool Beaten(GameObject? enemy) => enemy != null && enemy.GetComponent<EnemyController>() == null;
 
     void StartDrums()
     {

@@ -1,6 +1,7 @@
 using BrawlCity.Engine;
 using static BrawlCity.Game.World.Hud.ObjectSwitch;
 using BrawlCity.Game.World.Hud;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tutorial;
 
@@ -10,11 +11,11 @@ namespace BrawlCity.Game.Tutorial;
 /// </summary>
 public class PopUpManager : Script
 {
-    public GameObject LiftImg, ThrowImg, kickBtn, PunchBtn, HealthImg, JumpImg, MoveImg, BlackImg, MapObj;
-    public GameObject Level1PopUp1, Level1PopUp2, Level1PopUp3, Level1PopUp4;
-    public GameObject Level1Arrow1, Level1Arrow2, Level1Arrow3;
-    public GameObject MapObj1, DestObj;
-    public GameObject TouchObj;
+    public GameObject? LiftImg, ThrowImg, kickBtn, PunchBtn, HealthImg, JumpImg, MoveImg, BlackImg, MapObj;
+    public GameObject? Level1PopUp1, Level1PopUp2, Level1PopUp3, Level1PopUp4;
+    public GameObject? Level1Arrow1, Level1Arrow2, Level1Arrow3;
+    public GameObject? MapObj1, DestObj;
+    public GameObject? TouchObj;
 
     public void ShowMap()
     {
@@ -44,7 +45,7 @@ public class PopUpManager : Script
             Hide(Level1PopUp4); Hide(Level1Arrow3);
             ShowAll();
             Hide(BlackImg);
-            Store.SetInt("ShowingLiftIcon", 7);
+            LevelState.Current.ShowingLiftIcon = 7;
         }
     }
 

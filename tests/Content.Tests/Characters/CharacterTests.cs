@@ -262,7 +262,6 @@ public class CharacterModelTests
     }
 }
 
-[Collection("GameStatics")]
 public class CharacterLineupSceneTests
 {
     [Fact]

@@ -178,4 +178,105 @@ public class FocusNavigationTests
         Tap(f, Key.DownArrow);
         Assert.Equal("Back", FocusedName(f));
     }
+
+    [Fact]
+    public void Down_from_a_corner_button_walks_every_row_of_a_card_below_it()
+    {
+        // A Back button in the top-left corner over a card: two wide sliders, then two buttons side by side, then one.
+        var f = new UiFixture(_ =>
+        {
+            var c = UiFixture.Canvas();
+            UiFixture.Widget(c, "Back", new(0, 1), new(0, 1), new(100, -50), new(140, 60)).AddComponent<Button>();
+            UiFixture.Centered(c, "Music", new(150, 220), new(420, 30)).AddComponent<Slider>();
+            UiFixture.Centered(c, "Effects", new(150, 160), new(420, 30)).AddComponent<Slider>();
+            UiFixture.Centered(c, "FullScreen", new(-140, 60), new(240, 60)).AddComponent<Button>();
+            UiFixture.Centered(c, "Keys", new(160, 60), new(240, 60)).AddComponent<Button>();
+            UiFixture.Centered(c, "Share", new(0, -30), new(300, 60)).AddComponent<Button>();
+        });
+        f.Frame();
+        Assert.Equal("Back", FocusedName(f));
+        var walked = new List<string>();
+        for (int i = 0; i < 4; i++) { Tap(f, Key.DownArrow); walked.Add(FocusedName(f)); }
+        Assert.Equal(new[] { "Music", "Effects", "Keys", "Share" }, walked);
+        Tap(f, Key.UpArrow);                            // to the nearer of the two above
+        Assert.Equal("FullScreen", FocusedName(f));
+        Tap(f, Key.RightArrow);
+        Assert.Equal("Keys", FocusedName(f));
+    }
+
+    [Fact]
+    public void A_focused_button_that_goes_away_hands_the_focus_to_the_one_in_its_place_and_takes_it_back_when_it_returns()
+    {
+        // Browsing fighters: Select for an owned one, Buy for a locked one, in the same spot; Back in the corner.
+        var (f, _, o) = MenuWithObjects();
+        var buy = UiFixture.Centered(o["Settings"].Transform.Parent.GameObject, "Buy", new(0, 5), new(200, 80));
+        buy.AddComponent<Button>();
+        buy.SetActive(false);
+        f.Frame();
+        Tap(f, Key.DownArrow);
+        Assert.Equal("Settings", FocusedName(f));
+        o["Settings"].SetActive(false); buy.SetActive(true);
+        f.Frame();
+        Assert.Equal("Buy", FocusedName(f));
+        buy.SetActive(false); o["Settings"].SetActive(true);
+        f.Frame();
+        Assert.Equal("Settings", FocusedName(f));
+
+        // A popup closing gives the focus back to where the player was, not to what is nearest its own button.
+        Tap(f, Key.RightArrow);
+        Assert.Equal("Store", FocusedName(f));
+        o["QuitPanel"].SetActive(true);
+        f.Frame();
+        Assert.Equal("Yes", FocusedName(f));
+        o["QuitPanel"].SetActive(false);
+        f.Frame();
+        Assert.Equal("Store", FocusedName(f));
+    }
+
+    [Fact]
+    public void Following_the_steps_toward_a_widget_walks_the_focus_there_and_a_covered_one_is_out_of_reach()
+    {
+        var (f, _, o) = MenuWithObjects();
+        f.Frame();
+        foreach (var target in new[] { "Quit", "Store", "Play", "Settings", "Store" })
+        {
+            var widget = o[target].GetComponent<Button>();
+            for (int i = 0; i < 6 && FocusedName(f) != target; i++)
+            {
+                var step = f.Ui.FocusStepToward(widget);
+                Assert.NotEqual(System.Numerics.Vector2.Zero, step);
+                Tap(f, step.X < 0 ? Key.LeftArrow : step.X > 0 ? Key.RightArrow : step.Y < 0 ? Key.UpArrow : Key.DownArrow);
+            }
+            Assert.Equal(target, FocusedName(f));
+            Assert.Equal(System.Numerics.Vector2.Zero, f.Ui.FocusStepToward(widget));
+        }
+        o["QuitPanel"].SetActive(true);
+        f.Frame();
+        Assert.False(f.Ui.CanFocus(o["Play"].GetComponent<Button>()));
+        Assert.Equal(System.Numerics.Vector2.Zero, f.Ui.FocusStepToward(o["Play"].GetComponent<Button>()));
+    }
+
+    [Fact]
+    public void The_walk_toward_a_widget_takes_the_shortest_way_round_when_the_straight_way_leads_nowhere()
+    {
+        // A column on the left and two on the right; up from B3 lands in the nearer row, on A2.
+        var f = new UiFixture(_ =>
+        {
+            var c = UiFixture.Canvas();
+            foreach (var (name, pos) in new[] { ("A1", new Vector2(0, 200)), ("A2", new Vector2(0, 100)), ("A3", new Vector2(0, 0)), ("B1", new Vector2(400, 200)), ("B3", new Vector2(400, 0)) })
+                UiFixture.Centered(c, name, pos, new(120, 50)).AddComponent<Button>();
+        });
+        f.Frame();
+        for (int i = 0; i < 3; i++) Tap(f, Key.DownArrow);
+        Assert.Equal("A3", FocusedName(f));
+        var target = GameObject.Find("B1").GetComponent<Button>();
+        int presses = 0;
+        for (; presses < 8 && FocusedName(f) != "B1"; presses++)
+        {
+            var step = f.Ui.FocusStepToward(target);
+            Tap(f, step.X < 0 ? Key.LeftArrow : step.X > 0 ? Key.RightArrow : step.Y < 0 ? Key.UpArrow : Key.DownArrow);
+        }
+        Assert.Equal("B1", FocusedName(f));
+        Assert.Equal(2, presses);                       // up, then right (right first lands on B3, from where B1 is two presses more)
+    }
 }

@@ -5,11 +5,11 @@ using BrawlCity.Game.Fighter;
 using BrawlCity.Game.World.Enemies;
 using BrawlCity.Game.World.Rules;
 using BrawlCity.Game.World.Vehicles;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.World;
 
 /// <summary>The level rules of slots 2 to 12 on their real scenes: what the player does, what the level answers.</summary>
-[Collection("GameStatics")]
 public class WorldLevelsTests
 {
     /// <summary>The scene's first object with this name (or "Name/Child/..." path), active or not.</summary>
@@ -31,12 +31,19 @@ public class WorldLevelsTests
         // The task list opens over the level; the player reads it and closes it. The super power's
         // hint (it pauses the level when the meter first fills) counts as seen.
         run.Find<TaskManager>()?.ButtonActions("TaskClose");
-        run.Store.SetInt("TempForSuperPowerPopup", 1);
+        LevelState.Current.TempForSuperPowerPopup = 1;
         run.Frames(2);
         return run;
     }
 
     static void EnterZone(GameObject zone, GameObject who) => ContactEvents.Trigger(zone, ContactEvents.Kind.TriggerEnter, who.GetComponent<Collider>());
+
+    /// <summary>The level's deaths reach <paramref name="total"/>, and the level hears of the last one.</summary>
+    static void Deaths(int total)
+    {
+        EnemyController.NoOfEnemiesDead = total;
+        Notices.Current.Publish(new EnemyKilled(null));
+    }
 
     [Fact]
     public void Road_block_six_cars_before_the_clock_runs_down_keep_the_four_enemies_away()
@@ -56,7 +63,7 @@ public class WorldLevelsTests
         }
         run.Frames(5);
         Assert.Equal(6, block.CountForRBlock);
-        Assert.Equal(1, run.Store.GetInt("CanAttackPlayer"));
+        Assert.Equal(1, LevelState.Current.CanAttackPlayer);
         Assert.True(Obj(run, "Task1/Done").ActiveSelf);
         run.Run(150);
         foreach (var name in new[] { block.EnemyObj1, block.EnemyObj2, block.EnemyObj3, block.EnemyObj4 }) Assert.False(name.ActiveSelf);
@@ -98,7 +105,7 @@ public class WorldLevelsTests
     public void Harbour_duel_the_second_man_and_his_bar_come_in_the_frame_the_first_is_beaten_and_the_win_follows_the_second()
     {
         using var run = Level("Level8");
-        var duel = run.Find<NewGameMAnager>();
+        var duel = run.Find<AlternateLevelRules>();
         var first = duel.AllEnemies[0].GetComponent<EnemyController>();
         var second = duel.AllEnemies[1];
         Assert.False(second.ActiveSelf);
@@ -131,7 +138,7 @@ public class WorldLevelsTests
         Assert.Equal(6, Out());
         run.Run(30);
         Assert.Equal(6, Out());
-        EnemyController.NoOfEnemiesDead = 8;
+        Deaths(8);
         run.Frames(1);
         Assert.True(Obj(run, "Task1/Done").ActiveSelf);
     }
@@ -177,10 +184,10 @@ public class WorldLevelsTests
         Assert.True(run.Find<PlayerController>().IsDestructionLevel);
         car.GetComponent<VehicleDamageCount>().DamageCount -= 100;   // one throw of the car
         run.Frames(2);
-        Assert.Equal(1, run.Store.GetInt("CountForCarsDamaged"));
+        Assert.Equal(1, LevelState.Current.CountForCarsDamaged);
         Assert.True(Obj(run, "Task2/Done").ActiveSelf);
         Assert.False(Obj(run, "Key").ActiveSelf);
-        EnemyController.NoOfEnemiesDead = 5;
+        Deaths(5);
         run.Frames(1);
         Assert.True(Obj(run, "Key").ActiveSelf);
         run.Run(3.6);

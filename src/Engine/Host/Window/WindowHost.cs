@@ -17,8 +17,13 @@ public sealed class WindowHost : IHost
 
     static bool windowOpen;
     bool disposed;
+    bool vsyncOn;
+    (int Width, int Height)? sizeApplied;
 
     public bool IsWindowed => true;
+
+    /// <summary>The graphics driver the window draws with ("renderer, version, vendor"), for the log.</summary>
+    public string GraphicsDriver { get; private set; }
 
     /// <summary>Frames run so far.</summary>
     public long Frames { get; private set; }
@@ -51,7 +56,8 @@ public sealed class WindowHost : IHost
         // 4x multisampling smooths the low-poly edges, but costs about 20 ms a frame on software GL.
         if (antialias) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        vsyncOn = vsync;
+        RenderBackends.RaylibLog.Install();
         Raylib.SetConfigFlags(flags);
         int width = Math.Max(320, options.Width), height = Math.Max(200, options.Height);
         void Open() => DrawingThreads.KeepFirstCoreFree(() => Raylib.InitWindow(width, height, Title));
@@ -67,8 +73,39 @@ public sealed class WindowHost : IHost
         windowOpen = true;
         X11Errors.Install();
         Raylib.SetWindowMinSize(640, 360);
+        GraphicsDriver = RenderBackends.NativeGl.Describe() ?? "unknown";
         // Escape is the game's Back key, read by the input system: it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    /// <summary>False where windows carry no icon of their own: macOS shows the application bundle's.</summary>
+    public static bool HasWindowIcons => !OperatingSystem.IsMacOS();
+
+    /// <summary>
+    /// The window's icon for the task bar and the window list, as square RGBA pictures (top row first)
+    /// of the sizes the desktop picks from.
+    /// </summary>
+    public unsafe void SetIcon(IReadOnlyList<(int Size, byte[] Rgba)> pictures)
+    {
+        if (pictures == null || pictures.Count == 0 || !HasWindowIcons) return;
+        var handles = new System.Runtime.InteropServices.GCHandle[pictures.Count];
+        var images = new Raylib_cs.Image[pictures.Count];
+        try
+        {
+            for (int i = 0; i < pictures.Count; i++)
+            {
+                var (size, rgba) = pictures[i];
+                if (rgba.Length != size * size * 4) throw new ArgumentException($"a {size}x{size} icon needs {size * size * 4} bytes, not {rgba.Length}");
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Raylib_cs.Image { Data = (void*)handles[i].AddrOfPinnedObject(), Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
+            // The window system copies the pixels: they need not outlive the call.
+            fixed (Raylib_cs.Image* first = images) Raylib.SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var h in handles) if (h.IsAllocated) h.Free();
+        }
     }
 
     /// <summary>Shows <paramref name="screen"/> at once, while the rest of the game is still being put together.</summary>
@@ -129,6 +166,7 @@ public sealed class WindowHost : IHost
             if (Raylib.WindowShouldClose() || X11Errors.WindowLost) break;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) device.FullScreen = !device.FullScreen;
             if (device.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+            ApplyDisplaySettings(device);
             device.ScreenWidth = Raylib.GetScreenWidth();
             device.ScreenHeight = Raylib.GetScreenHeight();
             double now = clock.Elapsed.TotalSeconds;
@@ -148,6 +186,21 @@ public sealed class WindowHost : IHost
             KeepPace(device.TargetFrameRate, clock.Elapsed.TotalSeconds - frameStart);
         }
         render?.Backend.ShowFinishedFrame();
+    }
+
+    /// <summary>Follows the vsync and window size the game asked for, once per change.</summary>
+    void ApplyDisplaySettings(DeviceState device)
+    {
+        if (device.VSync is { } vsync && vsync != vsyncOn)
+        {
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            vsyncOn = vsync;
+        }
+        if (device.WindowSize is { } size && size != sizeApplied && !device.FullScreen)
+        {
+            sizeApplied = size;
+            Raylib.SetWindowSize(Math.Max(640, size.Width), Math.Max(360, size.Height));
+        }
     }
 
     // A frame that took less than its share of a second at the chosen frame rate waits out the rest.

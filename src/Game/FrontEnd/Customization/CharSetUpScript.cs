@@ -17,7 +17,7 @@ public class CharSetUpScript : Script
 {
     /// <summary>The tiles of the four panels; only their lengths are used, as the highest tile number looked for.</summary>
     public GameObject[] Hats = Array.Empty<GameObject>(), Weapons = Array.Empty<GameObject>(), SunGlasses = Array.Empty<GameObject>(), Masks = Array.Empty<GameObject>();
-    public GameObject WeaponsObj, HatsObj, SunGlassesObj, MasksObj;
+    public GameObject? WeaponsObj, HatsObj, SunGlassesObj, MasksObj;
     // The accessories on each fighter's model, in catalogue order; left empty, they are found on the model by name.
     public GameObject[] Player1Weapons = Array.Empty<GameObject>(), Player1hats = Array.Empty<GameObject>(), Player1SunGlasses = Array.Empty<GameObject>(), Player1Masks = Array.Empty<GameObject>();
     public GameObject[] Player2Weapons = Array.Empty<GameObject>(), Player2hats = Array.Empty<GameObject>(), Player2SunGlasses = Array.Empty<GameObject>(), Player2Masks = Array.Empty<GameObject>();
@@ -33,19 +33,19 @@ public class CharSetUpScript : Script
     public bool DoubleClickBool;
     /// <summary>Price tags; tag k − 1 lies on tile k and is hidden once the item is owned.</summary>
     public GameObject[] WeaponsPrices = Array.Empty<GameObject>(), HatsPrices = Array.Empty<GameObject>(), MasksPrices = Array.Empty<GameObject>(), SunGlassesPrices = Array.Empty<GameObject>();
-    public Text TotalCoins;
-    public GameObject[] WeaponsPricesText = Array.Empty<GameObject>();
+    public Text? TotalCoins;
+    GameObject[] WeaponsPricesText = Array.Empty<GameObject>();
     public int NoOfTimesWatchedVideo;
 
-    public const string AchievementKey = "CustomizeAchievement";
+    public static readonly StoreKey<int> AchievementKey = Progress.CustomizeAchievement;
     const string WeaponValue = "WeaponValue";
 
     /// <summary>The fighter being dressed, 1 to 9.</summary>
     public int Fighter { get; private set; } = 1;
 
-    GameObject Model => Fighter - 1 < Players.Length ? Players[Fighter - 1] : null;
+    GameObject? Model => Fighter - 1 < Players.Length ? Players[Fighter - 1] : null;
 
-    (GameObject[] hats, GameObject[] weapons, GameObject[] glasses, GameObject[] masks) ModelItems(int n) => n switch
+    (GameObject[]? hats, GameObject[]? weapons, GameObject[]? glasses, GameObject[]? masks) ModelItems(int n) => n switch
     {
         1 => (Player1hats, Player1Weapons, Player1SunGlasses, Player1Masks),
         2 => (Player2hats, Player2Weapons, Player2SunGlasses, Player2Masks),
@@ -60,7 +60,7 @@ public class CharSetUpScript : Script
     };
 
     /// <summary>Fighter n's items of a slot, as the scene data gives them or as they hang on the model.</summary>
-    public GameObject[] ItemsOf(int n, OutfitSlot slot)
+    public GameObject?[] ItemsOf(int n, OutfitSlot slot)
     {
         var (hats, weapons, glasses, masks) = ModelItems(n);
         var given = slot == OutfitSlots.Hats ? hats : slot == OutfitSlots.Weapons ? weapons : slot == OutfitSlots.SunGlasses ? glasses : masks;
@@ -68,12 +68,12 @@ public class CharSetUpScript : Script
         var model = n - 1 < Players.Length ? Players[n - 1] : null;
         return found[(n, slot.TileWord)] = found.GetValueOrDefault((n, slot.TileWord)) ?? OutfitSlots.ItemsOn(model, slot);
     }
-    readonly Dictionary<(int, string), GameObject[]> found = new();
+    readonly Dictionary<(int, string), GameObject?[]> found = new();
 
     /// <summary>The tiles of a slot's panel.</summary>
     public GameObject[] TilesOf(OutfitSlot s) => s == OutfitSlots.Hats ? Hats : s == OutfitSlots.Weapons ? Weapons : s == OutfitSlots.SunGlasses ? SunGlasses : Masks;
     GameObject[] PricesOf(OutfitSlot s) => s == OutfitSlots.Hats ? HatsPrices : s == OutfitSlots.Weapons ? WeaponsPrices : s == OutfitSlots.SunGlasses ? SunGlassesPrices : MasksPrices;
-    GameObject PanelOf(OutfitSlot s) => s == OutfitSlots.Hats ? HatsObj : s == OutfitSlots.Weapons ? WeaponsObj : s == OutfitSlots.SunGlasses ? SunGlassesObj : MasksObj;
+    GameObject? PanelOf(OutfitSlot s) => s == OutfitSlots.Hats ? HatsObj : s == OutfitSlots.Weapons ? WeaponsObj : s == OutfitSlots.SunGlasses ? SunGlassesObj : MasksObj;
 
     protected override void Start()
     {
@@ -93,7 +93,7 @@ public class CharSetUpScript : Script
         foreach (var slot in OutfitSlots.All)
         {
             var items = ItemsOf(Fighter, slot);
-            int k = Store.GetInt(slot.WornKey(Fighter));
+            int k = slot.WornKey(Fighter).Get();
             // Only an item the model has and the fighter owns is put on (a damaged key shows nothing).
             if (k <= 0 || k > items.Length || !slot.Owns(Fighter, k)) continue;
             if (slot.IsWeapon) SetWeaponValue(1);
@@ -102,9 +102,9 @@ public class CharSetUpScript : Script
         CheckPricesLocks();
     }
 
-    static void CreateIfAbsent(string key)
+    static void CreateIfAbsent(StoreKey<int> key)
     {
-        if (!Store.HasKey(key)) Store.SetInt(key, 0);
+        if (!key.Exists) key.Set(0);
     }
 
     /// <summary>Shows the balance and hides the price tag of every item the fighter owns.</summary>
@@ -158,28 +158,28 @@ public class CharSetUpScript : Script
         int balance = FighterCatalog.Coins;
         if (!slot.Owns(n, k) && balance >= OutfitSlots.ItemPrice)
         {
-            if (Store.GetInt(AchievementKey) == 0)
+            if (AchievementKey.Get() == 0)
             {
-                Store.SetInt(AchievementKey, 1);
+                AchievementKey.Set(1);
                 Invoke(nameof(CheckAch), 1f);
             }
-            Store.SetInt(slot.OwnedKey(n, k), 1);
-            if (slot.IsWeapon) { Store.SetInt(OutfitSlots.WeaponFlagKey(n), 1); SetWeaponValue(1); }
+            slot.OwnedKey(n, k).Set(1);
+            if (slot.IsWeapon) { OutfitSlots.WeaponFlagKey(n).Set(1); SetWeaponValue(1); }
             Wear(items, k);
-            Store.SetInt(slot.WornKey(n), k);
-            Store.SetInt(FighterCatalog.CoinsKey, balance - OutfitSlots.ItemPrice);
+            slot.WornKey(n).Set(k);
+            FighterCatalog.CoinsKey.Set(balance - OutfitSlots.ItemPrice);
             CheckPricesLocks();
         }
         else if (slot.Owns(n, k))
         {
-            if (slot.IsWeapon) { Store.SetInt(OutfitSlots.WeaponFlagKey(n), 1); SetWeaponValue(1); }
+            if (slot.IsWeapon) { OutfitSlots.WeaponFlagKey(n).Set(1); SetWeaponValue(1); }
             Wear(items, k);
-            Store.SetInt(slot.WornKey(n), k);
+            slot.WornKey(n).Set(k);
         }
         // Too few coins: the slot stays empty on the model and the stored item is kept.
     }
 
-    static void Wear(GameObject[] items, int k)
+    static void Wear(GameObject?[] items, int k)
     {
         if (k >= 1 && k <= items.Length) Show(items[k - 1], true);
     }
@@ -203,12 +203,12 @@ public class CharSetUpScript : Script
                 foreach (var slot in OutfitSlots.All)
                 {
                     foreach (var item in ItemsOf(Fighter, slot)) Show(item, false);
-                    Store.SetInt(slot.WornKey(Fighter), 0);
+                    slot.WornKey(Fighter).Set(0);
                 }
-                Store.SetInt(OutfitSlots.WeaponFlagKey(Fighter), 0);
+                OutfitSlots.WeaponFlagKey(Fighter).Set(0);
                 break;
             case "MoreCoins":
-                Store.SetInt(StoreScript.WentToStoreKey, 2);
+                StoreScript.WentToStoreKey.Set(2);
                 sound?.PlayClickSound();
                 Engine.Scenes.Load(SceneNames.Store);
                 break;
@@ -240,7 +240,7 @@ public class CharSetUpScript : Script
         Tween.MoveTo(open, new System.Numerics.Vector3(0, -0.25f, 0), 0.3f, local: true);
     }
 
-    static void Show(GameObject obj, bool on)
+    static void Show(GameObject? obj, bool on)
     {
         if (obj != null && obj.ActiveSelf != on) obj.SetActive(on);
     }

@@ -15,14 +15,14 @@ namespace BrawlCity.Game.FrontEnd.Results;
 /// </summary>
 public class LevelCompleteScript : Script
 {
-    public Text TotalCash, LevelCash, EnemiesText, PropertyDamageText, SwagText;
-    public GameObject LevelComBg;
-    public GameObject Star1, Star2, Star3;
-    public GameObject NextBtn, HomeBtn, MoreGamesBtn, ShareBtn;
-    public GameObject particle1, particle2, particle3;
-    public GameObject WellDoneObj, LevelCompleteObj;
-    public int RandomNum;
-    public GameObject LevelUpObj;
+    public Text? TotalCash, LevelCash, EnemiesText, PropertyDamageText, SwagText;
+    public GameObject? LevelComBg;
+    public GameObject? Star1, Star2, Star3;
+    public GameObject? NextBtn, HomeBtn, MoreGamesBtn, ShareBtn;
+    public GameObject? particle1, particle2, particle3;
+    public GameObject? WellDoneObj, LevelCompleteObj;
+    int RandomNum;
+    public GameObject? LevelUpObj;
 
     public static readonly int[] LevelUpCounts = { 3, 6, 10, 13, 17, 20, 24 };
     public const float ButtonsFromY = -1000f;
@@ -33,23 +33,23 @@ public class LevelCompleteScript : Script
     protected override void Start()
     {
         RandomNum = Random.Range(0, 3);
-        Store.SetInt("CanShowPause", 1);
+        LevelState.Current.CanShowPause = 1;
         StartCoroutine(StarSequence());
-        bool firstEver = Store.GetInt("IsIntroDone") <= 0;
-        if (firstEver) Store.SetInt("IsIntroDone", 1);
+        bool firstEver = Progress.IsIntroDone.Get() <= 0;
+        if (firstEver) Progress.IsIntroDone.Set(1);
         WellDoneObj?.SetActive(firstEver);
         LevelCompleteObj?.SetActive(!firstEver);
         Invoke(nameof(CallStar1), 0.2f);
         Invoke(nameof(CallStar2), 0.5f);
         Invoke(nameof(CallStar3), 0.8f);
         Invoke(nameof(CallFinalLC), 1.22f);
-        if (Store.GetInt("UnLockedLevels") >= SlotTable.Slots) Store.SetInt("UnLockedLevels", SlotTable.Slots);
+        if (Progress.UnLockedLevels.Get() >= SlotTable.Slots) Progress.UnLockedLevels.Set(SlotTable.Slots);
 
         LevelRewards.Reward reward;
-        if (Store.GetInt("ClickedLevel") == Store.GetInt("UnLockedLevels"))
+        if (Progress.ClickedLevel.Get() == Progress.UnLockedLevels.Get())
         {
-            int unlocked = Math.Clamp(Store.GetInt("UnLockedLevels") + 1, 1, SlotTable.Slots);
-            Store.SetInt("UnLockedLevels", unlocked);
+            int unlocked = Math.Clamp(Progress.UnLockedLevels.Get() + 1, 1, SlotTable.Slots);
+            Progress.UnLockedLevels.Set(unlocked);
             reward = LevelRewards.ForFirstCompletion(unlocked, RandomNum);
         }
         else reward = LevelRewards.Replay;
@@ -72,10 +72,10 @@ public class LevelCompleteScript : Script
         Invoke(nameof(ShowLevelUp), 1.6f);
     }
 
-    static void Set(Text t, int value) { if (t != null) t.Value = value.ToString(); }
+    static void Set(Text? t, int value) { if (t != null) t.Value = value.ToString(); }
 
     /// <summary>Slides a button up from far below the screen to where the scene placed it.</summary>
-    internal static void SlideUp(GameObject button, float seconds, Ease ease = Tween.DefaultEase)
+    internal static void SlideUp(GameObject? button, float seconds, Ease ease = Tween.DefaultEase)
     {
         if (button == null) return;
         var at = button.Transform.Position;
@@ -105,7 +105,7 @@ public class LevelCompleteScript : Script
 
     public void ShowLevelUp()
     {
-        if (Array.IndexOf(LevelUpCounts, Store.GetInt("UnLockedLevels")) >= 0) LevelUpObj?.SetActive(true);
+        if (Array.IndexOf(LevelUpCounts, Progress.UnLockedLevels.Get()) >= 0) LevelUpObj?.SetActive(true);
     }
 
     protected override void Update()
@@ -146,6 +146,6 @@ public class LevelCompleteScript : Script
     void Next()
     {
         SoundController.Static?.PlayClickSound();
-        Engine.Scenes.Load(NextScene(Store.GetInt("UnLockedLevels")));
+        Engine.Scenes.Load(NextScene(Progress.UnLockedLevels.Get()));
     }
 }

@@ -15,28 +15,28 @@ namespace BrawlCity.Game.FrontEnd.Selection;
 /// </summary>
 public class CharSelection : Script
 {
-    public GameObject Char1MovePos, Char2MovePos, Char3MovePos, Char4MovePos, Char5MovePos, Char6MovePos, Char7MovePos, Char8MovePos, Char9MovePos;
+    public GameObject? Char1MovePos, Char2MovePos, Char3MovePos, Char4MovePos, Char5MovePos, Char6MovePos, Char7MovePos, Char8MovePos, Char9MovePos;
     /// <summary>Position approach rate, per second.</summary>
     public float speedToMove = 3f;
     /// <summary>Rotation approach speed, degrees per second.</summary>
     public float RotateSpeed = 90f;
     /// <summary>The fighter on display, 1 to 9.</summary>
     public int CurrentCount = 1;
-    public GameObject PrevBtn, NextBtn;
-    public GameObject BuyBtn, SelectBtn, CustomizeBtn;
-    public GameObject FShareToUnlock;
+    public GameObject? PrevBtn, NextBtn;
+    public GameObject? BuyBtn, SelectBtn, CustomizeBtn;
+    public GameObject? FShareToUnlock;
     /// <summary>Element n − 1 shows fighter n's price, and "Available" once it is owned.</summary>
     public Text[] PlayerPricesTexts = Array.Empty<Text>();
-    public GameObject StarsObj;
-    public Text TotalCoins;
-    public GameObject VideoBtnForChar3, VideoBtnForChar4, VideoBtnForChar5, VideoBtnForChar6, VideoBtnForChar7, VideoBtnForChar8, VideoBtnForChar9;
+    public GameObject? StarsObj;
+    public Text? TotalCoins;
+    public GameObject? VideoBtnForChar3, VideoBtnForChar4, VideoBtnForChar5, VideoBtnForChar6, VideoBtnForChar7, VideoBtnForChar8, VideoBtnForChar9;
 
-    public static CharSelection Instance;
+    public static CharSelection? Instance { get => LevelState.Current.CharSelection; set => LevelState.Current.CharSelection = value; }
 
     public const string Available = "Available";
 
-    GameObject[] VideoButtons => new[] { VideoBtnForChar3, VideoBtnForChar4, VideoBtnForChar5, VideoBtnForChar6, VideoBtnForChar7, VideoBtnForChar8, VideoBtnForChar9 };
-    GameObject Marker(int n) => n switch
+    GameObject?[] VideoButtons => new[] { VideoBtnForChar3, VideoBtnForChar4, VideoBtnForChar5, VideoBtnForChar6, VideoBtnForChar7, VideoBtnForChar8, VideoBtnForChar9 };
+    GameObject? Marker(int n) => n switch
     {
         1 => Char1MovePos, 2 => Char2MovePos, 3 => Char3MovePos, 4 => Char4MovePos, 5 => Char5MovePos,
         6 => Char6MovePos, 7 => Char7MovePos, 8 => Char8MovePos, 9 => Char9MovePos, _ => null,
@@ -46,10 +46,10 @@ public class CharSelection : Script
     {
         Instance = this;
         Show(FShareToUnlock, false);
-        Store.SetInt("IsSelectedWeapon", 0);
+        Progress.IsSelectedWeapon.Set(0);
         CurrentCount = Math.Clamp(CurrentCount, 1, FighterCatalog.Count);
         CheckLock();
-        if (!Store.HasKey(FighterCatalog.SelectedKey)) Store.SetInt(FighterCatalog.SelectedKey, 1);
+        if (!FighterCatalog.SelectedKey.Exists) FighterCatalog.SelectedKey.Set(1);
         // A stored number that names no fighter shows the first one.
         CurrentCount = FighterCatalog.StoredChoice();
         CheckLock();
@@ -66,7 +66,7 @@ public class CharSelection : Script
         if (n == 1 || n == 2) foreach (var v in VideoButtons) Show(v, false);
         if (n == 2)
         {
-            bool owned = Store.GetInt(FighterCatalog.BoughtKey(2)) == 1;
+            bool owned = FighterCatalog.BoughtKey(2).Get() == 1;
             Show(FShareToUnlock, !owned);
             Show(BuyBtn, false);
             Show(SelectBtn, owned);
@@ -103,7 +103,7 @@ public class CharSelection : Script
         }
         if (n == 2)
         {
-            if (Store.GetInt(FighterCatalog.BoughtKey(2)) == 0)
+            if (FighterCatalog.BoughtKey(2).Get() == 0)
             {
                 Show(FShareToUnlock, true);
                 Show(SelectBtn, false);
@@ -120,7 +120,7 @@ public class CharSelection : Script
         }
         var videos = VideoButtons;
         foreach (var v in videos) Show(v, false);
-        if (Store.GetInt(FighterCatalog.BoughtKey(n)) == 0)
+        if (FighterCatalog.BoughtKey(n).Get() == 0)
         {
             Show(videos[n - 3], true);
             Show(BuyBtn, true);
@@ -157,16 +157,16 @@ public class CharSelection : Script
                 break;
             case "Select":
                 sound?.PlayClickSound();
-                Store.SetInt(FighterCatalog.SelectedKey, CurrentCount);
+                FighterCatalog.SelectedKey.Set(CurrentCount);
                 Engine.Scenes.Load(SceneNames.LevelSelectionNew);
                 break;
             case "Customize":
                 sound?.PlayClickSound();
-                Store.SetInt(FighterCatalog.SelectedKey, CurrentCount);
+                FighterCatalog.SelectedKey.Set(CurrentCount);
                 Engine.Scenes.Load("CharSetUp");
                 break;
             case "MoreCoins":
-                Store.SetInt(StoreScript.WentToStoreKey, 1);
+                StoreScript.WentToStoreKey.Set(1);
                 sound?.PlayClickSound();
                 Engine.Scenes.Load(SceneNames.Store);
                 break;
@@ -182,18 +182,18 @@ public class CharSelection : Script
 
     void Buy(int n)
     {
-        if (n < 3 || n > FighterCatalog.Count || Store.GetInt(FighterCatalog.BoughtKey(n)) != 0) return;
+        if (n < 3 || n > FighterCatalog.Count || FighterCatalog.BoughtKey(n).Get() != 0) return;
         int balance = FighterCatalog.Coins, price = FighterCatalog.Prices[n - 1];
         if (balance >= price)
         {
-            Store.SetInt(FighterCatalog.CoinsKey, balance - price);
-            Store.SetInt(FighterCatalog.BoughtKey(n), 1);
+            FighterCatalog.CoinsKey.Set(balance - price);
+            FighterCatalog.BoughtKey(n).Set(1);
             Show(StarsObj, true);
             Invoke(nameof(CheckLock), 1.5f);
         }
         else
         {
-            Store.SetInt(StoreScript.WentToStoreKey, 1);
+            StoreScript.WentToStoreKey.Set(1);
             Engine.Scenes.Load(SceneNames.Store);
         }
     }
@@ -209,7 +209,7 @@ public class CharSelection : Script
         if (n - 1 < PlayerPricesTexts.Length && PlayerPricesTexts[n - 1] != null) PlayerPricesTexts[n - 1].Value = value;
     }
 
-    static void Show(GameObject obj, bool on)
+    static void Show(GameObject? obj, bool on)
     {
         if (obj != null && obj.ActiveSelf != on) obj.SetActive(on);
     }

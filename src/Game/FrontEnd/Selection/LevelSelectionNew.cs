@@ -15,13 +15,13 @@ public class LevelSelectionNew : Script
     public GameObject[] LockedLevels = Array.Empty<GameObject>();
     public GameObject[] PresentLevel = Array.Empty<GameObject>();
     public int ClickedLevel;
-    public Text presentLevelText;
-    public Sprite PresentLevelSprite, UnlockedSprite;
+    public Text? presentLevelText;
+    public Sprite? PresentLevelSprite, UnlockedSprite;
 
     protected override void Start()
     {
         int open = SelectionStart.CreateKeysAndOpen(AllLevels, LockedLevels, SlotTable.Slots);
-        if (!Store.HasKey("BossAsst")) Store.SetInt("BossAsst", 0);
+        if (!Progress.BossAsst.Exists) Progress.BossAsst.Set(0);
         Select(open);
         Show(PresentLevel, open);
     }
@@ -29,7 +29,7 @@ public class LevelSelectionNew : Script
     void Select(int slot)
     {
         ClickedLevel = slot;
-        Store.SetInt("ClickedLevel", slot);
+        Progress.ClickedLevel.Set(slot);
         if (presentLevelText != null) presentLevelText.Value = slot.ToString();
     }
 
@@ -37,14 +37,14 @@ public class LevelSelectionNew : Script
     {
         int open = SlotTable.OpenSlots();
         for (int i = 0; i < AllLevels.Length && i < open; i++) SetSprite(AllLevels[i], UnlockedSprite);
-        int selected = Store.GetInt("ClickedLevel");
+        int selected = Progress.ClickedLevel.Get();
         if (selected >= 1 && selected <= AllLevels.Length) SetSprite(AllLevels[selected - 1], PresentLevelSprite);
         if (presentLevelText != null) presentLevelText.Value = selected.ToString();
         Show(PresentLevel, selected);
         if (Input.BackPressed) Engine.Scenes.Load(SceneNames.CharSel);
     }
 
-    static void SetSprite(GameObject button, Sprite sprite)
+    static void SetSprite(GameObject button, Sprite? sprite)
     {
         if (button == null || sprite == null) return;
         var image = button.GetComponent<Image>();

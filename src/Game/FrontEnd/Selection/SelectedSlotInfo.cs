@@ -10,13 +10,13 @@ namespace BrawlCity.Game.FrontEnd.Selection;
 /// </summary>
 public class SelectedSlotInfo : Script
 {
-    public Text Kind;
+    public Text? Kind;
     /// <summary>The filled stars, shown over their outlines for a beaten slot.</summary>
     public GameObject[] Stars = Array.Empty<GameObject>();
 
     protected override void Update()
     {
-        int slot = Store.GetInt("ClickedLevel");
+        int slot = Progress.ClickedLevel.Get();
         if (Kind != null) Kind.Value = Describe(slot);
         bool beaten = slot >= 1 && slot < SlotTable.OpenSlots();
         foreach (var s in Stars) s?.SetActive(beaten);

@@ -5,8 +5,8 @@ namespace BrawlCity.Game.FrontEnd.Selection;
 /// <summary>A coin beside the turntable's price, shown only while the fighter in front is locked.</summary>
 public class TurntablePriceMark : Script
 {
-    public NEwCharSel Screen;
-    Image image;
+    public TurntableSelection? Screen;
+    Image? image;
 
     protected override void Start() => image = GetComponent<Image>();
 
@@ -14,6 +14,6 @@ public class TurntablePriceMark : Script
     {
         if (Screen == null || image == null) return;
         int c = Screen.CountForCharsel;
-        image.Enabled = c > 1 && Store.GetInt(FighterCatalog.BoughtKey(c)) != 1;
+        image.Enabled = c > 1 && FighterCatalog.BoughtKey(c).Get() != 1;
     }
 }

@@ -12,19 +12,19 @@ namespace BrawlCity.Game.FrontEnd.SettingsScreen;
 /// </summary>
 public class SettingsScript : Script
 {
-    public GameObject MusicBtn, SoundBtn;
+    public GameObject? MusicBtn, SoundBtn;
     /// <summary>The pills under the knobs, painted by their switch's state.</summary>
-    public Image MusicPill, SoundPill;
+    public Image? MusicPill, SoundPill;
     public bool SoundBool = true, MusicBool = true;
-    public GameObject SoundObj;
-    public AudioClip BgSound;
+    public GameObject? SoundObj;
+    public AudioClip? BgSound;
 
     public static readonly Vector3 SoundOnAt = new(-198f, -173f, 0), SoundOffAt = new(-138.4f, -173f, 0);
     public static readonly Vector3 MusicOnAt = new(187.7f, -173f, 0), MusicOffAt = new(245.7f, -173f, 0);
     public const float RearmSeconds = 0.5f;
     public static readonly Color PillOn = Color.FromBytes(0x41, 0xB4, 0x5A), PillOff = Color.FromBytes(0x6B, 0x5A, 0x8A);
 
-    AudioSource Music => SoundObj?.GetComponent<AudioSource>();
+    AudioSource? Music => SoundObj?.GetComponent<AudioSource>();
 
     protected override void Start() => ShowSwitches();
 
@@ -32,12 +32,12 @@ public class SettingsScript : Script
     {
         if (Input.BackPressed && !DesktopSettings.TookBack) { Engine.Scenes.Load(SceneNames.Menu); return; }
         ShowSwitches();
-        if (Store.GetInt("MusicBool") == 0 && Music is { } source && source.Clip != null) source.Clip = null;
+        if (Progress.MusicBool.Get() == 0 && Music is { } source && source.Clip != null) source.Clip = null;
     }
 
     void ShowSwitches()
     {
-        bool sound = Store.GetInt("SoundBool") == 1, music = Store.GetInt("MusicBool") == 1;
+        bool sound = Progress.SoundBool.Get() == 1, music = Progress.MusicBool.Get() == 1;
         if (SoundBtn != null) SoundBtn.Transform.LocalPosition = sound ? SoundOnAt : SoundOffAt;
         if (MusicBtn != null) MusicBtn.Transform.LocalPosition = music ? MusicOnAt : MusicOffAt;
         if (SoundPill != null) SoundPill.Color = sound ? PillOn : PillOff;
@@ -47,26 +47,26 @@ public class SettingsScript : Script
     public void SettingsButtonAction(string Button)
     {
         // This screen's clicks follow the music switch (the sound controller checks the effects switch as well).
-        if (Store.GetInt("MusicBool") == 1) SoundController.Static?.PlayClickSound();
+        if (Progress.MusicBool.Get() == 1) SoundController.Static?.PlayClickSound();
         switch (Button)
         {
             case "MusicBtn":
                 if (!MusicBool) return;
                 MusicBool = false;
                 Invoke(nameof(MakeMusicTrue), RearmSeconds);
-                if (Store.GetInt("MusicBool") == 0)
+                if (Progress.MusicBool.Get() == 0)
                 {
                     if (Music is { } source) { source.Clip = BgSound; source.Play(); }
-                    Store.SetInt("MusicBool", 1);
+                    Progress.MusicBool.Set(1);
                 }
-                else Store.SetInt("MusicBool", 0);
+                else Progress.MusicBool.Set(0);
                 ShowSwitches();
                 break;
             case "SoundBtn":
                 if (!SoundBool) return;
                 SoundBool = false;
                 Invoke(nameof(MakeSoundTrue), RearmSeconds);
-                Store.SetInt("SoundBool", Store.GetInt("SoundBool") == 1 ? 0 : 1);
+                Progress.SoundBool.Set(Progress.SoundBool.Get() == 1 ? 0 : 1);
                 ShowSwitches();
                 break;
             case "BackBtn":

@@ -3,6 +3,7 @@ using BrawlCity.Game.Services;
 using BrawlCity.Game.Services.Configuration;
 using BrawlCity.Game.Services.Promotion;
 using BrawlCity.Game.Services.Social;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Services.Ads;
 
@@ -13,17 +14,17 @@ namespace BrawlCity.Game.Services.Ads;
 /// </summary>
 public class AdManger_Int : Script
 {
-    public static AdManger_Int myScript { get => PerGameRef<AdManger_Int>.Value; set => PerGameRef<AdManger_Int>.Value = value; }
+    public static AdManger_Int? myScript { get => PerGameRef<AdManger_Int?>.Value; set => PerGameRef<AdManger_Int?>.Value = value; }
 
-    public string PackageNameForRate = "com.brawlcity.game";
-    public int LevelCount;
+    string PackageNameForRate = "com.brawlcity.game";
+    int LevelCount;
     public float GPAuthDelay, LCInternelDelay, LFInternelDelay;
-    public int ScoreToPush;
+    int ScoreToPush;
 
     protected override void Awake() => myScript = this;
     protected override void OnDestroy() { if (myScript == this) myScript = null; }
 
-    static gameConfigs Config => gameConfigs.mee;
+    static gameConfigs? Config => gameConfigs.mee;
 
     public void Menu_Ad_INT(int CurrentLevel)
     {
@@ -72,7 +73,7 @@ public class AdManger_Int : Script
 
     public void GP_Authentication()
     {
-        if (!Store.HasKey("PlayingForFirstTime")) Store.SetInt("PlayingForFirstTime", 1);
+        if (!Progress.PlayingForFirstTime.Exists) Progress.PlayingForFirstTime.Set(1);
     }
 
     public void GP_SignIn() => GSConfig.SignIn();

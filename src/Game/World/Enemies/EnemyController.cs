@@ -14,22 +14,23 @@ namespace BrawlCity.Game.World.Enemies;
 public class EnemyController : EnemyFighter
 {
     /// <summary>Deaths since the objectives manager last reset the count.</summary>
-    public static int NoOfEnemiesDead;
+    /// <summary>The enemies that died in the running level.</summary>
+    public static int NoOfEnemiesDead { get => LevelState.Current.EnemiesDead; set => LevelState.Current.EnemiesDead = value; }
     /// <summary>The most recently started enemy.</summary>
-    public static EnemyController Instance;
+    public static EnemyController? Instance { get => LevelState.Current.Enemy; set => LevelState.Current.Enemy = value; }
 
     public float StaminaOfTheEnemy;
     public bool IntroLevel;
     public int ThePlayerISAttacked;
     public int NormalFall;
     public int RunningAwayFromPlayer;
-    public bool RunAwayToTar;
-    public GameObject TargetObj;
-    public GameObject ColliderObj1, ColliderObj2, ColliderObj3, ColliderObj4, ColliderObj5, ColliderObj6;
+    bool RunAwayToTar;
+    GameObject? TargetObj;
+    public GameObject? ColliderObj1, ColliderObj2, ColliderObj3, ColliderObj4, ColliderObj5, ColliderObj6;
     public int ToToWaitIdle;
     public bool TempToWait;
     public bool TempBool;
-    public bool FallAndGetUpBool;
+    bool FallAndGetUpBool;
     public bool TempBoolForSound;
 
     protected override int RunningAwayFlag { get => RunningAwayFromPlayer; set => RunningAwayFromPlayer = value; }
@@ -55,7 +56,7 @@ public class EnemyController : EnemyFighter
             TargetObj = GameObject.Find("TargetObj");
             Player = GameObject.Find("Player");
         }
-        Store.SetInt("CanAttack", 0);
+        LevelState.Current.CanAttack = 0;
     }
 
     void FindPlayer()
@@ -74,12 +75,12 @@ public class EnemyController : EnemyFighter
         if (b != null) ToMovePos2 = b.Transform;
     }
 
-    static bool Points(Transform t, string name) => t != null && t.GameObject.Name == name && t.GameObject.ActiveInHierarchy;
+    static bool Points(Transform? t, string name) => t != null && t.GameObject.Name == name && t.GameObject.ActiveInHierarchy;
 
     protected override void Update()
     {
         // 1. A fighter carrying a prop throws it as soon as an enemy is within 4 units.
-        if (DistanceBtPlayer < 4f && Store.GetInt("LiftedTheObject") == 1) Player?.SendMessage("ThrowFunction");
+        if (DistanceBtPlayer < 4f && LevelState.Current.LiftedTheObject == 1) Player?.SendMessage("ThrowFunction");
 
         // 2.
         if (Player == null || PlayerAnimator == null) FindPlayer();
@@ -91,6 +92,7 @@ public class EnemyController : EnemyFighter
             StopAgent();
             HealthOfTheEnemy -= 50f * PlayerStamina;
             m_Animator?.CrossFade(ReactionStates.FallDown(Random.Range(1, 4)), CrossFadeTime);
+            KnockedDown();
             Knock(550f);
         }
 
@@ -123,9 +125,10 @@ public class EnemyController : EnemyFighter
         if (HealthOfTheEnemy <= 0f && TempBool)
         {
             NoOfEnemiesDead++;
+            Notices.Current.Publish(new EnemyKilled(GameObject));
             IsPlayerDead = true;
             m_Animator?.SetInteger("DeadValue", 1);
-            Store.SetInt("CanAttack", 0);
+            LevelState.Current.CanAttack = 0;
             Invoke(nameof(StopNavMesh), 0.1f);
             SoundController.Static?.PlayEnemyDieSund();
             Invoke(nameof(MakeColliderfalse), 2f);
@@ -136,12 +139,12 @@ public class EnemyController : EnemyFighter
         RunBursts();
 
         // 10. Close-range decision.
-        if (DistanceBtPlayer < 1f && TempBoolForPlayerClose1 && Store.GetInt("PlayerAttacking") == 0)
+        if (DistanceBtPlayer < 1f && TempBoolForPlayerClose1 && LevelState.Current.PlayerAttacking == 0)
         {
             if (!PlayerWithInRange) Invoke(nameof(CountForPlayerClose1), TimeForEnemyAttckWhenIdle1);
             if (PlayerWithInRange && TempToWait)
             {
-                if (Store.GetInt("CanShowPunchHelp") == 0) Store.SetInt("CanShowPunchHelp", 1);
+                if (LevelState.Current.CanShowPunchHelp == 0) LevelState.Current.CanShowPunchHelp = 1;
                 Invoke(nameof(AttackThePlayer), 0f);
                 TempToWait = false;
             }
@@ -149,7 +152,7 @@ public class EnemyController : EnemyFighter
         }
 
         // 11.
-        if (Store.GetInt("PlayerAttacking") == 1) CancelInvoke(nameof(CountForPlayerClose1));
+        if (LevelState.Current.PlayerAttacking == 1) CancelInvoke(nameof(CountForPlayerClose1));
 
         // 12.
         if (Player != null && DistanceBtPlayer < 1f) Face(Player.Transform.Position);
@@ -200,10 +203,10 @@ public class EnemyController : EnemyFighter
     /// knock-back keeps its collider until it is pinned again, or it would fall through the street.
     /// </summary>
     // Reused: every enemy sets its body colliders every frame.
-    [ThreadStatic] static List<Collider> bodyCollidersList;
+    [ThreadStatic] static List<Collider>? bodyCollidersList;
     static List<Collider> bodyColliders => bodyCollidersList ??= new List<Collider>();
 
-    static void SetBodyCollider(GameObject obj, bool on)
+    static void SetBodyCollider(GameObject? obj, bool on)
     {
         if (obj == null) return;
         obj.GetComponents(bodyColliders);
@@ -254,6 +257,7 @@ public class EnemyController : EnemyFighter
                 Invoke(nameof(FallFunction), 2f);
                 Invoke(nameof(FallFunction1), 2.5f);
                 m_Animator?.CrossFade(ReactionStates.FallDown(r), CrossFadeTime);
+                KnockedDown();
                 Knock(2800f);
                 TempBoolForHit = false;
                 Invoke(nameof(MakeTempBoolTrue), 0.8f);
@@ -296,7 +300,7 @@ public class EnemyController : EnemyFighter
 
     static void SpawnHitFlash(bool hand, bool leg, AnimatorStateInfo state)
     {
-        string anchor = null;
+        string? anchor = null;
         if (hand && (state.IsName("Punch1") || state.IsName("Punch4"))) anchor = "RightHandEffect";
         else if (hand && (state.IsName("Punch2") || state.IsName("Punch3") || state.IsName("Punch5"))) anchor = "LeftHandEffect";
         else if (leg && (state.IsName("Kick1") || state.IsName("Kick2") || state.IsName("Kick3"))) anchor = "RightLegEffect";
@@ -325,7 +329,7 @@ public class EnemyController : EnemyFighter
     public override void MakePlayerWithinrangeTrue()
     {
         PlayerWithInRange = true;
-        Store.SetInt("ThePlayerISAttacked", 0);
+        LevelState.Current.ThePlayerISAttacked = 0;
         ThePlayerISAttacked = 0;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using BrawlCity.Engine;
 using BrawlCity.Game.Fighter;
 using BrawlCity.Game.World;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.World.Enemies;
 
@@ -14,27 +15,27 @@ namespace BrawlCity.Game.World.Enemies;
 /// </summary>
 public abstract class EnemyFighter : Script
 {
-    public NavMeshAgent navmesh;
-    public Transform ToMovePos1;
-    public Transform ToMovePos2;
-    public Animator m_Animator;
-    public GameObject Player;
+    public NavMeshAgent? navmesh;
+    public Transform? ToMovePos1;
+    public Transform? ToMovePos2;
+    public Animator? m_Animator;
+    public GameObject? Player;
     public bool PunchAttack;
-    public bool TempBoolForPunchAttack;
+    bool TempBoolForPunchAttack;
     public bool KickAttack;
-    public bool TempBoolForKickAttack;
+    bool TempBoolForKickAttack;
     public int PunchingValue;
     public int KickValue;
     public int CountForNoOfHits;
     public int MaxHitsTaken;
-    public Animator PlayerAnimator;
+    public Animator? PlayerAnimator;
     public float DistanceBtPlayer;
     public bool PlayerWithInRange;
-    public bool TempBoolForPLayerInRange;
+    bool TempBoolForPLayerInRange;
     public bool TempBoolForHit;
     public bool TempBoolForResponce;
-    public float PlayerDistanceToTempPos1;
-    public float PlayerDistanceToTempPos2;
+    float PlayerDistanceToTempPos1;
+    float PlayerDistanceToTempPos2;
     public bool TempBoolForPlayerClose1;
     public float TimeForEnemyPunchAttck;
     public float TimeForEnemyKickAttck;
@@ -42,8 +43,8 @@ public abstract class EnemyFighter : Script
     public int RandmNoOfAtckHands;
     public int RandmNoOfAtckLegs;
     public float HealthOfTheEnemy;
-    public bool TempBoolFrMkngKickAtlFalse;
-    public bool TempBoolFrMkngPunchAtlFalse;
+    bool TempBoolFrMkngKickAtlFalse;
+    bool TempBoolFrMkngPunchAtlFalse;
     public int RandomNumForPunchOrKick;
     public int RandomNumForAthOrRun;
     public bool TempForStorePlayerInRange;
@@ -53,8 +54,6 @@ public abstract class EnemyFighter : Script
     internal const float CrossFadeTime = 0.25f;
     internal static readonly string[] PlayerPunchStates = { "Punch1", "Punch2", "Punch3", "Punch4", "Punch5" };
     internal static readonly string[] PlayerKickStates = { "Kick1", "Kick2", "Kick3" };
-    // The shared fight flags an enemy clears when it starts (a gang released in a fight makes no garbage).
-    static readonly string[] ClearedKeys = { "EnemyAttacked", "RunEnemy", "EnemyIsAttacking", "ThePlayerISAttacked", "NormalFall", "RunningAwayFromPlayer" };
 
     /// <summary>The "running away" flag: a field of each enemy, or a key shared by the level.</summary>
     protected abstract int RunningAwayFlag { get; set; }
@@ -76,7 +75,9 @@ public abstract class EnemyFighter : Script
         TempBoolForPunchAttack = TempBoolForKickAttack = TempBoolForResponce = true;
         TempBoolForPlayerClose1 = TempBoolForPLayerInRange = TempBoolForHit = true;
         TempBoolFrMkngKickAtlFalse = TempBoolFrMkngPunchAtlFalse = true;
-        foreach (var key in ClearedKeys) Store.SetInt(key, 0);
+        // The level's shared fight flags start over with each enemy that starts.
+        var level = LevelState.Current;
+        level.EnemyAttacked = level.RunEnemy = level.EnemyIsAttacking = level.ThePlayerISAttacked = level.NormalFall = level.RunningAwayFromPlayer = 0;
     }
 
     // ----- per-frame pieces -----
@@ -122,7 +123,7 @@ public abstract class EnemyFighter : Script
         navmesh.IsStopped = false;
     }
 
-    protected static bool InState(Animator animator, string[] states)
+    protected static bool InState(Animator? animator, string[] states)
     {
         if (animator == null) return false;
         var info = animator.GetCurrentStateInfo(0);
@@ -130,13 +131,13 @@ public abstract class EnemyFighter : Script
         return false;
     }
 
-    protected static bool InState(Animator animator, string state) => animator != null && animator.GetCurrentStateInfo(0).IsName(state);
+    protected static bool InState(Animator? animator, string state) => animator != null && animator.GetCurrentStateInfo(0).IsName(state);
 
     /// <summary>The fighter is in a punch, a kick or the super power.</summary>
     protected bool FighterStrikes =>
         InState(PlayerAnimator, PlayerPunchStates) || InState(PlayerAnimator, PlayerKickStates) || InState(PlayerAnimator, "SuperPower");
 
-    protected PlayerController PlayerScript => Player != null ? Player.GetComponent<PlayerController>() : null;
+    protected PlayerController? PlayerScript => Player != null ? Player.GetComponent<PlayerController>() : null;
 
     protected float PlayerStamina => PlayerScript?.StaminaOfThePlayer ?? 0f;
 
@@ -147,7 +148,11 @@ public abstract class EnemyFighter : Script
     {
         CountForNoOfHits++;
         HealthOfTheEnemy -= PlayerStamina;
+        Notices.Current.Publish(new BlowLanded(Player!, GameObject, ByFighter: true));
     }
+
+    /// <summary>Tells the level this enemy went down (it gets up again).</summary>
+    protected void KnockedDown() => Notices.Current.Publish(new EnemyKnockedDown(GameObject));
 
     /// <summary>Lets the body fly free and pushes it along the fighter's facing; it is pinned again 0.5 s later.</summary>
     protected void Knock(float impulse)
@@ -170,7 +175,7 @@ public abstract class EnemyFighter : Script
         int r = Random.Range(1, 10);
         if (r > RandomNumForPunchOrKick) PunchAttack = true;
         else KickAttack = true;
-        Store.SetInt("CanAttack", 1);
+        LevelState.Current.CanAttack = 1;
         CountForNoOfHits = 0;
     }
 
@@ -211,7 +216,7 @@ public abstract class EnemyFighter : Script
     void EndBurst()
     {
         CountForNoOfHits = 0;
-        Store.SetInt("CanAttack", 0);
+        LevelState.Current.CanAttack = 0;
         TempBoolForPlayerClose1 = true;
     }
 
@@ -280,7 +285,7 @@ public abstract class EnemyFighter : Script
         Invoke(nameof(StopNavMesh), 4f);
     }
 
-    void RetreatTo(Transform point)
+    void RetreatTo(Transform? point)
     {
         if (point == null) return;
         navmesh?.SetDestination(point.Position);

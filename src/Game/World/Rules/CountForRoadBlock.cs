@@ -1,5 +1,6 @@
 using BrawlCity.Engine;
 using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.World.Rules;
 
@@ -12,22 +13,22 @@ public class CountForRoadBlock : Script, ISceneCheck
 {
     public int CountForRBlock;
     public int CountForEnemy;
-    public GameObject EnemyObj1, EnemyObj2, EnemyObj3, EnemyObj4;
-    public GameObject RedEnemyObject;
-    public GameObject HomeObject;
-    public GameObject TaskObj;
-    public Text TimeText, TargetText;
+    public GameObject? EnemyObj1, EnemyObj2, EnemyObj3, EnemyObj4;
+    public GameObject? RedEnemyObject;
+    public GameObject? HomeObject;
+    public GameObject? TaskObj;
+    public Text? TimeText, TargetText;
     public bool TempBool = true;
-    public float displaySeconds, displayMinutes, roundedRestSeconds;
+    float displaySeconds, displayMinutes, roundedRestSeconds;
 
     /// <summary>The countdown's length in seconds (02:24).</summary>
     public const int TimeLimit = 144;
 
     protected override void Start()
     {
-        Store.SetInt("CanAttackPlayer", 0);
-        Store.SetInt("ForPlayerHit", 0);
-        Store.SetInt("CallTargetLevel5", 0);
+        LevelState.Current.CanAttackPlayer = 0;
+        LevelState.Current.ForPlayerHit = 0;
+        LevelState.Current.CallTargetLevel5 = 0;
         TempBool = true;
     }
 
@@ -40,10 +41,10 @@ public class CountForRoadBlock : Script, ISceneCheck
             CountForRBlock++;
             body.Tag = "None";
         }
-        else if (obj.Transform.Root.GameObject.Name == "Player" && Store.GetInt("ForPlayerHit") == 0)
+        else if (obj.Transform.Root.GameObject.Name == "Player" && LevelState.Current.ForPlayerHit == 0)
         {
             InvokeRepeating(nameof(Count), 0f, 1f);
-            Store.SetInt("ForPlayerHit", 1);
+            LevelState.Current.ForPlayerHit = 1;
         }
     }
 
@@ -58,17 +59,17 @@ public class CountForRoadBlock : Script, ISceneCheck
         if (TimeText != null) TimeText.Value = string.Format("{0:00}:{1:00}", displayMinutes, displaySeconds);
     }
 
-    static GameManagerScript Manager => GameObject.Find("GameManager")?.GetComponent<GameManagerScript>();
+    static GameManagerScript? Manager => GameObject.Find("GameManager")?.GetComponent<GameManagerScript>();
 
     protected override void Update()
     {
         if (CountForRBlock == 6)
         {
-            Store.SetInt("CanAttackPlayer", 1);
+            LevelState.Current.CanAttackPlayer = 1;
             Manager?.TaskOneDone();
             TaskObj?.SetActive(false);
         }
-        if (CountForEnemy == TimeLimit + 1 && Store.GetInt("CanAttackPlayer") == 0)
+        if (CountForEnemy == TimeLimit + 1 && LevelState.Current.CanAttackPlayer == 0)
         {
             foreach (var e in new[] { EnemyObj1, EnemyObj2, EnemyObj3, EnemyObj4 }) e?.SetActive(true);
             TaskObj?.SetActive(false);
@@ -79,7 +80,7 @@ public class CountForRoadBlock : Script, ISceneCheck
             if (manager != null) manager.TaskTwoDone();
             HomeObject?.SetActive(true);
         }
-        if (Store.GetInt("CallTargetLevel5") == 1 && TempBool)
+        if (LevelState.Current.CallTargetLevel5 == 1 && TempBool)
         {
             TaskObj?.SetActive(true);
             TempBool = false;

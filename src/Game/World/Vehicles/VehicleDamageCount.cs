@@ -10,14 +10,14 @@ namespace BrawlCity.Game.World.Vehicles;
 public class VehicleDamageCount : Script
 {
     public int DamageCount;
-    public GameObject Level3CarExplosion;
+    public GameObject? Level3CarExplosion;
     public bool TempBool = true;
 
     protected override void Update()
     {
         if (DamageCount > 0 || !TempBool) return;
         TempBool = false;
-        Store.SetInt("CountForCarsDamaged", Store.GetInt("CountForCarsDamaged") + 1);
+        LevelState.Current.CountForCarsDamaged = LevelState.Current.CountForCarsDamaged + 1;
         Invoke(nameof(CallExplosion), 3.5f);
     }
 

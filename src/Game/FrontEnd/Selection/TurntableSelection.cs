@@ -10,20 +10,21 @@ namespace BrawlCity.Game.FrontEnd.Selection;
 /// that turns the chosen one to the front; the others are drawn shaded. Locked fighters are bought
 /// with coins (too few opens the store). Select goes on to level selection, Back to the menu.
 /// </summary>
-public class NEwCharSel : Script
+[DataName("NEwCharSel")]
+public class TurntableSelection : Script
 {
-    public GameObject RotaingObj;
+    public GameObject? RotaingObj;
     /// <summary>The fighter at the front, 1 to 5.</summary>
     public int CountForCharsel = 1;
-    public GameObject Player1Obj, Player2Obj, Player3Obj, Player4Obj, Player5Obj;
+    public GameObject? Player1Obj, Player2Obj, Player3Obj, Player4Obj, Player5Obj;
     /// <summary>Fighter n's look in front (element n − 1); none keeps the model's own colours.</summary>
-    public Material[] OriginalMAt = Array.Empty<Material>();
+    Material[] OriginalMAt = Array.Empty<Material>();
     /// <summary>What every part of fighter n is drawn with while it is not in front.</summary>
     public Material[] ShadedMAt = Array.Empty<Material>();
-    public Text TotalCoins;
-    public GameObject NextBtn, PrevBtn, SelectBtn, Backbtn, PurchaseBtn;
+    public Text? TotalCoins;
+    public GameObject? NextBtn, PrevBtn, SelectBtn, Backbtn, PurchaseBtn;
     /// <summary>Under the front fighter: "Available" or its price.</summary>
-    public Text PlayerAvaiText;
+    public Text? PlayerAvaiText;
 
     /// <summary>Turntable speed toward the front fighter, degrees per second.</summary>
     public const float TurnSpeed = 100f;
@@ -31,7 +32,7 @@ public class NEwCharSel : Script
     readonly Dictionary<MeshRenderer, Material> own = new();
     readonly int[] shownAs = new int[FighterCatalog.TurntableCount]; // 0 not set yet, 1 original, 2 shaded
 
-    GameObject PlayerObj(int n) => n switch { 1 => Player1Obj, 2 => Player2Obj, 3 => Player3Obj, 4 => Player4Obj, 5 => Player5Obj, _ => null };
+    GameObject? PlayerObj(int n) => n switch { 1 => Player1Obj, 2 => Player2Obj, 3 => Player3Obj, 4 => Player4Obj, 5 => Player5Obj, _ => null };
 
     protected override void Start()
     {
@@ -40,12 +41,12 @@ public class NEwCharSel : Script
                 own[r] = r.Material;
         CountForCharsel = 1;
         TurntableStep();
-        if (!Store.HasKey(FighterCatalog.CoinsKey)) Store.SetInt(FighterCatalog.CoinsKey, 0);
+        if (!FighterCatalog.CoinsKey.Exists) FighterCatalog.CoinsKey.Set(0);
         foreach (var b in new[] { NextBtn, PrevBtn, SelectBtn, Backbtn })
             if (b != null) Tween.ScaleFrom(b, new Vector3(0, 0, b.Transform.LocalScale.Z), 1.2f, Ease.EaseOutElastic);
-        if (!Store.HasKey(FighterCatalog.BoughtKey(1))) Store.SetInt(FighterCatalog.BoughtKey(1), 1);
+        if (!FighterCatalog.BoughtKey(1).Exists) FighterCatalog.BoughtKey(1).Set(1);
         for (int n = 2; n <= FighterCatalog.TurntableCount; n++)
-            if (!Store.HasKey(FighterCatalog.BoughtKey(n))) Store.SetInt(FighterCatalog.BoughtKey(n), 0);
+            if (!FighterCatalog.BoughtKey(n).Exists) FighterCatalog.BoughtKey(n).Set(0);
     }
 
     protected override void Update()
@@ -54,7 +55,7 @@ public class NEwCharSel : Script
         if (TotalCoins != null) TotalCoins.Value = FighterCatalog.FormatCoins(FighterCatalog.Coins);
         TurntableStep();
         int c = CountForCharsel;
-        bool owned = c == 1 || Store.GetInt(FighterCatalog.BoughtKey(c)) == 1;
+        bool owned = c == 1 || FighterCatalog.BoughtKey(c).Get() == 1;
         Show(SelectBtn, owned);
         Show(PurchaseBtn, !owned);
         if (PlayerAvaiText != null) PlayerAvaiText.Value = owned ? CharSelection.Available : FighterCatalog.TurntablePriceTexts[c - 1];
@@ -84,7 +85,7 @@ public class NEwCharSel : Script
             r.Material = material ?? own.GetValueOrDefault(r, r.Material);
     }
 
-    static Material At(Material[] list, int n) => n - 1 < list.Length ? list[n - 1] : null;
+    static Material? At(Material[] list, int n) => n - 1 < list.Length ? list[n - 1] : null;
 
     public void ButtonActions(string ClickedBtn)
     {
@@ -105,7 +106,7 @@ public class NEwCharSel : Script
                 break;
             case "Select":
                 Invoke(nameof(SelectBtnAction), 0.5f);
-                Store.SetInt(FighterCatalog.SelectedKey, CountForCharsel);
+                FighterCatalog.SelectedKey.Set(CountForCharsel);
                 sound?.PlayClickSound();
                 break;
             case "Purchase":
@@ -117,12 +118,12 @@ public class NEwCharSel : Script
 
     void Purchase(int c)
     {
-        if (c < 2 || c > FighterCatalog.TurntableCount || Store.GetInt(FighterCatalog.BoughtKey(c)) != 0) return;
+        if (c < 2 || c > FighterCatalog.TurntableCount || FighterCatalog.BoughtKey(c).Get() != 0) return;
         int balance = FighterCatalog.Coins, price = FighterCatalog.TurntablePrices[c - 1];
         if (balance >= price)
         {
-            Store.SetInt(FighterCatalog.BoughtKey(c), 1);
-            Store.SetInt(FighterCatalog.CoinsKey, balance - price);
+            FighterCatalog.BoughtKey(c).Set(1);
+            FighterCatalog.CoinsKey.Set(balance - price);
         }
         else Engine.Scenes.Load(SceneNames.Store);
     }
@@ -130,7 +131,7 @@ public class NEwCharSel : Script
     public void BackBtnAction() => Engine.Scenes.Load(SceneNames.MenuNew);
     public void SelectBtnAction() => Engine.Scenes.Load(SceneNames.LevelSelection);
 
-    static void Show(GameObject obj, bool on)
+    static void Show(GameObject? obj, bool on)
     {
         if (obj != null && obj.ActiveSelf != on) obj.SetActive(on);
     }

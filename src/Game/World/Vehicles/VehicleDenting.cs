@@ -9,7 +9,8 @@ namespace BrawlCity.Game.World.Vehicles;
 /// their undamaged place. The meshes are changed in place (the GPU buffers are rewritten, not rebuilt);
 /// nothing is ever repaired.
 /// </summary>
-public class DamaeController : Script
+[DataName("DamaeController")]
+public class VehicleDenting : Script
 {
     /// <summary>The undamaged vertex positions of one deformable mesh.</summary>
     public sealed class originalMeshVerts
@@ -17,19 +18,19 @@ public class DamaeController : Script
         public Vector3[] meshVerts = Array.Empty<Vector3>();
     }
 
-    public bool useDamage = true;
-    public MeshRenderer[] deformableMeshFilters = Array.Empty<MeshRenderer>();
+    bool useDamage = true;
+    MeshRenderer[] deformableMeshFilters = Array.Empty<MeshRenderer>();
     public float randomizeVertices = 1f;
     public float damageRadius = 0.5f;
-    public originalMeshVerts[] originalMeshData = Array.Empty<originalMeshVerts>();
-    public float maximumDamage = 0.5f;
+    originalMeshVerts[] originalMeshData = Array.Empty<originalMeshVerts>();
+    float maximumDamage = 0.5f;
     public float damageMultiplier = 1f;
-    public Vector3 localVector;
+    Vector3 localVector;
     public Quaternion rot = Quaternion.Identity;
 
     // Kept with the script's other settings; the denting itself does not read them.
     public float minimumVertDistanceForDamagedMesh = 0.002f;
-    public Vector3[] colliderVerts = Array.Empty<Vector3>();
+    Vector3[] colliderVerts = Array.Empty<Vector3>();
     public bool sleep = true;
     public float minimumCollisionForce = 1f;
     public bool repairNow;

@@ -1,5 +1,6 @@
 using BrawlCity.Engine;
 using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.World.Rules;
 
@@ -7,15 +8,16 @@ namespace BrawlCity.Game.World.Rules;
 /// A duel level: the fighter meets one, two or three enemies in turn, each with a health bar; the
 /// level completes itself 2.5 s after the last one is beaten.
 /// </summary>
-public class NewGameMAnager : Script, ISceneCheck
+[DataName("NewGameMAnager")]
+public class AlternateLevelRules : Script, ISceneCheck
 {
     public bool IsLevel1, IsLevel2, IsLevel3;
     public GameObject[] AllEnemies = Array.Empty<GameObject>();
     public Image[] AllEnemyHealths = Array.Empty<Image>();
-    public int TotalEnemiesDead;
-    public float TempHealth;
-    public Text NoofPeopleDeadText;
-    public GameObject PauseOBj;
+    int TotalEnemiesDead;
+    float TempHealth;
+    public Text? NoofPeopleDeadText;
+    public GameObject? PauseOBj;
     public bool TempBool1, TempBool2, TempBool3;
 
     bool[] counted = Array.Empty<bool>();
@@ -61,7 +63,7 @@ public class NewGameMAnager : Script, ISceneCheck
             bar.FillAmount = HealthOf(TotalEnemiesDead) / TempHealth;
     }
 
-    Image Bar(int i) => i < AllEnemyHealths.Length ? AllEnemyHealths[i] : null;
+    Image? Bar(int i) => i < AllEnemyHealths.Length ? AllEnemyHealths[i] : null;
 
     public void CallLevelComplete() => Engine.Scenes.Load("LevelComplete");
 
@@ -87,11 +89,12 @@ public class NewGameMAnager : Script, ISceneCheck
 }
 
 /// <summary>The tutorial's jump, lift and throw prompts, driven by the drums and the lift hint states.</summary>
-public class IntriLevelColliderChecker : Script
+[DataName("IntriLevelColliderChecker")]
+public class IntroLevelTriggers : Script
 {
-    public GameObject DrumObj, PlayerObj;
-    public float DistanceFromPlayer;
-    public GameObject JumpPopUp, LiftPopup, LiftPopup1, ThrowPopup, introObj;
+    public GameObject? DrumObj, PlayerObj;
+    float DistanceFromPlayer;
+    public GameObject? JumpPopUp, LiftPopup, LiftPopup1, ThrowPopup, introObj;
     public bool TempBoolForJump = true, TempBoolForLift = true, TempBoolForLift1 = true;
 
     protected override void Start()
@@ -106,14 +109,14 @@ public class IntriLevelColliderChecker : Script
             DistanceFromPlayer = System.Numerics.Vector3.Distance(DrumObj.Transform.Position, PlayerObj.Transform.Position);
             if (DistanceFromPlayer <= 5f && TempBoolForJump) ShowJumpPopup();
         }
-        if (Store.GetInt("JumpHelp") == 2)
+        if (LevelState.Current.JumpHelp == 2)
         {
             Time.TimeScale = 1f;
             JumpPopUp?.SetActive(false);
             Invoke(nameof(CallLiftPopUp), 2f);
-            Store.SetInt("JumpHelp", 3);
+            LevelState.Current.JumpHelp = 3;
         }
-        int lift = Store.GetInt("ShowingLiftIcon");
+        int lift = LevelState.Current.ShowingLiftIcon;
         if (lift == 2 && TempBoolForLift)
         {
             LiftPopup1?.SetActive(true);
@@ -123,23 +126,23 @@ public class IntriLevelColliderChecker : Script
         {
             Time.TimeScale = 1f;
             LiftPopup1?.SetActive(false);
-            Store.SetInt("ShowingLiftIcon", 4);
+            LevelState.Current.ShowingLiftIcon = 4;
             Invoke(nameof(ShowThrowPopUp), 2f);
             TempBoolForLift1 = false;
         }
-        if (Store.GetInt("ShowingLiftIcon") == 5)
+        if (LevelState.Current.ShowingLiftIcon == 5)
         {
             Time.TimeScale = 1f;
             ThrowPopup?.SetActive(false);
             Invoke(nameof(CallLevelComplete), 5f);
-            Store.SetInt("ShowingLiftIcon", 6);
+            LevelState.Current.ShowingLiftIcon = 6;
         }
     }
 
     void ShowJumpPopup()
     {
         JumpPopUp?.SetActive(true);
-        Store.SetInt("JumpHelp", 1);
+        LevelState.Current.JumpHelp = 1;
         TempBoolForJump = false;
         Time.TimeScale = 0f;
     }
@@ -158,7 +161,7 @@ public class IntriLevelColliderChecker : Script
     public void ShowThrowPopUp()
     {
         // A player who threw before the hint came needs no hint, and nothing would resume it.
-        if (Store.GetInt("ShowingLiftIcon") != 4) return;
+        if (LevelState.Current.ShowingLiftIcon != 4) return;
         ThrowPopup?.SetActive(true);
         Time.TimeScale = 0f;
     }

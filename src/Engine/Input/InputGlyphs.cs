@@ -1,0 +1,61 @@
+namespace BrawlCity.Engine;
+
+/// <summary>How keys and pad buttons read on screen: the caption of a key cap, the glyph of a pad button.</summary>
+public static class InputGlyphs
+{
+    public static string Caption(Key k) => k switch
+    {
+        Key.None => "",
+        >= Key.Alpha0 and <= Key.Alpha9 => ((int)(k - Key.Alpha0)).ToString(),
+        Key.LeftShift or Key.RightShift => "SHIFT",
+        Key.LeftControl or Key.RightControl => "CTRL",
+        Key.LeftAlt or Key.RightAlt => "ALT",
+        Key.Backspace => "BKSP",
+        Key.Delete => "DEL",
+        Key.Escape => "ESC",
+        Key.UpArrow => "UP",
+        Key.DownArrow => "DOWN",
+        Key.LeftArrow => "LEFT",
+        Key.RightArrow => "RIGHT",
+        _ => k.ToString().ToUpperInvariant(),
+    };
+
+    /// <summary>The names most pads print on their buttons.</summary>
+    public static string Caption(GamepadButton b) => b switch
+    {
+        GamepadButton.South => "A",
+        GamepadButton.East => "B",
+        GamepadButton.West => "X",
+        GamepadButton.North => "Y",
+        GamepadButton.LeftShoulder => "LB",
+        GamepadButton.RightShoulder => "RB",
+        GamepadButton.Select => "BACK",
+        GamepadButton.Start => "START",
+        GamepadButton.DPadUp => "D-PAD UP",
+        GamepadButton.DPadDown => "D-PAD DOWN",
+        GamepadButton.DPadLeft => "D-PAD LEFT",
+        GamepadButton.DPadRight => "D-PAD RIGHT",
+        _ => b.ToString().ToUpperInvariant(),
+    };
+
+    /// <summary>
+    /// What to show for an action on a device: for the pad its stick (a movement) or its first button, its first
+    /// key otherwise (a mouse player has the keyboard too). Empty when the device has no binding for it.
+    /// </summary>
+    public static string Label(ActionMap map, string action, InputDevice device)
+    {
+        var bindings = map.BindingsOf(action);
+        if (device == InputDevice.Gamepad)
+        {
+            bool vector = map.KindOf(action) == ActionKind.Vector;
+            foreach (var b in bindings)
+                if (vector && b.Kind == BindingKind.Stick) return b.Stick == StickSide.Left ? "L-STICK" : "R-STICK";
+            foreach (var b in bindings)
+                if (b.Kind == BindingKind.GamepadButton && !b.OnlyWithFocus) return Caption(b.Button);
+            return "";
+        }
+        foreach (var b in bindings)
+            if (b.Kind == BindingKind.Key) return Caption(b.Key);
+        return "";
+    }
+}
