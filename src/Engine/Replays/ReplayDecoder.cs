@@ -52,6 +52,16 @@ internal sealed class ReplayDecoder
         return true;
     }
 
+    /// <summary>Moves past the rest of the current run of like frames (at least one); gives their count and frame time, 0 at the end.</summary>
+    public long SkipRun(out float dt)
+    {
+        if (!Advance(out dt)) return 0;
+        long n = 1 + runLeft;
+        frame += runLeft;
+        runLeft = 0;
+        return n;
+    }
+
     /// <summary>Advances and fills <paramref name="into"/> (when given) with the frame's input.</summary>
     public bool NextFrame(InputFrame into, out float dt, out long frameNumber)
     {

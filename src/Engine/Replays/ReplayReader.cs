@@ -111,10 +111,16 @@ internal static class ReplayReader
     static double Check(ReplayFile r)
     {
         var d = new ReplayDecoder(r);
-        long frames = 0;
+        long frames = 0, run;
         double seconds = 0;
-        while (d.NextFrame(null, out float dt, out _)) { frames++; seconds += dt; }
-        if (frames != r.FrameCount) throw new ReplayException($"says it has {r.FrameCount} frames but its input has {frames}");
+        // Whole runs at a time: a forged run of billions of frames is refused at once, not walked.
+        while ((run = d.SkipRun(out float dt)) > 0)
+        {
+            frames += run;
+            seconds += run * (double)dt;
+            if (frames > r.FrameCount) break;
+        }
+        if (frames != r.FrameCount) throw new ReplayException($"says it has {r.FrameCount} frames but its input has {(frames > r.FrameCount ? "more" : frames.ToString())}");
         return seconds;
     }
 
