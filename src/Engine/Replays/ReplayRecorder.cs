@@ -19,10 +19,11 @@ public sealed class ReplayRecorder : IInputSource
     readonly bool[] keysHeld = new bool[KeySlots], keysNow = new bool[KeySlots];
     readonly bool[] padHeld = new bool[PadSlots], padNow = new bool[PadSlots];
     readonly int[] keyIndex = Enumerable.Repeat(-1, KeySlots).ToArray(), padIndex = Enumerable.Repeat(-1, PadSlots).ToArray();
-    readonly List<Key> keyTable = new();
-    readonly List<GamepadButton> padTable = new();
-    readonly Dictionary<string, int> widgetIndex = new(StringComparer.Ordinal);
-    readonly List<string> widgetTable = new();
+    // Sized for every key and button at once, so naming one on its first press allocates nothing.
+    readonly List<Key> keyTable = new(KeySlots);
+    readonly List<GamepadButton> padTable = new(PadSlots);
+    readonly Dictionary<string, int> widgetIndex = new(64, StringComparer.Ordinal);
+    readonly List<string> widgetTable = new(64);
     readonly List<(int id, Vector2 position)> fingers = new(ReplayStream.MaxFingers);
     Vector2 leftStick, rightStick, pointer;
     byte mouse;
