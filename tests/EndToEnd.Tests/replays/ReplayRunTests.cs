@@ -99,4 +99,23 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(original.Store.ToString(), watched.Store.ToString());
         Assert.Equal(original.Report.RootElement.GetProperty("frames").GetInt64(), watched.Report.RootElement.GetProperty("frames").GetInt64());
     }
+
+    [Fact]
+    public void An_error_logged_in_play_names_the_replay_that_shows_it_again()
+    {
+        var data = Path.Combine(root, "data");
+        Directory.CreateDirectory(root);
+        var script = Path.Combine(root, "press.txt");
+        File.WriteAllText(script, "0.5 button NoSuchButton\n");
+        var run = GameProcess.Run(data, "--headless", "--scene", "Settings", "--input", script, "--seconds", "2");
+        var error = Assert.Single(run.Errors);
+        Assert.Contains("NoSuchButton", error);
+        var log = File.ReadAllText(Directory.GetFiles(Path.Combine(data, "logs")).Single());
+        var named = log.Split('\n').Single(l => l.Contains("the replay of this run, which shows this error: "));
+        Assert.True(log.IndexOf(named, StringComparison.Ordinal) > log.IndexOf("NoSuchButton", StringComparison.Ordinal), "the replay is named after the error");
+        var replay = named[(named.IndexOf(": ", named.IndexOf("shows this error", StringComparison.Ordinal), StringComparison.Ordinal) + 2)..].Split(" (play it")[0];
+        Assert.True(File.Exists(replay), replay);
+        var again = GameProcess.Run(data, "--headless", "--replay", replay);
+        Assert.Equal(run.Report.RootElement.ToString(), again.Report.RootElement.ToString());
+    }
 }
