@@ -13,11 +13,15 @@ namespace BrawlCity.Bench;
 
 /// <summary>
 /// The game's whole frame of the first level (the bot fighting, HUD on) against the very draw list that
-/// frame produced, drawn with bare raylib calls: the same meshes (uploaded as they are), the same
-/// placements, colours and camera, the same sprites and texts, with raylib's plain shader (and a
-/// minimal instancing one). The two alternate frame by frame in one window, so the machine's load
-/// weighs on both alike; the ratio of the medians is what the game adds: simulation, scripts,
-/// culling, batching, lighting and the sky.
+/// frame produced, drawn with bare raylib calls: the same placements, colours and camera, the same
+/// sprites and texts. The fair copy draws as well as bare raylib can: one clear of colour, depth and
+/// stencil, indexed meshes with the faces' corners shared, a small lit shader (sun, sky and ground
+/// light and fog worked out at the corners, as the game's) and each character in one draw. The old
+/// copy, kept for comparison, clears as raylib does (keeping the stencil), sends meshes without
+/// indices with raylib's plain shader and draws a character part by part. The three alternate frame by
+/// frame in one window, so the machine's load weighs on all alike; the ratio of the medians is what the
+/// game adds: simulation, scripts, culling, batching and the sky. `BENCH_LOAD=N` keeps N busy
+/// processes running beside it.
 /// </summary>
 public static unsafe class BareRaylibBench
 {
@@ -26,6 +30,7 @@ public static unsafe class BareRaylibBench
     static void Run()
     {
         if (!WindowHost.DisplayAvailable) { Console.WriteLine("level1-vs-raylib: no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")"); return; }
+        using var load = BackgroundLoad.FromEnvironment();
         using var host = new WindowHost(new HostOptions { Width = 1280, Height = 720 }, vsync: false);
         var engine = BotGame.Create(window: true, fighter: 1);
         engine.Scenes.LoadImmediately("Level1");
@@ -37,48 +42,61 @@ public static unsafe class BareRaylibBench
         ui.Backend = recorder.UI;
         for (int i = 0; i < 540; i++) engine.Frame(1 / 60f);  // the fly-in, then the first street fight
 
-        var bare = new BareDrawer();
+        var bare = new BareDrawer(fair: true);
+        var old = new BareDrawer(fair: false);
         const int frames = 300;
-        var game = new double[frames]; var plain = new double[frames];
-        var gamePhases = new Phases(); var barePhases = new Phases(); var systemsWork = new Phases();
+        // The game alternates with the fair copy for 300 frames, then with the old one for 300: each
+        // frame's swap waits for the pixels of the frame before, so each pair is timed on its own.
+        var game = new double[frames]; var plain = new double[frames]; var gameOld = new double[frames]; var oldPlain = new double[frames];
+        var gamePhases = new Phases(); var barePhases = new Phases(); var oldPhases = new Phases(); var systemsWork = new Phases();
         int meshDraws = 0, instances = 0, uiDraws = 0, considered = 0, views = 0;
         // BENCH_SHOTS=DIR saves a game frame and its bare copy, to see that they show the same (the third: the
         // minimap shows the picture finished the frame before, which the bare copy has drawn by then).
         var shots = Environment.GetEnvironmentVariable("BENCH_SHOTS");
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < 2 * frames; i++)
         {
+            bool fairPair = i < frames;
+            var copy = fairPair ? bare : old;
             if (i == 2 && shots != null) { render.CaptureScreenshot(Path.Combine(shots, "level1-game.png")); bare.ShotPath = Path.Combine(shots, "level1-bare.png"); }
             recorder.Start();
             long start = Stopwatch.GetTimestamp();
             engine.Frame(1 / 60f);
             long end = Stopwatch.GetTimestamp();
-            game[i] = Ms(end - start);
+            (fairPair ? game : gameOld)[i % frames] = Ms(end - start);
             recorder.Stop();
-            gamePhases.Add(Ms(recorder.Drawing - start), Ms(recorder.Overlay - recorder.Drawing), Ms(recorder.OverlayDone - recorder.Overlay),
-                           Ms(recorder.Shown - recorder.OverlayDone), Ms(end - recorder.Shown));
-            systemsWork.Add(Ms(recorder.Overlay - recorder.Drawing - recorder.InBackend), Ms(recorder.OverlayDone - recorder.Overlay - recorder.InUiBackend), 0, 0, 0);
-            bare.Prepare(recorder);                        // uploads what is new (not timed)
+            if (fairPair)
+            {
+                gamePhases.Add(Ms(recorder.Drawing - start), Ms(recorder.Overlay - recorder.Drawing), Ms(recorder.OverlayDone - recorder.Overlay),
+                               Ms(recorder.Shown - recorder.OverlayDone), Ms(end - recorder.Shown));
+                systemsWork.Add(Ms(recorder.Overlay - recorder.Drawing - recorder.InBackend), Ms(recorder.OverlayDone - recorder.Overlay - recorder.InUiBackend), 0, 0, 0);
+                meshDraws += recorder.MeshDraws; instances += recorder.Instances; uiDraws += recorder.UiDraws;
+                considered += render.Stats.Considered; views += render.Stats.Views;
+            }
+            copy.Prepare(recorder);                        // uploads what is new (not timed)
             start = Stopwatch.GetTimestamp();
-            bare.Draw(recorder);
+            copy.Draw(recorder);
             end = Stopwatch.GetTimestamp();
-            plain[i] = Ms(end - start);
-            barePhases.Add(Ms(bare.Drawing - start), Ms(bare.Overlay - bare.Drawing), Ms(bare.OverlayDone - bare.Overlay), Ms(bare.Shown - bare.OverlayDone), Ms(end - bare.Shown));
-            meshDraws += recorder.MeshDraws; instances += recorder.Instances; uiDraws += recorder.UiDraws;
-            considered += render.Stats.Considered; views += render.Stats.Views;
+            (fairPair ? plain : oldPlain)[i % frames] = Ms(end - start);
+            (fairPair ? barePhases : oldPhases).Add(Ms(copy.Drawing - start), Ms(copy.Overlay - copy.Drawing), Ms(copy.OverlayDone - copy.Overlay),
+                                                     Ms(copy.Shown - copy.OverlayDone), Ms(end - copy.Shown));
         }
-        Array.Sort(game); Array.Sort(plain);
-        double g = game[frames / 2], b = plain[frames / 2];
+        Array.Sort(game); Array.Sort(plain); Array.Sort(gameOld); Array.Sort(oldPlain);
+        double g = game[frames / 2], b = plain[frames / 2], go = gameOld[frames / 2], o = oldPlain[frames / 2];
         Console.WriteLine($"level1-vs-raylib: 1280x720, {frames} frames each, alternating; a frame held {meshDraws / frames} mesh draws " +
                           $"({instances / frames} placements) and {uiDraws / frames} UI draws; the render system looked at {considered / frames} renderers in {views / frames} views");
         Console.WriteLine($"level1-vs-raylib: game frame median {g:0.00} ms, the same list in bare raylib {b:0.00} ms: ratio {g / b:0.00} " +
-                          $"(95th percentiles {game[frames * 95 / 100]:0.00} / {plain[frames * 95 / 100]:0.00} ms); load {ThreadCpu.Load()}");
+                          $"(95th percentiles {game[frames * 95 / 100]:0.00} / {plain[frames * 95 / 100]:0.00} ms); load {ThreadCpu.Load()}{load.Describe()}");
+        Console.WriteLine($"level1-vs-raylib: against the old bare copy (raylib's clear, plain shader, no indices, parts one by one): game {go:0.00} ms, old copy {o:0.00} ms: ratio {go / o:0.00} " +
+                          $"(95th percentiles {gameOld[frames * 95 / 100]:0.00} / {oldPlain[frames * 95 / 100]:0.00} ms)");
         Console.WriteLine($"level1-vs-raylib: where a frame goes (medians, ms)  {Phases.Header}");
         Console.WriteLine($"level1-vs-raylib:   game  {gamePhases}");
         Console.WriteLine($"level1-vs-raylib:   bare  {barePhases}");
+        Console.WriteLine($"level1-vs-raylib:   old   {oldPhases}");
         var own = systemsWork.Medians();
         Console.WriteLine($"level1-vs-raylib: of the game's views {own[0]:0.00} ms are the render system's own work (culling, batching, sorting), " +
                           $"of its overlay {own[1]:0.00} ms the UI's (layout, text, the focus ring)");
         bare.Dispose();
+        old.Dispose();
         engine.Shutdown();
     }
 
@@ -100,7 +118,7 @@ public static unsafe class BareRaylibBench
 
     // ----- the frame's draw list -----
 
-    enum Kind { View, Mesh, EndView, Particles, Overlay, Sprite, Sliced, Polygon, Text, PushClip, PopClip }
+    enum Kind { View, Mesh, Parts, EndView, Particles, Overlay, Sprite, Sliced, Polygon, Text, PushClip, PopClip }
 
     struct Command
     {
@@ -121,6 +139,10 @@ public static unsafe class BareRaylibBench
         public RenderTexture Target;
         public CameraClearFlags ClearFlags;
         public bool FillCenter;
+        /// <summary>A character's part drawn alone (the old copy's way); the fair copy draws the whole character from its Parts command.</summary>
+        public bool OnePart;
+        public SceneLighting Lighting;
+        public Vector3 Eye;
     }
 
     /// <summary>Passes every call on to the game's backend, writing down what the frame drew while on.</summary>
@@ -132,6 +154,9 @@ public static unsafe class BareRaylibBench
         public readonly List<EColor> Colors = new();
         public readonly List<ParticleQuad> Quads = new();
         public readonly List<Vector2> Points = new(), Uvs = new();
+        /// <summary>Per character draw: each slot's placement rows and colour, as the game's parts shader takes them.</summary>
+        public readonly List<Vector4> PartsData = new();
+        Vector3 hiddenPoint;
         public readonly UiRecorder UI;
         bool on;
         public int MeshDraws, Instances, UiDraws;
@@ -140,7 +165,7 @@ public static unsafe class BareRaylibBench
 
         public void Start()
         {
-            Commands.Clear(); Placements.Clear(); Colors.Clear(); Quads.Clear(); Points.Clear(); Uvs.Clear();
+            Commands.Clear(); Placements.Clear(); Colors.Clear(); Quads.Clear(); Points.Clear(); Uvs.Clear(); PartsData.Clear();
             MeshDraws = Instances = UiDraws = 0;
             InBackend = InUiBackend = 0;
             on = true;
@@ -163,7 +188,10 @@ public static unsafe class BareRaylibBench
         public void BeginView(in ViewSetup view)
         {
             var clear = view.Camera.ClearFlags == CameraClearFlags.SolidColor ? view.Camera.ClearColor : view.Lighting.SkyTop;
-            Add(new Command { Kind = Kind.View, View = view.View, Projection = view.Projection, Clear = clear, Target = view.Camera.TargetTexture, ClearFlags = view.Camera.ClearFlags });
+            Add(new Command { Kind = Kind.View, View = view.View, Projection = view.Projection, Clear = clear, Target = view.Camera.TargetTexture, ClearFlags = view.Camera.ClearFlags,
+                              Lighting = view.Lighting, Eye = view.Position });
+            var cam = view.Camera;
+            hiddenPoint = cam.Transform.Position + cam.Transform.Forward * (cam.Orthographic ? (cam.Near + cam.Far) * 0.5f : cam.Near * 2);
             long t = Stopwatch.GetTimestamp(); inner.BeginView(view); InBackend += Stopwatch.GetTimestamp() - t;
         }
 
@@ -179,18 +207,32 @@ public static unsafe class BareRaylibBench
             long t = Stopwatch.GetTimestamp(); inner.DrawMesh(mesh, material, transforms, colors); InBackend += Stopwatch.GetTimestamp() - t;
         }
 
-        /// <summary>A character's parts go to the game's backend in one draw; the bare copy draws each part as a mesh of its own.</summary>
+        /// <summary>A character's parts go to the game's backend in one draw, and so to the fair copy; the old copy draws each part as a mesh of its own.</summary>
         public void DrawParts(PartsDraw parts)
         {
-            if (on)
+            if (on && parts.ShownCount > 0)
+            {
+                Add(new Command { Kind = Kind.Parts, Mesh = parts.Drawn, Start = PartsData.Count, Count = parts.Slots });
                 for (int s = 0; s < parts.Slots; s++)
                 {
-                    if (!parts.Shown[s]) continue;
-                    Add(new Command { Kind = Kind.Mesh, Mesh = parts.Meshes[s], Material = parts.Materials[s], Start = Placements.Count, Count = 1 });
+                    if (!parts.Shown[s])
+                    {
+                        // Shrunk to a point in front of the camera, as the game does.
+                        PartsData.Add(new Vector4(0, 0, 0, hiddenPoint.X)); PartsData.Add(new Vector4(0, 0, 0, hiddenPoint.Y));
+                        PartsData.Add(new Vector4(0, 0, 0, hiddenPoint.Z)); PartsData.Add(Vector4.Zero);
+                        continue;
+                    }
+                    ref readonly var m = ref parts.Places[s];
+                    PartsData.Add(new Vector4(m.M11, m.M21, m.M31, m.M41)); PartsData.Add(new Vector4(m.M12, m.M22, m.M32, m.M42));
+                    PartsData.Add(new Vector4(m.M13, m.M23, m.M33, m.M43));
+                    var c = parts.Colors[s];
+                    PartsData.Add(new Vector4(c.r, c.g, c.b, parts.Unlit[s] ? 1 : 0));
+                    Add(new Command { Kind = Kind.Mesh, OnePart = true, Mesh = parts.Meshes[s], Material = parts.Materials[s], Start = Placements.Count, Count = 1 });
                     Placements.Add(parts.Places[s]);
                     Colors.Add(parts.Colors[s]);
                     MeshDraws++; Instances++;
                 }
+            }
             long t = Stopwatch.GetTimestamp(); inner.DrawParts(parts); InBackend += Stopwatch.GetTimestamp() - t;
         }
 
@@ -212,6 +254,8 @@ public static unsafe class BareRaylibBench
         public void EndOverlay() { inner.EndOverlay(); OverlayDone = Stopwatch.GetTimestamp(); }
         public IUIBackend UIBackend => UI;
         public void EndFrame(string screenshotPath) { inner.EndFrame(screenshotPath); Shown = Stopwatch.GetTimestamp(); }
+        public void PrepareSprites(IReadOnlyList<Sprite> sprites) => inner.PrepareSprites(sprites);
+        public float RenderScale { get => inner.RenderScale; set => inner.RenderScale = value; }
         public void ShowFinishedFrame() { long t = Stopwatch.GetTimestamp(); inner.ShowFinishedFrame(); InBackend += Stopwatch.GetTimestamp() - t; }
         public IRenderBackend Inner => inner;
         public void Dispose() => inner.Dispose();
@@ -270,7 +314,12 @@ public static unsafe class BareRaylibBench
 
     sealed class BareDrawer : IDisposable
     {
+        readonly bool fair;
         readonly Dictionary<Engine.Mesh, (Raylib_cs.Mesh Gpu, int Version)> meshes = new(ReferenceEqualityComparer.Instance);
+        readonly Dictionary<Engine.Mesh, (Raylib_cs.Mesh[] Pieces, int Version)> indexed = new(ReferenceEqualityComparer.Instance);
+        // The fair copy's lit programs: [textured * 2 + instanced], then the parts program.
+        readonly FairProgram[] lit = new FairProgram[4];
+        FairProgram parts;
         readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
         readonly Dictionary<EFont, Raylib_cs.Font> fonts = new(ReferenceEqualityComparer.Instance);
         readonly Dictionary<Engine.Texture, (Texture2D Gpu, int Version)> pictures = new(ReferenceEqualityComparer.Instance);
@@ -300,8 +349,14 @@ public static unsafe class BareRaylibBench
             void main() { finalColor = texture(texture0, fragTexCoord) * fragColor; }
             """;
 
-        public BareDrawer()
+        public BareDrawer(bool fair)
         {
+            this.fair = fair;
+            if (fair)
+            {
+                for (int k = 0; k < 4; k++) lit[k] = new FairProgram(FairShaders.Vertex(instanced: (k & 1) != 0, parts: false), FairShaders.Fragment(textured: k >= 2), instanced: (k & 1) != 0);
+                parts = new FairProgram(FairShaders.Vertex(instanced: false, parts: true), FairShaders.Fragment(textured: false), instanced: false);
+            }
             plain = Raylib.LoadMaterialDefault();
             instancing = Raylib.LoadShaderFromMemory(InstancedVertex, PlainFragment);
             instancing.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instancing, "instanceTransform");
@@ -313,7 +368,8 @@ public static unsafe class BareRaylibBench
         {
             foreach (var c in r.Commands)
             {
-                if (c.Kind == Kind.Mesh) { MeshOf(c.Mesh); if (c.Material.ResolveTexture() is { } t) TexOf(t); }
+                if (c.Kind == Kind.Mesh && !(fair && c.OnePart)) { if (fair) PiecesOf(c.Mesh); else MeshOf(c.Mesh); if (c.Material.ResolveTexture() is { } t) TexOf(t); }
+                else if (c.Kind == Kind.Parts && fair) PiecesOf(c.Mesh);
                 else if (c.Kind == Kind.View && c.Target != null) TargetOf(c.Target);
                 else if (c.Kind is Kind.Sprite or Kind.Sliced or Kind.Polygon) TextureOf(c.Sprite);
                 else if (c.Kind == Kind.Text) FontOf(c.Font);
@@ -346,16 +402,16 @@ public static unsafe class BareRaylibBench
                         switch (c.ClearFlags)
                         {
                             case CameraClearFlags.Skybox or CameraClearFlags.SolidColor:
-                                Raylib.ClearBackground(ToRaylib(c.Clear));
+                                Clear(ToRaylib(c.Clear));
                                 if (c.Target == null) cleared = true;
                                 break;
                             case CameraClearFlags.Depth:
                                 Rlgl.ColorMask(false, false, false, false);
-                                Rlgl.ClearScreenBuffers();
+                                if (fair) Clear(RColor.Black); else Rlgl.ClearScreenBuffers();
                                 Rlgl.ColorMask(true, true, true, true);
                                 break;
                             default:
-                                if (c.Target == null && !cleared) { Raylib.ClearBackground(ToRaylib(c.Clear)); cleared = true; }
+                                if (c.Target == null && !cleared) { Clear(ToRaylib(c.Clear)); cleared = true; }
                                 break;
                         }
                         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -369,9 +425,16 @@ public static unsafe class BareRaylibBench
                         Rlgl.MultMatrixf(&view.M11);
                         Rlgl.EnableDepthTest();
                         Rlgl.SetCullFace(0);
+                        if (fair) { foreach (var p in lit) p.SetView(c.Lighting, c.Eye); parts.SetView(c.Lighting, c.Eye); }
+                        break;
+                    case Kind.Mesh when fair:
+                        if (!c.OnePart) DrawLit(PiecesOf(c.Mesh), placements.Slice(c.Start, c.Count), colors.Slice(c.Start, c.Count), c.Material);
                         break;
                     case Kind.Mesh:
                         DrawMesh(MeshOf(c.Mesh), placements.Slice(c.Start, c.Count), colors.Slice(c.Start, c.Count), c.Material);
+                        break;
+                    case Kind.Parts:
+                        if (fair) DrawCharacter(PiecesOf(c.Mesh), CollectionsMarshal.AsSpan(r.PartsData).Slice(c.Start, c.Count * 4));
                         break;
                     case Kind.Particles:
                         DrawQuads(CollectionsMarshal.AsSpan(r.Quads).Slice(c.Start, c.Count), c.Additive);
@@ -383,7 +446,7 @@ public static unsafe class BareRaylibBench
                         break;
                     case Kind.Overlay:
                         Overlay = Stopwatch.GetTimestamp();
-                        if (!cleared) { Raylib.ClearBackground(RColor.Black); cleared = true; }
+                        if (!cleared) { Clear(RColor.Black); cleared = true; }
                         break;
                     case Kind.Sprite:
                     {
@@ -441,6 +504,100 @@ public static unsafe class BareRaylibBench
             r.Inner.EndFrame(ShotPath);
             ShotPath = null;
             Shown = Stopwatch.GetTimestamp();
+        }
+
+        /// <summary>The fair copy clears colour, depth and stencil in one go (the window's depth and stencil share a buffer); the old one as raylib does.</summary>
+        void Clear(RColor color)
+        {
+            if (!fair) { Raylib.ClearBackground(color); return; }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+            Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
+        }
+
+        /// <summary>A mesh with the fair copy's lit shader: one instanced draw from four placements on, else one draw each.</summary>
+        void DrawLit(Raylib_cs.Mesh[] pieces, ReadOnlySpan<Matrix4x4> placements, ReadOnlySpan<EColor> colors, Engine.Material material)
+        {
+            if (pieces.Length == 0) return;
+            var picture = material.ResolveTexture();
+            bool inst = placements.Length >= 4;
+            var program = lit[(picture != null ? 2 : 0) + (inst ? 1 : 0)];
+            ref var mat = ref program.Material;
+            mat.Maps[(int)MaterialMapIndex.Albedo].Texture = picture == null ? WhiteTexture : TexOf(picture);
+            program.SetSurface(material);
+            bool blend = material.IsTransparent;
+            if (blend) { Rlgl.DrawRenderBatchActive(); Raylib.BeginBlendMode(BlendMode.Alpha); Rlgl.DisableDepthMask(); }
+            if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
+            if (inst)
+            {
+                mat.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
+                if (buffer.Length < placements.Length) buffer = new Matrix4x4[placements.Length * 2];
+                for (int i = 0; i < placements.Length; i++)
+                {
+                    var m = Matrix4x4.Transpose(placements[i]);
+                    var c = colors[i];
+                    m.M41 = c.r; m.M42 = c.g; m.M43 = c.b; m.M44 = c.a;
+                    buffer[i] = m;
+                }
+                fixed (Matrix4x4* p = buffer)
+                    foreach (var piece in pieces) Raylib.DrawMeshInstanced(piece, mat, p, placements.Length);
+            }
+            else
+                for (int i = 0; i < placements.Length; i++)
+                {
+                    mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(colors[i]);
+                    var m = Matrix4x4.Transpose(placements[i]);
+                    foreach (var piece in pieces) Raylib.DrawMesh(piece, mat, m);
+                }
+            if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
+            if (blend) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthMask(); Raylib.EndBlendMode(); }
+        }
+
+        /// <summary>A character in one draw: its combined mesh, each part placed and coloured from the slot table.</summary>
+        void DrawCharacter(Raylib_cs.Mesh[] pieces, ReadOnlySpan<Vector4> slots)
+        {
+            if (pieces.Length == 0) return;
+            fixed (Vector4* p = slots) Raylib.SetShaderValueV(parts.Shader, parts.Parts, p, ShaderUniformDataType.Vec4, slots.Length);
+            ref var mat = ref parts.Material;
+            mat.Maps[(int)MaterialMapIndex.Albedo].Texture = WhiteTexture;
+            mat.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
+            foreach (var piece in pieces) Raylib.DrawMesh(piece, mat, Matrix4x4.Identity);
+        }
+
+        static Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+        /// <summary>
+        /// The mesh as the fair copy holds it: indexed, a faceted mesh with its faces' corners shared (each
+        /// face's light on its last corner, taken flat), cut into pieces of at most 65,535 corners.
+        /// </summary>
+        Raylib_cs.Mesh[] PiecesOf(Engine.Mesh m)
+        {
+            if (indexed.TryGetValue(m, out var held) && held.Version == m.Version) return held.Pieces;
+            if (held.Pieces != null) foreach (var piece in held.Pieces) Raylib.UnloadMesh(piece);
+            var source = m.VertexCount == 0 ? null : FacetWeld.Weld(m) ?? m;
+            var list = source == null ? new List<Engine.Mesh>() : MeshCombiner.Split(source);
+            var pieces = new Raylib_cs.Mesh[list.Count];
+            for (int k = 0; k < list.Count; k++)
+            {
+                var part = list[k];
+                int n = part.VertexCount;
+                var mesh = new Raylib_cs.Mesh(n, part.Triangles.Length / 3);
+                mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocColors(); mesh.AllocTexCoords(); mesh.AllocIndices();
+                var pos = mesh.VerticesAs<Vector3>(); var nrm = mesh.NormalsAs<Vector3>();
+                var col = mesh.ColorsAs<RColor>(); var uv = mesh.TexCoordsAs<Vector2>(); var idx = mesh.IndicesAs<ushort>();
+                for (int v = 0; v < n; v++)
+                {
+                    pos[v] = part.Vertices[v];
+                    nrm[v] = v < part.Normals.Length ? part.Normals[v] : Vector3.UnitY;
+                    col[v] = v < part.Colors.Length ? ToRaylib(part.Colors[v]) : RColor.White;
+                    uv[v] = v < part.UV.Length ? part.UV[v] : Vector2.Zero;
+                }
+                for (int i = 0; i < part.Triangles.Length; i++) idx[i] = (ushort)part.Triangles[i];
+                Raylib.UploadMesh(ref mesh, false);
+                pieces[k] = mesh;
+            }
+            indexed[m] = (pieces, m.Version);
+            return pieces;
         }
 
         /// <summary>A nine-slice frame without its middle: the eight border pieces, unturned (as the HUD's frames are).</summary>
@@ -594,6 +751,8 @@ public static unsafe class BareRaylibBench
         public void Dispose()
         {
             foreach (var (gpu, _) in meshes.Values) Raylib.UnloadMesh(gpu);
+            foreach (var (pieces, _) in indexed.Values) foreach (var piece in pieces) Raylib.UnloadMesh(piece);
+            if (fair) { foreach (var p in lit) p.Dispose(); parts.Dispose(); }
             foreach (var t in textures.Values) Raylib.UnloadTexture(t);
             foreach (var (t, _) in pictures.Values) Raylib.UnloadTexture(t);
             foreach (var t in targets.Values) Raylib.UnloadRenderTexture(t);

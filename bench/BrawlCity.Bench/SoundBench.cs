@@ -81,5 +81,18 @@ public static class SoundBench
         sw.Stop();
         Console.WriteLine($"audio-voices: {frames} frames with about {audio.VoiceCount} overlapping sounds: " +
                           $"{sw.Elapsed.TotalMilliseconds * 1000 / frames:0.0} µs per frame (engine frame included)");
+
+        // What the device's audio thread pays: the mix of 32 voices (pitched, smoothed, limited), a second of it.
+        var mixer = new Engine.AudioMixing.AudioMixer();
+        var tone = new AudioClip("Tone", Enumerable.Range(0, 44100 * 4).Select(i => 0.05f * MathF.Sin(i * 0.03f)).ToArray());
+        for (int v = 0; v < 32; v++) mixer.Start(v + 1, tone, new Engine.AudioMixing.VoiceSettings(1f, true, 0.9f + v * 0.007f, -3f));
+        var block = new float[3304];
+        for (int i = 0; i < 20; i++) mixer.Render(block);
+        var mix = Stopwatch.StartNew();
+        int blocks = 0;
+        for (; blocks * block.Length < 44100 * 10; blocks++) mixer.Render(block);
+        mix.Stop();
+        Console.WriteLine($"audio-voices: the mixer renders a second of 32 voices in {mix.Elapsed.TotalMilliseconds / 10:0.0} ms " +
+                          $"({mix.Elapsed.TotalMilliseconds * 1000 / blocks:0} µs per device request of {block.Length} frames); load {ThreadCpu.Load()}");
     }
 }

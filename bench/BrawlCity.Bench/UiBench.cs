@@ -221,7 +221,6 @@ public static class UiBench
         public bool On = true, PerDraw, Dots, OnlyMap;
         public int Draws;
         public readonly Dictionary<string, long> ByDraw = new();
-        int counting;
         public HudSwitch(IUIBackend inner) { this.inner = inner; }
 
         public Vector2 ScreenSize => inner.ScreenSize;

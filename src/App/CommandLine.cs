@@ -36,6 +36,9 @@ internal static class CommandLine
           --stop-at SCENE     stop as soon as SCENE has loaded (with --seconds as the limit)
           --content DIR       read scenes and templates from DIR instead of the built-in content
           --window WxH        the window's size in pixels (default 1280x720)
+          --trace FILE        write a trace of play to FILE: one JSON line per frame (time, scene,
+                              the fighter, the awake enemies, the camera and what it sees, blows)
+          --trace-every N     with --trace: a line every N frames only (default 1)
           --version           show the program's version
           --help              show this text
         """;
@@ -94,6 +97,18 @@ internal static class CommandLine
                     case "--report": o.ReportFile = Next(); break;
                     case "--stop-at": o.StopAtScene = Next(); break;
                     case "--content": o.ContentDir = Next(); break;
+                    case "--trace":
+                        o.TraceFile = Next();
+                        if (string.IsNullOrWhiteSpace(o.TraceFile)) throw new FormatException("--trace needs a file, not an empty text");
+                        break;
+                    case "--trace-every":
+                    {
+                        var n = Next();
+                        if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var every) || every < 1)
+                            throw new FormatException($"--trace-every needs a whole number of frames (1 or more), not '{n}'");
+                        o.TraceEvery = every;
+                        break;
+                    }
                     case "--window":
                     {
                         var w = Next();
@@ -116,6 +131,7 @@ internal static class CommandLine
             error = "--replay plays the recorded scene, progress and input: it cannot be given with --scene, --set, --input or --autoplay";
             return null;
         }
+        if (o.TraceEvery != 1 && o.TraceFile == null) { error = "--trace-every needs --trace"; return null; }
         return o;
     }
 

@@ -139,6 +139,16 @@ public static class Program
         engine.Services.Set(new BuildInfo(AppVersion.Text));
         if (icon != null) window.SetIcon(icon.Result);
         var store = engine.GetSystem<StoreSystem>().Store;
+        if (options.TraceFile != null)
+        {
+            try { engine.AddSystem(TraceSystem.ToFile(options.TraceFile, options.TraceEvery)); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"brawlcity: cannot write the trace '{options.TraceFile}': {ex.Message}");
+                engine.Shutdown();
+                return 2;
+            }
+        }
         if (script != null) engine.GetSystem<InputSystem>().Source = script;
         // With both, the script walks the screens and the bot plays the levels.
         if (options.Autoplay)

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using BrawlCity.Engine;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.App;
 
@@ -57,6 +58,22 @@ internal static class RunReport
                 }
                 w.WriteEndObject();
             }
+            w.WriteEndObject();
+            // What a level and the run keep for themselves, never stored: the running level's flags,
+            // else those the last level played ended with.
+            var run = RunState.Of(engine);
+            var active = engine.Scenes.Active is { } scene ? LevelState.Of(scene) : null;
+            bool running = active is { Player: not null } || run.LastLevel == null;
+            w.WriteStartObject("level");
+            w.WriteString("scene", running ? engine.Scenes.ActiveName : run.LastLevelName);
+            w.WriteStartObject("flags");
+            if ((running ? active : run.LastLevel) is { } level)
+                foreach (var (name, value) in level.Flags()) w.WriteNumber(name, value);
+            w.WriteEndObject();
+            w.WriteEndObject();
+            w.WriteStartObject("run");
+            w.WriteString("LevelToLoad", run.LevelToLoad);
+            w.WriteNumber("AchievementAlertSeconds", run.AchievementAlertSeconds);
             w.WriteEndObject();
             w.WriteStartArray("errors");
             foreach (var e in Log.Errors) w.WriteStringValue(e);

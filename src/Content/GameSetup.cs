@@ -90,7 +90,11 @@ public static class GameSetup
             Sound.SoundBank.UseCache(options.CacheDir);
             Sound.SoundBank.WarmUp();
         }
-        engine.AddSystem(new StoreSystem(opening.GetAwaiter().GetResult()));
+        var store = opening.GetAwaiter().GetResult();
+        // What a running level says to itself is never kept: flags an older build stored go at start.
+        Progress.DropRetired(store);
+        engine.AddSystem(new StoreSystem(store));
+        engine.AddSystem(new ProgressCatalogueCheck());
         AddServices(engine, options, content);
         return engine;
     }
@@ -138,6 +142,9 @@ public static class GameSetup
         // Repeatable solving in every mode; the window spreads the step over worker threads.
         engine.AddSystem(new PhysicsSystem(deterministic: true, multiThreaded: windowed));
         engine.AddSystem(new NavigationSystem());
+        // The answer to a blow: the camera's shake and the bodies' flashes.
+        engine.AddSystem(new CameraShake());
+        engine.AddSystem(new BodyFlashes());
         // The window's drawing hands the screen UI its real backend once the window is open.
         engine.AddSystem(new UISystem());
         engine.AddSystem(new RenderSystem(windowed ? new Engine.RenderBackends.RaylibRenderBackend() : new Engine.RenderBackends.NullRenderBackend { Draws = false }));

@@ -32,6 +32,19 @@ public sealed class Animator : Behaviour, IPreparedWithScene
 
     internal int systemSlot = -1;
 
+    float holdLeft;
+
+    /// <summary>
+    /// Holds the pose for <paramref name="seconds"/> of the animator's time (a hit-stop): no layer
+    /// advances and no root motion is reported until the hold has run out; the part of a step beyond
+    /// its end plays on, so a hold lasts the same at any frame rate. A longer hold already running is kept.
+    /// </summary>
+    public void Hold(float seconds) { if (seconds > holdLeft) holdLeft = seconds; }
+
+    /// <summary>Seconds of the current hold still to run (0 when playing).</summary>
+    public float HoldLeft => holdLeft;
+    public bool IsHeld => holdLeft > 0;
+
     public Vector3 DeltaPosition { get; private set; }
     public Quaternion DeltaRotation { get; private set; } = Quaternion.Identity;
     /// <summary>How many bones of the set were found on the rig.</summary>
@@ -114,7 +127,7 @@ public sealed class Animator : Behaviour, IPreparedWithScene
         var run = layers[layer];
         var s = run.def.States[run.current.state];
         bool loop = s.Motion is not AnimationClip c || c.Loop;
-        return new AnimatorStateInfo(s.Name, s.fullName, run.current.nt, run.current.length / MathF.Max(1e-4f, MathF.Abs(s.Speed)), loop);
+        return new AnimatorStateInfo(s.Name, s.fullName, run.current.nt, run.current.length / MathF.Max(1e-4f, MathF.Abs(s.Speed)), loop, run.entries);
     }
 
     public bool IsInTransition(int layer) { Sync(); return layer >= 0 && layer < layers.Length && layers[layer].fading; }
@@ -169,7 +182,14 @@ public sealed class Animator : Behaviour, IPreparedWithScene
         if (active == null) return;
         CheckBinding();
 
-        float dt = MathF.Max(0f, deltaTime * Speed);
+        float step = MathF.Max(0f, deltaTime);
+        if (holdLeft > 0)
+        {
+            float held = MathF.Min(holdLeft, step);
+            holdLeft -= held;
+            step -= held;
+        }
+        float dt = step * MathF.Max(0f, Speed);
         UpdateBlendValues(deltaTime);
 
         Vector3 rootDelta = Vector3.Zero;
@@ -411,6 +431,8 @@ public sealed class Animator : Behaviour, IPreparedWithScene
         public bool fading, fromSnapshot;
         public float fadeDuration, fadeElapsed;
         public float weight;
+        /// <summary>States entered so far (see <see cref="AnimatorStateInfo.Entry"/>).</summary>
+        public int entries;
         public readonly Pose pose, snapshot;
         bool evaluatedOnce;
 
@@ -444,6 +466,7 @@ public sealed class Animator : Behaviour, IPreparedWithScene
             }
             current.state = target;
             current.nt = current.prevNt = 0f;
+            entries++;
             current.Collect(def, owner.blendValues);
             fadeDuration = seconds;
             fadeElapsed = 0f;

@@ -11,11 +11,19 @@ public readonly struct AnimatorStateInfo
     /// <summary>Length in seconds at the state's own speed.</summary>
     public float Length { get; }
     public bool Loop { get; }
+    /// <summary>
+    /// Which entry into a state this is: the layer counts every state it enters, so a move played
+    /// again (even the same one) has a new number, while the same playing of it keeps its own.
+    /// </summary>
+    public int Entry { get; }
 
-    internal AnimatorStateInfo(string name, string fullName, float normalizedTime, float length, bool loop)
+    internal AnimatorStateInfo(string name, string fullName, float normalizedTime, float length, bool loop, int entry = 0)
     {
-        Name = name; this.fullName = fullName; NormalizedTime = normalizedTime; Length = length; Loop = loop;
+        Name = name; this.fullName = fullName; NormalizedTime = normalizedTime; Length = length; Loop = loop; Entry = entry;
     }
+
+    /// <summary>Seconds played of the state (normalised time times the length).</summary>
+    public float Seconds => NormalizedTime * Length;
 
     /// <summary>True for the state's name, or its name with the layer in front ("Base Layer.Grounded").</summary>
     public bool IsName(string name) => name != null && Name != null && (name == Name || name == fullName);

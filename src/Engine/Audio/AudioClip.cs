@@ -19,6 +19,13 @@ public sealed class AudioClip
     /// <summary>False while a clip made on first need has not been made yet.</summary>
     public bool IsMade => samples.IsValueCreated;
 
+    /// <summary>How the mixer treats the clip (music is ducked under jingles, effects vary per play).</summary>
+    public SoundKind Kind { get; init; } = SoundKind.Effect;
+    /// <summary>The clip's place in the loudness order, in dB (0: as made; below 0: quieter), at any volume.</summary>
+    public float LevelDb { get; init; }
+    /// <summary>Effects get a small random pitch and gain per play unless this is off (a voice line keeps its voice).</summary>
+    public bool Varies { get; init; } = true;
+
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
     {
         if (samples == null) throw new ArgumentNullException(nameof(samples), $"audio clip '{name}' has no samples");

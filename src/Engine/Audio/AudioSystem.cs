@@ -1,4 +1,5 @@
 using BrawlCity.Engine.AudioBackends;
+using BrawlCity.Engine.AudioMixing;
 
 namespace BrawlCity.Engine;
 
@@ -6,11 +7,17 @@ namespace BrawlCity.Engine;
 public sealed record PlayedSound(string Clip, string Object, int SourceIndex, bool OneShot, bool Loop, float Volume, double Time)
 {
     public AudioSource Source { get; init; }
+    /// <summary>The play's speed ratio (1: as made) and extra gain in dB, drawn for effects that vary.</summary>
+    public float Pitch { get; init; } = 1f;
+    public float GainDb { get; init; }
 }
 
 /// <summary>
-/// The mixer's bookkeeping: which clip plays on which source, since when, at what volume. Playback itself
-/// goes to a backend: the sound device through Raylib, or the silent backend that only records. Time runs
+/// The game's side of the sound: which clip plays on which source, since when, at what volume. Playback
+/// itself goes to a backend: the game's mixer feeding the sound device, the same mixer rendering into
+/// memory (tools), or the silent backend that only records. Effects that vary get their pitch (up to a
+/// semitone and a half either way) and gain (up to 2 dB) from a random source of their own, seeded from
+/// the game's seed: a run repeats, and the game's own draws are the same with sound or without. Time runs
 /// in real seconds, so a paused game still lets its sounds finish.
 /// </summary>
 public sealed class AudioSystem : EngineSystem
@@ -23,15 +30,32 @@ public sealed class AudioSystem : EngineSystem
         public float VolumeScale;
         public float AppliedVolume;
         public double StartedAt;
+        public float Pitch;
         public int Handle;
     }
 
     static int noDeviceLogged;
 
+    /// <summary>How far a varying effect's pitch (semitones) and gain (dB) may move either way.</summary>
+    public const float PitchSpreadSemitones = 1.5f, GainSpreadDb = 2f;
+
     readonly List<Voice> voices = new();
-    readonly IAudioBackend backend;
+    IAudioBackend backend;
+    Random variation;
 
     public AudioSystem(IAudioBackend backend) { this.backend = backend ?? new SilentAudioBackend(); }
+
+    /// <summary>
+    /// Sends the sound to another backend from now on (a tool renders a run's mix this way); the old one is
+    /// shut down. Only before anything plays.
+    /// </summary>
+    public void UseBackend(IAudioBackend next)
+    {
+        ArgumentNullException.ThrowIfNull(next);
+        if (voices.Count > 0) throw new InvalidOperationException("the sound backend can only change while nothing plays");
+        backend.Shutdown();
+        backend = next;
+    }
 
     /// <summary>No device: records what plays (headless runs and tests).</summary>
     public static AudioSystem Silent() => new(new SilentAudioBackend());
@@ -39,7 +63,7 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>The sound device when there is one; otherwise the silent backend, said once per run in the log.</summary>
     public static AudioSystem ForDevice()
     {
-        var device = RaylibAudioBackend.TryOpen(out var why);
+        var device = DeviceAudioBackend.TryOpen(out var why);
         if (device != null) return new AudioSystem(device);
         if (Interlocked.Exchange(ref noDeviceLogged, 1) == 0) Log.Info($"no sound: {why}; the game runs silently");
         return Silent();
@@ -93,10 +117,24 @@ public sealed class AudioSystem : EngineSystem
     void Start(AudioSource source, AudioClip clip, bool oneShot, bool loop, float scale)
     {
         float volume = Clamp01(source.Volume) * scale;
+        var (pitch, gainDb) = Vary(clip);
         var index = source.GameObject?.GetComponents<AudioSource>() is { } all ? Array.IndexOf(all, source) : 0;
-        var info = new PlayedSound(clip.Name, source.Name, index, oneShot, loop, volume, Now) { Source = source };
-        int handle = backend.Start(clip, volume, loop, info);
-        voices.Add(new Voice { Source = source, Clip = clip, OneShot = oneShot, Loop = loop, VolumeScale = scale, AppliedVolume = volume, StartedAt = Now, Handle = handle });
+        var info = new PlayedSound(clip.Name, source.Name, index, oneShot, loop, volume, Now) { Source = source, Pitch = pitch, GainDb = gainDb };
+        int handle = backend.Start(clip, new VoiceSettings(volume, loop, pitch, gainDb), info);
+        voices.Add(new Voice
+        {
+            Source = source, Clip = clip, OneShot = oneShot, Loop = loop, VolumeScale = scale, AppliedVolume = volume,
+            StartedAt = Now, Pitch = pitch, Handle = handle,
+        });
+    }
+
+    (float Pitch, float GainDb) Vary(AudioClip clip)
+    {
+        if (clip.Kind != SoundKind.Effect || !clip.Varies) return (1f, 0f);
+        variation ??= new Random(GameRandom.SeedOf("sound") ^ (Engine?.Random.Seed ?? 0));
+        float semitones = (float)(variation.NextDouble() * 2 - 1) * PitchSpreadSemitones;
+        float gainDb = (float)(variation.NextDouble() * 2 - 1) * GainSpreadDb;
+        return (MathF.Pow(2f, semitones / 12f), gainDb);
     }
 
     void End(int i)
@@ -116,7 +154,7 @@ public sealed class AudioSystem : EngineSystem
             var s = v.Source;
             bool gone = s.IsRemoved || !s.IsActiveAndEnabled;
             bool clipChanged = !v.OneShot && !ReferenceEquals(s.Clip, v.Clip);
-            bool finished = !v.Loop && now - v.StartedAt >= v.Clip.Length;
+            bool finished = !v.Loop && now - v.StartedAt >= v.Clip.Length / v.Pitch;   // a higher pitch ends sooner
             if (gone || clipChanged || finished) { End(i); continue; }
             float volume = Clamp01(s.Volume) * v.VolumeScale;
             if (volume != v.AppliedVolume) { v.AppliedVolume = volume; backend.SetVolume(v.Handle, volume); }
@@ -126,7 +164,7 @@ public sealed class AudioSystem : EngineSystem
     public override void EndFrame()
     {
         Reconcile();
-        backend.Update();
+        backend.Update(Now);
     }
 
     public override void Shutdown()

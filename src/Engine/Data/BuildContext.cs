@@ -9,6 +9,7 @@ internal sealed class BuildContext
 {
     readonly SceneManager running;
     readonly List<(object target, MemberPlan member, List<GameObject> scopes)> assignments = new();
+    readonly List<(Component component, DataPlace place)> made = new();
     List<GameObject> currentScopes;
 
     public readonly DataErrors Errors = new();
@@ -53,6 +54,7 @@ internal sealed class BuildContext
                 catch (Exception ex) { Errors.Add(cp.Place, $"{cp.Type.Name} could not be created: {ex.GetBaseException().Message}"); continue; }
             }
             foreach (var m in cp.Members) assignments.Add((c, m, scopes));
+            made.Add((c, cp.Place));
         }
         foreach (var child in plan.Children) Create(child, t, scopes);
         return go;
@@ -73,8 +75,32 @@ internal sealed class BuildContext
             catch (Exception ex) { Errors.Add(member.Place, $"could not be set: {ex.GetBaseException().Message}"); }
         }
         currentScopes = null;
+        CheckWiring();
         Errors.ThrowIfAny();
     }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Reflection.MemberInfo[]> requiredOf = new();
+
+    /// <summary>Every required reference is set, and every button reaches a method it can call.</summary>
+    void CheckWiring()
+    {
+        foreach (var (c, place) in made)
+        {
+            var type = c.GetType();
+            foreach (var m in requiredOf.GetOrAdd(type, RequiredMembers))
+            {
+                var value = m is System.Reflection.FieldInfo f ? f.GetValue(c) : ((System.Reflection.PropertyInfo)m).GetValue(c);
+                if (value is null || (value is EngineObject o && o == null))
+                    Errors.Add(place with { Field = ValueReader.DataName(m) }, $"{ValueReader.DataName(type)} cannot run without '{ValueReader.DataName(m)}': set it in the data");
+            }
+            if (c is Button b && WidgetHandler.Unreachable(b, b.Handler, b.Method, allowNumber: false) is { } why)
+                Errors.Add(place with { Field = "Method" }, $"the button '{b.GameObject.Name}' {why}");
+        }
+    }
+
+    static System.Reflection.MemberInfo[] RequiredMembers(Type t)
+        => t.GetMembers(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)
+            .Where(m => m is System.Reflection.FieldInfo or System.Reflection.PropertyInfo && m.IsDefined(typeof(RequiredAttribute), true)).ToArray();
 
     public object Resolve(ReferenceValue r)
     {

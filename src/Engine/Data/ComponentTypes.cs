@@ -3,8 +3,9 @@ using System.Reflection;
 namespace BrawlCity.Engine;
 
 /// <summary>
-/// Finds component classes by their simple name ("EnemyController") in every loaded assembly. Two
-/// classes with one simple name make that name an error, never a silent pick.
+/// Finds component classes by their data name ("EnemyController": the simple name, or the
+/// <see cref="DataNameAttribute"/> name) in every loaded assembly. Two classes with one data name make
+/// that name an error, never a silent pick.
 /// </summary>
 public static class ComponentTypes
 {
@@ -68,7 +69,9 @@ public static class ComponentTypes
         {
             if (t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t) || t == typeof(Transform)) continue;
             if (t.GetConstructor(Type.EmptyTypes) == null) continue;
-            if (!byName.TryGetValue(t.Name, out var list)) byName[t.Name] = list = new List<Type>(1);
+            // The data knows a class by its data name where it has one (see DataNameAttribute).
+            var name = t.GetCustomAttribute<DataNameAttribute>(false)?.Name ?? t.Name;
+            if (!byName.TryGetValue(name, out var list)) byName[name] = list = new List<Type>(1);
             if (!list.Contains(t)) list.Add(t);
         }
     }

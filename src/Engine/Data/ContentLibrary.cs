@@ -74,6 +74,14 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
         return PlanReader.Parse(full, display, errors);
     }
 
+    /// <summary>A content folder that is not there (a mistyped path) is said as such, not as the first file it lacks.</summary>
+    void RequireScenesFolder()
+    {
+        if (Directory.Exists(ScenesDir)) return;
+        var what = Directory.Exists(Root) ? $"the content folder '{Root}' holds no scenes folder" : $"there is no content folder '{Root}'";
+        throw new SceneDataException(new DataPlace("content", 0, null, null), what);
+    }
+
     /// <summary>The scene names that have a file of their own (top level of scenes/).</summary>
     public IEnumerable<string> SceneFileNames()
         => Directory.Exists(ScenesDir)
@@ -92,6 +100,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
     /// <summary>The scenes at the start of the build, in order (the first is the opening scene).</summary>
     public List<string> ReadBuildOrder()
     {
+        RequireScenesFolder();
         var path = Path.Combine(ScenesDir, BuildOrderFile);
         var errors = new DataErrors();
         var list = new List<string>();
@@ -105,8 +114,12 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
             if (key != "build") { errors.Add(place.WithField(key, (int)k.Start.Line), "unknown key; expected 'build'"); continue; }
             if (v is not YamlSequenceNode seq) { errors.Add(place with { Line = (int)v.Start.Line }, "expected a list of scene names"); continue; }
             foreach (var item in seq.Children)
-                if (item is YamlScalarNode s && IsSafeRelativeName(s.Value) && !s.Value.Contains('/')) list.Add(s.Value);
-                else errors.Add(place with { Line = (int)item.Start.Line }, $"expected a scene name (a file name in the scenes folder), not '{(item as YamlScalarNode)?.Value}'");
+                if (item is not YamlScalarNode s || !IsSafeRelativeName(s.Value) || s.Value.Contains('/'))
+                    errors.Add(place with { Line = (int)item.Start.Line }, $"expected a scene name (a file name in the scenes folder), not '{(item as YamlScalarNode)?.Value}'");
+                // A name in the build order is a scene the game starts in or a button loads: it has its file.
+                else if (!HasSceneFile(s.Value))
+                    errors.Add(place with { Line = (int)item.Start.Line }, $"there is no scene file scenes/{s.Value}.yaml for the scene '{s.Value}'");
+                else list.Add(s.Value);
         }
         errors.ThrowIfAny();
         return list;
@@ -119,18 +132,21 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
 
     internal ScenePlan PrepareScene(string sceneName)
     {
+        RequireScenesFolder();
         var path = SceneFile(sceneName);
-        if (!File.Exists(path))
-        {
-            if (FallbackScene != null) path = SceneFile(FallbackScene);
-            else throw new SceneDataException(new DataPlace(Display(path), 0, null, null), $"there is no scene file for '{sceneName}'");
-        }
-        return PrepareDocument(path, sceneName, requireSceneKey: false);
+        if (File.Exists(path)) return PrepareDocument(path, sceneName, requireSceneKey: false);
+        if (FallbackScene == null) throw new SceneDataException(new DataPlace(Display(path), 0, null, null), $"there is no scene file for '{sceneName}'");
+        return (ScenePlan)PrepareStandIn(sceneName);
     }
 
     /// <summary>The stand-in screen (the fallback scene's file) under the name of a scene that failed to load.</summary>
     public object PrepareStandIn(string sceneName)
-        => FallbackScene == null ? null : PrepareDocument(SceneFile(FallbackScene), sceneName, requireSceneKey: false);
+    {
+        if (FallbackScene == null) return null;
+        var plan = PrepareDocument(SceneFile(FallbackScene), sceneName, requireSceneKey: false);
+        plan.IsStandIn = true;
+        return plan;
+    }
 
     /// <summary>Reads any scene or include document by its name relative to scenes/ (content checks).</summary>
     public object PrepareDocument(string relativeName) => PrepareDocument(SceneFile(relativeName), Path.GetFileName(relativeName), false);
@@ -242,6 +258,9 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
         scene.MakeRoomFor(copies);
         // What the level's rules look for must be there before anything starts.
         var problems = SceneCheck.Run(scene, o => ctx.Places.TryGetValue(o, out var p) ? p : new DataPlace(plan.File, 0, o.Name, null));
+        // And the scripts the scene's rules cannot do without must be there at all.
+        if (!plan.IsStandIn)
+            foreach (var missing in RequiredScripts.Missing(scene)) problems.Add(new DataError(new DataPlace(plan.File, 1, null, "objects"), missing));
         if (problems.Count > 0) throw new SceneDataException(problems);
     }
 

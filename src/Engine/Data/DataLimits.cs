@@ -61,6 +61,7 @@ internal static class YamlGuard
         var anchors = new Dictionary<string, long>(StringComparer.Ordinal);
         long total = 0;
         int documents = 0;
+        bool aliased = false;
         while (parser.MoveNext())
         {
             var ev = parser.Current!;
@@ -88,6 +89,7 @@ internal static class YamlGuard
                     if (!Add(1)) return false;
                     break;
                 case AnchorAlias alias:
+                    aliased = true;
                     var name = alias.Value.Value;
                     if (open.Any(o => o.anchor == name)) { errors.Add(At(), $"the alias *{name} refers to a value that holds it (an endless loop)"); return false; }
                     if (!anchors.TryGetValue(name, out var aliasSize)) { errors.Add(At(), $"the alias *{name} refers to no anchor &{name} before it"); return false; }
@@ -108,7 +110,9 @@ internal static class YamlGuard
                 else total += size;
                 long running = total + open.Sum(o => o.size);
                 if (running <= DataLimits.MaxExpandedNodes) return true;
-                errors.Add(At(), $"the file expands to more than {DataLimits.MaxExpandedNodes:N0} values (aliases repeat what they name)");
+                errors.Add(At(), aliased
+                    ? $"the file expands to more than {DataLimits.MaxExpandedNodes:N0} values (aliases repeat what they name)"
+                    : $"the file holds more than {DataLimits.MaxExpandedNodes:N0} values");
                 return false;
             }
         }

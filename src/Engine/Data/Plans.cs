@@ -11,6 +11,8 @@ internal sealed class ScenePlan
     public string City;
     public DataPlace CityPlace;
     public readonly List<ObjectPlan> Objects = new();
+    /// <summary>The stand-in screen under a failed scene's name: that scene's needs are not its own.</summary>
+    public bool IsStandIn;
 }
 
 /// <summary>One object of the scene data, with templates already expanded.</summary>

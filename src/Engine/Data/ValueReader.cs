@@ -25,15 +25,32 @@ internal sealed class ValueReader
     public static bool IsNull(YamlNode n)
         => n is YamlScalarNode s && s.Style == YamlDotNet.Core.ScalarStyle.Plain && (s.Value is null or "" or "~" or "null" or "Null" or "NULL");
 
-    /// <summary>The public field or settable property named <paramref name="name"/> (exact spelling).</summary>
+    /// <summary>
+    /// The public field or settable property the data calls <paramref name="name"/> (exact spelling): its
+    /// <see cref="DataNameAttribute"/> name where it has one, else its own name.
+    /// </summary>
     public static MemberInfo FindMember(Type t, string name)
+        => dataMembers.GetOrAdd(t, static type => DataMembers(type)).TryGetValue(name, out var m) ? m : null;
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Dictionary<string, MemberInfo>> dataMembers = new();
+
+    static Dictionary<string, MemberInfo> DataMembers(Type t)
     {
-        var f = t.GetField(name, BindingFlags.Instance | BindingFlags.Public);
-        if (f != null && !f.IsInitOnly && !f.IsLiteral) return f;
-        var p = t.GetProperty(name, BindingFlags.Instance | BindingFlags.Public);
-        if (p != null && p.CanWrite && p.SetMethod!.IsPublic && p.GetIndexParameters().Length == 0) return p;
-        return null;
+        var byName = new Dictionary<string, MemberInfo>(StringComparer.Ordinal);
+        const BindingFlags Public = BindingFlags.Instance | BindingFlags.Public;
+        // Fields before properties, and the most derived first, as a plain lookup by name would find them.
+        foreach (var f in t.GetFields(Public))
+            if (!f.IsInitOnly && !f.IsLiteral) byName.TryAdd(DataName(f), f);
+        foreach (var p in t.GetProperties(Public))
+            if (p.CanWrite && p.SetMethod!.IsPublic && p.GetIndexParameters().Length == 0) byName.TryAdd(DataName(p), p);
+        return byName;
     }
+
+    /// <summary>The name a class has in the scene data.</summary>
+    public static string DataName(Type t) => t.GetCustomAttribute<DataNameAttribute>(false)?.Name ?? t.Name;
+
+    /// <summary>The name a member has in the scene data.</summary>
+    public static string DataName(MemberInfo m) => m.GetCustomAttribute<DataNameAttribute>(false)?.Name ?? m.Name;
 
     public List<MemberPlan> ReadMembers(Type type, YamlNode node, DataPlace place)
     {
@@ -49,12 +66,12 @@ internal sealed class ValueReader
             var name = KeyText(k);
             var fp = place.WithField(name, (int)k.Start.Line);
             var member = FindMember(type, name);
-            if (member == null) { errors.Add(fp, $"{type.Name} has no public field '{name}'"); continue; }
+            if (member == null) { errors.Add(fp, $"{DataName(type)} has no public field '{name}'"); continue; }
             var mtype = member is FieldInfo fi ? fi.FieldType : ((PropertyInfo)member).PropertyType;
             var value = Read(v, mtype, fp);
-            if (value != null && member.IsDefined(typeof(PositiveAttribute), true) && !IsPositive(value))
+            if (value != null && FieldBounds.Breach(member, value) is { } breach)
             {
-                errors.Add(At(fp, v), $"{name} must be above zero");
+                errors.Add(At(fp, v), $"{name} {breach}");
                 continue;
             }
             if (value != null) list.Add(new MemberPlan { Member = member, Value = value, Place = fp });
@@ -225,16 +242,6 @@ internal sealed class ValueReader
     /// <summary>A number that is still finite as a 32-bit float (1e39 is not: it would become infinity).</summary>
     public static float? ParseSingle(string x)
         => ParseFloat(x) is { } d && float.IsFinite((float)d) ? (float)d : null;
-
-    static bool IsPositive(ValuePlan value) => value is LiteralValue { Value: var v } && v switch
-    {
-        float f => f > 0,
-        double d => d > 0,
-        int i => i > 0,
-        System.Numerics.Vector3 p => p.X > 0 && p.Y > 0 && p.Z > 0,
-        System.Numerics.Vector2 p => p.X > 0 && p.Y > 0,
-        _ => true,
-    };
 
     static string Describe(Type t) => t switch
     {

@@ -11,6 +11,10 @@ public sealed class DeviceState
     public bool KeepAwake { get; set; }
     /// <summary>Fill the screen with a borderless window; the window host follows it (F11 flips it too).</summary>
     public bool FullScreen { get; set; }
+    /// <summary>Wait for the display's refresh before showing a frame; null leaves it as the window opened.</summary>
+    public bool? VSync { get; set; }
+    /// <summary>The window's size when it is not full screen; null leaves it as it is (the player may drag it).</summary>
+    public (int Width, int Height)? WindowSize { get; set; }
     /// <summary>Opens a vetted http(s) link; the window host sets a real one, headless only records.</summary>
     public Action<Uri> LinkOpener { get; set; }
     /// <summary>Every link the game asked to open, in order (tests read it).</summary>

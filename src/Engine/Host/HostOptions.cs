@@ -31,6 +31,10 @@ public sealed class HostOptions
     public string ScreenshotFile;
     /// <summary>Read scenes and templates from this folder instead of the built-in content.</summary>
     public string ContentDir;
+    /// <summary>Write the play trace here: one JSON line per frame (see <see cref="TraceSystem"/>).</summary>
+    public string TraceFile;
+    /// <summary>With <see cref="TraceFile"/>: a line every this many frames.</summary>
+    public int TraceEvery = 1;
     public int Seed = 12345;
     /// <summary>Runs the frames instead of the host's clock (a replay); null lets the host time them.</summary>
     public IFrameDriver Driver;

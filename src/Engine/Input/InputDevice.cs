@@ -28,10 +28,21 @@ public sealed class DeviceTracker
     public TouchWidgetMode Mode { get; set; } = TouchWidgetMode.Auto;
 
     /// <summary>Whether on-screen touch widgets should show now.</summary>
-    public bool ShowTouchWidgets => Mode == TouchWidgetMode.Always || Mode == TouchWidgetMode.Auto && Last == InputDevice.Pointer;
+    public bool ShowTouchWidgets => Shows(Last);
+
+    /// <summary>
+    /// Whether they showed before this frame's input: the screen lays out with this, so the click that
+    /// makes a keyboard player a mouse player does not land on a widget that was not there to aim at.
+    /// </summary>
+    public bool ShowedTouchWidgets => Shows(lastBefore);
+
+    InputDevice lastBefore = InputDevice.Keyboard;
+
+    bool Shows(InputDevice d) => Mode == TouchWidgetMode.Always || Mode == TouchWidgetMode.Auto && d == InputDevice.Pointer;
 
     internal void Frame(InputFrame now, InputFrame before, IReadOnlyList<Touch> touches, Vector2 mouseDelta)
     {
+        lastBefore = Last;
         bool keys = now.Pressed.Count > 0;
         if (!keys) foreach (var k in now.Keys) if (!before.Keys.Contains(k)) { keys = true; break; }
         bool pad = now.GamepadPressed.Count > 0

@@ -132,8 +132,11 @@ public sealed class NavigationSystem : EngineSystem
     internal void Unregister(NavMeshObstacle o) => obstacles.Remove(o);
 
     /// <summary>
-    /// Moves a step's end out of every obstacle the agent would stand in: a step never takes it
-    /// closer than its room round an obstacle (sliding round it instead).
+    /// Moves a step's end out of every obstacle and every other agent the agent would stand in: a
+    /// step never takes it closer than its room round an obstacle (its radius, the obstacle's and the
+    /// margin) or round another agent (the two radii), sliding round them instead. The soft push of
+    /// <see cref="Separation"/> keeps agents further apart; this is the floor that holds when the push
+    /// loses, say against a body knocked into the way.
     /// </summary>
     internal Vector3 KeepOutOfObstacles(NavMeshAgent self, Vector3 from, Vector3 next, float dt)
     {
@@ -141,30 +144,71 @@ public sealed class NavigationSystem : EngineSystem
         {
             var o = obstacles[i];
             if (!o.IsActiveAndEnabled || o.GameObject == self.GameObject) continue;
-            var c = o.Centre;
-            float want = self.Radius + o.Radius + self.SeparationMargin;
-            var d = next - c; d.Y = 0;
-            float dist = d.Length();
-            if (dist >= want) continue;
-            var before = from - c; before.Y = 0;
-            var away = dist > 1e-4f ? d / dist : (before.LengthSquared() > 1e-8f ? Vector3.Normalize(before) : VectorMath.Right);
-            float beforeDist = before.Length();
-            if (beforeDist < want)
+            var wanted = next;
+            next = KeepOut(from, next, o.NearestTo(next), self.Radius + o.Radius + self.SeparationMargin, dt);
+            // Walking square into a long body, the rim gives no way round: go along it, toward its
+            // nearer end, as far as the step would have gone.
+            if (o.Length > 0 && Vector3.DistanceSquared(next, from) < 0.09f * Vector3.DistanceSquared(wanted, from))
             {
-                // Already inside (the obstacle walked into the agent): no step goes further in, and
-                // it steps back out, briskly but not in one jump.
-                var outward = beforeDist > 1e-4f ? before / beforeDist : away;
-                var step = next - from;
-                float inward = Vector3.Dot(step, outward);
-                if (inward < 0) step -= outward * inward;
-                float outStep = MathF.Min(want - beforeDist, ObstacleStepOutSpeed * dt);
-                next = from + step + outward * outStep;
-                continue;
+                var along = o.Transform.Forward; along.Y = 0;
+                if (along.LengthSquared() > 1e-8f)
+                {
+                    along = Vector3.Normalize(along);
+                    var mid = o.Transform.Position + along * o.Offset;
+                    var side = Vector3.Dot(from - mid, along) >= 0 ? along : -along;
+                    var slide = from + side * Vector3.Distance(wanted, from);
+                    next = KeepOut(from, slide, o.NearestTo(slide), self.Radius + o.Radius + self.SeparationMargin, dt);
+                }
             }
-            var onRim = c + away * want;
-            next = new Vector3(onRim.X, next.Y, onRim.Z);
+        }
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var o = agents[i];
+            if (ReferenceEquals(o, self) || !o.IsActiveAndEnabled) continue;
+            next = KeepOut(from, next, o.SimPosition, self.Radius + o.Radius, dt);
         }
         return next;
+    }
+
+    /// <summary>
+    /// The same floor for a mover that is not an agent (the player's fighter): where a step from
+    /// <paramref name="from"/> toward <paramref name="next"/> may end for a body of
+    /// <paramref name="radius"/>, kept out of every obstacle but <paramref name="self"/>'s own.
+    /// </summary>
+    public Vector3 KeepOutOfObstacles(Vector3 from, Vector3 next, float radius, GameObject self, float dt)
+    {
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            if (!o.IsActiveAndEnabled || o.GameObject == self) continue;
+            next = KeepOut(from, next, o.NearestTo(next), radius + o.Radius, dt);
+        }
+        return next;
+    }
+
+    /// <summary>One round room of <paramref name="want"/> about <paramref name="centre"/> that a step may not enter.</summary>
+    static Vector3 KeepOut(Vector3 from, Vector3 next, Vector3 centre, float want, float dt)
+    {
+        var d = next - centre; d.Y = 0;
+        float dist = d.Length();
+        // Far enough, or a centre that is nowhere (not a number) and so in no one's way.
+        if (dist >= want || float.IsNaN(dist)) return next;
+        var before = from - centre; before.Y = 0;
+        var away = dist > 1e-4f ? d / dist : (before.LengthSquared() > 1e-8f ? Vector3.Normalize(before) : VectorMath.Right);
+        float beforeDist = before.Length();
+        if (beforeDist < want)
+        {
+            // Already inside (the other walked or was knocked into the agent): no step goes further
+            // in, and it steps back out, briskly but not in one jump.
+            var outward = beforeDist > 1e-4f ? before / beforeDist : away;
+            var step = next - from;
+            float inward = Vector3.Dot(step, outward);
+            if (inward < 0) step -= outward * inward;
+            float outStep = MathF.Min(want - beforeDist, ObstacleStepOutSpeed * dt);
+            return from + step + outward * outStep;
+        }
+        var onRim = centre + away * want;
+        return new Vector3(onRim.X, next.Y, onRim.Z);
     }
 
     public override void Update(float dt)
@@ -215,7 +259,7 @@ public sealed class NavigationSystem : EngineSystem
         {
             var o = obstacles[i];
             if (!o.IsActiveAndEnabled || o.GameObject == self.GameObject) continue;
-            var d = at - o.Centre; d.Y = 0;
+            var d = at - o.NearestTo(at); d.Y = 0;
             float want = self.Radius + o.Radius + self.SeparationMargin;
             float dist = d.Length();
             if (dist >= want || dist < 1e-4f) continue;

@@ -32,8 +32,23 @@ public sealed class PhysicsSystem : EngineSystem
     /// <summary>Substeps per physics step: the simulation wants steps of at most 1/60 s.</summary>
     public const int Substeps = 2;
 
+    /// <summary>
+    /// Awake bodies from which a step is spread over worker threads (when allowed). Below it the step runs
+    /// on the calling thread: a street's few dozen awake bodies step in well under a millisecond there,
+    /// while a spread step wakes the workers and waits for the slowest of them, which on a busy machine
+    /// (or beside software GL's pixel threads) is a wait for a core: 3–5 ms a frame under load against
+    /// 0.5 ms on the game's thread alone. Only a big tumbling pile gains from the workers.
+    /// </summary>
+    public int ParallelFromAwakeBodies { get; set; } = 256;
+
+    /// <summary>Simulation bodies awake now.</summary>
+    public int AwakeBodies => World.RigidBodies.ActiveCount;
+
+    /// <summary>Whether the last step was spread over worker threads.</summary>
+    public bool LastStepParallel { get; private set; }
+
     /// <param name="deterministic">Solve in a repeatable order, so the same input gives the same run.</param>
-    /// <param name="multiThreaded">Use worker threads for the step (faster, but not repeatable unless deterministic).</param>
+    /// <param name="multiThreaded">Allow worker threads for steps with many awake bodies (see <see cref="ParallelFromAwakeBodies"/>; repeatable only when deterministic).</param>
     public PhysicsSystem(bool deterministic = true, bool multiThreaded = false)
     {
         World = new World();
@@ -377,7 +392,8 @@ public sealed class PhysicsSystem : EngineSystem
     {
         Sync();
         for (int i = 0; i < entries.Count; i++) entries[i].BeforeStep(dt);
-        World.Step(dt, multiThreaded);
+        LastStepParallel = multiThreaded && World.RigidBodies.ActiveCount >= ParallelFromAwakeBodies;
+        World.Step(dt, LastStepParallel);
         for (int i = 0; i < entries.Count; i++) entries[i].AfterStep();
         // Reports may switch objects off or add bodies: those changes wait for the next Sync.
         Triggers.AfterStep();

@@ -29,6 +29,28 @@ public struct Bounds
     public bool Intersects(Bounds o) =>
         Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
 
+    /// <summary>Whether the straight segment from <paramref name="a"/> to <paramref name="b"/> passes through the box.</summary>
+    public bool IntersectsSegment(Vector3 a, Vector3 b)
+    {
+        float enter = 0, leave = 1;
+        var d = b - a;
+        var min = Min; var max = Max;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = axis == 0 ? a.X : axis == 1 ? a.Y : a.Z;
+            float v = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            if (MathF.Abs(v) < 1e-9f) { if (o < lo || o > hi) return false; continue; }
+            float t1 = (lo - o) / v, t2 = (hi - o) / v;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            enter = MathF.Max(enter, t1);
+            leave = MathF.Min(leave, t2);
+            if (enter > leave) return false;
+        }
+        return true;
+    }
+
     /// <summary>The box around this one after a transform (world bounds of a mesh).</summary>
     public Bounds Transformed(Matrix4x4 m)
     {

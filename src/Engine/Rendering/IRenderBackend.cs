@@ -91,4 +91,12 @@ public interface IRenderBackend : IDisposable
     /// once the next frame has worked out what it shows and before it draws anything on the screen.
     /// </summary>
     void ShowFinishedFrame() { }
+    /// <summary>
+    /// Makes ready, ahead of the first frame that draws them, the pictures a scene just loaded shows: a
+    /// painted sprite is made in code the first time it is needed, and a screen's first frame would
+    /// otherwise make them one after another.
+    /// </summary>
+    void PrepareSprites(IReadOnlyList<Sprite> sprites) { }
+    /// <summary>The share of the screen's pixels the 3D views are drawn at (see the render system's); 1 where the backend cannot scale.</summary>
+    float RenderScale { get => 1f; set { } }
 }

@@ -29,6 +29,13 @@ public sealed class MeshGroup : Behaviour, IPreparedWithScene
     int vacant;
     long preparedFrame = -1;
 
+    /// <summary>
+    /// A colour laid over every part of the group (a blow's flash, an attack's tell) and how much of it
+    /// shows, 0 to 1; from one half on the parts also shine unlit, so the flash reads in any light.
+    /// </summary>
+    public Color FlashColor = Color.White;
+    public float FlashAmount;
+
     /// <summary>How many parts the group holds (switched-off ones included).</summary>
     public int PartCount => slots.Count - vacant;
 
@@ -192,8 +199,9 @@ public sealed class PartsDraw
             Ready[s] = true;
             Layers[s] = r.GameObject.Layer;
             Materials[s] = mat;
-            Colors[s] = mat.Color;
-            Unlit[s] = mat.Unlit;
+            float flash = group.FlashAmount;
+            Colors[s] = flash > 0 ? Color.Lerp(mat.Color, group.FlashColor, MathF.Min(flash, 1f)) : mat.Color;
+            Unlit[s] = mat.Unlit || flash >= 0.5f;
         }
         return true;
     }

@@ -18,8 +18,10 @@ public sealed class RenderStats
     public int Particles, Texts;
     /// <summary>Groups of parts drawn from their coarse meshes (small on screen).</summary>
     public int CoarseGroups;
+    /// <summary>Contact spots drawn.</summary>
+    public int Shadows;
 
-    internal void Clear() { Views = Considered = Culled = Instances = Batches = Vertices = Triangles = Particles = Texts = CoarseGroups = 0; }
+    internal void Clear() { Views = Considered = Culled = Instances = Batches = Vertices = Triangles = Particles = Texts = CoarseGroups = Shadows = 0; }
 }
 
 /// <summary>
@@ -64,6 +66,46 @@ public sealed class RenderSystem : EngineSystem
 
     public RenderSystem(IRenderBackend backend) { Backend = backend ?? throw new ArgumentNullException(nameof(backend)); }
 
+    /// <summary>The soft contact spots under characters, cars and props (off: none drawn, none looked for).</summary>
+    public bool ContactShadows { get; set; } = true;
+
+    /// <summary>
+    /// How far the screen's cameras draw, in metres (infinity: as far as each camera reaches). Whatever
+    /// lies wholly beyond is left out, and the fog closes in to end there, so nothing pops out of view.
+    /// </summary>
+    public float DrawDistance
+    {
+        get => drawDistance;
+        set => drawDistance = value > 1f ? value : float.PositiveInfinity;
+    }
+    float drawDistance = float.PositiveInfinity;
+
+    /// <summary>
+    /// The share of the screen's pixels the 3D views are drawn at (0.5 to 1), scaled up to the window
+    /// before the UI, which stays sharp; small characters turn coarse by the pixels they really cover.
+    /// </summary>
+    public float RenderScale
+    {
+        get => Backend.RenderScale;
+        set => Backend.RenderScale = value;
+    }
+
+    // The scene's light with the fog brought in to the draw distance (one kept copy).
+    readonly SceneLighting nearLighting = new();
+
+    internal SceneLighting LightingFor(Camera cam, SceneLighting lighting)
+    {
+        if (float.IsPositiveInfinity(drawDistance) || cam.TargetTexture != null || cam.Orthographic || !lighting.Fog || lighting.FogEnd <= drawDistance) return lighting;
+        var n = nearLighting;
+        n.SunDirection = lighting.SunDirection; n.SunColor = lighting.SunColor; n.SunIntensity = lighting.SunIntensity;
+        n.AmbientSky = lighting.AmbientSky; n.AmbientGround = lighting.AmbientGround;
+        n.Fog = true; n.FogColor = lighting.FogColor;
+        n.FogEnd = drawDistance;
+        n.FogStart = Math.Min(lighting.FogStart, drawDistance * 0.5f);
+        n.SkyTop = lighting.SkyTop; n.SkyHorizon = lighting.SkyHorizon; n.SkyBottom = lighting.SkyBottom;
+        return n;
+    }
+
     /// <summary>Saves the next frame drawn as a PNG at <paramref name="path"/>.</summary>
     public void CaptureScreenshot(string path) => screenshotPath = path;
 
@@ -76,7 +118,20 @@ public sealed class RenderSystem : EngineSystem
 
     public override void LateUpdate(float dt) => Render();
 
-    public override void SceneLoaded(Scene scene) => RenderWorld.For(Engine).MakeRoomFor(scene);
+    public override void SceneLoaded(Scene scene)
+    {
+        RenderWorld.For(Engine).MakeRoomFor(scene);
+        Backend.PrepareSprites(ShownSprites(scene));
+    }
+
+    /// <summary>The sprites of the images a scene shows as it starts (its first frame's pictures).</summary>
+    static List<Sprite> ShownSprites(Scene scene)
+    {
+        var sprites = new List<Sprite>();
+        foreach (var o in scene.AllObjects())
+            if (o.ActiveInHierarchy && o.GetComponent<Image>() is { Sprite: { } s }) sprites.Add(s);
+        return sprites;
+    }
 
     public override void Shutdown() => Backend.Dispose();
 
@@ -109,7 +164,7 @@ public sealed class RenderSystem : EngineSystem
             return ta != tb ? ta.CompareTo(tb) : a.Depth.CompareTo(b.Depth);
         });
         var lighting = world.Lighting ?? SceneLighting.Default;
-        foreach (var cam in cameraOrder) DrawView(world, cam, lighting);
+        foreach (var cam in cameraOrder) DrawView(world, cam, LightingFor(cam, lighting));
 
         Backend.ShowFinishedFrame();
         Backend.BeginOverlay();
@@ -134,6 +189,13 @@ public sealed class RenderSystem : EngineSystem
         Backend.EndFrame(shot);
     }
 
+    static bool Beyond(in Bounds b, Vector3 eye, float limit)
+    {
+        if (float.IsPositiveInfinity(limit)) return false;
+        float reach = limit + b.Extents.Length();
+        return Vector3.DistanceSquared(b.Center, eye) > reach * reach;
+    }
+
     static void DrawUI(UISystem ui)
     {
         try { ui.DrawOverlay(); }
@@ -151,8 +213,11 @@ public sealed class RenderSystem : EngineSystem
         var frustum = new Frustum(view.View * view.Projection);
         var camPos = view.Position;
         Stats.Views++;
-        pixelsPerMetre = view.Projection.M22 * cam.PixelHeight * 0.5f;
+        bool screen = cam.TargetTexture == null;
+        pixelsPerMetre = view.Projection.M22 * cam.PixelHeight * 0.5f * (screen ? Math.Clamp(Backend.RenderScale, 0.5f, 1f) : 1f);
         perspective = view.Projection.M44 == 0;
+        // Beyond the draw distance (screen views that look far): left out.
+        float reachLimit = screen && perspective ? drawDistance : float.PositiveInfinity;
 
         foreach (var batch in batches.Values) { batch.Transforms.Clear(); batch.Colors.Clear(); }
         if (batches.Count > 4096) { batches.Clear(); batchGeneration++; }
@@ -175,7 +240,7 @@ public sealed class RenderSystem : EngineSystem
             if (!cam.SeesLayer(r.GameObject.Layer)) continue;
             Stats.Considered++;
             var b = r.Bounds;
-            if (!frustum.Intersects(b)) { Stats.Culled++; continue; }
+            if (!frustum.Intersects(b) || Beyond(b, camPos, reachLimit)) { Stats.Culled++; continue; }
             if (mat.IsTransparent)
             {
                 if (mat.Color.a <= 0.001f) continue;
@@ -188,7 +253,7 @@ public sealed class RenderSystem : EngineSystem
             foreach (var piece in pieces)
             {
                 var pb = piece.Bounds.Transformed(place);
-                if (frustum.Intersects(pb)) AddToBatch(BatchOf(piece, mat), mat, place, pb, camPos);
+                if (frustum.Intersects(pb) && !Beyond(pb, camPos, reachLimit)) AddToBatch(BatchOf(piece, mat), mat, place, pb, camPos);
             }
         }
 
@@ -220,7 +285,7 @@ public sealed class RenderSystem : EngineSystem
         }
         Backend.EndOpaque();
 
-        shadows.Draw(Backend, world, cam, frustum);
+        if (ContactShadows) { shadows.Draw(Backend, world, cam, frustum); Stats.Shadows += shadows.Drawn; }
         DrawParticles(world, cam);
         DrawTexts(world, cam);
 

@@ -18,7 +18,14 @@ public sealed class SceneLoadOperation : IAsyncRequest
     public float Progress => IsDone ? 1f : Preparing?.IsCompleted == true ? 0.9f : 0.45f;
 
     public bool IsDone { get; internal set; }
+    /// <summary>
+    /// True once the scene could not be read (or was ended with the scene that asked for it). A load
+    /// that failed to read still takes over once allowed, with the stand-in screen and its way back,
+    /// just as a direct load does; the screen that asked may allow it at once.
+    /// </summary>
     public bool Failed { get; internal set; }
+    /// <summary>Why the load failed, for the log and the screen that asked; null while it has not.</summary>
+    public string Error { get; internal set; }
 }
 
 /// <summary>
@@ -80,22 +87,30 @@ public sealed class SceneManager
         if (pendingName != null) SwitchTo(null);
     }
 
-    /// <summary>Reads a scene in the background; it takes over once read and allowed to activate.</summary>
+    /// <summary>
+    /// Reads a scene in the background; it takes over once read and allowed to activate. One that
+    /// cannot be read (an unknown name included) is marked failed at once and, once allowed, is
+    /// replaced by the stand-in screen, so the screen that asked never waits for ever.
+    /// </summary>
     public SceneLoadOperation LoadAsync(string name)
     {
         var resolved = Registry.Resolve(name);
         var op = new SceneLoadOperation(resolved ?? name);
-        if (resolved == null)
+        if (resolved == null) ReadFailed(op, $"there is no scene named '{name}'");
+        else
         {
-            // An unknown name never hands over, like a scene that cannot be found.
-            Log.Error($"there is no scene named '{name}'");
-            op.Failed = true;
-            return op;
+            var source = Source;
+            if (ReadOnWorkerThreads) op.Preparing = Task.Run(() => source.Prepare(resolved));
         }
-        var source = Source;
-        if (ReadOnWorkerThreads) op.Preparing = Task.Run(() => source.Prepare(resolved));
         background.Add(op);
         return op;
+    }
+
+    static void ReadFailed(SceneLoadOperation op, string error)
+    {
+        op.Failed = true;
+        op.Error = error;
+        Log.Error(error);
     }
 
     internal void MarkPersistent(GameObject obj)
@@ -124,29 +139,28 @@ public sealed class SceneManager
         for (int i = 0; i < background.Count; i++)
         {
             var op = background[i];
-            if (op.Preparing == null)
+            if (op.Preparing == null && !op.Failed)
             {
                 try { op.Preparing = Task.FromResult(Source.Prepare(op.SceneName)); }
                 catch (Exception ex) { op.Preparing = Task.FromException<object>(ex); }
             }
-            if (!op.Preparing.IsCompleted) continue;
-            if (op.Preparing.IsFaulted)
-            {
-                background.RemoveAt(i--);
-                op.Failed = true;
-                Log.Error($"scene '{op.SceneName}' could not be read: {op.Preparing.Exception?.GetBaseException().Message}");
-                continue;
-            }
+            if (op.Preparing?.IsCompleted == false) continue;
+            if (op.Preparing?.IsFaulted == true && !op.Failed)
+                ReadFailed(op, $"scene '{op.SceneName}' could not be read: {op.Preparing.Exception?.GetBaseException().Message}");
             if (!op.AllowSceneActivation) { op.ReadyFrame = -1; continue; }
             if (op.ReadyFrame < 0) { op.ReadyFrame = engine.Time.FrameCount; continue; }
             if (op.ReadyFrame == engine.Time.FrameCount) continue;
             background.RemoveAt(i);
             pendingName = op.SceneName;
-            pendingPrepared = op.Preparing.Result;
+            // A scene that could not be read goes the way a direct load's does: to the stand-in.
+            pendingPrepared = op.Failed ? NotReadable : op.Preparing.Result;
             SwitchTo(op);
             return;
         }
     }
+
+    // What a background load hands over when its scene could not be read (already said in the log).
+    static readonly object NotReadable = new();
 
     void SwitchTo(SceneLoadOperation op)
     {
@@ -154,7 +168,8 @@ public sealed class SceneManager
         var prepared = pendingPrepared;
         pendingName = null;
         pendingPrepared = null;
-        if (prepared == null)
+        if (prepared == NotReadable) prepared = null;
+        else if (prepared == null)
         {
             try { prepared = Source.Prepare(name); }
             catch (Exception ex) { Log.Error($"scene '{name}' could not be read: {ex.Message}"); }
@@ -172,7 +187,6 @@ public sealed class SceneManager
                 if (standIn == null) return;
                 scene = (standIn == LoadErrorScreen.Prepared ? null : TryBuild(standIn, name, op)) ?? LoadErrorScreen.Build(this, name);
                 scene.StandInFor = name;
-                if (op != null) op.Failed = false;
             }
             Unload(Active);
             foreach (var b in background) b.Failed = true; // loads started by the old scene end with it

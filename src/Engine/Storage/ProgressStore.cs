@@ -52,6 +52,7 @@ public sealed class ProgressStore : IDisposable
     Task writing;
     KeyValuePair<string, StoreValue?>[] writingBatch;
     bool failing;
+    bool checkpointWanted;
 
     /// <summary>The database file, or null for a store that lives in memory only.</summary>
     public string FilePath { get; }
@@ -72,7 +73,7 @@ public sealed class ProgressStore : IDisposable
 
     /// <summary>Opens (or creates) the store in <paramref name="path"/>.</summary>
     /// <exception cref="StoreInUseException">another running game holds the folder</exception>
-    /// <exception cref="StoreNotWritableException">the file takes no writes</exception>
+    /// <exception cref="StoreNotWritableException">the folder or file takes no writes</exception>
     public static ProgressStore Open(string path)
     {
         var store = new ProgressStore(System.IO.Path.GetFullPath(path));
@@ -80,6 +81,8 @@ public sealed class ProgressStore : IDisposable
         store.folderLock = LockFolder(store.FilePath);
         try
         {
+            // Before SQLite sees it: SQLite would drop a damaged journal's saves without a word.
+            if (WriteAheadJournal.FindDamage(store.FilePath + "-wal") is { } damage) store.KeepJournalAside(damage);
             try { store.file = StoreFile.Open(store.FilePath, store.values); }
             catch (SqliteException ex) when (SqliteErrors.IsDamage(ex))
             {
@@ -87,6 +90,13 @@ public sealed class ProgressStore : IDisposable
                 store.values.Clear();
                 store.file = StoreFile.Open(store.FilePath, store.values);
             }
+            // A safe moment: nothing is pending, so the journal can be emptied into the file.
+            store.file.Checkpoint();
+        }
+        catch (SqliteException ex) when (SqliteErrors.MayBeFull(ex))
+        {
+            store.folderLock.Dispose();
+            throw new StoreNotWritableException(store.FilePath, RoomNeeded(store.FilePath, ex) ?? ex.Message);
         }
         catch
         {
@@ -96,26 +106,92 @@ public sealed class ProgressStore : IDisposable
         return store;
     }
 
-    /// <summary>An exclusive lock beside the file, held while the store is open; the system drops it when the process dies.</summary>
+    /// <summary>
+    /// An exclusive lock beside the file, held while the store is open; the system drops it when the
+    /// process dies. Only a lock held by someone else means another game: a read-only folder or one
+    /// without rights is said as such.
+    /// </summary>
     static FileStream LockFolder(string dbPath)
     {
+        var folder = System.IO.Path.GetDirectoryName(dbPath);
         try { return new FileStream(dbPath + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+        catch (UnauthorizedAccessException ex) { throw new StoreNotWritableException(dbPath, $"no right to write in the data folder '{folder}' ({ex.Message})"); }
         catch (IOException ex) when (ex is not FileNotFoundException and not DirectoryNotFoundException and not PathTooLongException)
         {
-            throw new StoreInUseException(System.IO.Path.GetDirectoryName(dbPath));
+            if (IsHeldByAnother(ex)) throw new StoreInUseException(folder);
+            if (ex.HResult == ReadOnlyFileSystem) throw new StoreNotWritableException(dbPath, $"the data folder '{folder}' is on a read-only file system; pick a writable --data-dir");
+            throw new StoreNotWritableException(dbPath, $"the data folder '{folder}' cannot be written ({ex.Message})");
         }
+    }
+
+    // The error numbers .NET reports for a file another process holds locked (EWOULDBLOCK on Linux,
+    // a sharing or lock violation on Windows), and for a read-only file system (EROFS).
+    const int WouldBlock = 11, ReadOnlyFileSystem = 30;
+    const int SharingViolation = unchecked((int)0x80070020), LockViolation = unchecked((int)0x80070021);
+
+    static bool IsHeldByAnother(IOException ex) => ex.HResult is WouldBlock or SharingViolation or LockViolation;
+
+    /// <summary>
+    /// What a disk too full to open the store on must give (the file, its journal and the journal's
+    /// index), or null when the disk has that room and the error lies elsewhere.
+    /// </summary>
+    static string RoomNeeded(string dbPath, SqliteException ex)
+    {
+        const long JournalRoom = 64 * 1024, IndexRoom = 32 * 1024;
+        var folder = System.IO.Path.GetDirectoryName(dbPath)!;
+        long fileBytes = Size(dbPath);
+        long needed = fileBytes + JournalRoom + IndexRoom;
+        long total, free;
+        try
+        {
+            var drive = new DriveInfo(folder);
+            (total, free) = (drive.TotalSize, drive.AvailableFreeSpace);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return null; }
+        // The journal and its index found on the disk are made anew: their room counts as free.
+        long room = free + Size(dbPath + "-wal") + Size(dbPath + "-shm");
+        if (ex.SqliteErrorCode != SqliteErrors.Full && room >= needed) return null;
+        var have = total < needed
+            ? $"the file system holding '{folder}' is only {Kb(total)} in all"
+            : $"'{folder}' has {Kb(room)} free for it";
+        return $"the disk is full: the progress store needs about {Kb(needed)} (its file of {Kb(fileBytes)}, "
+             + $"{Kb(JournalRoom)} for its journal and {Kb(IndexRoom)} for the journal's index), and {have}";
+
+        static long Size(string p) => File.Exists(p) ? new FileInfo(p).Length : 0;
+        static string Kb(long bytes) => $"{(bytes + 1023) / 1024:N0} KB";
     }
 
     void MoveAside(Exception reason)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = $"{FilePath}.damaged-{stamp}";
-        for (int n = 2; File.Exists(target); n++) target = $"{FilePath}.damaged-{stamp}-{n}";
+        var target = AsideName();
         File.Move(FilePath, target);
         foreach (var side in new[] { "-wal", "-shm" })
             if (File.Exists(FilePath + side)) File.Move(FilePath + side, target + side);
         MovedAsidePath = target;
         Log.Error($"progress store '{FilePath}' could not be read ({reason.Message}); moved it to '{target}' and started a fresh store");
+    }
+
+    /// <summary>
+    /// Keeps a journal that cannot be applied whole, with a copy of the file it belongs to, as a
+    /// damaged set beside the store; the store then opens the file as its last checkpoint left it.
+    /// </summary>
+    void KeepJournalAside(string damage)
+    {
+        var target = AsideName();
+        if (File.Exists(FilePath)) File.Copy(FilePath, target);
+        File.Move(FilePath + "-wal", target + "-wal");
+        if (File.Exists(FilePath + "-shm")) File.Move(FilePath + "-shm", target + "-shm");
+        MovedAsidePath = target;
+        Log.Error($"progress store: the journal of '{FilePath}' cannot be applied ({damage}); kept it with a copy of the file as '{target}-wal' and '{target}'. "
+                + "Progress saved since the last checkpoint may be missing");
+    }
+
+    string AsideName()
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = $"{FilePath}.damaged-{stamp}";
+        for (int n = 2; File.Exists(target) || File.Exists(target + "-wal"); n++) target = $"{FilePath}.damaged-{stamp}-{n}";
+        return target;
     }
 
     // ----- reads -----
@@ -174,8 +250,19 @@ public sealed class ProgressStore : IDisposable
     {
         if (file == null) return;
         Collect();
-        if (writing != null || pending.Count == 0) return;
+        if (writing != null || (pending.Count == 0 && !checkpointWanted)) return;
         StartWrite(TakePending());
+    }
+
+    /// <summary>
+    /// Asks for the journal to be folded into the file with the next background write, at a moment
+    /// when a level or screen ends: what waits in the journal is then as little as it can be.
+    /// </summary>
+    public void Checkpoint()
+    {
+        if (file == null) return;
+        checkpointWanted = true;
+        FlushInBackground();
     }
 
     // Apart from the checks above: the lambda's captured values would otherwise be allocated on
@@ -184,7 +271,13 @@ public sealed class ProgressStore : IDisposable
     {
         writingBatch = batch;
         var target = file;
-        writing = Task.Run(() => target.Write(batch));
+        bool checkpoint = checkpointWanted;
+        checkpointWanted = false;
+        writing = Task.Run(() =>
+        {
+            if (batch.Length > 0) target.Write(batch);
+            if (checkpoint) target.Checkpoint();
+        });
     }
 
     /// <summary>
@@ -227,13 +320,14 @@ public sealed class ProgressStore : IDisposable
     {
         if (!failing) return;
         failing = false;
-        Log.Info($"progress store: writing to '{FilePath}' works again");
+        Log.Info($"progress store: saving again to '{FilePath}'; every change kept meanwhile is written");
     }
 
     void Failed(KeyValuePair<string, StoreValue?>[] batch, Exception ex)
     {
         // The failed changes wait for the next try, unless a newer change of the same key came meanwhile.
         foreach (var (key, change) in batch) pending.TryAdd(key, change);
+        checkpointWanted = true;
         if (failing) return;
         failing = true;
         // Said once per run of failures, not once per frame.

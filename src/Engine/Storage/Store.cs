@@ -41,4 +41,9 @@ public static class Store
     public static void DeleteKey(string key) => Current.DeleteKey(key);
     /// <summary>Writes pending changes now instead of at the end of the frame.</summary>
     public static void Save() => Current.Flush();
+    /// <summary>
+    /// Folds the journal into the file in the background (a level's end; quitting does it by itself),
+    /// so that as little as possible ever waits in the journal.
+    /// </summary>
+    public static void Checkpoint() => Current.Checkpoint();
 }

@@ -1,8 +1,9 @@
 namespace BrawlCity.Engine;
 
 /// <summary>
-/// Flushes the progress store once per frame, after everything else, and at shutdown. When saving
-/// starts to fail, the player is told once, in a banner over the screen, while the store keeps trying.
+/// Flushes the progress store once per frame, after everything else, and at shutdown; folds the
+/// journal into the file whenever a scene changes (a level or screen has ended). When saving starts
+/// to fail, the player is told once, in a banner over the screen, while the store keeps trying.
 /// </summary>
 public sealed class StoreSystem : EngineSystem
 {
@@ -35,9 +36,11 @@ public sealed class StoreSystem : EngineSystem
         };
     }
 
-    public override int Order => 1000;
+    // After the UI (which gathers the scripts' immediate-mode GUI in its LateUpdate, so the banner lies
+    // on top) and before the renderer (which draws in its LateUpdate: later, the banner would be
+    // cleared with the next frame's GUI before it was ever drawn); its flush still ends the frame.
+    public override int Order => 990;
 
-    // After the scripts' own immediate-mode GUI has been gathered, so the banner lies on top.
     public override void LateUpdate(float dt)
     {
         if (Notice == null) return;
@@ -47,6 +50,8 @@ public sealed class StoreSystem : EngineSystem
     }
 
     public override void EndFrame() => Store.FlushInBackground();
+
+    public override void SceneLoaded(Scene scene) => Store.Checkpoint();
 
     public override void Shutdown() => Store.Dispose();
 }

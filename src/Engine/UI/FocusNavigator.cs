@@ -42,7 +42,7 @@ internal sealed class FocusNavigator
     // (a Select button that becomes Buy for a locked fighter) hands the focus to what took its place,
     // and one that comes back from under a closed layer takes it back.
     Behaviour lastFocused;
-    Vector2 lastSpot;
+    Vector2 lastSpot, lastScreen;
     readonly HashSet<Behaviour> reachableBefore = new();
 
     public Behaviour Focused { get; private set; }
@@ -68,6 +68,7 @@ internal sealed class FocusNavigator
     public void Frame(List<Candidate> widgets, Func<Vector2, GameObject> hit, Vector2 screen, InputSystem input, GameObject hovered, float dt)
     {
         Collect(widgets, hit, screen);
+        lastScreen = screen;
         var actions = input.Actions;
         actions.FocusScreen = candidates.Count > 0;
         if (candidates.Count == 0) { SetFocus(null); heldDirection = Vector2.Zero; reachableBefore.Clear(); return; }
@@ -231,6 +232,13 @@ internal sealed class FocusNavigator
             s.SetValue(s.ClampedValue + stepBy * dir.X * (reversed ? -1 : 1));
             return from;
         }
+        return Neighbour(from, dir, screen);
+    }
+
+    /// <summary>Where a move from a widget lands, without moving anything.</summary>
+    int Neighbour(int from, Vector2 dir, Vector2 screen)
+    {
+        if (candidates[from].Widget is Slider && dir.Y == 0) return from;
         var origin = candidates[from].Centre;
         // Widgets less than this far apart across the move's direction are in the same row.
         float sameRow = MathF.Max(2f, screen.Y * RowTolerance);
@@ -264,6 +272,40 @@ internal sealed class FocusNavigator
         }
         return best;
     }
+
+    static readonly Vector2[] Moves = { new(0, -1), new(0, 1), new(-1, 0), new(1, 0) };
+
+    /// <summary>
+    /// The first move (screen direction, y down) of the shortest walk of the focus from the focused
+    /// widget to <paramref name="target"/> over what is on screen now; zero when the focus is there or
+    /// cannot get there. A player at the keys sees the ring and the button it wants, and presses toward it.
+    /// </summary>
+    public Vector2 StepToward(Behaviour target)
+    {
+        int from = IndexOf(Focused), to = IndexOf(target);
+        if (from < 0 || to < 0 || from == to) return Vector2.Zero;
+        var first = new int[candidates.Count];
+        Array.Fill(first, -1);
+        var queue = new Queue<int>();
+        first[from] = 4;
+        queue.Enqueue(from);
+        while (queue.Count > 0)
+        {
+            int at = queue.Dequeue();
+            for (int m = 0; m < Moves.Length; m++)
+            {
+                int next = Neighbour(at, Moves[m], lastScreen);
+                if (first[next] >= 0) continue;
+                first[next] = at == from ? m : first[at];
+                if (next == to) return Moves[first[next]];
+                queue.Enqueue(next);
+            }
+        }
+        return Vector2.Zero;
+    }
+
+    /// <summary>The widget can take the focus now (it is on screen and nothing covers it).</summary>
+    public bool Reachable(Behaviour w) => IndexOf(w) >= 0;
 
     static Vector2 Direction(ActionMap actions)
     {

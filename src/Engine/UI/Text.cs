@@ -12,7 +12,9 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 public sealed class Text : Graphic
 {
     public string Value = "";
-    public int FontSize = 24;
+    [Positive(Max = MaxFontSize)] public int FontSize = 24;
+    /// <summary>Many times the screen's height: a larger size is a slip of the pen (and costs seconds a frame).</summary>
+    public const int MaxFontSize = 1000;
     public TextAnchor Alignment = TextAnchor.MiddleCenter;
     /// <summary>The typeface; none means the game's default UI font.</summary>
     public Font Font;

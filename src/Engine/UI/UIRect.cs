@@ -16,9 +16,12 @@ public sealed class UIRect : Component
     public Vector2 AnchorMax = new(0.5f, 0.5f);
     public Vector2 Pivot = new(0.5f, 0.5f);
     /// <summary>The pivot's offset from the anchors' reference point.</summary>
-    public Vector2 AnchoredPosition;
+    [Bounded(MaxReferencePixels)] public Vector2 AnchoredPosition;
     /// <summary>Size beyond the anchors' span (the whole size when the anchors meet).</summary>
-    public Vector2 SizeDelta = new(100, 100);
+    [Bounded(MaxReferencePixels)] public Vector2 SizeDelta = new(100, 100);
+
+    /// <summary>Far beyond any screen (the reference screen is 1280 by 720), still exact as a float.</summary>
+    public const float MaxReferencePixels = 100_000;
 
     /// <summary>This rectangle in its own space: pivot at the origin, reference pixels, y up.</summary>
     public Rect Rect => UILayout.Of(GameObject).Local;
@@ -100,7 +103,8 @@ internal static class UILayout
         var pr = parent.Local;
         var aMin = pr.Min + anchorMin * pr.Size;
         var aMax = pr.Min + anchorMax * pr.Size;
-        var size = aMax - aMin + sizeDelta;
+        // A rectangle never turns inside out: an inset wider than its span leaves it empty.
+        var size = Vector2.Max(aMax - aMin + sizeDelta, Vector2.Zero);
         var t = child.Transform;
         var lp = t.LocalPosition;
         var pivotPos = aMin + (aMax - aMin) * pivot + offset + new Vector2(lp.X, lp.Y);

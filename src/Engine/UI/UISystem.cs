@@ -107,10 +107,20 @@ public sealed class UISystem : EngineSystem
         for (int i = 1; i < ordered.Count; i++)
             for (int j = i; j > 0 && ordered[j - 1].SortOrder > ordered[j].SortOrder; j--)
                 (ordered[j - 1], ordered[j]) = (ordered[j], ordered[j - 1]);
-        foreach (var c in ordered) Visit(c.GameObject, UILayout.Root(c), 1f, true, true);
+        var input = Engine?.GetSystem<InputSystem>();
+        touchShown = input?.Devices.ShowedTouchWidgets ?? true;
+        device = input?.Devices.Last ?? InputDevice.Keyboard;
+        actionMap = input?.Actions;
+        foreach (var c in ordered) Visit(c.GameObject, UILayout.Root(c), 1f, true, true, false);
     }
 
-    void Visit(GameObject obj, Placement p, float alpha, bool interactable, bool blocks)
+    // What this frame's layout shows to the player's device (set at the start of each layout).
+    bool touchShown = true;
+    InputDevice device;
+    ActionMap actionMap;
+
+    /// <param name="hidden">under a touch widget this player does not see: only key caps marked for keys are drawn</param>
+    void Visit(GameObject obj, Placement p, float alpha, bool interactable, bool blocks, bool hidden)
     {
         if (!obj.ActiveInHierarchy) return;
         var comps = obj.Components;
@@ -124,9 +134,31 @@ public sealed class UISystem : EngineSystem
                     break;
                 case Button b when b.Enabled: button = b; break;
                 case Slider s when s.Enabled: slider = s; break;
+                case DeviceShown { Enabled: true, For: ShownFor.Touch }:
+                    hidden |= !touchShown;
+                    break;
+                case DeviceShown { Enabled: true, For: ShownFor.Keys }:
+                    if (touchShown) return;
+                    hidden = false;
+                    break;
+                case ActionPrompt { Enabled: true } prompt:
+                    prompt.Refresh(obj.GetComponent<Text>(), actionMap, device);
+                    break;
             }
         }
         slider?.Refresh();
+        // A hidden touch widget can still be pressed by name, but not seen, touched or focused.
+        if (hidden)
+        {
+            if (button != null) buttons.Add(button);
+            var under = obj.Transform.Children;
+            for (int i = 0; i < under.Count; i++)
+            {
+                var child = under[i].GameObject;
+                if (child.ActiveInHierarchy) Visit(child, UILayout.Child(p, child), alpha, interactable, blocks, true);
+            }
+            return;
+        }
         Color buttonTint = Color.White;
         Graphic target = null;
         if (((Behaviour)button ?? slider) is { } widget)
@@ -150,7 +182,7 @@ public sealed class UISystem : EngineSystem
         {
             var child = children[i].GameObject;
             if (!child.ActiveInHierarchy) continue;
-            Visit(child, UILayout.Child(p, child), alpha, interactable, blocks);
+            Visit(child, UILayout.Child(p, child), alpha, interactable, blocks, false);
         }
     }
 
@@ -296,6 +328,12 @@ public sealed class UISystem : EngineSystem
 
     /// <summary>The button or slider with the keyboard and gamepad focus, or null when no screen offers one.</summary>
     public Behaviour FocusedWidget => focus.Focused;
+
+    /// <summary>The arrow (screen direction, y down) that starts the shortest walk of the focus to a widget; zero when it is there or out of reach.</summary>
+    public Vector2 FocusStepToward(Behaviour widget) => focus.StepToward(widget);
+
+    /// <summary>The widget can take the keyboard and gamepad focus now (on screen, not covered).</summary>
+    public bool CanFocus(Behaviour widget) => focus.Reachable(widget);
 
     /// <summary>Presses the active button with this object name (the topmost when several share it). False when there is none.</summary>
     public bool PressButton(string name)

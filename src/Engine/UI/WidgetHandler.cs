@@ -49,6 +49,17 @@ internal static class WidgetHandler
         }
     }
 
+    /// <summary>Why a press of <paramref name="widget"/> would call nothing, or null when it reaches a method.</summary>
+    public static string Unreachable(Component widget, Script handler, string method, bool allowNumber)
+    {
+        if (string.IsNullOrEmpty(method)) return "names no method to call";
+        var target = handler is not null ? handler : FindOnChain(widget, method, allowNumber);
+        if (target is null) return $"no script on it or its parents has a method '{method}'";
+        return Pick(target.GetType(), method, widget.GetType(), allowNumber) == null
+            ? $"its handler {target.GetType().Name} has no method '{method}' taking a name, the widget or nothing"
+            : null;
+    }
+
     /// <summary>Looks the handler up ahead (when its screen is built), so the first press runs no reflection.</summary>
     public static void Prepare(Component widget, Script handler, string method, bool allowNumber)
     {

@@ -59,14 +59,14 @@ public sealed partial class AutoplayBot
                 break;
             case SceneNames.LevelSelectionNew:
             {
-                int open = Math.Clamp(Store.GetInt("UnLockedLevels", 1), 1, 25);
-                if (Store.GetInt("ClickedLevel") != open && Visible(open.ToString())) return ScreenClick(frame, open.ToString());
+                int open = Math.Clamp(Progress.UnLockedLevels.Get(1), 1, 25);
+                if (Progress.ClickedLevel.Get() != open && Visible(open.ToString())) return ScreenClick(frame, open.ToString());
                 if (Visible("NextBtn")) return ScreenClick(frame, "NextBtn");
                 break;
             }
             case SceneNames.LevelComplete:
                 if (Visible("ok")) return ScreenClick(frame, "ok");
-                if (lastLevel == SceneNames.BossLevel && Store.GetInt("UnLockedLevels") >= 25)
+                if (lastLevel == SceneNames.BossLevel && Progress.UnLockedLevels.Get() >= 25)
                 {
                     if (clock - screenSince >= FinalScreenSeconds && !CampaignFinished)
                     {

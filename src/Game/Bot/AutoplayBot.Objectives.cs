@@ -3,6 +3,7 @@ using BrawlCity.Engine;
 using BrawlCity.Game.Fighter;
 using BrawlCity.Game.World.Rules;
 using BrawlCity.Game.World.Vehicles;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Bot;
 
@@ -29,14 +30,14 @@ public sealed partial class AutoplayBot
 
     (Vector3? Target, string Kind)? Objective(Vector3 me)
     {
-        bool holding = Store.GetInt("LiftedTheObject") == 1;
+        bool holding = LevelState.Current.LiftedTheObject == 1;
         CountForRoadBlock block = null;
         GameEngine.Current.Scenes.FindAll(roadBlocks);
         foreach (var b in roadBlocks) if (b.IsActiveAndEnabled && b.CountForRBlock < 6) { block = b; break; }
         if (block != null)
         {
             var zone = block.Transform.Position;
-            if (Store.GetInt("ForPlayerHit") == 0) return (zone, "clock");
+            if (LevelState.Current.ForPlayerHit == 0) return (zone, "clock");
             if (holding) return (ThrowPointFor(zone, me), "carry");
             var car = NearestCar(me, block);
             if (car != null) return (car.Transform.Position, "lift");
@@ -57,7 +58,7 @@ public sealed partial class AutoplayBot
     /// <summary>Carries out the objective goals; false for every other goal.</summary>
     bool ActOnObjective(InputFrame frame, PlayerController player, string kind, Vector3 to, float dist)
     {
-        bool holding = Store.GetInt("LiftedTheObject") == 1;
+        bool holding = LevelState.Current.LiftedTheObject == 1;
         if (holding && kind is "throw" or "wreck" or "carry" && player.TempForStoringLiftedObj is not { ActiveInHierarchy: true })
         {
             // What was held is gone from the hands (it blew up): let the lift pose go.
@@ -70,7 +71,7 @@ public sealed partial class AutoplayBot
                 if (holding) return true;
                 if (liftGoal != to + player.Transform.Position) { liftGoal = to + player.Transform.Position; liftSince = clock; }
                 else if (clock - liftSince > GiveUpAfter && liftTarget != null) { givenUp.Add(liftTarget); liftTarget = null; }
-                if (Store.GetInt("CanLift") == 1 && dist < 3.5f) { Steer(frame, to, 0.2f); Press(frame, "LiftUp"); return true; }
+                if (LevelState.Current.CanLift == 1 && dist < 3.5f) { Steer(frame, to, 0.2f); Press(frame, "LiftUp"); return true; }
                 return false;
             case "wreck":
                 // A thrown car is wrecked whatever it lands on: throw at once.
@@ -142,9 +143,9 @@ public sealed partial class AutoplayBot
         if (StillToWreck(manager.Car1)) return manager.Car1;
         if (StillToWreck(manager.Car2)) return manager.Car2;
         bool secondTaskOpen = manager.UnLockObj2 != null && !manager.UnLockObj2.ActiveSelf;
-        bool keyWaits = manager.TempBoolForKey && manager.KEyObj != null && !manager.KEyObj.ActiveInHierarchy;
+        bool keyWaits = manager.TempBoolForKey && manager.LevelKey != null && !manager.LevelKey.ActiveInHierarchy;
         if (manager.Car1 != null || !(secondTaskOpen || keyWaits)) return null;
-        if (Store.GetInt("CountForCarsDamaged") > 0) return null;
+        if (LevelState.Current.CountForCarsDamaged > 0) return null;
         GameObject found = null; float best = float.MaxValue;
         GameEngine.Current.Scenes.FindAll(damageCounters);
         foreach (var counter in damageCounters)

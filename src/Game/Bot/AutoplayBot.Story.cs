@@ -21,8 +21,7 @@ public sealed partial class AutoplayBot
 
     /// <summary>Buttons that go on with the story: dialog Continues, the story's last page, the kidnap scenes.</summary>
     // Made once: the bot looks for them every frame.
-    static string[] StoryButtons => storyButtons ??= AllPopUps.Thresholds.Keys.Append("ContinueBtn").ToArray();
-    static string[] storyButtons;
+    static readonly string[] StoryButtons = AllPopUps.Thresholds.Keys.Append("ContinueBtn").ToArray();
 
     string storyScene;
     readonly HashSet<string> pressedStory = new();
@@ -58,9 +57,9 @@ public sealed partial class AutoplayBot
     {
         if (GameEngine.Current.Scenes.ActiveName != SceneNames.IntroLevel) return null;
         var drums = GameObject.Find("Drums");
-        if (drums == null || !drums.ActiveInHierarchy || Store.GetInt("ShowingLiftIcon") >= 3) return null;
+        if (drums == null || !drums.ActiveInHierarchy || LevelState.Current.ShowingLiftIcon >= 3) return null;
         // Hold still once the drums are in reach: the hints take it from there.
-        if (Store.GetInt("LiftedTheObject") == 1 || Store.GetInt("CanLift") == 1) return me;
+        if (LevelState.Current.LiftedTheObject == 1 || LevelState.Current.CanLift == 1) return me;
         GameObject best = null; float bestDist = float.MaxValue;
         foreach (var child in drums.Transform.Children)
         {

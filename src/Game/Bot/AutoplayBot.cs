@@ -119,7 +119,7 @@ public sealed partial class AutoplayBot : IInputSource
         if (health < LowHealth / 2 && box != null) return (box.Transform.Position, "health");
         var key = GameObject.FindWithTag("Key");
         if (key != null) return (key.Transform.Position, "key");
-        if (Store.GetInt("CanShowkey") == 1 && GameObject.FindWithTag("Destination") is { } home) return (home.Transform.Position, "destination");
+        if (LevelState.Current.CanShowkey == 1 && GameObject.FindWithTag("Destination") is { } home) return (home.Transform.Position, "destination");
 
         var enemy = NearestEnemy(me, awakeOnly: true, out float enemyDist);
         if (health < LowHealth && box != null && (enemy == null || enemyDist > 3f || boxDist < enemyDist)) return (box.Transform.Position, "health");
@@ -207,7 +207,7 @@ public sealed partial class AutoplayBot : IInputSource
 
     void Attack(InputFrame frame)
     {
-        if (Store.GetInt("LiftedTheObject") == 1) { Press(frame, "Throw"); return; }
+        if (LevelState.Current.LiftedTheObject == 1) { Press(frame, "Throw"); return; }
         if (!FightButtonsShown()) return;
         if (clock >= nextKick && punchesSinceKick >= 4)
         {

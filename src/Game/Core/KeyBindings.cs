@@ -22,15 +22,15 @@ public static class KeyBindings
         or Key.UpArrow or Key.DownArrow or Key.LeftArrow or Key.RightArrow or Key.Escape or Key.Enter;
 
     // The store keys made once: the fighter's scripts ask for their keys every frame.
-    static readonly Dictionary<string, string> storeKeys = Defaults.ToDictionary(d => d.action, d => "Key" + d.action);
+    static readonly Dictionary<string, StoreKey<string>> storeKeys = Defaults.ToDictionary(d => d.action, d => Progress.KeyBinding[d.action]);
 
-    public static string StoreKey(string action) => storeKeys.TryGetValue(action, out var key) ? key : "Key" + action;
+    public static StoreKey<string> StoreKey(string action) => storeKeys.TryGetValue(action, out var key) ? key : Progress.KeyBinding[action];
 
     /// <summary>The key bound to an action now.</summary>
     public static Key Get(string action)
     {
         var fallback = Default(action);
-        var name = Store.GetString(StoreKey(action));
+        var name = StoreKey(action).Get();
         return !string.IsNullOrEmpty(name) && Enum.TryParse<Key>(name, true, out var k) && Enum.IsDefined(k) && !IsReserved(k) ? k : fallback;
     }
 
@@ -46,14 +46,14 @@ public static class KeyBindings
         if (IsReserved(key) || Default(action) == Key.None) return false;
         var old = Get(action);
         foreach (var (other, _) in Defaults)
-            if (other != action && Get(other) == key) Store.SetString(StoreKey(other), old.ToString());
-        Store.SetString(StoreKey(action), key.ToString());
+            if (other != action && Get(other) == key) StoreKey(other).Set(old.ToString());
+        StoreKey(action).Set(key.ToString());
         return true;
     }
 
     public static void ResetAll()
     {
-        foreach (var (a, _) in Defaults) Store.DeleteKey(StoreKey(a));
+        foreach (var (a, _) in Defaults) StoreKey(a).Delete();
     }
 
     /// <summary>The key went down this frame.</summary>

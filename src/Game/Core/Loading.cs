@@ -10,14 +10,15 @@ namespace BrawlCity.Game.Core;
 public class Loading : Script
 {
     /// <summary>The scene to load next; unset means the main menu. Keeps its value after the load.</summary>
-    public static string LevelToLoad;
+    /// <summary>Where the loading screen goes next (kept for the run, never stored).</summary>
+    public static string LevelToLoad { get => RunState.Current.LevelToLoad; set => RunState.Current.LevelToLoad = value; }
 
     public const float StepSeconds = 0.05f;
 
     /// <summary>Shows the figure as "42%".</summary>
-    public Text LoadingText;
+    [Required] public Text LoadingText;
     /// <summary>Its fill amount follows the figure.</summary>
-    public Image LoadingBar;
+    [Required] public Image LoadingBar;
 
     int progress;
     bool activation;

@@ -12,7 +12,8 @@ namespace BrawlCity.Game.Core;
 public class SoundController : Script
 {
     /// <summary>The controller of the running scene.</summary>
-    public static SoundController Static;
+    /// <summary>The running scene's sound controller.</summary>
+    public static SoundController Static { get => LevelState.Current.Sound; set => LevelState.Current.Sound = value; }
 
     const int PunchPoolSize = 10, KickPoolSize = 7;
 
@@ -146,8 +147,8 @@ public class SoundController : Script
 
     // ----- plumbing -----
 
-    static bool MusicOn => Store.GetInt("MusicBool") == 1;
-    static bool SoundOn => Store.GetInt("SoundBool") == 1;
+    static bool MusicOn => Progress.MusicBool.Get() == 1;
+    static bool SoundOn => Progress.SoundBool.Get() == 1;
 
     /// <summary>Stops everything on the effects channel (cuts a voice line short when the next one starts).</summary>
     public void StopEffects() => effects?.Stop();

@@ -24,16 +24,16 @@ public static class StoredIntArray
         return Convert.ToBase64String(bytes);
     }
 
-    public static void Set(string key, int[] values) => Store.SetString(key, Encode(values ?? Array.Empty<int>()));
+    public static void Set(StoreKey<string> key, int[] values) => key.Set(Encode(values ?? Array.Empty<int>()));
 
     /// <summary>
     /// The array under <paramref name="key"/>: empty when absent; empty with a log line when the
     /// stored text is not a whole integer array.
     /// </summary>
-    public static int[] Get(string key)
+    public static int[] Get(StoreKey<string> key)
     {
-        if (!Store.HasKey(key)) return Array.Empty<int>();
-        return Decode(key, Store.GetString(key));
+        if (!key.Exists) return Array.Empty<int>();
+        return Decode(key.Name, key.Get());
     }
 
     public static int[] Decode(string key, string text)

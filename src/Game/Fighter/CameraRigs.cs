@@ -90,9 +90,11 @@ public class MoveCamera : Script
 public class StartingCamMove : Script
 {
     public bool XPlus;
-    public GameObject TargetPosToMove;
+    [Required] public GameObject TargetPosToMove;
     public float SpeedToMove;
-    public GameObject LetsPlayBtn, MainButtonsObj, StartingObj, MainCam, Enemyobj;
+    public GameObject MainButtonsObj, StartingObj, Enemyobj;
+    [Required] public GameObject LetsPlayBtn;
+    [Required] public GameObject MainCam;
 
     bool started;
 
@@ -104,7 +106,7 @@ public class StartingCamMove : Script
     // key again).
     protected override void Start()
     {
-        if (XPlus) Store.SetInt("CanShowPause", 0);
+        if (XPlus) LevelState.Current.CanShowPause = 0;
     }
 
     protected override void Update()
@@ -127,7 +129,7 @@ public class StartingCamMove : Script
         if (ClickedBtn != "LetsPlay") return;
         started = true;
         SoundController.Static?.LetsPlaySnd();
-        Store.SetInt("CanShowPause", 1);
+        LevelState.Current.CanShowPause = 1;
         if (MainButtonsObj != null) MainButtonsObj.SetActive(true);
         if (MainCam != null) MainCam.SetActive(true);
         var enemy = Enemyobj != null ? Enemyobj.GetComponent<EnemyController>() : null;

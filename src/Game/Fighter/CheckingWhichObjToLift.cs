@@ -1,5 +1,6 @@
 using BrawlCity.Engine;
 using BrawlCity.Game.World.Vehicles;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Fighter;
 
@@ -16,21 +17,21 @@ public class CheckingWhichObjToLift : Script
     protected override void Start()
     {
         ComponentStock.Reserve<CarScriptForDertroyotherObj>(ImpactScriptsAhead);
-        Store.SetInt("CanLift", 0);
-        Store.SetInt("CheckingForIntroPopup", Engine.Scenes.ActiveName == "IntroLevel" ? 1 : 0);
-        Store.SetInt("ShowingLiftIcon", 0);
+        LevelState.Current.CanLift = 0;
+        LevelState.Current.CheckingForIntroPopup = Engine.Scenes.ActiveName == "IntroLevel" ? 1 : 0;
+        LevelState.Current.ShowingLiftIcon = 0;
     }
 
     protected override void OnTriggerStay(Collider other)
     {
         var obj = other.GameObject;
-        bool probeTouches = Store.GetInt("TempForLiftingObj") == 1;
+        bool probeTouches = LevelState.Current.TempForLiftingObj == 1;
         foreach (var tag in LiftableTags)
         {
             if (!obj.CompareTag(tag) || !probeTouches) continue;
             IntroLiftHint();
             LiftableObj = obj;
-            Store.SetInt("CanLift", 1);
+            LevelState.Current.CanLift = 1;
             if (obj.GetComponent<CarScriptForDertroyotherObj>() == null) obj.AddComponent<CarScriptForDertroyotherObj>();
         }
         if (obj.CompareTag("LiftableStreetProp") && probeTouches)
@@ -46,16 +47,16 @@ public class CheckingWhichObjToLift : Script
 
     static void IntroLiftHint()
     {
-        if (Store.GetInt("CheckingForIntroPopup") != 1) return;
-        Store.SetInt("ShowingLiftIcon", 2);
-        Store.SetInt("CheckingForIntroPopup", 2);
+        if (LevelState.Current.CheckingForIntroPopup != 1) return;
+        LevelState.Current.ShowingLiftIcon = 2;
+        LevelState.Current.CheckingForIntroPopup = 2;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (!other.GameObject.CompareTag("LiftableObj") && !other.GameObject.CompareTag("CarObj")) return;
-        Store.SetInt("TempForLiftingObj", 0);
-        Store.SetInt("CanLift", 0);
+        LevelState.Current.TempForLiftingObj = 0;
+        LevelState.Current.CanLift = 0;
         LiftableObj = null;
     }
 }

@@ -1,12 +1,13 @@
 using System.Numerics;
 using BrawlCity.Engine;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Fighter;
 
 /// <summary>Drag to pan an object, which glides on and slows down when let go.</summary>
 public class Move : Script
 {
-    public static bool onpress;
+    static bool onpress { get => LevelState.Current.TouchPadHeld; set => LevelState.Current.TouchPadHeld = value; }
     public float initx, inity;
     public float xdiff, Ydiff;
     public float offset, offset1;

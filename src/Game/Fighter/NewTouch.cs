@@ -1,5 +1,6 @@
 using System.Numerics;
 using BrawlCity.Engine;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Fighter;
 
@@ -11,8 +12,8 @@ public class NewTouch : Script, IPointerDownHandler, IDragHandler, IPointerUpHan
 {
     public Image bgImage;
     /// <summary>Movement input: x to the right, z forward, y 0, at most 1 long.</summary>
-    public static Vector3 InputVector;
-    public static Image joystickImage;
+    public static Vector3 InputVector { get => LevelState.Current.InputVector; set => LevelState.Current.InputVector = value; }
+    public static Image joystickImage { get => LevelState.Current.JoystickImage; set => LevelState.Current.JoystickImage = value; }
 
     bool dragging;
     bool steeredByKeys;
@@ -25,7 +26,7 @@ public class NewTouch : Script, IPointerDownHandler, IDragHandler, IPointerUpHan
 
     public void OnPointerDown(PointerEventData ped)
     {
-        if (Store.GetInt("FirstTimeClicked") == 0) Store.SetInt("FirstTimeClicked", 1);
+        if (LevelState.Current.FirstTimeClicked == 0) LevelState.Current.FirstTimeClicked = 1;
         dragging = true;
         steeredByKeys = false;
         OnDrag(ped);
@@ -79,7 +80,7 @@ public class NewTouch : Script, IPointerDownHandler, IDragHandler, IPointerUpHan
         var v = new Vector3(Input.GetAxisRaw("Horizontal"), 0, Input.GetAxisRaw("Vertical"));
         if (v != Vector3.Zero)
         {
-            if (Store.GetInt("FirstTimeClicked") == 0) Store.SetInt("FirstTimeClicked", 1);
+            if (LevelState.Current.FirstTimeClicked == 0) LevelState.Current.FirstTimeClicked = 1;
             var rect = bgImage != null ? bgImage.GetComponent<UIRect>() : null;
             SetVector(v, rect?.Size ?? Vector2.Zero);
             steeredByKeys = true;

@@ -4,6 +4,7 @@ using BrawlCity.Game.FrontEnd.Customization;
 using BrawlCity.Game.FrontEnd.Selection;
 using BrawlCity.Game.World.Enemies;
 using BrawlCity.Game.World.Spawners;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Fighter;
 
@@ -12,21 +13,21 @@ public partial class PlayerController
 {
     public void PunchFunction()
     {
-        if (Store.GetInt("CanAttack") != 0 || !CanClickKick) return;
+        if (LevelState.Current.CanAttack != 0 || !CanClickKick) return;
         PunchingValue = PlayCombo(ReactionStates.Punch, PunchingValue, 4);
         CanClickKick = false;
         Invoke(nameof(MakeCanClickKickTrue), 0.2f);
 
-        if (Store.GetInt(WeaponKeys[FighterCatalog.StoredChoice()]) > 0)
+        if (WeaponKeys[FighterCatalog.StoredChoice()].Get() > 0)
             Sound?.WeaponSwig();
     }
 
     // "Player" + n + "SelectedWeaponNo" for each fighter, made once rather than on every punch.
-    static readonly string[] WeaponKeys = Enumerable.Range(0, 10).Select(OutfitSlots.Weapons.WornKey).ToArray();
+    static readonly StoreKey<int>[] WeaponKeys = Enumerable.Range(0, 10).Select(OutfitSlots.Weapons.WornKey).ToArray();
 
     public void KickFunction()
     {
-        if (Store.GetInt("CanAttack") != 0 || !CanClickKick) return;
+        if (LevelState.Current.CanAttack != 0 || !CanClickKick) return;
         SetLegHitBoxes(true);
         KickValue = PlayCombo(ReactionStates.Kick, KickValue, 2);
         CanClickKick = false;
@@ -65,14 +66,14 @@ public partial class PlayerController
 
     public void SuperPowerFunction()
     {
-        if (Store.GetInt("CanAttack") != 0 || !CanClickKick || Store.GetInt("PunchValue") < 100) return;
+        if (LevelState.Current.CanAttack != 0 || !CanClickKick || LevelState.Current.PunchValue < 100) return;
         Invoke(nameof(SuperPowerEffect1), 0.35f);
         Invoke(nameof(SuperPowerEffect3), 0.5f);
         m_Animator?.CrossFade("SuperPower", 0.25f);
         Invoke(nameof(FallFunction), 2.5f);
         CanClickKick = false;
         Invoke(nameof(MakeCanClickKickTrue), 0.8f);
-        Store.SetInt("PunchValue", 0);
+        LevelState.Current.PunchValue = 0;
     }
 
     public void SuperPowerEffect1()
@@ -92,7 +93,7 @@ public partial class PlayerController
         Spawn("CraterMobile", new Vector3(p.X, 0.46f, p.Z), VectorMath.Euler(90, 0, 0));
     }
 
-    public void FallFunction() => Store.SetInt("NormalFall", 1);
+    public void FallFunction() => LevelState.Current.NormalFall = 1;
 
     // ----- destruction money -----
 
@@ -123,5 +124,5 @@ public partial class PlayerController
     }
 
     public void MakeSoundBoolTrue() => TempBoolForSound = true;
-    public void MakeTempBoolTrue() => TempBoolForHit = true;
+    public void MakeTempBoolTrue() => HitArmed = true;
 }

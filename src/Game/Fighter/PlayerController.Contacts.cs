@@ -3,6 +3,7 @@ using BrawlCity.Game.World;
 using BrawlCity.Game.World.Enemies;
 using BrawlCity.Game.World.Spawners;
 using BrawlCity.Game.World.Vehicles;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Fighter;
 
@@ -39,21 +40,21 @@ public partial class PlayerController
             ReachDestination();
         if (obj.Name == "DrumsObj")
         {
-            Store.SetInt("JumpHelp", 1);
+            LevelState.Current.JumpHelp = 1;
             Destroy(obj);
         }
         if (obj.CompareTag("Key"))
             CollectKey(obj);
         if (obj.Name == "HealthPopUp")
         {
-            Store.SetInt("CanShowPause", 0);
+            LevelState.Current.CanShowPause = 0;
             if (HealthObj != null) HealthObj.SetActive(true);
             Destroy(obj);
             Time.TimeScale = 0;
         }
         if (obj.Name == "Level5TaskObj")
         {
-            Store.SetInt("CallTargetLevel5", 1);
+            LevelState.Current.CallTargetLevel5 = 1;
             if (Level5Cam != null) Level5Cam.SetActive(true);
             Invoke(nameof(MakeTaskTrue), 0.8f);
             Destroy(obj);
@@ -72,10 +73,10 @@ public partial class PlayerController
         }
         var enemy = enemyRoot.GetComponent<EnemyController>();
         if (enemy != null) HealthOfThePlayer -= enemy.StaminaOfTheEnemy;
-        if (TempBoolForHit)
+        if (HitArmed)
         {
             m_Animator?.CrossFade(ReactionStates.HitResponse(Random.Range(1, 4)), 0.25f);
-            TempBoolForHit = false;
+            HitArmed = false;
             Invoke(nameof(MakeTempBoolTrue), 0.8f);
         }
     }
@@ -90,12 +91,12 @@ public partial class PlayerController
             TempBoolForSound = false;
             Invoke(nameof(MakeSoundBoolTrue), 0.5f);
         }
-        if (TempBoolForHit)
+        if (HitArmed)
         {
             // One kick in nine lands without knocking the fighter off balance.
             if (Random.Range(1, 10) != 3)
                 m_Animator?.CrossFade(ReactionStates.HitResponse(Random.Range(1, 4)), 0.25f);
-            TempBoolForHit = false;
+            HitArmed = false;
             Invoke(nameof(MakeTempBoolTrue), 0.8f);
         }
     }
@@ -137,7 +138,7 @@ public partial class PlayerController
     /// <summary>Sends a street object flying along the fighter's facing; a car that flies may explode.</summary>
     void KnockAway(GameObject obj, float force)
     {
-        Store.SetInt("HaveTheExplosion", 1);
+        LevelState.Current.HaveTheExplosion = 1;
         Spawn("Dust", obj.Transform.Position, System.Numerics.Quaternion.Identity);
         obj.GetComponent<Rigidbody>()?.AddForce(Transform.Forward * force, ForceMode.Impulse);
         var mover = obj.GetComponent<MoveChar>();
@@ -156,7 +157,7 @@ public partial class PlayerController
             heart?.Transform.SetParent(Transform);
         }
         HealthOfThePlayer += 30;
-        Store.SetInt("NoOfHealthBoxexCollected", Store.GetInt("NoOfHealthBoxexCollected") + 1);
+        LevelState.Current.NoOfHealthBoxexCollected = LevelState.Current.NoOfHealthBoxexCollected + 1;
     }
 
     void ReachDestination()
@@ -175,7 +176,7 @@ public partial class PlayerController
     void CollectKey(GameObject key)
     {
         Sound?.PlayKeyollectedSound();
-        Store.SetInt("CanShowkey", 1);
+        LevelState.Current.CanShowkey = 1;
         var anchor = GameObject.Find("StarsForMap");
         if (anchor != null)
         {
@@ -184,7 +185,7 @@ public partial class PlayerController
         }
         MinimapMarkers.RemoveMarker(key);
         Destroy(key);
-        if (Store.GetInt("TempForKeyPopup") == 0) Store.SetInt("TempForKeyPopup", 1);
+        if (LevelState.Current.TempForKeyPopup == 0) LevelState.Current.TempForKeyPopup = 1;
     }
 
     /// <summary>Wakes the zone's gang and switches the zone off, so it fires once.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using BrawlCity.Engine;
 using BrawlCity.Game.World;
 using BrawlCity.Game.World.Vehicles;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Fighter;
 
@@ -20,14 +21,14 @@ public partial class PlayerController
 
     void LiftUp(bool centreOnHead)
     {
-        if (Store.GetInt("CanLift") != 1) return;
+        if (LevelState.Current.CanLift != 1) return;
         var zone = LiftObjRef != null ? LiftObjRef.GetComponent<CheckingWhichObjToLift>() : null;
         var candidate = zone?.LiftableObj;
         if (candidate == null) return;
 
-        Store.SetInt("LiftedTheObject", 1);
+        LevelState.Current.LiftedTheObject = 1;
         // The achievement's flag says "has lifted something", whichever button or key did it.
-        Store.SetInt("LiftAch", 1);
+        Progress.LiftAch.Set(1);
         m_Animator?.SetInteger("LiftValue", 1);
         inHoldPose = throwQueued = throwUnderWay = false;
 
@@ -105,7 +106,7 @@ public partial class PlayerController
         {
             // What was held is gone (it blew up or was removed in the hands): let go of the lift pose
             // instead of standing with raised arms and nothing to throw.
-            if (Store.GetInt("LiftedTheObject") == 1) DropEmptyHold();
+            if (LevelState.Current.LiftedTheObject == 1) DropEmptyHold();
             return;
         }
         if (!inHoldPose)
@@ -119,7 +120,7 @@ public partial class PlayerController
         m_Animator?.SetInteger("TestForLift", 2);
         Invoke(nameof(MakeLiftedObjThrow), 1.1f);
 
-        if (held.CompareTag("CarObj")) Store.SetInt("HaveTheExplosion", 1);
+        if (held.CompareTag("CarObj")) LevelState.Current.HaveTheExplosion = 1;
 
         if (withReward && IsDestructionLevel)
         {
@@ -138,8 +139,8 @@ public partial class PlayerController
     {
         TempForStoringLiftedObj = null;
         inHoldPose = throwQueued = false;
-        Store.SetInt("LiftedTheObject", 0);
-        Store.SetInt("CanLift", 0);
+        LevelState.Current.LiftedTheObject = 0;
+        LevelState.Current.CanLift = 0;
         m_Animator?.SetInteger("LiftValue", 0);
         m_Animator?.SetInteger("TestForLift", 0);
         m_Animator?.SetLayerWeight(1, 0f);
@@ -149,8 +150,8 @@ public partial class PlayerController
     public void MakeLiftedObjThrow()
     {
         Sound?.PlayCarExplosionSound();
-        Store.SetInt("LiftedTheObject", 0);
-        Store.SetInt("CanLift", 0);
+        LevelState.Current.LiftedTheObject = 0;
+        LevelState.Current.CanLift = 0;
         m_Animator?.SetLayerWeight(1, 0f);
         Invoke(nameof(MakeColliderTrue), 0.35f);
 
@@ -173,7 +174,7 @@ public partial class PlayerController
         TempForStoringLiftedObj = null;
     }
 
-    public void MakeExplosionFAlse() => Store.SetInt("HaveTheExplosion", 0);
+    public void MakeExplosionFAlse() => LevelState.Current.HaveTheExplosion = 0;
 
     static void SetColliders(GameObject obj, bool on)
     {

@@ -14,7 +14,8 @@ namespace BrawlCity.Game.Fighter;
 /// </summary>
 public partial class PlayerController : Script
 {
-    public static PlayerController Instance;
+    /// <summary>The fighter of the running level.</summary>
+    public static PlayerController Instance { get => LevelState.Current.Player; set => LevelState.Current.Player = value; }
 
     public Animator m_Animator;
     public int PunchingValue;
@@ -22,7 +23,8 @@ public partial class PlayerController : Script
     public bool CanClickKick = true;
     public Animator EnemyAnimator;
     public float HealthOfThePlayer = 100;
-    public bool TempBoolForHit = true;
+    // One blow lands per swing: cleared when a blow lands, set again by the swing's scheduled call.
+    internal bool HitArmed = true;
     public GameObject LiftObjRef;
     public GameObject LiftObjPos;
     public GameObject TempForStoringLiftedObj;
@@ -71,18 +73,18 @@ public partial class PlayerController : Script
         KickValue = 0;
         TempBoolForDestruction = true;
         CanClickKick = true;
-        TempBoolForHit = true;
+        HitArmed = true;
         TempForMakingSuperPunch = true;
 
-        Store.SetInt("CanAttack", 0);
-        Store.SetInt("PlayerAttacking", 0);
-        Store.SetInt("LiftedTheObject", 0);
-        Store.SetInt("PunchValue", 0);
-        Store.SetInt("HaveTheExplosion", 0);
-        Store.SetInt("CanShowkey", 0);
-        Store.SetInt("TempForKeyPopup", 0);
-        Store.SetInt("TempForSuperPowerPopup", 0);
-        Store.SetInt("NoOfHealthBoxexCollected", 0);
+        LevelState.Current.CanAttack = 0;
+        LevelState.Current.PlayerAttacking = 0;
+        LevelState.Current.LiftedTheObject = 0;
+        LevelState.Current.PunchValue = 0;
+        LevelState.Current.HaveTheExplosion = 0;
+        LevelState.Current.CanShowkey = 0;
+        LevelState.Current.TempForKeyPopup = 0;
+        LevelState.Current.TempForSuperPowerPopup = 0;
+        LevelState.Current.NoOfHealthBoxexCollected = 0;
 
         AssignAnimator();
     }
@@ -93,9 +95,9 @@ public partial class PlayerController : Script
     /// </summary>
     public void AssignAnimator()
     {
-        int n = Store.GetInt("SelectedChar");
+        int n = Progress.SelectedChar.Get();
         if (n < 1 || n > 9 || m_Animator == null) return;
-        bool weapon = Store.GetInt($"IsPlayer{n}SelectedWeapon") == 1;
+        bool weapon = Progress.IsPlayerSelectedWeapon[n].Get() == 1;
         string name = weapon ? $"Player{n}AnimatorWeapon" : $"Player{n}Animator";
         var set = Assets.Get<AnimationSet>(name);
         if (set == null) { Log.Warn($"no animation set named '{name}'"); return; }
@@ -115,25 +117,25 @@ public partial class PlayerController : Script
 
         if (HealthOfThePlayer >= 100) HealthOfThePlayer = 100;
 
-        if (Store.GetInt("PunchValue") <= 0 && TempForMakingSuperPunch)
+        if (LevelState.Current.PunchValue <= 0 && TempForMakingSuperPunch)
         {
             InvokeRepeating(nameof(MakeSuperPunch), 0f, 1f);
             TempForMakingSuperPunch = false;
         }
 
-        if (Store.GetInt("PunchValue") >= 100 && !TempForMakingSuperPunch && Engine.Scenes.ActiveName != "IntroLevel")
+        if (LevelState.Current.PunchValue >= 100 && !TempForMakingSuperPunch && Engine.Scenes.ActiveName != "IntroLevel")
         {
             CancelInvoke(nameof(MakeSuperPunch));
             TempForMakingSuperPunch = true;
-            if (SuperPowerObj != null && Store.GetInt("TempForSuperPowerPopup") == 0)
+            if (SuperPowerObj != null && LevelState.Current.TempForSuperPowerPopup == 0)
             {
-                Store.SetInt("CanShowPause", 0);
+                LevelState.Current.CanShowPause = 0;
                 SuperPowerObj.SetActive(true);
                 Time.TimeScale = 0;
             }
         }
 
-        Store.SetInt("PlayerAttacking", IsInState("Grounded") ? 0 : 1);
+        LevelState.Current.PlayerAttacking = IsInState("Grounded") ? 0 : 1;
 
         KeyboardActions();
     }
@@ -145,9 +147,9 @@ public partial class PlayerController : Script
     void KeyboardActions()
     {
         if (HealthOfThePlayer <= 0) return;
-        if (KeyBindings.Down(KeyBindings.Punch) && Store.GetInt("CanAttack") == 0)
+        if (KeyBindings.Down(KeyBindings.Punch) && LevelState.Current.CanAttack == 0)
             PunchingValue = PlayCombo(ReactionStates.Punch, PunchingValue, 4);
-        if (KeyBindings.Down(KeyBindings.Kick) && Store.GetInt("CanAttack") == 0)
+        if (KeyBindings.Down(KeyBindings.Kick) && LevelState.Current.CanAttack == 0)
             KickValue = PlayCombo(ReactionStates.Kick, KickValue, 2);
         if (KeyBindings.Down(KeyBindings.Lift)) LiftUp(centreOnHead: false);
         if (KeyBindings.Down(KeyBindings.Throw)) Throw(withReward: false);
@@ -156,7 +158,7 @@ public partial class PlayerController : Script
     public void MakeSuperPunch()
     {
         if (!CanIncreasePower)
-            Store.SetInt("PunchValue", Store.GetInt("PunchValue") + TimeToIncreasePower);
+            LevelState.Current.PunchValue = LevelState.Current.PunchValue + TimeToIncreasePower;
     }
 
     // ----- death and revive -----

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BrawlCity.Engine;
 using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Fighter;
 
@@ -61,8 +62,8 @@ public class SmoothFollow : FollowCameraRig
     protected override void LateUpdate()
     {
         if (target == null) return;
-        if (Store.GetInt("LiftedTheObject") == 0) { distance = 1.8f; height = 0.6f; }
-        else if (Store.GetInt("LiftedTheObject") == 1) { distance = 4f; height = ThrowLevel ? 3f : 2f; }
+        if (LevelState.Current.LiftedTheObject == 0) { distance = 1.8f; height = 0.6f; }
+        else if (LevelState.Current.LiftedTheObject == 1) { distance = 4f; height = ThrowLevel ? 3f : 2f; }
 
         // The marker rides on the fighter; its offset is taken in the camera's heading, not the
         // fighter's, so the fighter turning on the spot does not swing the camera round it.

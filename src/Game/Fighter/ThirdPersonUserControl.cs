@@ -38,10 +38,10 @@ public class ThirdPersonUserControl : Script
     protected override void Update()
     {
         if (!m_Jump) m_Jump = KeyBindings.Held(KeyBindings.Jump);
-        if (Store.GetInt("IsJump") == 1 && !m_Jump)
+        if (LevelState.Current.IsJump == 1 && !m_Jump)
         {
             m_Jump = true;
-            Store.SetInt("IsJump", 0);
+            LevelState.Current.IsJump = 0;
         }
     }
 

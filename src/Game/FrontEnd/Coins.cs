@@ -1,4 +1,5 @@
 using BrawlCity.Engine;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.FrontEnd;
 
@@ -8,15 +9,15 @@ namespace BrawlCity.Game.FrontEnd;
 /// </summary>
 public static class Coins
 {
-    public const string Key = "TotalScore";
+    public static readonly StoreKey<int> Key = Progress.TotalScore;
 
-    public static int Balance => Math.Max(0, Store.GetInt(Key));
+    public static int Balance => Math.Max(0, Key.Get());
 
     /// <summary>Adds a payment and returns the new balance.</summary>
     public static int Add(int amount)
     {
         long total = Math.Clamp((long)Balance + amount, 0, int.MaxValue);
-        Store.SetInt(Key, (int)total);
+        Key.Set((int)total);
         return (int)total;
     }
 }

@@ -21,12 +21,12 @@ public enum ScreenSetKind
 /// </summary>
 public static class ScreenSet
 {
-    public const string Key = "ScreenSet";
+    public static readonly string Key = Progress.ScreenSet.Name;
 
     public static ScreenSetKind Current
     {
-        get => Store.GetString(Key) == nameof(ScreenSetKind.Alternate) ? ScreenSetKind.Alternate : ScreenSetKind.Main;
-        set => Store.SetString(Key, value.ToString());
+        get => Progress.ScreenSet.Get() == nameof(ScreenSetKind.Alternate) ? ScreenSetKind.Alternate : ScreenSetKind.Main;
+        set => Progress.ScreenSet.Set(value.ToString());
     }
 
     public static bool IsAlternate => Current == ScreenSetKind.Alternate;

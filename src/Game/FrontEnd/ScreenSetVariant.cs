@@ -8,7 +8,8 @@ namespace BrawlCity.Game.FrontEnd;
 /// </summary>
 public class ScreenSetVariant : Script
 {
-    public GameObject Main, Alternate;
+    [Required] public GameObject Alternate;
+    [Required] public GameObject Main;
 
     protected override void Awake()
     {

@@ -15,12 +15,12 @@ public static class SlotTable
     public const int AlternateLevels = 15;
 
     /// <summary>The dialog key that gates a slot, or null for a slot without a story dialog.</summary>
-    public static string GateKey(int slot) => slot switch
+    public static StoreKey<int> GateKey(int slot) => slot switch
     {
-        6 => "secondAsstdone",
-        11 => "ThirdAsstdone",
-        16 => "FourthAsstdone",
-        21 => "BossAsst",
+        6 => Progress.secondAsstdone,
+        11 => Progress.ThirdAsstdone,
+        16 => Progress.FourthAsstdone,
+        21 => Progress.BossAsst,
         _ => null,
     };
 
@@ -37,12 +37,12 @@ public static class SlotTable
     {
         var level = SceneNames.ForSlot(slot);
         if (level == null) return null;
-        if (slot == 1) return Store.GetInt("IsIntroDone") == 1 ? SceneNames.AllPopUpScene : level;
+        if (slot == 1) return Progress.IsIntroDone.Get() == 1 ? SceneNames.AllPopUpScene : level;
         var gate = GateKey(slot);
-        if (gate != null && Store.GetInt(gate) <= 0) return SceneNames.AllPopUpScene;
+        if (gate != null && gate.Get() <= 0) return SceneNames.AllPopUpScene;
         return level;
     }
 
     /// <summary>The highest open slot as stored, kept to 1..<paramref name="max"/> for showing (a value nobody could have made still gives a working map).</summary>
-    public static int OpenSlots(int max = Slots) => Math.Clamp(Store.GetInt("UnLockedLevels"), 1, max);
+    public static int OpenSlots(int max = Slots) => Math.Clamp(Progress.UnLockedLevels.Get(), 1, max);
 }

@@ -11,10 +11,20 @@ namespace BrawlCity.Game.FrontEnd;
 /// </summary>
 public static class StoreLinks
 {
-    public static string PublisherName = "BrawlCity Games";
-    public static string FeaturedGameId = "com.brawlcity.streetrace";
-    public static string DeveloperPage = "https://play.google.com/store/apps/developer?id=BrawlCity+Games";
-    public static string SearchBase = "https://play.google.com/store/search?q=";
+    /// <summary>The links of one running game (a scene's settings reach only its own game).</summary>
+    sealed class Links
+    {
+        public string PublisherName = "BrawlCity Games";
+        public string FeaturedGameId = "com.brawlcity.streetrace";
+        public string DeveloperPage = "https://play.google.com/store/apps/developer?id=BrawlCity+Games";
+    }
+
+    static Links Current => PerGame<Links>.Current;
+
+    public static string PublisherName { get => Current.PublisherName; set => Current.PublisherName = value; }
+    public static string FeaturedGameId { get => Current.FeaturedGameId; set => Current.FeaturedGameId = value; }
+    public static string DeveloperPage { get => Current.DeveloperPage; set => Current.DeveloperPage = value; }
+    public const string SearchBase = "https://play.google.com/store/search?q=";
 
     /// <summary>The store's search for the publisher's games ("pub:" and the name).</summary>
     public static string MoreGames => SearchBase + Uri.EscapeDataString("pub:" + PublisherName);

@@ -45,15 +45,15 @@ public class AllPopUps : Script
     protected override void Start()
     {
         bool opened = false;
-        int intro = Store.GetInt("IsIntroDone");
+        int intro = Progress.IsIntroDone.Get();
         if (intro == 0) { Show(BossPopUp1); opened = true; }
-        if (intro == 1) { Show(FirstAssistantPopup1); Store.SetInt("IsIntroDone", 2); opened = true; }
-        switch (Store.GetInt("UnLockedLevels"))
+        if (intro == 1) { Show(FirstAssistantPopup1); Progress.IsIntroDone.Set(2); opened = true; }
+        switch (Progress.UnLockedLevels.Get())
         {
-            case 6: Show(SecondAssistantPopUp1); Store.SetInt("secondAsstdone", 1); opened = true; break;
-            case 11: Show(ThirdAssistantPopUp1); Store.SetInt("ThirdAsstdone", 1); opened = true; break;
-            case 16: Show(FourthAssistantPopUp1); Store.SetInt("FourthAsstdone", 1); opened = true; break;
-            case 21: Show(BossPopUp3); Store.SetInt("BossAsst", 1); opened = true; break;
+            case 6: Show(SecondAssistantPopUp1); Progress.secondAsstdone.Set(1); opened = true; break;
+            case 11: Show(ThirdAssistantPopUp1); Progress.ThirdAsstdone.Set(1); opened = true; break;
+            case 16: Show(FourthAssistantPopUp1); Progress.FourthAsstdone.Set(1); opened = true; break;
+            case 21: Show(BossPopUp3); Progress.BossAsst.Set(1); opened = true; break;
         }
 
         TempCountForContinueBtn = 0;
@@ -172,7 +172,7 @@ public class AllPopUps : Script
     {
         // A new game reaches the tutorial before any fighter was chosen: it plays with the first,
         // as character selection would have set.
-        if (!Store.HasKey("SelectedChar") || Store.GetInt("SelectedChar") < 1) Store.SetInt("SelectedChar", 1);
+        if (!Progress.SelectedChar.Exists || Progress.SelectedChar.Get() < 1) Progress.SelectedChar.Set(1);
         Loading.LevelToLoad = scene;
         Engine.Scenes.Load(SceneNames.Loading);
     }

@@ -11,7 +11,7 @@ namespace BrawlCity.Game.Story;
 public class ShotView : Script
 {
     /// <summary>The stage: its first camera (anywhere below it) takes the picture.</summary>
-    public GameObject Stage;
+    [Required] public GameObject Stage;
     /// <summary>Pixel size of the picture.</summary>
     public int Width = 512, Height = 512;
 

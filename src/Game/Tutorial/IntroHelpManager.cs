@@ -31,34 +31,34 @@ public class IntroHelpManager : Script
             HideAll();
             Show(BlackImg); Show(MoveImg);
         }
-        Store.SetInt("CanShowPunchHelp", 0);
-        Store.SetInt("FirstTimeClicked", 0);
-        Store.SetInt("CanShowCamHelp", 0);
-        Store.SetInt("JumpHelp", 0);
+        LevelState.Current.CanShowPunchHelp = 0;
+        LevelState.Current.FirstTimeClicked = 0;
+        LevelState.Current.CanShowCamHelp = 0;
+        LevelState.Current.JumpHelp = 0;
     }
 
     protected override void Update()
     {
         if (DrumsObj1 != null) DistBtnDrums = Vector3.Distance(Transform.Position, DrumsObj1.Transform.Position);
-        if (Store.GetInt("FirstTimeClicked") == 1)
+        if (LevelState.Current.FirstTimeClicked == 1)
         {
             ShowAll();
             Hide(BlackImg); Hide(HelpImg); Hide(MoveForwardHelp); Hide(kickBtn); Hide(PunchBtn); Hide(JumpImg);
-            Store.SetInt("FirstTimeClicked", 2);
+            LevelState.Current.FirstTimeClicked = 2;
         }
-        if (Store.GetInt("CanShowPunchHelp") == 1)
+        if (LevelState.Current.CanShowPunchHelp == 1)
         {
             Invoke(nameof(ShowPunch), 2f);
-            Store.SetInt("CanShowPunchHelp", 2);
+            LevelState.Current.CanShowPunchHelp = 2;
         }
-        if (Store.GetInt("CanShowPunchHelp") == 3)
+        if (LevelState.Current.CanShowPunchHelp == 3)
         {
             ShowAll();
             Hide(BlackImg); Hide(HelpImg2); Hide(Arrow1); Hide(Arrow2); Hide(JumpImg);
-            Store.SetInt("CanShowPunchHelp", 4);
+            LevelState.Current.CanShowPunchHelp = 4;
         }
         if (Beaten(EnemyObj1)) Show(EnemyObj);
-        if (Beaten(EnemyObj) && Store.GetInt("CanShowCamHelp") == 0) StartDrums();
+        if (Beaten(EnemyObj) && LevelState.Current.CanShowCamHelp == 0) StartDrums();
     }
 
     /// <summary>A tutorial enemy counts as beaten once it no longer carries its script.</summary>

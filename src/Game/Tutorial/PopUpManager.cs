@@ -1,6 +1,7 @@
 using BrawlCity.Engine;
 using static BrawlCity.Game.World.Hud.ObjectSwitch;
 using BrawlCity.Game.World.Hud;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tutorial;
 
@@ -44,7 +45,7 @@ public class PopUpManager : Script
             Hide(Level1PopUp4); Hide(Level1Arrow3);
             ShowAll();
             Hide(BlackImg);
-            Store.SetInt("ShowingLiftIcon", 7);
+            LevelState.Current.ShowingLiftIcon = 7;
         }
     }
 

@@ -1,9 +1,11 @@
 using BrawlCity.Engine;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tutorial;
 
 /// <summary>
-/// Binds a hint to a moment of play: once the progress key reaches the value, the message goes to
+/// Binds a hint to a moment of play: once the level flag (or catalogued progress key) named by
+/// <see cref="Key"/> reaches the value, the message goes to
 /// the target after the delay (scaled time, so it waits while the game is paused). Fires once.
 /// </summary>
 public class SendWhenStored : Script
@@ -18,9 +20,15 @@ public class SendWhenStored : Script
 
     protected override void Update()
     {
-        if (sent || string.IsNullOrEmpty(Key) || Store.GetInt(Key) < Value) return;
+        if (sent || string.IsNullOrEmpty(Key) || Read() < Value) return;
         sent = true;
         Invoke(nameof(Send), Delay);
+    }
+
+    int Read()
+    {
+        if (LevelState.Current.TryGetFlag(Key, out int v)) return v;
+        return Progress.FindInt(Key)?.Get() ?? 0;
     }
 
     public void Send()

@@ -11,7 +11,7 @@ namespace BrawlCity.Game.World;
 public class MapEnemyPos : Script, ISceneCheck
 {
     public GameObject[] trackedObjects1 = Array.Empty<GameObject>();
-    public GameObject radarprefab1;
+    [Required] public GameObject radarprefab1;
     /// <summary>Where the position icons hang; when not set each icon hangs on its own tracked object and follows it.</summary>
     public GameObject AiParentCar1;
     public List<GameObject> radarObject1 = new();

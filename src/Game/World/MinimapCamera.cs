@@ -13,7 +13,7 @@ namespace BrawlCity.Game.World;
 public class MinimapCamera : Script
 {
     public GameObject Target;
-    public Image MapImage;
+    [Required] public Image MapImage;
     public float Height = 80f;
     public int Size = 256;
 

@@ -15,13 +15,15 @@ public static class MinimapMarkers
 {
     sealed class None : IMinimapMarkers { public void RemoveMarker(GameObject tracked) { } }
 
-    static IMinimapMarkers current, none;
-    public static IMinimapMarkers Current { get => current ?? NoMap; set => current = value; }
-    // Made when first asked for: a level without a minimap that only takes markers off makes none.
-    public static IMinimapMarkers NoMap => none ??= new None();
+    sealed class InUse { public IMinimapMarkers Markers; }
+
+    static readonly IMinimapMarkers none = new None();
+    /// <summary>The minimap of the running game; null puts back the do-nothing default.</summary>
+    public static IMinimapMarkers Current { get => PerGame<InUse>.Current.Markers ?? NoMap; set => PerGame<InUse>.Current.Markers = value; }
+    public static IMinimapMarkers NoMap => none;
 
     /// <summary>The object no longer shows on the minimap (nothing to do in a level without one).</summary>
-    public static void RemoveMarker(GameObject tracked) => current?.RemoveMarker(tracked);
+    public static void RemoveMarker(GameObject tracked) => PerGame<InUse>.Current.Markers?.RemoveMarker(tracked);
 }
 
 /// <summary>Test double: remembers which objects lost their marker.</summary>

@@ -87,6 +87,51 @@ public class CharacterSetTests
     }
 
     [Theory]
+    [MemberData(nameof(EnemySets))]
+    public void Every_enemy_blow_holds_its_wind_up_pose_a_quarter_second_before_it_strikes(string name)
+    {
+        var set = Assets.Get<AnimationSet>(name);
+        set.Build();
+        // Every blow that can hurt (the feints numbered 0 never do).
+        foreach (var state in EnemyStates.Where(s => (s.StartsWith("Punch") || s.StartsWith("Kick")) && !s.EndsWith('0')))
+        {
+            var clip = (AnimationClip)set.Layers[0].FindState(state).Motion;
+            Assert.True(StillestStretch(clip) >= 0.24f, $"{name} {state}: the wind-up holds {StillestStretch(clip):0.00} s");
+        }
+        // The fighter's own blows stay quick: the tell is the enemies'.
+        var mine = (AnimationClip)Assets.Get<AnimationSet>("Player1Animator").Layers[0].FindState("Punch1").Motion;
+        Assert.True(StillestStretch(mine) < 0.1f);
+    }
+
+    /// <summary>The longest time in the first two thirds of a clip during which no bone turns more than a degree.</summary>
+    static float StillestStretch(AnimationClip clip)
+    {
+        const float step = 0.01f;
+        var held = new Pose(BoneIds.Count);
+        var now = new Pose(BoneIds.Count);
+        float start = 0, best = 0;
+        Sample(clip, 0, held);
+        for (float t = step; t <= clip.Length * 2 / 3; t += step)
+        {
+            Sample(clip, t, now);
+            bool still = true;
+            for (int b = 0; b < now.Size && still; b++)
+                still = now.RotationWeights[b] == 0 || VectorMath.Angle(held.Rotations[b], now.Rotations[b]) < 1f;
+            if (still) { best = MathF.Max(best, t - start); continue; }
+            start = t;
+            Sample(clip, t, held);
+        }
+        return best;
+    }
+
+    static void Sample(AnimationClip clip, float seconds, Pose pose)
+    {
+        pose.Clear();
+        clip.SampleInto(seconds / clip.Length, pose, 1f);
+        pose.Normalize(1f);
+    }
+
+    [Theory]
     [InlineData(1, 0.5f)]
     [InlineData(3, 1f)]
     [InlineData(7, 0.5f)]
@@ -217,7 +262,6 @@ public class CharacterModelTests
     }
 }
 
-[Collection("GameStatics")]
 public class CharacterLineupSceneTests
 {
     [Fact]

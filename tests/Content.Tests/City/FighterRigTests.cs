@@ -3,7 +3,6 @@ using BrawlCity.Engine;
 
 namespace BrawlCity.Content.Tests.City;
 
-[Collection("GameStatics")]
 public class FighterRigTests
 {
     [Theory]

@@ -15,6 +15,9 @@ public sealed class GameProcess
     public JsonElement Store => Report.RootElement.GetProperty("store");
     public string Scene => Report.RootElement.GetProperty("scene").GetString();
     public int Int(string key) => Store.GetProperty(key).GetProperty("value").GetInt32();
+    /// <summary>A flag of the running level, or of the last level played when the run ended outside one.</summary>
+    public int LevelFlag(string name) => Report.RootElement.GetProperty("level").GetProperty("flags").GetProperty(name).GetInt32();
+    public string LevelScene => Report.RootElement.GetProperty("level").GetProperty("scene").GetString();
     public string[] Errors => Report.RootElement.GetProperty("errors").EnumerateArray().Select(e => e.GetString()).ToArray();
 
     public static ProcessStartInfo StartInfo(string dataDir, bool keepDisplay, params string[] args)

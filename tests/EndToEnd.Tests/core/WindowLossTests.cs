@@ -14,11 +14,14 @@ public sealed class XvfbFactAttribute : FactAttribute
 
 /// <summary>
 /// The window taken away from outside, on an X server of the test's own: destroyed by another program,
-/// or the display connection lost. Either way the game ends with code 0 and its progress saved.
+/// or the display connection lost. Either way the game ends with code 0 and its progress saved. The
+/// tests wait for what they need to see (the server's socket, the window, the first frame's save),
+/// never for a time, so a slow machine makes them slower, not red; the bounds only catch a hang.
 /// </summary>
 public sealed class WindowLossTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "bc-loss-" + Guid.NewGuid().ToString("N"));
+    static readonly TimeSpan HangBound = TimeSpan.FromMinutes(3);
 
     public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
 
@@ -28,7 +31,7 @@ public sealed class WindowLossTests : IDisposable
         using var x = new PrivateDisplay();
         var (game, err) = StartOn(x);
         var window = x.WaitForWindow("BrawlCity", game);
-        Thread.Sleep(1500);                                   // a few frames on screen
+        WaitForFirstFrame(game);
         x.Destroy(window);
         AssertClosedCleanly(game, err, "the window was lost");
     }
@@ -39,32 +42,62 @@ public sealed class WindowLossTests : IDisposable
         var x = new PrivateDisplay();
         var (game, err) = StartOn(x);
         x.WaitForWindow("BrawlCity", game);
-        Thread.Sleep(1500);
+        WaitForFirstFrame(game);
         x.Dispose();                                          // the X server goes away
         AssertClosedCleanly(game, err, "the connection to the display was lost");
     }
 
     (Process, Task<string>) StartOn(PrivateDisplay x)
     {
-        var psi = GameProcess.StartInfo(dir, true, "--scene", "Menu", "--set", "Probe=7");
+        var psi = GameProcess.StartInfo(dir, true, "--scene", "Menu", "--set", "CurrentFreeCashGame=7");   // a catalogued key nothing writes
         psi.Environment["DISPLAY"] = x.Name;
         var p = Process.Start(psi)!;
         _ = p.StandardOutput.ReadToEndAsync();
         return (p, p.StandardError.ReadToEndAsync());
     }
 
+    /// <summary>
+    /// Until the game has run a whole frame in its window, shown by the frame's save reaching the file:
+    /// only then does it watch for the display's errors (before, Xlib's own handler ends the process).
+    /// </summary>
+    void WaitForFirstFrame(Process game)
+    {
+        var db = Path.Combine(dir, "progress.db");
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < HangBound)
+        {
+            if (game.HasExited) Assert.Fail($"the game ended (code {game.ExitCode}) before its first frame");
+            if (File.Exists(db) && ProbeSaved(db)) return;
+            Thread.Sleep(100);
+        }
+        Assert.Fail("the game never ran a frame in its window");
+    }
+
+    static bool ProbeSaved(string db)
+    {
+        try
+        {
+            using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db};Mode=ReadOnly;Pooling=False");
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT value FROM progress WHERE key = 'Probe'";
+            return cmd.ExecuteScalar() is long v && v == 7;
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException) { return false; }   // not made yet, or busy for a moment
+    }
+
     void AssertClosedCleanly(Process game, Task<string> err, string said)
     {
         using (game)
         {
-            if (!game.WaitForExit(60_000)) { game.Kill(true); Assert.Fail("the game went on without its window"); }
+            if (!game.WaitForExit((int)HangBound.TotalMilliseconds)) { game.Kill(true); Assert.Fail("the game went on without its window"); }
             var log = err.Result;
             Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {log}");
             Assert.Contains(said, log);
             Assert.DoesNotContain("X Error of failed request", log);
         }
         var after = GameProcess.Run(dir, "--headless", "--scene", "Menu", "--seconds", "0");
-        Assert.Equal(7, after.Int("Probe"));
+        Assert.Equal(7, after.Int("CurrentFreeCashGame"));
         Assert.Empty(after.Errors);
         Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
     }
@@ -85,19 +118,28 @@ public sealed class WindowLossTests : IDisposable
                 foreach (var a in new[] { Name, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
                 server = Process.Start(psi)!;
                 _ = server.StandardError.ReadToEndAsync();
-                for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(50);
+                // The server is ready once its socket is there, however long a busy machine takes.
+                var clock = Stopwatch.StartNew();
+                while (!File.Exists($"/tmp/.X11-unix/X{n}"))
+                {
+                    if (server.HasExited) break;   // the number was taken after all: try the next
+                    if (clock.Elapsed > HangBound) Assert.Fail($"Xvfb on {Name} never opened its socket");
+                    Thread.Sleep(50);
+                }
+                if (server.HasExited) { server.Dispose(); continue; }
                 return;
             }
         }
 
         public IntPtr WaitForWindow(string title, Process game)
         {
+            var sw = Stopwatch.StartNew();
             var display = XOpenDisplay(Name);
+            for (; display == IntPtr.Zero && sw.Elapsed < HangBound; display = XOpenDisplay(Name)) Thread.Sleep(100);
             Assert.NotEqual(IntPtr.Zero, display);
             try
             {
-                var sw = Stopwatch.StartNew();
-                while (sw.Elapsed.TotalSeconds < 60)
+                while (sw.Elapsed < HangBound)
                 {
                     if (game.HasExited) Assert.Fail("the game ended before its window showed");
                     var w = Find(display, XDefaultRootWindow(display), title);

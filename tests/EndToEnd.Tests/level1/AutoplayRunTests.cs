@@ -21,8 +21,10 @@ public sealed class AutoplayRunTests : IDisposable
             Assert.True(run.ExitCode == 0, $"fighter {i + 1}: exit code {run.ExitCode}");
             Assert.Empty(run.Errors);
             Assert.True(run.Scene == "LevelComplete", $"fighter {i + 1} ended in {run.Scene}");
-            Assert.Equal(1, run.Int("CanShowkey"));
-            Assert.InRange(run.Int("NoOfHealthBoxexCollected"), 0, 2);   // the crossing has two health boxes
+            Assert.Equal("Level1", run.LevelScene);
+            Assert.Equal(1, run.LevelFlag("CanShowkey"));
+            Assert.InRange(run.LevelFlag("NoOfHealthBoxexCollected"), 0, 2);   // the crossing has two health boxes
+            Assert.False(run.Store.TryGetProperty("CanShowkey", out _), "a level flag reached the progress file");
         }
     }
 }

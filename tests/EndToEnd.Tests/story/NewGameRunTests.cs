@@ -25,8 +25,9 @@ public sealed class NewGameRunTests : IDisposable
         Assert.Equal("LevelComplete", run.Scene);
         Assert.Equal(1, run.Int("IsIntroDone"));            // the results screen counts the tutorial done
         Assert.Equal(1, run.Int("UnLockedLevels"));
-        Assert.Equal(4, run.Int("CanShowPunchHelp"));
-        Assert.Equal(6, run.Int("ShowingLiftIcon"));
+        Assert.Equal("IntroLevel", run.LevelScene);              // the tutorial's hints, as it ended
+        Assert.Equal(4, run.LevelFlag("CanShowPunchHelp"));
+        Assert.Equal(6, run.LevelFlag("ShowingLiftIcon"));
 
         var again = GameProcess.Run(data, "--headless", "--scene", "Menu", "--input", play, "--seconds", "3");
         Assert.Empty(again.Errors);

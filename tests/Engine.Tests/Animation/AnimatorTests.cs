@@ -107,6 +107,53 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Each_entry_into_a_state_has_its_own_number_and_a_repeated_request_keeps_it()
+    {
+        var (a, _) = Make();
+        a.Step(Dt);
+        a.CrossFade("Punch1", 0.1f);
+        int first = a.GetCurrentStateInfo(0).Entry;
+        Run(a, 0.2f);
+        a.CrossFade("Punch1", 0.1f); // still playing: the same blow
+        Assert.Equal(first, a.GetCurrentStateInfo(0).Entry);
+        Assert.Equal(0.2f, a.GetCurrentStateInfo(0).Seconds, 2);
+        Run(a, 0.6f);                // back to "Grounded" by its exit time: a new entry
+        int grounded = a.GetCurrentStateInfo(0).Entry;
+        Assert.NotEqual(first, grounded);
+        a.CrossFade("Punch1", 0.1f); // the same move again is a new blow
+        Assert.NotEqual(grounded, a.GetCurrentStateInfo(0).Entry);
+        Assert.NotEqual(first, a.GetCurrentStateInfo(0).Entry);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_hold_stops_the_pose_and_the_root_motion_for_its_length_at_any_frame_rate(int fps)
+    {
+        float dt = 1f / fps;
+        var (a, rig) = Make();
+        a.SetFloat("Forward", 1f);
+        a.Step(dt);
+        var startNt = a.GetCurrentStateInfo(0).NormalizedTime;
+        var leg = rig.Transform.FindDeep("LeftLeg").LocalRotation;
+
+        a.Hold(0.07f);
+        a.Hold(0.03f); // a shorter hold does not cut the one running
+        float moved = 0, t = 0;
+        for (; t + dt <= 0.07f + 1e-5f; t += dt) { a.Step(dt); moved += a.DeltaPosition.Length(); }
+        Assert.Equal(startNt, a.GetCurrentStateInfo(0).NormalizedTime);
+        Assert.Equal(0f, moved);
+        Assert.Equal(leg, rig.Transform.FindDeep("LeftLeg").LocalRotation);
+
+        // The step that crosses the end plays only what lies beyond it: after 0.2 s in all the walk
+        // has played 0.13 s, whatever the frame rate.
+        for (; t < 0.2f - 1e-5f; t += dt) a.Step(dt);
+        Assert.False(a.IsHeld);
+        Assert.Equal(startNt + (t - 0.07f) / 1f, a.GetCurrentStateInfo(0).NormalizedTime, 3);
+    }
+
+    [Fact]
     public void A_state_or_layer_the_set_lacks_leaves_the_animation_unchanged()
     {
         var (a, rig) = Make();

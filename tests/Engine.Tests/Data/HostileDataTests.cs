@@ -27,13 +27,18 @@ public sealed class HostileDataTests : IDisposable
     {
         // name, file text, what the error must say (each names the line after the file)
         { "recursive alias", "objects: &a\n  - name: A\n    children: *a\n", "Bad.yaml:3: the alias *a refers to a value that holds it" },
-        { "alias bomb", Bomb(), "expands to more than" },
+        { "alias bomb", Bomb(), "expands to more than 200,000 values (aliases repeat what they name)" },
         { "deep nesting", "objects:\n" + string.Concat(Enumerable.Range(0, 10_000).Select(i => new string(' ', 0) + "[")) + "\n", "nest deeper than 64" },
         { "second document", "objects: []\n---\nobjects: []\n", "Bad.yaml:2: the file holds a second YAML document" },
         { "huge float", "objects:\n  - name: A\n    components:\n      DemoBody: { Mass: 1e39 }\n", "Bad.yaml:4: object 'A', field 'Mass'" },
         { "zero mass", "objects:\n  - name: A\n    components:\n      DemoBody: { Mass: 0 }\n", "Mass must be above zero" },
         { "negative size", "objects:\n  - name: A\n    components:\n      DemoBody: { Size: [1, -2, 1] }\n", "Size must be above zero" },
         { "flat scale", "objects:\n  - name: A\n    scale: [1, 0, 1]\n", "Bad.yaml:3: object 'A', field 'scale': scale must be above zero" },
+        { "negative font", "objects:\n  - name: A\n    components:\n      Text: { FontSize: -124 }\n", "Bad.yaml:4: object 'A', field 'FontSize': FontSize must be above zero" },
+        { "huge font", "objects:\n  - name: A\n    components:\n      Text: { FontSize: 2000000000 }\n", "FontSize must be at most 1000" },
+        { "huge UI size", "objects:\n  - name: A\n    components:\n      UIRect: { SizeDelta: [100, 3e38] }\n", "Bad.yaml:4: object 'A', field 'SizeDelta': SizeDelta must lie between -100000 and 100000" },
+        { "far UI offset", "objects:\n  - name: A\n    components:\n      UIRect: { AnchoredPosition: [-1e9, 0] }\n", "AnchoredPosition must lie between" },
+        { "many plain values", "objects: []\nx: [" + string.Join(", ", Enumerable.Repeat("1", 200_001)) + "]\n", "the file holds more than 200,000 values" },
     };
 
     static string Bomb()

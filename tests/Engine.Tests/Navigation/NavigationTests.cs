@@ -154,6 +154,41 @@ public class NavigationTests
         Assert.True(passer.Transform.Position.X > 3f, "the passer went round and on");
     }
 
+    /// <summary>Distance on the ground from a point to the segment a to b.</summary>
+    static float ToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a; ab.Y = 0; var ap = p - a; ap.Y = 0;
+        float s = Math.Clamp(Vector3.Dot(ap, ab) / ab.LengthSquared(), 0, 1);
+        return (ap - ab * s).Length();
+    }
+
+    [Fact]
+    public void A_body_lying_across_the_way_is_walked_round_by_agents_and_by_other_movers()
+    {
+        var s = new Street();
+        s.Bake();
+        // Lying along x, feet at the origin, head 1.7 m off: a capsule of 0.3 round a 1.2 m segment.
+        var body = new GameObject("Dead");
+        body.Transform.Rotation = VectorMath.LookRotation(VectorMath.Right);
+        body.AddComponent(new NavMeshObstacle { Radius = 0.3f, Length = 1.2f, Offset = 0.85f });
+        Vector3 feet = new(0.25f, 0, 0), head = new(1.45f, 0, 0);
+        var agent = s.Agent("Passer", new Vector3(0.8f, 0, -4));
+        agent.SetDestination(new Vector3(0.8f, 0, 4));
+        // A mover of the fighter's size walking straight through the body's middle.
+        var walker = new Vector3(1.0f, 0, 3);
+        float closestAgent = float.MaxValue, closestWalker = float.MaxValue;
+        s.Frames(300, () =>
+        {
+            closestAgent = MathF.Min(closestAgent, ToSegment(agent.Transform.Position, feet, head));
+            walker = s.Nav.KeepOutOfObstacles(walker, walker + new Vector3(0, 0, -2f / 60f), 0.32f, null, 1f / 60f);
+            closestWalker = MathF.Min(closestWalker, ToSegment(walker, feet, head));
+        });
+        Assert.True(closestAgent >= 0.4f + 0.3f, $"the agent came within {closestAgent:0.00} of the body's middle line");
+        Assert.True(agent.Transform.Position.Z > 3f, $"the agent went round and on, to {agent.Transform.Position}");
+        Assert.True(closestWalker >= 0.32f + 0.3f - 0.01f, $"the mover came within {closestWalker:0.00}");
+        Assert.True(walker.Z > -0.5f && MathF.Abs(walker.Z) < 0.7f, $"a mover pushing straight at it stays at its edge, at {walker}");
+    }
+
     [Fact]
     public void Agents_sent_to_one_spot_keep_apart()
     {
@@ -169,6 +204,34 @@ public class NavigationTests
             Assert.True(d > 0.7f, $"agents {i} and {j} stand {d} apart");
         }
         Assert.All(agents, a => Assert.True(Vector3.Distance(a.Transform.Position, new Vector3(3, 0, 3)) < 2f));
+    }
+
+    [Theory]
+    [InlineData(false)]     // the other one stands still
+    [InlineData(true)]      // the other one is knocked back: physics has its body, it does not give way
+    public void An_agent_never_walks_into_another_even_one_that_cannot_give_way(bool knocked)
+    {
+        var s = new Street();
+        s.Bake();
+        var still = s.Agent("Knocked", new Vector3(0, 0, 0.05f));
+        // Without the soft push between them, only the hard floor keeps them apart.
+        still.SeparationSpeed = 0;
+        if (knocked)
+        {
+            var rb = still.GameObject.AddComponent<Rigidbody>();
+            rb.IsKinematic = false; rb.UseGravity = false; rb.Constraints = RigidbodyConstraints.FreezeAll;
+        }
+        var runner = s.Agent("Runner", new Vector3(-5, 0, 0));
+        runner.SeparationSpeed = 0;
+        runner.SetDestination(new Vector3(5, 0, 0));
+        float closest = float.MaxValue;
+        s.Frames(360, () =>
+        {
+            var d = runner.Transform.Position - still.Transform.Position; d.Y = 0;
+            closest = MathF.Min(closest, d.Length());
+        });
+        Assert.True(closest >= 0.4f + 0.4f - 0.01f, $"the runner came within {closest:0.00} of the other's centre");
+        Assert.True(runner.Transform.Position.X > 3f, $"the runner went round and on, to {runner.Transform.Position}");
     }
 
     [Fact]
@@ -266,8 +329,9 @@ public class NavigationTests
         s.Frames(2);
         lost.Transform.Position = nan;
         lost.SetDestination(new Vector3(5, 0, 5));          // re-planned from where it now is, which is nowhere
-        Assert.True(thug.SetDestination(new Vector3(5, 0, 5)));
+        // (Not to the same spot: the lost one finds its feet again and would stand on it.)
+        Assert.True(thug.SetDestination(new Vector3(5, 0, -5)));
         s.Frames(240);
-        Assert.True(Vector3.Distance(thug.Transform.Position, new Vector3(5, 0, 5)) < 0.2f, $"ended at {thug.Transform.Position}");
+        Assert.True(Vector3.Distance(thug.Transform.Position, new Vector3(5, 0, -5)) < 0.2f, $"ended at {thug.Transform.Position}");
     }
 }

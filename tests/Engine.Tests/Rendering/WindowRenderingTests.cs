@@ -20,7 +20,7 @@ public class WindowRenderingTests
         File.Delete(path);
         using (var host = new WindowHost(new HostOptions(), vsync: false))
         {
-            var (engine, _) = TestScenes.Start(new RaylibRenderBackend(), build, withUI: withUI);
+            var (engine, _) = TestScenes.Start(new RaylibRenderBackend { RenderScale = renderScale }, build, withUI: withUI);
             engine.Device.TargetFrameRate = -1;
             host.Run(engine, new HostOptions { Seconds = seconds, ScreenshotFile = path });
             engine.Shutdown();
@@ -30,6 +30,37 @@ public class WindowRenderingTests
         Assert.True(shot != null, $"the screenshot {path} is not a readable PNG");
         return shot;
     }
+
+    [WindowFact]
+    public void At_half_render_scale_the_street_fills_the_whole_window_and_looks_as_it_does_at_full_scale()
+    {
+        static void Street() => RenderDemo.Build(effects: false);
+        var full = RunAndShoot("street-full-scale.png", Street, seconds: 0.1);
+        Texture half;
+        try
+        {
+            renderScale = 0.5f;
+            half = RunAndShoot("street-half-scale.png", Street, seconds: 0.3);
+        }
+        finally { renderScale = 1f; }
+        Assert.Equal(full.Width, half.Width);
+        // Per quarter of the window: the same light on average (a softer picture, not a smaller one in a corner).
+        for (int q = 0; q < 4; q++)
+        {
+            double a = 0, b = 0;
+            int x0 = q % 2 * full.Width / 2, y0 = q / 2 * full.Height / 2;
+            for (int y = y0; y < y0 + full.Height / 2; y += 2)
+                for (int x = x0; x < x0 + full.Width / 2; x += 2)
+                {
+                    var p = full.GetPixel(x, y); var r = half.GetPixel(x, y);
+                    a += p.r + p.g + p.b; b += r.r + r.g + r.b;
+                }
+            Assert.True(Math.Abs(a - b) < 0.03 * a, $"quarter {q}: {b:0} of light at half scale against {a:0} at full");
+        }
+    }
+
+    // The render scale the next RunAndShoot draws at.
+    static float renderScale = 1f;
 
     [WindowFact]
     public void Faceted_meshes_uploaded_with_shared_corners_look_as_they_did_with_a_vertex_per_face_corner()

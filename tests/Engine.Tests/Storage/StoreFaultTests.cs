@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using BrawlCity.Engine;
 using Microsoft.Data.Sqlite;
+using static BrawlCity.Engine.Tests.Storage.StoreTestKit;
 
 namespace BrawlCity.Engine.Tests.Storage;
 
@@ -182,28 +183,5 @@ public sealed class StoreFaultTests : IDisposable
         using var cmd = c.CreateCommand();
         cmd.CommandText = sql;
         return Convert.ToInt64(cmd.ExecuteScalar());
-    }
-
-    static void WaitUntil(Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("waited 20 s for: " + what);
-            Thread.Sleep(20);
-        }
-    }
-
-    static bool Run(string program, params string[] args)
-    {
-        var info = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        try
-        {
-            using var p = Process.Start(info);
-            p!.WaitForExit(5000);
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception) { return false; }
     }
 }

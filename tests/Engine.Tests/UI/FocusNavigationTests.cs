@@ -232,4 +232,51 @@ public class FocusNavigationTests
         f.Frame();
         Assert.Equal("Store", FocusedName(f));
     }
+
+    [Fact]
+    public void Following_the_steps_toward_a_widget_walks_the_focus_there_and_a_covered_one_is_out_of_reach()
+    {
+        var (f, _, o) = MenuWithObjects();
+        f.Frame();
+        foreach (var target in new[] { "Quit", "Store", "Play", "Settings", "Store" })
+        {
+            var widget = o[target].GetComponent<Button>();
+            for (int i = 0; i < 6 && FocusedName(f) != target; i++)
+            {
+                var step = f.Ui.FocusStepToward(widget);
+                Assert.NotEqual(System.Numerics.Vector2.Zero, step);
+                Tap(f, step.X < 0 ? Key.LeftArrow : step.X > 0 ? Key.RightArrow : step.Y < 0 ? Key.UpArrow : Key.DownArrow);
+            }
+            Assert.Equal(target, FocusedName(f));
+            Assert.Equal(System.Numerics.Vector2.Zero, f.Ui.FocusStepToward(widget));
+        }
+        o["QuitPanel"].SetActive(true);
+        f.Frame();
+        Assert.False(f.Ui.CanFocus(o["Play"].GetComponent<Button>()));
+        Assert.Equal(System.Numerics.Vector2.Zero, f.Ui.FocusStepToward(o["Play"].GetComponent<Button>()));
+    }
+
+    [Fact]
+    public void The_walk_toward_a_widget_takes_the_shortest_way_round_when_the_straight_way_leads_nowhere()
+    {
+        // A column on the left and two on the right; up from B3 lands in the nearer row, on A2.
+        var f = new UiFixture(_ =>
+        {
+            var c = UiFixture.Canvas();
+            foreach (var (name, pos) in new[] { ("A1", new Vector2(0, 200)), ("A2", new Vector2(0, 100)), ("A3", new Vector2(0, 0)), ("B1", new Vector2(400, 200)), ("B3", new Vector2(400, 0)) })
+                UiFixture.Centered(c, name, pos, new(120, 50)).AddComponent<Button>();
+        });
+        f.Frame();
+        for (int i = 0; i < 3; i++) Tap(f, Key.DownArrow);
+        Assert.Equal("A3", FocusedName(f));
+        var target = GameObject.Find("B1").GetComponent<Button>();
+        int presses = 0;
+        for (; presses < 8 && FocusedName(f) != "B1"; presses++)
+        {
+            var step = f.Ui.FocusStepToward(target);
+            Tap(f, step.X < 0 ? Key.LeftArrow : step.X > 0 ? Key.RightArrow : step.Y < 0 ? Key.UpArrow : Key.DownArrow);
+        }
+        Assert.Equal("B1", FocusedName(f));
+        Assert.Equal(2, presses);                       // up, then right (right first lands on B3, from where B1 is two presses more)
+    }
 }

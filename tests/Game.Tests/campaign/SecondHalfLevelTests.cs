@@ -8,7 +8,6 @@ using BrawlCity.Game.World.Vehicles;
 namespace BrawlCity.Game.Tests.campaign;
 
 /// <summary>The second half's levels on their real scene files: the bridge that fails the level, the helicopters, the lieutenants.</summary>
-[Collection("GameStatics")]
 public class SecondHalfLevelTests
 {
     static GameRun Level(string scene, Action<ProgressStore> before = null)

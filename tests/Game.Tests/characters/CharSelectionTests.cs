@@ -5,7 +5,6 @@ using BrawlCity.Game.FrontEnd.Selection;
 
 namespace BrawlCity.Game.Tests.characters;
 
-[Collection("GameStatics")]
 public class CharSelectionTests
 {
     const string Info = "MainSet/Canvas/Info/";

@@ -5,7 +5,6 @@ using BrawlCity.Game.FrontEnd.Customization;
 
 namespace BrawlCity.Game.Tests.characters;
 
-[Collection("GameStatics")]
 public class CharSetupTests
 {
     static GameRun Screen(int fighter, int coins, Action<ProgressStore> more = null)

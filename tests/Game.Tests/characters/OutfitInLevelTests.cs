@@ -4,7 +4,6 @@ using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.characters;
 
-[Collection("GameStatics")]
 public class OutfitInLevelTests
 {
     [Fact]

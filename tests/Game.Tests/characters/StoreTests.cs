@@ -7,7 +7,6 @@ using BrawlCity.Game.Services.Ads;
 
 namespace BrawlCity.Game.Tests.characters;
 
-[Collection("GameStatics")]
 public class StoreTests
 {
     [Theory]
@@ -33,8 +32,9 @@ public class StoreTests
     [Fact]
     public void The_weapon_counter_counts_every_tap_down_and_says_what_is_left()
     {
+        using var run = new GameRun();
         RewardedVideo.Current = new RecordingRewardedVideo();
-        using var run = new GameRun().Start(SceneNames.Store);
+        run.Start(SceneNames.Store);
         var counter = run.Find<WatchToUnlockWeapon>();
         Assert.Equal(3, counter.TotalViews);
         var toasts = new List<string>();
@@ -44,15 +44,15 @@ public class StoreTests
         Assert.Equal("Watch -1 videos\nto unlock", counter.WatchText.Value);
         Assert.Equal("Succefully Unlocked Bow", counter.ToastText.Value);
         Assert.Equal(4, ((RecordingRewardedVideo)RewardedVideo.Current).Requests);
-        RewardedVideo.Current = null;
     }
 
     [Fact]
     public void A_coin_video_pays_500_only_when_watched_to_the_end()
     {
         var video = new RecordingRewardedVideo();
+        using var run = new GameRun(before: s => s.SetInt("TotalScore", 100));
         RewardedVideo.Current = video;
-        using var run = new GameRun(before: s => s.SetInt("TotalScore", 100)).Start(SceneNames.Store);
+        run.Start(SceneNames.Store);
         run.Press("CoinVideo");
         video.AbandonAll();
         run.Frames(1);
@@ -63,14 +63,12 @@ public class StoreTests
         run.Frames(1);
         Assert.Equal(600, run.Store.GetInt("TotalScore"));
         Assert.Equal("600", run.Engine.Scenes.Find("Canvas/Coins/Amount").GetComponent<Text>().Value);
-        RewardedVideo.Current = null;
     }
 
     [Fact]
     public void The_in_window_video_overlay_pays_after_its_countdown()
     {
-        RewardedVideo.Current = null;                                // the ad façade, as in the game
-        using var run = new GameRun();
+        using var run = new GameRun();                               // a new game has the ad façade
         run.Engine.Services.Set(new AD_Wrapper(new HouseAds()));     // the game's own in-window ad layer
         run.Start(SceneNames.Store);
         run.Press("CoinVideo");

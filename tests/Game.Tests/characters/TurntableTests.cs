@@ -8,7 +8,6 @@ using BrawlCity.Game.FrontEnd.Shop;
 namespace BrawlCity.Game.Tests.characters;
 
 /// <summary>The alternate screen set's five-fighter turntable and store, reached through the same scene names.</summary>
-[Collection("GameStatics")]
 public class TurntableTests
 {
     static void Alternate(ProgressStore s) => s.SetString(ScreenSet.Key, nameof(ScreenSetKind.Alternate));

@@ -5,7 +5,6 @@ using BrawlCity.Game.Core;
 namespace BrawlCity.Game.Tests.core;
 
 /// <summary>Every scene, include and template file of the game reads and builds without a mistake.</summary>
-[Collection("GameStatics")]
 public class ContentFilesTests
 {
     [Fact]
@@ -38,7 +37,6 @@ public class ContentFilesTests
 }
 
 /// <summary>Every scene the game can load starts and runs its first second without an error.</summary>
-[Collection("GameStatics")]
 public class EveryScenePlaysTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using BrawlCity.Game.World;
 
 namespace BrawlCity.Game.Tests.core;
 
-[Collection("GameStatics")]
 public class SceneFlowTests
 {
     [Theory]
@@ -73,11 +72,11 @@ public class SceneFlowTests
     [Fact]
     public void The_loading_screen_loads_the_named_target_and_keeps_the_name()
     {
+        using var run = new GameRun();
         Loading.LevelToLoad = "levelcomplete";                         // any letter case reaches the screen
-        using var run = new GameRun().Start(SceneNames.Loading);
+        run.Start(SceneNames.Loading);
         run.RunUntilScene(SceneNames.LevelComplete);
         Assert.Equal("levelcomplete", Loading.LevelToLoad);
-        Loading.LevelToLoad = null;
     }
 
     [Fact]
@@ -162,7 +161,6 @@ public class SceneFlowTests
     }
 }
 
-[Collection("GameStatics")]
 public class LoadingIndicatorTests
 {
     [Fact]

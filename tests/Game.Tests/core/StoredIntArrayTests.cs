@@ -13,11 +13,11 @@ public class StoredIntArrayTests
             StoredIntArray.Encode(new[] { 5, -1, 256 }));
         new GameEngine();
         var zeros = new int[18];
-        StoredIntArray.Set("objCollectedCount", zeros);
-        Assert.Equal(zeros, StoredIntArray.Get("objCollectedCount"));
-        StoredIntArray.Set("objCollectedCount", new[] { int.MinValue, 7, int.MaxValue });
-        Assert.Equal(new[] { int.MinValue, 7, int.MaxValue }, StoredIntArray.Get("objCollectedCount"));
-        Assert.Empty(StoredIntArray.Get("NeverWritten"));
+        StoredIntArray.Set(Progress.objCollectedCount, zeros);
+        Assert.Equal(zeros, StoredIntArray.Get(Progress.objCollectedCount));
+        StoredIntArray.Set(Progress.objCollectedCount, new[] { int.MinValue, 7, int.MaxValue });
+        Assert.Equal(new[] { int.MinValue, 7, int.MaxValue }, StoredIntArray.Get(Progress.objCollectedCount));
+        Assert.Empty(StoredIntArray.Get(new StoreKey<string>("NeverWritten", "", "a key no one writes")));
     }
 
     [Theory]

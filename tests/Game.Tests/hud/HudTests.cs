@@ -1,10 +1,10 @@
 using BrawlCity.Engine;
 using BrawlCity.Game.Tests.Player;
 using BrawlCity.Game.World.Hud;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.Hud;
 
-[Collection("GameStatics")]
 public class HudTests
 {
     static (Arena a, UiManager hud) Level()
@@ -22,7 +22,7 @@ public class HudTests
             hud.TaskObj = new GameObject("TaskPanel");
             hud.TaskObj.SetActive(false);
         });
-        Store.SetInt("CanShowPause", 1);
+        LevelState.Current.CanShowPause = 1;
         return (a, hud);
     }
 
@@ -82,7 +82,7 @@ public class HudTests
     public void Back_does_nothing_while_a_hint_holds_the_game()
     {
         var (a, hud) = Level();
-        Store.SetInt("CanShowPause", 0);
+        LevelState.Current.CanShowPause = 0;
         a.Input.KeyDown(Key.Escape);
         a.Run(1f);
         Assert.False(hud.PauseObj.ActiveSelf);
@@ -92,19 +92,19 @@ public class HudTests
     public void Punch_becomes_the_super_power_at_a_full_charge_and_no_action_works_while_holding()
     {
         var (a, hud) = Level();
-        Store.SetInt("PunchValue", 100);
+        LevelState.Current.PunchValue = 100;
         a.PastHalf();
         hud.ButtonActions("Punch");
         Assert.Equal("SuperPower", a.State);
-        Assert.Equal(0, Store.GetInt("PunchValue"));
+        Assert.Equal(0, LevelState.Current.PunchValue);
 
         a.Run(3f);
-        Store.SetInt("LiftedTheObject", 1);
-        Store.SetInt("JumpHelp", 1);
+        LevelState.Current.LiftedTheObject = 1;
+        LevelState.Current.JumpHelp = 1;
         foreach (var b in new[] { "Punch", "Kick", "Jump" }) hud.ButtonActions(b);
         Assert.Equal("Grounded", a.State);
-        Assert.Equal(0, Store.GetInt("IsJump"));
-        Assert.Equal(1, Store.GetInt("JumpHelp"));
+        Assert.Equal(0, LevelState.Current.IsJump);
+        Assert.Equal(1, LevelState.Current.JumpHelp);
     }
 
     [Fact]
@@ -123,10 +123,10 @@ public class HudTests
         a.Step();
         Assert.False(hud.LiftObjImg.ActiveSelf);
         Assert.False(hud.ThrowObjImg.ActiveSelf);
-        Store.SetInt("CanLift", 1);
+        LevelState.Current.CanLift = 1;
         a.Step();
         Assert.True(hud.LiftObjImg.ActiveSelf);
-        Store.SetInt("LiftedTheObject", 1);
+        LevelState.Current.LiftedTheObject = 1;
         a.Step();
         Assert.False(hud.LiftObjImg.ActiveSelf);
         a.Run(0.9f);
@@ -139,10 +139,10 @@ public class HudTests
     public void Jump_plays_asks_for_a_jump_and_advances_the_jump_hint()
     {
         var (a, hud) = Level();
-        Store.SetInt("JumpHelp", 1);
+        LevelState.Current.JumpHelp = 1;
         hud.ButtonActions("Jump");
-        Assert.Equal(1, Store.GetInt("IsJump"));
-        Assert.Equal(2, Store.GetInt("JumpHelp"));
+        Assert.Equal(1, LevelState.Current.IsJump);
+        Assert.Equal(2, LevelState.Current.JumpHelp);
     }
 
     [Fact]
@@ -172,7 +172,7 @@ public class HudTests
         a.Input.GamepadUp(GamepadButton.South);
         a.Input.GamepadDown(GamepadButton.RightShoulder);
         a.Step();
-        Assert.Equal(1, Store.GetInt("IsJump"));
+        Assert.Equal(1, LevelState.Current.IsJump);
     }
 
     [Fact]
@@ -183,7 +183,7 @@ public class HudTests
         a.Input.TapKey(Key.F);
         a.Step(2);
         Assert.Equal("Grounded", a.State);
-        Store.SetInt("PunchValue", 100);
+        LevelState.Current.PunchValue = 100;
         a.Input.TapKey(Key.F);
         a.Step();
         Assert.Equal("SuperPower", a.State);

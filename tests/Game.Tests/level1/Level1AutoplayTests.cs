@@ -3,11 +3,11 @@ using BrawlCity.Engine;
 using BrawlCity.Game.Bot;
 using BrawlCity.Game.Fighter;
 using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.level1;
 
 /// <summary>The first level played from start to finish by the autoplay bot, through the player's input only.</summary>
-[Collection("GameStatics")]
 public class Level1AutoplayTests
 {
     const float Frame = 1f / 60f;
@@ -21,6 +21,7 @@ public class Level1AutoplayTests
         var bot = new AutoplayBot();
         engine.GetSystem<InputSystem>().Source = bot;
         engine.Scenes.LoadImmediately("Level1");
+        var level = LevelState.Current;
         int boxesAtStart = GameObject.FindGameObjectsWithTag("Health").Length;
         Assert.True(boxesAtStart > 0);
 
@@ -35,7 +36,7 @@ public class Level1AutoplayTests
             if (engine.Scenes.ActiveName != "Level1") break;
             if (PlayerController.Instance is { } p && p.GameObject != null) lastHealth = p.HealthOfThePlayer;
             boxesLeft = GameObject.FindGameObjectsWithTag("Health").Length;
-            keysTaken = Store.GetInt("CanShowkey");
+            keysTaken = level.CanShowkey;
         }
         // A few frames more so the next scene has started.
         for (int i = 0; i < 5; i++) engine.Frame(Frame);
@@ -43,10 +44,9 @@ public class Level1AutoplayTests
         Assert.Equal("LevelComplete", engine.Scenes.ActiveName);
         Assert.True(t < 300f, $"took {t:0} s");
         Assert.Equal(1, keysTaken);
-        Assert.Equal(1, Store.GetInt("CanShowkey"));
-        Assert.Equal(boxesAtStart - boxesLeft, Store.GetInt("NoOfHealthBoxexCollected"));
+        Assert.Equal(boxesAtStart - boxesLeft, level.NoOfHealthBoxexCollected);
         Assert.InRange(lastHealth, 0.01f, 100f);
-        Assert.True(EnemyController.NoOfEnemiesDead >= 3, "the key came out only after the third death");
+        Assert.True(level.EnemiesDead >= 3, "the key came out only after the third death");
         Assert.Contains("fight", goals);
         Assert.Contains("key", goals);
         Assert.Contains("destination", goals);

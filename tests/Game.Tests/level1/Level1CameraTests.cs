@@ -7,7 +7,6 @@ using BrawlCity.Game.World.Enemies;
 namespace BrawlCity.Game.Tests.level1;
 
 /// <summary>The follow camera of the first level as a player at the keyboard meets it.</summary>
-[Collection("GameStatics")]
 public class Level1CameraTests
 {
     const float Frame = 1f / 60f;

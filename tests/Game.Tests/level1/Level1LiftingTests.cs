@@ -3,11 +3,11 @@ using BrawlCity.Content;
 using BrawlCity.Engine;
 using BrawlCity.Game.Fighter;
 using BrawlCity.Game.World.Hud;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.level1;
 
 /// <summary>The fighter's lift zone, probe and hold point against a parked car of the first level.</summary>
-[Collection("GameStatics")]
 public class Level1LiftingTests
 {
     const float Frame = 1f / 60f;
@@ -30,12 +30,12 @@ public class Level1LiftingTests
         player.Transform.Position = side;
         player.Transform.Rotation = VectorMath.Euler(0, 270, 0);
         Run(engine, 0.5f);
-        Assert.Equal(1, Store.GetInt("CanLift"));
+        Assert.Equal(1, LevelState.Current.CanLift);
 
         var hud = GameObject.Find("HUD").GetComponent<UiManager>();
         hud.ButtonActions("LiftUp");
         Run(engine, 1.6f);
-        Assert.Equal(1, Store.GetInt("LiftedTheObject"));
+        Assert.Equal(1, LevelState.Current.LiftedTheObject);
         var hold = GameObject.Find("HoldPoint").Transform;
         Assert.True(car.Transform.IsChildOf(hold));
         Assert.True(Vector3.Distance(car.Transform.Position, hold.Position) < 0.3f,
@@ -44,7 +44,7 @@ public class Level1LiftingTests
 
         hud.ButtonActions("Throw");
         Run(engine, 1.2f);
-        Assert.Equal(0, Store.GetInt("LiftedTheObject"));
+        Assert.Equal(0, LevelState.Current.LiftedTheObject);
         Assert.Null(car.Transform.Parent?.GameObject.GetComponent<PlayerController>());
         var v = car.GetComponent<Rigidbody>().Velocity;
         Assert.True(v.X < -10f, $"the car flies off along the fighter's facing (velocity {v})");
@@ -68,13 +68,13 @@ public class Level1LiftingTests
         player.Transform.Position = new Vector3(2.9f, 0, -42f);
         player.Transform.Rotation = VectorMath.Euler(0, 90, 0);
         Run(engine, 0.5f);
-        Assert.Equal(1, Store.GetInt("CanLift"));
+        Assert.Equal(1, LevelState.Current.CanLift);
         var car = player.GetComponentInChildren<CheckingWhichObjToLift>().LiftableObj;
         Assert.NotNull(car);
         input.TapKey(Key.C);
         Run(engine, 1.7f);
         var hold = GameObject.Find("HoldPoint").Transform;
-        Assert.Equal(1, Store.GetInt("LiftedTheObject"));
+        Assert.Equal(1, LevelState.Current.LiftedTheObject);
         Assert.Equal(1, Store.GetInt("LiftAch"));
         Assert.True(Vector3.Distance(car.Transform.Position, hold.Position) < 0.3f,
             $"the car sits over the head (car {car.Name} at {car.Transform.Position}, hold point at {hold.Position})");

@@ -1,11 +1,11 @@
 using BrawlCity.Content;
 using BrawlCity.Engine;
 using BrawlCity.Game.Fighter;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.level1;
 
 /// <summary>The start button, the revive offer and the pause panel of the level templates, pressed as a player would.</summary>
-[Collection("GameStatics")]
 public class Level1PanelsTests
 {
     const float Frame = 1f / 60f;
@@ -41,7 +41,7 @@ public class Level1PanelsTests
         Assert.True(Shown("FollowCamera"));
         Assert.False(Shown("FlyInCamera"));
         Assert.Same(GameObject.Find("FollowCamera").GetComponent<Camera>(), Camera.Main);
-        Assert.Equal(1, Store.GetInt("CanShowPause"));
+        Assert.Equal(1, LevelState.Current.CanShowPause);
 
         input.KeyDown(Key.Escape);
         Run(engine, 0.1f);

@@ -4,11 +4,11 @@ using BrawlCity.Engine;
 using BrawlCity.Game.World.Enemies;
 using BrawlCity.Game.World.Hud;
 using BrawlCity.Game.World.Vehicles;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.level1;
 
 /// <summary>Faults a review of the first level found, each played on the real scene file.</summary>
-[Collection("GameStatics")]
 public class Level1ReviewTests
 {
     const float Frame = 1f / 60f;
@@ -41,7 +41,7 @@ public class Level1ReviewTests
     public void Back_cannot_pause_the_fly_in_and_the_pause_panel_then_takes_the_keyboard_focus()
     {
         // The last level left the key at 1.
-        var (engine, input) = Load(() => Store.SetInt("CanShowPause", 1));
+        var (engine, input) = Load(() => LevelState.Current.CanShowPause = 1);
         // Without the task panel (which also holds the pause back while it shows): the fly-in alone.
         GameObject.Find("TaskManager")?.SetActive(false);
         Run(engine, 1f);
@@ -181,7 +181,7 @@ public class Level1ReviewTests
         Run(engine, 0.5f);
         GameObject.Find("HUD").GetComponent<UiManager>().ButtonActions("LiftUp");
         Run(engine, 0.2f);
-        Assert.Equal(1, Store.GetInt("LiftedTheObject"));
+        Assert.Equal(1, LevelState.Current.LiftedTheObject);
         // A sleeping enemy of the gang further up, standing behind the fighter.
         var enemy = Wake("Enemy (2)", player.Transform.Position + new Vector3(-enemyDistance, 0, 0));
         float closest = float.MaxValue;
@@ -190,7 +190,7 @@ public class Level1ReviewTests
             engine.Frame(Frame);
             closest = MathF.Min(closest, Vector3.Distance(enemy.Transform.Position, player.Transform.Position));
         }
-        Assert.True(throws == (Store.GetInt("LiftedTheObject") == 0), $"enemy came within {closest:0.00}; lifted {Store.GetInt("LiftedTheObject")}");
+        Assert.True(throws == (LevelState.Current.LiftedTheObject == 0), $"enemy came within {closest:0.00}; lifted {LevelState.Current.LiftedTheObject}");
         engine.Shutdown();
     }
 

@@ -4,7 +4,6 @@ using BrawlCity.Engine;
 
 namespace BrawlCity.Game.Tests.level1;
 
-[Collection("GameStatics")]
 public class Level1SceneTests
 {
     static GameEngine LoadLevel1(Action before = null)

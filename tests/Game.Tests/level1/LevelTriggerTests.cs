@@ -3,11 +3,11 @@ using BrawlCity.Content;
 using BrawlCity.Engine;
 using BrawlCity.Game.Fighter;
 using BrawlCity.Game.World.Rules;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.level1;
 
 /// <summary>The tutorial's prompt steps and the bridge of level 17, on their real scene files.</summary>
-[Collection("GameStatics")]
 public class LevelTriggerTests
 {
     const float Frame = 1f / 60f;
@@ -39,10 +39,10 @@ public class LevelTriggerTests
         Run(engine, 0.1f);
         Assert.True(checker.JumpPopUp.ActiveSelf);
         Assert.Equal(0f, engine.Time.TimeScale);
-        Assert.Equal(1, Store.GetInt("JumpHelp"));
+        Assert.Equal(1, LevelState.Current.JumpHelp);
 
         // The jump button answers it; two seconds later the lift prompt stops the game again.
-        Store.SetInt("JumpHelp", 2);
+        LevelState.Current.JumpHelp = 2;
         engine.Frame(Frame);
         Assert.False(checker.JumpPopUp.ActiveSelf);
         Assert.Equal(1f, engine.Time.TimeScale);
@@ -53,13 +53,13 @@ public class LevelTriggerTests
         // A candidate found (state 2) shows "lift now"; the lift (3) hides it and asks for the throw.
         checker.LiftPopup.SetActive(false);
         engine.Time.TimeScale = 1;
-        Store.SetInt("ShowingLiftIcon", 2);
+        LevelState.Current.ShowingLiftIcon = 2;
         engine.Frame(Frame);
         Assert.True(checker.LiftPopup1.ActiveSelf);
-        Store.SetInt("ShowingLiftIcon", 3);
+        LevelState.Current.ShowingLiftIcon = 3;
         engine.Frame(Frame);
         Assert.False(checker.LiftPopup1.ActiveSelf);
-        Assert.Equal(4, Store.GetInt("ShowingLiftIcon"));
+        Assert.Equal(4, LevelState.Current.ShowingLiftIcon);
         Run(engine, 2.1f);
         Assert.True(checker.ThrowPopup.ActiveSelf);
         engine.Shutdown();

@@ -1,10 +1,10 @@
 using System.Numerics;
 using BrawlCity.Engine;
 using BrawlCity.Game.Fighter;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.Player;
 
-[Collection("GameStatics")]
 public class CameraTests
 {
     static (Arena a, GameObject cam) FollowCamera(bool throwLevel)
@@ -37,7 +37,7 @@ public class CameraTests
         Assert.Equal(1.8f, Behind(cam, target), 3);
         Assert.Equal(1.6f, cam.Transform.Position.Y, 1);
 
-        Store.SetInt("LiftedTheObject", 1);
+        LevelState.Current.LiftedTheObject = 1;
         a.Step();
         Assert.Equal(4f, Behind(cam, target), 3);
         float y = cam.Transform.Position.Y;
@@ -45,7 +45,7 @@ public class CameraTests
         a.Run(4f);
         Assert.Equal(1f + heldHeight, cam.Transform.Position.Y, 1);
 
-        Store.SetInt("LiftedTheObject", 0);
+        LevelState.Current.LiftedTheObject = 0;
         a.Step();
         Assert.Equal(1.8f, Behind(cam, target), 3);
     }
@@ -147,12 +147,12 @@ public class CameraTests
         float z = cam.Transform.Position.Z;
         a.Step();
         Assert.Equal(z + 10 * Arena.Frame, cam.Transform.Position.Z, 3);
-        Assert.Equal(0, Store.GetInt("CanShowPause"));
+        Assert.Equal(0, LevelState.Current.CanShowPause);
         a.Run(2.5f);
         Assert.Equal(Vector3.Zero + new Vector3(0, 3, 0), cam.Transform.Position);
         Assert.True(button.ActiveSelf, "the start button shows at the end of the fly-in");
         cam.GetComponent<StartingCamMove>().ButtonActions("LetsPlay");
-        Assert.Equal(1, Store.GetInt("CanShowPause"));
+        Assert.Equal(1, LevelState.Current.CanShowPause);
         Assert.False(button.ActiveSelf);
     }
 

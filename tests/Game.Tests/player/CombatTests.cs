@@ -1,9 +1,9 @@
 using System.Numerics;
 using BrawlCity.Engine;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.Player;
 
-[Collection("GameStatics")]
 public class CombatTests
 {
     [Fact]
@@ -51,14 +51,14 @@ public class CombatTests
     public void While_an_enemy_attacks_no_punch_kick_or_super_power_starts()
     {
         var a = Arena.WithFighter();
-        Store.SetInt("PunchValue", 100);
-        Store.SetInt("CanAttack", 1);
+        LevelState.Current.PunchValue = 100;
+        LevelState.Current.CanAttack = 1;
         a.PastHalf();
         a.Fighter.PunchFunction();
         a.Fighter.KickFunction();
         a.Fighter.SuperPowerFunction();
         Assert.Equal("Grounded", a.State);
-        Assert.Equal(100, Store.GetInt("PunchValue"));
+        Assert.Equal(100, LevelState.Current.PunchValue);
     }
 
     [Fact]
@@ -69,17 +69,17 @@ public class CombatTests
             x.Fighter.SuperPowerEffect = new GameObject("SuperPowerFx");
             x.Fighter.SuperPowerEffect.SetActive(false);
         });
-        Store.SetInt("PunchValue", 100);
+        LevelState.Current.PunchValue = 100;
         a.Fighter.SuperPowerFunction();
         Assert.Equal("SuperPower", a.State);
-        Assert.Equal(0, Store.GetInt("PunchValue"));
+        Assert.Equal(0, LevelState.Current.PunchValue);
         a.Run(0.4f);
         Assert.True(a.Fighter.SuperPowerEffect.ActiveSelf);
         a.Run(1.3f);
         Assert.False(a.Fighter.SuperPowerEffect.ActiveSelf);
-        Assert.Equal(0, Store.GetInt("NormalFall"));
+        Assert.Equal(0, LevelState.Current.NormalFall);
         a.Run(0.9f);
-        Assert.Equal(1, Store.GetInt("NormalFall"));
+        Assert.Equal(1, LevelState.Current.NormalFall);
     }
 
     [Fact]
@@ -97,14 +97,14 @@ public class CombatTests
         a.Step();
         Assert.Equal("Punch1", a.State); // no 1.1 s wait after a kick at the keyboard
 
-        Store.SetInt("CanAttack", 1);
+        LevelState.Current.CanAttack = 1;
         a.PastHalf();
         a.Step(2);
         a.Input.TapKey(Key.Z);
         a.Step(2);
         Assert.NotEqual("Punch2", a.State);
 
-        Store.SetInt("CanAttack", 0);
+        LevelState.Current.CanAttack = 0;
         a.Fighter.HealthOfThePlayer = 0; // knocked out: the keys rest with the HUD
         a.Run(1f);
         a.Input.TapKey(Key.Z);

@@ -4,10 +4,10 @@ using BrawlCity.Game.Fighter;
 using BrawlCity.Game.World;
 using BrawlCity.Game.World.Enemies;
 using BrawlCity.Game.World.Vehicles;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.Player;
 
-[Collection("GameStatics")]
 public class ContactRulesTests
 {
     static GameObject Thing(string name, string tag = "Untagged", Vector3 at = default, params Component[] parts)
@@ -23,17 +23,15 @@ public class ContactRulesTests
     public void Health_boxes_heal_count_and_vanish_with_their_map_marker()
     {
         var markers = new RecordingMinimapMarkers();
-        MinimapMarkers.Current = markers;
         GameObject box = null;
-        var a = Arena.WithFighter(more: x => box = Thing("HealthBox", "Health"));
+        var a = Arena.WithFighter(more: x => { MinimapMarkers.Current = markers; box = Thing("HealthBox", "Health"); });
         a.Fighter.HealthOfThePlayer = 40;
         a.Touch(box);
         a.Step();
         Assert.Equal(70, a.Fighter.HealthOfThePlayer);
-        Assert.Equal(1, Store.GetInt("NoOfHealthBoxexCollected"));
+        Assert.Equal(1, LevelState.Current.NoOfHealthBoxexCollected);
         Assert.True(box == null);
         Assert.Equal(new[] { "HealthBox" }, markers.Removed);
-        MinimapMarkers.Current = null;
     }
 
     [Fact]
@@ -43,8 +41,8 @@ public class ContactRulesTests
         var a = Arena.WithFighter(more: x => key = Thing("Key", "Key"));
         a.Touch(key);
         a.Step();
-        Assert.Equal(1, Store.GetInt("CanShowkey"));
-        Assert.Equal(1, Store.GetInt("TempForKeyPopup"));
+        Assert.Equal(1, LevelState.Current.CanShowkey);
+        Assert.Equal(1, LevelState.Current.TempForKeyPopup);
         Assert.True(key == null);
     }
 
@@ -126,7 +124,7 @@ public class ContactRulesTests
         Assert.Equal(90, car1.GetComponent<VehicleDamageCount>().DamageCount);
         Assert.Equal(100, car2.GetComponent<VehicleDamageCount>().DamageCount);
         Assert.Equal(94, a.Fighter.HealthOfThePlayer);
-        Assert.Equal(1, Store.GetInt("HaveTheExplosion"));
+        Assert.Equal(1, LevelState.Current.HaveTheExplosion);
         Assert.True(plus.ActiveSelf);
         a.Run(1.05f);
         Assert.False(plus.ActiveSelf);
@@ -134,7 +132,6 @@ public class ContactRulesTests
     }
 }
 
-[Collection("GameStatics")]
 public class ContactsThroughPhysicsTests
 {
     [Fact]
@@ -156,11 +153,10 @@ public class ContactsThroughPhysicsTests
         a.Step(3);
         Assert.True(box == null);
         Assert.Equal(70, a.Fighter.HealthOfThePlayer);
-        Assert.Equal(1, Store.GetInt("NoOfHealthBoxexCollected"));
+        Assert.Equal(1, LevelState.Current.NoOfHealthBoxexCollected);
     }
 }
 
-[Collection("GameStatics")]
 public class BlowsThroughPhysicsTests
 {
     [Fact]

@@ -2,17 +2,17 @@ using System.Numerics;
 using BrawlCity.Engine;
 using BrawlCity.Game.Fighter;
 using BrawlCity.Game.Services.Ads;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.Player;
 
-[Collection("GameStatics")]
 public class DeathAndReviveTests
 {
     static Arena Level(RecordingRewardedVideo video)
     {
-        RewardedVideo.Current = video;
         return Arena.WithFighter(more: a =>
         {
+            RewardedVideo.Current = video;   // the running game's video
             var hud = new GameObject("HUD");
             var map = new GameObject("Map");
             var offer = new GameObject("SaveMePanel");
@@ -85,13 +85,13 @@ public class DeathAndReviveTests
         a.Step();
         Assert.Equal(100, a.Fighter.HealthOfThePlayer);
 
-        int before = Store.GetInt("PunchValue");
+        int before = LevelState.Current.PunchValue;
         a.Run(2.0f);
-        Assert.Equal(before + 20, Store.GetInt("PunchValue"));
+        Assert.Equal(before + 20, LevelState.Current.PunchValue);
         a.Fighter.CanIncreasePower = true;
-        before = Store.GetInt("PunchValue");
+        before = LevelState.Current.PunchValue;
         a.Run(2.0f);
-        Assert.Equal(before, Store.GetInt("PunchValue"));
+        Assert.Equal(before, LevelState.Current.PunchValue);
     }
 
     [Theory]
@@ -101,9 +101,9 @@ public class DeathAndReviveTests
     {
         var a = Arena.WithFighter(scene, more: x => x.Fighter.SuperPowerObj = new GameObject("SuperPowerHint"));
         a.Fighter.SuperPowerObj.SetActive(false);
-        Store.SetInt("PunchValue", 100);
+        LevelState.Current.PunchValue = 100;
         a.Run(2.0f);
-        Assert.Equal(growsOn, Store.GetInt("PunchValue") > 100);
+        Assert.Equal(growsOn, LevelState.Current.PunchValue > 100);
         Assert.Equal(!growsOn, a.Fighter.SuperPowerObj.ActiveSelf); // the hint pauses the game elsewhere
         Assert.Equal(growsOn ? 1f : 0f, a.Engine.Time.TimeScale);
     }

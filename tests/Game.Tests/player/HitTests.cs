@@ -5,7 +5,6 @@ using BrawlCity.Game.World.Enemies;
 
 namespace BrawlCity.Game.Tests.Player;
 
-[Collection("GameStatics")]
 public class HitTests
 {
     /// <summary>The fighter, a sound controller with its hit pools, and an enemy whose fist and foot can land.</summary>
@@ -96,8 +95,8 @@ public class HitTests
         a.Touch(foot);
         Assert.Equal(96, a.Fighter.HealthOfThePlayer);
         Assert.Equal("Grounded", a.State);
-        Assert.False(a.Fighter.TempBoolForHit);
+        Assert.False(a.Fighter.HitArmed);
         a.Run(0.85f);
-        Assert.True(a.Fighter.TempBoolForHit);
+        Assert.True(a.Fighter.HitArmed);
     }
 }

@@ -1,10 +1,10 @@
 using System.Numerics;
 using BrawlCity.Engine;
 using BrawlCity.Game.Fighter;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.Player;
 
-[Collection("GameStatics")]
 public class JoystickTests
 {
     // The stick's background: 200 x 200 reference pixels, pivot at its bottom-right corner, its
@@ -63,7 +63,7 @@ public class JoystickTests
         var (a, knob) = Stick();
         Drag(a, Centre, Centre + new Vector2(60, -40));
         Assert.NotEqual(Vector3.Zero, NewTouch.InputVector);
-        Assert.Equal(1, Store.GetInt("FirstTimeClicked"));
+        Assert.Equal(1, LevelState.Current.FirstTimeClicked);
         a.Input.TapKey(Key.Escape);
         a.Step();
         Assert.Equal(Vector3.Zero, NewTouch.InputVector);

@@ -5,11 +5,11 @@ using BrawlCity.Game.Fighter;
 using BrawlCity.Game.Services.Ads;
 using BrawlCity.Game.World.Enemies;
 using BrawlCity.Game.World.Hud;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.Player;
 
 /// <summary>The fighter, its HUD and cameras in the real first level, from the start button on.</summary>
-[Collection("GameStatics")]
 public class Level1PlayerTests
 {
     sealed class Level
@@ -52,7 +52,7 @@ public class Level1PlayerTests
     public void After_the_start_button_the_follow_camera_frames_the_fighter_close_and_pulls_back_while_holding()
     {
         var l = new Level();
-        Assert.Equal(1, Store.GetInt("CanShowPause"));
+        Assert.Equal(1, LevelState.Current.CanShowPause);
         Assert.NotNull(GameObject.Find("MainButtons"));
         Assert.Null(GameObject.Find("FlyInCamera"));
         var cam = Camera.Main;
@@ -61,11 +61,11 @@ public class Level1PlayerTests
         var target = GameObject.Find("Player1Cube").Transform.Position;
         float Behind() { var d = target - cam.Transform.Position; return new Vector2(d.X, d.Z).Length(); }
         Assert.Equal(1.8f, Behind(), 1);
-        Store.SetInt("LiftedTheObject", 1);
+        LevelState.Current.LiftedTheObject = 1;
         l.Step();
         target = GameObject.Find("Player1Cube").Transform.Position;
         Assert.Equal(4f, Behind(), 1);
-        Store.SetInt("LiftedTheObject", 0);
+        LevelState.Current.LiftedTheObject = 0;
     }
 
     [Fact]
@@ -80,16 +80,16 @@ public class Level1PlayerTests
         var at = hydrant.Transform.Position;
         var facing = new Vector3(1, 0, 0);
         l.Place(new Vector3(at.X, 0, at.Z) - facing * 1.0f, facing);
-        for (int i = 0; i < 100 && Store.GetInt("CanLift") == 0; i++) l.Step();
+        for (int i = 0; i < 100 && LevelState.Current.CanLift == 0; i++) l.Step();
         Assert.Equal("LiftableObj", hydrant.Tag);
-        Assert.Equal(1, Store.GetInt("CanLift"));
+        Assert.Equal(1, LevelState.Current.CanLift);
         Assert.Equal(1000, hydrant.GetComponent<Rigidbody>().Mass);
         Assert.NotNull(GameObject.Find("LiftUp"));
 
         l.Input.PressUIButton("LiftUp");
         l.Step(2);
         Assert.Same(hydrant, l.Fighter.TempForStoringLiftedObj);
-        Assert.Equal(1, Store.GetInt("LiftedTheObject"));
+        Assert.Equal(1, LevelState.Current.LiftedTheObject);
         Assert.Equal(1, Store.GetInt("LiftAch"));
         l.Run(1.6f);
         Assert.NotNull(GameObject.Find("Throw"));
@@ -99,7 +99,7 @@ public class Level1PlayerTests
         Assert.Equal(health - 5, l.Fighter.HealthOfThePlayer);
         var forward = l.Player.Transform.Forward;
         l.Run(1.12f);
-        Assert.Equal(0, Store.GetInt("LiftedTheObject"));
+        Assert.Equal(0, LevelState.Current.LiftedTheObject);
         Assert.InRange(Vector3.Dot(hydrant.GetComponent<Rigidbody>().Velocity, forward), 18f, 20.5f);
     }
 
@@ -107,8 +107,8 @@ public class Level1PlayerTests
     public void Knocked_out_in_the_street_the_revive_video_brings_the_fighter_back_and_the_death_check_rearms_after_two_seconds()
     {
         var video = new RecordingRewardedVideo();
-        RewardedVideo.Current = video;
         var l = new Level();
+        RewardedVideo.Current = video;
         l.Fighter.HealthOfThePlayer = 0;
         l.Step();
         Assert.Null(GameObject.Find("HUD"));
@@ -127,14 +127,13 @@ public class Level1PlayerTests
         Assert.NotNull(GameObject.Find("HUD"));
         l.Run(0.3f);
         Assert.Null(GameObject.Find("HUD"));
-        RewardedVideo.Current = null;
     }
 
     [Fact]
     public void With_the_key_taken_the_way_home_completes_the_level_two_seconds_after_the_fighter_walks_in()
     {
         var l = new Level();
-        Store.SetInt("CanShowkey", 1);
+        LevelState.Current.CanShowkey = 1;
         l.Step(2);
         var dest = GameObject.Find("Destination");
         Assert.NotNull(dest);
@@ -204,9 +203,9 @@ public class Level1PlayerTests
             Physics.SyncTransforms();
             var from = thug.Transform.Position;
             float beforeSuper = ai.HealthOfTheEnemy;
-            Store.SetInt("PunchValue", 100);
+            LevelState.Current.PunchValue = 100;
             hud.ButtonActions("Punch");
-            Assert.Equal(0, Store.GetInt("PunchValue"));
+            Assert.Equal(0, LevelState.Current.PunchValue);
             l.Run(1.5f);
             Assert.True(ai.HealthOfTheEnemy < beforeSuper || Vector3.Distance(thug.Transform.Position, from) > 1.5f,
                 "the super power hit the thug");

@@ -2,10 +2,10 @@ using System.Numerics;
 using BrawlCity.Engine;
 using BrawlCity.Game.Fighter;
 using BrawlCity.Game.World.Vehicles;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.Player;
 
-[Collection("GameStatics")]
 public class LiftingTests
 {
     /// <summary>The fighter with its lift zone and hand probe, and a street object in front of it.</summary>
@@ -43,7 +43,7 @@ public class LiftingTests
         var (a, zone, probe, crate) = InFrontOf("LiftableObj", mass: 20);
         Candidate(zone, probe, crate);
         a.Fighter.LiftUpFunction();
-        Assert.Equal(1, Store.GetInt("LiftedTheObject"));
+        Assert.Equal(1, LevelState.Current.LiftedTheObject);
         var forward = a.Player.Transform.Forward;
         // An enemy came close at once and calls for the throw every frame.
         float holdReachedAt = -1, t = 0;
@@ -57,7 +57,7 @@ public class LiftingTests
         Assert.InRange(holdReachedAt, 1.35f, 1.5f); // the hold pose came first
         Assert.Equal(2, a.Anim.GetInteger("TestForLift")); // then the throw
         a.Run(1.2f);
-        Assert.Equal(0, Store.GetInt("LiftedTheObject"));
+        Assert.Equal(0, LevelState.Current.LiftedTheObject);
         Assert.InRange(Vector3.Dot(crate.GetComponent<Rigidbody>().Velocity, forward), 15f, 20.5f); // pushed once
     }
 
@@ -78,17 +78,17 @@ public class LiftingTests
         {
             Candidate(zone, probe, hydrant);
             Assert.Equal(1000, hydrant.GetComponent<Rigidbody>().Mass);
-            Assert.Equal(0, Store.GetInt("CanLift")); // taken on the next contact, under its new tag
+            Assert.Equal(0, LevelState.Current.CanLift); // taken on the next contact, under its new tag
         }
         Assert.Equal("LiftableObj", hydrant.Tag);
         Assert.NotNull(hydrant.GetComponent<Rigidbody>());
 
         Candidate(zone, probe, hydrant);
-        Assert.Equal(1, Store.GetInt("CanLift"));
+        Assert.Equal(1, LevelState.Current.CanLift);
         Assert.NotNull(hydrant.GetComponent<CarScriptForDertroyotherObj>());
 
         a.Fighter.LiftUpFunction();
-        Assert.Equal(1, Store.GetInt("LiftedTheObject"));
+        Assert.Equal(1, LevelState.Current.LiftedTheObject);
         Assert.Same(a.Fighter.LiftObjPos.Transform, hydrant.Transform.Parent);
         Assert.True(hydrant.GetComponent<Rigidbody>().IsKinematic);
         Assert.False(hydrant.GetComponent<BoxCollider>().Enabled);
@@ -97,9 +97,9 @@ public class LiftingTests
         Assert.True(Vector3.Distance(a.Fighter.LiftObjPos.Transform.Position, hydrant.Transform.Position) < 0.01f, "held over the head");
         a.Fighter.ThrowFunction();
         a.Run(1.08f);
-        Assert.Equal(1, Store.GetInt("LiftedTheObject"));
+        Assert.Equal(1, LevelState.Current.LiftedTheObject);
         a.Step(2);
-        Assert.Equal(0, Store.GetInt("LiftedTheObject"));
+        Assert.Equal(0, LevelState.Current.LiftedTheObject);
         Assert.Null(hydrant.Transform.Parent);
         var v = hydrant.GetComponent<Rigidbody>().Velocity;
         var forward = a.Player.Transform.Forward;
@@ -117,11 +117,11 @@ public class LiftingTests
         a.Fighter.LiftUpFunction();
         a.Run(1.5f);
         a.Fighter.ThrowFunction();
-        Assert.Equal(1, Store.GetInt("HaveTheExplosion"));
+        Assert.Equal(1, LevelState.Current.HaveTheExplosion);
         a.Run(1.1f + 1.45f);
-        Assert.Equal(1, Store.GetInt("HaveTheExplosion"));
+        Assert.Equal(1, LevelState.Current.HaveTheExplosion);
         a.Run(0.1f);
-        Assert.Equal(0, Store.GetInt("HaveTheExplosion"));
+        Assert.Equal(0, LevelState.Current.HaveTheExplosion);
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public class LiftingTests
         a.Run(0.5f); // second release, after the object was forgotten: no second push
         Assert.Null(a.Fighter.TempForStoringLiftedObj);
         Assert.InRange(Vector3.Dot(car.GetComponent<Rigidbody>().Velocity, forward), 19f, 20.5f);
-        Assert.Equal(0, Store.GetInt("LiftedTheObject"));
+        Assert.Equal(0, LevelState.Current.LiftedTheObject);
     }
 
     [Fact]
@@ -148,14 +148,14 @@ public class LiftingTests
     {
         var (a, zone, probe, car) = InFrontOf("CarObj");
         a.Fighter.LiftUpFunction();
-        Assert.Equal(0, Store.GetInt("LiftedTheObject"));
+        Assert.Equal(0, LevelState.Current.LiftedTheObject);
 
-        Store.SetInt("CheckingForIntroPopup", 1);
+        LevelState.Current.CheckingForIntroPopup = 1;
         Candidate(zone, probe, car);
-        Assert.Equal(2, Store.GetInt("ShowingLiftIcon"));
-        Store.SetInt("ShowingLiftIcon", 4);
+        Assert.Equal(2, LevelState.Current.ShowingLiftIcon);
+        LevelState.Current.ShowingLiftIcon = 4;
         Candidate(zone, probe, car);
-        Assert.Equal(4, Store.GetInt("ShowingLiftIcon"));
+        Assert.Equal(4, LevelState.Current.ShowingLiftIcon);
     }
 
     [Fact]
@@ -165,8 +165,8 @@ public class LiftingTests
         Candidate(zone, probe, car);
         Assert.Same(car, zone.GetComponent<CheckingWhichObjToLift>().LiftableObj);
         ContactEvents.Trigger(zone, ContactEvents.Kind.TriggerExit, car.GetComponent<Collider>());
-        Assert.Equal(0, Store.GetInt("CanLift"));
-        Assert.Equal(0, Store.GetInt("TempForLiftingObj"));
+        Assert.Equal(0, LevelState.Current.CanLift);
+        Assert.Equal(0, LevelState.Current.TempForLiftingObj);
         Assert.Null(zone.GetComponent<CheckingWhichObjToLift>().LiftableObj);
     }
 
@@ -183,7 +183,7 @@ public class LiftingTests
         a.Input.TapKey(Key.V);
         a.Step();
         a.Run(1.2f);
-        Assert.Equal(0, Store.GetInt("LiftedTheObject"));
+        Assert.Equal(0, LevelState.Current.LiftedTheObject);
         Assert.Equal(300, car.GetComponent<VehicleDamageCount>().DamageCount);
         Assert.Equal(0, a.Fighter.CountForDestrruction);
     }

@@ -1,10 +1,10 @@
 using System.Numerics;
 using BrawlCity.Engine;
 using BrawlCity.Game.Fighter;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.Player;
 
-[Collection("GameStatics")]
 public class LocomotionTests
 {
     /// <summary>A fighter whose base state walks forward at 2 units a second, on a floor, with no camera.</summary>
@@ -42,9 +42,9 @@ public class LocomotionTests
         Assert.InRange(a.Anim.GetFloat("Forward"), 0.9f, 1.01f);
         Assert.Equal(0f, a.Anim.GetFloat("Turn"), 2);
 
-        Store.SetInt("IsJump", 1);
+        LevelState.Current.IsJump = 1;
         a.Step(); // the request is taken this frame, the take-off happens in the next physics step
-        Assert.Equal(0, Store.GetInt("IsJump"));
+        Assert.Equal(0, LevelState.Current.IsJump);
         a.Step();
         Assert.False(character.m_IsGrounded);
         Assert.InRange(body.Velocity.Z, 3.8f, 4.2f);
@@ -75,9 +75,9 @@ public class LocomotionTests
         var a = Walker();
         a.Run(0.5f);
         a.Anim.Play("Punch1");
-        Store.SetInt("IsJump", 1);
+        LevelState.Current.IsJump = 1;
         a.Step(2);
-        Assert.Equal(0, Store.GetInt("IsJump"));
+        Assert.Equal(0, LevelState.Current.IsJump);
         Assert.True(a.Player.GetComponent<ThirdPersonCharacter>().m_IsGrounded);
         Assert.InRange(a.Player.GetComponent<Rigidbody>().Velocity.Y, -1f, 1f);
     }

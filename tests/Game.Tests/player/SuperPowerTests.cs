@@ -1,10 +1,10 @@
 using System.Numerics;
 using BrawlCity.Engine;
 using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.Player;
 
-[Collection("GameStatics")]
 public class SuperPowerTests
 {
     static GameObject Enemy(string name, Vector3 at, float health)
@@ -31,7 +31,7 @@ public class SuperPowerTests
         });
         EnemyController.NoOfEnemiesDead = 0;
         a.Step(2);
-        Store.SetInt("PunchValue", 100);
+        LevelState.Current.PunchValue = 100;
         a.Fighter.SuperPowerFunction();
         a.Run(2.5f); // the whole move plays; the enemies in reach are hit on every frame of it
         Assert.Equal(2, EnemyController.NoOfEnemiesDead);
@@ -41,6 +41,6 @@ public class SuperPowerTests
         Assert.True(near2.GetComponent<EnemyController>() == null);
         Assert.NotNull(far.GetComponent<EnemyController>());
         Assert.Equal(2, EnemyController.NoOfEnemiesDead);
-        Assert.Equal(1, Store.GetInt("NormalFall"));
+        Assert.Equal(1, LevelState.Current.NormalFall);
     }
 }

@@ -4,7 +4,6 @@ using BrawlCity.Game.Fighter;
 
 namespace BrawlCity.Game.Tests.Player;
 
-[Collection("GameStatics")]
 public class WorldBehaviourTests
 {
     static (Arena a, GameObject car, GameObject body) Traffic(Vector3 bodyAt)

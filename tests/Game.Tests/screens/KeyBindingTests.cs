@@ -6,7 +6,6 @@ using BrawlCity.Game.World.Hud;
 
 namespace BrawlCity.Game.Tests.screens;
 
-[Collection("GameStatics")]
 public class KeyBindingTests
 {
     [Fact]
@@ -35,7 +34,7 @@ public class KeyBindingTests
         Assert.Equal(1.5f, NoOfTimesAssistantLevelPlayed.StaminaFor("BossLevel", 2));
         Assert.Equal(0.5f, NoOfTimesAssistantLevelPlayed.StaminaFor("BossLevel", 3));
         Assert.Null(NoOfTimesAssistantLevelPlayed.StaminaFor("AssistantLevel1", 0));
-        Assert.Equal("NoOfTimeBossLevelPlayed", NoOfTimesAssistantLevelPlayed.CounterOf("BossLevel"));
+        Assert.Equal("NoOfTimeBossLevelPlayed", NoOfTimesAssistantLevelPlayed.CounterOf("BossLevel").Name);
         Assert.Null(NoOfTimesAssistantLevelPlayed.CounterOf("Level3"));
     }
 }

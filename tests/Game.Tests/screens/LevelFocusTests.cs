@@ -5,7 +5,6 @@ using BrawlCity.Game.Bot;
 namespace BrawlCity.Game.Tests.screens;
 
 /// <summary>The menu focus in a level: the start button and the pause panel take it, the action buttons never do.</summary>
-[Collection("GameStatics")]
 public class LevelFocusTests
 {
     static readonly string[] ActionButtons = { "Punch", "Kick", "Jump", "LiftUp", "Throw" };

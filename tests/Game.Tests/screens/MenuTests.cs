@@ -8,7 +8,6 @@ using BrawlCity.Game.Services.Host;
 
 namespace BrawlCity.Game.Tests.screens;
 
-[Collection("GameStatics")]
 public class MenuTests
 {
     static void Press(GameRun run, string button) { run.Input.PressUIButton(button); run.Frames(2); }
@@ -79,7 +78,7 @@ public class MenuTests
     {
         var menu = new MenuScript { timeleft = 0.5f };
         for (int i = 0; i < rate * 3; i++) menu.MeasureFrameRate(1f / rate, 1f);
-        Assert.Equal(rate, MenuScript.fps, 2);
+        Assert.Equal(rate, menu.fps, 2);
         if (rate >= 20) Assert.True(menu.frames < rate * 0.5f + 1);  // the sums were reset
         else Assert.Equal((int)(rate * 3), menu.frames);               // never reset: the long-run average
     }

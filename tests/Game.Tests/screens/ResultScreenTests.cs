@@ -8,7 +8,6 @@ using BrawlCity.Game.Services.Host;
 
 namespace BrawlCity.Game.Tests.screens;
 
-[Collection("GameStatics")]
 public class LevelCompleteTests
 {
     static GameRun Complete(int? clicked, int? unlocked, int? intro = 1, int coins = 500, bool alternate = false)
@@ -44,7 +43,7 @@ public class LevelCompleteTests
         Assert.Equal((500 + cash).ToString(), lc.TotalCash.Value);
         int parts = int.Parse(lc.EnemiesText.Value) + int.Parse(lc.PropertyDamageText.Value) + int.Parse(lc.SwagText.Value);
         Assert.Equal(cash, parts);
-        Assert.Equal(1, run.Store.GetInt("CanShowPause"));
+        Assert.Equal(1, LevelState.Current.CanShowPause);
         Assert.Null(run.Find<LevelcompleteNew>());    // the story set's screen only
     }
 
@@ -149,7 +148,6 @@ public class LevelCompleteTests
     }
 }
 
-[Collection("GameStatics")]
 public class LevelFailTests
 {
     static GameRun Fail(int clicked, Action<ProgressStore> keys = null, bool alternate = false, int coins = 900)

@@ -7,7 +7,6 @@ using BrawlCity.Game.FrontEnd.SettingsScreen;
 
 namespace BrawlCity.Game.Tests.screens;
 
-[Collection("GameStatics")]
 public class LevelSelectionTests
 {
     static GameRun Map(Action<ProgressStore> keys = null) => new GameRun(before: keys).Start(SceneNames.LevelSelectionNew);
@@ -95,7 +94,6 @@ public class LevelSelectionTests
     }
 }
 
-[Collection("GameStatics")]
 public class SettingsTests
 {
     static GameRun Open(bool music = true, bool sound = true, bool alternate = false) => new GameRun(before: s =>
@@ -178,7 +176,7 @@ public class SettingsTests
         var desk = run.Find<DesktopSettings>();
         desk.EffectsVolume.SetValue(0.25f);
         run.Frames(2);
-        Assert.Equal(0.25f, run.Store.GetFloat(PlayerSettings.EffectsVolumeKey), 3);
+        Assert.Equal(0.25f, run.Store.GetFloat(PlayerSettings.EffectsVolumeKey.Name), 3);
         var sources = GameObject.Find("SoundController").GetComponents<AudioSource>();
         Assert.Equal(0.25f, sources[1].Volume, 3);
 
@@ -215,8 +213,8 @@ public class SettingsTests
         if (expected != Key.None) Assert.Equal(expected, KeyBindings.Get(KeyBindings.Punch));
         else
         {
-            Assert.Equal(1f, PlayerSettings.Volume("MusicVolume"));
-            Assert.Equal(1f, PlayerSettings.Volume("EffectsVolume"));
+            Assert.Equal(1f, PlayerSettings.Volume(Progress.MusicVolume));
+            Assert.Equal(1f, PlayerSettings.Volume(Progress.EffectsVolume));
         }
     }
 }

@@ -39,7 +39,7 @@ public class AnalyticsTests
             "graphicsDeviceName", "graphicsDeviceVendor", "graphicsDeviceID", "graphicsDeviceVendorID", "graphicsDeviceVersion", "deviceModel" }, device.Select(h => h["ea"]));
         Assert.Null(device[1]["ev"]);                        // -1: no value sent
         Assert.Equal(device[3]["el"], device[3]["ev"]);       // processor count as label and value
-        Assert.True(run.Store.HasKey(Analytics.SystemInfoKey));
+        Assert.True(run.Store.HasKey(Analytics.SystemInfoKey.Name));
 
         Assert.Contains(hits, h => h["t"] == "screenview" && h["cd"] == "mylevel-story");
         Assert.All(hits, h => Assert.Equal(app["cid"], h["cid"]));
@@ -49,7 +49,7 @@ public class AnalyticsTests
     public void After_the_opt_out_no_hit_reaches_the_collector()
     {
         using var collector = new LocalServer(Reply.Ok(""));
-        using var run = WithCollector(collector.Url("/collect"), r => r.Store.SetInt(Analytics.OptOutKey, 1)).Start();
+        using var run = WithCollector(collector.Url("/collect"), r => r.Store.SetInt(Analytics.OptOutKey.Name, 1)).Start();
         run.RunFor(0.5);
         Analytics.SendEvent("NewAd", "MenuAdClosed");
         run.RunFor(0.3);
@@ -60,7 +60,7 @@ public class AnalyticsTests
         Analytics.SendEvent("NewAd", "MenuAdClosed");
         run.RunUntil(() => collector.Requests.Count(r => r.StartsWith("/collect")) == 1, "the event after opting back in");
         Analytics.SetOptOut(true);
-        Assert.Equal(1, run.Store.GetInt(Analytics.OptOutKey));
+        Assert.Equal(1, run.Store.GetInt(Analytics.OptOutKey.Name));
         Analytics.instance.changeScreen("mylevel-Menu");
         run.RunFor(0.3);
         Assert.Single(collector.Requests, r => r.StartsWith("/collect"));
@@ -87,9 +87,9 @@ public class AnalyticsTests
     [Fact]
     public void A_short_client_id_is_replaced_and_the_same_scene_again_sends_no_second_screen_view()
     {
-        using var run = new ServiceRun(before: r => r.Store.SetString(Analytics.ClientIdKey, "ABC")).Start();
-        Assert.Matches("^[0-9A-F]{8}[0-9a-f]{8}$", run.Store.GetString(Analytics.ClientIdKey));
-        Assert.Equal(run.Store.GetString(Analytics.ClientIdKey), run.Analytics.ClientId);
+        using var run = new ServiceRun(before: r => r.Store.SetString(Analytics.ClientIdKey.Name, "ABC")).Start();
+        Assert.Matches("^[0-9A-F]{8}[0-9a-f]{8}$", run.Store.GetString(Analytics.ClientIdKey.Name));
+        Assert.Equal(run.Store.GetString(Analytics.ClientIdKey.Name), run.Analytics.ClientId);
         run.Engine.Scenes.Load("Splash");
         run.Frames(2);
         Assert.DoesNotContain(run.Analytics.Hits, h => h.Type == "screenview");
@@ -109,11 +109,11 @@ public class UsageStatsSwitchTests
         Assert.True(mark.ActiveSelf);
         run.Input.PressUIButton("UsageStats");
         run.Frames(2);
-        Assert.Equal(1, run.Store.GetInt(Analytics.OptOutKey));
+        Assert.Equal(1, run.Store.GetInt(Analytics.OptOutKey.Name));
         Assert.False(mark.ActiveSelf);
         run.Input.PressUIButton("UsageStats");
         run.Frames(2);
-        Assert.Equal(0, run.Store.GetInt(Analytics.OptOutKey));
+        Assert.Equal(0, run.Store.GetInt(Analytics.OptOutKey.Name));
         Assert.True(mark.ActiveSelf);
     }
 }

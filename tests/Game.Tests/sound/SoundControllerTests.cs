@@ -5,7 +5,6 @@ using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.sound;
 
-[Collection("GameStatics")]
 public class SoundControllerTests
 {
     // The kidnap scenes carry the shared sound controller template, so they stand for every scene.

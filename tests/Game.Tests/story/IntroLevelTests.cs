@@ -7,7 +7,6 @@ using BrawlCity.Game.World.Hud;
 namespace BrawlCity.Game.Tests.story;
 
 /// <summary>The tutorial level from the real scene, played by the bot through the player's input.</summary>
-[Collection("GameStatics")]
 public class IntroLevelTests
 {
     [Fact]
@@ -19,13 +18,13 @@ public class IntroLevelTests
         // Only the stick is given back at first.
         Assert.False(GameObject.Find("Punch")?.ActiveSelf ?? false);
         var reached = new Dictionary<string, double>();
-        void Mark(string key, int value) { if (run.Store.GetInt(key) >= value && !reached.ContainsKey(key + value)) reached[key + value] = run.Seconds; }
+        void Mark(string key, int value) { if (LevelState.Current.TryGetFlag(key, out int v) && v >= value && !reached.ContainsKey(key + value)) reached[key + value] = run.Seconds; }
         for (int i = 0; i < 60 * 200 && run.Scene == SceneNames.IntroLevel; i++)
         {
             run.Frames(1);
             if (run.Scene != SceneNames.IntroLevel) break;
             Mark("FirstTimeClicked", 2); Mark("CanShowPunchHelp", 4); Mark("JumpHelp", 3); Mark("ShowingLiftIcon", 4); Mark("ShowingLiftIcon", 6);
-            if (run.Store.GetInt("CanShowPunchHelp") == 4 && !reached.ContainsKey("second") && GameObject.Find("Enemy (1)") is { } second && second.ActiveSelf)
+            if (LevelState.Current.CanShowPunchHelp == 4 && !reached.ContainsKey("second") && GameObject.Find("Enemy (1)") is { } second && second.ActiveSelf)
                 reached["second"] = run.Seconds;
         }
         Assert.Equal(SceneNames.LevelComplete, run.Scene);
@@ -39,7 +38,6 @@ public class IntroLevelTests
 }
 
 /// <summary>The tutorial's pausing hints on the real scene: none can be left up with nothing to close it.</summary>
-[Collection("GameStatics")]
 public class IntroLevelPauseTests
 {
     [Fact]
@@ -47,9 +45,9 @@ public class IntroLevelPauseTests
     {
         using var run = new GameRun(before: s => s.SetInt("SelectedChar", 1)).Start(SceneNames.IntroLevel);
         run.Frames(2);
-        run.Store.SetInt("ShowingLiftIcon", 3);       // the drum was lifted (the HUD's step)
+        LevelState.Current.ShowingLiftIcon = 3;       // the drum was lifted (the HUD's step)
         run.Frames(2);
-        Assert.Equal(4, run.Store.GetInt("ShowingLiftIcon"));
+        Assert.Equal(4, LevelState.Current.ShowingLiftIcon);
         run.Run(1);
         run.Find<UiManager>().ButtonActions("Throw"); // thrown a second later, before the hint
         run.Run(1.5);

@@ -7,7 +7,6 @@ namespace BrawlCity.Game.Tests.story;
 
 /// <summary>A new player from a fresh store, played by the bot through the player's input only:
 /// splash, story, menu, the boss's dialog, the tutorial and its results.</summary>
-[Collection("GameStatics")]
 public class NewGameFlowTests
 {
     [Fact]

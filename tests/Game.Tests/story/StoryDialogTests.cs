@@ -7,7 +7,6 @@ namespace BrawlCity.Game.Tests.story;
 
 /// <summary>"AllPopUpScene" from the real scene file: which chain a visit opens, the keys it sets,
 /// where Continue leads, and the character at which each Continue button shows.</summary>
-[Collection("GameStatics")]
 public class StoryDialogTests
 {
     // intro, unlocked, the popups in chain order, the level the last Continue loads, the key the visit sets.

@@ -6,7 +6,6 @@ using BrawlCity.Game.Story;
 namespace BrawlCity.Game.Tests.story;
 
 /// <summary>The opening story from the real scene: page timing, captions, the fade and the way on.</summary>
-[Collection("GameStatics")]
 public class StorySlideshowTests
 {
     [Fact]

@@ -8,7 +8,6 @@ namespace BrawlCity.Game.Tests.story;
 
 /// <summary>The story slots picked on the real level selection: the first visit passes through the
 /// slot's dialog chain (the bot reads it to the end) into the slot's level; the second goes straight in.</summary>
-[Collection("GameStatics")]
 public class StorySlotTests
 {
     [Theory]

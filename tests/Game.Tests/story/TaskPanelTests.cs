@@ -8,7 +8,6 @@ namespace BrawlCity.Game.Tests.story;
 
 /// <summary>The task panel and the first level's help popups on the real "Level1": each popup pauses the
 /// game, what was scheduled waits under it, and closing it lets the game and the schedule run on.</summary>
-[Collection("GameStatics")]
 public class TaskPanelTests
 {
     static bool Shown(string name) => GameObject.Find(name) is { } o && o.ActiveInHierarchy;
@@ -19,7 +18,7 @@ public class TaskPanelTests
         using var run = new GameRun(before: s => s.SetInt("SelectedChar", 1)).Start("Level1");
         var time = run.Engine.Time;
         Assert.True(Shown("TaskObj"));
-        Assert.Equal(0, run.Store.GetInt("CanShowPause"));
+        Assert.Equal(0, LevelState.Current.CanShowPause);
 
         run.Input.PressUIButton("TaskClose");
         run.Frames(2);
@@ -50,9 +49,9 @@ public class TaskPanelTests
         run.Input.PressUIButton("KeyHelp2");
         run.Frames(2);
         Assert.Equal(1f, time.TimeScale);
-        Assert.Equal(0, run.Store.GetInt("CanShowPause"));
+        Assert.Equal(0, LevelState.Current.CanShowPause);
         run.Run(0.25);
-        Assert.Equal(1, run.Store.GetInt("CanShowPause"));     // the pause button is back 0.2 s later
+        Assert.Equal(1, LevelState.Current.CanShowPause);     // the pause button is back 0.2 s later
     }
 
     [Fact]
@@ -105,7 +104,6 @@ public class TaskPanelTests
 }
 
 /// <summary>Every story level opens with its own task list from the shared panel.</summary>
-[Collection("GameStatics")]
 public class LevelTaskListTests
 {
     public static TheoryData<int> Slots()
@@ -133,6 +131,6 @@ public class LevelTaskListTests
         run.Run(0.3);
         Assert.False(tasks.TaskObj.ActiveInHierarchy);
         Assert.Equal(1f, run.Engine.Time.TimeScale);
-        Assert.Equal(1, run.Store.GetInt("CanShowPause"));
+        Assert.Equal(1, LevelState.Current.CanShowPause);
     }
 }

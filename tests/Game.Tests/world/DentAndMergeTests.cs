@@ -8,19 +8,18 @@ using BrawlCity.Game.World.Vehicles;
 namespace BrawlCity.Game.Tests.World;
 
 /// <summary>Cars dent where they are hit (on the real car mesh), and scenery groups merge into one mesh.</summary>
-[Collection("GameStatics")]
 public class DentAndMergeTests
 {
     sealed class Crash
     {
         public Arena Arena;
         public GameObject Car;
-        public DamaeController Dents;
+        public VehicleDenting Dents;
         public Mesh Mesh => Car.GetComponent<MeshRenderer>().Mesh;
         public Vector3[] Before;
     }
 
-    static Crash MakeCar(Action<DamaeController> setUp = null, Vector3? scale = null)
+    static Crash MakeCar(Action<VehicleDenting> setUp = null, Vector3? scale = null)
     {
         var c = new Crash();
         c.Arena = Arena.WithFighter("Level3", _ =>
@@ -28,7 +27,7 @@ public class DentAndMergeTests
             c.Car = new GameObject("Car") { Tag = "CarObj" };
             PropKit.DressInto(c.Car, "Car");
             if (scale is { } s) c.Car.Transform.LocalScale = s;
-            c.Dents = (DamaeController)c.Car.AddComponent(new DamaeController());
+            c.Dents = (VehicleDenting)c.Car.AddComponent(new VehicleDenting());
             setUp?.Invoke(c.Dents);
         });
         c.Before = (Vector3[])c.Mesh.Vertices.Clone();

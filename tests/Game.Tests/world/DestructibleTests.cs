@@ -5,11 +5,11 @@ using BrawlCity.Game.World.Enemies;
 using BrawlCity.Game.World.Rules;
 using BrawlCity.Game.World.Spawners;
 using BrawlCity.Game.World.Vehicles;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.World;
 
 /// <summary>Trucks and helicopters that count thrown hits, the road block's countdown, and the spawners.</summary>
-[Collection("GameStatics")]
 public class DestructibleTests
 {
     static GameObject Hidden(string name) { var o = new GameObject(name); o.SetActive(false); return o; }
@@ -182,11 +182,11 @@ public class DestructibleTests
     public void The_road_block_counts_each_car_once_and_six_before_the_clock_runs_out_keep_the_four_away()
     {
         var l = RoadBlock();
-        Store.SetInt("CallTargetLevel5", 1);
+        LevelState.Current.CallTargetLevel5 = 1;
         l.Arena.Step();
         Assert.True(l.Task.ActiveSelf);
         Enter(l.Zone.GameObject, l.Arena.Player);
-        Assert.Equal(1, Store.GetInt("ForPlayerHit"));
+        Assert.Equal(1, LevelState.Current.ForPlayerHit);
         l.Arena.Step();
         Assert.Equal("02:24", l.Time.Value);
         l.Arena.Run(60f);
@@ -200,7 +200,7 @@ public class DestructibleTests
         }
         l.Arena.Step();
         Assert.Equal(6, l.Zone.CountForRBlock);
-        Assert.Equal(1, Store.GetInt("CanAttackPlayer"));
+        Assert.Equal(1, LevelState.Current.CanAttackPlayer);
         Assert.False(l.Task.ActiveSelf);
         l.Arena.Run(100f);
         Assert.All(l.Waiting, e => Assert.False(e.ActiveSelf));

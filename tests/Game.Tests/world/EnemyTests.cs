@@ -2,10 +2,10 @@ using System.Numerics;
 using BrawlCity.Engine;
 using BrawlCity.Game.Tests.Player;
 using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.World;
 
-[Collection("GameStatics")]
 public class EnemyTests
 {
     internal static GameObject Enemy(Vector3 at, Action<EnemyController> setUp = null, string name = "Enemy")
@@ -38,9 +38,9 @@ public class EnemyTests
         var a = Arena.WithFighter(more: _ => { RetreatPoints(); enemy = Enemy(new Vector3(0, 0, 0.5f)); });
         var ai = enemy.GetComponent<EnemyController>();
         a.Run(1.2f);
-        Assert.Equal(0, Store.GetInt("CanAttack"));
+        Assert.Equal(0, LevelState.Current.CanAttack);
         a.Run(0.6f);
-        Assert.Equal(1, Store.GetInt("CanAttack"));
+        Assert.Equal(1, LevelState.Current.CanAttack);
         Assert.True(ai.PunchAttack || ai.KickAttack);
 
         var b = Arena.WithFighter(more: _ => { RetreatPoints(); enemy = Enemy(new Vector3(0, 0, 0.5f)); });
@@ -93,7 +93,7 @@ public class EnemyTests
         }
         a.Run(0.2f); // past the burst's 3 s
         Assert.False(ai.PunchAttack);
-        Assert.Equal(0, Store.GetInt("CanAttack"));
+        Assert.Equal(0, LevelState.Current.CanAttack);
         Assert.True(ai.IsInvoking(nameof(EnemyController.MakeToAttack))); // resting until ToToWaitIdle has passed
         a.Run(2f);
         Assert.True(ai.TempToWait && ai.TempBoolForPlayerClose1);
@@ -121,7 +121,7 @@ public class EnemyTests
         a.Run(3f);
         Assert.True(ai.HealthOfTheEnemy < 100);
         Assert.False(ai.PunchAttack || ai.KickAttack);
-        Assert.Equal(0, Store.GetInt("CanAttack"));
+        Assert.Equal(0, LevelState.Current.CanAttack);
     }
 
     [Fact]
@@ -181,9 +181,9 @@ public class EnemyTests
         var one = e1.GetComponent<EnemyController1>();
         var two = e2.GetComponent<EnemyController1>();
         one.TempForStorePlayerInRange = two.TempForStorePlayerInRange = true;
-        Store.SetInt("ThePlayerISAttacked", 1);
+        LevelState.Current.ThePlayerISAttacked = 1;
         a.Step();
-        Assert.Equal(0, Store.GetInt("ThePlayerISAttacked"));
+        Assert.Equal(0, LevelState.Current.ThePlayerISAttacked);
         Assert.NotEqual(one.PlayerWithInRange, two.PlayerWithInRange); // exactly one backed off
         a.Run(3.1f);
         Assert.True(one.PlayerWithInRange && two.PlayerWithInRange);

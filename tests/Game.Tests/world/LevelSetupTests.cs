@@ -5,7 +5,6 @@ using BrawlCity.Game.World.Enemies;
 
 namespace BrawlCity.Game.Tests.World;
 
-[Collection("GameStatics")]
 public class LevelSetupTests
 {
     static GameObject[] Items(string prefix, int n, GameObject parent)

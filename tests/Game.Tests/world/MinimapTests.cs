@@ -7,7 +7,6 @@ using BrawlCity.Game.World;
 namespace BrawlCity.Game.Tests.World;
 
 /// <summary>The minimap's enemy icons and its picture of the city.</summary>
-[Collection("GameStatics")]
 public class MinimapTests
 {
     [Fact]

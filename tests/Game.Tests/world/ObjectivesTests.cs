@@ -7,7 +7,6 @@ using BrawlCity.Game.World.Rules;
 
 namespace BrawlCity.Game.Tests.World;
 
-[Collection("GameStatics")]
 public class ObjectivesTests
 {
     sealed class Level
@@ -37,7 +36,7 @@ public class ObjectivesTests
             l.Lock2 = new GameObject("Lock2"); l.Unlock2 = new GameObject("Unlock2"); l.Unlock2.SetActive(false);
             l.Manager = new GameObject("GameManager").AddComponent(new GameManagerScript
             {
-                KEyObj = l.Key, DestObj = l.Dest, LockObj = l.Lock, UnLockObj = l.Unlock, LockObj2 = l.Lock2, UnLockObj2 = l.Unlock2,
+                LevelKey = l.Key, DestObj = l.Dest, LockObj = l.Lock, UnLockObj = l.Unlock, LockObj2 = l.Lock2, UnLockObj2 = l.Unlock2,
             }) as GameManagerScript;
             more?.Invoke(l);
         });
@@ -60,7 +59,7 @@ public class ObjectivesTests
         l.Arena.Step(5);
         Assert.Equal(1, l.KeySounds);
         Assert.False(l.Dest.ActiveSelf);
-        Store.SetInt("CanShowkey", 1);
+        LevelState.Current.CanShowkey = 1;
         l.Arena.Step();
         Assert.True(l.Dest.ActiveSelf);
     }
@@ -86,7 +85,7 @@ public class ObjectivesTests
     {
         var l = Make("Level2");
         void Deaths() => EnemyController.NoOfEnemiesDead = 5;
-        void Health() => Store.SetInt("NoOfHealthBoxexCollected", 1);
+        void Health() => LevelState.Current.NoOfHealthBoxexCollected = 1;
         if (healthFirst) Health(); else Deaths();
         l.Arena.Step(2);
         Assert.Equal(healthFirst, l.Unlock2.ActiveSelf);
@@ -106,7 +105,7 @@ public class ObjectivesTests
         EnemyController.NoOfEnemiesDead = 5;
         l.Arena.Step();
         Assert.False(l.Key.ActiveSelf);
-        Store.SetInt("CountForCarsDamaged", 1);
+        LevelState.Current.CountForCarsDamaged = 1;
         l.Arena.Step();
         Assert.True(l.Key.ActiveSelf);
     }

@@ -5,11 +5,11 @@ using BrawlCity.Game.Fighter;
 using BrawlCity.Game.World.Enemies;
 using BrawlCity.Game.World.Rules;
 using BrawlCity.Game.World.Vehicles;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.World;
 
 /// <summary>The level rules of slots 2 to 12 on their real scenes: what the player does, what the level answers.</summary>
-[Collection("GameStatics")]
 public class WorldLevelsTests
 {
     /// <summary>The scene's first object with this name (or "Name/Child/..." path), active or not.</summary>
@@ -31,7 +31,7 @@ public class WorldLevelsTests
         // The task list opens over the level; the player reads it and closes it. The super power's
         // hint (it pauses the level when the meter first fills) counts as seen.
         run.Find<TaskManager>()?.ButtonActions("TaskClose");
-        run.Store.SetInt("TempForSuperPowerPopup", 1);
+        LevelState.Current.TempForSuperPowerPopup = 1;
         run.Frames(2);
         return run;
     }
@@ -56,7 +56,7 @@ public class WorldLevelsTests
         }
         run.Frames(5);
         Assert.Equal(6, block.CountForRBlock);
-        Assert.Equal(1, run.Store.GetInt("CanAttackPlayer"));
+        Assert.Equal(1, LevelState.Current.CanAttackPlayer);
         Assert.True(Obj(run, "Task1/Done").ActiveSelf);
         run.Run(150);
         foreach (var name in new[] { block.EnemyObj1, block.EnemyObj2, block.EnemyObj3, block.EnemyObj4 }) Assert.False(name.ActiveSelf);
@@ -177,7 +177,7 @@ public class WorldLevelsTests
         Assert.True(run.Find<PlayerController>().IsDestructionLevel);
         car.GetComponent<VehicleDamageCount>().DamageCount -= 100;   // one throw of the car
         run.Frames(2);
-        Assert.Equal(1, run.Store.GetInt("CountForCarsDamaged"));
+        Assert.Equal(1, LevelState.Current.CountForCarsDamaged);
         Assert.True(Obj(run, "Task2/Done").ActiveSelf);
         Assert.False(Obj(run, "Key").ActiveSelf);
         EnemyController.NoOfEnemiesDead = 5;

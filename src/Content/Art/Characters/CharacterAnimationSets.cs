@@ -80,9 +80,12 @@ public static class CharacterAnimationSets
     /// An enemy's set: "RunValue" 1 runs and 2 stands; "DeadValue" 1 dies; punches, kicks, hit
     /// reactions and falls are cross-faded to by name and return to "Idle".
     /// </summary>
+    /// <summary>How long an enemy's blow holds its wind-up pose before it strikes (see <see cref="Moves.AttackLead"/>).</summary>
+    public const float EnemyAttackLead = 0.25f;
+
     public static AnimationSet Enemy(string name, MoveStyle style)
     {
-        var m = new Moves(style, false, name + ".");
+        var m = new Moves(style, false, name + ".") { AttackLead = EnemyAttackLead };
         var set = new AnimationSet(name).AddInt("RunValue").AddInt("DeadValue");
         var layer = set.AddLayer(Base);
         layer.AddState("Idle", m.Idle());

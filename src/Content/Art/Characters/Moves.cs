@@ -23,8 +23,32 @@ public sealed class Moves
         this.tag = tag;
     }
 
+    /// <summary>
+    /// Seconds every punch and kick holds its wind-up pose (its first key after the guard) before the
+    /// strike: the tell of the enemies' blows, long enough for a player to see it coming and react.
+    /// </summary>
+    public float AttackLead { get; init; }
+
     AnimationClip Clip(string name, float length, bool loop, params (float, KeyPose)[] keys)
-        => ClipMaker.Make(tag + name, length, loop, s, keys);
+    {
+        if (AttackLead > 0 && !loop && keys.Length >= 3 && IsBlow(name))
+            (length, keys) = WithLead(length, keys, AttackLead);
+        return ClipMaker.Make(tag + name, length, loop, s, keys);
+    }
+
+    /// <summary>A punch or kick that can hurt: the feints numbered 0 test the distance and stay quick.</summary>
+    static bool IsBlow(string name) => (name.StartsWith("Punch") || name.StartsWith("Kick")) && !name.EndsWith('0');
+
+    /// <summary>The same keys with the wind-up pose held <paramref name="lead"/> seconds longer.</summary>
+    static (float, (float, KeyPose)[]) WithLead(float length, (float at, KeyPose pose)[] keys, float lead)
+    {
+        float longer = length + lead;
+        var timed = new (float, KeyPose)[keys.Length + 1];
+        timed[0] = keys[0];
+        timed[1] = (keys[1].at * length / longer, keys[1].pose);
+        for (int i = 1; i < keys.Length; i++) timed[i + 1] = ((keys[i].at * length + lead) / longer, keys[i].pose);
+        return (longer, timed);
+    }
 
     float T(float seconds) => seconds / MathF.Max(0.3f, s.Tempo) * (s.Heavy ? 1.12f : 1f);
 
@@ -144,23 +168,26 @@ public sealed class Moves
 
     static KeyPose Lean(KeyPose p, float turn) => turn == 0 ? p : p.Add(Spine, 0, 6 * turn, -5 * turn).Add(Chest, 0, 6 * turn, -6 * turn).Add(Head, 0, 12 * turn, 0);
 
-    public AnimationClip JumpRise() => Clip("JumpUp", 0.5f, true, (0, Air(0.2f)), (0.5f, Air(0.25f).Add(Chest, -3)), (1, Air(0.2f)));
-    public AnimationClip JumpApex() => Clip("JumpApex", 0.5f, true, (0, Air(0.6f)), (1, Air(0.6f)));
-    public AnimationClip JumpFall() => Clip("JumpFall", 0.5f, true, (0, Air(1f)), (0.5f, Air(1f).Add(LUpperArm, 0, 0, -6).Add(RUpperArm, 0, 0, 6)), (1, Air(1f)));
+    public AnimationClip JumpRise() => Clip("JumpUp", 0.5f, true, (0, Air(0f)), (0.5f, Air(0.05f).Add(Chest, -3)), (1, Air(0f)));
+    public AnimationClip JumpApex() => Clip("JumpApex", 0.5f, true, (0, Air(0.35f)), (1, Air(0.35f)));
+    public AnimationClip JumpFall() => Clip("JumpFall", 0.5f, true, (0, Air(1f)), (0.5f, Air(1f).Add(LUpperArm, -4).Add(RUpperArm, -4)), (1, Air(1f)));
 
-    /// <summary>In the air: tucked on the way up (t 0), legs reaching for the ground on the way down (t 1).</summary>
+    /// <summary>
+    /// In the air: a driving tuck on the way up (t 0: knees high, one arm thrown up, the other back),
+    /// legs reaching for the ground on the way down (t 1: one foot ahead, arms forward for balance).
+    /// </summary>
     KeyPose Air(float t)
     {
-        var tuck = Stand.Set(Hips, 6).Set(Spine, 6).Set(Chest, 8).Set(Head, -8)
-            .Set(LUpperLeg, -70, 0, -6).Set(LLowerLeg, 95).Set(LFoot, 20)
-            .Set(RUpperLeg, -35, 0, 6).Set(RLowerLeg, 70).Set(RFoot, 20)
-            .Set(LUpperArm, -60, 0, -40).Set(LLowerArm, -60)
-            .Set(RUpperArm, -70, 0, 40).Set(RLowerArm, -50).WithWeaponGrip(weapon).Move(Hips, 0, 0.1f, 0);
-        var reach = Stand.Set(Hips, -4).Set(Spine, -2).Set(Chest, -4).Set(Head, 4)
-            .Set(LUpperLeg, -30, 0, -6).Set(LLowerLeg, 30).Set(LFoot, 10)
-            .Set(RUpperLeg, 5, 0, 6).Set(RLowerLeg, 40).Set(RFoot, 15)
-            .Set(LUpperArm, -20, 0, -70).Set(LLowerArm, -30)
-            .Set(RUpperArm, -20, 0, 70).Set(RLowerArm, -30).WithWeaponGrip(weapon).Move(Hips, 0, 0, 0);
+        var tuck = Stand.Set(Hips, 8).Set(Spine, 8).Set(Chest, 10).Set(Head, -10)
+            .Set(LUpperLeg, -85, 0, -4).Set(LLowerLeg, 110).Set(LFoot, 25)
+            .Set(RUpperLeg, -45, 0, 4).Set(RLowerLeg, 95).Set(RFoot, 25)
+            .Set(LUpperArm, -150, 0, -15).Set(LLowerArm, -30)
+            .Set(RUpperArm, 30, 0, 20).Set(RLowerArm, -70).WithWeaponGrip(weapon).Move(Hips, 0, 0.12f, 0);
+        var reach = Stand.Set(Hips, -2).Set(Spine, 2).Set(Chest, 4).Set(Head, -2)
+            .Set(LUpperLeg, -35, 0, -4).Set(LLowerLeg, 30).Set(LFoot, 5)
+            .Set(RUpperLeg, 10, 0, 4).Set(RLowerLeg, 55).Set(RFoot, 20)
+            .Set(LUpperArm, -55, 0, -30).Set(LLowerArm, -35)
+            .Set(RUpperArm, -45, 0, 30).Set(RLowerArm, -40).WithWeaponGrip(weapon).Move(Hips, 0, 0, 0);
         return KeyPose.Lerp(tuck, reach, t);
     }
 

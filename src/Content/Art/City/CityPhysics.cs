@@ -32,7 +32,7 @@ public static class CityPhysics
         body.Mass = CarMass;
         body.Drag = 0.1f;
         // It dents where it hits something (a wall, another car, the street after a throw).
-        car.AddComponent<DamaeController>();
+        car.AddComponent<VehicleDenting>();
         // The burst a thrown or flung car sets off where it lands.
         var boom = GameObject.CreateDetached("Explosion1");
         boom.SetActive(false);

@@ -1,5 +1,3 @@
-using BrawlCity.Engine;
-
 namespace BrawlCity.Content.Sound;
 
 /// <summary>
@@ -216,17 +214,28 @@ internal sealed class Signal
         return this;
     }
 
+    /// <summary>
+    /// Makes the signal loop without a seam: its last <paramref name="seconds"/> are faded into its start
+    /// (equal power, so a steady noise keeps its level across the join) and the signal is that much shorter.
+    /// </summary>
+    public Signal LoopCrossfade(float seconds)
+    {
+        int x = Math.Clamp((int)(seconds * Rate), 1, S.Length / 2);
+        var result = new Signal((S.Length - x) / (float)Rate);
+        Array.Copy(S, result.S, result.Length);
+        for (int i = 0; i < x; i++)
+        {
+            float t = (i + 0.5f) / x;
+            result.S[i] = S[i] * MathF.Sin(t * MathF.PI / 2) + S[result.Length + i] * MathF.Cos(t * MathF.PI / 2);
+        }
+        return result;
+    }
+
     /// <summary>Cuts or pads to a length in seconds.</summary>
     public Signal Trim(float seconds)
     {
         var t = new Signal(seconds);
         Array.Copy(S, t.S, Math.Min(S.Length, t.S.Length));
         return t;
-    }
-
-    public AudioClip ToClip(string name, float peak = 0.9f)
-    {
-        RemoveDc().FadeEdges().Normalize(peak);
-        return new AudioClip(name, S, Rate);
     }
 }

@@ -150,7 +150,8 @@ internal static class VoiceSounds
     {
         float len = seconds - 0.12f;
         var syl = new List<Syllable> { new(0.04f, len * 0.45f, fromVowel, consonant), new(0.04f + len * 0.45f, len * 0.55f, toVowel, '\0', 1f, 0.9f) };
-        return Speak(seed, v, syl, seconds, Glide(pitchFrom, pitchTo, len));
+        // A tenth of a second more than the voice: room for its tail to die away before the clip ends.
+        return Speak(seed, v, syl, seconds + 0.1f, Glide(pitchFrom, pitchTo, len));
     }
 
     // ----- the cast -----

@@ -17,6 +17,8 @@ public sealed class WindowHost : IHost
 
     static bool windowOpen;
     bool disposed;
+    bool vsyncOn;
+    (int Width, int Height)? sizeApplied;
 
     public bool IsWindowed => true;
 
@@ -54,7 +56,8 @@ public sealed class WindowHost : IHost
         // 4x multisampling smooths the low-poly edges, but costs about 20 ms a frame on software GL.
         if (antialias) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        vsyncOn = vsync;
+        RenderBackends.RaylibLog.Install();
         Raylib.SetConfigFlags(flags);
         int width = Math.Max(320, options.Width), height = Math.Max(200, options.Height);
         void Open() => DrawingThreads.KeepFirstCoreFree(() => Raylib.InitWindow(width, height, Title));
@@ -163,6 +166,7 @@ public sealed class WindowHost : IHost
             if (Raylib.WindowShouldClose() || X11Errors.WindowLost) break;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) device.FullScreen = !device.FullScreen;
             if (device.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+            ApplyDisplaySettings(device);
             device.ScreenWidth = Raylib.GetScreenWidth();
             device.ScreenHeight = Raylib.GetScreenHeight();
             double now = clock.Elapsed.TotalSeconds;
@@ -183,6 +187,21 @@ public sealed class WindowHost : IHost
             KeepPace(device.TargetFrameRate, clock.Elapsed.TotalSeconds - frameStart);
         }
         render?.Backend.ShowFinishedFrame();
+    }
+
+    /// <summary>Follows the vsync and window size the game asked for, once per change.</summary>
+    void ApplyDisplaySettings(DeviceState device)
+    {
+        if (device.VSync is { } vsync && vsync != vsyncOn)
+        {
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            vsyncOn = vsync;
+        }
+        if (device.WindowSize is { } size && size != sizeApplied && !device.FullScreen)
+        {
+            sizeApplied = size;
+            Raylib.SetWindowSize(Math.Max(640, size.Width), Math.Max(360, size.Height));
+        }
     }
 
     // A frame that took less than its share of a second at the chosen frame rate waits out the rest.

@@ -37,7 +37,7 @@ public class CharSetUpScript : Script
     public GameObject[] WeaponsPricesText = Array.Empty<GameObject>();
     public int NoOfTimesWatchedVideo;
 
-    public const string AchievementKey = "CustomizeAchievement";
+    public static readonly StoreKey<int> AchievementKey = Progress.CustomizeAchievement;
     const string WeaponValue = "WeaponValue";
 
     /// <summary>The fighter being dressed, 1 to 9.</summary>
@@ -93,7 +93,7 @@ public class CharSetUpScript : Script
         foreach (var slot in OutfitSlots.All)
         {
             var items = ItemsOf(Fighter, slot);
-            int k = Store.GetInt(slot.WornKey(Fighter));
+            int k = slot.WornKey(Fighter).Get();
             // Only an item the model has and the fighter owns is put on (a damaged key shows nothing).
             if (k <= 0 || k > items.Length || !slot.Owns(Fighter, k)) continue;
             if (slot.IsWeapon) SetWeaponValue(1);
@@ -102,9 +102,9 @@ public class CharSetUpScript : Script
         CheckPricesLocks();
     }
 
-    static void CreateIfAbsent(string key)
+    static void CreateIfAbsent(StoreKey<int> key)
     {
-        if (!Store.HasKey(key)) Store.SetInt(key, 0);
+        if (!key.Exists) key.Set(0);
     }
 
     /// <summary>Shows the balance and hides the price tag of every item the fighter owns.</summary>
@@ -158,23 +158,23 @@ public class CharSetUpScript : Script
         int balance = FighterCatalog.Coins;
         if (!slot.Owns(n, k) && balance >= OutfitSlots.ItemPrice)
         {
-            if (Store.GetInt(AchievementKey) == 0)
+            if (AchievementKey.Get() == 0)
             {
-                Store.SetInt(AchievementKey, 1);
+                AchievementKey.Set(1);
                 Invoke(nameof(CheckAch), 1f);
             }
-            Store.SetInt(slot.OwnedKey(n, k), 1);
-            if (slot.IsWeapon) { Store.SetInt(OutfitSlots.WeaponFlagKey(n), 1); SetWeaponValue(1); }
+            slot.OwnedKey(n, k).Set(1);
+            if (slot.IsWeapon) { OutfitSlots.WeaponFlagKey(n).Set(1); SetWeaponValue(1); }
             Wear(items, k);
-            Store.SetInt(slot.WornKey(n), k);
-            Store.SetInt(FighterCatalog.CoinsKey, balance - OutfitSlots.ItemPrice);
+            slot.WornKey(n).Set(k);
+            FighterCatalog.CoinsKey.Set(balance - OutfitSlots.ItemPrice);
             CheckPricesLocks();
         }
         else if (slot.Owns(n, k))
         {
-            if (slot.IsWeapon) { Store.SetInt(OutfitSlots.WeaponFlagKey(n), 1); SetWeaponValue(1); }
+            if (slot.IsWeapon) { OutfitSlots.WeaponFlagKey(n).Set(1); SetWeaponValue(1); }
             Wear(items, k);
-            Store.SetInt(slot.WornKey(n), k);
+            slot.WornKey(n).Set(k);
         }
         // Too few coins: the slot stays empty on the model and the stored item is kept.
     }
@@ -203,12 +203,12 @@ public class CharSetUpScript : Script
                 foreach (var slot in OutfitSlots.All)
                 {
                     foreach (var item in ItemsOf(Fighter, slot)) Show(item, false);
-                    Store.SetInt(slot.WornKey(Fighter), 0);
+                    slot.WornKey(Fighter).Set(0);
                 }
-                Store.SetInt(OutfitSlots.WeaponFlagKey(Fighter), 0);
+                OutfitSlots.WeaponFlagKey(Fighter).Set(0);
                 break;
             case "MoreCoins":
-                Store.SetInt(StoreScript.WentToStoreKey, 2);
+                StoreScript.WentToStoreKey.Set(2);
                 sound?.PlayClickSound();
                 Engine.Scenes.Load(SceneNames.Store);
                 break;

@@ -41,7 +41,7 @@ public class CustomizeDisplay : Script
         foreach (var (slot, k, owned, worn) in marks)
         {
             bool has = slot.Owns(n, k);
-            bool on = has && Store.GetInt(slot.WornKey(n)) == k;
+            bool on = has && slot.WornKey(n).Get() == k;
             Show(owned, has && !on);
             Show(worn, on);
         }

@@ -1,4 +1,5 @@
 using BrawlCity.Engine;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.FrontEnd.Customization;
 
@@ -9,23 +10,22 @@ namespace BrawlCity.Game.FrontEnd.Customization;
 public sealed record OutfitSlot(
     string TileWord,        // tile k is named TileWord + k ("Hats2")
     string PanelButton,     // the button that opens the slot's panel
-    string OwnedPrefix,     // "Player" + n + OwnedPrefix + k is 1 when owned
-    string WornSuffix,      // "Player" + n + WornSuffix holds the worn item (0 none); alone, the slot key nobody reads
+    StoreKeyFamily<int> Owned,  // 1 when fighter n owns item k
+    StoreKeyFamily<int> WornBy, // the item fighter n wears (0 none)
+    StoreKey<int> SharedWornKey, // the slot's key without a fighter number, created at start and read by nobody
     string ModelSlot,       // the object under the fighter model that holds the items
     string ModelItemPrefix) // item k on the model is ModelItemPrefix + k
 {
     public bool IsWeapon => TileWord == OutfitSlots.Weapons.TileWord;
-    /// <summary>The slot's key without a fighter number, created at start and read by nobody.</summary>
-    public string SharedWornKey => WornSuffix;
 
-    public string OwnedKey(int fighter, int item) => "Player" + fighter + OwnedPrefix + item;
-    public string WornKey(int fighter) => "Player" + fighter + WornSuffix;
-    public bool Owns(int fighter, int item) => Store.GetInt(OwnedKey(fighter, item)) == 1;
+    public StoreKey<int> OwnedKey(int fighter, int item) => Owned[fighter, item];
+    public StoreKey<int> WornKey(int fighter) => WornBy[fighter];
+    public bool Owns(int fighter, int item) => OwnedKey(fighter, item).Get() == 1;
 
     /// <summary>The worn item when it is one the model has and the fighter owns, else 0.</summary>
     public int Worn(int fighter, int itemCount)
     {
-        int k = Store.GetInt(WornKey(fighter));
+        int k = WornKey(fighter).Get();
         return k >= 1 && k <= itemCount && Owns(fighter, k) ? k : 0;
     }
 }
@@ -37,15 +37,15 @@ public static class OutfitSlots
     public const int ItemPrice = 2500;
     public const int ItemsPerSlot = 5;
 
-    public static readonly OutfitSlot Hats = new("Hats", "Hats", "Hats", "SelectedHatNo", "HatSlot", "Hat");
-    public static readonly OutfitSlot Weapons = new("Weapons", "Weapns", "Weapon", "SelectedWeaponNo", "WeaponSlot", "Weapon");
-    public static readonly OutfitSlot SunGlasses = new("SunGlasses", "SunGlasses", "SunGlass", "SelectedGlassesNo", "GlassesSlot", "Glasses");
-    public static readonly OutfitSlot Masks = new("Masks", "Masks", "Mask", "SelectedMaskNo", "MaskSlot", "Mask");
+    public static readonly OutfitSlot Hats = new("Hats", "Hats", Progress.PlayerHats, Progress.PlayerSelectedHatNo, Progress.SelectedHatNo, "HatSlot", "Hat");
+    public static readonly OutfitSlot Weapons = new("Weapons", "Weapns", Progress.PlayerWeapon, Progress.PlayerSelectedWeaponNo, Progress.SelectedWeaponNo, "WeaponSlot", "Weapon");
+    public static readonly OutfitSlot SunGlasses = new("SunGlasses", "SunGlasses", Progress.PlayerSunGlass, Progress.PlayerSelectedGlassesNo, Progress.SelectedGlassesNo, "GlassesSlot", "Glasses");
+    public static readonly OutfitSlot Masks = new("Masks", "Masks", Progress.PlayerMask, Progress.PlayerSelectedMaskNo, Progress.SelectedMaskNo, "MaskSlot", "Mask");
 
     public static readonly OutfitSlot[] All = { Hats, Weapons, SunGlasses, Masks };
 
     /// <summary>"IsPlayer1SelectedWeapon" …: 1 while that fighter carries a weapon.</summary>
-    public static string WeaponFlagKey(int fighter) => "IsPlayer" + fighter + "SelectedWeapon";
+    public static StoreKey<int> WeaponFlagKey(int fighter) => Progress.IsPlayerSelectedWeapon[fighter];
 
     /// <summary>The items of a slot on a fighter model, in catalogue order (missing ones are null).</summary>
     public static GameObject[] ItemsOn(GameObject model, OutfitSlot slot, int count = ItemsPerSlot)

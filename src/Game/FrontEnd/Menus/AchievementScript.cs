@@ -1,4 +1,5 @@
 using BrawlCity.Engine;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.FrontEnd.Menus;
 
@@ -14,16 +15,16 @@ public class AchievementScript : Script
     public GameObject AchievementPage;
     public GameObject AlertIcon;
     /// <summary>Seconds counted towards the next alert; lives for the whole run.</summary>
-    public static int AlertCount;
+    public static int AlertCount { get => RunState.Current.AchievementAlertSeconds; set => RunState.Current.AchievementAlertSeconds = value; }
 
     public const int AlertAfter = 50;
 
     /// <summary>Each icon's key and the value it must reach, in icon order.</summary>
-    public static readonly (string key, int atLeast)[] Conditions =
+    public static readonly (StoreKey<int> key, int atLeast)[] Conditions =
     {
-        ("UnLockedLevels", 2), ("UnLockedLevels", 5), ("UnLockedLevels", 6), ("LiftAch", 1),
-        ("UnLockedLevels", 7), ("UnLockedLevels", 5), ("CustomizeAchievement", 1), ("UnLockedLevels", 11),
-        ("UnLockedLevels", 16), ("UnLockedLevels", 21), ("UnLockedLevels", 25),
+        (Progress.UnLockedLevels, 2), (Progress.UnLockedLevels, 5), (Progress.UnLockedLevels, 6), (Progress.LiftAch, 1),
+        (Progress.UnLockedLevels, 7), (Progress.UnLockedLevels, 5), (Progress.CustomizeAchievement, 1), (Progress.UnLockedLevels, 11),
+        (Progress.UnLockedLevels, 16), (Progress.UnLockedLevels, 21), (Progress.UnLockedLevels, 25),
     };
 
     GameObject[] Icons => new[] { Ach1, Ach2, Ach3, Ach4, Ach5, Ach6, Ach7, Ach8, Ach9, Ach10, Ach11 };
@@ -53,7 +54,7 @@ public class AchievementScript : Script
     }
 
     /// <summary>Whether the condition of icon <paramref name="index"/> (0 for Ach1) holds.</summary>
-    public static bool IsAchieved(int index) => Store.GetInt(Conditions[index].key) >= Conditions[index].atLeast;
+    public static bool IsAchieved(int index) => Conditions[index].key.Get() >= Conditions[index].atLeast;
 
     public void ButtonActions(string ClickedBtn)
     {

@@ -15,17 +15,17 @@ public class LoadMainMenu : Script
     {
         Screen.KeepAwake = true;
         Invoke(nameof(LoadNextScene), SplashSeconds);
-        Store.SetInt("SoundBool", 1);
-        Store.SetInt("MusicBool", 1);
-        if (!Store.HasKey("TotalScore")) Store.SetInt("TotalScore", 0);
-        if (!Store.HasKey("IsIntroDone")) Store.SetInt("IsIntroDone", 0);
+        Progress.SoundBool.Set(1);
+        Progress.MusicBool.Set(1);
+        if (!Progress.TotalScore.Exists) Progress.TotalScore.Set(0);
+        if (!Progress.IsIntroDone.Exists) Progress.IsIntroDone.Set(0);
     }
 
     public void LoadNextScene()
     {
         // Any value but 0 means the story was seen; a negative one (no run writes it) must not keep
         // the player on the splash for ever.
-        int intro = Store.GetInt("IsIntroDone");
+        int intro = Progress.IsIntroDone.Get();
         Engine.Scenes.Load(intro == 0 ? SceneNames.Story : SceneNames.Menu);
     }
 }

@@ -21,7 +21,7 @@ public class MenuScript : Script
     public float accum;
     public int frames;
     public float timeleft;
-    public static float fps;
+    internal float fps;
     public GameObject QuitObj;
     public bool TempBoolForQuit;
     public GameObject Gsignin, Gsignout;
@@ -31,15 +31,14 @@ public class MenuScript : Script
     protected override void Start()
     {
         TempBoolForQuit = false;
-        Store.SetFloat("TotalFps", 0);
         Screen.KeepAwake = true;
         timeleft = updateInterval;
         StartCoroutine(RevealNext());
-        if (!Store.HasKey("IsIntroDone")) Store.SetInt("IsIntroDone", 0);
-        if (!Store.HasKey("TotalScore")) Store.SetInt("TotalScore", 0);
-        if (!Store.HasKey("Player1Buyed")) Store.SetInt("Player1Buyed", 1);
+        if (!Progress.IsIntroDone.Exists) Progress.IsIntroDone.Set(0);
+        if (!Progress.TotalScore.Exists) Progress.TotalScore.Set(0);
+        Progress.PlayerBuyed[1].SetIfAbsent(1);
         for (int i = 2; i <= 9; i++)
-            if (!Store.HasKey("Player" + i + "Buyed")) Store.SetInt("Player" + i + "Buyed", 0);
+            Progress.PlayerBuyed[i].SetIfAbsent(0);
         Invoke(nameof(CheckSignIn), 0.5f);
         if (ScreenServices.HasRemoteConfig)
         {
@@ -58,12 +57,11 @@ public class MenuScript : Script
 
     public void CheckSignIn()
     {
-        if (!Store.HasKey("PlayingForFirstTime")) Store.SetInt("PlayingForFirstTime", 1);
+        if (!Progress.PlayingForFirstTime.Exists) Progress.PlayingForFirstTime.Set(1);
     }
 
     protected override void Update()
     {
-        Store.SetFloat("TotalFps", fps);
         MeasureFrameRate(Time.DeltaTime, Time.TimeScale);
         if (Input.BackPressed) CallQuit();
     }
@@ -97,7 +95,7 @@ public class MenuScript : Script
         {
             case "Play":
                 ScreenServices.HideRecommendButtons();
-                Engine.Scenes.Load(Store.GetInt("IsIntroDone") != 0 ? "charSel" : SceneNames.AllPopUpScene);
+                Engine.Scenes.Load(Progress.IsIntroDone.Get() != 0 ? "charSel" : SceneNames.AllPopUpScene);
                 break;
             case "Achievement":
                 ScreenServices.ShowAchievements();
@@ -115,7 +113,7 @@ public class MenuScript : Script
                 StoreLinks.OpenDeveloperPage();
                 break;
             case "Store":
-                Store.SetInt("WentToStoreValue", 0);
+                Progress.WentToStoreValue.Set(0);
                 ScreenServices.HideRecommendButtons();
                 Engine.Scenes.Load(SceneNames.Store);
                 break;
@@ -130,7 +128,7 @@ public class MenuScript : Script
                 Log.Info("play-games sign-in asked from the menu");
                 break;
             case "SignOut":
-                Store.DeleteKey("PGSSignedIn");
+                Progress.PGSSignedIn.Delete();
                 Invoke(nameof(waitAndCheckImage), 1f);
                 break;
         }
@@ -138,7 +136,7 @@ public class MenuScript : Script
 
     public void waitAndCheckImage()
     {
-        bool signedIn = Store.HasKey("PGSSignedIn");
+        bool signedIn = Progress.PGSSignedIn.Exists;
         Gsignin?.SetActive(!signedIn);
         Gsignout?.SetActive(signedIn);
     }

@@ -24,8 +24,8 @@ public class NewMenu : Script
             ScreenServices.RunPageActions(ScreenServices.MenuPage, 1);
             ScreenServices.ShowRecommendButtons();
         }
-        Store.SetInt("MusicBool", 1);
-        Store.SetInt("SoundBool", 1);
+        Progress.MusicBool.Set(1);
+        Progress.SoundBool.Set(1);
         if (PlayBtn != null) Tween.ScaleFrom(PlayBtn, new Vector3(0, 0, 1), 1.5f, Ease.EaseOutElastic);
         foreach (var b in new[] { AchBtn, LdbBtn, SettingsBtn, Storebtn, MGBtn })
             if (b != null) Tween.ScaleFrom(b, new Vector3(0, 0, 1), 1.2f, Ease.EaseOutElastic);

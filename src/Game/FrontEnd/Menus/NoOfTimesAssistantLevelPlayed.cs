@@ -1,5 +1,6 @@
 using BrawlCity.Engine;
 using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.FrontEnd.Menus;
 
@@ -10,7 +11,7 @@ namespace BrawlCity.Game.FrontEnd.Menus;
 /// </summary>
 public class NoOfTimesAssistantLevelPlayed : Script
 {
-    public GameObject Asistant;
+    [Required] public GameObject Asistant;
     public GameObject[] ButtonsObj = Array.Empty<GameObject>();
     public GameObject Mapobj;
     public GameObject PlayerObj;
@@ -20,8 +21,8 @@ public class NoOfTimesAssistantLevelPlayed : Script
     public GameObject ContinueBtn;
 
     public const float CutInDistance = 2.5f;
-    public static readonly string[] Counters =
-        { "NoOfTimeAssistant2LevelPlayed", "NoOfTimeAssistant3LevelPlayed", "NoOfTimeAssistant4LevelPlayed", "NoOfTimeBossLevelPlayed" };
+    public static readonly StoreKey<int>[] Counters =
+        { Progress.NoOfTimeAssistant2LevelPlayed, Progress.NoOfTimeAssistant3LevelPlayed, Progress.NoOfTimeAssistant4LevelPlayed, Progress.NoOfTimeBossLevelPlayed };
 
     protected override void Start()
     {
@@ -29,19 +30,19 @@ public class NoOfTimesAssistantLevelPlayed : Script
         foreach (var b in ButtonsObj) b?.SetActive(false);
         Mapobj?.SetActive(false);
         TempBool = true;
-        foreach (var key in Counters) if (!Store.HasKey(key)) Store.SetInt(key, 0);
+        foreach (var key in Counters) if (!key.Exists) key.Set(0);
 
         var scene = Engine.Scenes.ActiveName;
         var counter = CounterOf(scene);
         var enemy = Asistant?.GetComponent<EnemyController>();
-        if (enemy != null && counter != null && StaminaFor(scene, Store.GetInt(counter)) is float factor)
+        if (enemy != null && counter != null && StaminaFor(scene, counter.Get()) is float factor)
             enemy.StaminaOfTheEnemy = factor;
         // This play counts from now on: the next start of the level is a replay.
-        if (counter != null) Store.SetInt(counter, Math.Max(0, Store.GetInt(counter)) + 1);
+        if (counter != null) counter.Set(Math.Max(0, counter.Get()) + 1);
     }
 
     /// <summary>The replay counter of a level scene, or null for a scene that has none.</summary>
-    public static string CounterOf(string scene) => scene switch
+    public static StoreKey<int> CounterOf(string scene) => scene switch
     {
         "AssistantLevel2" => Counters[0],
         "AssistantLevel3" => Counters[1],

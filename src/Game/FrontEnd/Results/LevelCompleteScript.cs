@@ -33,23 +33,23 @@ public class LevelCompleteScript : Script
     protected override void Start()
     {
         RandomNum = Random.Range(0, 3);
-        Store.SetInt("CanShowPause", 1);
+        LevelState.Current.CanShowPause = 1;
         StartCoroutine(StarSequence());
-        bool firstEver = Store.GetInt("IsIntroDone") <= 0;
-        if (firstEver) Store.SetInt("IsIntroDone", 1);
+        bool firstEver = Progress.IsIntroDone.Get() <= 0;
+        if (firstEver) Progress.IsIntroDone.Set(1);
         WellDoneObj?.SetActive(firstEver);
         LevelCompleteObj?.SetActive(!firstEver);
         Invoke(nameof(CallStar1), 0.2f);
         Invoke(nameof(CallStar2), 0.5f);
         Invoke(nameof(CallStar3), 0.8f);
         Invoke(nameof(CallFinalLC), 1.22f);
-        if (Store.GetInt("UnLockedLevels") >= SlotTable.Slots) Store.SetInt("UnLockedLevels", SlotTable.Slots);
+        if (Progress.UnLockedLevels.Get() >= SlotTable.Slots) Progress.UnLockedLevels.Set(SlotTable.Slots);
 
         LevelRewards.Reward reward;
-        if (Store.GetInt("ClickedLevel") == Store.GetInt("UnLockedLevels"))
+        if (Progress.ClickedLevel.Get() == Progress.UnLockedLevels.Get())
         {
-            int unlocked = Math.Clamp(Store.GetInt("UnLockedLevels") + 1, 1, SlotTable.Slots);
-            Store.SetInt("UnLockedLevels", unlocked);
+            int unlocked = Math.Clamp(Progress.UnLockedLevels.Get() + 1, 1, SlotTable.Slots);
+            Progress.UnLockedLevels.Set(unlocked);
             reward = LevelRewards.ForFirstCompletion(unlocked, RandomNum);
         }
         else reward = LevelRewards.Replay;
@@ -105,7 +105,7 @@ public class LevelCompleteScript : Script
 
     public void ShowLevelUp()
     {
-        if (Array.IndexOf(LevelUpCounts, Store.GetInt("UnLockedLevels")) >= 0) LevelUpObj?.SetActive(true);
+        if (Array.IndexOf(LevelUpCounts, Progress.UnLockedLevels.Get()) >= 0) LevelUpObj?.SetActive(true);
     }
 
     protected override void Update()
@@ -146,6 +146,6 @@ public class LevelCompleteScript : Script
     void Next()
     {
         SoundController.Static?.PlayClickSound();
-        Engine.Scenes.Load(NextScene(Store.GetInt("UnLockedLevels")));
+        Engine.Scenes.Load(NextScene(Progress.UnLockedLevels.Get()));
     }
 }

@@ -31,7 +31,7 @@ public class LevelFailNew : AlternateResultScreen
     /// <summary>Starts the level just played again, directly; a stored level outside 1 to 15 starts nothing.</summary>
     public void RetryBtnAction()
     {
-        int level = Store.GetInt("ClickedLevel");
+        int level = Progress.ClickedLevel.Get();
         if (level < 1 || level > SlotTable.AlternateLevels) return;
         Engine.Scenes.Load("Level" + level);
     }

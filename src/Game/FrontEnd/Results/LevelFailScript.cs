@@ -16,7 +16,7 @@ public class LevelFailScript : Script
 
     protected override void Start()
     {
-        Store.SetInt("CanShowPause", 1);
+        LevelState.Current.CanShowPause = 1;
         LevelCompleteScript.SlideUp(NextBtn, 1.5f);
         LevelCompleteScript.SlideUp(HomeBtn, 1.8f);
         LevelCompleteScript.SlideUp(MoreGamesBtn, 1.8f);
@@ -48,9 +48,9 @@ public class LevelFailScript : Script
     /// <summary>Starts the slot just played again; slot 1 before the first assistant's dialog opens the dialog at once.</summary>
     void Retry()
     {
-        int slot = Store.GetInt("ClickedLevel");
+        int slot = Progress.ClickedLevel.Get();
         if (slot < 1 || slot > SlotTable.Slots) return;
-        if (slot == 1 && Store.GetInt("IsIntroDone") == 1) { Engine.Scenes.Load(SceneNames.AllPopUpScene); return; }
+        if (slot == 1 && Progress.IsIntroDone.Get() == 1) { Engine.Scenes.Load(SceneNames.AllPopUpScene); return; }
         Loading.LevelToLoad = SlotTable.Resolve(slot);
         Invoke(nameof(CallNextPage), 0.6f);
     }

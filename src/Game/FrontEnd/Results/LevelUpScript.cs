@@ -1,6 +1,7 @@
 using System.Numerics;
 using BrawlCity.Engine;
 using BrawlCity.Game.FrontEnd;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.FrontEnd.Results;
 
@@ -14,7 +15,7 @@ public class LevelUpScript : Script
 
     protected override void Start()
     {
-        if (!Store.HasKey("LevelUpCount")) Store.SetInt("LevelUpCount", 1);
+        if (!Progress.LevelUpCount.Exists) Progress.LevelUpCount.Set(1);
         if (BgImg != null) Tween.ScaleFrom(BgImg, new Vector3(0, 0, 1), 1f, Ease.EaseOutElastic);
         Invoke(nameof(MakeBtnsTrue), 1.1f);
     }
@@ -23,7 +24,7 @@ public class LevelUpScript : Script
     {
         if (LevelUpNum != null)
         {
-            LevelUpNum.Value = Store.GetInt("LevelUpCount").ToString();
+            LevelUpNum.Value = Progress.LevelUpCount.Get().ToString();
             LevelUpNum.GameObject.SetActive(true);
         }
         OkBtn?.SetActive(true);
@@ -33,7 +34,7 @@ public class LevelUpScript : Script
     {
         if (Btn != "ok") return;
         Coins.Add(Bonus);
-        Store.SetInt("LevelUpCount", Store.GetInt("LevelUpCount") + 1);
+        Progress.LevelUpCount.Set(Progress.LevelUpCount.Get() + 1);
         RightMark?.SetActive(false);
         Invoke(nameof(MakeThisFalse), 0.4f);
     }

@@ -18,17 +18,17 @@ public class LevelcompleteNew : AlternateResultScreen
     protected override void Start()
     {
         Invoke(nameof(ShowAd), 0.4f);
-        if (Store.GetInt("UnLockedLevels") >= SlotTable.Slots) Store.SetInt("UnLockedLevels", SlotTable.Slots);
-        if (Store.GetInt("ClickedLevel") == Store.GetInt("UnLockedLevels"))
+        if (Progress.UnLockedLevels.Get() >= SlotTable.Slots) Progress.UnLockedLevels.Set(SlotTable.Slots);
+        if (Progress.ClickedLevel.Get() == Progress.UnLockedLevels.Get())
         {
-            Store.SetInt("UnLockedLevels", Store.GetInt("UnLockedLevels") + 1);
+            Progress.UnLockedLevels.Set(Progress.UnLockedLevels.Get() + 1);
             Paid = FirstPay;
         }
         else Paid = ReplayPay;
         int balance = Coins.Add(Paid);
         ScreenServices.PostScore(balance);
         if (LevelScore != null) LevelScore.Value = Paid.ToString();
-        if (Store.GetInt("UnLockedLevels") >= SlotTable.AlternateLevels) Store.SetInt("UnLockedLevels", SlotTable.AlternateLevels);
+        if (Progress.UnLockedLevels.Get() >= SlotTable.AlternateLevels) Progress.UnLockedLevels.Set(SlotTable.AlternateLevels);
         SlideButtonsUp();
         if (TotalScore != null) TotalScore.Value = balance.ToString();
         SoundController.Static?.LevelComplete();

@@ -31,7 +31,7 @@ public class CharSelection : Script
     public Text TotalCoins;
     public GameObject VideoBtnForChar3, VideoBtnForChar4, VideoBtnForChar5, VideoBtnForChar6, VideoBtnForChar7, VideoBtnForChar8, VideoBtnForChar9;
 
-    public static CharSelection Instance;
+    public static CharSelection Instance { get => LevelState.Current.CharSelection; set => LevelState.Current.CharSelection = value; }
 
     public const string Available = "Available";
 
@@ -46,10 +46,10 @@ public class CharSelection : Script
     {
         Instance = this;
         Show(FShareToUnlock, false);
-        Store.SetInt("IsSelectedWeapon", 0);
+        Progress.IsSelectedWeapon.Set(0);
         CurrentCount = Math.Clamp(CurrentCount, 1, FighterCatalog.Count);
         CheckLock();
-        if (!Store.HasKey(FighterCatalog.SelectedKey)) Store.SetInt(FighterCatalog.SelectedKey, 1);
+        if (!FighterCatalog.SelectedKey.Exists) FighterCatalog.SelectedKey.Set(1);
         // A stored number that names no fighter shows the first one.
         CurrentCount = FighterCatalog.StoredChoice();
         CheckLock();
@@ -66,7 +66,7 @@ public class CharSelection : Script
         if (n == 1 || n == 2) foreach (var v in VideoButtons) Show(v, false);
         if (n == 2)
         {
-            bool owned = Store.GetInt(FighterCatalog.BoughtKey(2)) == 1;
+            bool owned = FighterCatalog.BoughtKey(2).Get() == 1;
             Show(FShareToUnlock, !owned);
             Show(BuyBtn, false);
             Show(SelectBtn, owned);
@@ -103,7 +103,7 @@ public class CharSelection : Script
         }
         if (n == 2)
         {
-            if (Store.GetInt(FighterCatalog.BoughtKey(2)) == 0)
+            if (FighterCatalog.BoughtKey(2).Get() == 0)
             {
                 Show(FShareToUnlock, true);
                 Show(SelectBtn, false);
@@ -120,7 +120,7 @@ public class CharSelection : Script
         }
         var videos = VideoButtons;
         foreach (var v in videos) Show(v, false);
-        if (Store.GetInt(FighterCatalog.BoughtKey(n)) == 0)
+        if (FighterCatalog.BoughtKey(n).Get() == 0)
         {
             Show(videos[n - 3], true);
             Show(BuyBtn, true);
@@ -157,16 +157,16 @@ public class CharSelection : Script
                 break;
             case "Select":
                 sound?.PlayClickSound();
-                Store.SetInt(FighterCatalog.SelectedKey, CurrentCount);
+                FighterCatalog.SelectedKey.Set(CurrentCount);
                 Engine.Scenes.Load(SceneNames.LevelSelectionNew);
                 break;
             case "Customize":
                 sound?.PlayClickSound();
-                Store.SetInt(FighterCatalog.SelectedKey, CurrentCount);
+                FighterCatalog.SelectedKey.Set(CurrentCount);
                 Engine.Scenes.Load("CharSetUp");
                 break;
             case "MoreCoins":
-                Store.SetInt(StoreScript.WentToStoreKey, 1);
+                StoreScript.WentToStoreKey.Set(1);
                 sound?.PlayClickSound();
                 Engine.Scenes.Load(SceneNames.Store);
                 break;
@@ -182,18 +182,18 @@ public class CharSelection : Script
 
     void Buy(int n)
     {
-        if (n < 3 || n > FighterCatalog.Count || Store.GetInt(FighterCatalog.BoughtKey(n)) != 0) return;
+        if (n < 3 || n > FighterCatalog.Count || FighterCatalog.BoughtKey(n).Get() != 0) return;
         int balance = FighterCatalog.Coins, price = FighterCatalog.Prices[n - 1];
         if (balance >= price)
         {
-            Store.SetInt(FighterCatalog.CoinsKey, balance - price);
-            Store.SetInt(FighterCatalog.BoughtKey(n), 1);
+            FighterCatalog.CoinsKey.Set(balance - price);
+            FighterCatalog.BoughtKey(n).Set(1);
             Show(StarsObj, true);
             Invoke(nameof(CheckLock), 1.5f);
         }
         else
         {
-            Store.SetInt(StoreScript.WentToStoreKey, 1);
+            StoreScript.WentToStoreKey.Set(1);
             Engine.Scenes.Load(SceneNames.Store);
         }
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using BrawlCity.Engine;
 using BrawlCity.Game.FrontEnd;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.FrontEnd.Selection;
 
@@ -13,8 +14,8 @@ public static class FighterCatalog
     public const int Count = 9;
     public const int TurntableCount = 5;
     /// <summary>The coin balance key.</summary>
-    public const string CoinsKey = "TotalScore";
-    public const string SelectedKey = "SelectedChar";
+    public static readonly StoreKey<int> CoinsKey = Progress.TotalScore;
+    public static readonly StoreKey<int> SelectedKey = Progress.SelectedChar;
 
     /// <summary>Coins fighter n costs on the nine-fighter screen (index n − 1). Fighter 1 is owned from the start; fighter 2 is unlocked by sharing, not sold.</summary>
     public static readonly int[] Prices = { 0, 0, 35000, 55000, 75000, 100000, 125000, 150000, 200000 };
@@ -24,19 +25,19 @@ public static class FighterCatalog
     public static readonly string[] TurntablePriceTexts = { "", "10,000", "20,000", "30,000", "40,000" };
 
     /// <summary>"Player1Buyed" … "Player9Buyed".</summary>
-    public static string BoughtKey(int fighter) => "Player" + fighter + "Buyed";
+    public static StoreKey<int> BoughtKey(int fighter) => Progress.PlayerBuyed[fighter];
 
     /// <summary>Fighter 1 is always owned; the others once their key is 1.</summary>
-    public static bool IsOwned(int fighter) => fighter == 1 || (fighter >= 2 && fighter <= Count && Store.GetInt(BoughtKey(fighter)) == 1);
+    public static bool IsOwned(int fighter) => fighter == 1 || (fighter >= 2 && fighter <= Count && BoughtKey(fighter).Get() == 1);
 
     /// <summary>The stored choice when it names a fighter, else fighter 1 (a store edited by hand cannot break a screen).</summary>
     public static int StoredChoice()
     {
-        int n = Store.GetInt(SelectedKey, 1);
+        int n = SelectedKey.Get(1);
         return n >= 1 && n <= Count ? n : 1;
     }
 
-    public static int Coins => Store.GetInt(CoinsKey);
+    public static int Coins => CoinsKey.Get();
 
     /// <summary>A coin amount as the screens show it: thousands separated by commas, never below zero.</summary>
     public static string FormatCoins(int coins) => Math.Max(0, coins).ToString("#,0", CultureInfo.InvariantCulture);

@@ -21,7 +21,7 @@ public class LevelSelection : Script
     protected override void Start()
     {
         int open = SelectionStart.CreateKeysAndOpen(AllLevels, LockedLevels, SlotTable.Slots);
-        if (!Store.HasKey("BossAsst")) Store.SetInt("BossAsst", 0);
+        if (!Progress.BossAsst.Exists) Progress.BossAsst.Set(0);
         if (open - 1 < AllLevels.Length && AllLevels[open - 1] is { } marker)
         {
             var at = marker.Transform.LocalPosition;
@@ -46,9 +46,9 @@ public class LevelSelection : Script
         var marker = hit.Collider.GameObject;
         int slot = SlotOfMarker(marker.Name);
         if (slot < 1 || slot > SlotTable.OpenSlots()) return;
-        Store.SetInt("ClickedLevel", slot);
+        Progress.ClickedLevel.Set(slot);
         Tween.PunchScale(marker, new Vector3(0.1f, 0.1f, 0), 0.5f);
-        if (slot == 1 && Store.GetInt("IsIntroDone") == 1) { Engine.Scenes.Load(SceneNames.AllPopUpScene); return; }
+        if (slot == 1 && Progress.IsIntroDone.Get() == 1) { Engine.Scenes.Load(SceneNames.AllPopUpScene); return; }
         Loading.LevelToLoad = SlotTable.Resolve(slot);
         Invoke(nameof(CallNextPage), 0.6f);
     }
@@ -58,7 +58,7 @@ public class LevelSelection : Script
     {
         for (int i = 0; i <= AllLevels.Length; i++)
         {
-            if (Store.GetInt("MusicBool") == 1) SoundController.Static?.PlayClickSound();
+            if (Progress.MusicBool.Get() == 1) SoundController.Static?.PlayClickSound();
             if (name == "Level" + i) return i;
         }
         return 0;

@@ -21,7 +21,7 @@ public class LevelSelectionNew : Script
     protected override void Start()
     {
         int open = SelectionStart.CreateKeysAndOpen(AllLevels, LockedLevels, SlotTable.Slots);
-        if (!Store.HasKey("BossAsst")) Store.SetInt("BossAsst", 0);
+        if (!Progress.BossAsst.Exists) Progress.BossAsst.Set(0);
         Select(open);
         Show(PresentLevel, open);
     }
@@ -29,7 +29,7 @@ public class LevelSelectionNew : Script
     void Select(int slot)
     {
         ClickedLevel = slot;
-        Store.SetInt("ClickedLevel", slot);
+        Progress.ClickedLevel.Set(slot);
         if (presentLevelText != null) presentLevelText.Value = slot.ToString();
     }
 
@@ -37,7 +37,7 @@ public class LevelSelectionNew : Script
     {
         int open = SlotTable.OpenSlots();
         for (int i = 0; i < AllLevels.Length && i < open; i++) SetSprite(AllLevels[i], UnlockedSprite);
-        int selected = Store.GetInt("ClickedLevel");
+        int selected = Progress.ClickedLevel.Get();
         if (selected >= 1 && selected <= AllLevels.Length) SetSprite(AllLevels[selected - 1], PresentLevelSprite);
         if (presentLevelText != null) presentLevelText.Value = selected.ToString();
         Show(PresentLevel, selected);

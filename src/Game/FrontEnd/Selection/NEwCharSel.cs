@@ -40,12 +40,12 @@ public class NEwCharSel : Script
                 own[r] = r.Material;
         CountForCharsel = 1;
         TurntableStep();
-        if (!Store.HasKey(FighterCatalog.CoinsKey)) Store.SetInt(FighterCatalog.CoinsKey, 0);
+        if (!FighterCatalog.CoinsKey.Exists) FighterCatalog.CoinsKey.Set(0);
         foreach (var b in new[] { NextBtn, PrevBtn, SelectBtn, Backbtn })
             if (b != null) Tween.ScaleFrom(b, new Vector3(0, 0, b.Transform.LocalScale.Z), 1.2f, Ease.EaseOutElastic);
-        if (!Store.HasKey(FighterCatalog.BoughtKey(1))) Store.SetInt(FighterCatalog.BoughtKey(1), 1);
+        if (!FighterCatalog.BoughtKey(1).Exists) FighterCatalog.BoughtKey(1).Set(1);
         for (int n = 2; n <= FighterCatalog.TurntableCount; n++)
-            if (!Store.HasKey(FighterCatalog.BoughtKey(n))) Store.SetInt(FighterCatalog.BoughtKey(n), 0);
+            if (!FighterCatalog.BoughtKey(n).Exists) FighterCatalog.BoughtKey(n).Set(0);
     }
 
     protected override void Update()
@@ -54,7 +54,7 @@ public class NEwCharSel : Script
         if (TotalCoins != null) TotalCoins.Value = FighterCatalog.FormatCoins(FighterCatalog.Coins);
         TurntableStep();
         int c = CountForCharsel;
-        bool owned = c == 1 || Store.GetInt(FighterCatalog.BoughtKey(c)) == 1;
+        bool owned = c == 1 || FighterCatalog.BoughtKey(c).Get() == 1;
         Show(SelectBtn, owned);
         Show(PurchaseBtn, !owned);
         if (PlayerAvaiText != null) PlayerAvaiText.Value = owned ? CharSelection.Available : FighterCatalog.TurntablePriceTexts[c - 1];
@@ -105,7 +105,7 @@ public class NEwCharSel : Script
                 break;
             case "Select":
                 Invoke(nameof(SelectBtnAction), 0.5f);
-                Store.SetInt(FighterCatalog.SelectedKey, CountForCharsel);
+                FighterCatalog.SelectedKey.Set(CountForCharsel);
                 sound?.PlayClickSound();
                 break;
             case "Purchase":
@@ -117,12 +117,12 @@ public class NEwCharSel : Script
 
     void Purchase(int c)
     {
-        if (c < 2 || c > FighterCatalog.TurntableCount || Store.GetInt(FighterCatalog.BoughtKey(c)) != 0) return;
+        if (c < 2 || c > FighterCatalog.TurntableCount || FighterCatalog.BoughtKey(c).Get() != 0) return;
         int balance = FighterCatalog.Coins, price = FighterCatalog.TurntablePrices[c - 1];
         if (balance >= price)
         {
-            Store.SetInt(FighterCatalog.BoughtKey(c), 1);
-            Store.SetInt(FighterCatalog.CoinsKey, balance - price);
+            FighterCatalog.BoughtKey(c).Set(1);
+            FighterCatalog.CoinsKey.Set(balance - price);
         }
         else Engine.Scenes.Load(SceneNames.Store);
     }

@@ -18,9 +18,9 @@ public class NewLevelSelection : Script
 
     protected override void Start()
     {
-        if (!Store.HasKey("UnLockedLevels")) Store.SetInt("UnLockedLevels", 1);
-        if (!Store.HasKey("ClickedLevel")) Store.SetInt("ClickedLevel", 1);
-        int open = Math.Clamp(Store.GetInt("UnLockedLevels"), 1, SlotTable.AlternateLevels);
+        if (!Progress.UnLockedLevels.Exists) Progress.UnLockedLevels.Set(1);
+        if (!Progress.ClickedLevel.Exists) Progress.ClickedLevel.Set(1);
+        int open = Math.Clamp(Progress.UnLockedLevels.Get(), 1, SlotTable.AlternateLevels);
         for (int j = 0; j < open; j++)
         {
             if (j < AllLevels.Length) AllLevels[j]?.SetActive(true);
@@ -50,7 +50,7 @@ public class NewLevelSelection : Script
         {
             SoundController.Static?.LevelSelBtn();
             Loading.LevelToLoad = "Level" + level;
-            Store.SetInt("ClickedLevel", level);
+            Progress.ClickedLevel.Set(level);
             Invoke(nameof(LoadnextLevel), 0.5f);
             return;
         }

@@ -16,7 +16,7 @@ public class SelectedSlotInfo : Script
 
     protected override void Update()
     {
-        int slot = Store.GetInt("ClickedLevel");
+        int slot = Progress.ClickedLevel.Get();
         if (Kind != null) Kind.Value = Describe(slot);
         bool beaten = slot >= 1 && slot < SlotTable.OpenSlots();
         foreach (var s in Stars) s?.SetActive(beaten);

@@ -1,4 +1,5 @@
 using BrawlCity.Engine;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.FrontEnd.Selection;
 
@@ -8,12 +9,12 @@ public static class SelectionStart
     /// <summary>Creates the missing story keys, keeps "UnLockedLevels" within 1..<paramref name="max"/>, opens the slots and returns how many are open.</summary>
     public static int CreateKeysAndOpen(GameObject[] slots, GameObject[] locks, int max)
     {
-        if (!Store.HasKey("UnLockedLevels")) Store.SetInt("UnLockedLevels", 1);
-        foreach (var key in new[] { "secondAsstdone", "ThirdAsstdone", "FourthAsstdone" })
-            if (!Store.HasKey(key)) Store.SetInt(key, 0);
+        if (!Progress.UnLockedLevels.Exists) Progress.UnLockedLevels.Set(1);
+        foreach (var key in new[] { Progress.secondAsstdone, Progress.ThirdAsstdone, Progress.FourthAsstdone })
+            key.SetIfAbsent(0);
         // A count no play can make (0, negative, past the last slot) is put back in range.
-        int open = Math.Clamp(Store.GetInt("UnLockedLevels"), 1, max);
-        if (open != Store.GetInt("UnLockedLevels")) Store.SetInt("UnLockedLevels", open);
+        int open = Math.Clamp(Progress.UnLockedLevels.Get(), 1, max);
+        if (open != Progress.UnLockedLevels.Get()) Progress.UnLockedLevels.Set(open);
         for (int j = 0; j < open; j++)
         {
             if (j < slots.Length) slots[j]?.SetActive(true);

@@ -14,6 +14,6 @@ public class TurntablePriceMark : Script
     {
         if (Screen == null || image == null) return;
         int c = Screen.CountForCharsel;
-        image.Enabled = c > 1 && Store.GetInt(FighterCatalog.BoughtKey(c)) != 1;
+        image.Enabled = c > 1 && FighterCatalog.BoughtKey(c).Get() != 1;
     }
 }

@@ -25,17 +25,19 @@ public class DesktopSettings : Script
 
     string listeningFor;
     long listenFrom;
-    static long backTakenFrame = -1;
-    static DesktopSettings current;
+    // The settings panel of the running scene, and the frame it last took the Back key in.
+    sealed class OfScene { public DesktopSettings Panel; public long BackTakenFrame = -1; }
+    static OfScene Here => PerScene<OfScene>.Current;
+    static DesktopSettings current => Here.Panel;
 
     /// <summary>
     /// The Back key belongs to this panel this frame (it cancels a rebinding or closes the controls
     /// list), so the settings screen must not leave on it.
     /// </summary>
     public static bool TookBack => current != null && !current.IsRemoved &&
-        (backTakenFrame == GameEngine.Current?.Time.FrameCount || current.listeningFor != null || current.ControlsPanel is { ActiveSelf: true });
+        (Here.BackTakenFrame == GameEngine.Current?.Time.FrameCount || current.listeningFor != null || current.ControlsPanel is { ActiveSelf: true });
 
-    protected override void Awake() => current = this;
+    protected override void Awake() => Here.Panel = this;
 
     public string ListeningFor => listeningFor;
 
@@ -46,8 +48,8 @@ public class DesktopSettings : Script
         Show();
     }
 
-    public void OnMusicVolume(float v) { Store.SetFloat(PlayerSettings.MusicVolumeKey, v); Show(); }
-    public void OnEffectsVolume(float v) { Store.SetFloat(PlayerSettings.EffectsVolumeKey, v); Show(); }
+    public void OnMusicVolume(float v) { PlayerSettings.MusicVolumeKey.Set(v); Show(); }
+    public void OnEffectsVolume(float v) { PlayerSettings.EffectsVolumeKey.Set(v); Show(); }
 
     public void ButtonActions(string ClickedBtn)
     {
@@ -65,10 +67,10 @@ public class DesktopSettings : Script
         switch (ClickedBtn)
         {
             case "FullScreen":
-                Store.SetInt(PlayerSettings.FullScreenKey, Store.GetInt(PlayerSettings.FullScreenKey) == 1 ? 0 : 1);
+                PlayerSettings.FullScreenKey.Set(PlayerSettings.FullScreenKey.Get() == 1 ? 0 : 1);
                 break;
             case "UsageStats":
-                Analytics.SetOptOut(Store.GetInt(Analytics.OptOutKey) == 0);
+                Analytics.SetOptOut(Analytics.OptOutKey.Get() == 0);
                 break;
             case "Controls":
                 ControlsPanel?.SetActive(true);
@@ -89,7 +91,7 @@ public class DesktopSettings : Script
     {
         if (Input.BackPressed && (listeningFor != null || ControlsPanel is { ActiveSelf: true }))
         {
-            backTakenFrame = Time.FrameCount;
+            Here.BackTakenFrame = Time.FrameCount;
             if (listeningFor != null) listeningFor = null;
             else ControlsPanel.SetActive(false);
         }
@@ -120,8 +122,8 @@ public class DesktopSettings : Script
     {
         if (MusicVolumeText != null) MusicVolumeText.Value = Percent(PlayerSettings.Volume(PlayerSettings.MusicVolumeKey));
         if (EffectsVolumeText != null) EffectsVolumeText.Value = Percent(PlayerSettings.Volume(PlayerSettings.EffectsVolumeKey));
-        FullScreenMark?.SetActive(Store.GetInt(PlayerSettings.FullScreenKey) == 1);
-        UsageStatsMark?.SetActive(Store.GetInt(Analytics.OptOutKey) == 0);
+        FullScreenMark?.SetActive(PlayerSettings.FullScreenKey.Get() == 1);
+        UsageStatsMark?.SetActive(Analytics.OptOutKey.Get() == 0);
         for (int i = 0; i < KeyCaps.Length && i < KeyBindings.Defaults.Length; i++)
         {
             if (KeyCaps[i] == null) continue;

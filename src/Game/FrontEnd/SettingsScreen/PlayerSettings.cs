@@ -1,4 +1,5 @@
 using BrawlCity.Engine;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.FrontEnd.SettingsScreen;
 
@@ -10,7 +11,8 @@ namespace BrawlCity.Game.FrontEnd.SettingsScreen;
 /// </summary>
 public class PlayerSettings : Script
 {
-    public const string MusicVolumeKey = "MusicVolume", EffectsVolumeKey = "EffectsVolume", FullScreenKey = "FullScreen";
+    public static readonly StoreKey<float> MusicVolumeKey = Progress.MusicVolume, EffectsVolumeKey = Progress.EffectsVolume;
+    public static readonly StoreKey<int> FullScreenKey = Progress.FullScreen;
 
     AudioSource music, effects;
     float musicBase = 1f, effectsBase = 1f;
@@ -27,9 +29,9 @@ public class PlayerSettings : Script
     protected override void Update() => Apply();
 
     /// <summary>A stored volume kept to 0..1 (a damaged value plays at full volume rather than not at all or too loud).</summary>
-    public static float Volume(string key)
+    public static float Volume(StoreKey<float> key)
     {
-        float v = Store.HasKey(key) ? Store.GetFloat(key, 1f) : 1f;
+        float v = key.Exists ? key.Get(1f) : 1f;
         return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
     }
 
@@ -37,7 +39,7 @@ public class PlayerSettings : Script
     {
         if (music != null) music.Volume = musicBase * Volume(MusicVolumeKey);
         if (effects != null) effects.Volume = effectsBase * Volume(EffectsVolumeKey);
-        int full = Store.GetInt(FullScreenKey) == 1 ? 1 : 0;
+        int full = FullScreenKey.Get() == 1 ? 1 : 0;
         if (full != appliedFullScreen)
         {
             appliedFullScreen = full;

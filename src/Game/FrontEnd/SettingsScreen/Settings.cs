@@ -28,7 +28,7 @@ public class Settings : Script
     protected override void Update()
     {
         if (Input.BackPressed && !DesktopSettings.TookBack) { Engine.Scenes.Load(SceneNames.MenuNew); return; }
-        bool sound = Store.GetInt("SoundBool") == 1, music = Store.GetInt("MusicBool") == 1;
+        bool sound = Progress.SoundBool.Get() == 1, music = Progress.MusicBool.Get() == 1;
         SoundOn?.SetActive(sound); SoundOff?.SetActive(!sound);
         MusicOn?.SetActive(music); MusicOff?.SetActive(!music);
     }
@@ -41,14 +41,14 @@ public class Settings : Script
                 if (!MusicBool) return;
                 MusicBool = false;
                 Invoke(nameof(MakeMusicTrue), SettingsScript.RearmSeconds);
-                if (Store.GetInt("MusicBool") == 0) { Store.SetInt("MusicBool", 1); SoundController.Static?.PlayBg(); }
-                else { SoundController.Static?.Stopsound(); Store.SetInt("MusicBool", 0); }
+                if (Progress.MusicBool.Get() == 0) { Progress.MusicBool.Set(1); SoundController.Static?.PlayBg(); }
+                else { SoundController.Static?.Stopsound(); Progress.MusicBool.Set(0); }
                 break;
             case "SoundBtn":
                 if (!SoundBool) return;
                 SoundBool = false;
                 Invoke(nameof(MakeSoundTrue), SettingsScript.RearmSeconds);
-                Store.SetInt("SoundBool", Store.GetInt("SoundBool") == 1 ? 0 : 1);
+                Progress.SoundBool.Set(Progress.SoundBool.Get() == 1 ? 0 : 1);
                 break;
             case "Back":
                 SoundController.Static?.PlayClickSound();

@@ -32,12 +32,12 @@ public class SettingsScript : Script
     {
         if (Input.BackPressed && !DesktopSettings.TookBack) { Engine.Scenes.Load(SceneNames.Menu); return; }
         ShowSwitches();
-        if (Store.GetInt("MusicBool") == 0 && Music is { } source && source.Clip != null) source.Clip = null;
+        if (Progress.MusicBool.Get() == 0 && Music is { } source && source.Clip != null) source.Clip = null;
     }
 
     void ShowSwitches()
     {
-        bool sound = Store.GetInt("SoundBool") == 1, music = Store.GetInt("MusicBool") == 1;
+        bool sound = Progress.SoundBool.Get() == 1, music = Progress.MusicBool.Get() == 1;
         if (SoundBtn != null) SoundBtn.Transform.LocalPosition = sound ? SoundOnAt : SoundOffAt;
         if (MusicBtn != null) MusicBtn.Transform.LocalPosition = music ? MusicOnAt : MusicOffAt;
         if (SoundPill != null) SoundPill.Color = sound ? PillOn : PillOff;
@@ -47,26 +47,26 @@ public class SettingsScript : Script
     public void SettingsButtonAction(string Button)
     {
         // This screen's clicks follow the music switch (the sound controller checks the effects switch as well).
-        if (Store.GetInt("MusicBool") == 1) SoundController.Static?.PlayClickSound();
+        if (Progress.MusicBool.Get() == 1) SoundController.Static?.PlayClickSound();
         switch (Button)
         {
             case "MusicBtn":
                 if (!MusicBool) return;
                 MusicBool = false;
                 Invoke(nameof(MakeMusicTrue), RearmSeconds);
-                if (Store.GetInt("MusicBool") == 0)
+                if (Progress.MusicBool.Get() == 0)
                 {
                     if (Music is { } source) { source.Clip = BgSound; source.Play(); }
-                    Store.SetInt("MusicBool", 1);
+                    Progress.MusicBool.Set(1);
                 }
-                else Store.SetInt("MusicBool", 0);
+                else Progress.MusicBool.Set(0);
                 ShowSwitches();
                 break;
             case "SoundBtn":
                 if (!SoundBool) return;
                 SoundBool = false;
                 Invoke(nameof(MakeSoundTrue), RearmSeconds);
-                Store.SetInt("SoundBool", Store.GetInt("SoundBool") == 1 ? 0 : 1);
+                Progress.SoundBool.Set(Progress.SoundBool.Get() == 1 ? 0 : 1);
                 ShowSwitches();
                 break;
             case "BackBtn":

@@ -11,7 +11,7 @@ namespace BrawlCity.Game.FrontEnd.Shop;
 /// </summary>
 public class StoreScript : Script
 {
-    public const string WentToStoreKey = "WentToStoreValue";
+    public static readonly StoreKey<int> WentToStoreKey = Progress.WentToStoreValue;
 
     protected override void Update()
     {
@@ -33,5 +33,5 @@ public class StoreScript : Script
         _ => SceneNames.Menu,
     };
 
-    public void BackBtnAction() => Engine.Scenes.Load(ReturnScene(Store.GetInt(WentToStoreKey)));
+    public void BackBtnAction() => Engine.Scenes.Load(ReturnScene(WentToStoreKey.Get()));
 }

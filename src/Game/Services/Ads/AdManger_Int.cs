@@ -3,6 +3,7 @@ using BrawlCity.Game.Services;
 using BrawlCity.Game.Services.Configuration;
 using BrawlCity.Game.Services.Promotion;
 using BrawlCity.Game.Services.Social;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Services.Ads;
 
@@ -72,7 +73,7 @@ public class AdManger_Int : Script
 
     public void GP_Authentication()
     {
-        if (!Store.HasKey("PlayingForFirstTime")) Store.SetInt("PlayingForFirstTime", 1);
+        if (!Progress.PlayingForFirstTime.Exists) Progress.PlayingForFirstTime.Set(1);
     }
 
     public void GP_SignIn() => GSConfig.SignIn();

@@ -3,6 +3,7 @@ using BrawlCity.Engine;
 using BrawlCity.Game.Services;
 using BrawlCity.Game.Services.Configuration;
 using BrawlCity.Game.Services.Promotion;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Services.Ads;
 
@@ -31,7 +32,7 @@ public static class HouseAdCatalog
         var list = FromDocument();
         if (list.Count == 0) list = BuiltIn.ToList();
         // Each start begins with another game, so returning players do not see the same one first.
-        var ad = list[(next + Math.Max(0, Store.GetInt("gameOpenCount"))) % list.Count];
+        var ad = list[(next + Math.Max(0, Progress.gameOpenCount.Get())) % list.Count];
         next = (next + 1) % 1024;
         return ad;
     }

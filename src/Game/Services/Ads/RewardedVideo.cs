@@ -1,3 +1,4 @@
+using BrawlCity.Engine;
 using BrawlCity.Game.Services;
 namespace BrawlCity.Game.Services.Ads;
 
@@ -17,9 +18,11 @@ public static class RewardedVideo
         public void Show(Action onCompleted) => AD_Wrapper.instance.ShowRewarded(onCompleted);
     }
 
+    sealed class InUse { public IRewardedVideo Video; }
+
     static readonly IRewardedVideo facade = new ThroughAdFacade();
-    static IRewardedVideo current;
-    public static IRewardedVideo Current { get => current ?? facade; set => current = value; }
+    /// <summary>The running game's rewarded video (the ad façade unless a test put another in); null puts the façade back.</summary>
+    public static IRewardedVideo Current { get => PerGame<InUse>.Current.Video ?? facade; set => PerGame<InUse>.Current.Video = value; }
 }
 
 /// <summary>Test double: remembers each request and completes or drops it on command.</summary>

@@ -18,5 +18,5 @@ public class Video : Script
         RewardedVideo.Current.Show(Reward);   // the ad façade's rewarded video, unless a test stands in
     }
 
-    public void Reward() => Store.SetInt("TotalScore", Store.GetInt("TotalScore") + RewardCoins);
+    public void Reward() => Progress.TotalScore.Set(Progress.TotalScore.Get() + RewardCoins);
 }

@@ -7,6 +7,7 @@ using BrawlCity.Game.Services.Ads;
 using BrawlCity.Game.Services.Host;
 using BrawlCity.Game.Services.Promotion;
 using BrawlCity.Game.Services.Telemetry;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Services.Configuration;
 
@@ -67,7 +68,7 @@ public class gameConfigs : Script
     static Shared S => PerGame<Shared>.Current;
 
     public static gameConfigs mee { get => S.mee; set => S.mee = value; }
-    public static bool ForMobile = true;
+    public const bool ForMobile = true;
     public static bool LoadedNextScene { get => S.LoadedNextScene; set => S.LoadedNextScene = value; }
     public static List<string> MENUfs => S.MENUfs;
     public static List<string> INGAMEfs => S.INGAMEfs;
@@ -136,9 +137,9 @@ public class gameConfigs : Script
     IEnumerator Fetch()
     {
         Screen.KeepAwake = true;
-        if (ForMobile && !Store.HasKey("firsttimeinstall"))
+        if (ForMobile && !Progress.firsttimeinstall.Exists)
         {
-            Store.SetString("firsttimeinstall", "true");
+            Progress.firsttimeinstall.Set("true");
             installstore();
         }
         if (gameName == "yourgamename") jarToast("Check: Game name Not mentioned..");
@@ -222,15 +223,15 @@ public class gameConfigs : Script
         if (Part(2) != null) ApplyPageString(Part(2), ACTION_Admob);
 
         popUpTiming = (float)Time.TimeSinceStart;
-        if (!Store.HasKey("rated")) Store.SetString("rated", "false");
-        if (!Store.HasKey("ratedWithCoins")) Store.SetString("ratedWithCoins", "false");
+        if (!Progress.rated.Exists) Progress.rated.Set("false");
+        if (!Progress.ratedWithCoins.Exists) Progress.ratedWithCoins.Set("false");
         if (!needMenuAd) Invoke(nameof(loadmenusomedelay), ImageLoader.mee != null ? ImageLoader.mee.menuLevelLoadTime : 1);
 
         var version = A("skip", "levelxmlversion");
-        if (version != null && version != Store.GetString("XMLVersionNew"))
+        if (version != null && version != Progress.XMLVersionNew.Get())
         {
             if (GameConfigs2015.mee != null) GameConfigs2015.mee.ShouldUpdateXML = true;
-            Store.SetString("XMLVersionNew", version);
+            Progress.XMLVersionNew.Set(version);
         }
         GameConfigs2015.mee?.SetSkipLevel();
 
@@ -322,7 +323,7 @@ public class gameConfigs : Script
                 firstTimeImpression = true;
             }
         }
-        else if (ratingTimeInSec != 0 && now > popUpTiming + ratingTimeInSec && Store.GetString("rated") == "false")
+        else if (ratingTimeInSec != 0 && now > popUpTiming + ratingTimeInSec && Progress.rated.Get() == "false")
         {
             jarclass("SHOWRATING", "If you enjoy playing " + gameName + ", please take a moment to rate it. Thanks for the support!");
             popUpTiming = now + 2 * ratingTimeInSec;

@@ -2,6 +2,7 @@ using System.Xml;
 using BrawlCity.Engine;
 using BrawlCity.Game.Services;
 using BrawlCity.Game.Services.Configuration;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Services.Promotion;
 
@@ -16,6 +17,7 @@ public class GameConfigs2015 : Script
     public sealed class Shared
     {
         public GameConfigs2015 mee;
+        public Action ClaimedSuccess, UpdateXML, CheckSkipLevel, DownloadFreeCash;
         public bool isNewUser = true, isAIActivated, isFullMsgCame, ShowLeaderBoardsOnSignIn, ShowAchievementsOnSignIn, IsFreeCashPopupOpened, ShowSavedGamessOnSignIn;
         public int CSignIn;
         public readonly List<string> FreeCashGames = new();
@@ -59,9 +61,11 @@ public class GameConfigs2015 : Script
     public static string FBShare_text { get => S.FBShare_text; set => S.FBShare_text = value; }
     public static string myrefff { get => S.myrefff; set => S.myrefff = value; }
 
-#pragma warning disable CS0067 // hooks for screens that want them; not every one is raised
-    public static event Action ClaimedSuccessEvent, UpdateXMLEvent, UpdateLangXMLEvent, CheckSkipLevelEvent, DownloadFreeCashGame;
-#pragma warning restore CS0067
+    // Hooks for screens that want them, one set per running game.
+    public static event Action ClaimedSuccessEvent { add => S.ClaimedSuccess += value; remove => S.ClaimedSuccess -= value; }
+    public static event Action UpdateXMLEvent { add => S.UpdateXML += value; remove => S.UpdateXML -= value; }
+    public static event Action CheckSkipLevelEvent { add => S.CheckSkipLevel += value; remove => S.CheckSkipLevel -= value; }
+    public static event Action DownloadFreeCashGame { add => S.DownloadFreeCash += value; remove => S.DownloadFreeCash -= value; }
 
     public bool GotUnlimitedLives;
     public string PushMessage = "";
@@ -77,7 +81,7 @@ public class GameConfigs2015 : Script
         if (mee != null && mee != this && mee.GameObject != null && GameEngine.Current.Scenes.IsPersistent(mee.GameObject)) return;
         mee = this;
         GameObject.DontDestroyOnLoad(GameObject);
-        if (!Store.HasKey("newuser")) Store.SetString("newuser", "false");
+        if (!Progress.newuser.Exists) Progress.newuser.Set("false");
         else isNewUser = false;
     }
 
@@ -86,20 +90,20 @@ public class GameConfigs2015 : Script
     protected override void Start()
     {
         if (mee != this) return;
-        if (Store.HasKey("GivenLives") && !Store.HasKey("Limit") && !Store.HasKey("TarvelCurrentVersion"))
+        if (Progress.GivenLives.Exists && !Progress.Limit.Exists && !Progress.TarvelCurrentVersion.Exists)
         {
-            Store.SetFloat("Limit", 24);
-            Store.SetFloat("OrvantideCurrentVersion", 1.1f);
+            Progress.Limit.Set(24);
+            Progress.OrvantideCurrentVersion.Set(1.1f);
         }
-        if (!Store.HasKey("Distanceata")) Store.SetInt("Distanceata", 0);
-        if (!Store.HasKey("CoinsEarned")) Store.SetInt("CoinsEarned", 10);
-        if (!Store.HasKey("Keys")) Store.SetInt("Keys", 3);
-        if (!Store.HasKey("missionsUnlocked")) Store.SetInt("missionsUnlocked", 1);
-        Store.SetInt("gameOpenCount", Store.GetInt("gameOpenCount") + 1);
-        if (!Store.HasKey("fbloginandinvite")) Store.SetInt("fbloginandinvite", 1);
-        else Store.SetInt("fbloginandinvite", Store.GetInt("fbloginandinvite", 1) + 1);
+        if (!Progress.Distanceata.Exists) Progress.Distanceata.Set(0);
+        if (!Progress.CoinsEarned.Exists) Progress.CoinsEarned.Set(10);
+        if (!Progress.Keys.Exists) Progress.Keys.Set(3);
+        if (!Progress.missionsUnlocked.Exists) Progress.missionsUnlocked.Set(1);
+        Progress.gameOpenCount.Set(Progress.gameOpenCount.Get() + 1);
+        if (!Progress.fbloginandinvite.Exists) Progress.fbloginandinvite.Set(1);
+        else Progress.fbloginandinvite.Set(Progress.fbloginandinvite.Get(1) + 1);
         // App-open ads greet returning players, never the very first start.
-        if (AppOpenLoader != null && Store.GetInt("gameOpenCount") >= 2) AppOpenLoader.SetActive(true);
+        if (AppOpenLoader != null && Progress.gameOpenCount.Get() >= 2) AppOpenLoader.SetActive(true);
     }
 
     static XmlDocument Doc => gameConfigs.mee?.xmlDoc;
@@ -154,9 +158,9 @@ public class GameConfigs2015 : Script
     }
 
     /// <summary>A new content version arrived (the value itself is not kept).</summary>
-    public bool ShouldUpdateXML { set => UpdateXMLEvent?.Invoke(); }
+    public bool ShouldUpdateXML { set => S.UpdateXML?.Invoke(); }
 
-    public void SetSkipLevel() => CheckSkipLevelEvent?.Invoke();
+    public void SetSkipLevel() => S.CheckSkipLevel?.Invoke();
 
     /// <summary>The picture of a promoted game: the image folder + the third part of its package id + ".jpg".</summary>
     public string getPngUrl(string str) => PngUrl(MoreGamesPngLocation, str);
@@ -176,9 +180,9 @@ public class GameConfigs2015 : Script
         if (processingRef) return;
         processingRef = true;
         myref ??= "";
-        string sent = Store.GetString("sentref", "no");
+        string sent = Progress.sentref.Get("no");
         string report;
-        if (sent != "yes" && myref.Length > 2) { myrefff = myref; Store.SetString("sentref", myref); report = myref; }
+        if (sent != "yes" && myref.Length > 2) { myrefff = myref; Progress.sentref.Set(myref); report = myref; }
         else if (sent != "yes" && sent.Length >= 4) report = sent;
         else return;
         var parts = report.Split('_');
@@ -190,7 +194,7 @@ public class GameConfigs2015 : Script
         request.Completed += r =>
         {
             processingRef = false;
-            if (r.Succeeded) Store.SetString("sentref", "yes");
+            if (r.Succeeded) Progress.sentref.Set("yes");
         };
     }
 
@@ -203,17 +207,17 @@ public class GameConfigs2015 : Script
         TrackingReports.SendTo(server, "/apps/velko_emailid.php", ("emailid", email), ("gameno", (gameConfigs.mee?.gameXML_ID ?? 0).ToString()));
     }
 
-    public void OnRateClicked(string clicked) { if (clicked == "yes") Store.SetString("rated", "true"); }
+    public void OnRateClicked(string clicked) { if (clicked == "yes") Progress.rated.Set("true"); }
 
     public void OnPopupClicked(string dataa)
     {
         if (dataa != "yes") { IsFreeCashPopupOpened = false; return; }
         if (!IsFreeCashPopupOpened) return;
         IsFreeCashPopupOpened = false;
-        int index = Store.GetInt("CurrentFreeCashGame");
+        int index = Progress.CurrentFreeCashGame.Get();
         if (index < 0 || index >= FreeCashGames.Count) return;
-        Store.SetString("IsGameInstalling", FreeCashGames[index]);
-        DownloadFreeCashGame?.Invoke();
+        Progress.IsGameInstalling.Set(FreeCashGames[index]);
+        S.DownloadFreeCash?.Invoke();
         OpenLink(getLinkToUrl(FreeCashGames[index]));
     }
 
@@ -244,11 +248,11 @@ public class GameConfigs2015 : Script
     {
         newGamePic = null;
         currenGame = "";
-        var claiming = Store.GetString("CClaiming");
+        var claiming = Progress.CClaiming.Get();
         if (!string.IsNullOrEmpty(claiming)) currenGame = claiming;
         else
         {
-            var promoted = Store.GetString("newgames");
+            var promoted = Progress.newgames.Get();
             currenGame = allgamesData.FirstOrDefault(id => !string.IsNullOrEmpty(id) && !promoted.Contains(id)) ?? "";
             if (currenGame == "") return;
         }
@@ -260,22 +264,22 @@ public class GameConfigs2015 : Script
     public void downLoadNewGame()
     {
         if (string.IsNullOrEmpty(currenGame)) return;
-        Store.SetString("CClaiming", currenGame);
-        Store.SetString("newgames", Store.GetString("newgames") + "_" + currenGame);
+        Progress.CClaiming.Set(currenGame);
+        Progress.newgames.Set(Progress.newgames.Get() + "_" + currenGame);
         gameConfigs.mee?.jarToast("Come back and Claim after installed the game");
         OpenLink(ClaimStoreLink());
     }
 
-    string ClaimStoreLink() => "market://details?id=" + Store.GetString("CClaiming") + "&referrer=" + ClaimReferrer;
+    string ClaimStoreLink() => "market://details?id=" + Progress.CClaiming.Get() + "&referrer=" + ClaimReferrer;
 
     public bool cliamNow()
     {
-        currenGame = Store.GetString("CClaiming");
+        currenGame = Progress.CClaiming.Get();
         if (!string.IsNullOrEmpty(currenGame) && gameConfigs.isGameInstalled(currenGame))
         {
-            Store.SetString("Cdone", currenGame);
-            Store.SetString("CClaiming", "");
-            ClaimedSuccessEvent?.Invoke();
+            Progress.Cdone.Set(currenGame);
+            Progress.CClaiming.Set("");
+            S.ClaimedSuccess?.Invoke();
             gameConfigs.mee?.jarToast("Congrats! You have earned 2 FREE Lives!");
             currenGame = "";
             refreshNewGameData();
@@ -300,7 +304,7 @@ public class GameConfigs2015 : Script
 
     public void authenticationSucceededEvent(string param)
     {
-        Store.SetString("PGSSignedIn", param ?? "");
+        Progress.PGSSignedIn.Set(param ?? "");
         CSignIn = 1;
         ShowSignInSprite(1);
     }
@@ -313,7 +317,7 @@ public class GameConfigs2015 : Script
 
     public void userSignedOutEvent()
     {
-        Store.DeleteKey("PGSSignedIn");
+        Progress.PGSSignedIn.Delete();
         CSignIn = 0;
         ShowSignInSprite(0);
     }
@@ -325,7 +329,7 @@ public class GameConfigs2015 : Script
         if (image != null && _GPGSSpr != null && _GPGSSpr.Length > which && _GPGSSpr[which] != null) image.Sprite = _GPGSSpr[which];
     }
 
-    public void finishedSharingEvent(string errorOrNull) { if (string.IsNullOrEmpty(errorOrNull)) Store.SetInt("gplussharedone", 1); }
+    public void finishedSharingEvent(string errorOrNull) { if (string.IsNullOrEmpty(errorOrNull)) Progress.gplussharedone.Set(1); }
     public void loadSnapshotFailedEvent(string error) => Log.Info("saved game not loaded: " + error);
     public void saveSnapshotSucceededEvent() => Log.Info("saved game stored");
     public void saveSnapshotFailedEvent(string error) => Log.Info("saved game not stored: " + error);

@@ -33,7 +33,7 @@ public class ImageLoader : Script
     public bool isShowingMenuAd;
 
     public static ImageLoader mee { get => PerGameRef<ImageLoader>.Value; set => PerGameRef<ImageLoader>.Value = value; }
-    public static bool needChartBoost = true;
+    public const bool needChartBoost = true;
 
     bool IsSecondCopy => mee != null && mee != this && mee.GameObject != null && Engine.Scenes.IsPersistent(mee.GameObject);
 

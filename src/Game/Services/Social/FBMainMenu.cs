@@ -15,7 +15,7 @@ namespace BrawlCity.Game.Services.Social;
 /// </summary>
 public class FBMainMenu : Script
 {
-    public const string FBLOGIN_FIRSTTIME = "fblogindone";
+    public static readonly StoreKey<int> FBLOGIN_FIRSTTIME = Progress.fblogindone;
     public static readonly string[] publishPermissions = { "publish_actions" };
     public const string LocalPlayerName = "You";
 
@@ -25,6 +25,8 @@ public class FBMainMenu : Script
     public sealed class Shared
     {
         public List<FriendsDetails> InvitableFriends = new(), PlayingFriends = new();
+        public Action<bool> LoggedIn;
+        public Action CloseFBPopup;
         public List<string> InvitionIds, AppFriendIds, AskLifeIds, SendLifeIds, AcceptLifeIds, SendRequestIds, AcceptRequestIds, RemovedRequestIDS;
         public bool IsInternetON, IsFBPopupOpened, IsShareOnLoggedIn;
     }
@@ -42,10 +44,10 @@ public class FBMainMenu : Script
     public static bool IsInternetON { get => S.IsInternetON; set => S.IsInternetON = value; }
     public static bool IsFBPopupOpened { get => S.IsFBPopupOpened; set => S.IsFBPopupOpened = value; }
     public static bool IsShareOnLoggedIn { get => S.IsShareOnLoggedIn; set => S.IsShareOnLoggedIn = value; }
-    public static event Action<bool> LoggedInEvent;
-#pragma warning disable CS0067 // hooks for screens that want them; not every one is raised
-    public static event Action CloseFBPopupEvent, PopupEvent, RequestPopupEvent, ClosePopupEvent, CloseRequestPopupEvent, SelectFriendEvent;
-#pragma warning restore CS0067
+    /// <summary>Told the log-in's outcome (true when logged in), one set of listeners per running game.</summary>
+    public static event Action<bool> LoggedInEvent { add => S.LoggedIn += value; remove => S.LoggedIn -= value; }
+    /// <summary>Listeners that close an open social popup on the Back key.</summary>
+    public static event Action CloseFBPopupEvent { add => S.CloseFBPopup += value; remove => S.CloseFBPopup -= value; }
 
     public string GAME_URL = "https://brawlcity.example/play";
     public string GAME_ICON_URL = "https://brawlcity.example/icon.png";
@@ -154,9 +156,9 @@ public class FBMainMenu : Script
     {
         Social.LogIn(ok =>
         {
-            LoggedInEvent?.Invoke(ok);
+            S.LoggedIn?.Invoke(ok);
             if (!ok) return;
-            Store.SetInt(FBLOGIN_FIRSTTIME, 1);
+            FBLOGIN_FIRSTTIME.Set(1);
             Social.Query(meQueryString, OnProfile);
         });
     }
@@ -167,7 +169,7 @@ public class FBMainMenu : Script
         PlayerName = LocalPlayerName;
         PlayerId = "";
         setDefaults();
-        LoggedInEvent?.Invoke(false);
+        S.LoggedIn?.Invoke(false);
     }
 
     void OnProfile(string error, string json)
@@ -212,7 +214,7 @@ public class FBMainMenu : Script
 
     public static bool OnEscape()
     {
-        var listeners = CloseFBPopupEvent;
+        var listeners = S.CloseFBPopup;
         if (listeners == null) return false;
         listeners();
         return true;

@@ -12,11 +12,11 @@ namespace BrawlCity.Game.Services.Social;
 /// </summary>
 public class GSConfig : Script
 {
-    public const string CounterKey = "objCollectedCount";
+    public static readonly StoreKey<string> CounterKey = Progress.objCollectedCount;
     public const int CounterCount = 18;
 
-    public static string LeaderBoardID = "brawlcity_score";
-    public static string ACH_1 = "ach_first_blood", ACH_2 = "ach_street_sweeper", ACH_3 = "ach_heavy_lifter", ACH_4 = "ach_car_crusher",
+    public const string LeaderBoardID = "brawlcity_score";
+    public const string ACH_1 = "ach_first_blood", ACH_2 = "ach_street_sweeper", ACH_3 = "ach_heavy_lifter", ACH_4 = "ach_car_crusher",
         ACH_5 = "ach_truck_stopper", ACH_6 = "ach_sky_breaker", ACH_7 = "ach_road_block", ACH_8 = "ach_medic",
         ACH_9 = "ach_lieutenant", ACH_10 = "ach_boss", ACH_11 = "ach_shopper";
     public sealed class Shared

@@ -11,31 +11,31 @@ namespace BrawlCity.Game.Services.Social;
 /// </summary>
 public sealed class LocalPlayGames : IPlayGames
 {
-    public const string SignedInKey = "PlayGames.SignedIn";
-    public const string UnlockedKey = "PlayGames.Achievements";
-    public const string ScoresKey = "PlayGames.Scores";
+    public static readonly StoreKey<int> SignedInKey = Progress.PlayGamesSignedIn;
+    public static readonly StoreKey<string> UnlockedKey = Progress.PlayGamesAchievements;
+    public static readonly StoreKey<string> ScoresKey = Progress.PlayGamesScores;
     public const int BoardSize = 10;
     public const string LocalAccount = "Local Player";
 
-    public bool IsSignedIn => Store.GetInt(SignedInKey) == 1;
+    public bool IsSignedIn => SignedInKey.Get() == 1;
     public string Account => IsSignedIn ? LocalAccount : "";
 
     public void SignIn(Action<bool, string> done)
     {
-        Store.SetInt(SignedInKey, 1);
+        SignedInKey.Set(1);
         Net()?.Post(() => done?.Invoke(true, LocalAccount));
     }
 
-    public void SignOut() => Store.SetInt(SignedInKey, 0);
+    public void SignOut() => SignedInKey.Set(0);
 
     static NetSystem Net() => GameEngine.Current?.GetSystem<NetSystem>();
 
-    public static IReadOnlyList<string> Unlocked() => Store.GetString(UnlockedKey).Split(',', StringSplitOptions.RemoveEmptyEntries);
+    public static IReadOnlyList<string> Unlocked() => UnlockedKey.Get().Split(',', StringSplitOptions.RemoveEmptyEntries);
 
     public void UnlockAchievement(string id)
     {
         if (string.IsNullOrEmpty(id) || Unlocked().Contains(id)) return;
-        Store.SetString(UnlockedKey, string.Join(",", Unlocked().Append(id)));
+        UnlockedKey.Set(string.Join(",", Unlocked().Append(id)));
         var title = PlayGamesAchievements.All.FirstOrDefault(e => e.Id() == id)?.Title ?? id;
         // Several unlocked at once share one toast, shown after this frame's checks.
         if (newlyUnlocked.Count == 0) Net()?.Post(AnnounceUnlocked);

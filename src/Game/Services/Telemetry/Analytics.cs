@@ -1,6 +1,7 @@
 using System.Globalization;
 using BrawlCity.Engine;
 using BrawlCity.Game.Services;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Services.Telemetry;
 
@@ -11,9 +12,9 @@ namespace BrawlCity.Game.Services.Telemetry;
 /// </summary>
 public class Analytics : Script
 {
-    public const string ClientIdKey = "GoogleUniversalAnalytics_clientID";
-    public const string OptOutKey = "GoogleUniversalAnalytics_optOut";
-    public const string SystemInfoKey = "GoogleUniversalAnalytics_SystemInfo_since_v001";
+    public static readonly StoreKey<string> ClientIdKey = Progress.AnalyticsClientId;
+    public static readonly StoreKey<int> OptOutKey = Progress.AnalyticsOptOut;
+    public static readonly StoreKey<int> SystemInfoKey = Progress.AnalyticsSystemInfoSince;
     const string SystemInfo = "SystemInfo_since_v001";
 
     public string trackingID = "UA-00000000-1";
@@ -31,7 +32,7 @@ public class Analytics : Script
     /// <summary>The shared client other scripts send events through.</summary>
     public IAnalyticsClient Client => client;
     /// <summary>The player's opt-out, read from the store each time (the settings screen may switch it).</summary>
-    public bool ReportingOff => Store.GetInt(OptOutKey) != 0;
+    public bool ReportingOff => OptOutKey.Get() != 0;
     bool reportingOff => ReportingOff;
 
     protected override void Awake()
@@ -45,11 +46,11 @@ public class Analytics : Script
         GameObject.DontDestroyOnLoad(GameObject);
         started = true;
 
-        var id = Store.GetString(ClientIdKey);
-        if (!Store.HasKey(ClientIdKey) || id.Length < 8)
+        var id = ClientIdKey.Get();
+        if (!ClientIdKey.Exists || id.Length < 8)
         {
             id = NewClientId(Now, Random.Range(0, int.MaxValue));
-            Store.SetString(ClientIdKey, id);
+            ClientIdKey.Set(id);
             // Written through at the end of this frame, like every store change.
         }
         client = GameServices.Analytics;
@@ -63,15 +64,15 @@ public class Analytics : Script
             .With("av", appVersion).With("sr", size).With("vp", size)
             .With("ul", CultureInfo.CurrentUICulture.Name.Length > 0 ? CultureInfo.CurrentUICulture.Name : "en-US")
             .With("cd", newLevelAnalyticsEventPrefix + sceneName));
-        if (!Store.HasKey(SystemInfoKey) && client.CanSend) Connectivity.WhenOnline(SendDeviceInfo);
+        if (!SystemInfoKey.Exists && client.CanSend) Connectivity.WhenOnline(SendDeviceInfo);
     }
 
     /// <summary>The device description, once per installation, when the network is up.</summary>
     void SendDeviceInfo()
     {
-        if (this == null || Store.HasKey(SystemInfoKey) || ReportingOff) return;
+        if (this == null || SystemInfoKey.Exists || ReportingOff) return;
         foreach (var (action, label, value) in DeviceInfo.Events()) SendEvent(SystemInfo, action, label, value);
-        Store.SetInt(SystemInfoKey, (int)Now.ToUnixTimeSeconds());
+        SystemInfoKey.Set((int)Now.ToUnixTimeSeconds());
     }
 
     static DateTimeOffset Now => (Engine.Services.Find<ServiceSettings>()?.Clock ?? (() => DateTimeOffset.UtcNow))();
@@ -105,7 +106,7 @@ public class Analytics : Script
     /// <summary>1 switches reporting off, 0 on; the choice is stored at once.</summary>
     public void setPlayerPref_disableAnalyticsByUserOptOut(int analyticsDisabled)
     {
-        Store.SetInt(OptOutKey, analyticsDisabled != 0 ? 1 : 0);
+        OptOutKey.Set(analyticsDisabled != 0 ? 1 : 0);
         // Written through at the end of this frame, like every store change.
     }
 
@@ -113,7 +114,7 @@ public class Analytics : Script
     public static void SetOptOut(bool optedOut)
     {
         if (instance != null) instance.setPlayerPref_disableAnalyticsByUserOptOut(optedOut ? 1 : 0);
-        else Store.SetInt(OptOutKey, optedOut ? 1 : 0);
+        else OptOutKey.Set(optedOut ? 1 : 0);
     }
 
     /// <summary>An event hit (a value of -1 sends none); nothing without the analytics object or after opt-out.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using BrawlCity.Engine;
 using BrawlCity.Game.Services;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Services.Telemetry;
 
@@ -12,7 +13,7 @@ namespace BrawlCity.Game.Services.Telemetry;
 /// </summary>
 public sealed class AnalyticsSender : EngineSystem, IAnalyticsClient
 {
-    public const string QueueKey = "AnalyticsQueue";
+    public static readonly string QueueKey = Progress.AnalyticsQueue.Name;
     public const int MaxQueued = 500;
     public const float RetrySeconds = 15f;
 

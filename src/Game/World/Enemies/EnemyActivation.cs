@@ -1,5 +1,6 @@
 using BrawlCity.Engine;
 using BrawlCity.Game.FrontEnd.Selection;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.World.Enemies;
 
@@ -92,10 +93,10 @@ public class ActivatingProps : Script
     protected override void Start()
     {
         int n = FighterCatalog.StoredChoice();
-        Show(Weapons, Store.GetInt("Player" + n + "SelectedWeaponNo"));
-        Show(Hats, Store.GetInt("Player" + n + "SelectedHatNo"));
-        Show(SunGlasses, Store.GetInt("Player" + n + "SelectedGlassesNo"));
-        Show(Masks, Store.GetInt("Player" + n + "SelectedMaskNo"));
+        Show(Weapons, Progress.PlayerSelectedWeaponNo[n].Get());
+        Show(Hats, Progress.PlayerSelectedHatNo[n].Get());
+        Show(SunGlasses, Progress.PlayerSelectedGlassesNo[n].Get());
+        Show(Masks, Progress.PlayerSelectedMaskNo[n].Get());
     }
 
     static void Show(GameObject[] items, int v)

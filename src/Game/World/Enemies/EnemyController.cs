@@ -14,9 +14,10 @@ namespace BrawlCity.Game.World.Enemies;
 public class EnemyController : EnemyFighter
 {
     /// <summary>Deaths since the objectives manager last reset the count.</summary>
-    public static int NoOfEnemiesDead;
+    /// <summary>The enemies that died in the running level.</summary>
+    public static int NoOfEnemiesDead { get => LevelState.Current.EnemiesDead; set => LevelState.Current.EnemiesDead = value; }
     /// <summary>The most recently started enemy.</summary>
-    public static EnemyController Instance;
+    public static EnemyController Instance { get => LevelState.Current.Enemy; set => LevelState.Current.Enemy = value; }
 
     public float StaminaOfTheEnemy;
     public bool IntroLevel;
@@ -55,7 +56,7 @@ public class EnemyController : EnemyFighter
             TargetObj = GameObject.Find("TargetObj");
             Player = GameObject.Find("Player");
         }
-        Store.SetInt("CanAttack", 0);
+        LevelState.Current.CanAttack = 0;
     }
 
     void FindPlayer()
@@ -79,7 +80,7 @@ public class EnemyController : EnemyFighter
     protected override void Update()
     {
         // 1. A fighter carrying a prop throws it as soon as an enemy is within 4 units.
-        if (DistanceBtPlayer < 4f && Store.GetInt("LiftedTheObject") == 1) Player?.SendMessage("ThrowFunction");
+        if (DistanceBtPlayer < 4f && LevelState.Current.LiftedTheObject == 1) Player?.SendMessage("ThrowFunction");
 
         // 2.
         if (Player == null || PlayerAnimator == null) FindPlayer();
@@ -125,7 +126,7 @@ public class EnemyController : EnemyFighter
             NoOfEnemiesDead++;
             IsPlayerDead = true;
             m_Animator?.SetInteger("DeadValue", 1);
-            Store.SetInt("CanAttack", 0);
+            LevelState.Current.CanAttack = 0;
             Invoke(nameof(StopNavMesh), 0.1f);
             SoundController.Static?.PlayEnemyDieSund();
             Invoke(nameof(MakeColliderfalse), 2f);
@@ -136,12 +137,12 @@ public class EnemyController : EnemyFighter
         RunBursts();
 
         // 10. Close-range decision.
-        if (DistanceBtPlayer < 1f && TempBoolForPlayerClose1 && Store.GetInt("PlayerAttacking") == 0)
+        if (DistanceBtPlayer < 1f && TempBoolForPlayerClose1 && LevelState.Current.PlayerAttacking == 0)
         {
             if (!PlayerWithInRange) Invoke(nameof(CountForPlayerClose1), TimeForEnemyAttckWhenIdle1);
             if (PlayerWithInRange && TempToWait)
             {
-                if (Store.GetInt("CanShowPunchHelp") == 0) Store.SetInt("CanShowPunchHelp", 1);
+                if (LevelState.Current.CanShowPunchHelp == 0) LevelState.Current.CanShowPunchHelp = 1;
                 Invoke(nameof(AttackThePlayer), 0f);
                 TempToWait = false;
             }
@@ -149,7 +150,7 @@ public class EnemyController : EnemyFighter
         }
 
         // 11.
-        if (Store.GetInt("PlayerAttacking") == 1) CancelInvoke(nameof(CountForPlayerClose1));
+        if (LevelState.Current.PlayerAttacking == 1) CancelInvoke(nameof(CountForPlayerClose1));
 
         // 12.
         if (Player != null && DistanceBtPlayer < 1f) Face(Player.Transform.Position);
@@ -325,7 +326,7 @@ public class EnemyController : EnemyFighter
     public override void MakePlayerWithinrangeTrue()
     {
         PlayerWithInRange = true;
-        Store.SetInt("ThePlayerISAttacked", 0);
+        LevelState.Current.ThePlayerISAttacked = 0;
         ThePlayerISAttacked = 0;
     }
 

@@ -1,5 +1,6 @@
 using BrawlCity.Engine;
 using BrawlCity.Game.Fighter;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.World.Enemies;
 
@@ -12,8 +13,8 @@ public class EnemyController1 : EnemyFighter
 {
     protected override int RunningAwayFlag
     {
-        get => Store.GetInt("RunningAwayFromPlayer");
-        set => Store.SetInt("RunningAwayFromPlayer", value);
+        get => LevelState.Current.RunningAwayFromPlayer;
+        set => LevelState.Current.RunningAwayFromPlayer = value;
     }
 
     protected override void Start() => ResetCombatState();
@@ -39,32 +40,32 @@ public class EnemyController1 : EnemyFighter
 
         RunBursts();
 
-        if (DistanceBtPlayer < 1f && TempBoolForPlayerClose1 && Store.GetInt("PlayerAttacking") == 0)
+        if (DistanceBtPlayer < 1f && TempBoolForPlayerClose1 && LevelState.Current.PlayerAttacking == 0)
         {
             if (!PlayerWithInRange) Invoke(nameof(CountForPlayerClose1), TimeForEnemyAttckWhenIdle1);
             else Invoke(nameof(AttackThePlayer), 0f);
             TempBoolForPlayerClose1 = false;
         }
-        if (Store.GetInt("PlayerAttacking") == 1) CancelInvoke(nameof(CountForPlayerClose1));
+        if (LevelState.Current.PlayerAttacking == 1) CancelInvoke(nameof(CountForPlayerClose1));
 
-        if (DistanceBtPlayer > 1f) Store.SetInt("EnemyAttacked", 1);
+        if (DistanceBtPlayer > 1f) LevelState.Current.EnemyAttacked = 1;
         if (DistanceBtPlayer < 1f)
         {
             Face(Player.Transform.Position);
-            if (Store.GetInt("EnemyAttacked") == 1) Store.SetInt("EnemyAttacked", 0);
+            if (LevelState.Current.EnemyAttacked == 1) LevelState.Current.EnemyAttacked = 0;
         }
 
         ScheduleChase();
 
         // The shared key is consumed by the first enemy that sees it.
-        if (Store.GetInt("ThePlayerISAttacked") > 0 && PlayerWithInRange && !IsPlayerDead)
+        if (LevelState.Current.ThePlayerISAttacked > 0 && PlayerWithInRange && !IsPlayerDead)
         {
             if (TempForStorePlayerInRange) PlayerWithInRange = false;
-            Store.SetInt("ThePlayerISAttacked", 0);
+            LevelState.Current.ThePlayerISAttacked = 0;
             Invoke(nameof(MakePlayerWithinrangeTrue), TimeToMakePlayerRangeTrue);
         }
 
-        int running = Store.GetInt("RunningAwayFromPlayer"), fallen = Store.GetInt("NormalFall");
+        int running = LevelState.Current.RunningAwayFromPlayer, fallen = LevelState.Current.NormalFall;
         if (!PlayerWithInRange && DistanceBtPlayer > 1f && running == 0 && fallen == 0 && !IsPlayerDead)
         {
             SetRun(2);
@@ -82,11 +83,11 @@ public class EnemyController1 : EnemyFighter
             {
                 AttackThePlayer();
                 SetRun(2);
-                Store.SetInt("NormalFall", 0);
+                LevelState.Current.NormalFall = 0;
             }
         }
 
-        if (Store.GetInt("NormalFall") == 0 && !PlayerWithInRange && Store.GetInt("RunningAwayFromPlayer") == 0 && !IsPlayerDead && DistanceBtPlayer < 1f)
+        if (LevelState.Current.NormalFall == 0 && !PlayerWithInRange && LevelState.Current.RunningAwayFromPlayer == 0 && !IsPlayerDead && DistanceBtPlayer < 1f)
             StopAgent();
     }
 
@@ -99,7 +100,7 @@ public class EnemyController1 : EnemyFighter
         if ((hands || legs) && FighterStrikes && !blows.FreshBlow(other, PlayerAnimator, Time)) return;
         bool super = hands && InState(PlayerAnimator, "SuperPower");
 
-        if (super) Store.SetInt("ThePlayerISAttacked", 1);
+        if (super) LevelState.Current.ThePlayerISAttacked = 1;
 
         if (hands && InState(PlayerAnimator, PlayerPunchStates))
         {
@@ -120,7 +121,7 @@ public class EnemyController1 : EnemyFighter
                 float playerHealth = PlayerScript?.HealthOfThePlayer ?? 0f;
                 if (b < RandmNoOfAtckLegs || (b > RandmNoOfAtckLegs && playerHealth < 50f))
                 {
-                    Store.SetInt("NormalFall", 0);
+                    LevelState.Current.NormalFall = 0;
                     m_Animator?.CrossFade(ReactionStates.HitResponse(r), CrossFadeTime);
                 }
                 else if (b > RandmNoOfAtckLegs)
@@ -147,8 +148,8 @@ public class EnemyController1 : EnemyFighter
 
     static void MarkAttacked()
     {
-        Store.SetInt("ThePlayerISAttacked", 1);
-        Store.SetInt("EnemyAttacked", 1);
+        LevelState.Current.ThePlayerISAttacked = 1;
+        LevelState.Current.EnemyAttacked = 1;
     }
 
     void HitReaction(int r)
@@ -180,8 +181,8 @@ public class EnemyController1 : EnemyFighter
     public override void MakePlayerWithinrangeTrue()
     {
         PlayerWithInRange = true;
-        Store.SetInt("ThePlayerISAttacked", 0);
+        LevelState.Current.ThePlayerISAttacked = 0;
     }
 
-    public void FallFunction() => Store.SetInt("NormalFall", 1);
+    public void FallFunction() => LevelState.Current.NormalFall = 1;
 }

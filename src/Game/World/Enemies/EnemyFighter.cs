@@ -2,6 +2,7 @@ using System.Numerics;
 using BrawlCity.Engine;
 using BrawlCity.Game.Fighter;
 using BrawlCity.Game.World;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.World.Enemies;
 
@@ -53,8 +54,6 @@ public abstract class EnemyFighter : Script
     internal const float CrossFadeTime = 0.25f;
     internal static readonly string[] PlayerPunchStates = { "Punch1", "Punch2", "Punch3", "Punch4", "Punch5" };
     internal static readonly string[] PlayerKickStates = { "Kick1", "Kick2", "Kick3" };
-    // The shared fight flags an enemy clears when it starts (a gang released in a fight makes no garbage).
-    static readonly string[] ClearedKeys = { "EnemyAttacked", "RunEnemy", "EnemyIsAttacking", "ThePlayerISAttacked", "NormalFall", "RunningAwayFromPlayer" };
 
     /// <summary>The "running away" flag: a field of each enemy, or a key shared by the level.</summary>
     protected abstract int RunningAwayFlag { get; set; }
@@ -76,7 +75,9 @@ public abstract class EnemyFighter : Script
         TempBoolForPunchAttack = TempBoolForKickAttack = TempBoolForResponce = true;
         TempBoolForPlayerClose1 = TempBoolForPLayerInRange = TempBoolForHit = true;
         TempBoolFrMkngKickAtlFalse = TempBoolFrMkngPunchAtlFalse = true;
-        foreach (var key in ClearedKeys) Store.SetInt(key, 0);
+        // The level's shared fight flags start over with each enemy that starts.
+        var level = LevelState.Current;
+        level.EnemyAttacked = level.RunEnemy = level.EnemyIsAttacking = level.ThePlayerISAttacked = level.NormalFall = level.RunningAwayFromPlayer = 0;
     }
 
     // ----- per-frame pieces -----
@@ -170,7 +171,7 @@ public abstract class EnemyFighter : Script
         int r = Random.Range(1, 10);
         if (r > RandomNumForPunchOrKick) PunchAttack = true;
         else KickAttack = true;
-        Store.SetInt("CanAttack", 1);
+        LevelState.Current.CanAttack = 1;
         CountForNoOfHits = 0;
     }
 
@@ -211,7 +212,7 @@ public abstract class EnemyFighter : Script
     void EndBurst()
     {
         CountForNoOfHits = 0;
-        Store.SetInt("CanAttack", 0);
+        LevelState.Current.CanAttack = 0;
         TempBoolForPlayerClose1 = true;
     }
 

@@ -1,4 +1,5 @@
 using BrawlCity.Engine;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.World.Hud;
 
@@ -15,7 +16,7 @@ public class SuperPowerMeter : Script
     protected override void Update()
     {
         if (Fill == null) return;
-        int charge = Store.GetInt("PunchValue");
+        int charge = LevelState.Current.PunchValue;
         Fill.FillAmount = Mathf.Clamp01(charge / 100f);
         float pulse = charge >= 100 ? 0.75f + 0.25f * MathF.Sin((float)Time.UnscaledTime * 8f) : 1f;
         Fill.Alpha = pulse;

@@ -20,9 +20,9 @@ public class UiManager : Script
     public GameObject ThrowObjImg;
     public GameObject SuperPowerImg;
     public GameObject SuperPowerBgImg;
-    public Image HealthOfPlayer;
+    [Required] public Image HealthOfPlayer;
     public GameObject StaMinaOFThePlayer;
-    public GameObject PauseObj;
+    [Required] public GameObject PauseObj;
     public bool TempBoolForpause;
     public bool TempBoolForLift;
     public GameObject TaskObj;
@@ -30,7 +30,7 @@ public class UiManager : Script
     public Text ControlsHint;
 
     /// <summary>The publisher id of the store page "PauseMoreGames" opens (a setting).</summary>
-    public static string MoreGamesDeveloperId = "BrawlCity";
+    public const string MoreGamesDeveloperId = "BrawlCity";
     static string MoreGamesLink => "https://play.google.com/store/apps/developer?id=" + Uri.EscapeDataString(MoreGamesDeveloperId ?? "");
 
     /// <summary>The controls, with the keys the player bound in the settings: moving and blows on the
@@ -50,10 +50,10 @@ public class UiManager : Script
     protected override void Start()
     {
         PlayerObj = GameObject.Find("Player");
-        Store.SetInt("IsJump", 0);
+        LevelState.Current.IsJump = 0;
         TempBoolForpause = true;
         TempBoolForLift = true;
-        if (!Store.HasKey("LiftAch")) Store.SetInt("LiftAch", 0);
+        if (!Progress.LiftAch.Exists) Progress.LiftAch.Set(0);
         gameConfigs.mee?.runActions(gameConfigs.INGAME_page, 1);
         ShowControlsHint();
         flyIn = Engine.Scenes.FindAll<StartingCamMove>().FirstOrDefault();
@@ -86,7 +86,7 @@ public class UiManager : Script
         var fighter = Fighter;
         if (HealthOfPlayer != null && fighter != null) HealthOfPlayer.FillAmount = fighter.HealthOfThePlayer * 0.01f;
 
-        int canLift = Store.GetInt("CanLift"), lifted = Store.GetInt("LiftedTheObject");
+        int canLift = LevelState.Current.CanLift, lifted = LevelState.Current.LiftedTheObject;
         if (canLift == 1) SetShown(LiftObjImg, true);
         if (lifted == 1 && TempBoolForLift)
         {
@@ -103,7 +103,7 @@ public class UiManager : Script
 
         if (PlayerObj == null) PlayerObj = GameObject.Find("Player");
 
-        if ((Input.BackHeld || Input.GetGamepadButton(GamepadButton.Start)) && Store.GetInt("CanShowPause") == 1 && !(flyIn?.IsRunning ?? false)) TogglePause();
+        if ((Input.BackHeld || Input.GetGamepadButton(GamepadButton.Start)) && LevelState.Current.CanShowPause == 1 && !(flyIn?.IsRunning ?? false)) TogglePause();
 
         GamepadActions();
     }
@@ -143,7 +143,7 @@ public class UiManager : Script
 
     public void MakeTempTrue()
     {
-        Store.SetInt("TempForLiftingObj", 0);
+        LevelState.Current.TempForLiftingObj = 0;
         TempBoolForLift = true;
     }
 
@@ -153,7 +153,7 @@ public class UiManager : Script
     // At a keyboard, F releases a full charge as the Punch button does (Z only ever punches).
     void GamepadActions()
     {
-        if (KeyBindings.Down(KeyBindings.Super) && Store.GetInt("PunchValue") >= 100) ButtonActions("Punch");
+        if (KeyBindings.Down(KeyBindings.Super) && LevelState.Current.PunchValue >= 100) ButtonActions("Punch");
         if (Input.GetGamepadButtonDown(GamepadButton.South)) ButtonActions("Punch");
         if (Input.GetGamepadButtonDown(GamepadButton.East)) ButtonActions("Kick");
         if (Input.GetGamepadButtonDown(GamepadButton.RightShoulder)) ButtonActions("Jump");
@@ -164,21 +164,21 @@ public class UiManager : Script
     public void ButtonActions(string Button)
     {
         var fighter = Fighter;
-        bool holding = Store.GetInt("LiftedTheObject") == 1;
+        bool holding = LevelState.Current.LiftedTheObject == 1;
         switch (Button)
         {
             case "LiftUp":
-                if (Store.GetInt("ShowingLiftIcon") == 2)
+                if (LevelState.Current.ShowingLiftIcon == 2)
                 {
-                    Store.SetInt("ShowingLiftIcon", 3);
-                    Store.SetInt("LiftAch", 1);
+                    LevelState.Current.ShowingLiftIcon = 3;
+                    Progress.LiftAch.Set(1);
                     Invoke(nameof(CheckAch), 1f);
                 }
-                else if (Store.GetInt("LiftAch") == 0) Store.SetInt("LiftAch", 1);
+                else if (Progress.LiftAch.Get() == 0) Progress.LiftAch.Set(1);
                 fighter?.LiftUpFunction();
                 break;
             case "Throw":
-                if (Store.GetInt("ShowingLiftIcon") == 4) Store.SetInt("ShowingLiftIcon", 5);
+                if (LevelState.Current.ShowingLiftIcon == 4) LevelState.Current.ShowingLiftIcon = 5;
                 SetShown(ThrowObjImg, false);
                 Invoke(nameof(MakeTempTrue), 1f);
                 if (fighter != null)
@@ -190,7 +190,7 @@ public class UiManager : Script
             case "Punch":
                 if (holding) break;
                 PunchHelpStep();
-                if (Store.GetInt("PunchValue") < 100) fighter?.PunchFunction();
+                if (LevelState.Current.PunchValue < 100) fighter?.PunchFunction();
                 else fighter?.SuperPowerFunction();
                 break;
             case "Kick":
@@ -201,8 +201,8 @@ public class UiManager : Script
             case "Jump":
                 if (holding) break;
                 SoundController.Static?.PlayJumpSound();
-                if (Store.GetInt("JumpHelp") == 1) Store.SetInt("JumpHelp", 2);
-                Store.SetInt("IsJump", 1);
+                if (LevelState.Current.JumpHelp == 1) LevelState.Current.JumpHelp = 2;
+                LevelState.Current.IsJump = 1;
                 break;
             case "PauseClose":
                 SetShown(PauseObj, false);
@@ -232,7 +232,7 @@ public class UiManager : Script
 
     static void PunchHelpStep()
     {
-        if (Store.GetInt("CanShowPunchHelp") == 2) Store.SetInt("CanShowPunchHelp", 3);
+        if (LevelState.Current.CanShowPunchHelp == 2) LevelState.Current.CanShowPunchHelp = 3;
     }
 
     static void SetShown(GameObject obj, bool on) { if (obj != null) obj.SetActive(on); }

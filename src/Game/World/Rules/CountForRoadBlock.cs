@@ -1,5 +1,6 @@
 using BrawlCity.Engine;
 using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.World.Rules;
 
@@ -25,9 +26,9 @@ public class CountForRoadBlock : Script, ISceneCheck
 
     protected override void Start()
     {
-        Store.SetInt("CanAttackPlayer", 0);
-        Store.SetInt("ForPlayerHit", 0);
-        Store.SetInt("CallTargetLevel5", 0);
+        LevelState.Current.CanAttackPlayer = 0;
+        LevelState.Current.ForPlayerHit = 0;
+        LevelState.Current.CallTargetLevel5 = 0;
         TempBool = true;
     }
 
@@ -40,10 +41,10 @@ public class CountForRoadBlock : Script, ISceneCheck
             CountForRBlock++;
             body.Tag = "None";
         }
-        else if (obj.Transform.Root.GameObject.Name == "Player" && Store.GetInt("ForPlayerHit") == 0)
+        else if (obj.Transform.Root.GameObject.Name == "Player" && LevelState.Current.ForPlayerHit == 0)
         {
             InvokeRepeating(nameof(Count), 0f, 1f);
-            Store.SetInt("ForPlayerHit", 1);
+            LevelState.Current.ForPlayerHit = 1;
         }
     }
 
@@ -64,11 +65,11 @@ public class CountForRoadBlock : Script, ISceneCheck
     {
         if (CountForRBlock == 6)
         {
-            Store.SetInt("CanAttackPlayer", 1);
+            LevelState.Current.CanAttackPlayer = 1;
             Manager?.TaskOneDone();
             TaskObj?.SetActive(false);
         }
-        if (CountForEnemy == TimeLimit + 1 && Store.GetInt("CanAttackPlayer") == 0)
+        if (CountForEnemy == TimeLimit + 1 && LevelState.Current.CanAttackPlayer == 0)
         {
             foreach (var e in new[] { EnemyObj1, EnemyObj2, EnemyObj3, EnemyObj4 }) e?.SetActive(true);
             TaskObj?.SetActive(false);
@@ -79,7 +80,7 @@ public class CountForRoadBlock : Script, ISceneCheck
             if (manager != null) manager.TaskTwoDone();
             HomeObject?.SetActive(true);
         }
-        if (Store.GetInt("CallTargetLevel5") == 1 && TempBool)
+        if (LevelState.Current.CallTargetLevel5 == 1 && TempBool)
         {
             TaskObj?.SetActive(true);
             TempBool = false;

@@ -12,8 +12,9 @@ namespace BrawlCity.Game.World.Rules;
 /// </summary>
 public class GameManagerScript : Script, ISceneCheck
 {
-    public GameObject DestObj;
-    public GameObject KEyObj;
+    [Required] public GameObject DestObj;
+    /// <summary>The level's key, shown when the rules release it.</summary>
+    [DataName("KEyObj")] public GameObject LevelKey;
     public GameObject Car1, Car2;
     public GameObject LockObj, UnLockObj, LockObj2, UnLockObj2;
     public GameObject FirstPopUpObj, PopUpFrame, CloseBtn, TextObj;
@@ -34,15 +35,15 @@ public class GameManagerScript : Script, ISceneCheck
         TempBoolFor9Level1 = TempBoolFor9Level2 = TempBoolFor9Level3 = TempBoolForKey = true;
         CountForLevelComplLevel9 = 0;
         NoOfTasksCompleted = 0;
-        Store.SetInt("CountForCarsDamaged", 0);
-        Store.SetInt("CanShowkey", 0);
+        LevelState.Current.CountForCarsDamaged = 0;
+        LevelState.Current.CanShowkey = 0;
         EnemyController.NoOfEnemiesDead = 0;
         scene = Engine.Scenes.ActiveName;
     }
 
     protected override void Update()
     {
-        if (Store.GetInt("CanShowkey") == 1) DestObj?.SetActive(true);
+        if (LevelState.Current.CanShowkey == 1) DestObj?.SetActive(true);
         FrameRules();
         LevelsManager();
     }
@@ -64,13 +65,13 @@ public class GameManagerScript : Script, ISceneCheck
                 if (TempBoolFor9Level3 && CountForLevelComplLevel9 == 2) { NoOfTasksCompleted++; TempBoolFor9Level3 = false; }
                 if (TempBool1 && NoOfTasksCompleted == 2)
                 {
-                    KEyObj?.SetActive(true);
+                    LevelKey?.SetActive(true);
                     TaskTwoDone();
                     TempBool1 = false;
                 }
                 break;
             case "Level13":
-                if (TempBoolForLevel13 && Store.GetInt("CountForCarsDamaged") == 1)
+                if (TempBoolForLevel13 && LevelState.Current.CountForCarsDamaged == 1)
                 {
                     TaskOneDone();
                     ReleaseKey(detach: true);
@@ -97,13 +98,13 @@ public class GameManagerScript : Script, ISceneCheck
                 break;
             case "Level2":
                 if (TaskCompleted1 && EnemyController.NoOfEnemiesDead > 4) { NoOfTasksCompleted++; TaskOneDone(); TaskCompleted1 = false; }
-                if (TaskCompleted2 && Store.GetInt("NoOfHealthBoxexCollected") > 0) { NoOfTasksCompleted++; TaskTwoDone(); TaskCompleted2 = false; }
+                if (TaskCompleted2 && LevelState.Current.NoOfHealthBoxexCollected > 0) { NoOfTasksCompleted++; TaskTwoDone(); TaskCompleted2 = false; }
                 if (NoOfTasksCompleted == 2) ReleaseKey(detach: true);
                 break;
             case "Level3":
                 if (TaskCompleted1 && EnemyController.NoOfEnemiesDead > 4) { NoOfTasksCompleted++; TaskOneDone(); TaskCompleted1 = false; }
                 // The second task of the parking lot is a wrecked car: without it the key could never appear.
-                if (TaskCompleted2 && Store.GetInt("CountForCarsDamaged") >= 1) { NoOfTasksCompleted++; TaskTwoDone(); TaskCompleted2 = false; }
+                if (TaskCompleted2 && LevelState.Current.CountForCarsDamaged >= 1) { NoOfTasksCompleted++; TaskTwoDone(); TaskCompleted2 = false; }
                 if (NoOfTasksCompleted == 2) ReleaseKey(detach: true);
                 break;
             case "Level11":
@@ -133,10 +134,10 @@ public class GameManagerScript : Script, ISceneCheck
     /// <summary>Shows the key once, with its sound; detached keys stay where they are in the world.</summary>
     public void ReleaseKey(bool detach)
     {
-        if (KEyObj == null || !TempBoolForKey) return;
+        if (LevelKey == null || !TempBoolForKey) return;
         SoundController.Static?.PlaykeyAppearSound();
-        if (detach) KEyObj.Transform.SetParent(null, true);
-        KEyObj.SetActive(true);
+        if (detach) LevelKey.Transform.SetParent(null, true);
+        LevelKey.SetActive(true);
         TempBoolForKey = false;
     }
 
@@ -189,7 +190,7 @@ public class GameManagerScript : Script, ISceneCheck
         string rule = "objectives of " + scene;
         if (GameObject.Name != "GameManager") check.Fail(rule, $"the objectives sit on '{GameObject.Name}'; the level's counters look for an object named 'GameManager'");
         check.Require(DestObj, rule, nameof(DestObj));
-        if (Array.IndexOf(KeyScenes, scene) >= 0) check.Require(KEyObj, rule, nameof(KEyObj));
+        if (Array.IndexOf(KeyScenes, scene) >= 0) check.Require(LevelKey, rule, "KEyObj");
         if (Array.IndexOf(TwoTaskScenes, scene) >= 0 || Array.IndexOf(FirstTaskScenes, scene) >= 0)
         {
             check.Require(LockObj, rule, nameof(LockObj)); check.Require(UnLockObj, rule, nameof(UnLockObj));

@@ -1,5 +1,6 @@
 using BrawlCity.Engine;
 using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.World.Rules;
 
@@ -106,14 +107,14 @@ public class IntriLevelColliderChecker : Script
             DistanceFromPlayer = System.Numerics.Vector3.Distance(DrumObj.Transform.Position, PlayerObj.Transform.Position);
             if (DistanceFromPlayer <= 5f && TempBoolForJump) ShowJumpPopup();
         }
-        if (Store.GetInt("JumpHelp") == 2)
+        if (LevelState.Current.JumpHelp == 2)
         {
             Time.TimeScale = 1f;
             JumpPopUp?.SetActive(false);
             Invoke(nameof(CallLiftPopUp), 2f);
-            Store.SetInt("JumpHelp", 3);
+            LevelState.Current.JumpHelp = 3;
         }
-        int lift = Store.GetInt("ShowingLiftIcon");
+        int lift = LevelState.Current.ShowingLiftIcon;
         if (lift == 2 && TempBoolForLift)
         {
             LiftPopup1?.SetActive(true);
@@ -123,23 +124,23 @@ public class IntriLevelColliderChecker : Script
         {
             Time.TimeScale = 1f;
             LiftPopup1?.SetActive(false);
-            Store.SetInt("ShowingLiftIcon", 4);
+            LevelState.Current.ShowingLiftIcon = 4;
             Invoke(nameof(ShowThrowPopUp), 2f);
             TempBoolForLift1 = false;
         }
-        if (Store.GetInt("ShowingLiftIcon") == 5)
+        if (LevelState.Current.ShowingLiftIcon == 5)
         {
             Time.TimeScale = 1f;
             ThrowPopup?.SetActive(false);
             Invoke(nameof(CallLevelComplete), 5f);
-            Store.SetInt("ShowingLiftIcon", 6);
+            LevelState.Current.ShowingLiftIcon = 6;
         }
     }
 
     void ShowJumpPopup()
     {
         JumpPopUp?.SetActive(true);
-        Store.SetInt("JumpHelp", 1);
+        LevelState.Current.JumpHelp = 1;
         TempBoolForJump = false;
         Time.TimeScale = 0f;
     }
@@ -158,7 +159,7 @@ public class IntriLevelColliderChecker : Script
     public void ShowThrowPopUp()
     {
         // A player who threw before the hint came needs no hint, and nothing would resume it.
-        if (Store.GetInt("ShowingLiftIcon") != 4) return;
+        if (LevelState.Current.ShowingLiftIcon != 4) return;
         ThrowPopup?.SetActive(true);
         Time.TimeScale = 0f;
     }

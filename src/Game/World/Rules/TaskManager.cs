@@ -15,9 +15,10 @@ namespace BrawlCity.Game.World.Rules;
 /// </summary>
 public class TaskManager : Script
 {
-    public static TaskManager Instance;
+    public static TaskManager Instance { get => LevelState.Current.Tasks; set => LevelState.Current.Tasks = value; }
 
-    public GameObject TaskObj, TaskObjFirst;
+    public GameObject TaskObjFirst;
+    [Required] public GameObject TaskObj;
     public bool ShowTask;
     public GameObject HealthObj, KeyObj, SuperPowerObj, Level5Task, Level5cam, TaskObj1, TaskObj2;
     public GameObject MapHelp, KeyHelp1, KeyHelp2, FightHelp, Homehelp, TaskBtnPopup, StartingHelpObj;
@@ -25,7 +26,8 @@ public class TaskManager : Script
     public GameObject FinalCollectableKeyObject;
     public bool TempBool, TempBoolForTaskBtn;
     /// <summary>The two lines of the task list, filled from the level's task texts.</summary>
-    public Text Task1Text, Task2Text;
+    [Required] public Text Task2Text;
+    [Required] public Text Task1Text;
 
     string scene;
     bool startingHelpScheduled;
@@ -35,7 +37,7 @@ public class TaskManager : Script
         Instance = this;
         TempBoolForTaskBtn = true;
         TempBool = true;
-        Store.SetInt("CanShowPunchHelp", 0);
+        LevelState.Current.CanShowPunchHelp = 0;
         scene = Engine.Scenes.ActiveName;
         ShowLevelTasks();
         // The HUD's task button opens this panel.
@@ -54,7 +56,7 @@ public class TaskManager : Script
         {
             MakeAllInvisible();
             Show(BlackImg); Show(TaskObj);
-            Store.SetInt("CanShowPause", 0);
+            LevelState.Current.CanShowPause = 0;
         }
     }
 
@@ -74,7 +76,7 @@ public class TaskManager : Script
         // The minimap of the level, when it has one, goes while a panel is open.
         MapObj ??= GameObject.Find("MapHud");
         // The first level's key hint waits for the key its objectives release.
-        FinalCollectableKeyObject ??= GameObject.Find("GameManager")?.GetComponent<GameManagerScript>()?.KEyObj;
+        FinalCollectableKeyObject ??= GameObject.Find("GameManager")?.GetComponent<GameManagerScript>()?.LevelKey;
     }
 
     protected override void OnDestroy()
@@ -91,15 +93,15 @@ public class TaskManager : Script
             Invoke(nameof(ShowkeyHelp), 2f);
             TempBool = false;
         }
-        if (Store.GetInt("CanShowPunchHelp") == 1)
+        if (LevelState.Current.CanShowPunchHelp == 1)
         {
             Invoke(nameof(ShowPunch), 0.5f);
-            Store.SetInt("CanShowPunchHelp", 2);
+            LevelState.Current.CanShowPunchHelp = 2;
         }
-        if (Store.GetInt("CanShowPunchHelp") == 3) Hide(FightHelp);
-        if (Store.GetInt("TempForKeyPopup") == 1 && Homehelp != null)
+        if (LevelState.Current.CanShowPunchHelp == 3) Hide(FightHelp);
+        if (LevelState.Current.TempForKeyPopup == 1 && Homehelp != null)
         {
-            Store.SetInt("CanShowPause", 0);
+            LevelState.Current.CanShowPause = 0;
             Time.TimeScale = 0;
             Show(Homehelp);
         }
@@ -130,7 +132,7 @@ public class TaskManager : Script
         {
             case "TaskClose": CloseTask(); break;
             case "HealthClose": ClosePanel(); Hide(HealthObj); break;
-            case "KeyClose": ClosePanel(); Hide(KeyObj); Store.SetInt("TempForKeyPopup", 1); break;
+            case "KeyClose": ClosePanel(); Hide(KeyObj); LevelState.Current.TempForKeyPopup = 1; break;
             case "SuperPowerClose": CloseSuperPower(); break;
             case "Level5TaskClose": ClosePanel(); Hide(Level5Task); Hide(Level5cam); break;
             case "MapClose": ResumeFrom(MapHelp); break;
@@ -171,12 +173,12 @@ public class TaskManager : Script
     {
         ClosePanel();
         Hide(SuperPowerObj);
-        Store.SetInt("TempForSuperPowerPopup", 1);
+        LevelState.Current.TempForSuperPowerPopup = 1;
     }
 
     void CloseHome()
     {
-        Store.SetInt("TempForKeyPopup", 2);
+        LevelState.Current.TempForKeyPopup = 2;
         Hide(Homehelp);
         Time.TimeScale = 1;
         Invoke(nameof(MakePauseTrue), 0.2f);
@@ -208,7 +210,7 @@ public class TaskManager : Script
 
     void Pause(GameObject popup)
     {
-        Store.SetInt("CanShowPause", 0);
+        LevelState.Current.CanShowPause = 0;
         Show(popup);
         Time.TimeScale = 0;
     }
@@ -220,7 +222,7 @@ public class TaskManager : Script
     public void ShowTaskBtnHelp() => Pause(TaskBtnPopup);
     public void ShowPunch() => Show(FightHelp);
 
-    public void MakePauseTrue() => Store.SetInt("CanShowPause", 1);
+    public void MakePauseTrue() => LevelState.Current.CanShowPause = 1;
     public void MakeMapFalse() => Hide(MapObj);
     public void MakeMapTrue() => Show(MapObj);
 

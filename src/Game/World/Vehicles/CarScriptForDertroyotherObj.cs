@@ -1,6 +1,7 @@
 using BrawlCity.Engine;
 using BrawlCity.Game.World;
 using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.World.Vehicles;
 
@@ -20,9 +21,9 @@ public class CarScriptForDertroyotherObj : Script
         var other = collision.GameObject;
         if (other == null) return;
 
-        if (Store.GetInt("HaveTheExplosion") == 1)
+        if (LevelState.Current.HaveTheExplosion == 1)
         {
-            Store.SetInt("HaveTheExplosion", 0);
+            LevelState.Current.HaveTheExplosion = 0;
             Transform.Find("Explosion1")?.GameObject.SetActive(true);
         }
 

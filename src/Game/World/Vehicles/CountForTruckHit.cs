@@ -1,6 +1,7 @@
 using BrawlCity.Engine;
 using BrawlCity.Game.World.Rules;
 using BrawlCity.Game.World.Spawners;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.World.Vehicles;
 
@@ -12,7 +13,8 @@ namespace BrawlCity.Game.World.Vehicles;
 public class CountForTruckHit : Script, ISceneCheck
 {
     /// <summary>Hits on the level's targets; every target resets it when the level starts.</summary>
-    public static int NoOfHits;
+    /// <summary>The hits the running level's truck took.</summary>
+    public static int NoOfHits { get => LevelState.Current.TruckHits; set => LevelState.Current.TruckHits = value; }
 
     public int MaxCountForLevelCom;
     public GameObject Truck;
@@ -22,7 +24,7 @@ public class CountForTruckHit : Script, ISceneCheck
     public GameObject Car1, Car2, Car3, Car4, Car5;
     public GameObject HelicopterObj, HelicopterObj1, HelicopterObj2;
     public GameObject Explosion;
-    public GameObject HealthOfTheTruck;
+    [Required] public GameObject HealthOfTheTruck;
     public bool TempBoolForLevel9 = true, TempBoolForkey1 = true;
 
     string scene;

@@ -13,7 +13,7 @@ namespace BrawlCity.Game.World.Vehicles;
 public class HelicopterFlight : Script
 {
     /// <summary>The wreck that falls in its place when it is brought down (optional).</summary>
-    public GameObject Wreck;
+    [Required] public GameObject Wreck;
     public float DriftRadius = 2.5f;
     /// <summary>Turns of the drift circle per second.</summary>
     public float DriftSpeed = 0.03f;

@@ -17,7 +17,7 @@ public class VehicleDamageCount : Script
     {
         if (DamageCount > 0 || !TempBool) return;
         TempBool = false;
-        Store.SetInt("CountForCarsDamaged", Store.GetInt("CountForCarsDamaged") + 1);
+        LevelState.Current.CountForCarsDamaged = LevelState.Current.CountForCarsDamaged + 1;
         Invoke(nameof(CallExplosion), 3.5f);
     }
 

@@ -22,6 +22,11 @@ public sealed class NullRenderBackend : IRenderBackend
     /// <summary>Groups of parts drawn in one go in the last finished frame (each part is in <see cref="LastFrameDraws"/> as well).</summary>
     public IReadOnlyList<PartsRecord> LastFrameParts { get; private set; } = Array.Empty<PartsRecord>();
     public string LastScreenshotRequest { get; private set; }
+    /// <summary>The sprites the last scene loaded asked to have ready for its first frame.</summary>
+    public IReadOnlyList<Sprite> LastPreparedSprites { get; private set; } = Array.Empty<Sprite>();
+    public void PrepareSprites(IReadOnlyList<Sprite> sprites) => LastPreparedSprites = sprites.ToArray();
+    float renderScale = 1f;
+    public float RenderScale { get => renderScale; set => renderScale = Math.Clamp(value, 0.5f, 1f); }
     /// <summary>
     /// False: the render system does not work out a frame at all (no culling, batching or UI drawing):
     /// a headless run of the game shows nothing, so that work would only cost time. Tests of what is

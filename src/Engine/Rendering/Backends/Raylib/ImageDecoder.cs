@@ -18,6 +18,7 @@ internal static unsafe class ImageDecoder
         if (ext == null) { error = "not a PNG, JPEG, BMP or GIF file"; return null; }
         if (PeekSize(data, ext) is { } size && (size.w > MaxSide || size.h > MaxSide))
         { error = $"{size.w}x{size.h} pixels is larger than {MaxSide} a side"; return null; }
+        RaylibLog.Install();
         var img = Raylib.LoadImageFromMemory(ext, data);
         if (img.Data == null || img.Width <= 0 || img.Height <= 0) { error = "the image could not be decoded"; return null; }
         try

@@ -5,7 +5,7 @@ namespace BrawlCity.Engine.RenderBackends;
 /// <summary>
 /// The GL calls raylib does not pass on as the game needs them, taken from the system's GL library:
 /// glFlush, which starts the driver on the commands given so far (software GL begins filling in pixels
-/// on its threads) without waiting for them, and glClear with the stencil as well. Where the library
+/// on its threads) without waiting for them, glClear with the stencil as well, and the driver's name. Where the library
 /// or a call is missing the flush is left out (the frame starts at the swap) and clears go through
 /// raylib.
 /// </summary>
@@ -16,7 +16,24 @@ internal static unsafe class NativeGl
     static readonly nint library = Load();
     static readonly delegate* unmanaged<void> flush = (delegate* unmanaged<void>)Find("glFlush", "frames start drawing at the swap");
     static readonly delegate* unmanaged<uint, void> clear = (delegate* unmanaged<uint, void>)Find("glClear", "clears go through raylib");
-    static readonly delegate* unmanaged<uint, byte*> getString = (delegate* unmanaged<uint, byte*>)Find("glGetString", "the log names no graphics driver");
+    static readonly delegate* unmanaged<uint, byte*> getString = (delegate* unmanaged<uint, byte*>)Find("glGetString", "the log names no graphics driver and the driver is taken for a graphics card");
+
+
+    /// <summary>
+    /// True when the GL driver draws on the processor (Mesa's llvmpipe or softpipe, SwiftShader): its
+    /// pixels are filled in by threads of this process, and waiting for them is a wait for cores.
+    /// </summary>
+    public static bool DrawsOnProcessor
+    {
+        get
+        {
+            if (getString == null) return false;
+            const uint Renderer = 0x1F01;
+            var name = System.Runtime.InteropServices.Marshal.PtrToStringAnsi((nint)getString(Renderer)) ?? "";
+            return name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+                || name.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase);
+        }
+    }
 
     public static void Flush()
     {

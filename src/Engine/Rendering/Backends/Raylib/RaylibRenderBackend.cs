@@ -14,7 +14,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public const int InstancingThreshold = 4;
 
     readonly GpuResources gpu = new();
-    readonly Fonts fonts;
+    Fonts fonts;
     // One program per way of lighting, each plain and instanced: [kind * 2 + instanced].
     readonly LitProgram[] programs;
     // A group's rigid parts in one draw; the last of programs.
@@ -23,6 +23,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     Texture2D white, particleDot;
     Matrix4x4[] instanceBuffer = new Matrix4x4[256];
     bool inTexture, skyPending, screenCleared;
+    // The 3D views' picture at a lower resolution (see RenderScale), and whether this frame drew into it.
+    // On a driver that draws on the processor two pictures take turns: the screen shows the one finished
+    // the frame before, as the minimap does, so stretching it never waits for this frame's pixels.
+    RenderTexture2D scaled;
+    readonly RenderTexture2D[] pair = new RenderTexture2D[2];
+    readonly long[] pairDrawnAt = { -10, -10 };
+    int current;
+    long frameNumber;
+    readonly bool late = NativeGl.DrawsOnProcessor;
+    bool scaledDrawn;
+    float renderScale = 1f;
     ViewSetup view;
     bool disposed;
 
@@ -57,17 +68,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         programs[^1] = partsProgram = new LitProgram(LitShaders.PartsVertex(), LitShaders.PartsFragment(), instanced: false);
         white = MakeWhite();
         particleDot = MakeDot(32);
-        fonts = new Fonts();
     }
 
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
-    internal Fonts FontSet => fonts;
+    /// <summary>The UI's own type, made when a text first needs it (about 80 ms: the first screen names its fonts and need not wait for these).</summary>
+    internal Fonts FontSet => fonts ??= new Fonts();
     internal GpuResources Gpu => gpu;
 
     public void BeginFrame()
     {
         gpu.NextFrame();
+        frameNumber++;
         // Only raylib's frame clock and matrices: nothing is drawn, so the last frame may still be held back.
         Raylib.BeginDrawing();
         screenCleared = false;
@@ -95,6 +107,60 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         NativeGl.ClearAll(ToRaylib(SceneLighting.Current.SkyBottom));
     }
 
+    /// <summary>
+    /// The share of the screen's pixels the 3D views are drawn at (0.5 to 1): below 1 they go into a
+    /// smaller picture that is stretched over the screen before the UI is drawn on it; half the scale is
+    /// a quarter of the pixels. Software GL would have to finish the picture before it could stretch it,
+    /// a wait for its pixel threads in the middle of the frame, so there the screen shows the 3D picture
+    /// of the frame before (the UI stays current).
+    /// </summary>
+    public float RenderScale
+    {
+        get => renderScale;
+        set => renderScale = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.5f, 1f);
+    }
+
+    /// <summary>The smaller picture the screen's 3D views go into this frame, or false at full scale.</summary>
+    bool BeginScaled()
+    {
+        if (renderScale >= 0.999f) return false;
+        int w = Math.Max(1, (int)MathF.Round(ScreenWidth * renderScale)), h = Math.Max(1, (int)MathF.Round(ScreenHeight * renderScale));
+        ref var target = ref late ? ref pair[current] : ref scaled;
+        if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
+        {
+            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+            target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        }
+        scaled = target;
+        Raylib.BeginTextureMode(scaled);
+        scaledDrawn = true;
+        return true;
+    }
+
+    /// <summary>Stretches the smaller picture over the whole screen (as it is: no blending, no depth).</summary>
+    void ShowScaled()
+    {
+        if (!scaledDrawn) return;
+        scaledDrawn = false;
+        screenCleared = true;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableColorBlend();
+        var t = scaled.Texture;
+        if (late)
+        {
+            // Only a picture of the frame just before, of the same size (not one left from a while ago).
+            var before = pair[1 - current];
+            if (pairDrawnAt[1 - current] == frameNumber - 1 && before.Texture.Width == t.Width && before.Texture.Height == t.Height) t = before.Texture;
+            pairDrawnAt[current] = frameNumber;
+            current = 1 - current;
+        }
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, ScreenWidth, ScreenHeight), System.Numerics.Vector2.Zero, 0, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
     public void BeginView(in ViewSetup v)
     {
         view = v;
@@ -104,8 +170,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             Raylib.BeginTextureMode(gpu.Target(cam.TargetTexture));
             inTexture = true;
         }
-        else if (cam.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor) screenCleared = true;
-        else ClearScreenOnce();
+        else
+        {
+            // At a lower render scale the screen's views, and their clears, go into the smaller picture.
+            if (BeginScaled()) inTexture = true;
+            if (cam.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor) screenCleared = true;
+            else ClearScreenOnce();
+        }
         switch (cam.ClearFlags)
         {
             // The sky is painted once the opaque surfaces are in, behind them (see EndOpaque).
@@ -313,6 +384,23 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         foreach (var piece in pieces) Raylib.DrawMesh(piece, mat, Matrix4x4.Identity);
     }
 
+    /// <summary>Paints the pixels of the painted sprites not made yet, side by side on worker threads (the upload stays with the first draw).</summary>
+    public void PrepareSprites(IReadOnlyList<Sprite> sprites)
+    {
+        var unpainted = new List<Sprite>();
+        var seen = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (var s in sprites)
+            if (s != null && s.Encoded == null && s.Texture == null && s.BackendTexture == null && seen.Add(s)) unpainted.Add(s);
+        if (unpainted.Count == 0) return;
+        // The slowest first, so the longest one is not started last.
+        unpainted.Sort((a, b) => (b.Width * b.Height).CompareTo(a.Width * a.Height));
+        System.Threading.Tasks.Parallel.ForEach(unpainted, s =>
+        {
+            try { s.GetPixels(); }
+            catch (Exception) { /* reported when it is first drawn */ }
+        });
+    }
+
     public void DrawParticles(ReadOnlySpan<ParticleQuad> quads, bool additive)
     {
         Rlgl.DrawRenderBatchActive();
@@ -346,7 +434,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void DrawText3D(TextMesh text, Matrix4x4 transform)
     {
-        var font = fonts.Get(text.Bold);
+        var font = FontSet.Get(text.Bold);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.PushMatrix();
@@ -365,7 +453,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (inTexture) { Raylib.EndTextureMode(); inTexture = false; }
     }
 
-    public void BeginOverlay() => ClearScreenOnce();
+    public void BeginOverlay()
+    {
+        ShowScaled();
+        ClearScreenOnce();
+    }
     public void EndOverlay() => ui?.ResetClip();
 
     RaylibUIBackend ui;
@@ -381,6 +473,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     /// </summary>
     public void EndFrame(string screenshotPath)
     {
+        ShowScaled();
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         Rlgl.DrawRenderBatchActive();
         NativeGl.Flush();
@@ -417,7 +510,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         ShowFinishedFrame();
         ui?.Dispose();
         gpu.Dispose();
-        fonts.Dispose();
+        fonts?.Dispose();
+        foreach (var t in pair) if (t.Id != 0) Raylib.UnloadRenderTexture(t);
+        if (!late && scaled.Id != 0) Raylib.UnloadRenderTexture(scaled);
         Raylib.UnloadTexture(white);
         Raylib.UnloadTexture(particleDot);
         foreach (var p in programs) { Raylib.UnloadShader(p.Shader); Raylib.MemFree(p.Material.Maps); }

@@ -9,7 +9,8 @@ namespace BrawlCity.Game.World.Vehicles;
 /// their undamaged place. The meshes are changed in place (the GPU buffers are rewritten, not rebuilt);
 /// nothing is ever repaired.
 /// </summary>
-public class DamaeController : Script
+[DataName("DamaeController")]
+public class VehicleDenting : Script
 {
     /// <summary>The undamaged vertex positions of one deformable mesh.</summary>
     public sealed class originalMeshVerts

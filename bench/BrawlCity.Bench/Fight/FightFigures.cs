@@ -1,0 +1,161 @@
+using System.Text.Json;
+
+namespace BrawlCity.Bench.Fight;
+
+/// <summary>
+/// The fight's must-hold figures, read back from play traces: how far bodies keep apart (the gap
+/// between capsule centres less the sum of their radii), whether the camera shows the fight, how many
+/// enemies attack at once and how long their wind-ups last. Held frames (a pause or a popup) are left
+/// out: nothing moves in them.
+/// </summary>
+public sealed class FightFigures
+{
+    /// <summary>Bodies further apart in height than this do not meet (one jumps over the other).</summary>
+    const float SameLevel = 1.0f;
+
+    public readonly List<float> FighterEnemyGaps = new(), EnemyEnemyGaps = new();
+    /// <summary>Per frame with at least two bodies: the smallest gap of the frame.</summary>
+    public readonly List<float> FrameMinGaps = new();
+    public int Frames, FightFrames, BothSeen, FoeSeen, FighterSeen, CameraInside, OnBodyFrames;
+    /// <summary>Frames in the air and, of those, with the fighter in plain view; frames holding an object and, of those, with it covering the fighter.</summary>
+    public int AirFrames, AirFighterSeen, HoldFrames, HeldCovers;
+    public int MaxAttackers, FramesOverTwoAttackers, KnockOuts;
+    public readonly List<float> WindUps = new();
+    public bool HasWindUps;
+    public double GameSeconds;
+    /// <summary>Where the run ended (the result screen, or the level itself when time ran out).</summary>
+    public string LastScene;
+
+    // Per enemy name: when its current wind-up began (NaN: not in one).
+    readonly Dictionary<string, double> windUpSince = new();
+    float lastHealth = float.NaN;
+
+    public void ReadFile(string path)
+    {
+        foreach (var text in File.ReadLines(path))
+        {
+            if (text.Length == 0) continue;
+            using var doc = JsonDocument.Parse(text);
+            Add(doc.RootElement);
+        }
+    }
+
+    /// <summary>Takes in one line of the trace.</summary>
+    public void Add(JsonElement line)
+    {
+        LastScene = line.GetProperty("scene").GetString();
+        GameSeconds = line.GetProperty("t").GetDouble();
+        if (line.GetProperty("paused").GetBoolean()) return;
+        if (!line.TryGetProperty("fighter", out var fighter) || fighter.ValueKind != JsonValueKind.Object) return;
+        Frames++;
+        var fp = Vec(fighter.GetProperty("pos"));
+        float fr = fighter.GetProperty("radius").GetSingle();
+        float health = fighter.GetProperty("health").GetSingle();
+        if (health <= 0 && !(lastHealth <= 0)) KnockOuts++;
+        lastHealth = health;
+        bool grounded = fighter.GetProperty("grounded").GetBoolean();
+        if (!grounded) AirFrames++;
+        if (line.TryGetProperty("camera", out var c0) && c0.ValueKind == JsonValueKind.Object)
+        {
+            bool seen = c0.GetProperty("fighterSeen").GetBoolean();
+            if (!grounded && seen) AirFighterSeen++;
+            if (c0.TryGetProperty("holding", out var h) && h.GetBoolean())
+            {
+                HoldFrames++;
+                if (c0.TryGetProperty("heldCovers", out var hc) && hc.GetBoolean()) HeldCovers++;
+            }
+        }
+        if (fighter.TryGetProperty("under", out var under) && under.ValueKind == JsonValueKind.String) OnBodyFrames++;
+
+        float minGap = float.MaxValue;
+        int attackers = 0;
+        double t = GameSeconds;
+        var enemies = line.GetProperty("enemies");
+        int n = enemies.GetArrayLength();
+        for (int i = 0; i < n; i++)
+        {
+            var e = enemies[i];
+            if (e.GetProperty("dead").GetBoolean()) continue;
+            if (e.GetProperty("attacking").GetBoolean()) attackers++;
+            TrackWindUp(e, t);
+            var ep = Vec(e.GetProperty("pos"));
+            float er = e.GetProperty("radius").GetSingle();
+            if (Gap(fp, fr, ep, er) is { } g) { FighterEnemyGaps.Add(g); minGap = MathF.Min(minGap, g); }
+            for (int j = i + 1; j < n; j++)
+            {
+                var o = enemies[j];
+                if (o.GetProperty("dead").GetBoolean()) continue;
+                if (Gap(ep, er, Vec(o.GetProperty("pos")), o.GetProperty("radius").GetSingle()) is { } h) { EnemyEnemyGaps.Add(h); minGap = MathF.Min(minGap, h); }
+            }
+        }
+        if (minGap < float.MaxValue) FrameMinGaps.Add(minGap);
+        MaxAttackers = Math.Max(MaxAttackers, attackers);
+        if (attackers > 2) FramesOverTwoAttackers++;
+
+        if (line.TryGetProperty("camera", out var cam) && cam.ValueKind == JsonValueKind.Object)
+        {
+            if (cam.GetProperty("inside").GetBoolean()) CameraInside++;
+            if (line.TryGetProperty("foe", out var foe) && foe.ValueKind == JsonValueKind.Object)
+            {
+                FightFrames++;
+                bool f = cam.GetProperty("fighterSeen").GetBoolean(), s = foe.GetProperty("seen").GetBoolean();
+                if (f) FighterSeen++;
+                if (s) FoeSeen++;
+                if (f && s) BothSeen++;
+            }
+        }
+    }
+
+    /// <summary>A wind-up is the time an enemy's "windup" flag stays on (the limb cannot hurt yet).</summary>
+    void TrackWindUp(JsonElement e, double t)
+    {
+        if (!e.TryGetProperty("windup", out var w)) return;
+        HasWindUps = true;
+        var name = e.GetProperty("name").GetString();
+        bool on = w.GetBoolean();
+        bool was = windUpSince.TryGetValue(name, out var since) && !double.IsNaN(since);
+        if (on && !was) windUpSince[name] = t;
+        else if (!on && was) { WindUps.Add((float)(t - since)); windUpSince[name] = double.NaN; }
+    }
+
+    /// <summary>Centre distance less the two radii, for bodies at about one height; null otherwise.</summary>
+    static float? Gap(System.Numerics.Vector3 a, float ra, System.Numerics.Vector3 b, float rb)
+    {
+        if (MathF.Abs(a.Y - b.Y) > SameLevel) return null;
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz) - (ra + rb);
+    }
+
+    static System.Numerics.Vector3 Vec(JsonElement a) => new(a[0].GetSingle(), a[1].GetSingle(), a[2].GetSingle());
+
+    /// <summary>The value below which a share <paramref name="p"/> (0..1) of the figures lie.</summary>
+    public static float Percentile(List<float> values, double p)
+    {
+        if (values.Count == 0) return float.NaN;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        int i = (int)Math.Clamp(Math.Floor(p * (sorted.Length - 1)), 0, sorted.Length - 1);
+        return sorted[i];
+    }
+
+    public static double Share(int part, int whole) => whole == 0 ? double.NaN : (double)part / whole;
+
+    public static double ShareAtLeast(List<float> values, float limit) => values.Count == 0 ? double.NaN : (double)values.Count(v => v >= limit) / values.Count;
+
+    /// <summary>Adds another run's figures to these (for the totals of a level or of all runs).</summary>
+    public void Merge(FightFigures o)
+    {
+        FighterEnemyGaps.AddRange(o.FighterEnemyGaps);
+        EnemyEnemyGaps.AddRange(o.EnemyEnemyGaps);
+        FrameMinGaps.AddRange(o.FrameMinGaps);
+        WindUps.AddRange(o.WindUps);
+        HasWindUps |= o.HasWindUps;
+        Frames += o.Frames; FightFrames += o.FightFrames; BothSeen += o.BothSeen; FoeSeen += o.FoeSeen;
+        FighterSeen += o.FighterSeen; CameraInside += o.CameraInside; OnBodyFrames += o.OnBodyFrames;
+        MaxAttackers = Math.Max(MaxAttackers, o.MaxAttackers);
+        FramesOverTwoAttackers += o.FramesOverTwoAttackers;
+        KnockOuts += o.KnockOuts;
+        AirFrames += o.AirFrames; AirFighterSeen += o.AirFighterSeen; HoldFrames += o.HoldFrames; HeldCovers += o.HeldCovers;
+        GameSeconds += o.GameSeconds;
+    }
+}

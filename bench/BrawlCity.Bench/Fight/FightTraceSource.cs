@@ -1,0 +1,144 @@
+using System.Numerics;
+using BrawlCity.Engine;
+using BrawlCity.Game.Fighter;
+using BrawlCity.Game.World.Enemies;
+
+namespace BrawlCity.Bench.Fight;
+
+/// <summary>
+/// The fight's fields of the play trace: the fighter, every awake enemy (and the bodies of those that
+/// fell), the main camera, the enemy being fought and whether the camera shows it and the fighter.
+/// Lists are kept and refilled in place: a traced frame allocates nothing.
+/// </summary>
+public sealed class FightTraceSource : ITraceSource
+{
+    /// <summary>An awake enemy this close is the one being fought.</summary>
+    public const float FightRange = 5f;
+    /// <summary>Share of the picture's width and height kept clear at its edges (the buttons sit there).</summary>
+    public const float PictureMargin = 0.05f;
+    /// <summary>Where the chest is, above a body's feet.</summary>
+    public const float ChestHeight = 1.2f;
+
+    readonly List<EnemyFighter> found = new();
+    // Every enemy seen awake in this scene, kept after its script goes (a body on the street).
+    readonly List<GameObject> seen = new();
+    Scene scannedScene;
+    double scannedAt = double.NegativeInfinity;
+
+    public void WriteFields(TraceLine line)
+    {
+        var engine = GameEngine.Current;
+        var scene = engine.Scenes.Active;
+        var fighter = PlayerController.Instance;
+        if (fighter == null || fighter.GameObject == null || fighter.GameObject.Scene != scene) return;
+        Rescan(engine, scene);
+
+        var fp = fighter.Transform.Position;
+        var feet = fighter.GetComponent<ThirdPersonCharacter>();
+        line.BeginObject("fighter");
+        line.Vector("pos", fp);
+        line.Number("yaw", YawOf(fighter.Transform.Forward));
+        line.Number("health", fighter.HealthOfThePlayer);
+        line.String("state", fighter.m_Animator != null ? fighter.m_Animator.GetCurrentStateInfo(0).Name : null);
+        line.Bool("grounded", feet == null || feet.m_IsGrounded);
+        line.Number("radius", RadiusOf(fighter.GameObject));
+        line.String("under", BodyUnder(fighter.Transform));
+        line.End();
+
+        GameObject foe = null;
+        float foeDist = float.MaxValue;
+        line.BeginArray("enemies");
+        foreach (var body in seen)
+        {
+            if (body == null || body.IsDestroyed || !body.ActiveInHierarchy) continue;
+            var e = body.GetComponent<EnemyFighter>();
+            bool alive = e != null && e.HealthOfTheEnemy > 0;
+            var pos = body.Transform.Position;
+            line.BeginObject();
+            line.String("name", body.Name);
+            line.Vector("pos", pos);
+            line.Number("health", e != null ? e.HealthOfTheEnemy : 0);
+            line.String("state", e?.m_Animator != null ? e.m_Animator.GetCurrentStateInfo(0).Name : null);
+            line.Bool("attacking", e != null && (e.PunchAttack || e.KickAttack));
+            line.Bool("dead", !alive);
+            line.Number("radius", RadiusOf(body));
+            line.End();
+            float d = Vector3.Distance(pos, fp);
+            if (alive && d < FightRange && d < foeDist) { foe = body; foeDist = d; }
+        }
+        line.EndArray();
+
+        var cam = Camera.Main;
+        if (cam == null) { line.Null("camera"); return; }
+        var lens = cam.Transform.Position;
+        line.BeginObject("camera");
+        line.Vector("pos", lens);
+        line.Vector("look", lens + cam.Transform.Forward * MathF.Max(1f, Vector3.Distance(lens, fp)));
+        line.Number("fov", cam.FieldOfView);
+        bool inside = CameraSight.InsideCollider(lens);
+        line.Bool("inside", inside);
+        if (inside) line.String("insideOf", CameraSight.ColliderAround(lens)?.GameObject?.Name);
+        var fighterChest = fp + new Vector3(0, ChestHeight, 0);
+        bool fighterInPicture = CameraSight.InPicture(cam, fighterChest, PictureMargin);
+        var fighterOccluder = fighterInPicture ? CameraSight.Occluder(lens, fighterChest, fighter.Transform) : null;
+        line.Bool("fighterSeen", fighterInPicture && fighterOccluder == null);
+        line.Bool("fighterInPicture", fighterInPicture);
+        line.String("fighterHiddenBy", fighterOccluder?.Name);
+        // What the fighter holds overhead hides it when the line to its chest passes through it.
+        var held = Store.GetInt("LiftedTheObject") == 1 ? fighter.TempForStoringLiftedObj : null;
+        line.Bool("holding", held != null);
+        if (held != null) line.Bool("heldCovers", HeldCovers(held, lens, fighterChest));
+        line.End();
+        if (foe == null) { line.Null("foe"); return; }
+        line.BeginObject("foe");
+        line.String("name", foe.Name);
+        line.Number("dist", foeDist);
+        var chest = foe.Transform.Position + new Vector3(0, ChestHeight, 0);
+        bool inPicture = CameraSight.InPicture(cam, chest, PictureMargin);
+        line.Bool("inPicture", inPicture);
+        var occluder = inPicture ? CameraSight.Occluder(lens, chest, foe.Transform) : null;
+        line.Bool("seen", inPicture && occluder == null);
+        line.String("hiddenBy", occluder?.Name);
+        line.End();
+    }
+
+    /// <summary>Looks for newly woken enemies twice a second (a scene-wide search each frame would cost).</summary>
+    void Rescan(GameEngine engine, Scene scene)
+    {
+        double now = engine.Time.UnscaledTime;
+        if (!ReferenceEquals(scene, scannedScene)) { seen.Clear(); scannedScene = scene; scannedAt = double.NegativeInfinity; }
+        if (now - scannedAt < 0.5) return;
+        scannedAt = now;
+        engine.Scenes.FindAll(found);
+        foreach (var e in found)
+            if (e != null && e.IsActiveAndEnabled && (e.PlayerWithInRange || e.TempForStorePlayerInRange) && !seen.Contains(e.GameObject))
+                seen.Add(e.GameObject);
+    }
+
+    /// <summary>The name of the enemy body the fighter stands on, or null.</summary>
+    string BodyUnder(Transform fighter)
+    {
+        var from = fighter.Position + new Vector3(0, 0.3f, 0);
+        if (!Physics.Raycast(from, VectorMath.Down, out var hit, 0.6f, Physics.AllLayers, QueryTriggerInteraction.Ignore)) return null;
+        var t = hit.Transform;
+        if (t == null || t == fighter || t.IsChildOf(fighter)) return null;
+        foreach (var body in seen)
+            if (body != null && !body.IsDestroyed && (t == body.Transform || t.IsChildOf(body.Transform))) return body.Name;
+        return null;
+    }
+
+    GameObject heldFor;
+    readonly List<MeshRenderer> heldMeshes = new();
+
+    bool HeldCovers(GameObject held, Vector3 lens, Vector3 chest)
+    {
+        if (!ReferenceEquals(held, heldFor)) { heldFor = held; heldMeshes.Clear(); held.GetComponentsInChildren(heldMeshes); }
+        foreach (var m in heldMeshes)
+            if (m != null && m.Bounds.IntersectsSegment(lens, chest)) return true;
+        return false;
+    }
+
+    static float RadiusOf(GameObject o) => o.GetComponent<CapsuleCollider>() is { } c ? c.Radius : 0f;
+
+    static float YawOf(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg;
+}

@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using BrawlCity.Engine;
+
+namespace BrawlCity.Bench;
+
+/// <summary>
+/// `level1-graphics`: what each graphics setting does to the first level's frame in the window (the
+/// bot's first street fight at 1280x720). Each setting takes turns with the full picture in blocks of
+/// 30 frames in one process, ten blocks each, so a busy minute weighs on both alike; it prints both
+/// medians and their ratio. Vsync and the frame-rate cap only pace frames (software GL under Xvfb has
+/// no refresh to wait for), so they are not in the list. `BENCH_LOAD=N` keeps N busy processes beside it.
+/// </summary>
+public static class GraphicsBench
+{
+    public static void RegisterAll() => Program.Register("level1-graphics", Run);
+
+    static readonly (string Name, GraphicsSettings Settings)[] Variants =
+    {
+        ("render scale 50%", new GraphicsSettings { RenderScale = 0.5f }),
+        ("render scale 75%", new GraphicsSettings { RenderScale = 0.75f }),
+        ("contact shadows off", new GraphicsSettings { ContactShadows = false }),
+        ("draw distance 150 m", new GraphicsSettings { DrawDistance = 150 }),
+        ("draw distance 90 m", new GraphicsSettings { DrawDistance = 90 }),
+        ("preset medium", GraphicsSettings.Preset(GraphicsPreset.Medium)),
+        ("preset low", GraphicsSettings.Preset(GraphicsPreset.Low)),
+    };
+
+    static void Run()
+    {
+        if (!WindowHost.DisplayAvailable) { Console.WriteLine("level1-graphics: no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")"); return; }
+        using var load = BackgroundLoad.FromEnvironment();
+        using var host = new WindowHost(new HostOptions { Width = 1280, Height = 720 }, vsync: false);
+        var engine = BotGame.Create(window: true, fighter: 1);
+        engine.Scenes.LoadImmediately("Level1");
+        var full = new GraphicsSettings { FrameRateCap = 0, VSync = false };
+        full.ApplyTo(engine);
+        engine.Device.WindowSize = null;
+        for (int i = 0; i < 540; i++) engine.Frame(1 / 60f);      // the fly-in, then the first street fight
+        var player = BrawlCity.Game.Fighter.PlayerController.Instance;
+        var sw = new Stopwatch();
+        double Frame() { if (player != null) player.HealthOfThePlayer = 100f; sw.Restart(); engine.Frame(1 / 60f); return sw.Elapsed.TotalMilliseconds; }
+        Console.WriteLine($"level1-graphics: 1280x720, each setting against the full picture in turns of 30 frames (ten turns each); load {ThreadCpu.Load()}{load.Describe()}");
+        foreach (var (name, settings) in Variants)
+        {
+            var withIt = new List<double>(); var without = new List<double>();
+            double cpuWith = 0, cpuWithout = 0;
+            var me = Process.GetCurrentProcess();
+            for (int turn = 0; turn < 10; turn++)
+            {
+                (settings with { FrameRateCap = 0, VSync = false }).ApplyTo(engine);
+                engine.Device.WindowSize = null;
+                if (turn == 0 && Environment.GetEnvironmentVariable("BENCH_SHOTS") is { } shots)
+                    engine.GetSystem<RenderSystem>().CaptureScreenshot(Path.Combine(shots, $"level1-{name.Replace(' ', '-').Replace("%", "")}.png"));
+                Frame();                                               // the first frame after a change is not counted
+                me.Refresh(); var c0 = me.TotalProcessorTime;
+                for (int i = 0; i < 30; i++) withIt.Add(Frame());
+                me.Refresh(); cpuWith += (me.TotalProcessorTime - c0).TotalMilliseconds;
+                full.ApplyTo(engine);
+                engine.Device.WindowSize = null;
+                Frame();
+                me.Refresh(); c0 = me.TotalProcessorTime;
+                for (int i = 0; i < 30; i++) without.Add(Frame());
+                me.Refresh(); cpuWithout += (me.TotalProcessorTime - c0).TotalMilliseconds;
+            }
+            double a = Median(withIt), b = Median(without);
+            Console.WriteLine($"level1-graphics: {name,-22} median {a,6:0.00} ms against {b,6:0.00} ms at full: {a / b:0.00} of it; " +
+                              $"processor {cpuWith / withIt.Count:0.0} against {cpuWithout / without.Count:0.0} ms a frame");
+        }
+        Console.WriteLine($"level1-graphics: load {ThreadCpu.Load()} at the end");
+        engine.Shutdown();
+    }
+
+    static double Median(List<double> xs) { var s = xs.Order().ToList(); return s[s.Count / 2]; }
+}

@@ -1,0 +1,44 @@
+namespace BrawlCity.Engine;
+
+/// <summary>Which player an object on screen is for.</summary>
+public enum ShownFor
+{
+    /// <summary>On-screen touch widgets: drawn and touched only while the player uses a mouse or a touch screen (or the setting says always).</summary>
+    Touch,
+    /// <summary>What stands in their place for keys and pads: drawn only while the touch widgets are not.</summary>
+    Keys,
+}
+
+/// <summary>
+/// Shows its object (and what is under it) to one kind of player. A touch widget hidden this way
+/// keeps its place in the scene: the rules still show and hide it as they like, a script may still
+/// press it by name, and a child marked <see cref="ShownFor.Keys"/> (a key cap where the widget was)
+/// is drawn in its stead while the widget itself is not.
+/// </summary>
+public sealed class DeviceShown : Behaviour
+{
+    public ShownFor For = ShownFor.Touch;
+}
+
+/// <summary>
+/// Writes into the text on its object what the player's device presses for an action: the bound key
+/// at a keyboard, the button's glyph on a pad ("Z", "A", "L-STICK"). <see cref="Format"/> places it
+/// ("{0}  PUNCH"). Kept up as the device or the binding changes.
+/// </summary>
+public sealed class ActionPrompt : Behaviour
+{
+    public string Action = "";
+    public string Format = "{0}";
+
+    string shownLabel;
+
+    internal void Refresh(Text text, ActionMap map, InputDevice device)
+    {
+        if (text == null || map == null || string.IsNullOrEmpty(Action) || !map.IsDefined(Action)) return;
+        var label = InputGlyphs.Label(map, Action, device);
+        if (label == shownLabel && text.Value.Length > 0) return;
+        shownLabel = label;
+        try { text.Value = string.Format(Format ?? "{0}", label); }
+        catch (FormatException) { text.Value = label; }
+    }
+}

@@ -1,0 +1,44 @@
+#nullable enable
+using BrawlCity.Engine;
+
+namespace BrawlCity.Game.Core;
+
+/// <summary>
+/// Keeps the progress file to the catalogue: after every scene change it names, once each, any key in
+/// the store that the catalogue does not declare (a script writing a key of its own is an error). It
+/// also notes the state a level ended with, for the run report.
+/// </summary>
+public sealed class ProgressCatalogueCheck : EngineSystem
+{
+    readonly HashSet<string> told = new(StringComparer.Ordinal);
+    Scene? previous;
+
+    public override void SceneLoaded(Scene scene)
+    {
+        // The level just left keeps its last state for the run report; nothing else holds on to it.
+        if (previous != null && LevelState.Of(previous) is { Player: not null } left)
+        {
+            var run = RunState.Of(Engine);
+            run.LastLevelName = previous.Name;
+            run.LastLevel = left;
+        }
+        previous = scene;
+        Check();
+    }
+
+    public override void Shutdown() => Check();
+
+    /// <summary>Logs the keys the catalogue does not know (each once); returns how many there are.</summary>
+    public int Check()
+    {
+        var store = Engine?.GetSystem<StoreSystem>()?.Store;
+        if (store == null) return 0;
+        int n = 0;
+        foreach (var key in Progress.Uncatalogued(store))
+        {
+            n++;
+            if (told.Add(key)) Log.Error($"progress key '{key}' is in the store but not in the progress catalogue");
+        }
+        return n;
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using BrawlCity.Engine;
+using BrawlCity.Engine.Tests.Rendering;
+
+namespace BrawlCity.Engine.Tests.Feel;
+
+public class CameraShakeTests
+{
+    const float Dt = 1f / 60f;
+
+    [Fact]
+    public void A_kick_dies_away_over_its_length_and_kicks_add_up_to_the_cap()
+    {
+        var shake = new CameraShake { MaxAmplitude = 0.2f };
+        shake.Kick(0.05f, 0.3f);
+        Assert.Equal(0.05f, shake.Magnitude, 4);
+        shake.Advance(0.15f);
+        Assert.Equal(0.05f * 0.25f, shake.Magnitude, 4); // half way: a quarter left
+        shake.Advance(0.16f);
+        Assert.Equal(0f, shake.Magnitude);
+        Assert.Equal(Vector2.Zero, shake.Advance(Dt));
+
+        for (int i = 0; i < 40; i++) shake.Kick(0.05f, 1f); // more kicks than it keeps
+        Assert.Equal(0.2f, shake.Magnitude, 4);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.4f)]
+    [InlineData(0f)]
+    public void The_setting_scales_the_shake_and_the_camera_is_back_in_place_after_each_frame(float scale)
+    {
+        Transform cam = null;
+        var (engine, _, _) = TestScenes.StartHeadless(() =>
+        {
+            var c = new GameObject("Cam") { Tag = "MainCamera" }.AddComponent<Camera>();
+            cam = c.Transform;
+            cam.Position = new Vector3(1, 2, 3);
+        });
+        var shake = engine.AddSystem(new CameraShake { Scale = scale });
+        shake.Kick(0.1f, 0.5f);
+        float largest = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            engine.Frame(Dt);
+            largest = MathF.Max(largest, shake.Offset.Length());
+            Assert.Equal(new Vector3(1, 2, 3), cam.Position);
+        }
+        Assert.InRange(largest, 0.03f * scale, 0.1f * scale + 1e-6f);
+    }
+}
+
+public class BodyFlashTests
+{
+    [Fact]
+    public void A_flash_lights_every_part_and_fades_out_over_its_length()
+    {
+        MeshGroup body = null;
+        var skin = new Material("Skin", new Color(0.2f, 0.1f, 0.1f));
+        var (engine, _, _) = TestScenes.StartHeadless(() =>
+        {
+            new GameObject("Cam").AddComponent<Camera>();
+            var rig = new GameObject("Rig");
+            rig.Transform.Position = new Vector3(0, 0, 6);
+            body = rig.AddComponent<MeshGroup>();
+            foreach (var y in new[] { 0.5f, 1.5f })
+            {
+                var part = new GameObject("Part" + y);
+                part.Transform.SetParent(rig.Transform, false);
+                part.Transform.LocalPosition = new Vector3(0, y, 0);
+                var r = part.AddComponent<MeshRenderer>();
+                r.Mesh = PolyBuilder.Box(Vector3.One, Color.White);
+                r.Material = skin;
+            }
+        });
+        var flashes = engine.AddSystem(new BodyFlashes());
+        engine.Frame(1 / 60f);
+        var draw = Assert.Single(body.draws);
+        Assert.Equal(skin.Color, draw.Colors[0]);
+
+        flashes.Flash(body, Color.White, 0.2f);
+        engine.Frame(1 / 60f);
+        Assert.True(draw.Colors[0].r > 0.9f && draw.Colors[1].g > 0.9f, "both parts shine at the start");
+        Assert.True(draw.Unlit[0]);
+        for (int i = 0; i < 8; i++) engine.Frame(1 / 60f);
+        Assert.InRange(draw.Colors[0].g, 0.2f, 0.7f); // fading
+        for (int i = 0; i < 6; i++) engine.Frame(1 / 60f);
+        Assert.False(flashes.IsFlashing(body));
+        Assert.Equal(skin.Color, draw.Colors[0]);
+
+        flashes.Scale = 0f; // the setting switched off
+        flashes.Flash(body, Color.Red, 0.2f);
+        engine.Frame(1 / 60f);
+        Assert.Equal(skin.Color, draw.Colors[0]);
+    }
+}
+
+public class BallisticsTests
+{
+    static readonly Vector3 G = new(0, -9.81f, 0);
+
+    [Theory]
+    [InlineData(2.2f, 1.2f, 20f)]  // over the head, a lob along the street
+    [InlineData(0f, 2f, 5f)]       // from the ground
+    [InlineData(1f, 0f, 12f)]      // flat: it only falls
+    public void A_throw_rises_as_high_as_asked_and_lands_when_its_flight_time_says(float startHeight, float rise, float ahead)
+    {
+        var from = new Vector3(0, startHeight, 0);
+        var v = new Vector3(0, Ballistics.RiseSpeed(rise, G), ahead);
+        float time = Ballistics.FlightTime(v, startHeight, G);
+        Assert.Equal(0f, Ballistics.PositionAt(from, v, G, time).Y, 3);
+        Assert.Equal(ahead * time, Ballistics.PositionAt(from, v, G, time).Z, 3);
+        float top = float.MinValue;
+        for (float t = 0; t <= time; t += 0.001f) top = MathF.Max(top, Ballistics.PositionAt(from, v, G, t).Y);
+        Assert.Equal(startHeight + rise, top, 2);
+    }
+}
