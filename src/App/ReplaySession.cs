@@ -106,7 +106,9 @@ internal sealed class ReplaySession
         var viewer = windowed ? input.Source : null;
         var player = new ReplayPlayer(replay, engine.Device);
         input.Source = player;
-        options.Driver = new ReplayPlayback(player, viewer);
+        var playback = new ReplayPlayback(player, viewer);
+        options.Driver = playback;
+        if (windowed) engine.AddSystem(new ReplayOverlay(playback));
         Log.Info($"playing the replay of '{replay.Label}' recorded {replay.RecordedAt:yyyy-MM-dd HH:mm} UTC: {replay.FrameCount} frames, {replay.Duration:0.0} s");
     }
 }
