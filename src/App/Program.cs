@@ -168,8 +168,10 @@ public static class Program
         if (options.StopAtScene != null)
             engine.Scenes.Loaded += scene => { if (string.Equals(scene.Name, engine.Scenes.Registry.Resolve(options.StopAtScene), StringComparison.Ordinal)) engine.Quit(); };
         var first = options.Scene ?? engine.Scenes.Registry.At(0);
-        if (replay != null) ReplaySession.StartPlayback(engine, store, replay, options, host.IsWindowed);
+        BrawlCity.Engine.Replays.ReplayPlayback playback = null;
+        if (replay != null) playback = ReplaySession.StartPlayback(engine, store, replay, options, host.IsWindowed || script != null ? engine.GetSystem<InputSystem>().Source : null, host.IsWindowed);
         else recording = ReplaySession.Record(engine, store, first, options, dataDir, runLog);
+        if (host.IsWindowed) ReplaySession.AddPhotoMode(engine, options, playback, playback == null ? recording.Source : null);
         engine.Scenes.LoadImmediately(first);
         int code = 0;
         // A scene shown by its stand-in did not start either: tools asked for the real one.

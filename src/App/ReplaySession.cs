@@ -26,6 +26,9 @@ internal sealed class ReplaySession
         Log.LineWritten += NameOnError;
     }
 
+    /// <summary>What the recorder passes on: the devices, a script or the bot.</summary>
+    public IInputSource Source => recorder.Source;
+
     /// <summary>Where the recording will be saved.</summary>
     public string File => file;
 
@@ -89,7 +92,8 @@ internal sealed class ReplaySession
     }
 
     /// <summary>The recorded store in place of this one's, the recorded input in place of the devices, and the frames run by the recording.</summary>
-    public static void StartPlayback(GameEngine engine, ProgressStore store, ReplayFile replay, HostOptions options, bool windowed)
+    /// <param name="viewer">The viewer's own keys (the devices in the window, or a script); null plays straight through.</param>
+    public static ReplayPlayback StartPlayback(GameEngine engine, ProgressStore store, ReplayFile replay, HostOptions options, IInputSource viewer, bool windowed)
     {
         var keep = replay.Store.Select(kv => kv.Key).ToHashSet(StringComparer.Ordinal);
         foreach (var key in store.All().Select(kv => kv.Key).Where(k => !keep.Contains(k)).ToList()) store.DeleteKey(key);
@@ -103,12 +107,27 @@ internal sealed class ReplaySession
             }
         }
         var input = engine.GetSystem<InputSystem>();
-        var viewer = windowed ? input.Source : null;
         var player = new ReplayPlayer(replay, engine.Device);
         input.Source = player;
         var playback = new ReplayPlayback(player, viewer);
         options.Driver = playback;
         if (windowed) engine.AddSystem(new ReplayOverlay(playback));
         Log.Info($"playing the replay of '{replay.Label}' recorded {replay.RecordedAt:yyyy-MM-dd HH:mm} UTC: {replay.FrameCount} frames, {replay.Duration:0.0} s");
+        return playback;
+    }
+
+    /// <summary>
+    /// Photo mode in the window, over live play or a replay: it stays near the fighter's marker and
+    /// saves into the user's pictures folder.
+    /// </summary>
+    public static void AddPhotoMode(GameEngine engine, HostOptions options, ReplayPlayback playback, IInputSource devices)
+    {
+        var photo = new PhotoMode(playback, playback?.Viewer, devices)
+        {
+            Anchor = () => GameObject.Find("Player1Cube") is { } fighter ? fighter.Transform.Position : null,
+            Save = RaylibPhotoSaver.Save,
+        };
+        engine.AddSystem(photo);
+        options.Driver = photo;
     }
 }

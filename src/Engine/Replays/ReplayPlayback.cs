@@ -17,8 +17,7 @@ public sealed class ReplayPlayback : IFrameDriver
     public const int MaxFramesPerTurn = 8;
 
     readonly ReplayPlayer player;
-    readonly IInputSource viewer;
-    InputFrame now = new(), before = new();
+    readonly ViewerInput viewer;
     int speedIndex = 2;
     double budget;
     float pendingDt;
@@ -28,10 +27,12 @@ public sealed class ReplayPlayback : IFrameDriver
     public ReplayPlayback(ReplayPlayer player, IInputSource viewer = null)
     {
         this.player = player ?? throw new ArgumentNullException(nameof(player));
-        this.viewer = viewer;
+        this.viewer = viewer == null ? null : new ViewerInput(viewer);
     }
 
     public ReplayPlayer Player => player;
+    /// <summary>The viewer's keys, read once a turn (photo mode reads them too); null when nobody watches.</summary>
+    public ViewerInput Viewer => viewer;
     public bool Paused { get; set; }
     public float Speed => Speeds[speedIndex];
     /// <summary>Picks the nearest offered speed.</summary>
@@ -95,7 +96,7 @@ public sealed class ReplayPlayback : IFrameDriver
     }
 
     /// <summary>The frame as it stands, drawn again (through the free camera when it flies).</summary>
-    static void Redraw(GameEngine engine)
+    internal static void Redraw(GameEngine engine)
     {
         var render = engine.GetSystem<RenderSystem>();
         if (render == null) return;
@@ -107,27 +108,20 @@ public sealed class ReplayPlayback : IFrameDriver
 
     void ReadViewer(GameEngine engine, float dt)
     {
-        (before, now) = (now, before);
-        now.Clear();
-        try { viewer.Poll(now, dt); }
-        catch (Exception ex) { Log.Error($"the viewer's input failed: {ex.Message}"); }
-        if (Pressed(Key.Space, GamepadButton.Start)) Paused = !Paused;
-        if (Pressed(Key.RightArrow, GamepadButton.RightShoulder)) { if (Paused) stepOne = true; }
-        if (Pressed(Key.UpArrow, GamepadButton.DPadUp)) Faster();
-        if (Pressed(Key.DownArrow, GamepadButton.DPadDown)) Slower();
+        viewer.Poll(dt);
+        if (viewer.Pressed(Key.Space, GamepadButton.Start)) Paused = !Paused;
+        if (viewer.Pressed(Key.RightArrow, GamepadButton.RightShoulder) && Paused) stepOne = true;
+        if (viewer.Pressed(Key.UpArrow, GamepadButton.DPadUp)) Faster();
+        if (viewer.Pressed(Key.DownArrow, GamepadButton.DPadDown)) Slower();
         var free = engine.GetSystem<FreeCamera>() ?? engine.AddSystem(new FreeCamera());
-        if (Pressed(Key.C, GamepadButton.North)) { if (free.Active) free.End(); else free.Begin(); }
-        if (free.Active) Fly(free, now, before, dt);
+        if (viewer.Pressed(Key.C, GamepadButton.North)) { if (free.Active) free.End(); else free.Begin(); }
+        if (free.Active) Fly(free, viewer.Now, viewer.Before, dt);
     }
-
-    bool Pressed(Key k, GamepadButton b)
-        => now.Pressed.Contains(k) || now.Keys.Contains(k) && !before.Keys.Contains(k)
-        || now.GamepadPressed.Contains(b) || now.GamepadButtons.Contains(b) && !before.GamepadButtons.Contains(b);
 
     /// <summary>
     /// The free camera's keys, the same in a replay and in photo mode: W A S D move, Q and E down and up,
     /// the mouse with its right button held (or the pad's right stick) orbits the anchor, Z and X roll,
-    /// the wheel changes the field of view; the pad's left stick moves.
+    /// the wheel changes the field of view; the pad's left stick moves and its d-pad left and right roll.
     /// </summary>
     public static void Fly(FreeCamera cam, InputFrame f, InputFrame last, float dt)
     {
@@ -147,7 +141,8 @@ public sealed class ReplayPlayback : IFrameDriver
         if (look != Vector2.Zero) cam.Orbit(look.X, look.Y);
         if (f.Keys.Contains(Key.Z)) cam.RollBy(-roll * dt);
         if (f.Keys.Contains(Key.X)) cam.RollBy(roll * dt);
-        if (f.GamepadButtons.Contains(GamepadButton.LeftShoulder)) cam.RollBy(-roll * dt);
+        if (f.GamepadButtons.Contains(GamepadButton.DPadLeft)) cam.RollBy(-roll * dt);
+        if (f.GamepadButtons.Contains(GamepadButton.DPadRight)) cam.RollBy(roll * dt);
         if (f.Scroll.Y != 0) cam.Zoom(-f.Scroll.Y * 5f);
     }
 }
