@@ -72,26 +72,14 @@ public sealed class ReplayRecorder : IInputSource
 
         Array.Clear(keysNow);
         foreach (var k in f.Keys) if ((uint)k < (uint)KeySlots) keysNow[(int)k] = true;
-        for (int k = 0; k < KeySlots; k++)
-            if (keysNow[k] != keysHeld[k])
-            {
-                Op(keysNow[k] ? ReplayStream.Op.KeyDown : ReplayStream.Op.KeyUp);
-                stream.Varint((ulong)KeyIndex((Key)k));
-                keysHeld[k] = keysNow[k];
-            }
+        Changes(keysNow, keysHeld, keys: true);
         foreach (var k in f.Pressed) if ((uint)k < (uint)KeySlots) { Op(ReplayStream.Op.KeyPressed); stream.Varint((ulong)KeyIndex(k)); }
 
         Array.Clear(padNow);
         foreach (var b in f.GamepadButtons) if ((uint)b < (uint)PadSlots) padNow[(int)b] = true;
-        for (int b = 0; b < PadSlots; b++)
-            if (padNow[b] != padHeld[b])
-            {
-                Op(padNow[b] ? ReplayStream.Op.PadDown : ReplayStream.Op.PadUp);
-                stream.Varint((ulong)PadIndex((GamepadButton)b));
-                padHeld[b] = padNow[b];
-            }
+        Changes(padNow, padHeld, keys: false);
         foreach (var b in f.GamepadPressed) if ((uint)b < (uint)PadSlots) { Op(ReplayStream.Op.PadPressed); stream.Varint((ulong)PadIndex(b)); }
-        if (f.GamepadConnected != padConnected || first && f.GamepadConnected) { Op(ReplayStream.Op.PadConnected); stream.Byte(f.GamepadConnected ? (byte)1 : (byte)0); padConnected = f.GamepadConnected; }
+        if (f.GamepadConnected != padConnected) { Op(ReplayStream.Op.PadConnected); stream.Byte(f.GamepadConnected ? (byte)1 : (byte)0); padConnected = f.GamepadConnected; }
 
         Vector(ReplayStream.Op.LeftStick, Finite(f.LeftStick), ref leftStick);
         Vector(ReplayStream.Op.RightStick, Finite(f.RightStick), ref rightStick);
@@ -145,6 +133,18 @@ public sealed class ReplayRecorder : IInputSource
     {
         if (pendingFrames > 0) { stream.Byte((byte)ReplayStream.Op.Frames); stream.Varint((ulong)pendingFrames); pendingFrames = 0; }
         stream.Byte((byte)op);
+    }
+
+    // Keys or pad buttons that went down or up since the frame before.
+    void Changes(bool[] now, bool[] held, bool keys)
+    {
+        for (int i = 0; i < now.Length; i++)
+        {
+            if (now[i] == held[i]) continue;
+            Op(keys ? now[i] ? ReplayStream.Op.KeyDown : ReplayStream.Op.KeyUp : now[i] ? ReplayStream.Op.PadDown : ReplayStream.Op.PadUp);
+            stream.Varint((ulong)(keys ? KeyIndex((Key)i) : PadIndex((GamepadButton)i)));
+            held[i] = now[i];
+        }
     }
 
     void Vector(ReplayStream.Op op, Vector2 now, ref Vector2 held)
