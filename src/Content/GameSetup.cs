@@ -164,6 +164,7 @@ public static class GameSetup
             ComponentTypes.Include(typeof(SceneNames).Assembly);
             ComponentTypes.Include(typeof(GameSetup).Assembly);
             WorldLayerNames.Register();
+            LevelState.ProvideToScripts();
             Art.City.CityContent.Register();
             Art.Story.StorySets.Register();
             Characters.CharacterAssets.Register();

@@ -81,12 +81,20 @@ internal sealed class BuildContext
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Reflection.MemberInfo[]> requiredOf = new();
 
-    /// <summary>Every required reference is set, and every button reaches a method it can call.</summary>
+    /// <summary>Every provided field is handed in, every required reference is set, and every button reaches a method it can call.</summary>
     void CheckWiring()
     {
+        var engine = GameEngine.Current;
+        var scene = engine?.SceneForNewObjects;
         foreach (var (c, place) in made)
         {
             var type = c.GetType();
+            foreach (var f in Provided.FieldsOf(type))
+            {
+                var value = Provided.Resolve(f.FieldType, engine, scene);
+                if (value == null) Errors.Add(place with { Field = f.Name }, $"{ValueReader.DataName(type)} needs a {f.FieldType.Name}, and this game provides none");
+                else f.SetValue(c, value);
+            }
             foreach (var m in requiredOf.GetOrAdd(type, RequiredMembers))
             {
                 var value = m is System.Reflection.FieldInfo f ? f.GetValue(c) : ((System.Reflection.PropertyInfo)m).GetValue(c);

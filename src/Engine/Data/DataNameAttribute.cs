@@ -18,3 +18,11 @@ public sealed class DataNameAttribute : Attribute
 /// </summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class RequiredAttribute : Attribute { }
+
+/// <summary>
+/// Something a script needs from the game rather than from the data (a service, the running scene's
+/// state, a component every such scene holds): handed to it when its scene is built, from
+/// <see cref="Provided"/>. A scene where nothing provides it fails to load, naming file, line and field.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class ProvidedAttribute : Attribute { }

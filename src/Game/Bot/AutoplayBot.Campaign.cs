@@ -25,9 +25,9 @@ public sealed partial class AutoplayBot
     /// <summary>Every level scene the campaign played, in order (for logs and tests).</summary>
     public readonly List<string> LevelsPlayed = new();
 
-    string lastLevel;
+    string? lastLevel;
     float screenSince;
-    string screen;
+    string? screen;
     float nextScreenPress;
 
     /// <summary>Presses what the screen between levels asks for; true when the frame is taken.</summary>

@@ -25,13 +25,13 @@ public sealed partial class AutoplayBot
     readonly List<GameObject> throwables = new();
     static readonly string[] ThrowableTags = { "LiftableStreetProp", "LiftableObj" };
 
-    static bool StillToWreck(GameObject marked) =>
+    static bool StillToWreck(GameObject? marked) =>
         marked != null && marked.ActiveInHierarchy && marked.GetComponent<VehicleDamageCount>() is { DamageCount: > 0 };
 
     (Vector3? Target, string Kind)? Objective(Vector3 me)
     {
         bool holding = LevelState.Current.LiftedTheObject == 1;
-        CountForRoadBlock block = null;
+        CountForRoadBlock? block = null;
         GameEngine.Current.Scenes.FindAll(roadBlocks);
         foreach (var b in roadBlocks) if (b.IsActiveAndEnabled && b.CountForRBlock < 6) { block = b; break; }
         if (block != null)
@@ -105,7 +105,7 @@ public sealed partial class AutoplayBot
     public float GiveUpAfter = 12f;
     Vector3 liftGoal;
     float liftSince;
-    GameObject liftTarget;
+    GameObject? liftTarget;
     readonly HashSet<GameObject> givenUp = new();
 
     void ResetObjectives() { givenUp.Clear(); liftTarget = null; liftSince = 0; }
@@ -121,9 +121,9 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>The nearest car not yet in the road block.</summary>
-    static GameObject NearestCar(Vector3 me, CountForRoadBlock block)
+    static GameObject? NearestCar(Vector3 me, CountForRoadBlock block)
     {
-        GameObject found = null; float best = float.MaxValue;
+        GameObject? found = null; float best = float.MaxValue;
         var zoneBox = block.GetComponent<BoxCollider>();
         foreach (var car in GameObject.FindGameObjectsWithTag("CarObj"))
         {
@@ -136,7 +136,7 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>A car whose wreck a task still waits for: the level's marked cars, or any damage-counted car while the second task is open in a destruction level.</summary>
-    GameObject CarToWreck(Vector3 me)
+    GameObject? CarToWreck(Vector3 me)
     {
         var manager = GameObject.Find("GameManager")?.GetComponent<GameManagerScript>();
         if (manager == null || PlayerController.Instance is not { IsDestructionLevel: true }) return null;
@@ -146,7 +146,7 @@ public sealed partial class AutoplayBot
         bool keyWaits = manager.TempBoolForKey && manager.LevelKey != null && !manager.LevelKey.ActiveInHierarchy;
         if (manager.Car1 != null || !(secondTaskOpen || keyWaits)) return null;
         if (LevelState.Current.CountForCarsDamaged > 0) return null;
-        GameObject found = null; float best = float.MaxValue;
+        GameObject? found = null; float best = float.MaxValue;
         GameEngine.Current.Scenes.FindAll(damageCounters);
         foreach (var counter in damageCounters)
         {
@@ -158,9 +158,9 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>The nearest truck or helicopter still to be brought down (a helicopter that came down has its body hidden).</summary>
-    GameObject TruckToHit(Vector3 me)
+    GameObject? TruckToHit(Vector3 me)
     {
-        GameObject found = null; float best = float.MaxValue;
+        GameObject? found = null; float best = float.MaxValue;
         GameEngine.Current.Scenes.FindAll(trucks);
         foreach (var t in trucks)
         {
@@ -173,9 +173,9 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>The nearest thing that can be lifted and thrown at a truck (not a car: only thrown props count).</summary>
-    GameObject NearestThrowable(Vector3 me, Transform target)
+    GameObject? NearestThrowable(Vector3 me, Transform target)
     {
-        GameObject found = null; float best = float.MaxValue;
+        GameObject? found = null; float best = float.MaxValue;
         foreach (var tag in ThrowableTags)
         {
             GameEngine.Current.Scenes.FindAllWithTag(tag, throwables);

@@ -23,7 +23,7 @@ public sealed partial class AutoplayBot
     // Made once: the bot looks for them every frame.
     static readonly string[] StoryButtons = AllPopUps.Thresholds.Keys.Append("ContinueBtn").ToArray();
 
-    string storyScene;
+    string? storyScene;
     readonly HashSet<string> pressedStory = new();
 
     /// <summary>Presses what the story and the hints ask for; true when it pressed something this frame.</summary>
@@ -60,7 +60,7 @@ public sealed partial class AutoplayBot
         if (drums == null || !drums.ActiveInHierarchy || LevelState.Current.ShowingLiftIcon >= 3) return null;
         // Hold still once the drums are in reach: the hints take it from there.
         if (LevelState.Current.LiftedTheObject == 1 || LevelState.Current.CanLift == 1) return me;
-        GameObject best = null; float bestDist = float.MaxValue;
+        GameObject? best = null; float bestDist = float.MaxValue;
         foreach (var child in drums.Transform.Children)
         {
             float d = Vector3.Distance(child.Position, me);

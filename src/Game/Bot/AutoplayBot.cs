@@ -39,7 +39,7 @@ public sealed partial class AutoplayBot : IInputSource
     float stuckFor, sidestepUntil;
     int sidestepSign = 1, stuckTimes, videoTries;
     float lastUnstuck;
-    string goalSceneName;
+    string? goalSceneName;
     // Reused each frame for the engine's look-ups.
     readonly List<EnemyController> enemies = new();
     readonly List<GameObject> tagged = new();
@@ -136,9 +136,9 @@ public sealed partial class AutoplayBot : IInputSource
     }
 
     /// <summary>A living enemy: it still carries its script and has health left.</summary>
-    GameObject NearestEnemy(Vector3 me, bool awakeOnly, out float best)
+    GameObject? NearestEnemy(Vector3 me, bool awakeOnly, out float best)
     {
-        GameObject found = null; best = float.MaxValue;
+        GameObject? found = null; best = float.MaxValue;
         foreach (var e in enemies)
         {
             if (e.HealthOfTheEnemy <= 0 || !e.IsActiveAndEnabled) continue;
@@ -149,9 +149,9 @@ public sealed partial class AutoplayBot : IInputSource
         return found;
     }
 
-    static GameObject Nearest(Vector3 me, List<GameObject> objects, out float best)
+    static GameObject? Nearest(Vector3 me, List<GameObject> objects, out float best)
     {
-        GameObject found = null; best = float.MaxValue;
+        GameObject? found = null; best = float.MaxValue;
         foreach (var o in objects)
         {
             float d = Vector3.Distance(o.Transform.Position, me);

@@ -34,7 +34,7 @@ public static class KeyBindings
         return !string.IsNullOrEmpty(name) && Enum.TryParse<Key>(name, true, out var k) && Enum.IsDefined(k) && !IsReserved(k) ? k : fallback;
     }
 
-    public static Key Default(string action)
+    public static Key Default(string? action)
     {
         foreach (var (a, k) in Defaults) if (a == action) return k;
         return Key.None;

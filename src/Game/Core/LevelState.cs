@@ -22,6 +22,9 @@ public sealed class LevelState
     /// <summary>The running scene's state (while a scene is built, that scene's).</summary>
     public static LevelState Current => PerScene<LevelState>.Current;
 
+    /// <summary>Scripts that ask for the level state get their scene's when the scene is built.</summary>
+    public static void ProvideToScripts() => Provided.ForEachScene(scene => PerScene<LevelState>.Of(scene));
+
     /// <summary>The state <paramref name="scene"/> made, or null when none of its scripts asked for it.</summary>
     public static LevelState? Of(Scene scene) => PerScene<LevelState>.Find(scene);
 

@@ -11,23 +11,23 @@ public class Loading : Script
 {
     /// <summary>The scene to load next; unset means the main menu. Keeps its value after the load.</summary>
     /// <summary>Where the loading screen goes next (kept for the run, never stored).</summary>
-    public static string LevelToLoad { get => RunState.Current.LevelToLoad; set => RunState.Current.LevelToLoad = value; }
+    public static string? LevelToLoad { get => RunState.Current.LevelToLoad; set => RunState.Current.LevelToLoad = value; }
 
     public const float StepSeconds = 0.05f;
 
     /// <summary>Shows the figure as "42%".</summary>
-    [Required] public Text LoadingText;
+    [Required] public Text LoadingText = null!;
     /// <summary>Its fill amount follows the figure.</summary>
-    [Required] public Image LoadingBar;
+    [Required] public Image LoadingBar = null!;
 
     int progress;
     bool activation;
-    SceneLoadOperation async;
+    SceneLoadOperation? async;
 
     /// <summary>The figure shown, 0 to 100.</summary>
     public int Progress => progress;
     /// <summary>The background load of the target scene.</summary>
-    public SceneLoadOperation Operation => async;
+    public SceneLoadOperation? Operation => async;
 
     protected override void Start()
     {
@@ -66,7 +66,7 @@ public class Loading : Script
     }
 
     /// <summary>Lets the target scene replace the loading screen once it is read.</summary>
-    public void LoadLevel() => async.AllowSceneActivation = true;
+    public void LoadLevel() => async!.AllowSceneActivation = true;
 
     void ShowProgress()
     {

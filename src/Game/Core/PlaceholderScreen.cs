@@ -9,13 +9,13 @@ namespace BrawlCity.Game.Core;
 public class PlaceholderScreen : Script
 {
     /// <summary>Where the caption is shown.</summary>
-    public Text Label;
+    public Text? Label;
 
     /// <summary>The caption shown: the running scene's name.</summary>
-    public string Caption { get; private set; }
+    public string? Caption { get; private set; }
 
     /// <summary>The line under the caption, which says why the screen stands in.</summary>
-    public Text Hint;
+    public Text? Hint;
 
     protected override void Start()
     {

@@ -27,7 +27,7 @@ public static class SceneNames
     public const string BossLevel = "BossLevel";
 
     /// <summary>The scene of a level slot 1 to 25: slots 5, 10, 15, 20 are the assistants, 25 the boss.</summary>
-    public static string ForSlot(int slot)
+    public static string? ForSlot(int slot)
     {
         if (slot < 1 || slot > 25) return null;
         if (slot == 25) return BossLevel;

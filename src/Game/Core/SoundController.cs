@@ -13,43 +13,43 @@ public class SoundController : Script
 {
     /// <summary>The controller of the running scene.</summary>
     /// <summary>The running scene's sound controller.</summary>
-    public static SoundController Static { get => LevelState.Current.Sound; set => LevelState.Current.Sound = value; }
+    public static SoundController? Static { get => LevelState.Current.Sound; set => LevelState.Current.Sound = value; }
 
     const int PunchPoolSize = 10, KickPoolSize = 7;
 
-    public AudioClip BgSound;
-    public AudioClip clickSound;
-    public AudioClip CarExplosionSound, CarHitSound, CarCatchFireSound;
-    public AudioClip DestEnabledSoun;
-    public AudioClip HealthCollectedSoundd;
-    public AudioClip keyAppearSound;
-    public AudioClip KeyollectedSound;
+    public AudioClip? BgSound;
+    public AudioClip? clickSound;
+    public AudioClip? CarExplosionSound, CarHitSound, CarCatchFireSound;
+    public AudioClip? DestEnabledSoun;
+    public AudioClip? HealthCollectedSoundd;
+    public AudioClip? keyAppearSound;
+    public AudioClip? KeyollectedSound;
     /// <summary>At least 10 clips; a hit draws one of the first 10.</summary>
     public AudioClip[] NewPunchSounds = Array.Empty<AudioClip>();
     /// <summary>At least 7 clips; a hit draws one of the first 7.</summary>
     public AudioClip[] NewKickSounds = Array.Empty<AudioClip>();
-    public AudioClip WeaponSwing;
-    public AudioClip JumpSound, JumpSound1;
-    public AudioClip RunSound;
-    public AudioClip Star1, Star2, Star3;
-    public AudioClip FinalLC;
-    public AudioClip MenuHitSound;
-    public AudioClip EnemyHurt, EnemyDie;
-    public AudioClip MalePlayerHitSound, FeMalePlayerHitSound, RoboPlayerHitSound;
-    public AudioClip CharSelCamMove;
-    public AudioClip ActionSound;
-    public AudioClip BossPopUp1, BossPopUp2, BossPopUp3;
-    public AudioClip BigMAnMsg1, BigMAnMsg2, BigMAnMsg3, BigMAnMsg4;
-    public AudioClip FirstAssistantPopup1, FirstAssistantPopup2;
-    public AudioClip SecondAssistantPopup1, ThirdAssistantPopup1, FourthAssistantPopup1;
-    public AudioClip Kidnap1, kidnap2;
-    public AudioClip fallDown;
-    public AudioClip LetsPlaySound;
-    public AudioClip CharApeearSound, CharDissaperSound;
-    public AudioClip LevelSelButtonSound;
-    public AudioClip LCSound, LFSound, CSSound;
+    public AudioClip? WeaponSwing;
+    public AudioClip? JumpSound, JumpSound1;
+    public AudioClip? RunSound;
+    public AudioClip? Star1, Star2, Star3;
+    public AudioClip? FinalLC;
+    public AudioClip? MenuHitSound;
+    public AudioClip? EnemyHurt, EnemyDie;
+    public AudioClip? MalePlayerHitSound, FeMalePlayerHitSound, RoboPlayerHitSound;
+    public AudioClip? CharSelCamMove;
+    public AudioClip? ActionSound;
+    public AudioClip? BossPopUp1, BossPopUp2, BossPopUp3;
+    public AudioClip? BigMAnMsg1, BigMAnMsg2, BigMAnMsg3, BigMAnMsg4;
+    public AudioClip? FirstAssistantPopup1, FirstAssistantPopup2;
+    public AudioClip? SecondAssistantPopup1, ThirdAssistantPopup1, FourthAssistantPopup1;
+    public AudioClip? Kidnap1, kidnap2;
+    public AudioClip? fallDown;
+    public AudioClip? LetsPlaySound;
+    public AudioClip? CharApeearSound, CharDissaperSound;
+    public AudioClip? LevelSelButtonSound;
+    public AudioClip? LCSound, LFSound, CSSound;
 
-    AudioSource music, effects;
+    AudioSource? music, effects;
     bool shortPoolWarned;
 
     protected override void Awake()
@@ -153,20 +153,20 @@ public class SoundController : Script
     /// <summary>Stops everything on the effects channel (cuts a voice line short when the next one starts).</summary>
     public void StopEffects() => effects?.Stop();
 
-    void Effect(AudioClip clip)
+    void Effect(AudioClip? clip)
     {
         if (clip == null || effects == null || !SoundOn) return;
         effects.PlayOneShot(clip, 1f);
     }
 
-    void Jingle(AudioClip clip)
+    void Jingle(AudioClip? clip)
     {
         if (clip == null || music == null || !MusicOn) return;
         music.PlayOneShot(clip, 1f);
     }
 
     /// <summary>A uniform draw over the pool size the game uses; a shorter pool leaves the missing draws silent.</summary>
-    AudioClip Draw(AudioClip[] pool, int size, string field)
+    AudioClip? Draw(AudioClip[] pool, int size, string field)
     {
         int i = Random.Range(0, size);
         if (pool != null && i < pool.Length) return pool[i];

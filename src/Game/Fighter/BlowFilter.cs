@@ -25,7 +25,7 @@ public sealed class BlowFilter
     }
 
     /// <summary>True the first time this limb lands during one move (base state) of its striker.</summary>
-    public bool FreshBlow(Collider limb, Animator striker, Time time)
+    public bool FreshBlow(Collider limb, Animator? striker, Time time)
     {
         if (striker == null) return true;
         var move = striker.GetCurrentStateInfo(0);

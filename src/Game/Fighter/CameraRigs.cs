@@ -8,20 +8,20 @@ namespace BrawlCity.Game.Fighter;
 /// <summary>Drag to orbit a target, scroll to zoom; swings behind a target that walks.</summary>
 public class CameraOrbit : Script
 {
-    public Transform target;
-    public float targetHeight = 1.7f;
+    public Transform? target;
+    float targetHeight = 1.7f;
     public float distance = 10f;
     public float maxDistance = 20f;
-    public float minDistance = 0.6f;
-    public float xSpeed = 200f;
-    public float ySpeed = 200f;
-    public int yMinLimit = -80;
-    public int yMaxLimit = 80;
-    public int zoomRate = 40;
-    public float rotationDampening = 3f;
-    public float zoomDampening = 5f;
-    public float xDeg, yDeg;
-    public float currentDistance, desiredDistance, correctedDistance;
+    float minDistance = 0.6f;
+    float xSpeed = 200f;
+    float ySpeed = 200f;
+    int yMinLimit = -80;
+    int yMaxLimit = 80;
+    int zoomRate = 40;
+    float rotationDampening = 3f;
+    float zoomDampening = 5f;
+    float xDeg, yDeg;
+    float currentDistance, desiredDistance, correctedDistance;
 
     protected override void Start()
     {
@@ -73,7 +73,7 @@ public class CameraOrbit : Script
 /// <summary>Glides the camera to a marker's place and turns it to the marker's rotation.</summary>
 public class MoveCamera : Script
 {
-    public GameObject PosToMove;
+    public GameObject? PosToMove;
     public float speedToMove;
     public float RotateSpeed;
 
@@ -90,11 +90,11 @@ public class MoveCamera : Script
 public class StartingCamMove : Script
 {
     public bool XPlus;
-    [Required] public GameObject TargetPosToMove;
+    [Required] public GameObject TargetPosToMove = null!;
     public float SpeedToMove;
-    public GameObject MainButtonsObj, StartingObj, Enemyobj;
-    [Required] public GameObject LetsPlayBtn;
-    [Required] public GameObject MainCam;
+    public GameObject? MainButtonsObj, StartingObj, Enemyobj;
+    [Required] public GameObject LetsPlayBtn = null!;
+    [Required] public GameObject MainCam = null!;
 
     bool started;
 

@@ -7,7 +7,7 @@ namespace BrawlCity.Game.Fighter;
 /// <summary>The lift zone in front of the fighter: remembers what can be picked up.</summary>
 public class CheckingWhichObjToLift : Script
 {
-    public GameObject LiftableObj;
+    public GameObject? LiftableObj;
 
     static readonly string[] LiftableTags = { "LiftableObj", "CarObj" };
 

@@ -31,7 +31,7 @@ public static class FollowRig
 /// <summary>A camera that follows a target from behind at a distance and a height.</summary>
 public abstract class FollowCameraRig : Script
 {
-    public Transform target;
+    public Transform? target;
     public float distance = 10f;
     public float height = 5f;
     public float rotationDamping;

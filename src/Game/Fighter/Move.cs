@@ -8,8 +8,8 @@ namespace BrawlCity.Game.Fighter;
 public class Move : Script
 {
     static bool onpress { get => LevelState.Current.TouchPadHeld; set => LevelState.Current.TouchPadHeld = value; }
-    public float initx, inity;
-    public float xdiff, Ydiff;
+    float initx, inity;
+    float xdiff, Ydiff;
     public float offset, offset1;
     /// <summary>Lower bound of x (named the other way round in the level data).</summary>
     public float MaxValue;

@@ -6,12 +6,12 @@ namespace BrawlCity.Game.Fighter;
 /// <summary>A traffic car driving back and forth between two points; it waits while the fighter stands in front of it.</summary>
 public class MoveChar : Script
 {
-    public GameObject MoveToPos, MoveToBackPos;
+    public GameObject? MoveToPos, MoveToBackPos;
     public float SpeedToMove;
     public float AmountOfLength;
     public bool CanMove, CanMoveFront, CanMoveBack;
     public float StartingRotation;
-    public float InitailYPos;
+    float InitailYPos;
 
     static readonly float[] LookAngles = { 25, -25, 20, -20, 15, -15, 10, -10, 5, -5, 0 };
 
@@ -34,8 +34,8 @@ public class MoveChar : Script
 
     void Drive()
     {
-        var front = MoveToPos.Transform.Position;
-        var back = MoveToBackPos.Transform.Position;
+        var front = MoveToPos!.Transform.Position;
+        var back = MoveToBackPos!.Transform.Position;
         if (CanMoveFront)
         {
             StepToward(front, StartingRotation);

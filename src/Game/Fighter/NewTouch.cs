@@ -10,10 +10,10 @@ namespace BrawlCity.Game.Fighter;
 /// </summary>
 public class NewTouch : Script, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
-    public Image bgImage;
+    Image? bgImage;
     /// <summary>Movement input: x to the right, z forward, y 0, at most 1 long.</summary>
     public static Vector3 InputVector { get => LevelState.Current.InputVector; set => LevelState.Current.InputVector = value; }
-    public static Image joystickImage { get => LevelState.Current.JoystickImage; set => LevelState.Current.JoystickImage = value; }
+    public static Image? joystickImage { get => LevelState.Current.JoystickImage; set => LevelState.Current.JoystickImage = value; }
 
     bool dragging;
     bool steeredByKeys;

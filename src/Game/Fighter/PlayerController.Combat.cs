@@ -58,7 +58,7 @@ public partial class PlayerController
         SetHitBox(LeftLeg, on);
     }
 
-    static void SetHitBox(GameObject leg, bool on)
+    static void SetHitBox(GameObject? leg, bool on)
     {
         var box = leg != null ? leg.GetComponent<BoxCollider>() : null;
         if (box != null) box.Enabled = on;
@@ -74,6 +74,7 @@ public partial class PlayerController
         CanClickKick = false;
         Invoke(nameof(MakeCanClickKickTrue), 0.8f);
         LevelState.Current.PunchValue = 0;
+        Notices.Current.Publish(new SuperPowerReleased(GameObject));
     }
 
     public void SuperPowerEffect1()
@@ -101,7 +102,7 @@ public partial class PlayerController
     void LargeReward() => GrantReward(100, PlusAmount1);
 
     /// <summary>At most one reward a second, whatever is smashed in between.</summary>
-    void GrantReward(int amount, GameObject popup)
+    void GrantReward(int amount, GameObject? popup)
     {
         if (!TempBoolForDestruction) return;
         TempBoolForDestruction = false;

@@ -73,6 +73,7 @@ public partial class PlayerController
         }
         var enemy = enemyRoot.GetComponent<EnemyController>();
         if (enemy != null) HealthOfThePlayer -= enemy.StaminaOfTheEnemy;
+        Notices.Current.Publish(new BlowLanded(enemyRoot, GameObject, ByFighter: false));
         if (HitArmed)
         {
             m_Animator?.CrossFade(ReactionStates.HitResponse(Random.Range(1, 4)), 0.25f);
@@ -85,6 +86,7 @@ public partial class PlayerController
     {
         var enemy = enemyRoot.GetComponent<EnemyController>();
         if (enemy != null) HealthOfThePlayer -= enemy.StaminaOfTheEnemy;
+        Notices.Current.Publish(new BlowLanded(enemyRoot, GameObject, ByFighter: false));
         if (TempBoolForSound)
         {
             Sound?.PlayKickSound();
@@ -177,6 +179,7 @@ public partial class PlayerController
     {
         Sound?.PlayKeyollectedSound();
         LevelState.Current.CanShowkey = 1;
+        Notices.Current.Publish(new KeyCollected(key));
         var anchor = GameObject.Find("StarsForMap");
         if (anchor != null)
         {

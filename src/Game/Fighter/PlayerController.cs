@@ -15,22 +15,22 @@ namespace BrawlCity.Game.Fighter;
 public partial class PlayerController : Script
 {
     /// <summary>The fighter of the running level.</summary>
-    public static PlayerController Instance { get => LevelState.Current.Player; set => LevelState.Current.Player = value; }
+    public static PlayerController? Instance { get => LevelState.Current.Player; set => LevelState.Current.Player = value; }
 
-    public Animator m_Animator;
+    public Animator? m_Animator;
     public int PunchingValue;
     public int KickValue;
     public bool CanClickKick = true;
-    public Animator EnemyAnimator;
+    public Animator? EnemyAnimator;
     public float HealthOfThePlayer = 100;
     // One blow lands per swing: cleared when a blow lands, set again by the swing's scheduled call.
     internal bool HitArmed = true;
-    public GameObject LiftObjRef;
-    public GameObject LiftObjPos;
-    public GameObject TempForStoringLiftedObj;
-    public GameObject RightLeg, LeftLeg;
+    public GameObject? LiftObjRef;
+    public GameObject? LiftObjPos;
+    public GameObject? TempForStoringLiftedObj;
+    public GameObject? RightLeg, LeftLeg;
     public float StaminaOfThePlayer = 5;
-    public bool TempForMakingSuperPunch = true;
+    bool TempForMakingSuperPunch = true;
     public bool CanIncreasePower;
     public int TimeToIncreasePower = 5;
     public bool IsDestructionLevel;
@@ -38,20 +38,20 @@ public partial class PlayerController : Script
     public int CountForDestrruction;
     public bool Throwlevel;
     public bool IsIntroLevel;
-    public GameObject SuperPowerEffect;
-    public GameObject SuperPowerObj;
-    public GameObject FinalPosObj;
-    public GameObject HealthObj;
-    public GameObject Level5TaskObj, Level5Cam;
-    public GameObject PlusAmount, PlusAmount1;
-    public Text DestroyedAmount;
-    public GameObject TaskObj1, TaskObj2;
-    public GameObject ExclamObj;
-    public GameObject Level3CarExplosion;
-    public GameObject HudObj, MapHud;
+    public GameObject? SuperPowerEffect;
+    public GameObject? SuperPowerObj;
+    public GameObject? FinalPosObj;
+    public GameObject? HealthObj;
+    public GameObject? Level5TaskObj, Level5Cam;
+    public GameObject? PlusAmount, PlusAmount1;
+    public Text? DestroyedAmount;
+    public GameObject? TaskObj1, TaskObj2;
+    public GameObject? ExclamObj;
+    public GameObject? Level3CarExplosion;
+    public GameObject? HudObj, MapHud;
     public bool TempBoolForSound = true;
-    public GameObject SaveMeObj;
-    public bool LevelFailHealthBool = true;
+    public GameObject? SaveMeObj;
+    bool LevelFailHealthBool = true;
 
     static readonly string[] PunchStates = { "Punch1", "Punch2", "Punch3", "Punch4", "Punch5" };
     static readonly string[] KickStates = { "Kick1", "Kick2", "Kick3" };
@@ -186,7 +186,7 @@ public partial class PlayerController : Script
     public void ShowTask() => OpenTaskPanel(TaskObj1);
     public void ShowTask1() => OpenTaskPanel(TaskObj2);
 
-    void OpenTaskPanel(GameObject panel)
+    void OpenTaskPanel(GameObject? panel)
     {
         if (ExclamObj != null) ExclamObj.SetActive(false);
         if (panel == null) return;
@@ -231,10 +231,10 @@ public partial class PlayerController : Script
         return false;
     }
 
-    static SoundController Sound => SoundController.Static;
+    static SoundController? Sound => SoundController.Static;
 
     /// <summary>Copies a resource template into the level, or does nothing when the level has none.</summary>
-    static GameObject Spawn(string template, Vector3 position, Quaternion rotation)
+    static GameObject? Spawn(string template, Vector3 position, Quaternion rotation)
     {
         var provider = Engine.TemplateProvider;
         if (provider == null || !provider.Has(template)) { Log.Warn($"no template named '{template}'"); return null; }

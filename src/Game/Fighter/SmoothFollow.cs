@@ -46,9 +46,9 @@ public class SmoothFollow : FollowCameraRig
 
     float yaw, baseHeight, heightNow, boom = -1, lastLength, steadyFor, lastFacing, fightWeight;
     bool placed;
-    Rigidbody fighterBody;
-    ThirdPersonCharacter fighterFeet;
-    EnemyFighter foe;
+    Rigidbody? fighterBody;
+    ThirdPersonCharacter? fighterFeet;
+    EnemyFighter? foe;
     // Refilled once a second in place: a fresh array each time made garbage.
     readonly List<EnemyFighter> enemies = new();
     float enemiesFoundAt = float.NegativeInfinity;
@@ -122,7 +122,7 @@ public class SmoothFollow : FollowCameraRig
         if (view.LengthSquared() > 1e-6f) Transform.Rotation = VectorMath.LookRotation(view, VectorMath.Up);
     }
 
-    GameObject watched;
+    GameObject? watched;
     float watchUntil;
 
     /// <summary>Keeps an object in the picture for a while (a thrown car until it lands).</summary>
@@ -200,11 +200,11 @@ public class SmoothFollow : FollowCameraRig
     }
 
     /// <summary>The nearest awake, living enemy in reach; the one already framed is kept a little longer.</summary>
-    EnemyFighter FindFoe(Vector3 fp)
+    EnemyFighter? FindFoe(Vector3 fp)
     {
         float now = (float)Time.UnscaledTime;
         if (now - enemiesFoundAt > 1f) { Engine.Scenes.FindAll(enemies); enemiesFoundAt = now; }
-        EnemyFighter best = null;
+        EnemyFighter? best = null;
         float bestDist = float.MaxValue;
         foreach (var e in enemies)
         {

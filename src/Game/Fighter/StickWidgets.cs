@@ -9,11 +9,11 @@ namespace BrawlCity.Game.Fighter;
 /// </summary>
 public abstract class StickWidget : Script
 {
-    public GameObject button;
-    public float initPos_x, initPos_y;
+    public GameObject? button;
+    float initPos_x, initPos_y;
 
     protected UIRect Area => GetComponent<UIRect>();
-    UIRect Knob => button != null ? button.GetComponent<UIRect>() : null;
+    UIRect? Knob => button != null ? button.GetComponent<UIRect>() : null;
     protected Vector2 StartPosition => new(initPos_x, initPos_y);
 
     protected override void Start()
@@ -86,7 +86,7 @@ public class JoystickForCamControl : StickWidget, IPointerDownHandler
 public class UiMultiTouch : StickWidget, IPointerDownHandler, IPointerUpHandler
 {
     public bool pressing;
-    public Text StatusText;
+    public Text? StatusText;
 
     public void OnPointerDown(PointerEventData eventData) => pressing = true;
     public void OnPointerUp(PointerEventData eventData) => pressing = false;

@@ -11,22 +11,22 @@ namespace BrawlCity.Game.Fighter;
 /// </summary>
 public class ThirdPersonCharacter : Script, IAnimatorMove
 {
-    public float m_MovingTurnSpeed = 360;
-    public float m_StationaryTurnSpeed = 180;
-    public float m_JumpPower = 12f;
-    public float m_GravityMultiplier = 2f;
-    public float m_MoveSpeedMultiplier = 1f;
-    public float m_AnimSpeedMultiplier = 1f;
+    float m_MovingTurnSpeed = 360;
+    float m_StationaryTurnSpeed = 180;
+    float m_JumpPower = 12f;
+    float m_GravityMultiplier = 2f;
+    float m_MoveSpeedMultiplier = 1f;
+    float m_AnimSpeedMultiplier = 1f;
     public float m_GroundCheckDistance = 0.1f;
 
-    public Rigidbody m_Rigidbody;
-    public Animator m_Animator;
-    public CapsuleCollider m_Capsule;
+    Rigidbody? m_Rigidbody;
+    public Animator? m_Animator;
+    CapsuleCollider? m_Capsule;
     public bool m_IsGrounded;
-    public float m_OrigGroundCheckDistance;
+    float m_OrigGroundCheckDistance;
     public float m_TurnAmount;
-    public float m_ForwardAmount;
-    public Vector3 m_GroundNormal = VectorMath.Up;
+    float m_ForwardAmount;
+    Vector3 m_GroundNormal = VectorMath.Up;
     public bool m_Crouching;
 
     protected override void Start()

@@ -12,11 +12,11 @@ namespace BrawlCity.Game.Fighter;
 /// </summary>
 public class ThirdPersonUserControl : Script
 {
-    public ThirdPersonCharacter m_Character;
-    public Transform m_Cam;
-    public Vector3 m_CamForward;
-    public Vector3 m_Move;
-    public bool m_Jump;
+    ThirdPersonCharacter? m_Character;
+    Transform? m_Cam;
+    Vector3 m_CamForward;
+    Vector3 m_Move;
+    bool m_Jump;
 
     /// <summary>Below this deflection the stick is at rest and the basis follows the camera again.</summary>
     public const float StickRest = 0.05f;

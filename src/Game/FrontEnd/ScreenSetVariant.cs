@@ -8,8 +8,8 @@ namespace BrawlCity.Game.FrontEnd;
 /// </summary>
 public class ScreenSetVariant : Script
 {
-    [Required] public GameObject Alternate;
-    [Required] public GameObject Main;
+    [Required] public GameObject Alternate = null!;
+    [Required] public GameObject Main = null!;
 
     protected override void Awake()
     {

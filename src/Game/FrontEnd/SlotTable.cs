@@ -15,7 +15,7 @@ public static class SlotTable
     public const int AlternateLevels = 15;
 
     /// <summary>The dialog key that gates a slot, or null for a slot without a story dialog.</summary>
-    public static StoreKey<int> GateKey(int slot) => slot switch
+    public static StoreKey<int>? GateKey(int slot) => slot switch
     {
         6 => Progress.secondAsstdone,
         11 => Progress.ThirdAsstdone,
@@ -33,7 +33,7 @@ public static class SlotTable
     /// (slot 1 while "IsIntroDone" is 1: the first assistant's dialog is still to come). Null for a
     /// slot outside 1 to 25.
     /// </summary>
-    public static string Resolve(int slot)
+    public static string? Resolve(int slot)
     {
         var level = SceneNames.ForSlot(slot);
         if (level == null) return null;

@@ -7,11 +7,11 @@ namespace BrawlCity.Game.FrontEnd;
 public class StoreValueText : Script
 {
     public string Key = "TotalScore";
-    public Text Target;
+    public Text? Target;
     /// <summary>Values below zero (which no play makes) show as zero.</summary>
-    public bool NeverNegative = true;
+    bool NeverNegative = true;
 
-    StoreKey<int> key;
+    StoreKey<int>? key;
     bool told;
 
     protected override void Update()

@@ -8,10 +8,10 @@ namespace BrawlCity.Game.Services;
 /// </summary>
 public static class Connectivity
 {
-    sealed class State { public bool online; public WebRequest probe; }
+    sealed class State { public bool online; public WebRequest? probe; }
     static State S => PerGame<State>.Current;
     static bool online { get => S.online; set => S.online = value; }
-    static WebRequest probe { get => S.probe; set => S.probe = value; }
+    static WebRequest? probe { get => S.probe; set => S.probe = value; }
 
     /// <summary>The last answer; starts a new check when none is running.</summary>
     public static bool IsOnline

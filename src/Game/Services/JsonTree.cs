@@ -5,7 +5,7 @@ namespace BrawlCity.Game.Services;
 /// <summary>A JSON answer as maps, lists, strings, numbers and booleans; null for text that is not JSON.</summary>
 public static class JsonTree
 {
-    public static object Parse(string text)
+    public static object? Parse(string? text)
     {
         if (string.IsNullOrWhiteSpace(text) || text.Length > 1 << 20) return null;
         try
@@ -16,7 +16,7 @@ public static class JsonTree
         catch (JsonException) { return null; }
     }
 
-    static object Convert(JsonElement e) => e.ValueKind switch
+    static object? Convert(JsonElement e) => e.ValueKind switch
     {
         JsonValueKind.Object => e.EnumerateObject().GroupBy(p => p.Name).ToDictionary(g => g.Key, g => Convert(g.Last().Value)),
         JsonValueKind.Array => e.EnumerateArray().Select(Convert).ToList(),

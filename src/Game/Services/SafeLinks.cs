@@ -9,14 +9,14 @@ namespace BrawlCity.Game.Services;
 /// </summary>
 public static class SafeLinks
 {
-    public static bool IsWebLink(string url)
+    public static bool IsWebLink(string? url)
         => Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
 
-    public static bool IsMailLink(string url)
+    public static bool IsMailLink(string? url)
         => Uri.TryCreate(url, UriKind.Absolute, out var u) && u.Scheme == Uri.UriSchemeMailto;
 
     /// <summary>A base address followed by the query, each value percent-encoded; keys are the game's own.</summary>
-    public static string WithQuery(string baseUrl, params (string key, string value)[] query)
+    public static string WithQuery(string baseUrl, params (string key, string? value)[] query)
     {
         var sb = new StringBuilder(baseUrl ?? "");
         bool first = !(baseUrl ?? "").Contains('?');
@@ -37,11 +37,11 @@ public static class SafeLinks
     /// A store link "market://details?id=PKG[&amp;referrer=R]" as the store's web page with the same
     /// (re-encoded) values; other links are returned unchanged.
     /// </summary>
-    public static string StoreLinkToWeb(string url, string storePage)
+    public static string? StoreLinkToWeb(string? url, string storePage)
     {
         if (url == null || !url.StartsWith("market://", StringComparison.OrdinalIgnoreCase)) return url;
         int q = url.IndexOf('?');
-        var pairs = new List<(string, string)>();
+        var pairs = new List<(string, string?)>();
         if (q >= 0)
             foreach (var part in url[(q + 1)..].Split('&', StringSplitOptions.RemoveEmptyEntries))
             {
@@ -53,7 +53,7 @@ public static class SafeLinks
     }
 
     /// <summary>A mailto: link with subject and body encoded; null when the address is not a plain mail address.</summary>
-    public static string MailLink(string address, string subject, string body)
+    public static string? MailLink(string address, string subject, string body)
     {
         address = address?.Trim() ?? "";
         int at = address.IndexOf('@');

@@ -9,9 +9,9 @@ namespace BrawlCity.Game.Services;
 public sealed class ServiceSettings
 {
     /// <summary>Primary address of the configuration document (null: the scene's own).</summary>
-    public string ConfigUrl;
+    public string? ConfigUrl;
     /// <summary>Backup address of the configuration document (null: the scene's own).</summary>
-    public string ConfigBackupUrl;
+    public string? ConfigBackupUrl;
     /// <summary>The usage-analytics collector; empty sends nothing.</summary>
     public string AnalyticsEndpoint = "";
     /// <summary>Base address of the publisher's tracking server (install, click, referrer reports); empty sends nothing.</summary>
@@ -32,7 +32,7 @@ public sealed class ServiceSettings
     public TimeSpan RequestTimeout = TimeSpan.FromSeconds(8);
 
     /// <summary>The defaults with what the environment sets on top.</summary>
-    public static ServiceSettings FromEnvironment(Func<string, string> read = null)
+    public static ServiceSettings FromEnvironment(Func<string, string?>? read = null)
     {
         read ??= Environment.GetEnvironmentVariable;
         var s = new ServiceSettings();

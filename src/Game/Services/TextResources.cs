@@ -12,7 +12,7 @@ public sealed class TextResources
     public TextResources(string contentRoot) { folder = Path.Combine(contentRoot ?? "", "resources"); }
 
     /// <summary>The resource's text, or null when there is none.</summary>
-    public string Read(string name)
+    public string? Read(string name)
     {
         if (string.IsNullOrWhiteSpace(name) || name.IndexOfAny(new[] { '/', '\\', '.', ':' }) >= 0) return null;
         foreach (var ext in new[] { ".xml", ".txt" })

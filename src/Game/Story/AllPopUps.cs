@@ -14,22 +14,22 @@ namespace BrawlCity.Game.Story;
 /// </summary>
 public class AllPopUps : Script
 {
-    public GameObject BossPopUp1, FirstAssistantPopup1, FirstAssistantPopup2, BigMAnPopUp1;
-    public string BoosMessage1, FirstAsstMsg1, BigManMsg1, FirstAsstMsg2;
-    public Text BoxText1, FirstAsstText1, BigManText1, FirstAsstText2;
+    public GameObject? BossPopUp1, FirstAssistantPopup1, FirstAssistantPopup2, BigMAnPopUp1;
+    public string? BoosMessage1, FirstAsstMsg1, BigManMsg1, FirstAsstMsg2;
+    public Text? BoxText1, FirstAsstText1, BigManText1, FirstAsstText2;
     public int TempCountForContinueBtn;
-    public GameObject BossContinueBtn1, FirstAsstContinue1, BigManContinue1, FirstAsstContinue2;
-    public GameObject BossPopUp2; public string BoosMessage2; public Text BoxText2; public GameObject BossContinueBtn2;
-    public GameObject SecondAssistantPopUp1; public string SecondAssistantMessage1; public Text SecondAssistantText1; public GameObject SecondAssistantContinueBtn1;
-    public GameObject BigMAnPopUp2; public string BigMAnMessage2; public Text BigMAnText2; public GameObject BigMAnContinueBtn2;
-    public GameObject ThirdAssistantPopUp1; public string ThirdAssistantMessage1; public Text ThirdAssistantText1; public GameObject ThirdAssistantContinueBtn1;
-    public GameObject BigMAnPopUp3; public string BigMAnMessage3; public Text BigMAnText3; public GameObject BigMAnContinueBtn3;
-    public GameObject FourthAssistantPopUp1; public string FourthAssistantMessage1; public Text FourthAssistantText1; public GameObject FourthAssistantContinueBtn1;
-    public GameObject BigMAnPopUp4; public string BigMAnMessage4; public Text BigMAnText4; public GameObject BigMAnContinueBtn4;
-    public GameObject BossPopUp3; public string BoosMessage3; public Text BoxText3; public GameObject BossContinueBtn3;
+    public GameObject? BossContinueBtn1, FirstAsstContinue1, BigManContinue1, FirstAsstContinue2;
+    public GameObject? BossPopUp2; public string BoosMessage2 = ""; public Text? BoxText2; public GameObject? BossContinueBtn2;
+    public GameObject? SecondAssistantPopUp1; public string SecondAssistantMessage1 = ""; public Text? SecondAssistantText1; public GameObject? SecondAssistantContinueBtn1;
+    public GameObject? BigMAnPopUp2; public string BigMAnMessage2 = ""; public Text? BigMAnText2; public GameObject? BigMAnContinueBtn2;
+    public GameObject? ThirdAssistantPopUp1; public string ThirdAssistantMessage1 = ""; public Text? ThirdAssistantText1; public GameObject? ThirdAssistantContinueBtn1;
+    public GameObject? BigMAnPopUp3; public string BigMAnMessage3 = ""; public Text? BigMAnText3; public GameObject? BigMAnContinueBtn3;
+    public GameObject? FourthAssistantPopUp1; public string FourthAssistantMessage1 = ""; public Text? FourthAssistantText1; public GameObject? FourthAssistantContinueBtn1;
+    public GameObject? BigMAnPopUp4; public string BigMAnMessage4 = ""; public Text? BigMAnText4; public GameObject? BigMAnContinueBtn4;
+    public GameObject? BossPopUp3; public string BoosMessage3 = ""; public Text? BoxText3; public GameObject? BossContinueBtn3;
 
     /// <summary>Where a visit that opens no dialog goes on to (the player has seen everything here).</summary>
-    public string NoDialogScene = SceneNames.CharSel;
+    string NoDialogScene = SceneNames.CharSel;
 
     /// <summary>The character from which each dialog's Continue button shows, by button name.</summary>
     public static readonly IReadOnlyDictionary<string, int> Thresholds = new Dictionary<string, int>
@@ -40,7 +40,7 @@ public class AllPopUps : Script
         ["BigMAnContinueBtn4"] = 174, ["BossContinueBtn3"] = 200,
     };
 
-    static SoundController Sound => SoundController.Static;
+    static SoundController? Sound => SoundController.Static;
 
     protected override void Start()
     {
@@ -77,7 +77,7 @@ public class AllPopUps : Script
         if (!opened && !Active(BossPopUp2) && !string.IsNullOrEmpty(NoDialogScene)) Engine.Scenes.Load(NoDialogScene);
     }
 
-    void Prepare(bool active, Text widget, string starter)
+    void Prepare(bool active, Text? widget, string starter)
     {
         if (!active) return;
         if (widget != null) widget.Value = "";
@@ -115,7 +115,7 @@ public class AllPopUps : Script
     public IEnumerator BigMan4TypeText() => TypeText(BigMAnMessage4, BigMAnText4, BigMAnContinueBtn4, 174);
 
     /// <summary>One character per step: a frame and a hundredth of a second each; Continue from <paramref name="threshold"/> on.</summary>
-    IEnumerator TypeText(string message, Text widget, GameObject continueBtn, int threshold)
+    IEnumerator TypeText(string? message, Text? widget, GameObject? continueBtn, int threshold)
     {
         typingWidget = widget; typingMessage = message;
         foreach (char c in message ?? "")
@@ -129,8 +129,8 @@ public class AllPopUps : Script
         typingWidget = null;
     }
 
-    Text typingWidget;
-    string typingMessage;
+    Text? typingWidget;
+    string? typingMessage;
 
     /// <summary>
     /// A player who presses Continue before the message is out gets the rest at once: the typing stops
@@ -186,7 +186,7 @@ public class AllPopUps : Script
     public void CallFourthAsstContinue1() => HandOver(FourthAssistantPopUp1, BigMAnPopUp4, BigMAnText4, () => Sound?.BigMAnMsg4Sound(), nameof(CallBigMAn4TypeText));
 
     /// <summary>The current popup slides out to the right, the next one opens and its speaker takes over.</summary>
-    void HandOver(GameObject current, GameObject next, Text nextText, Action voice, string starter)
+    void HandOver(GameObject? current, GameObject? next, Text? nextText, Action voice, string starter)
     {
         // Out of view it is switched off, and its portrait stage with it.
         if (current != null)
@@ -197,13 +197,13 @@ public class AllPopUps : Script
         voice();
         if (Active(next) && Active(nextText))
         {
-            nextText.Value = "";
+            nextText!.Value = "";
             Invoke(starter, 1.1f);
         }
     }
 
-    static void Show(GameObject popup) => popup?.SetActive(true);
-    static bool Active(GameObject o) => o != null && o.ActiveInHierarchy;
-    static bool Active(Component c) => c != null && c.GameObject.ActiveInHierarchy;
-    static string TextOf(Text t) => t?.Value ?? "";
+    static void Show(GameObject? popup) => popup?.SetActive(true);
+    static bool Active(GameObject? o) => o != null && o.ActiveInHierarchy;
+    static bool Active(Component? c) => c != null && c.GameObject.ActiveInHierarchy;
+    static string TextOf(Text? t) => t?.Value ?? "";
 }

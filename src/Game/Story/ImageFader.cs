@@ -14,7 +14,7 @@ public class ImageFader : Script
     public string Parameter = "BlackImgFadeValue";
 
     int value;
-    Graphic graphic;
+    Graphic? graphic;
 
     public int GetInteger(string name) => name == Parameter ? value : 0;
 

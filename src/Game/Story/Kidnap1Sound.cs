@@ -6,10 +6,10 @@ namespace BrawlCity.Game.Story;
 /// <summary>First kidnap scene: the captive's voice line a second after the scene starts.</summary>
 public class Kidnap1Sound : Script
 {
+    /// <summary>The scene's sound controller, handed in when the scene is built.</summary>
+    [Provided] SoundController sound = null!;
+
     protected override void Start() => Invoke(nameof(CallSound), 1f);
 
-    public void CallSound()
-    {
-        if (SoundController.Static != null) SoundController.Static.Kidnap1Sound();
-    }
+    public void CallSound() => sound.Kidnap1Sound();
 }

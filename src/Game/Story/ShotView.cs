@@ -11,14 +11,14 @@ namespace BrawlCity.Game.Story;
 public class ShotView : Script
 {
     /// <summary>The stage: its first camera (anywhere below it) takes the picture.</summary>
-    [Required] public GameObject Stage;
+    [Required] public GameObject Stage = null!;
     /// <summary>Pixel size of the picture.</summary>
     public int Width = 512, Height = 512;
 
-    RenderTexture texture;
+    RenderTexture? texture;
 
     /// <summary>The texture the stage's camera draws into (null until the image was first shown).</summary>
-    public RenderTexture Picture => texture;
+    public RenderTexture? Picture => texture;
 
     protected override void OnEnable()
     {

@@ -11,12 +11,12 @@ namespace BrawlCity.Game.Story;
 public class StoryManager : Script
 {
     /// <summary>Full-screen black image; its fader's "BlackImgFadeValue" 1 fades out to the picture, 2 fades in to black.</summary>
-    public GameObject BlackImage;
-    public GameObject Image1, Image2, Image3, Image4, Image5, Image6, Image7, Image8;
-    public GameObject TextForImage2, TextForImage3, TextForImage4, TextForImage5, TextForImage6, TextForImage8;
-    public GameObject BorderImage;
-    public GameObject ContinueBtn;
-    public int TempCount1, TempCount2, TempCount3, TempCount4, TempCount5, TempCount6, TempCount7, TempCount8;
+    public GameObject? BlackImage;
+    public GameObject? Image1, Image2, Image3, Image4, Image5, Image6, Image7, Image8;
+    public GameObject? TextForImage2, TextForImage3, TextForImage4, TextForImage5, TextForImage6, TextForImage8;
+    public GameObject? BorderImage;
+    public GameObject? ContinueBtn;
+    int TempCount1, TempCount2, TempCount3, TempCount4, TempCount5, TempCount6, TempCount7, TempCount8;
     public bool TempBool1, TempBool2, TempBool3, TempBool4, TempBool5, TempBool6, TempBool7, TempBool8;
 
     /// <summary>Seconds page 1..7 is shown: the page's counter must pass this before the next one starts.</summary>
@@ -83,8 +83,8 @@ public class StoryManager : Script
         Set(BorderImage, true); Set(TextForImage8, true);
     }
 
-    static void Turn(GameObject previous, GameObject page) { Set(previous, false); Set(page, true); }
-    static void Set(GameObject o, bool on) { if (o != null && o.ActiveSelf != on) o.SetActive(on); }
+    static void Turn(GameObject? previous, GameObject? page) { Set(previous, false); Set(page, true); }
+    static void Set(GameObject? o, bool on) { if (o != null && o.ActiveSelf != on) o.SetActive(on); }
 
     public void ButtonActions(string clicked)
     {

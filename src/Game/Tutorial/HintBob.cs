@@ -9,7 +9,7 @@ public class HintBob : Script
     public float Distance = 14f;
     public float Speed = 5f;
 
-    UIRect rect;
+    UIRect? rect;
     Vector2 home;
 
     protected override void Start()

@@ -15,14 +15,14 @@ namespace BrawlCity.Game.Tutorial;
 /// </summary>
 public class IntroHelpManager : Script
 {
-    public GameObject LiftImg, ThrowImg, kickBtn, PunchBtn, HealthImg, JumpImg, MoveImg, BlackImg;
-    public GameObject MoveForwardHelp, HelpImg, HelpImg2, Arrow1, Arrow2, HelpImg3, handForCam, HelpImg4, Arrow3, HelpImg5;
+    public GameObject? LiftImg, ThrowImg, kickBtn, PunchBtn, HealthImg, JumpImg, MoveImg, BlackImg;
+    public GameObject? MoveForwardHelp, HelpImg, HelpImg2, Arrow1, Arrow2, HelpImg3, handForCam, HelpImg4, Arrow3, HelpImg5;
     public bool Tempbool;
-    public GameObject EnemyObj, DrumsObj, DrumsObj1, EnemyObj1, EnemyObj2;
-    public float DistBtnDrums;
-    public GameObject FinalCamObj;
-    public GameObject TouchObj;
-    public Text TempText;
+    public GameObject? EnemyObj, DrumsObj, DrumsObj1, EnemyObj1, EnemyObj2;
+    float DistBtnDrums;
+    public GameObject? FinalCamObj;
+    public GameObject? TouchObj;
+    public Text? TempText;
 
     protected override void Start()
     {
@@ -62,7 +62,7 @@ public class IntroHelpManager : Script
     }
 
     /// <summary>A tutorial enemy counts as beaten once it no longer carries its script.</summary>
-    static bool Beaten(GameObject enemy) => enemy != null && enemy.GetComponent<EnemyController>() == null;
+    static bool Beaten(GameObject? enemy) => enemy != null && enemy.GetComponent<EnemyController>() == null;
 
     void StartDrums()
     {

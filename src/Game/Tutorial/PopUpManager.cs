@@ -11,11 +11,11 @@ namespace BrawlCity.Game.Tutorial;
 /// </summary>
 public class PopUpManager : Script
 {
-    public GameObject LiftImg, ThrowImg, kickBtn, PunchBtn, HealthImg, JumpImg, MoveImg, BlackImg, MapObj;
-    public GameObject Level1PopUp1, Level1PopUp2, Level1PopUp3, Level1PopUp4;
-    public GameObject Level1Arrow1, Level1Arrow2, Level1Arrow3;
-    public GameObject MapObj1, DestObj;
-    public GameObject TouchObj;
+    public GameObject? LiftImg, ThrowImg, kickBtn, PunchBtn, HealthImg, JumpImg, MoveImg, BlackImg, MapObj;
+    public GameObject? Level1PopUp1, Level1PopUp2, Level1PopUp3, Level1PopUp4;
+    public GameObject? Level1Arrow1, Level1Arrow2, Level1Arrow3;
+    public GameObject? MapObj1, DestObj;
+    public GameObject? TouchObj;
 
     public void ShowMap()
     {

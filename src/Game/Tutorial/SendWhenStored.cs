@@ -12,11 +12,13 @@ public class SendWhenStored : Script
 {
     public string Key = "";
     public int Value = 1;
-    public GameObject Target;
+    public GameObject? Target;
     public string Message = "";
     public float Delay;
 
     bool sent;
+    /// <summary>The running level's flags, handed in when the scene is built.</summary>
+    [Provided] LevelState level = null!;
 
     protected override void Update()
     {
@@ -27,7 +29,7 @@ public class SendWhenStored : Script
 
     int Read()
     {
-        if (LevelState.Current.TryGetFlag(Key, out int v)) return v;
+        if (level.TryGetFlag(Key, out int v)) return v;
         return Progress.FindInt(Key)?.Get() ?? 0;
     }
 

@@ -8,9 +8,9 @@ namespace BrawlCity.Game.Tutorial;
 /// </summary>
 public class ShowWith : Script
 {
-    public GameObject Source;
+    public GameObject? Source;
 
-    Canvas canvas;
+    Canvas? canvas;
 
     protected override void Awake() => canvas = GetComponent<Canvas>();
 

@@ -5,8 +5,8 @@ namespace BrawlCity.Game.World;
 /// <summary>A pointer that disappears with the thing it points at.</summary>
 public class ArrowDestroyer : Script
 {
-    public GameObject Refobj;
-    public GameObject Arrow;
+    public GameObject? Refobj;
+    public GameObject? Arrow;
 
     protected override void Update()
     {

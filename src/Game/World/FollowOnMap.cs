@@ -6,8 +6,8 @@ namespace BrawlCity.Game.World;
 /// <summary>A minimap icon that stays on a moving object and turns with it (the fighter's arrow).</summary>
 public class FollowOnMap : Script
 {
-    public GameObject Target;
-    public string TargetName = "Player";
+    public GameObject? Target;
+    string TargetName = "Player";
 
     protected override void LateUpdate()
     {

@@ -11,21 +11,21 @@ namespace BrawlCity.Game.World;
 public class MapEnemyPos : Script, ISceneCheck
 {
     public GameObject[] trackedObjects1 = Array.Empty<GameObject>();
-    [Required] public GameObject radarprefab1;
+    [Required] public GameObject radarprefab1 = null!;
     /// <summary>Where the position icons hang; when not set each icon hangs on its own tracked object and follows it.</summary>
-    public GameObject AiParentCar1;
+    public GameObject? AiParentCar1;
     public List<GameObject> radarObject1 = new();
     public List<GameObject> borderobject1 = new();
 
     // The further groups are declared like the first; nothing starts them.
     public GameObject[] trackedObjects2 = Array.Empty<GameObject>(), trackedObjects3 = Array.Empty<GameObject>(), trackedObjects4 = Array.Empty<GameObject>();
-    public GameObject radarprefab2, radarprefab3, radarprefab4;
-    public GameObject AiParentCar2, AiParentCar3, AiParentCar4;
+    public GameObject? radarprefab2, radarprefab3, radarprefab4;
+    public GameObject? AiParentCar2, AiParentCar3, AiParentCar4;
     public List<GameObject> radarObject2 = new(), radarObject3 = new(), radarObject4 = new();
     public List<GameObject> borderobject2 = new(), borderobject3 = new(), borderobject4 = new();
 
     public float SwitchDistance = 30f;
-    public Transform HelpTransform;
+    public Transform? HelpTransform;
     public bool TempBool, TempBool2, TempBool3;
 
     protected override void Start() => createradarobject();
@@ -35,7 +35,7 @@ public class MapEnemyPos : Script, ISceneCheck
     public void createradarobject3() => Create(trackedObjects3, radarprefab3, AiParentCar3, radarObject3 = new(), borderobject3 = new());
     public void createradarobject4() => Create(trackedObjects4, radarprefab4, AiParentCar4, radarObject4 = new(), borderobject4 = new());
 
-    void Create(GameObject[] tracked, GameObject prefab, GameObject parent, List<GameObject> icons, List<GameObject> borders)
+    void Create(GameObject[] tracked, GameObject? prefab, GameObject? parent, List<GameObject> icons, List<GameObject> borders)
     {
         if (prefab != null)
             foreach (var t in tracked)

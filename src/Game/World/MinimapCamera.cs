@@ -12,15 +12,15 @@ namespace BrawlCity.Game.World;
 /// </summary>
 public class MinimapCamera : Script
 {
-    public GameObject Target;
-    [Required] public Image MapImage;
+    public GameObject? Target;
+    [Required] public Image MapImage = null!;
     public float Height = 80f;
     public int Size = 256;
 
-    Camera cam;
+    Camera? cam;
     /// <summary>The texture the camera draws into this frame, and the one the map shows.</summary>
-    RenderTexture drawing, shown;
-    Sprite drawingSprite, shownSprite;
+    RenderTexture? drawing, shown;
+    Sprite? drawingSprite, shownSprite;
     int framesAtSwap;
 
     protected override void Awake()
@@ -44,15 +44,15 @@ public class MinimapCamera : Script
     }
 
     /// <summary>The texture the camera draws into now.</summary>
-    public RenderTexture Drawing => drawing;
+    public RenderTexture? Drawing => drawing;
 
     /// <summary>Once the camera has finished a new picture, the map shows it while the camera draws the next into the other texture.</summary>
     void Swap()
     {
-        if (cam == null || MapImage == null || drawing.FramesRendered == framesAtSwap) return;
+        if (cam == null || MapImage == null || drawing!.FramesRendered == framesAtSwap) return;
         (drawing, shown) = (shown, drawing);
         (drawingSprite, shownSprite) = (shownSprite, drawingSprite);
-        framesAtSwap = drawing.FramesRendered;
+        framesAtSwap = drawing!.FramesRendered;
         cam.TargetTexture = drawing;
         MapImage.Sprite = shownSprite;
     }

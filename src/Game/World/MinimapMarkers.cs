@@ -15,7 +15,7 @@ public static class MinimapMarkers
 {
     sealed class None : IMinimapMarkers { public void RemoveMarker(GameObject tracked) { } }
 
-    sealed class InUse { public IMinimapMarkers Markers; }
+    sealed class InUse { public IMinimapMarkers? Markers; }
 
     static readonly IMinimapMarkers none = new None();
     /// <summary>The minimap of the running game; null puts back the do-nothing default.</summary>
@@ -29,7 +29,7 @@ public static class MinimapMarkers
 /// <summary>Test double: remembers which objects lost their marker.</summary>
 public sealed class RecordingMinimapMarkers : IMinimapMarkers
 {
-    public readonly List<string> Removed = new();
+    public readonly List<string?> Removed = new();
     public int Hidden;
     public void RemoveMarker(GameObject tracked) => Removed.Add(tracked?.Name);
     public void MakeMapFalse() => Hidden++;

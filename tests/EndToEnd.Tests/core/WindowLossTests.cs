@@ -80,7 +80,7 @@ public sealed class WindowLossTests : IDisposable
             using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db};Mode=ReadOnly;Pooling=False");
             c.Open();
             using var cmd = c.CreateCommand();
-            cmd.CommandText = "SELECT value FROM progress WHERE key = 'Probe'";
+            cmd.CommandText = "SELECT value FROM progress WHERE key = 'CurrentFreeCashGame'";
             return cmd.ExecuteScalar() is long v && v == 7;
         }
         catch (Microsoft.Data.Sqlite.SqliteException) { return false; }   // not made yet, or busy for a moment

@@ -10,6 +10,20 @@ public sealed class RenamedGuard : Script
     [Required] public GameObject Post;
 }
 
+public sealed class NoService { }
+
+/// <summary>Asks the game for its scene's board and for a service no test engine offers.</summary>
+public sealed class NeedsBoard : Script
+{
+    [Provided] public Notices Board;
+}
+
+public sealed class NeedsService : Script
+{
+    [Provided] NoService service = null;
+    public NoService Service => service;
+}
+
 public sealed class PressTarget : Script
 {
     public int Presses;
@@ -64,6 +78,17 @@ public sealed class WiringTests : IDisposable
         Assert.NotNull(message);
         Assert.Contains($"scenes/Wired.yaml:5: object 'Hero/Gate', {field}", message);
         Assert.Contains(problem, message);
+    }
+
+    [Fact]
+    public void What_a_script_asks_the_game_for_is_handed_in_at_the_build_and_a_missing_one_fails_the_load()
+    {
+        var built = Build("NeedsBoard: {}");
+        Assert.True(built == null, built);
+        var missing = Build("NeedsService: {}");
+        Assert.NotNull(missing);
+        Assert.Contains("scenes/Wired.yaml:5: object 'Hero/Gate', field 'service'", missing);
+        Assert.Contains("NeedsService needs a NoService, and this game provides none", missing);
     }
 
     [Fact]

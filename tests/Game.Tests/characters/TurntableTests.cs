@@ -16,7 +16,7 @@ public class TurntableTests
     {
         var run = new GameRun(before: s => { Alternate(s); before?.Invoke(s); }).Start(SceneNames.CharSel);
         run.Frames(1);
-        Assert.NotNull(run.Find<NEwCharSel>());
+        Assert.NotNull(run.Find<TurntableSelection>());
         Assert.Null(run.Find<CharSelection>());                  // the shared scene carries the set's own script
         return run;
     }
@@ -30,7 +30,7 @@ public class TurntableTests
         using var run = Screen(s => s.SetInt("TotalScore", coins));
         run.Press("Next");
         Assert.True(run.Shown("AlternateSet/TurntableCanvas/Purchase") && !run.Shown("AlternateSet/TurntableCanvas/Select"));
-        Assert.Equal("10,000", run.Find<NEwCharSel>().PlayerAvaiText.Value);
+        Assert.Equal("10,000", run.Find<TurntableSelection>().PlayerAvaiText.Value);
         var before = run.Snapshot();
         run.Press("Purchase");
         run.Frames(1);
@@ -39,7 +39,7 @@ public class TurntableTests
             Assert.Equal(1, run.Store.GetInt("Player2Buyed"));
             Assert.Equal(left, run.Store.GetInt("TotalScore"));
             Assert.Equal(SceneNames.CharSel, run.Scene);
-            Assert.Equal("Available", run.Find<NEwCharSel>().PlayerAvaiText.Value);
+            Assert.Equal("Available", run.Find<TurntableSelection>().PlayerAvaiText.Value);
             Assert.True(run.Shown("AlternateSet/TurntableCanvas/Select"));
         }
         else
@@ -53,7 +53,7 @@ public class TurntableTests
     public void The_turntable_turns_the_chosen_fighter_to_the_front_shades_the_others_and_does_not_wrap()
     {
         using var run = Screen();
-        var screen = run.Find<NEwCharSel>();
+        var screen = run.Find<TurntableSelection>();
         foreach (var (key, value) in new[] { ("Player1Buyed", 1), ("Player2Buyed", 0), ("Player5Buyed", 0), ("TotalScore", 0) })
             Assert.Equal(value, run.Store.GetInt(key, -1));
         run.Press("Prev");                                        // hidden on fighter 1, and no wrap by name either

@@ -172,7 +172,7 @@ public class LoadingIndicatorTests
         var text = spinner.AddComponent<TextMesh>();
         var back = new GameObject("Back");
         back.AddComponent<TextMesh>().Color = Color.White;
-        var rot = spinner.AddComponent<loadRotater>();
+        var rot = spinner.AddComponent<LoadingSpinner>();
         rot.LoadingText = text;
         rot.Background = back;
         spinner.SetActive(true);

@@ -29,7 +29,7 @@ public class LevelTriggerTests
     public void In_the_tutorial_the_drums_ask_for_a_jump_then_the_lift_and_throw_steps_follow_the_hint_states()
     {
         var engine = Load("IntroLevel");
-        var checker = engine.Scenes.FindAll<IntriLevelColliderChecker>().Single();
+        var checker = engine.Scenes.FindAll<IntroLevelTriggers>().Single();
         var player = GameObject.Find("Player");
         var drums = checker.DrumObj;
         Assert.False(checker.JumpPopUp.ActiveSelf);
@@ -69,7 +69,7 @@ public class LevelTriggerTests
     public void On_level_17_the_first_enemy_at_the_bridge_blows_it_up_and_the_level_fails()
     {
         var engine = Load("Level17");
-        var trigger = engine.Scenes.FindAll<TriggerCheckForlevel17>().Single();
+        var trigger = engine.Scenes.FindAll<BridgeTrigger>().Single();
         var hud = GameObject.Find("HUD");
         Assert.True(hud.ActiveSelf);
 

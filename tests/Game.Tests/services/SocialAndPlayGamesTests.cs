@@ -95,6 +95,9 @@ public class SocialAndPlayGamesTests
                 Assert.Equal(("false", 1, 1), (first.Store.GetString("newuser"), first.Store.GetInt("gameOpenCount"), first.Store.GetInt("fbloginandinvite")));
                 StoredIntArray.Set(GSConfig.CounterKey, Enumerable.Range(1, 18).ToArray());
                 first.Frames(1);
+                // A loaded machine may still be writing the frame's changes: this test is about what a
+                // later start reads, not about quitting in the middle of a write.
+                first.RunUntil(() => first.Store.PendingCount == 0, "the counters in the file");
             }
             using var second = new ServiceRun(dataDir: dir).Start();
             Assert.Equal(Enumerable.Range(1, 18), GSConfig.objCollectList);

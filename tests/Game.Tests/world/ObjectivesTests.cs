@@ -44,18 +44,25 @@ public class ObjectivesTests
         return l;
     }
 
+    /// <summary>The level's deaths reach <paramref name="total"/>, and the level hears of the last one.</summary>
+    static void Deaths(int total)
+    {
+        EnemyController.NoOfEnemiesDead = total;
+        Notices.Current.Publish(new EnemyKilled(null));
+    }
+
     [Fact]
     public void Level1_the_third_death_releases_the_key_once_detached_and_the_key_shows_the_destination()
     {
         var l = Make("Level1");
-        EnemyController.NoOfEnemiesDead = 2;
+        Deaths(2);
         l.Arena.Step(3);
         Assert.False(l.Key.ActiveSelf);
-        EnemyController.NoOfEnemiesDead = 3;
+        Deaths(3);
         l.Arena.Step();
         Assert.True(l.Key.ActiveInHierarchy);
         Assert.Null(l.Key.Transform.Parent);
-        EnemyController.NoOfEnemiesDead = 5;
+        Deaths(5);
         l.Arena.Step(5);
         Assert.Equal(1, l.KeySounds);
         Assert.False(l.Dest.ActiveSelf);
@@ -68,10 +75,10 @@ public class ObjectivesTests
     public void Level7_marks_the_first_task_after_eight_deaths_and_counts_again_from_zero()
     {
         var l = Make("Level7");
-        EnemyController.NoOfEnemiesDead = 7;
+        Deaths(7);
         l.Arena.Step();
         Assert.False(l.Unlock.ActiveSelf);
-        EnemyController.NoOfEnemiesDead = 8;
+        Deaths(8);
         l.Arena.Step();
         Assert.True(l.Unlock.ActiveSelf);
         Assert.False(l.Lock.ActiveSelf);
@@ -84,14 +91,14 @@ public class ObjectivesTests
     public void Level2_shows_the_key_once_both_tasks_are_done_in_either_order(bool healthFirst)
     {
         var l = Make("Level2");
-        void Deaths() => EnemyController.NoOfEnemiesDead = 5;
+        void FiveDeaths() => Deaths(5);
         void Health() => LevelState.Current.NoOfHealthBoxexCollected = 1;
-        if (healthFirst) Health(); else Deaths();
+        if (healthFirst) Health(); else FiveDeaths();
         l.Arena.Step(2);
         Assert.Equal(healthFirst, l.Unlock2.ActiveSelf);
         Assert.Equal(!healthFirst, l.Unlock.ActiveSelf);
         Assert.False(l.Key.ActiveSelf);
-        if (healthFirst) Deaths(); else Health();
+        if (healthFirst) FiveDeaths(); else Health();
         l.Arena.Step(2);
         Assert.True(l.Unlock.ActiveSelf && l.Unlock2.ActiveSelf);
         Assert.True(l.Key.ActiveSelf);
@@ -102,7 +109,7 @@ public class ObjectivesTests
     public void Level3_a_wrecked_car_is_the_second_task_so_the_key_can_be_reached()
     {
         var l = Make("Level3");
-        EnemyController.NoOfEnemiesDead = 5;
+        Deaths(5);
         l.Arena.Step();
         Assert.False(l.Key.ActiveSelf);
         LevelState.Current.CountForCarsDamaged = 1;
@@ -146,7 +153,7 @@ public class ObjectivesTests
             duel[1].SetActive(false);
             bars = new[] { new GameObject("Bar1").AddComponent<Image>(), new GameObject("Bar2").AddComponent<Image>() };
             bars[1].GameObject.SetActive(false);
-            new GameObject("Duel").AddComponent(new NewGameMAnager { IsLevel2 = true, AllEnemies = duel, AllEnemyHealths = bars });
+            new GameObject("Duel").AddComponent(new AlternateLevelRules { IsLevel2 = true, AllEnemies = duel, AllEnemyHealths = bars });
         });
         l.Arena.Engine.Scenes.Registry.Resolve("LevelComplete");
         duel[0].GetComponent<EnemyController>().HealthOfTheEnemy = 50;

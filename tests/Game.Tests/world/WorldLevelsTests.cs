@@ -38,6 +38,13 @@ public class WorldLevelsTests
 
     static void EnterZone(GameObject zone, GameObject who) => ContactEvents.Trigger(zone, ContactEvents.Kind.TriggerEnter, who.GetComponent<Collider>());
 
+    /// <summary>The level's deaths reach <paramref name="total"/>, and the level hears of the last one.</summary>
+    static void Deaths(int total)
+    {
+        EnemyController.NoOfEnemiesDead = total;
+        Notices.Current.Publish(new EnemyKilled(null));
+    }
+
     [Fact]
     public void Road_block_six_cars_before_the_clock_runs_down_keep_the_four_enemies_away()
     {
@@ -98,7 +105,7 @@ public class WorldLevelsTests
     public void Harbour_duel_the_second_man_and_his_bar_come_in_the_frame_the_first_is_beaten_and_the_win_follows_the_second()
     {
         using var run = Level("Level8");
-        var duel = run.Find<NewGameMAnager>();
+        var duel = run.Find<AlternateLevelRules>();
         var first = duel.AllEnemies[0].GetComponent<EnemyController>();
         var second = duel.AllEnemies[1];
         Assert.False(second.ActiveSelf);
@@ -131,7 +138,7 @@ public class WorldLevelsTests
         Assert.Equal(6, Out());
         run.Run(30);
         Assert.Equal(6, Out());
-        EnemyController.NoOfEnemiesDead = 8;
+        Deaths(8);
         run.Frames(1);
         Assert.True(Obj(run, "Task1/Done").ActiveSelf);
     }
@@ -180,7 +187,7 @@ public class WorldLevelsTests
         Assert.Equal(1, LevelState.Current.CountForCarsDamaged);
         Assert.True(Obj(run, "Task2/Done").ActiveSelf);
         Assert.False(Obj(run, "Key").ActiveSelf);
-        EnemyController.NoOfEnemiesDead = 5;
+        Deaths(5);
         run.Frames(1);
         Assert.True(Obj(run, "Key").ActiveSelf);
         run.Run(3.6);

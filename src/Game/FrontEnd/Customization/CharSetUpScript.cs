@@ -17,7 +17,7 @@ public class CharSetUpScript : Script
 {
     /// <summary>The tiles of the four panels; only their lengths are used, as the highest tile number looked for.</summary>
     public GameObject[] Hats = Array.Empty<GameObject>(), Weapons = Array.Empty<GameObject>(), SunGlasses = Array.Empty<GameObject>(), Masks = Array.Empty<GameObject>();
-    public GameObject WeaponsObj, HatsObj, SunGlassesObj, MasksObj;
+    public GameObject? WeaponsObj, HatsObj, SunGlassesObj, MasksObj;
     // The accessories on each fighter's model, in catalogue order; left empty, they are found on the model by name.
     public GameObject[] Player1Weapons = Array.Empty<GameObject>(), Player1hats = Array.Empty<GameObject>(), Player1SunGlasses = Array.Empty<GameObject>(), Player1Masks = Array.Empty<GameObject>();
     public GameObject[] Player2Weapons = Array.Empty<GameObject>(), Player2hats = Array.Empty<GameObject>(), Player2SunGlasses = Array.Empty<GameObject>(), Player2Masks = Array.Empty<GameObject>();
@@ -33,8 +33,8 @@ public class CharSetUpScript : Script
     public bool DoubleClickBool;
     /// <summary>Price tags; tag k − 1 lies on tile k and is hidden once the item is owned.</summary>
     public GameObject[] WeaponsPrices = Array.Empty<GameObject>(), HatsPrices = Array.Empty<GameObject>(), MasksPrices = Array.Empty<GameObject>(), SunGlassesPrices = Array.Empty<GameObject>();
-    public Text TotalCoins;
-    public GameObject[] WeaponsPricesText = Array.Empty<GameObject>();
+    public Text? TotalCoins;
+    GameObject[] WeaponsPricesText = Array.Empty<GameObject>();
     public int NoOfTimesWatchedVideo;
 
     public static readonly StoreKey<int> AchievementKey = Progress.CustomizeAchievement;
@@ -43,9 +43,9 @@ public class CharSetUpScript : Script
     /// <summary>The fighter being dressed, 1 to 9.</summary>
     public int Fighter { get; private set; } = 1;
 
-    GameObject Model => Fighter - 1 < Players.Length ? Players[Fighter - 1] : null;
+    GameObject? Model => Fighter - 1 < Players.Length ? Players[Fighter - 1] : null;
 
-    (GameObject[] hats, GameObject[] weapons, GameObject[] glasses, GameObject[] masks) ModelItems(int n) => n switch
+    (GameObject[]? hats, GameObject[]? weapons, GameObject[]? glasses, GameObject[]? masks) ModelItems(int n) => n switch
     {
         1 => (Player1hats, Player1Weapons, Player1SunGlasses, Player1Masks),
         2 => (Player2hats, Player2Weapons, Player2SunGlasses, Player2Masks),
@@ -60,7 +60,7 @@ public class CharSetUpScript : Script
     };
 
     /// <summary>Fighter n's items of a slot, as the scene data gives them or as they hang on the model.</summary>
-    public GameObject[] ItemsOf(int n, OutfitSlot slot)
+    public GameObject?[] ItemsOf(int n, OutfitSlot slot)
     {
         var (hats, weapons, glasses, masks) = ModelItems(n);
         var given = slot == OutfitSlots.Hats ? hats : slot == OutfitSlots.Weapons ? weapons : slot == OutfitSlots.SunGlasses ? glasses : masks;
@@ -68,12 +68,12 @@ public class CharSetUpScript : Script
         var model = n - 1 < Players.Length ? Players[n - 1] : null;
         return found[(n, slot.TileWord)] = found.GetValueOrDefault((n, slot.TileWord)) ?? OutfitSlots.ItemsOn(model, slot);
     }
-    readonly Dictionary<(int, string), GameObject[]> found = new();
+    readonly Dictionary<(int, string), GameObject?[]> found = new();
 
     /// <summary>The tiles of a slot's panel.</summary>
     public GameObject[] TilesOf(OutfitSlot s) => s == OutfitSlots.Hats ? Hats : s == OutfitSlots.Weapons ? Weapons : s == OutfitSlots.SunGlasses ? SunGlasses : Masks;
     GameObject[] PricesOf(OutfitSlot s) => s == OutfitSlots.Hats ? HatsPrices : s == OutfitSlots.Weapons ? WeaponsPrices : s == OutfitSlots.SunGlasses ? SunGlassesPrices : MasksPrices;
-    GameObject PanelOf(OutfitSlot s) => s == OutfitSlots.Hats ? HatsObj : s == OutfitSlots.Weapons ? WeaponsObj : s == OutfitSlots.SunGlasses ? SunGlassesObj : MasksObj;
+    GameObject? PanelOf(OutfitSlot s) => s == OutfitSlots.Hats ? HatsObj : s == OutfitSlots.Weapons ? WeaponsObj : s == OutfitSlots.SunGlasses ? SunGlassesObj : MasksObj;
 
     protected override void Start()
     {
@@ -179,7 +179,7 @@ public class CharSetUpScript : Script
         // Too few coins: the slot stays empty on the model and the stored item is kept.
     }
 
-    static void Wear(GameObject[] items, int k)
+    static void Wear(GameObject?[] items, int k)
     {
         if (k >= 1 && k <= items.Length) Show(items[k - 1], true);
     }
@@ -240,7 +240,7 @@ public class CharSetUpScript : Script
         Tween.MoveTo(open, new System.Numerics.Vector3(0, -0.25f, 0), 0.3f, local: true);
     }
 
-    static void Show(GameObject obj, bool on)
+    static void Show(GameObject? obj, bool on)
     {
         if (obj != null && obj.ActiveSelf != on) obj.SetActive(on);
     }

@@ -9,15 +9,15 @@ namespace BrawlCity.Game.FrontEnd.Customization;
 /// </summary>
 public class CustomizeDisplay : Script
 {
-    public CharSetUpScript Setup;
+    public CharSetUpScript? Setup;
     public string[] Names = Array.Empty<string>();
-    public Text NameText;
+    public Text? NameText;
     /// <summary>The tab buttons and their panels, in the same order.</summary>
     public Image[] Tabs = Array.Empty<Image>();
     public GameObject[] Panels = Array.Empty<GameObject>();
     public Color TabOpen = new(1f, 0.77f, 0.24f, 1f), TabClosed = new(0.91f, 0.89f, 0.95f, 1f);
 
-    readonly List<(OutfitSlot slot, int k, GameObject owned, GameObject worn)> marks = new();
+    readonly List<(OutfitSlot slot, int k, GameObject? owned, GameObject? worn)> marks = new();
 
     protected override void Start()
     {
@@ -47,7 +47,7 @@ public class CustomizeDisplay : Script
         }
     }
 
-    static void Show(GameObject obj, bool on)
+    static void Show(GameObject? obj, bool on)
     {
         if (obj != null && obj.ActiveSelf != on) obj.SetActive(on);
     }

@@ -48,9 +48,9 @@ public static class OutfitSlots
     public static StoreKey<int> WeaponFlagKey(int fighter) => Progress.IsPlayerSelectedWeapon[fighter];
 
     /// <summary>The items of a slot on a fighter model, in catalogue order (missing ones are null).</summary>
-    public static GameObject[] ItemsOn(GameObject model, OutfitSlot slot, int count = ItemsPerSlot)
+    public static GameObject?[] ItemsOn(GameObject? model, OutfitSlot slot, int count = ItemsPerSlot)
     {
-        var items = new GameObject[count];
+        var items = new GameObject?[count];
         var holder = model?.Transform.FindDeep(slot.ModelSlot);
         if (holder == null) return items;
         for (int k = 1; k <= count; k++) items[k - 1] = holder.Find(slot.ModelItemPrefix + k)?.GameObject;

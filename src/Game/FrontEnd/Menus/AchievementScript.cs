@@ -10,10 +10,10 @@ namespace BrawlCity.Game.FrontEnd.Menus;
 /// </summary>
 public class AchievementScript : Script
 {
-    public Sprite Achieved, Pending;
-    public GameObject Ach1, Ach2, Ach3, Ach4, Ach5, Ach6, Ach7, Ach8, Ach9, Ach10, Ach11;
-    public GameObject AchievementPage;
-    public GameObject AlertIcon;
+    public Sprite? Achieved, Pending;
+    public GameObject? Ach1, Ach2, Ach3, Ach4, Ach5, Ach6, Ach7, Ach8, Ach9, Ach10, Ach11;
+    public GameObject? AchievementPage;
+    public GameObject? AlertIcon;
     /// <summary>Seconds counted towards the next alert; lives for the whole run.</summary>
     public static int AlertCount { get => RunState.Current.AchievementAlertSeconds; set => RunState.Current.AchievementAlertSeconds = value; }
 
@@ -27,7 +27,7 @@ public class AchievementScript : Script
         (Progress.UnLockedLevels, 16), (Progress.UnLockedLevels, 21), (Progress.UnLockedLevels, 25),
     };
 
-    GameObject[] Icons => new[] { Ach1, Ach2, Ach3, Ach4, Ach5, Ach6, Ach7, Ach8, Ach9, Ach10, Ach11 };
+    GameObject?[] Icons => new[] { Ach1, Ach2, Ach3, Ach4, Ach5, Ach6, Ach7, Ach8, Ach9, Ach10, Ach11 };
 
     protected override void Start()
     {

@@ -15,16 +15,16 @@ namespace BrawlCity.Game.FrontEnd.Menus;
 /// </summary>
 public class MenuScript : Script
 {
-    public GameObject NextBtn;
-    public GameObject AsynObj;
-    public float updateInterval = 0.5f;
-    public float accum;
+    public GameObject? NextBtn;
+    public GameObject? AsynObj;
+    float updateInterval = 0.5f;
+    float accum;
     public int frames;
     public float timeleft;
     internal float fps;
-    public GameObject QuitObj;
-    public bool TempBoolForQuit;
-    public GameObject Gsignin, Gsignout;
+    public GameObject? QuitObj;
+    bool TempBoolForQuit;
+    public GameObject? Gsignin, Gsignout;
 
     public static readonly Vector3 QuitShown = Vector3.Zero, QuitHidden = new(-15000, 0, 0);
 

@@ -12,10 +12,10 @@ namespace BrawlCity.Game.FrontEnd.Menus;
 /// </summary>
 public class NewMenu : Script
 {
-    public GameObject PlayBtn, AchBtn, LdbBtn, SettingsBtn, Storebtn, MGBtn;
-    public GameObject testSignin;
+    public GameObject? PlayBtn, AchBtn, LdbBtn, SettingsBtn, Storebtn, MGBtn;
+    public GameObject? testSignin;
     /// <summary>The quit panel Back opens when no exit page is offered (a desktop game must still be leavable).</summary>
-    public GameObject QuitObj;
+    public GameObject? QuitObj;
 
     protected override void Start()
     {

@@ -11,14 +11,14 @@ namespace BrawlCity.Game.FrontEnd.Menus;
 /// </summary>
 public class NoOfTimesAssistantLevelPlayed : Script
 {
-    [Required] public GameObject Asistant;
+    [Required] public GameObject Asistant = null!;
     public GameObject[] ButtonsObj = Array.Empty<GameObject>();
-    public GameObject Mapobj;
-    public GameObject PlayerObj;
+    public GameObject? Mapobj;
+    public GameObject? PlayerObj;
     public float Distance;
     public bool TempBool;
-    public GameObject FirstCam;
-    public GameObject ContinueBtn;
+    public GameObject? FirstCam;
+    public GameObject? ContinueBtn;
 
     public const float CutInDistance = 2.5f;
     public static readonly StoreKey<int>[] Counters =
@@ -42,7 +42,7 @@ public class NoOfTimesAssistantLevelPlayed : Script
     }
 
     /// <summary>The replay counter of a level scene, or null for a scene that has none.</summary>
-    public static StoreKey<int> CounterOf(string scene) => scene switch
+    public static StoreKey<int>? CounterOf(string scene) => scene switch
     {
         "AssistantLevel2" => Counters[0],
         "AssistantLevel3" => Counters[1],

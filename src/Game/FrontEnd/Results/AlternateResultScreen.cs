@@ -10,8 +10,8 @@ namespace BrawlCity.Game.FrontEnd.Results;
 /// </summary>
 public abstract class AlternateResultScreen : Script
 {
-    public Text LevelScore, TotalScore;
-    public GameObject HomeBtn, NextBtn, ShareBtn;
+    public Text? LevelScore, TotalScore;
+    public GameObject? HomeBtn, NextBtn, ShareBtn;
 
     protected void SlideButtonsUp()
     {

@@ -15,14 +15,14 @@ namespace BrawlCity.Game.FrontEnd.Results;
 /// </summary>
 public class LevelCompleteScript : Script
 {
-    public Text TotalCash, LevelCash, EnemiesText, PropertyDamageText, SwagText;
-    public GameObject LevelComBg;
-    public GameObject Star1, Star2, Star3;
-    public GameObject NextBtn, HomeBtn, MoreGamesBtn, ShareBtn;
-    public GameObject particle1, particle2, particle3;
-    public GameObject WellDoneObj, LevelCompleteObj;
-    public int RandomNum;
-    public GameObject LevelUpObj;
+    public Text? TotalCash, LevelCash, EnemiesText, PropertyDamageText, SwagText;
+    public GameObject? LevelComBg;
+    public GameObject? Star1, Star2, Star3;
+    public GameObject? NextBtn, HomeBtn, MoreGamesBtn, ShareBtn;
+    public GameObject? particle1, particle2, particle3;
+    public GameObject? WellDoneObj, LevelCompleteObj;
+    int RandomNum;
+    public GameObject? LevelUpObj;
 
     public static readonly int[] LevelUpCounts = { 3, 6, 10, 13, 17, 20, 24 };
     public const float ButtonsFromY = -1000f;
@@ -72,10 +72,10 @@ public class LevelCompleteScript : Script
         Invoke(nameof(ShowLevelUp), 1.6f);
     }
 
-    static void Set(Text t, int value) { if (t != null) t.Value = value.ToString(); }
+    static void Set(Text? t, int value) { if (t != null) t.Value = value.ToString(); }
 
     /// <summary>Slides a button up from far below the screen to where the scene placed it.</summary>
-    internal static void SlideUp(GameObject button, float seconds, Ease ease = Tween.DefaultEase)
+    internal static void SlideUp(GameObject? button, float seconds, Ease ease = Tween.DefaultEase)
     {
         if (button == null) return;
         var at = button.Transform.Position;

@@ -11,8 +11,8 @@ namespace BrawlCity.Game.FrontEnd.Results;
 /// </summary>
 public class LevelFailScript : Script
 {
-    public Text TotalCash, LevelCash;
-    public GameObject NextBtn, HomeBtn, MoreGamesBtn;
+    public Text? TotalCash, LevelCash;
+    public GameObject? NextBtn, HomeBtn, MoreGamesBtn;
 
     protected override void Start()
     {

@@ -8,8 +8,8 @@ namespace BrawlCity.Game.FrontEnd.Results;
 /// <summary>The level-up popup of the level-complete screen: it springs open, shows its number, and "ok" pays 1000 coins.</summary>
 public class LevelUpScript : Script
 {
-    public GameObject LevelUpObj, RightMark, OkBtn, BgImg;
-    public Text LevelUpNum;
+    public GameObject? LevelUpObj, RightMark, OkBtn, BgImg;
+    public Text? LevelUpNum;
 
     public const int Bonus = 1000;
 

@@ -11,10 +11,10 @@ public class CharSelDisplay : Script
     public FighterStand[] Stands = Array.Empty<FighterStand>();
     public string[] Names = Array.Empty<string>();
     public string[] Lines = Array.Empty<string>();
-    public Text NameText, NumberText, LineText;
-    public GameObject LockBadge;
+    public Text? NameText, NumberText, LineText;
+    public GameObject? LockBadge;
     /// <summary>Shown beside the price while a fighter that is sold for coins is locked.</summary>
-    public GameObject CoinIcon;
+    public GameObject? CoinIcon;
 
     protected override void Update()
     {

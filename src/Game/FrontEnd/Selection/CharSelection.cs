@@ -15,28 +15,28 @@ namespace BrawlCity.Game.FrontEnd.Selection;
 /// </summary>
 public class CharSelection : Script
 {
-    public GameObject Char1MovePos, Char2MovePos, Char3MovePos, Char4MovePos, Char5MovePos, Char6MovePos, Char7MovePos, Char8MovePos, Char9MovePos;
+    public GameObject? Char1MovePos, Char2MovePos, Char3MovePos, Char4MovePos, Char5MovePos, Char6MovePos, Char7MovePos, Char8MovePos, Char9MovePos;
     /// <summary>Position approach rate, per second.</summary>
     public float speedToMove = 3f;
     /// <summary>Rotation approach speed, degrees per second.</summary>
     public float RotateSpeed = 90f;
     /// <summary>The fighter on display, 1 to 9.</summary>
     public int CurrentCount = 1;
-    public GameObject PrevBtn, NextBtn;
-    public GameObject BuyBtn, SelectBtn, CustomizeBtn;
-    public GameObject FShareToUnlock;
+    public GameObject? PrevBtn, NextBtn;
+    public GameObject? BuyBtn, SelectBtn, CustomizeBtn;
+    public GameObject? FShareToUnlock;
     /// <summary>Element n − 1 shows fighter n's price, and "Available" once it is owned.</summary>
     public Text[] PlayerPricesTexts = Array.Empty<Text>();
-    public GameObject StarsObj;
-    public Text TotalCoins;
-    public GameObject VideoBtnForChar3, VideoBtnForChar4, VideoBtnForChar5, VideoBtnForChar6, VideoBtnForChar7, VideoBtnForChar8, VideoBtnForChar9;
+    public GameObject? StarsObj;
+    public Text? TotalCoins;
+    public GameObject? VideoBtnForChar3, VideoBtnForChar4, VideoBtnForChar5, VideoBtnForChar6, VideoBtnForChar7, VideoBtnForChar8, VideoBtnForChar9;
 
-    public static CharSelection Instance { get => LevelState.Current.CharSelection; set => LevelState.Current.CharSelection = value; }
+    public static CharSelection? Instance { get => LevelState.Current.CharSelection; set => LevelState.Current.CharSelection = value; }
 
     public const string Available = "Available";
 
-    GameObject[] VideoButtons => new[] { VideoBtnForChar3, VideoBtnForChar4, VideoBtnForChar5, VideoBtnForChar6, VideoBtnForChar7, VideoBtnForChar8, VideoBtnForChar9 };
-    GameObject Marker(int n) => n switch
+    GameObject?[] VideoButtons => new[] { VideoBtnForChar3, VideoBtnForChar4, VideoBtnForChar5, VideoBtnForChar6, VideoBtnForChar7, VideoBtnForChar8, VideoBtnForChar9 };
+    GameObject? Marker(int n) => n switch
     {
         1 => Char1MovePos, 2 => Char2MovePos, 3 => Char3MovePos, 4 => Char4MovePos, 5 => Char5MovePos,
         6 => Char6MovePos, 7 => Char7MovePos, 8 => Char8MovePos, 9 => Char9MovePos, _ => null,
@@ -209,7 +209,7 @@ public class CharSelection : Script
         if (n - 1 < PlayerPricesTexts.Length && PlayerPricesTexts[n - 1] != null) PlayerPricesTexts[n - 1].Value = value;
     }
 
-    static void Show(GameObject obj, bool on)
+    static void Show(GameObject? obj, bool on)
     {
         if (obj != null && obj.ActiveSelf != on) obj.SetActive(on);
     }

@@ -13,18 +13,18 @@ public class FighterStand : Script
 {
     public int Fighter = 1;
     /// <summary>The fighter model (with its animator).</summary>
-    public GameObject Model;
+    public GameObject? Model;
     /// <summary>What turns: the model's parent on the pedestal.</summary>
-    public GameObject Turntable;
+    public GameObject? Turntable;
     public float SpinSpeed = 28f;
     /// <summary>Degrees per second back to the front when the spinning stops.</summary>
-    public float ReturnSpeed = 160f;
+    float ReturnSpeed = 160f;
     public bool Spin;
     /// <summary>Put on what the progress store says this fighter wears.</summary>
     public bool WearStoredOutfit = true;
     /// <summary>A drag across the 3D view (not over a widget) turns the fighter by hand; the turntable waits a moment after.</summary>
     public bool DragToTurn;
-    public float DragDegreesPerPixel = 0.45f;
+    float DragDegreesPerPixel = 0.45f;
 
     /// <summary>A locked fighter's pedestal glows in this colour instead of its own.</summary>
     public bool ShowLock;
@@ -32,8 +32,8 @@ public class FighterStand : Script
 
     float yaw, handTurnPause;
     bool dragging;
-    MeshRenderer glow;
-    Material ownGlow, lockedGlow;
+    MeshRenderer? glow;
+    Material? ownGlow, lockedGlow;
     int glowShown = -1;
 
     protected override void Start()
@@ -61,7 +61,7 @@ public class FighterStand : Script
             var items = OutfitSlots.ItemsOn(Model, slot);
             int worn = slot.Worn(Fighter, items.Length);
             for (int k = 1; k <= items.Length; k++)
-                if (items[k - 1] != null && items[k - 1].ActiveSelf != (k == worn)) items[k - 1].SetActive(k == worn);
+                if (items[k - 1] is { } item && item.ActiveSelf != (k == worn)) item.SetActive(k == worn);
             if (slot.IsWeapon)
             {
                 var animator = Model.GetComponent<Animator>();
@@ -87,7 +87,7 @@ public class FighterStand : Script
         Apply();
     }
 
-    void Apply() => Turntable.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Mathf.Deg2Rad);
+    void Apply() => Turntable!.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Mathf.Deg2Rad);
 
     bool TurnByHand()
     {

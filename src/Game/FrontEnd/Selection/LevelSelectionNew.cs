@@ -15,8 +15,8 @@ public class LevelSelectionNew : Script
     public GameObject[] LockedLevels = Array.Empty<GameObject>();
     public GameObject[] PresentLevel = Array.Empty<GameObject>();
     public int ClickedLevel;
-    public Text presentLevelText;
-    public Sprite PresentLevelSprite, UnlockedSprite;
+    public Text? presentLevelText;
+    public Sprite? PresentLevelSprite, UnlockedSprite;
 
     protected override void Start()
     {
@@ -44,7 +44,7 @@ public class LevelSelectionNew : Script
         if (Input.BackPressed) Engine.Scenes.Load(SceneNames.CharSel);
     }
 
-    static void SetSprite(GameObject button, Sprite sprite)
+    static void SetSprite(GameObject button, Sprite? sprite)
     {
         if (button == null || sprite == null) return;
         var image = button.GetComponent<Image>();

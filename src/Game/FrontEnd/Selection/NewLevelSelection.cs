@@ -12,8 +12,8 @@ public class NewLevelSelection : Script
 {
     public GameObject[] AllLevels = Array.Empty<GameObject>();
     public GameObject[] LockedLevels = Array.Empty<GameObject>();
-    public GameObject UnLockPart1, UnLockPart2, LockPart1, LockPart2;
-    public GameObject NextBtn, PreBtn;
+    public GameObject? UnLockPart1, UnLockPart2, LockPart1, LockPart2;
+    public GameObject? NextBtn, PreBtn;
     public int CurrentCount = 1;
 
     protected override void Start()

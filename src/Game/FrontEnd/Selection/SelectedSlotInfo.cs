@@ -10,7 +10,7 @@ namespace BrawlCity.Game.FrontEnd.Selection;
 /// </summary>
 public class SelectedSlotInfo : Script
 {
-    public Text Kind;
+    public Text? Kind;
     /// <summary>The filled stars, shown over their outlines for a beaten slot.</summary>
     public GameObject[] Stars = Array.Empty<GameObject>();
 

@@ -5,8 +5,8 @@ namespace BrawlCity.Game.FrontEnd.Selection;
 /// <summary>A coin beside the turntable's price, shown only while the fighter in front is locked.</summary>
 public class TurntablePriceMark : Script
 {
-    public NEwCharSel Screen;
-    Image image;
+    public TurntableSelection? Screen;
+    Image? image;
 
     protected override void Start() => image = GetComponent<Image>();
 

@@ -12,23 +12,23 @@ namespace BrawlCity.Game.FrontEnd.SettingsScreen;
 /// </summary>
 public class DesktopSettings : Script
 {
-    public Slider MusicVolume, EffectsVolume;
-    public Text MusicVolumeText, EffectsVolumeText;
+    public Slider? MusicVolume, EffectsVolume;
+    public Text? MusicVolumeText, EffectsVolumeText;
     /// <summary>Shown while full screen is on.</summary>
-    public GameObject FullScreenMark;
+    public GameObject? FullScreenMark;
     /// <summary>Shown while usage statistics are on (the analytics opt-out is off).</summary>
-    public GameObject UsageStatsMark;
+    public GameObject? UsageStatsMark;
     /// <summary>The key caps of the actions, in <see cref="KeyBindings.Defaults"/> order.</summary>
     public Text[] KeyCaps = Array.Empty<Text>();
-    public GameObject ControlsPanel;
-    public Text Prompt;
+    public GameObject? ControlsPanel;
+    public Text? Prompt;
 
-    string listeningFor;
+    string? listeningFor;
     long listenFrom;
     // The settings panel of the running scene, and the frame it last took the Back key in.
-    sealed class OfScene { public DesktopSettings Panel; public long BackTakenFrame = -1; }
+    sealed class OfScene { public DesktopSettings? Panel; public long BackTakenFrame = -1; }
     static OfScene Here => PerScene<OfScene>.Current;
-    static DesktopSettings current => Here.Panel;
+    static DesktopSettings? current => Here.Panel;
 
     /// <summary>
     /// The Back key belongs to this panel this frame (it cancels a rebinding or closes the controls
@@ -39,7 +39,7 @@ public class DesktopSettings : Script
 
     protected override void Awake() => Here.Panel = this;
 
-    public string ListeningFor => listeningFor;
+    public string? ListeningFor => listeningFor;
 
     protected override void Start()
     {
@@ -93,7 +93,7 @@ public class DesktopSettings : Script
         {
             Here.BackTakenFrame = Time.FrameCount;
             if (listeningFor != null) listeningFor = null;
-            else ControlsPanel.SetActive(false);
+            else ControlsPanel!.SetActive(false);
         }
         else if (listeningFor != null && Time.FrameCount >= listenFrom) Listen();
         Show();
@@ -109,14 +109,14 @@ public class DesktopSettings : Script
                 if (Prompt != null) Prompt.Value = KeyBindings.Caption(k) + " moves or confirms: pick another key";
                 return;
             }
-            KeyBindings.Bind(listeningFor, k);
+            KeyBindings.Bind(listeningFor!, k);
             listeningFor = null;
             return;
         }
     }
 
     /// <summary>True while the screen waits for a new key (its Back key then cancels instead of leaving).</summary>
-    public bool IsListening => listeningFor != null;
+    bool IsListening => listeningFor != null;
 
     void Show()
     {

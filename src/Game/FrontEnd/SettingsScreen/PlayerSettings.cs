@@ -14,7 +14,7 @@ public class PlayerSettings : Script
     public static readonly StoreKey<float> MusicVolumeKey = Progress.MusicVolume, EffectsVolumeKey = Progress.EffectsVolume;
     public static readonly StoreKey<int> FullScreenKey = Progress.FullScreen;
 
-    AudioSource music, effects;
+    AudioSource? music, effects;
     float musicBase = 1f, effectsBase = 1f;
     int appliedFullScreen = -1;
 

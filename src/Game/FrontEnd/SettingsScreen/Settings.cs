@@ -11,11 +11,11 @@ namespace BrawlCity.Game.FrontEnd.SettingsScreen;
 public class Settings : Script
 {
     public bool SoundBool = true, MusicBool = true;
-    public GameObject MusicOn, MusicOff, SoundOn, SoundOff;
-    public AudioClip BgSound;
-    public GameObject BgImage, HomeBtn, BackBtn;
+    public GameObject? MusicOn, MusicOff, SoundOn, SoundOff;
+    public AudioClip? BgSound;
+    public GameObject? BgImage, HomeBtn, BackBtn;
     /// <summary>The settings panel itself (a C# member cannot share its class's name "Settings").</summary>
-    public GameObject SettingsObj;
+    public GameObject? SettingsObj;
 
     protected override void Start()
     {

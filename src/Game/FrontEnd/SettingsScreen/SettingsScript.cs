@@ -12,19 +12,19 @@ namespace BrawlCity.Game.FrontEnd.SettingsScreen;
 /// </summary>
 public class SettingsScript : Script
 {
-    public GameObject MusicBtn, SoundBtn;
+    public GameObject? MusicBtn, SoundBtn;
     /// <summary>The pills under the knobs, painted by their switch's state.</summary>
-    public Image MusicPill, SoundPill;
+    public Image? MusicPill, SoundPill;
     public bool SoundBool = true, MusicBool = true;
-    public GameObject SoundObj;
-    public AudioClip BgSound;
+    public GameObject? SoundObj;
+    public AudioClip? BgSound;
 
     public static readonly Vector3 SoundOnAt = new(-198f, -173f, 0), SoundOffAt = new(-138.4f, -173f, 0);
     public static readonly Vector3 MusicOnAt = new(187.7f, -173f, 0), MusicOffAt = new(245.7f, -173f, 0);
     public const float RearmSeconds = 0.5f;
     public static readonly Color PillOn = Color.FromBytes(0x41, 0xB4, 0x5A), PillOff = Color.FromBytes(0x6B, 0x5A, 0x8A);
 
-    AudioSource Music => SoundObj?.GetComponent<AudioSource>();
+    AudioSource? Music => SoundObj?.GetComponent<AudioSource>();
 
     protected override void Start() => ShowSwitches();
 

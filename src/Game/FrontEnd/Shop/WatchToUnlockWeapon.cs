@@ -14,14 +14,14 @@ public class WatchToUnlockWeapon : Script
     public int TotalViews = 3;
     /// <summary>The weapon the counter stands for (not used by the count).</summary>
     public int GunNum;
-    public Text WatchText;
+    public Text? WatchText;
     /// <summary>Where the message after a tap shows in the window, fading out.</summary>
-    public Text ToastText;
+    public Text? ToastText;
     /// <summary>Plays a video with each tap (the count does not wait for it).</summary>
-    public bool ShowVideo = true;
+    bool ShowVideo = true;
 
     /// <summary>The last message the counter gave the player.</summary>
-    public string LastToast { get; private set; }
+    public string? LastToast { get; private set; }
 
     protected override void Start() => ShowCount();
 

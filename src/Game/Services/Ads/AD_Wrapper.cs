@@ -11,7 +11,7 @@ namespace BrawlCity.Game.Services.Ads;
 public sealed class AD_Wrapper
 {
     /// <summary>The running game's façade.</summary>
-    public static AD_Wrapper instance => GameEngine.Current?.Services.Get<AD_Wrapper>();
+    public static AD_Wrapper? instance => GameEngine.Current?.Services.Get<AD_Wrapper>();
 
     /// <summary>Interstitial requests that passed the gates since the game started.</summary>
     public int interstitialCallCount;
@@ -34,7 +34,7 @@ public sealed class AD_Wrapper
     }
 
     /// <summary>Shows a rewarded video; <paramref name="actionOnCompleted"/> runs once, only if it was watched to the end.</summary>
-    public void ShowRewarded(Action actionOnCompleted)
+    public void ShowRewarded(Action? actionOnCompleted)
     {
         if (!ads.IsAvailable(AdKind.Rewarded)) return;
         bool paid = false;

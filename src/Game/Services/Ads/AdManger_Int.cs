@@ -14,17 +14,17 @@ namespace BrawlCity.Game.Services.Ads;
 /// </summary>
 public class AdManger_Int : Script
 {
-    public static AdManger_Int myScript { get => PerGameRef<AdManger_Int>.Value; set => PerGameRef<AdManger_Int>.Value = value; }
+    public static AdManger_Int? myScript { get => PerGameRef<AdManger_Int?>.Value; set => PerGameRef<AdManger_Int?>.Value = value; }
 
-    public string PackageNameForRate = "com.brawlcity.game";
-    public int LevelCount;
+    string PackageNameForRate = "com.brawlcity.game";
+    int LevelCount;
     public float GPAuthDelay, LCInternelDelay, LFInternelDelay;
-    public int ScoreToPush;
+    int ScoreToPush;
 
     protected override void Awake() => myScript = this;
     protected override void OnDestroy() { if (myScript == this) myScript = null; }
 
-    static gameConfigs Config => gameConfigs.mee;
+    static gameConfigs? Config => gameConfigs.mee;
 
     public void Menu_Ad_INT(int CurrentLevel)
     {

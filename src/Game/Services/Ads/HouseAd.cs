@@ -12,6 +12,6 @@ public sealed class HouseAd
     public Color Top = new(0.85f, 0.2f, 0.3f, 1f);
     public Color Bottom = new(0.15f, 0.08f, 0.3f, 1f);
     /// <summary>The downloaded picture, when the document names one; else a poster is painted in code.</summary>
-    public Sprite Picture;
+    public Sprite? Picture;
     public string Link => string.IsNullOrEmpty(PackageId) ? "" : "market://details?id=" + PackageId;
 }

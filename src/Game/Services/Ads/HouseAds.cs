@@ -16,7 +16,7 @@ public sealed class HouseAds : IAds
     public float InterstitialSeconds = 3f, AppOpenSeconds = 2f, RewardedSeconds = 5f;
     double lastInterstitial = double.NegativeInfinity;
     bool appOpenShown;
-    RewardedVideoPanel showing;
+    RewardedVideoPanel? showing;
 
     /// <summary>Unscaled seconds since start, from the running game.</summary>
     static double Now => GameEngine.Current?.Time.UnscaledTime ?? 0;
@@ -41,7 +41,7 @@ public sealed class HouseAds : IAds
         return ConfigXml.Attr(gameConfigs.mee?.xmlDoc, "adswitch", attr) != "false";
     }
 
-    public void Show(AdKind kind, Action onRewarded = null)
+    public void Show(AdKind kind, Action? onRewarded = null)
     {
         if (IsShowing) return;
         if (kind == AdKind.Interstitial) lastInterstitial = Now;

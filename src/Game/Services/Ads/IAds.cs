@@ -9,5 +9,5 @@ public interface IAds
 {
     bool IsAvailable(AdKind kind);
     /// <summary>Shows an ad; for a rewarded video <paramref name="onRewarded"/> runs once, only when it was watched to the end.</summary>
-    void Show(AdKind kind, Action onRewarded = null);
+    void Show(AdKind kind, Action? onRewarded = null);
 }

@@ -6,12 +6,12 @@ namespace BrawlCity.Game.Services.Ads;
 /// <summary>The short fake loading bar before the app-open ad: fills its slider, then hides and asks for the ad.</summary>
 public class ImageFillController : Script
 {
-    public Slider fillSlider;
-    public float targetFillValue = 1f;
-    public float fillingTime = 2f;
-    public float initialFillValue;
-    public float fillSpeed;
-    public float fillStartTime;
+    public Slider? fillSlider;
+    float targetFillValue = 1f;
+    float fillingTime = 2f;
+    float initialFillValue;
+    float fillSpeed;
+    float fillStartTime;
     public bool isFilling;
 
     protected override void Awake()
@@ -39,7 +39,7 @@ public class ImageFillController : Script
         if (fillSlider != null) fillSlider.Value = targetFillValue;
         isFilling = false;
         GameObject.SetActive(false);
-        AD_Wrapper.instance.ShowAppOpen();
+        AD_Wrapper.instance!.ShowAppOpen();
         Log.Info("SHOW OPEN");
     }
 }

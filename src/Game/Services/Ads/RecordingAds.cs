@@ -6,11 +6,11 @@ public sealed class RecordingAds : IAds
 {
     public readonly List<AdKind> Shown = new();
     public readonly HashSet<AdKind> Unavailable = new();
-    readonly List<Action> pending = new();
+    readonly List<Action?> pending = new();
 
     public bool IsAvailable(AdKind kind) => !Unavailable.Contains(kind);
 
-    public void Show(AdKind kind, Action onRewarded = null)
+    public void Show(AdKind kind, Action? onRewarded = null)
     {
         Shown.Add(kind);
         if (kind == AdKind.Rewarded) pending.Add(onRewarded);

@@ -5,7 +5,7 @@ namespace BrawlCity.Game.Services.Ads;
 /// <summary>The ad layer's rewarded video: shows one and runs the reward only if it was watched to the end.</summary>
 public interface IRewardedVideo
 {
-    void Show(Action onCompleted);
+    void Show(Action? onCompleted);
 }
 
 /// <summary>
@@ -15,10 +15,10 @@ public static class RewardedVideo
 {
     sealed class ThroughAdFacade : IRewardedVideo
     {
-        public void Show(Action onCompleted) => AD_Wrapper.instance.ShowRewarded(onCompleted);
+        public void Show(Action? onCompleted) => AD_Wrapper.instance!.ShowRewarded(onCompleted);
     }
 
-    sealed class InUse { public IRewardedVideo Video; }
+    sealed class InUse { public IRewardedVideo? Video; }
 
     static readonly IRewardedVideo facade = new ThroughAdFacade();
     /// <summary>The running game's rewarded video (the ad façade unless a test put another in); null puts the façade back.</summary>
@@ -28,9 +28,9 @@ public static class RewardedVideo
 /// <summary>Test double: remembers each request and completes or drops it on command.</summary>
 public sealed class RecordingRewardedVideo : IRewardedVideo
 {
-    readonly List<Action> pending = new();
+    readonly List<Action?> pending = new();
     public int Requests { get; private set; }
-    public void Show(Action onCompleted) { Requests++; pending.Add(onCompleted); }
+    public void Show(Action? onCompleted) { Requests++; pending.Add(onCompleted); }
 
     /// <summary>The player watched every open video to the end.</summary>
     public void CompleteAll()

@@ -18,11 +18,11 @@ public sealed class RewardedVideoOverlay : IRewardedVideo
     public float Seconds = 5f;
     public AdKind Kind = AdKind.Rewarded;
     /// <summary>The game advertised; a built-in one when not set.</summary>
-    public HouseAd Ad;
+    public HouseAd? Ad;
 
-    public void Show(Action onCompleted) => Open(onCompleted);
+    public void Show(Action? onCompleted) => Open(onCompleted);
 
-    public RewardedVideoPanel Open(Action onCompleted = null)
+    public RewardedVideoPanel Open(Action? onCompleted = null)
     {
         var root = OverlayWidgets.Layer(RewardedVideoPanel.ObjectName, 1000);
         var panel = new RewardedVideoPanel { Remaining = Seconds, OnCompleted = onCompleted, Kind = Kind, Ad = Ad ?? HouseAdCatalog.BuiltIn[0] };
@@ -41,13 +41,13 @@ public sealed class RewardedVideoPanel : Script
     public const string PlayButton = "PlayAdvertisedGame";
 
     public float Remaining;
-    public Action OnCompleted;
+    public Action? OnCompleted;
     public AdKind Kind = AdKind.Rewarded;
-    public HouseAd Ad;
+    public HouseAd? Ad;
     /// <summary>Runs when the overlay goes, whatever the reason.</summary>
-    public Action Closed;
-    Text countdown;
-    GameObject collect, skip;
+    public Action? Closed;
+    Text? countdown;
+    GameObject? collect, skip;
     bool closed;
 
     static readonly Vector2 Half = OverlayWidgets.Half;
@@ -84,7 +84,7 @@ public sealed class RewardedVideoPanel : Script
         Refresh();
     }
 
-    object backBefore;
+    object? backBefore;
     protected override void Awake() => backBefore = Input.TakeBack(this);
     protected override void OnDestroy() => Input.ReleaseBack(this, backBefore);
 
@@ -111,9 +111,9 @@ public sealed class RewardedVideoPanel : Script
                 ? Kind == AdKind.Rewarded ? "Thanks for watching!" : "Thanks for your time!"
                 : Kind == AdKind.Rewarded ? $"Reward in {seconds} s" : $"You can close this in {seconds} s";
         }
-        if (collect.ActiveSelf != done) collect.SetActive(done);
+        if (collect!.ActiveSelf != done) collect.SetActive(done);
         bool showSkip = Kind == AdKind.Rewarded && !done;
-        if (skip.ActiveSelf != showSkip) skip.SetActive(showSkip);
+        if (skip!.ActiveSelf != showSkip) skip.SetActive(showSkip);
     }
 
     public void ButtonActions(string ClickedBtn)

@@ -7,7 +7,7 @@ namespace BrawlCity.Game.Services.Configuration;
 /// <summary>A configuration document that cannot be used: it is treated like a failed download.</summary>
 public sealed class ConfigDocumentException : Exception
 {
-    public ConfigDocumentException(string message, Exception inner = null) : base(message, inner) { }
+    public ConfigDocumentException(string message, Exception? inner = null) : base(message, inner) { }
 }
 
 /// <summary>
@@ -69,7 +69,7 @@ public static class ConfigXml
                 if (!parts.All(p => isDecimal ? TryFloat(p, out _) : TryInt(p, out _)))
                     yield return $"{path} {attribute}=\"{value}\"";
             }
-        foreach (XmlElement e in doc.DocumentElement.ChildNodes.OfType<XmlElement>().Where(IsGameNode))
+        foreach (XmlElement e in doc.DocumentElement!.ChildNodes.OfType<XmlElement>().Where(IsGameNode))
         {
             var delay = e.GetAttribute("adtoaddelay");
             if (delay.Length > 0 && !TryInt(delay, out _)) yield return $"{e.Name} adtoaddelay=\"{delay}\"";
@@ -78,14 +78,14 @@ public static class ConfigXml
 
     static bool IsGameNode(XmlElement e) => e.Name.Length > 1 && e.Name[0] == 'g' && e.Name.Skip(1).All(char.IsAsciiDigit);
 
-    public static bool TryInt(string s, out int value)
+    public static bool TryInt(string? s, out int value)
         => int.TryParse(s?.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
 
-    public static bool TryFloat(string s, out float value)
+    public static bool TryFloat(string? s, out float value)
         => float.TryParse(s?.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
     /// <summary>The attribute of the first element at <paramref name="path"/> (below the root), or null when either is missing.</summary>
-    public static string Attr(XmlDocument doc, string path, string attribute)
+    public static string? Attr(XmlDocument? doc, string path, string attribute)
     {
         if (doc?.DocumentElement == null) return null;
         var node = doc.SelectSingleNode(Root + "/" + path) as XmlElement;
@@ -97,5 +97,5 @@ public static class ConfigXml
 
     /// <summary>The elements of a name below the root, in document order, at most <see cref="MaxListEntries"/>.</summary>
     public static IEnumerable<XmlElement> All(XmlDocument doc, string name)
-        => doc?.DocumentElement == null ? Enumerable.Empty<XmlElement>() : doc.SelectNodes(Root + "/" + name).OfType<XmlElement>().Take(MaxListEntries);
+        => doc?.DocumentElement == null ? Enumerable.Empty<XmlElement>() : doc.SelectNodes(Root + "/" + name)!.OfType<XmlElement>().Take(MaxListEntries);
 }

@@ -23,32 +23,32 @@ public class gameConfigs : Script
     // Scene data.
     public string xmlPaths3 = "s3bucketpath/allcomman.xml";
     public string backupLink = "yourcompanypath/allcomman.xml";
-    public string xmlNameInResouse = "allcommon";
+    string xmlNameInResouse = "allcommon";
     public int gameXML_ID;
     public string gameName = "yourgamename";
     public string adMobID = "admobid";
     public bool testingBuild = true;
     public int ratingTimeInSec;
-    public string supportEmail = "";
+    string supportEmail = "";
     public int[] ratingPopupInThisLevels = { 1, 7, 13, 27, 39, 45, 63 };
     public int[] invitePopupInThisLevels = { 10, 18, 33, 49, 57, 72, 85, 99, 125, 140, 155, 175, 205, 230 };
     /// <summary>Scene object told "showme" when the menu starts loading (optional).</summary>
-    public GameObject AsyncLoaderObj;
+    public GameObject? AsyncLoaderObj;
 
     // Applied from the document.
     public int AdmobTimer = 90;
     public int requestAt = 75;
     public float adshowenAt = -90;
-    public bool needMenuAd;
+    bool needMenuAd;
     public string menuAdImgPath = "";
     public bool needAdRotation;
     public float popUpTiming = 1;
-    public bool firstTimeImpression;
+    bool firstTimeImpression;
     public int nextRotAdIs = 1;
-    public string textAsset;
-    public XmlDocument xmlDoc;
-    public string ExitPageURL;
-    public List<int> SubscribePopupInThisLevels;
+    string? textAsset;
+    public XmlDocument? xmlDoc;
+    public string? ExitPageURL;
+    public List<int>? SubscribePopupInThisLevels;
     /// <summary>Where the document in use came from: "primary", "backup", "local" or "" (none).</summary>
     public string DocumentSource = "";
     /// <summary>The document asks for full-screen display.</summary>
@@ -57,7 +57,7 @@ public class gameConfigs : Script
     /// <summary>What the scripts reach as statics of the configuration, one set per running game.</summary>
     public sealed class Shared
     {
-        public gameConfigs mee;
+        public gameConfigs? mee;
         public bool LoadedNextScene, firstTimeAdmob = true, ismoreGamesShowing, IsSubscribePopupOpened;
         public readonly List<string> MENUfs = new(), INGAMEfs = new(), LEVELCOMPLETEfs = new(), LEVELFAILfs = new(), OTHERSfs = new();
         public string menuAdClickLink = "", MoreAdClickLink = "", playStoreVersion = "0.1", gamePackageID = "";
@@ -67,7 +67,7 @@ public class gameConfigs : Script
 
     static Shared S => PerGame<Shared>.Current;
 
-    public static gameConfigs mee { get => S.mee; set => S.mee = value; }
+    public static gameConfigs? mee { get => S.mee; set => S.mee = value; }
     public const bool ForMobile = true;
     public static bool LoadedNextScene { get => S.LoadedNextScene; set => S.LoadedNextScene = value; }
     public static List<string> MENUfs => S.MENUfs;
@@ -198,7 +198,7 @@ public class gameConfigs : Script
     {
         var doc = ConfigXml.Parse(text);
         xmlDoc = doc;
-        string A(string path, string attr) => ConfigXml.Attr(doc, path, attr);
+        string? A(string path, string attr) => ConfigXml.Attr(doc, path, attr);
 
         if (A("mpad", "need") == "true" || testingBuild)
         {
@@ -210,7 +210,7 @@ public class gameConfigs : Script
         ExitPageURL = A(IsPortrait ? "mg1" : "mg2", "exitlinkto");
 
         var st = (A("g" + gameXML_ID, "st") ?? "").Split('_');
-        string Part(int i) => st.Length > i && A("g" + gameXML_ID, "st") != null ? st[i] : null;
+        string? Part(int i) => st.Length > i && A("g" + gameXML_ID, "st") != null ? st[i] : null;
         var delay = A("g" + gameXML_ID, "adtoaddelay");
         if (!string.IsNullOrEmpty(delay) && ConfigXml.TryInt(delay, out int seconds)) AdmobTimer = seconds;
         if (AdmobTimer <= 14) { requestAt = 1; adshowenAt = -1; }
@@ -250,7 +250,7 @@ public class gameConfigs : Script
     }
 
     /// <summary>Adds <paramref name="action"/> once to the list of each page the string names ("1" menu ... "5" others, "r" rotation).</summary>
-    public void ApplyPageString(string pages, string action)
+    public void ApplyPageString(string? pages, string action)
     {
         foreach (char ch in pages ?? "")
             switch (ch)
@@ -342,13 +342,13 @@ public class gameConfigs : Script
     public void jarToast(string msgg) => jarclass("showKestraMsg", msgg);
 
     /// <summary>Calls a static method of the host's main class; the host's answer, or null.</summary>
-    public string jarclass(string method, params string[] args)
+    public string? jarclass(string method, params string[] args)
     {
         Log.Info($"host call {method}: {string.Join(" | ", args)}");
         return HostCall(HostClasses.MainActivity, method, args);
     }
 
-    internal static string HostCall(string hostClass, string method, params string[] args)
+    internal static string? HostCall(string hostClass, string method, params string[] args)
     {
         var host = GameEngine.Current?.Services.Find<IHostBridge>();
         if (host == null) throw new MissingServiceException(typeof(IHostBridge));

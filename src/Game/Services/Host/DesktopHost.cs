@@ -18,16 +18,16 @@ public sealed class DesktopHost : IHostBridge
     readonly ServiceSettings settings;
     readonly Func<GameEngine> engine;
 
-    public string AdUnitId { get; private set; } = "";
-    public string GameName { get; private set; } = "";
+    public string? AdUnitId { get; private set; } = "";
+    public string? GameName { get; private set; } = "";
 
-    public DesktopHost(ServiceSettings settings, Func<GameEngine> engine = null)
+    public DesktopHost(ServiceSettings settings, Func<GameEngine>? engine = null)
     {
         this.settings = settings;
         this.engine = engine ?? (() => GameEngine.Current);
     }
 
-    public string CallStatic(string hostClass, string method, params string[] args)
+    public string? CallStatic(string hostClass, string method, params string[] args)
     {
         args ??= Array.Empty<string>();
         string Arg(int i) => i < args.Length ? args[i] ?? "" : "";
@@ -48,7 +48,7 @@ public sealed class DesktopHost : IHostBridge
             case (HostClasses.MainActivity, "sendGmail"): Mail(Arg(0), Arg(1), Arg(2)); return null;
             case (HostClasses.MainActivity, "isInstalled"): return "false";
             case (HostClasses.MainActivity, "SHOWPOPUP"): ShowPopup(Arg(0), Arg(1), Arg(2), Arg(3)); return null;
-            case (HostClasses.WebView, "showWebView"): Links.Open(Arg(0)); return null;
+            case (HostClasses.WebView, "showWebView"): Links!.Open(Arg(0)); return null;
             case (HostClasses.WebView, "hideWebView"): return null;
             default:
                 Log.Info($"the desktop host has no {hostClass}.{method}");
@@ -56,7 +56,7 @@ public sealed class DesktopHost : IHostBridge
         }
     }
 
-    ILinkOpener Links => engine()?.Services.Get<ILinkOpener>();
+    ILinkOpener? Links => engine()?.Services.Get<ILinkOpener>();
 
     static void Toast(string text) => HostToast.Show(text);
 
@@ -71,7 +71,7 @@ public sealed class DesktopHost : IHostBridge
     void ShowRating(string message)
         => HostDialog.Show("Enjoying BrawlCity?", message, "Rate", "Later", yes =>
         {
-            if (yes) Links.Open(SafeLinks.WithQuery(settings.StorePageUrl, ("id", gameConfigs.gamePackageID)));
+            if (yes) Links!.Open(SafeLinks.WithQuery(settings.StorePageUrl, ("id", gameConfigs.gamePackageID)));
             Deliver("OnRateClicked", yes ? "yes" : "no");
         });
 
@@ -79,18 +79,18 @@ public sealed class DesktopHost : IHostBridge
         => HostDialog.Show(title, message, yes, no, ok => Deliver("OnPopupClicked", ok ? "yes" : "no"));
 
     /// <summary>The text (with its link) goes to the clipboard; a link in it opens on the share page.</summary>
-    void Share(string text)
+    void Share(string? text)
     {
         Application.CopyToClipboard(text);
         var link = (text ?? "").Split(new[] { ' ', '\n', '\r', '\t' }, StringSplitOptions.RemoveEmptyEntries).LastOrDefault(SafeLinks.IsWebLink);
-        if (link != null) Links.Open(SafeLinks.WithQuery(settings.SharePageUrl, ("u", link)));
+        if (link != null) Links!.Open(SafeLinks.WithQuery(settings.SharePageUrl, ("u", link)));
         Toast(link != null ? "Copied to the clipboard - opening the share page in your browser." : "Copied to the clipboard.");
     }
 
     void Mail(string subject, string text, string address)
     {
         var link = SafeLinks.MailLink(address, subject, text);
-        if (link == null || !Links.OpenMail(link))
+        if (link == null || !Links!.OpenMail(link))
             Toast("No mail address is set for feedback.");
     }
 

@@ -15,9 +15,9 @@ public sealed class HostDialog : Script
     public const string YesButton = "DialogYes";
     public const string NoButton = "DialogNo";
 
-    public Action<bool> Answered;
+    Action<bool>? Answered;
     bool closed;
-    object backBefore;
+    object? backBefore;
 
     protected override void Awake() => backBefore = Input.TakeBack(this);
     protected override void OnDestroy() => Input.ReleaseBack(this, backBefore);

@@ -10,8 +10,8 @@ public sealed class HostToast : Script
     public const string ObjectName = "HostToast";
     public const float Seconds = 3f;
     public float Remaining = Seconds;
-    public Text Message;
-    Image back;
+    public Text? Message;
+    Image? back;
 
     public static HostToast Show(string text)
     {

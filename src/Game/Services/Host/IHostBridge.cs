@@ -9,7 +9,7 @@ namespace BrawlCity.Game.Services.Host;
 public interface IHostBridge
 {
     /// <summary>Calls <paramref name="method"/> of <paramref name="hostClass"/>; the result, or null for calls without one.</summary>
-    string CallStatic(string hostClass, string method, params string[] args);
+    string? CallStatic(string hostClass, string method, params string[] args);
 }
 
 /// <summary>The host classes the game calls.</summary>

@@ -37,7 +37,7 @@ public static class OverlayWidgets
     public static GameObject Centered(string name, GameObject parent, Vector2 at, Vector2 size) => Widget(name, parent, Half, Half, at, size);
 
     /// <summary>The game's panel and button pictures when they are registered, else plain colour.</summary>
-    public static Sprite Look(string name) => Assets.Has<Sprite>(name) ? Assets.Get<Sprite>(name) : null;
+    public static Sprite? Look(string name) => Assets.Has<Sprite>(name) ? Assets.Get<Sprite>(name) : null;
 
     public static Image Panel(GameObject obj, Color color, string look = "Panel")
         => (Image)obj.AddComponent(new Image { Sprite = Look(look), Color = color });

@@ -8,7 +8,7 @@ public sealed class RecordingHostBridge : IHostBridge
     /// <summary>Answers by method name; a method not listed answers null.</summary>
     public readonly Dictionary<string, string> Answers = new();
 
-    public string CallStatic(string hostClass, string method, params string[] args)
+    public string? CallStatic(string hostClass, string method, params string[] args)
     {
         Calls.Add((hostClass, method, args ?? Array.Empty<string>()));
         return Answers.TryGetValue(method, out var a) ? a : null;

@@ -7,7 +7,7 @@ public sealed class RecordingLinkOpener : ILinkOpener
     readonly string storePage;
     public readonly List<string> Opened = new();
     public readonly List<string> Refused = new();
-    public RecordingLinkOpener(string storePage = null) { this.storePage = storePage ?? new ServiceSettings().StorePageUrl; }
+    public RecordingLinkOpener(string? storePage = null) { this.storePage = storePage ?? new ServiceSettings().StorePageUrl; }
 
     public bool Open(string url) => Take(url, mail: false);
     public bool OpenMail(string url) => Take(url, mail: true);

@@ -11,7 +11,7 @@ public class ExitPageImage : Script
     static Shared S => PerGame<Shared>.Current;
     public static string linkToTryMe { get => S.linkToTryMe; set => S.linkToTryMe = value; }
     public static string linkToTryMeImageLink { get => S.linkToTryMeImageLink; set => S.linkToTryMeImageLink = value; }
-    public static ExitPageImage obj { get => PerGameRef<ExitPageImage>.Value; set => PerGameRef<ExitPageImage>.Value = value; }
+    public static ExitPageImage? obj { get => PerGameRef<ExitPageImage?>.Value; set => PerGameRef<ExitPageImage?>.Value = value; }
 
     protected override void Start()
     {

@@ -16,8 +16,8 @@ public class GameConfigs2015 : Script
     /// <summary>What the scripts reach as statics of the promotion hub, one set per running game.</summary>
     public sealed class Shared
     {
-        public GameConfigs2015 mee;
-        public Action ClaimedSuccess, UpdateXML, CheckSkipLevel, DownloadFreeCash;
+        public GameConfigs2015? mee;
+        public Action? ClaimedSuccess, UpdateXML, CheckSkipLevel, DownloadFreeCash;
         public bool isNewUser = true, isAIActivated, isFullMsgCame, ShowLeaderBoardsOnSignIn, ShowAchievementsOnSignIn, IsFreeCashPopupOpened, ShowSavedGamessOnSignIn;
         public int CSignIn;
         public readonly List<string> FreeCashGames = new();
@@ -25,14 +25,14 @@ public class GameConfigs2015 : Script
         public string MoreGamesPngLocation = "", DownLoadFreegameImg = "", DownLoadFreegameData = "", newGamesPngLocation = "", currenGame = "", Rate_text = "", FBShare_text = "", myrefff = "";
         public string[] allMoregamesImgData = Array.Empty<string>(), allMoregamesLinkData = Array.Empty<string>(), allgamesData = Array.Empty<string>();
         public readonly Dictionary<string, Sprite> MoreGameImages = new();
-        public Sprite FreeDownloaadGamePic, newGamePic;
+        public Sprite? FreeDownloaadGamePic, newGamePic;
         public readonly List<int> RateLevels_ex = new();
         public int Coins_rate, FBShare_Coins;
     }
 
     static Shared S => PerGame<Shared>.Current;
 
-    public static GameConfigs2015 mee { get => S.mee; set => S.mee = value; }
+    public static GameConfigs2015? mee { get => S.mee; set => S.mee = value; }
     public static bool isNewUser { get => S.isNewUser; set => S.isNewUser = value; }
     public static bool isAIActivated { get => S.isAIActivated; set => S.isAIActivated = value; }
     public static bool isFullMsgCame { get => S.isFullMsgCame; set => S.isFullMsgCame = value; }
@@ -49,11 +49,11 @@ public class GameConfigs2015 : Script
     public static Dictionary<string, Sprite> MoreGameImages => S.MoreGameImages;
     public static string DownLoadFreegameImg { get => S.DownLoadFreegameImg; set => S.DownLoadFreegameImg = value; }
     public static string DownLoadFreegameData { get => S.DownLoadFreegameData; set => S.DownLoadFreegameData = value; }
-    public static Sprite FreeDownloaadGamePic { get => S.FreeDownloaadGamePic; set => S.FreeDownloaadGamePic = value; }
+    public static Sprite? FreeDownloaadGamePic { get => S.FreeDownloaadGamePic; set => S.FreeDownloaadGamePic = value; }
     public static string newGamesPngLocation { get => S.newGamesPngLocation; set => S.newGamesPngLocation = value; }
     public static string[] allgamesData { get => S.allgamesData; set => S.allgamesData = value; }
     public static string currenGame { get => S.currenGame; set => S.currenGame = value; }
-    public static Sprite newGamePic { get => S.newGamePic; set => S.newGamePic = value; }
+    public static Sprite? newGamePic { get => S.newGamePic; set => S.newGamePic = value; }
     public static List<int> RateLevels_ex => S.RateLevels_ex;
     public static int Coins_rate { get => S.Coins_rate; set => S.Coins_rate = value; }
     public static int FBShare_Coins { get => S.FBShare_Coins; set => S.FBShare_Coins = value; }
@@ -69,10 +69,10 @@ public class GameConfigs2015 : Script
 
     public bool GotUnlimitedLives;
     public string PushMessage = "";
-    public Sprite[] _GPGSSpr = new Sprite[2];
+    Sprite[] _GPGSSpr = new Sprite[2];
     public bool processingRef;
     /// <summary>The fake loading bar before the app-open ad, started for returning players (optional).</summary>
-    public GameObject AppOpenLoader;
+    public GameObject? AppOpenLoader;
 
     public const string ClaimReferrer = "Orvan2016_2lives";
 
@@ -106,7 +106,7 @@ public class GameConfigs2015 : Script
         if (AppOpenLoader != null && Progress.gameOpenCount.Get() >= 2) AppOpenLoader.SetActive(true);
     }
 
-    static XmlDocument Doc => gameConfigs.mee?.xmlDoc;
+    static XmlDocument? Doc => gameConfigs.mee?.xmlDoc;
 
     // ---- Document ----
 
@@ -329,7 +329,7 @@ public class GameConfigs2015 : Script
         if (image != null && _GPGSSpr != null && _GPGSSpr.Length > which && _GPGSSpr[which] != null) image.Sprite = _GPGSSpr[which];
     }
 
-    public void finishedSharingEvent(string errorOrNull) { if (string.IsNullOrEmpty(errorOrNull)) Progress.gplussharedone.Set(1); }
+    public void finishedSharingEvent(string? errorOrNull) { if (string.IsNullOrEmpty(errorOrNull)) Progress.gplussharedone.Set(1); }
     public void loadSnapshotFailedEvent(string error) => Log.Info("saved game not loaded: " + error);
     public void saveSnapshotSucceededEvent() => Log.Info("saved game stored");
     public void saveSnapshotFailedEvent(string error) => Log.Info("saved game not stored: " + error);

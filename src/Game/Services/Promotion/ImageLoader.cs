@@ -14,25 +14,25 @@ namespace BrawlCity.Game.Services.Promotion;
 /// </summary>
 public class ImageLoader : Script
 {
-    public GameObject Bg;
-    public GameObject menuImg;
+    public GameObject? Bg;
+    public GameObject? menuImg;
     public string menuLevelName = "EnterUrMenupageName";
     public int menuLevelLoadTime = 1;
     public string gamePackageName = "YouPackageName";
     public bool isPortraitGame;
-    public GuiStyle closeBtn = new();
+    GuiStyle closeBtn = new();
     /// <summary>The close button's picture (scene data), put into <see cref="closeBtn"/>.</summary>
-    public Sprite closeButtonPicture;
+    public Sprite? closeButtonPicture;
     public bool closeButtonIsLeftSide;
-    public GameObject ProgressBar;
-    public Image fillbar;
-    public GameObject ProgressStatus;
-    public Vector3 progressBarLocalScale = Vector3.One;
-    public SceneLoadOperation AsyncOperationObj;
-    public WebRequest www2;
-    public bool isShowingMenuAd;
+    public GameObject? ProgressBar;
+    public Image? fillbar;
+    public GameObject? ProgressStatus;
+    Vector3 progressBarLocalScale = Vector3.One;
+    SceneLoadOperation? AsyncOperationObj;
+    WebRequest? www2;
+    bool isShowingMenuAd;
 
-    public static ImageLoader mee { get => PerGameRef<ImageLoader>.Value; set => PerGameRef<ImageLoader>.Value = value; }
+    public static ImageLoader? mee { get => PerGameRef<ImageLoader?>.Value; set => PerGameRef<ImageLoader?>.Value = value; }
     public const bool needChartBoost = true;
 
     bool IsSecondCopy => mee != null && mee != this && mee.GameObject != null && Engine.Scenes.IsPersistent(mee.GameObject);
@@ -60,7 +60,7 @@ public class ImageLoader : Script
     protected override void OnDestroy() { if (mee == this) mee = null; }
 
     /// <summary>The configuration's menu-image switch ("1" shows the image at <paramref name="imageToLoad"/>).</summary>
-    public void loadImageForMenuAd(string menuAdVal, string imageToLoad)
+    public void loadImageForMenuAd(string? menuAdVal, string imageToLoad)
     {
         int show = ConfigXml.TryInt(menuAdVal, out int v) ? v : 0;
         if (show != 1)

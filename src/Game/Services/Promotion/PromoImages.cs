@@ -7,7 +7,7 @@ namespace BrawlCity.Game.Services.Promotion;
 public static class PromoImages
 {
     /// <summary>Starts the download of <paramref name="url"/>; null when there is nothing to fetch.</summary>
-    public static WebRequest Load(string url, Action<Sprite> loaded, Action failed = null)
+    public static WebRequest? Load(string url, Action<Sprite> loaded, Action? failed = null)
     {
         if (!NetSystem.IsFetchable(url, out _)) { failed?.Invoke(); return null; }
         var request = GameServices.Net.Get(url, WebRequestOptions.Image);
@@ -21,7 +21,7 @@ public static class PromoImages
     }
 
     /// <summary>A sprite of downloaded picture bytes, or null when they are not a picture.</summary>
-    public static Sprite ToSprite(string name, byte[] bytes)
+    public static Sprite? ToSprite(string name, byte[] bytes)
     {
         if (bytes == null || bytes.Length == 0) return null;
         var texture = Texture.Decode(bytes, name);

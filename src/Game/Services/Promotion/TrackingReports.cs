@@ -11,9 +11,9 @@ namespace BrawlCity.Game.Services.Promotion;
 /// </summary>
 public static class TrackingReports
 {
-    public static WebRequest Send(string path, params (string, string)[] query) => SendTo(Settings.TrackingServer, path, query);
+    public static WebRequest? Send(string path, params (string, string?)[] query) => SendTo(Settings.TrackingServer, path, query);
 
-    public static WebRequest SendTo(string server, string path, params (string, string)[] query)
+    public static WebRequest? SendTo(string server, string path, params (string, string?)[] query)
     {
         if (string.IsNullOrWhiteSpace(server)) return null;
         var url = SafeLinks.WithQuery(SafeLinks.Join(server, path), query);

@@ -14,7 +14,7 @@ public class WebViewExit : Script
     public bool IsMoreGamesShowing, IsExitShowing;
     public sealed class Shared { public string ExitPageURL = ""; }
     public static string ExitPageURL { get => PerGame<Shared>.Current.ExitPageURL; set => PerGame<Shared>.Current.ExitPageURL = value; }
-    public static WebViewExit instance { get => PerGameRef<WebViewExit>.Value; set => PerGameRef<WebViewExit>.Value = value; }
+    public static WebViewExit? instance { get => PerGameRef<WebViewExit?>.Value; set => PerGameRef<WebViewExit?>.Value = value; }
 
     protected override void Awake() => instance = this;
     protected override void OnDestroy() { if (instance == this) instance = null; }

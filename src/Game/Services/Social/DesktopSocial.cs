@@ -30,7 +30,7 @@ public sealed class DesktopSocial : ISocialNetwork
 
     public void LogOut() => IsLoggedIn = false;
 
-    public void Query(string path, Action<string, string> done)
+    public void Query(string path, Action<string?, string?> done)
     {
         if (!HasGraph)
         {
@@ -47,7 +47,7 @@ public sealed class DesktopSocial : ISocialNetwork
         };
     }
 
-    public void Share(string text, string link, Action<string> done)
+    public void Share(string text, string link, Action<string?> done)
     {
         GameEngine.Current.Services.Get<IHostBridge>().CallStatic(HostClasses.WebView, "WhatsAppShare", (text ?? "") + "\n" + (link ?? ""));
         if (!HasGraph || !IsLoggedIn) { Net.Post(() => done?.Invoke(null)); return; }
@@ -57,7 +57,7 @@ public sealed class DesktopSocial : ISocialNetwork
         request.Completed += r => done?.Invoke(r.Error);
     }
 
-    public void SendRequest(string message, IReadOnlyList<string> friendIds, Action<string> done)
+    public void SendRequest(string message, IReadOnlyList<string> friendIds, Action<string?> done)
     {
         if (!HasGraph) { Net.Post(() => done?.Invoke("no social network is set up")); return; }
         var url = SafeLinks.WithQuery(SafeLinks.Join(settings.SocialEndpoint, "/me/apprequests"), ("message", message ?? ""), ("to", string.Join(",", friendIds)));
@@ -66,6 +66,6 @@ public sealed class DesktopSocial : ISocialNetwork
     }
 
     /// <summary>A friend's picture from the graph ("/ID/picture?g&amp;width=..&amp;height=..&amp;redirect=false").</summary>
-    public WebRequest Picture(string id, int size)
+    public WebRequest? Picture(string id, int size)
         => HasGraph ? Net.Get(settings.SocialEndpoint.TrimEnd('/') + Util.GetPictureURL(id, size, size), WebRequestOptions.Image) : null;
 }

@@ -19,28 +19,28 @@ public class FBMainMenu : Script
     public static readonly string[] publishPermissions = { "publish_actions" };
     public const string LocalPlayerName = "You";
 
-    static FBMainMenu instance { get => PerGameRef<FBMainMenu>.Value; set => PerGameRef<FBMainMenu>.Value = value; }
+    static FBMainMenu? instance { get => PerGameRef<FBMainMenu?>.Value; set => PerGameRef<FBMainMenu?>.Value = value; }
 
     /// <summary>The hub's lists and flags, one set per running game.</summary>
     public sealed class Shared
     {
         public List<FriendsDetails> InvitableFriends = new(), PlayingFriends = new();
-        public Action<bool> LoggedIn;
-        public Action CloseFBPopup;
-        public List<string> InvitionIds, AppFriendIds, AskLifeIds, SendLifeIds, AcceptLifeIds, SendRequestIds, AcceptRequestIds, RemovedRequestIDS;
+        public Action<bool>? LoggedIn;
+        public Action? CloseFBPopup;
+        public List<string>? InvitionIds, AppFriendIds, AskLifeIds, SendLifeIds, AcceptLifeIds, SendRequestIds, AcceptRequestIds, RemovedRequestIDS;
         public bool IsInternetON, IsFBPopupOpened, IsShareOnLoggedIn;
     }
     static Shared S => PerGame<Shared>.Current;
     public static List<FriendsDetails> InvitableFriends { get => S.InvitableFriends; set => S.InvitableFriends = value; }
     public static List<FriendsDetails> PlayingFriends { get => S.PlayingFriends; set => S.PlayingFriends = value; }
-    public static List<string> InvitionIds { get => S.InvitionIds; set => S.InvitionIds = value; }
-    public static List<string> AppFriendIds { get => S.AppFriendIds; set => S.AppFriendIds = value; }
-    public static List<string> AskLifeIds { get => S.AskLifeIds; set => S.AskLifeIds = value; }
-    public static List<string> SendLifeIds { get => S.SendLifeIds; set => S.SendLifeIds = value; }
-    public static List<string> AcceptLifeIds { get => S.AcceptLifeIds; set => S.AcceptLifeIds = value; }
-    public static List<string> SendRequestIds { get => S.SendRequestIds; set => S.SendRequestIds = value; }
-    public static List<string> AcceptRequestIds { get => S.AcceptRequestIds; set => S.AcceptRequestIds = value; }
-    public static List<string> RemovedRequestIDS { get => S.RemovedRequestIDS; set => S.RemovedRequestIDS = value; }
+    public static List<string>? InvitionIds { get => S.InvitionIds; set => S.InvitionIds = value; }
+    public static List<string>? AppFriendIds { get => S.AppFriendIds; set => S.AppFriendIds = value; }
+    public static List<string>? AskLifeIds { get => S.AskLifeIds; set => S.AskLifeIds = value; }
+    public static List<string>? SendLifeIds { get => S.SendLifeIds; set => S.SendLifeIds = value; }
+    public static List<string>? AcceptLifeIds { get => S.AcceptLifeIds; set => S.AcceptLifeIds = value; }
+    public static List<string>? SendRequestIds { get => S.SendRequestIds; set => S.SendRequestIds = value; }
+    public static List<string>? AcceptRequestIds { get => S.AcceptRequestIds; set => S.AcceptRequestIds = value; }
+    public static List<string>? RemovedRequestIDS { get => S.RemovedRequestIDS; set => S.RemovedRequestIDS = value; }
     public static bool IsInternetON { get => S.IsInternetON; set => S.IsInternetON = value; }
     public static bool IsFBPopupOpened { get => S.IsFBPopupOpened; set => S.IsFBPopupOpened = value; }
     public static bool IsShareOnLoggedIn { get => S.IsShareOnLoggedIn; set => S.IsShareOnLoggedIn = value; }
@@ -51,18 +51,18 @@ public class FBMainMenu : Script
 
     public string GAME_URL = "https://brawlcity.example/play";
     public string GAME_ICON_URL = "https://brawlcity.example/icon.png";
-    public Uri GAME_URL_URI, GAME_ICON_URL_URI;
+    public Uri? GAME_URL_URI, GAME_ICON_URL_URI;
     public string meQueryString = "/me?fields=id,first_name,friends.limit(30).fields(first_name,id,picture.width(128).height(128)),invitable_friends.limit(30).fields(first_name,id,picture.width(128).height(128),devices)";
-    public List<RequestData> requestsDetails;
+    public List<RequestData>? requestsDetails;
     public string recentFBRequestsResult = "";
     public float tournamentWidth = 512, tournamentLength;
-    public System.Numerics.Vector2 scrollPosition;
+    System.Numerics.Vector2 scrollPosition;
     /// <summary>The page id the "like" link opens (a setting).</summary>
-    public string PageId = "";
+    string PageId = "";
 
     /// <summary>The player's name, from the profile or the local one.</summary>
     public string PlayerName = LocalPlayerName;
-    public string PlayerId = "";
+    string PlayerId = "";
 
     /// <summary>The hub, found in the scene or made (and kept across scenes).</summary>
     public static FBMainMenu Instance
@@ -172,7 +172,7 @@ public class FBMainMenu : Script
         S.LoggedIn?.Invoke(false);
     }
 
-    void OnProfile(string error, string json)
+    void OnProfile(string? error, string? json)
     {
         if (error != null || JsonTree.Parse(json) is not Dictionary<string, object> me)
         {
@@ -189,7 +189,7 @@ public class FBMainMenu : Script
     public void SendRequest(string message, IReadOnlyList<string> friendIds)
     {
         if (friendIds == null || friendIds.Count == 0) return;
-        Social.SendRequest(message, friendIds, error => { if (error == null) SendRequestIds.AddRange(friendIds); });
+        Social.SendRequest(message, friendIds, error => { if (error == null) SendRequestIds!.AddRange(friendIds); });
     }
 
     /// <summary>Pending requests that are not invitations.</summary>
@@ -201,7 +201,7 @@ public class FBMainMenu : Script
             int n = requestsDetails.Count;
             int invites = requestsDetails.Count(r => (r.AskingFor ?? "").Contains("Invite"));
             if (string.IsNullOrEmpty(recentFBRequestsResult)) return n - invites;
-            int removed = requestsDetails.Count(r => RemovedRequestIDS != null && RemovedRequestIDS.Contains(r.RequestID));
+            int removed = requestsDetails.Count(r => RemovedRequestIDS != null && r.RequestID != null && RemovedRequestIDS.Contains(r.RequestID));
             return n - removed - invites;
         }
     }

@@ -29,7 +29,7 @@ public class GSConfig : Script
     public static List<string> Ach_all => S.Ach_all;
     public static bool isSignG { get => S.isSignG; set => S.isSignG = value; }
     public static List<int> objCollectList { get => S.objCollectList; set => S.objCollectList = value; }
-    public static GSConfig obj { get => PerGameRef<GSConfig>.Value; set => PerGameRef<GSConfig>.Value = value; }
+    public static GSConfig? obj { get => PerGameRef<GSConfig?>.Value; set => PerGameRef<GSConfig?>.Value = value; }
 
     protected override void Awake() => obj = this;
     protected override void OnDestroy() { if (obj == this) obj = null; }

@@ -9,9 +9,9 @@ public interface ISocialNetwork
     void LogIn(Action<bool> done);
     void LogOut();
     /// <summary>A graph query such as "/me?fields=..."; <paramref name="done"/> gets an error (or null) and the answer's JSON text.</summary>
-    void Query(string path, Action<string, string> done);
+    void Query(string path, Action<string?, string?> done);
     /// <summary>Shares a text and link; <paramref name="done"/> gets an error text, or null when it went out.</summary>
-    void Share(string text, string link, Action<string> done);
+    void Share(string text, string link, Action<string?> done);
     /// <summary>Sends an app request to friends; <paramref name="done"/> gets an error text or null.</summary>
-    void SendRequest(string message, IReadOnlyList<string> friendIds, Action<string> done);
+    void SendRequest(string message, IReadOnlyList<string> friendIds, Action<string?> done);
 }

@@ -28,7 +28,7 @@ public sealed class LocalPlayGames : IPlayGames
 
     public void SignOut() => SignedInKey.Set(0);
 
-    static NetSystem Net() => GameEngine.Current?.GetSystem<NetSystem>();
+    static NetSystem? Net() => GameEngine.Current?.GetSystem<NetSystem>();
 
     public static IReadOnlyList<string> Unlocked() => UnlockedKey.Get().Split(',', StringSplitOptions.RemoveEmptyEntries);
 

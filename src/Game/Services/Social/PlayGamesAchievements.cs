@@ -7,7 +7,7 @@ namespace BrawlCity.Game.Services.Social;
 /// <summary>The eleven play-games achievements: their ids, titles and the progress that earns each.</summary>
 public static class PlayGamesAchievements
 {
-    public sealed record Entry(Func<string> Id, string Title, StoreKey<int> Key, int AtLeast, string Says = null)
+    public sealed record Entry(Func<string> Id, string Title, StoreKey<int> Key, int AtLeast, string? Says = null)
     {
         /// <summary>What earns it, in the player's words: slot 25 opens on the boss, not after him.</summary>
         public string Hint => Says ?? Key.Name switch

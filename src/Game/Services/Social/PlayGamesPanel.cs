@@ -34,24 +34,24 @@ public sealed class PlayGamesPanel : Script
         return panel;
     }
 
-    static List<(string, string, bool)> AchievementLines()
+    static List<(string, string?, bool)> AchievementLines()
     {
         var unlocked = LocalPlayGames.Unlocked();
         return PlayGamesAchievements.All.Select(e =>
         {
             bool done = unlocked.Contains(e.Id());
-            return ((done ? "\u2605  " : "\u2606  ") + e.Title, e.Hint, done);
+            return ((done ? "\u2605  " : "\u2606  ") + e.Title, (string?)e.Hint, done);
         }).ToList();
     }
 
-    static List<(string, string, bool)> ScoreLines()
+    static List<(string, string?, bool)> ScoreLines()
     {
         var scores = LocalPlayGames.Scores();
-        if (scores.Length == 0) return new() { ("No scores yet - complete a level to post your coins.", (string)null, false) };
-        return scores.Select((s, i) => ($"{i + 1,2}.  {LocalPlayGames.LocalAccount}", (string)$"{s:N0} coins", true)).ToList();
+        if (scores.Length == 0) return new() { ("No scores yet - complete a level to post your coins.", (string?)null, false) };
+        return scores.Select((s, i) => ($"{i + 1,2}.  {LocalPlayGames.LocalAccount}", (string?)$"{s:N0} coins", true)).ToList();
     }
 
-    object backBefore;
+    object? backBefore;
     protected override void Awake() => backBefore = Input.TakeBack(this);
     protected override void OnDestroy() => Input.ReleaseBack(this, backBefore);
 

@@ -12,11 +12,11 @@ public sealed class RecordingSocial : ISocialNetwork
 
     public void LogIn(Action<bool> done) { IsLoggedIn = true; done?.Invoke(true); }
     public void LogOut() => IsLoggedIn = false;
-    public void Query(string path, Action<string, string> done)
+    public void Query(string path, Action<string?, string?> done)
     {
         Queries.Add(path);
         if (Answers.TryGetValue(path, out var json)) done?.Invoke(null, json); else done?.Invoke("no answer", null);
     }
-    public void Share(string text, string link, Action<string> done) { Shares.Add((text, link)); done?.Invoke(null); }
-    public void SendRequest(string message, IReadOnlyList<string> friendIds, Action<string> done) { Requests.Add((message, friendIds.ToArray())); done?.Invoke(null); }
+    public void Share(string text, string link, Action<string?> done) { Shares.Add((text, link)); done?.Invoke(null); }
+    public void SendRequest(string message, IReadOnlyList<string> friendIds, Action<string?> done) { Requests.Add((message, friendIds.ToArray())); done?.Invoke(null); }
 }

@@ -4,6 +4,6 @@ namespace BrawlCity.Game.Services.Social;
 /// <summary>A pending request from a friend (a life, an invitation, ...).</summary>
 public sealed class RequestData
 {
-    public string SenderName, SenderID, AskingFor, RequestID;
+    public string? SenderName, SenderID, AskingFor, RequestID;
     public bool IsSelected;
 }

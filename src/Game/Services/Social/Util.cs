@@ -14,7 +14,7 @@ public static class Util
     public static List<string> friendsIds { get => PerGame<Shared>.Current.friendsIds; set => PerGame<Shared>.Current.friendsIds = value; }
 
     /// <summary>"/ID/picture", with "?g" and the given options, always ending in "&amp;redirect=false" (values encoded).</summary>
-    public static string GetPictureURL(string facebookID, int? width = null, int? height = null, string type = null)
+    public static string GetPictureURL(string facebookID, int? width = null, int? height = null, string? type = null)
     {
         var sb = new StringBuilder("/").Append(Uri.EscapeDataString(facebookID ?? "")).Append("/picture");
         if (width != null || height != null || type != null)
@@ -53,7 +53,7 @@ public static class Util
     }
 
     /// <summary>A uniformly chosen friend as "id", "first_name", "image_url"; null for an empty list.</summary>
-    public static Dictionary<string, string> RandomFriend(IList<FriendsDetails> friends, Random random = null)
+    public static Dictionary<string, string?>? RandomFriend(IList<FriendsDetails> friends, Random? random = null)
     {
         if (friends == null || friends.Count == 0) return null;
         var f = friends[(random ?? Random.Shared).Next(friends.Count)];
@@ -61,6 +61,6 @@ public static class Util
     }
 
     /// <summary>"data" → "url" of a picture map, or null.</summary>
-    public static string DeserializePictureURLObject(object pictureObj)
+    public static string? DeserializePictureURLObject(object? pictureObj)
         => pictureObj is Dictionary<string, object> p && p.GetValueOrDefault("data") is Dictionary<string, object> d ? d.GetValueOrDefault("url") as string : null;
 }

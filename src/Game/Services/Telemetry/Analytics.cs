@@ -20,19 +20,19 @@ public class Analytics : Script
     public string trackingID = "UA-00000000-1";
     public string appName = "BrawlCity";
     public string appVersion = "0.0.1";
-    public string newLevelAnalyticsEventPrefix = "mylevel-";
-    public bool useHTTPS = true;
+    string newLevelAnalyticsEventPrefix = "mylevel-";
+    bool useHTTPS = true;
     public string sceneName = "";
 
-    public static Analytics instance { get => PerGameRef<Analytics>.Value; set => PerGameRef<Analytics>.Value = value; }
+    public static Analytics? instance { get => PerGameRef<Analytics?>.Value; set => PerGameRef<Analytics?>.Value = value; }
 
     bool started;
-    IAnalyticsClient client;
+    IAnalyticsClient? client;
 
     /// <summary>The shared client other scripts send events through.</summary>
-    public IAnalyticsClient Client => client;
+    public IAnalyticsClient? Client => client;
     /// <summary>The player's opt-out, read from the store each time (the settings screen may switch it).</summary>
-    public bool ReportingOff => OptOutKey.Get() != 0;
+    bool ReportingOff => OptOutKey.Get() != 0;
     bool reportingOff => ReportingOff;
 
     protected override void Awake()
@@ -100,7 +100,7 @@ public class Analytics : Script
     public void changeScreen(string newScreenName)
     {
         if (reportingOff) return;
-        client.Send(new AnalyticsHit("screenview").With("cd", newScreenName));
+        client!.Send(new AnalyticsHit("screenview").With("cd", newScreenName));
     }
 
     /// <summary>1 switches reporting off, 0 on; the choice is stored at once.</summary>
@@ -118,7 +118,7 @@ public class Analytics : Script
     }
 
     /// <summary>An event hit (a value of -1 sends none); nothing without the analytics object or after opt-out.</summary>
-    public static void SendEvent(string category, string action, string label = null, long value = -1)
+    public static void SendEvent(string category, string action, string? label = null, long value = -1)
     {
         var a = instance;
         if (a == null || a.reportingOff || a.client == null) return;

@@ -19,15 +19,15 @@ public sealed class AnalyticsSender : EngineSystem, IAnalyticsClient
 
     readonly ServiceSettings settings;
     string trackingId = "", clientId = "", appName = "", appVersion = "";
-    List<string> queue;
-    WebRequest sending;
+    List<string>? queue;
+    WebRequest? sending;
     double retryAt;
 
     public AnalyticsSender(ServiceSettings settings) { this.settings = settings; }
 
     bool Enabled => !string.IsNullOrWhiteSpace(settings.AnalyticsEndpoint);
     public bool CanSend => Enabled;
-    ProgressStore Store => Engine?.GetSystem<StoreSystem>()?.Store;
+    ProgressStore? Store => Engine?.GetSystem<StoreSystem>()?.Store;
     double Now => Engine?.Time.UnscaledTime ?? 0;
 
     /// <summary>Hits waiting to be sent.</summary>
@@ -55,9 +55,9 @@ public sealed class AnalyticsSender : EngineSystem, IAnalyticsClient
     public void Send(AnalyticsHit hit)
     {
         if (!Enabled || hit == null) return;
-        var fields = new List<(string, string)> { ("v", "1"), ("tid", trackingId), ("cid", clientId), ("t", hit.Type), ("an", appName) };
+        var fields = new List<(string, string?)> { ("v", "1"), ("tid", trackingId), ("cid", clientId), ("t", hit.Type), ("an", appName) };
         if (!hit.Fields.ContainsKey("av")) fields.Add(("av", appVersion));
-        fields.AddRange(hit.Fields.Select(f => (f.Key, f.Value)));
+        fields.AddRange(hit.Fields.Select(f => (f.Key, (string?)f.Value)));
         var query = SafeLinks.WithQuery("", fields.ToArray()).TrimStart('?');
         var q = Queue;
         q.Add(((long)(settings.Clock().ToUnixTimeMilliseconds())).ToString(CultureInfo.InvariantCulture) + "\t" + query);

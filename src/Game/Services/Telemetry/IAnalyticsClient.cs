@@ -7,7 +7,7 @@ public sealed class AnalyticsHit
     public string Type;
     public readonly Dictionary<string, string> Fields = new();
     public AnalyticsHit(string type) { Type = type; }
-    public AnalyticsHit With(string key, string value) { if (value != null) Fields[key] = value; return this; }
+    public AnalyticsHit With(string key, string? value) { if (value != null) Fields[key] = value; return this; }
     public override string ToString() => Type + " " + string.Join(" ", Fields.Select(f => f.Key + "=" + f.Value));
 }
 

@@ -5,7 +5,7 @@ namespace BrawlCity.Game.Services.Telemetry;
 public sealed class RecordingAnalytics : IAnalyticsClient
 {
     public readonly List<AnalyticsHit> Hits = new();
-    public string ClientId, TrackingId;
+    public string? ClientId, TrackingId;
 
     public void Configure(string trackingId, string clientId, string appName, string appVersion, bool useHttps)
     { TrackingId = trackingId; ClientId = clientId; }

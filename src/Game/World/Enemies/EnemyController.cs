@@ -17,20 +17,20 @@ public class EnemyController : EnemyFighter
     /// <summary>The enemies that died in the running level.</summary>
     public static int NoOfEnemiesDead { get => LevelState.Current.EnemiesDead; set => LevelState.Current.EnemiesDead = value; }
     /// <summary>The most recently started enemy.</summary>
-    public static EnemyController Instance { get => LevelState.Current.Enemy; set => LevelState.Current.Enemy = value; }
+    public static EnemyController? Instance { get => LevelState.Current.Enemy; set => LevelState.Current.Enemy = value; }
 
     public float StaminaOfTheEnemy;
     public bool IntroLevel;
     public int ThePlayerISAttacked;
     public int NormalFall;
     public int RunningAwayFromPlayer;
-    public bool RunAwayToTar;
-    public GameObject TargetObj;
-    public GameObject ColliderObj1, ColliderObj2, ColliderObj3, ColliderObj4, ColliderObj5, ColliderObj6;
+    bool RunAwayToTar;
+    GameObject? TargetObj;
+    public GameObject? ColliderObj1, ColliderObj2, ColliderObj3, ColliderObj4, ColliderObj5, ColliderObj6;
     public int ToToWaitIdle;
     public bool TempToWait;
     public bool TempBool;
-    public bool FallAndGetUpBool;
+    bool FallAndGetUpBool;
     public bool TempBoolForSound;
 
     protected override int RunningAwayFlag { get => RunningAwayFromPlayer; set => RunningAwayFromPlayer = value; }
@@ -75,7 +75,7 @@ public class EnemyController : EnemyFighter
         if (b != null) ToMovePos2 = b.Transform;
     }
 
-    static bool Points(Transform t, string name) => t != null && t.GameObject.Name == name && t.GameObject.ActiveInHierarchy;
+    static bool Points(Transform? t, string name) => t != null && t.GameObject.Name == name && t.GameObject.ActiveInHierarchy;
 
     protected override void Update()
     {
@@ -92,6 +92,7 @@ public class EnemyController : EnemyFighter
             StopAgent();
             HealthOfTheEnemy -= 50f * PlayerStamina;
             m_Animator?.CrossFade(ReactionStates.FallDown(Random.Range(1, 4)), CrossFadeTime);
+            KnockedDown();
             Knock(550f);
         }
 
@@ -124,6 +125,7 @@ public class EnemyController : EnemyFighter
         if (HealthOfTheEnemy <= 0f && TempBool)
         {
             NoOfEnemiesDead++;
+            Notices.Current.Publish(new EnemyKilled(GameObject));
             IsPlayerDead = true;
             m_Animator?.SetInteger("DeadValue", 1);
             LevelState.Current.CanAttack = 0;
@@ -201,10 +203,10 @@ public class EnemyController : EnemyFighter
     /// knock-back keeps its collider until it is pinned again, or it would fall through the street.
     /// </summary>
     // Reused: every enemy sets its body colliders every frame.
-    [ThreadStatic] static List<Collider> bodyCollidersList;
+    [ThreadStatic] static List<Collider>? bodyCollidersList;
     static List<Collider> bodyColliders => bodyCollidersList ??= new List<Collider>();
 
-    static void SetBodyCollider(GameObject obj, bool on)
+    static void SetBodyCollider(GameObject? obj, bool on)
     {
         if (obj == null) return;
         obj.GetComponents(bodyColliders);
@@ -255,6 +257,7 @@ public class EnemyController : EnemyFighter
                 Invoke(nameof(FallFunction), 2f);
                 Invoke(nameof(FallFunction1), 2.5f);
                 m_Animator?.CrossFade(ReactionStates.FallDown(r), CrossFadeTime);
+                KnockedDown();
                 Knock(2800f);
                 TempBoolForHit = false;
                 Invoke(nameof(MakeTempBoolTrue), 0.8f);
@@ -297,7 +300,7 @@ public class EnemyController : EnemyFighter
 
     static void SpawnHitFlash(bool hand, bool leg, AnimatorStateInfo state)
     {
-        string anchor = null;
+        string? anchor = null;
         if (hand && (state.IsName("Punch1") || state.IsName("Punch4"))) anchor = "RightHandEffect";
         else if (hand && (state.IsName("Punch2") || state.IsName("Punch3") || state.IsName("Punch5"))) anchor = "LeftHandEffect";
         else if (leg && (state.IsName("Kick1") || state.IsName("Kick2") || state.IsName("Kick3"))) anchor = "RightLegEffect";

@@ -128,6 +128,7 @@ public class EnemyController1 : EnemyFighter
                 {
                     Invoke(nameof(FallFunction), 2f);
                     m_Animator?.CrossFade(ReactionStates.FallDown(r), CrossFadeTime);
+                    KnockedDown();
                     Knock(150f);
                 }
                 TempBoolForHit = false;
@@ -142,6 +143,7 @@ public class EnemyController1 : EnemyFighter
         {
             HealthOfTheEnemy -= 5f * PlayerStamina;
             m_Animator?.CrossFade(ReactionStates.FallDown(Random.Range(1, 4)), CrossFadeTime);
+            KnockedDown();
             Knock(250f);
         }
     }

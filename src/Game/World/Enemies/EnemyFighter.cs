@@ -15,27 +15,27 @@ namespace BrawlCity.Game.World.Enemies;
 /// </summary>
 public abstract class EnemyFighter : Script
 {
-    public NavMeshAgent navmesh;
-    public Transform ToMovePos1;
-    public Transform ToMovePos2;
-    public Animator m_Animator;
-    public GameObject Player;
+    public NavMeshAgent? navmesh;
+    public Transform? ToMovePos1;
+    public Transform? ToMovePos2;
+    public Animator? m_Animator;
+    public GameObject? Player;
     public bool PunchAttack;
-    public bool TempBoolForPunchAttack;
+    bool TempBoolForPunchAttack;
     public bool KickAttack;
-    public bool TempBoolForKickAttack;
+    bool TempBoolForKickAttack;
     public int PunchingValue;
     public int KickValue;
     public int CountForNoOfHits;
     public int MaxHitsTaken;
-    public Animator PlayerAnimator;
+    public Animator? PlayerAnimator;
     public float DistanceBtPlayer;
     public bool PlayerWithInRange;
-    public bool TempBoolForPLayerInRange;
+    bool TempBoolForPLayerInRange;
     public bool TempBoolForHit;
     public bool TempBoolForResponce;
-    public float PlayerDistanceToTempPos1;
-    public float PlayerDistanceToTempPos2;
+    float PlayerDistanceToTempPos1;
+    float PlayerDistanceToTempPos2;
     public bool TempBoolForPlayerClose1;
     public float TimeForEnemyPunchAttck;
     public float TimeForEnemyKickAttck;
@@ -43,8 +43,8 @@ public abstract class EnemyFighter : Script
     public int RandmNoOfAtckHands;
     public int RandmNoOfAtckLegs;
     public float HealthOfTheEnemy;
-    public bool TempBoolFrMkngKickAtlFalse;
-    public bool TempBoolFrMkngPunchAtlFalse;
+    bool TempBoolFrMkngKickAtlFalse;
+    bool TempBoolFrMkngPunchAtlFalse;
     public int RandomNumForPunchOrKick;
     public int RandomNumForAthOrRun;
     public bool TempForStorePlayerInRange;
@@ -123,7 +123,7 @@ public abstract class EnemyFighter : Script
         navmesh.IsStopped = false;
     }
 
-    protected static bool InState(Animator animator, string[] states)
+    protected static bool InState(Animator? animator, string[] states)
     {
         if (animator == null) return false;
         var info = animator.GetCurrentStateInfo(0);
@@ -131,13 +131,13 @@ public abstract class EnemyFighter : Script
         return false;
     }
 
-    protected static bool InState(Animator animator, string state) => animator != null && animator.GetCurrentStateInfo(0).IsName(state);
+    protected static bool InState(Animator? animator, string state) => animator != null && animator.GetCurrentStateInfo(0).IsName(state);
 
     /// <summary>The fighter is in a punch, a kick or the super power.</summary>
     protected bool FighterStrikes =>
         InState(PlayerAnimator, PlayerPunchStates) || InState(PlayerAnimator, PlayerKickStates) || InState(PlayerAnimator, "SuperPower");
 
-    protected PlayerController PlayerScript => Player != null ? Player.GetComponent<PlayerController>() : null;
+    protected PlayerController? PlayerScript => Player != null ? Player.GetComponent<PlayerController>() : null;
 
     protected float PlayerStamina => PlayerScript?.StaminaOfThePlayer ?? 0f;
 
@@ -148,7 +148,11 @@ public abstract class EnemyFighter : Script
     {
         CountForNoOfHits++;
         HealthOfTheEnemy -= PlayerStamina;
+        Notices.Current.Publish(new BlowLanded(Player!, GameObject, ByFighter: true));
     }
+
+    /// <summary>Tells the level this enemy went down (it gets up again).</summary>
+    protected void KnockedDown() => Notices.Current.Publish(new EnemyKnockedDown(GameObject));
 
     /// <summary>Lets the body fly free and pushes it along the fighter's facing; it is pinned again 0.5 s later.</summary>
     protected void Knock(float impulse)
@@ -281,7 +285,7 @@ public abstract class EnemyFighter : Script
         Invoke(nameof(StopNavMesh), 4f);
     }
 
-    void RetreatTo(Transform point)
+    void RetreatTo(Transform? point)
     {
         if (point == null) return;
         navmesh?.SetDestination(point.Position);

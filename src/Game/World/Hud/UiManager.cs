@@ -15,19 +15,19 @@ namespace BrawlCity.Game.World.Hud;
 /// </summary>
 public class UiManager : Script
 {
-    public GameObject PlayerObj;
-    public GameObject LiftObjImg;
-    public GameObject ThrowObjImg;
-    public GameObject SuperPowerImg;
-    public GameObject SuperPowerBgImg;
-    [Required] public Image HealthOfPlayer;
-    public GameObject StaMinaOFThePlayer;
-    [Required] public GameObject PauseObj;
-    public bool TempBoolForpause;
+    public GameObject? PlayerObj;
+    public GameObject? LiftObjImg;
+    public GameObject? ThrowObjImg;
+    public GameObject? SuperPowerImg;
+    public GameObject? SuperPowerBgImg;
+    [Required] public Image HealthOfPlayer = null!;
+    public GameObject? StaMinaOFThePlayer;
+    [Required] public GameObject PauseObj = null!;
+    bool TempBoolForpause;
     public bool TempBoolForLift;
-    public GameObject TaskObj;
+    public GameObject? TaskObj;
     /// <summary>Optional text that lists the keyboard and gamepad controls.</summary>
-    public Text ControlsHint;
+    public Text? ControlsHint;
 
     /// <summary>The publisher id of the store page "PauseMoreGames" opens (a setting).</summary>
     public const string MoreGamesDeveloperId = "BrawlCity";
@@ -45,7 +45,7 @@ public class UiManager : Script
         return caption.Length > 1 ? caption[0] + caption[1..].ToLowerInvariant() : caption;
     }
 
-    PlayerController Fighter => PlayerObj != null ? PlayerObj.GetComponent<PlayerController>() : null;
+    PlayerController? Fighter => PlayerObj != null ? PlayerObj.GetComponent<PlayerController>() : null;
 
     protected override void Start()
     {
@@ -60,7 +60,7 @@ public class UiManager : Script
     }
 
     // The level's opening fly-in: no pause until its start button is pressed.
-    StartingCamMove flyIn;
+    StartingCamMove? flyIn;
 
     /// <summary>Lists the keyboard and gamepad controls along the bottom of the HUD.</summary>
     void ShowControlsHint()
@@ -235,6 +235,6 @@ public class UiManager : Script
         if (LevelState.Current.CanShowPunchHelp == 2) LevelState.Current.CanShowPunchHelp = 3;
     }
 
-    static void SetShown(GameObject obj, bool on) { if (obj != null) obj.SetActive(on); }
-    static bool IsShown(GameObject obj) => obj != null && obj.ActiveInHierarchy;
+    static void SetShown(GameObject? obj, bool on) { if (obj != null) obj.SetActive(on); }
+    static bool IsShown(GameObject? obj) => obj != null && obj.ActiveInHierarchy;
 }

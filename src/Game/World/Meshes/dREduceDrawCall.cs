@@ -10,7 +10,7 @@ namespace BrawlCity.Game.World.Meshes;
 /// </summary>
 public class dREduceDrawCall : Script
 {
-    public GameObject EmptyCombinedPrefab;
+    public GameObject? EmptyCombinedPrefab;
 
     protected override void Start()
     {
@@ -57,7 +57,7 @@ public class dREduceDrawCall : Script
     }
 
     /// <summary>Writes action(source[j]) (or source[j]) to dest[destStart + j] for j below <paramref name="Size"/>.</summary>
-    public static void copy<T>(T[] dest, T[] source, int destStart, int Size, Func<T, T> action)
+    public static void copy<T>(T[] dest, T[] source, int destStart, int Size, Func<T, T>? action)
     {
         if (dest == null || source == null) { Log.Info("Null"); return; }
         for (int j = 0; j < Size; j++) dest[destStart + j] = action != null ? action(source[j]) : source[j];

@@ -13,13 +13,13 @@ public class CountForRoadBlock : Script, ISceneCheck
 {
     public int CountForRBlock;
     public int CountForEnemy;
-    public GameObject EnemyObj1, EnemyObj2, EnemyObj3, EnemyObj4;
-    public GameObject RedEnemyObject;
-    public GameObject HomeObject;
-    public GameObject TaskObj;
-    public Text TimeText, TargetText;
+    public GameObject? EnemyObj1, EnemyObj2, EnemyObj3, EnemyObj4;
+    public GameObject? RedEnemyObject;
+    public GameObject? HomeObject;
+    public GameObject? TaskObj;
+    public Text? TimeText, TargetText;
     public bool TempBool = true;
-    public float displaySeconds, displayMinutes, roundedRestSeconds;
+    float displaySeconds, displayMinutes, roundedRestSeconds;
 
     /// <summary>The countdown's length in seconds (02:24).</summary>
     public const int TimeLimit = 144;
@@ -59,7 +59,7 @@ public class CountForRoadBlock : Script, ISceneCheck
         if (TimeText != null) TimeText.Value = string.Format("{0:00}:{1:00}", displayMinutes, displaySeconds);
     }
 
-    static GameManagerScript Manager => GameObject.Find("GameManager")?.GetComponent<GameManagerScript>();
+    static GameManagerScript? Manager => GameObject.Find("GameManager")?.GetComponent<GameManagerScript>();
 
     protected override void Update()
     {

@@ -12,21 +12,21 @@ namespace BrawlCity.Game.World.Rules;
 /// </summary>
 public class GameManagerScript : Script, ISceneCheck
 {
-    [Required] public GameObject DestObj;
+    [Required] public GameObject DestObj = null!;
     /// <summary>The level's key, shown when the rules release it.</summary>
-    [DataName("KEyObj")] public GameObject LevelKey;
-    public GameObject Car1, Car2;
-    public GameObject LockObj, UnLockObj, LockObj2, UnLockObj2;
-    public GameObject FirstPopUpObj, PopUpFrame, CloseBtn, TextObj;
-    public GameObject RedShirtGuy1, RedShirtGuy2;
-    public GameObject Assistant;
+    [DataName("KEyObj")] public GameObject? LevelKey;
+    public GameObject? Car1, Car2;
+    public GameObject? LockObj, UnLockObj, LockObj2, UnLockObj2;
+    public GameObject? FirstPopUpObj, PopUpFrame, CloseBtn, TextObj;
+    public GameObject? RedShirtGuy1, RedShirtGuy2;
+    public GameObject? Assistant;
     public int NoOfTasksCompleted;
-    public int CountForLevelComplLevel9;
-    public int TempCount;
+    int CountForLevelComplLevel9;
+    int TempCount;
     public bool TaskCompleted1, TaskCompleted2, TempBool, TempBool1, TempBoolForLevel13;
     public bool TempBoolFor9Level1, TempBoolFor9Level2, TempBoolFor9Level3, TempBoolForKey;
 
-    string scene;
+    string? scene;
 
     protected override void Start()
     {
@@ -39,12 +39,62 @@ public class GameManagerScript : Script, ISceneCheck
         LevelState.Current.CanShowkey = 0;
         EnemyController.NoOfEnemiesDead = 0;
         scene = Engine.Scenes.ActiveName;
+        // The rules that count deaths look again only when an enemy has died.
+        board = Notices.Current;
+        board.Subscribe<EnemyKilled>(OnEnemyKilled);
+    }
+
+    Notices? board;
+
+    protected override void OnDestroy() => board?.Unsubscribe<EnemyKilled>(OnEnemyKilled);
+
+    bool deathsToReview;
+
+    // Reviewed at the rules' next turn in the frame, where they always ran, so a level plays out the same.
+    void OnEnemyKilled(EnemyKilled _) => deathsToReview = true;
+
+    void ReviewDeaths()
+    {
+        if (!deathsToReview) return;
+        deathsToReview = false;
+        DeathRules(EnemyController.NoOfEnemiesDead);
+    }
+
+    /// <summary>The rules a death can complete, given the deaths of the level so far.</summary>
+    void DeathRules(int dead)
+    {
+        switch (scene)
+        {
+            case "Level1":
+                if (dead > 2) ReleaseKey(detach: true);
+                break;
+            case "Level2":
+            case "Level3":
+                if (TaskCompleted1 && dead > 4) { NoOfTasksCompleted++; TaskOneDone(); TaskCompleted1 = false; }
+                break;
+            case "Level7":
+                if (dead > 7)
+                {
+                    TaskOneDone();
+                    EnemyController.NoOfEnemiesDead = 0;
+                }
+                break;
+            case "Level17":
+                if (dead > 6)
+                {
+                    TaskOneDone();
+                    ReleaseKey(detach: true);
+                }
+                break;
+        }
     }
 
     protected override void Update()
     {
         if (LevelState.Current.CanShowkey == 1) DestObj?.SetActive(true);
+        if (scene is "Level7" or "Level17") ReviewDeaths();
         FrameRules();
+        ReviewDeaths();
         LevelsManager();
     }
 
@@ -52,13 +102,6 @@ public class GameManagerScript : Script, ISceneCheck
     {
         switch (scene)
         {
-            case "Level7":
-                if (EnemyController.NoOfEnemiesDead > 7)
-                {
-                    TaskOneDone();
-                    EnemyController.NoOfEnemiesDead = 0;
-                }
-                break;
             case "Level9":
                 if (TempBoolFor9Level1 && DamageLeft(Car1) <= 0) { CountForLevelComplLevel9++; TempBoolFor9Level1 = false; }
                 if (TempBoolFor9Level2 && DamageLeft(Car2) <= 0) { CountForLevelComplLevel9++; TempBoolFor9Level2 = false; }
@@ -78,13 +121,6 @@ public class GameManagerScript : Script, ISceneCheck
                     TempBoolForLevel13 = false;
                 }
                 break;
-            case "Level17":
-                if (EnemyController.NoOfEnemiesDead > 6)
-                {
-                    TaskOneDone();
-                    ReleaseKey(detach: true);
-                }
-                break;
         }
     }
 
@@ -93,16 +129,11 @@ public class GameManagerScript : Script, ISceneCheck
     {
         switch (scene)
         {
-            case "Level1":
-                if (EnemyController.NoOfEnemiesDead > 2) ReleaseKey(detach: true);
-                break;
             case "Level2":
-                if (TaskCompleted1 && EnemyController.NoOfEnemiesDead > 4) { NoOfTasksCompleted++; TaskOneDone(); TaskCompleted1 = false; }
                 if (TaskCompleted2 && LevelState.Current.NoOfHealthBoxexCollected > 0) { NoOfTasksCompleted++; TaskTwoDone(); TaskCompleted2 = false; }
                 if (NoOfTasksCompleted == 2) ReleaseKey(detach: true);
                 break;
             case "Level3":
-                if (TaskCompleted1 && EnemyController.NoOfEnemiesDead > 4) { NoOfTasksCompleted++; TaskOneDone(); TaskCompleted1 = false; }
                 // The second task of the parking lot is a wrecked car: without it the key could never appear.
                 if (TaskCompleted2 && LevelState.Current.CountForCarsDamaged >= 1) { NoOfTasksCompleted++; TaskTwoDone(); TaskCompleted2 = false; }
                 if (NoOfTasksCompleted == 2) ReleaseKey(detach: true);
@@ -123,9 +154,9 @@ public class GameManagerScript : Script, ISceneCheck
     }
 
     /// <summary>An enemy counts as dead once it no longer carries its script.</summary>
-    static bool IsGone(GameObject enemy) => enemy != null && enemy.GetComponent<EnemyController>() == null;
+    static bool IsGone(GameObject? enemy) => enemy != null && enemy.GetComponent<EnemyController>() == null;
 
-    static int DamageLeft(GameObject car)
+    static int DamageLeft(GameObject? car)
     {
         var counter = car != null ? car.GetComponent<VehicleDamageCount>() : null;
         return counter != null ? counter.DamageCount : int.MaxValue;
@@ -145,12 +176,14 @@ public class GameManagerScript : Script, ISceneCheck
     {
         LockObj?.SetActive(false);
         UnLockObj?.SetActive(true);
+        Notices.Current.Publish(new TaskDone(1));
     }
 
     public void TaskTwoDone()
     {
         LockObj2?.SetActive(false);
         UnLockObj2?.SetActive(true);
+        Notices.Current.Publish(new TaskDone(2));
     }
 
     public void CallFunction()
@@ -218,7 +251,7 @@ public class GameManagerScript : Script, ISceneCheck
         }
     }
 
-    static void RequireEnemy(SceneCheck check, string rule, GameObject enemy, string field)
+    static void RequireEnemy(SceneCheck check, string rule, GameObject? enemy, string field)
     {
         check.Require(enemy, rule, field);
         if (enemy != null && enemy.GetComponent<EnemyController>() == null) check.Fail(rule, $"'{enemy.Name}' ({field}) is no enemy");

@@ -48,7 +48,7 @@ public class LevelTaskTexts : Script
     /// The texts for the running scene: its own scene values, else the lines of the level's task
     /// marks on screen (the "TaskList" object), else the table, else none.
     /// </summary>
-    public static (string Task1, string Task2, bool ShowTask)? For(string scene)
+    public static (string Task1, string Task2, bool ShowTask)? For(string? scene)
     {
         var own = GameEngine.Current?.Scenes.FindAll<LevelTaskTexts>().FirstOrDefault();
         if (own != null) return (own.Task1, own.Task2, own.ShowTask);
@@ -60,7 +60,7 @@ public class LevelTaskTexts : Script
 
     const string GoHome = "Take the key and get home.";
 
-    static string MarkLine(string task)
+    static string? MarkLine(string task)
     {
         var list = GameObject.Find("TaskList");
         var label = list?.Transform.Find(task + "/Label")?.GameObject.GetComponent<Text>();

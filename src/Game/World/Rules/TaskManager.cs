@@ -15,21 +15,21 @@ namespace BrawlCity.Game.World.Rules;
 /// </summary>
 public class TaskManager : Script
 {
-    public static TaskManager Instance { get => LevelState.Current.Tasks; set => LevelState.Current.Tasks = value; }
+    public static TaskManager? Instance { get => LevelState.Current.Tasks; set => LevelState.Current.Tasks = value; }
 
-    public GameObject TaskObjFirst;
-    [Required] public GameObject TaskObj;
+    public GameObject? TaskObjFirst;
+    [Required] public GameObject TaskObj = null!;
     public bool ShowTask;
-    public GameObject HealthObj, KeyObj, SuperPowerObj, Level5Task, Level5cam, TaskObj1, TaskObj2;
-    public GameObject MapHelp, KeyHelp1, KeyHelp2, FightHelp, Homehelp, TaskBtnPopup, StartingHelpObj;
-    public GameObject LiftImg, ThrowImg, kickBtn, PunchBtn, HealthImg, JumpImg, MoveImg, MapObj, BlackImg;
-    public GameObject FinalCollectableKeyObject;
+    public GameObject? HealthObj, KeyObj, SuperPowerObj, Level5Task, Level5cam, TaskObj1, TaskObj2;
+    public GameObject? MapHelp, KeyHelp1, KeyHelp2, FightHelp, Homehelp, TaskBtnPopup, StartingHelpObj;
+    public GameObject? LiftImg, ThrowImg, kickBtn, PunchBtn, HealthImg, JumpImg, MoveImg, MapObj, BlackImg;
+    GameObject? FinalCollectableKeyObject;
     public bool TempBool, TempBoolForTaskBtn;
     /// <summary>The two lines of the task list, filled from the level's task texts.</summary>
-    [Required] public Text Task2Text;
-    [Required] public Text Task1Text;
+    [Required] public Text Task2Text = null!;
+    [Required] public Text Task1Text = null!;
 
-    string scene;
+    string? scene;
     bool startingHelpScheduled;
 
     protected override void Start()
@@ -123,7 +123,7 @@ public class TaskManager : Script
         if (closed) Invoke(nameof(MakePauseTrue), 0.2f);
     }
 
-    void HideAndResume(GameObject popup) { Hide(popup); Time.TimeScale = 1; }
+    void HideAndResume(GameObject? popup) { Hide(popup); Time.TimeScale = 1; }
 
     public void ButtonActions(string ClickedButton)
     {
@@ -184,7 +184,7 @@ public class TaskManager : Script
         Invoke(nameof(MakePauseTrue), 0.2f);
     }
 
-    void CloseTaskHint(GameObject hint)
+    void CloseTaskHint(GameObject? hint)
     {
         if (hint != null) { Hide(hint); Time.TimeScale = 1; }
         Invoke(nameof(MakePauseTrue), 0.2f);
@@ -199,7 +199,7 @@ public class TaskManager : Script
         Invoke(nameof(MakePauseTrue), 0.2f);
     }
 
-    void ResumeFrom(GameObject popup)
+    void ResumeFrom(GameObject? popup)
     {
         Time.TimeScale = 1;
         Hide(popup);
@@ -208,7 +208,7 @@ public class TaskManager : Script
 
     // ----- scheduled popups -----
 
-    void Pause(GameObject popup)
+    void Pause(GameObject? popup)
     {
         LevelState.Current.CanShowPause = 0;
         Show(popup);

@@ -5,9 +5,9 @@ namespace BrawlCity.Game.World.Spawners;
 /// <summary>A car spawner: every <see cref="InstTime"/> seconds one of three template cars appears where that template stands.</summary>
 public class InstCar : Script, ISceneCheck
 {
-    public GameObject Car1, Car2, Car3;
+    public GameObject? Car1, Car2, Car3;
     public int InstTime = 8;
-    public int RandomNumber;
+    int RandomNumber;
 
     protected override void Start()
     {

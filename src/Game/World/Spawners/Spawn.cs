@@ -7,7 +7,7 @@ namespace BrawlCity.Game.World.Spawners;
 public static class Spawn
 {
     /// <summary>A copy of the named template at a place, or null (and a log line) when the content has none.</summary>
-    public static GameObject Template(string name, Vector3 at, Quaternion rotation)
+    public static GameObject? Template(string name, Vector3 at, Quaternion rotation)
     {
         var provider = GameEngine.Current?.TemplateProvider;
         if (provider == null || !provider.Has(name)) { Log.Warn($"there is no template named '{name}'"); return null; }

@@ -5,8 +5,8 @@ namespace BrawlCity.Game.World.Vehicles;
 /// <summary>A zone that shows the truck (and its health bar) when the fighter walks in.</summary>
 public class ActivateTruck : Script
 {
-    public GameObject Truck;
-    public GameObject HealthOfTheTruck;
+    public GameObject? Truck;
+    public GameObject? HealthOfTheTruck;
 
     protected override void OnTriggerEnter(Collider other)
     {

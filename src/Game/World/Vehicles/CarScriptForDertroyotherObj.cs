@@ -11,8 +11,8 @@ namespace BrawlCity.Game.World.Vehicles;
 /// </summary>
 public class CarScriptForDertroyotherObj : Script
 {
-    public GameObject TempForStorinCol;
-    public GameObject TempForStorinCol1;
+    GameObject? TempForStorinCol;
+    GameObject? TempForStorinCol1;
 
     bool removalPending;
 

@@ -17,17 +17,17 @@ public class CountForTruckHit : Script, ISceneCheck
     public static int NoOfHits { get => LevelState.Current.TruckHits; set => LevelState.Current.TruckHits = value; }
 
     public int MaxCountForLevelCom;
-    public GameObject Truck;
-    public GameObject MakeEnemy1Active, MakeEnemy2Active, MakeEnemy3Active, MakeEnemy4Active;
-    public GameObject KeyObject;
-    public GameObject ExplosionEffect;
-    public GameObject Car1, Car2, Car3, Car4, Car5;
-    public GameObject HelicopterObj, HelicopterObj1, HelicopterObj2;
-    public GameObject Explosion;
-    [Required] public GameObject HealthOfTheTruck;
+    public GameObject? Truck;
+    public GameObject? MakeEnemy1Active, MakeEnemy2Active, MakeEnemy3Active, MakeEnemy4Active;
+    public GameObject? KeyObject;
+    public GameObject? ExplosionEffect;
+    public GameObject? Car1, Car2, Car3, Car4, Car5;
+    public GameObject? HelicopterObj, HelicopterObj1, HelicopterObj2;
+    public GameObject? Explosion;
+    [Required] public GameObject HealthOfTheTruck = null!;
     public bool TempBoolForLevel9 = true, TempBoolForkey1 = true;
 
-    string scene;
+    string? scene;
 
     protected override void Start()
     {
@@ -36,7 +36,7 @@ public class CountForTruckHit : Script, ISceneCheck
         scene = Engine.Scenes.ActiveName;
     }
 
-    static GameManagerScript Manager => GameObject.Find("GameManager")?.GetComponent<GameManagerScript>();
+    static GameManagerScript? Manager => GameObject.Find("GameManager")?.GetComponent<GameManagerScript>();
 
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -117,7 +117,7 @@ public class CountForTruckHit : Script, ISceneCheck
         }
     }
 
-    static void Release(int hits, GameObject group)
+    static void Release(int hits, GameObject? group)
     {
         if (NoOfHits == hits && group != null && !group.ActiveSelf) group.SetActive(true);
     }
@@ -132,13 +132,13 @@ public class CountForTruckHit : Script, ISceneCheck
     public void MakeTruckFalse() => Truck?.SetActive(false);
 
     /// <summary>Switches off every renderer of the object and its parts; the object itself stays.</summary>
-    static void HideRenderers(GameObject o)
+    static void HideRenderers(GameObject? o)
     {
         if (o == null) return;
         foreach (var r in o.GetComponentsInChildren<MeshRenderer>(true)) r.Enabled = false;
     }
 
-    static GameObject Effect(string template, System.Numerics.Vector3 at) => Spawn.Template(template, at, System.Numerics.Quaternion.Identity);
+    static GameObject? Effect(string template, System.Numerics.Vector3 at) => Spawn.Template(template, at, System.Numerics.Quaternion.Identity);
 
     public void CheckScene(SceneCheck check)
     {

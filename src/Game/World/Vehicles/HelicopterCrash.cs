@@ -12,7 +12,7 @@ namespace BrawlCity.Game.World.Vehicles;
 public class HelicopterCrash : Script
 {
     /// <summary>The helicopter that was flying; the wreck starts where it was.</summary>
-    [Required] public GameObject From;
+    [Required] public GameObject From = null!;
     public float Gravity = 9f;
     public float SpinSpeed = 260f;
     /// <summary>Height of the ground under the wreck.</summary>

@@ -13,20 +13,20 @@ namespace BrawlCity.Game.World.Vehicles;
 public class HelicopterFlight : Script
 {
     /// <summary>The wreck that falls in its place when it is brought down (optional).</summary>
-    [Required] public GameObject Wreck;
-    public float DriftRadius = 2.5f;
+    [Required] public GameObject Wreck = null!;
+    float DriftRadius = 2.5f;
     /// <summary>Turns of the drift circle per second.</summary>
-    public float DriftSpeed = 0.03f;
-    public float BobHeight = 0.3f;
-    public float RotorSpeed = 1100f;
+    float DriftSpeed = 0.03f;
+    float BobHeight = 0.3f;
+    float RotorSpeed = 1100f;
     /// <summary>How far a landed throw knocks it aside, in metres.</summary>
-    public float JoltDistance = 0.6f;
+    float JoltDistance = 0.6f;
 
-    Transform rotor, tailRotor;
-    GameObject engineSmoke;
-    CountForTruckHit counter;
-    MeshRenderer body;
-    Rigidbody rigidbody;
+    Transform? rotor, tailRotor;
+    GameObject? engineSmoke;
+    CountForTruckHit? counter;
+    MeshRenderer? body;
+    Rigidbody? rigidbody;
     Vector3 home;
     float yaw0, clock, shake;
     int seenHits;

@@ -5,8 +5,8 @@ namespace BrawlCity.Game.World.Vehicles;
 /// <summary>The truck's health bar: the part of its hits still to land.</summary>
 public class TargetHealthFill : Script
 {
-    [Required] public CountForTruckHit Target;
-    [Required] public Image Fill;
+    [Required] public CountForTruckHit Target = null!;
+    [Required] public Image Fill = null!;
 
     protected override void Update()
     {

@@ -10,7 +10,7 @@ namespace BrawlCity.Game.World.Vehicles;
 public class VehicleDamageCount : Script
 {
     public int DamageCount;
-    public GameObject Level3CarExplosion;
+    public GameObject? Level3CarExplosion;
     public bool TempBool = true;
 
     protected override void Update()

@@ -18,19 +18,19 @@ public class VehicleDenting : Script
         public Vector3[] meshVerts = Array.Empty<Vector3>();
     }
 
-    public bool useDamage = true;
-    public MeshRenderer[] deformableMeshFilters = Array.Empty<MeshRenderer>();
+    bool useDamage = true;
+    MeshRenderer[] deformableMeshFilters = Array.Empty<MeshRenderer>();
     public float randomizeVertices = 1f;
     public float damageRadius = 0.5f;
-    public originalMeshVerts[] originalMeshData = Array.Empty<originalMeshVerts>();
-    public float maximumDamage = 0.5f;
+    originalMeshVerts[] originalMeshData = Array.Empty<originalMeshVerts>();
+    float maximumDamage = 0.5f;
     public float damageMultiplier = 1f;
-    public Vector3 localVector;
+    Vector3 localVector;
     public Quaternion rot = Quaternion.Identity;
 
     // Kept with the script's other settings; the denting itself does not read them.
     public float minimumVertDistanceForDamagedMesh = 0.002f;
-    public Vector3[] colliderVerts = Array.Empty<Vector3>();
+    Vector3[] colliderVerts = Array.Empty<Vector3>();
     public bool sleep = true;
     public float minimumCollisionForce = 1f;
     public bool repairNow;

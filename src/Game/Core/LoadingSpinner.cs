@@ -7,15 +7,16 @@ namespace BrawlCity.Game.Core;
 /// The spinning loading indicator: turns its object 3° a frame about its backward axis, cycles the
 /// text "Loading." through one to three dots, and fades the background in.
 /// </summary>
-public class loadRotater : Script
+[DataName("loadRotater")]
+public class LoadingSpinner : Script
 {
     public const string BaseText = "Loading.";
     public const int LongestText = 10;
 
     /// <summary>Optional: the 3D text "Loading." and its dots.</summary>
-    public TextMesh LoadingText;
+    public TextMesh? LoadingText;
     /// <summary>Optional: faded in from transparent over 2 s after 1 s.</summary>
-    public GameObject Background;
+    public GameObject? Background;
 
     protected override void Awake()
     {
@@ -31,7 +32,7 @@ public class loadRotater : Script
 
     public void loadingprogress()
     {
-        LoadingText.Text += ".";
+        LoadingText!.Text += ".";
         if (LoadingText.Text.Length > LongestText) LoadingText.Text = BaseText;
     }
 }

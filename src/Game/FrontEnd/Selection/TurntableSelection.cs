@@ -10,20 +10,21 @@ namespace BrawlCity.Game.FrontEnd.Selection;
 /// that turns the chosen one to the front; the others are drawn shaded. Locked fighters are bought
 /// with coins (too few opens the store). Select goes on to level selection, Back to the menu.
 /// </summary>
-public class NEwCharSel : Script
+[DataName("NEwCharSel")]
+public class TurntableSelection : Script
 {
-    public GameObject RotaingObj;
+    public GameObject? RotaingObj;
     /// <summary>The fighter at the front, 1 to 5.</summary>
     public int CountForCharsel = 1;
-    public GameObject Player1Obj, Player2Obj, Player3Obj, Player4Obj, Player5Obj;
+    public GameObject? Player1Obj, Player2Obj, Player3Obj, Player4Obj, Player5Obj;
     /// <summary>Fighter n's look in front (element n − 1); none keeps the model's own colours.</summary>
-    public Material[] OriginalMAt = Array.Empty<Material>();
+    Material[] OriginalMAt = Array.Empty<Material>();
     /// <summary>What every part of fighter n is drawn with while it is not in front.</summary>
     public Material[] ShadedMAt = Array.Empty<Material>();
-    public Text TotalCoins;
-    public GameObject NextBtn, PrevBtn, SelectBtn, Backbtn, PurchaseBtn;
+    public Text? TotalCoins;
+    public GameObject? NextBtn, PrevBtn, SelectBtn, Backbtn, PurchaseBtn;
     /// <summary>Under the front fighter: "Available" or its price.</summary>
-    public Text PlayerAvaiText;
+    public Text? PlayerAvaiText;
 
     /// <summary>Turntable speed toward the front fighter, degrees per second.</summary>
     public const float TurnSpeed = 100f;
@@ -31,7 +32,7 @@ public class NEwCharSel : Script
     readonly Dictionary<MeshRenderer, Material> own = new();
     readonly int[] shownAs = new int[FighterCatalog.TurntableCount]; // 0 not set yet, 1 original, 2 shaded
 
-    GameObject PlayerObj(int n) => n switch { 1 => Player1Obj, 2 => Player2Obj, 3 => Player3Obj, 4 => Player4Obj, 5 => Player5Obj, _ => null };
+    GameObject? PlayerObj(int n) => n switch { 1 => Player1Obj, 2 => Player2Obj, 3 => Player3Obj, 4 => Player4Obj, 5 => Player5Obj, _ => null };
 
     protected override void Start()
     {
@@ -84,7 +85,7 @@ public class NEwCharSel : Script
             r.Material = material ?? own.GetValueOrDefault(r, r.Material);
     }
 
-    static Material At(Material[] list, int n) => n - 1 < list.Length ? list[n - 1] : null;
+    static Material? At(Material[] list, int n) => n - 1 < list.Length ? list[n - 1] : null;
 
     public void ButtonActions(string ClickedBtn)
     {
@@ -130,7 +131,7 @@ public class NEwCharSel : Script
     public void BackBtnAction() => Engine.Scenes.Load(SceneNames.MenuNew);
     public void SelectBtnAction() => Engine.Scenes.Load(SceneNames.LevelSelection);
 
-    static void Show(GameObject obj, bool on)
+    static void Show(GameObject? obj, bool on)
     {
         if (obj != null && obj.ActiveSelf != on) obj.SetActive(on);
     }

@@ -7,13 +7,14 @@ namespace BrawlCity.Game.World.Rules;
 /// The bridge of level 17: the first enemy to reach it blows the bridge, a cut-scene camera shows
 /// it and the level fails shortly after.
 /// </summary>
-public class TriggerCheckForlevel17 : Script
+[DataName("TriggerCheckForlevel17")]
+public class BridgeTrigger : Script
 {
-    public GameObject HudObj;
-    public GameObject CutSceneCam;
-    public GameObject ExplosionObj;
-    public GameObject MapHud;
-    public GameObject HelicopterObj;
+    public GameObject? HudObj;
+    public GameObject? CutSceneCam;
+    public GameObject? ExplosionObj;
+    public GameObject? MapHud;
+    public GameObject? HelicopterObj;
 
     bool fired;
 

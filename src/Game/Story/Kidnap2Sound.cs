@@ -4,12 +4,13 @@ using BrawlCity.Game.Core;
 namespace BrawlCity.Game.Story;
 
 /// <summary>Second kidnap scene: the kidnapper's voice line a second after the scene starts.</summary>
-public class nap2SoundKid : Script
+[DataName("nap2SoundKid")]
+public class Kidnap2Sound : Script
 {
+    /// <summary>The scene's sound controller, handed in when the scene is built.</summary>
+    [Provided] SoundController sound = null!;
+
     protected override void Start() => Invoke(nameof(CallSound), 1f);
 
-    public void CallSound()
-    {
-        if (SoundController.Static != null) SoundController.Static.Kidnap2Sound();
-    }
+    public void CallSound() => sound.Kidnap2Sound();
 }

@@ -8,15 +8,16 @@ namespace BrawlCity.Game.World.Rules;
 /// A duel level: the fighter meets one, two or three enemies in turn, each with a health bar; the
 /// level completes itself 2.5 s after the last one is beaten.
 /// </summary>
-public class NewGameMAnager : Script, ISceneCheck
+[DataName("NewGameMAnager")]
+public class AlternateLevelRules : Script, ISceneCheck
 {
     public bool IsLevel1, IsLevel2, IsLevel3;
     public GameObject[] AllEnemies = Array.Empty<GameObject>();
     public Image[] AllEnemyHealths = Array.Empty<Image>();
-    public int TotalEnemiesDead;
-    public float TempHealth;
-    public Text NoofPeopleDeadText;
-    public GameObject PauseOBj;
+    int TotalEnemiesDead;
+    float TempHealth;
+    public Text? NoofPeopleDeadText;
+    public GameObject? PauseOBj;
     public bool TempBool1, TempBool2, TempBool3;
 
     bool[] counted = Array.Empty<bool>();
@@ -62,7 +63,7 @@ public class NewGameMAnager : Script, ISceneCheck
             bar.FillAmount = HealthOf(TotalEnemiesDead) / TempHealth;
     }
 
-    Image Bar(int i) => i < AllEnemyHealths.Length ? AllEnemyHealths[i] : null;
+    Image? Bar(int i) => i < AllEnemyHealths.Length ? AllEnemyHealths[i] : null;
 
     public void CallLevelComplete() => Engine.Scenes.Load("LevelComplete");
 
@@ -88,11 +89,12 @@ public class NewGameMAnager : Script, ISceneCheck
 }
 
 /// <summary>The tutorial's jump, lift and throw prompts, driven by the drums and the lift hint states.</summary>
-public class IntriLevelColliderChecker : Script
+[DataName("IntriLevelColliderChecker")]
+public class IntroLevelTriggers : Script
 {
-    public GameObject DrumObj, PlayerObj;
-    public float DistanceFromPlayer;
-    public GameObject JumpPopUp, LiftPopup, LiftPopup1, ThrowPopup, introObj;
+    public GameObject? DrumObj, PlayerObj;
+    float DistanceFromPlayer;
+    public GameObject? JumpPopUp, LiftPopup, LiftPopup1, ThrowPopup, introObj;
     public bool TempBoolForJump = true, TempBoolForLift = true, TempBoolForLift1 = true;
 
     protected override void Start()
