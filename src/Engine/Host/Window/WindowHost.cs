@@ -182,7 +182,8 @@ public sealed class WindowHost : IHost
             first = false;
             bool last = elapsed + dt >= seconds - 1e-9;
             if (last && options.ScreenshotFile != null) render?.CaptureScreenshot(options.ScreenshotFile);
-            engine.Frame(dt);
+            if (options.Driver == null) engine.Frame(dt);
+            else if (!options.Driver.Turn(engine, dt)) break;
             if (render == null) EmptyFrame();
             if (Frames == 0 && Environment.GetEnvironmentVariable("BRAWLCITY_STARTUP_LOG") == "1")
                 Log.Info($"first game frame on screen {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after launch");
