@@ -85,6 +85,32 @@ public class AnalyticsTests
     }
 
     [Fact]
+    public void The_opt_out_drops_the_hits_queued_while_the_collector_was_down_and_none_is_ever_sent()
+    {
+        int port = LocalServer.FreePort();
+        using var run = WithCollector($"http://127.0.0.1:{port}/collect").Start();
+        var sender = run.Engine.GetSystem<AnalyticsSender>();
+        var net = run.Engine.GetSystem<NetSystem>();
+        run.RunUntil(() => sender.Queued >= 1 && net.Pending == 0, "the start's hits queued while the collector is down");
+        Analytics.SendEvent("NewAd", "MenuAdClosed");
+        run.RunUntil(() => net.Pending == 0, "the failed try settled");
+        Assert.True(sender.Queued >= 2);
+
+        Analytics.SetOptOut(true);                          // the settings screen's switch
+        run.RunFor(0.2);
+        Assert.Equal(0, sender.Queued);
+        Assert.Equal("", run.Store.GetString(AnalyticsSender.QueueKey));
+
+        using var collector = new LocalServer(_ => Reply.Ok(""), port);
+        sender.RetryNow();
+        sender.Send(new AnalyticsHit("event").With("ec", "Direct"));   // a script that sends straight to the client
+        Analytics.instance.changeScreen("mylevel-Menu");
+        run.RunFor(1);
+        Assert.DoesNotContain(collector.Requests, r => r.StartsWith("/collect"));
+        Assert.Equal(0, sender.Queued);
+    }
+
+    [Fact]
     public void A_short_client_id_is_replaced_and_the_same_scene_again_sends_no_second_screen_view()
     {
         using var run = new ServiceRun(before: r => r.Store.SetString(Analytics.ClientIdKey.Name, "ABC")).Start();
