@@ -67,6 +67,13 @@ public sealed class FightFigures
         }
         if (fighter.TryGetProperty("under", out var under) && under.ValueKind == JsonValueKind.String) OnBodyFrames++;
 
+        // Bodies lying on the street (knocked down or dead): the fighter and the others keep off them.
+        lying.Clear();
+        foreach (var e in line.GetProperty("enemies").EnumerateArray())
+            if (LyingSegment(e) is { } seg) lying.Add((e.GetProperty("name").GetString(), seg.a, seg.b));
+        foreach (var (_, a, b) in lying)
+            if (ToSegment(fp, a, b) < fr + LyingRadius - 0.05f) { FighterOnLyingFrames++; break; }
+
         float minGap = float.MaxValue;
         int attackers = 0;
         double t = GameSeconds;
@@ -80,6 +87,9 @@ public sealed class FightFigures
             TrackWindUp(e, t);
             var ep = Vec(e.GetProperty("pos"));
             float er = e.GetProperty("radius").GetSingle();
+            var name = e.GetProperty("name").GetString();
+            foreach (var (who, a, b) in lying)
+                if (who != name && ToSegment(ep, a, b) < er + LyingRadius - 0.05f) { EnemyOnLyingFrames++; break; }
             if (Gap(fp, fr, ep, er) is { } g) { FighterEnemyGaps.Add(g); minGap = MathF.Min(minGap, g); }
             for (int j = i + 1; j < n; j++)
             {
@@ -116,6 +126,31 @@ public sealed class FightFigures
         bool was = windUpSince.TryGetValue(name, out var since) && !double.IsNaN(since);
         if (on && !was) windUpSince[name] = t;
         else if (!on && was) { WindUps.Add((float)(t - since)); windUpSince[name] = double.NaN; }
+    }
+
+    const float LyingRadius = 0.28f;
+    readonly List<(string name, System.Numerics.Vector3 a, System.Numerics.Vector3 b)> lying = new();
+    /// <summary>Frames the fighter (or an enemy) stands in a body lying on the street.</summary>
+    public int FighterOnLyingFrames, EnemyOnLyingFrames;
+
+    /// <summary>Where a body lies, feet to head, while its animation has it on the ground (on its back behind where it stood, face down in front).</summary>
+    static (System.Numerics.Vector3 a, System.Numerics.Vector3 b)? LyingSegment(JsonElement e)
+    {
+        var state = e.GetProperty("state").GetString();
+        float t = e.TryGetProperty("stateTime", out var st) ? st.GetSingle() : 0;
+        bool down = state == "Dead" ? t > 0.6f : state is "FallDown1" or "FallDown2" or "FallDown3" && t > 0.18f && t < 0.72f;
+        if (!down || !e.TryGetProperty("yaw", out var y)) return null;
+        float yaw = y.GetSingle() * MathF.PI / 180;
+        var along = new System.Numerics.Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
+        var mid = Vec(e.GetProperty("pos")) + along * (state == "FallDown2" ? 0.55f : -0.55f);
+        return (mid - along * 0.6f, mid + along * 0.6f);
+    }
+
+    static float ToSegment(System.Numerics.Vector3 p, System.Numerics.Vector3 a, System.Numerics.Vector3 b)
+    {
+        var ab = b - a; ab.Y = 0; var ap = p - a; ap.Y = 0;
+        float s = Math.Clamp(System.Numerics.Vector3.Dot(ap, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0, 1);
+        return (ap - ab * s).Length();
     }
 
     /// <summary>Centre distance less the two radii, for bodies at about one height; null otherwise.</summary>
@@ -155,6 +190,7 @@ public sealed class FightFigures
         MaxAttackers = Math.Max(MaxAttackers, o.MaxAttackers);
         FramesOverTwoAttackers += o.FramesOverTwoAttackers;
         KnockOuts += o.KnockOuts;
+        FighterOnLyingFrames += o.FighterOnLyingFrames; EnemyOnLyingFrames += o.EnemyOnLyingFrames;
         AirFrames += o.AirFrames; AirFighterSeen += o.AirFighterSeen; HoldFrames += o.HoldFrames; HeldCovers += o.HeldCovers;
         GameSeconds += o.GameSeconds;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using BrawlCity.Engine;
 using BrawlCity.Game.Fighter;
 using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Bench.Fight;
 
@@ -96,7 +97,7 @@ public class FightFollow : FollowCameraRig
         float dt = Time.DeltaTime;
         if (!placed) Place(fighter);
 
-        bool holding = Store.GetInt("LiftedTheObject") == 1;
+        bool holding = LevelState.Current.LiftedTheObject == 1;
         if (holding) FrameHold(fighter, fp, offset);
         else { distance = 1.8f; height = 0.6f; heldFor = null; }
 
@@ -234,6 +235,16 @@ public class FightFollow : FollowCameraRig
                 {
                     if (step > FightTurnLimit) break;
                     if (Try(yaw + side * step) || Try(yaw - side * step)) break;
+                }
+                if (Environment.GetEnvironmentVariable("FIGHT_DEBUG") == "1")
+                {
+                    var p0 = PoseAt(yaw, fighter, fp, offset, lookShift, smooth: false, dt);
+                    var view = p0.Look - p0.Lens; var rot = VectorMath.LookRotation(view, VectorMath.Up);
+                    var fc = fp + new Vector3(0, ChestHeight, 0); var ec = foe.Transform.Position + new Vector3(0, ChestHeight, 0);
+                    Console.WriteLine($"t={Time.Now:0.00} yaw={yaw:0} bearing={FollowRig.YawOf(toFoe):0} found={hasFightGoal} goal={fightYawGoal:0} " +
+                        $"fPic={CameraSight.InPicture(p0.Lens, rot, lensCamera.FieldOfView, lensCamera.Aspect, lensCamera.Near, fc, PictureMargin)} " +
+                        $"ePic={CameraSight.InPicture(p0.Lens, rot, lensCamera.FieldOfView, lensCamera.Aspect, lensCamera.Near, ec, PictureMargin)} " +
+                        $"fOcc={CameraSight.Occluder(p0.Lens, fc, fighter)?.Name} eOcc={CameraSight.Occluder(p0.Lens, ec, foe.Transform)?.Name} lens={p0.Lens} real={Transform.Position}");
                 }
             }
         }
@@ -379,7 +390,7 @@ public class FightFollow : FollowCameraRig
             if (e == null || e.HealthOfTheEnemy <= 0 || !e.IsActiveAndEnabled || (!e.PlayerWithInRange && !e.TempForStorePlayerInRange)) continue;
             float raw = Vector3.Distance(e.Transform.Position, fp);
             if (raw < 3.5f) closeEnemies++;
-            float d = raw - (ReferenceEquals(e, foe) ? 1f : 0f);
+            float d = raw - (ReferenceEquals(e, foe) ? 0.2f : 0f);
             if (d < FightRange && d < bestDist) { bestDist = d; best = e; }
         }
         return best;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using BrawlCity.Engine;
+using BrawlCity.Game.World.Enemies;
 
 namespace BrawlCity.Bench.Fight;
 
@@ -80,6 +81,9 @@ public static class FightMetricsBench
         }
         engine.Scenes.LoadImmediately(level);
         if (Environment.GetEnvironmentVariable("FIGHT_CAMERA") == "next") SwapCamera(engine);
+        if (Environment.GetEnvironmentVariable("FIGHT_LYING") == "1")
+            foreach (var o in engine.Scenes.Active.AllObjects())
+                if (o.GetComponent<EnemyFighter>() != null) o.AddComponent<LyingBody>();
         while (engine.Time.TimeSinceStart < seconds && engine.Scenes.ActiveName == level && !engine.QuitRequested)
             engine.Frame(FrameTime);
         var ended = engine.Scenes.ActiveName;
@@ -121,7 +125,8 @@ public static class FightMetricsBench
                           $"enemy-enemy {P(f.EnemyEnemyGaps, 0.001)} / {P(f.EnemyEnemyGaps, 0.01)} / {P(f.EnemyEnemyGaps, 0.5)} / {P(f.EnemyEnemyGaps, 0)}");
         int below15 = f.FrameMinGaps.Count(g => g < -0.15f);
         Console.WriteLine($"  bodies, frames with two or more: {f.FrameMinGaps.Count}; every gap >= -5 cm in {Pc(FightFigures.ShareAtLeast(f.FrameMinGaps, -0.05f))} (must be >= 99.9%); " +
-                          $"frames with a gap below -15 cm: {below15} (must be 0); frames the fighter stands on a body: {f.OnBodyFrames}");
+                          $"frames with a gap below -15 cm: {below15} (must be 0); frames the fighter stands on a body: {f.OnBodyFrames}; " +
+                          $"frames in a body lying on the street: the fighter {f.FighterOnLyingFrames}, an enemy {f.EnemyOnLyingFrames}");
         Console.WriteLine($"  camera, fight frames (an awake enemy within 5 m): {f.FightFrames}; fighter and foe both on screen and unoccluded {Pc(FightFigures.Share(f.BothSeen, f.FightFrames))} (must be >= 90%) " +
                           $"[foe {Pc(FightFigures.Share(f.FoeSeen, f.FightFrames))}, fighter {Pc(FightFigures.Share(f.FighterSeen, f.FightFrames))}]; camera inside a collider: {f.CameraInside} frames (must be 0)");
         Console.WriteLine($"  camera, in the air: {f.AirFrames} frames, fighter in plain view {Pc(FightFigures.Share(f.AirFighterSeen, f.AirFrames))}; " +

@@ -2,6 +2,7 @@ using System.Numerics;
 using BrawlCity.Engine;
 using BrawlCity.Game.Fighter;
 using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Bench.Fight;
 
@@ -57,8 +58,12 @@ public sealed class FightTraceSource : ITraceSource
             line.BeginObject();
             line.String("name", body.Name);
             line.Vector("pos", pos);
+            line.Number("yaw", YawOf(body.Transform.Forward));
             line.Number("health", e != null ? e.HealthOfTheEnemy : 0);
-            line.String("state", e?.m_Animator != null ? e.m_Animator.GetCurrentStateInfo(0).Name : null);
+            var anim = body.GetComponent<Animator>();
+            var info = anim != null ? anim.GetCurrentStateInfo(0) : default;
+            line.String("state", info.Name);
+            line.Number("stateTime", info.NormalizedTime);
             line.Bool("attacking", e != null && (e.PunchAttack || e.KickAttack));
             line.Bool("dead", !alive);
             line.Number("radius", RadiusOf(body));
@@ -85,7 +90,7 @@ public sealed class FightTraceSource : ITraceSource
         line.Bool("fighterInPicture", fighterInPicture);
         line.String("fighterHiddenBy", fighterOccluder?.Name);
         // What the fighter holds overhead hides it when the line to its chest passes through it.
-        var held = Store.GetInt("LiftedTheObject") == 1 ? fighter.TempForStoringLiftedObj : null;
+        var held = LevelState.Current.LiftedTheObject == 1 ? fighter.TempForStoringLiftedObj : null;
         line.Bool("holding", held != null);
         if (held != null) line.Bool("heldCovers", HeldCovers(held, lens, fighterChest));
         line.End();

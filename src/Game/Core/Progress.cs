@@ -56,6 +56,8 @@ public static class Progress
     public static readonly StoreKey<float> MusicVolume = new("MusicVolume", 1f, "music volume, 0 to 1");
     public static readonly StoreKey<float> EffectsVolume = new("EffectsVolume", 1f, "sound-effects volume, 0 to 1");
     public static readonly StoreKey<int> FullScreen = new("FullScreen", 0, "1 when the window fills the screen");
+    public static readonly StoreKey<string> Difficulty = new("Difficulty", "Normal", "how hard the fight is: \"Easy\", \"Normal\" or \"Hard\" (what enemies' blows cost)");
+    public static readonly StoreKey<string> ScreenShake = new("ScreenShake", "On", "how much the camera shakes when blows land: \"On\", \"Reduced\" or \"Off\"");
     public static readonly StoreKeyFamily<string> KeyBinding = new("Key{0}", "", "the keyboard key of a fighter action (\"KeyPunch\" = \"Z\"); empty or unreadable gives the default");
     public static readonly StoreKey<string> ScreenSet = new("ScreenSet", "", "the screen set the last menu entered: \"Main\" or \"Alternate\"");
     public static readonly StoreKey<int> WentToStoreValue = new("WentToStoreValue", 0, "where the coin store returns to: 0 main menu, 1 character selection, 2 customization");

@@ -97,28 +97,7 @@ public sealed unsafe class DeviceAudioBackend : MixingAudioBackend
 /// </summary>
 internal static unsafe class RaylibDeviceReport
 {
-    static readonly List<string> lines = new();
-
-    public static string Capture(Action open)
-    {
-        bool catching = OperatingSystem.IsLinux();
-        lock (lines) lines.Clear();
-        if (catching)
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Info);
-            Raylib.SetTraceLogCallback(&Collect);
-        }
-        try { open(); }
-        finally
-        {
-            if (catching)
-            {
-                Raylib.SetTraceLogCallback(null);
-                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            }
-        }
-        lock (lines) return Describe(lines);
-    }
+    public static string Capture(Action open) => Describe(RenderBackends.RaylibLog.Catch(open));
 
     internal static string Describe(IEnumerable<string> raylibLines)
     {
@@ -134,23 +113,4 @@ internal static unsafe class RaylibDeviceReport
         if (facts.Count == 0) return "opened (the device did not describe itself)";
         return $"{Get("Backend")}, format {Get("Format")}, channels {Get("Channels")}, rate {Get("Sample rate")} Hz, period {Get("Periods size")} frames";
     }
-
-    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    static void Collect(int level, sbyte* text, sbyte* args)
-    {
-        try
-        {
-            const int size = 512;
-            byte* buffer = stackalloc byte[size];
-            int n = vsnprintf(buffer, size, text, args);
-            if (n < 0) return;
-            var line = Marshal.PtrToStringUTF8((IntPtr)buffer) ?? "";
-            lock (lines) lines.Add(line);
-            if (level >= (int)TraceLogLevel.Warning) Console.Error.WriteLine(line);
-        }
-        catch { /* a log line lost is no reason to take the game down from native code */ }
-    }
-
-    [DllImport("libc", CallingConvention = CallingConvention.Cdecl)]
-    static extern int vsnprintf(byte* buffer, nuint size, sbyte* format, sbyte* args);
 }

@@ -9,6 +9,7 @@ namespace BrawlCity.Game.FrontEnd.Menus;
 /// A player's music and sound switches are kept from one launch to the next: writing them on at every
 /// start threw the stored choice away.
 /// </summary>
+[RequiredIn("the opening splash", SceneNames.Opening)]
 public class LoadMainMenu : Script
 {
     public const float SplashSeconds = 11f;

@@ -9,6 +9,7 @@ namespace BrawlCity.Game.FrontEnd.Results;
 /// reports the level-fail page, and Retry starts the same slot again by the slot table, through the
 /// story dialog where a gate is still closed. Home and Back lead to "Menu".
 /// </summary>
+[RequiredIn("the level-fail screen", SceneNames.LevelFail)]
 public class LevelFailScript : Script
 {
     public Text? TotalCash, LevelCash;
