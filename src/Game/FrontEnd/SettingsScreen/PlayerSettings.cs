@@ -5,7 +5,8 @@ namespace BrawlCity.Game.FrontEnd.SettingsScreen;
 
 /// <summary>
 /// Applies the player's desktop settings in every scene: music and effects volume (store floats
-/// "MusicVolume" and "EffectsVolume", 0 to 1, default 1) on the sound controller's two sources, and
+/// "MusicVolume" and "EffectsVolume", 0 to 1, default 1) on the sound controller's sources (the
+/// ambience, a sound of the place, follows the effects), and
 /// full screen ("FullScreen" 1). Sits beside the sound controller, so a change made in the settings
 /// is heard at once and holds in the next scene.
 /// </summary>
@@ -14,8 +15,8 @@ public class PlayerSettings : Script
     public static readonly StoreKey<float> MusicVolumeKey = Progress.MusicVolume, EffectsVolumeKey = Progress.EffectsVolume;
     public static readonly StoreKey<int> FullScreenKey = Progress.FullScreen;
 
-    AudioSource? music, effects;
-    float musicBase = 1f, effectsBase = 1f;
+    AudioSource? music, effects, ambience;
+    float musicBase = 1f, effectsBase = 1f, ambienceBase = 1f;
     int appliedFullScreen = -1;
 
     protected override void Awake()
@@ -23,6 +24,7 @@ public class PlayerSettings : Script
         var sources = GameObject.GetComponents<AudioSource>();
         if (sources.Length > 0) { music = sources[0]; musicBase = music.Volume; }
         if (sources.Length > 1) { effects = sources[1]; effectsBase = effects.Volume; }
+        if (sources.Length > 2) { ambience = sources[2]; ambienceBase = ambience.Volume; }
         Apply();
     }
 
@@ -39,6 +41,7 @@ public class PlayerSettings : Script
     {
         if (music != null) music.Volume = musicBase * Volume(MusicVolumeKey);
         if (effects != null) effects.Volume = effectsBase * Volume(EffectsVolumeKey);
+        if (ambience != null) ambience.Volume = ambienceBase * Volume(EffectsVolumeKey);
         int full = FullScreenKey.Get() == 1 ? 1 : 0;
         if (full != appliedFullScreen)
         {
