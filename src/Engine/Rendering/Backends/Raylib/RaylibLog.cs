@@ -11,12 +11,13 @@ namespace BrawlCity.Engine.RenderBackends;
 /// </summary>
 internal static unsafe class RaylibLog
 {
-    static int installed;
-
-    /// <summary>Routes raylib's log; the first call does it, later ones cost nothing.</summary>
+    /// <summary>
+    /// Routes raylib's log. Every call sets it again: opening the sound device catches raylib's lines
+    /// for a moment and then clears the callback, which left later lines (a picture that did not
+    /// decode) on standard output.
+    /// </summary>
     public static void Install()
     {
-        if (Interlocked.Exchange(ref installed, 1) == 1) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&Write);
     }
