@@ -34,7 +34,7 @@ public class DesktopSettings : Script
     /// The Back key belongs to this panel this frame (it cancels a rebinding or closes the controls
     /// list), so the settings screen must not leave on it.
     /// </summary>
-    public static bool TookBack => current != null && !current.IsRemoved &&
+    public static bool TookBack => GraphicsPanel.TookBack || current != null && !current.IsRemoved &&
         (Here.BackTakenFrame == GameEngine.Current?.Time.FrameCount || current.listeningFor != null || current.ControlsPanel is { ActiveSelf: true });
 
     protected override void Awake() => Here.Panel = this;

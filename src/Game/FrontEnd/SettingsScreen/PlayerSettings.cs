@@ -6,9 +6,10 @@ namespace BrawlCity.Game.FrontEnd.SettingsScreen;
 /// <summary>
 /// Applies the player's desktop settings in every scene: music and effects volume (store floats
 /// "MusicVolume" and "EffectsVolume", 0 to 1, default 1) on the sound controller's sources (the
-/// ambience, a sound of the place, follows the effects), and
-/// full screen ("FullScreen" 1). Sits beside the sound controller, so a change made in the settings
-/// is heard at once and holds in the next scene.
+/// ambience, a sound of the place, follows the effects), full screen ("FullScreen" 1) and the
+/// graphics settings (window size, vsync, frame-rate cap, render scale, contact shadows, draw
+/// distance; see <see cref="StoredGraphics"/>). Sits beside the sound controller, so a change made in
+/// the settings is heard or seen at once and holds in the next scene.
 /// </summary>
 public class PlayerSettings : Script
 {
@@ -18,6 +19,32 @@ public class PlayerSettings : Script
     AudioSource? music, effects, ambience;
     float musicBase = 1f, effectsBase = 1f, ambienceBase = 1f;
     int appliedFullScreen = -1;
+    GraphicsSettings? appliedGraphics;
+    RenderSystem? appliedTo;
+
+    /// <summary>The graphics settings as stored (full screen is its own switch, F11 included); damaged values come back in range.</summary>
+    public static GraphicsSettings StoredGraphics() => new GraphicsSettings
+    {
+        WindowWidth = Progress.WindowWidth.Get(),
+        WindowHeight = Progress.WindowHeight.Get(),
+        VSync = Progress.VSync.Get() != 0,
+        FrameRateCap = Progress.FrameRateCap.Get(),
+        RenderScale = Progress.RenderScale.Get(),
+        ContactShadows = Progress.ContactShadows.Get() != 0,
+        DrawDistance = Progress.DrawDistance.Get(),
+    }.Checked();
+
+    /// <summary>Stores the graphics settings (the window's full screen stays as it is).</summary>
+    public static void StoreGraphics(GraphicsSettings s)
+    {
+        Progress.WindowWidth.Set(s.WindowWidth);
+        Progress.WindowHeight.Set(s.WindowHeight);
+        Progress.VSync.Set(s.VSync ? 1 : 0);
+        Progress.FrameRateCap.Set(s.FrameRateCap);
+        Progress.RenderScale.Set(s.RenderScale);
+        Progress.ContactShadows.Set(s.ContactShadows ? 1 : 0);
+        Progress.DrawDistance.Set(s.DrawDistance);
+    }
 
     protected override void Awake()
     {
@@ -47,6 +74,15 @@ public class PlayerSettings : Script
         {
             appliedFullScreen = full;
             Screen.FullScreen = full == 1;
+        }
+        // Put into force when they change, and in every new scene's drawing.
+        var graphics = StoredGraphics() with { FullScreen = Engine.Device.FullScreen };
+        var render = Engine.GetSystem<RenderSystem>();
+        if (graphics != appliedGraphics || render != appliedTo)
+        {
+            appliedGraphics = graphics;
+            appliedTo = render;
+            graphics.ApplyTo(Engine);
         }
     }
 }
