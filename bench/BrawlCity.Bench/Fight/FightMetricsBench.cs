@@ -29,7 +29,6 @@ public static class FightMetricsBench
         using var host = new WindowHost(options, vsync: false);
         var engine = BotGame.Create(window: true, fighter: int.Parse(args[1]));
         engine.Scenes.LoadImmediately(args[0]);
-        if (Environment.GetEnvironmentVariable("FIGHT_CAMERA") == "next") SwapCamera(engine);
         host.Run(engine, options);
         engine.Shutdown();
     }
@@ -80,7 +79,6 @@ public static class FightMetricsBench
             engine.GetSystem<InputSystem>().Source = new CombinedInputSource(engine.GetSystem<InputSystem>().Source, jumps);
         }
         engine.Scenes.LoadImmediately(level);
-        if (Environment.GetEnvironmentVariable("FIGHT_CAMERA") == "next") SwapCamera(engine);
         if (Environment.GetEnvironmentVariable("FIGHT_LYING") == "1")
             foreach (var o in engine.Scenes.Active.AllObjects())
                 if (o.GetComponent<EnemyFighter>() != null) o.AddComponent<LyingBody>();
@@ -92,20 +90,6 @@ public static class FightMetricsBench
         figures.ReadFile(path);
         figures.LastScene = ended;
         return figures;
-    }
-
-    /// <summary>Puts the camera being worked on in place of the level's follow camera (same settings).</summary>
-    static void SwapCamera(GameEngine engine)
-    {
-        foreach (var o in engine.Scenes.Active.AllObjects())
-        {
-            if (o.GetComponent<BrawlCity.Game.Fighter.SmoothFollow>() is not { } old) continue;
-            old.Enabled = false;
-            var next = o.AddComponent<FightFollow>();
-            next.ThrowLevel = old.ThrowLevel;
-            next.rotationDamping = old.rotationDamping;
-            next.heightDamping = old.heightDamping;
-        }
     }
 
     static string Outcome(FightFigures f, string level)
