@@ -1,6 +1,6 @@
 using System.Globalization;
 using BrawlCity.Engine;
-using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.Diagnostics;
 
 namespace BrawlCity.Bench.Fight;
 
@@ -70,7 +70,7 @@ public static class FightMetricsBench
     {
         var engine = BotGame.Create(window: false, fighter: fighter);
         var trace = engine.AddSystem(TraceSystem.ToFile(path, every));
-        trace.Add(new FightTraceSource());
+        trace.Add(new FightTrace());
         if (Environment.GetEnvironmentVariable("FIGHT_JUMPS") == "1")
         {
             // A jump every 2.5 s on top of the bot's play: the camera in the air.
@@ -79,9 +79,6 @@ public static class FightMetricsBench
             engine.GetSystem<InputSystem>().Source = new CombinedInputSource(engine.GetSystem<InputSystem>().Source, jumps);
         }
         engine.Scenes.LoadImmediately(level);
-        if (Environment.GetEnvironmentVariable("FIGHT_LYING") == "1")
-            foreach (var o in engine.Scenes.Active.AllObjects())
-                if (o.GetComponent<EnemyFighter>() != null) o.AddComponent<LyingBody>();
         while (engine.Time.TimeSinceStart < seconds && engine.Scenes.ActiveName == level && !engine.QuitRequested)
             engine.Frame(FrameTime);
         var ended = engine.Scenes.ActiveName;

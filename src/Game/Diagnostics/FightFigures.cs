@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace BrawlCity.Bench.Fight;
+namespace BrawlCity.Game.Diagnostics;
 
 /// <summary>
 /// The fight's must-hold figures, read back from play traces: how far bodies keep apart (the gap
@@ -24,7 +24,7 @@ public sealed class FightFigures
     public bool HasWindUps;
     public double GameSeconds;
     /// <summary>Where the run ended (the result screen, or the level itself when time ran out).</summary>
-    public string LastScene;
+    public string? LastScene;
 
     // Per enemy name: when its current wind-up began (NaN: not in one).
     readonly Dictionary<string, double> windUpSince = new();
@@ -70,7 +70,7 @@ public sealed class FightFigures
         // Bodies lying on the street (knocked down or dead): the fighter and the others keep off them.
         lying.Clear();
         foreach (var e in line.GetProperty("enemies").EnumerateArray())
-            if (LyingSegment(e) is { } seg) lying.Add((e.GetProperty("name").GetString(), seg.a, seg.b));
+            if (LyingSegment(e) is { } seg) lying.Add((e.GetProperty("name").GetString() ?? "", seg.a, seg.b));
         foreach (var (_, a, b) in lying)
             if (ToSegment(fp, a, b) < fr + LyingRadius - 0.05f) { FighterOnLyingFrames++; break; }
 
@@ -121,7 +121,7 @@ public sealed class FightFigures
     {
         if (!e.TryGetProperty("windup", out var w)) return;
         HasWindUps = true;
-        var name = e.GetProperty("name").GetString();
+        var name = e.GetProperty("name").GetString() ?? "";
         bool on = w.GetBoolean();
         bool was = windUpSince.TryGetValue(name, out var since) && !double.IsNaN(since);
         if (on && !was) windUpSince[name] = t;
