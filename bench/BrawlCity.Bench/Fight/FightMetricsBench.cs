@@ -112,8 +112,8 @@ public static class FightMetricsBench
                           $"[foe {Pc(FightFigures.Share(f.FoeSeen, f.FightFrames))}, fighter {Pc(FightFigures.Share(f.FighterSeen, f.FightFrames))}]; camera inside a collider: {f.CameraInside} frames (must be 0)");
         Console.WriteLine($"  camera, in the air: {f.AirFrames} frames, fighter in plain view {Pc(FightFigures.Share(f.AirFighterSeen, f.AirFrames))}; " +
                           $"holding an object: {f.HoldFrames} frames, the object covers the fighter in {Pc(FightFigures.Share(f.HeldCovers, f.HoldFrames))}");
-        string windUps = !f.HasWindUps ? "not in the trace" : f.WindUps.Count == 0 ? "none seen"
-            : $"{f.WindUps.Count}, min {FightFigures.Percentile(f.WindUps, 0):0.000} s, median {FightFigures.Percentile(f.WindUps, 0.5):0.000} s (must be >= 0.25 s)";
+        string windUps = f.WindUps.Count == 0 ? "no enemy blow landed"
+            : $"start of the move to its first hurt, {f.WindUps.Count} blows, min {FightFigures.Percentile(f.WindUps, 0):0.000} s, median {FightFigures.Percentile(f.WindUps, 0.5):0.000} s (must be >= 0.25 s)";
         Console.WriteLine($"  attacks: most enemies attacking at once {f.MaxAttackers} (must be <= 2), frames with more than two {f.FramesOverTwoAttackers}; wind-ups: {windUps}; knock-outs of the fighter: {f.KnockOuts}");
     }
 }

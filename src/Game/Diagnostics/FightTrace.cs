@@ -77,6 +77,8 @@ public sealed class FightTrace : ITraceSource
             line.Number("health", e != null ? e.HealthOfTheEnemy : 0);
             line.String("state", info.Name);
             line.Number("stateTime", info.NormalizedTime);
+            // Each entry into a state has its own number: a move told from the same move played again.
+            line.Int("entry", info.Entry);
             line.Bool("attacking", e != null && (e.PunchAttack || e.KickAttack));
             line.Bool("hitStop", anim != null && anim.IsHeld);
             line.Bool("dead", !alive);
