@@ -94,11 +94,10 @@ public class SmoothFollow : FollowCameraRig
         var offset = target.Parent != null ? target.LocalPosition : Vector3.Zero;
         var fp = fighter.Position;
         float dt = Time.DeltaTime;
-        if (!placed) Place(fighter);
-
         bool holding = LevelState.Current.LiftedTheObject == 1;
         if (holding) FrameHold(fighter, fp, offset);
         else { distance = 1.8f; height = 0.6f; heldFor = null; }
+        if (!placed) Place(fighter);
 
         bool grounded = fighterFeet == null || fighterFeet.m_IsGrounded;
         // On the ground the camera follows kerbs and landings smoothly; in the air it rises only
@@ -113,21 +112,21 @@ public class SmoothFollow : FollowCameraRig
         float wantDistance = distance + (0.8f + 0.5f * crowdWeight) * fightWeight;
         float wantHeight = height + (0.25f + 0.35f * crowdWeight) * fightWeight;
         heightNow = Mathf.Lerp(heightNow, wantHeight, Mathf.Clamp01(heightDamping * dt));
-        distanceNow = holding ? wantDistance : Mathf.Lerp(distanceNow, wantDistance, Mathf.Clamp01(3f * dt));
+        // The framing's distance changes at once (the fight's step back eases in with its weight).
+        distanceNow = wantDistance;
 
         if (foe != null && watched == null) TurnToSeeFight(fighter, fp, offset, lookShift, dt);
 
         var pose = PoseAt(yaw, fighter, fp, offset, lookShift, smooth: true, dt);
         Transform.Position = pose.Lens;
         LookPoint = pose.Look;
-        var view = pose.Look - pose.Lens;
-        if (view.LengthSquared() > 1e-6f) Transform.Rotation = VectorMath.LookRotation(view, VectorMath.Up);
+        if (pose.View.LengthSquared() > 1e-6f) Transform.Rotation = VectorMath.LookRotation(pose.View, VectorMath.Up);
     }
 
     /// <summary>Where the lens stands and what it looks at for a heading.</summary>
-    readonly struct Pose(Vector3 lens, Vector3 look)
+    readonly struct Pose(Vector3 lens, Vector3 look, Vector3 view)
     {
-        public readonly Vector3 Lens = lens, Look = look;
+        public readonly Vector3 Lens = lens, Look = look, View = view;
     }
 
     /// <summary>
@@ -181,8 +180,9 @@ public class SmoothFollow : FollowCameraRig
             var high = head + rise * ClearDistance(head, rise, 2.4f, fighter);
             var blended = Vector3.Lerp(lens, high, squeeze);
             if (!Blocked(blended, fighter)) lens = blended;
-            look = Vector3.Lerp(look, new Vector3(fp.X, fp.Y + 1.1f, fp.Z), squeeze);
         }
+        // The view keeps the heading's direction, and looks down at the fighter as far as squeezed.
+        var view = Vector3.Lerp(look - wanted, new Vector3(fp.X, fp.Y + 1.1f, fp.Z) - lens, squeeze);
         // The near plane must never cut into a car's roof, a wall or the fighter: step in toward the
         // head while that stays clear, else stay where the lens last stood clear.
         if (CameraSight.InsideCollider(lens, NearClearance))
@@ -193,16 +193,15 @@ public class SmoothFollow : FollowCameraRig
                 : smooth && hasClearLens && !CameraSight.InsideCollider(lastClearLens, NearClearance) ? lastClearLens : tried;
         }
         if (smooth && !CameraSight.InsideCollider(lens, NearClearance)) { lastClearLens = lens; hasClearLens = true; }
-        return new Pose(lens, look);
+        return new Pose(lens, look, view);
     }
 
     /// <summary>Both chests in the picture and in plain view from this pose.</summary>
     bool SeesFight(in Pose pose, Transform fighter, Vector3 fp)
     {
         if (lensCamera == null || foe == null) return true;
-        var view = pose.Look - pose.Lens;
-        if (view.LengthSquared() < 1e-6f) return false;
-        var rot = VectorMath.LookRotation(view, VectorMath.Up);
+        if (pose.View.LengthSquared() < 1e-6f) return false;
+        var rot = VectorMath.LookRotation(pose.View, VectorMath.Up);
         var fighterChest = fp + new Vector3(0, ChestHeight, 0);
         var foeChest = foe.Transform.Position + new Vector3(0, ChestHeight, 0);
         float fov = lensCamera.FieldOfView, aspect = lensCamera.Aspect, near = lensCamera.Near;
