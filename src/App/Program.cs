@@ -141,7 +141,7 @@ public static class Program
         var store = engine.GetSystem<StoreSystem>().Store;
         if (options.TraceFile != null)
         {
-            try { engine.AddSystem(TraceSystem.ToFile(options.TraceFile, options.TraceEvery)); }
+            try { engine.AddSystem(TraceSystem.ToFile(options.TraceFile, options.TraceEvery)).Add(new BrawlCity.Game.Diagnostics.FightTrace()); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"brawlcity: cannot write the trace '{options.TraceFile}': {ex.Message}");

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BrawlCity.Engine;
 
-namespace BrawlCity.Bench.Fight;
+namespace BrawlCity.Game.World.Enemies;
 
 /// <summary>
 /// A body on the street is walked round, never stood on or through: while a character's animation
@@ -25,8 +25,8 @@ public class LyingBody : Script
         ("Dead", 0.6f, float.MaxValue, false),
     };
 
-    Animator animator;
-    NavMeshObstacle footprint;
+    Animator? animator;
+    NavMeshObstacle? footprint;
 
     protected override void Start()
     {
