@@ -78,8 +78,7 @@ internal sealed class ReplaySession : IReplayService
         saved = true;
         try
         {
-            var path = folder.Save(recorder.Snapshot(), file: file);
-            if (keep) path = folder.Keep(path);
+            var path = SaveSoFar();
             log?.Write("info", (crashed ? "the replay of this run, which shows the crash: " : "replay of this run: ") + path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -89,6 +88,14 @@ internal sealed class ReplaySession : IReplayService
     }
 
     public void KeepThisRun() => keep = true;
+
+    // A kept run goes straight to its kept name, so a replay window opened on it never loses its file.
+    string SaveSoFar()
+    {
+        var path = folder.Save(recorder.Snapshot(), file: keep ? folder.KeptFile(file) : file);
+        if (keep && System.IO.File.Exists(file)) System.IO.File.Delete(file);
+        return path;
+    }
 
     /// <summary>
     /// Saves the run so far and starts this program again on it, in a window of its own, from where
@@ -102,7 +109,7 @@ internal sealed class ReplaySession : IReplayService
             if (loads[i].scene != current) { from = loads[i].frame; break; }
         try
         {
-            var path = folder.Save(recorder.Snapshot(), file: file);
+            var path = SaveSoFar();
             var program = Environment.ProcessPath ?? "brawlcity";
             var start = new System.Diagnostics.ProcessStartInfo(program) { UseShellExecute = false };
             // Run through the dotnet host (tests, a build from source), the program's own file comes first.
