@@ -56,6 +56,7 @@ public static class Progress
     public static readonly StoreKey<float> MusicVolume = new("MusicVolume", 1f, "music volume, 0 to 1");
     public static readonly StoreKey<float> EffectsVolume = new("EffectsVolume", 1f, "sound-effects volume, 0 to 1");
     public static readonly StoreKey<int> FullScreen = new("FullScreen", 0, "1 when the window fills the screen");
+    public static readonly StoreKey<int> GameSpeed = new("GameSpeed", 100, "the pace of play in percent: 100, or 75 for players who need more time");
     public static readonly StoreKeyFamily<string> KeyBinding = new("Key{0}", "", "the keyboard key of a fighter action (\"KeyPunch\" = \"Z\"); empty or unreadable gives the default");
     public static readonly StoreKey<string> ScreenSet = new("ScreenSet", "", "the screen set the last menu entered: \"Main\" or \"Alternate\"");
     public static readonly StoreKey<int> WentToStoreValue = new("WentToStoreValue", 0, "where the coin store returns to: 0 main menu, 1 character selection, 2 customization");

@@ -6,13 +6,14 @@ namespace BrawlCity.Game.FrontEnd.SettingsScreen;
 /// <summary>
 /// Applies the player's desktop settings in every scene: music and effects volume (store floats
 /// "MusicVolume" and "EffectsVolume", 0 to 1, default 1) on the sound controller's two sources, and
-/// full screen ("FullScreen" 1). Sits beside the sound controller, so a change made in the settings
+/// full screen ("FullScreen" 1) and the pace of play ("GameSpeed" 75 slows the window's frames to 75%). Sits beside the sound controller, so a change made in the settings
 /// is heard at once and holds in the next scene.
 /// </summary>
 public class PlayerSettings : Script
 {
     public static readonly StoreKey<float> MusicVolumeKey = Progress.MusicVolume, EffectsVolumeKey = Progress.EffectsVolume;
     public static readonly StoreKey<int> FullScreenKey = Progress.FullScreen;
+    public static readonly StoreKey<int> GameSpeedKey = Progress.GameSpeed;
 
     AudioSource? music, effects;
     float musicBase = 1f, effectsBase = 1f;
@@ -35,8 +36,12 @@ public class PlayerSettings : Script
         return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
     }
 
+    /// <summary>The chosen pace of play: 0.75 when the game is slowed for players who need time, else 1.</summary>
+    public static float GameSpeed() => GameSpeedKey.Get() == 75 ? 0.75f : 1f;
+
     void Apply()
     {
+        Screen.GameSpeed = GameSpeed();
         if (music != null) music.Volume = musicBase * Volume(MusicVolumeKey);
         if (effects != null) effects.Volume = effectsBase * Volume(EffectsVolumeKey);
         int full = FullScreenKey.Get() == 1 ? 1 : 0;
