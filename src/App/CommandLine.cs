@@ -34,6 +34,7 @@ internal static class CommandLine
                               frame, Up and Down change the speed (0.25x to 4x), C frees the
                               camera, P opens photo mode; with --input the script presses
                               the viewer's keys
+          --replay-from N     with --replay in the window: start showing at frame N
           --stop-at SCENE     stop as soon as SCENE has loaded (with --seconds as the limit)
           --content DIR       read scenes and templates from DIR instead of the built-in content
           --window WxH        the window's size in pixels (default 1280x720)
@@ -79,6 +80,11 @@ internal static class CommandLine
                         break;
                     case "--input": o.InputFile = Next(); break;
                     case "--replay": o.ReplayFile = Next(); break;
+                    case "--replay-from":
+                        var rf = Next();
+                        if (!long.TryParse(rf, NumberStyles.None, CultureInfo.InvariantCulture, out var from)) throw new FormatException($"--replay-from needs a frame number, not '{rf}'");
+                        o.ReplayFrom = from;
+                        break;
                     case "--autoplay":
                         o.Autoplay = true;
                         if (i + 1 < args.Length && args[i + 1] == "campaign") { o.Campaign = true; i++; }
@@ -132,6 +138,7 @@ internal static class CommandLine
             error = "--replay plays the recorded scene, progress and input: it cannot be given with --scene, --set or --autoplay";
             return null;
         }
+        if (o.ReplayFrom > 0 && o.ReplayFile == null) { error = "--replay-from needs --replay"; return null; }
         if (o.TraceEvery != 1 && o.TraceFile == null) { error = "--trace-every needs --trace"; return null; }
         return o;
     }

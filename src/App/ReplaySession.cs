@@ -9,21 +9,28 @@ namespace BrawlCity.App;
 /// bug report carries the run that shows it. With --replay a saved run is played back instead, in a
 /// progress store of its own, so watching a replay never changes the player's progress.
 /// </summary>
-internal sealed class ReplaySession
+internal sealed class ReplaySession : IReplayService
 {
     readonly ReplayRecorder recorder;
     readonly ReplayFolder folder;
     readonly LogFile log;
-    readonly string file;
-    bool errorNamed, saved;
+    readonly GameEngine engine;
+    readonly string file, dataDir;
+    // Each scene the run entered, with the frames recorded when it was loaded.
+    readonly List<(string scene, long frame)> loads = new();
+    bool errorNamed, saved, keep;
 
-    ReplaySession(ReplayRecorder recorder, ReplayFolder folder, LogFile log)
+    ReplaySession(GameEngine engine, ReplayRecorder recorder, ReplayFolder folder, string dataDir, LogFile log)
     {
+        this.engine = engine;
         this.recorder = recorder;
         this.folder = folder;
+        this.dataDir = dataDir;
         this.log = log;
         file = folder.FileFor(recorder.Snapshot());
         Log.LineWritten += NameOnError;
+        engine.Scenes.Loaded += scene => loads.Add((scene.Name, recorder.Frames));
+        engine.Services.Set<IReplayService>(this);
     }
 
     /// <summary>What the recorder passes on: the devices, a script or the bot.</summary>
@@ -52,7 +59,7 @@ internal sealed class ReplaySession
         var input = engine.GetSystem<InputSystem>();
         var recorder = new ReplayRecorder(header, input.Source, engine.Device);
         input.Source = recorder;
-        return new ReplaySession(recorder, new ReplayFolder(dataDir), log);
+        return new ReplaySession(engine, recorder, new ReplayFolder(dataDir), dataDir, log);
     }
 
     // The first error of a run names the replay that reproduces it (once; the log keeps the rest).
@@ -71,12 +78,51 @@ internal sealed class ReplaySession
         saved = true;
         try
         {
-            var path = folder.Save(recorder.Snapshot(), file: file);
+            var path = SaveSoFar();
             log?.Write("info", (crashed ? "the replay of this run, which shows the crash: " : "replay of this run: ") + path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log?.Write("warn", $"the replay of this run could not be saved in '{folder.Path}': {ex.Message}");
+        }
+    }
+
+    public void KeepThisRun() => keep = true;
+
+    // A kept run goes straight to its kept name, so a replay window opened on it never loses its file.
+    string SaveSoFar()
+    {
+        var path = folder.Save(recorder.Snapshot(), file: keep ? folder.KeptFile(file) : file);
+        if (keep && System.IO.File.Exists(file)) System.IO.File.Delete(file);
+        return path;
+    }
+
+    /// <summary>
+    /// Saves the run so far and starts this program again on it, in a window of its own, from where
+    /// the scene before the current one (the level before its results screen) was loaded.
+    /// </summary>
+    public bool WatchLastLevel()
+    {
+        var current = engine.Scenes.ActiveName;
+        long from = 0;
+        for (int i = loads.Count - 1; i >= 0; i--)
+            if (loads[i].scene != current) { from = loads[i].frame; break; }
+        try
+        {
+            var path = SaveSoFar();
+            var program = Environment.ProcessPath ?? "brawlcity";
+            var start = new System.Diagnostics.ProcessStartInfo(program) { UseShellExecute = false };
+            // Run through the dotnet host (tests, a build from source), the program's own file comes first.
+            if (Path.GetFileNameWithoutExtension(program) == "dotnet") start.ArgumentList.Add(Environment.GetCommandLineArgs()[0]);
+            foreach (var a in new[] { "--replay", path, "--replay-from", from.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir }) start.ArgumentList.Add(a);
+            System.Diagnostics.Process.Start(start)?.Dispose();
+            Log.Info($"watching the replay {path} from frame {from}");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warn($"the replay could not be shown: {ex.Message}");
+            return false;
         }
     }
 
@@ -109,7 +155,7 @@ internal sealed class ReplaySession
         var input = engine.GetSystem<InputSystem>();
         var player = new ReplayPlayer(replay, engine.Device);
         input.Source = player;
-        var playback = new ReplayPlayback(player, viewer);
+        var playback = new ReplayPlayback(player, viewer) { StartAt = options.ReplayFrom };
         options.Driver = playback;
         if (windowed) engine.AddSystem(new ReplayOverlay(playback));
         Log.Info($"playing the replay of '{replay.Label}' recorded {replay.RecordedAt:yyyy-MM-dd HH:mm} UTC: {replay.FrameCount} frames, {replay.Duration:0.0} s");

@@ -11,6 +11,8 @@ public sealed class DeviceState
     public bool KeepAwake { get; set; }
     /// <summary>Fill the screen with a borderless window; the window host follows it (F11 flips it too).</summary>
     public bool FullScreen { get; set; }
+    /// <summary>The pace of play the player chose: each frame in the window runs this fraction of the real time it took (0.75 slows the game).</summary>
+    public float GameSpeed { get; set; } = 1f;
     /// <summary>Wait for the display's refresh before showing a frame; null leaves it as the window opened.</summary>
     public bool? VSync { get; set; }
     /// <summary>The window's size when it is not full screen; null leaves it as it is (the player may drag it).</summary>
@@ -95,4 +97,5 @@ public static class Screen
 
     /// <summary>True fills the screen (a borderless window the size of the monitor).</summary>
     public static bool FullScreen { get => Device.FullScreen; set => Device.FullScreen = value; }
+    public static float GameSpeed { get => Device.GameSpeed; set => Device.GameSpeed = value; }
 }

@@ -17,6 +17,8 @@ public sealed class HostOptions
     public string InputFile;
     /// <summary>A recorded run to play back instead of the devices.</summary>
     public string ReplayFile;
+    /// <summary>With <see cref="ReplayFile"/> in the window: the recorded frames before this one run unseen.</summary>
+    public long ReplayFrom;
     /// <summary>The built-in bot plays the game through the player's own input.</summary>
     public bool Autoplay;
     /// <summary>With <see cref="Autoplay"/>: the bot plays the whole campaign through every screen.</summary>

@@ -57,7 +57,8 @@ public sealed class PhotoMode : EngineSystem, IFrameDriver, IOverlayRenderer
         if (!Frozen)
         {
             bool more;
-            if (inner == null) { engine.Frame(realSeconds); more = !engine.QuitRequested; }
+            // Live frames at the player's pace (a replay has its recorded frame times).
+            if (inner == null) { engine.Frame(realSeconds * Math.Clamp(engine.Device.GameSpeed, 0.25f, 1f)); more = !engine.QuitRequested; }
             else more = inner.Turn(engine, realSeconds);
             if (mirrorsGame && engine.GetSystem<InputSystem>() is { } input) viewer.Mirror(input);
             if (more && viewer.Pressed(Key.P, GamepadButton.LeftShoulder)) Freeze(engine);

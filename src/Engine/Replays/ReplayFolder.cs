@@ -32,12 +32,18 @@ public sealed class ReplayFolder
         return file;
     }
 
+    /// <summary>The name <paramref name="file"/> has once kept.</summary>
+    public string KeptFile(string file)
+    {
+        var name = System.IO.Path.GetFileName(file);
+        return name.StartsWith(KeptPrefix, StringComparison.Ordinal) ? file : System.IO.Path.Combine(Path, KeptPrefix + name);
+    }
+
     /// <summary>A saved replay becomes one the limit never drops; returns its new place.</summary>
     public string Keep(string file)
     {
-        var name = System.IO.Path.GetFileName(file);
-        if (name.StartsWith(KeptPrefix, StringComparison.Ordinal)) return file;
-        var kept = System.IO.Path.Combine(Path, KeptPrefix + name);
+        var kept = KeptFile(file);
+        if (kept == file) return file;
         File.Move(file, kept, overwrite: true);
         return kept;
     }

@@ -47,6 +47,26 @@ public sealed class ReplayPlayback : IFrameDriver
     /// <summary>While paused: the next turn runs one frame.</summary>
     public void Step() => stepOne = true;
 
+    /// <summary>The first turn runs the recording up to this frame at once, drawing nothing (a replay watched from a level's start).</summary>
+    public long StartAt { get; set; }
+
+    void SkipToStart(GameEngine engine)
+    {
+        if (player.Frame >= StartAt) return;
+        var render = engine.GetSystem<RenderSystem>();
+        var shown = render?.Backend;
+        if (render != null) render.Backend = new RenderBackends.NullRenderBackend { Draws = false, ScreenWidth = engine.Device.ScreenWidth, ScreenHeight = engine.Device.ScreenHeight };
+        try
+        {
+            while (player.Frame < StartAt && !engine.QuitRequested)
+            {
+                if (!pending && !(pending = player.Advance(out pendingDt))) break;
+                RunOne(engine);
+            }
+        }
+        finally { if (render != null) render.Backend = shown; }
+    }
+
     public bool Turn(GameEngine engine, float realSeconds)
     {
         engine.MakeCurrent();
@@ -56,6 +76,7 @@ public sealed class ReplayPlayback : IFrameDriver
             engine.Frame(dt);
             return !engine.QuitRequested;
         }
+        SkipToStart(engine);
         ReadViewer(engine, realSeconds);
         int ran = 0;
         if (Paused)

@@ -66,4 +66,13 @@ public class PhotoModeTests
         Assert.Equal((6000, 4000), (saved[0].w, saved[0].h));   // 2×: 3× would pass 8192 pixels
         Directory.Delete(photo.Folder, true);
     }
+
+    [Fact]
+    public void Live_frames_run_at_the_chosen_pace_of_play()
+    {
+        var (w, photo, _, _) = Level();
+        w.Engine.Device.GameSpeed = 0.75f;
+        photo.Turn(w.Engine, 0.02f);
+        Assert.Equal(0.015f, w.Engine.Time.FrameDeltaTime, 6);
+    }
 }

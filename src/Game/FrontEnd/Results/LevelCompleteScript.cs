@@ -46,6 +46,8 @@ public class LevelCompleteScript : Script
     {
         RandomNum = Random.Range(0, 3);
         LevelState.Current.CanShowPause = 1;
+        // Every finished level earns its three stars: its run is one the replays folder keeps.
+        Engine.Services.Find<BrawlCity.Engine.Replays.IReplayService>()?.KeepThisRun();
         StartCoroutine(StarSequence());
         bool firstEver = Progress.IsIntroDone.Get() <= 0;
         if (firstEver) Progress.IsIntroDone.Set(1);
@@ -144,6 +146,10 @@ public class LevelCompleteScript : Script
                 break;
             case "FeaturedGame":
                 StoreLinks.OpenFeaturedGame();
+                break;
+            case "WatchReplay":
+                SoundController.Static?.PlayClickSound();
+                Engine.Services.Find<BrawlCity.Engine.Replays.IReplayService>()?.WatchLastLevel();
                 break;
         }
     }

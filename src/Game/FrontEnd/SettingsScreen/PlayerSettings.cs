@@ -4,17 +4,17 @@ using BrawlCity.Game.Core;
 namespace BrawlCity.Game.FrontEnd.SettingsScreen;
 
 /// <summary>
-/// Applies the player's desktop settings in every scene: music and effects volume (store floats
-/// "MusicVolume" and "EffectsVolume", 0 to 1, default 1) on the sound controller's sources (the
-/// ambience, a sound of the place, follows the effects), full screen ("FullScreen" 1) and the
-/// graphics settings (window size, vsync, frame-rate cap, render scale, contact shadows, draw
-/// distance; see <see cref="StoredGraphics"/>). Sits beside the sound controller, so a change made in
-/// the settings is heard or seen at once and holds in the next scene.
+/// Applies the player's desktop settings in every scene, each from its catalogued key: music and
+/// effects volume on the sound controller's sources (the ambience follows the effects), full screen,
+/// the graphics settings (see <see cref="StoredGraphics"/>), when the touch controls show and the pace
+/// of play. Sits beside the sound controller, so a change made in the settings is heard or seen at
+/// once and holds in the next scene.
 /// </summary>
 public class PlayerSettings : Script
 {
     public static readonly StoreKey<float> MusicVolumeKey = Progress.MusicVolume, EffectsVolumeKey = Progress.EffectsVolume;
     public static readonly StoreKey<int> FullScreenKey = Progress.FullScreen;
+    public static readonly StoreKey<int> GameSpeedKey = Progress.GameSpeed;
 
     AudioSource? music, effects, ambience;
     float musicBase = 1f, effectsBase = 1f, ambienceBase = 1f;
@@ -64,8 +64,12 @@ public class PlayerSettings : Script
         return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
     }
 
+    /// <summary>The chosen pace of play: 0.75 when the game is slowed for players who need time, else 1.</summary>
+    public static float GameSpeed() => GameSpeedKey.Get() == 75 ? 0.75f : 1f;
+
     void Apply()
     {
+        Screen.GameSpeed = GameSpeed();
         if (music != null) music.Volume = musicBase * Volume(MusicVolumeKey);
         if (effects != null) effects.Volume = effectsBase * Volume(EffectsVolumeKey);
         if (ambience != null) ambience.Volume = ambienceBase * Volume(EffectsVolumeKey);
