@@ -24,8 +24,9 @@ internal static class CommandLine
                               screen, where the run ends
           --bot-device D      the device the bot plays with, as a person would: keyboard (the
                               default), pad or touch (presses on the screen's widgets)
-          --set KEY=VALUE     write a progress key before the start (repeatable); VALUE is an
-                              integer (7), a number with a point (0.5) or a quoted string ("text")
+          --set KEY=VALUE     write a progress key the game keeps before the start (repeatable);
+                              VALUE is an integer (7), a number with a point (0.5) or a quoted
+                              string ("text")
           --screenshot FILE   with --seconds: save the last frame as PNG (window mode)
           --report FILE|-     at exit, write a JSON report: final scene, frames, game time, the
                               progress store and the errors logged ("-" for standard output)

@@ -155,6 +155,13 @@ public static class Program
             engine.GetSystem<InputSystem>().Source = script != null
                 ? new CombinedInputSource(script, new BrawlCity.Game.Bot.AutoplayBot { Campaign = options.Campaign })
                 : new BrawlCity.Game.Bot.AutoplayBot { Campaign = options.Campaign };
+        // The store keeps only the keys the game declares: another one is a mistake in the command.
+        if (options.Sets.Select(s => s.Key).FirstOrDefault(k => !BrawlCity.Game.Core.Progress.IsCatalogued(k)) is { } unknown)
+        {
+            Console.Error.WriteLine($"brawlcity: --set {unknown}: the game keeps no progress key of that name");
+            engine.Shutdown();
+            return 2;
+        }
         foreach (var (key, value) in options.Sets)
         {
             switch (value.Kind)
