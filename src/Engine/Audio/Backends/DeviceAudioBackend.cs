@@ -79,13 +79,21 @@ public sealed unsafe class DeviceAudioBackend : MixingAudioBackend
     public override void Shutdown()
     {
         if (!open) return;
-        if (Raylib.IsAudioDeviceReady())
+        current = null;   // from here the callback plays silence
+        var closing = new Thread(() =>
         {
-            Raylib.StopAudioStream(stream);
-            Raylib.UnloadAudioStream(stream);
-        }
-        Raylib.CloseAudioDevice();
-        current = null;
+            if (Raylib.IsAudioDeviceReady())
+            {
+                Raylib.StopAudioStream(stream);
+                Raylib.UnloadAudioStream(stream);
+            }
+            Raylib.CloseAudioDevice();
+        }) { IsBackground = true, Name = "sound device close" };
+        closing.Start();
+        // A sound server that went away while the game ran leaves the device's thread waiting on it
+        // for ever, and closing the device waits for that thread: quitting never waits long for sound.
+        if (!closing.Join(TimeSpan.FromSeconds(2)))
+            Log.Warn("sound: the device did not close within 2 s (its sound server may have gone); the game quits without waiting for it");
         open = false;
         if (failures > 0) Log.Warn($"sound: {failures} of {requests + failures} blocks could not be mixed and were silent");
     }
