@@ -111,11 +111,7 @@ internal static unsafe class RaylibDeviceReport
         try { open(); }
         finally
         {
-            if (catching)
-            {
-                Raylib.SetTraceLogCallback(null);
-                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            }
+            if (catching) RenderBackends.RaylibLog.Restore();   // raylib's lines back to the game's log, not standard output
         }
         lock (lines) return Describe(lines);
     }

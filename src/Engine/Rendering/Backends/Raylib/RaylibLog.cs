@@ -17,6 +17,13 @@ internal static unsafe class RaylibLog
     public static void Install()
     {
         if (Interlocked.Exchange(ref installed, 1) == 1) return;
+        Restore();
+    }
+
+    /// <summary>Routes it again after code that listened to raylib for a moment with a callback of its own.</summary>
+    public static void Restore()
+    {
+        Interlocked.Exchange(ref installed, 1);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&Write);
     }
