@@ -9,7 +9,7 @@ namespace BrawlCity.Engine;
 public sealed class AudioSource : Behaviour
 {
     /// <summary>The source's own clip. Changing it, or clearing it, stops what <see cref="Play"/> started.</summary>
-    public AudioClip Clip;
+    public AudioClip? Clip;
     /// <summary>0 to 1; applies to everything the source plays, also to sounds already playing.</summary>
     public float Volume = 1f;
     public bool Loop;

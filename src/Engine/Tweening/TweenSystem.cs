@@ -40,7 +40,7 @@ public sealed class TweenSystem : EngineSystem
 
     static bool IsBelow(GameObject obj, GameObject root)
     {
-        for (var p = obj?.Transform?.Parent; p != null; p = p.Parent) if (ReferenceEquals(p.GameObject, root)) return true;
+        for (Transform? p = obj?.Transform?.Parent; p != null; p = p.Parent) if (ReferenceEquals(p.GameObject, root)) return true;
         return false;
     }
 

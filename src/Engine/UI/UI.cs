@@ -5,13 +5,13 @@ namespace BrawlCity.Engine;
 /// <summary>Questions scripts ask the screen UI.</summary>
 public static class UI
 {
-    static UISystem Sys => GameEngine.Current?.GetSystem<UISystem>();
+    static UISystem? Sys => GameEngine.Current?.GetSystem<UISystem>();
 
     /// <summary>Is the pointer over UI that catches it? -1 (the default) asks about the mouse, otherwise a finger id (the mouse button is finger 0).</summary>
     public static bool IsPointerOverUI(int pointerId = -1) => Sys?.IsPointerOverUI(pointerId) == true;
 
     /// <summary>The topmost UI object under a screen point (pixels, y down), or null.</summary>
-    public static GameObject ObjectAt(Vector2 screen) => Sys?.Raycast(screen);
+    public static GameObject? ObjectAt(Vector2 screen) => Sys?.Raycast(screen);
 
     /// <summary>Presses the active button whose object has this name now, as a click would. False if there is none.</summary>
     public static bool PressButton(string name) => Sys?.PressButton(name) == true;

@@ -93,7 +93,7 @@ public class gameConfigs : Script
 
     protected override void Awake()
     {
-        if (mee != null && mee != this && mee.GameObject != null && GameEngine.Current.Scenes.IsPersistent(mee.GameObject))
+        if (mee != null && mee != this && mee.GameObject != null && GameEngine.Running.Scenes.IsPersistent(mee.GameObject))
         {
             // The promotion object of an earlier visit to the start-up scene goes on serving.
             Destroy(GameObject);
