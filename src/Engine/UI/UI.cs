@@ -17,7 +17,7 @@ public static class UI
     public static bool PressButton(string name) => Sys?.PressButton(name) == true;
 
     /// <summary>The active button whose object has this name (the topmost when several share it), or null.</summary>
-    public static Button ButtonNamed(string name) => Sys?.ButtonNamed(name);
+    public static Button? ButtonNamed(string name) => Sys?.ButtonNamed(name);
 
     /// <summary>The window (or headless screen) size in pixels.</summary>
     public static Vector2 ScreenSize => Sys?.ScreenSize ?? new Vector2(1280, 720);

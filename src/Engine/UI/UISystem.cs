@@ -343,7 +343,7 @@ public sealed class UISystem : EngineSystem
     }
 
     /// <summary>The active button with this object name that a press by name would press (the topmost when several share it), or null.</summary>
-    public Button ButtonNamed(string name)
+    public Button? ButtonNamed(string name)
     {
         EnsureBuilt();
         for (int i = buttons.Count - 1; i >= 0; i--)
