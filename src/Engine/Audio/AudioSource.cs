@@ -16,7 +16,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Play the clip each time the source becomes active.</summary>
     public bool PlayOnAwake = true;
 
-    static AudioSystem System => GameEngine.Current?.GetSystem<AudioSystem>();
+    static AudioSystem? System => GameEngine.Current?.GetSystem<AudioSystem>();
 
     /// <summary>Starts the clip from the beginning (restarting it if it already plays).</summary>
     public void Play()
