@@ -50,13 +50,13 @@ public static class Application
     /// Opens a web or store link in the user's browser. Only absolute http and https links are opened,
     /// and never through a shell; anything else is refused with a warning.
     /// </summary>
-    public static bool OpenURL(string url) => Open(url, allowMail: false);
+    public static bool OpenURL(string? url) => Open(url, allowMail: false);
 
     /// <summary>Opens a mailto: link in the user's mail program (http and https links open too).</summary>
-    public static bool OpenMailLink(string url) => Open(url, allowMail: true);
+    public static bool OpenMailLink(string? url) => Open(url, allowMail: true);
 
     /// <summary>Puts text on the system clipboard.</summary>
-    public static void CopyToClipboard(string text)
+    public static void CopyToClipboard(string? text)
     {
         var device = Device;
         device.ClipboardText = text ?? "";
@@ -64,7 +64,7 @@ public static class Application
         catch (Exception ex) { Log.Warn("could not use the clipboard: " + ex.Message); }
     }
 
-    static bool Open(string url, bool allowMail)
+    static bool Open(string? url, bool allowMail)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)
             || !(uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || (allowMail && uri.Scheme == Uri.UriSchemeMailto)))

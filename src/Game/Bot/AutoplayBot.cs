@@ -109,7 +109,7 @@ public sealed partial class AutoplayBot : IInputSource
     {
         if (TutorialTarget(me) is { } lesson) return (lesson, "tutorial");
         // An enemy at arm's length gets dealt with first, whatever else is on the way.
-        var scenes = GameEngine.Current.Scenes;
+        var scenes = GameEngine.Running.Scenes;
         scenes.FindAll(enemies);
         var near = NearestEnemy(me, awakeOnly: true, out float nearDist);
         if (near != null && nearDist < 3.5f) return (near.Transform.Position, "fight");
@@ -164,7 +164,7 @@ public sealed partial class AutoplayBot : IInputSource
     Vector3? NextActivationZone(Vector3 me)
     {
         Vector3? found = null; float best = float.MaxValue;
-        GameEngine.Current.Scenes.FindAllWithTag("ActiveEnemy", tagged);
+        GameEngine.Running.Scenes.FindAllWithTag("ActiveEnemy", tagged);
         foreach (var z in tagged)
         {
             var box = z.GetComponent<BoxCollider>();
@@ -196,7 +196,7 @@ public sealed partial class AutoplayBot : IInputSource
         Vector3 fwd = control?.SteeringForward ?? VectorMath.Forward;
         var right = Vector3.Cross(VectorMath.Up, fwd);
         float x = Vector3.Dot(worldDir, right) * strength, z = Vector3.Dot(worldDir, fwd) * strength;
-        var stick = GameEngine.Current.Scenes.FindFirst<NewTouch>();
+        var stick = GameEngine.Running.Scenes.FindFirst<NewTouch>();
         var rect = stick?.GetComponent<UIRect>();
         if (rect == null) return;
         // Inverse of the joystick's mapping: x = 2·px + 1, z = 2·py − 1 over the background's local rectangle.

@@ -253,7 +253,7 @@ public partial class PlayerController : Script
         return false;
     }
 
-    static bool IsInAnyState(Animator animator, string[] states)
+    static bool IsInAnyState(Animator? animator, string[] states)
     {
         if (animator == null) return false;
         var info = animator.GetCurrentStateInfo(0);
