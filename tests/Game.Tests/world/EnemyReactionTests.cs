@@ -81,17 +81,16 @@ public class EnemyReactionTests
         var a = Arena.WithFighter(more: _ =>
         {
             EnemyTests.RetreatPoints();
-            near = EnemyTests.Enemy(new Vector3(0, 0, 5f), name: "Near");
-            far = EnemyTests.Enemy(new Vector3(0, 0, 9f), name: "Far");
+            near = EnemyTests.Enemy(new Vector3(0, 0, 5f), e => e.HealthOfTheEnemy = 10_000, name: "Near");
+            far = EnemyTests.Enemy(new Vector3(0, 0, 9f), e => e.HealthOfTheEnemy = 10_000, name: "Far");
         });
         var (nearAi, farAi) = (near.GetComponent<EnemyController>(), far.GetComponent<EnemyController>());
-        nearAi.HealthOfTheEnemy = farAi.HealthOfTheEnemy = 10_000;
         var nearStart = near.Transform.Position;
         a.Anim.CrossFade("SuperPower", 0f);
         a.Step();
         a.Anim.CrossFade("Grounded", 0f);
         a.Run(0.6f);
-        Assert.Equal(10_000 - 50 * a.Fighter.StaminaOfThePlayer, nearAi.HealthOfTheEnemy);
+        Assert.Equal(10_000 - 50 * a.Fighter.StaminaOfThePlayer, nearAi.HealthOfTheEnemy);   // once for the release, however many frames it lasts
         Assert.InRange(Along(a, nearStart, near), 550f / 70 * 0.5f * 0.85f, 550f / 70 * 0.55f * 1.15f);   // its impulse over the mass, for the half second it flies
         Assert.False(nearAi.PlayerWithInRange);
         Assert.Equal(10_000, farAi.HealthOfTheEnemy);

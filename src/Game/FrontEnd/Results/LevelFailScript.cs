@@ -43,6 +43,7 @@ public class LevelFailScript : Script
             case "Home": Engine.Scenes.Load(SceneNames.Menu); break;
             case "MoreGames": StoreLinks.OpenMoreGames(); break;
             case "FeaturedGame": StoreLinks.OpenFeaturedGame(); break;
+            case "WatchReplay": Engine.Services.Find<BrawlCity.Engine.Replays.IReplayService>()?.WatchLastLevel(); break;
         }
     }
 
