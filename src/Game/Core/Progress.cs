@@ -51,8 +51,8 @@ public static class Progress
     public static readonly StoreKey<string> objCollectedCount = new("objCollectedCount", "", "achievement progress counters, an integer array (Base64, see StoredIntArray)");
 
     // ----- settings and navigation -----
-    public static readonly StoreKey<int> MusicBool = new("MusicBool", 0, "1 music on, 0 off");
-    public static readonly StoreKey<int> SoundBool = new("SoundBool", 0, "1 sound effects on, 0 off");
+    public static readonly StoreKey<int> MusicBool = new("MusicBool", 1, "1 music on, 0 off; absent reads as on, as the first start stores it");
+    public static readonly StoreKey<int> SoundBool = new("SoundBool", 1, "1 sound effects on, 0 off; absent reads as on, as the first start stores it");
     public static readonly StoreKey<float> MusicVolume = new("MusicVolume", 1f, "music volume, 0 to 1");
     public static readonly StoreKey<float> EffectsVolume = new("EffectsVolume", 1f, "sound-effects volume, 0 to 1");
     public static readonly StoreKey<int> FullScreen = new("FullScreen", 0, "1 when the window fills the screen");
