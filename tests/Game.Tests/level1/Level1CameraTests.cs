@@ -172,5 +172,37 @@ public class Level1CameraTests
         engine.Shutdown();
     }
 
+    [Fact]
+    public void A_dead_body_on_the_street_is_walked_round_not_through()
+    {
+        var (engine, input) = StartPlaying();
+        var cam = Camera.Main;
+        var fighter = GameObject.Find("Player").Transform;
+        var enemy = GameObject.Find("Enemy");
+        var heading = cam.GetComponent<SmoothFollow>().Yaw;
+        var ahead = Vector3.Transform(VectorMath.Forward, VectorMath.Euler(0, heading, 0));
+        enemy.SetActive(true);
+        // Across the fighter's way, 2.5 m ahead, it falls dead on its back.
+        enemy.GetComponent<NavMeshAgent>()!.Warp(fighter.Position + ahead * 2.5f);
+        enemy.Transform.Rotation = VectorMath.LookRotation(Vector3.Cross(VectorMath.Up, ahead));
+        enemy.GetComponent<EnemyController>().HealthOfTheEnemy = 0;
+        Run(engine, 3f);
+        var body = enemy.Transform;
+        var mid = body.Position - body.Forward * 0.55f;
+        Vector3 feet = mid + body.Forward * 0.6f, head = mid - body.Forward * 0.6f;
+        static float ToSegment(Vector3 p, Vector3 a, Vector3 b)
+        {
+            var ab = b - a; ab.Y = 0; var ap = p - a; ap.Y = 0;
+            float t = Math.Clamp(Vector3.Dot(ap, ab) / ab.LengthSquared(), 0, 1);
+            return (ap - ab * t).Length();
+        }
+        float closest = float.MaxValue;
+        input.KeyDown(Key.UpArrow);
+        Run(engine, 2.5f, () => closest = MathF.Min(closest, ToSegment(fighter.Position, feet, head)));
+        input.KeyUp(Key.UpArrow);
+        Assert.True(closest >= 0.32f + 0.28f - 0.05f, $"the fighter came within {closest:0.00} m of the body's middle line");
+        engine.Shutdown();
+    }
+
     static bool EnemyFightersHurt(Transform[] gang) => gang.Any(e => e.GameObject.GetComponent<EnemyController>() is { } c && c.HealthOfTheEnemy < 90);
 }
