@@ -50,6 +50,26 @@ public class CameraTests
         Assert.Equal(1.8f, Behind(cam, target), 3);
     }
 
+    [Theory]
+    [InlineData(0.6f)]     // a hydrant: the rule's framing sees past it
+    [InlineData(4.2f)]     // a car, long across the view's line: the camera takes a framing under it
+    public void A_lifted_object_never_covers_the_fighter(float length)
+    {
+        var (a, cam) = FollowCamera(false);
+        a.Run(1f);
+        var held = new GameObject("Held");
+        held.Transform.SetParent(a.Fighter.LiftObjPos!.Transform);
+        held.Transform.LocalPosition = Vector3.Zero;
+        held.AddComponent(new MeshRenderer { Mesh = PolyBuilder.Box(new Vector3(1.8f, 1.2f, length), Color.White) });
+        a.Fighter.TempForStoringLiftedObj = held;
+        LevelState.Current.LiftedTheObject = 1;
+        a.Run(2f);
+        var chest = a.Player.Transform.Position + new Vector3(0, 1.2f, 0);
+        var box = held.GetComponent<MeshRenderer>()!.Bounds;
+        Assert.False(box.IntersectsSegment(cam.Transform.Position, chest), $"the {length} m object covers the fighter from {cam.Transform.Position}");
+        Assert.True(Behind(cam, a.Player.Transform.Position) >= 3.5f, "the camera stays back while holding");
+    }
+
     [Fact]
     public void The_camera_holds_its_heading_while_the_fighter_turns_on_the_spot()
     {
