@@ -109,8 +109,8 @@ public class SmoothFollow : FollowCameraRig
         if (foe == null && watched == null) AlignBehind(fighter, dt);
 
         // A fight steps back and up a little; a crowd round the fighter a little more.
-        float wantDistance = distance + (0.8f + 0.5f * crowdWeight) * fightWeight;
-        float wantHeight = height + (0.25f + 0.35f * crowdWeight) * fightWeight;
+        float wantDistance = distance + (0.8f + 0.7f * crowdWeight) * fightWeight;
+        float wantHeight = height + (0.25f + 0.8f * crowdWeight) * fightWeight;
         heightNow = Mathf.Lerp(heightNow, wantHeight, Mathf.Clamp01(heightDamping * dt));
         // The framing's distance changes at once (the fight's step back eases in with its weight).
         distanceNow = wantDistance;
