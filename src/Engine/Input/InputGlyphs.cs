@@ -54,6 +54,15 @@ public static class InputGlyphs
                 if (b.Kind == BindingKind.GamepadButton && !b.OnlyWithFocus) return Caption(b.Button);
             return "";
         }
+        if (map.KindOf(action) == ActionKind.Vector)
+        {
+            // A movement reads as its four keys in the order fingers lie on them: up, left, down, right.
+            var ways = "";
+            foreach (var way in new[] { new System.Numerics.Vector2(0, 1), new(-1, 0), new(0, -1), new(1, 0) })
+                foreach (var b in bindings)
+                    if (b.Kind == BindingKind.Key && b.Direction == way) { ways += Caption(b.Key); break; }
+            return ways;
+        }
         foreach (var b in bindings)
             if (b.Kind == BindingKind.Key) return Caption(b.Key);
         return "";

@@ -16,6 +16,9 @@ public static class UI
     /// <summary>Presses the active button whose object has this name now, as a click would. False if there is none.</summary>
     public static bool PressButton(string name) => Sys?.PressButton(name) == true;
 
+    /// <summary>The active button whose object has this name (the topmost when several share it), or null.</summary>
+    public static Button ButtonNamed(string name) => Sys?.ButtonNamed(name);
+
     /// <summary>The window (or headless screen) size in pixels.</summary>
     public static Vector2 ScreenSize => Sys?.ScreenSize ?? new Vector2(1280, 720);
 }

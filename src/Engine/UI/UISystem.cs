@@ -342,6 +342,18 @@ public sealed class UISystem : EngineSystem
         return PressNamed(name);
     }
 
+    /// <summary>The active button with this object name that a press by name would press (the topmost when several share it), or null.</summary>
+    public Button ButtonNamed(string name)
+    {
+        EnsureBuilt();
+        for (int i = buttons.Count - 1; i >= 0; i--)
+        {
+            var b = buttons[i];
+            if (!b.IsRemoved && b.Name == name && b.IsActiveAndEnabled) return b;
+        }
+        return null;
+    }
+
     bool PressNamed(string name)
     {
         for (int i = buttons.Count - 1; i >= 0; i--)

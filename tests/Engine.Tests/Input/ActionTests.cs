@@ -264,7 +264,7 @@ public class GlyphTests
     [InlineData("Punch", InputDevice.Keyboard, "K")]
     [InlineData("Punch", InputDevice.Pointer, "K")]
     [InlineData("Punch", InputDevice.Gamepad, "X")]
-    [InlineData("Move", InputDevice.Keyboard, "W")]
+    [InlineData("Move", InputDevice.Keyboard, "WASD")]
     [InlineData("Move", InputDevice.Gamepad, "L-STICK")]
     [InlineData("NavigateUp", InputDevice.Gamepad, "D-PAD UP")]
     [InlineData("Back", InputDevice.Gamepad, "BACK")]

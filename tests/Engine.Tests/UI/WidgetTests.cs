@@ -98,6 +98,7 @@ public class WidgetTests
         Assert.Equal(new[] { "Store" }, screen.Pressed);
         Assert.True(BrawlCity.Engine.UI.PressButton("Play"));
         Assert.Equal(new[] { "Store", "Play" }, screen.Pressed);
+        Assert.Equal("Play", BrawlCity.Engine.UI.ButtonNamed("Play")?.Name);
 
         GameObject.Find("Play").SetActive(false);
         Assert.False(BrawlCity.Engine.UI.PressButton("Play"));

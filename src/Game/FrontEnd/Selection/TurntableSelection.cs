@@ -10,6 +10,7 @@ namespace BrawlCity.Game.FrontEnd.Selection;
 /// that turns the chosen one to the front; the others are drawn shaded. Locked fighters are bought
 /// with coins (too few opens the store). Select goes on to level selection, Back to the menu.
 /// </summary>
+[RequiredIn("character selection", SceneNames.CharSel)]
 [DataName("NEwCharSel")]
 public class TurntableSelection : Script
 {

@@ -210,7 +210,7 @@ public class FBMainMenu : Script
     public static bool HasInternetConnection() => Connectivity.IsOnline;
 
     /// <summary>The social overlay covers the game (false) or the game is shown again (true).</summary>
-    public void OnHideUnity(bool isGameShown) => Time.TimeScale = isGameShown ? 1 : 0;
+    public void OnSocialOverlay(bool isGameShown) => Time.TimeScale = isGameShown ? 1 : 0;
 
     public static bool OnEscape()
     {
