@@ -35,7 +35,7 @@ public class SmoothFollow : FollowCameraRig
     /// <summary>An awake enemy this close is the one being fought, and the camera frames it with the fighter.</summary>
     public float FightRange = 5f;
     /// <summary>How fast the camera turns to bring the fight into plain view, degrees per second.</summary>
-    public float FightTurnSpeed = 110f;
+    public float FightTurnSpeed = 160f;
     /// <summary>The furthest the camera turns from its own heading to frame a fight, degrees either way.</summary>
     public float FightTurnLimit = 90f;
     /// <summary>How fast the camera's height follows a fighter in the air (per second): slow, so a jump does not bob the view.</summary>
@@ -227,9 +227,11 @@ public class SmoothFollow : FollowCameraRig
         if (hasFightGoal && MathF.Abs(Mathf.DeltaAngle(yaw, fightYawGoal)) < 1f) hasFightGoal = false;
         if (!hasFightGoal && searchAgain <= 0)
         {
-            if (!SeesFight(PoseAt(yaw, fighter, fp, offset, lookShift, smooth: false, dt), fighter, fp))
+            // What the camera shows now (its boom may be pulled in), not what the heading would show from afar.
+            if (!SeesFight(new Pose(Transform.Position, LookPoint, Transform.Forward), fighter, fp)
+                || !SeesFight(PoseAt(yaw, fighter, fp, offset, lookShift, smooth: false, dt), fighter, fp))
             {
-                searchAgain = 0.15f;
+                searchAgain = 0.05f;
                 // Try the side the enemy stands on first: turning that way brings it out from behind the fighter.
                 var toFoe = foe.Transform.Position - fp;
                 float side = Mathf.DeltaAngle(yaw, FollowRig.YawOf(toFoe)) >= 0 ? -1f : 1f;
@@ -249,8 +251,8 @@ public class SmoothFollow : FollowCameraRig
         if (hasFightGoal)
         {
             float diff = Mathf.DeltaAngle(yaw, fightYawGoal);
-            // Eases in over the last 20 degrees, so it settles instead of snapping.
-            float speed = FightTurnSpeed * Mathf.Clamp(MathF.Abs(diff) / 20f, 0.35f, 1f);
+            // Eases in over the last 10 degrees, so it settles instead of snapping.
+            float speed = FightTurnSpeed * Mathf.Clamp(MathF.Abs(diff) / 10f, 0.4f, 1f);
             yaw += MathF.Sign(diff) * MathF.Min(MathF.Abs(diff), speed * dt);
             steadyFor = 0;
         }
@@ -258,6 +260,10 @@ public class SmoothFollow : FollowCameraRig
         bool Try(float heading, bool withRival)
         {
             if (!SeesFight(PoseAt(heading, fighter, fp, offset, lookShift, smooth: false, dt), fighter, fp, withRival)) return false;
+            // Half a step further on, when that sees the fight too: not just at the edge of the clear
+            // headings, where the next step of either body hides it again.
+            float further = heading + 0.5f * TurnSteps[0] * MathF.Sign(Mathf.DeltaAngle(yaw, heading));
+            if (SeesFight(PoseAt(further, fighter, fp, offset, lookShift, smooth: false, dt), fighter, fp, withRival)) heading = further;
             fightYawGoal = heading;
             hasFightGoal = true;
             return true;
