@@ -133,9 +133,11 @@ public static class Program
         if (script != null) engine.GetSystem<InputSystem>().Source = script;
         // With both, the script walks the screens and the bot plays the levels.
         if (options.Autoplay)
-            engine.GetSystem<InputSystem>().Source = script != null
-                ? new CombinedInputSource(script, new BrawlCity.Game.Bot.AutoplayBot { Campaign = options.Campaign })
-                : new BrawlCity.Game.Bot.AutoplayBot { Campaign = options.Campaign };
+        {
+            // The bot plays through a person's device, at a person's pace.
+            var bot = new BrawlCity.Game.Bot.AutoplayBot { Campaign = options.Campaign, Device = options.BotDevice }.AtTheDevices();
+            engine.GetSystem<InputSystem>().Source = script != null ? new CombinedInputSource(script, bot) : bot;
+        }
         foreach (var (key, value) in options.Sets)
         {
             switch (value.Kind)
