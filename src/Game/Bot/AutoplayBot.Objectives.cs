@@ -94,7 +94,11 @@ public sealed partial class AutoplayBot
         var facing = player.Transform.Forward; facing.Y = 0;
         if (dir.LengthSquared() < 1e-4f) { Press("Throw"); return true; }
         float dot = Vector3.Dot(Vector3.Normalize(facing), Vector3.Normalize(dir));
-        if (dot < 0.97f)
+        // Lining up that will not come right in a few seconds (a wall in the way, a turn that overshoots)
+        // ends in a throw as it is, as a person's would; a miss means another lift.
+        if (clock - lastAim > 0.5f) aimSince = clock;
+        lastAim = clock;
+        if (dot < 0.97f && clock - aimSince < 4f)
         {
             // Keys steer only eight ways: a person lines a throw up with short touches instead.
             if (Device == InputDevice.Keyboard) Nudge(facing, dir);
@@ -106,6 +110,7 @@ public sealed partial class AutoplayBot
     }
 
     Vector3 carryAim;
+    float aimSince, lastAim = float.NegativeInfinity;
 
     /// <summary>A short touch of the way just past the aim, so the fighter turns toward it and stops on it.</summary>
     void Nudge(Vector3 facing, Vector3 dir)
