@@ -192,7 +192,12 @@ public partial class PlayerController : Script
         if (car != null) car.GameObject.SetActive(false);
     }
 
-    public void CallLevelComplete() => Engine.Scenes.Load("Levelcomplete");
+    public void CallLevelComplete()
+    {
+        // The first level finished: its help popups have done their work.
+        if (Engine.Scenes.ActiveName == "Level1") Progress.Level1HintsSeen.Set(1);
+        Engine.Scenes.Load("Levelcomplete");
+    }
 
     // ----- helpers shared by the parts of this class -----
 

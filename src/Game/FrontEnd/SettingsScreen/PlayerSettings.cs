@@ -6,7 +6,7 @@ namespace BrawlCity.Game.FrontEnd.SettingsScreen;
 /// <summary>
 /// Applies the player's desktop settings in every scene: music and effects volume (store floats
 /// "MusicVolume" and "EffectsVolume", 0 to 1, default 1) on the sound controller's two sources, and
-/// full screen ("FullScreen" 1). Sits beside the sound controller, so a change made in the settings
+/// full screen ("FullScreen" 1), and when the touch controls show ("TouchControls"). Sits beside the sound controller, so a change made in the settings
 /// is heard at once and holds in the next scene.
 /// </summary>
 public class PlayerSettings : Script
@@ -39,6 +39,9 @@ public class PlayerSettings : Script
     {
         if (music != null) music.Volume = musicBase * Volume(MusicVolumeKey);
         if (effects != null) effects.Volume = effectsBase * Volume(EffectsVolumeKey);
+        // The touch controls: with the mouse or a touch screen (the default), always, or never.
+        if (Engine.GetSystem<InputSystem>() is { } input)
+            input.Devices.Mode = Progress.TouchControls.Get() switch { 1 => TouchWidgetMode.Always, 2 => TouchWidgetMode.Never, _ => TouchWidgetMode.Auto };
         int full = FullScreenKey.Get() == 1 ? 1 : 0;
         if (full != appliedFullScreen)
         {
