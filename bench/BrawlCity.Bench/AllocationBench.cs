@@ -24,7 +24,9 @@ public static class AllocationBench
 
     static void Run(bool types)
     {
-        var engine = GameSetup.CreateHeadless(null);
+        // BENCH_STORE=disk keeps the progress store in a file, as the program does (else in memory).
+        string dir = Environment.GetEnvironmentVariable("BENCH_STORE") == "disk" ? Directory.CreateTempSubdirectory("bc-alloc").FullName : null;
+        var engine = GameSetup.CreateHeadless(dir);
         engine.MakeCurrent();
         Store.SetInt("SelectedChar", 1);
         var bot = new AutoplayBot();
@@ -78,6 +80,7 @@ public static class AllocationBench
                           $"over the whole run ({whole}): gen0 {whole.Gen0 / minutes:0.#}, gen1 {whole.Gen1 / minutes:0.#}, gen2 {whole.Gen2 / minutes:0.#} a minute of play");
         listener?.Print();
         engine.Shutdown();
+        if (dir != null) { Console.WriteLine("level1-alloc: the store was on disk"); try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
     readonly record struct Collections(int Gen0, int Gen1, int Gen2)
@@ -89,7 +92,7 @@ public static class AllocationBench
     }
 
     /// <summary>The runtime's allocation samples (one about every 100 KB), counted by type.</summary>
-    sealed class AllocationTypes : EventListener
+    internal sealed class AllocationTypes : EventListener
     {
         readonly Dictionary<string, int> counts = new();
         volatile bool paused = true;

@@ -73,6 +73,7 @@ public static class AudioRenderBench
         Console.WriteLine($"render-audio: limiter lowered {limits.Limited} samples, {limits.Bounded} reached its bound (ceiling {20 * Math.Log10(offline.Mixer.Ceiling):0.0} dBFS)");
         if (timeline.Count > 1) Console.WriteLine("  scenes: " + string.Join(", ", timeline));
         MixReport.Print(samples, offline.SampleRate, music);
+        MixReport.PrintHoles(samples, offline.SampleRate, null);
         MixReport.PrintEvents(samples, offline.SampleRate, offline.Events);
         engine.Shutdown();
     }
@@ -94,11 +95,27 @@ public static class MixReport
 
     public static void Print(float[] s, int rate, bool[] musicPlays)
     {
+        PrintHoles(s, rate, musicPlays);
+        double sum = 0, peak = 0;
+        long clipped = 0;
+        foreach (var v in s)
+        {
+            double a = Math.Abs(v);
+            if (a >= 32767f / 32768f) clipped++;
+            peak = Math.Max(peak, a);
+            sum += v * (double)v;
+        }
+        Console.WriteLine($"  clipped samples: {clipped}; peak {Db(peak):0.0} dBFS; RMS {Db(Math.Sqrt(sum / Math.Max(1, s.Length))):0.0} dBFS");
+        var bands = new (string Name, float Low, float High)[] { ("below 300 Hz", 20, 300), ("300 Hz-2 kHz", 300, 2000), ("2-8 kHz", 2000, 8000), ("above 8 kHz", 8000, rate / 2f) };
+        Console.WriteLine("  bands (RMS dBFS): " + string.Join(", ", bands.Select(b => $"{b.Name} {Db(BandRms(s, rate, b.Low, b.High)):0.0}")));
+    }
+
+    /// <summary>Holes of digital silence over 5 ms: where music plays when <paramref name="musicPlays"/> is given, else anywhere.</summary>
+    public static void PrintHoles(float[] s, int rate, bool[] musicPlays)
+    {
         // Digital silence: runs of samples that are zero in 16 bits, over 5 ms, counted where music plays (or everywhere).
         int minRun = rate * 5 / 1000, run = 0, holes = 0, longest = 0;
         var where = new List<string>();
-        long clipped = 0;
-        double sum = 0, peak = 0;
         for (int i = 0; i <= s.Length; i++)
         {
             bool quiet = i < s.Length && MathF.Abs(s[i]) < Silent && (musicPlays == null || musicPlays[i]);
@@ -110,18 +127,10 @@ public static class MixReport
                 if (where.Count < 12) where.Add($"{(i - run) / (double)rate:0.000} s +{run * 1000.0 / rate:0} ms");
             }
             run = 0;
-            if (i == s.Length) break;
-            double a = Math.Abs(s[i]);
-            if (a >= 32767f / 32768f) clipped++;
-            peak = Math.Max(peak, a);
-            sum += s[i] * (double)s[i];
         }
-        int musicSamples = musicPlays?.Count(m => m) ?? s.Length;
-        if (where.Count > 0) Console.WriteLine("  holes at " + string.Join(", ", where));
-        Console.WriteLine($"  silence over 5 ms{(musicPlays != null ? " while music plays" : "")}: {holes} holes (longest {longest * 1000.0 / rate:0.0} ms) in {musicSamples / (double)rate:0.0} s; " +
-                          $"clipped samples: {clipped}; peak {Db(peak):0.0} dBFS; RMS {Db(Math.Sqrt(sum / Math.Max(1, s.Length))):0.0} dBFS");
-        var bands = new (string Name, float Low, float High)[] { ("below 300 Hz", 20, 300), ("300 Hz-2 kHz", 300, 2000), ("2-8 kHz", 2000, 8000), ("above 8 kHz", 8000, rate / 2f) };
-        Console.WriteLine("  bands (RMS dBFS): " + string.Join(", ", bands.Select(b => $"{b.Name} {Db(BandRms(s, rate, b.Low, b.High)):0.0}")));
+        int counted = musicPlays?.Count(m => m) ?? s.Length;
+        Console.WriteLine($"  silence over 5 ms{(musicPlays != null ? " while music plays" : " anywhere")}: {holes} holes (longest {longest * 1000.0 / rate:0.0} ms) in {counted / (double)rate:0.0} s" +
+                          (where.Count > 0 ? "; at " + string.Join(", ", where) : ""));
     }
 
     public static void PrintEvents(float[] s, int rate, IReadOnlyList<OfflineAudioBackend.Event> events)

@@ -53,6 +53,9 @@ public static class CrowdBench
         const int frames = 600;
         var times = new double[frames];
         double cpu0 = ThreadCpu.Ms(), process0 = ThreadCpu.ProcessMs();
+        // BENCH_TYPES=1 names the types allocated most in the counted frames.
+        using var types = Environment.GetEnvironmentVariable("BENCH_TYPES") == "1" ? new AllocationBench.AllocationTypes() : null;
+        types?.Resume();
         long mine0 = GC.GetAllocatedBytesForCurrentThread(), all0 = GC.GetTotalAllocatedBytes(precise: true);
         var physics = engine.GetSystem<PhysicsSystem>();
         int parallelSteps = 0, steps = 0;
@@ -62,6 +65,7 @@ public static class CrowdBench
             sw.Restart(); Frame(); times[i] = sw.Elapsed.TotalMilliseconds;
             steps++; if (physics.LastStepParallel) parallelSteps++;
         }
+        types?.Pause();
         double mine = (GC.GetAllocatedBytesForCurrentThread() - mine0) / (double)frames, all = (GC.GetTotalAllocatedBytes(precise: true) - all0) / (double)frames;
         double cpu = (ThreadCpu.Ms() - cpu0) / frames;
         // The other threads are software GL's pixel threads in the window: their work is what a busy machine squeezes.
@@ -75,6 +79,7 @@ public static class CrowdBench
                           $"95th percentile {times[frames * 95 / 100]:0.00} ms, main thread {cpu:0.00} ms of processor time per frame, the other threads {others:0.00} ms; load {ThreadCpu.Load()}{load.Describe()}");
         Console.WriteLine($"{name}: allocated {mine:0} bytes a frame on the game's thread, {all:0} on all threads; {physics.AwakeBodies} awake bodies, " +
                           $"{parallelSteps} of {steps} frames' steps spread over worker threads");
+        types?.Print();
         // BENCH_SHOTS=DIR saves one more frame of the fight, to see what the crowd looks like.
         var shots = Environment.GetEnvironmentVariable("BENCH_SHOTS");
         if (window && !string.IsNullOrEmpty(shots))

@@ -31,17 +31,22 @@ public static class GraphicsBench
         using var load = BackgroundLoad.FromEnvironment();
         using var host = new WindowHost(new HostOptions { Width = 1280, Height = 720 }, vsync: false);
         var engine = BotGame.Create(window: true, fighter: 1);
-        engine.Scenes.LoadImmediately("Level1");
         var full = new GraphicsSettings { FrameRateCap = 0, VSync = false };
-        full.ApplyTo(engine);
-        engine.Device.WindowSize = null;
-        for (int i = 0; i < 540; i++) engine.Frame(1 / 60f);      // the fly-in, then the first street fight
-        var player = BrawlCity.Game.Fighter.PlayerController.Instance;
         var sw = new Stopwatch();
-        double Frame() { if (player != null) player.HealthOfThePlayer = 100f; sw.Restart(); engine.Frame(1 / 60f); return sw.Elapsed.TotalMilliseconds; }
+        double Frame()
+        {
+            if (BrawlCity.Game.Fighter.PlayerController.Instance is { } player) player.HealthOfThePlayer = 100f;
+            sw.Restart(); engine.Frame(1 / 60f); return sw.Elapsed.TotalMilliseconds;
+        }
         Console.WriteLine($"level1-graphics: 1280x720, each setting against the full picture in turns of 30 frames (ten turns each); load {ThreadCpu.Load()}{load.Describe()}");
         foreach (var (name, settings) in Variants)
         {
+            // Each setting in the same stretch of the level: loaded again, the fly-in, the first street fight
+            // (the bot would finish the level within the run of all of them).
+            engine.Scenes.LoadImmediately("Level1");
+            full.ApplyTo(engine);
+            engine.Device.WindowSize = null;
+            for (int i = 0; i < 540; i++) engine.Frame(1 / 60f);
             var withIt = new List<double>(); var without = new List<double>();
             double cpuWith = 0, cpuWithout = 0;
             var me = Process.GetCurrentProcess();
@@ -63,6 +68,7 @@ public static class GraphicsBench
                 me.Refresh(); cpuWithout += (me.TotalProcessorTime - c0).TotalMilliseconds;
             }
             double a = Median(withIt), b = Median(without);
+            if (engine.Scenes.ActiveName != "Level1") Console.WriteLine($"level1-graphics: (the level ended during this setting's turns, in {engine.Scenes.ActiveName})");
             Console.WriteLine($"level1-graphics: {name,-22} median {a,6:0.00} ms against {b,6:0.00} ms at full: {a / b:0.00} of it; " +
                               $"processor {cpuWith / withIt.Count:0.0} against {cpuWithout / without.Count:0.0} ms a frame");
         }

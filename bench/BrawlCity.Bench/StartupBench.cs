@@ -19,7 +19,7 @@ public static class StartupBench
 
     const int Runs = 7;
 
-    static string App()
+    internal static string App()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {

@@ -24,11 +24,18 @@ internal static class CommandLine
                               screen, where the run ends
           --bot-device D      the device the bot plays with, as a person would: keyboard (the
                               default), pad or touch (presses on the screen's widgets)
-          --set KEY=VALUE     write a progress key before the start (repeatable); VALUE is an
-                              integer (7), a number with a point (0.5) or a quoted string ("text")
+          --set KEY=VALUE     write a progress key the game keeps before the start (repeatable);
+                              VALUE is an integer (7), a number with a point (0.5) or a quoted
+                              string ("text")
           --screenshot FILE   with --seconds: save the last frame as PNG (window mode)
           --report FILE|-     at exit, write a JSON report: final scene, frames, game time, the
                               progress store and the errors logged ("-" for standard output)
+          --replay FILE       play a recorded run back (every run is recorded in the data
+                              folder's replays/); in the window: Space pauses, Right steps a
+                              frame, Up and Down change the speed (0.25x to 4x), C frees the
+                              camera, P opens photo mode; with --input the script presses
+                              the viewer's keys
+          --replay-from N     with --replay in the window: start showing at frame N
           --stop-at SCENE     stop as soon as SCENE has loaded (with --seconds as the limit)
           --content DIR       read scenes and templates from DIR instead of the built-in content
           --window WxH        the window's size in pixels (default 1280x720)
@@ -73,6 +80,12 @@ internal static class CommandLine
                         o.Seconds = secs;
                         break;
                     case "--input": o.InputFile = Next(); break;
+                    case "--replay": o.ReplayFile = Next(); break;
+                    case "--replay-from":
+                        var rf = Next();
+                        if (!long.TryParse(rf, NumberStyles.None, CultureInfo.InvariantCulture, out var from)) throw new FormatException($"--replay-from needs a frame number, not '{rf}'");
+                        o.ReplayFrom = from;
+                        break;
                     case "--autoplay":
                         o.Autoplay = true;
                         if (i + 1 < args.Length && args[i + 1] == "campaign") { o.Campaign = true; i++; }
@@ -121,6 +134,12 @@ internal static class CommandLine
             catch (FormatException ex) { error = ex.Message; return null; }
         }
         if (o.ScreenshotFile != null && o.Seconds == null) { error = "--screenshot needs --seconds"; return null; }
+        if (o.ReplayFile != null && (o.Autoplay || o.Sets.Count > 0 || o.Scene != null))
+        {
+            error = "--replay plays the recorded scene, progress and input: it cannot be given with --scene, --set or --autoplay";
+            return null;
+        }
+        if (o.ReplayFrom > 0 && o.ReplayFile == null) { error = "--replay-from needs --replay"; return null; }
         if (o.TraceEvery != 1 && o.TraceFile == null) { error = "--trace-every needs --trace"; return null; }
         return o;
     }

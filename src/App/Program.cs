@@ -55,10 +55,28 @@ public static class Program
         return code;
     }
 
-    static void LogCrash(object sender, UnhandledExceptionEventArgs e) => runLog?.Write("error", "the game stopped on an unexpected error: " + e.ExceptionObject);
+    static ReplaySession recording;
+
+    static void LogCrash(object sender, UnhandledExceptionEventArgs e)
+    {
+        runLog?.Write("error", "the game stopped on an unexpected error: " + e.ExceptionObject);
+        recording?.Save(crashed: true);
+    }
 
     static int Play(HostOptions options, string dataDir)
     {
+        BrawlCity.Engine.Replays.ReplayFile replay = null;
+        if (options.ReplayFile != null)
+        {
+            // Read and checked whole before anything starts: a replay that cannot play changes nothing.
+            try { replay = BrawlCity.Engine.Replays.ReplayFile.Load(options.ReplayFile, AppVersion.Text); }
+            catch (BrawlCity.Engine.Replays.ReplayException ex)
+            {
+                Fail(ex.Message);
+                return 2;
+            }
+            ReplaySession.ApplyOptions(replay, options);
+        }
         ProgrammableInputSource script = null;
         if (options.InputFile != null)
         {
@@ -99,7 +117,8 @@ public static class Program
         {
             engine = GameSetup.Create(new GameSetupOptions
             {
-                DataDir = dataDir,
+                // A replay plays in a store of its own, so watching one never changes the player's progress.
+                DataDir = replay == null ? dataDir : null,
                 CacheDir = DataFolder.ResolveCache(options.DataDir),
                 ContentDir = options.ContentDir,
                 Windowed = host.IsWindowed,
@@ -122,7 +141,7 @@ public static class Program
         var store = engine.GetSystem<StoreSystem>().Store;
         if (options.TraceFile != null)
         {
-            try { engine.AddSystem(TraceSystem.ToFile(options.TraceFile, options.TraceEvery)); }
+            try { engine.AddSystem(TraceSystem.ToFile(options.TraceFile, options.TraceEvery)).Add(new BrawlCity.Game.Diagnostics.FightTrace()); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"brawlcity: cannot write the trace '{options.TraceFile}': {ex.Message}");
@@ -138,6 +157,13 @@ public static class Program
             var bot = new BrawlCity.Game.Bot.AutoplayBot { Campaign = options.Campaign, Device = options.BotDevice }.AtTheDevices();
             engine.GetSystem<InputSystem>().Source = script != null ? new CombinedInputSource(script, bot) : bot;
         }
+        // The store keeps only the keys the game declares: another one is a mistake in the command.
+        if (options.Sets.Select(s => s.Key).FirstOrDefault(k => !BrawlCity.Game.Core.Progress.IsCatalogued(k)) is { } unknown)
+        {
+            Console.Error.WriteLine($"brawlcity: --set {unknown}: the game keeps no progress key of that name");
+            engine.Shutdown();
+            return 2;
+        }
         foreach (var (key, value) in options.Sets)
         {
             switch (value.Kind)
@@ -151,6 +177,10 @@ public static class Program
         if (options.StopAtScene != null)
             engine.Scenes.Loaded += scene => { if (string.Equals(scene.Name, engine.Scenes.Registry.Resolve(options.StopAtScene), StringComparison.Ordinal)) engine.Quit(); };
         var first = options.Scene ?? engine.Scenes.Registry.At(0);
+        BrawlCity.Engine.Replays.ReplayPlayback playback = null;
+        if (replay != null) playback = ReplaySession.StartPlayback(engine, store, replay, options, host.IsWindowed || script != null ? engine.GetSystem<InputSystem>().Source : null, host.IsWindowed);
+        else recording = ReplaySession.Record(engine, store, first, options, dataDir, runLog);
+        if (host.IsWindowed) ReplaySession.AddPhotoMode(engine, options, playback, playback == null ? recording.Source : null);
         engine.Scenes.LoadImmediately(first);
         int code = 0;
         // A scene shown by its stand-in did not start either: tools asked for the real one.
@@ -171,6 +201,8 @@ public static class Program
                 code = 1;
             }
         }
+        recording?.Save(crashed: code != 0);
+        recording = null;
         engine.Shutdown();
         if (options.ReportFile != null && !RunReport.Write(options.ReportFile, RunReport.Build(engine, store)) && code == 0) code = 1;
         return code;

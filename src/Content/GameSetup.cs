@@ -25,6 +25,8 @@ public sealed class GameSetupOptions
     public ServiceMode Services = ServiceMode.Desktop;
     /// <summary>Where the services live (configuration, analytics, tracking, social); null reads the environment.</summary>
     public ServiceSettings ServiceSettings;
+    /// <summary>A write to a key the progress catalogue does not declare throws instead of being logged (tests).</summary>
+    public bool ThrowOnUndeclaredKeys;
 }
 
 /// <summary>Which implementations of the platform services a game gets.</summary>
@@ -46,11 +48,11 @@ public static class GameSetup
     public const string PlaceholderScene = "shared/Placeholder";
 
     /// <summary>
-    /// A game without window or audio device, with the recording services (tests, tools);
-    /// <paramref name="dataDir"/> null keeps progress in memory.
+    /// A game without window or audio device, with the recording services (tests, tools), where a write
+    /// to an undeclared progress key throws; <paramref name="dataDir"/> null keeps progress in memory.
     /// </summary>
     public static GameEngine CreateHeadless(string dataDir, string contentDir = null, int seed = 12345)
-        => Create(new GameSetupOptions { DataDir = dataDir, ContentDir = contentDir, Seed = seed, Services = ServiceMode.Recording });
+        => Create(new GameSetupOptions { DataDir = dataDir, ContentDir = contentDir, Seed = seed, Services = ServiceMode.Recording, ThrowOnUndeclaredKeys = true });
 
     /// <summary>A game for the window host (real drawing, sound and devices).</summary>
     public static GameEngine CreateWindow(string dataDir, string contentDir = null, int seed = 12345)
@@ -93,6 +95,8 @@ public static class GameSetup
         var store = opening.GetAwaiter().GetResult();
         // What a running level says to itself is never kept: flags an older build stored go at start.
         Progress.DropRetired(store);
+        // Only the catalogue's keys reach the file.
+        store.Declared = new DeclaredKeys(Progress.IsCatalogued, options.ThrowOnUndeclaredKeys);
         engine.AddSystem(new StoreSystem(store));
         engine.AddSystem(new ProgressCatalogueCheck());
         AddServices(engine, options, content);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using BrawlCity.Engine;
+using BrawlCity.Game.Diagnostics;
 
 namespace BrawlCity.Bench.Fight;
 
@@ -28,7 +29,6 @@ public static class FightMetricsBench
         using var host = new WindowHost(options, vsync: false);
         var engine = BotGame.Create(window: true, fighter: int.Parse(args[1]));
         engine.Scenes.LoadImmediately(args[0]);
-        if (Environment.GetEnvironmentVariable("FIGHT_CAMERA") == "next") SwapCamera(engine);
         host.Run(engine, options);
         engine.Shutdown();
     }
@@ -70,7 +70,7 @@ public static class FightMetricsBench
     {
         var engine = BotGame.Create(window: false, fighter: fighter);
         var trace = engine.AddSystem(TraceSystem.ToFile(path, every));
-        trace.Add(new FightTraceSource());
+        trace.Add(new FightTrace());
         if (Environment.GetEnvironmentVariable("FIGHT_JUMPS") == "1")
         {
             // A jump every 2.5 s on top of the bot's play: the camera in the air.
@@ -79,7 +79,6 @@ public static class FightMetricsBench
             engine.GetSystem<InputSystem>().Source = new CombinedInputSource(engine.GetSystem<InputSystem>().Source, jumps);
         }
         engine.Scenes.LoadImmediately(level);
-        if (Environment.GetEnvironmentVariable("FIGHT_CAMERA") == "next") SwapCamera(engine);
         while (engine.Time.TimeSinceStart < seconds && engine.Scenes.ActiveName == level && !engine.QuitRequested)
             engine.Frame(FrameTime);
         var ended = engine.Scenes.ActiveName;
@@ -88,20 +87,6 @@ public static class FightMetricsBench
         figures.ReadFile(path);
         figures.LastScene = ended;
         return figures;
-    }
-
-    /// <summary>Puts the camera being worked on in place of the level's follow camera (same settings).</summary>
-    static void SwapCamera(GameEngine engine)
-    {
-        foreach (var o in engine.Scenes.Active.AllObjects())
-        {
-            if (o.GetComponent<BrawlCity.Game.Fighter.SmoothFollow>() is not { } old) continue;
-            old.Enabled = false;
-            var next = o.AddComponent<FightFollow>();
-            next.ThrowLevel = old.ThrowLevel;
-            next.rotationDamping = old.rotationDamping;
-            next.heightDamping = old.heightDamping;
-        }
     }
 
     static string Outcome(FightFigures f, string level)
@@ -121,13 +106,14 @@ public static class FightMetricsBench
                           $"enemy-enemy {P(f.EnemyEnemyGaps, 0.001)} / {P(f.EnemyEnemyGaps, 0.01)} / {P(f.EnemyEnemyGaps, 0.5)} / {P(f.EnemyEnemyGaps, 0)}");
         int below15 = f.FrameMinGaps.Count(g => g < -0.15f);
         Console.WriteLine($"  bodies, frames with two or more: {f.FrameMinGaps.Count}; every gap >= -5 cm in {Pc(FightFigures.ShareAtLeast(f.FrameMinGaps, -0.05f))} (must be >= 99.9%); " +
-                          $"frames with a gap below -15 cm: {below15} (must be 0); frames the fighter stands on a body: {f.OnBodyFrames}");
+                          $"frames with a gap below -15 cm: {below15} (must be 0); frames the fighter stands on a body: {f.OnBodyFrames}; " +
+                          $"frames in a body lying on the street: the fighter {f.FighterOnLyingFrames}, an enemy {f.EnemyOnLyingFrames}");
         Console.WriteLine($"  camera, fight frames (an awake enemy within 5 m): {f.FightFrames}; fighter and foe both on screen and unoccluded {Pc(FightFigures.Share(f.BothSeen, f.FightFrames))} (must be >= 90%) " +
                           $"[foe {Pc(FightFigures.Share(f.FoeSeen, f.FightFrames))}, fighter {Pc(FightFigures.Share(f.FighterSeen, f.FightFrames))}]; camera inside a collider: {f.CameraInside} frames (must be 0)");
         Console.WriteLine($"  camera, in the air: {f.AirFrames} frames, fighter in plain view {Pc(FightFigures.Share(f.AirFighterSeen, f.AirFrames))}; " +
                           $"holding an object: {f.HoldFrames} frames, the object covers the fighter in {Pc(FightFigures.Share(f.HeldCovers, f.HoldFrames))}");
-        string windUps = !f.HasWindUps ? "not in the trace" : f.WindUps.Count == 0 ? "none seen"
-            : $"{f.WindUps.Count}, min {FightFigures.Percentile(f.WindUps, 0):0.000} s, median {FightFigures.Percentile(f.WindUps, 0.5):0.000} s (must be >= 0.25 s)";
+        string windUps = f.WindUps.Count == 0 ? "no enemy blow landed"
+            : $"start of the move to its first hurt, {f.WindUps.Count} blows, min {FightFigures.Percentile(f.WindUps, 0):0.000} s, median {FightFigures.Percentile(f.WindUps, 0.5):0.000} s (must be >= 0.25 s)";
         Console.WriteLine($"  attacks: most enemies attacking at once {f.MaxAttackers} (must be <= 2), frames with more than two {f.FramesOverTwoAttackers}; wind-ups: {windUps}; knock-outs of the fighter: {f.KnockOuts}");
     }
 }

@@ -5,7 +5,8 @@ namespace BrawlCity.Engine;
 /// need it (a level's fighter, its objectives, a screen's handler) fails to load, naming file and
 /// role, when none of its objects carries it, instead of starting and doing nothing. Scripts that
 /// declare the same <see cref="Role"/> stand in for each other (two screen sets, two layouts of one
-/// screen): one of them is enough. A name ending in '*' covers every scene that begins with it.
+/// screen): one of them is enough. A name ending in '#' covers that name followed by a number
+/// ("Level#": "Level1" to "Level20", not "LevelComplete"); one ending in '*' every name beginning so.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = false)]
 public sealed class RequiredInAttribute(string role, params string[] scenes) : Attribute
@@ -14,15 +15,19 @@ public sealed class RequiredInAttribute(string role, params string[] scenes) : A
     public string Role { get; } = role;
     public IReadOnlyList<string> Scenes { get; } = scenes;
 
-    public bool Covers(string sceneName) => Scenes.Any(p => p.EndsWith('*')
-        ? sceneName.StartsWith(p[..^1], StringComparison.OrdinalIgnoreCase)
-        : string.Equals(sceneName, p, StringComparison.OrdinalIgnoreCase));
+    public bool Covers(string sceneName) => Scenes.Any(p => p[^1] switch
+    {
+        '*' => sceneName.StartsWith(p[..^1], StringComparison.OrdinalIgnoreCase),
+        '#' => sceneName.Length > p.Length - 1 && sceneName.StartsWith(p[..^1], StringComparison.OrdinalIgnoreCase)
+               && sceneName[(p.Length - 1)..].All(char.IsAsciiDigit),
+        _ => string.Equals(sceneName, p, StringComparison.OrdinalIgnoreCase),
+    });
 }
 
 /// <summary>Checks a built scene against every <see cref="RequiredInAttribute"/> of the loaded scripts.</summary>
 internal static class RequiredScripts
 {
-    static List<(Type type, RequiredInAttribute need)> declared;
+    static List<(Type type, RequiredInAttribute need)>? declared;
     static int declaredFrom = -1;
     static readonly object Gate = new();
 
@@ -39,10 +44,13 @@ internal static class RequiredScripts
         {
             var types = role.Select(d => d.type).Distinct().ToList();
             if (types.Any(t => present.Any(t.IsAssignableFrom))) continue;
-            problems.Add($"scene '{scene.Name}' needs {role.Key} (a {string.Join(" or a ", types.Select(t => t.Name))}), and none of its objects has one");
+            problems.Add($"scene '{scene.Name}' needs {role.Key} (a {string.Join(" or a ", types.Select(DataName))}), and none of its objects has one");
         }
         return problems;
     }
+
+    // The name the scene data writes it by.
+    static string DataName(Type t) => (t.GetCustomAttributes(typeof(DataNameAttribute), false).FirstOrDefault() as DataNameAttribute)?.Name ?? t.Name;
 
     static List<(Type type, RequiredInAttribute need)> Declared()
     {

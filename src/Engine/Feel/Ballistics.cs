@@ -3,24 +3,29 @@ using System.Numerics;
 namespace BrawlCity.Engine;
 
 /// <summary>
-/// Throws that fly a visible arc: how long a body launched upwards stays in the air, and where it is
-/// along the way. Air drag is left out.
+/// Throws that fly a visible arc: the launch velocity that carries a body from one point to another
+/// through a chosen height, and where it is along the way. Air drag is left out.
 /// </summary>
 public static class Ballistics
 {
-    /// <summary>The upward speed that carries a body <paramref name="height"/> metres above its start before it falls.</summary>
-    public static float RiseSpeed(float height, Vector3 gravity) => MathF.Sqrt(2f * gravity.Length() * MathF.Max(0f, height));
-
     /// <summary>
-    /// Seconds until a body launched at <paramref name="velocity"/> comes down <paramref name="drop"/>
-    /// metres below where it started (0: back at its start height).
+    /// The velocity that takes a body from <paramref name="from"/> to <paramref name="to"/> under
+    /// <paramref name="gravity"/> with the top of its arc <paramref name="apex"/> metres above the higher
+    /// of the two; <paramref name="flightTime"/> is how long it is in the air.
     /// </summary>
-    public static float FlightTime(Vector3 velocity, float drop, Vector3 gravity)
+    public static Vector3 LaunchVelocity(Vector3 from, Vector3 to, float apex, Vector3 gravity, out float flightTime)
     {
         float g = gravity.Length();
         if (!(g > 1e-4f)) throw new ArgumentException("a throw needs gravity", nameof(gravity));
-        float up = Vector3.Dot(velocity, -gravity / g);
-        return (up + MathF.Sqrt(up * up + 2f * g * MathF.Max(0f, drop))) / g;
+        var up = -gravity / g;
+        float h0 = Vector3.Dot(from, up), h1 = Vector3.Dot(to, up);
+        float top = MathF.Max(h0, h1) + MathF.Max(apex, 0.01f);
+        // Up to the top, then down to the target's height.
+        float vUp = MathF.Sqrt(2f * g * (top - h0));
+        float tUp = vUp / g, tDown = MathF.Sqrt(2f * (top - h1) / g);
+        flightTime = tUp + tDown;
+        var across = (to - from) - up * (h1 - h0);
+        return across / flightTime + up * vUp;
     }
 
     /// <summary>Where a body launched at <paramref name="velocity"/> from <paramref name="from"/> is after <paramref name="t"/> seconds.</summary>

@@ -16,6 +16,11 @@ public sealed class HeadlessHost : IHost
         var device = engine.Device;
         device.ScreenWidth = options.Width;
         device.ScreenHeight = options.Height;
+        if (options.Driver is { } driver)
+        {
+            while (!engine.QuitRequested && driver.Turn(engine, FrameTime)) { }
+            return;
+        }
         long frames = options.Seconds is { } s ? (long)Math.Floor(s * 60.0 + 1e-6) : long.MaxValue;
         engine.Frame(0f);
         for (long i = 0; i < frames && !engine.QuitRequested; i++) engine.Frame(FrameTime);

@@ -15,6 +15,10 @@ public sealed class HostOptions
     public readonly List<KeyValuePair<string, StoreValue>> Sets = new();
     /// <summary>A scripted input file to play instead of the devices.</summary>
     public string InputFile;
+    /// <summary>A recorded run to play back instead of the devices.</summary>
+    public string ReplayFile;
+    /// <summary>With <see cref="ReplayFile"/> in the window: the recorded frames before this one run unseen.</summary>
+    public long ReplayFrom;
     /// <summary>The built-in bot plays the game through the player's own input.</summary>
     public bool Autoplay;
     /// <summary>With <see cref="Autoplay"/>: the bot plays the whole campaign through every screen.</summary>
@@ -29,11 +33,18 @@ public sealed class HostOptions
     public string ScreenshotFile;
     /// <summary>Read scenes and templates from this folder instead of the built-in content.</summary>
     public string ContentDir;
+    /// <summary>
+    /// The window runs every frame as 1/60 s of game time, as a headless run does, whatever the clock
+    /// says: with the same store, options and input, a windowed run then plays the same frames.
+    /// </summary>
+    public bool FixedStep;
     /// <summary>Write the play trace here: one JSON line per frame (see <see cref="TraceSystem"/>).</summary>
     public string TraceFile;
     /// <summary>With <see cref="TraceFile"/>: a line every this many frames.</summary>
     public int TraceEvery = 1;
     public int Seed = 12345;
+    /// <summary>Runs the frames instead of the host's clock (a replay); null lets the host time them.</summary>
+    public IFrameDriver Driver;
     public int Width = 1280, Height = 720;
 }
 

@@ -240,7 +240,7 @@ public sealed class DeviceHands
         {
             if (b.Action != action || !b.IsActiveAndEnabled || !b.Interactable) continue;
             var hit = UI.ObjectAt(Centre(b));
-            for (var t = hit?.Transform; t != null; t = t.Parent)
+            for (Transform? t = hit?.Transform; t != null; t = t.Parent)
                 if (ReferenceEquals(t.GameObject, b.GameObject)) return b;
         }
         return null;

@@ -46,7 +46,7 @@ public static class Input
     /// A layer over the screen (a dialog, an ad) takes the Back key: until it gives it back, the screen
     /// underneath does not see Back. Returns the layer that had it before.
     /// </summary>
-    public static object TakeBack(object owner)
+    public static object? TakeBack(object owner)
     {
         var s = Sys;
         if (s == null) return null;
@@ -56,7 +56,7 @@ public static class Input
     }
 
     /// <summary>Gives the Back key back to <paramref name="previous"/> (when <paramref name="owner"/> still has it).</summary>
-    public static void ReleaseBack(object owner, object previous)
+    public static void ReleaseBack(object owner, object? previous)
     {
         var s = Sys;
         if (s != null && ReferenceEquals(s.BackOwner, owner)) s.BackOwner = previous;

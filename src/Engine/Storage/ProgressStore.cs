@@ -65,6 +65,8 @@ public sealed class ProgressStore : IDisposable
     public bool IsFailing => failing;
     /// <summary>Said once when writing starts to fail (the reason), for a notice to the player.</summary>
     public event Action<string> WriteFailed;
+    /// <summary>The only keys writes may reach, once the game has declared them; null keeps any key.</summary>
+    public DeclaredKeys Declared { get; set; }
 
     ProgressStore(string path) { FilePath = path; }
 
@@ -225,6 +227,7 @@ public sealed class ProgressStore : IDisposable
         ArgumentNullException.ThrowIfNull(key);
         // Scripts write some flags every frame; an unchanged value costs the file nothing.
         if (values.TryGetValue(key, out var old) && Same(old, value)) return;
+        if (Declared != null && !Declared.Admits(key)) return;
         values[key] = value;
         if (file != null) pending[key] = value;
     }

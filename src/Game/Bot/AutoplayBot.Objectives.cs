@@ -32,7 +32,7 @@ public sealed partial class AutoplayBot
     {
         bool holding = LevelState.Current.LiftedTheObject == 1;
         CountForRoadBlock? block = null;
-        GameEngine.Current.Scenes.FindAll(roadBlocks);
+        GameEngine.Running.Scenes.FindAll(roadBlocks);
         foreach (var b in roadBlocks) if (b.IsActiveAndEnabled && b.CountForRBlock < 6) { block = b; break; }
         if (block != null)
         {
@@ -173,7 +173,7 @@ public sealed partial class AutoplayBot
         if (manager.Car1 != null || !(secondTaskOpen || keyWaits)) return null;
         if (LevelState.Current.CountForCarsDamaged > 0) return null;
         GameObject? found = null; float best = float.MaxValue;
-        GameEngine.Current.Scenes.FindAll(damageCounters);
+        GameEngine.Running.Scenes.FindAll(damageCounters);
         foreach (var counter in damageCounters)
         {
             if (!counter.IsActiveAndEnabled || counter.DamageCount <= 0) continue;
@@ -187,7 +187,7 @@ public sealed partial class AutoplayBot
     GameObject? TruckToHit(Vector3 me)
     {
         GameObject? found = null; float best = float.MaxValue;
-        GameEngine.Current.Scenes.FindAll(trucks);
+        GameEngine.Running.Scenes.FindAll(trucks);
         foreach (var t in trucks)
         {
             if (!t.IsActiveAndEnabled || CountForTruckHit.NoOfHits >= t.MaxCountForLevelCom) continue;
@@ -204,7 +204,7 @@ public sealed partial class AutoplayBot
         GameObject? found = null; float best = float.MaxValue;
         foreach (var tag in ThrowableTags)
         {
-            GameEngine.Current.Scenes.FindAllWithTag(tag, throwables);
+            GameEngine.Running.Scenes.FindAllWithTag(tag, throwables);
             foreach (var o in throwables)
             {
                 if (!o.ActiveInHierarchy || o.Transform.Parent?.GameObject.Name == "HoldPoint" || givenUp.Contains(o)) continue;

@@ -32,7 +32,7 @@ public sealed partial class AutoplayBot
         if (clock < nextPopupPress) return false;
         // Each Continue of a visit is pressed once: the popups of a chain that were read stay up,
         // sliding away, while the next speaker types.
-        var scene = GameEngine.Current.Scenes.ActiveName;
+        var scene = GameEngine.Running.Scenes.ActiveName;
         if (scene != storyScene) { storyScene = scene; pressedStory.Clear(); }
         foreach (var name in StoryButtons)
         {
@@ -55,7 +55,7 @@ public sealed partial class AutoplayBot
     /// <summary>In the tutorial, once the sparring is over: the drums, then a drum to lift.</summary>
     static Vector3? TutorialTarget(Vector3 me)
     {
-        if (GameEngine.Current.Scenes.ActiveName != SceneNames.IntroLevel) return null;
+        if (GameEngine.Running.Scenes.ActiveName != SceneNames.IntroLevel) return null;
         var drums = GameObject.Find("Drums");
         if (drums == null || !drums.ActiveInHierarchy || LevelState.Current.ShowingLiftIcon >= 3) return null;
         // Hold still once the drums are in reach: the hints take it from there.

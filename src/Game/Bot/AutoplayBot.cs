@@ -132,7 +132,7 @@ public sealed partial class AutoplayBot : IDevicePlayer
     {
         if (TutorialTarget(me) is { } lesson) return (lesson, "tutorial");
         // An enemy at arm's length gets dealt with first, whatever else is on the way.
-        var scenes = GameEngine.Current.Scenes;
+        var scenes = GameEngine.Running.Scenes;
         scenes.FindAll(enemies);
         var near = NearestEnemy(me, awakeOnly: true, out float nearDist);
         if (near != null && nearDist < 3.5f) return (near.Transform.Position, "fight");
@@ -187,7 +187,7 @@ public sealed partial class AutoplayBot : IDevicePlayer
     Vector3? NextActivationZone(Vector3 me)
     {
         Vector3? found = null; float best = float.MaxValue;
-        GameEngine.Current.Scenes.FindAllWithTag("ActiveEnemy", tagged);
+        GameEngine.Running.Scenes.FindAllWithTag("ActiveEnemy", tagged);
         foreach (var z in tagged)
         {
             var box = z.GetComponent<BoxCollider>();

@@ -7,6 +7,7 @@ namespace BrawlCity.Game.Core;
 /// and holds it back while its figure climbs one per 0.05 s to 98, jumps to 100, and in the frame after
 /// the jump lets the target take over: never less than about 4.9 s, however fast the real load is.
 /// </summary>
+[RequiredIn("the loading screen", SceneNames.Loading)]
 public class Loading : Script
 {
     /// <summary>The scene to load next; unset means the main menu. Keeps its value after the load.</summary>
@@ -44,6 +45,14 @@ public class Loading : Script
     protected override void Update()
     {
         ShowProgress();
+        // A target that cannot be read has nothing to wait for: its stand-in, with its way back,
+        // takes over at once instead of after the bar.
+        if (async is { Failed: true } && activation)
+        {
+            LoadLevel();
+            activation = false;
+            return;
+        }
         if (progress == 100)
         {
             if (activation)

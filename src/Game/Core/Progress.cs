@@ -58,6 +58,16 @@ public static class Progress
     public static readonly StoreKey<float> EffectsVolume = new("EffectsVolume", 1f, "sound-effects volume, 0 to 1");
     public static readonly StoreKey<int> FullScreen = new("FullScreen", 0, "1 when the window fills the screen");
     public static readonly StoreKey<int> TouchControls = new("TouchControls", 0, "the on-screen touch controls: 0 shown to a mouse or touch player, 1 always, 2 never");
+    public static readonly StoreKey<string> Difficulty = new("Difficulty", "Normal", "how hard the fight is: \"Easy\", \"Normal\" or \"Hard\" (what enemies' blows cost)");
+    public static readonly StoreKey<string> ScreenShake = new("ScreenShake", "On", "how much the camera shakes when blows land: \"On\", \"Reduced\" or \"Off\"");
+    public static readonly StoreKey<int> WindowWidth = new("WindowWidth", 1280, "the window's width in pixels when not full screen");
+    public static readonly StoreKey<int> WindowHeight = new("WindowHeight", 720, "the window's height in pixels when not full screen");
+    public static readonly StoreKey<int> VSync = new("VSync", 1, "1 waits for the display's refresh, 0 does not");
+    public static readonly StoreKey<int> FrameRateCap = new("FrameRateCap", 60, "frames per second at most: 30, 60, 120, or 0 for unlimited");
+    public static readonly StoreKey<float> RenderScale = new("RenderScale", 1f, "share of the screen's pixels the 3D picture is drawn at, 0.5 to 1");
+    public static readonly StoreKey<int> ContactShadows = new("ContactShadows", 1, "1 draws the soft spots under characters, cars and props");
+    public static readonly StoreKey<float> DrawDistance = new("DrawDistance", 220f, "how far the city is drawn, in metres (220: all of it)");
+    public static readonly StoreKey<int> GameSpeed = new("GameSpeed", 100, "the pace of play in percent: 100, or 75 for players who need more time");
     public static readonly StoreKeyFamily<string> KeyBinding = new("Key{0}", "", "the keyboard key of a fighter action (\"KeyPunch\" = \"Z\"); empty or unreadable gives the default");
     public static readonly StoreKey<string> ScreenSet = new("ScreenSet", "", "the screen set the last menu entered: \"Main\" or \"Alternate\"");
     public static readonly StoreKey<int> WentToStoreValue = new("WentToStoreValue", 0, "where the coin store returns to: 0 main menu, 1 character selection, 2 customization");

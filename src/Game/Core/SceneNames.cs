@@ -25,6 +25,8 @@ public static class SceneNames
     public const string LevelFail = "LevelFail";
     public const string IntroLevel = "IntroLevel";
     public const string BossLevel = "BossLevel";
+    /// <summary>Every numbered story level and assistant level, as scene requirements name them.</summary>
+    public const string NumberedLevels = "Level#", AssistantLevels = "AssistantLevel#";
 
     /// <summary>The scene of a level slot 1 to 25: slots 5, 10, 15, 20 are the assistants, 25 the boss.</summary>
     public static string? ForSlot(int slot)

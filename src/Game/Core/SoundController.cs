@@ -48,8 +48,14 @@ public class SoundController : Script
     public AudioClip? CharApeearSound, CharDissaperSound;
     public AudioClip? LevelSelButtonSound;
     public AudioClip? LCSound, LFSound, CSSound;
+    /// <summary>
+    /// The quiet bed of place sounds under a level or a talk (traffic, wind, the city), looping on a third
+    /// source from the scene's start while sound effects are on; a scene without it, or without a third
+    /// source, has none.
+    /// </summary>
+    public AudioClip? AmbienceSound;
 
-    AudioSource? music, effects;
+    AudioSource? music, effects, ambience;
     bool shortPoolWarned;
 
     protected override void Awake()
@@ -58,8 +64,19 @@ public class SoundController : Script
         var sources = GameObject.GetComponents<AudioSource>();
         music = sources.Length > 0 ? sources[0] : null;
         effects = sources.Length > 1 ? sources[1] : null;
+        ambience = sources.Length > 2 ? sources[2] : null;
         if (effects == null) Log.Warn($"SoundController on '{Name}' needs two audio sources (music, effects) and has {sources.Length}");
         PlayBg();
+        PlayAmbience();
+    }
+
+    /// <summary>Starts the ambience loop on source 2 if sound effects are on.</summary>
+    public void PlayAmbience()
+    {
+        if (!SoundOn || AmbienceSound == null || ambience == null) return;
+        ambience.Clip = AmbienceSound;
+        ambience.Loop = true;
+        ambience.Play();
     }
 
     protected override void OnDestroy()

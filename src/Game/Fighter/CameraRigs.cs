@@ -109,10 +109,23 @@ public class StartingCamMove : Script
         if (XPlus) LevelState.Current.CanShowPause = 0;
     }
 
+    /// <summary>Room kept round the lens on the way down: it never shows the inside of a building or a car.</summary>
+    const float LensRoom = 0.4f;
+    /// <summary>Steps of the cut past something on the flight's line, metres.</summary>
+    const float CutStep = 0.5f;
+
     protected override void Update()
     {
         if (XPlus && TargetPosToMove != null)
-            Transform.Position = VectorMath.MoveTowards(Transform.Position, TargetPosToMove.Transform.Position, SpeedToMove * Time.DeltaTime);
+        {
+            var to = TargetPosToMove.Transform.Position;
+            var next = VectorMath.MoveTowards(Transform.Position, to, SpeedToMove * Time.DeltaTime);
+            // Where the straight flight runs through a building or a car, it cuts to the far side
+            // instead of showing the inside (the end, behind the fighter, stands in the open).
+            for (int i = 0; i < 400 && next != to && Physics.CheckSphere(next, LensRoom, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore); i++)
+                next = VectorMath.MoveTowards(next, to, CutStep);
+            Transform.Position = next;
+        }
         // At a keyboard Enter, on a gamepad A, presses the start button once it shows; while a help
         // popup holds the game (time scale 0) the key is the popup's.
         if (LetsPlayBtn != null && LetsPlayBtn.ActiveInHierarchy && Time.TimeScale > 0 && Input.GetActionDown(StandardActions.Confirm))

@@ -1,9 +1,11 @@
 using BrawlCity.Engine;
-using BrawlCity.Game.World;
+using BrawlCity.Game.Core;
+using BrawlCity.Game.Fight;
 using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.World.Rules;
 using BrawlCity.Game.World.Spawners;
 using BrawlCity.Game.World.Vehicles;
-using BrawlCity.Game.Core;
+using BrawlCity.Game.World;
 
 namespace BrawlCity.Game.Fighter;
 
@@ -20,17 +22,14 @@ public partial class PlayerController
         EnemyAnimator = root.GetComponent<Animator>();
         bool attacking = IsInAnyState(PunchStates) || IsInAnyState(KickStates);
 
-        if (obj.CompareTag("Hand") && IsInAnyState(EnemyAnimator, PunchStates) && contacts.FreshBlow(other, EnemyAnimator, Time))
-            TakeEnemyPunch(root);
-        if (obj.CompareTag("Leg") && IsInAnyState(EnemyAnimator, KickStates) && contacts.FreshBlow(other, EnemyAnimator, Time))
-            TakeEnemyKick(root);
-        if (obj.CompareTag("Lamp") && attacking && contacts.FreshBlow(other, m_Animator, Time))
+        EnemyLimb(other);
+        if (obj.CompareTag("Lamp") && attacking && contacts.FreshBlow(m_Animator, obj))
             BreakLampLoose(obj);
-        if (obj.CompareTag("CarObj") && attacking && contacts.FreshBlow(other, m_Animator, Time))
+        if (obj.CompareTag("CarObj") && attacking && contacts.FreshBlow(m_Animator, obj))
             SmashCar(obj, force: 10000, healthCost: 3, damage: 10, superPower: false);
-        if (obj.CompareTag("CarObj") && IsInState("SuperPower") && contacts.FreshBlow(other, m_Animator, Time))
+        if (obj.CompareTag("CarObj") && IsInState("SuperPower") && contacts.FreshBlow(m_Animator, obj))
             SmashCar(obj, force: 20000, healthCost: 5, damage: 100, superPower: true);
-        if (obj.CompareTag("LiftableStreetProp") && IsInAnyState(KickStates) && contacts.FreshBlow(other, m_Animator, Time))
+        if (obj.CompareTag("LiftableStreetProp") && IsInAnyState(KickStates) && contacts.FreshBlow(m_Animator, obj))
             KickPropLoose(obj);
         if (obj.CompareTag("Health"))
             CollectHealth(obj);
@@ -63,30 +62,63 @@ public partial class PlayerController
             WakeEnemies(obj);
     }
 
+    /// <summary>An enemy's fist or foot still touching the fighter: its blow may land now that the wind-up is over.</summary>
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (other != null && (other.CompareTag("Hand") || other.CompareTag("Leg"))) EnemyLimb(other);
+    }
+
+    /// <summary>
+    /// An enemy's blow lands once the move has wound up, once per move whichever limb touches and for
+    /// however long it stays (every physics step asks, so it does not depend on the frame rate).
+    /// </summary>
+    void EnemyLimb(Collider limb)
+    {
+        bool hand = limb.CompareTag("Hand"), leg = limb.CompareTag("Leg");
+        if (!hand && !leg) return;
+        var root = limb.GameObject.Transform.Root.GameObject;
+        var striker = root.GetComponent<Animator>();
+        if (striker == null || ReferenceEquals(striker, m_Animator)) return;
+        bool punch = hand && IsInAnyState(striker, PunchStates), kick = leg && IsInAnyState(striker, KickStates);
+        if (!punch && !kick) return;
+        if (striker.GetCurrentStateInfo(0).Seconds < EnemyFighter.WindUpSeconds) return;
+        if (HealthOfThePlayer <= 0 || !contacts.FreshBlow(striker)) return;
+        EnemyAnimator = striker;
+        if (punch) TakeEnemyPunch(root); else TakeEnemyKick(root);
+    }
+
+    /// <summary>What an enemy's blow costs: its strength times the difficulty's factor.</summary>
+    static float BlowCost(GameObject enemyRoot)
+    {
+        var enemy = enemyRoot.GetComponent<EnemyController>();
+        return enemy == null ? 0f : enemy.StaminaOfTheEnemy * Difficulty.EnemyDamageFactor;
+    }
+
     void TakeEnemyPunch(GameObject enemyRoot)
     {
+        if (IsProtected) return;
         if (TempBoolForSound)
         {
             Sound?.PlayPunchSound();
             TempBoolForSound = false;
             Invoke(nameof(MakeSoundBoolTrue), 0.35f);
         }
-        var enemy = enemyRoot.GetComponent<EnemyController>();
-        if (enemy != null) HealthOfThePlayer -= enemy.StaminaOfTheEnemy;
-        Notices.Current.Publish(new BlowLanded(enemyRoot, GameObject, ByFighter: false));
+        float cost = BlowCost(enemyRoot);
+        HealthOfThePlayer -= cost;
         if (HitArmed)
         {
             m_Animator?.CrossFade(ReactionStates.HitResponse(Random.Range(1, 4)), 0.25f);
             HitArmed = false;
             Invoke(nameof(MakeTempBoolTrue), 0.8f);
         }
+        BlowAnswer.Answer(enemyRoot, GameObject, cost, BlowKind.Punch);
     }
 
     void TakeEnemyKick(GameObject enemyRoot)
     {
-        var enemy = enemyRoot.GetComponent<EnemyController>();
-        if (enemy != null) HealthOfThePlayer -= enemy.StaminaOfTheEnemy;
-        Notices.Current.Publish(new BlowLanded(enemyRoot, GameObject, ByFighter: false));
+        if (IsProtected) return;
+        float cost = BlowCost(enemyRoot);
+        HealthOfThePlayer -= cost;
         if (TempBoolForSound)
         {
             Sound?.PlayKickSound();
@@ -101,6 +133,7 @@ public partial class PlayerController
             HitArmed = false;
             Invoke(nameof(MakeTempBoolTrue), 0.8f);
         }
+        BlowAnswer.Answer(enemyRoot, GameObject, cost, BlowKind.Kick);
     }
 
     void BreakLampLoose(GameObject lamp)
@@ -164,6 +197,8 @@ public partial class PlayerController
 
     void ReachDestination()
     {
+        LevelTally.Finish(HealthOfThePlayer);
+        GameObject.Find("GameManager")?.GetComponent<GameManagerScript>()?.LevelWon();
         Sound?.PlayDestEnabledSound();
         if (HudObj != null)
         {

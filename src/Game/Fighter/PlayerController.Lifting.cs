@@ -1,16 +1,53 @@
 using System.Numerics;
 using BrawlCity.Engine;
-using BrawlCity.Game.World;
-using BrawlCity.Game.World.Vehicles;
 using BrawlCity.Game.Core;
+using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.World.Vehicles;
+using BrawlCity.Game.World;
 
 namespace BrawlCity.Game.Fighter;
 
 // Picking an object up, holding it over the head and throwing it.
 public partial class PlayerController
 {
-    /// <summary>Speed every thrown object leaves with, whatever its mass.</summary>
-    public const float ThrowSpeed = 20f;
+    /// <summary>How high over the hands (or the target, when higher) a throw's arc tops out, in metres.</summary>
+    public const float ThrowArcHeight = 1.6f;
+    /// <summary>Where a throw comes down when nothing is aimed at: this far ahead, in metres.</summary>
+    public const float ThrowReach = 9f;
+    /// <summary>An awake enemy or a target of thrown things this near and this far round (degrees either side) is thrown at.</summary>
+    public const float ThrowAimRange = 16f, ThrowAimAngle = 40f;
+
+    // Reused for the aim: a throw makes no garbage.
+    readonly List<EnemyFighter> aimEnemies = new();
+    readonly List<CountForTruckHit> aimTargets = new();
+
+    /// <summary>
+    /// Where the throw comes down: on the nearest awake enemy or target of thrown things (a truck, a
+    /// helicopter) in front, within reach and a cone; else on the street a fixed distance ahead.
+    /// </summary>
+    Vector3 ThrowTarget()
+    {
+        var me = Transform.Position;
+        var ahead = Transform.Forward; ahead.Y = 0;
+        ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
+        float best = ThrowAimRange, cone = MathF.Cos(ThrowAimAngle * Mathf.Deg2Rad);
+        Vector3? aim = null;
+        void Consider(Vector3 at, float height)
+        {
+            var to = at - me; to.Y = 0;
+            float d = to.Length();
+            if (d < 1.2f || d > best || Vector3.Dot(to / d, ahead) < cone) return;
+            best = d;
+            aim = at + new Vector3(0, height, 0);
+        }
+        Engine.Scenes.FindAll(aimEnemies);
+        foreach (var e in aimEnemies)
+            if (!e.IsPlayerDead && e.GameObject.ActiveInHierarchy) Consider(e.Transform.Position, 1f);
+        Engine.Scenes.FindAll(aimTargets);
+        foreach (var t in aimTargets)
+            if (t.GameObject.ActiveInHierarchy) Consider(t.Transform.Position, 1f);
+        return aim ?? me + ahead * ThrowReach;
+    }
 
     /// <summary>How long a lifted object takes to rise onto the hold point.</summary>
     public const float LiftRiseTime = 0.45f;
@@ -36,7 +73,7 @@ public partial class PlayerController
         var body = candidate.GetComponent<Rigidbody>();
         if (body != null)
         {
-            // Held objects sit still over the head: a throw starts from rest, so it leaves at exactly ThrowSpeed.
+            // Held objects sit still over the head: a throw starts from rest, so it leaves at exactly its launch.
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
             body.IsKinematic = true;
@@ -161,10 +198,16 @@ public partial class PlayerController
         var body = held.GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = false;
         held.Transform.SetParent(null);
-        body?.AddForce(Transform.Forward * body.Mass * ThrowSpeed, ForceMode.Impulse);
         inHoldPose = false;
-        // The camera keeps the flying object in sight until it lands.
-        Camera.Main?.GetComponent<SmoothFollow>()?.Watch(held, 2.5f);
+        // A lob the eye can follow, onto what the fighter throws at.
+        var from = held.Transform.Position;
+        var to = ThrowTarget();
+        var launch = Ballistics.LaunchVelocity(from, to, ThrowArcHeight, Physics.Gravity, out float flight);
+        if (body != null) body.Velocity = launch;
+        // The camera keeps the flying object in sight until it lands; anything else that follows a
+        // throw (the trace of play) is told on the board.
+        Camera.Main?.GetComponent<SmoothFollow>()?.Watch(held, flight + 0.6f);
+        Notices.Current.Publish(new ThrowInFlight(held, from, to, launch, flight));
         Invoke(nameof(MakeExplosionFAlse), 1.5f);
     }
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using BrawlCity.Engine;
 using BrawlCity.Game.Core;
+using BrawlCity.Game.Fight;
 using BrawlCity.Game.Services.Configuration;
 using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.World.Rules;
 using BrawlCity.Game.World.Spawners;
 
 namespace BrawlCity.Game.Fighter;
@@ -12,6 +14,7 @@ namespace BrawlCity.Game.Fighter;
 /// fighter, the flags that tell enemies and the HUD what it is doing, death and revive.
 /// Combat, lifting and contacts live in the other parts of this class.
 /// </summary>
+[RequiredIn("the fighter", SceneNames.IntroLevel, SceneNames.NumberedLevels, SceneNames.AssistantLevels, SceneNames.BossLevel)]
 public partial class PlayerController : Script
 {
     /// <summary>The fighter of the running level.</summary>
@@ -87,6 +90,7 @@ public partial class PlayerController : Script
         LevelState.Current.NoOfHealthBoxexCollected = 0;
 
         AssignAnimator();
+        ScreenShakeSetting.Apply();
     }
 
     /// <summary>
@@ -136,6 +140,7 @@ public partial class PlayerController : Script
         }
 
         LevelState.Current.PlayerAttacking = IsInState("Grounded") ? 0 : 1;
+        KeepSafeWhileGettingUp();
     }
 
     public void MakeSuperPunch()
@@ -156,6 +161,8 @@ public partial class PlayerController : Script
     {
         if (SaveMeObj != null) SaveMeObj.SetActive(false);
         HealthOfThePlayer = 50;
+        gettingUp = true;
+        LevelTally.Current.Revives++;
         if (HudObj != null) HudObj.SetActive(true);
         if (MapHud != null) MapHud.SetActive(true);
         m_Animator?.SetInteger("DeadValue", 2);
@@ -163,6 +170,29 @@ public partial class PlayerController : Script
     }
 
     public void MakeLevelFAilBoolTrue() => LevelFailHealthBool = true;
+
+    // ----- protection -----
+
+    /// <summary>Seconds of safety once the fighter is back on its feet after a revive, so the player can act.</summary>
+    public const float ProtectionAfterGettingUp = 1f;
+
+    double protectedUntil;
+    bool gettingUp;
+
+    /// <summary>Enemies' blows cost nothing and throw no reaction while this holds.</summary>
+    public bool IsProtected => gettingUp || Time.TimeSinceStart < protectedUntil;
+
+    /// <summary>Keeps the fighter safe for <paramref name="seconds"/> from now (a longer protection already running is kept).</summary>
+    public void Protect(float seconds) => protectedUntil = Math.Max(protectedUntil, Time.TimeSinceStart + seconds);
+
+    /// <summary>While the fighter gets up after a revive it is safe, and for a second after.</summary>
+    void KeepSafeWhileGettingUp()
+    {
+        if (!gettingUp) return;
+        if (IsInState("Dead") || IsInState("GetUp")) return;
+        gettingUp = false;
+        Protect(ProtectionAfterGettingUp);
+    }
 
     // ----- task pop-ups and level events -----
 
@@ -211,7 +241,7 @@ public partial class PlayerController : Script
         return false;
     }
 
-    static bool IsInAnyState(Animator animator, string[] states)
+    static bool IsInAnyState(Animator? animator, string[] states)
     {
         if (animator == null) return false;
         var info = animator.GetCurrentStateInfo(0);

@@ -8,11 +8,14 @@ namespace BrawlCity.Game.Fighter;
 /// <summary>
 /// The level camera behind the fighter. The player steers relative to it, so it does not chase the
 /// fighter's heading (a held direction would turn the view, which turns the direction...): it keeps
-/// its own heading, turns behind the fighter calmly only while the fighter runs steadily one way,
-/// and turns to keep the enemy being fought beside the fighter rather than between it and the lens.
-/// A sphere cast from the fighter outwards keeps it out of buildings and bodies: in at once, back
-/// out slowly. Two framings: normal (1.8 behind the marker, 0.6 above it) and, while the fighter
-/// holds something, further back and higher.
+/// its own heading and turns behind the fighter calmly only while the fighter runs steadily one way.
+/// In a fight it frames the fight: it steps back and up a little (more when several enemies are
+/// close), and when the fighter or the enemy being fought would be hidden (the fighter in front of
+/// its enemy, another body or a car in the way) or out of the picture, it turns to the nearest
+/// heading within reach from which both are in plain view. A sphere cast from the fighter outwards
+/// keeps it out of buildings and bodies: in at once, back out slowly; the lens never ends inside a
+/// collider. In a jump its height follows with heavy damping; over a lifted object it takes the
+/// framing from which the object does not cover the fighter.
 /// </summary>
 public class SmoothFollow : FollowCameraRig
 {
@@ -31,66 +34,122 @@ public class SmoothFollow : FollowCameraRig
     public float PullOutSpeed = 2.5f;
     /// <summary>An awake enemy this close is the one being fought, and the camera frames it with the fighter.</summary>
     public float FightRange = 5f;
-    /// <summary>How fast the camera turns to keep the fought enemy out of its line to the fighter, degrees per second.</summary>
-    public float FightTurnSpeed = 70f;
+    /// <summary>How fast the camera turns to bring the fight into plain view, degrees per second.</summary>
+    public float FightTurnSpeed = 110f;
+    /// <summary>The furthest the camera turns from its own heading to frame a fight, degrees either way.</summary>
+    public float FightTurnLimit = 90f;
+    /// <summary>How fast the camera's height follows a fighter in the air (per second): slow, so a jump does not bob the view.</summary>
+    public float AirHeightDamping = 1.2f;
 
     /// <summary>The camera's own heading, degrees.</summary>
     public float Yaw => yaw;
     /// <summary>How far the lens is from the fighter's head now (shorter than wanted when something is in the way).</summary>
     public float Boom => boom;
+    /// <summary>Where the camera looks.</summary>
+    public Vector3 LookPoint { get; private set; }
+    /// <summary>The enemy the camera frames with the fighter, or null.</summary>
+    public EnemyFighter? Foe => foe;
 
     /// <summary>The boom starts above the fighter's head, so a camera pulled right in looks over it instead of through it.</summary>
     const float HeadHeight = 2.05f;
-    /// <summary>An enemy further round than this from the fighter's front (seen from the camera) stands in the way.</summary>
-    const float FoeBearingLimit = 100f;
+    /// <summary>Where a body's chest is above its feet: what the camera keeps in view.</summary>
+    const float ChestHeight = 1.2f;
+    /// <summary>Share of the picture kept clear at its edges (where the buttons sit).</summary>
+    const float PictureMargin = 0.06f;
+    /// <summary>Headings tried, either way, when the fight is out of view (degrees from the camera's own).</summary>
+    static readonly float[] TurnSteps = { 15f, 30f, 45f, 60f, 75f, 90f };
+    /// <summary>Framings tried while holding an object (back, up): the rule's first, then higher, then lower and further.</summary>
+    static readonly Vector2[] HoldFramings = { new(4f, 2f), new(3.2f, 3.6f), new(5f, 1.0f), new(6f, 0.4f), new(5.5f, -0.2f) };
 
-    float yaw, baseHeight, heightNow, boom = -1, lastLength, steadyFor, lastFacing, fightWeight;
-    bool placed;
+    float yaw, baseHeight, heightNow, distanceNow, boom = -1, lastLength, steadyFor, lastFacing, fightWeight, crowdWeight;
+    float fightYawGoal, searchAgain;
+    bool hasFightGoal, placed, hasClearLens;
+    Vector3 lastClearLens;
+    /// <summary>Room kept round the lens (the near plane's corners at 0.15 m).</summary>
+    const float NearClearance = 0.12f;
     Rigidbody? fighterBody;
     ThirdPersonCharacter? fighterFeet;
+    Camera? lensCamera;
     EnemyFighter? foe;
+    int closeEnemies;
     // Refilled once a second in place: a fresh array each time made garbage.
     readonly List<EnemyFighter> enemies = new();
     float enemiesFoundAt = float.NegativeInfinity;
+    // The held object's meshes, gathered once per lift.
+    GameObject? heldFor;
+    readonly List<MeshRenderer> heldMeshes = new();
+    int holdFraming;
 
     protected override void Start()
     {
         var marker = GameObject.Find("Player1Cube");
         if (marker != null) target = marker.Transform;
+        lensCamera = GetComponent<Camera>();
     }
 
     protected override void LateUpdate()
     {
         if (target == null) return;
-        if (LevelState.Current.LiftedTheObject == 0) { distance = 1.8f; height = 0.6f; }
-        else if (LevelState.Current.LiftedTheObject == 1) { distance = 4f; height = ThrowLevel ? 3f : 2f; }
-
-        // The marker rides on the fighter; its offset is taken in the camera's heading, not the
-        // fighter's, so the fighter turning on the spot does not swing the camera round it.
         var fighter = target.Parent ?? target;
         var offset = target.Parent != null ? target.LocalPosition : Vector3.Zero;
         var fp = fighter.Position;
         float dt = Time.DeltaTime;
+        bool holding = LevelState.Current.LiftedTheObject == 1;
+        if (holding) FrameHold(fighter, fp, offset);
+        else { distance = 1.8f; height = 0.6f; heldFor = null; }
         if (!placed) Place(fighter);
 
         bool grounded = fighterFeet == null || fighterFeet.m_IsGrounded;
-        // In the air the camera keeps its height (a jump does not bob the view) and only tilts after
-        // the fighter; on the ground it follows kerbs and landings smoothly.
-        if (grounded) baseHeight = Mathf.Lerp(baseHeight, fp.Y, Mathf.Clamp01(heightDamping * dt));
-
-        heightNow = Mathf.Lerp(heightNow, height, Mathf.Clamp01(heightDamping * dt));
+        // On the ground the camera follows kerbs and landings smoothly; in the air it rises only
+        // slowly after the fighter, so a jump does not bob the view.
+        baseHeight = Mathf.Lerp(baseHeight, fp.Y, Mathf.Clamp01((grounded ? heightDamping : AirHeightDamping) * dt));
 
         var lookShift = watched != null ? FollowWatched(fp, dt) : Vector3.Zero;
         if (watched == null) lookShift = FrameFight(fp, dt);
         if (foe == null && watched == null) AlignBehind(fighter, dt);
 
-        var rot = VectorMath.Euler(0, yaw, 0);
+        // A fight steps back and up a little; a crowd round the fighter a little more.
+        float wantDistance = distance + (0.8f + 0.5f * crowdWeight) * fightWeight;
+        float wantHeight = height + (0.25f + 0.35f * crowdWeight) * fightWeight;
+        heightNow = Mathf.Lerp(heightNow, wantHeight, Mathf.Clamp01(heightDamping * dt));
+        // The framing's distance changes at once (the fight's step back eases in with its weight).
+        distanceNow = wantDistance;
+
+        if (foe != null && watched == null) TurnToSeeFight(fighter, fp, offset, lookShift, dt);
+
+        var pose = PoseAt(yaw, fighter, fp, offset, lookShift, smooth: true, dt);
+        Transform.Position = pose.Lens;
+        LookPoint = pose.Look;
+        if (pose.View.LengthSquared() > 1e-6f) Transform.Rotation = VectorMath.LookRotation(pose.View, VectorMath.Up);
+    }
+
+    /// <summary>Where the lens stands and what it looks at for a heading.</summary>
+    readonly struct Pose(Vector3 lens, Vector3 look, Vector3 view)
+    {
+        public readonly Vector3 Lens = lens, Look = look, View = view;
+    }
+
+    /// <summary>
+    /// The camera's place for a heading: behind the marker at the framing's distance and height,
+    /// pulled in along the boom when something is in the way (smoothed only for the pose actually
+    /// taken), lifted over the fighter's shoulder when squeezed, and never inside a collider.
+    /// </summary>
+    Pose PoseAt(float heading, Transform fighter, Vector3 fp, Vector3 offset, Vector3 lookShift, bool smooth, float dt)
+    {
+        var rot = VectorMath.Euler(0, heading, 0);
         var back = Vector3.Transform(VectorMath.Forward, rot);
         var lookBase = new Vector3(fp.X, baseHeight, fp.Z) + Vector3.Transform(offset, rot);
-        var wanted = lookBase - back * (distance + 0.8f * fightWeight) + new Vector3(0, heightNow, 0);
-        // The view leans toward what is framed, and tilts after a jumping fighter while the camera
-        // itself rises only slowly, so the fighter stays in the picture without the view bobbing.
-        var look = lookBase + lookShift + new Vector3(0, 0.45f * (fp.Y - baseHeight), 0);
+        // A jump in a fight takes the camera back with the height, so the enemy below stays in view.
+        float airBack = foe != null ? 0.6f * MathF.Max(0, fp.Y - baseHeight) * fightWeight : 0;
+        var wanted = lookBase - back * (distanceNow + airBack) + new Vector3(0, heightNow, 0);
+        // The view leans toward what is framed, and tilts after a jumping fighter; in a fight it aims
+        // between the two chests, so a fighter high in a jump and its enemy below both stay in the picture.
+        var look = lookBase + lookShift + new Vector3(0, 0.6f * (fp.Y - baseHeight), 0);
+        if (foe != null)
+        {
+            float between = 0.5f * (fp.Y + foe.Transform.Position.Y) + ChestHeight + 0.5f;
+            look.Y = Mathf.Lerp(look.Y, between, fightWeight);
+        }
 
         var head = new Vector3(fp.X, MathF.Max(fp.Y, baseHeight) + HeadHeight, fp.Z);
         // Under an awning or a low roof the boom starts lower, inside the fighter's own height.
@@ -99,16 +158,21 @@ public class SmoothFollow : FollowCameraRig
         float length = boomLine.Length();
         var boomDir = length > 1e-4f ? boomLine / length : -back;
         float clear = ClearDistance(head, boomDir, length, fighter);
-        // In at once; back out slowly only after something was in the way (a framing change that
-        // wants the camera further back takes it there at once).
-        bool wasPulledIn = boom >= 0 && boom < lastLength - 0.01f;
-        boom = boom < 0 || clear < boom || !wasPulledIn ? clear : MathF.Min(clear, boom + PullOutSpeed * dt);
-        lastLength = length;
+        float reach = clear;
+        if (smooth)
+        {
+            // In at once; back out slowly only after something was in the way (a framing change that
+            // wants the camera further back takes it there at once).
+            bool wasPulledIn = boom >= 0 && boom < lastLength - 0.01f;
+            boom = boom < 0 || clear < boom || !wasPulledIn ? clear : MathF.Min(clear, boom + PullOutSpeed * dt);
+            lastLength = length;
+            reach = boom;
+        }
 
-        var lens = head + boomDir * boom;
+        var lens = head + boomDir * reach;
         // Squeezed in close (a wall right behind the fighter), the camera rises over the fighter's
         // shoulder instead and looks down at it, so the fighter never drops out of the picture.
-        float squeeze = Mathf.Clamp01((1.8f - boom) / 1.4f);
+        float squeeze = Mathf.Clamp01((1.8f - reach) / 1.4f);
         if (squeeze > 0)
         {
             var flat = new Vector3(boomDir.X, 0, boomDir.Z);
@@ -117,16 +181,121 @@ public class SmoothFollow : FollowCameraRig
             var blended = Vector3.Lerp(lens, high, squeeze);
             if (!Blocked(blended, fighter)) lens = blended;
         }
-        Transform.Position = lens;
+        // The view keeps the heading's direction, and looks down at the fighter as far as squeezed.
         var view = Vector3.Lerp(look - wanted, new Vector3(fp.X, fp.Y + 1.1f, fp.Z) - lens, squeeze);
-        if (view.LengthSquared() > 1e-6f) Transform.Rotation = VectorMath.LookRotation(view, VectorMath.Up);
+        // The near plane must never cut into a car's roof, a wall or the fighter: step in toward the
+        // head while that stays clear, else stay where the lens last stood clear.
+        if (CameraSight.InsideCollider(lens, NearClearance))
+        {
+            var tried = lens;
+            for (int i = 0; i < 5 && CameraSight.InsideCollider(tried, NearClearance); i++) tried = Vector3.Lerp(tried, head, 0.3f);
+            lens = !CameraSight.InsideCollider(tried, NearClearance) ? tried
+                : smooth && hasClearLens && !CameraSight.InsideCollider(lastClearLens, NearClearance) ? lastClearLens : tried;
+        }
+        if (smooth && !CameraSight.InsideCollider(lens, NearClearance)) { lastClearLens = lens; hasClearLens = true; }
+        return new Pose(lens, look, view);
     }
+
+    /// <summary>Both chests in the picture and in plain view from this pose.</summary>
+    bool SeesFight(in Pose pose, Transform fighter, Vector3 fp)
+    {
+        if (lensCamera == null || foe == null) return true;
+        if (pose.View.LengthSquared() < 1e-6f) return false;
+        var rot = VectorMath.LookRotation(pose.View, VectorMath.Up);
+        var fighterChest = fp + new Vector3(0, ChestHeight, 0);
+        var foeChest = foe.Transform.Position + new Vector3(0, ChestHeight, 0);
+        float fov = lensCamera.FieldOfView, aspect = lensCamera.Aspect, near = lensCamera.Near;
+        return CameraSight.InPicture(pose.Lens, rot, fov, aspect, near, fighterChest, PictureMargin)
+               && CameraSight.InPicture(pose.Lens, rot, fov, aspect, near, foeChest, PictureMargin)
+               && CameraSight.Unoccluded(pose.Lens, fighterChest, fighter)
+               && CameraSight.Unoccluded(pose.Lens, foeChest, foe.Transform);
+    }
+
+    /// <summary>
+    /// Keeps the fight in plain view: while the camera's heading shows both, nothing turns; when it
+    /// does not, the nearest heading within <see cref="FightTurnLimit"/> that does becomes the goal,
+    /// and the camera turns there at <see cref="FightTurnSpeed"/>. The search runs at most a few times
+    /// a second, so a fight costs a handful of casts a frame.
+    /// </summary>
+    void TurnToSeeFight(Transform fighter, Vector3 fp, Vector3 offset, Vector3 lookShift, float dt)
+    {
+        if (foe == null) return;
+        searchAgain -= dt;
+        if (hasFightGoal && MathF.Abs(Mathf.DeltaAngle(yaw, fightYawGoal)) < 1f) hasFightGoal = false;
+        if (!hasFightGoal && searchAgain <= 0)
+        {
+            if (!SeesFight(PoseAt(yaw, fighter, fp, offset, lookShift, smooth: false, dt), fighter, fp))
+            {
+                searchAgain = 0.15f;
+                // Try the side the enemy stands on first: turning that way brings it out from behind the fighter.
+                var toFoe = foe.Transform.Position - fp;
+                float side = Mathf.DeltaAngle(yaw, FollowRig.YawOf(toFoe)) >= 0 ? -1f : 1f;
+                foreach (var step in TurnSteps)
+                {
+                    if (step > FightTurnLimit) break;
+                    if (Try(yaw + side * step) || Try(yaw - side * step)) break;
+                }
+            }
+        }
+        if (hasFightGoal)
+        {
+            float diff = Mathf.DeltaAngle(yaw, fightYawGoal);
+            // Eases in over the last 20 degrees, so it settles instead of snapping.
+            float speed = FightTurnSpeed * Mathf.Clamp(MathF.Abs(diff) / 20f, 0.35f, 1f);
+            yaw += MathF.Sign(diff) * MathF.Min(MathF.Abs(diff), speed * dt);
+            steadyFor = 0;
+        }
+
+        bool Try(float heading)
+        {
+            if (!SeesFight(PoseAt(heading, fighter, fp, offset, lookShift, smooth: false, dt), fighter, fp)) return false;
+            fightYawGoal = heading;
+            hasFightGoal = true;
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// While the fighter holds an object over its head: the rule's framing (4 back, 2 or 3 up) when
+    /// the object leaves the fighter's chest in view from there, else the first of a few framings that
+    /// does, higher over a small object or lower and further back under a big one.
+    /// </summary>
+    void FrameHold(Transform fighter, Vector3 fp, Vector3 offset)
+    {
+        var held = PlayerController.Instance != null ? PlayerController.Instance.TempForStoringLiftedObj : null;
+        if (!ReferenceEquals(held, heldFor))
+        {
+            heldFor = held;
+            heldMeshes.Clear();
+            held?.GetComponentsInChildren(heldMeshes);
+            holdFraming = -1;
+        }
+        var rule = new Vector2(4f, ThrowLevel ? 3f : 2f);
+        if (heldMeshes.Count == 0) { distance = rule.X; height = rule.Y; return; }
+        var box = heldMeshes[0].Bounds;
+        for (int i = 1; i < heldMeshes.Count; i++) box.Encapsulate(heldMeshes[i].Bounds);
+        var chest = fp + new Vector3(0, ChestHeight, 0);
+        var rot = VectorMath.Euler(0, yaw, 0);
+        var back = Vector3.Transform(VectorMath.Forward, rot);
+        var marker = fp + Vector3.Transform(offset, rot);
+        bool Clear(Vector2 f) => !box.IntersectsSegment(marker - back * f.X + new Vector3(0, f.Y, 0), chest);
+        // Keep the framing found while it works, so the camera does not hop between two.
+        if (holdFraming >= 0 && Clear(HoldFraming(holdFraming, rule))) { SetFraming(HoldFraming(holdFraming, rule)); return; }
+        for (int i = 0; i < HoldFramings.Length; i++)
+            if (Clear(HoldFraming(i, rule))) { holdFraming = i; SetFraming(HoldFraming(i, rule)); return; }
+        holdFraming = -1;
+        SetFraming(rule);
+    }
+
+    static Vector2 HoldFraming(int i, Vector2 rule) => i == 0 ? rule : HoldFramings[i];
+
+    void SetFraming(Vector2 f) { distance = f.X; height = f.Y; }
 
     GameObject? watched;
     float watchUntil;
 
     /// <summary>Keeps an object in the picture for a while (a thrown car until it lands).</summary>
-    public void Watch(GameObject obj, float seconds)
+    public void Watch(GameObject? obj, float seconds)
     {
         watched = obj;
         watchUntil = (float)Time.UnscaledTime + seconds;
@@ -154,6 +323,7 @@ public class SmoothFollow : FollowCameraRig
         yaw = lastFacing = FollowRig.YawOf(fighter.Forward);
         baseHeight = fighter.Position.Y;
         heightNow = height;
+        distanceNow = distance;
         fighterBody = fighter.GameObject.GetComponent<Rigidbody>();
         fighterFeet = fighter.GameObject.GetComponent<ThirdPersonCharacter>();
     }
@@ -180,36 +350,36 @@ public class SmoothFollow : FollowCameraRig
     }
 
     /// <summary>
-    /// Frames the enemy the fighter is fighting: the look point leans toward it, the camera steps
-    /// back a little, and turns when the enemy would come between the camera and the fighter. Returns
-    /// the look point's lean.
+    /// Finds the enemy being fought and how many crowd the fighter; returns the look point's lean
+    /// toward the enemy (the turns that keep it in view are <see cref="TurnToSeeFight"/>'s).
     /// </summary>
     Vector3 FrameFight(Vector3 fp, float dt)
     {
         foe = FindFoe(fp);
         fightWeight = Mathf.MoveTowards(fightWeight, foe != null ? 1f : 0f, 2f * dt);
-        if (foe == null) return Vector3.Zero;
+        crowdWeight = Mathf.MoveTowards(crowdWeight, Mathf.Clamp01((closeEnemies - 1) / 2f), 1f * dt);
+        if (foe == null) { hasFightGoal = false; return Vector3.Zero; }
         var toFoe = foe.Transform.Position - fp;
         toFoe.Y = 0;
         if (toFoe.LengthSquared() < 0.01f) return Vector3.Zero;
-        float bearing = Mathf.DeltaAngle(yaw, FollowRig.YawOf(toFoe));
-        if (MathF.Abs(bearing) > FoeBearingLimit)
-            yaw += MathF.Sign(bearing) * MathF.Min(MathF.Abs(bearing) - FoeBearingLimit, FightTurnSpeed * dt);
         steadyFor = 0;
-        return toFoe * (0.35f * fightWeight);
+        return toFoe * (0.4f * fightWeight);
     }
 
-    /// <summary>The nearest awake, living enemy in reach; the one already framed is kept a little longer.</summary>
+    /// <summary>The nearest awake, living enemy in reach (the one already framed is kept a little longer); counts those close by.</summary>
     EnemyFighter? FindFoe(Vector3 fp)
     {
         float now = (float)Time.UnscaledTime;
         if (now - enemiesFoundAt > 1f) { Engine.Scenes.FindAll(enemies); enemiesFoundAt = now; }
         EnemyFighter? best = null;
         float bestDist = float.MaxValue;
+        closeEnemies = 0;
         foreach (var e in enemies)
         {
             if (e == null || e.HealthOfTheEnemy <= 0 || !e.IsActiveAndEnabled || (!e.PlayerWithInRange && !e.TempForStorePlayerInRange)) continue;
-            float d = Vector3.Distance(e.Transform.Position, fp) - (ReferenceEquals(e, foe) ? 1f : 0f);
+            float raw = Vector3.Distance(e.Transform.Position, fp);
+            if (raw < 3.5f) closeEnemies++;
+            float d = raw - (ReferenceEquals(e, foe) ? 0.2f : 0f);
             if (d < FightRange && d < bestDist) { bestDist = d; best = e; }
         }
         return best;

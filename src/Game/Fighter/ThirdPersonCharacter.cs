@@ -124,7 +124,23 @@ public class ThirdPersonCharacter : Script, IAnimatorMove
         if (!m_IsGrounded || dt <= 0 || m_Rigidbody == null || m_Animator == null) return;
         var v = m_Animator.DeltaPosition * m_MoveSpeedMultiplier / dt;
         v.Y = m_Rigidbody.Velocity.Y;
-        m_Rigidbody.Velocity = v;
+        m_Rigidbody.Velocity = KeptOutOfBodies(v, dt);
         if (m_Animator.DeltaRotation != Quaternion.Identity) Transform.Rotation = Transform.Rotation * m_Animator.DeltaRotation;
+    }
+
+    /// <summary>
+    /// The walk, kept off the bodies lying on the street (and anything else the enemies walk round):
+    /// the fighter slides along them instead of walking into or onto them, and steps off one that
+    /// fell on it.
+    /// </summary>
+    Vector3 KeptOutOfBodies(Vector3 v, float dt)
+    {
+        var nav = GameEngine.Current?.GetSystem<NavigationSystem>();
+        if (nav == null) return v;
+        var here = Transform.Position;
+        float radius = m_Capsule != null ? m_Capsule.Radius : 0.3f;
+        var next = nav.KeepOutOfObstacles(here, here + new Vector3(v.X, 0, v.Z) * dt, radius, GameObject, dt);
+        var flat = (next - here) / dt;
+        return new Vector3(flat.X, v.Y, flat.Z);
     }
 }

@@ -26,11 +26,14 @@ public static class ScreenServices
     public static void ShareLevelComplete() => FBMainMenu.Instance?.ShareLevelCompleteNormal();
     public static void ShowRecommendButtons() => RecommendButtons.Show();
     public static void HideRecommendButtons() => RecommendButtons.Hide();
-    /// <summary>Opens the exit page; false when there is none (the menu then opens its own quit panel).</summary>
+    /// <summary>
+    /// Back on the alternate menu: the scene's exit page opens, or closes when it shows, and with no exit
+    /// page in the document the game quits. False when the scene carries no exit page (the menu then
+    /// opens its own quit panel).
+    /// </summary>
     public static bool ShowExit()
     {
-        // Without an exit page the menu's own quit panel asks the player (the exit page's fallback would quit at once).
-        if (WebViewExit.instance == null || string.IsNullOrEmpty(gameConfigs.mee?.ExitPageURL)) return false;
+        if (WebViewExit.instance == null) return false;
         WebViewExit.instance.ShowExit();
         return true;
     }

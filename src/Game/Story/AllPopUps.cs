@@ -12,6 +12,7 @@ namespace BrawlCity.Game.Story;
 /// Continue button once enough of it has been read. The messages are the texts the scene data puts in
 /// the text widgets.
 /// </summary>
+[RequiredIn("the story dialogs", SceneNames.AllPopUpScene)]
 public class AllPopUps : Script
 {
     public GameObject? BossPopUp1, FirstAssistantPopup1, FirstAssistantPopup2, BigMAnPopUp1;

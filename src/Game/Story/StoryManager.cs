@@ -8,6 +8,7 @@ namespace BrawlCity.Game.Story;
 /// through a black image; captions under most of them; a Continue button on the last page that goes
 /// on to the main menu, and a Skip button that leaves at any time.
 /// </summary>
+[RequiredIn("the story slideshow", SceneNames.Story)]
 public class StoryManager : Script
 {
     /// <summary>Full-screen black image; its fader's "BlackImgFadeValue" 1 fades out to the picture, 2 fades in to black.</summary>
@@ -98,6 +99,6 @@ public class StoryManager : Script
     static void GoToMenu()
     {
         Loading.LevelToLoad = SceneNames.Menu;
-        GameEngine.Current.Scenes.Load(SceneNames.Loading);
+        GameEngine.Running.Scenes.Load(SceneNames.Loading);
     }
 }

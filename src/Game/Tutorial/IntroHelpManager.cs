@@ -13,6 +13,7 @@ namespace BrawlCity.Game.Tutorial;
 /// partner closes in) the fight buttons. Beating the first partner brings the second; beating that
 /// one rolls the drums in, and the tutorial checker takes over with the jump, lift and throw hints.
 /// </summary>
+[RequiredIn("the tutorial's steps", SceneNames.IntroLevel)]
 public class IntroHelpManager : Script
 {
     public GameObject? LiftImg, ThrowImg, kickBtn, PunchBtn, HealthImg, JumpImg, MoveImg, BlackImg;

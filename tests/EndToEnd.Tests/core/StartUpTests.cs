@@ -50,15 +50,16 @@ public sealed class StartUpTests : IDisposable
     [Fact]
     public void Set_writes_integers_floats_and_strings_and_bad_values_are_refused()
     {
-        // Settings leaves these keys alone (the menu writes its frame rate into "TotalFps" every frame).
+        // Settings leaves these keys alone.
         var run = GameProcess.Run(dir, "--headless", "--scene", "Settings", "--seconds", "0.1",
-            "--set", "ClickedLevel=7", "--set", "TotalFps=59.5", "--set", "PGSSignedIn=\"Ace 1\"");
+            "--set", "ClickedLevel=7", "--set", "Limit=59.5", "--set", "PGSSignedIn=\"Ace 1\"");
         Assert.Equal(7, run.Int("ClickedLevel"));
-        Assert.Equal("float", run.Store.GetProperty("TotalFps").GetProperty("kind").GetString());
-        Assert.Equal(59.5, run.Store.GetProperty("TotalFps").GetProperty("value").GetDouble());
+        Assert.Equal("float", run.Store.GetProperty("Limit").GetProperty("kind").GetString());
+        Assert.Equal(59.5, run.Store.GetProperty("Limit").GetProperty("value").GetDouble());
         Assert.Equal("Ace 1", run.Store.GetProperty("PGSSignedIn").GetProperty("value").GetString());
 
-        foreach (var bad in new[] { "Key=abc", "Key=1e5", "=3", "Key=99999999999" })
+        // The last: a key the game does not keep.
+        foreach (var bad in new[] { "Key=abc", "Key=1e5", "=3", "Key=99999999999", "Marker=1" })
         {
             var refused = GameProcess.Run(dir, "--headless", "--seconds", "0", "--set", bad);
             Assert.Equal(2, refused.ExitCode);
@@ -99,7 +100,7 @@ public sealed class StartUpTests : IDisposable
     [Fact]
     public void A_kill_in_the_middle_of_a_run_leaves_a_database_that_opens_with_everything_flushed()
     {
-        var psi = GameProcess.StartInfo(dir, false, "--headless", "--scene", "Splash", "--set", "TotalScore=4321", "--set", "Marker=\"before the kill\"");
+        var psi = GameProcess.StartInfo(dir, false, "--headless", "--scene", "Splash", "--set", "TotalScore=4321", "--set", "Cdone=\"before the kill\"");
         using var p = Process.Start(psi)!;
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
@@ -107,8 +108,8 @@ public sealed class StartUpTests : IDisposable
         {
             // Wait until the first frames have been flushed, seen from outside through SQLite itself.
             var sw = Stopwatch.StartNew();
-            while (ReadKey("Marker") == null && sw.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(20);
-            Assert.Equal("before the kill", ReadKey("Marker"));
+            while (ReadKey("Cdone") == null && sw.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(20);
+            Assert.Equal("before the kill", ReadKey("Cdone"));
             Thread.Sleep(300);       // well into the run: frames keep flushing
         }
         finally { Process.Start("kill", new[] { "-KILL", p.Id.ToString() })!.WaitForExit(); p.WaitForExit(10_000); }
@@ -117,7 +118,7 @@ public sealed class StartUpTests : IDisposable
 
         using var store = ProgressStore.Open(Db);
         Assert.Null(store.MovedAsidePath);
-        Assert.Equal("before the kill", store.GetString("Marker"));
+        Assert.Equal("before the kill", store.GetString("Cdone"));
         Assert.Equal(4321, store.GetInt("TotalScore"));
         Assert.Equal(1, store.GetInt("SoundBool"));
         Assert.Equal(0, store.GetInt("IsIntroDone"));
@@ -127,17 +128,17 @@ public sealed class StartUpTests : IDisposable
     public void A_polite_kill_ends_the_run_cleanly_with_its_report_and_progress()
     {
         var report = Path.Combine(dir, "report.json");
-        var psi = GameProcess.StartInfo(dir, false, "--headless", "--set", "Marker=\"up\"", "--report", report);
+        var psi = GameProcess.StartInfo(dir, false, "--headless", "--set", "Cdone=\"up\"", "--report", report);
         using var p = Process.Start(psi)!;
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         var sw = Stopwatch.StartNew();
-        while (ReadKey("Marker") == null && sw.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(20);
+        while (ReadKey("Cdone") == null && sw.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(20);
         Process.Start("kill", new[] { "-TERM", p.Id.ToString() })!.WaitForExit();
         Assert.True(p.WaitForExit(30_000));
         Assert.Equal(0, p.ExitCode);
         var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report)).RootElement;
-        Assert.Equal("up", json.GetProperty("store").GetProperty("Marker").GetProperty("value").GetString());
+        Assert.Equal("up", json.GetProperty("store").GetProperty("Cdone").GetProperty("value").GetString());
         Assert.True(json.GetProperty("frames").GetInt64() > 0);
     }
 

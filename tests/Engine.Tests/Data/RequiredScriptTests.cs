@@ -8,6 +8,9 @@ public sealed class ArenaReferee : Script { }
 [RequiredIn("the arena's scoreboard", "ArenaFinal")]
 public sealed class ArenaScoreboard : Script { }
 
+[RequiredIn("the round's bell", "Round#")]
+public sealed class RoundBell : Script { }
+
 [RequiredIn("the arena's scoreboard", "ArenaFinal")]
 public sealed class ArenaScoreboardNew : Script { }
 
@@ -31,6 +34,9 @@ public sealed class RequiredScriptTests : IDisposable
         { "ArenaFinal", "objects:\n" + Referee, "needs the arena's scoreboard (a ArenaScoreboard or a ArenaScoreboardNew)" },
         { "ArenaFinal", "objects:\n" + Referee + "  - name: Board\n    components:\n      ArenaScoreboardNew: {}\n", null },
         { "Garden", "objects: []\n", null },
+        { "Round12", "objects: []\n", "needs the round's bell" },
+        { "RoundUp", "objects: []\n", null },         // a number must follow
+        { "Round", "objects: []\n", null },
     };
 
     [Theory]

@@ -100,18 +100,18 @@ public class BallisticsTests
     static readonly Vector3 G = new(0, -9.81f, 0);
 
     [Theory]
-    [InlineData(2.2f, 1.2f, 20f)]  // over the head, a lob along the street
-    [InlineData(0f, 2f, 5f)]       // from the ground
-    [InlineData(1f, 0f, 12f)]      // flat: it only falls
-    public void A_throw_rises_as_high_as_asked_and_lands_when_its_flight_time_says(float startHeight, float rise, float ahead)
+    [InlineData(0, 2, 0, 10, 0, 0, 2.5f)]  // from over the head to the street ahead
+    [InlineData(0, 0, 0, 0, 0, 12, 1f)]    // flat
+    [InlineData(0, 0, 0, 3, 4, 4, 0.5f)]   // up onto a roof
+    public void A_throw_reaches_its_target_through_the_top_asked_for(float x0, float y0, float z0, float x1, float y1, float z1, float apex)
     {
-        var from = new Vector3(0, startHeight, 0);
-        var v = new Vector3(0, Ballistics.RiseSpeed(rise, G), ahead);
-        float time = Ballistics.FlightTime(v, startHeight, G);
-        Assert.Equal(0f, Ballistics.PositionAt(from, v, G, time).Y, 3);
-        Assert.Equal(ahead * time, Ballistics.PositionAt(from, v, G, time).Z, 3);
+        var from = new Vector3(x0, y0, z0);
+        var to = new Vector3(x1, y1, z1);
+        var v = Ballistics.LaunchVelocity(from, to, apex, G, out float time);
+        var end = Ballistics.PositionAt(from, v, G, time);
+        Assert.True(Vector3.Distance(end, to) < 1e-3f, $"landed at {end}");
         float top = float.MinValue;
         for (float t = 0; t <= time; t += 0.001f) top = MathF.Max(top, Ballistics.PositionAt(from, v, G, t).Y);
-        Assert.Equal(startHeight + rise, top, 2);
+        Assert.Equal(MathF.Max(y0, y1) + apex, top, 2);
     }
 }

@@ -92,7 +92,7 @@ public class SecondHalfLevelTests
         crate.AddComponent<BoxCollider>().Size = Vector3.One;
         var body = crate.AddComponent<Rigidbody>();
         body.Mass = 1000;
-        body.Velocity = Vector3.Normalize(aim - from) * PlayerController.ThrowSpeed;
+        body.Velocity = Ballistics.LaunchVelocity(from, aim, PlayerController.ThrowArcHeight, Physics.Gravity, out _);
     }
 
     [Theory]

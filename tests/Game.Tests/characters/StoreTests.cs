@@ -43,7 +43,7 @@ public class StoreTests
         Assert.Equal(-1, counter.TotalViews);
         Assert.Equal("Watch -1 videos\nto unlock", counter.WatchText.Value);
         Assert.Equal("Succefully Unlocked Bow", counter.ToastText.Value);
-        Assert.Equal(4, ((RecordingRewardedVideo)RewardedVideo.Current).Requests);
+        Assert.Equal(0, ((RecordingRewardedVideo)RewardedVideo.Current).Requests);   // a tap counts; it plays no video
     }
 
     [Fact]

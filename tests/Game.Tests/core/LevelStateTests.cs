@@ -102,17 +102,27 @@ public class LevelStateTests
     }
 
     [Fact]
-    public void A_key_outside_the_catalogue_is_an_error()
+    public void A_key_outside_the_catalogue_is_refused_said_once_and_fails_at_once_in_tests()
     {
         using var errors = Log.CaptureErrors();
-        var engine = GameSetup.CreateHeadless(null);
-        engine.MakeCurrent();
+        var game = GameSetup.Create(new GameSetupOptions { Services = ServiceMode.Recording });
+        game.MakeCurrent();
         Progress.UnLockedLevels.Set(3);
         Store.SetInt("SomethingOfMyOwn", 1);
-        engine.Scenes.LoadImmediately("Menu");
-        Assert.Contains(errors.Messages, m => m.Contains("'SomethingOfMyOwn'") && m.Contains("catalogue"));
+        Store.SetInt("SomethingOfMyOwn", 2);
+        Assert.False(Store.HasKey("SomethingOfMyOwn"));
+        Assert.Equal(3, Progress.UnLockedLevels.Get());
+        Assert.Single(errors.Messages, m => m.Contains("'SomethingOfMyOwn'"));
         Assert.DoesNotContain(errors.Messages, m => m.Contains("'UnLockedLevels'"));
-        engine.Shutdown();
+        game.Shutdown();
+
+        var test = GameSetup.CreateHeadless(null);
+        test.MakeCurrent();
+        var ex = Assert.Throws<UndeclaredKeyException>(() => Store.SetString("SomethingOfMyOwn", "x"));
+        Assert.Equal("SomethingOfMyOwn", ex.Key);
+        Progress.PlayerBuyed[4].Set(1);
+        Assert.Equal(1, Store.GetInt("Player4Buyed"));
+        test.Shutdown();
     }
 
     [Theory]

@@ -14,8 +14,8 @@ public class SceneFlowTests
     {
         using var run = new GameRun(before: s => { if (introDone is { } v) s.SetInt("IsIntroDone", v); s.SetInt("MusicBool", 0); s.SetInt("TotalScore", 75); });
         run.Start(SceneNames.Opening);
-        Assert.Equal(1, run.Store.GetInt("SoundBool"));
-        Assert.Equal(1, run.Store.GetInt("MusicBool"));       // written every start, so "off" lasts until then
+        Assert.Equal(1, run.Store.GetInt("SoundBool"));       // absent: the first start's default
+        Assert.Equal(0, run.Store.GetInt("MusicBool"));       // the player's choice stands
         Assert.Equal(75, run.Store.GetInt("TotalScore"));     // kept when present
         Assert.Equal(introDone ?? 0, run.Store.GetInt("IsIntroDone"));
         Assert.True(run.Engine.Device.KeepAwake);
@@ -23,6 +23,34 @@ public class SceneFlowTests
         Assert.Equal(SceneNames.Opening, run.Scene);
         run.Run(0.1);
         Assert.Equal(next, run.Scene);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    public void A_relaunch_keeps_the_music_and_sound_switches_the_player_stored(int music, int sound)
+    {
+        var dir = Directory.CreateTempSubdirectory("relaunch-").FullName;
+        try
+        {
+            using (var first = new GameRun(dataDir: dir).Start(SceneNames.Opening))
+            {
+                Assert.Equal(1, first.Store.GetInt("MusicBool"));   // a new game starts with both on
+                Assert.Equal(1, first.Store.GetInt("SoundBool"));
+                first.Store.SetInt("MusicBool", music);
+                first.Store.SetInt("SoundBool", sound);
+                first.Frames(1);
+                // In the file before the next launch, however busy the machine is.
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                do first.Store.Flush(); while (first.Store.PendingCount > 0 && clock.Elapsed < TimeSpan.FromSeconds(30));
+            }
+            using var again = new GameRun(dataDir: dir).Start(SceneNames.Opening);
+            again.Frames(2);
+            Assert.Equal(music, again.Store.GetInt("MusicBool"));
+            Assert.Equal(sound, again.Store.GetInt("SoundBool"));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 
     [Fact]

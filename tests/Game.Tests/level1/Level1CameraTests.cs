@@ -133,5 +133,44 @@ public class Level1CameraTests
         engine.Shutdown();
     }
 
+    /// <summary>Both chests in the picture (clear of its edges) and in plain view of the lens.</summary>
+    static bool SeesBoth(Camera cam, Transform fighter, Transform enemy)
+    {
+        var up = new Vector3(0, 1.2f, 0);
+        return CameraSight.Sees(cam, fighter.Position + up, fighter, 0.05f) && CameraSight.Sees(cam, enemy.Position + up, enemy, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(0f)]      // straight ahead: hidden behind the fighter
+    [InlineData(180f)]    // behind the fighter, between it and the lens
+    public void The_camera_brings_an_enemy_the_fighter_hides_into_plain_view_beside_it(float bearing)
+    {
+        var (engine, input) = StartPlaying();
+        var cam = Camera.Main;
+        var fighter = GameObject.Find("Player").Transform;
+        var enemy = GameObject.Find("Enemy");
+        // Set the enemy down in arm's reach, on the line from the lens through the fighter, and wake it.
+        var heading = cam.GetComponent<SmoothFollow>().Yaw + bearing;
+        var ahead = Vector3.Transform(VectorMath.Forward, VectorMath.Euler(0, heading, 0));
+        enemy.SetActive(true);
+        var agent = enemy.GetComponent<NavMeshAgent>();
+        var at = fighter.Position + ahead * 0.95f;
+        if (agent != null) agent.Warp(at); else enemy.Transform.Position = at;
+        enemy.GetComponent<EnemyController>().PlayerWithInRange = true;
+        bool hiddenAtFirst = !SeesBoth(cam, fighter, enemy.Transform);
+        int frames = 0, seen = 0;
+        string inside = null;
+        Run(engine, 3f, () =>
+        {
+            if (++frames < 60) return;            // a second to turn
+            if (SeesBoth(cam, fighter, enemy.Transform)) seen++;
+            if (inside == null && InsideSomething(cam.Transform.Position) is { } c) inside = c.GameObject.Name;
+        });
+        Assert.True(hiddenAtFirst, "the enemy starts out of plain view");
+        Assert.True(seen >= 0.9 * (frames - 59), $"both in plain view in {seen} of {frames - 59} frames");
+        Assert.True(inside == null, $"the camera entered {inside}");
+        engine.Shutdown();
+    }
+
     static bool EnemyFightersHurt(Transform[] gang) => gang.Any(e => e.GameObject.GetComponent<EnemyController>() is { } c && c.HealthOfTheEnemy < 90);
 }

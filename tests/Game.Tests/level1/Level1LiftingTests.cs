@@ -42,12 +42,32 @@ public class Level1LiftingTests
             $"the car sits over the head (car at {car.Transform.Position}, hold point at {hold.Position})");
         Assert.True(car.GetComponent<Rigidbody>().IsKinematic);
 
-        hud.ButtonActions("Throw");
-        Run(engine, 1.2f);
-        Assert.Equal(0, LevelState.Current.LiftedTheObject);
-        Assert.Null(car.Transform.Parent?.GameObject.GetComponent<PlayerController>());
-        var v = car.GetComponent<Rigidbody>().Velocity;
-        Assert.True(v.X < -10f, $"the car flies off along the fighter's facing (velocity {v})");
+        ThrowInFlight? thrown = null;
+        void Seen(ThrowInFlight t) => thrown = t;
+        Notices.Current.Subscribe<ThrowInFlight>(Seen);
+        try
+        {
+            hud.ButtonActions("Throw");
+            Run(engine, 1.1f);
+            Assert.Equal(0, LevelState.Current.LiftedTheObject);
+            Assert.Null(car.Transform.Parent?.GameObject.GetComponent<PlayerController>());
+            // It flies a visible arc along the fighter's facing: up well over the hands, a second and more in the air.
+            Assert.NotNull(thrown);
+            var flight = thrown.Value;
+            Assert.True(flight.Launch.X < -3f && flight.Launch.Y > 4f, $"launched at {flight.Launch}");
+            Assert.InRange(flight.Seconds, 0.9f, 2f);
+            float top = car.Transform.Position.Y, launchHeight = flight.From.Y;
+            float airborne = 0;
+            for (int i = 0; i < 180; i++)
+            {
+                engine.Frame(Frame);
+                top = MathF.Max(top, car.Transform.Position.Y);
+                if (car.Transform.Position.Y > 0.9f) airborne += Frame;
+            }
+            Assert.True(top > launchHeight + 1f, $"the arc tops out at {top}, launched at {launchHeight}");
+            Assert.True(airborne > 0.8f, $"in the air {airborne:0.00} s");
+        }
+        finally { Notices.Current.Unsubscribe<ThrowInFlight>(Seen); }
         engine.Shutdown();
     }
 

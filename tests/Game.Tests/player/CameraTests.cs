@@ -60,7 +60,7 @@ public class CameraTests
         a.Player.Transform.EulerAngles = new Vector3(0, 250, 0);
         a.Run(1f);
         Assert.Equal(0f, Mathf.DeltaAngle(before, cam.Transform.EulerAngles.Y), 1);
-        Assert.True(Vector3.Distance(pos, cam.Transform.Position) < 0.05f, "the camera stayed where it was");
+        Assert.True(Vector3.Distance(pos, cam.Transform.Position) < 0.05f, $"the camera stayed where it was {pos} {cam.Transform.Position}");
     }
 
     [Fact]

@@ -185,8 +185,8 @@ public class BlowsThroughPhysicsTests
             anim.Play(move);
             fist.Transform.Position = new Vector3(0, 1.2f, 2.0f); // the lift zone only
             a.Step(2);
-            fist.Transform.Position = new Vector3(0, 1.2f, 0.1f); // on into the body
-            a.Step(2);
+            fist.Transform.Position = new Vector3(0, 1.2f, 0.1f); // on into the body, and staying there
+            a.Run(EnemyFighter.WindUpSeconds + 0.1f);         // it lands once the punch has wound up
         }
 
         Punch("Punch1");

@@ -40,26 +40,48 @@ public class HitTests
 
     static AudioClip Clip(string name) => new(name, new float[100]);
 
+    /// <summary>The enemy starts a move and winds it up: from then on its fist or foot can land.</summary>
+    static void WindUp(Arena a, GameObject enemy, string move)
+    {
+        var anim = enemy.GetComponent<Animator>();
+        anim.Play(move);
+        for (int i = 0; i < 100 && anim.GetCurrentStateInfo(0).Seconds < EnemyFighter.WindUpSeconds; i++) a.Step();
+    }
+
     static int Played(Arena a, string prefix) => a.Engine.GetSystem<AudioSystem>().Played.Count(p => p.Clip.StartsWith(prefix));
 
     [Fact]
     public void Two_punches_within_the_sound_guard_both_hurt_but_sound_once_and_react_once()
     {
         var (a, enemy, fist, _) = Brawl();
+        // A second thug beside the first, with a fist of his own.
+        var other = new GameObject("Enemy (1)");
+        other.Transform.Position = new Vector3(0.6f, 0, 0.6f);
+        other.AddComponent(new Animator { Set = TestMoves.Set });
+        other.AddComponent(new EnemyController { StaminaOfTheEnemy = 4, Enabled = false });
+        var otherFist = Arena.Child(other, "RightHand", new BoxCollider { IsTrigger = true });
+        otherFist.Tag = "Hand";
+
         enemy.GetComponent<Animator>().Play("Punch1");
+        a.Touch(fist); // still winding up: nothing yet
+        Assert.Equal(100, a.Fighter.HealthOfThePlayer);
+        a.Run(0.1f);
+        other.GetComponent<Animator>().Play("Punch1");
+        a.Run(EnemyFighter.WindUpSeconds - 0.08f);
         a.Touch(fist);
         Assert.StartsWith("HitResponce", a.State);
-        a.Run(0.2f);
         a.Anim.Play("Grounded");
         a.Touch(fist); // the same punch sweeping on through the fighter: no second blow
+        a.Touch(enemy.Transform.Find("LeftHand").GameObject); // nor with the other fist
         Assert.Equal(96, a.Fighter.HealthOfThePlayer);
-        a.Touch(enemy.Transform.Find("LeftHand").GameObject); // the other fist: a second punch
+        a.Run(0.16f);
+        a.Touch(otherFist); // the second thug's punch, within the sound guard
         Assert.Equal(92, a.Fighter.HealthOfThePlayer);
         Assert.Equal(1, Played(a, "punch"));
         Assert.Equal("Grounded", a.State); // the reaction guard is still closed
 
-        a.Run(0.7f);
-        enemy.GetComponent<Animator>().Play("Punch3");
+        a.Run(0.5f);
+        WindUp(a, enemy, "Punch3");
         a.Touch(fist);
         Assert.Equal(88, a.Fighter.HealthOfThePlayer);
         Assert.Equal(2, Played(a, "punch"));
@@ -71,14 +93,14 @@ public class HitTests
     {
         var (a, enemy, fist, foot) = Brawl();
         a.Touch(fist);                                 // standing: nothing
-        enemy.GetComponent<Animator>().Play("Kick2");
+        WindUp(a, enemy, "Kick2");
         a.Touch(fist);                                 // kicking, but this is the fist
         Assert.Equal(100, a.Fighter.HealthOfThePlayer);
         a.Touch(foot);
         Assert.Equal(96, a.Fighter.HealthOfThePlayer);
         Assert.Equal(1, Played(a, "kick"));
-        a.Run(0.3f);
-        a.Touch(enemy.Transform.Find("LeftFoot").GameObject); // within the kick's 0.5 s sound guard
+        WindUp(a, enemy, "Kick3");                     // the next kick, within the kick's 0.5 s sound guard
+        a.Touch(enemy.Transform.Find("LeftFoot").GameObject);
         Assert.Equal(92, a.Fighter.HealthOfThePlayer);
         Assert.Equal(1, Played(a, "kick"));
         Assert.Same(enemy.GetComponent<Animator>(), a.Fighter.EnemyAnimator);
@@ -89,7 +111,7 @@ public class HitTests
     {
         int seed = Enumerable.Range(1, 10000).First(s => new GameRandom(s).Range(1, 10) == 3);
         var (a, enemy, _, foot) = Brawl();
-        enemy.GetComponent<Animator>().Play("Kick1");
+        WindUp(a, enemy, "Kick1");
         a.Fighter.TempBoolForSound = false; // no sound draw ahead of the reaction draw
         a.Engine.Random.Reseed(seed);
         a.Touch(foot);

@@ -69,7 +69,7 @@ public class Level1PlayerTests
     }
 
     [Fact]
-    public void A_hydrant_in_front_of_the_fighter_comes_loose_is_lifted_with_the_hud_and_thrown_at_twenty_units_a_second()
+    public void A_hydrant_in_front_of_the_fighter_comes_loose_is_lifted_with_the_hud_and_thrown_in_a_lob()
     {
         var l = new Level();
         // A hydrant with nothing else to lift next to it, well away from the gangs.
@@ -100,7 +100,7 @@ public class Level1PlayerTests
         var forward = l.Player.Transform.Forward;
         l.Run(1.12f);
         Assert.Equal(0, LevelState.Current.LiftedTheObject);
-        Assert.InRange(Vector3.Dot(hydrant.GetComponent<Rigidbody>().Velocity, forward), 18f, 20.5f);
+        Assert.InRange(Vector3.Dot(hydrant.GetComponent<Rigidbody>().Velocity, forward), 4f, 9f);
     }
 
     [Fact]

@@ -59,13 +59,13 @@ public class LiftingTests
         Assert.Equal(2, a.Anim.GetInteger("TestForLift")); // then the throw
         a.Run(1.2f);
         Assert.Equal(0, LevelState.Current.LiftedTheObject);
-        Assert.InRange(Vector3.Dot(crate.GetComponent<Rigidbody>().Velocity, forward), 15f, 20.5f); // pushed once
+        Assert.InRange(Vector3.Dot(crate.GetComponent<Rigidbody>().Velocity, forward), 5f, 7.5f); // pushed once: a lob landing nine metres ahead
     }
 
     [Theory]
     [InlineData(true)]   // kicked loose first
     [InlineData(false)]  // picked straight off the pavement: the lift zone frees it, heavy
-    public void A_hydrant_comes_loose_becomes_liftable_and_flies_at_twenty_units_a_second(bool kicked)
+    public void A_hydrant_comes_loose_becomes_liftable_and_flies_a_lob_ahead(bool kicked)
     {
         var (a, zone, probe, hydrant) = InFrontOf("LiftableStreetProp");
         if (kicked)
@@ -104,7 +104,8 @@ public class LiftingTests
         Assert.Null(hydrant.Transform.Parent);
         var v = hydrant.GetComponent<Rigidbody>().Velocity;
         var forward = a.Player.Transform.Forward;
-        Assert.InRange(Vector3.Dot(v, forward), 19f, 20.01f);
+        Assert.InRange(Vector3.Dot(v, forward), 5f, 7.5f);
+        Assert.True(v.Y > 2f, $"thrown up into an arc ({v})");
         a.Run(0.4f);
         Assert.True(hydrant.GetComponent<BoxCollider>().Enabled);
         Assert.Null(a.Fighter.TempForStoringLiftedObj);
@@ -137,10 +138,10 @@ public class LiftingTests
         a.Fighter.ThrowFunction();
         var forward = a.Player.Transform.Forward;
         a.Run(0.7f); // first release
-        Assert.InRange(Vector3.Dot(car.GetComponent<Rigidbody>().Velocity, forward), 19f, 20.5f);
+        Assert.InRange(Vector3.Dot(car.GetComponent<Rigidbody>().Velocity, forward), 5f, 7.5f);
         a.Run(0.5f); // second release, after the object was forgotten: no second push
         Assert.Null(a.Fighter.TempForStoringLiftedObj);
-        Assert.InRange(Vector3.Dot(car.GetComponent<Rigidbody>().Velocity, forward), 19f, 20.5f);
+        Assert.InRange(Vector3.Dot(car.GetComponent<Rigidbody>().Velocity, forward), 5f, 7.5f);
         Assert.Equal(0, LevelState.Current.LiftedTheObject);
     }
 

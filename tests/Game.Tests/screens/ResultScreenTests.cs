@@ -27,7 +27,9 @@ public class LevelCompleteTests
     [Theory]
     // clicked, unlocked -> unlocked after, cash (a first completion by the new count; a replay pays 1500)
     [InlineData(1, 1, 2, 7000)]
+    [InlineData(9, 9, 10, 7000)]          // the edges of the tiers, by the slot the completion opens
     [InlineData(10, 10, 11, 14000)]
+    [InlineData(18, 18, 19, 14000)]
     [InlineData(19, 19, 20, 21000)]
     [InlineData(25, 25, 25, 21000)]       // the last slot counts as a first completion every time
     [InlineData(3, 7, 7, 1500)]           // a replay

@@ -22,7 +22,11 @@ public class AnalyticsTests
     public void Start_device_information_and_scene_changes_reach_the_collector_with_their_fields()
     {
         using var collector = new LocalServer(Reply.Ok(""));
-        using var run = WithCollector(collector.Url("/collect")).Start();
+        using var run = WithCollector(collector.Url("/collect"), r =>
+        {
+            r.Engine.Device.Dpi = 144f;
+            r.Engine.Device.Graphics = new GraphicsDevice("llvmpipe (LLVM 17.0.6, 256 bits)", "Mesa", "4.5 (Core Profile) Mesa 24.0.5", 2040);
+        }).Start();
         var sender = run.Engine.GetSystem<AnalyticsSender>();
         run.RunUntil(() => run.Engine.Scenes.ActiveName == "story" && sender.Queued == 0 && collector.Requests.Count >= 15, "the hits of the start and the first scene change", 30);
         var hits = collector.Requests.Where(r => r.StartsWith("/collect")).Select(Query).ToList();
@@ -38,6 +42,11 @@ public class AnalyticsTests
         Assert.Equal(new[] { "ScreenDPI", "operatingSystem", "processorType", "processorCount", "systemMemorySize", "graphicsMemorySize",
             "graphicsDeviceName", "graphicsDeviceVendor", "graphicsDeviceID", "graphicsDeviceVendorID", "graphicsDeviceVersion", "deviceModel" }, device.Select(h => h["ea"]));
         Assert.Null(device[1]["ev"]);                        // -1: no value sent
+        // What the window reported: here its dpi and graphics device, set as a window host sets them.
+        Assert.Equal(("144", "144"), (device[0]["el"], device[0]["ev"]));
+        Assert.Equal(("2032", "2040"), (device[5]["el"], device[5]["ev"]));   // rounded down to 16 MB, and exact
+        Assert.Equal(("llvmpipe (LLVM 17.0.6, 256 bits)", "Mesa", "OpenGL 4.5 (Core Profile) Mesa 24.0.5"),
+            (device[6]["el"], device[7]["el"], device[10]["el"]));
         Assert.Equal(device[3]["el"], device[3]["ev"]);       // processor count as label and value
         Assert.True(run.Store.HasKey(Analytics.SystemInfoKey.Name));
 
@@ -82,6 +91,32 @@ public class AnalyticsTests
         Assert.Equal("appview", first["t"]);
         Assert.True(long.Parse(first["qt"]) >= 0);
         Assert.Equal("", run.Store.GetString(AnalyticsSender.QueueKey));
+    }
+
+    [Fact]
+    public void The_opt_out_drops_the_hits_queued_while_the_collector_was_down_and_none_is_ever_sent()
+    {
+        int port = LocalServer.FreePort();
+        using var run = WithCollector($"http://127.0.0.1:{port}/collect").Start();
+        var sender = run.Engine.GetSystem<AnalyticsSender>();
+        var net = run.Engine.GetSystem<NetSystem>();
+        run.RunUntil(() => sender.Queued >= 1 && net.Pending == 0, "the start's hits queued while the collector is down");
+        Analytics.SendEvent("NewAd", "MenuAdClosed");
+        run.RunUntil(() => net.Pending == 0, "the failed try settled");
+        Assert.True(sender.Queued >= 2);
+
+        Analytics.SetOptOut(true);                          // the settings screen's switch
+        run.RunFor(0.2);
+        Assert.Equal(0, sender.Queued);
+        Assert.Equal("", run.Store.GetString(AnalyticsSender.QueueKey));
+
+        using var collector = new LocalServer(_ => Reply.Ok(""), port);
+        sender.RetryNow();
+        sender.Send(new AnalyticsHit("event").With("ec", "Direct"));   // a script that sends straight to the client
+        Analytics.instance.changeScreen("mylevel-Menu");
+        run.RunFor(1);
+        Assert.DoesNotContain(collector.Requests, r => r.StartsWith("/collect"));
+        Assert.Equal(0, sender.Queued);
     }
 
     [Fact]

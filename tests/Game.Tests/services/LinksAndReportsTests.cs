@@ -1,3 +1,4 @@
+using BrawlCity.Game.Services.Ads;
 using System.Net;
 using BrawlCity.Engine;
 using BrawlCity.Game.FrontEnd.SettingsScreen;
@@ -95,7 +96,9 @@ public class LinksAndReportsTests
         using var run = new ServiceRun().Start();
         run.RunUntilConfigured();
         var hub = GameConfigs2015.mee;
+        RecommendButtons.Show();
         hub.onMenuPageAdEvent();
+        Assert.False(RecommendButtons.Shown);                  // the menu page event hides the recommend buttons
         Assert.Equal("com.brawlcity.rooftop_run", GameConfigs2015.currenGame);
         hub.downLoadNewGame();
         Assert.Equal("com.brawlcity.rooftop_run", run.Store.GetString("CClaiming"));

@@ -102,6 +102,34 @@ public class PromoScreensTests
         Assert.True(run.Engine.QuitRequested);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void On_the_alternate_menu_Back_opens_and_closes_the_exit_page_and_without_one_quits(bool documentHasExitPage)
+    {
+        using var run = new ServiceRun().Start();
+        run.RunUntilConfigured();
+        run.Config.xmlparseNSetData(ConfigDocuments.Good());
+        if (!documentHasExitPage) run.Config.ExitPageURL = "";
+        run.Engine.Scenes.LoadImmediately("MenuNew");
+        run.Frames(2);
+        void Back() { run.Input.TapKey(Key.Escape); run.Frames(2); }
+        Back();
+        if (!documentHasExitPage)
+        {
+            Assert.True(run.Engine.QuitRequested);
+            Assert.Empty(run.Host.CallsOf("showWebView"));
+            return;
+        }
+        Assert.Equal(new[] { "http://127.0.0.1:1/exit-landscape", "com.brawlcity.game" }, run.Host.CallsOf("showWebView").Single());
+        Back();
+        Assert.Single(run.Host.CallsOf("hideWebView"));
+        Back();
+        Assert.Equal(2, run.Host.CallsOf("showWebView").Count());
+        Assert.False(run.Engine.QuitRequested);
+        Assert.False(run.Engine.Scenes.FindAll<FrontEnd.Menus.NewMenu>().Single().QuitObj.ActiveSelf);   // the quit panel stays shut
+    }
+
     [Fact]
     public void The_exit_popup_picture_comes_from_the_document_and_its_tap_opens_the_link()
     {

@@ -50,6 +50,31 @@ public class SoundControllerTests
         { "LevelComplete", "LevelCompleteJingle" }, { "LevelFail", "LevelFailJingle" }, { "CharSel", "CharSelectJingle" },
     };
 
+    [Theory]
+    [InlineData("Level1", 1, true)]
+    [InlineData("AllPopUpScene", 1, true)]
+    [InlineData("AllPopUpScene", 0, false)]
+    [InlineData("Menu", 1, false)]
+    public void Levels_and_talks_lay_the_city_ambience_under_everything_while_sound_is_on(string scene, int sound, bool ambience)
+    {
+        var engine = GameSetup.CreateHeadless(null);
+        engine.MakeCurrent();
+        Store.SetInt("SoundBool", sound);
+        Store.SetInt("MusicBool", 1);
+        Store.SetInt("SelectedChar", 1);
+        Store.SetFloat("EffectsVolume", 0.5f);
+        engine.Scenes.LoadImmediately(scene);
+        engine.Frame(0.02f);
+        var played = engine.GetSystem<AudioSystem>().Played.Where(p => p.Clip == "CityAmbience").ToArray();
+        if (!ambience) { Assert.Empty(played); engine.Shutdown(); return; }
+        var bed = Assert.Single(played);
+        Assert.Equal(2, bed.SourceIndex);                       // its own source: the effects' Stop leaves it
+        Assert.True(bed.Loop);
+        Assert.Equal(0.5f, bed.Source.Volume, 3);               // it follows the effects volume
+        Assert.Equal(SoundKind.Ambience, Assets.Get<AudioClip>("CityAmbience").Kind);
+        engine.Shutdown();
+    }
+
     static void Call(SoundController sc, string op) => typeof(SoundController).GetMethod(op, Type.EmptyTypes)!.Invoke(sc, null);
 
     [Theory]
@@ -115,7 +140,8 @@ public class SoundControllerTests
         Assert.Same(sc, SoundController.Static);
         var music = made.GetComponents<AudioSource>()[0];
         Assert.True(music.IsPlaying);
-        Assert.Equal(("BossMusic", 0, true), (audio.Played[^1].Clip, audio.Played[^1].SourceIndex, audio.Played[^1].Loop));
+        var bg = audio.Played.Single(p => p.Clip == "BossMusic");
+        Assert.Equal((0, true), (bg.SourceIndex, bg.Loop));
 
         sc.Stopsound();
         Assert.False(music.IsPlaying);
@@ -172,7 +198,7 @@ public class SoundControllerTests
     }
 
     [Fact]
-    public void The_shared_template_sets_every_clip_field_and_gives_the_controller_its_two_sources()
+    public void The_shared_template_sets_every_clip_field_and_gives_the_controller_its_three_sources()
     {
         var (engine, _, sc) = Load();
         var missing = typeof(SoundController).GetFields(BindingFlags.Public | BindingFlags.Instance)
@@ -182,9 +208,9 @@ public class SoundControllerTests
         Assert.Equal(10, sc.NewPunchSounds.Length);
         Assert.Equal(7, sc.NewKickSounds.Length);
         var sources = sc.GameObject.GetComponents<AudioSource>();
-        Assert.Equal(2, sources.Length);
-        Assert.True(sources[0].Loop);
-        Assert.False(sources[0].PlayOnAwake || sources[1].PlayOnAwake);
+        Assert.Equal(3, sources.Length);                       // music, effects, ambience
+        Assert.True(sources[0].Loop && sources[2].Loop);
+        Assert.False(sources[0].PlayOnAwake || sources[1].PlayOnAwake || sources[2].PlayOnAwake);
         engine.Shutdown();
     }
 

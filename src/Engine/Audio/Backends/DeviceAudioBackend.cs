@@ -14,7 +14,7 @@ namespace BrawlCity.Engine.AudioBackends;
 public sealed unsafe class DeviceAudioBackend : MixingAudioBackend
 {
     // The one open device, for the audio thread's callback (Raylib passes it no context of ours).
-    static volatile DeviceAudioBackend current;
+    static volatile DeviceAudioBackend? current;
 
     AudioStream stream;
     bool open;
@@ -22,8 +22,8 @@ public sealed unsafe class DeviceAudioBackend : MixingAudioBackend
 
     DeviceAudioBackend() { }
 
-    /// <summary>Opens the device and starts feeding it; null (with the reason) when there is none.</summary>
-    public static DeviceAudioBackend TryOpen(out string why)
+    /// <summary>Opens the device and starts feeding it; null (with the reason) when there is none, else the reason is empty.</summary>
+    public static DeviceAudioBackend? TryOpen(out string why)
     {
         try
         {
@@ -41,7 +41,7 @@ public sealed unsafe class DeviceAudioBackend : MixingAudioBackend
             Raylib.SetAudioStreamCallback(stream, &Fill);
             Raylib.PlayAudioStream(stream);
             Log.Info($"sound device: {report}; the game mixes mono 32-bit float at {AudioMixer.Rate} Hz on the device's audio thread, as it asks");
-            why = null;
+            why = "";
             return backend;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -79,13 +79,21 @@ public sealed unsafe class DeviceAudioBackend : MixingAudioBackend
     public override void Shutdown()
     {
         if (!open) return;
-        if (Raylib.IsAudioDeviceReady())
+        current = null;   // from here the callback plays silence
+        var closing = new Thread(() =>
         {
-            Raylib.StopAudioStream(stream);
-            Raylib.UnloadAudioStream(stream);
-        }
-        Raylib.CloseAudioDevice();
-        current = null;
+            if (Raylib.IsAudioDeviceReady())
+            {
+                Raylib.StopAudioStream(stream);
+                Raylib.UnloadAudioStream(stream);
+            }
+            Raylib.CloseAudioDevice();
+        }) { IsBackground = true, Name = "sound device close" };
+        closing.Start();
+        // A sound server that went away while the game ran leaves the device's thread waiting on it
+        // for ever, and closing the device waits for that thread: quitting never waits long for sound.
+        if (!closing.Join(TimeSpan.FromSeconds(2)))
+            Log.Warn("sound: the device did not close within 2 s (its sound server may have gone); the game quits without waiting for it");
         open = false;
         if (failures > 0) Log.Warn($"sound: {failures} of {requests + failures} blocks could not be mixed and were silent");
     }
@@ -97,28 +105,7 @@ public sealed unsafe class DeviceAudioBackend : MixingAudioBackend
 /// </summary>
 internal static unsafe class RaylibDeviceReport
 {
-    static readonly List<string> lines = new();
-
-    public static string Capture(Action open)
-    {
-        bool catching = OperatingSystem.IsLinux();
-        lock (lines) lines.Clear();
-        if (catching)
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Info);
-            Raylib.SetTraceLogCallback(&Collect);
-        }
-        try { open(); }
-        finally
-        {
-            if (catching)
-            {
-                Raylib.SetTraceLogCallback(null);
-                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            }
-        }
-        lock (lines) return Describe(lines);
-    }
+    public static string Capture(Action open) => Describe(RenderBackends.RaylibLog.Catch(open));
 
     internal static string Describe(IEnumerable<string> raylibLines)
     {
@@ -134,23 +121,4 @@ internal static unsafe class RaylibDeviceReport
         if (facts.Count == 0) return "opened (the device did not describe itself)";
         return $"{Get("Backend")}, format {Get("Format")}, channels {Get("Channels")}, rate {Get("Sample rate")} Hz, period {Get("Periods size")} frames";
     }
-
-    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    static void Collect(int level, sbyte* text, sbyte* args)
-    {
-        try
-        {
-            const int size = 512;
-            byte* buffer = stackalloc byte[size];
-            int n = vsnprintf(buffer, size, text, args);
-            if (n < 0) return;
-            var line = Marshal.PtrToStringUTF8((IntPtr)buffer) ?? "";
-            lock (lines) lines.Add(line);
-            if (level >= (int)TraceLogLevel.Warning) Console.Error.WriteLine(line);
-        }
-        catch { /* a log line lost is no reason to take the game down from native code */ }
-    }
-
-    [DllImport("libc", CallingConvention = CallingConvention.Cdecl)]
-    static extern int vsnprintf(byte* buffer, nuint size, sbyte* format, sbyte* args);
 }

@@ -14,6 +14,8 @@ public sealed class WindowHost : IHost
     /// <summary>Longest frame handed to the engine: after a stall the game slows down instead of jumping.</summary>
     public const float MaxFrameSeconds = 0.1f;
     public const string Title = "BrawlCity";
+    /// <summary>The frame's length in game time with <see cref="HostOptions.FixedStep"/> (the headless frame).</summary>
+    public const float FixedFrameSeconds = HeadlessHost.FrameTime;
 
     static bool windowOpen;
     bool disposed;
@@ -24,6 +26,8 @@ public sealed class WindowHost : IHost
 
     /// <summary>The graphics driver the window draws with ("renderer, version, vendor"), for the log.</summary>
     public string GraphicsDriver { get; private set; }
+
+    GraphicsDevice graphics = GraphicsDevice.None;
 
     /// <summary>Frames run so far.</summary>
     public long Frames { get; private set; }
@@ -74,6 +78,7 @@ public sealed class WindowHost : IHost
         X11Errors.Install();
         Raylib.SetWindowMinSize(640, 360);
         GraphicsDriver = RenderBackends.NativeGl.Describe() ?? "unknown";
+        graphics = RenderBackends.NativeGl.Device();
         // Escape is the game's Back key, read by the input system: it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
     }
@@ -151,6 +156,8 @@ public sealed class WindowHost : IHost
         var device = engine.Device;
         device.LinkOpener ??= OpenLink;
         device.ClipboardWriter ??= Raylib.SetClipboardText;
+        device.Graphics = graphics;
+        device.Dpi = ScreenDpi();
         double seconds = options.Seconds ?? double.PositiveInfinity;
         double elapsed = 0;
         bool first = true;
@@ -170,12 +177,13 @@ public sealed class WindowHost : IHost
             device.ScreenWidth = Raylib.GetScreenWidth();
             device.ScreenHeight = Raylib.GetScreenHeight();
             double now = clock.Elapsed.TotalSeconds;
-            float dt = first ? 0f : Math.Clamp((float)(now - frameStart), 0f, MaxFrameSeconds);
+            float dt = first ? 0f : options.FixedStep ? FixedFrameSeconds : Math.Clamp((float)(now - frameStart), 0f, MaxFrameSeconds);
             frameStart = now;
             first = false;
             bool last = elapsed + dt >= seconds - 1e-9;
             if (last && options.ScreenshotFile != null) render?.CaptureScreenshot(options.ScreenshotFile);
-            engine.Frame(dt);
+            if (options.Driver == null) engine.Frame(dt);
+            else if (!options.Driver.Turn(engine, dt)) break;
             if (render == null) EmptyFrame();
             if (Frames == 0 && Environment.GetEnvironmentVariable("BRAWLCITY_STARTUP_LOG") == "1")
                 Log.Info($"first game frame on screen {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after launch");
@@ -186,6 +194,16 @@ public sealed class WindowHost : IHost
             KeepPace(device.TargetFrameRate, clock.Elapsed.TotalSeconds - frameStart);
         }
         render?.Backend.ShowFinishedFrame();
+    }
+
+    /// <summary>The dots per inch of the window's monitor: its pixels over its physical width, else the desktop's scale of 96.</summary>
+    static float ScreenDpi()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int pixels = Raylib.GetMonitorWidth(monitor), millimetres = Raylib.GetMonitorPhysicalWidth(monitor);
+        if (pixels > 0 && millimetres > 0) return MathF.Round(pixels * 25.4f / millimetres);
+        float scale = Raylib.GetWindowScaleDPI().X;
+        return 96f * (float.IsFinite(scale) && scale > 0 ? scale : 1f);
     }
 
     /// <summary>Follows the vsync and window size the game asked for, once per change.</summary>
@@ -203,12 +221,16 @@ public sealed class WindowHost : IHost
         }
     }
 
-    // A frame that took less than its share of a second at the chosen frame rate waits out the rest.
+    // A frame that took less than its share of a second at the chosen frame rate waits out the rest,
+    // asleep: raylib's own wait spins through its last part, which on a busy machine takes a core from
+    // the pixel threads still filling in the frame. The last fraction of a millisecond yields instead.
     static void KeepPace(int fps, double spent)
     {
         if (fps <= 0) return;
-        double left = 1.0 / fps - spent;
-        if (left > 0) Raylib.WaitTime(left);
+        var until = Stopwatch.GetTimestamp() + (long)((1.0 / fps - spent) * Stopwatch.Frequency);
+        long ms = (until - Stopwatch.GetTimestamp()) * 1000 / Stopwatch.Frequency;
+        if (ms > 1) Thread.Sleep((int)ms - 1);
+        while (Stopwatch.GetTimestamp() < until) Thread.Yield();
     }
 
     // Without a render system something must still present frames, or the window stops answering.

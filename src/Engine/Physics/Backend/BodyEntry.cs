@@ -138,7 +138,8 @@ internal sealed class BodyEntry
         }
     }
 
-    // Unity-style drag: each step the speed is divided by (1 + drag·dt).
+    // Drag as the scene data gives it: each step the speed is divided by (1 + drag·dt), so a drag of 0
+    // keeps the speed and a larger one slows the body sooner.
     // A drag that is not a number counts as none; an infinite one stops the body each step.
     static float StepFactor(float drag)
     {

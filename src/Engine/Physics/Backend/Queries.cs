@@ -114,6 +114,7 @@ internal sealed class Queries
         var box = new JBoundingBox(p - new JVector(radius), p + new JVector(radius));
         found.Clear();
         sys.World.DynamicTree.Query(found, box);
+        ProxyOrder.Sort(found);
         var ident = JQuaternion.Identity;
         foreach (var proxy in found)
         {
@@ -139,4 +140,22 @@ internal sealed class Queries
         Collider = slot.Collider,
         Rigidbody = slot.Entry.Rb,
     };
+}
+
+/// <summary>
+/// The broad phase answers a query in the order of its tree, and the tree's shape is not the same from
+/// one run to the next (the same bodies, the same moves, two runs: two orders). Whatever a query's
+/// order decides (which of two props in reach is taken, which trigger report comes last) would then
+/// differ between runs; sorted by shape, it never does.
+/// </summary>
+internal static class ProxyOrder
+{
+    static readonly Comparison<IDynamicTreeProxy> ByShape = (a, b) => Id(a).CompareTo(Id(b));
+
+    static ulong Id(IDynamicTreeProxy p) => p is RigidBodyShape s ? s.ShapeId : ulong.MaxValue;
+
+    public static void Sort(List<IDynamicTreeProxy> found)
+    {
+        if (found.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(found).Sort(ByShape);
+    }
 }

@@ -63,7 +63,7 @@ internal sealed class TriggerTracker
         var tree = sys.World.DynamicTree;
         // The triggers of one body come one after another (a fighter's four hit boxes): the broad phase
         // is asked once for what is near all of them, and each box then keeps the candidates that
-        // touch it, in the order the broad phase gave them (as a query of its own would).
+        // touch it, in the order of their shapes (the same in every run, unlike the broad phase's own).
         for (int t = 0; t < triggers.Count;)
         {
             var body = triggers[t].Entry.Body;
@@ -85,6 +85,7 @@ internal sealed class TriggerTracker
             {
                 found.Clear();
                 tree.Query(found, near);
+                ProxyOrder.Sort(found);
                 for (int i = t; i < end; i++)
                     if (triggers[i].Live) Collect(triggers[i], body);
             }

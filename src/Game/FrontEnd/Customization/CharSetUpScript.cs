@@ -14,6 +14,7 @@ namespace BrawlCity.Game.FrontEnd.Customization;
 /// the fighter does not own it yet, puts it on the fighter and stores it as worn. "None" takes
 /// everything off. Each fighter owns and wears its own items.
 /// </summary>
+[RequiredIn("customization", SceneNames.CharSetup)]
 public class CharSetUpScript : Script
 {
     /// <summary>The tiles of the four panels; only their lengths are used, as the highest tile number looked for.</summary>

@@ -4,9 +4,12 @@ using BrawlCity.Game.Core;
 namespace BrawlCity.Game.FrontEnd.Menus;
 
 /// <summary>
-/// The opening splash: keeps the screen awake, turns music and sound on, writes the first-start
-/// defaults and after 11 s goes on to the story (very first run) or the main menu.
+/// The opening splash: keeps the screen awake, writes the first-start defaults (music and sound on, no
+/// coins, the story not seen) and after 11 s goes on to the story (very first run) or the main menu.
+/// A player's music and sound switches are kept from one launch to the next: writing them on at every
+/// start threw the stored choice away.
 /// </summary>
+[RequiredIn("the opening splash", SceneNames.Opening)]
 public class LoadMainMenu : Script
 {
     public const float SplashSeconds = 11f;
@@ -15,8 +18,8 @@ public class LoadMainMenu : Script
     {
         Screen.KeepAwake = true;
         Invoke(nameof(LoadNextScene), SplashSeconds);
-        Progress.SoundBool.Set(1);
-        Progress.MusicBool.Set(1);
+        Progress.SoundBool.SetIfAbsent(1);
+        Progress.MusicBool.SetIfAbsent(1);
         if (!Progress.TotalScore.Exists) Progress.TotalScore.Set(0);
         if (!Progress.IsIntroDone.Exists) Progress.IsIntroDone.Set(0);
     }

@@ -13,6 +13,7 @@ namespace BrawlCity.Game.FrontEnd.Menus;
 /// writes the defaults of the progress keys it owns; it also keeps the measured frame rate in
 /// "TotalFps" and reports the menu page to the remote configuration.
 /// </summary>
+[RequiredIn("the main menu's buttons", SceneNames.Menu)]
 public class MenuScript : Script
 {
     public GameObject? NextBtn;

@@ -10,6 +10,7 @@ namespace BrawlCity.Game.FrontEnd.Menus;
 /// The main menu of the alternate set ("MenuNew"): its buttons pop in, music and effects are switched
 /// back on each time it opens, and Back opens the exit page.
 /// </summary>
+[RequiredIn("the main menu's buttons", SceneNames.MenuNew)]
 public class NewMenu : Script
 {
     public GameObject? PlayBtn, AchBtn, LdbBtn, SettingsBtn, Storebtn, MGBtn;

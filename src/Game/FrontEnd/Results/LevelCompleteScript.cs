@@ -3,6 +3,7 @@ using System.Numerics;
 using BrawlCity.Engine;
 using BrawlCity.Game.Core;
 using BrawlCity.Game.FrontEnd;
+using BrawlCity.Game.World.Rules;
 
 namespace BrawlCity.Game.FrontEnd.Results;
 
@@ -13,9 +14,12 @@ namespace BrawlCity.Game.FrontEnd.Results;
 /// popup pays a bonus. Next (and Back) lead to character selection, or to a kidnap scene after the
 /// first and third assistant levels.
 /// </summary>
+[RequiredIn("the level-complete screen", SceneNames.LevelComplete)]
 public class LevelCompleteScript : Script
 {
     public Text? TotalCash, LevelCash, EnemiesText, PropertyDamageText, SwagText;
+    /// <summary>The lines' words: what the player did in the level just won (the scene's words stay when there is none).</summary>
+    public Text? EnemiesLabel, PropertyDamageLabel, SwagLabel;
     public GameObject? LevelComBg;
     public GameObject? Star1, Star2, Star3;
     public GameObject? NextBtn, HomeBtn, MoreGamesBtn, ShareBtn;
@@ -30,10 +34,20 @@ public class LevelCompleteScript : Script
     /// <summary>The coins this visit paid.</summary>
     public int Paid { get; private set; }
 
+    void SayWhatWasDone(LevelTally? done)
+    {
+        if (done == null) return;
+        if (EnemiesLabel != null) EnemiesLabel.Value = done.EnemiesLine;
+        if (PropertyDamageLabel != null) PropertyDamageLabel.Value = done.DamageLine;
+        if (SwagLabel != null) SwagLabel.Value = done.SwagLine;
+    }
+
     protected override void Start()
     {
         RandomNum = Random.Range(0, 3);
         LevelState.Current.CanShowPause = 1;
+        // Every finished level earns its three stars: its run is one the replays folder keeps.
+        Engine.Services.Find<BrawlCity.Engine.Replays.IReplayService>()?.KeepThisRun();
         StartCoroutine(StarSequence());
         bool firstEver = Progress.IsIntroDone.Get() <= 0;
         if (firstEver) Progress.IsIntroDone.Set(1);
@@ -58,6 +72,7 @@ public class LevelCompleteScript : Script
         Set(EnemiesText, reward.Enemies);
         Set(PropertyDamageText, reward.PropertyDamage);
         Set(SwagText, reward.Swag);
+        SayWhatWasDone(LevelTally.Finished);
         int balance = Coins.Add(reward.Cash);
         ScreenServices.PostScore(balance);
 
@@ -131,6 +146,10 @@ public class LevelCompleteScript : Script
                 break;
             case "FeaturedGame":
                 StoreLinks.OpenFeaturedGame();
+                break;
+            case "WatchReplay":
+                SoundController.Static?.PlayClickSound();
+                Engine.Services.Find<BrawlCity.Engine.Replays.IReplayService>()?.WatchLastLevel();
                 break;
         }
     }

@@ -8,6 +8,7 @@ namespace BrawlCity.Game.FrontEnd.Results;
 /// The alternate set's level-fail screen: pays 100 coins of consolation; Retry starts the same level
 /// again directly, Home leads to "MenuNew", Back to character selection.
 /// </summary>
+[RequiredIn("the level-fail screen", SceneNames.LevelFail)]
 public class LevelFailNew : AlternateResultScreen
 {
     public const int Consolation = 100;

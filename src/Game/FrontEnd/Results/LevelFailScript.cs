@@ -9,6 +9,7 @@ namespace BrawlCity.Game.FrontEnd.Results;
 /// reports the level-fail page, and Retry starts the same slot again by the slot table, through the
 /// story dialog where a gate is still closed. Home and Back lead to "Menu".
 /// </summary>
+[RequiredIn("the level-fail screen", SceneNames.LevelFail)]
 public class LevelFailScript : Script
 {
     public Text? TotalCash, LevelCash;
@@ -42,6 +43,7 @@ public class LevelFailScript : Script
             case "Home": Engine.Scenes.Load(SceneNames.Menu); break;
             case "MoreGames": StoreLinks.OpenMoreGames(); break;
             case "FeaturedGame": StoreLinks.OpenFeaturedGame(); break;
+            case "WatchReplay": Engine.Services.Find<BrawlCity.Engine.Replays.IReplayService>()?.WatchLastLevel(); break;
         }
     }
 

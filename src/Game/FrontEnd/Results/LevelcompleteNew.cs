@@ -9,6 +9,7 @@ namespace BrawlCity.Game.FrontEnd.Results;
 /// level (which opens the next, up to 15), 1500 for a replay; Next leads to character selection,
 /// Home to "MenuNew".
 /// </summary>
+[RequiredIn("the level-complete screen", SceneNames.LevelComplete)]
 public class LevelcompleteNew : AlternateResultScreen
 {
     public const int FirstPay = 3000, ReplayPay = 1500;

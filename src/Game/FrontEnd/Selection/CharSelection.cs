@@ -14,6 +14,7 @@ namespace BrawlCity.Game.FrontEnd.Selection;
 /// bought with coins (too few opens the store); fighter 2 is unlocked by sharing. Select goes on to
 /// level selection, Customize to the outfit screen, Back to the menu.
 /// </summary>
+[RequiredIn("character selection", SceneNames.CharSel)]
 public class CharSelection : Script
 {
     public GameObject? Char1MovePos, Char2MovePos, Char3MovePos, Char4MovePos, Char5MovePos, Char6MovePos, Char7MovePos, Char8MovePos, Char9MovePos;

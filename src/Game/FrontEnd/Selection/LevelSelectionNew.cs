@@ -9,6 +9,7 @@ namespace BrawlCity.Game.FrontEnd.Selection;
 /// open slot preselected. A slot button selects, Next starts the selected slot through the loading
 /// screen (or its story dialog first, by the slot table), Back returns to character selection.
 /// </summary>
+[RequiredIn("the story map", SceneNames.LevelSelectionNew)]
 public class LevelSelectionNew : Script
 {
     public GameObject[] AllLevels = Array.Empty<GameObject>();

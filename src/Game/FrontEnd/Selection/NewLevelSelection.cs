@@ -8,6 +8,7 @@ namespace BrawlCity.Game.FrontEnd.Selection;
 /// The alternate set's level selection ("LevelSelection"): 15 levels on two pages; an open level's
 /// button starts that level at once through the loading screen; Back returns to character selection.
 /// </summary>
+[RequiredIn("level selection", SceneNames.LevelSelection)]
 public class NewLevelSelection : Script
 {
     public GameObject[] AllLevels = Array.Empty<GameObject>();

@@ -10,6 +10,7 @@ namespace BrawlCity.Game.FrontEnd.Selection;
 /// that turns the chosen one to the front; the others are drawn shaded. Locked fighters are bought
 /// with coins (too few opens the store). Select goes on to level selection, Back to the menu.
 /// </summary>
+[RequiredIn("character selection", SceneNames.CharSel)]
 [DataName("NEwCharSel")]
 public class TurntableSelection : Script
 {
@@ -29,7 +30,7 @@ public class TurntableSelection : Script
     /// <summary>Turntable speed toward the front fighter, degrees per second.</summary>
     public const float TurnSpeed = 100f;
 
-    readonly Dictionary<MeshRenderer, Material> own = new();
+    readonly Dictionary<MeshRenderer, Material?> own = new();
     readonly int[] shownAs = new int[FighterCatalog.TurntableCount]; // 0 not set yet, 1 original, 2 shaded
 
     GameObject? PlayerObj(int n) => n switch { 1 => Player1Obj, 2 => Player2Obj, 3 => Player3Obj, 4 => Player4Obj, 5 => Player5Obj, _ => null };

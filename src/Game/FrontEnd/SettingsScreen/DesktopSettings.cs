@@ -6,7 +6,7 @@ namespace BrawlCity.Game.FrontEnd.SettingsScreen;
 
 /// <summary>
 /// What desktop players expect beside the two switches: music and effects volume sliders, full
-/// screen, and rebinding the fighter's keys. Every change is stored at once and heard or seen at
+/// screen, the game slowed to 75%, and rebinding the fighter's keys. Every change is stored at once and heard or seen at
 /// once (<see cref="PlayerSettings"/> applies it). Rebinding: press an action's key cap, then the new
 /// key; Escape cancels; a key already used by another action swaps with it.
 /// </summary>
@@ -18,6 +18,8 @@ public class DesktopSettings : Script
     public GameObject? FullScreenMark;
     /// <summary>Shown while usage statistics are on (the analytics opt-out is off).</summary>
     public GameObject? UsageStatsMark;
+    /// <summary>Shown while the game runs slowed to 75%.</summary>
+    public GameObject? SlowGameMark;
     /// <summary>The key caps of the actions, in <see cref="KeyBindings.Defaults"/> order.</summary>
     public Text[] KeyCaps = Array.Empty<Text>();
     public GameObject? ControlsPanel;
@@ -36,7 +38,7 @@ public class DesktopSettings : Script
     /// The Back key belongs to this panel this frame (it cancels a rebinding or closes the controls
     /// list), so the settings screen must not leave on it.
     /// </summary>
-    public static bool TookBack => current != null && !current.IsRemoved &&
+    public static bool TookBack => GraphicsPanel.TookBack || current != null && !current.IsRemoved &&
         (Here.BackTakenFrame == GameEngine.Current?.Time.FrameCount || current.listeningFor != null || current.ControlsPanel is { ActiveSelf: true });
 
     protected override void Awake() => Here.Panel = this;
@@ -70,6 +72,9 @@ public class DesktopSettings : Script
         {
             case "FullScreen":
                 PlayerSettings.FullScreenKey.Set(PlayerSettings.FullScreenKey.Get() == 1 ? 0 : 1);
+                break;
+            case "SlowGame":
+                PlayerSettings.GameSpeedKey.Set(PlayerSettings.GameSpeed() < 1f ? 100 : 75);
                 break;
             case "UsageStats":
                 Analytics.SetOptOut(Analytics.OptOutKey.Get() == 0);
@@ -137,6 +142,7 @@ public class DesktopSettings : Script
             TouchControlsLabel.Value = "TOUCH CONTROLS: " + (Progress.TouchControls.Get() switch { 1 => "ALWAYS", 2 => "NEVER", _ => "WITH MOUSE" });
         if (TutorialHintsLabel != null)
             TutorialHintsLabel.Value = Progress.Level1HintsSeen.Get() == 1 ? "SHOW TUTORIAL HINTS AGAIN" : "TUTORIAL HINTS: ON";
+        SlowGameMark?.SetActive(PlayerSettings.GameSpeed() < 1f);
         for (int i = 0; i < KeyCaps.Length && i < KeyBindings.Defaults.Length; i++)
         {
             if (KeyCaps[i] == null) continue;

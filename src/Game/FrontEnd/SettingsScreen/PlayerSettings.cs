@@ -4,25 +4,54 @@ using BrawlCity.Game.Core;
 namespace BrawlCity.Game.FrontEnd.SettingsScreen;
 
 /// <summary>
-/// Applies the player's desktop settings in every scene: music and effects volume (store floats
-/// "MusicVolume" and "EffectsVolume", 0 to 1, default 1) on the sound controller's two sources, and
-/// full screen ("FullScreen" 1), and when the touch controls show ("TouchControls"). Sits beside the sound controller, so a change made in the settings
-/// is heard at once and holds in the next scene.
+/// Applies the player's desktop settings in every scene, each from its catalogued key: music and
+/// effects volume on the sound controller's sources (the ambience follows the effects), full screen,
+/// the graphics settings (see <see cref="StoredGraphics"/>), when the touch controls show and the pace
+/// of play. Sits beside the sound controller, so a change made in the settings is heard or seen at
+/// once and holds in the next scene.
 /// </summary>
 public class PlayerSettings : Script
 {
     public static readonly StoreKey<float> MusicVolumeKey = Progress.MusicVolume, EffectsVolumeKey = Progress.EffectsVolume;
     public static readonly StoreKey<int> FullScreenKey = Progress.FullScreen;
+    public static readonly StoreKey<int> GameSpeedKey = Progress.GameSpeed;
 
-    AudioSource? music, effects;
-    float musicBase = 1f, effectsBase = 1f;
+    AudioSource? music, effects, ambience;
+    float musicBase = 1f, effectsBase = 1f, ambienceBase = 1f;
     int appliedFullScreen = -1;
+    GraphicsSettings? appliedGraphics;
+    RenderSystem? appliedTo;
+
+    /// <summary>The graphics settings as stored (full screen is its own switch, F11 included); damaged values come back in range.</summary>
+    public static GraphicsSettings StoredGraphics() => new GraphicsSettings
+    {
+        WindowWidth = Progress.WindowWidth.Get(),
+        WindowHeight = Progress.WindowHeight.Get(),
+        VSync = Progress.VSync.Get() != 0,
+        FrameRateCap = Progress.FrameRateCap.Get(),
+        RenderScale = Progress.RenderScale.Get(),
+        ContactShadows = Progress.ContactShadows.Get() != 0,
+        DrawDistance = Progress.DrawDistance.Get(),
+    }.Checked();
+
+    /// <summary>Stores the graphics settings (the window's full screen stays as it is).</summary>
+    public static void StoreGraphics(GraphicsSettings s)
+    {
+        Progress.WindowWidth.Set(s.WindowWidth);
+        Progress.WindowHeight.Set(s.WindowHeight);
+        Progress.VSync.Set(s.VSync ? 1 : 0);
+        Progress.FrameRateCap.Set(s.FrameRateCap);
+        Progress.RenderScale.Set(s.RenderScale);
+        Progress.ContactShadows.Set(s.ContactShadows ? 1 : 0);
+        Progress.DrawDistance.Set(s.DrawDistance);
+    }
 
     protected override void Awake()
     {
         var sources = GameObject.GetComponents<AudioSource>();
         if (sources.Length > 0) { music = sources[0]; musicBase = music.Volume; }
         if (sources.Length > 1) { effects = sources[1]; effectsBase = effects.Volume; }
+        if (sources.Length > 2) { ambience = sources[2]; ambienceBase = ambience.Volume; }
         Apply();
     }
 
@@ -35,18 +64,32 @@ public class PlayerSettings : Script
         return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
     }
 
+    /// <summary>The chosen pace of play: 0.75 when the game is slowed for players who need time, else 1.</summary>
+    public static float GameSpeed() => GameSpeedKey.Get() == 75 ? 0.75f : 1f;
+
     void Apply()
     {
+        Screen.GameSpeed = GameSpeed();
         if (music != null) music.Volume = musicBase * Volume(MusicVolumeKey);
         if (effects != null) effects.Volume = effectsBase * Volume(EffectsVolumeKey);
         // The touch controls: with the mouse or a touch screen (the default), always, or never.
         if (Engine.GetSystem<InputSystem>() is { } input)
             input.Devices.Mode = Progress.TouchControls.Get() switch { 1 => TouchWidgetMode.Always, 2 => TouchWidgetMode.Never, _ => TouchWidgetMode.Auto };
+        if (ambience != null) ambience.Volume = ambienceBase * Volume(EffectsVolumeKey);
         int full = FullScreenKey.Get() == 1 ? 1 : 0;
         if (full != appliedFullScreen)
         {
             appliedFullScreen = full;
             Screen.FullScreen = full == 1;
+        }
+        // Put into force when they change, and in every new scene's drawing.
+        var graphics = StoredGraphics() with { FullScreen = Engine.Device.FullScreen };
+        var render = Engine.GetSystem<RenderSystem>();
+        if (graphics != appliedGraphics || render != appliedTo)
+        {
+            appliedGraphics = graphics;
+            appliedTo = render;
+            graphics.ApplyTo(Engine);
         }
     }
 }

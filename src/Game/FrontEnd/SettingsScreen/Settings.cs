@@ -8,6 +8,7 @@ namespace BrawlCity.Game.FrontEnd.SettingsScreen;
 /// The alternate set's settings: on/off icon pairs for music and sound effects that pop in, with the
 /// same 0.5 s guard against double presses; Back and Home return to "MenuNew".
 /// </summary>
+[RequiredIn("the settings", SceneNames.Settings)]
 public class Settings : Script
 {
     public bool SoundBool = true, MusicBool = true;

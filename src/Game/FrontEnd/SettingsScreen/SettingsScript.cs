@@ -10,6 +10,7 @@ namespace BrawlCity.Game.FrontEnd.SettingsScreen;
 /// Each switch reads its state twice: the knob slides over the word that does not hold, and the pill
 /// is green when on and grey when off. Back returns to "Menu".
 /// </summary>
+[RequiredIn("the settings", SceneNames.Settings)]
 public class SettingsScript : Script
 {
     public GameObject? MusicBtn, SoundBtn;

@@ -9,6 +9,7 @@ namespace BrawlCity.Game.FrontEnd.Shop;
 /// screen writes any other value; a store that holds one (damaged or edited by hand) returns to the
 /// menu rather than keep the player in the store with no way out.
 /// </summary>
+[RequiredIn("the coin store", SceneNames.Store)]
 public class StoreScript : Script
 {
     public static readonly StoreKey<int> WentToStoreKey = Progress.WentToStoreValue;

@@ -4,6 +4,7 @@ using BrawlCity.Game.Core;
 namespace BrawlCity.Game.FrontEnd.Shop;
 
 /// <summary>The coin store of the alternate screen set: Back (button or key) returns to its menu.</summary>
+[RequiredIn("the coin store", SceneNames.Store)]
 public class StoreScriptNew : Script
 {
     protected override void Update()

@@ -1,12 +1,12 @@
 using BrawlCity.Engine;
-using BrawlCity.Game.Services.Ads;
 using BrawlCity.Game.Services.Configuration;
 
 namespace BrawlCity.Game.FrontEnd.Shop;
 
 /// <summary>
 /// The store's "watch videos to unlock" counter for a weapon: each tap counts one video down and says
-/// how many are left. Nothing is stored, so the count starts again with the scene.
+/// how many are left; it plays no video and waits for none. Nothing is stored, so the count starts
+/// again with the scene.
 /// </summary>
 public class WatchToUnlockWeapon : Script
 {
@@ -17,8 +17,6 @@ public class WatchToUnlockWeapon : Script
     public Text? WatchText;
     /// <summary>Where the message after a tap shows in the window, fading out.</summary>
     public Text? ToastText;
-    /// <summary>Plays a video with each tap (the count does not wait for it).</summary>
-    bool ShowVideo = true;
 
     /// <summary>The last message the counter gave the player.</summary>
     public string? LastToast { get; private set; }
@@ -41,7 +39,6 @@ public class WatchToUnlockWeapon : Script
             ToastText.Alpha = 1f;
             Tween.FadeTo(ToastText.GameObject, 0f, 0.6f, Ease.Linear, 2.4f);
         }
-        if (ShowVideo) RewardedVideo.Current.Show(null);
     }
 
     void ShowCount()

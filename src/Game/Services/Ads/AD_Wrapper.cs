@@ -5,8 +5,10 @@ namespace BrawlCity.Game.Services.Ads;
 
 /// <summary>
 /// The ad façade every caller goes through: interstitial, app-open and rewarded video, each only
-/// when the ad layer reports one ready (a switched-off format, the spacing between interstitials,
-/// no connection: nothing happens and the caller never learns of it).
+/// when the ad layer reports one ready (a switched-off format, the spacing between interstitials:
+/// nothing happens and the caller never learns of it). There is no gate on the network here: the
+/// desktop's ads are the publisher's house ads, drawn by the game from what it carries, so they need
+/// no connection, and an ad layer that does need one says so through its availability.
 /// </summary>
 public sealed class AD_Wrapper
 {

@@ -2,15 +2,15 @@ using BrawlCity.Engine;
 using BrawlCity.Game.Services;
 using BrawlCity.Game.Services.Configuration;
 using BrawlCity.Game.Services.Promotion;
-using BrawlCity.Game.Services.Social;
 using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Services.Ads;
 
 /// <summary>
 /// The ad manager: turns a screen moment (menu, in game, level complete, level fail) into the remote
-/// configuration's page actions, with the delays the document sets, and offers the rating, more-games
-/// and leaderboard entry points the screens bind.
+/// configuration's page actions, with the delays the document sets, and offers the rating and
+/// more-games entry points a scene may bind. The leaderboard post and the play-games and sharing entry
+/// points are kept as places to bind and do nothing: the screens reach those services themselves.
 /// </summary>
 public class AdManger_Int : Script
 {
@@ -68,18 +68,18 @@ public class AdManger_Int : Script
         Invoke(nameof(PushScore), 1f);
     }
 
-    /// <summary>Posts the score to the in-game leaderboard.</summary>
-    public void PushScore() => GSConfig.ReportScore(ScoreToPush);
+    /// <summary>Runs a second after <see cref="LB_ScorePush"/>; the score stays in <see cref="ScoreToPush"/> and goes nowhere.</summary>
+    public void PushScore() { }
 
     public void GP_Authentication()
     {
         if (!Progress.PlayingForFirstTime.Exists) Progress.PlayingForFirstTime.Set(1);
     }
 
-    public void GP_SignIn() => GSConfig.SignIn();
-    public void Show_Ach() => GSConfig.ShowAchievements();
-    public void Show_Lb() => GSConfig.ShowLeaderBoard();
+    public void GP_SignIn() { }
+    public void Show_Ach() { }
+    public void Show_Lb() { }
     public void Check_GP_Texture() { }
-    public void Share_INT() => FBMainMenu.Instance.ShareLevelCompleteNormal();
-    public void Check_Achievements() => GSConfig.CheckAchievments();
+    public void Share_INT() { }
+    public void Check_Achievements() { }
 }

@@ -1,6 +1,7 @@
 using System.Xml;
 using BrawlCity.Engine;
 using BrawlCity.Game.Services;
+using BrawlCity.Game.Services.Ads;
 using BrawlCity.Game.Services.Configuration;
 using BrawlCity.Game.Core;
 
@@ -78,7 +79,7 @@ public class GameConfigs2015 : Script
 
     protected override void Awake()
     {
-        if (mee != null && mee != this && mee.GameObject != null && GameEngine.Current.Scenes.IsPersistent(mee.GameObject)) return;
+        if (mee != null && mee != this && mee.GameObject != null && GameEngine.Running.Scenes.IsPersistent(mee.GameObject)) return;
         mee = this;
         GameObject.DontDestroyOnLoad(GameObject);
         if (!Progress.newuser.Exists) Progress.newuser.Set("false");
@@ -227,6 +228,8 @@ public class GameConfigs2015 : Script
 
     public void onMenuPageAdEvent()
     {
+        // The recommend buttons are made ready and kept out of sight while the promotion is worked out.
+        RecommendButtons.Hide();
         var doc = Doc;
         if (doc == null) return;
         newGamesPngLocation = ConfigXml.Attr(doc, "gamepngs", "FolderLocation") ?? "";

@@ -70,7 +70,7 @@ public class FBMainMenu : Script
         get
         {
             if (instance != null && instance.GameObject != null) return instance;
-            instance = GameEngine.Current.Scenes.FindAll<FBMainMenu>().FirstOrDefault();
+            instance = GameEngine.Running.Scenes.FindAll<FBMainMenu>().FirstOrDefault();
             if (instance == null)
             {
                 var hub = new GameObject("FBMainMenu");
@@ -210,7 +210,7 @@ public class FBMainMenu : Script
     public static bool HasInternetConnection() => Connectivity.IsOnline;
 
     /// <summary>The social overlay covers the game (false) or the game is shown again (true).</summary>
-    public void OnHideUnity(bool isGameShown) => Time.TimeScale = isGameShown ? 1 : 0;
+    public void OnSocialOverlay(bool isGameShown) => Time.TimeScale = isGameShown ? 1 : 0;
 
     public static bool OnEscape()
     {

@@ -9,7 +9,8 @@ namespace BrawlCity.Game.Services.Telemetry;
 /// The usage-analytics client: turns hits into measurement requests (GET, every value encoded) to
 /// the collector set in the settings, one at a time. Hits wait in the progress store until the
 /// collector has taken them, so a hit made offline goes out once it answers again (with its queue
-/// time). With no collector set nothing is sent or kept.
+/// time). With no collector set nothing is sent or kept; once the player opts out, nothing more is
+/// sent, what was waiting is dropped, and nothing new is kept.
 /// </summary>
 public sealed class AnalyticsSender : EngineSystem, IAnalyticsClient
 {
@@ -26,6 +27,8 @@ public sealed class AnalyticsSender : EngineSystem, IAnalyticsClient
     public AnalyticsSender(ServiceSettings settings) { this.settings = settings; }
 
     bool Enabled => !string.IsNullOrWhiteSpace(settings.AnalyticsEndpoint);
+    /// <summary>The player's opt-out, read from the store each time: whoever set it, it holds at once.</summary>
+    bool OptedOut => Store is { } s && s.GetInt(Progress.AnalyticsOptOut.Name) != 0;
     public bool CanSend => Enabled;
     ProgressStore? Store => Engine?.GetSystem<StoreSystem>()?.Store;
     double Now => Engine?.Time.UnscaledTime ?? 0;
@@ -55,6 +58,7 @@ public sealed class AnalyticsSender : EngineSystem, IAnalyticsClient
     public void Send(AnalyticsHit hit)
     {
         if (!Enabled || hit == null) return;
+        if (OptedOut) { DropQueue(); return; }
         var fields = new List<(string, string?)> { ("v", "1"), ("tid", trackingId), ("cid", clientId), ("t", hit.Type), ("an", appName) };
         if (!hit.Fields.ContainsKey("av")) fields.Add(("av", appVersion));
         fields.AddRange(hit.Fields.Select(f => (f.Key, (string?)f.Value)));
@@ -68,8 +72,17 @@ public sealed class AnalyticsSender : EngineSystem, IAnalyticsClient
 
     void Save() => Store?.SetString(QueueKey, string.Join("\n", Queue));
 
+    /// <summary>Forgets every hit still waiting (the opt-out): they were made before, but must not leave now.</summary>
+    void DropQueue()
+    {
+        if (Queue.Count == 0) return;
+        Queue.Clear();
+        Save();
+    }
+
     public override void Update(float dt)
     {
+        if (OptedOut) { DropQueue(); return; }
         if (sending == null && Enabled && Now >= retryAt && Queue.Count > 0) Pump();
     }
 
@@ -77,6 +90,7 @@ public sealed class AnalyticsSender : EngineSystem, IAnalyticsClient
     public void Pump()
     {
         if (sending != null || !Enabled || Now < retryAt || Engine?.GetSystem<NetSystem>() is not { } net) return;
+        if (OptedOut) { DropQueue(); return; }
         var q = Queue;
         if (q.Count == 0) return;
         var line = q[0];

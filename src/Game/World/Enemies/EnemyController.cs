@@ -1,7 +1,9 @@
 using System.Numerics;
 using BrawlCity.Engine;
 using BrawlCity.Game.Core;
+using BrawlCity.Game.Fight;
 using BrawlCity.Game.Fighter;
+using BrawlCity.Game.World.Rules;
 
 namespace BrawlCity.Game.World.Enemies;
 
@@ -37,10 +39,28 @@ public class EnemyController : EnemyFighter
     protected override bool NeverAttacks => IntroLevel;
     protected override bool CanChaseNow => FallAndGetUpBool;
     protected override bool KeepsRunningWhenClose => RunAwayToTar;
+    protected override bool Resting => !TempToWait;
+    protected override void TurnRefused() => TempToWait = true;
+
+    /// <summary>
+    /// The most of its starting health one release of the fighter's super power may take (1: all of it).
+    /// The lieutenants and the boss take less, so a single super power does not end their fight.
+    /// </summary>
+    public float SuperPowerMaxShare = 1f;
+    /// <summary>Below this share of its starting health the enemy fights harder (the boss's second half).</summary>
+    public float RageBelow = 0f;
+
+    float startHealth;
+    int superPowerSeen = -1;
+    bool raging;
+
+    /// <summary>The health it started the level with.</summary>
+    public float StartHealth => startHealth;
 
     protected override void Start()
     {
         Instance = this;
+        startHealth = HealthOfTheEnemy;
         // The enemy's own capsule is its first body collider unless the scene names others: a fallen
         // body lets the fighter walk over it, and a dead one is solid no more.
         if (ColliderObj1 == null && ColliderObj2 == null && ColliderObj3 == null) ColliderObj1 = GameObject;
@@ -85,16 +105,27 @@ public class EnemyController : EnemyFighter
         // 2.
         if (Player == null || PlayerAnimator == null) FindPlayer();
 
-        // 3. The super power fells every enemy within 8 units, on every frame it plays.
-        if (InState(PlayerAnimator, "SuperPower") && DistanceBtPlayer < 8f)
+        // 3. The super power fells every enemy within 8 units, once per release.
+        if (InState(PlayerAnimator, "SuperPower") && DistanceBtPlayer < 8f && !IsPlayerDead)
         {
-            PlayerWithInRange = false;
-            StopAgent();
-            HealthOfTheEnemy -= 50f * PlayerStamina;
-            m_Animator?.CrossFade(ReactionStates.FallDown(Random.Range(1, 4)), CrossFadeTime);
-            KnockedDown();
-            Knock(550f);
+            int release = PlayerAnimator!.GetCurrentStateInfo(0).Entry;
+            if (release != superPowerSeen)
+            {
+                superPowerSeen = release;
+                PlayerWithInRange = false;
+                StopAgent();
+                StopBurst();
+                float damage = MathF.Min(50f * PlayerStamina, SuperPowerMaxShare * startHealth);
+                HealthOfTheEnemy -= damage;
+                m_Animator?.CrossFade(ReactionStates.FallDown(Random.Range(1, 4)), CrossFadeTime);
+                KnockedDown();
+                Knock(550f);
+                // One who lives through it gets up and comes back to the fight.
+                Invoke(nameof(MakePlayerWithinrangeTrue), 2.5f);
+                BlowAnswer.Answer(Player, GameObject, damage, BlowKind.SuperPower);
+            }
         }
+        RageWhenHurt();
 
         // 4. A fallen body lets the fighter walk over it.
         bool fallen = InState(m_Animator, "FallDown1") || InState(m_Animator, "FallDown2") || InState(m_Animator, "FallDown3");
@@ -126,6 +157,8 @@ public class EnemyController : EnemyFighter
         {
             NoOfEnemiesDead++;
             Notices.Current.Publish(new EnemyKilled(GameObject));
+            LevelTally.Current.EnemiesBeaten++;
+            StopBurst();
             IsPlayerDead = true;
             m_Animator?.SetInteger("DeadValue", 1);
             LevelState.Current.CanAttack = 0;
@@ -219,6 +252,25 @@ public class EnemyController : EnemyFighter
     }
 
     readonly BlowFilter blows = new();
+    bool knockedDown;
+
+    /// <summary>
+    /// Below <see cref="RageBelow"/> of its health (the boss's second half) the enemy changes its mix:
+    /// more kicks, longer bursts, shorter rests and quicker counters.
+    /// </summary>
+    void RageWhenHurt()
+    {
+        if (raging || RageBelow <= 0 || startHealth <= 0 || HealthOfTheEnemy > RageBelow * startHealth || IsPlayerDead) return;
+        raging = true;
+        RandomNumForPunchOrKick = Math.Min(9, RandomNumForPunchOrKick + 3);
+        TimeForEnemyPunchAttck *= 1.5f;
+        TimeForEnemyKickAttck *= 1.5f;
+        ToToWaitIdle = Math.Max(1, ToToWaitIdle / 2);
+        MaxHitsTaken = Math.Max(1, MaxHitsTaken - 1);
+    }
+
+    /// <summary>Whether the enemy has changed to its second-half attack mix.</summary>
+    public bool Raging => raging;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -229,7 +281,8 @@ public class EnemyController : EnemyFighter
         var state = info.Value;
         bool hand = other.CompareTag("Hand"), leg = other.CompareTag("Leg");
         // A fist or foot sweeping through several of the enemy's volumes lands once per move.
-        if ((hand || leg) && FighterStrikes && !blows.FreshBlow(other, PlayerAnimator, Time)) return;
+        bool lands = (hand && (InState(PlayerAnimator, PlayerPunchStates) || state.IsName("SuperPower"))) || (leg && InState(PlayerAnimator, PlayerKickStates));
+        if (lands && !blows.FreshBlow(PlayerAnimator)) return;
 
         if (hand && state.IsName("SuperPower")) ThePlayerISAttacked = 1;
 
@@ -242,7 +295,7 @@ public class EnemyController : EnemyFighter
                 TempBoolForHit = false;
                 Invoke(nameof(MakeTempBoolTrue), 0.8f);
             }
-            TakeBlow();
+            TakeBlow(BlowKind.Punch);
             CounterAttack(RandmNoOfAtckHands);
         }
 
@@ -259,10 +312,13 @@ public class EnemyController : EnemyFighter
                 m_Animator?.CrossFade(ReactionStates.FallDown(r), CrossFadeTime);
                 KnockedDown();
                 Knock(2800f);
+                StopBurst();
+                knockedDown = true;
                 TempBoolForHit = false;
                 Invoke(nameof(MakeTempBoolTrue), 0.8f);
             }
-            TakeBlow();
+            TakeBlow(knockedDown ? BlowKind.KnockDown : BlowKind.Kick);
+            knockedDown = false;
             CounterAttack(RandmNoOfAtckLegs);
             Knock(25f);
         }
@@ -306,7 +362,7 @@ public class EnemyController : EnemyFighter
         else if (leg && (state.IsName("Kick1") || state.IsName("Kick2") || state.IsName("Kick3"))) anchor = "RightLegEffect";
         if (anchor == null) return;
         var at = GameObject.Find(anchor);
-        if (at == null || GameEngine.Current.TemplateProvider?.Has("HitEffect1Flash") != true) return;
+        if (at == null || GameEngine.Running.TemplateProvider?.Has("HitEffect1Flash") != true) return;
         GameObject.Instantiate("HitEffect1Flash", at.Transform.Position, Quaternion.Identity);
     }
 

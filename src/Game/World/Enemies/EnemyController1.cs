@@ -1,6 +1,8 @@
 using BrawlCity.Engine;
-using BrawlCity.Game.Fighter;
 using BrawlCity.Game.Core;
+using BrawlCity.Game.Fight;
+using BrawlCity.Game.Fighter;
+using BrawlCity.Game.World.Rules;
 
 namespace BrawlCity.Game.World.Enemies;
 
@@ -25,6 +27,7 @@ public class EnemyController1 : EnemyFighter
         // left in the scene to chase.
         if (HealthOfTheEnemy <= 0f)
         {
+            LevelTally.Current.EnemiesBeaten++;
             IsPlayerDead = true;
             m_Animator?.SetInteger("DeadValue", 1);
             GameObject.Destroy(this);
@@ -97,7 +100,8 @@ public class EnemyController1 : EnemyFighter
     {
         if (PlayerAnimator == null || other == null || !blows.FirstEntryThisFrame(other, Time)) return;
         bool hands = other.CompareTag("Hands"), legs = other.CompareTag("Legs");
-        if ((hands || legs) && FighterStrikes && !blows.FreshBlow(other, PlayerAnimator, Time)) return;
+        bool lands = (hands && (InState(PlayerAnimator, PlayerPunchStates) || InState(PlayerAnimator, "SuperPower"))) || (legs && InState(PlayerAnimator, PlayerKickStates));
+        if (lands && !blows.FreshBlow(PlayerAnimator)) return;
         bool super = hands && InState(PlayerAnimator, "SuperPower");
 
         if (super) LevelState.Current.ThePlayerISAttacked = 1;
@@ -107,7 +111,7 @@ public class EnemyController1 : EnemyFighter
             MarkAttacked();
             int r = Random.Range(1, 4);
             if (TempBoolForHit) HitReaction(r);
-            TakeBlow();
+            TakeBlow(BlowKind.Punch);
             Respond(RandmNoOfAtckHands);
         }
 
@@ -130,11 +134,14 @@ public class EnemyController1 : EnemyFighter
                     m_Animator?.CrossFade(ReactionStates.FallDown(r), CrossFadeTime);
                     KnockedDown();
                     Knock(150f);
+                    StopBurst();
+                    knockedDown = true;
                 }
                 TempBoolForHit = false;
                 Invoke(nameof(MakeTempBoolTrue), 0.8f);
             }
-            TakeBlow();
+            TakeBlow(knockedDown ? BlowKind.KnockDown : BlowKind.Kick);
+            knockedDown = false;
             Respond(RandmNoOfAtckLegs);
             Knock(25f);
         }
@@ -145,8 +152,12 @@ public class EnemyController1 : EnemyFighter
             m_Animator?.CrossFade(ReactionStates.FallDown(Random.Range(1, 4)), CrossFadeTime);
             KnockedDown();
             Knock(250f);
+            StopBurst();
+            BlowAnswer.Answer(Player, GameObject, 5f * PlayerStamina, BlowKind.SuperPower);
         }
     }
+
+    bool knockedDown;
 
     static void MarkAttacked()
     {

@@ -1,8 +1,9 @@
 using System.Numerics;
 using BrawlCity.Engine;
+using BrawlCity.Game.Core;
+using BrawlCity.Game.Fight;
 using BrawlCity.Game.Fighter;
 using BrawlCity.Game.World;
-using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.World.Enemies;
 
@@ -52,6 +53,11 @@ public abstract class EnemyFighter : Script
     public int TimeToMakePlayerRangeTrue;
 
     internal const float CrossFadeTime = 0.25f;
+    /// <summary>
+    /// Seconds an enemy's punch or kick winds up before its fist or foot can hurt: the move's held
+    /// wind-up pose and its flash come first, so a player can see the blow coming and react.
+    /// </summary>
+    public const float WindUpSeconds = 0.3f;
     internal static readonly string[] PlayerPunchStates = { "Punch1", "Punch2", "Punch3", "Punch4", "Punch5" };
     internal static readonly string[] PlayerKickStates = { "Kick1", "Kick2", "Kick3" };
 
@@ -143,12 +149,12 @@ public abstract class EnemyFighter : Script
 
     protected Vector3 PlayerForward => Player != null ? Player.Transform.Forward : Transform.Forward;
 
-    /// <summary>A landed blow: one more hit taken, and the fighter's strength off the health.</summary>
-    protected void TakeBlow()
+    /// <summary>A landed blow: one more hit taken, the fighter's strength off the health, and the fight's answer to it.</summary>
+    protected void TakeBlow(BlowKind kind)
     {
         CountForNoOfHits++;
         HealthOfTheEnemy -= PlayerStamina;
-        Notices.Current.Publish(new BlowLanded(Player!, GameObject, ByFighter: true));
+        BlowAnswer.Answer(Player, GameObject, PlayerStamina, kind);
     }
 
     /// <summary>Tells the level this enemy went down (it gets up again).</summary>
@@ -172,6 +178,13 @@ public abstract class EnemyFighter : Script
     public virtual void AttackThePlayer()
     {
         if (IsPlayerDead || NeverAttacks) return;
+        if (!PunchAttack && !KickAttack && !turns.TryTake(this))
+        {
+            // No turn free: keep circling and ask again when close.
+            TempBoolForPlayerClose1 = true;
+            TurnRefused();
+            return;
+        }
         int r = Random.Range(1, 10);
         if (r > RandomNumForPunchOrKick) PunchAttack = true;
         else KickAttack = true;
@@ -181,17 +194,57 @@ public abstract class EnemyFighter : Script
 
     public void PunchAttak()
     {
-        if (m_Animator != null && m_Animator.GetCurrentStateInfo(0).NormalizedTime > 0.5f) PunchingValue++;
-        m_Animator?.CrossFade(ReactionStates.Punch(PunchingValue), CrossFadeTime);
+        if (ReadyForNextBlow("Punch")) PunchingValue++;
+        StartBlow(ReactionStates.Punch(PunchingValue));
         if (PunchingValue > 4) PunchingValue = 0;
     }
 
     public void KickAttackFun()
     {
-        if (m_Animator != null && m_Animator.GetCurrentStateInfo(0).NormalizedTime > 0.5f) KickValue++;
-        m_Animator?.CrossFade(ReactionStates.Kick(KickValue), CrossFadeTime);
+        if (ReadyForNextBlow("Kick")) KickValue++;
+        StartBlow(ReactionStates.Kick(KickValue));
         if (KickValue > 2) KickValue = 0;
     }
+
+    /// <summary>
+    /// A burst moves on to its next blow once the one playing is past half, or over (the enemy is back
+    /// at rest): a burst that only looked at the rest pose's time could mark time on its quick feint.
+    /// </summary>
+    bool ReadyForNextBlow(string kind)
+    {
+        if (m_Animator == null) return false;
+        var info = m_Animator.GetCurrentStateInfo(0);
+        return info.NormalizedTime > 0.5f || info.Name == null || !info.Name.StartsWith(kind, StringComparison.Ordinal);
+    }
+
+    /// <summary>Plays a blow of the burst; a new one shows its tell while it winds up.</summary>
+    void StartBlow(string move)
+    {
+        if (m_Animator == null) return;
+        int before = m_Animator.GetCurrentStateInfo(0).Entry;
+        m_Animator.CrossFade(move, CrossFadeTime);
+        if (m_Animator.GetCurrentStateInfo(0).Entry != before) BlowAnswer.ShowTell(GameObject, WindUpSeconds);
+    }
+
+    /// <summary>A knock-down or death cuts the burst short: a fallen enemy attacks no more and gives its turn back.</summary>
+    protected void StopBurst()
+    {
+        if (PunchAttack) MakePunchFalse();
+        if (KickAttack) MakeKickFalse();
+        turns.Release(this);
+    }
+
+    /// <summary>An enemy refused a turn (the street enemy waits its rest again).</summary>
+    protected virtual void TurnRefused() { }
+
+    /// <summary>Resting between bursts: such an enemy keeps its distance too.</summary>
+    protected virtual bool Resting => false;
+
+    protected override void OnDisable() => myTurns?.Release(this);
+
+    AttackTurns? myTurns;
+    /// <summary>The turns of the scene this enemy fights in.</summary>
+    AttackTurns turns => myTurns ??= AttackTurns.Current;
 
     public void MakePunchFalse()
     {
@@ -215,6 +268,7 @@ public abstract class EnemyFighter : Script
 
     void EndBurst()
     {
+        turns.Release(this);
         CountForNoOfHits = 0;
         LevelState.Current.CanAttack = 0;
         TempBoolForPlayerClose1 = true;
@@ -228,6 +282,11 @@ public abstract class EnemyFighter : Script
     public virtual void MakeEnemyToPlayer()
     {
         if (Player == null) return;
+        if (WaitsForTurn && CanChaseNow)
+        {
+            Circle();
+            return;
+        }
         if (DistanceBtPlayer > 1f && CanChaseNow)
         {
             ChaseTo(Player.Transform.Position);
@@ -239,6 +298,36 @@ public abstract class EnemyFighter : Script
             SetRun(2);
             StopAgent();
         }
+    }
+
+    /// <summary>
+    /// Without a turn while the turns are all taken (or resting after its burst) an enemy circles instead
+    /// of closing in. A sparring partner that never attacks has no turn to wait for: it comes up to be hit.
+    /// </summary>
+    bool WaitsForTurn => !NeverAttacks && !PunchAttack && !KickAttack && !KeepsRunningWhenClose && !turns.Holds(this) && (!turns.HasRoom || Resting);
+
+    /// <summary>
+    /// Keeps to a ring round the fighter, each enemy at its own bearing drifting slowly round, facing
+    /// the fighter: waiting for a turn in sight, never in the way.
+    /// </summary>
+    void Circle()
+    {
+        var centre = Player!.Transform.Position;
+        float bearing = (GameRandom.SeedOf(GameObject.Name) % 628) / 100f + 0.35f * (float)Time.TimeSinceStart;
+        var spot = centre + new Vector3(MathF.Cos(bearing), 0, MathF.Sin(bearing)) * AttackTurns.CircleRadius;
+        var here = Transform.Position;
+        var toSpot = spot - here; toSpot.Y = 0;
+        if (toSpot.Length() > 0.6f)
+        {
+            ChaseTo(spot);
+            SetRun(1);
+        }
+        else
+        {
+            StopAgent();
+            SetRun(2);
+        }
+        Face(centre);
     }
 
     /// <summary>A knocked-down street enemy must not chase.</summary>

@@ -9,6 +9,7 @@ namespace BrawlCity.Game.World.Rules;
 /// level completes itself 2.5 s after the last one is beaten.
 /// </summary>
 [DataName("NewGameMAnager")]
+[RequiredIn("the level's rules", SceneNames.NumberedLevels, SceneNames.AssistantLevels, SceneNames.BossLevel)]
 public class AlternateLevelRules : Script, ISceneCheck
 {
     public bool IsLevel1, IsLevel2, IsLevel3;

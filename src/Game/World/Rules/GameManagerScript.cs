@@ -10,6 +10,7 @@ namespace BrawlCity.Game.World.Rules;
 /// The level's objectives: watches the counters of the running level by its scene name, switches
 /// the task marks and releases the key; picking up the key shows the destination.
 /// </summary>
+[RequiredIn("the level's rules", SceneNames.NumberedLevels, SceneNames.AssistantLevels, SceneNames.BossLevel)]
 public class GameManagerScript : Script, ISceneCheck
 {
     [Required] public GameObject DestObj = null!;
@@ -42,6 +43,19 @@ public class GameManagerScript : Script, ISceneCheck
         // The rules that count deaths look again only when an enemy has died.
         board = Notices.Current;
         board.Subscribe<EnemyKilled>(OnEnemyKilled);
+        LevelTally.Begin(scene);
+    }
+
+    /// <summary>
+    /// A task the player keeps for the whole level ("keep them off the bridge") is done once the level
+    /// is won: its second line ticks when the destination is reached.
+    /// </summary>
+    public bool SecondTaskHeldToTheEnd;
+
+    /// <summary>The destination is reached: the level is won.</summary>
+    public void LevelWon()
+    {
+        if (SecondTaskHeldToTheEnd) TaskTwoDone();
     }
 
     Notices? board;

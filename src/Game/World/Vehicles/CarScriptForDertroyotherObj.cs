@@ -1,7 +1,8 @@
 using BrawlCity.Engine;
-using BrawlCity.Game.World;
-using BrawlCity.Game.World.Enemies;
 using BrawlCity.Game.Core;
+using BrawlCity.Game.Fight;
+using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.World;
 
 namespace BrawlCity.Game.World.Vehicles;
 
@@ -66,6 +67,7 @@ public class CarScriptForDertroyotherObj : Script
             }
             victim.GetComponent<Animator>()?.CrossFade("FallDown1", 0.25f);
             enemy.HealthOfTheEnemy -= 100f;
+            BlowAnswer.Answer(GameObject, victim, 100f, BlowKind.KnockDown);
             Invoke(nameof(FreezeRigidBody), 0.5f);
         }
         else if (other.Name == "Truck")

@@ -17,6 +17,8 @@ internal static unsafe class NativeGl
     static readonly delegate* unmanaged<void> flush = (delegate* unmanaged<void>)Find("glFlush", "frames start drawing at the swap");
     static readonly delegate* unmanaged<uint, void> clear = (delegate* unmanaged<uint, void>)Find("glClear", "clears go through raylib");
     static readonly delegate* unmanaged<uint, byte*> getString = (delegate* unmanaged<uint, byte*>)Find("glGetString", "the log names no graphics driver and the driver is taken for a graphics card");
+    static readonly delegate* unmanaged<uint, int*, void> getIntegerv = (delegate* unmanaged<uint, int*, void>)Find("glGetIntegerv", "the graphics memory is not known");
+    static readonly delegate* unmanaged<uint> getError = (delegate* unmanaged<uint>)Find("glGetError", "the graphics memory is not known");
 
 
     /// <summary>
@@ -61,6 +63,53 @@ internal static unsafe class NativeGl
         const uint Vendor = 0x1F00, Renderer = 0x1F01, Version = 0x1F02;
         var renderer = Text(Renderer);
         return renderer == null ? null : $"{renderer}, OpenGL {Text(Version)}, {Text(Vendor)}";
+    }
+
+    /// <summary>The graphics device of the current context: renderer, vendor, version and memory (0 when the driver does not say).</summary>
+    public static GraphicsDevice Device()
+    {
+        if (getString == null) return new GraphicsDevice("unknown", "unknown", "unknown", 0);
+        string Text(uint name) => getString(name) is var s && s != null ? Marshal.PtrToStringUTF8((nint)s) ?? "unknown" : "unknown";
+        return new GraphicsDevice(Text(0x1F01), Text(0x1F00), Text(0x1F02), MemoryMb());
+    }
+
+    /// <summary>
+    /// The graphics memory in MB, from the two driver families that tell it: Mesa's renderer query (GLX)
+    /// and NVIDIA's memory information; 0 when neither answers.
+    /// </summary>
+    static int MemoryMb()
+    {
+        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && library != 0 && HasGlxExtension("GLX_MESA_query_renderer")
+            && NativeLibrary.TryGetExport(library, "glXGetProcAddressARB", out var lookup))
+        {
+            var getProc = (delegate* unmanaged<byte*, nint>)lookup;
+            nint query;
+            fixed (byte* name = "glXQueryCurrentRendererIntegerMESA\0"u8) query = getProc(name);
+            if (query != 0)
+            {
+                const int VideoMemoryMesa = 0x8187;
+                uint mb = 0;
+                if (((delegate* unmanaged<int, uint*, int>)query)(VideoMemoryMesa, &mb) != 0 && mb > 0) return (int)Math.Min(mb, int.MaxValue);
+            }
+        }
+        if (getIntegerv == null || getError == null) return 0;
+        while (getError() != 0) { }   // errors left from before are not ours
+        const uint TotalMemoryNvx = 0x9048;
+        int kb = 0;
+        getIntegerv(TotalMemoryNvx, &kb);
+        // A driver without the query says so with an error and leaves the value alone.
+        return getError() == 0 && kb > 0 ? kb / 1024 : 0;
+    }
+
+    /// <summary>True when the current context's GLX names <paramref name="extension"/> (asked before a GLX extension's function is looked up).</summary>
+    static bool HasGlxExtension(string extension)
+    {
+        if (!NativeLibrary.TryGetExport(library, "glXGetCurrentDisplay", out var current)
+            || !NativeLibrary.TryGetExport(library, "glXQueryExtensionsString", out var query)) return false;
+        nint display = ((delegate* unmanaged<nint>)current)();
+        if (display == 0) return false;
+        var list = ((delegate* unmanaged<nint, int, byte*>)query)(display, 0);
+        return list != null && (Marshal.PtrToStringUTF8((nint)list) ?? "").Split(' ').Contains(extension);
     }
 
     static nint Load()

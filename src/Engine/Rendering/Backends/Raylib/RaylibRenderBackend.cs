@@ -384,9 +384,26 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         foreach (var piece in pieces) Raylib.DrawMesh(piece, mat, Matrix4x4.Identity);
     }
 
-    /// <summary>Paints the pixels of the painted sprites not made yet, side by side on worker threads (the upload stays with the first draw).</summary>
+    // The painting started for the scene just loaded; a draw that needs a painted picture waits for it.
+    System.Threading.Tasks.Task painting;
+
+    /// <summary>Waits, if need be, for the sprites a scene load started painting (before one of them is read).</summary>
+    internal void AwaitPainting()
+    {
+        var task = painting;
+        if (task == null) return;
+        painting = null;
+        task.Wait();
+    }
+
+    /// <summary>
+    /// Paints the pixels of the painted sprites not made yet, side by side on worker threads, while the
+    /// scene's first frame runs its scripts; the first draw of a painted sprite waits for them (the upload
+    /// stays with it, on the GL thread).
+    /// </summary>
     public void PrepareSprites(IReadOnlyList<Sprite> sprites)
     {
+        AwaitPainting();
         var unpainted = new List<Sprite>();
         var seen = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
         foreach (var s in sprites)
@@ -394,11 +411,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (unpainted.Count == 0) return;
         // The slowest first, so the longest one is not started last.
         unpainted.Sort((a, b) => (b.Width * b.Height).CompareTo(a.Width * a.Height));
-        System.Threading.Tasks.Parallel.ForEach(unpainted, s =>
+        painting = System.Threading.Tasks.Task.Run(() => System.Threading.Tasks.Parallel.ForEach(unpainted, s =>
         {
             try { s.GetPixels(); }
             catch (Exception) { /* reported when it is first drawn */ }
-        });
+        }));
     }
 
     public void DrawParticles(ReadOnlySpan<ParticleQuad> quads, bool additive)
@@ -508,6 +525,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (disposed) return;
         disposed = true;
         ShowFinishedFrame();
+        try { AwaitPainting(); } catch (AggregateException) { }
         ui?.Dispose();
         gpu.Dispose();
         fonts?.Dispose();

@@ -260,7 +260,7 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
                 rgba = decoded.Pixels; w = decoded.Width; h = decoded.Height;
                 sprite.SetDecodedSize(w, h);
             }
-            else { rgba = sprite.GetPixels(); w = sprite.Width; h = sprite.Height; }
+            else { owner.AwaitPainting(); rgba = sprite.GetPixels(); w = sprite.Width; h = sprite.Height; }
             st.Cover = SpriteCoverage.Of(rgba, w, h);
             if (st.Page != null && st.W == w && st.H == h) atlas.Write(st.Page, st.X, st.Y, rgba, w, h);   // new pixels, same place
             else

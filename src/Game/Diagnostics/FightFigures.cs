@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace BrawlCity.Bench.Fight;
+namespace BrawlCity.Game.Diagnostics;
 
 /// <summary>
 /// The fight's must-hold figures, read back from play traces: how far bodies keep apart (the gap
@@ -24,10 +24,8 @@ public sealed class FightFigures
     public bool HasWindUps;
     public double GameSeconds;
     /// <summary>Where the run ended (the result screen, or the level itself when time ran out).</summary>
-    public string LastScene;
+    public string? LastScene;
 
-    // Per enemy name: when its current wind-up began (NaN: not in one).
-    readonly Dictionary<string, double> windUpSince = new();
     float lastHealth = float.NaN;
 
     public void ReadFile(string path)
@@ -67,6 +65,13 @@ public sealed class FightFigures
         }
         if (fighter.TryGetProperty("under", out var under) && under.ValueKind == JsonValueKind.String) OnBodyFrames++;
 
+        // Bodies lying on the street (knocked down or dead): the fighter and the others keep off them.
+        lying.Clear();
+        foreach (var e in line.GetProperty("enemies").EnumerateArray())
+            if (LyingSegment(e) is { } seg) lying.Add((e.GetProperty("name").GetString() ?? "", seg.a, seg.b));
+        foreach (var (_, a, b) in lying)
+            if (ToSegment(fp, a, b) < fr + LyingRadius - 0.05f) { FighterOnLyingFrames++; break; }
+
         float minGap = float.MaxValue;
         int attackers = 0;
         double t = GameSeconds;
@@ -77,9 +82,12 @@ public sealed class FightFigures
             var e = enemies[i];
             if (e.GetProperty("dead").GetBoolean()) continue;
             if (e.GetProperty("attacking").GetBoolean()) attackers++;
-            TrackWindUp(e, t);
+            TrackMove(e, t);
             var ep = Vec(e.GetProperty("pos"));
             float er = e.GetProperty("radius").GetSingle();
+            var name = e.GetProperty("name").GetString();
+            foreach (var (who, a, b) in lying)
+                if (who != name && ToSegment(ep, a, b) < er + LyingRadius - 0.05f) { EnemyOnLyingFrames++; break; }
             if (Gap(fp, fr, ep, er) is { } g) { FighterEnemyGaps.Add(g); minGap = MathF.Min(minGap, g); }
             for (int j = i + 1; j < n; j++)
             {
@@ -89,6 +97,8 @@ public sealed class FightFigures
             }
         }
         if (minGap < float.MaxValue) FrameMinGaps.Add(minGap);
+        if (line.TryGetProperty("blows", out var blows))
+            foreach (var b in blows.EnumerateArray()) TrackBlow(b, t);
         MaxAttackers = Math.Max(MaxAttackers, attackers);
         if (attackers > 2) FramesOverTwoAttackers++;
 
@@ -106,16 +116,56 @@ public sealed class FightFigures
         }
     }
 
-    /// <summary>A wind-up is the time an enemy's "windup" flag stays on (the limb cannot hurt yet).</summary>
-    void TrackWindUp(JsonElement e, double t)
+    /// <summary>
+    /// An attack's wind-up as the player meets it: from the moment an enemy's punch or kick starts to
+    /// the moment that move first hurts the fighter (a move that never lands is not counted).
+    /// </summary>
+    void TrackMove(JsonElement e, double t)
     {
-        if (!e.TryGetProperty("windup", out var w)) return;
+        var name = e.GetProperty("name").GetString() ?? "";
+        var state = e.GetProperty("state").GetString() ?? "";
+        int entry = e.TryGetProperty("entry", out var en) ? en.GetInt32() : 0;
+        bool attack = state.StartsWith("Punch", StringComparison.Ordinal) || state.StartsWith("Kick", StringComparison.Ordinal);
+        if (!moves.TryGetValue(name, out var m) || m.Entry != entry || m.Attack != attack)
+            moves[name] = (entry, attack, t, false);
+    }
+
+    void TrackBlow(JsonElement blow, double t)
+    {
+        if (blow.GetProperty("byFighter").GetBoolean()) return;
+        var by = blow.GetProperty("by").GetString();
+        if (by == null || !moves.TryGetValue(by, out var m) || !m.Attack || m.Landed) return;
+        WindUps.Add((float)(t - m.Since));
         HasWindUps = true;
-        var name = e.GetProperty("name").GetString();
-        bool on = w.GetBoolean();
-        bool was = windUpSince.TryGetValue(name, out var since) && !double.IsNaN(since);
-        if (on && !was) windUpSince[name] = t;
-        else if (!on && was) { WindUps.Add((float)(t - since)); windUpSince[name] = double.NaN; }
+        moves[by] = (m.Entry, m.Attack, m.Since, true);
+    }
+
+    // Per enemy: its move now, since when, and whether it has hurt yet.
+    readonly Dictionary<string, (int Entry, bool Attack, double Since, bool Landed)> moves = new();
+
+    const float LyingRadius = 0.28f;
+    readonly List<(string name, System.Numerics.Vector3 a, System.Numerics.Vector3 b)> lying = new();
+    /// <summary>Frames the fighter (or an enemy) stands in a body lying on the street.</summary>
+    public int FighterOnLyingFrames, EnemyOnLyingFrames;
+
+    /// <summary>Where a body lies, feet to head, while its animation has it on the ground (on its back behind where it stood, face down in front).</summary>
+    static (System.Numerics.Vector3 a, System.Numerics.Vector3 b)? LyingSegment(JsonElement e)
+    {
+        var state = e.GetProperty("state").GetString();
+        float t = e.TryGetProperty("stateTime", out var st) ? st.GetSingle() : 0;
+        bool down = state == "Dead" ? t > 0.6f : state is "FallDown1" or "FallDown2" or "FallDown3" && t > 0.18f && t < 0.72f;
+        if (!down || !e.TryGetProperty("yaw", out var y)) return null;
+        float yaw = y.GetSingle() * MathF.PI / 180;
+        var along = new System.Numerics.Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
+        var mid = Vec(e.GetProperty("pos")) + along * (state == "FallDown2" ? 0.55f : -0.55f);
+        return (mid - along * 0.6f, mid + along * 0.6f);
+    }
+
+    static float ToSegment(System.Numerics.Vector3 p, System.Numerics.Vector3 a, System.Numerics.Vector3 b)
+    {
+        var ab = b - a; ab.Y = 0; var ap = p - a; ap.Y = 0;
+        float s = Math.Clamp(System.Numerics.Vector3.Dot(ap, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0, 1);
+        return (ap - ab * s).Length();
     }
 
     /// <summary>Centre distance less the two radii, for bodies at about one height; null otherwise.</summary>
@@ -155,6 +205,7 @@ public sealed class FightFigures
         MaxAttackers = Math.Max(MaxAttackers, o.MaxAttackers);
         FramesOverTwoAttackers += o.FramesOverTwoAttackers;
         KnockOuts += o.KnockOuts;
+        FighterOnLyingFrames += o.FighterOnLyingFrames; EnemyOnLyingFrames += o.EnemyOnLyingFrames;
         AirFrames += o.AirFrames; AirFighterSeen += o.AirFighterSeen; HoldFrames += o.HoldFrames; HeldCovers += o.HeldCovers;
         GameSeconds += o.GameSeconds;
     }

@@ -1,0 +1,34 @@
+using BrawlCity.Engine.Replays;
+using BrawlCity.Game.Core;
+using BrawlCity.Game.Tests.core;
+
+namespace BrawlCity.Game.Tests.screens;
+
+/// <summary>The results screens offer the run's replay, and a finished level's run is kept.</summary>
+public class WatchReplayTests
+{
+    sealed class Replays : IReplayService
+    {
+        public int Kept, Watched;
+        public void KeepThisRun() => Kept++;
+        public bool WatchLastLevel() { Watched++; return true; }
+    }
+
+    [Theory]
+    [InlineData(SceneNames.LevelComplete, 1)]
+    [InlineData(SceneNames.LevelFail, 0)]
+    public void The_watch_replay_button_shows_the_run_and_only_a_finished_level_is_kept(string screen, int kept)
+    {
+        var replays = new Replays();
+        using var run = new GameRun(before: s => { s.SetInt("ClickedLevel", 1); s.SetInt("UnLockedLevels", 1); s.SetInt("IsIntroDone", 1); });
+        run.Engine.Services.Set<IReplayService>(replays);
+        run.Start(screen);
+        run.Run(3);   // the buttons are in and the ad has gone by
+        Assert.Equal(kept, replays.Kept);
+        Assert.Equal(0, replays.Watched);
+        run.Input.PressUIButton("WatchReplay");
+        run.Frames(2);
+        Assert.Equal(1, replays.Watched);
+        Assert.Equal(screen, run.Scene);
+    }
+}
