@@ -51,7 +51,14 @@ public sealed class StoreSystem : EngineSystem
 
     public override void EndFrame() => Store.FlushInBackground();
 
-    public override void SceneLoaded(Scene scene) => Store.Checkpoint();
+    // The first scene is no change of scene: the store folded its journal in when it opened, and a
+    // checkpoint now would only hold up the first frames' saves.
+    public override void SceneLoaded(Scene scene)
+    {
+        if (scenesLoaded++ > 0) Store.Checkpoint();
+    }
+
+    int scenesLoaded;
 
     public override void Shutdown() => Store.Dispose();
 }
