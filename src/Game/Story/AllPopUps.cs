@@ -115,9 +115,10 @@ public class AllPopUps : Script
     public IEnumerator FourthAsst1TypeText() => TypeText(FourthAssistantMessage1, FourthAssistantText1, FourthAssistantContinueBtn1, 119);
     public IEnumerator BigMan4TypeText() => TypeText(BigMAnMessage4, BigMAnText4, BigMAnContinueBtn4, 174);
 
-    /// <summary>One character per step: a frame and a hundredth of a second each; Continue from <paramref name="threshold"/> on.</summary>
+    /// <summary>One character per step: a frame and a hundredth of a second each; Continue from <paramref name="threshold"/> on. The message is laid out in its box first, so its words keep their lines as it types.</summary>
     IEnumerator TypeText(string? message, Text? widget, GameObject? continueBtn, int threshold)
     {
+        if (widget != null && message != null) message = TypedText.LaidOut(widget, message);
         typingWidget = widget; typingMessage = message;
         foreach (char c in message ?? "")
         {
