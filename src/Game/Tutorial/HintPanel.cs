@@ -15,7 +15,9 @@ public class HintPanel : Script
 
     static List<HintPanel> Order => PerScene<Shown>.Current.Order;
 
-    readonly List<Graphic> hiddenByMe = new();
+    // What this panel switched off while covered: its pictures, texts and buttons (a covered hint's
+    // GOT IT takes neither a click nor the focus ring).
+    readonly List<Behaviour> hiddenByMe = new();
 
     /// <summary>Whether a hint shown later covers this one (it is then not drawn).</summary>
     public bool Covered { get; private set; }
@@ -47,12 +49,12 @@ public class HintPanel : Script
         Covered = covered;
         if (covered)
         {
-            foreach (var g in GetComponentsInChildren<Graphic>())
-                if (g.Enabled) { g.Enabled = false; hiddenByMe.Add(g); }
+            foreach (var b in GetComponentsInChildren<Behaviour>())
+                if (b is Graphic or Button && b.Enabled) { b.Enabled = false; hiddenByMe.Add(b); }
         }
         else
         {
-            foreach (var g in hiddenByMe) g.Enabled = true;
+            foreach (var b in hiddenByMe) b.Enabled = true;
             hiddenByMe.Clear();
         }
     }

@@ -30,10 +30,13 @@ public class HintPanelTests
         run.Frames(1);
         Hint("ThrowHelp").SetActive(true);
         Assert.Equal(["THROW"], ReadableHints());     // at once, not a frame later
+        var gotIt = Hint("LiftHelp").Transform.Find("LiftClose").GameObject.GetComponent<Button>();
+        Assert.False(gotIt.Enabled);                   // the covered hint's GOT IT takes no press
         run.Frames(1);
         Assert.Equal(["THROW"], ReadableHints());
         Hint("ThrowHelp").SetActive(false);             // the older one still waits to be read
         Assert.Equal(["LIFT AND THROW"], ReadableHints());
+        Assert.True(gotIt.Enabled);
         Hint("LiftHelp").SetActive(false);
         Hint("LiftHelp").SetActive(true);
         Assert.Equal(["LIFT AND THROW"], ReadableHints());
