@@ -8,7 +8,8 @@ namespace BrawlCity.Bench.Fight;
 /// `fight-metrics [SECONDS] [FIGHTERS]`: the bot plays the fight levels with every fighter (or the
 /// fighters listed, "1,4,9"), headless, each run traced every frame; the traces are read back and the
 /// must-hold figures printed per level and over all runs. A run ends at the level's result screen or
-/// after SECONDS of game time (default 420). FIGHT_TRACE_DIR keeps the traces in that folder.
+/// after SECONDS of game time (default 420). FIGHT_TRACE_DIR keeps the traces in that folder;
+/// FIGHT_LEVELS plays only the levels listed.
 /// </summary>
 public static class FightMetricsBench
 {
@@ -44,7 +45,9 @@ public static class FightMetricsBench
         Console.WriteLine($"fight-metrics: {Levels.Length} levels x {fighters.Length} fighters, up to {seconds:0} s of game time a run; load {ThreadCpu.Load()}");
 
         var all = new FightFigures();
-        foreach (var level in Levels)
+        // FIGHT_LEVELS=Level9,BossLevel plays only those.
+        var only = Environment.GetEnvironmentVariable("FIGHT_LEVELS")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        foreach (var level in only is { Length: > 0 } ? only : Levels)
         {
             var levelFigures = new FightFigures();
             var outcomes = new List<string>();

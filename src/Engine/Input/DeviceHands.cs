@@ -18,7 +18,7 @@ public sealed class DeviceHands
 
     static readonly Vector2 Up = new(0, 1), Down = new(0, -1), Left = new(-1, 0), Right = new(1, 0);
 
-    DeviceInputQueue? queue;
+    DeviceInputQueue queue;
     double busyUntil = double.NegativeInfinity;
     // What the planned events will leave held (so a change is planned once, not every frame until it happens).
     readonly HashSet<Key> steerKeys = new();
@@ -32,7 +32,7 @@ public sealed class DeviceHands
     public InputDevice Device { get; }
 
     /// <summary>For touch: where a finger holds the screen's stick to steer in a direction (x right, y forward), or null while no stick is on screen.</summary>
-    public Func<Vector2, Vector2?>? StickPoint { get; set; }
+    public Func<Vector2, Vector2?> StickPoint { get; set; }
 
     /// <summary>A press or a walk of the focus is under way: the next waits for it.</summary>
     public bool Busy => queue != null && queue.Clock < busyUntil;
@@ -40,11 +40,8 @@ public sealed class DeviceHands
     /// <summary>The owner hands over the queue at each look.</summary>
     public void Look(DeviceInputQueue devices) => queue = devices;
 
-    // Steering and pressing come after a look, which hands the queue over.
-    DeviceInputQueue Queue => queue ?? throw new InvalidOperationException("the hands act only after a look at the devices");
-
-    static ActionMap? Map => Input.Actions;
-    static UISystem? Ui => GameEngine.Current?.GetSystem<UISystem>();
+    static ActionMap Map => Input.Actions;
+    static UISystem Ui => GameEngine.Current?.GetSystem<UISystem>();
 
     /// <summary>Presses an action once (a tap). False when busy or when this device has no way to press it now.</summary>
     public bool PressAction(string action, double after = 0)
@@ -87,7 +84,7 @@ public sealed class DeviceHands
         {
             var at = Centre(button);
             // A mouse is moved onto a button before it is clicked.
-            Done(Queue.React().PointerMove(at + new Vector2(12, 6)).Wait(0.08).Click(at));
+            Done(queue.React().PointerMove(at + new Vector2(12, 6)).Wait(0.08).Click(at));
             return true;
         }
         var ui = Ui;
@@ -113,13 +110,13 @@ public sealed class DeviceHands
         {
             var b = ButtonFor(map, action);
             if (b == null) return false;
-            Done(Queue.React().Tap(b.Value));
+            Done(queue.React().Tap(b.Value));
         }
         else
         {
             var k = map.KeyOf(action);
             if (k == Key.None) return false;
-            Done(Queue.React().Tap(k));
+            Done(queue.React().Tap(k));
         }
         return true;
     }
@@ -137,17 +134,47 @@ public sealed class DeviceHands
         {
             case InputDevice.Keyboard: SteerKeys(map, dir); break;
             case InputDevice.Gamepad:
-                // A person's thumb does not follow every wobble of the aim.
-                if (dir == Vector2.Zero ? steerStick == Vector2.Zero : Vector2.Distance(dir, steerStick) < 0.2f) return;
+                // A person's thumb does not follow every wobble of the aim, but it does line up a throw.
+                if (dir == Vector2.Zero ? steerStick == Vector2.Zero : Vector2.Distance(dir, steerStick) < 0.04f) return;
                 steerStick = dir;
-                Queue.React().Stick(StickSide.Left, dir);
+                queue.React().Stick(StickSide.Left, dir);
                 break;
             default: SteerByTouch(dir); break;
         }
     }
 
+    /// <summary>
+    /// A short touch of the movement keys toward a direction (one of the eight ways), then let go: how a
+    /// person at the keys turns the fighter a little to line up a throw. False while busy.
+    /// </summary>
+    public bool TapSteer(Vector2 dir, double hold = 0.05)
+    {
+        if (queue == null || Busy || Map is not { } map || Device != InputDevice.Keyboard) return false;
+        Steer(Vector2.Zero);
+        WaysFor(map, dir);
+        if (wantKeys.Count == 0) return false;
+        var plan = queue.React();
+        foreach (var k in wantKeys) plan.KeyDown(k);
+        plan.Wait(hold);
+        foreach (var k in wantKeys) plan.KeyUp(k);
+        wantKeys.Clear();
+        Done(plan);
+        return true;
+    }
+
     /// <summary>The movement keys for a direction: one or two of the eight ways, as fingers on WASD hold them.</summary>
     void SteerKeys(ActionMap map, Vector2 dir)
+    {
+        WaysFor(map, dir);
+        if (wantKeys.SetEquals(steerKeys)) return;
+        var plan = queue!.React();
+        foreach (var k in steerKeys) if (!wantKeys.Contains(k)) plan.KeyUp(k);
+        foreach (var k in wantKeys) if (!steerKeys.Contains(k)) plan.KeyDown(k);
+        steerKeys.Clear();
+        steerKeys.UnionWith(wantKeys);
+    }
+
+    void WaysFor(ActionMap map, Vector2 dir)
     {
         wantKeys.Clear();
         if (dir.LengthSquared() > 0.04f)
@@ -158,12 +185,6 @@ public sealed class DeviceHands
             if (way.X != 0) AddMoveKey(map, way.X > 0 ? Right : Left);
             if (way.Y != 0) AddMoveKey(map, way.Y > 0 ? Up : Down);
         }
-        if (wantKeys.SetEquals(steerKeys)) return;
-        var plan = Queue.React();
-        foreach (var k in steerKeys) if (!wantKeys.Contains(k)) plan.KeyUp(k);
-        foreach (var k in wantKeys) if (!steerKeys.Contains(k)) plan.KeyDown(k);
-        steerKeys.Clear();
-        steerKeys.UnionWith(wantKeys);
     }
 
     void AddMoveKey(ActionMap map, Vector2 way)
@@ -177,13 +198,13 @@ public sealed class DeviceHands
         Vector2? point = dir == Vector2.Zero ? null : StickPoint?.Invoke(dir);
         if (point == null)
         {
-            if (steerPoint != null) Queue.React().FingerUp(SteerFinger);
+            if (steerPoint != null) queue.React().FingerUp(SteerFinger);
             steerPoint = null;
             return;
         }
         if (steerPoint is { } held && Vector2.Distance(held, point.Value) < 4f) return;
-        if (steerPoint == null) Queue.React().FingerDown(SteerFinger, point.Value);
-        else Queue.React().FingerMove(SteerFinger, point.Value);
+        if (steerPoint == null) queue.React().FingerDown(SteerFinger, point.Value);
+        else queue.React().FingerMove(SteerFinger, point.Value);
         steerPoint = point;
     }
 
@@ -192,7 +213,7 @@ public sealed class DeviceHands
     {
         if (queue == null) return;
         queue.Forget();
-        Queue.React().LetGo();
+        queue.React().LetGo();
         steerKeys.Clear();
         steerStick = Vector2.Zero;
         steerPoint = null;
@@ -210,7 +231,7 @@ public sealed class DeviceHands
     }
 
     /// <summary>A widget on screen that is the action and that a finger can reach (drawn, not covered).</summary>
-    Button? ActionWidget(string action)
+    Button ActionWidget(string action)
     {
         var scenes = GameEngine.Current?.Scenes;
         if (scenes?.Active == null) return null;

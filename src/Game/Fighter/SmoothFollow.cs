@@ -35,7 +35,7 @@ public class SmoothFollow : FollowCameraRig
     /// <summary>An awake enemy this close is the one being fought, and the camera frames it with the fighter.</summary>
     public float FightRange = 5f;
     /// <summary>How fast the camera turns to bring the fight into plain view, degrees per second.</summary>
-    public float FightTurnSpeed = 110f;
+    public float FightTurnSpeed = 160f;
     /// <summary>The furthest the camera turns from its own heading to frame a fight, degrees either way.</summary>
     public float FightTurnLimit = 90f;
     /// <summary>How fast the camera's height follows a fighter in the air (per second): slow, so a jump does not bob the view.</summary>
@@ -58,6 +58,9 @@ public class SmoothFollow : FollowCameraRig
     const float PictureMargin = 0.06f;
     /// <summary>Headings tried, either way, when the fight is out of view (degrees from the camera's own).</summary>
     static readonly float[] TurnSteps = { 15f, 30f, 45f, 60f, 75f, 90f };
+    static readonly bool[] BothThenOne = { true, false }, One = { false };
+    /// <summary>A second enemy about as close as the one fought counts as fought too.</summary>
+    const float RivalMargin = 0.6f;
     /// <summary>Framings tried while holding an object (back, up): the rule's first, then higher, then lower and further.</summary>
     static readonly Vector2[] HoldFramings = { new(4f, 2f), new(3.2f, 3.6f), new(5f, 1.0f), new(6f, 0.4f), new(5.5f, -0.2f) };
 
@@ -70,7 +73,7 @@ public class SmoothFollow : FollowCameraRig
     Rigidbody? fighterBody;
     ThirdPersonCharacter? fighterFeet;
     Camera? lensCamera;
-    EnemyFighter? foe;
+    EnemyFighter? foe, rival;
     int closeEnemies;
     // Refilled once a second in place: a fresh array each time made garbage.
     readonly List<EnemyFighter> enemies = new();
@@ -109,8 +112,8 @@ public class SmoothFollow : FollowCameraRig
         if (foe == null && watched == null) AlignBehind(fighter, dt);
 
         // A fight steps back and up a little; a crowd round the fighter a little more.
-        float wantDistance = distance + (0.8f + 0.5f * crowdWeight) * fightWeight;
-        float wantHeight = height + (0.25f + 0.35f * crowdWeight) * fightWeight;
+        float wantDistance = distance + (0.8f + 0.7f * crowdWeight) * fightWeight;
+        float wantHeight = height + (0.25f + 0.8f * crowdWeight) * fightWeight;
         heightNow = Mathf.Lerp(heightNow, wantHeight, Mathf.Clamp01(heightDamping * dt));
         // The framing's distance changes at once (the fight's step back eases in with its weight).
         distanceNow = wantDistance;
@@ -197,19 +200,19 @@ public class SmoothFollow : FollowCameraRig
     }
 
     /// <summary>Both chests in the picture and in plain view from this pose.</summary>
-    bool SeesFight(in Pose pose, Transform fighter, Vector3 fp)
+    bool SeesFight(in Pose pose, Transform fighter, Vector3 fp, bool withRival = true)
     {
         if (lensCamera == null || foe == null) return true;
         if (pose.View.LengthSquared() < 1e-6f) return false;
         var rot = VectorMath.LookRotation(pose.View, VectorMath.Up);
         var fighterChest = fp + new Vector3(0, ChestHeight, 0);
-        var foeChest = foe.Transform.Position + new Vector3(0, ChestHeight, 0);
-        float fov = lensCamera.FieldOfView, aspect = lensCamera.Aspect, near = lensCamera.Near;
-        return CameraSight.InPicture(pose.Lens, rot, fov, aspect, near, fighterChest, PictureMargin)
-               && CameraSight.InPicture(pose.Lens, rot, fov, aspect, near, foeChest, PictureMargin)
-               && CameraSight.Unoccluded(pose.Lens, fighterChest, fighter)
-               && CameraSight.Unoccluded(pose.Lens, foeChest, foe.Transform);
+        return InView(pose, rot, fighterChest, fighter) && InView(pose, rot, foe.Transform.Position + new Vector3(0, ChestHeight, 0), foe.Transform)
+               && (!withRival || rival == null || InView(pose, rot, rival.Transform.Position + new Vector3(0, ChestHeight, 0), rival.Transform));
     }
+
+    bool InView(in Pose pose, Quaternion rot, Vector3 chest, Transform owner)
+        => CameraSight.InPicture(pose.Lens, rot, lensCamera!.FieldOfView, lensCamera.Aspect, lensCamera.Near, chest, PictureMargin)
+           && CameraSight.Unoccluded(pose.Lens, chest, owner);
 
     /// <summary>
     /// Keeps the fight in plain view: while the camera's heading shows both, nothing turns; when it
@@ -224,31 +227,43 @@ public class SmoothFollow : FollowCameraRig
         if (hasFightGoal && MathF.Abs(Mathf.DeltaAngle(yaw, fightYawGoal)) < 1f) hasFightGoal = false;
         if (!hasFightGoal && searchAgain <= 0)
         {
-            if (!SeesFight(PoseAt(yaw, fighter, fp, offset, lookShift, smooth: false, dt), fighter, fp))
+            // What the camera shows now (its boom may be pulled in), not what the heading would show from afar.
+            if (!SeesFight(new Pose(Transform.Position, LookPoint, Transform.Forward), fighter, fp)
+                || !SeesFight(PoseAt(yaw, fighter, fp, offset, lookShift, smooth: false, dt), fighter, fp))
             {
-                searchAgain = 0.15f;
+                searchAgain = 0.05f;
                 // Try the side the enemy stands on first: turning that way brings it out from behind the fighter.
                 var toFoe = foe.Transform.Position - fp;
                 float side = Mathf.DeltaAngle(yaw, FollowRig.YawOf(toFoe)) >= 0 ? -1f : 1f;
-                foreach (var step in TurnSteps)
+                // Both close enemies in view if a heading allows it, else the nearest.
+                foreach (bool withRival in rival != null ? BothThenOne : One)
                 {
-                    if (step > FightTurnLimit) break;
-                    if (Try(yaw + side * step) || Try(yaw - side * step)) break;
+                    bool found = false;
+                    foreach (var step in TurnSteps)
+                    {
+                        if (step > FightTurnLimit) break;
+                        if (Try(yaw + side * step, withRival) || Try(yaw - side * step, withRival)) { found = true; break; }
+                    }
+                    if (found) break;
                 }
             }
         }
         if (hasFightGoal)
         {
             float diff = Mathf.DeltaAngle(yaw, fightYawGoal);
-            // Eases in over the last 20 degrees, so it settles instead of snapping.
-            float speed = FightTurnSpeed * Mathf.Clamp(MathF.Abs(diff) / 20f, 0.35f, 1f);
+            // Eases in over the last 10 degrees, so it settles instead of snapping.
+            float speed = FightTurnSpeed * Mathf.Clamp(MathF.Abs(diff) / 10f, 0.4f, 1f);
             yaw += MathF.Sign(diff) * MathF.Min(MathF.Abs(diff), speed * dt);
             steadyFor = 0;
         }
 
-        bool Try(float heading)
+        bool Try(float heading, bool withRival)
         {
-            if (!SeesFight(PoseAt(heading, fighter, fp, offset, lookShift, smooth: false, dt), fighter, fp)) return false;
+            if (!SeesFight(PoseAt(heading, fighter, fp, offset, lookShift, smooth: false, dt), fighter, fp, withRival)) return false;
+            // Half a step further on, when that sees the fight too: not just at the edge of the clear
+            // headings, where the next step of either body hides it again.
+            float further = heading + 0.5f * TurnSteps[0] * MathF.Sign(Mathf.DeltaAngle(yaw, heading));
+            if (SeesFight(PoseAt(further, fighter, fp, offset, lookShift, smooth: false, dt), fighter, fp, withRival)) heading = further;
             fightYawGoal = heading;
             hasFightGoal = true;
             return true;
@@ -371,8 +386,8 @@ public class SmoothFollow : FollowCameraRig
     {
         float now = (float)Time.UnscaledTime;
         if (now - enemiesFoundAt > 1f) { Engine.Scenes.FindAll(enemies); enemiesFoundAt = now; }
-        EnemyFighter? best = null;
-        float bestDist = float.MaxValue;
+        EnemyFighter? best = null, second = null;
+        float bestDist = float.MaxValue, secondDist = float.MaxValue;
         closeEnemies = 0;
         foreach (var e in enemies)
         {
@@ -380,8 +395,11 @@ public class SmoothFollow : FollowCameraRig
             float raw = Vector3.Distance(e.Transform.Position, fp);
             if (raw < 3.5f) closeEnemies++;
             float d = raw - (ReferenceEquals(e, foe) ? 0.2f : 0f);
-            if (d < FightRange && d < bestDist) { bestDist = d; best = e; }
+            if (d >= FightRange) continue;
+            if (d < bestDist) { second = best; secondDist = bestDist; bestDist = d; best = e; }
+            else if (d < secondDist) { secondDist = d; second = e; }
         }
+        rival = second != null && secondDist < bestDist + RivalMargin ? second : null;
         return best;
     }
 

@@ -31,6 +31,14 @@ public sealed class TraceRunTests : IDisposable
             Assert.True(held ? t >= lastTime : t > lastTime, $"line {i}: time {t} after {lastTime}");
             lastTime = t;
         }
+        // The game's fields: the fighter and the camera in every line of the level after the start,
+        // and the first gang's fight seen by the camera at some point of the 20 s.
+        using var late = JsonDocument.Parse(lines[^1]);
+        var fighter = late.RootElement.GetProperty("fighter");
+        Assert.Equal(0.32, fighter.GetProperty("radius").GetDouble(), 3);
+        Assert.Equal(3, fighter.GetProperty("pos").GetArrayLength());
+        Assert.False(late.RootElement.GetProperty("camera").GetProperty("inside").GetBoolean());
+        Assert.Contains(lines, l => l.Contains("\"foe\":{") && l.Contains("\"seen\":true"));
     }
 
     [Theory]

@@ -50,6 +50,26 @@ public class CameraTests
         Assert.Equal(1.8f, Behind(cam, target), 3);
     }
 
+    [Theory]
+    [InlineData(0.6f)]     // a hydrant: the rule's framing sees past it
+    [InlineData(4.2f)]     // a car, long across the view's line: the camera takes a framing under it
+    public void A_lifted_object_never_covers_the_fighter(float length)
+    {
+        var (a, cam) = FollowCamera(false);
+        a.Run(1f);
+        var held = new GameObject("Held");
+        held.Transform.SetParent(a.Fighter.LiftObjPos!.Transform);
+        held.Transform.LocalPosition = Vector3.Zero;
+        held.AddComponent(new MeshRenderer { Mesh = PolyBuilder.Box(new Vector3(1.8f, 1.2f, length), Color.White) });
+        a.Fighter.TempForStoringLiftedObj = held;
+        LevelState.Current.LiftedTheObject = 1;
+        a.Run(2f);
+        var chest = a.Player.Transform.Position + new Vector3(0, 1.2f, 0);
+        var box = held.GetComponent<MeshRenderer>()!.Bounds;
+        Assert.False(box.IntersectsSegment(cam.Transform.Position, chest), $"the {length} m object covers the fighter from {cam.Transform.Position}");
+        Assert.True(Behind(cam, a.Player.Transform.Position) >= 3.5f, "the camera stays back while holding");
+    }
+
     [Fact]
     public void The_camera_holds_its_heading_while_the_fighter_turns_on_the_spot()
     {
@@ -125,12 +145,20 @@ public class CameraTests
         Assert.True(yaw > 340f && yaw < 360f, $"yaw {yaw}: it swings counter-clockwise through 359");
     }
 
-    [Fact]
-    public void The_fly_in_moves_at_its_speed_stops_on_its_marker_and_shows_the_start_button_at_the_end_marker()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]      // a building stands across its line: it cuts past it, never showing the inside
+    public void The_fly_in_moves_at_its_speed_stops_on_its_marker_and_shows_the_start_button_at_the_end_marker(bool building)
     {
         GameObject cam = null, button = null;
         var a = Arena.WithFighter(more: x =>
         {
+            if (building)
+            {
+                var block = new GameObject("Block");
+                block.Transform.Position = new Vector3(0, 5, -10);
+                block.AddComponent(new BoxCollider { Size = new Vector3(8, 10, 4) });
+            }
             var target = new GameObject("CamMoveTarget");
             target.Transform.Position = new Vector3(0, 3, 0);
             var end = new GameObject("CamMovePos");
@@ -148,7 +176,9 @@ public class CameraTests
         a.Step();
         Assert.Equal(z + 10 * Arena.Frame, cam.Transform.Position.Z, 3);
         Assert.Equal(0, LevelState.Current.CanShowPause);
-        a.Run(2.5f);
+        int inside = 0;
+        for (int i = 0; i < 150; i++) { a.Step(); if (CameraSight.InsideCollider(cam.Transform.Position)) inside++; }
+        Assert.Equal(0, inside);
         Assert.Equal(Vector3.Zero + new Vector3(0, 3, 0), cam.Transform.Position);
         Assert.True(button.ActiveSelf, "the start button shows at the end of the fly-in");
         cam.GetComponent<StartingCamMove>().ButtonActions("LetsPlay");
