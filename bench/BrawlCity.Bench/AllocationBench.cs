@@ -30,7 +30,7 @@ public static class AllocationBench
         engine.MakeCurrent();
         Store.SetInt("SelectedChar", 1);
         var bot = new AutoplayBot();
-        engine.GetSystem<InputSystem>().Source = bot;
+        engine.GetSystem<InputSystem>().Source = bot.AtTheDevices();
         using var listener = types ? new AllocationTypes() : null;
         // BENCH_LIST=1 names each counted frame that allocated, to find what did.
         bool listFrames = Environment.GetEnvironmentVariable("BENCH_LIST") == "1";

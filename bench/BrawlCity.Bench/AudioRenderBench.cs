@@ -39,7 +39,7 @@ public static class AudioRenderBench
 
         var engine = BotGame.Create(window: false, fighter: fighter);
         bool campaign = Args.Contains("--campaign");
-        if (campaign) engine.GetSystem<InputSystem>().Source = new BrawlCity.Game.Bot.AutoplayBot { Campaign = true };
+        if (campaign) engine.GetSystem<InputSystem>().Source = new BrawlCity.Game.Bot.AutoplayBot { Campaign = true }.AtTheDevices();
         Store.SetInt("MusicBool", 1);
         Store.SetInt("SoundBool", 1);
         var a = Args;

@@ -16,7 +16,7 @@ public static class BotGame
         var engine = window ? GameSetup.CreateWindow(null) : GameSetup.CreateHeadless(null);
         engine.MakeCurrent();
         Store.SetInt("SelectedChar", fighter);
-        engine.GetSystem<InputSystem>().Source = new AutoplayBot();
+        engine.GetSystem<InputSystem>().Source = new AutoplayBot().AtTheDevices();
         if (window) { engine.Device.ScreenWidth = 1280; engine.Device.ScreenHeight = 720; }
         // BENCH_PARALLEL_PHYSICS=1 spreads every step of the window's physics over worker threads, as
         // before small worlds stepped on the game's thread (to compare the two in the same minutes).

@@ -77,7 +77,7 @@ public static class CampaignBench
         engine.MakeCurrent();
         engine.Device.ScreenWidth = 1280; engine.Device.ScreenHeight = 720;
         var bot = new AutoplayBot { Campaign = true };
-        engine.GetSystem<InputSystem>().Source = bot;
+        engine.GetSystem<InputSystem>().Source = bot.AtTheDevices();
         long frames = 0;
         engine.Scenes.Loaded += scene => Console.WriteLine($"{frames} load {scene.Name} t={engine.Time.UnscaledTime:0.0000}");
         engine.Scenes.LoadImmediately(engine.Scenes.Registry.At(0));
@@ -132,7 +132,7 @@ public static class CampaignBench
         engine.MakeCurrent();
         engine.Device.ScreenWidth = 1280; engine.Device.ScreenHeight = 720;
         var bot = new AutoplayBot { Campaign = true };
-        engine.GetSystem<InputSystem>().Source = bot;
+        engine.GetSystem<InputSystem>().Source = bot.AtTheDevices();
         var sw = Stopwatch.StartNew();
         engine.Scenes.LoadImmediately(engine.Scenes.Registry.At(0));
         engine.Frame(0);

@@ -44,7 +44,7 @@ public static class FightSeedsBench
             engine.Random.Reseed(seed);
             Store.SetInt("SelectedChar", fighter);
             Difficulty.Current = difficulty;
-            engine.GetSystem<InputSystem>().Source = new AutoplayBot();
+            engine.GetSystem<InputSystem>().Source = new AutoplayBot().AtTheDevices();
             engine.Scenes.LoadImmediately(scene);
             var enemies = new List<EnemyFighter>();
             var superSeen = new HashSet<(GameObject, int)>();

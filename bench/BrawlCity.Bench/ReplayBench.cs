@@ -40,7 +40,7 @@ public static class ReplayBench
         Store.SetInt("SelectedChar", 1);
         var header = new ReplayFile { BuildVersion = "bench", RecordedAt = DateTime.UtcNow, Label = "Level1", FirstScene = "Level1", Seed = 12345, ScreenWidth = 1280, ScreenHeight = 720 };
         var recorder = new ReplayRecorder(header, null, engine.Device);
-        var timed = new TimedRecording(new AutoplayBot(), recorder);
+        var timed = new TimedRecording(new AutoplayBot().AtTheDevices(), recorder);
         engine.GetSystem<InputSystem>().Source = timed;
         const int frames = 3600, warmUp = 600;
         int counted = 0, sinceLoad = 0;

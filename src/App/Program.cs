@@ -152,9 +152,11 @@ public static class Program
         if (script != null) engine.GetSystem<InputSystem>().Source = script;
         // With both, the script walks the screens and the bot plays the levels.
         if (options.Autoplay)
-            engine.GetSystem<InputSystem>().Source = script != null
-                ? new CombinedInputSource(script, new BrawlCity.Game.Bot.AutoplayBot { Campaign = options.Campaign })
-                : new BrawlCity.Game.Bot.AutoplayBot { Campaign = options.Campaign };
+        {
+            // The bot plays through a person's device, at a person's pace.
+            var bot = new BrawlCity.Game.Bot.AutoplayBot { Campaign = options.Campaign, Device = options.BotDevice }.AtTheDevices();
+            engine.GetSystem<InputSystem>().Source = script != null ? new CombinedInputSource(script, bot) : bot;
+        }
         // The store keeps only the keys the game declares: another one is a mistake in the command.
         if (options.Sets.Select(s => s.Key).FirstOrDefault(k => !BrawlCity.Game.Core.Progress.IsCatalogued(k)) is { } unknown)
         {

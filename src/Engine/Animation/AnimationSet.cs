@@ -5,7 +5,7 @@ public enum AnimatorParameterType { Int, Float, Bool }
 /// <summary>A named parameter of a set with its starting value.</summary>
 public sealed class AnimatorParameter
 {
-    public string Name { get; init; }
+    public required string Name { get; init; }
     public AnimatorParameterType Type { get; init; }
     public float Default { get; init; }
     /// <summary>
@@ -35,8 +35,8 @@ public readonly record struct Condition(string Parameter, ConditionMode Mode, fl
 public sealed class AnimatorTransition
 {
     /// <summary>The source state, or null for a transition from any state.</summary>
-    public string From { get; init; }
-    public string To { get; init; }
+    public string? From { get; init; }
+    public required string To { get; init; }
     /// <summary>Length of the cross-fade in seconds.</summary>
     public float Duration { get; init; } = 0.25f;
     /// <summary>Normalised time of the source after which the transition may fire, or null for none.</summary>
@@ -46,17 +46,17 @@ public sealed class AnimatorTransition
     public bool CanTransitionToSelf { get; init; }
 
     internal int fromIndex = -1, toIndex = -1;
-    internal (int param, ConditionMode mode, float threshold)[] compiled;
+    internal (int param, ConditionMode mode, float threshold)[] compiled = [];
 }
 
 /// <summary>A named state of a layer and the motion it plays.</summary>
 public sealed class AnimatorState
 {
-    public string Name { get; init; }
-    public Motion Motion { get; init; }
+    public required string Name { get; init; }
+    public required Motion Motion { get; init; }
     /// <summary>Playback speed of this state relative to the animator's.</summary>
     public float Speed { get; init; } = 1f;
-    internal string fullName;
+    internal string fullName = "";
     internal int index;
     internal readonly List<AnimatorTransition> outgoing = new();
 }
@@ -68,16 +68,16 @@ public sealed class AnimatorLayer
     readonly Dictionary<string, AnimatorState> byName = new(StringComparer.Ordinal);
     internal readonly List<AnimatorTransition> transitions = new();
     internal readonly List<AnimatorTransition> anyState = new();
-    internal bool[] maskByBone;
+    internal bool[]? maskByBone;
 
     public string Name { get; }
     public float DefaultWeight { get; set; }
     /// <summary>Bones this layer moves; null means every bone.</summary>
-    public IReadOnlyCollection<string> Mask { get; }
-    public string DefaultState { get; set; }
+    public IReadOnlyCollection<string>? Mask { get; }
+    public string? DefaultState { get; set; }
     public IReadOnlyList<AnimatorState> States => states;
 
-    internal AnimatorLayer(string name, float weight, IEnumerable<string> mask)
+    internal AnimatorLayer(string name, float weight, IEnumerable<string>? mask)
     {
         Name = name;
         DefaultWeight = weight;
@@ -97,7 +97,7 @@ public sealed class AnimatorLayer
         return s;
     }
 
-    public AnimatorState FindState(string name) => name != null && byName.TryGetValue(name, out var s) ? s : null;
+    public AnimatorState? FindState(string? name) => name != null && byName.TryGetValue(name, out var s) ? s : null;
 
     public bool HasState(string name) => FindState(name) != null;
 
@@ -154,7 +154,7 @@ public sealed class AnimationSet
         return this;
     }
 
-    public AnimatorLayer AddLayer(string name, float weight = 1f, IEnumerable<string> mask = null)
+    public AnimatorLayer AddLayer(string name, float weight = 1f, IEnumerable<string>? mask = null)
     {
         if (built) throw new InvalidOperationException($"animation set '{Name}' is already in use");
         if (layers.Any(l => l.Name == name)) throw new ArgumentException($"set '{Name}' already has a layer '{name}'");
@@ -165,7 +165,7 @@ public sealed class AnimationSet
 
     public int IndexOfParameter(string name) => name != null && parameterIndex.TryGetValue(name, out var i) ? i : -1;
     public bool HasParameter(string name) => IndexOfParameter(name) >= 0;
-    public AnimatorParameter Parameter(string name) { int i = IndexOfParameter(name); return i >= 0 ? parameters[i] : null; }
+    public AnimatorParameter? Parameter(string name) { int i = IndexOfParameter(name); return i >= 0 ? parameters[i] : null; }
 
     /// <summary>True when layer <paramref name="layer"/> (default the base layer) has the named state.</summary>
     public bool HasState(string name, int layer = 0) => layer >= 0 && layer < layers.Count && layers[layer].HasState(name);

@@ -3,7 +3,7 @@ namespace BrawlCity.Engine;
 /// <summary>Steps every active, enabled animator once per frame in scaled time, after the scripts' Update.</summary>
 public sealed class AnimationSystem : EngineSystem
 {
-    readonly List<Animator> animators = new();
+    readonly List<Animator?> animators = new();   // a removed animator leaves a hole, filled at the end of the frame
     int holes;
 
     public override int Order => 50;

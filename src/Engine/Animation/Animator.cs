@@ -12,13 +12,13 @@ namespace BrawlCity.Engine;
 public sealed class Animator : Behaviour, IPreparedWithScene
 {
     /// <summary>The controller definition; replacing it starts the new set from its defaults.</summary>
-    public AnimationSet Set;
+    public AnimationSet? Set;
     /// <summary>Playback speed of every layer (root motion included).</summary>
     public float Speed = 1f;
     /// <summary>Move the object by the root motion when no <see cref="IAnimatorMove"/> script takes it.</summary>
     public bool ApplyRootMotion;
 
-    AnimationSet active;
+    AnimationSet? active;
     float[] values = Array.Empty<float>(), dampVelocity = Array.Empty<float>();
     float[] blendValues = Array.Empty<float>(), blendVelocity = Array.Empty<float>();
     LayerRun[] layers = Array.Empty<LayerRun>();
@@ -27,8 +27,8 @@ public sealed class Animator : Behaviour, IPreparedWithScene
     Quaternion[] restRotation = Array.Empty<Quaternion>();
     Vector3[] restPosition = Array.Empty<Vector3>();
     int boundCount, rebindCountdown;
-    Transform bindProbe;
-    Pose final;
+    Transform? bindProbe;
+    Pose final = new(0);
 
     internal int systemSlot = -1;
 
@@ -231,6 +231,7 @@ public sealed class Animator : Behaviour, IPreparedWithScene
 
     void UpdateBlendValues(float dt)
     {
+        if (active == null) return;
         var ps = active.Parameters;
         for (int i = 0; i < values.Length; i++)
         {
@@ -351,7 +352,7 @@ public sealed class Animator : Behaviour, IPreparedWithScene
         return true;
     }
 
-    static Transform FindActive(Transform root, string name)
+    static Transform? FindActive(Transform root, string name)
     {
         foreach (var c in root.Children)
         {
@@ -442,7 +443,7 @@ public sealed class Animator : Behaviour, IPreparedWithScene
             weight = def.DefaultWeight;
             pose = new Pose(bones);
             snapshot = new Pose(bones);
-            current.state = def.FindState(def.DefaultState).index;
+            current.state = (def.FindState(def.DefaultState) ?? throw new InvalidOperationException($"layer '{def.Name}' has no states")).index;
             current.Collect(def, blendValues);
             pose.Normalize(1f);
         }

@@ -9,14 +9,14 @@ namespace BrawlCity.Engine;
 public sealed class AudioSource : Behaviour
 {
     /// <summary>The source's own clip. Changing it, or clearing it, stops what <see cref="Play"/> started.</summary>
-    public AudioClip Clip;
+    public AudioClip? Clip;
     /// <summary>0 to 1; applies to everything the source plays, also to sounds already playing.</summary>
     public float Volume = 1f;
     public bool Loop;
     /// <summary>Play the clip each time the source becomes active.</summary>
     public bool PlayOnAwake = true;
 
-    static AudioSystem System => GameEngine.Current?.GetSystem<AudioSystem>();
+    static AudioSystem? System => GameEngine.Current?.GetSystem<AudioSystem>();
 
     /// <summary>Starts the clip from the beginning (restarting it if it already plays).</summary>
     public void Play()

@@ -6,7 +6,7 @@ namespace BrawlCity.Engine;
 /// <summary>One sound the game asked for, as the silent backend keeps it (tests read these).</summary>
 public sealed record PlayedSound(string Clip, string Object, int SourceIndex, bool OneShot, bool Loop, float Volume, double Time)
 {
-    public AudioSource Source { get; init; }
+    public required AudioSource Source { get; init; }
     /// <summary>The play's speed ratio (1: as made) and extra gain in dB, drawn for effects that vary.</summary>
     public float Pitch { get; init; } = 1f;
     public float GainDb { get; init; }
@@ -24,8 +24,8 @@ public sealed class AudioSystem : EngineSystem
 {
     sealed class Voice
     {
-        public AudioSource Source;
-        public AudioClip Clip;
+        public required AudioSource Source;
+        public required AudioClip Clip;
         public bool OneShot, Loop;
         public float VolumeScale;
         public float AppliedVolume;
@@ -41,9 +41,9 @@ public sealed class AudioSystem : EngineSystem
 
     readonly List<Voice> voices = new();
     IAudioBackend backend;
-    Random variation;
+    Random? variation;
 
-    public AudioSystem(IAudioBackend backend) { this.backend = backend ?? new SilentAudioBackend(); }
+    public AudioSystem(IAudioBackend? backend) { this.backend = backend ?? new SilentAudioBackend(); }
 
     /// <summary>
     /// Sends the sound to another backend from now on (a tool renders a run's mix this way); the old one is

@@ -42,7 +42,7 @@ public sealed class ClipCache
     }
 
     /// <summary>The samples kept for <paramref name="name"/> at <paramref name="sampleRate"/>, or null when there are none (or they are damaged).</summary>
-    public float[] TryLoad(string name, int sampleRate)
+    public float[]? TryLoad(string name, int sampleRate)
     {
         var path = PathOf(name);
         if (path == null) return null;
@@ -79,7 +79,7 @@ public sealed class ClipCache
     int warnedWrite;
 
     /// <summary>Reads our own WAV layout back: mono, 16-bit PCM, the expected rate, the data filling the file.</summary>
-    internal static float[] Decode(ReadOnlySpan<byte> b, int sampleRate)
+    internal static float[]? Decode(ReadOnlySpan<byte> b, int sampleRate)
     {
         if (b.Length < HeaderBytes) return null;
         if (!b[..4].SequenceEqual("RIFF"u8) || !b.Slice(8, 4).SequenceEqual("WAVE"u8)
@@ -96,14 +96,14 @@ public sealed class ClipCache
         return samples;
     }
 
-    string PathOf(string name)
+    string? PathOf(string name)
     {
         var safe = SafeName(name);
         return safe == null ? null : Path.Combine(Folder, safe + ".wav");
     }
 
     // Clip names and keys become file names only when they are plain words: nothing can point elsewhere.
-    static string SafeName(string s)
+    static string? SafeName(string s)
     {
         if (string.IsNullOrEmpty(s) || s.Length > 80) return null;
         foreach (char c in s)

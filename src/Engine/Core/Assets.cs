@@ -21,10 +21,10 @@ public static class Assets
     public static bool Has(Type type, string name) => store.ContainsKey((type, name));
 
     /// <summary>The named asset, or null when there is none.</summary>
-    public static T Get<T>(string name) where T : class
+    public static T? Get<T>(string? name) where T : class
         => name != null && store.TryGetValue((typeof(T), name), out var lazy) ? (T)lazy.Value : null;
 
-    public static object Get(Type type, string name)
+    public static object? Get(Type type, string? name)
         => name != null && store.TryGetValue((type, name), out var lazy) ? lazy.Value : null;
 
     public static IEnumerable<string> Names<T>() => store.Keys.Where(k => k.Item1 == typeof(T)).Select(k => k.Item2);
@@ -43,14 +43,14 @@ public static class Templates
 {
     public static GameObject Instantiate(string name, System.Numerics.Vector3? position, System.Numerics.Quaternion? rotation)
     {
-        var engine = GameEngine.Current;
+        var engine = GameEngine.Running;
         var provider = engine.TemplateProvider ?? throw new InvalidOperationException("no template provider");
         if (!provider.Has(name)) throw new KeyNotFoundException($"there is no template named '{name}'");
         engine.Lifecycle.Suspend();
         try
         {
             var obj = provider.Build(name);
-            var scene = engine.SceneForNewObjects;
+            var scene = engine.SceneForNewObjects ?? throw new InvalidOperationException($"template '{name}' has no scene to go into: none is loaded");
             scene.AddRoot(obj);
             obj.SetLive(scene, scene.IsLive);
             if (position.HasValue) obj.Transform.Position = position.Value;

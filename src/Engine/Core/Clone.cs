@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -12,9 +13,11 @@ public sealed class CloneMap
     internal void Add(object original, object copy) => map[original] = copy;
 
     /// <summary>The copy of a reference inside the copied tree, or the reference itself if it points outside.</summary>
-    public object Remap(object value) => value != null && map.TryGetValue(value, out var copy) ? copy : value;
+    [return: NotNullIfNotNull(nameof(value))]
+    public object? Remap(object? value) => value != null && map.TryGetValue(value, out var copy) ? copy : value;
 
-    public T Remap<T>(T value) where T : class => (T)Remap((object)value);
+    [return: NotNullIfNotNull(nameof(value))]
+    public T? Remap<T>(T? value) where T : class => (T?)Remap((object?)value);
 
     /// <summary>Copies every public instance field from one component to another of the same type.</summary>
     public void CopyPublicFields(Component from, Component to)
@@ -23,26 +26,30 @@ public sealed class CloneMap
             f.SetValue(to, CopyValue(f.GetValue(from)));
     }
 
-    object CopyValue(object v)
+    object? CopyValue(object? v)
     {
         switch (v)
         {
             case null: return null;
             case GameObject or Component: return Remap(v);
             case string: return v;
-            case Array arr when IsReference(arr.GetType().GetElementType()):
-                var na = Array.CreateInstance(arr.GetType().GetElementType(), arr.Length);
+            case Array arr when arr.GetType().GetElementType() is { } element && IsReference(element):
+                var na = Array.CreateInstance(element, arr.Length);
                 for (int i = 0; i < arr.Length; i++) na.SetValue(Remap(arr.GetValue(i)), i);
                 return na;
-            case Array arr when arr.GetType().GetElementType().IsValueType:
+            case Array arr when arr.GetType().GetElementType() is { IsValueType: true }:
                 return arr.Clone();
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                var nl = (IList)Activator.CreateInstance(v.GetType());
+                var nl = (IList)Make(v.GetType());
                 foreach (var item in list) nl.Add(item is GameObject or Component ? Remap(item) : item);
                 return nl;
             default: return v;
         }
     }
+
+    /// <summary>A fresh instance of a component or list type (never null: those are classes).</summary>
+    internal static object Make(Type type)
+        => Activator.CreateInstance(type) ?? throw new InvalidOperationException($"{type.Name} cannot be made");
 
     static bool IsReference(Type t) => typeof(GameObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t);
 
@@ -62,10 +69,10 @@ public sealed class CloneMap
 /// <summary>Copies objects with their children and components into the running scene.</summary>
 public static class Clone
 {
-    public static GameObject Instantiate(GameObject original, Vector3? position, Quaternion? rotation, Transform parent)
+    public static GameObject Instantiate(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent)
     {
         if (original is null) throw new ArgumentNullException(nameof(original), "nothing to copy");
-        var engine = GameEngine.Current;
+        var engine = GameEngine.Current ?? throw new InvalidOperationException("objects are copied into a running game; no engine is current on this thread");
         engine.Lifecycle.Suspend();
         try
         {
@@ -73,7 +80,7 @@ public static class Clone
             var copy = CopyTree(original, map);
             CopyComponents(original, map);
             copy.Name = original.Name + "(Clone)";
-            var scene = parent?.GameObject.Scene ?? engine.SceneForNewObjects;
+            var scene = parent?.GameObject.Scene ?? engine.SceneForNewObjects ?? throw new InvalidOperationException($"'{original.Name}' has no scene to be copied into: none is loaded");
             scene.AddRoot(copy);
             copy.SetLive(scene, parent?.GameObject.live ?? scene.IsLive);
             if (parent != null) copy.Transform.SetParent(parent, false);
@@ -104,7 +111,7 @@ public static class Clone
         foreach (var c in src.Components)
         {
             if (c is Transform || c.removed) continue;
-            var cc = (Component)Activator.CreateInstance(c.GetType());
+            var cc = (Component)CloneMap.Make(c.GetType());
             if (c is Behaviour b && !b.Enabled) ((Behaviour)cc).SetEnabledSilently(false);
             map.Add(c, cc);
         }

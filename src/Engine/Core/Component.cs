@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace BrawlCity.Engine;
 
 /// <summary>
@@ -6,22 +8,26 @@ namespace BrawlCity.Engine;
 /// </summary>
 public abstract class Component : EngineObject
 {
-    internal GameObject owner;
+    internal GameObject? owner;
     internal bool removed;
 
-    public GameObject GameObject => owner;
-    public Transform Transform => owner?.Transform;
-    public string Name => owner?.Name;
-    public string Tag => owner?.Tag;
+    /// <summary>The object this component is on (it stays after removal); asked before it is added, an error.</summary>
+    public GameObject GameObject => owner ?? throw new InvalidOperationException($"this {GetType().Name} is not on an object yet");
+    public Transform Transform => GameObject.Transform;
+    /// <summary>The object's name; empty before the component is added (messages may name it early).</summary>
+    public string Name => owner?.Name ?? "";
+    public string Tag => owner?.Tag ?? "";
 
     /// <summary>True once the component was removed or its object destroyed.</summary>
     public bool IsRemoved => removed;
 
-    public T GetComponent<T>() where T : class => owner?.GetComponent<T>();
-    public bool TryGetComponent<T>(out T c) where T : class { c = GetComponent<T>(); return c != null; }
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => owner?.GetComponentInChildren<T>(includeInactive);
-    public T GetComponentInParent<T>() where T : class => owner?.GetComponentInParent<T>();
-    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => owner?.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponent<T>() where T : class => owner?.GetComponent<T>();
+    /// <summary>A component of the same object that this one cannot do without; its absence is an error naming the object.</summary>
+    public T GetRequiredComponent<T>() where T : class => GameObject.GetRequiredComponent<T>();
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? c) where T : class { c = GetComponent<T>(); return c != null; }
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => owner?.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => owner?.GetComponentInParent<T>();
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => owner?.GetComponentsInChildren<T>(includeInactive) ?? [];
     public bool CompareTag(string tag) => owner != null && owner.Tag == tag;
 
     /// <summary>Called once when the component joins its object (before any script hook).</summary>

@@ -9,8 +9,10 @@ public static class ContactEvents
 
     public static void Contact(GameObject target, Kind kind, Collision collision) => Deliver(target, kind, null, collision);
 
+    // A trigger report carries its collider and a contact report its collision; never both.
+
     /// <summary>Every active, created script of the object hears the report; one that throws is logged.</summary>
-    static void Deliver(GameObject target, Kind kind, Collider other, Collision collision)
+    static void Deliver(GameObject target, Kind kind, Collider? other, Collision? collision)
     {
         if (target is null || !target.ActiveInHierarchy) return;
         var snapshot = Scratch<Component>.Copy(target.components);
@@ -23,12 +25,12 @@ public static class ContactEvents
             {
                 switch (kind)
                 {
-                    case Kind.TriggerEnter: s.OnTriggerEnter(other); break;
-                    case Kind.TriggerStay: s.OnTriggerStay(other); break;
-                    case Kind.TriggerExit: s.OnTriggerExit(other); break;
-                    case Kind.CollisionEnter: s.OnCollisionEnter(collision); break;
-                    case Kind.CollisionStay: s.OnCollisionStay(collision); break;
-                    case Kind.CollisionExit: s.OnCollisionExit(collision); break;
+                    case Kind.TriggerEnter when other != null: s.OnTriggerEnter(other); break;
+                    case Kind.TriggerStay when other != null: s.OnTriggerStay(other); break;
+                    case Kind.TriggerExit when other != null: s.OnTriggerExit(other); break;
+                    case Kind.CollisionEnter when collision != null: s.OnCollisionEnter(collision); break;
+                    case Kind.CollisionStay when collision != null: s.OnCollisionStay(collision); break;
+                    case Kind.CollisionExit when collision != null: s.OnCollisionExit(collision); break;
                 }
             }
             catch (Exception ex) { Log.Error($"{s.GetType().Name}.On{kind} on '{s.Name}': {ex}"); }

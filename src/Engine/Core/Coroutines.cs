@@ -9,10 +9,10 @@ public sealed class Coroutine : IAsyncRequest
     internal readonly Stack<IEnumerator> Stack = new();
     internal double WaitUntilScaled = double.NegativeInfinity;
     internal double WaitUntilUnscaled = double.NegativeInfinity;
-    internal IAsyncRequest WaitFor;
+    internal IAsyncRequest? WaitFor;
     internal bool Finished;
 
-    internal Coroutine(Script owner, IEnumerator routine) { Owner = owner; Stack.Push(routine); }
+    internal Coroutine(Script owner, IEnumerator? routine) { Owner = owner; if (routine != null) Stack.Push(routine); }
 
     public bool IsDone => Finished;
 }
@@ -27,7 +27,7 @@ public sealed class Coroutines
 
     public int Count => running.Count;
 
-    internal Coroutine Start(Script owner, IEnumerator routine)
+    internal Coroutine Start(Script owner, IEnumerator? routine)
     {
         var c = new Coroutine(owner, routine);
         if (owner.removed || routine == null) { c.Finished = true; return c; }
@@ -37,7 +37,7 @@ public sealed class Coroutines
         return c;
     }
 
-    internal void Stop(Coroutine c) { if (c != null) c.Finished = true; }
+    internal void Stop(Coroutine? c) { if (c != null) c.Finished = true; }
 
     internal void StopAll(Script owner)
     {

@@ -6,7 +6,8 @@ namespace BrawlCity.Engine;
 /// </summary>
 public abstract class EngineSystem
 {
-    public GameEngine Engine { get; internal set; }
+    /// <summary>The engine the system was added to; null until then (systems tried on their own in tests).</summary>
+    public GameEngine? Engine { get; internal set; }
 
     /// <summary>Lower runs first within a phase.</summary>
     public virtual int Order => 0;

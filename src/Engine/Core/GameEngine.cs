@@ -6,14 +6,17 @@ namespace BrawlCity.Engine;
 /// </summary>
 public sealed class GameEngine
 {
-    [ThreadStatic] static GameEngine current;
+    [ThreadStatic] static GameEngine? current;
 
-    /// <summary>The engine whose frame is running on this thread.</summary>
-    public static GameEngine Current => current;
+    /// <summary>The engine whose frame is running on this thread, or null on a thread without one.</summary>
+    public static GameEngine? Current => current;
+
+    /// <summary>The engine whose frame is running on this thread, for code that only runs inside one (scripts).</summary>
+    public static GameEngine Running => current ?? throw new InvalidOperationException("no game is running on this thread");
 
     readonly List<EngineSystem> systems = new();
     float fixedAccumulator;
-    internal Scene buildingScene;
+    internal Scene? buildingScene;
 
     public Time Time { get; } = new();
     public Scheduler Scheduler { get; }
@@ -21,7 +24,7 @@ public sealed class GameEngine
     public Lifecycle Lifecycle { get; }
     public SceneManager Scenes { get; }
     public GameRandom Random { get; }
-    public ITemplateProvider TemplateProvider { get; set; }
+    public ITemplateProvider? TemplateProvider { get; set; }
     public ListView<EngineSystem> Systems => new(systems);
     /// <summary>Screen, frame rate, keep-awake and links, as the host provides them.</summary>
     public DeviceState Device { get; } = new();
@@ -34,7 +37,7 @@ public sealed class GameEngine
     /// <summary>At most this many physics steps run in one frame, so a slow frame cannot snowball.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 8;
 
-    public GameEngine(SceneRegistry registry = null, int seed = 12345)
+    public GameEngine(SceneRegistry? registry = null, int seed = 12345)
     {
         Scheduler = new Scheduler(Time);
         Coroutines = new Coroutines(Time);
@@ -48,7 +51,7 @@ public sealed class GameEngine
     public void MakeCurrent() => current = this;
 
     /// <summary>Where objects made with new GameObject() go: the scene being built, else the running one.</summary>
-    internal Scene SceneForNewObjects => buildingScene ?? Scenes.Active;
+    internal Scene? SceneForNewObjects => buildingScene ?? Scenes.Active;
 
     public T AddSystem<T>(T system) where T : EngineSystem
     {
@@ -58,7 +61,7 @@ public sealed class GameEngine
         return system;
     }
 
-    public T GetSystem<T>() where T : class
+    public T? GetSystem<T>() where T : class
     {
         foreach (var s in systems) if (s is T t) return t;
         return null;

@@ -16,11 +16,11 @@ public sealed class GameObject : EngineObject
     internal bool live;            // belongs to the running scene (not a template held aside)
     internal bool destroyed;
     internal bool destroyQueued;
-    internal TemplateCopy reuse;   // a copy of a reusable template: parked for the next copy instead of destroyed
-    internal Scene scene;
+    internal TemplateCopy? reuse;   // a copy of a reusable template: parked for the next copy instead of destroyed
+    internal Scene? scene;
     // The scene whose index lists this object, and the keys it is listed under.
-    internal Scene indexedIn;
-    internal string indexedName, indexedTag;
+    internal Scene? indexedIn;
+    internal string? indexedName, indexedTag;
     string name, tag = "Untagged";
 
     public int Id { get; } = Interlocked.Increment(ref nextId);
@@ -37,7 +37,8 @@ public sealed class GameObject : EngineObject
     /// <summary>Layer 0 to 31; cameras and casts select objects by layer mask.</summary>
     public int Layer { get; set; }
     public Transform Transform { get; }
-    public Scene Scene => scene;
+    /// <summary>The scene the object belongs to; null for a template held aside or an object not placed yet.</summary>
+    public Scene? Scene => scene;
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy;
     public bool IsDestroyed => destroyed;
@@ -50,9 +51,9 @@ public sealed class GameObject : EngineObject
     /// <summary>Creates an object that belongs to no scene yet (templates, scene building).</summary>
     public static GameObject CreateDetached(string name) => new(name, null);
 
-    GameObject(string name, Scene target)
+    GameObject(string name, Scene? target)
     {
-        Name = name;
+        this.name = name;
         Transform = new Transform();
         AttachComponent(Transform);
         if (target == null) return;
@@ -65,7 +66,7 @@ public sealed class GameObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(ComponentStock.Take<T>());
 
-    public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type));
+    public Component AddComponent(Type type) => AddComponent((Component)CloneMap.Make(type));
 
     /// <summary>Adds an already constructed component (its fields may be set first).</summary>
     public Component AddComponent(Component c)
@@ -84,13 +85,17 @@ public sealed class GameObject : EngineObject
         c.OnAttached();
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         foreach (var c in components) if (!c.removed && c is T t) return t;
         return null;
     }
 
-    public Component GetComponent(Type type)
+    /// <summary>The component of a type this object cannot do without; its absence is an error naming the object.</summary>
+    public T GetRequiredComponent<T>() where T : class
+        => GetComponent<T>() ?? throw new InvalidOperationException($"'{Name}' has no {typeof(T).Name}");
+
+    public Component? GetComponent(Type type)
     {
         foreach (var c in components) if (!c.removed && type.IsInstanceOfType(c)) return c;
         return null;
@@ -112,7 +117,7 @@ public sealed class GameObject : EngineObject
         foreach (var c in components) if (!c.removed && c is T t) results.Add(t);
     }
 
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy && live) return null;
         var own = GetComponent<T>();
@@ -146,9 +151,9 @@ public sealed class GameObject : EngineObject
         foreach (var child in Transform.children) child.GameObject.CollectInChildren(list, includeInactive);
     }
 
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
-        for (var t = Transform; t != null; t = t.Parent)
+        for (Transform? t = Transform; t != null; t = t.Parent)
         {
             var c = t.GameObject.GetComponent<T>();
             if (c != null) return c;
@@ -192,17 +197,17 @@ public sealed class GameObject : EngineObject
         RefreshActive();
     }
 
-    void SetSceneRecursive(Scene s, bool isLive)
+    void SetSceneRecursive(Scene? s, bool isLive)
     {
         SetScene(s);
         live = isLive;
         foreach (var c in Transform.children) c.GameObject.SetSceneRecursive(s, isLive);
     }
 
-    internal void SetLive(Scene s, bool isLive) => SetSceneRecursive(s, isLive);
+    internal void SetLive(Scene? s, bool isLive) => SetSceneRecursive(s, isLive);
 
     /// <summary>Moves this object (not its children) to a scene, and into that scene's index.</summary>
-    internal void SetScene(Scene s)
+    internal void SetScene(Scene? s)
     {
         scene = s;
         if (indexedIn == s || destroyed) return;
@@ -262,7 +267,7 @@ public sealed class GameObject : EngineObject
     // ----- messages -----
 
     /// <summary>Calls the named method on every script of this object that has it.</summary>
-    public void SendMessage(string method, object argument = null)
+    public void SendMessage(string method, object? argument = null)
     {
         var snapshot = Scratch<Component>.Copy(components);
         try
@@ -276,9 +281,9 @@ public sealed class GameObject : EngineObject
     // ----- finding and creating -----
 
     /// <summary>Finds an active object by name, or by a path of names ("HUD/Tasks/Task1Open").</summary>
-    public static GameObject Find(string nameOrPath) => GameEngine.Current?.Scenes.Find(nameOrPath);
+    public static GameObject? Find(string nameOrPath) => GameEngine.Current?.Scenes.Find(nameOrPath);
 
-    public static GameObject FindWithTag(string tag) => GameEngine.Current?.Scenes.FindWithTag(tag);
+    public static GameObject? FindWithTag(string tag) => GameEngine.Current?.Scenes.FindWithTag(tag);
 
     public static GameObject[] FindGameObjectsWithTag(string tag) => GameEngine.Current?.Scenes.FindAllWithTag(tag) ?? Array.Empty<GameObject>();
 

@@ -9,7 +9,7 @@ public sealed class GameRandom
     Random random;
     public int Seed { get; private set; }
 
-    public GameRandom(int seed) { Reseed(seed); }
+    public GameRandom(int seed) { Seed = seed; random = new Random(seed); }
 
     public void Reseed(int seed) { Seed = seed; random = new Random(seed); }
 

@@ -12,7 +12,8 @@ public sealed class Lifecycle
     // Room for a fight's worth of destructions (dead enemies take their script and agent away).
     readonly List<GameObject> destroyQueue = new(64);
     readonly List<Component> removeQueue = new(64);
-    readonly List<(double due, GameObject obj, Component comp)> delayed = new(64);
+    // Either an object or a component is due, never both.
+    readonly List<(double due, GameObject? obj, Component? comp)> delayed = new(64);
     int suspended;
     readonly List<GameObject> activationBacklog = new();
 
@@ -89,7 +90,7 @@ public sealed class Lifecycle
 
     void EnableComponent(Component c)
     {
-        if (c.removed || !c.owner.ActiveInHierarchy) return;
+        if (c.removed || !c.GameObject.ActiveInHierarchy) return;
         if (c is Behaviour b && !b.Enabled) return;
         if (c is Script s)
         {
@@ -121,7 +122,7 @@ public sealed class Lifecycle
             s.hooksRegistered = false;
             listsNeedCompacting = true;
             // Timed sequences end with their object's activity, not with the script's own switch.
-            if (!s.owner.ActiveInHierarchy) engine.Coroutines.StopAll(s);
+            if (!s.GameObject.ActiveInHierarchy) engine.Coroutines.StopAll(s);
             Guard(s, Hook.OnDisable);
         }
         else c.OnDeactivated();
@@ -208,7 +209,7 @@ public sealed class Lifecycle
     internal void Destroy(Component c, float delay)
     {
         if (c is null || c.removed) return;
-        if (c is Transform) { Destroy(c.owner, delay); return; }
+        if (c is Transform) { Destroy(c.GameObject, delay); return; }
         if (delay > 0) { delayed.Add((engine.Time.TimeSinceStart + delay, null, c)); return; }
         if (!removeQueue.ContainsSame(c)) removeQueue.Add(c);
     }
@@ -252,7 +253,7 @@ public sealed class Lifecycle
                 if (d.due > now) continue;
                 delayed.RemoveAt(i);
                 if (d.obj is not null) Destroy(d.obj, 0);
-                else Destroy(d.comp, 0);
+                else if (d.comp is not null) Destroy(d.comp, 0);
             }
         }
         while (removeQueue.Count > 0 || destroyQueue.Count > 0)
@@ -285,7 +286,7 @@ public sealed class Lifecycle
     internal bool HasDelayedDestroyIn(GameObject root)
     {
         foreach (var d in delayed)
-            for (var t = (d.obj ?? d.comp?.owner)?.Transform; t != null; t = t.Parent)
+            for (Transform? t = (d.obj ?? d.comp?.owner)?.Transform; t != null; t = t.Parent)
                 if (ReferenceEquals(t.GameObject, root)) return true;
         return false;
     }

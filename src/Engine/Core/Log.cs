@@ -20,7 +20,7 @@ public static class Log
     public static bool Echo = true;
 
     /// <summary>Every line written, for tools that want to read the log (tests).</summary>
-    public static event Action<string, string> LineWritten;
+    public static event Action<string, string>? LineWritten;
 
     public static void Info(string message) => Write("info", message);
     public static void Warn(string message) => Write("warn", message);
@@ -45,7 +45,7 @@ public static class Log
         else Notify("error", message);
     }
 
-    [ThreadStatic] static ErrorCapture capture;
+    [ThreadStatic] static ErrorCapture? capture;
 
     /// <summary>
     /// Collects the errors logged on this thread until disposed, so a check of "this run logged that"
@@ -55,9 +55,9 @@ public static class Log
 
     public sealed class ErrorCapture : IDisposable
     {
-        internal readonly ErrorCapture outer;
+        internal readonly ErrorCapture? outer;
         readonly List<string> messages = new();
-        internal ErrorCapture(ErrorCapture outer) { this.outer = outer; }
+        internal ErrorCapture(ErrorCapture? outer) { this.outer = outer; }
         public IReadOnlyList<string> Messages => messages;
         internal void Add(string message) => messages.Add(message);
         public void Dispose() { if (capture == this) capture = outer; }

@@ -12,11 +12,11 @@ namespace BrawlCity.Engine;
 internal static class MethodCache
 {
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-    static readonly ConcurrentDictionary<(Type, string), MethodInfo> methods = new();
+    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> methods = new();
     static readonly ConcurrentDictionary<MethodInfo, ScriptCall> calls = new();
     static readonly ConcurrentDictionary<Type, bool> prepared = new();
 
-    public static MethodInfo Find(Type type, string name)
+    public static MethodInfo? Find(Type type, string name)
     {
         if (methods.TryGetValue((type, name), out var known)) return known;
         // A prepared type holds every name it has: one it lacks (a message its object's other scripts
@@ -74,7 +74,7 @@ internal static class MethodCache
     }
 
     /// <summary>Calls the named method if the script has it; returns false if it does not.</summary>
-    public static bool TryInvoke(Script script, string name, object argument)
+    public static bool TryInvoke(Script script, string name, object? argument)
     {
         var m = Find(script.GetType(), name);
         if (m == null) return false;
@@ -95,7 +95,7 @@ internal abstract class ScriptCall
     public readonly MethodInfo Method;
     public readonly int ParameterCount;
     /// <summary>The type of the one parameter, or null when the method takes none.</summary>
-    public readonly Type ParameterType;
+    public readonly Type? ParameterType;
 
     protected ScriptCall(MethodInfo m)
     {
@@ -106,7 +106,7 @@ internal abstract class ScriptCall
     }
 
     /// <summary>Runs the method on <paramref name="target"/>; returns what it returned (a sequence or null).</summary>
-    public abstract object Invoke(Component target, object argument);
+    public abstract object? Invoke(Component target, object? argument);
 
     public static ScriptCall For(MethodInfo m)
     {
@@ -133,20 +133,20 @@ internal abstract class ScriptCall
         => (ScriptCall)Activator.CreateInstance(generic.MakeGenericType(args), m)!;
 
     /// <summary>An argument the method cannot take as it stands goes through reflection, which converts or refuses it as it always did.</summary>
-    protected object ByReflection(Component target, object argument) => ReflectionCall.Run(Method, ParameterCount, target, argument);
+    protected object? ByReflection(Component target, object? argument) => ReflectionCall.Run(Method, ParameterCount, target, argument);
 
     sealed class ReflectionCall(MethodInfo m) : ScriptCall(m)
     {
-        [ThreadStatic] static Stack<object[]> freeArgs;
+        [ThreadStatic] static Stack<object?[]>? freeArgs;
 
-        public override object Invoke(Component target, object argument) => Run(Method, ParameterCount, target, argument);
+        public override object? Invoke(Component target, object? argument) => Run(Method, ParameterCount, target, argument);
 
-        public static object Run(MethodInfo m, int count, Component target, object argument)
+        public static object? Run(MethodInfo m, int count, Component target, object? argument)
         {
-            object[] args = null;
+            object?[]? args = null;
+            var free = freeArgs ??= new Stack<object?[]>();
             if (count > 0)
             {
-                var free = freeArgs ??= new Stack<object[]>();
                 args = free.Count > 0 ? free.Pop() : new object[1];
                 args[0] = argument;
             }
@@ -158,7 +158,7 @@ internal abstract class ScriptCall
             }
             finally
             {
-                if (args != null) { args[0] = null; freeArgs.Push(args); }
+                if (args != null) { args[0] = null; free.Push(args); }
             }
         }
     }
@@ -166,19 +166,20 @@ internal abstract class ScriptCall
     sealed class ActionCall<T>(MethodInfo m) : ScriptCall(m) where T : class
     {
         readonly Action<T> call = m.CreateDelegate<Action<T>>();
-        public override object Invoke(Component target, object argument) { call((T)(object)target); return null; }
+        public override object? Invoke(Component target, object? argument) { call((T)(object)target); return null; }
     }
 
     sealed class RoutineCall<T>(MethodInfo m) : ScriptCall(m) where T : class
     {
         readonly Func<T, IEnumerator> call = m.CreateDelegate<Func<T, IEnumerator>>();
-        public override object Invoke(Component target, object argument) => call((T)(object)target);
+        public override object? Invoke(Component target, object? argument) => call((T)(object)target);
     }
 
     sealed class ActionCall<T, TArg>(MethodInfo m) : ScriptCall(m) where T : class
     {
-        readonly Action<T, TArg> call = m.CreateDelegate<Action<T, TArg>>();
-        public override object Invoke(Component target, object argument)
+        // A missing argument reaches the method as its parameter's default, as reflection passes it.
+        readonly Action<T, TArg?> call = m.CreateDelegate<Action<T, TArg?>>();
+        public override object? Invoke(Component target, object? argument)
         {
             if (argument is TArg a) call((T)(object)target, a);
             else if (argument is null) call((T)(object)target, default);
@@ -189,8 +190,8 @@ internal abstract class ScriptCall
 
     sealed class RoutineCall<T, TArg>(MethodInfo m) : ScriptCall(m) where T : class
     {
-        readonly Func<T, TArg, IEnumerator> call = m.CreateDelegate<Func<T, TArg, IEnumerator>>();
-        public override object Invoke(Component target, object argument)
+        readonly Func<T, TArg?, IEnumerator> call = m.CreateDelegate<Func<T, TArg?, IEnumerator>>();
+        public override object? Invoke(Component target, object? argument)
         {
             if (argument is TArg a) return call((T)(object)target, a);
             if (argument is null) return call((T)(object)target, default);

@@ -17,8 +17,8 @@ public static class PerScene<T> where T : class, new()
     sealed class NoScene { public readonly T Value = new(); }
 
     // Scripts ask many times a frame; the last answer is kept for the scene that got it.
-    [ThreadStatic] static Scene lastScene;
-    [ThreadStatic] static T lastValue;
+    [ThreadStatic] static Scene? lastScene;
+    [ThreadStatic] static T? lastValue;
 
     public static T Current
     {
@@ -35,7 +35,7 @@ public static class PerScene<T> where T : class, new()
     /// <summary>The state of <paramref name="scene"/>, made if it has none yet.</summary>
     public static T Of(Scene scene)
     {
-        if (ReferenceEquals(scene, lastScene)) return lastValue;
+        if (ReferenceEquals(scene, lastScene) && lastValue != null) return lastValue;
         var value = byScene.GetValue(scene, static _ => new T());
         lastScene = scene;
         lastValue = value;
@@ -43,5 +43,5 @@ public static class PerScene<T> where T : class, new()
     }
 
     /// <summary>The state of <paramref name="scene"/> if one of its scripts made it, else null.</summary>
-    public static T Find(Scene scene) => scene != null && byScene.TryGetValue(scene, out var v) ? v : null;
+    public static T? Find(Scene? scene) => scene != null && byScene.TryGetValue(scene, out var v) ? v : null;
 }

@@ -47,8 +47,8 @@ public sealed class SceneIndex
     internal void Remove(GameObject o)
     {
         if (Discarded) return;
-        if (byName.TryGetValue(o.indexedName, out var n)) n.Remove(o);
-        if (byTag.TryGetValue(o.indexedTag, out var t)) t.Remove(o);
+        if (o.indexedName != null && byName.TryGetValue(o.indexedName, out var n)) n.Remove(o);
+        if (o.indexedTag != null && byTag.TryGetValue(o.indexedTag, out var t)) t.Remove(o);
         foreach (var c in o.components) RemoveComponent(c);
     }
 
@@ -56,7 +56,7 @@ public sealed class SceneIndex
     {
         var key = Key(o.Name);
         if (key == o.indexedName) return;
-        if (byName.TryGetValue(o.indexedName, out var old)) old.Remove(o);
+        if (o.indexedName != null && byName.TryGetValue(o.indexedName, out var old)) old.Remove(o);
         o.indexedName = key;
         BucketOf(byName, key).Add(o);
     }
@@ -65,7 +65,7 @@ public sealed class SceneIndex
     {
         var key = Key(o.Tag);
         if (key == o.indexedTag) return;
-        if (byTag.TryGetValue(o.indexedTag, out var old)) old.Remove(o);
+        if (o.indexedTag != null && byTag.TryGetValue(o.indexedTag, out var old)) old.Remove(o);
         o.indexedTag = key;
         BucketOf(byTag, key).Add(o);
     }
@@ -85,8 +85,8 @@ public sealed class SceneIndex
     internal void Moved(GameObject o)
     {
         if (Discarded) return;
-        if (byName.TryGetValue(o.indexedName, out var n)) n.Sorted = false;
-        if (byTag.TryGetValue(o.indexedTag, out var t)) t.Sorted = false;
+        if (o.indexedName != null && byName.TryGetValue(o.indexedName, out var n)) n.Sorted = false;
+        if (o.indexedTag != null && byTag.TryGetValue(o.indexedTag, out var t)) t.Sorted = false;
         foreach (var c in o.components) foreach (var b in MatchesOf(c.GetType())) b.Sorted = false;
         foreach (var child in o.Transform.children) if (child.GameObject.indexedIn == scene) Moved(child.GameObject);
     }
@@ -139,14 +139,14 @@ public sealed class SceneIndex
     // ----- finding -----
 
     /// <summary>The first active object of this name, in scene order.</summary>
-    public GameObject FindActive(ReadOnlySpan<char> name)
+    public GameObject? FindActive(ReadOnlySpan<char> name)
     {
         if (!nameBySpan.TryGetValue(name, out var b)) return null;
         foreach (var o in b.Items()) if (o.ActiveInHierarchy) return o;
         return null;
     }
 
-    public GameObject FindActiveWithTag(string tag)
+    public GameObject? FindActiveWithTag(string tag)
     {
         if (!byTag.TryGetValue(Key(tag), out var b)) return null;
         foreach (var o in b.Items()) if (o.ActiveInHierarchy) return o;
@@ -161,15 +161,15 @@ public sealed class SceneIndex
     }
 
     /// <summary>The first component of a type on an active object, in scene order.</summary>
-    public T FindActive<T>() where T : class
+    public T? FindActive<T>() where T : class
     {
-        foreach (var c in TypeBucket(typeof(T)).Items()) if (c.owner.ActiveInHierarchy && !c.removed) return (T)(object)c;
+        foreach (var c in TypeBucket(typeof(T)).Items()) if (!c.removed && c.GameObject.ActiveInHierarchy) return (T)(object)c;
         return null;
     }
 
     public void CollectActive<T>(List<T> results) where T : class
     {
-        foreach (var c in TypeBucket(typeof(T)).Items()) if (c.owner.ActiveInHierarchy && !c.removed) results.Add((T)(object)c);
+        foreach (var c in TypeBucket(typeof(T)).Items()) if (!c.removed && c.GameObject.ActiveInHierarchy) results.Add((T)(object)c);
     }
 
     /// <summary>The members under one key, kept in scene order on demand.</summary>

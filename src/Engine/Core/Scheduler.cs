@@ -8,8 +8,9 @@ public sealed class Scheduler
 {
     sealed class Entry
     {
-        public Script Owner;
-        public string Method;
+        // Empty only while the entry waits in the free stack.
+        public Script? Owner;
+        public string? Method;
         public double Due;
         public float Period;   // < 0: once
         public long Order;
@@ -78,7 +79,7 @@ public sealed class Scheduler
         DropList(owner, list);
     }
 
-    internal bool IsScheduled(Script owner, string method)
+    internal bool IsScheduled(Script owner, string? method)
     {
         if (!byOwner.TryGetValue(owner, out var list)) return false;
         if (method == null) return list.Count > 0;
@@ -93,16 +94,16 @@ public sealed class Scheduler
         while (queue.TryPeek(out var e, out var key) && key.Item1 <= now + 1e-9)
         {
             queue.Dequeue();
-            if (e.Cancelled) { Recycle(e); continue; }
-            if (e.Owner.removed) { CancelAll(e.Owner); Recycle(e); continue; }
+            // Only a cancelled entry lacks its owner or method.
+            if (e.Cancelled || e.Owner is not { } owner || e.Method is not { } method) { Recycle(e); continue; }
+            if (owner.removed) { CancelAll(owner); Recycle(e); continue; }
             if (e.Period > 0)
             {
                 e.Due += e.Period;
                 e.Order = order++;
                 queue.Enqueue(e, (e.Due, e.Order));
             }
-            else Forget(e);
-            var owner = e.Owner; var method = e.Method;
+            else Forget(e, owner);
             // A call that ran once is done with; it goes back only after it ran (its fields are read above).
             if (e.Period <= 0) { e.Cancelled = true; Recycle(e); }
             try { MethodCache.TryInvoke(owner, method, null); }
@@ -110,11 +111,11 @@ public sealed class Scheduler
         }
     }
 
-    void Forget(Entry e)
+    void Forget(Entry e, Script owner)
     {
-        if (!byOwner.TryGetValue(e.Owner, out var list)) return;
+        if (!byOwner.TryGetValue(owner, out var list)) return;
         list.Remove(e);
-        if (list.Count == 0) DropList(e.Owner, list);
+        if (list.Count == 0) DropList(owner, list);
     }
 
     internal void Clear()

@@ -7,7 +7,7 @@ namespace BrawlCity.Engine;
 /// </summary>
 internal static class Scratch<T>
 {
-    [ThreadStatic] static Stack<List<T>> free;
+    [ThreadStatic] static Stack<List<T>>? free;
 
     public static List<T> Rent()
     {

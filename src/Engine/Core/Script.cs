@@ -38,31 +38,31 @@ public abstract class Script : Behaviour
     // ----- scheduled calls by method name, in scaled time -----
 
     /// <summary>Runs the named method of this script once after <paramref name="delay"/> seconds.</summary>
-    public void Invoke(string method, float delay) => GameEngine.Current.Scheduler.Schedule(this, method, delay, -1f);
+    public void Invoke(string method, float delay) => GameEngine.Running.Scheduler.Schedule(this, method, delay, -1f);
 
     /// <summary>Runs the named method after <paramref name="delay"/> seconds, then every <paramref name="period"/> seconds.</summary>
     public void InvokeRepeating(string method, float delay, float period)
-        => GameEngine.Current.Scheduler.Schedule(this, method, delay, MathF.Max(period, 0.0001f));
+        => GameEngine.Running.Scheduler.Schedule(this, method, delay, MathF.Max(period, 0.0001f));
 
-    public void CancelInvoke(string method) => GameEngine.Current.Scheduler.Cancel(this, method);
-    public void CancelInvoke() => GameEngine.Current.Scheduler.CancelAll(this);
-    public bool IsInvoking(string method) => GameEngine.Current.Scheduler.IsScheduled(this, method);
-    public bool IsInvoking() => GameEngine.Current.Scheduler.IsScheduled(this, null);
+    public void CancelInvoke(string method) => GameEngine.Running.Scheduler.Cancel(this, method);
+    public void CancelInvoke() => GameEngine.Running.Scheduler.CancelAll(this);
+    public bool IsInvoking(string method) => GameEngine.Running.Scheduler.IsScheduled(this, method);
+    public bool IsInvoking() => GameEngine.Running.Scheduler.IsScheduled(this, null);
 
     // ----- timed sequences -----
 
     /// <summary>Starts a sequence; it yields null (one frame), <see cref="WaitForSeconds"/>, a request, or another sequence.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => GameEngine.Current.Coroutines.Start(this, routine);
-    public void StopCoroutine(Coroutine routine) => GameEngine.Current.Coroutines.Stop(routine);
-    public void StopAllCoroutines() => GameEngine.Current.Coroutines.StopAll(this);
+    public Coroutine StartCoroutine(IEnumerator? routine) => GameEngine.Running.Coroutines.Start(this, routine);
+    public void StopCoroutine(Coroutine? routine) => GameEngine.Running.Coroutines.Stop(routine);
+    public void StopAllCoroutines() => GameEngine.Running.Coroutines.StopAll(this);
 
     // ----- conveniences the scripts lean on -----
 
-    protected static GameEngine Engine => GameEngine.Current;
-    protected static Time Time => GameEngine.Current.Time;
-    protected static GameRandom Random => GameEngine.Current.Random;
+    protected static GameEngine Engine => GameEngine.Running;
+    protected static Time Time => GameEngine.Running.Time;
+    protected static GameRandom Random => GameEngine.Running.Random;
 
-    public void SendMessage(string method, object argument = null) => GameObject.SendMessage(method, argument);
+    public void SendMessage(string method, object? argument = null) => GameObject.SendMessage(method, argument);
 
     protected static GameObject Instantiate(GameObject original) => GameObject.Instantiate(original);
     protected static GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation) => GameObject.Instantiate(original, position, rotation);

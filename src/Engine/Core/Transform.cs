@@ -11,7 +11,7 @@ public sealed class Transform : Component
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
-    Transform parent;
+    Transform? parent;
     internal readonly List<Transform> children = new();
 
     Matrix4x4 localToWorld = Matrix4x4.Identity;
@@ -41,9 +41,10 @@ public sealed class Transform : Component
         version++;
     }
 
-    public Transform Parent => parent;
+    public Transform? Parent => parent;
     // What "parent == null" says (no parent, or one that was destroyed), without the general
     // comparison of scene objects: it is asked for every world pose worked out.
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(false, nameof(parent))]
     bool NoParent => parent is null || parent.removed;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
@@ -97,9 +98,12 @@ public sealed class Transform : Component
 
     void RefreshRotationAndScale()
     {
-        bool root = NoParent;
-        worldRotation = root ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
-        worldScale = root ? localScale : parent.LossyScale * localScale;
+        if (NoParent) { worldRotation = localRotation; worldScale = localScale; }
+        else
+        {
+            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+            worldScale = parent.LossyScale * localScale;
+        }
         rotationDirty = false;
     }
 
@@ -172,10 +176,10 @@ public sealed class Transform : Component
 
     public void LookAt(Transform target) => LookAt(target.Position);
 
-    public void SetParent(Transform newParent, bool worldPositionStays = true)
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == parent) return;
-        for (var t = newParent; t != null; t = t.parent)
+        for (Transform? t = newParent; t != null; t = t.parent)
             if (t == this) throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant");
         Vector3 wp = Position; Quaternion wr = Rotation; Vector3 ws = LossyScale;
         LeaveParent();
@@ -198,16 +202,16 @@ public sealed class Transform : Component
     static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
     /// <summary>Finds a descendant by name or by a slash-separated path of names ("Tasks/Task1Open").</summary>
-    public Transform Find(string path) => Find(path.AsSpan());
+    public Transform? Find(string path) => Find(path.AsSpan());
 
-    public Transform Find(ReadOnlySpan<char> path)
+    public Transform? Find(ReadOnlySpan<char> path)
     {
         var t = this;
         while (true)
         {
             int slash = path.IndexOf('/');
             var part = slash < 0 ? path : path[..slash];
-            Transform next = null;
+            Transform? next = null;
             foreach (var c in t.children) if (part.SequenceEqual(c.GameObject.Name)) { next = c; break; }
             if (next == null) return null;
             t = next;
@@ -217,7 +221,7 @@ public sealed class Transform : Component
     }
 
     /// <summary>Depth-first search of all descendants by name.</summary>
-    public Transform FindDeep(string name)
+    public Transform? FindDeep(string name)
     {
         foreach (var c in children)
         {
@@ -230,7 +234,7 @@ public sealed class Transform : Component
 
     public bool IsChildOf(Transform other)
     {
-        for (var t = this; t is not null && !t.removed; t = t.parent) if (ReferenceEquals(t, other)) return true;
+        for (Transform? t = this; t is not null && !t.removed; t = t.parent) if (ReferenceEquals(t, other)) return true;
         return false;
     }
 

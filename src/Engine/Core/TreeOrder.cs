@@ -12,8 +12,8 @@ static class TreeOrder
     static int Compare(Component a, Component b)
     {
         if (ReferenceEquals(a, b)) return 0;
-        if (a.owner != b.owner) return Compare(a.owner, b.owner);
-        return a.owner.components.IndexOf(a).CompareTo(a.owner.components.IndexOf(b));
+        if (a.GameObject != b.GameObject) return Compare(a.GameObject, b.GameObject);
+        return a.GameObject.components.IndexOf(a).CompareTo(a.GameObject.components.IndexOf(b));
     }
 
     static int Compare(GameObject a, GameObject b)
@@ -21,11 +21,12 @@ static class TreeOrder
         if (ReferenceEquals(a, b)) return 0;
         Transform ta = a.Transform, tb = b.Transform;
         int da = Depth(ta), db = Depth(tb);
-        while (da > db) { ta = ta.Parent; da--; }
+        // Above its depth a transform has a parent; "?? t" only keeps the walk from ever stepping off a root.
+        while (da > db) { ta = ta.Parent ?? ta; da--; }
         if (ta == tb) return 1;            // b is an ancestor of a
-        while (db > da) { tb = tb.Parent; db--; }
+        while (db > da) { tb = tb.Parent ?? tb; db--; }
         if (ta == tb) return -1;           // a is an ancestor of b
-        while (ta.Parent != tb.Parent) { ta = ta.Parent; tb = tb.Parent; }
+        while (ta.Parent is { } pa && tb.Parent is { } pb && pa != pb) { ta = pa; tb = pb; }
         int r = SiblingIndex(ta).CompareTo(SiblingIndex(tb));
         return r != 0 ? r : a.Id.CompareTo(b.Id);
     }
@@ -33,7 +34,7 @@ static class TreeOrder
     static int Depth(Transform t)
     {
         int d = 0;
-        for (var p = t.Parent; p != null; p = p.Parent) d++;
+        for (Transform? p = t.Parent; p != null; p = p.Parent) d++;
         return d;
     }
 

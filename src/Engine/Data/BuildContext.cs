@@ -7,10 +7,10 @@ namespace BrawlCity.Engine;
 /// </summary>
 internal sealed class BuildContext
 {
-    readonly SceneManager running;
+    readonly SceneManager? running;
     readonly List<(object target, MemberPlan member, List<GameObject> scopes)> assignments = new();
     readonly List<(Component component, DataPlace place)> made = new();
-    List<GameObject> currentScopes;
+    List<GameObject>? currentScopes;
 
     public readonly DataErrors Errors = new();
     /// <summary>The root objects being built; references fall back to them.</summary>
@@ -18,9 +18,10 @@ internal sealed class BuildContext
     /// <summary>Where each object was written, for errors found after the build.</summary>
     public readonly Dictionary<GameObject, DataPlace> Places = new(ReferenceEqualityComparer.Instance);
 
-    public BuildContext(SceneManager running) { this.running = running; }
+    /// <param name="running">The running game's scenes, for copies made in play; null while a scene is read.</param>
+    public BuildContext(SceneManager? running) { this.running = running; }
 
-    public GameObject Create(ObjectPlan plan, Transform parent, List<GameObject> scopes = null)
+    public GameObject Create(ObjectPlan plan, Transform? parent, List<GameObject>? scopes = null)
     {
         scopes ??= new List<GameObject>();
         var go = GameObject.CreateDetached(plan.Name);
@@ -39,7 +40,8 @@ internal sealed class BuildContext
         {
             try
             {
-                Assets.Get<ModelFactory>(plan.Model).BuildInto(go);
+                var model = Assets.Get<ModelFactory>(plan.Model) ?? throw new KeyNotFoundException($"there is no model named '{plan.Model}'");
+                model.BuildInto(go);
                 foreach (var c in go.Components) fromModel.Add(c);
             }
             catch (Exception ex) { Errors.Add(plan.Place with { Field = "model" }, $"building model '{plan.Model}' failed: {ex.Message}"); }
@@ -67,7 +69,7 @@ internal sealed class BuildContext
         {
             currentScopes = scopes;
             int before = Errors.Count;
-            object value;
+            object? value;
             try { value = member.Value.Make(this); }
             catch (Exception ex) { Errors.Add(member.Place, ex.GetBaseException().Message); continue; }
             if (Errors.Count > before) continue;
@@ -110,7 +112,7 @@ internal sealed class BuildContext
         => t.GetMembers(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)
             .Where(m => m is System.Reflection.FieldInfo or System.Reflection.PropertyInfo && m.IsDefined(typeof(RequiredAttribute), true)).ToArray();
 
-    public object Resolve(ReferenceValue r)
+    public object? Resolve(ReferenceValue r)
     {
         var go = FindObject(r.Path);
         if (go == null) { Errors.Add(r.Place, $"the reference '@{r.Path}' points to no object"); return null; }
@@ -122,10 +124,11 @@ internal sealed class BuildContext
         return c;
     }
 
-    GameObject FindObject(string path)
+    GameObject? FindObject(string path)
     {
         int slash = path.IndexOf('/');
-        string first = slash < 0 ? path : path[..slash], rest = slash < 0 ? null : path[(slash + 1)..];
+        string first = slash < 0 ? path : path[..slash];
+        string? rest = slash < 0 ? null : path[(slash + 1)..];
         if (currentScopes != null)
             for (int i = currentScopes.Count - 1; i >= 0; i--)
                 if (Follow(FindIn(currentScopes[i], first), rest) is { } hit) return hit;
@@ -133,15 +136,15 @@ internal sealed class BuildContext
         foreach (var root in Roots) if (Follow(FindIn(root, first), rest) is { } hit) return hit;
         if (running != null)
             foreach (var scene in new[] { running.Active, running.PersistentScene })
-                foreach (var o in scene.AllObjects())
+                foreach (var o in scene?.AllObjects() ?? [])
                     if (o.Name == first && Follow(o, rest) is { } hit) return hit;
         return null;
     }
 
-    static GameObject Follow(GameObject start, string rest)
+    static GameObject? Follow(GameObject? start, string? rest)
         => start == null ? null : rest == null ? start : start.Transform.Find(rest)?.GameObject;
 
     /// <summary>The object itself if it has the name, else its first descendant with it (depth first).</summary>
-    static GameObject FindIn(GameObject root, string name)
+    static GameObject? FindIn(GameObject root, string name)
         => root.Name == name ? root : root.Transform.FindDeep(name)?.GameObject;
 }

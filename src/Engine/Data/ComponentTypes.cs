@@ -13,13 +13,13 @@ public static class ComponentTypes
     static readonly Dictionary<string, List<Type>> byName = new(StringComparer.Ordinal);
     static readonly HashSet<Assembly> scanned = new();
 
-    /// <summary>The component type named <paramref name="name"/>; null with a reason when there is none or several.</summary>
-    public static Type Find(string name, out string problem)
+    /// <summary>The component type named <paramref name="name"/>; null with a reason when there is none or several (else the reason is empty).</summary>
+    public static Type? Find(string name, out string problem)
     {
         lock (Gate)
         {
             if (!byName.ContainsKey(name)) ScanNewAssemblies();
-            problem = null;
+            problem = "";
             if (!byName.TryGetValue(name, out var types))
             {
                 problem = $"there is no component type named '{name}'";
@@ -64,7 +64,7 @@ public static class ComponentTypes
         if (a != typeof(Component).Assembly && !a.GetReferencedAssemblies().Any(r => r.Name == engineName)) return;
         Type[] types;
         try { types = a.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.OfType<Type>().ToArray(); }
         foreach (var t in types)
         {
             if (t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t) || t == typeof(Transform)) continue;

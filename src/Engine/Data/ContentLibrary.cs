@@ -14,7 +14,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
     public const string BuildOrderFile = "build-order.yaml";
 
     readonly object gate = new();
-    Dictionary<string, (string file, YamlNode node)> templateIndex;
+    Dictionary<string, (string file, YamlNode node)>? templateIndex;
     readonly Dictionary<string, ObjectPlan> templateCache = new(StringComparer.Ordinal);
     // A template with mistakes is read once: a scene using it a thousand times reports it once, fast.
     readonly Dictionary<string, DataError[]> failedTemplates = new(StringComparer.Ordinal);
@@ -24,7 +24,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
     public string TemplatesDir => Path.Combine(Root, "templates");
 
     /// <summary>A scene file used for scene names that have no file of their own (screens still to come).</summary>
-    public string FallbackScene { get; set; }
+    public string? FallbackScene { get; set; }
 
     public ContentLibrary(string root) { Root = Path.GetFullPath(root); }
 
@@ -45,7 +45,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
     public bool HasSceneFile(string sceneName) => IsSafeRelativeName(sceneName) && File.Exists(SceneFile(sceneName));
 
     /// <summary>A name relative to a content folder that cannot leave it: no root, no "..", no backslash.</summary>
-    public static bool IsSafeRelativeName(string name)
+    public static bool IsSafeRelativeName([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? name)
         => !string.IsNullOrWhiteSpace(name) && !Path.IsPathRooted(name) && !name.Contains('\\') && !name.Contains('\0')
            && name.Split('/').All(part => part.Length > 0 && part != "." && part != "..");
 
@@ -53,7 +53,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
     /// Parses a content file after making sure it lies inside the content folder and that neither it
     /// nor a folder on the way to it is a symbolic link (which could point anywhere on the machine).
     /// </summary>
-    YamlMappingNode ParseContent(string path, DataErrors errors)
+    YamlMappingNode? ParseContent(string path, DataErrors errors)
     {
         var full = Path.GetFullPath(path);
         var display = Display(full);
@@ -85,7 +85,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
     /// <summary>The scene names that have a file of their own (top level of scenes/).</summary>
     public IEnumerable<string> SceneFileNames()
         => Directory.Exists(ScenesDir)
-            ? Directory.GetFiles(ScenesDir, "*.yaml").Select(Path.GetFileNameWithoutExtension)
+            ? Directory.GetFiles(ScenesDir, "*.yaml").Select(f => Path.GetFileNameWithoutExtension(f))
                 .Where(n => !n.Equals(Path.GetFileNameWithoutExtension(BuildOrderFile), StringComparison.OrdinalIgnoreCase)).Order(StringComparer.Ordinal)
             : Enumerable.Empty<string>();
 
@@ -107,6 +107,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
         if (!File.Exists(path)) return list;
         var root = ParseContent(path, errors);
         errors.ThrowIfAny();
+        if (root == null) return list;
         var place = new DataPlace(Display(path), 1, null, "build");
         foreach (var (k, v) in root.Children)
         {
@@ -135,12 +136,13 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
         RequireScenesFolder();
         var path = SceneFile(sceneName);
         if (File.Exists(path)) return PrepareDocument(path, sceneName, requireSceneKey: false);
-        if (FallbackScene == null) throw new SceneDataException(new DataPlace(Display(path), 0, null, null), $"there is no scene file for '{sceneName}'");
-        return (ScenePlan)PrepareStandIn(sceneName);
+        return StandIn(sceneName) ?? throw new SceneDataException(new DataPlace(Display(path), 0, null, null), $"there is no scene file for '{sceneName}'");
     }
 
     /// <summary>The stand-in screen (the fallback scene's file) under the name of a scene that failed to load.</summary>
-    public object PrepareStandIn(string sceneName)
+    public object? PrepareStandIn(string sceneName) => StandIn(sceneName);
+
+    ScenePlan? StandIn(string sceneName)
     {
         if (FallbackScene == null) return null;
         var plan = PrepareDocument(SceneFile(FallbackScene), sceneName, requireSceneKey: false);
@@ -173,7 +175,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
         }
         var reader = new PlanReader(this, errors, display);
         var place = new DataPlace(display, 1, null, null);
-        YamlNode objects = null;
+        YamlNode? objects = null;
         foreach (var (k, v) in root.Children)
         {
             var key = ValueReader.KeyText(k);
@@ -223,7 +225,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
         else scene.Objects.AddRange(read);
     }
 
-    string IncludePath(string name)
+    string? IncludePath(string name)
     {
         // Includes name files inside the scene folder; a path that climbs out of it names nothing.
         if (!IsSafeRelativeName(name)) return null;
@@ -240,7 +242,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
         {
             var city = GameObject.CreateDetached("City");
             scene.AddRoot(city);
-            try { Assets.Get<ModelFactory>("city:" + plan.City).BuildInto(city); }
+            try { (Assets.Get<ModelFactory>("city:" + plan.City) ?? throw new KeyNotFoundException($"there is no city named '{plan.City}'")).BuildInto(city); }
             catch (Exception ex) { ctx.Errors.Add(plan.CityPlace, $"building city '{plan.City}' failed: {ex.Message}"); }
             ctx.Roots.Add(city);
         }
@@ -323,7 +325,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
     public IEnumerable<string> TemplateNames() { lock (gate) return Index(new DataErrors()).Keys.Order(StringComparer.Ordinal).ToList(); }
 
     /// <summary>A fresh copy of the named template's plan, or null after recording an error.</summary>
-    internal ObjectPlan ExpandTemplate(string name, DataPlace usedAt, DataErrors errors, HashSet<string> chain)
+    internal ObjectPlan? ExpandTemplate(string name, DataPlace usedAt, DataErrors errors, HashSet<string> chain)
     {
         lock (gate)
         {
@@ -339,7 +341,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
             var local = new DataErrors();
             var plan = new PlanReader(this, local, entry.file, chain).ReadObject(entry.node, null);
             chain.Remove(name);
-            if (local.Count > 0)
+            if (plan == null || local.Count > 0)
             {
                 failedTemplates[name] = local.All.ToArray();
                 if (errors.NoteTemplate(name)) foreach (var e in local.All) errors.Add(e.Place, e.Message);
@@ -374,7 +376,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
         }
     }
 
-    List<string> reusableTemplates;
+    List<string>? reusableTemplates;
 
     /// <summary>
     /// Fills every reusable template's spares when a scene is built (once: they outlive scenes), so not
@@ -382,6 +384,7 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
     /// </summary>
     void MakeSpares()
     {
+        List<string> reusable;
         lock (gate)
         {
             if (reusableTemplates == null)
@@ -390,8 +393,9 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
                 reusableTemplates = Index(new DataErrors()).Where(kv => kv.Value.node is YamlMappingNode m && m.Children.ContainsKey(reuseKey))
                     .Select(kv => kv.Key).Order(StringComparer.Ordinal).ToList();
             }
+            reusable = reusableTemplates;
         }
-        foreach (var name in reusableTemplates)
+        foreach (var name in reusable)
         {
             try
             {
@@ -424,6 +428,8 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
         var errors = new DataErrors();
         var plan = ExpandTemplate(name, new DataPlace("templates", 0, name, null), errors, new HashSet<string>(StringComparer.Ordinal));
         errors.ThrowIfAny();
+        // A template that cannot be read has said why in the errors just thrown.
+        if (plan == null) throw new SceneDataException(new DataPlace("templates", 0, name, null), $"template '{name}' could not be read");
         var ctx = new BuildContext(GameEngine.Current?.Scenes);
         var go = ctx.Create(plan, null);
         ctx.Roots.Add(go);

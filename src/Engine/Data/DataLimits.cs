@@ -34,7 +34,7 @@ internal static class YamlGuard
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>The file's text, or null after recording why it cannot be read.</summary>
-    public static string ReadText(string path, string displayName, DataErrors errors)
+    public static string? ReadText(string path, string displayName, DataErrors errors)
     {
         long length = new FileInfo(path).Length;
         if (length > DataLimits.MaxFileBytes)
@@ -57,7 +57,7 @@ internal static class YamlGuard
     {
         var parser = new Parser(new StringReader(text));
         // Expanded size of each node still open, innermost last; anchors remember their expanded size.
-        var open = new List<(long size, string anchor)>();
+        var open = new List<(long size, string? anchor)>();
         var anchors = new Dictionary<string, long>(StringComparer.Ordinal);
         long total = 0;
         int documents = 0;

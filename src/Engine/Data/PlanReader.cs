@@ -19,7 +19,7 @@ internal sealed class PlanReader
     static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     { "name", "tag", "layer", "active", "at", "rotation", "scale", "template", "set", "components", "children", "model", "reuse" };
 
-    public PlanReader(ContentLibrary library, DataErrors errors, string file, HashSet<string> templateChain = null)
+    public PlanReader(ContentLibrary library, DataErrors errors, string file, HashSet<string>? templateChain = null)
     {
         this.library = library;
         this.errors = errors;
@@ -29,7 +29,7 @@ internal sealed class PlanReader
     }
 
     /// <summary>Parses a YAML file; a syntax error becomes a data error with its line.</summary>
-    public static YamlMappingNode Parse(string path, string displayName, DataErrors errors)
+    public static YamlMappingNode? Parse(string path, string displayName, DataErrors errors)
     {
         try
         {
@@ -66,15 +66,15 @@ internal sealed class PlanReader
     }
 
     /// <summary>One object entry, with its children; <paramref name="parentPath"/> names it in messages.</summary>
-    public ObjectPlan ReadObject(YamlNode node, string parentPath)
+    public ObjectPlan? ReadObject(YamlNode node, string? parentPath)
     {
         var place = new DataPlace(file, (int)node.Start.Line, parentPath, null);
         if (node is not YamlMappingNode map) { errors.Add(place, "an object must be a mapping (name:, components:, ...)"); return null; }
         var keys = new Dictionary<string, (YamlNode key, YamlNode value)>(StringComparer.Ordinal);
         foreach (var (k, v) in map.Children) keys[ValueReader.KeyText(k)] = (k, v);
 
-        string name = keys.TryGetValue("name", out var nn) ? (nn.value as YamlScalarNode)?.Value : null;
-        string templateName = keys.TryGetValue("template", out var tn) ? (tn.value as YamlScalarNode)?.Value : null;
+        string? name = keys.TryGetValue("name", out var nn) ? (nn.value as YamlScalarNode)?.Value : null;
+        string? templateName = keys.TryGetValue("template", out var tn) ? (tn.value as YamlScalarNode)?.Value : null;
         string label = name ?? templateName ?? "GameObject";
         string path = string.IsNullOrEmpty(parentPath) ? label : parentPath + "/" + label;
         place = place with { Object = path };
@@ -86,8 +86,8 @@ internal sealed class PlanReader
         ObjectPlan plan;
         if (templateName != null)
         {
-            plan = library.ExpandTemplate(templateName, place.WithField("template", (int)tn.key.Start.Line), errors, templateChain);
-            if (plan == null) plan = new ObjectPlan { Name = templateName };
+            plan = library.ExpandTemplate(templateName, place.WithField("template", (int)tn.key.Start.Line), errors, templateChain)
+                ?? new ObjectPlan { Name = templateName };
             plan.IsTemplateRoot = true;
         }
         else plan = new ObjectPlan();
@@ -205,15 +205,15 @@ internal sealed class PlanReader
         if (node is YamlScalarNode s)
         {
             if (int.TryParse(s.Value, out var n) && n >= 0 && n < 32) return n;
-            if (Layers.NameToLayer(s.Value) is var l && l >= 0) return l;
+            if (s.Value != null && Layers.NameToLayer(s.Value) is var l && l >= 0) return l;
         }
         errors.Add(ValueReader.At(place, node), "expected a layer number 0 to 31 or a layer name");
         return null;
     }
 
-    string Text(YamlNode node, DataPlace place)
+    string? Text(YamlNode node, DataPlace place)
     {
-        if (node is YamlScalarNode s && !ValueReader.IsNull(s)) return s.Value;
+        if (node is YamlScalarNode { Value: { } value } s && !ValueReader.IsNull(s)) return value;
         errors.Add(ValueReader.At(place, node), "expected a text");
         return null;
     }

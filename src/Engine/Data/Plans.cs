@@ -6,9 +6,9 @@ namespace BrawlCity.Engine;
 /// <summary>A scene file read and checked: its objects, ready to be built on the main thread.</summary>
 internal sealed class ScenePlan
 {
-    public string Name;
-    public string File;
-    public string City;
+    public required string Name;
+    public required string File;
+    public string? City;
     public DataPlace CityPlace;
     public readonly List<ObjectPlan> Objects = new();
     /// <summary>The stand-in screen under a failed scene's name: that scene's needs are not its own.</summary>
@@ -19,11 +19,11 @@ internal sealed class ScenePlan
 internal sealed class ObjectPlan
 {
     public string Name = "GameObject";
-    public string Tag;
+    public string? Tag;
     public int? Layer;
     public bool Active = true;
     public Vector3? At, Rotation, Scale;
-    public string Model;
+    public string? Model;
     public DataPlace Place;
     /// <summary>Root of a template copy: references inside look in the copy first.</summary>
     public bool IsTemplateRoot;
@@ -56,9 +56,9 @@ internal sealed class ObjectPlan
     }
 
     /// <summary>The descendant at a slash-separated path of names, or null.</summary>
-    public ObjectPlan FindPath(string path)
+    public ObjectPlan? FindPath(string path)
     {
-        var o = this;
+        ObjectPlan? o = this;
         foreach (var part in path.Split('/'))
         {
             o = o.Children.FirstOrDefault(c => c.Name == part);
@@ -70,7 +70,7 @@ internal sealed class ObjectPlan
 
 internal sealed class ComponentPlan
 {
-    public Type Type;
+    public required Type Type;
     public DataPlace Place;
     public List<MemberPlan> Members = new();
 
@@ -87,13 +87,13 @@ internal sealed class ComponentPlan
 /// <summary>A public field or settable property and the value the data gives it.</summary>
 internal sealed class MemberPlan
 {
-    public MemberInfo Member;
-    public ValuePlan Value;
+    public required MemberInfo Member;
+    public required ValuePlan Value;
     public DataPlace Place;
 
     public Type MemberType => Member is FieldInfo f ? f.FieldType : ((PropertyInfo)Member).PropertyType;
 
-    public void Assign(object target, object value)
+    public void Assign(object target, object? value)
     {
         if (Member is FieldInfo f) f.SetValue(target, value);
         else ((PropertyInfo)Member).SetValue(target, value);
@@ -104,20 +104,20 @@ internal sealed class MemberPlan
 internal abstract class ValuePlan
 {
     public DataPlace Place;
-    public abstract object Make(BuildContext ctx);
+    public abstract object? Make(BuildContext ctx);
 }
 
 internal sealed class LiteralValue : ValuePlan
 {
-    public object Value;
-    public override object Make(BuildContext ctx) => Value;
+    public object? Value;
+    public override object? Make(BuildContext ctx) => Value;
 }
 
 internal sealed class ArrayValue : ValuePlan
 {
-    public Type ElementType;
-    public List<ValuePlan> Items;
-    public override object Make(BuildContext ctx)
+    public required Type ElementType;
+    public required List<ValuePlan> Items;
+    public override object? Make(BuildContext ctx)
     {
         var a = Array.CreateInstance(ElementType, Items.Count);
         for (int i = 0; i < Items.Count; i++) a.SetValue(Items[i].Make(ctx), i);
@@ -127,11 +127,11 @@ internal sealed class ArrayValue : ValuePlan
 
 internal sealed class ListValue : ValuePlan
 {
-    public Type ListType;
-    public List<ValuePlan> Items;
-    public override object Make(BuildContext ctx)
+    public required Type ListType;
+    public required List<ValuePlan> Items;
+    public override object? Make(BuildContext ctx)
     {
-        var l = (System.Collections.IList)Activator.CreateInstance(ListType);
+        var l = (System.Collections.IList)CloneMap.Make(ListType);
         foreach (var it in Items) l.Add(it.Make(ctx));
         return l;
     }
@@ -140,11 +140,11 @@ internal sealed class ListValue : ValuePlan
 /// <summary>A plain class or struct written as a mapping of its public fields.</summary>
 internal sealed class NestedValue : ValuePlan
 {
-    public Type Type;
-    public List<MemberPlan> Members;
-    public override object Make(BuildContext ctx)
+    public required Type Type;
+    public required List<MemberPlan> Members;
+    public override object? Make(BuildContext ctx)
     {
-        var o = Activator.CreateInstance(Type);
+        var o = CloneMap.Make(Type);
         foreach (var m in Members) m.Assign(o, m.Value.Make(ctx));
         return o;
     }
@@ -153,19 +153,19 @@ internal sealed class NestedValue : ValuePlan
 /// <summary>"@Name" or "@Path/Child" (optionally ":ComponentType"): an object, its transform or one of its components.</summary>
 internal sealed class ReferenceValue : ValuePlan
 {
-    public string Path;
-    public Type Target;          // GameObject, Transform, a component type or an interface
-    public string ComponentName;  // from "@Obj:Type"
-    public Type ComponentType;
-    public override object Make(BuildContext ctx) => ctx.Resolve(this);
+    public required string Path;
+    public required Type Target;          // GameObject, Transform, a component type or an interface
+    public string? ComponentName;  // from "@Obj:Type"
+    public Type? ComponentType;
+    public override object? Make(BuildContext ctx) => ctx.Resolve(this);
 }
 
 /// <summary>An asset by name from the resource store.</summary>
 internal sealed class AssetValue : ValuePlan
 {
-    public Type Type;
-    public string Name;
-    public override object Make(BuildContext ctx)
+    public required Type Type;
+    public required string Name;
+    public override object? Make(BuildContext ctx)
     {
         var a = Assets.Get(Type, Name);
         if (a == null) ctx.Errors.Add(Place, $"there is no {Type.Name} asset named '{Name}'");

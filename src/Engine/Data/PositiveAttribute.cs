@@ -28,7 +28,7 @@ public sealed class BoundedAttribute(double limit) : Attribute
 internal static class FieldBounds
 {
     /// <summary>What is wrong with <paramref name="value"/> for <paramref name="member"/> ("must be above zero"), or null.</summary>
-    public static string Breach(MemberInfo member, ValuePlan value)
+    public static string? Breach(MemberInfo member, ValuePlan value)
     {
         if (value is not LiteralValue { Value: var v } || Parts(v) is not { } parts) return null;
         if (member.GetCustomAttribute<PositiveAttribute>(true) is { } positive)
@@ -41,7 +41,7 @@ internal static class FieldBounds
         return null;
     }
 
-    static double[] Parts(object v) => v switch
+    static double[]? Parts(object? v) => v switch
     {
         float f => [f],
         double d => [d],

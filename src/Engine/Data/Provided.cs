@@ -27,7 +27,7 @@ public static class Provided
     });
 
     /// <summary>The value for a provided field of type <paramref name="t"/> in <paramref name="scene"/>, or null when nothing provides one.</summary>
-    internal static object Resolve(Type t, GameEngine engine, Scene scene)
+    internal static object? Resolve(Type t, GameEngine? engine, Scene? scene)
     {
         if (scene != null && perScene.TryGetValue(t, out var make)) return make(scene);
         if (t == typeof(Notices)) return scene != null ? PerScene<Notices>.Of(scene) : null;

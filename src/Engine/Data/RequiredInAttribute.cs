@@ -27,7 +27,7 @@ public sealed class RequiredInAttribute(string role, params string[] scenes) : A
 /// <summary>Checks a built scene against every <see cref="RequiredInAttribute"/> of the loaded scripts.</summary>
 internal static class RequiredScripts
 {
-    static List<(Type type, RequiredInAttribute need)> declared;
+    static List<(Type type, RequiredInAttribute need)>? declared;
     static int declaredFrom = -1;
     static readonly object Gate = new();
 

@@ -25,13 +25,13 @@ public sealed class SceneCheck
     public void Fail(string rule, string what) => problems.Add($"scene '{SceneName}', rule '{rule}': {what}");
 
     /// <summary>A field of the script that the rule needs set.</summary>
-    public void Require(object value, string rule, string field)
+    public void Require(object? value, string rule, string field)
     {
         if (value == null) Fail(rule, $"needs '{field}' set");
     }
 
     /// <summary>An object the rule finds by name at run time; inactive objects count.</summary>
-    public GameObject RequireNamed(string name, string rule)
+    public GameObject? RequireNamed(string name, string rule)
     {
         var found = Named(name);
         if (found == null) Fail(rule, $"needs an object named '{name}'");
@@ -39,7 +39,7 @@ public sealed class SceneCheck
     }
 
     /// <summary>The scene's first object with this name, active or not, or null.</summary>
-    public GameObject Named(string name)
+    public GameObject? Named(string name)
     {
         foreach (var o in scene.AllObjects()) if (o.Name == name) return o;
         return null;

@@ -1,10 +1,10 @@
 namespace BrawlCity.Engine;
 
 /// <summary>Where in the scene data something was written: file, line, object and field.</summary>
-public readonly record struct DataPlace(string File, int Line, string Object, string Field)
+public readonly record struct DataPlace(string File, int Line, string? Object, string? Field)
 {
-    public DataPlace WithField(string field, int line) => new(File, line, Object, field);
-    public DataPlace WithObject(string obj, int line) => new(File, line, obj, null);
+    public DataPlace WithField(string? field, int line) => new(File, line, Object, field);
+    public DataPlace WithObject(string? obj, int line) => new(File, line, obj, null);
 
     public override string ToString()
     {
@@ -38,7 +38,7 @@ internal sealed class DataErrors
     readonly List<DataError> list = new();
     public int Count => list.Count;
     public IReadOnlyList<DataError> All => list;
-    HashSet<string> templatesReported;
+    HashSet<string>? templatesReported;
     public void Add(DataPlace place, string message) => list.Add(new DataError(place, message));
     /// <summary>True the first time a failed template is reported into this collection.</summary>
     public bool NoteTemplate(string name) => (templatesReported ??= new(StringComparer.Ordinal)).Add(name);

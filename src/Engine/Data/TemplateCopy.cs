@@ -36,7 +36,7 @@ internal sealed class TemplateCopy
         public Component Component;
         public bool Enabled;
         public FieldInfo[] Fields;
-        public object[] Values;
+        public object?[] Values;
     }
 
     readonly ContentLibrary library;
@@ -50,13 +50,13 @@ internal sealed class TemplateCopy
     }
 
     /// <summary>The record of a freshly built copy, or null (with the reason) when one of its components cannot be reused.</summary>
-    public static TemplateCopy Record(ContentLibrary library, string template, GameObject root, out string problem)
+    public static TemplateCopy? Record(ContentLibrary library, string template, GameObject root, out string problem)
     {
         var objects = new List<GameObject>();
         Collect(root, objects);
         var nodes = new Node[objects.Count];
         var parts = new List<Part>();
-        problem = null;
+        problem = "";
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i]; var t = o.Transform;
@@ -71,7 +71,7 @@ internal sealed class TemplateCopy
                 if (c is Transform) continue;
                 if (!Reusable(c.GetType())) { problem = $"its {c.GetType().Name} on '{o.Name}' cannot be reused"; return null; }
                 var fields = CloneMap.PublicFields(c.GetType());
-                var values = new object[fields.Length];
+                var values = new object?[fields.Length];
                 for (int f = 0; f < fields.Length; f++) values[f] = fields[f].GetValue(c);
                 parts.Add(new Part { Component = c, Enabled = c is not Behaviour b || b.Enabled, Fields = fields, Values = values });
             }
@@ -94,7 +94,7 @@ internal sealed class TemplateCopy
             if (!ok && typeof(Script).IsAssignableFrom(type))
             {
                 ok = true;
-                for (var t = type; t != typeof(Script); t = t.BaseType)
+                for (Type? t = type; t != null && t != typeof(Script); t = t.BaseType)
                     foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                         if (!f.IsPublic || f.IsInitOnly || f.FieldType.IsArray || typeof(System.Collections.IEnumerable).IsAssignableFrom(f.FieldType) && f.FieldType != typeof(string))
                             ok = false;

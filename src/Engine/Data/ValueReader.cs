@@ -29,7 +29,7 @@ internal sealed class ValueReader
     /// The public field or settable property the data calls <paramref name="name"/> (exact spelling): its
     /// <see cref="DataNameAttribute"/> name where it has one, else its own name.
     /// </summary>
-    public static MemberInfo FindMember(Type t, string name)
+    public static MemberInfo? FindMember(Type t, string name)
         => dataMembers.GetOrAdd(t, static type => DataMembers(type)).TryGetValue(name, out var m) ? m : null;
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Dictionary<string, MemberInfo>> dataMembers = new();
@@ -80,7 +80,7 @@ internal sealed class ValueReader
     }
 
     /// <summary>The value for a field of type <paramref name="t"/>, or null after recording an error.</summary>
-    public ValuePlan Read(YamlNode node, Type t, DataPlace place)
+    public ValuePlan? Read(YamlNode node, Type t, DataPlace place)
     {
         place = At(place, node);
         if (IsNull(node))
@@ -120,15 +120,15 @@ internal sealed class ValueReader
             return ReadReference(node, t, place);
         if (node is YamlMappingNode && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) != null) && t != typeof(object))
             return new NestedValue { Type = t, Members = ReadMembers(t, node, place), Place = place };
-        if (t.IsClass && node is YamlScalarNode asset)
+        if (t.IsClass && node is YamlScalarNode { Value: { } assetName } asset)
         {
-            if (!Assets.Has(t, asset.Value)) return Fail(place, $"there is no {t.Name} asset named '{asset.Value}'");
-            return new AssetValue { Type = t, Name = asset.Value, Place = place };
+            if (!Assets.Has(t, assetName)) return Fail(place, $"there is no {t.Name} asset named '{assetName}'");
+            return new AssetValue { Type = t, Name = assetName, Place = place };
         }
         return Fail(place, $"cannot read a {Describe(t)} from this value");
     }
 
-    List<ValuePlan> ReadItems(YamlNode node, Type et, DataPlace place)
+    List<ValuePlan>? ReadItems(YamlNode node, Type et, DataPlace place)
     {
         if (node is not YamlSequenceNode seq) { Fail(place, "expected a list [a, b, ...]"); return null; }
         var items = new List<ValuePlan>(seq.Children.Count);
@@ -141,13 +141,13 @@ internal sealed class ValueReader
         return ok ? items : null;
     }
 
-    ValuePlan ReadReference(YamlNode node, Type t, DataPlace place)
+    ValuePlan? ReadReference(YamlNode node, Type t, DataPlace place)
     {
         if (node is not YamlScalarNode s || s.Value == null || !s.Value.StartsWith('@') || s.Value.Length < 2)
             return Fail(place, $"expected a reference to an object like \"@Name\" or \"@Path/Child\" for a {Describe(t)}");
         var text = s.Value[1..];
-        string compName = null;
-        Type compType = null;
+        string? compName = null;
+        Type? compType = null;
         int colon = text.LastIndexOf(':');
         if (colon > 0)
         {
@@ -160,12 +160,12 @@ internal sealed class ValueReader
         return new ReferenceValue { Path = text, Target = t, ComponentName = compName, ComponentType = compType, Place = place };
     }
 
-    ValuePlan ReadEnum(YamlNode node, Type t, DataPlace place)
+    ValuePlan? ReadEnum(YamlNode node, Type t, DataPlace place)
     {
         bool flags = t.IsDefined(typeof(FlagsAttribute), false);
         IEnumerable<string> parts;
         if (node is YamlSequenceNode seq && flags) parts = seq.Children.Select(c => (c as YamlScalarNode)?.Value ?? "");
-        else if (node is YamlScalarNode sc) parts = flags ? sc.Value.Split(new[] { ',', '|' }, StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries) : new[] { sc.Value.Trim() };
+        else if (node is YamlScalarNode { Value: { } text }) parts = flags ? text.Split(new[] { ',', '|' }, StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries) : new[] { text.Trim() };
         else return Fail(place, $"expected one of {EnumNames(t)}");
         ulong bits = 0;
         foreach (var p in parts)
@@ -179,9 +179,9 @@ internal sealed class ValueReader
 
     static string EnumNames(Type t) => string.Join(", ", Enum.GetNames(t));
 
-    ValuePlan ReadColor(YamlNode node, DataPlace place)
+    ValuePlan? ReadColor(YamlNode node, DataPlace place)
     {
-        if (node is YamlScalarNode s)
+        if (node is YamlScalarNode { Value: { } } s)
         {
             if (Color.TryParseHex(s.Value, out var c)) return Lit(c, place);
             var named = typeof(Color).GetProperty(s.Value, BindingFlags.Static | BindingFlags.Public | BindingFlags.IgnoreCase);
@@ -191,9 +191,9 @@ internal sealed class ValueReader
         return Floats(node, place, typeof(Color), 3, 4, f => new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f));
     }
 
-    ValuePlan Floats(YamlNode node, DataPlace place, Type t, int min, int max, Func<float[], object> make)
+    ValuePlan? Floats(YamlNode node, DataPlace place, Type t, int min, int max, Func<float[], object> make)
     {
-        float[] f = null;
+        float[]? f = null;
         if (node is YamlSequenceNode seq && seq.Children.Count >= min && seq.Children.Count <= max)
         {
             f = new float[seq.Children.Count];
@@ -223,24 +223,24 @@ internal sealed class ValueReader
         return Lit(make(f), place);
     }
 
-    ValuePlan Scalar(YamlNode node, DataPlace place, Type t, Func<string, object> parse)
+    ValuePlan? Scalar(YamlNode node, DataPlace place, Type t, Func<string, object?> parse)
     {
         if (node is YamlScalarNode s && s.Value != null && parse(s.Value.Trim()) is { } v) return Lit(v, place);
         return Fail(place, $"expected a {Describe(t)}");
     }
 
-    static object ParseBool(string x) => x.ToLowerInvariant() switch
+    static object? ParseBool(string x) => x.ToLowerInvariant() switch
     {
         "true" or "yes" or "on" or "1" => true,
         "false" or "no" or "off" or "0" => false,
         _ => null,
     };
 
-    public static double? ParseFloat(string x)
+    public static double? ParseFloat(string? x)
         => double.TryParse(x, NumberStyles.Float, Inv, out var d) && double.IsFinite(d) ? d : null;
 
     /// <summary>A number that is still finite as a 32-bit float (1e39 is not: it would become infinity).</summary>
-    public static float? ParseSingle(string x)
+    public static float? ParseSingle(string? x)
         => ParseFloat(x) is { } d && float.IsFinite((float)d) ? (float)d : null;
 
     static string Describe(Type t) => t switch
@@ -254,7 +254,8 @@ internal sealed class ValueReader
         _ => t.Name,
     };
 
-    static LiteralValue Lit(object v, DataPlace p) => new() { Value = v, Place = p };
+    static LiteralValue Lit(object? v, DataPlace p) => new() { Value = v, Place = p };
 
-    ValuePlan Fail(DataPlace place, string message) { errors.Add(place, message); return null; }
+    // Always null: the value is not read, and the error says why.
+    ValuePlan? Fail(DataPlace place, string message) { errors.Add(place, message); return null; }
 }

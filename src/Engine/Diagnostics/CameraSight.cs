@@ -51,7 +51,7 @@ public static class CameraSight
 
     /// <summary>What stands first on the line from the lens to the point (the object that moves as one,
     /// a car rather than its door), or null when the line is free up to <paramref name="owner"/>.</summary>
-    public static GameObject Occluder(Vector3 lens, Vector3 point, Transform owner, int layerMask = Physics.AllLayers)
+    public static GameObject? Occluder(Vector3 lens, Vector3 point, Transform? owner, int layerMask = Physics.AllLayers)
     {
         var line = point - lens;
         float length = line.Length();
@@ -69,10 +69,10 @@ public static class CameraSight
     public static bool InsideCollider(Vector3 lens, float radius = LensRadius, int layerMask = Physics.AllLayers)
         => Physics.CheckSphere(lens, radius, layerMask, QueryTriggerInteraction.Ignore);
 
-    [ThreadStatic] static List<Collider> touching;
+    [ThreadStatic] static List<Collider>? touching;
 
     /// <summary>The first solid collider the lens's sphere touches (what the camera is inside), or null.</summary>
-    public static Collider ColliderAround(Vector3 lens, float radius = LensRadius, int layerMask = Physics.AllLayers)
+    public static Collider? ColliderAround(Vector3 lens, float radius = LensRadius, int layerMask = Physics.AllLayers)
     {
         var list = touching ??= new List<Collider>(16);
         Physics.OverlapSphere(lens, radius, list, layerMask, QueryTriggerInteraction.Ignore);

@@ -19,7 +19,7 @@ public sealed class TraceLine
     public void Int(string name, int value) => w.WriteNumber(name, value);
     public void Bool(string name, bool value) => w.WriteBoolean(name, value);
 
-    public void String(string name, string value)
+    public void String(string name, string? value)
     {
         if (value == null) w.WriteNull(name);
         else w.WriteString(name, value);

@@ -48,7 +48,8 @@ public sealed class TraceSystem : EngineSystem, IDisposable
 
     public override void LateUpdate(float dt)
     {
-        var time = Engine.Time;
+        if (Engine is not { } engine) return;
+        var time = engine.Time;
         if ((time.FrameCount - 1) % Every != 0) return;
         if (closed) return;
         try

@@ -23,7 +23,7 @@ public sealed class CameraShake : EngineSystem
     readonly float[] amplitude = new float[Room], length = new float[Room], age = new float[Room];
     int count;
     float clock;
-    Transform shaken;
+    Transform? shaken;
     Vector3 before, after;
 
     /// <summary>Just before drawing (which runs at 1000).</summary>

@@ -18,13 +18,13 @@ public sealed class DeviceState
     /// <summary>The window's size when it is not full screen; null leaves it as it is (the player may drag it).</summary>
     public (int Width, int Height)? WindowSize { get; set; }
     /// <summary>Opens a vetted http(s) link; the window host sets a real one, headless only records.</summary>
-    public Action<Uri> LinkOpener { get; set; }
+    public Action<Uri>? LinkOpener { get; set; }
     /// <summary>Every link the game asked to open, in order (tests read it).</summary>
     public List<string> OpenedLinks { get; } = new();
     /// <summary>Puts text on the system clipboard; the window host sets a real one.</summary>
-    public Action<string> ClipboardWriter { get; set; }
+    public Action<string>? ClipboardWriter { get; set; }
     /// <summary>The last text the game put on the clipboard.</summary>
-    public string ClipboardText { get; set; }
+    public string ClipboardText { get; set; } = "";
     /// <summary>Dots per inch of the screen the window is on (96 where the host cannot tell).</summary>
     public float Dpi { get; set; } = 96f;
     /// <summary>The graphics device the window draws with, as the driver names it (headless: none).</summary>
@@ -50,13 +50,13 @@ public static class Application
     /// Opens a web or store link in the user's browser. Only absolute http and https links are opened,
     /// and never through a shell; anything else is refused with a warning.
     /// </summary>
-    public static bool OpenURL(string url) => Open(url, allowMail: false);
+    public static bool OpenURL(string? url) => Open(url, allowMail: false);
 
     /// <summary>Opens a mailto: link in the user's mail program (http and https links open too).</summary>
-    public static bool OpenMailLink(string url) => Open(url, allowMail: true);
+    public static bool OpenMailLink(string? url) => Open(url, allowMail: true);
 
     /// <summary>Puts text on the system clipboard.</summary>
-    public static void CopyToClipboard(string text)
+    public static void CopyToClipboard(string? text)
     {
         var device = Device;
         device.ClipboardText = text ?? "";
@@ -64,7 +64,7 @@ public static class Application
         catch (Exception ex) { Log.Warn("could not use the clipboard: " + ex.Message); }
     }
 
-    static bool Open(string url, bool allowMail)
+    static bool Open(string? url, bool allowMail)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)
             || !(uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || (allowMail && uri.Scheme == Uri.UriSchemeMailto)))

@@ -31,7 +31,7 @@ public sealed record GraphicsSettings
     public float DrawDistance { get; init; } = FullDrawDistance;
 
     /// <summary>The picture of a preset (the window's own settings are kept from <paramref name="window"/>).</summary>
-    public static GraphicsSettings Preset(GraphicsPreset preset, GraphicsSettings window = null)
+    public static GraphicsSettings Preset(GraphicsPreset preset, GraphicsSettings? window = null)
     {
         var w = window ?? new GraphicsSettings();
         return preset switch

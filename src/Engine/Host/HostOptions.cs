@@ -6,17 +6,17 @@ public sealed class HostOptions
     /// <summary>No window and no audio device; fixed frame time; as fast as the machine allows.</summary>
     public bool Headless;
     /// <summary>Where the progress store lives; null means the user's data folder.</summary>
-    public string DataDir;
+    public string? DataDir;
     /// <summary>The first scene; null means the first scene of the build.</summary>
-    public string Scene;
+    public string? Scene;
     /// <summary>Stop after this many seconds of game time (unscaled); null runs until quit.</summary>
     public double? Seconds;
     /// <summary>Progress keys written before the first scene starts.</summary>
     public readonly List<KeyValuePair<string, StoreValue>> Sets = new();
     /// <summary>A scripted input file to play instead of the devices.</summary>
-    public string InputFile;
+    public string? InputFile;
     /// <summary>A recorded run to play back instead of the devices.</summary>
-    public string ReplayFile;
+    public string? ReplayFile;
     /// <summary>With <see cref="ReplayFile"/> in the window: the recorded frames before this one run unseen.</summary>
     public long ReplayFrom;
     /// <summary>The built-in bot plays the game through the player's own input.</summary>
@@ -26,25 +26,25 @@ public sealed class HostOptions
     /// <summary>With <see cref="Autoplay"/>: the device the bot plays with (touch is <see cref="InputDevice.Pointer"/>).</summary>
     public InputDevice BotDevice = InputDevice.Keyboard;
     /// <summary>Where to write the JSON run report at exit ("-" for standard output).</summary>
-    public string ReportFile;
+    public string? ReportFile;
     /// <summary>Stop as soon as this scene has loaded (tools and tests: a level played to its end).</summary>
-    public string StopAtScene;
+    public string? StopAtScene;
     /// <summary>With <see cref="Seconds"/>: save the last frame as PNG (window mode).</summary>
-    public string ScreenshotFile;
+    public string? ScreenshotFile;
     /// <summary>Read scenes and templates from this folder instead of the built-in content.</summary>
-    public string ContentDir;
+    public string? ContentDir;
     /// <summary>
     /// The window runs every frame as 1/60 s of game time, as a headless run does, whatever the clock
     /// says: with the same store, options and input, a windowed run then plays the same frames.
     /// </summary>
     public bool FixedStep;
     /// <summary>Write the play trace here: one JSON line per frame (see <see cref="TraceSystem"/>).</summary>
-    public string TraceFile;
+    public string? TraceFile;
     /// <summary>With <see cref="TraceFile"/>: a line every this many frames.</summary>
     public int TraceEvery = 1;
     public int Seed = 12345;
     /// <summary>Runs the frames instead of the host's clock (a replay); null lets the host time them.</summary>
-    public IFrameDriver Driver;
+    public IFrameDriver? Driver;
     public int Width = 1280, Height = 720;
 }
 
@@ -64,7 +64,7 @@ public interface IHost : IDisposable
 /// </summary>
 public static class HostFactory
 {
-    static Func<HostOptions, IHost> windowMaker;
+    static Func<HostOptions, IHost>? windowMaker;
 
     public static void RegisterWindow(Func<HostOptions, IHost> maker) => windowMaker = maker;
 
@@ -79,9 +79,9 @@ public static class HostFactory
 
     public static IHost Create(HostOptions options)
     {
-        if (WillUseWindow(options))
+        if (WillUseWindow(options) && windowMaker is { } makeWindow)
         {
-            try { return windowMaker(options); }
+            try { return makeWindow(options); }
             catch (Exception ex) { Log.Warn($"the window could not be opened ({ex.Message}): running headless"); }
         }
         if (!options.Headless)

@@ -48,10 +48,10 @@ public sealed class ActionMap
 
     sealed class Action
     {
-        public string Name;
+        public required string Name;
         public ActionKind Kind;
         public bool Rebindable;
-        public InputBinding[] Defaults;
+        public InputBinding[] Defaults = [];
         public readonly List<InputBinding> Bindings = new();
         // Presses of widgets that are this action: held by pointers, tapped once, or a stick widget's value.
         public int WidgetHolds;
@@ -327,7 +327,7 @@ public sealed class ActionMap
         a.WidgetVector = value;
     }
 
-    Action Find(string name)
+    Action? Find(string? name)
     {
         if (name != null && actions.TryGetValue(name, out var a)) return a;
         if (reportedUnknown.Add(name ?? "")) Log.Error($"there is no input action named '{name}' (known: {string.Join(", ", ordered.Select(x => x.Name))})");

@@ -134,8 +134,8 @@ public sealed class DeviceHands
         {
             case InputDevice.Keyboard: SteerKeys(map, dir); break;
             case InputDevice.Gamepad:
-                // A person's thumb does not follow every wobble of the aim.
-                if (dir == Vector2.Zero ? steerStick == Vector2.Zero : Vector2.Distance(dir, steerStick) < 0.2f) return;
+                // A person's thumb does not follow every wobble of the aim, but it does line up a throw.
+                if (dir == Vector2.Zero ? steerStick == Vector2.Zero : Vector2.Distance(dir, steerStick) < 0.04f) return;
                 steerStick = dir;
                 queue.React().Stick(StickSide.Left, dir);
                 break;
@@ -143,8 +143,38 @@ public sealed class DeviceHands
         }
     }
 
+    /// <summary>
+    /// A short touch of the movement keys toward a direction (one of the eight ways), then let go: how a
+    /// person at the keys turns the fighter a little to line up a throw. False while busy.
+    /// </summary>
+    public bool TapSteer(Vector2 dir, double hold = 0.05)
+    {
+        if (queue == null || Busy || Map is not { } map || Device != InputDevice.Keyboard) return false;
+        Steer(Vector2.Zero);
+        WaysFor(map, dir);
+        if (wantKeys.Count == 0) return false;
+        var plan = queue.React();
+        foreach (var k in wantKeys) plan.KeyDown(k);
+        plan.Wait(hold);
+        foreach (var k in wantKeys) plan.KeyUp(k);
+        wantKeys.Clear();
+        Done(plan);
+        return true;
+    }
+
     /// <summary>The movement keys for a direction: one or two of the eight ways, as fingers on WASD hold them.</summary>
     void SteerKeys(ActionMap map, Vector2 dir)
+    {
+        WaysFor(map, dir);
+        if (wantKeys.SetEquals(steerKeys)) return;
+        var plan = queue!.React();
+        foreach (var k in steerKeys) if (!wantKeys.Contains(k)) plan.KeyUp(k);
+        foreach (var k in wantKeys) if (!steerKeys.Contains(k)) plan.KeyDown(k);
+        steerKeys.Clear();
+        steerKeys.UnionWith(wantKeys);
+    }
+
+    void WaysFor(ActionMap map, Vector2 dir)
     {
         wantKeys.Clear();
         if (dir.LengthSquared() > 0.04f)
@@ -155,12 +185,6 @@ public sealed class DeviceHands
             if (way.X != 0) AddMoveKey(map, way.X > 0 ? Right : Left);
             if (way.Y != 0) AddMoveKey(map, way.Y > 0 ? Up : Down);
         }
-        if (wantKeys.SetEquals(steerKeys)) return;
-        var plan = queue.React();
-        foreach (var k in steerKeys) if (!wantKeys.Contains(k)) plan.KeyUp(k);
-        foreach (var k in wantKeys) if (!steerKeys.Contains(k)) plan.KeyDown(k);
-        steerKeys.Clear();
-        steerKeys.UnionWith(wantKeys);
     }
 
     void AddMoveKey(ActionMap map, Vector2 way)
@@ -216,7 +240,7 @@ public sealed class DeviceHands
         {
             if (b.Action != action || !b.IsActiveAndEnabled || !b.Interactable) continue;
             var hit = UI.ObjectAt(Centre(b));
-            for (var t = hit?.Transform; t != null; t = t.Parent)
+            for (Transform? t = hit?.Transform; t != null; t = t.Parent)
                 if (ReferenceEquals(t.GameObject, b.GameObject)) return b;
         }
         return null;

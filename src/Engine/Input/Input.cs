@@ -9,10 +9,10 @@ namespace BrawlCity.Engine;
 /// </summary>
 public static class Input
 {
-    [ThreadStatic] static GameEngine cachedEngine;
-    [ThreadStatic] static InputSystem cachedSystem;
+    [ThreadStatic] static GameEngine? cachedEngine;
+    [ThreadStatic] static InputSystem? cachedSystem;
 
-    static InputSystem Sys
+    static InputSystem? Sys
     {
         get
         {
@@ -46,7 +46,7 @@ public static class Input
     /// A layer over the screen (a dialog, an ad) takes the Back key: until it gives it back, the screen
     /// underneath does not see Back. Returns the layer that had it before.
     /// </summary>
-    public static object TakeBack(object owner)
+    public static object? TakeBack(object owner)
     {
         var s = Sys;
         if (s == null) return null;
@@ -56,7 +56,7 @@ public static class Input
     }
 
     /// <summary>Gives the Back key back to <paramref name="previous"/> (when <paramref name="owner"/> still has it).</summary>
-    public static void ReleaseBack(object owner, object previous)
+    public static void ReleaseBack(object owner, object? previous)
     {
         var s = Sys;
         if (s != null && ReferenceEquals(s.BackOwner, owner)) s.BackOwner = previous;
@@ -67,7 +67,7 @@ public static class Input
     // ----- actions (what every rule that reacts to a press reads) -----
 
     /// <summary>The actions and their bindings; null without a running engine.</summary>
-    public static ActionMap Actions => Sys?.Actions;
+    public static ActionMap? Actions => Sys?.Actions;
     /// <summary>The action went down this frame, from any device or a widget that is the action.</summary>
     public static bool GetActionDown(string action) => Sys?.Actions.Down(action) == true;
     /// <summary>The action is held.</summary>
@@ -97,7 +97,7 @@ public static class Input
     public static bool GetMouseButton(int button) => Button(Sys?.Current, button);
     public static bool GetMouseButtonDown(int button) { var s = Sys; return s != null && Button(s.Current, button) && !Button(s.Previous, button); }
     public static bool GetMouseButtonUp(int button) { var s = Sys; return s != null && !Button(s.Current, button) && Button(s.Previous, button); }
-    static bool Button(InputFrame f, int i) => f != null && i >= 0 && i < f.MouseButtons.Length && f.MouseButtons[i];
+    static bool Button(InputFrame? f, int i) => f != null && i >= 0 && i < f.MouseButtons.Length && f.MouseButtons[i];
 
     // ----- touches (the mouse's left button is finger 0 when no real touch is present) -----
 

@@ -22,7 +22,7 @@ public sealed class InputSystem : EngineSystem
     Vector2 mouseDelta;
     bool first = true, mouseWasFinger;
 
-    public InputSystem(IInputSource source = null)
+    public InputSystem(IInputSource? source = null)
     {
         Source = source ?? new NullInputSource();
         StandardActions.Define(Actions);
@@ -38,7 +38,7 @@ public sealed class InputSystem : EngineSystem
     /// <summary>Where input comes from; may be swapped at any time (the next frame reads the new one).</summary>
     public IInputSource Source { get; set; }
     /// <summary>The layer over the screen that has taken the Back key, if any (<see cref="Input.TakeBack"/>).</summary>
-    public object BackOwner { get; set; }
+    public object? BackOwner { get; set; }
 
     public InputFrame Current => current;
     public InputFrame Previous => previous;

@@ -22,7 +22,7 @@ public sealed class ProgrammableInputSource : IInputSource
     // Timed actions that count from the moment a scene is entered, one group per scene visit, in order.
     readonly List<(string scene, List<(double at, Action<ProgrammableInputSource> act)> events)> visits = new();
     int nextVisit, sceneEntries, entriesAtLastVisit = -1;
-    object lastScene;
+    object? lastScene;
     Vector2 pointer, scroll, leftStick, rightStick;
     long seq, polls;
     bool inPoll;

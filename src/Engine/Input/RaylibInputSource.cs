@@ -44,7 +44,7 @@ public sealed class RaylibInputSource : IInputSource
     };
 
     bool exitKeyCleared, pressListenerTried;
-    X11ButtonPresses pressListener;
+    X11ButtonPresses? pressListener;
     readonly bool[] pressedBetweenFrames = new bool[3];
 
     public void Poll(InputFrame frame, float unscaledDt)

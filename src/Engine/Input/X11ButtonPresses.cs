@@ -38,7 +38,7 @@ internal sealed class X11ButtonPresses : IDisposable
     X11ButtonPresses() { }
 
     /// <summary>A listener on the X server of $DISPLAY, or null where there is none to listen to.</summary>
-    public static X11ButtonPresses TryOpen()
+    public static X11ButtonPresses? TryOpen()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         var p = new X11ButtonPresses();

@@ -89,7 +89,7 @@ public sealed class NavGrid
     /// be reached the path ends at the reachable point closest to it and <paramref name="complete"/> is false.
     /// Returns null only when the start is nowhere near free ground.
     /// </summary>
-    public List<Vector3> FindPath(Vector3 from, Vector3 to, out bool complete)
+    public List<Vector3>? FindPath(Vector3 from, Vector3 to, out bool complete)
     {
         var result = new List<Vector3>();
         return FindPath(from, to, result, out complete) ? result : null;

@@ -20,7 +20,7 @@ internal sealed class NavGridBaker
 
     readonly List<IDynamicTreeProxy> found = new();
 
-    public NavGrid Bake(PhysicsSystem physics, Bounds area, float cellSize)
+    public NavGrid Bake(PhysicsSystem? physics, Bounds area, float cellSize)
     {
         if (!(cellSize > 0) || !float.IsFinite(cellSize)) throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "cell size must be a positive number");
         int w = Math.Max(1, (int)MathF.Ceiling(area.Size.X / cellSize));

@@ -27,7 +27,7 @@ public sealed class NavMeshAgent : Behaviour, IPreparedWithScene
     /// <summary>Slow down on the final approach instead of overshooting.</summary>
     public bool AutoBraking = true;
 
-    List<Vector3> corners;          // corners still ahead; the last is the (reachable) destination
+    List<Vector3>? corners;          // corners still ahead; the last is the (reachable) destination
     int gridVersion = -1;
     Vector3 destination;
     Vector3 plannedFor;
@@ -101,7 +101,7 @@ public sealed class NavMeshAgent : Behaviour, IPreparedWithScene
 
     int CurrentGridVersion => NavigationSystem.For(this)?.GridVersion ?? 0;
 
-    List<Vector3> planned;
+    List<Vector3>? planned;
     // Room for a smoothed path's corners (a street or two of turns).
     const int PathRoom = 16;
 

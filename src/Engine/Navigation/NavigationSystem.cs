@@ -12,9 +12,10 @@ public sealed class NavigationSystem : EngineSystem
     readonly List<NavMeshAgent> agents = new();
     readonly List<NavMeshObstacle> obstacles = new();
     readonly NavGridBaker baker = new();
-    NavMeshSurface pendingSurface;
+    NavMeshSurface? pendingSurface;
 
-    public NavGrid Grid { get; private set; }
+    /// <summary>The walk grid of the running scene; null until one is baked.</summary>
+    public NavGrid? Grid { get; private set; }
     /// <summary>Goes up with every bake; agents re-plan when it changes.</summary>
     public int GridVersion { get; private set; }
     public IReadOnlyList<NavMeshAgent> Agents => agents;
@@ -22,7 +23,7 @@ public sealed class NavigationSystem : EngineSystem
     // After the scripts' Update (they set destinations), before drawing.
     public override int Order => 10;
 
-    internal static NavigationSystem For(Component c) => GameEngine.Current?.GetSystem<NavigationSystem>();
+    internal static NavigationSystem? For(Component c) => GameEngine.Current?.GetSystem<NavigationSystem>();
 
     /// <summary>Bakes the walk grid over an area (its bottom is the street height) from the static colliders.</summary>
     public NavGrid Bake(Bounds area, float cellSize, float agentRadius = 0.3f)
@@ -40,7 +41,7 @@ public sealed class NavigationSystem : EngineSystem
     {
         bool any = false;
         var box = new Bounds();
-        foreach (var c in Engine.Scenes.FindAll<Collider>())
+        foreach (var c in Engine?.Scenes.FindAll<Collider>() ?? [])
         {
             if (c.IsTrigger || !c.IsActiveAndEnabled || c.AttachedRigidbody is not null) continue;
             var b = c.Bounds;
@@ -75,9 +76,10 @@ public sealed class NavigationSystem : EngineSystem
         if (wantDefaultBake)
         {
             wantDefaultBake = false;
-            try { BakeStaticExtent(0.5f); }
+            NavGrid grid;
+            try { grid = BakeStaticExtent(0.5f); }
             catch (ArgumentException ex) { Log.Error($"walk grid: {ex.Message}; agents walk straight"); return; }
-            Log.Info($"walk grid (default): {Grid.Width} x {Grid.Depth} cells, {Grid.BlockedCount} blocked");
+            Log.Info($"walk grid (default): {grid.Width} x {grid.Depth} cells, {grid.BlockedCount} blocked");
             return;
         }
         var s = pendingSurface;
@@ -88,28 +90,29 @@ public sealed class NavigationSystem : EngineSystem
             Log.Error($"NavMeshSurface on '{s.Name}' in '{s.GameObject?.Scene?.Name}': CellSize {s.CellSize} must be a positive number; using 0.5");
             s.CellSize = 0.5f;
         }
-        try { BakeSurface(s); }
+        NavGrid baked;
+        try { baked = BakeSurface(s); }
         catch (ArgumentException ex)
         {
             Log.Error($"NavMeshSurface on '{s.Name}' in '{s.GameObject?.Scene?.Name}': {ex.Message}; agents walk straight");
             return;
         }
-        Log.Info($"walk grid for '{s.GameObject?.Scene?.Name}': {Grid.Width} x {Grid.Depth} cells of {Grid.CellSize} m, {Grid.BlockedCount} blocked");
+        Log.Info($"walk grid for '{s.GameObject?.Scene?.Name}': {baked.Width} x {baked.Depth} cells of {baked.CellSize} m, {baked.BlockedCount} blocked");
     }
 
-    void BakeSurface(NavMeshSurface s)
+    NavGrid BakeSurface(NavMeshSurface s)
     {
         if (s.Size != Vector3.Zero)
         {
             var half = PhysicsBackend.JitterMath.Abs(s.Size) / 2;
             var min = new Vector3(s.Center.X - half.X, s.GroundHeight, s.Center.Z - half.Z);
-            Bake(Bounds.FromMinMax(min, new Vector3(s.Center.X + half.X, s.GroundHeight + 1, s.Center.Z + half.Z)), s.CellSize, s.AgentRadius);
+            return Bake(Bounds.FromMinMax(min, new Vector3(s.Center.X + half.X, s.GroundHeight + 1, s.Center.Z + half.Z)), s.CellSize, s.AgentRadius);
         }
-        else BakeStaticExtent(s.CellSize, s.GroundHeight, s.AgentRadius);
+        return BakeStaticExtent(s.CellSize, s.GroundHeight, s.AgentRadius);
     }
 
     /// <summary>A path of corners between two points (the closest reachable point when the goal is cut off).</summary>
-    public List<Vector3> FindPath(Vector3 from, Vector3 to, out bool complete)
+    public List<Vector3>? FindPath(Vector3 from, Vector3 to, out bool complete)
     {
         var result = new List<Vector3>();
         return FindPath(from, to, result, out complete) ? result : null;

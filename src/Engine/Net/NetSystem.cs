@@ -45,7 +45,7 @@ public sealed class NetSystem : EngineSystem
     public int SentToNetwork => Volatile.Read(ref sentToNetwork);
 
     /// <summary>Starts a GET of <paramref name="url"/>; the result arrives between frames.</summary>
-    public WebRequest Get(string url, WebRequestOptions options = null)
+    public WebRequest Get(string? url, WebRequestOptions? options = null)
     {
         options ??= WebRequestOptions.Default;
         var request = new WebRequest(url ?? "");
@@ -63,7 +63,7 @@ public sealed class NetSystem : EngineSystem
     }
 
     /// <summary>True for an absolute http or https address.</summary>
-    public static bool IsFetchable(string url, out Uri uri)
+    public static bool IsFetchable([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? url, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? uri)
     {
         uri = null;
         return !string.IsNullOrWhiteSpace(url)
@@ -103,7 +103,7 @@ public sealed class NetSystem : EngineSystem
         catch (Exception ex) { Deliver(request, null, 0, ex.GetType().Name + ": " + ex.Message); }
     }
 
-    void Deliver(WebRequest request, byte[] bytes, int status, string error)
+    void Deliver(WebRequest request, byte[]? bytes, int status, string? error)
         => mainThread.Enqueue(() =>
         {
             running.Remove(request);

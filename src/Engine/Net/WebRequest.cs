@@ -24,22 +24,24 @@ public sealed class WebRequest : IAsyncRequest
     public string Url { get; }
     public bool IsDone { get; internal set; }
     /// <summary>Null on success; a short reason otherwise (refused link, timeout, too large, HTTP status).</summary>
-    public string Error { get; internal set; }
+    public string? Error { get; internal set; }
     public int StatusCode { get; internal set; }
-    public byte[] Bytes { get; internal set; }
+    /// <summary>The answer; null until the request succeeds.</summary>
+    public byte[]? Bytes { get; internal set; }
     /// <summary>Share of the answer received so far (0 when its length is not known), updated between frames.</summary>
     public float Progress { get; internal set; }
-    public bool Succeeded => IsDone && Error == null;
-    public string Text => Bytes == null ? null : Encoding.UTF8.GetString(Bytes);
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(Bytes))]
+    public bool Succeeded => IsDone && Error == null && Bytes != null;
+    public string? Text => Bytes == null ? null : Encoding.UTF8.GetString(Bytes);
 
     /// <summary>Runs on the main thread when the request ends, success or not.</summary>
-    public event Action<WebRequest> Completed;
+    public event Action<WebRequest>? Completed;
 
     internal volatile float progressFromWorker;
 
     internal WebRequest(string url) { Url = url; }
 
-    internal void Finish(byte[] bytes, int status, string error)
+    internal void Finish(byte[]? bytes, int status, string? error)
     {
         Bytes = error == null ? bytes : null;
         StatusCode = status;

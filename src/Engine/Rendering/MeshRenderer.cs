@@ -6,7 +6,7 @@ namespace BrawlCity.Engine;
 public sealed class MeshRenderer : Behaviour, IFadable, IReusable
 {
     public Mesh Mesh;
-    public Material Material;
+    public Material? Material;
     /// <summary>Kept for scene data; the renderer draws no shadow maps (the dusk light is soft and low).</summary>
     public bool CastShadows = true;
 

@@ -13,7 +13,7 @@ public interface ISceneSource
     /// A stand-in for a scene that could not be read or built, so the player is never left on the
     /// screen that asked for it; null when the source has none.
     /// </summary>
-    object PrepareStandIn(string sceneName) => null;
+    object? PrepareStandIn(string sceneName) => null;
 }
 
 /// <summary>A scene source made of plain functions, for tests and tools.</summary>

@@ -12,7 +12,7 @@ public sealed class LoadErrorScreen : Script
 
     static readonly GuiStyle Panel = new() { BackgroundColor = new Color(0.08f, 0.09f, 0.13f, 1f), FontSize = 26 };
 
-    public string SceneName;
+    public string SceneName = "";
 
     internal static Scene Build(SceneManager scenes, string sceneName) => scenes.BuildInCode(sceneName, scene =>
     {
@@ -21,7 +21,7 @@ public sealed class LoadErrorScreen : Script
     });
 
     /// <summary>The screen to retry: build position 1, unless that is the one that failed.</summary>
-    string RetryTarget
+    string? RetryTarget
     {
         get
         {

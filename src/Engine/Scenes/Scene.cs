@@ -11,7 +11,7 @@ public sealed class Scene
     public bool IsLive { get; internal set; }
     public IReadOnlyList<GameObject> Roots => roots;
     /// <summary>Why this scene is a stand-in for the one asked for (it could not be loaded), else null.</summary>
-    public string StandInFor { get; internal set; }
+    public string? StandInFor { get; internal set; }
     internal List<GameObject> RootList => roots;
     /// <summary>The scene's objects by name and tag, and its components by type.</summary>
     public SceneIndex Index { get; }

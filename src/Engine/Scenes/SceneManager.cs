@@ -3,7 +3,7 @@ namespace BrawlCity.Engine;
 /// <summary>A background scene load: its progress, and whether it may replace the running scene yet.</summary>
 public sealed class SceneLoadOperation : IAsyncRequest
 {
-    internal Task<object> Preparing;
+    internal Task<object>? Preparing;
     internal readonly string SceneName;
     internal SceneLoadOperation(string name) { SceneName = name; }
 
@@ -25,7 +25,7 @@ public sealed class SceneLoadOperation : IAsyncRequest
     /// </summary>
     public bool Failed { get; internal set; }
     /// <summary>Why the load failed, for the log and the screen that asked; null while it has not.</summary>
-    public string Error { get; internal set; }
+    public string? Error { get; internal set; }
 }
 
 /// <summary>
@@ -37,8 +37,8 @@ public sealed class SceneManager
     readonly GameEngine engine;
     readonly List<GameObject> persistent = new();
     readonly List<SceneLoadOperation> background = new();
-    string pendingName;
-    object pendingPrepared;
+    string? pendingName;
+    object? pendingPrepared;
 
     public SceneRegistry Registry { get; }
 
@@ -47,14 +47,16 @@ public sealed class SceneManager
     /// of the frame that asked, so a run hands over in the same frame every time.
     /// </summary>
     public bool ReadOnWorkerThreads { get; set; } = true;
-    public ISceneSource Source { get; set; }
+    /// <summary>Where scenes are read from; null in a bare engine, where a load fails with a logged error.</summary>
+    public ISceneSource? Source { get; set; }
+    ISceneSource SourceOrFail => Source ?? throw new InvalidOperationException("the engine has no scene source");
     public Scene Active { get; private set; }
     /// <summary>Objects that survive scene changes live here.</summary>
     public Scene PersistentScene { get; }
-    public string ActiveName => Active?.Name;
+    public string ActiveName => Active.Name;
 
     /// <summary>Raised after a scene was built and activated.</summary>
-    public event Action<Scene> Loaded;
+    public event Action<Scene>? Loaded;
 
     internal SceneManager(GameEngine engine, SceneRegistry registry)
     {
@@ -99,7 +101,7 @@ public sealed class SceneManager
         if (resolved == null) ReadFailed(op, $"there is no scene named '{name}'");
         else
         {
-            var source = Source;
+            var source = SourceOrFail;
             if (ReadOnWorkerThreads) op.Preparing = Task.Run(() => source.Prepare(resolved));
         }
         background.Add(op);
@@ -141,7 +143,7 @@ public sealed class SceneManager
             var op = background[i];
             if (op.Preparing == null && !op.Failed)
             {
-                try { op.Preparing = Task.FromResult(Source.Prepare(op.SceneName)); }
+                try { op.Preparing = Task.FromResult(SourceOrFail.Prepare(op.SceneName)); }
                 catch (Exception ex) { op.Preparing = Task.FromException<object>(ex); }
             }
             if (op.Preparing?.IsCompleted == false) continue;
@@ -153,7 +155,7 @@ public sealed class SceneManager
             background.RemoveAt(i);
             pendingName = op.SceneName;
             // A scene that could not be read goes the way a direct load's does: to the stand-in.
-            pendingPrepared = op.Failed ? NotReadable : op.Preparing.Result;
+            pendingPrepared = op.Failed || op.Preparing == null ? NotReadable : op.Preparing.Result;
             SwitchTo(op);
             return;
         }
@@ -162,16 +164,16 @@ public sealed class SceneManager
     // What a background load hands over when its scene could not be read (already said in the log).
     static readonly object NotReadable = new();
 
-    void SwitchTo(SceneLoadOperation op)
+    void SwitchTo(SceneLoadOperation? op)
     {
-        var name = pendingName;
+        if (pendingName is not { } name) return;
         var prepared = pendingPrepared;
         pendingName = null;
         pendingPrepared = null;
         if (prepared == NotReadable) prepared = null;
         else if (prepared == null)
         {
-            try { prepared = Source.Prepare(name); }
+            try { prepared = SourceOrFail.Prepare(name); }
             catch (Exception ex) { Log.Error($"scene '{name}' could not be read: {ex.Message}"); }
         }
         // The new scene is built aside first: a scene that fails leaves the running one as it was. When
@@ -204,11 +206,11 @@ public sealed class SceneManager
     }
 
     /// <summary>Builds a scene aside; null (logged, half-built objects gone) when it fails.</summary>
-    Scene TryBuild(object prepared, string name, SceneLoadOperation op)
+    Scene? TryBuild(object prepared, string name, SceneLoadOperation? op)
     {
         var scene = new Scene(name, Registry.IndexOf(name));
         engine.buildingScene = scene;
-        try { Source.Build(prepared, scene); return scene; }
+        try { SourceOrFail.Build(prepared, scene); return scene; }
         catch (Exception ex)
         {
             Log.Error($"scene '{name}' could not be built: {ex.Message}");
@@ -220,9 +222,9 @@ public sealed class SceneManager
         finally { engine.buildingScene = null; }
     }
 
-    object StandIn(string name)
+    object? StandIn(string name)
     {
-        try { return Source.PrepareStandIn(name); }
+        try { return SourceOrFail.PrepareStandIn(name); }
         catch (Exception ex) { Log.Error($"the stand-in screen for scene '{name}' could not be read either: {ex.Message}"); return LoadErrorScreen.Prepared; }
     }
 
@@ -253,7 +255,7 @@ public sealed class SceneManager
     Scene FirstSearched => engine.buildingScene ?? Active;
 
     /// <summary>An active object by name, or by a path of names from a root ("HUD/Tasks/Task1Open").</summary>
-    public GameObject Find(string nameOrPath)
+    public GameObject? Find(string nameOrPath)
     {
         if (string.IsNullOrEmpty(nameOrPath)) return null;
         int slash = nameOrPath.IndexOf('/');
@@ -266,10 +268,10 @@ public sealed class SceneManager
         return FindByName(nameOrPath);
     }
 
-    GameObject FindByName(ReadOnlySpan<char> name)
+    GameObject? FindByName(ReadOnlySpan<char> name)
         => FirstSearched?.Index.FindActive(name) ?? PersistentScene.Index.FindActive(name);
 
-    public GameObject FindWithTag(string tag)
+    public GameObject? FindWithTag(string tag)
         => FirstSearched?.Index.FindActiveWithTag(tag) ?? PersistentScene.Index.FindActiveWithTag(tag);
 
     public GameObject[] FindAllWithTag(string tag)
@@ -309,6 +311,6 @@ public sealed class SceneManager
     }
 
     /// <summary>The first component of a type on an active object, or null.</summary>
-    public T FindFirst<T>() where T : class
+    public T? FindFirst<T>() where T : class
         => FirstSearched?.Index.FindActive<T>() ?? PersistentScene.Index.FindActive<T>();
 }

@@ -21,9 +21,9 @@ public sealed class SceneRegistry
     }
 
     /// <summary>The registered spelling of a requested name, or null if no scene has it.</summary>
-    public string Resolve(string requested) => requested != null && byName.TryGetValue(requested, out var n) ? n : null;
+    public string? Resolve(string? requested) => requested != null && byName.TryGetValue(requested, out var n) ? n : null;
 
     public int IndexOf(string name) { var n = Resolve(name); return n == null ? -1 : names.IndexOf(n); }
 
-    public string At(int buildIndex) => buildIndex >= 0 && buildIndex < names.Count ? names[buildIndex] : null;
+    public string? At(int buildIndex) => buildIndex >= 0 && buildIndex < names.Count ? names[buildIndex] : null;
 }

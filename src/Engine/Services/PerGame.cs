@@ -21,11 +21,12 @@ public static class PerGame<T> where T : class, new()
 }
 
 /// <summary>One published instance per running game (a script's static self-reference).</summary>
-public static class PerGameRef<T> where T : class
+public static class PerGameRef<T> where T : class?
 {
-    sealed class Box { public T Value; }
+    sealed class Box { public T? Value; }
 
-    public static T Value
+    /// <summary>The instance, or null before one was published in this game.</summary>
+    public static T? Value
     {
         get => PerGame<Box>.Current.Value;
         set => PerGame<Box>.Current.Value = value;

@@ -26,7 +26,7 @@ public sealed class ServiceRegistry
     }
 
     /// <summary>The implementation of <typeparamref name="T"/>, or null for a service that is optional here.</summary>
-    public T Find<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? Find<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     public bool Has<T>() where T : class => services.ContainsKey(typeof(T));
 

@@ -11,7 +11,7 @@ public static class DataFolder
     /// else ~/.local/share/BrawlCity (a relative XDG_DATA_HOME is ignored, as the XDG rules ask); on
     /// Windows %APPDATA%\BrawlCity; on macOS ~/Library/Application Support/BrawlCity.
     /// </summary>
-    public static string Resolve(string overrideDir = null)
+    public static string Resolve(string? overrideDir = null)
     {
         if (!string.IsNullOrEmpty(overrideDir)) return Path.GetFullPath(overrideDir);
         if (OperatingSystem.IsWindows()) return SystemFolder(Environment.SpecialFolder.ApplicationData);
@@ -24,7 +24,7 @@ public static class DataFolder
     /// data folder is given; else on Linux $XDG_CACHE_HOME/BrawlCity, else ~/.cache/BrawlCity; on
     /// Windows %LOCALAPPDATA%\BrawlCity\cache; on macOS ~/Library/Caches/BrawlCity.
     /// </summary>
-    public static string ResolveCache(string overrideDataDir = null)
+    public static string ResolveCache(string? overrideDataDir = null)
     {
         if (!string.IsNullOrEmpty(overrideDataDir)) return Path.Combine(Path.GetFullPath(overrideDataDir), "cache");
         if (OperatingSystem.IsWindows()) return Path.Combine(SystemFolder(Environment.SpecialFolder.LocalApplicationData), "cache");

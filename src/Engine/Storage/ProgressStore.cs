@@ -16,9 +16,9 @@ public readonly struct StoreValue
 
     StoreValue(StoreKind kind, int i, float f, string s) { Kind = kind; Int = i; Float = f; String = s; }
 
-    public static StoreValue Of(int v) => new(StoreKind.Int, v, 0, null);
-    public static StoreValue Of(float v) => new(StoreKind.Float, 0, v, null);
-    public static StoreValue Of(string v) => new(StoreKind.String, 0, 0, v ?? "");
+    public static StoreValue Of(int v) => new(StoreKind.Int, v, 0, "");
+    public static StoreValue Of(float v) => new(StoreKind.Float, 0, v, "");
+    public static StoreValue Of(string? v) => new(StoreKind.String, 0, 0, v ?? "");
 
     public object Boxed => Kind switch { StoreKind.Int => Int, StoreKind.Float => Float, _ => String };
 
@@ -47,28 +47,28 @@ public sealed class ProgressStore : IDisposable
     readonly Dictionary<string, StoreValue> values = new(StringComparer.Ordinal);
     // Keys changed since the last write began; a null value means the key was deleted.
     readonly Dictionary<string, StoreValue?> pending = new(StringComparer.Ordinal);
-    StoreFile file;
-    FileStream folderLock;
-    Task writing;
-    KeyValuePair<string, StoreValue?>[] writingBatch;
+    StoreFile? file;
+    FileStream? folderLock;
+    Task? writing;
+    KeyValuePair<string, StoreValue?>[]? writingBatch;
     bool failing;
     bool checkpointWanted;
 
     /// <summary>The database file, or null for a store that lives in memory only.</summary>
-    public string FilePath { get; }
+    public string? FilePath { get; }
     /// <summary>Where a damaged file was moved at open, if it was.</summary>
-    public string MovedAsidePath { get; private set; }
+    public string? MovedAsidePath { get; private set; }
     /// <summary>Changes not yet in the file (waiting, or in a write still under way).</summary>
     public int PendingCount => pending.Count + (writingBatch?.Length ?? 0);
     public int Count => values.Count;
     /// <summary>True while writes to the file fail; the changes are kept and tried again.</summary>
     public bool IsFailing => failing;
     /// <summary>Said once when writing starts to fail (the reason), for a notice to the player.</summary>
-    public event Action<string> WriteFailed;
+    public event Action<string>? WriteFailed;
     /// <summary>The only keys writes may reach, once the game has declared them; null keeps any key.</summary>
-    public DeclaredKeys Declared { get; set; }
+    public DeclaredKeys? Declared { get; set; }
 
-    ProgressStore(string path) { FilePath = path; }
+    ProgressStore(string? path) { FilePath = path; }
 
     /// <summary>A store that keeps its values for the life of the process only (tests, tools).</summary>
     public static ProgressStore InMemory() => new(null);
@@ -78,19 +78,20 @@ public sealed class ProgressStore : IDisposable
     /// <exception cref="StoreNotWritableException">the folder or file takes no writes</exception>
     public static ProgressStore Open(string path)
     {
-        var store = new ProgressStore(System.IO.Path.GetFullPath(path));
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(store.FilePath)!);
-        store.folderLock = LockFolder(store.FilePath);
+        var full = System.IO.Path.GetFullPath(path);
+        var store = new ProgressStore(full);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
+        store.folderLock = LockFolder(full);
         try
         {
             // Before SQLite sees it: SQLite would drop a damaged journal's saves without a word.
             if (WriteAheadJournal.FindDamage(store.FilePath + "-wal") is { } damage) store.KeepJournalAside(damage);
-            try { store.file = StoreFile.Open(store.FilePath, store.values); }
+            try { store.file = StoreFile.Open(full, store.values); }
             catch (SqliteException ex) when (SqliteErrors.IsDamage(ex))
             {
                 store.MoveAside(ex);
                 store.values.Clear();
-                store.file = StoreFile.Open(store.FilePath, store.values);
+                store.file = StoreFile.Open(full, store.values);
             }
             // A safe moment: nothing is pending, so the journal can be emptied into the file.
             store.file.Checkpoint();
@@ -98,7 +99,7 @@ public sealed class ProgressStore : IDisposable
         catch (SqliteException ex) when (SqliteErrors.MayBeFull(ex))
         {
             store.folderLock.Dispose();
-            throw new StoreNotWritableException(store.FilePath, RoomNeeded(store.FilePath, ex) ?? ex.Message);
+            throw new StoreNotWritableException(full, RoomNeeded(full, ex) ?? ex.Message);
         }
         catch
         {
@@ -115,7 +116,7 @@ public sealed class ProgressStore : IDisposable
     /// </summary>
     static FileStream LockFolder(string dbPath)
     {
-        var folder = System.IO.Path.GetDirectoryName(dbPath);
+        var folder = System.IO.Path.GetDirectoryName(dbPath) ?? dbPath;
         try { return new FileStream(dbPath + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
         catch (UnauthorizedAccessException ex) { throw new StoreNotWritableException(dbPath, $"no right to write in the data folder '{folder}' ({ex.Message})"); }
         catch (IOException ex) when (ex is not FileNotFoundException and not DirectoryNotFoundException and not PathTooLongException)
@@ -137,7 +138,7 @@ public sealed class ProgressStore : IDisposable
     /// What a disk too full to open the store on must give (the file, its journal and the journal's
     /// index), or null when the disk has that room and the error lies elsewhere.
     /// </summary>
-    static string RoomNeeded(string dbPath, SqliteException ex)
+    static string? RoomNeeded(string dbPath, SqliteException ex)
     {
         const long JournalRoom = 64 * 1024, IndexRoom = 32 * 1024;
         var folder = System.IO.Path.GetDirectoryName(dbPath)!;
@@ -166,7 +167,7 @@ public sealed class ProgressStore : IDisposable
     void MoveAside(Exception reason)
     {
         var target = AsideName();
-        File.Move(FilePath, target);
+        File.Move(FilePath ?? throw new InvalidOperationException("a store in memory has no file"), target);
         foreach (var side in new[] { "-wal", "-shm" })
             if (File.Exists(FilePath + side)) File.Move(FilePath + side, target + side);
         MovedAsidePath = target;
@@ -254,7 +255,7 @@ public sealed class ProgressStore : IDisposable
         if (file == null) return;
         Collect();
         if (writing != null || (pending.Count == 0 && !checkpointWanted)) return;
-        StartWrite(TakePending());
+        StartWrite(file, TakePending());
     }
 
     /// <summary>
@@ -270,10 +271,9 @@ public sealed class ProgressStore : IDisposable
 
     // Apart from the checks above: the lambda's captured values would otherwise be allocated on
     // every call, even the many that write nothing.
-    void StartWrite(KeyValuePair<string, StoreValue?>[] batch)
+    void StartWrite(StoreFile target, KeyValuePair<string, StoreValue?>[] batch)
     {
         writingBatch = batch;
-        var target = file;
         bool checkpoint = checkpointWanted;
         checkpointWanted = false;
         writing = Task.Run(() =>
@@ -315,7 +315,7 @@ public sealed class ProgressStore : IDisposable
         var batch = writingBatch;
         writing = null;
         writingBatch = null;
-        if (task.Exception?.GetBaseException() is { } ex) Failed(batch, ex);
+        if (task.Exception?.GetBaseException() is { } ex) Failed(batch ?? [], ex);
         else Succeeded();
     }
 

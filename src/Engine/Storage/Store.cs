@@ -9,11 +9,11 @@ namespace BrawlCity.Engine;
 public static class Store
 {
     static readonly ConditionalWeakTable<GameEngine, ProgressStore> memoryStores = new();
-    [ThreadStatic] static ProgressStore noEngineStore;
+    [ThreadStatic] static ProgressStore? noEngineStore;
 
     /// <summary>The store the current engine uses.</summary>
-    [ThreadStatic] static GameEngine lastEngine;
-    [ThreadStatic] static ProgressStore lastStore;
+    [ThreadStatic] static GameEngine? lastEngine;
+    [ThreadStatic] static ProgressStore? lastStore;
 
     public static ProgressStore Current
     {
@@ -21,7 +21,7 @@ public static class Store
         {
             var engine = GameEngine.Current;
             if (engine == null) return noEngineStore ??= ProgressStore.InMemory();
-            if (ReferenceEquals(engine, lastEngine)) return lastStore;
+            if (ReferenceEquals(engine, lastEngine) && lastStore != null) return lastStore;
             var system = engine.GetSystem<StoreSystem>();
             if (system == null) return memoryStores.GetValue(engine, _ => ProgressStore.InMemory());
             // Scripts read the store all the time; remember the last engine's store (a system is never swapped).

@@ -15,14 +15,14 @@ public sealed class StoreSystem : EngineSystem
         FontSize = 20,
     };
 
-    string notice;
+    string? notice;
     double noticeUntil;
     bool told;
 
     public ProgressStore Store { get; }
 
     /// <summary>The banner text while it shows, else null (tests, tools).</summary>
-    public string Notice => notice != null && Engine != null && Engine.Time.UnscaledTime < noticeUntil ? notice : null;
+    public string? Notice => notice != null && Engine != null && Engine.Time.UnscaledTime < noticeUntil ? notice : null;
 
     public StoreSystem(ProgressStore store)
     {
@@ -44,14 +44,21 @@ public sealed class StoreSystem : EngineSystem
     public override void LateUpdate(float dt)
     {
         if (Notice == null) return;
-        var screen = Engine.GetSystem<UISystem>()?.ScreenSize ?? default;
+        var screen = Engine?.GetSystem<UISystem>()?.ScreenSize ?? default;
         if (screen.X <= 0) return;
         Gui.Box(new Rect(screen.X * 0.1f, 12f, screen.X * 0.8f, 44f), notice, NoticeStyle);
     }
 
     public override void EndFrame() => Store.FlushInBackground();
 
-    public override void SceneLoaded(Scene scene) => Store.Checkpoint();
+    // The first scene is no change of scene: the store folded its journal in when it opened, and a
+    // checkpoint now would only hold up the first frames' saves.
+    public override void SceneLoaded(Scene scene)
+    {
+        if (scenesLoaded++ > 0) Store.Checkpoint();
+    }
+
+    int scenesLoaded;
 
     public override void Shutdown() => Store.Dispose();
 }

@@ -18,7 +18,7 @@ internal static class WriteAheadJournal
     const uint FormatVersion = 3007000;
 
     /// <summary>Why the journal cannot be applied whole, or null when it can (absent, empty, or cut short by a kill).</summary>
-    public static string FindDamage(string walPath)
+    public static string? FindDamage(string walPath)
     {
         if (!File.Exists(walPath)) return null;
         byte[] bytes;

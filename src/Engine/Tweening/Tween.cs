@@ -136,7 +136,7 @@ public static class Tween
 
     // ----- plumbing -----
 
-    static TweenSystem System => GameEngine.Current?.GetSystem<TweenSystem>();
+    static TweenSystem? System => GameEngine.Current?.GetSystem<TweenSystem>();
 
     static Tweener Start(GameObject target, TweenKind kind, float time, Ease ease, float delay, Func<Action<float>> begin)
     {
@@ -150,7 +150,7 @@ public static class Tween
         return tween;
     }
 
-    static Tweener Dead(GameObject target, TweenKind kind)
+    static Tweener Dead(GameObject? target, TweenKind kind)
     {
         var t = new Tweener(target, kind, 0f, Ease.Linear, 0f, () => _ => { });
         t.Cancel();

@@ -38,15 +38,15 @@ public sealed class TweenSystem : EngineSystem
         return false;
     }
 
-    static bool IsBelow(GameObject obj, GameObject root)
+    static bool IsBelow(GameObject? obj, GameObject root)
     {
-        for (var p = obj?.Transform?.Parent; p != null; p = p.Parent) if (ReferenceEquals(p.GameObject, root)) return true;
+        for (Transform? p = obj?.Transform?.Parent; p != null; p = p.Parent) if (ReferenceEquals(p.GameObject, root)) return true;
         return false;
     }
 
     public override void Update(float dt)
     {
-        float unscaled = Engine.Time.UnscaledDeltaTime;
+        float unscaled = Engine?.Time.UnscaledDeltaTime ?? dt;
         int n = running.Count;   // tweens started by completion actions begin next frame
         for (int i = 0; i < n; i++)
         {

@@ -19,18 +19,19 @@ public enum TweenLoop
 /// </summary>
 public sealed class Tweener
 {
-    internal readonly GameObject Target;
+    // Null or destroyed for a tween asked of an object that is gone: it ends at once.
+    internal readonly GameObject? Target;
     internal readonly TweenKind Kind;
     internal readonly float Duration, Delay;
     internal readonly Ease EaseType;
     readonly Func<Action<float>> begin;   // reads the start values when the delay has passed
-    Action<float> apply;                   // eased progress -> the object
-    internal Action OnReplaced;            // puts the object back as the tween found it (punches)
-    Action onComplete;
+    Action<float>? apply;                   // eased progress -> the object
+    internal Action? OnReplaced;            // puts the object back as the tween found it (punches)
+    Action? onComplete;
     float elapsed;
     bool forward = true;
 
-    internal Tweener(GameObject target, TweenKind kind, float duration, Ease ease, float delay, Func<Action<float>> begin)
+    internal Tweener(GameObject? target, TweenKind kind, float duration, Ease ease, float delay, Func<Action<float>> begin)
     {
         Target = target;
         Kind = kind;

@@ -9,10 +9,10 @@ namespace BrawlCity.Engine;
 public sealed class Button : Behaviour, IPreparedWithScene, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
 {
     public bool Interactable = true;
-    public Script Handler;
+    public Script? Handler;
     public string Method = "ButtonActions";
     /// <summary>The graphic the looks tint; by default the image on the button's object.</summary>
-    public Graphic TargetGraphic;
+    public Graphic? TargetGraphic;
     public Color NormalColor = Color.White;
     public Color HighlightedColor = new(1.12f, 1.12f, 1.12f, 1f);
     public Color PressedColor = new(0.75f, 0.75f, 0.75f, 1f);
@@ -27,10 +27,10 @@ public sealed class Button : Behaviour, IPreparedWithScene, IPointerDownHandler,
     /// the action as a key would, a press by the focus or by name taps it, and no handler is called, so
     /// every rule sees the widget, the key and the pad button the same way.
     /// </summary>
-    public string Action;
+    public string? Action;
 
     /// <summary>Raised after the handler, for code that wires buttons directly.</summary>
-    public event Action<Button> Clicked;
+    public event Action<Button>? Clicked;
 
     int pressCount, actionHolds;
     bool hovered;
@@ -41,7 +41,7 @@ public sealed class Button : Behaviour, IPreparedWithScene, IPointerDownHandler,
     /// <summary>Has the keyboard and gamepad focus.</summary>
     public bool IsFocused => focused;
 
-    internal Graphic Target => TargetGraphic is not null && !TargetGraphic.IsRemoved ? TargetGraphic : GetComponent<Image>();
+    internal Graphic? Target => TargetGraphic is not null && !TargetGraphic.IsRemoved ? TargetGraphic : GetComponent<Image>();
 
     /// <summary>The look now: a tint for the target graphic and a scale for the whole button.</summary>
     internal (Color tint, float scale) Look(bool groupInteractable)
@@ -55,6 +55,7 @@ public sealed class Button : Behaviour, IPreparedWithScene, IPointerDownHandler,
     // The handler is looked up when the screen is built, so the first press runs no reflection.
     void IPreparedWithScene.PrepareWithScene() => WidgetHandler.Prepare(this, Handler, Method, allowNumber: false);
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(Action))]
     bool IsAction => !string.IsNullOrEmpty(Action);
 
     /// <summary>Presses the button as a click would: calls the handler with the button's name, or taps its action.</summary>
@@ -87,14 +88,14 @@ public sealed class Button : Behaviour, IPreparedWithScene, IPointerDownHandler,
     {
         if (actionHolds == 0) return;
         actionHolds--;
-        Input.Actions?.WidgetUp(Action);
+        if (Action is { } action) Input.Actions?.WidgetUp(action);
     }
     public void OnPointerEnter(PointerEventData e) => hovered = true;
     public void OnPointerExit(PointerEventData e) => hovered = false;
 
     bool GroupAllows()
     {
-        for (var t = Transform; t != null; t = t.Parent)
+        for (Transform? t = Transform; t != null; t = t.Parent)
         {
             var g = t.GameObject.GetComponent<CanvasGroup>();
             if (g != null && !g.Interactable) return false;

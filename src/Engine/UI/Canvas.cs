@@ -14,14 +14,14 @@ public sealed class Canvas : Behaviour
     /// <summary>0 scales with the width, 1 with the height, between blends the two.</summary>
     public float MatchWidthOrHeight = 0.5f;
 
-    internal UISystem system;
+    internal UISystem? system;
 
     /// <summary>A canvas under another canvas is laid out as part of it.</summary>
     public bool IsRootCanvas
     {
         get
         {
-            for (var t = Transform?.Parent; t != null; t = t.Parent)
+            for (Transform? t = Transform.Parent; t != null; t = t.Parent)
                 if (t.GameObject.GetComponent<Canvas>() != null) return false;
             return true;
         }

@@ -30,9 +30,9 @@ public sealed class ActionPrompt : Behaviour
     public string Action = "";
     public string Format = "{0}";
 
-    string shownLabel;
+    string? shownLabel;
 
-    internal void Refresh(Text text, ActionMap map, InputDevice device)
+    internal void Refresh(Text? text, ActionMap? map, InputDevice device)
     {
         if (text == null || map == null || string.IsNullOrEmpty(Action) || !map.IsDefined(Action)) return;
         var label = InputGlyphs.Label(map, Action, device);

@@ -41,11 +41,11 @@ internal sealed class FocusNavigator
     // Where the focus was last frame, and what could be reached then: a focused widget that goes away
     // (a Select button that becomes Buy for a locked fighter) hands the focus to what took its place,
     // and one that comes back from under a closed layer takes it back.
-    Behaviour lastFocused;
+    Behaviour? lastFocused;
     Vector2 lastSpot, lastScreen;
     readonly HashSet<Behaviour> reachableBefore = new();
 
-    public Behaviour Focused { get; private set; }
+    public Behaviour? Focused { get; private set; }
     /// <summary>Where the focused widget is drawn this frame (for the ring).</summary>
     internal Placement FocusedPlacement;
 
@@ -65,7 +65,7 @@ internal sealed class FocusNavigator
     /// <summary>One frame: keep the focus on a reachable widget and act on the navigation input.</summary>
     /// <param name="widgets">every active button and slider of this frame's layout, back to front</param>
     /// <param name="hit">the topmost pointer-catching object at a screen point</param>
-    public void Frame(List<Candidate> widgets, Func<Vector2, GameObject> hit, Vector2 screen, InputSystem input, GameObject hovered, float dt)
+    public void Frame(List<Candidate> widgets, Func<Vector2, GameObject?> hit, Vector2 screen, InputSystem input, GameObject? hovered, float dt)
     {
         Collect(widgets, hit, screen);
         lastScreen = screen;
@@ -113,7 +113,7 @@ internal sealed class FocusNavigator
         }
     }
 
-    void Collect(List<Candidate> widgets, Func<Vector2, GameObject> hit, Vector2 screen)
+    void Collect(List<Candidate> widgets, Func<Vector2, GameObject?> hit, Vector2 screen)
     {
         candidates.Clear();
         foreach (var w in widgets)
@@ -136,12 +136,12 @@ internal sealed class FocusNavigator
 
     static bool Owns(GameObject widget, GameObject obj)
     {
-        for (var t = obj.Transform; t != null; t = t.Parent)
+        for (Transform? t = obj.Transform; t != null; t = t.Parent)
             if (ReferenceEquals(t.GameObject, widget)) return true;
         return false;
     }
 
-    int IndexOf(Behaviour w)
+    int IndexOf(Behaviour? w)
     {
         if (w == null) return -1;
         for (int i = 0; i < candidates.Count; i++) if (ReferenceEquals(candidates[i].Widget, w)) return i;
@@ -151,7 +151,7 @@ internal sealed class FocusNavigator
     int IndexOwning(GameObject obj)
     {
         // The innermost widget up the chain of the hovered object.
-        for (var t = obj.Transform; t != null; t = t.Parent)
+        for (Transform? t = obj.Transform; t != null; t = t.Parent)
             for (int i = 0; i < candidates.Count; i++)
                 if (ReferenceEquals(candidates[i].Widget.GameObject, t.GameObject)) return i;
         return -1;
@@ -319,7 +319,7 @@ internal sealed class FocusNavigator
         return new Vector2(x, y);
     }
 
-    void SetFocus(Behaviour w)
+    void SetFocus(Behaviour? w)
     {
         if (ReferenceEquals(w, Focused)) { if (w is Button same) same.focused = true; return; }
         if (Focused is Button old) old.focused = false;

@@ -14,7 +14,7 @@ public abstract class Graphic : Behaviour, IFadable
 
     public float Alpha { get => Color.a; set => Color.a = value; }
 
-    public UIRect RectTransform => GetComponent<UIRect>();
+    public UIRect? RectTransform => GetComponent<UIRect>();
 
     /// <summary>Draws into the element's placement; <paramref name="tint"/> carries button looks and group fades.</summary>
     internal abstract void Draw(IUIBackend backend, in Placement placement, Color tint, float extraScale);

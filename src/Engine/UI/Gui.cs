@@ -5,12 +5,12 @@ namespace BrawlCity.Engine;
 /// <summary>Looks for immediate-mode widgets: a background picture or colour and the caption's type.</summary>
 public sealed class GuiStyle
 {
-    public Sprite Background;
+    public Sprite? Background;
     public Color BackgroundColor = new(0.1f, 0.12f, 0.18f, 0.85f);
     public Color TextColor = Color.White;
     public int FontSize = 20;
     public TextAnchor Alignment = TextAnchor.MiddleCenter;
-    public Font Font;
+    public Font? Font;
 }
 
 /// <summary>
@@ -21,7 +21,7 @@ public sealed class GuiStyle
 /// </summary>
 public static class Gui
 {
-    static GuiFrame Frame => GameEngine.Current?.GetSystem<UISystem>()?.Gui;
+    static GuiFrame? Frame => GameEngine.Current?.GetSystem<UISystem>()?.Gui;
 
     public static readonly GuiStyle DefaultButton = new();
     public static readonly GuiStyle DefaultLabel = new() { BackgroundColor = Color.Clear, Alignment = TextAnchor.UpperLeft };
@@ -31,9 +31,9 @@ public static class Gui
 
     public static bool Button(Rect rect, string text) => Button(rect, text, null, DefaultButton);
     public static bool Button(Rect rect, Sprite picture) => Button(rect, null, picture, DefaultButton);
-    public static bool Button(Rect rect, string text, GuiStyle style) => Button(rect, text, null, style ?? DefaultButton);
+    public static bool Button(Rect rect, string text, GuiStyle? style) => Button(rect, text, null, style ?? DefaultButton);
 
-    static bool Button(Rect rect, string text, Sprite picture, GuiStyle style)
+    static bool Button(Rect rect, string? text, Sprite? picture, GuiStyle style)
     {
         var f = Frame;
         if (f == null) return false;
@@ -43,27 +43,27 @@ public static class Gui
         return f.Clicked(rect) || f.ConsumePress(text ?? picture?.Name);
     }
 
-    public static void Label(Rect rect, string text, GuiStyle style = null)
+    public static void Label(Rect rect, string text, GuiStyle? style = null)
     {
         var f = Frame;
         f?.Commands.Add(new GuiCommand(rect, text, null, Color.Clear, style ?? DefaultLabel, f.Tint));
     }
 
-    public static void Box(Rect rect, string text = null, GuiStyle style = null)
+    public static void Box(Rect rect, string? text = null, GuiStyle? style = null)
     {
         var f = Frame;
         style ??= DefaultButton;
         f?.Commands.Add(new GuiCommand(rect, text, style.Background, style.BackgroundColor, style, f.Tint));
     }
 
-    public static void DrawSprite(Rect rect, Sprite sprite)
+    public static void DrawSprite(Rect rect, Sprite? sprite)
     {
         var f = Frame;
         if (sprite != null) f?.Commands.Add(new GuiCommand(rect, null, sprite, Color.Clear, DefaultLabel, f.Tint));
     }
 }
 
-internal readonly record struct GuiCommand(Rect Rect, string Text, Sprite Picture, Color Background, GuiStyle Style, Color Tint);
+internal readonly record struct GuiCommand(Rect Rect, string? Text, Sprite? Picture, Color Background, GuiStyle Style, Color Tint);
 
 /// <summary>One frame's worth of immediate-mode state: releases to test buttons against, and what to draw.</summary>
 internal sealed class GuiFrame
@@ -76,7 +76,7 @@ internal sealed class GuiFrame
     public Vector2 Mouse;
     public Color Tint = Color.White;
 
-    public void BeginFrame(InputSystem input)
+    public void BeginFrame(InputSystem? input)
     {
         Released.Clear();
         ScriptedPresses.Clear();
@@ -97,14 +97,14 @@ internal sealed class GuiFrame
 
     public bool HeldInside(Rect r) => heldPressPositions.Any(r.Contains);
 
-    public bool ConsumePress(string name)
+    public bool ConsumePress(string? name)
     {
         if (name == null || !ScriptedPresses.Contains(name) || Consumed.Contains(name)) return false;
         Consumed.Add(name);
         return true;
     }
 
-    public void Draw(IUIBackend backend, Font defaultFont)
+    public void Draw(IUIBackend backend, Font? defaultFont)
     {
         foreach (var c in Commands)
         {

@@ -14,7 +14,7 @@ public enum FillMethod { None, Horizontal, Vertical, Radial90, Radial180, Radial
 /// </summary>
 public sealed class Image : Graphic
 {
-    public Sprite Sprite;
+    public Sprite? Sprite;
     public FillMethod FillMethod = FillMethod.None;
     /// <summary>How much shows, 0 to 1 (values outside are treated as the nearest end).</summary>
     public float FillAmount = 1f;

@@ -13,13 +13,13 @@ public sealed class PointerEventData
     /// <summary>Where the pointer went down.</summary>
     public Vector2 PressPosition;
     /// <summary>The object that received the pointer-down, and the one that receives drags.</summary>
-    public GameObject PointerPress, PointerDrag;
+    public GameObject? PointerPress, PointerDrag;
     /// <summary>The topmost UI object under the pointer.</summary>
-    public GameObject PointerEnter;
+    public GameObject? PointerEnter;
     public bool Dragging;
 
     /// <summary>Starts the data over for a new press or hover (the UI reuses one per pointer).</summary>
-    internal void Reset(int pointerId, Vector2 position, GameObject enter)
+    internal void Reset(int pointerId, Vector2 position, GameObject? enter)
     {
         PointerId = pointerId; Position = PressPosition = position; Delta = Vector2.Zero;
         PointerPress = PointerDrag = null; PointerEnter = enter; Dragging = false;

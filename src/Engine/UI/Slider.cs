@@ -15,9 +15,9 @@ public sealed class Slider : Behaviour, IPreparedWithScene, IPointerDownHandler,
     public float MinValue = 0f, MaxValue = 1f;
     public bool WholeNumbers;
     public SliderDirection Direction = SliderDirection.LeftToRight;
-    public UIRect FillRect, HandleRect;
+    public UIRect? FillRect, HandleRect;
     public bool Interactable = true;
-    public Script Handler;
+    public Script? Handler;
     public string Method = "";
     /// <summary>Whether keyboard and gamepad focus stops here; focused, left and right move the value.</summary>
     public bool Focusable = true;

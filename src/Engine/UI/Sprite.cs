@@ -9,9 +9,9 @@ namespace BrawlCity.Engine;
 /// </summary>
 public sealed class Sprite
 {
-    readonly Func<byte[]> makePixels;
-    readonly byte[] encoded;
-    byte[] pixels;
+    readonly Func<byte[]>? makePixels;
+    readonly byte[]? encoded;
+    byte[]? pixels;
 
     public string Name { get; }
     /// <summary>Size in pixels.</summary>
@@ -22,15 +22,15 @@ public sealed class Sprite
     /// <summary>How many sprite pixels make one reference pixel of the canvas (border sizes on screen).</summary>
     public float PixelsPerUnit { get; }
     /// <summary>Image file bytes (PNG, JPG) when the sprite came from a file or a download; null for painted ones.</summary>
-    public byte[] Encoded => encoded;
+    public byte[]? Encoded => encoded;
     /// <summary>Bumped when the pixels change, so the drawing backend uploads them again.</summary>
     public int Version { get; private set; }
 
     /// <summary>The drawing backend keeps its texture here.</summary>
-    internal object BackendTexture;
+    internal object? BackendTexture;
     internal int BackendVersion = -1;
 
-    Sprite(string name, int w, int h, Vector4 border, float ppu, Func<byte[]> make, byte[] encoded)
+    Sprite(string name, int w, int h, Vector4 border, float ppu, Func<byte[]>? make, byte[]? encoded)
     {
         Name = name; Width = w; Height = h; Border = border; PixelsPerUnit = ppu <= 0 ? 1 : ppu;
         makePixels = make; this.encoded = encoded;
@@ -54,7 +54,7 @@ public sealed class Sprite
     }
 
     /// <summary>The engine texture shown, when the sprite shows one (a camera's render texture: the minimap).</summary>
-    public Texture Texture { get; private set; }
+    public Texture? Texture { get; private set; }
 
     /// <summary>A sprite that shows an engine texture as it is now, e.g. what a minimap camera draws into.</summary>
     public static Sprite FromTexture(string name, Texture texture)
@@ -64,7 +64,7 @@ public sealed class Sprite
     }
 
     /// <summary>The RGBA pixels (made now if needed); null for a file-backed sprite.</summary>
-    public byte[] GetPixels()
+    public byte[]? GetPixels()
     {
         if (pixels == null && makePixels != null)
         {
@@ -104,20 +104,20 @@ public sealed class Sprite
 /// </summary>
 public sealed class Font
 {
-    readonly Lazy<byte[]> data;
+    readonly Lazy<byte[]?> data;
     public string Name { get; }
 
     /// <summary>The drawing backend keeps its rasterised font here.</summary>
-    internal object BackendFont;
+    internal object? BackendFont;
 
-    public Font(string name, Func<byte[]> ttf = null)
+    public Font(string name, Func<byte[]>? ttf = null)
     {
         Name = name;
-        data = new Lazy<byte[]>(ttf ?? (() => BuiltInFaces.Find(name)));
+        data = ttf != null ? new Lazy<byte[]?>(ttf) : new Lazy<byte[]?>(() => BuiltInFaces.Find(name));
     }
 
     /// <summary>The TrueType bytes: those given, else the game's own face of this name (null when there is none).</summary>
-    public byte[] Data => data.Value;
+    public byte[]? Data => data.Value;
 
     /// <summary>Average advance of a character as a fraction of the font size, for layout without a font (headless).</summary>
     public float ApproxAdvance { get; init; } = 0.55f;
@@ -131,7 +131,7 @@ internal static class BuiltInFaces
     static readonly Lazy<Dictionary<string, byte[]>> faces = new(RenderBackends.InterFaces.Load);
 
     /// <summary>"Inter-Bold" finds the Inter Bold file; null when the game has no such face.</summary>
-    public static byte[] Find(string name)
+    public static byte[]? Find(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
         foreach (var (path, bytes) in faces.Value)

@@ -38,7 +38,7 @@ public sealed class SpriteCoverage
             throw new ArgumentException($"coverage needs {width}x{height} RGBA pixels, got {rgba.Length} bytes");
         var whole = new SpriteCoverage(width, height, new[] { 0, 0, width, height });
         if (width < SmallestTrimmed && height < SmallestTrimmed) return whole;
-        int[] best = null;
+        int[]? best = null;
         long bestKept = (long)(width * (long)height * (1 - LeastSaved));
         // Grids of 8, 6 and 4 cells a side: the one leaving out the most within the rectangle budget.
         foreach (int cells in new[] { 8, 6, 4 })

@@ -17,7 +17,7 @@ public sealed class Text : Graphic
     public const int MaxFontSize = 1000;
     public TextAnchor Alignment = TextAnchor.MiddleCenter;
     /// <summary>The typeface; none means the game's default UI font.</summary>
-    public Font Font;
+    public Font? Font;
     public float LineSpacing = 1f;
     /// <summary>Extra space between letters, in reference pixels.</summary>
     public float CharacterSpacing;
@@ -28,18 +28,18 @@ public sealed class Text : Graphic
     /// <summary>Shadow offset in reference pixels, y up.</summary>
     public Vector2 ShadowOffset = new(2, -3);
     /// <summary>When set, this label shows that 3D text's words (scripts that write a 3D text drive a screen label too).</summary>
-    public TextMesh Source;
+    public TextMesh? Source;
 
     public Text() { RaycastTarget = false; }
 
-    internal Font EffectiveFont(UISystem sys) => Font ?? sys?.DefaultFont;
+    internal Font? EffectiveFont(UISystem? sys) => Font ?? sys?.DefaultFont;
 
     // The last layout, kept while nothing that shapes it changes (texts are drawn every frame).
-    (string value, float width, int size, float spacing, bool wrap, Font font, IUIBackend measure) linesKey;
-    List<string> linesCache;
+    (string value, float width, int size, float spacing, bool wrap, Font? font, IUIBackend? measure) linesKey;
+    List<string>? linesCache;
 
     /// <summary>The lines as they are laid out in a width (reference pixels); measuring with the running UI's backend.</summary>
-    public IReadOnlyList<string> Lines(float width, IUIBackend measure = null)
+    public IReadOnlyList<string> Lines(float width, IUIBackend? measure = null)
     {
         var sys = GameEngine.Current?.GetSystem<UISystem>();
         measure ??= sys?.Backend ?? new NullUIBackend();
@@ -69,10 +69,10 @@ public sealed class Text : Graphic
     }
 
     // The widths of the laid-out lines, measured once per layout rather than in every frame's drawing.
-    float[] widthsCache;
-    IReadOnlyList<string> widthsOf;
+    float[]? widthsCache;
+    IReadOnlyList<string>? widthsOf;
 
-    float[] LineWidths(IReadOnlyList<string> lines, Font font, IUIBackend measure)
+    float[] LineWidths(IReadOnlyList<string> lines, Font? font, IUIBackend measure)
     {
         if (widthsCache != null && ReferenceEquals(widthsOf, lines)) return widthsCache;
         var widths = new float[lines.Count];

@@ -16,7 +16,7 @@ public sealed class UISystem : EngineSystem
     readonly List<Button> buttons = new();
     readonly List<FocusNavigator.Candidate> focusables = new();
     readonly FocusNavigator focus = new();
-    Sprite focusRing;
+    Sprite? focusRing;
     float clock;
     readonly Dictionary<int, PointerState> pointers = new();
     // A press's state and the hover's event data are reused: the bot's presses and the mouse make no garbage.
@@ -25,15 +25,15 @@ public sealed class UISystem : EngineSystem
     readonly List<Canvas> ordered = new();
     List<GameObject> hoverChain = new(), nextHoverChain = new();
     readonly List<string> unmatchedPresses = new();
-    Font defaultFont;
+    Font? defaultFont;
     bool defaultFontLooked;
 
     internal readonly GuiFrame Gui = new();
 
-    public UISystem(IUIBackend backend = null) { Backend = backend ?? new NullUIBackend(); hitTest = Hit; }
+    public UISystem(IUIBackend? backend = null) { Backend = backend ?? new NullUIBackend(); hitTest = Hit; }
 
     // Made once: handing the method itself over would make a new delegate every frame.
-    readonly Func<Vector2, GameObject> hitTest;
+    readonly Func<Vector2, GameObject?> hitTest;
 
     public override int Order => -900;
 
@@ -41,7 +41,7 @@ public sealed class UISystem : EngineSystem
     public Vector2 ScreenSize => Backend.ScreenSize;
 
     /// <summary>The font texts use when they name none: the "Default" font asset, if the content registered one.</summary>
-    public Font DefaultFont
+    public Font? DefaultFont
     {
         get
         {
@@ -74,8 +74,8 @@ public sealed class UISystem : EngineSystem
 
     sealed class PointerState
     {
-        public PointerEventData Data;
-        public GameObject Press, Drag, Click;
+        public PointerEventData Data = new();
+        public GameObject? Press, Drag, Click;
     }
 
     /// <summary>
@@ -117,14 +117,14 @@ public sealed class UISystem : EngineSystem
     // What this frame's layout shows to the player's device (set at the start of each layout).
     bool touchShown = true;
     InputDevice device;
-    ActionMap actionMap;
+    ActionMap? actionMap;
 
     /// <param name="hidden">under a touch widget this player does not see: only key caps marked for keys are drawn</param>
     void Visit(GameObject obj, Placement p, float alpha, bool interactable, bool blocks, bool hidden)
     {
         if (!obj.ActiveInHierarchy) return;
         var comps = obj.Components;
-        Button button = null; Slider slider = null;
+        Button? button = null; Slider? slider = null;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
@@ -160,8 +160,8 @@ public sealed class UISystem : EngineSystem
             return;
         }
         Color buttonTint = Color.White;
-        Graphic target = null;
-        if (((Behaviour)button ?? slider) is { } widget)
+        Graphic? target = null;
+        if (((Behaviour?)button ?? slider) is { } widget)
             focusables.Add(new FocusNavigator.Candidate { Widget = widget, Placement = p, Centre = UILayout.ToScreen(p, p.Local.Center) });
         if (button != null)
         {
@@ -189,13 +189,13 @@ public sealed class UISystem : EngineSystem
     // ----- hit testing -----
 
     /// <summary>The topmost object whose graphic catches the pointer at a screen point, or null.</summary>
-    public GameObject Raycast(Vector2 screen)
+    public GameObject? Raycast(Vector2 screen)
     {
         EnsureBuilt();
         return Hit(screen);
     }
 
-    GameObject Hit(Vector2 screen)
+    GameObject? Hit(Vector2 screen)
     {
         for (int i = items.Count - 1; i >= 0; i--)
         {
@@ -218,9 +218,9 @@ public sealed class UISystem : EngineSystem
         return pointers.TryGetValue(pointerId, out var st) && Raycast(st.Data.Position) is not null;
     }
 
-    static GameObject FindHandler<T>(GameObject start) where T : class
+    static GameObject? FindHandler<T>(GameObject? start) where T : class
     {
-        for (var t = start?.Transform; t != null; t = t.Parent)
+        for (Transform? t = start?.Transform; t != null; t = t.Parent)
             foreach (var c in t.GameObject.Components)
                 if (c is T && Live(c)) return t.GameObject;
         return null;
@@ -228,7 +228,7 @@ public sealed class UISystem : EngineSystem
 
     static bool Live(Component c) => !c.IsRemoved && (c is not Behaviour b || b.IsActiveAndEnabled);
 
-    static void Send<T>(GameObject target, PointerEventData data, Action<T, PointerEventData> call) where T : class
+    static void Send<T>(GameObject? target, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         if (target is null) return;
         var snapshot = Scratch<Component>.Copy(target.components);
@@ -266,7 +266,7 @@ public sealed class UISystem : EngineSystem
         var top = Raycast(mouse);
         var chain = nextHoverChain;
         chain.Clear();
-        for (var t = top?.Transform; t != null; t = t.Parent) chain.Add(t.GameObject);
+        for (Transform? t = top?.Transform; t != null; t = t.Parent) chain.Add(t.GameObject);
         bool same = chain.Count == hoverChain.Count;
         for (int i = 0; same && i < chain.Count; i++) same = ReferenceEquals(chain[i], hoverChain[i]);
         if (!same)
@@ -290,7 +290,7 @@ public sealed class UISystem : EngineSystem
                 case TouchPhase.Began:
                 {
                     var hit = Raycast(t.Position);
-                    st ??= freePointers.Count > 0 ? freePointers.Pop() : new PointerState { Data = new PointerEventData() };
+                    st ??= freePointers.Count > 0 ? freePointers.Pop() : new PointerState();
                     st.Data.Reset(t.FingerId, t.Position, hit);
                     st.Press = FindHandler<IPointerDownHandler>(hit);
                     st.Drag = FindHandler<IDragHandler>(hit);
@@ -327,7 +327,7 @@ public sealed class UISystem : EngineSystem
     }
 
     /// <summary>The button or slider with the keyboard and gamepad focus, or null when no screen offers one.</summary>
-    public Behaviour FocusedWidget => focus.Focused;
+    public Behaviour? FocusedWidget => focus.Focused;
 
     /// <summary>The arrow (screen direction, y down) that starts the shortest walk of the focus to a widget; zero when it is there or out of reach.</summary>
     public Vector2 FocusStepToward(Behaviour widget) => focus.StepToward(widget);
@@ -343,7 +343,7 @@ public sealed class UISystem : EngineSystem
     }
 
     /// <summary>The active button with this object name that a press by name would press (the topmost when several share it), or null.</summary>
-    public Button ButtonNamed(string name)
+    public Button? ButtonNamed(string name)
     {
         EnsureBuilt();
         for (int i = buttons.Count - 1; i >= 0; i--)

@@ -12,7 +12,7 @@ internal static class WidgetHandler
 {
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    public static void Call(Component widget, Script handler, string method, float? value = null)
+    public static void Call(Component widget, Script? handler, string? method, float? value = null)
     {
         if (string.IsNullOrEmpty(method)) return;
         var target = handler is not null && !handler.IsRemoved ? handler : FindOnChain(widget, method, value.HasValue);
@@ -28,7 +28,7 @@ internal static class WidgetHandler
             return;
         }
         var call = MethodCache.CallOf(m);
-        object arg = null;
+        object? arg = null;
         if (call.ParameterCount == 1)
         {
             var t = call.ParameterType;
@@ -50,7 +50,7 @@ internal static class WidgetHandler
     }
 
     /// <summary>Why a press of <paramref name="widget"/> would call nothing, or null when it reaches a method.</summary>
-    public static string Unreachable(Component widget, Script handler, string method, bool allowNumber)
+    public static string? Unreachable(Component widget, Script? handler, string? method, bool allowNumber)
     {
         if (string.IsNullOrEmpty(method)) return "names no method to call";
         var target = handler is not null ? handler : FindOnChain(widget, method, allowNumber);
@@ -61,7 +61,7 @@ internal static class WidgetHandler
     }
 
     /// <summary>Looks the handler up ahead (when its screen is built), so the first press runs no reflection.</summary>
-    public static void Prepare(Component widget, Script handler, string method, bool allowNumber)
+    public static void Prepare(Component widget, Script? handler, string? method, bool allowNumber)
     {
         if (string.IsNullOrEmpty(method)) return;
         var target = handler is not null && !handler.IsRemoved ? handler : FindOnChain(widget, method, allowNumber);
@@ -70,23 +70,23 @@ internal static class WidgetHandler
         if (m != null) MethodCache.CallOf(m);
     }
 
-    static Script FindOnChain(Component widget, string method, bool allowNumber)
+    static Script? FindOnChain(Component widget, string method, bool allowNumber)
     {
-        for (var t = widget.Transform; t != null; t = t.Parent)
+        for (Transform? t = widget.Transform; t != null; t = t.Parent)
             foreach (var c in t.GameObject.Components)
                 if (c is Script s && !s.IsRemoved && Pick(s.GetType(), method, widget.GetType(), allowNumber) != null) return s;
         return null;
     }
 
     // A handler's method is picked once per script type, widget type and name: pressing a button looks nothing up.
-    static readonly ConcurrentDictionary<(Type, string, Type, bool), MethodInfo> picked = new();
+    static readonly ConcurrentDictionary<(Type, string, Type, bool), MethodInfo?> picked = new();
 
-    static MethodInfo Pick(Type type, string name, Type widgetType, bool allowNumber)
+    static MethodInfo? Pick(Type type, string name, Type widgetType, bool allowNumber)
         => picked.GetOrAdd((type, name, widgetType, allowNumber), static k => PickNow(k.Item1, k.Item2, k.Item3, k.Item4));
 
-    static MethodInfo PickNow(Type type, string name, Type widgetType, bool allowNumber)
+    static MethodInfo? PickNow(Type type, string name, Type widgetType, bool allowNumber)
     {
-        MethodInfo best = null; int bestRank = int.MaxValue;
+        MethodInfo? best = null; int bestRank = int.MaxValue;
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
             foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
             {

@@ -31,7 +31,7 @@ public sealed partial class AutoplayBot
     float nextScreenPress;
 
     /// <summary>Presses what the screen between levels asks for; true when the frame is taken.</summary>
-    bool CampaignScreens(InputFrame frame, GameEngine engine)
+    bool CampaignScreens(GameEngine engine)
     {
         if (!Campaign) return false;
         string scene = engine.Scenes.ActiveName;
@@ -43,29 +43,29 @@ public sealed partial class AutoplayBot
         }
         if (clock < nextScreenPress) return true;
         // Prompts a player waves away: rate us, quit the game.
-        if (Visible(HostDialog.NoButton)) return ScreenClick(frame, HostDialog.NoButton);
+        if (Visible(HostDialog.NoButton)) return ScreenClick(HostDialog.NoButton);
         switch (scene)
         {
             case "story":
-                if (Visible("Skip")) return ScreenClick(frame, "Skip");
+                if (Visible("Skip")) return ScreenClick("Skip");
                 break;
             case SceneNames.Menu:
-                if (Visible("Play")) return ScreenClick(frame, "Play");
+                if (Visible("Play")) return ScreenClick("Play");
                 break;
             case SceneNames.CharSel:
                 // The fighter on show if it is owned, else the next one along.
-                if (Visible("Select")) return ScreenClick(frame, "Select");
-                if (Visible("Next")) return ScreenClick(frame, "Next");
+                if (Visible("Select")) return ScreenClick("Select");
+                if (Visible("Next")) return ScreenClick("Next");
                 break;
             case SceneNames.LevelSelectionNew:
             {
                 int open = Math.Clamp(Progress.UnLockedLevels.Get(1), 1, 25);
-                if (Progress.ClickedLevel.Get() != open && Visible(open.ToString())) return ScreenClick(frame, open.ToString());
-                if (Visible("NextBtn")) return ScreenClick(frame, "NextBtn");
+                if (Progress.ClickedLevel.Get() != open && Visible(open.ToString())) return ScreenClick(open.ToString());
+                if (Visible("NextBtn")) return ScreenClick("NextBtn");
                 break;
             }
             case SceneNames.LevelComplete:
-                if (Visible("ok")) return ScreenClick(frame, "ok");
+                if (Visible("ok")) return ScreenClick("ok");
                 if (lastLevel == SceneNames.BossLevel && Progress.UnLockedLevels.Get() >= 25)
                 {
                     if (clock - screenSince >= FinalScreenSeconds && !CampaignFinished)
@@ -76,19 +76,18 @@ public sealed partial class AutoplayBot
                     return true;
                 }
                 // The stars, the cash and any level-up bonus first, as a player watches them.
-                if (clock - screenSince >= 3.5f && Visible("Next")) return ScreenClick(frame, "Next");
+                if (clock - screenSince >= 3.5f && Visible("Next")) return ScreenClick("Next");
                 break;
             case SceneNames.LevelFail:
-                if (clock - screenSince >= 2f && Visible("Retry")) return ScreenClick(frame, "Retry");
+                if (clock - screenSince >= 2f && Visible("Retry")) return ScreenClick("Retry");
                 break;
         }
         return false;
     }
 
-    bool ScreenClick(InputFrame frame, string name)
+    bool ScreenClick(string name)
     {
-        frame.UIButtonPresses.Add(name);
-        nextScreenPress = clock + 1f;
+        if (UI.ButtonNamed(name) is { } button && hands.PressButton(button)) nextScreenPress = clock + 1f;
         return true;
     }
 

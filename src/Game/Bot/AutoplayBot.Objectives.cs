@@ -32,7 +32,7 @@ public sealed partial class AutoplayBot
     {
         bool holding = LevelState.Current.LiftedTheObject == 1;
         CountForRoadBlock? block = null;
-        GameEngine.Current.Scenes.FindAll(roadBlocks);
+        GameEngine.Running.Scenes.FindAll(roadBlocks);
         foreach (var b in roadBlocks) if (b.IsActiveAndEnabled && b.CountForRBlock < 6) { block = b; break; }
         if (block != null)
         {
@@ -56,13 +56,13 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>Carries out the objective goals; false for every other goal.</summary>
-    bool ActOnObjective(InputFrame frame, PlayerController player, string kind, Vector3 to, float dist)
+    bool ActOnObjective(PlayerController player, string kind, Vector3 to, float dist)
     {
         bool holding = LevelState.Current.LiftedTheObject == 1;
         if (holding && kind is "throw" or "wreck" or "carry" && player.TempForStoringLiftedObj is not { ActiveInHierarchy: true })
         {
             // What was held is gone from the hands (it blew up): let the lift pose go.
-            Press(frame, "Throw");
+            Press("Throw");
             return true;
         }
         switch (kind)
@@ -71,35 +71,61 @@ public sealed partial class AutoplayBot
                 if (holding) return true;
                 if (liftGoal != to + player.Transform.Position) { liftGoal = to + player.Transform.Position; liftSince = clock; }
                 else if (clock - liftSince > GiveUpAfter && liftTarget != null) { givenUp.Add(liftTarget); liftTarget = null; }
-                if (LevelState.Current.CanLift == 1 && dist < 3.5f) { Steer(frame, to, 0.2f); Press(frame, "LiftUp"); return true; }
+                if (LevelState.Current.CanLift == 1 && dist < 3.5f) { Steer(to, 0.2f); Press("LiftUp"); return true; }
                 return false;
             case "wreck":
                 // A thrown car is wrecked whatever it lands on: throw at once.
-                Press(frame, "Throw");
+                Press("Throw");
                 return true;
             case "throw":
                 if (dist > ThrowDistance) return false;
-                return Aim(frame, player, to);
+                return Aim(player, to);
             case "carry":
                 if (dist > 1.2f) return false;
-                return Aim(frame, player, carryAim);
+                return Aim(player, carryAim);
         }
         return false;
     }
 
     /// <summary>Turns to face a direction and throws once facing it.</summary>
-    bool Aim(InputFrame frame, PlayerController player, Vector3 dir)
+    bool Aim(PlayerController player, Vector3 dir)
     {
         dir.Y = 0;
         var facing = player.Transform.Forward; facing.Y = 0;
-        if (dir.LengthSquared() < 1e-4f) { Press(frame, "Throw"); return true; }
+        if (dir.LengthSquared() < 1e-4f) { Press("Throw"); return true; }
         float dot = Vector3.Dot(Vector3.Normalize(facing), Vector3.Normalize(dir));
-        if (dot < 0.97f) { Steer(frame, dir, 0.3f); return true; }
-        Press(frame, "Throw");
+        // Lining up that will not come right in a few seconds (a wall in the way, a turn that overshoots)
+        // ends in a throw as it is, as a person's would; a miss means another lift.
+        if (clock - lastAim > 0.5f) aimSince = clock;
+        lastAim = clock;
+        if (dot < 0.97f && clock - aimSince < 4f)
+        {
+            // Keys steer only eight ways: a person lines a throw up with short touches instead.
+            if (Device == InputDevice.Keyboard) Nudge(facing, dir);
+            else Steer(dir, 0.3f);
+            return true;
+        }
+        Press("Throw");
         return true;
     }
 
     Vector3 carryAim;
+    float aimSince, lastAim = float.NegativeInfinity;
+
+    /// <summary>A short touch of the way just past the aim, so the fighter turns toward it and stops on it.</summary>
+    void Nudge(Vector3 facing, Vector3 dir)
+    {
+        var control = PlayerController.Instance?.GetComponent<ThirdPersonUserControl>();
+        Vector3 fwd = control?.SteeringForward ?? VectorMath.Forward;
+        var right = Vector3.Cross(VectorMath.Up, fwd);
+        float target = MathF.Atan2(Vector3.Dot(dir, fwd), Vector3.Dot(dir, right));
+        float now = MathF.Atan2(Vector3.Dot(facing, fwd), Vector3.Dot(facing, right));
+        float turn = MathF.IEEERemainder(target - now, 2 * MathF.PI);
+        const float Way = MathF.PI / 4;
+        float way = (turn > 0 ? MathF.Ceiling(target / Way) : MathF.Floor(target / Way)) * Way;
+        hands.TapSteer(new Vector2(MathF.Cos(way), MathF.Sin(way)), 0.04);
+        steered = true;
+    }
 
     /// <summary>A thing that cannot be reached or lifted in this long is left alone.</summary>
     public float GiveUpAfter = 12f;
@@ -147,7 +173,7 @@ public sealed partial class AutoplayBot
         if (manager.Car1 != null || !(secondTaskOpen || keyWaits)) return null;
         if (LevelState.Current.CountForCarsDamaged > 0) return null;
         GameObject? found = null; float best = float.MaxValue;
-        GameEngine.Current.Scenes.FindAll(damageCounters);
+        GameEngine.Running.Scenes.FindAll(damageCounters);
         foreach (var counter in damageCounters)
         {
             if (!counter.IsActiveAndEnabled || counter.DamageCount <= 0) continue;
@@ -161,7 +187,7 @@ public sealed partial class AutoplayBot
     GameObject? TruckToHit(Vector3 me)
     {
         GameObject? found = null; float best = float.MaxValue;
-        GameEngine.Current.Scenes.FindAll(trucks);
+        GameEngine.Running.Scenes.FindAll(trucks);
         foreach (var t in trucks)
         {
             if (!t.IsActiveAndEnabled || CountForTruckHit.NoOfHits >= t.MaxCountForLevelCom) continue;
@@ -178,7 +204,7 @@ public sealed partial class AutoplayBot
         GameObject? found = null; float best = float.MaxValue;
         foreach (var tag in ThrowableTags)
         {
-            GameEngine.Current.Scenes.FindAllWithTag(tag, throwables);
+            GameEngine.Running.Scenes.FindAllWithTag(tag, throwables);
             foreach (var o in throwables)
             {
                 if (!o.ActiveInHierarchy || o.Transform.Parent?.GameObject.Name == "HoldPoint" || givenUp.Contains(o)) continue;

@@ -25,7 +25,7 @@ public sealed partial class AutoplayBot
         if (straight.Length() < DirectRange) return straight;
         if (clock - routeAt > 0.5f || Vector3.Distance(goal, routeGoal) > 1.5f || routeNext >= route.Count)
         {
-            var nav = GameEngine.Current.GetSystem<NavigationSystem>();
+            var nav = GameEngine.Running.GetSystem<NavigationSystem>();
             route.Clear(); routeNext = 0;
             // Planned into the kept list; with no way through, the fighter walks straight on.
             if (nav != null && !nav.FindPath(me, goal, route, out _)) route.Clear();

@@ -27,35 +27,35 @@ public sealed partial class AutoplayBot
     readonly HashSet<string> pressedStory = new();
 
     /// <summary>Presses what the story and the hints ask for; true when it pressed something this frame.</summary>
-    bool StorySkills(InputFrame frame)
+    bool StorySkills()
     {
         if (clock < nextPopupPress) return false;
         // Each Continue of a visit is pressed once: the popups of a chain that were read stay up,
         // sliding away, while the next speaker types.
-        var scene = GameEngine.Current.Scenes.ActiveName;
+        var scene = GameEngine.Running.Scenes.ActiveName;
         if (scene != storyScene) { storyScene = scene; pressedStory.Clear(); }
         foreach (var name in StoryButtons)
         {
             if (pressedStory.Contains(name) || !Visible(name)) continue;
-            Click(frame, name);
-            pressedStory.Add(name);
+            // Pressed once it is on its way (the focus may first have to walk to it).
+            if (Click(name)) pressedStory.Add(name);
             return true;
         }
         foreach (var name in HelpCloseButtons)
-            if (Visible(name)) { Click(frame, name); return true; }
+            if (Visible(name)) { Click(name); return true; }
         // The first level's map hint gives the HUD back on Back.
-        if (Shown("Level1PopUp4") && Visible("Back")) { Click(frame, "Back"); return true; }
+        if (Shown("Level1PopUp4") && Visible("Back")) { Click("Back"); return true; }
         // The tutorial's hints that wait for the control they point at.
-        if (Shown("JumpHelp") && Visible("Jump")) { Click(frame, "Jump"); return true; }
-        if (Shown("LiftNowHelp") && Visible("LiftUp")) { Click(frame, "LiftUp"); return true; }
-        if (Shown("ThrowHelp") && Visible("Throw")) { Click(frame, "Throw"); return true; }
+        if (Shown("JumpHelp") && Visible("Jump")) { Act(KeyBindings.Jump); return true; }
+        if (Shown("LiftNowHelp") && Visible("LiftUp")) { Act(KeyBindings.Lift); return true; }
+        if (Shown("ThrowHelp") && Visible("Throw")) { Act(KeyBindings.Throw); return true; }
         return false;
     }
 
     /// <summary>In the tutorial, once the sparring is over: the drums, then a drum to lift.</summary>
     static Vector3? TutorialTarget(Vector3 me)
     {
-        if (GameEngine.Current.Scenes.ActiveName != SceneNames.IntroLevel) return null;
+        if (GameEngine.Running.Scenes.ActiveName != SceneNames.IntroLevel) return null;
         var drums = GameObject.Find("Drums");
         if (drums == null || !drums.ActiveInHierarchy || LevelState.Current.ShowingLiftIcon >= 3) return null;
         // Hold still once the drums are in reach: the hints take it from there.
@@ -71,6 +71,8 @@ public sealed partial class AutoplayBot
 
     /// <summary>The fight buttons are on screen (the tutorial holds them back until its punch hint).</summary>
     static bool FightButtonsShown() => Shown("Punch") || Shown("Kick");
+
+    void Act(string action) { if (hands.PressAction(action)) nextPopupPress = clock + 0.6f; }
 
     static bool Shown(string name) => GameObject.Find(name) is { } o && o.ActiveInHierarchy;
 }

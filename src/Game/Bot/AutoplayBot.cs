@@ -8,9 +8,12 @@ using BrawlCity.Game.World.Enemies;
 namespace BrawlCity.Game.Bot;
 
 /// <summary>
-/// The autoplay bot: plays the running level as a player would, through the player's own input only.
-/// It holds a finger on the movement joystick to walk, presses the HUD buttons to fight, and presses
-/// the start button, the revive video and the close buttons of pop-ups when they show.
+/// The autoplay bot: plays the running level as a player would, through a person's devices only (the
+/// keyboard, a pad or a touch screen: <see cref="Device"/>), at a person's pace: every press comes a
+/// reaction time after the look that asked for it (<see cref="DeviceInputQueue"/>). It steers with the
+/// movement keys, the stick or a finger on the joystick, fights with the actions' keys, pad buttons or
+/// widgets, and gets through the start button, the revive video and the pop-ups as a person does: the
+/// focus ring walked to the button and confirmed, or a click on it.
 ///
 /// It looks at the level as a player looks at the screen (where the fighter, the enemies, the boxes
 /// and the key are) and each frame picks one goal: an awake enemy at arm's length, the key when it is
@@ -21,7 +24,7 @@ namespace BrawlCity.Game.Bot;
 /// It costs what a player's input costs: every look-up goes through the engine's indexes into lists the
 /// bot keeps, so a frame of the bot allocates nothing whatever the size of the scene.
 /// </summary>
-public sealed partial class AutoplayBot : IInputSource
+public sealed partial class AutoplayBot : IDevicePlayer
 {
     /// <summary>Close enough to punch: the fighter's fists reach about a metre and a half.</summary>
     public float AttackRange = 1.5f;
@@ -31,7 +34,15 @@ public sealed partial class AutoplayBot : IInputSource
     /// <summary>What the bot is doing, for logs and tests.</summary>
     public string Goal { get; private set; } = "";
 
-    const int Finger = 7;
+    /// <summary>The device the bot plays with, as a person would.</summary>
+    public InputDevice Device = InputDevice.Keyboard;
+
+    /// <summary>The bot at its device: the input source a run plays it through.</summary>
+    public DeviceInputQueue AtTheDevices() => new(this);
+
+    DeviceHands hands = null!;   // made at the first look, before anything uses it
+    bool steered;
+    double lastClock;
     float clock;
     float nextPress, nextPunch, nextKick, nextPopupPress;
     int punchesSinceKick;
@@ -44,14 +55,26 @@ public sealed partial class AutoplayBot : IInputSource
     readonly List<EnemyController> enemies = new();
     readonly List<GameObject> tagged = new();
 
-    public void Poll(InputFrame frame, float unscaledDt)
+    public void Look(DeviceInputQueue devices)
     {
+        hands ??= new DeviceHands(Device) { StickPoint = StickPoint };
+        hands.Look(devices);
+        float unscaledDt = (float)(devices.Clock - lastClock);
+        lastClock = devices.Clock;
         clock += unscaledDt;
+        steered = false;
+        try { Play(unscaledDt); }
+        // A look that did not steer lets go of the movement, as the finger did that left the stick.
+        finally { if (!steered) hands.Steer(Vector2.Zero); }
+    }
+
+    void Play(float unscaledDt)
+    {
         var engine = GameEngine.Current;
         if (engine?.Scenes.Active == null) return;
-        if (goalSceneName != engine.Scenes.ActiveName) { goalSceneName = engine.Scenes.ActiveName; ResetMemory(); }
+        if (goalSceneName != engine.Scenes.ActiveName) { goalSceneName = engine.Scenes.ActiveName; ResetMemory(); hands.LetGo(); }
 
-        if (PressPopups(frame, engine) || StorySkills(frame) || CampaignScreens(frame, engine)) return;
+        if (PressPopups(engine) || StorySkills() || CampaignScreens(engine)) return;
 
         var player = PlayerController.Instance;
         if (player == null || player.GameObject == null || !player.GameObject.ActiveInHierarchy) { Goal = "waiting"; return; }
@@ -65,12 +88,12 @@ public sealed partial class AutoplayBot : IInputSource
 
         var to = target.Value - me; to.Y = 0;
         float dist = to.Length();
-        if (ActOnObjective(frame, player, kind, to, dist)) { lastPos = me; return; }
+        if (ActOnObjective(player, kind, to, dist)) { lastPos = me; return; }
         if (kind == "fight" && dist < AttackRange)
         {
             // Face the enemy with a light touch on the stick, and throw punches with a kick now and then.
-            Steer(frame, to, 0.25f);
-            Attack(frame);
+            Steer(to, 0.25f);
+            Attack();
             stuckFor = 0;
         }
         else
@@ -90,7 +113,7 @@ public sealed partial class AutoplayBot : IInputSource
                 var ahead = Vector3.Normalize(dir);
                 dir = (stuckTimes % 3 == 2 ? -ahead : ahead) + Vector3.Cross(VectorMath.Up, ahead) * (1.6f * sidestepSign);
             }
-            Steer(frame, dir, 1f);
+            Steer(dir, 1f);
         }
         lastPos = me;
     }
@@ -109,7 +132,7 @@ public sealed partial class AutoplayBot : IInputSource
     {
         if (TutorialTarget(me) is { } lesson) return (lesson, "tutorial");
         // An enemy at arm's length gets dealt with first, whatever else is on the way.
-        var scenes = GameEngine.Current.Scenes;
+        var scenes = GameEngine.Running.Scenes;
         scenes.FindAll(enemies);
         var near = NearestEnemy(me, awakeOnly: true, out float nearDist);
         if (near != null && nearDist < 3.5f) return (near.Transform.Position, "fight");
@@ -164,7 +187,7 @@ public sealed partial class AutoplayBot : IInputSource
     Vector3? NextActivationZone(Vector3 me)
     {
         Vector3? found = null; float best = float.MaxValue;
-        GameEngine.Current.Scenes.FindAllWithTag("ActiveEnemy", tagged);
+        GameEngine.Running.Scenes.FindAllWithTag("ActiveEnemy", tagged);
         foreach (var z in tagged)
         {
             var box = z.GetComponent<BoxCollider>();
@@ -185,8 +208,8 @@ public sealed partial class AutoplayBot : IInputSource
 
     // ----- the player's input -----
 
-    /// <summary>Holds a finger on the joystick so that the fighter walks along a world direction.</summary>
-    void Steer(InputFrame frame, Vector3 worldDir, float strength)
+    /// <summary>Steers so that the fighter walks along a world direction (the keys, the stick or a finger on the joystick).</summary>
+    void Steer(Vector3 worldDir, float strength)
     {
         worldDir.Y = 0;
         if (worldDir.LengthSquared() < 1e-6f) return;
@@ -196,75 +219,86 @@ public sealed partial class AutoplayBot : IInputSource
         Vector3 fwd = control?.SteeringForward ?? VectorMath.Forward;
         var right = Vector3.Cross(VectorMath.Up, fwd);
         float x = Vector3.Dot(worldDir, right) * strength, z = Vector3.Dot(worldDir, fwd) * strength;
-        var stick = GameEngine.Current.Scenes.FindFirst<NewTouch>();
-        var rect = stick?.GetComponent<UIRect>();
-        if (rect == null) return;
-        // Inverse of the joystick's mapping: x = 2·px + 1, z = 2·py − 1 over the background's local rectangle.
-        var size = rect.Size;
-        var local = new Vector2((x - 1f) * 0.5f * size.X, (z + 1f) * 0.5f * size.Y);
-        frame.Touches.Add((Finger, rect.LocalToScreen(local)));
+        hands.Steer(new Vector2(x, z));
+        steered = true;
     }
 
-    void Attack(InputFrame frame)
+    /// <summary>Where a finger holds the joystick for a stick direction, or null when it is not on screen.</summary>
+    static Vector2? StickPoint(Vector2 dir)
     {
-        if (LevelState.Current.LiftedTheObject == 1) { Press(frame, "Throw"); return; }
+        var stick = GameEngine.Current?.Scenes.FindFirst<NewTouch>();
+        var rect = stick?.GetComponent<UIRect>();
+        if (stick == null || rect == null || !stick.IsActiveAndEnabled) return null;
+        // Inverse of the joystick's mapping: x = 2·px + 1, z = 2·py − 1 over the background's local rectangle.
+        var size = rect.Size;
+        var local = new Vector2((dir.X - 1f) * 0.5f * size.X, (dir.Y + 1f) * 0.5f * size.Y);
+        return rect.LocalToScreen(local);
+    }
+
+    void Attack()
+    {
+        if (LevelState.Current.LiftedTheObject == 1) { Press("Throw"); return; }
         if (!FightButtonsShown()) return;
         if (clock >= nextKick && punchesSinceKick >= 4)
         {
-            frame.UIButtonPresses.Add("Kick");
+            if (!hands.PressAction(KeyBindings.Kick)) return;
             nextKick = clock + 1.2f; nextPunch = clock + 1.2f; punchesSinceKick = 0;
             return;
         }
         if (clock >= nextPunch)
         {
-            frame.UIButtonPresses.Add("Punch");
+            if (!hands.PressAction(KeyBindings.Punch)) return;
             nextPunch = clock + 0.3f; punchesSinceKick++;
         }
     }
 
-    void Press(InputFrame frame, string button)
+    void Press(string button)
     {
         // A player presses only what is on screen (the Throw button shows a moment after the lift).
         if (clock < nextPress || !Visible(button)) return;
-        frame.UIButtonPresses.Add(button);
-        nextPress = clock + 0.5f;
+        if (hands.PressAction(ActionOf(button))) nextPress = clock + 0.5f;
     }
 
     /// <summary>The buttons a player presses to get on with the game: start, revive, close a hint.</summary>
-    bool PressPopups(InputFrame frame, GameEngine engine)
+    bool PressPopups(GameEngine engine)
     {
         if (clock < nextPopupPress) return false;
         // The revive video: take it, and collect the reward when it is offered.
         if (engine.Scenes.FindFirst<RewardedVideoPanel>() is { } video)
         {
-            if (video.Remaining <= 0) Click(frame, RewardedVideoPanel.CollectButton);
+            if (video.Remaining <= 0) Click(RewardedVideoPanel.CollectButton);
             return true;
         }
         if (Visible("VideoBtn"))
         {
             // No video to watch (no ad ready): give up like a player would, and retry from the fail screen.
-            if (++videoTries > 3 && Visible("Close")) { Click(frame, "Close"); videoTries = 0; return true; }
-            Click(frame, "VideoBtn");
+            if (++videoTries > 3 && Visible("Close")) { Click("Close"); videoTries = 0; return true; }
+            Click("VideoBtn");
             return true;
         }
-        if (engine.Scenes.ActiveName == SceneNames.LevelFail && Visible("Retry")) { Click(frame, "Retry"); return true; }
-        if (Visible("LetsPlay")) { Click(frame, "LetsPlay"); return true; }
-        if (Visible("PauseClose")) { Click(frame, "PauseClose"); return true; }
-        if (LieutenantCutInShown()) { Click(frame, "Continue"); return true; }
+        if (engine.Scenes.ActiveName == SceneNames.LevelFail && Visible("Retry")) { Click("Retry"); return true; }
+        if (Visible("LetsPlay")) { Click("LetsPlay"); return true; }
+        if (Visible("PauseClose")) { Click("PauseClose"); return true; }
+        if (LieutenantCutInShown()) { Click("Continue"); return true; }
         // Pop-ups that stop the game until closed (the tutorial's lift hint).
         foreach (var name in PopupCloseButtons)
-            if (Visible(name)) { Click(frame, name); return true; }
+            if (Visible(name)) { Click(name); return true; }
         return false;
     }
 
     /// <summary>Close buttons of pop-ups that pause the level (never the revive panel's Close, which gives up).</summary>
     public static readonly List<string> PopupCloseButtons = new() { "LiftClose" };
 
-    void Click(InputFrame frame, string name)
+    /// <summary>Presses a button on screen as a person does (the focus walked there and confirmed, or a click); once pressed, the next waits a moment. True once the press is on its way.</summary>
+    bool Click(string name)
     {
-        frame.UIButtonPresses.Add(name);
+        if (UI.ButtonNamed(name) is not { } button || !hands.PressButton(button)) return false;
         nextPopupPress = clock + 0.6f;
+        return true;
     }
+
+    /// <summary>The action a HUD widget is (the Throw button is the action Throw).</summary>
+    static string ActionOf(string button) => UI.ButtonNamed(button)?.Action is { Length: > 0 } a ? a : button;
 
     static bool Visible(string name)
     {

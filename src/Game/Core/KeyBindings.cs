@@ -3,9 +3,10 @@ using BrawlCity.Engine;
 namespace BrawlCity.Game.Core;
 
 /// <summary>
-/// The keyboard keys of the fighter's actions, rebindable in the settings and kept in the progress
-/// store as key names ("KeyPunch" = "Z"). A missing or unreadable entry gives the default key, so a
-/// damaged setting never leaves an action without a key. Movement stays on WASD and the arrows.
+/// The fighter's actions in the input layer, with their keys and pad buttons. The keys are rebindable
+/// in the settings and kept in the progress store as key names ("KeyPunch" = "Z"); a missing or
+/// unreadable entry gives the default key, so a damaged setting never leaves an action without a key.
+/// Movement, confirm, back and pause are the screens' own actions and keep their keys.
 /// </summary>
 public static class KeyBindings
 {
@@ -15,6 +16,12 @@ public static class KeyBindings
     public static readonly (string action, Key key)[] Defaults =
     {
         (Punch, Key.Z), (Kick, Key.X), (Super, Key.F), (Lift, Key.C), (Throw, Key.V), (Jump, Key.Space),
+    };
+
+    /// <summary>The pad's buttons of the actions (A punches, and releases a full charge as the Punch widget does).</summary>
+    static readonly (string action, GamepadButton button)[] PadButtons =
+    {
+        (Punch, GamepadButton.South), (Kick, GamepadButton.East), (Lift, GamepadButton.West), (Throw, GamepadButton.North), (Jump, GamepadButton.RightShoulder),
     };
 
     /// <summary>Keys an action may not take: movement, the Back key and Enter (start and confirm).</summary>
@@ -56,22 +63,43 @@ public static class KeyBindings
         foreach (var (a, _) in Defaults) StoreKey(a).Delete();
     }
 
-    /// <summary>The key went down this frame.</summary>
-    public static bool Down(string action) => Input.GetKeyDown(Get(action));
-    /// <summary>The key is held.</summary>
-    public static bool Held(string action) => Input.GetKey(Get(action));
-    /// <summary>The key came up this frame.</summary>
-    public static bool Up(string action) => Input.GetKeyUp(Get(action));
+    /// <summary>The action went down this frame: its key, its pad button or the HUD widget that is the action.</summary>
+    public static bool Down(string action) => Ready() && Input.GetActionDown(action);
+    /// <summary>The action is held.</summary>
+    public static bool Held(string action) => Ready() && Input.GetAction(action);
+    /// <summary>The action came up this frame.</summary>
+    public static bool Up(string action) => Ready() && Input.GetActionUp(action);
+
+    static ActionMap? readyMap;
+    static long readyFrame = -1;
+
+    /// <summary>
+    /// Puts the fighter's actions into the running game's input layer and, once a frame, gives each the
+    /// key the store holds now, so a rebinding, or a key a tool wrote, counts from the next press.
+    /// </summary>
+    public static bool Ready()
+    {
+        var map = Input.Actions;
+        if (map == null) return false;
+        long frame = GameEngine.Current?.Time.FrameCount ?? 0;
+        if (ReferenceEquals(map, readyMap) && frame == readyFrame) return true;
+        readyMap = map; readyFrame = frame;
+        if (!map.IsDefined(Punch))
+            foreach (var (a, k) in Defaults) map.Define(a, ActionKind.Button, true, Bindings(a, k).ToArray());
+        foreach (var (a, _) in Defaults)
+        {
+            var key = Get(a);
+            if (map.KeyOf(a) != key) map.SetBindings(a, Bindings(a, key));
+        }
+        return true;
+    }
+
+    static IEnumerable<InputBinding> Bindings(string action, Key key)
+    {
+        yield return InputBinding.Of(key);
+        foreach (var (a, b) in PadButtons) if (a == action) yield return InputBinding.Of(b);
+    }
 
     /// <summary>How a key reads on a key cap.</summary>
-    public static string Caption(Key k) => k switch
-    {
-        >= Key.Alpha0 and <= Key.Alpha9 => ((int)(k - Key.Alpha0)).ToString(),
-        Key.LeftShift or Key.RightShift => "SHIFT",
-        Key.LeftControl or Key.RightControl => "CTRL",
-        Key.LeftAlt or Key.RightAlt => "ALT",
-        Key.Backspace => "BKSP",
-        Key.Delete => "DEL",
-        _ => k.ToString().ToUpperInvariant(),
-    };
+    public static string Caption(Key k) => InputGlyphs.Caption(k);
 }

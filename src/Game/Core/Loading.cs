@@ -47,7 +47,7 @@ public class Loading : Script
         ShowProgress();
         // A target that cannot be read has nothing to wait for: its stand-in, with its way back,
         // takes over at once instead of after the bar.
-        if (async.Failed && activation)
+        if (async is { Failed: true } && activation)
         {
             LoadLevel();
             activation = false;

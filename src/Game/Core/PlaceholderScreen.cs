@@ -37,6 +37,6 @@ public class PlaceholderScreen : Script
 
     void ShowCaption()
     {
-        if (Label != null) Label.Value = Caption;
+        if (Label != null) Label.Value = Caption ?? "";
     }
 }

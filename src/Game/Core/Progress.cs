@@ -48,14 +48,16 @@ public static class Progress
     public static readonly StoreKey<int> NoOfTimeAssistant4LevelPlayed = new("NoOfTimeAssistant4LevelPlayed", 0, "times the fourth assistant's level was played");
     public static readonly StoreKey<int> NoOfTimeBossLevelPlayed = new("NoOfTimeBossLevelPlayed", 0, "times the boss's level was played");
     public static readonly StoreKey<int> LiftAch = new("LiftAch", 0, "1 after the first lift (an achievement)");
+    public static readonly StoreKey<int> Level1HintsSeen = new("Level1HintsSeen", 0, "1 once the first level was finished: its help popups are not shown again (the settings can bring them back)");
     public static readonly StoreKey<string> objCollectedCount = new("objCollectedCount", "", "achievement progress counters, an integer array (Base64, see StoredIntArray)");
 
     // ----- settings and navigation -----
-    public static readonly StoreKey<int> MusicBool = new("MusicBool", 0, "1 music on, 0 off");
-    public static readonly StoreKey<int> SoundBool = new("SoundBool", 0, "1 sound effects on, 0 off");
+    public static readonly StoreKey<int> MusicBool = new("MusicBool", 1, "1 music on, 0 off; absent reads as on, as the first start stores it");
+    public static readonly StoreKey<int> SoundBool = new("SoundBool", 1, "1 sound effects on, 0 off; absent reads as on, as the first start stores it");
     public static readonly StoreKey<float> MusicVolume = new("MusicVolume", 1f, "music volume, 0 to 1");
     public static readonly StoreKey<float> EffectsVolume = new("EffectsVolume", 1f, "sound-effects volume, 0 to 1");
     public static readonly StoreKey<int> FullScreen = new("FullScreen", 0, "1 when the window fills the screen");
+    public static readonly StoreKey<int> TouchControls = new("TouchControls", 0, "the on-screen touch controls: 0 shown to a mouse or touch player, 1 always, 2 never");
     public static readonly StoreKey<string> Difficulty = new("Difficulty", "Normal", "how hard the fight is: \"Easy\", \"Normal\" or \"Hard\" (what enemies' blows cost)");
     public static readonly StoreKey<string> ScreenShake = new("ScreenShake", "On", "how much the camera shakes when blows land: \"On\", \"Reduced\" or \"Off\"");
     public static readonly StoreKey<int> WindowWidth = new("WindowWidth", 1280, "the window's width in pixels when not full screen");

@@ -16,9 +16,9 @@ public sealed class ProgressCatalogueCheck : EngineSystem
     public override void SceneLoaded(Scene scene)
     {
         // The level just left keeps its last state for the run report; nothing else holds on to it.
-        if (previous != null && LevelState.Of(previous) is { Player: not null } left)
+        if (Engine is { } engine && previous != null && LevelState.Of(previous) is { Player: not null } left)
         {
-            var run = RunState.Of(Engine);
+            var run = RunState.Of(engine);
             run.LastLevelName = previous.Name;
             run.LastLevel = left;
         }

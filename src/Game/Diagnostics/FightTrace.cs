@@ -41,9 +41,9 @@ public sealed class FightTrace : ITraceSource
     public void WriteFields(TraceLine line)
     {
         var engine = GameEngine.Current;
-        var scene = engine.Scenes.Active;
+        var scene = engine?.Scenes.Active;
         var fighter = scene != null ? LevelState.Of(scene)?.Player : null;
-        if (scene == null || fighter == null || fighter.GameObject == null || fighter.GameObject.Scene != scene) { blows.Clear(); return; }
+        if (engine == null || scene == null || fighter == null || fighter.GameObject == null || fighter.GameObject.Scene != scene) { blows.Clear(); return; }
         Rescan(engine, scene);
 
         var fp = fighter.Transform.Position;

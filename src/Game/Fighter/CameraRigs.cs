@@ -128,7 +128,7 @@ public class StartingCamMove : Script
         }
         // At a keyboard Enter, on a gamepad A, presses the start button once it shows; while a help
         // popup holds the game (time scale 0) the key is the popup's.
-        if (LetsPlayBtn != null && LetsPlayBtn.ActiveInHierarchy && Time.TimeScale > 0 && (Input.GetKeyDown(Key.Enter) || Input.GetGamepadButtonDown(GamepadButton.South)))
+        if (LetsPlayBtn != null && LetsPlayBtn.ActiveInHierarchy && Time.TimeScale > 0 && Input.GetActionDown(StandardActions.Confirm))
             ButtonActions("LetsPlay");
     }
 

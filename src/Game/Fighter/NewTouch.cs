@@ -74,10 +74,12 @@ public class NewTouch : Script, IPointerDownHandler, IDragHandler, IPointerUpHan
         if (!dragging) SteerFromKeys();
     }
 
-    // Keys and the stick move the same vector a finger would; letting go of them centres it again.
+    // The movement action (keys at full speed at once, the pad's stick past its dead zone, the d-pad)
+    // moves the same vector a finger would; letting go of it centres it again.
     void SteerFromKeys()
     {
-        var v = new Vector3(Input.GetAxisRaw("Horizontal"), 0, Input.GetAxisRaw("Vertical"));
+        var move = Input.GetActionVector(StandardActions.Move);
+        var v = new Vector3(move.X, 0, move.Y);
         if (v != Vector3.Zero)
         {
             if (LevelState.Current.FirstTimeClicked == 0) LevelState.Current.FirstTimeClicked = 1;

@@ -141,23 +141,6 @@ public partial class PlayerController : Script
 
         LevelState.Current.PlayerAttacking = IsInState("Grounded") ? 0 : 1;
         KeepSafeWhileGettingUp();
-
-        KeyboardActions();
-    }
-
-    /// <summary>
-    /// Z, X, C and V do what the HUD buttons do, for players at a keyboard. Like the buttons, which go
-    /// with the HUD, they rest while the fighter is down.
-    /// </summary>
-    void KeyboardActions()
-    {
-        if (HealthOfThePlayer <= 0) return;
-        if (KeyBindings.Down(KeyBindings.Punch) && LevelState.Current.CanAttack == 0)
-            PunchingValue = PlayCombo(ReactionStates.Punch, PunchingValue, 4);
-        if (KeyBindings.Down(KeyBindings.Kick) && LevelState.Current.CanAttack == 0)
-            KickValue = PlayCombo(ReactionStates.Kick, KickValue, 2);
-        if (KeyBindings.Down(KeyBindings.Lift)) LiftUp(centreOnHead: false);
-        if (KeyBindings.Down(KeyBindings.Throw)) Throw(withReward: false);
     }
 
     public void MakeSuperPunch()
@@ -239,7 +222,12 @@ public partial class PlayerController : Script
         if (car != null) car.GameObject.SetActive(false);
     }
 
-    public void CallLevelComplete() => Engine.Scenes.Load("Levelcomplete");
+    public void CallLevelComplete()
+    {
+        // The first level finished: its help popups have done their work.
+        if (Engine.Scenes.ActiveName == "Level1") Progress.Level1HintsSeen.Set(1);
+        Engine.Scenes.Load("Levelcomplete");
+    }
 
     // ----- helpers shared by the parts of this class -----
 
@@ -253,7 +241,7 @@ public partial class PlayerController : Script
         return false;
     }
 
-    static bool IsInAnyState(Animator animator, string[] states)
+    static bool IsInAnyState(Animator? animator, string[] states)
     {
         if (animator == null) return false;
         var info = animator.GetCurrentStateInfo(0);

@@ -12,7 +12,7 @@ public abstract class StickWidget : Script
     public GameObject? button;
     float initPos_x, initPos_y;
 
-    protected UIRect Area => GetComponent<UIRect>();
+    protected UIRect? Area => GetComponent<UIRect>();
     UIRect? Knob => button != null ? button.GetComponent<UIRect>() : null;
     protected Vector2 StartPosition => new(initPos_x, initPos_y);
 

@@ -37,7 +37,7 @@ public class ThirdPersonUserControl : Script
 
     protected override void Update()
     {
-        if (!m_Jump) m_Jump = KeyBindings.Held(KeyBindings.Jump);
+        // Every device's jump goes through the HUD (the tutorial counts it there) and arrives as "IsJump".
         if (LevelState.Current.IsJump == 1 && !m_Jump)
         {
             m_Jump = true;

@@ -99,6 +99,6 @@ public class StoryManager : Script
     static void GoToMenu()
     {
         Loading.LevelToLoad = SceneNames.Menu;
-        GameEngine.Current.Scenes.Load(SceneNames.Loading);
+        GameEngine.Running.Scenes.Load(SceneNames.Loading);
     }
 }

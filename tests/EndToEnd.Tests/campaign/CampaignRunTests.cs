@@ -8,7 +8,8 @@ namespace BrawlCity.EndToEnd.Tests.campaign;
 /// <summary>
 /// The whole story from a fresh progress store, played by the bot's campaign mode through every
 /// screen: the splash, the opening story, the menu, the dialogs, character selection, the story map,
-/// all twenty-five slots in order and the kidnap scenes, to the boss's level-complete screen.
+/// all twenty-five slots in order and the kidnap scenes, to the boss's level-complete screen. The bot
+/// plays with a person's keyboard, pad or touch screen, never pressing a widget by name.
 /// </summary>
 public sealed class CampaignRunTests : IDisposable
 {
@@ -23,10 +24,15 @@ public sealed class CampaignRunTests : IDisposable
     /// </summary>
     const int Coins = 7000 * 10 + 14000 * 9 + 21000 * 7 + 1000 * 7;
 
-    [Fact]
-    public void The_bot_plays_the_story_from_a_fresh_store_to_the_boss_level_complete_screen()
+    [Theory]
+    [InlineData("keyboard")]
+    [InlineData("pad")]
+    [InlineData("touch")]
+    public void The_bot_plays_the_story_from_a_fresh_store_to_the_boss_level_complete_screen(string device)
     {
-        var psi = GameProcess.StartInfo(root, false, "--headless", "--autoplay", "campaign", "--seconds", "20000", "--report", "-");
+        var dir = Path.Combine(root, device);
+        Directory.CreateDirectory(dir);
+        var psi = GameProcess.StartInfo(dir, false, "--headless", "--autoplay", "campaign", "--bot-device", device, "--seconds", "20000", "--report", "-");
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();

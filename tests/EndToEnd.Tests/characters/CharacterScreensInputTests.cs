@@ -24,12 +24,15 @@ public sealed class CharacterScreensInputTests : IDisposable
             0.3 button Next
             0.5 key E
             0.8 button Buy
+            # the purchase is asked first: BUY
+            1.0 button DialogYes
             # the buttons switch 1.5 s later; customize it
-            2.6 button Customize
-            # a mask, then the key that presses the focused button (Continue has the focus first)
+            2.8 button Customize
+            # a mask (asked first too), then the key that presses the focused button (Continue has the focus first)
             3.4 button Masks
             3.6 button Masks2
-            4.0 key Enter
+            3.8 button DialogYes
+            4.2 key Enter
             """);
         var run = GameProcess.Run(Path.Combine(dir, "data"), "--headless", "--scene", "CharSel", "--set", "TotalScore=40000",
             "--input", input, "--seconds", "5");

@@ -4,9 +4,13 @@ namespace BrawlCity.Engine.Tests.Rendering;
 
 public class RaylibLogTests
 {
-    [Fact]
-    public void A_picture_that_does_not_decode_is_told_in_the_game_log_not_on_standard_output()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_picture_that_does_not_decode_is_told_in_the_game_log_not_on_standard_output(bool afterTheSoundDeviceReport)
     {
+        // The sound device's report listens to raylib with a callback of its own for a moment.
+        if (afterTheSoundDeviceReport) AudioBackends.RaylibDeviceReport.Capture(() => { });
         var lines = new List<string>();
         void Listen(string level, string msg) { if (msg.StartsWith("raylib: ")) lock (lines) lines.Add(level + " " + msg); }
         Log.LineWritten += Listen;

@@ -24,7 +24,7 @@ public class CampaignRepeatTests
         {
             using var run = new GameRun(dir);
             var bot = new AutoplayBot { Campaign = true };
-            run.Engine.GetSystem<InputSystem>().Source = bot;
+            run.Engine.GetSystem<InputSystem>().Source = bot.AtTheDevices();
             run.Start(run.Engine.Scenes.Registry.At(0));
             run.Run(seconds);
             var sb = new StringBuilder();

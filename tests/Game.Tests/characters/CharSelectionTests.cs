@@ -1,4 +1,5 @@
 using BrawlCity.Engine;
+using BrawlCity.Game.Services.Host;
 using BrawlCity.Game.Tests.core;
 using BrawlCity.Game.Core;
 using BrawlCity.Game.FrontEnd.Selection;
@@ -26,6 +27,11 @@ public class CharSelectionTests
         using var run = Screen(s => { s.SetInt("SelectedChar", fighter); s.SetInt("TotalScore", coins); });
         var before = run.Snapshot();
         run.Press("Buy");
+        // Asked first: nothing changes hands until the answer.
+        Assert.Equal(coins, run.Store.GetInt("TotalScore"));
+        var question = GameObject.Find("HostDialog/Frame/Message")?.GetComponent<Text>()?.Value ?? "";
+        Assert.Contains(buys ? "Buy this fighter" : $"you need {FighterCatalog.Prices[fighter - 1] - coins:N0} more", question);
+        run.Press(HostDialog.YesButton);
         Assert.Equal(left, run.Store.GetInt("TotalScore"));
         Assert.Equal(buys ? 1 : 0, run.Store.GetInt("Player" + fighter + "Buyed"));
         if (buys)
@@ -151,7 +157,8 @@ public class CharSelectionTests
         Assert.Equal(shown, screen.CurrentCount);
         Assert.Equal("0", screen.TotalCoins.Value);
         Assert.True(run.Shown(Info + (shown == 1 ? "Select" : "Buy")));
-        run.Press("Buy");                       // too few coins: off to the store, nothing bought
+        run.Press("Buy");                       // too few coins: the store is offered, nothing bought
+        run.Press(HostDialog.YesButton);
         run.Frames(1);
         Assert.Equal(-500, run.Store.GetInt("TotalScore"));
     }

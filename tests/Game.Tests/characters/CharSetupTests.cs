@@ -1,4 +1,5 @@
 using BrawlCity.Engine;
+using BrawlCity.Game.Services.Host;
 using BrawlCity.Game.Tests.core;
 using BrawlCity.Game.Core;
 using BrawlCity.Game.FrontEnd.Customization;
@@ -24,6 +25,8 @@ public class CharSetupTests
         Assert.Equal(SceneNames.CharSetup, run.Scene);
         Assert.True(run.Shown("Fighter3") && !run.Shown("Fighter1"));
         run.Press("Hats2");
+        Assert.Equal(5000, run.Store.GetInt("TotalScore"));     // asked first
+        run.Press(HostDialog.YesButton);
         Assert.True(Wears(run, 3, "Hat2"));
         Assert.Equal(2500, run.Store.GetInt("TotalScore"));
         Assert.Equal(1, run.Store.GetInt("Player3Hats2"));
@@ -37,6 +40,7 @@ public class CharSetupTests
         run.Run(1.1);
         run.Press("SunGlasses");
         run.Press("SunGlasses4");
+        run.Press(HostDialog.YesButton);
         Assert.Equal(0, run.Store.GetInt("TotalScore"));
         Assert.Equal("0", run.Find<CharSetUpScript>().TotalCoins.Value);
         Assert.True(Wears(run, 3, "Glasses4") && Wears(run, 3, "Hat2"));
@@ -51,6 +55,8 @@ public class CharSetupTests
         run.Press("Masks");
         var before = run.Snapshot();
         run.Press("Masks3");
+        Assert.Contains("you need 1 more", GameObject.Find("HostDialog/Frame/Message")?.GetComponent<Text>()?.Value ?? "");
+        run.Press(HostDialog.NoButton);
         Assert.Equal(before, run.Snapshot());                  // nothing bought, the stored mask kept
         Assert.False(Wears(run, 5, "Mask1") || Wears(run, 5, "Mask3"));
         run.Press("Masks1");
@@ -69,8 +75,10 @@ public class CharSetupTests
         run.Run(0.35);                                          // the chosen panel slides to its place in 0.3 s
         Assert.Equal(new System.Numerics.Vector3(0, -0.25f, 0), run.Engine.Scenes.Find("Canvas/Card/Panels/WeaponsObj").Transform.LocalPosition);
         run.Press("Weapons5");
+        run.Press(HostDialog.YesButton);
         run.Press("Hats");
         run.Press("Hats1");
+        run.Press(HostDialog.YesButton);
         Assert.Equal(1, run.Store.GetInt("IsPlayer9SelectedWeapon"));
         Assert.Equal(1, run.Engine.Scenes.Find("Fighter9").GetComponent<Animator>().GetInteger("WeaponValue"));
         run.Press("None");

@@ -1,4 +1,5 @@
 using BrawlCity.Engine;
+using BrawlCity.Game.Services.Host;
 using BrawlCity.Game.Tests.core;
 using BrawlCity.Game.Core;
 
@@ -18,8 +19,10 @@ public class OutfitInLevelTests
         run.Frames(1);
         run.Press("Masks");
         run.Press("Masks4");
+        run.Press(HostDialog.YesButton);        // each purchase is asked first
         run.Press("Weapns");
         run.Press("Weapons2");
+        run.Press(HostDialog.YesButton);
         Assert.Equal(5000, run.Store.GetInt("TotalScore"));
 
         run.Engine.Scenes.Load("Level1");

@@ -26,7 +26,7 @@ public class LevelStateTests
             var engine = GameSetup.CreateHeadless(dir);
             engine.MakeCurrent();
             Progress.SelectedChar.Set(1);
-            engine.GetSystem<InputSystem>().Source = new AutoplayBot();
+            engine.GetSystem<InputSystem>().Source = new AutoplayBot().AtTheDevices();
             engine.Scenes.LoadImmediately("Level1");
             var level = LevelState.Current;
             bool fighting = false;

@@ -49,6 +49,12 @@ public class SceneFlowTests
             again.Frames(2);
             Assert.Equal(music, again.Store.GetInt("MusicBool"));
             Assert.Equal(sound, again.Store.GetInt("SoundBool"));
+            // The alternate set's menu keeps them too.
+            again.Engine.Scenes.Load(SceneNames.MenuNew);
+            again.Frames(3);
+            Assert.Equal(SceneNames.MenuNew, again.Scene);
+            Assert.Equal(music, again.Store.GetInt("MusicBool"));
+            Assert.Equal(sound, again.Store.GetInt("SoundBool"));
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

@@ -19,7 +19,7 @@ public class Level1AutoplayTests
         engine.MakeCurrent();
         Store.SetInt("SelectedChar", 1);
         var bot = new AutoplayBot();
-        engine.GetSystem<InputSystem>().Source = bot;
+        engine.GetSystem<InputSystem>().Source = bot.AtTheDevices();
         engine.Scenes.LoadImmediately("Level1");
         var level = LevelState.Current;
         int boxesAtStart = GameObject.FindGameObjectsWithTag("Health").Length;

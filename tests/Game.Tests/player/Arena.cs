@@ -2,6 +2,7 @@ using System.Numerics;
 using BrawlCity.Content;
 using BrawlCity.Engine;
 using BrawlCity.Game.Fighter;
+using BrawlCity.Game.World.Hud;
 
 namespace BrawlCity.Game.Tests.Player;
 
@@ -47,6 +48,23 @@ sealed class Arena
             setUp?.Invoke(a.Player.GetComponent<PlayerController>());
             more?.Invoke(a);
         });
+
+    /// <summary>
+    /// The HUD the keys, the pad and the widgets reach the fighter through (its health bar, pause panel
+    /// and lift and throw widgets, without the art).
+    /// </summary>
+    public static void AddHud(Arena a)
+    {
+        var hud = new GameObject("HUD");
+        var health = Child(hud, "HealthFill", new Image());
+        var pause = Child(hud, "PausePanel");
+        pause.SetActive(false);
+        var lift = Child(hud, "LiftUp");
+        lift.SetActive(false);
+        var toss = Child(hud, "Throw");
+        toss.SetActive(false);
+        hud.AddComponent(new UiManager { HealthOfPlayer = health.GetComponent<Image>(), PauseObj = pause, LiftObjImg = lift, ThrowObjImg = toss });
+    }
 
     static GameObject MakeFighter()
     {

@@ -83,19 +83,20 @@ public class CombatTests
     }
 
     [Fact]
-    public void Keys_Z_and_X_play_the_combos_without_the_button_gate_or_the_leg_boxes_and_wait_for_the_enemy_attack()
+    public void Keys_Z_and_X_play_the_combos_through_the_HUD_as_the_buttons_do_and_wait_for_the_enemy_attack()
     {
-        var a = Arena.WithFighter();
+        var a = Arena.WithFighter(more: Arena.AddHud);
         a.PastHalf();
         a.Input.TapKey(Key.X);
         a.Step();
         Assert.Equal("Kick1", a.State);
-        Assert.False(a.Fighter.RightLeg.GetComponent<BoxCollider>().Enabled);
-        Assert.True(a.Fighter.CanClickKick); // the key leaves the buttons' gate alone
+        Assert.True(a.Fighter.RightLeg.GetComponent<BoxCollider>().Enabled, "the key's kick is the button's, leg boxes and all");
+        Assert.False(a.Fighter.CanClickKick);
+        a.Run(1.2f);                      // the kick's 1.1 s, as after the button
         a.PastHalf();
         a.Input.TapKey(Key.Z);
         a.Step();
-        Assert.Equal("Punch1", a.State); // no 1.1 s wait after a kick at the keyboard
+        Assert.Equal("Punch1", a.State);
 
         LevelState.Current.CanAttack = 1;
         a.PastHalf();

@@ -152,6 +152,9 @@ public class Level1PlayerTests
         var l = new Level();
         var stick = GameObject.Find("Joystick").GetComponent<UIRect>();
         var centre = stick.ScreenRect.Center;
+        // A mouse player moves the pointer onto the stick (the touch widgets show to the mouse) and presses.
+        l.Input.PointerMove(centre + new Vector2(30, 20));
+        l.Step(2);
         l.Input.PointerDown(centre);
         l.Step();
         Assert.True(NewTouch.InputVector.Length() < 0.02f);

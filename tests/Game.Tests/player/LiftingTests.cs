@@ -9,11 +9,12 @@ namespace BrawlCity.Game.Tests.Player;
 public class LiftingTests
 {
     /// <summary>The fighter with its lift zone and hand probe, and a street object in front of it.</summary>
-    static (Arena a, GameObject zone, GameObject probe, GameObject thing) InFrontOf(string tag, float mass = 1, bool destruction = false)
+    static (Arena a, GameObject zone, GameObject probe, GameObject thing) InFrontOf(string tag, float mass = 1, bool destruction = false, Action<Arena> more = null)
     {
         GameObject zone = null, probe = null, thing = null;
         var a = Arena.WithFighter(more: x =>
         {
+            more?.Invoke(x);
             zone = Arena.Child(x.Player, "LiftZone", new BoxCollider { IsTrigger = true, Size = new Vector3(2, 2, 2) }, new Vector3(0, 1, 1.2f));
             zone.AddComponent<CheckingWhichObjToLift>();
             probe = Arena.Child(x.Player, "HandProbe", new BoxCollider { IsTrigger = true, Size = new Vector3(0.6f, 1, 0.6f) }, new Vector3(0, 1, 0.6f));
@@ -172,21 +173,22 @@ public class LiftingTests
     }
 
     [Fact]
-    public void Keys_C_and_V_lift_and_throw_but_a_keyboard_throw_earns_no_destruction_money()
+    public void Keys_C_and_V_lift_and_throw_as_the_buttons_do_and_the_throw_pays_its_destruction_money()
     {
-        var (a, zone, probe, car) = InFrontOf("CarObj", mass: 1200, destruction: true);
+        var (a, zone, probe, car) = InFrontOf("CarObj", mass: 1200, destruction: true, more: Arena.AddHud);
         car.AddComponent(new VehicleDamageCount { DamageCount = 300 });
         Candidate(zone, probe, car);
+        a.Step(2);                        // the HUD shows the lift widget
         a.Input.TapKey(Key.C);
-        a.Step();
+        a.Step(2);
         Assert.Same(car, a.Fighter.TempForStoringLiftedObj);
         a.Run(1.5f);
         a.Input.TapKey(Key.V);
-        a.Step();
+        a.Step(2);
         a.Run(1.2f);
         Assert.Equal(0, LevelState.Current.LiftedTheObject);
-        Assert.Equal(300, car.GetComponent<VehicleDamageCount>().DamageCount);
-        Assert.Equal(0, a.Fighter.CountForDestrruction);
+        Assert.Equal(200, car.GetComponent<VehicleDamageCount>().DamageCount);
+        Assert.Equal(100, a.Fighter.CountForDestrruction);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public class KeyBindingTests
     [Fact]
     public void A_rebound_key_reaches_the_fighter_and_the_old_one_no_longer_punches()
     {
-        var a = Arena.WithFighter();
+        var a = Arena.WithFighter(more: Arena.AddHud);
         KeyBindings.Bind(KeyBindings.Punch, Key.Q);
         a.PastHalf();
         a.Input.TapKey(Key.Z);

@@ -84,12 +84,12 @@ public class MenuTests
     }
 
     [Fact]
-    public void The_alternate_menu_enters_its_set_switches_sound_back_on_and_plays_after_half_a_second()
+    public void The_alternate_menu_enters_its_set_keeps_the_players_sound_switches_and_plays_after_half_a_second()
     {
         using var run = new GameRun(before: s => { s.SetInt("MusicBool", 0); s.SetInt("SoundBool", 0); }).Start(SceneNames.MenuNew);
         Assert.Equal(ScreenSetKind.Alternate, ScreenSet.Current);
-        Assert.Equal(1, run.Store.GetInt("MusicBool"));
-        Assert.Equal(1, run.Store.GetInt("SoundBool"));
+        Assert.Equal(0, run.Store.GetInt("MusicBool"));   // the player's choice stands
+        Assert.Equal(0, run.Store.GetInt("SoundBool"));
         run.Run(1.6);                                 // the buttons have popped in
         Press(run, "Play");
         Assert.Equal(SceneNames.MenuNew, run.Scene);

@@ -13,7 +13,7 @@ public class IntroLevelTests
     public void The_bot_follows_every_hint_in_order_and_the_level_completes_seven_seconds_after_the_throw()
     {
         using var run = new GameRun();
-        run.Engine.GetSystem<InputSystem>().Source = new AutoplayBot();
+        run.Engine.GetSystem<InputSystem>().Source = new AutoplayBot().AtTheDevices();
         run.Start(SceneNames.IntroLevel);
         // Only the stick is given back at first.
         Assert.False(GameObject.Find("Punch")?.ActiveSelf ?? false);

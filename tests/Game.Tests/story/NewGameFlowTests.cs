@@ -15,7 +15,7 @@ public class NewGameFlowTests
         Loading.LevelToLoad = null;
         using var run = new GameRun();
         var bot = new AutoplayBot();
-        run.Engine.GetSystem<InputSystem>().Source = bot;
+        run.Engine.GetSystem<InputSystem>().Source = bot.AtTheDevices();
         run.Start(SceneNames.Opening);
         run.RunUntilScene(SceneNames.Story, 15);
         run.RunUntilScene(SceneNames.Loading, 120);           // the bot reads to the last page's Continue
@@ -31,7 +31,7 @@ public class NewGameFlowTests
             run.Input.PressUIButton("Play");
         }
         run.RunUntilScene(SceneNames.AllPopUpScene, 2);
-        input.Source = bot;
+        input.Source = bot.AtTheDevices();
         run.Frames(2);
         Assert.True(GameObject.Find("BossPopUp1").ActiveInHierarchy);
         run.RunUntilScene(SceneNames.Loading, 20);

@@ -43,7 +43,7 @@ public class StorySlotTests
         run.RunUntilScene(SceneNames.AllPopUpScene, 10);
         run.Frames(2);
         Assert.Equal(keyValue, run.Store.GetInt(key));          // set as the dialog opens
-        input.Source = bot;
+        input.Source = bot.AtTheDevices();
         run.RunUntilScene(SceneNames.Loading, 40);
         Assert.Equal(level, Loading.LevelToLoad);
         run.RunUntilScene(level, 10);

@@ -14,7 +14,7 @@ public class TutorialOrderTests
     public void The_hints_show_one_at_a_time_in_the_order_move_fight_jump_lift_throw()
     {
         using var run = new GameRun();
-        run.Engine.GetSystem<InputSystem>().Source = new AutoplayBot();
+        run.Engine.GetSystem<InputSystem>().Source = new AutoplayBot().AtTheDevices();
         run.Start(SceneNames.IntroLevel);
         var root = GameObject.Find("TutorialHints");
         Assert.NotNull(root);

@@ -14,7 +14,7 @@ namespace BrawlCity.Engine.AudioBackends;
 public sealed unsafe class DeviceAudioBackend : MixingAudioBackend
 {
     // The one open device, for the audio thread's callback (Raylib passes it no context of ours).
-    static volatile DeviceAudioBackend current;
+    static volatile DeviceAudioBackend? current;
 
     AudioStream stream;
     bool open;
@@ -22,8 +22,8 @@ public sealed unsafe class DeviceAudioBackend : MixingAudioBackend
 
     DeviceAudioBackend() { }
 
-    /// <summary>Opens the device and starts feeding it; null (with the reason) when there is none.</summary>
-    public static DeviceAudioBackend TryOpen(out string why)
+    /// <summary>Opens the device and starts feeding it; null (with the reason) when there is none, else the reason is empty.</summary>
+    public static DeviceAudioBackend? TryOpen(out string why)
     {
         try
         {
@@ -41,7 +41,7 @@ public sealed unsafe class DeviceAudioBackend : MixingAudioBackend
             Raylib.SetAudioStreamCallback(stream, &Fill);
             Raylib.PlayAudioStream(stream);
             Log.Info($"sound device: {report}; the game mixes mono 32-bit float at {AudioMixer.Rate} Hz on the device's audio thread, as it asks");
-            why = null;
+            why = "";
             return backend;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)

@@ -22,7 +22,7 @@ public sealed class AudioMixer
     sealed class Voice
     {
         public int Id;
-        public float[] Data;
+        public float[] Data = [];
         public SoundKind Kind;
         public double Position, Step;
         public bool Loop;

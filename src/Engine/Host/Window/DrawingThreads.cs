@@ -21,10 +21,10 @@ internal static class DrawingThreads
     /// <summary>Runs <paramref name="makeContext"/> with the calling thread kept off its first core, then gives the thread all its cores back.</summary>
     public static void KeepFirstCoreFree(Action makeContext)
     {
-        byte[] all = OperatingSystem.IsLinux() ? CurrentSet() : null;
+        byte[]? all = OperatingSystem.IsLinux() ? CurrentSet() : null;
         int first = all == null ? -1 : FirstCore(all);
         // With few cores the drawing threads need every one of them.
-        if (first < 0 || Count(all) < 4) { makeContext(); return; }
+        if (all == null || first < 0 || Count(all) < 4) { makeContext(); return; }
         var rest = (byte[])all.Clone();
         rest[first / 8] &= (byte)~(1 << (first % 8));
         bool narrowed = sched_setaffinity(0, MaskBytes, rest) == 0;
@@ -32,7 +32,7 @@ internal static class DrawingThreads
         finally { if (narrowed) sched_setaffinity(0, MaskBytes, all); }
     }
 
-    internal static byte[] CurrentSet()
+    internal static byte[]? CurrentSet()
     {
         try
         {

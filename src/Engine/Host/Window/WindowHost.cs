@@ -51,7 +51,7 @@ public sealed class WindowHost : IHost
     });
 
     /// <summary>Opens the window (the game's drawing needs it open before the engine is put together).</summary>
-    public WindowHost(HostOptions options = null, bool vsync = true, bool antialias = false)
+    public WindowHost(HostOptions? options = null, bool vsync = true, bool antialias = false)
     {
         options ??= new HostOptions();
         if (!DisplayAvailable) throw new InvalidOperationException("there is no display to open a window on (DISPLAY is not set); run headless instead");

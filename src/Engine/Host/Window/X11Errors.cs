@@ -33,7 +33,7 @@ internal static unsafe class X11Errors
     public static bool WindowLost => windowLost;
 
     /// <summary>Run when the display connection is lost, just before the process exits with code 0.</summary>
-    public static Action ConnectionLost;
+    public static Action? ConnectionLost;
 
     public static void Install()
     {

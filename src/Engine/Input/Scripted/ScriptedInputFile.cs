@@ -57,7 +57,7 @@ public static class ScriptedInputFile
             var line = lines[n];
             int hash = line.IndexOf('#');
             if (hash >= 0) line = line[..hash];
-            var parts = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0) continue;
             if (++events > MaxEvents) throw new FormatException($"{fileName}:{n + 1}: the file holds more than {MaxEvents:N0} events");
             try { ParseLine(parts, into); }

@@ -1,4 +1,5 @@
 using BrawlCity.Engine;
+using BrawlCity.Game.Services.Host;
 using BrawlCity.Game.Core;
 using BrawlCity.Game.FrontEnd;
 using BrawlCity.Game.FrontEnd.Selection;
@@ -156,21 +157,13 @@ public class CharSetUpScript : Script
         var items = ItemsOf(n, slot);
         foreach (var item in items) Show(item, false);
 
-        int balance = FighterCatalog.Coins;
-        if (!slot.Owns(n, k) && balance >= OutfitSlots.ItemPrice)
-        {
-            if (AchievementKey.Get() == 0)
+        int balance = FighterCatalog.Coins, price = OutfitSlots.ItemPrice;
+        // A purchase is asked first; too few coins says how many are missing before it offers the store.
+        if (!slot.Owns(n, k) && balance >= price)
+            HostDialog.Show("BUY ITEM", $"Buy this item for {price:N0} coins? You have {balance:N0}.", "BUY", "CANCEL", yes =>
             {
-                AchievementKey.Set(1);
-                Invoke(nameof(CheckAch), 1f);
-            }
-            slot.OwnedKey(n, k).Set(1);
-            if (slot.IsWeapon) { OutfitSlots.WeaponFlagKey(n).Set(1); SetWeaponValue(1); }
-            Wear(items, k);
-            slot.WornKey(n).Set(k);
-            FighterCatalog.CoinsKey.Set(balance - OutfitSlots.ItemPrice);
-            CheckPricesLocks();
-        }
+                if (yes && !IsRemoved) BuyItem(slot, n, k, items);
+            });
         else if (slot.Owns(n, k))
         {
             if (slot.IsWeapon) { OutfitSlots.WeaponFlagKey(n).Set(1); SetWeaponValue(1); }
@@ -178,6 +171,31 @@ public class CharSetUpScript : Script
             slot.WornKey(n).Set(k);
         }
         // Too few coins: the slot stays empty on the model and the stored item is kept.
+        else if (balance >= 0)
+            HostDialog.Show("NOT ENOUGH COINS", $"This item costs {price:N0} coins: you need {price - balance:N0} more.", "GET COINS", "CANCEL", yes =>
+            {
+                if (!yes || IsRemoved) return;
+                StoreScript.WentToStoreKey.Set(1);
+                Engine.Scenes.Load(SceneNames.Store);
+            });
+    }
+
+    void BuyItem(OutfitSlot slot, int n, int k, GameObject?[] items)
+    {
+        // The balance is read again: it may have changed while the question was up.
+        int balance = FighterCatalog.Coins;
+        if (slot.Owns(n, k) || balance < OutfitSlots.ItemPrice) return;
+        if (AchievementKey.Get() == 0)
+        {
+            AchievementKey.Set(1);
+            Invoke(nameof(CheckAch), 1f);
+        }
+        slot.OwnedKey(n, k).Set(1);
+        if (slot.IsWeapon) { OutfitSlots.WeaponFlagKey(n).Set(1); SetWeaponValue(1); }
+        Wear(items, k);
+        slot.WornKey(n).Set(k);
+        FighterCatalog.CoinsKey.Set(balance - OutfitSlots.ItemPrice);
+        CheckPricesLocks();
     }
 
     static void Wear(GameObject?[] items, int k)

@@ -25,8 +25,9 @@ public class NewMenu : Script
             ScreenServices.RunPageActions(ScreenServices.MenuPage, 1);
             ScreenServices.ShowRecommendButtons();
         }
-        Progress.MusicBool.Set(1);
-        Progress.SoundBool.Set(1);
+        // Sound and music start on for a new player; a player's own choice is kept (it was overwritten at every visit).
+        Progress.MusicBool.SetIfAbsent(1);
+        Progress.SoundBool.SetIfAbsent(1);
         if (PlayBtn != null) Tween.ScaleFrom(PlayBtn, new Vector3(0, 0, 1), 1.5f, Ease.EaseOutElastic);
         foreach (var b in new[] { AchBtn, LdbBtn, SettingsBtn, Storebtn, MGBtn })
             if (b != null) Tween.ScaleFrom(b, new Vector3(0, 0, 1), 1.2f, Ease.EaseOutElastic);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BrawlCity.Engine;
+using BrawlCity.Game.Services.Host;
 using BrawlCity.Game.Core;
 using BrawlCity.Game.FrontEnd;
 using BrawlCity.Game.FrontEnd.Shop;
@@ -185,18 +186,30 @@ public class CharSelection : Script
     {
         if (n < 3 || n > FighterCatalog.Count || FighterCatalog.BoughtKey(n).Get() != 0) return;
         int balance = FighterCatalog.Coins, price = FighterCatalog.Prices[n - 1];
+        // A purchase is asked first; too few coins says how many are missing before it offers the store.
         if (balance >= price)
-        {
-            FighterCatalog.CoinsKey.Set(balance - price);
-            FighterCatalog.BoughtKey(n).Set(1);
-            Show(StarsObj, true);
-            Invoke(nameof(CheckLock), 1.5f);
-        }
+            HostDialog.Show("BUY FIGHTER", $"Buy this fighter for {price:N0} coins? You have {balance:N0}.", "BUY", "CANCEL", yes =>
+            {
+                if (yes) CompletePurchase(n, price);
+            });
         else
-        {
-            StoreScript.WentToStoreKey.Set(1);
-            Engine.Scenes.Load(SceneNames.Store);
-        }
+            HostDialog.Show("NOT ENOUGH COINS", $"This fighter costs {price:N0} coins: you need {price - balance:N0} more.", "GET COINS", "CANCEL", yes =>
+            {
+                if (!yes) return;
+                StoreScript.WentToStoreKey.Set(1);
+                Engine.Scenes.Load(SceneNames.Store);
+            });
+    }
+
+    void CompletePurchase(int n, int price)
+    {
+        // The balance is read again: it may have changed while the question was up.
+        int balance = FighterCatalog.Coins;
+        if (FighterCatalog.BoughtKey(n).Get() != 0 || balance < price) return;
+        FighterCatalog.CoinsKey.Set(balance - price);
+        FighterCatalog.BoughtKey(n).Set(1);
+        Show(StarsObj, true);
+        Invoke(nameof(CheckLock), 1.5f);
     }
 
     void ShowOnlyPrice(int n)

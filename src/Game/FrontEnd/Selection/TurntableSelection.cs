@@ -30,7 +30,7 @@ public class TurntableSelection : Script
     /// <summary>Turntable speed toward the front fighter, degrees per second.</summary>
     public const float TurnSpeed = 100f;
 
-    readonly Dictionary<MeshRenderer, Material> own = new();
+    readonly Dictionary<MeshRenderer, Material?> own = new();
     readonly int[] shownAs = new int[FighterCatalog.TurntableCount]; // 0 not set yet, 1 original, 2 shaded
 
     GameObject? PlayerObj(int n) => n switch { 1 => Player1Obj, 2 => Player2Obj, 3 => Player3Obj, 4 => Player4Obj, 5 => Player5Obj, _ => null };

@@ -23,6 +23,8 @@ public class DesktopSettings : Script
     /// <summary>The key caps of the actions, in <see cref="KeyBindings.Defaults"/> order.</summary>
     public Text[] KeyCaps = Array.Empty<Text>();
     public GameObject? ControlsPanel;
+    /// <summary>The labels of the touch-controls switch and of the "show tutorial hints again" button.</summary>
+    public Text? TouchControlsLabel, TutorialHintsLabel;
     public Text? Prompt;
 
     string? listeningFor;
@@ -77,6 +79,13 @@ public class DesktopSettings : Script
             case "UsageStats":
                 Analytics.SetOptOut(Analytics.OptOutKey.Get() == 0);
                 break;
+            case "TouchControls":
+                // With the mouse or a touch screen, then always, then never.
+                Progress.TouchControls.Set((Math.Clamp(Progress.TouchControls.Get(), 0, 2) + 1) % 3);
+                break;
+            case "TutorialHints":
+                Progress.Level1HintsSeen.Set(0);
+                break;
             case "Controls":
                 ControlsPanel?.SetActive(true);
                 break;
@@ -129,6 +138,10 @@ public class DesktopSettings : Script
         if (EffectsVolumeText != null) EffectsVolumeText.Value = Percent(PlayerSettings.Volume(PlayerSettings.EffectsVolumeKey));
         FullScreenMark?.SetActive(PlayerSettings.FullScreenKey.Get() == 1);
         UsageStatsMark?.SetActive(Analytics.OptOutKey.Get() == 0);
+        if (TouchControlsLabel != null)
+            TouchControlsLabel.Value = "TOUCH CONTROLS: " + (Progress.TouchControls.Get() switch { 1 => "ALWAYS", 2 => "NEVER", _ => "WITH MOUSE" });
+        if (TutorialHintsLabel != null)
+            TutorialHintsLabel.Value = Progress.Level1HintsSeen.Get() == 1 ? "SHOW TUTORIAL HINTS AGAIN" : "TUTORIAL HINTS: ON";
         SlowGameMark?.SetActive(PlayerSettings.GameSpeed() < 1f);
         for (int i = 0; i < KeyCaps.Length && i < KeyBindings.Defaults.Length; i++)
         {

@@ -72,6 +72,9 @@ public class PlayerSettings : Script
         Screen.GameSpeed = GameSpeed();
         if (music != null) music.Volume = musicBase * Volume(MusicVolumeKey);
         if (effects != null) effects.Volume = effectsBase * Volume(EffectsVolumeKey);
+        // The touch controls: with the mouse or a touch screen (the default), always, or never.
+        if (Engine.GetSystem<InputSystem>() is { } input)
+            input.Devices.Mode = Progress.TouchControls.Get() switch { 1 => TouchWidgetMode.Always, 2 => TouchWidgetMode.Never, _ => TouchWidgetMode.Auto };
         if (ambience != null) ambience.Volume = ambienceBase * Volume(EffectsVolumeKey);
         int full = FullScreenKey.Get() == 1 ? 1 : 0;
         if (full != appliedFullScreen)

@@ -78,9 +78,9 @@ public sealed class RewardedVideoPanel : Script
         skip.SetActive(Kind == AdKind.Rewarded);
         // A pad's A or the Enter key lands on leaving the ad, never on opening its game by surprise
         // (the mouse still reaches "get it free").
-        play.GetComponent<Button>().Focusable = false;
-        collect.GetComponent<Button>().FirstFocus = true;
-        skip.GetComponent<Button>().FirstFocus = true;
+        play.GetRequiredComponent<Button>().Focusable = false;
+        collect.GetRequiredComponent<Button>().FirstFocus = true;
+        skip.GetRequiredComponent<Button>().FirstFocus = true;
         Refresh();
     }
 
@@ -124,7 +124,7 @@ public sealed class RewardedVideoPanel : Script
         else if (ClickedBtn == PlayButton && !string.IsNullOrEmpty(Ad?.Link))
         {
             gameConfigs.mee?.clickstorePHP(Ad.PackageId, "housead");
-            GameEngine.Current.Services.Find<ILinkOpener>()?.Open(Ad.Link);
+            GameEngine.Running.Services.Find<ILinkOpener>()?.Open(Ad.Link);
         }
     }
 

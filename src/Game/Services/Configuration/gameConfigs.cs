@@ -93,7 +93,7 @@ public class gameConfigs : Script
 
     protected override void Awake()
     {
-        if (mee != null && mee != this && mee.GameObject != null && GameEngine.Current.Scenes.IsPersistent(mee.GameObject))
+        if (mee != null && mee != this && mee.GameObject != null && GameEngine.Running.Scenes.IsPersistent(mee.GameObject))
         {
             // The promotion object of an earlier visit to the start-up scene goes on serving.
             Destroy(GameObject);
@@ -149,7 +149,7 @@ public class gameConfigs : Script
 
         var primary = GameServices.Net.Get(PrimaryAddress, DocumentLimits);
         yield return primary;
-        if (!primary.Succeeded || !TryApply(primary.Text, "primary"))
+        if (!primary.Succeeded || primary.Text is not { } text || !TryApply(text, "primary"))
         {
             StartCoroutine(BackupSequence());
             Analytics.SendEvent("gamexml", "s3error");
@@ -163,7 +163,7 @@ public class gameConfigs : Script
     {
         var backup = GameServices.Net.Get(BackupAddress, DocumentLimits);
         yield return backup;
-        if (backup.Succeeded && TryApply(backup.Text, "backup")) yield break;
+        if (backup.Succeeded && backup.Text is { } text && TryApply(text, "backup")) yield break;
         Analytics.SendEvent("gamexml", "backupsiteerror");
         // The local copy is read after the primary's answer; make sure it is there.
         textAsset ??= Engine.Services.Find<TextResources>()?.Read(xmlNameInResouse);

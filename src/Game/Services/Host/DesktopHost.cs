@@ -16,12 +16,12 @@ public sealed class DesktopHost : IHostBridge
 {
     public const string PromotionObject = "GameConfigs2015";
     readonly ServiceSettings settings;
-    readonly Func<GameEngine> engine;
+    readonly Func<GameEngine?> engine;
 
     public string? AdUnitId { get; private set; } = "";
     public string? GameName { get; private set; } = "";
 
-    public DesktopHost(ServiceSettings settings, Func<GameEngine>? engine = null)
+    public DesktopHost(ServiceSettings settings, Func<GameEngine?>? engine = null)
     {
         this.settings = settings;
         this.engine = engine ?? (() => GameEngine.Current);

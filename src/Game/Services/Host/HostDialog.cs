@@ -32,10 +32,10 @@ public sealed class HostDialog : Script
         OverlayWidgets.Panel(frame, OverlayWidgets.PanelColor);
         OverlayWidgets.Label(frame, "Title", string.IsNullOrEmpty(title) ? "BrawlCity" : title, new Vector2(0, 120), 36, OverlayWidgets.Gold, "Title", 580);
         var text = OverlayWidgets.Label(frame, "Message", message ?? "", new Vector2(0, 20), 22, Color.White, "Inter-Medium", 560);
-        text.GameObject.GetComponent<UIRect>().SizeDelta = new Vector2(560, 130);
+        text.GameObject.GetRequiredComponent<UIRect>().SizeDelta = new Vector2(560, 130);
         var yesButton = OverlayWidgets.Button(frame, dialog, YesButton, string.IsNullOrEmpty(yes) ? "Yes" : yes, new Vector2(-140, -115), new Vector2(240, 70), OverlayWidgets.Green);
         OverlayWidgets.Button(frame, dialog, NoButton, string.IsNullOrEmpty(no) ? "Cancel" : no, new Vector2(140, -115), new Vector2(240, 70), OverlayWidgets.Pale);
-        yesButton.GetComponent<Button>().FirstFocus = true;
+        yesButton.GetRequiredComponent<Button>().FirstFocus = true;
         return dialog;
     }
 

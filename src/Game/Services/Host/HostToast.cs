@@ -15,7 +15,7 @@ public sealed class HostToast : Script
 
     public static HostToast Show(string text)
     {
-        foreach (var old in GameEngine.Current.Scenes.FindAll<HostToast>()) Destroy(old.GameObject);
+        foreach (var old in GameEngine.Running.Scenes.FindAll<HostToast>()) Destroy(old.GameObject);
         var root = OverlayWidgets.Layer(ObjectName, 1200);
         var panel = OverlayWidgets.Widget("Panel", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(900, 48));
         var toast = root.AddComponent<HostToast>();

@@ -79,7 +79,7 @@ public class GameConfigs2015 : Script
 
     protected override void Awake()
     {
-        if (mee != null && mee != this && mee.GameObject != null && GameEngine.Current.Scenes.IsPersistent(mee.GameObject)) return;
+        if (mee != null && mee != this && mee.GameObject != null && GameEngine.Running.Scenes.IsPersistent(mee.GameObject)) return;
         mee = this;
         GameObject.DontDestroyOnLoad(GameObject);
         if (!Progress.newuser.Exists) Progress.newuser.Set("false");

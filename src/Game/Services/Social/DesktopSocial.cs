@@ -49,7 +49,7 @@ public sealed class DesktopSocial : ISocialNetwork
 
     public void Share(string text, string link, Action<string?> done)
     {
-        GameEngine.Current.Services.Get<IHostBridge>().CallStatic(HostClasses.WebView, "WhatsAppShare", (text ?? "") + "\n" + (link ?? ""));
+        GameEngine.Running.Services.Get<IHostBridge>().CallStatic(HostClasses.WebView, "WhatsAppShare", (text ?? "") + "\n" + (link ?? ""));
         if (!HasGraph || !IsLoggedIn) { Net.Post(() => done?.Invoke(null)); return; }
         // Logged in to a social graph: the post goes to the player's feed as well.
         var url = SafeLinks.WithQuery(SafeLinks.Join(settings.SocialEndpoint, "/me/feed"), ("message", text ?? ""), ("link", link ?? ""));

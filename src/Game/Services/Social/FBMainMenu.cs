@@ -70,7 +70,7 @@ public class FBMainMenu : Script
         get
         {
             if (instance != null && instance.GameObject != null) return instance;
-            instance = GameEngine.Current.Scenes.FindAll<FBMainMenu>().FirstOrDefault();
+            instance = GameEngine.Running.Scenes.FindAll<FBMainMenu>().FirstOrDefault();
             if (instance == null)
             {
                 var hub = new GameObject("FBMainMenu");

@@ -13,7 +13,7 @@ public sealed class PlayGamesPanel : Script
 
     public static PlayGamesPanel Show(bool achievements)
     {
-        foreach (var old in GameEngine.Current.Scenes.FindAll<PlayGamesPanel>()) Destroy(old.GameObject);
+        foreach (var old in GameEngine.Running.Scenes.FindAll<PlayGamesPanel>()) Destroy(old.GameObject);
         var root = OverlayWidgets.Layer(ObjectName, 1050);
         OverlayWidgets.Shade(root, 0.75f);
         var panel = root.AddComponent<PlayGamesPanel>();
@@ -30,7 +30,7 @@ public sealed class PlayGamesPanel : Script
             var h = OverlayWidgets.Label(frame, "Hint" + i, hint, new Vector2(0, 200 - i * 38), 18, new Color(1, 1, 1, done ? 0.75f : 0.4f), "Inter-Medium", 620);
             h.Alignment = TextAnchor.MiddleRight;
         }
-        OverlayWidgets.Button(frame, panel, CloseButton, "CLOSE", new Vector2(0, -262), new Vector2(240, 64), OverlayWidgets.Pale).GetComponent<Button>().FirstFocus = true;
+        OverlayWidgets.Button(frame, panel, CloseButton, "CLOSE", new Vector2(0, -262), new Vector2(240, 64), OverlayWidgets.Pale).GetRequiredComponent<Button>().FirstFocus = true;
         return panel;
     }
 

@@ -362,7 +362,7 @@ public class EnemyController : EnemyFighter
         else if (leg && (state.IsName("Kick1") || state.IsName("Kick2") || state.IsName("Kick3"))) anchor = "RightLegEffect";
         if (anchor == null) return;
         var at = GameObject.Find(anchor);
-        if (at == null || GameEngine.Current.TemplateProvider?.Has("HitEffect1Flash") != true) return;
+        if (at == null || GameEngine.Running.TemplateProvider?.Has("HitEffect1Flash") != true) return;
         GameObject.Instantiate("HitEffect1Flash", at.Transform.Position, Quaternion.Identity);
     }
 

@@ -300,8 +300,11 @@ public abstract class EnemyFighter : Script
         }
     }
 
-    /// <summary>Without a turn while the turns are all taken (or resting after its burst) an enemy circles instead of closing in.</summary>
-    bool WaitsForTurn => !PunchAttack && !KickAttack && !KeepsRunningWhenClose && !turns.Holds(this) && (!turns.HasRoom || Resting);
+    /// <summary>
+    /// Without a turn while the turns are all taken (or resting after its burst) an enemy circles instead
+    /// of closing in. A sparring partner that never attacks has no turn to wait for: it comes up to be hit.
+    /// </summary>
+    bool WaitsForTurn => !NeverAttacks && !PunchAttack && !KickAttack && !KeepsRunningWhenClose && !turns.Holds(this) && (!turns.HasRoom || Resting);
 
     /// <summary>
     /// Keeps to a ring round the fighter, each enemy at its own bearing drifting slowly round, facing

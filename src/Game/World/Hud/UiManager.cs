@@ -103,9 +103,9 @@ public class UiManager : Script
 
         if (PlayerObj == null) PlayerObj = GameObject.Find("Player");
 
-        if ((Input.BackHeld || Input.GetGamepadButton(GamepadButton.Start)) && LevelState.Current.CanShowPause == 1 && !(flyIn?.IsRunning ?? false)) TogglePause();
+        if (Input.GetAction(StandardActions.Pause) && LevelState.Current.CanShowPause == 1 && !(flyIn?.IsRunning ?? false)) TogglePause();
 
-        GamepadActions();
+        FighterActions();
     }
 
     /// <summary>Holding the key toggles the panel at most once every half second.</summary>
@@ -149,16 +149,19 @@ public class UiManager : Script
 
     public void CheckAch() => GSConfig.CheckAchievments();
 
-    // The gamepad presses the same HUD buttons a finger would (only those on screen for lift and throw).
-    // At a keyboard, F releases a full charge as the Punch button does (Z only ever punches).
-    void GamepadActions()
+    // Every press of the fighter's actions comes here, whichever device made it: a key, a pad button or
+    // the HUD widget that is the action. The tutorial's steps go with it, so no device is left out.
+    // Lift and throw act only while their widget is up (there is something to lift, something held).
+    void FighterActions()
     {
+        // Like the HUD's widgets, which go with the HUD, the keys rest while the fighter is down.
+        if (Fighter is { HealthOfThePlayer: <= 0 }) return;
         if (KeyBindings.Down(KeyBindings.Super) && LevelState.Current.PunchValue >= 100) ButtonActions("Punch");
-        if (Input.GetGamepadButtonDown(GamepadButton.South)) ButtonActions("Punch");
-        if (Input.GetGamepadButtonDown(GamepadButton.East)) ButtonActions("Kick");
-        if (Input.GetGamepadButtonDown(GamepadButton.RightShoulder)) ButtonActions("Jump");
-        if (Input.GetGamepadButtonDown(GamepadButton.West) && IsShown(LiftObjImg)) ButtonActions("LiftUp");
-        if (Input.GetGamepadButtonDown(GamepadButton.North) && IsShown(ThrowObjImg)) ButtonActions("Throw");
+        if (KeyBindings.Down(KeyBindings.Punch)) ButtonActions("Punch");
+        if (KeyBindings.Down(KeyBindings.Kick)) ButtonActions("Kick");
+        if (KeyBindings.Down(KeyBindings.Jump)) ButtonActions("Jump");
+        if (KeyBindings.Down(KeyBindings.Lift) && IsShown(LiftObjImg)) ButtonActions("LiftUp");
+        if (KeyBindings.Down(KeyBindings.Throw) && IsShown(ThrowObjImg)) ButtonActions("Throw");
     }
 
     public void ButtonActions(string Button)

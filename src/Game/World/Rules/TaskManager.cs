@@ -32,6 +32,13 @@ public class TaskManager : Script
     string? scene;
     bool startingHelpScheduled;
 
+    /// <summary>
+    /// The first level's help chain (the starting, map, key, fight and super-power popups) shows until the
+    /// player has finished that level once; then later starts, relaunches and retries go without it,
+    /// until the settings' "show tutorial hints again" brings it back.
+    /// </summary>
+    static bool Level1HintsSeen => Progress.Level1HintsSeen.Get() == 1;
+
     protected override void Start()
     {
         Instance = this;
@@ -48,7 +55,7 @@ public class TaskManager : Script
         foreach (var fighter in Engine.Scenes.FindAll<PlayerController>())
         {
             fighter.HealthObj ??= HealthObj;
-            if (scene == "Level1") fighter.SuperPowerObj ??= SuperPowerObj;
+            if (scene == "Level1" && !Level1HintsSeen) fighter.SuperPowerObj ??= SuperPowerObj;
         }
         if (TaskObjFirst != null)
             Tween.MoveFrom(TaskObjFirst, new Vector3(TaskObjFirst.Transform.Position.X, 600f, TaskObjFirst.Transform.Position.Z), 0.2f, Ease.EaseInCubic);
@@ -87,7 +94,7 @@ public class TaskManager : Script
     protected override void Update()
     {
         if (Input.BackPressed) Back();
-        if (scene != "Level1") return;
+        if (scene != "Level1" || Level1HintsSeen) return;
         if (FinalCollectableKeyObject != null && FinalCollectableKeyObject.ActiveInHierarchy && TempBool)
         {
             Invoke(nameof(ShowkeyHelp), 2f);
@@ -157,7 +164,7 @@ public class TaskManager : Script
         ClosePanel();
         Hide(TaskObj);
         // The first level's lessons follow the first look at the task list, not every later one.
-        if (scene == "Level1" && !startingHelpScheduled)
+        if (scene == "Level1" && !startingHelpScheduled && !Level1HintsSeen)
         {
             startingHelpScheduled = true;
             Invoke(nameof(StartingHelp), 0.8f);
