@@ -1,5 +1,6 @@
 using System.Diagnostics.Tracing;
 using BrawlCity.Content;
+using BrawlCity.Content.Sound;
 using BrawlCity.Engine;
 using BrawlCity.Game.Bot;
 
@@ -67,6 +68,8 @@ public static class AllocationBench
         string dir = Environment.GetEnvironmentVariable("BENCH_STORE") == "disk" ? Directory.CreateTempSubdirectory("bc-alloc").FullName : null;
         var engine = GameSetup.CreateHeadless(dir);
         engine.MakeCurrent();
+        // As the game with a sound device does: every sound made ahead, none the first time it plays.
+        SoundBank.WarmUp().Wait();
         Store.SetInt("SelectedChar", 1);
         var bot = new AutoplayBot();
         engine.GetSystem<InputSystem>().Source = bot.AtTheDevices();
