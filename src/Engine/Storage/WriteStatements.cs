@@ -43,9 +43,11 @@ internal sealed class WriteStatements : IDisposable
     /// <summary>Writes one batch of changes (a null value deletes the key) in one transaction.</summary>
     public void Write(IReadOnlyList<KeyValuePair<string, StoreValue?>> batch)
     {
-        // SQLite's own busy wait, as the connection's timeout gives the ordinary commands.
+        // SQLite's own busy wait, for as long as the connection's timeout gives the ordinary commands
+        // (which wait by themselves: it is taken off again after the save).
         raw.sqlite3_busy_timeout(db, connection.DefaultTimeout * 1000);
-        Step(begin);
+        try { Step(begin); }
+        catch { raw.sqlite3_busy_timeout(db, 0); throw; }
         try
         {
             for (int i = 0; i < batch.Count; i++)
@@ -75,6 +77,7 @@ internal sealed class WriteStatements : IDisposable
             if (raw.sqlite3_get_autocommit(db) == 0) { raw.sqlite3_step(rollback); raw.sqlite3_reset(rollback); }
             throw;
         }
+        finally { raw.sqlite3_busy_timeout(db, 0); }
     }
 
     void BindText(sqlite3_stmt statement, int index, string text)
