@@ -5,7 +5,7 @@ namespace BrawlCity.Game.Fight;
 
 /// <summary>
 /// The player's "screen shake" setting (<see cref="Progress.ScreenShake"/>: "On", "Reduced" or "Off"):
-/// how much the camera shakes and bodies flash when blows land.
+/// how much the camera shakes when blows land (the flashes are <see cref="FlashesSetting"/>).
 /// </summary>
 public static class ScreenShakeSetting
 {
@@ -17,14 +17,13 @@ public static class ScreenShakeSetting
         set { Progress.ScreenShake.Set(Array.IndexOf(Levels, value) >= 0 ? value : "On"); Apply(); }
     }
 
-    /// <summary>Sets the shake and the flashes of the running game to the stored choice.</summary>
+    /// <summary>Sets the shake of the running game to the stored choice, and the flashes to theirs.</summary>
     public static void Apply()
     {
         var engine = GameEngine.Current;
         if (engine == null) return;
         float shake = Current switch { "Reduced" => 0.4f, "Off" => 0f, _ => 1f };
         if (engine.GetSystem<CameraShake>() is { } s) s.Scale = shake;
-        // Flashes tell what is happening, so they only dim: never off.
-        if (engine.GetSystem<BodyFlashes>() is { } f) f.Scale = Current == "On" ? 1f : 0.6f;
+        FlashesSetting.Apply();
     }
 }
