@@ -10,12 +10,13 @@ namespace BrawlCity.Game.Fight;
 /// </summary>
 public static class FlashesSetting
 {
-    public static readonly string[] Levels = { "On", "Reduced", "Off" };
+    static readonly StoredChoice choice = new(Progress.Flashes, "On", "Reduced", "Off");
+    public static string[] Levels => choice.Choices;
 
     public static string Current
     {
-        get { var v = Progress.Flashes.Get(); return Array.IndexOf(Levels, v) >= 0 ? v : "On"; }
-        set { Progress.Flashes.Set(Array.IndexOf(Levels, value) >= 0 ? value : "On"); Apply(); }
+        get => choice.Current;
+        set { choice.Current = value; Apply(); }
     }
 
     /// <summary>How strong a blow's flash is under the stored choice (1 full, 0 none).</summary>

@@ -9,12 +9,13 @@ namespace BrawlCity.Game.Fight;
 /// </summary>
 public static class ScreenShakeSetting
 {
-    public static readonly string[] Levels = { "On", "Reduced", "Off" };
+    static readonly StoredChoice choice = new(Progress.ScreenShake, "On", "Reduced", "Off");
+    public static string[] Levels => choice.Choices;
 
     public static string Current
     {
-        get { var v = Progress.ScreenShake.Get(); return Array.IndexOf(Levels, v) >= 0 ? v : "On"; }
-        set { Progress.ScreenShake.Set(Array.IndexOf(Levels, value) >= 0 ? value : "On"); Apply(); }
+        get => choice.Current;
+        set { choice.Current = value; Apply(); }
     }
 
     /// <summary>Sets the shake of the running game to the stored choice, and the flashes to theirs.</summary>
