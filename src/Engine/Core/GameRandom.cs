@@ -26,7 +26,7 @@ public sealed class GameRandom
     /// A seed made from a name that is the same in every run (a text's own hash code changes from run
     /// to run, so a picture or a sound seeded by it would too).
     /// </summary>
-    public static int SeedOf(string name)
+    public static int SeedOf(string? name)
     {
         uint h = 2166136261;
         foreach (char c in name ?? "") { h ^= c; h *= 16777619; }

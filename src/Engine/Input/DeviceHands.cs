@@ -18,7 +18,7 @@ public sealed class DeviceHands
 
     static readonly Vector2 Up = new(0, 1), Down = new(0, -1), Left = new(-1, 0), Right = new(1, 0);
 
-    DeviceInputQueue queue;
+    DeviceInputQueue? queue;
     double busyUntil = double.NegativeInfinity;
     // What the planned events will leave held (so a change is planned once, not every frame until it happens).
     readonly HashSet<Key> steerKeys = new();
@@ -32,7 +32,7 @@ public sealed class DeviceHands
     public InputDevice Device { get; }
 
     /// <summary>For touch: where a finger holds the screen's stick to steer in a direction (x right, y forward), or null while no stick is on screen.</summary>
-    public Func<Vector2, Vector2?> StickPoint { get; set; }
+    public Func<Vector2, Vector2?>? StickPoint { get; set; }
 
     /// <summary>A press or a walk of the focus is under way: the next waits for it.</summary>
     public bool Busy => queue != null && queue.Clock < busyUntil;
@@ -40,8 +40,11 @@ public sealed class DeviceHands
     /// <summary>The owner hands over the queue at each look.</summary>
     public void Look(DeviceInputQueue devices) => queue = devices;
 
-    static ActionMap Map => Input.Actions;
-    static UISystem Ui => GameEngine.Current?.GetSystem<UISystem>();
+    // Steering and pressing come after a look, which hands the queue over.
+    DeviceInputQueue Queue => queue ?? throw new InvalidOperationException("the hands act only after a look at the devices");
+
+    static ActionMap? Map => Input.Actions;
+    static UISystem? Ui => GameEngine.Current?.GetSystem<UISystem>();
 
     /// <summary>Presses an action once (a tap). False when busy or when this device has no way to press it now.</summary>
     public bool PressAction(string action, double after = 0)
@@ -53,21 +56,21 @@ public sealed class DeviceHands
             {
                 var k = map.KeyOf(action);
                 if (k == Key.None) return false;
-                Done(queue.React(after).Tap(k));
+                Done(Queue.React(after).Tap(k));
                 return true;
             }
             case InputDevice.Gamepad:
             {
                 var b = ButtonFor(map, action);
                 if (b == null) return false;
-                Done(queue.React(after).Tap(b.Value));
+                Done(Queue.React(after).Tap(b.Value));
                 return true;
             }
             default:
             {
                 var widget = ActionWidget(action);
                 if (widget == null) return false;
-                Done(queue.React(after).Touch(TapFinger, Centre(widget)));
+                Done(Queue.React(after).Touch(TapFinger, Centre(widget)));
                 return true;
             }
         }
@@ -84,7 +87,7 @@ public sealed class DeviceHands
         {
             var at = Centre(button);
             // A mouse is moved onto a button before it is clicked.
-            Done(queue.React().PointerMove(at + new Vector2(12, 6)).Wait(0.08).Click(at));
+            Done(Queue.React().PointerMove(at + new Vector2(12, 6)).Wait(0.08).Click(at));
             return true;
         }
         var ui = Ui;
@@ -110,13 +113,13 @@ public sealed class DeviceHands
         {
             var b = ButtonFor(map, action);
             if (b == null) return false;
-            Done(queue.React().Tap(b.Value));
+            Done(Queue.React().Tap(b.Value));
         }
         else
         {
             var k = map.KeyOf(action);
             if (k == Key.None) return false;
-            Done(queue.React().Tap(k));
+            Done(Queue.React().Tap(k));
         }
         return true;
     }
@@ -137,7 +140,7 @@ public sealed class DeviceHands
                 // A person's thumb does not follow every wobble of the aim, but it does line up a throw.
                 if (dir == Vector2.Zero ? steerStick == Vector2.Zero : Vector2.Distance(dir, steerStick) < 0.04f) return;
                 steerStick = dir;
-                queue.React().Stick(StickSide.Left, dir);
+                Queue.React().Stick(StickSide.Left, dir);
                 break;
             default: SteerByTouch(dir); break;
         }
@@ -153,7 +156,7 @@ public sealed class DeviceHands
         Steer(Vector2.Zero);
         WaysFor(map, dir);
         if (wantKeys.Count == 0) return false;
-        var plan = queue.React();
+        var plan = Queue.React();
         foreach (var k in wantKeys) plan.KeyDown(k);
         plan.Wait(hold);
         foreach (var k in wantKeys) plan.KeyUp(k);
@@ -198,13 +201,13 @@ public sealed class DeviceHands
         Vector2? point = dir == Vector2.Zero ? null : StickPoint?.Invoke(dir);
         if (point == null)
         {
-            if (steerPoint != null) queue.React().FingerUp(SteerFinger);
+            if (steerPoint != null) Queue.React().FingerUp(SteerFinger);
             steerPoint = null;
             return;
         }
         if (steerPoint is { } held && Vector2.Distance(held, point.Value) < 4f) return;
-        if (steerPoint == null) queue.React().FingerDown(SteerFinger, point.Value);
-        else queue.React().FingerMove(SteerFinger, point.Value);
+        if (steerPoint == null) Queue.React().FingerDown(SteerFinger, point.Value);
+        else Queue.React().FingerMove(SteerFinger, point.Value);
         steerPoint = point;
     }
 
@@ -213,7 +216,7 @@ public sealed class DeviceHands
     {
         if (queue == null) return;
         queue.Forget();
-        queue.React().LetGo();
+        Queue.React().LetGo();
         steerKeys.Clear();
         steerStick = Vector2.Zero;
         steerPoint = null;
@@ -231,7 +234,7 @@ public sealed class DeviceHands
     }
 
     /// <summary>A widget on screen that is the action and that a finger can reach (drawn, not covered).</summary>
-    Button ActionWidget(string action)
+    Button? ActionWidget(string action)
     {
         var scenes = GameEngine.Current?.Scenes;
         if (scenes?.Active == null) return null;

@@ -15,11 +15,11 @@ public abstract class Collider : Behaviour, IPreparedWithScene
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center;
 
-    internal ColliderSlot slot;
-    internal ColliderSlot spareSlot;   // its shapes while it is switched off, taken back when it comes on unchanged
+    internal ColliderSlot? slot;
+    internal ColliderSlot? spareSlot;   // its shapes while it is switched off, taken back when it comes on unchanged
 
     /// <summary>The body this collider moves with, or null for static geometry.</summary>
-    public Rigidbody AttachedRigidbody => GetComponentInParent<Rigidbody>();
+    public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
 
     /// <summary>World-space box around the shape (from the transform, also before the first physics step).</summary>
     public Bounds Bounds => LocalBounds().Transformed(Transform.LocalToWorld);
@@ -80,7 +80,7 @@ public sealed class CapsuleCollider : Collider
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    public Mesh Mesh;
+    public Mesh? Mesh;
     /// <summary>Use the convex hull even on static geometry.</summary>
     public bool Convex;
 
@@ -115,17 +115,18 @@ public struct ContactPoint
 public sealed class Collision
 {
     /// <summary>The other object: its Rigidbody's object when it has one, else its collider's object.</summary>
-    public GameObject GameObject;
+    // Filled for every report a script hears (empty only while the report waits to be reused).
+    public GameObject? GameObject;
     /// <summary>The other collider.</summary>
-    public Collider Collider;
+    public Collider? Collider;
     /// <summary>The other body, or null for static geometry.</summary>
-    public Rigidbody Rigidbody;
+    public Rigidbody? Rigidbody;
     public ContactPoint[] Contacts = Array.Empty<ContactPoint>();
     // A report is lent for the length of its callbacks and then reused: arrays for 1 to 4 points.
     internal readonly ContactPoint[][] PointArrays = { Array.Empty<ContactPoint>(), new ContactPoint[1], new ContactPoint[2], new ContactPoint[3], new ContactPoint[4] };
     /// <summary>Velocity of the other body relative to this one.</summary>
     public Vector3 RelativeVelocity;
-    public Transform Transform => GameObject?.Transform;
+    public Transform? Transform => GameObject?.Transform;
     public int ContactCount => Contacts.Length;
     public ContactPoint GetContact(int i) => Contacts[i];
 

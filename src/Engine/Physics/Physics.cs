@@ -15,10 +15,10 @@ public struct RaycastHit
     public float Distance;
     public Collider Collider;
     /// <summary>The body the collider moves with, or null for static geometry.</summary>
-    public Rigidbody Rigidbody;
+    public Rigidbody? Rigidbody;
     /// <summary>The Rigidbody's transform when there is one, else the collider's.</summary>
-    public Transform Transform => Rigidbody is not null && !Rigidbody.IsRemoved ? Rigidbody.Transform : Collider?.Transform;
-    public GameObject GameObject => Transform?.GameObject;
+    public Transform? Transform => Rigidbody is not null && !Rigidbody.IsRemoved ? Rigidbody.Transform : Collider?.Transform;
+    public GameObject? GameObject => Transform?.GameObject;
 }
 
 /// <summary>Queries and settings of the running game's physics (nothing is hit when no physics system runs).</summary>
@@ -34,7 +34,7 @@ public static class Physics
     [ThreadStatic] static bool queriesHitTriggers;
     public static bool QueriesHitTriggers { get => queriesHitTriggers; set => queriesHitTriggers = value; }
 
-    static PhysicsSystem System => GameEngine.Current?.GetSystem<PhysicsSystem>();
+    static PhysicsSystem? System => GameEngine.Current?.GetSystem<PhysicsSystem>();
 
     public static Vector3 Gravity
     {
@@ -86,7 +86,7 @@ public static class Physics
     /// and those of the objects below it; stops looking at the first one.
     /// </summary>
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers,
-        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal, Transform ignoring = null)
+        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal, Transform? ignoring = null)
         => System?.Queries.CheckSphere(position, radius, layerMask, queryTriggers, ignoring) ?? false;
 
     /// <summary>Stops (or restarts) contacts between two layers.</summary>

@@ -73,7 +73,7 @@ public sealed class PhysicsSystem : EngineSystem
     /// <summary>Number of simulation bodies (static colliders count one each).</summary>
     public int BodyCount => entries.Count;
 
-    internal static PhysicsSystem For(Component c) => GameEngine.Current?.GetSystem<PhysicsSystem>();
+    internal static PhysicsSystem? For(Component c) => GameEngine.Current?.GetSystem<PhysicsSystem>();
 
     // ----- registration (lazy: applied at the next step or query) -----
 
@@ -130,7 +130,7 @@ public sealed class PhysicsSystem : EngineSystem
 
     void UpdateRigidbody(Rigidbody rb)
     {
-        bool want = !rb.removed && rb.GameObject != null && rb.GameObject.ActiveInHierarchy;
+        bool want = !rb.removed && !rb.GameObject.IsDestroyed && rb.GameObject.ActiveInHierarchy;
         if (want && rb.entry == null)
         {
             // A body switched off at the scene build was made then: it is only taken into use.
@@ -200,9 +200,10 @@ public sealed class PhysicsSystem : EngineSystem
             return;
         }
         if (spare != null) DropParked(spare);
-        slot = new ColliderSlot(c);
+        var entry = rb?.entry ?? NewStaticEntry(c);
+        slot = new ColliderSlot(c, entry);
         c.slot = slot;
-        AttachSlot(slot, rb?.entry ?? NewStaticEntry(c));
+        AttachSlot(slot, entry);
     }
 
     // ----- bodies made ahead for objects switched off at the scene build -----
@@ -263,7 +264,7 @@ public sealed class PhysicsSystem : EngineSystem
 
     void PrepareSlot(Collider c, BodyEntry e)
     {
-        var slot = new ColliderSlot(c) { Entry = e, Dead = true };
+        var slot = new ColliderSlot(c, e) { Dead = true };
         slot.Build();
         preparedShapes += slot.Shapes.Count;
         if (slot.IsTrigger) preparedTriggers++;
@@ -278,7 +279,7 @@ public sealed class PhysicsSystem : EngineSystem
         if (e != null && e.Parked && e.IsStatic) World.Remove(e.Body);
     }
 
-    internal static Rigidbody OwnerBody(Collider c)
+    internal static Rigidbody? OwnerBody(Collider c)
     {
         var rb = c.GetComponentInParent<Rigidbody>();
         return rb?.entry != null ? rb : null;
@@ -355,10 +356,10 @@ public sealed class PhysicsSystem : EngineSystem
         World.Remove(e.Body);
     }
 
-    internal ColliderSlot SlotOf(IDynamicTreeProxy proxy) =>
+    internal ColliderSlot? SlotOf(IDynamicTreeProxy? proxy) =>
         proxy is RigidBodyShape s && byShape.TryGetValue(s.ShapeId, out var slot) ? slot : null;
 
-    internal ColliderSlot SlotOf(ulong shapeId) => byShape.TryGetValue(shapeId, out var slot) ? slot : null;
+    internal ColliderSlot? SlotOf(ulong shapeId) => byShape.TryGetValue(shapeId, out var slot) ? slot : null;
 
     // ----- layers -----
 

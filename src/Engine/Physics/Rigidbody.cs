@@ -52,8 +52,8 @@ public sealed class Rigidbody : Component, IPreparedWithScene
     internal Vector3 pendingForce, pendingTorque;       // velocity changes due at the next step
     internal Vector3? movePosition;
     internal Quaternion? moveRotation;
-    internal PhysicsBackend.BodyEntry entry;
-    internal PhysicsBackend.BodyEntry spareEntry;   // made at the scene build while switched off, taken into use when it comes on
+    internal PhysicsBackend.BodyEntry? entry;
+    internal PhysicsBackend.BodyEntry? spareEntry;   // made at the scene build while switched off, taken into use when it comes on
 
     internal float SafeMass => Mass > 0 && float.IsFinite(Mass) ? Mass : 1f;
 

@@ -26,7 +26,7 @@ public sealed class BlobShadow : Behaviour
     /// <summary>Half length and half width of a long spot in the object's own x and z (a car); zero for a round one of <see cref="Radius"/>.</summary>
     public Vector2 Extents;
 
-    internal RenderWorld world;
+    internal RenderWorld? world;
     long placedFrame = -1;
     (Vector3, float, float) placed;
 

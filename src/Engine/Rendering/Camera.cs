@@ -32,18 +32,19 @@ public sealed class Camera : Behaviour
     public bool Orthographic;
     /// <summary>Half the visible height in world units when orthographic.</summary>
     public float OrthographicSize = 5f;
-    public RenderTexture TargetTexture;
+    public RenderTexture? TargetTexture;
 
-    internal RenderWorld world;
+    internal RenderWorld? world;
 
     /// <summary>The game's main view: the first active camera tagged "MainCamera", else the first active one drawing to the screen.</summary>
-    public static Camera Main
+    /// <summary>The camera tagged MainCamera, else the first that draws to the screen; null when there is none.</summary>
+    public static Camera? Main
     {
         get
         {
             var w = RenderWorld.ForCurrent();
             if (w == null) return null;
-            Camera fallback = null;
+            Camera? fallback = null;
             foreach (var c in w.Cameras)
             {
                 if (!c.IsActiveAndEnabled) continue;

@@ -17,7 +17,7 @@ public static class FacetWeld
     /// in normal and colour (a corner of a triangle differs from the others), as welding would then
     /// change how it looks.
     /// </summary>
-    public static Mesh Weld(Mesh mesh)
+    public static Mesh? Weld(Mesh mesh)
     {
         int n = mesh.VertexCount;
         var tris = mesh.Triangles;

@@ -79,13 +79,14 @@ public interface IRenderBackend : IDisposable
     void BeginOverlay();
     void EndOverlay();
     /// <summary>Where the screen UI draws in this backend, or null when nothing is drawn.</summary>
-    IUIBackend UIBackend { get; }
+    /// <summary>Where the UI is drawn; null for a backend that draws none.</summary>
+    IUIBackend? UIBackend { get; }
     /// <summary>
     /// Finishes the frame; saves it as PNG first when <paramref name="screenshotPath"/> is set. A backend
     /// may keep the finished frame back until <see cref="ShowFinishedFrame"/>, so that its pixels are
     /// filled in while the next frame does its work.
     /// </summary>
-    void EndFrame(string screenshotPath);
+    void EndFrame(string? screenshotPath);
     /// <summary>
     /// Puts the frame finished last on screen if it is still held back. The render system calls this
     /// once the next frame has worked out what it shows and before it draws anything on the screen.

@@ -6,9 +6,9 @@ public sealed class Material : IFadable
     public string Name = "Material";
     public Color Color = Color.White;
     /// <summary>Name of a texture in the resource store, or null.</summary>
-    public string Texture;
+    public string? Texture;
     /// <summary>A texture given directly (wins over <see cref="Texture"/>).</summary>
-    public Texture MainTexture;
+    public Texture? MainTexture;
     /// <summary>Unlit surfaces (signs, effects, sky) ignore the sun and fog.</summary>
     public bool Unlit;
     /// <summary>Multiplies the vertex colours; most procedural art colours its vertices.</summary>
@@ -34,7 +34,7 @@ public sealed class Material : IFadable
     internal SurfaceKey Surface => new(ResolveTexture(), Unlit, FlatShading, UseVertexColors, DoubleSided, Emission);
 
     /// <summary>The texture to draw with, or null for plain colour.</summary>
-    public Texture ResolveTexture()
+    public Texture? ResolveTexture()
     {
         if (MainTexture != null) return MainTexture;
         if (Texture == null) return null;
@@ -47,9 +47,9 @@ public sealed class Material : IFadable
         return resolved;
     }
 
-    string resolvedName;
-    Texture resolved;
+    string? resolvedName;
+    Texture? resolved;
 }
 
 /// <summary>The drawing state a material sets apart from its colour.</summary>
-internal readonly record struct SurfaceKey(Texture Texture, bool Unlit, bool Flat, bool VertexColors, bool DoubleSided, Color Emission);
+internal readonly record struct SurfaceKey(Texture? Texture, bool Unlit, bool Flat, bool VertexColors, bool DoubleSided, Color Emission);

@@ -32,16 +32,16 @@ public sealed class Mesh
     /// Null: always this one. It stands for the mesh as it was when it was given: once the mesh changes
     /// (a car body dented), the mesh itself is drawn at every size (see <see cref="CoarseWhileUnchanged"/>).
     /// </summary>
-    public Mesh Coarse
+    public Mesh? Coarse
     {
         get => coarse;
         set { coarse = value; coarseGivenAt = Version; }
     }
-    Mesh coarse;
+    Mesh? coarse;
     int coarseGivenAt;
 
     /// <summary>The <see cref="Coarse"/> mesh while this one has not changed since it was given, else null.</summary>
-    public Mesh CoarseWhileUnchanged => Version == coarseGivenAt ? coarse : null;
+    public Mesh? CoarseWhileUnchanged => Version == coarseGivenAt ? coarse : null;
 
     /// <summary>Increases with every change; the renderer re-uploads when it moves.</summary>
     public int Version { get; private set; }

@@ -19,14 +19,14 @@ internal static class MeshChunks
     sealed class Cut
     {
         public int Version;
-        public Mesh[] Pieces;
+        public Mesh[]? Pieces;
         public bool Changing;
     }
 
     static readonly ConditionalWeakTable<Mesh, Cut> cuts = new();
 
     /// <summary>The pieces to draw instead of <paramref name="mesh"/>, or null to draw it whole.</summary>
-    public static Mesh[] Of(Mesh mesh)
+    public static Mesh[]? Of(Mesh mesh)
     {
         if (mesh.VertexCount < MinVertices) return null;
         if (cuts.TryGetValue(mesh, out var cut))
@@ -40,7 +40,7 @@ internal static class MeshChunks
         return cut.Pieces;
     }
 
-    static Mesh[] Split(Mesh mesh)
+    static Mesh[]? Split(Mesh mesh)
     {
         RenderWorld.EnsureBounds(mesh);
         var size = mesh.Bounds.Size;

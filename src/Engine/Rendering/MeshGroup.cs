@@ -20,11 +20,11 @@ public sealed class MeshGroup : Behaviour, IPreparedWithScene
     /// <summary>Parts per draw: each needs four shader constants for its placement and colour.</summary>
     public const int SlotsPerDraw = 64;
 
-    internal RenderWorld world;
-    internal readonly List<MeshRenderer> slots = new();
+    internal RenderWorld? world;
+    internal readonly List<MeshRenderer?> slots = new();   // a part that left leaves a hole
     internal readonly List<PartsDraw> draws = new();
     // Mesh and version each slot was built with, and whether its vertex colours went in.
-    readonly List<(Mesh Mesh, int Version, bool VertexColors)> built = new();
+    readonly List<(Mesh? Mesh, int Version, bool VertexColors)> built = new();
     bool dirty = true;
     int vacant;
     long preparedFrame = -1;
@@ -64,7 +64,7 @@ public sealed class MeshGroup : Behaviour, IPreparedWithScene
     }
 
     /// <summary>Whether the part's material can be drawn with the group's shared light: opaque, untextured, single-sided, not glowing.</summary>
-    internal static bool Takes(Material m) =>
+    internal static bool Takes([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Material? m) =>
         m != null && !m.IsTransparent && !m.DoubleSided && m.ResolveTexture() == null && m.Emission == Color.Black;
 
     /// <summary>
@@ -91,7 +91,7 @@ public sealed class MeshGroup : Behaviour, IPreparedWithScene
     internal bool AsBuilt(int i, MeshRenderer r)
     {
         var b = built[i];
-        return ReferenceEquals(r.Mesh, b.Mesh) && r.Mesh.Version == b.Version
+        return r.Mesh is { } mesh && ReferenceEquals(mesh, b.Mesh) && mesh.Version == b.Version
                && (r.Material == null || r.Material.UseVertexColors == b.VertexColors);
     }
 
@@ -102,10 +102,10 @@ public sealed class MeshGroup : Behaviour, IPreparedWithScene
         {
             slots.RemoveAll(s => s is null);
             vacant = 0;
-            for (int i = 0; i < slots.Count; i++) slots[i].groupSlot = i;
+            for (int i = 0; i < slots.Count; i++) if (slots[i] is { } part) part.groupSlot = i;
         }
         built.Clear();
-        foreach (var r in slots) built.Add((r.Mesh, r.Mesh?.Version ?? 0, r.Material?.UseVertexColors ?? true));
+        foreach (var r in slots) built.Add((r?.Mesh, r?.Mesh?.Version ?? 0, r?.Material?.UseVertexColors ?? true));
         draws.Clear();
         for (int start = 0; start < slots.Count; start += SlotsPerDraw)
         {
@@ -114,7 +114,7 @@ public sealed class MeshGroup : Behaviour, IPreparedWithScene
         }
     }
 
-    internal (Mesh Mesh, bool VertexColors) BuiltSlot(int i) => (built[i].Mesh, built[i].VertexColors);
+    internal (Mesh? Mesh, bool VertexColors) BuiltSlot(int i) => (built[i].Mesh, built[i].VertexColors);
 
     protected internal override void OnActivated()
     {
@@ -149,13 +149,13 @@ public sealed class MeshGroup : Behaviour, IPreparedWithScene
 public sealed class PartsDraw
 {
     /// <summary>Every part's vertices in its own space; texture coordinate x holds the slot.</summary>
-    public Mesh Combined { get; private set; }
+    public Mesh? Combined { get; private set; }
     /// <summary>The same slots cut from the parts' <see cref="Mesh.Coarse"/> meshes (where they have one), or null when none has.</summary>
-    public Mesh CombinedCoarse { get; private set; }
+    public Mesh? CombinedCoarse { get; private set; }
     /// <summary>Whether this view draws the coarse mesh: the group stands small on screen.</summary>
     public bool DrawCoarse { get; internal set; }
     /// <summary>The combined mesh this view draws.</summary>
-    public Mesh Drawn => DrawCoarse && CombinedCoarse != null ? CombinedCoarse : Combined;
+    public Mesh? Drawn => DrawCoarse && CombinedCoarse != null ? CombinedCoarse : Combined;
     public int Slots { get; private set; }
     /// <summary>Per slot: the part's own mesh and material (for drawing it alone), placement, colour, lit or not, and whether it shows this frame.</summary>
     public readonly Mesh[] Meshes = new Mesh[MeshGroup.SlotsPerDraw];
@@ -262,12 +262,12 @@ public sealed class PartsDraw
     }
 
     // The welded copy of each shared part mesh, made once per mesh version.
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Tuple<int, Mesh>> welds = new();
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Tuple<int, Mesh?>> welds = new();
 
-    static Mesh WeldedOf(Mesh mesh)
+    static Mesh? WeldedOf(Mesh mesh)
     {
         if (welds.TryGetValue(mesh, out var known) && known.Item1 == mesh.Version) return known.Item2;
-        Mesh w = null;
+        Mesh? w = null;
         try { mesh.Validate(); if (MeshFacets.IsFaceted(mesh)) w = FacetWeld.Weld(mesh); }
         catch (InvalidOperationException) { w = null; }
         welds.AddOrUpdate(mesh, Tuple.Create(mesh.Version, w));

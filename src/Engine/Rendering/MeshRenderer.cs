@@ -5,27 +5,27 @@ namespace BrawlCity.Engine;
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed class MeshRenderer : Behaviour, IFadable, IReusable
 {
-    public Mesh Mesh;
+    public Mesh? Mesh;
     public Material? Material;
     /// <summary>Kept for scene data; the renderer draws no shadow maps (the dusk light is soft and low).</summary>
     public bool CastShadows = true;
 
     internal int worldIndex = -1;
     // The draw batch this renderer went into last, and what it was chosen by (see the render system).
-    internal object batch;
+    internal object? batch;
     internal int batchGeneration;
-    internal Mesh batchMesh;
-    internal Material batchMaterial;
+    internal Mesh? batchMesh;
+    internal Material? batchMaterial;
     internal SurfaceKey batchSurface;
-    internal RenderWorld world;
+    internal RenderWorld? world;
     // The group that draws this part with its neighbours, the part's slot there, and the view that last took it.
-    internal MeshGroup group;
+    internal MeshGroup? group;
     internal int groupSlot = -1;
     internal int takenInView;
     // Whether the last view drew the mesh's plainer version (see the render system).
     internal bool drawnCoarse;
     int boundsTransformVersion = -1, boundsMeshVersion = -1;
-    Mesh boundsMesh;
+    Mesh? boundsMesh;
     Bounds worldBounds;
 
     /// <summary>The mesh's box in world space, refreshed when the object or the mesh changes.</summary>

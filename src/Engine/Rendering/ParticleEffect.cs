@@ -50,8 +50,8 @@ public sealed class ParticleEffect : Behaviour, IReusable, IPreparedWithScene
     internal int count;
     float playTime, emitDebt;
     bool playing, started;
-    Random random;
-    internal RenderWorld world;
+    Random? random;
+    internal RenderWorld? world;
 
     public bool IsPlaying => playing;
     /// <summary>Playing, or with particles still in the air.</summary>
@@ -143,9 +143,10 @@ public sealed class ParticleEffect : Behaviour, IReusable, IPreparedWithScene
 
     Vector3 RandomInSphere()
     {
+        var rng = random ??= NewRandom();
         while (true)
         {
-            var v = new Vector3((float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1);
+            var v = new Vector3((float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 2 - 1);
             if (v.LengthSquared() <= 1) return v;
         }
     }
@@ -153,9 +154,10 @@ public sealed class ParticleEffect : Behaviour, IReusable, IPreparedWithScene
     Vector3 RandomInCone(Vector3 axis, float angleDegrees)
     {
         float cosMax = MathF.Cos(Mathf.Clamp(angleDegrees, 0, 180) * Mathf.Deg2Rad);
-        float cos = 1 - (float)random.NextDouble() * (1 - cosMax);
+        var rng = random ??= NewRandom();
+        float cos = 1 - (float)rng.NextDouble() * (1 - cosMax);
         float sin = MathF.Sqrt(MathF.Max(0, 1 - cos * cos));
-        float phi = (float)random.NextDouble() * MathF.PI * 2;
+        float phi = (float)rng.NextDouble() * MathF.PI * 2;
         var side = MathF.Abs(axis.Y) < 0.99f ? Vector3.Normalize(Vector3.Cross(axis, Vector3.UnitY)) : Vector3.UnitX;
         var up = Vector3.Cross(side, axis);
         return axis * cos + (side * MathF.Cos(phi) + up * MathF.Sin(phi)) * sin;

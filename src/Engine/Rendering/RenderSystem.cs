@@ -39,8 +39,8 @@ public sealed class RenderSystem : EngineSystem
 {
     sealed class Batch
     {
-        public Mesh Mesh;
-        public Material Material;
+        public required Mesh Mesh;
+        public Material? Material;
         public readonly List<Matrix4x4> Transforms = new();
         public readonly List<Color> Colors = new();
         /// <summary>How far the nearest of its instances is from the camera, squared.</summary>
@@ -57,7 +57,7 @@ public sealed class RenderSystem : EngineSystem
     readonly List<PartsDraw> partsOrder = new();
     // Counts the views drawn, so a part taken by its group in this view is not drawn again on its own.
     int viewStamp;
-    string screenshotPath;
+    string? screenshotPath;
 
     /// <summary>Where frames go; a tool may wrap it to see every draw (the benchmark that replays a frame).</summary>
     public IRenderBackend Backend { get; set; }
@@ -109,9 +109,12 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Saves the next frame drawn as a PNG at <paramref name="path"/>.</summary>
     public void CaptureScreenshot(string path) => screenshotPath = path;
 
+    // The system draws only once it is added to an engine.
+    GameEngine Running => Engine ?? throw new InvalidOperationException("the render system is not added to an engine");
+
     public override void Update(float dt)
     {
-        var world = RenderWorld.For(Engine);
+        var world = RenderWorld.For(Running);
         var list = world.Particles;
         for (int i = list.Count - 1; i >= 0; i--) if (i < list.Count) list[i].Simulate(dt);
     }
@@ -120,7 +123,7 @@ public sealed class RenderSystem : EngineSystem
 
     public override void SceneLoaded(Scene scene)
     {
-        RenderWorld.For(Engine).MakeRoomFor(scene);
+        RenderWorld.For(Running).MakeRoomFor(scene);
         Backend.PrepareSprites(ShownSprites(scene));
     }
 
@@ -138,11 +141,12 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Draws one frame of the running game.</summary>
     public void Render()
     {
-        var world = RenderWorld.For(Engine);
+        var engine = Running;
+        var world = RenderWorld.For(engine);
         if (Backend is RenderBackends.NullRenderBackend headless)
         {
-            headless.ScreenWidth = Engine.Device.ScreenWidth;
-            headless.ScreenHeight = Engine.Device.ScreenHeight;
+            headless.ScreenWidth = engine.Device.ScreenWidth;
+            headless.ScreenHeight = engine.Device.ScreenHeight;
         }
         world.ScreenWidth = Math.Max(1, Backend.ScreenWidth);
         world.ScreenHeight = Math.Max(1, Backend.ScreenHeight);
@@ -169,19 +173,19 @@ public sealed class RenderSystem : EngineSystem
         Backend.ShowFinishedFrame();
         Backend.BeginOverlay();
         overlays.Clear();
-        foreach (var s in Engine.Systems) if (s is IOverlayRenderer o) overlays.Add(o);
+        foreach (var s in engine.Systems) if (s is IOverlayRenderer o) overlays.Add(o);
         overlays.Sort((a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
-        var ui = Engine.GetSystem<UISystem>();
+        var ui = engine.GetSystem<UISystem>();
         bool uiDrawn = ui == null;
         // A UI put together before the window's drawing existed gets it now.
         if (ui != null && ui.Backend is NullUIBackend && Backend.UIBackend is { } real) ui.Backend = real;
         foreach (var o in overlays)
         {
-            if (!uiDrawn && o.OverlayOrder >= 0) { DrawUI(ui); uiDrawn = true; }
+            if (!uiDrawn && ui != null && o.OverlayOrder >= 0) { DrawUI(ui); uiDrawn = true; }
             try { o.DrawOverlay(); }
             catch (Exception ex) { Log.Error($"{o.GetType().Name} failed while drawing: {ex}"); }
         }
-        if (!uiDrawn) DrawUI(ui);
+        if (!uiDrawn && ui != null) DrawUI(ui);
         Backend.EndOverlay();
 
         var shot = screenshotPath;
@@ -225,7 +229,7 @@ public sealed class RenderSystem : EngineSystem
 
         viewStamp++;
         partsOrder.Clear();
-        long frame = Engine.Time.FrameCount;
+        long frame = Running.Time.FrameCount;
         foreach (var g in world.Groups)
         {
             g.Prepare(frame, world);
@@ -271,13 +275,15 @@ public sealed class RenderSystem : EngineSystem
             Backend.DrawParts(d);
             Stats.Batches++;
             Stats.Instances += d.ShownCount;
-            Stats.Vertices += d.Drawn.VertexCount;
-            Stats.Triangles += d.Drawn.TriangleCount;
+            Stats.Vertices += d.Drawn?.VertexCount ?? 0;
+            Stats.Triangles += d.Drawn?.TriangleCount ?? 0;
         }
 
         foreach (var batch in opaqueOrder)
         {
-            Backend.DrawMesh(batch.Mesh, batch.Material, CollectionsMarshal.AsSpan(batch.Transforms), CollectionsMarshal.AsSpan(batch.Colors));
+            // A batch in the order holds placements, and took its material with the first.
+            if (batch.Material is not { } material) continue;
+            Backend.DrawMesh(batch.Mesh, material, CollectionsMarshal.AsSpan(batch.Transforms), CollectionsMarshal.AsSpan(batch.Colors));
             Stats.Batches++;
             Stats.Instances += batch.Transforms.Count;
             Stats.Vertices += batch.Mesh.VertexCount * batch.Transforms.Count;
@@ -295,9 +301,10 @@ public sealed class RenderSystem : EngineSystem
         Span<Color> oneColor = stackalloc Color[1];
         foreach (var (_, r) in transparent)
         {
+            if (r.Mesh is not { } mesh || r.Material is not { } material) continue;
             one[0] = r.LocalToWorld;
-            oneColor[0] = r.Material.Color;
-            Backend.DrawMesh(r.Mesh, r.Material, one, oneColor);
+            oneColor[0] = material.Color;
+            Backend.DrawMesh(mesh, material, one, oneColor);
             Stats.Batches++;
             Stats.Instances++;
         }
@@ -317,7 +324,7 @@ public sealed class RenderSystem : EngineSystem
         {
             d.Shown[s] = false;
             if (!d.Ready[s] || !cam.SeesLayer(d.Layers[s])) continue;
-            var r = group.slots[d.First + s];
+            if (group.slots[d.First + s] is not { } r) continue;
             r.takenInView = viewStamp;
             Stats.Considered++;
             // The part's box straight from its placement: a rig's parts move every frame, so a box kept

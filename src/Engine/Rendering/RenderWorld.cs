@@ -21,8 +21,9 @@ internal sealed class RenderWorld
     /// <summary>Screen size in pixels, set by the render system each frame (the reference size headless).</summary>
     public int ScreenWidth = 1280, ScreenHeight = 720;
 
-    public static RenderWorld For(GameEngine engine) => engine == null ? null : worlds.GetValue(engine, _ => new RenderWorld());
-    public static RenderWorld ForCurrent() => For(GameEngine.Current);
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(engine))]
+    public static RenderWorld? For(GameEngine? engine) => engine == null ? null : worlds.GetValue(engine, _ => new RenderWorld());
+    public static RenderWorld? ForCurrent() => For(GameEngine.Current);
 
     /// <summary>
     /// Room for every renderer, effect and shadow of a newly built scene, those switched off included,
@@ -55,7 +56,7 @@ internal sealed class RenderWorld
     public static void AddTo<T>(List<T> list, T item) where T : class { if (!list.ContainsSame(item)) list.Add(item); }
 
     /// <summary>The lighting in force: the most recently activated one.</summary>
-    public SceneLighting Lighting => Lightings.Count > 0 ? Lightings[^1] : null;
+    public SceneLighting? Lighting => Lightings.Count > 0 ? Lightings[^1] : null;
 
     /// <summary>Meshes whose bounds were never computed get them before culling needs them.</summary>
     public static void EnsureBounds(Mesh mesh)

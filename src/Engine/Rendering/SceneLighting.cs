@@ -25,7 +25,7 @@ public sealed class SceneLighting : Behaviour
     public Color SkyHorizon = new(0.96f, 0.56f, 0.42f);
     public Color SkyBottom = new(0.36f, 0.27f, 0.36f);
 
-    internal RenderWorld world;
+    internal RenderWorld? world;
 
     /// <summary>The lighting of a scene that has none.</summary>
     public static readonly SceneLighting Default = new();

@@ -21,7 +21,7 @@ public sealed class TextMesh : Behaviour, IFadable
     /// <summary>Turns to face the camera every frame (labels over heads).</summary>
     public bool FaceCamera;
 
-    internal RenderWorld world;
+    internal RenderWorld? world;
 
     public float Alpha { get => Color.a; set => Color.a = Mathf.Clamp01(value); }
 

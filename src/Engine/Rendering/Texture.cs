@@ -19,7 +19,7 @@ public class Texture
     /// <summary>Increases with <see cref="Apply"/>; the renderer re-uploads when it moves.</summary>
     public int Version { get; private set; }
 
-    protected Texture() { }
+    protected Texture() { Pixels = []; }
 
     public Texture(int width, int height)
     {
@@ -57,7 +57,7 @@ public class Texture
     /// Decodes PNG, JPEG, BMP, TGA or GIF bytes (a downloaded picture). Returns null, and logs why, when
     /// the bytes are not a picture it can read or are larger than the limits allow.
     /// </summary>
-    public static Texture Decode(byte[] data, string name = "Image")
+    public static Texture? Decode(byte[]? data, string name = "Image")
     {
         var t = RenderBackends.ImageDecoder.Decode(data, out var error);
         if (t == null) { Log.Warn($"image '{name}' could not be read: {error}"); return null; }

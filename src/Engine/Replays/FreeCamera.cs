@@ -13,7 +13,7 @@ public sealed class FreeCamera : EngineSystem
 {
     public const float MinFieldOfView = 20f, MaxFieldOfView = 100f, LensRadius = 0.2f;
 
-    Camera taken;
+    Camera? taken;
     Vector3 savedPosition;
     Quaternion savedRotation;
     float savedFov;

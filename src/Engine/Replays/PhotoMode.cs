@@ -16,19 +16,19 @@ public sealed class PhotoMode : EngineSystem, IFrameDriver, IOverlayRenderer
     /// <summary>Seconds the note about a saved photo stays.</summary>
     public const float NoteSeconds = 4f;
 
-    readonly IFrameDriver inner;
+    readonly IFrameDriver? inner;
     readonly ViewerInput viewer;
     readonly bool mirrorsGame;
-    static Sprite panel;
-    RenderTexture view;
-    Sprite viewSprite;
+    static Sprite? panel;
+    RenderTexture? view;
+    Sprite? viewSprite;
     string hint = "", note = "";
     float noteLeft;
     int shownScale = -1;
 
     /// <param name="inner">What runs the frames while the game is not frozen: null runs them live, one per turn.</param>
     /// <param name="viewer">The viewer's keys; null reads the game's own input (live play).</param>
-    public PhotoMode(IFrameDriver inner, ViewerInput viewer, IInputSource devices)
+    public PhotoMode(IFrameDriver? inner, ViewerInput? viewer, IInputSource devices)
     {
         this.inner = inner;
         mirrorsGame = viewer == null;
@@ -41,11 +41,11 @@ public sealed class PhotoMode : EngineSystem, IFrameDriver, IOverlayRenderer
     /// <summary>Where photos are saved.</summary>
     public string Folder { get; set; } = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify), "BrawlCity");
     /// <summary>Saves the main camera's view at a size; the window sets the real one (headless saves nothing).</summary>
-    public Func<GameEngine, int, int, string, string> Save { get; set; }
+    public Func<GameEngine, int, int, string, string?>? Save { get; set; }
     public bool Frozen { get; private set; }
     public int Scale { get; private set; } = 1;
     /// <summary>The last photo saved, and what the note said.</summary>
-    public string LastPhoto { get; private set; }
+    public string? LastPhoto { get; private set; }
     public string Note => note;
 
     public int OverlayOrder => 2000;
@@ -96,14 +96,14 @@ public sealed class PhotoMode : EngineSystem, IFrameDriver, IOverlayRenderer
     }
 
     /// <summary>Saves the free camera's view at <see cref="Scale"/> times the window's size; returns the file, or null.</summary>
-    public string TakePhoto(GameEngine engine)
+    public string? TakePhoto(GameEngine engine)
     {
         int w = Math.Max(1, engine.Device.ScreenWidth), h = Math.Max(1, engine.Device.ScreenHeight);
         // The biggest picture the renderer can draw into is 8192 pixels a side.
         int scale = Math.Max(1, Math.Min(Scale, Math.Min(8192 / w, 8192 / h)));
         var name = $"BrawlCity-{DateTime.Now:yyyyMMdd-HHmmss-fff}-{w * scale}x{h * scale}.png";
-        string path = Path.Combine(Folder, name);
-        string error = null;
+        string? path = Path.Combine(Folder, name);
+        string? error = null;
         try
         {
             Directory.CreateDirectory(Folder);
@@ -149,7 +149,7 @@ public sealed class PhotoMode : EngineSystem, IFrameDriver, IOverlayRenderer
 
     public void DrawOverlay()
     {
-        var ui = Engine.GetSystem<UISystem>();
+        var ui = Engine?.GetSystem<UISystem>();
         if (ui == null || !Frozen && noteLeft <= 0) return;
         var screen = ui.ScreenSize;
         float size = MathF.Max(14f, screen.Y / 40f);

@@ -23,7 +23,7 @@ public sealed class ReplayFolder
         => System.IO.Path.Combine(Path, (keep ? KeptPrefix : "") + $"{replay.RecordedAt:yyyyMMdd-HHmmss-fff}-{Safe(replay.Label)}{ReplayFile.Extension}");
 
     /// <summary>Saves a replay (to <paramref name="file"/>, or its own name) and drops the oldest beyond the limit; returns where it went.</summary>
-    public string Save(ReplayFile replay, bool keep = false, string file = null)
+    public string Save(ReplayFile replay, bool keep = false, string? file = null)
     {
         Directory.CreateDirectory(Path);
         file ??= FileFor(replay, keep);

@@ -8,7 +8,7 @@ namespace BrawlCity.Engine.Replays;
 /// </summary>
 public sealed class ReplayOverlay : EngineSystem, IOverlayRenderer
 {
-    static Sprite panel;
+    static Sprite? panel;
     readonly ReplayPlayback playback;
     string text = "";
     (bool paused, float speed, bool free) shown = (false, -1, false);
@@ -20,9 +20,9 @@ public sealed class ReplayOverlay : EngineSystem, IOverlayRenderer
 
     public void DrawOverlay()
     {
-        var ui = Engine.GetSystem<UISystem>();
+        var ui = Engine?.GetSystem<UISystem>();
         if (ui == null) return;
-        bool free = Engine.GetSystem<FreeCamera>()?.Active == true;
+        bool free = Engine?.GetSystem<FreeCamera>()?.Active == true;
         var now = (playback.Paused, playback.Speed, free);
         if (now != shown)
         {

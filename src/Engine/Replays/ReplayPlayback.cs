@@ -17,14 +17,14 @@ public sealed class ReplayPlayback : IFrameDriver
     public const int MaxFramesPerTurn = 8;
 
     readonly ReplayPlayer player;
-    readonly ViewerInput viewer;
+    readonly ViewerInput? viewer;
     int speedIndex = 2;
     double budget;
     float pendingDt;
     bool pending, stepOne;
 
     /// <param name="viewer">The real devices, for the viewer's own keys; null plays straight through.</param>
-    public ReplayPlayback(ReplayPlayer player, IInputSource viewer = null)
+    public ReplayPlayback(ReplayPlayer player, IInputSource? viewer = null)
     {
         this.player = player ?? throw new ArgumentNullException(nameof(player));
         this.viewer = viewer == null ? null : new ViewerInput(viewer);
@@ -32,7 +32,7 @@ public sealed class ReplayPlayback : IFrameDriver
 
     public ReplayPlayer Player => player;
     /// <summary>The viewer's keys, read once a turn (photo mode reads them too); null when nobody watches.</summary>
-    public ViewerInput Viewer => viewer;
+    public ViewerInput? Viewer => viewer;
     public bool Paused { get; set; }
     public float Speed => Speeds[speedIndex];
     /// <summary>Picks the nearest offered speed.</summary>
@@ -64,7 +64,7 @@ public sealed class ReplayPlayback : IFrameDriver
                 RunOne(engine);
             }
         }
-        finally { if (render != null) render.Backend = shown; }
+        finally { if (render != null && shown != null) render.Backend = shown; }
     }
 
     public bool Turn(GameEngine engine, float realSeconds)
@@ -129,6 +129,7 @@ public sealed class ReplayPlayback : IFrameDriver
 
     void ReadViewer(GameEngine engine, float dt)
     {
+        if (viewer == null) return;
         viewer.Poll(dt);
         if (viewer.Pressed(Key.Space, GamepadButton.Start)) Paused = !Paused;
         if (viewer.Pressed(Key.RightArrow, GamepadButton.RightShoulder) && Paused) stepOne = true;

@@ -9,11 +9,11 @@ namespace BrawlCity.Engine.Replays;
 public sealed class ReplayPlayer : IInputSource
 {
     readonly ReplayDecoder decoder;
-    readonly DeviceState device;
+    readonly DeviceState? device;
     bool advanced;
 
     /// <param name="device">Its screen size is set to the recorded one on every frame; null leaves it.</param>
-    public ReplayPlayer(ReplayFile replay, DeviceState device = null)
+    public ReplayPlayer(ReplayFile replay, DeviceState? device = null)
     {
         Replay = replay ?? throw new ArgumentNullException(nameof(replay));
         decoder = new ReplayDecoder(replay);

@@ -14,7 +14,7 @@ public sealed class ReplayRecorder : IInputSource
     static readonly int PadSlots = Enum.GetValues<GamepadButton>().Max(b => (int)b) + 1;
 
     readonly ReplayFile header;
-    readonly DeviceState device;
+    readonly DeviceState? device;
     readonly ByteBuffer stream = new(256 * 1024);
     readonly bool[] keysHeld = new bool[KeySlots], keysNow = new bool[KeySlots];
     readonly bool[] padHeld = new bool[PadSlots], padNow = new bool[PadSlots];
@@ -36,7 +36,7 @@ public sealed class ReplayRecorder : IInputSource
     /// <param name="header">Where the run starts (build, scene, seed, screen, progress keys); the recorder fills in the rest.</param>
     /// <param name="source">The real input, passed through.</param>
     /// <param name="device">The screen whose size is recorded as it changes; null records the header's.</param>
-    public ReplayRecorder(ReplayFile header, IInputSource source, DeviceState device = null)
+    public ReplayRecorder(ReplayFile header, IInputSource source, DeviceState? device = null)
     {
         this.header = header ?? throw new ArgumentNullException(nameof(header));
         Source = source;

@@ -14,7 +14,7 @@ internal sealed class BodyEntry
     public readonly PhysicsSystem System;
     public readonly RigidBody Body;
     /// <summary>The Rigidbody, or null for a static collider's body.</summary>
-    public readonly Rigidbody Rb;
+    public readonly Rigidbody? Rb;   // null for static geometry
     /// <summary>The object whose transform is the body's pose.</summary>
     public readonly GameObject Owner;
     public readonly List<ColliderSlot> Slots = new();
@@ -33,7 +33,7 @@ internal sealed class BodyEntry
 
     /// <param name="parked">Made ahead, for an object still switched off: the body waits in the
     /// simulation weightless and without shapes until <see cref="Unpark"/>.</param>
-    public BodyEntry(PhysicsSystem system, GameObject owner, Rigidbody rb, bool parked = false)
+    public BodyEntry(PhysicsSystem system, GameObject owner, Rigidbody? rb, bool parked = false)
     {
         System = system;
         Owner = owner;

@@ -21,23 +21,23 @@ internal sealed class ColliderSlot
 
     // What the shapes were built from.
     Vector4 builtParams;
-    Mesh builtMesh;
+    Mesh? builtMesh;
     Vector3 builtScale, builtCenter;
     bool builtTrigger;
     int seenVersion = int.MinValue;
     int seenParentChanges = -1, seenBodyChanges = -1;
     Vector3 localPos;
     Quaternion localRot = Quaternion.Identity;
-    TransformedShape wrapper;   // set when one convex shape sits off the body's origin
+    TransformedShape? wrapper;   // set when one convex shape sits off the body's origin
 
-    public ColliderSlot(Collider c) { Collider = c; }
+    public ColliderSlot(Collider c, BodyEntry entry) { Collider = c; Entry = entry; }
 
     public bool IsTrigger => builtTrigger;
     public bool Live => !Dead && !Collider.removed && Collider.IsActiveAndEnabled;
     public int Layer => Collider.GameObject.Layer;
 
     /// <summary>The object scripts hear about for this collider's body (the Rigidbody's object), or null for static.</summary>
-    public GameObject BodyObject => Entry?.Rb is not null ? Entry.Owner : null;
+    public GameObject? BodyObject => Entry?.Rb is not null ? Entry.Owner : null;
 
     /// <summary>Builds the shapes for the current fields, scale and placement.</summary>
     public void Build()
@@ -116,7 +116,7 @@ internal sealed class ColliderSlot
         return (OrZero(p), JitterMath.IsFinite(new Vector4(r.X, r.Y, r.Z, r.W)) ? r : Quaternion.Identity);
     }
 
-    static RigidBodyShape ConvexShape(Collider c, Vector3 s)
+    static RigidBodyShape? ConvexShape(Collider c, Vector3 s)
     {
         switch (c)
         {

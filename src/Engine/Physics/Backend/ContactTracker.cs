@@ -13,8 +13,8 @@ internal sealed class ContactTracker
     sealed class Pair
     {
         public ulong Key1, Key2;
-        public ColliderSlot A, B;           // A belongs to the arbiter's first body
-        public Arbiter Arbiter;
+        public ColliderSlot? A, B;           // A belongs to the arbiter's first body; both empty while the pair waits to be reused
+        public Arbiter? Arbiter;
         public bool Reported;
         public Vector3 ImpactVelocity;      // second body relative to the first, before the solver stops them
     }
@@ -134,15 +134,15 @@ internal sealed class ContactTracker
         scratch.Clear(); scratch.AddRange(order);
         foreach (var p in scratch)
         {
-            if (p.Arbiter == null || !p.A.Live || !p.B.Live) continue;
+            if (p.Arbiter == null || p.A is not { Live: true } a || p.B is not { Live: true } b) continue;
             var kind = p.Reported ? ContactEvents.Kind.CollisionStay : ContactEvents.Kind.CollisionEnter;
             p.Reported = true;
-            Report(p, kind);
+            Report(p, a, b, kind);
         }
         scratch.Clear(); scratch.AddRange(ended);
         ended.Clear();
         foreach (var p in scratch)
-            if (p.A.Live && p.B.Live) Report(p, ContactEvents.Kind.CollisionExit);
+            if (p.A is { Live: true } a && p.B is { Live: true } b) Report(p, a, b, ContactEvents.Kind.CollisionExit);
         foreach (var p in scratch) Free(p);
         scratch.Clear();
         unsortedFrom = order.Count;
@@ -152,21 +152,21 @@ internal sealed class ContactTracker
     readonly List<Pair> scratch = new(Room);
     int unsortedFrom;
 
-    void Report(Pair p, ContactEvents.Kind kind)
+    void Report(Pair p, ColliderSlot a, ColliderSlot b, ContactEvents.Kind kind)
     {
-        var aObj = p.A.Collider.GameObject; var aBody = p.A.BodyObject;
-        var bObj = p.B.Collider.GameObject; var bBody = p.B.BodyObject;
+        var aObj = a.Collider.GameObject; var aBody = a.BodyObject;
+        var bObj = b.Collider.GameObject; var bBody = b.BodyObject;
         bool toA = Listeners.Any(aObj) || aBody is not null && !ReferenceEquals(aBody, aObj) && Listeners.Any(aBody);
         bool toB = Listeners.Any(bObj) || bBody is not null && !ReferenceEquals(bBody, bObj) && Listeners.Any(bBody);
         if (!toA && !toB) return;
         // Both reports are read from the contact before either side hears of it: a script on the
         // first side may end the contact (destroy or switch off a body), which frees its data.
-        var forA = toA ? Build(p, first: true, kind == ContactEvents.Kind.CollisionEnter) : null;
-        var forB = toB ? Build(p, first: false, kind == ContactEvents.Kind.CollisionEnter) : null;
+        var forA = toA ? Build(p, a, b, first: true, kind == ContactEvents.Kind.CollisionEnter) : null;
+        var forB = toB ? Build(p, b, a, first: false, kind == ContactEvents.Kind.CollisionEnter) : null;
         try
         {
-            if (toA) Send(p.A, aObj, aBody, kind, forA);
-            if (toB) Send(p.B, bObj, bBody, kind, forB);
+            if (forA != null) Send(aObj, aBody, kind, forA);
+            if (forB != null) Send(bObj, bBody, kind, forB);
         }
         finally
         {
@@ -176,17 +176,15 @@ internal sealed class ContactTracker
         }
     }
 
-    static void Send(ColliderSlot self, GameObject obj, GameObject body, ContactEvents.Kind kind, Collision c)
+    static void Send(GameObject obj, GameObject? body, ContactEvents.Kind kind, Collision c)
     {
         if (Listeners.Any(obj)) ContactEvents.Contact(obj, kind, c);
         if (body is not null && !ReferenceEquals(body, obj) && Listeners.Any(body)) ContactEvents.Contact(body, kind, c);
     }
 
     /// <summary>The report for one side: the other collider, points with normals towards this side, relative velocity.</summary>
-    Collision Build(Pair p, bool first, bool kindIsEnter)
+    Collision Build(Pair p, ColliderSlot self, ColliderSlot other, bool first, bool kindIsEnter)
     {
-        var self = first ? p.A : p.B;
-        var other = first ? p.B : p.A;
         var col = freeReports.Count > 0 ? freeReports.Pop() : new Collision();
         col.Collider = other.Collider;
         col.Rigidbody = other.Entry.Rb;

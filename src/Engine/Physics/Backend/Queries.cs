@@ -90,7 +90,7 @@ internal sealed class Queries
 
     readonly List<Collider> overlaps = new();
     // One probe shape, resized for each query.
-    SphereShape probe;
+    SphereShape? probe;
 
     /// <summary>Adds every collider touching or inside the sphere to <paramref name="result"/>; allocates nothing.</summary>
     public void OverlapSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q, List<Collider> result)
@@ -100,11 +100,11 @@ internal sealed class Queries
     /// Whether any collider touches or is inside the sphere, leaving out those of <paramref name="ignoring"/>
     /// and the objects below it (a camera's look past its own fighter); stops at the first one found.
     /// </summary>
-    public bool CheckSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q, Transform ignoring)
+    public bool CheckSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q, Transform? ignoring)
         => Overlap(position, radius, layerMask, q, null, ignoring);
 
     /// <summary>Adds the colliders touching the sphere to <paramref name="result"/>; with none, stops at the first and says whether there was one.</summary>
-    bool Overlap(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q, List<Collider> result, Transform ignoring)
+    bool Overlap(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q, List<Collider>? result, Transform? ignoring)
     {
         if (!(radius >= 0) || !JitterMath.IsFinite(position)) return false;
         Begin(layerMask, q);

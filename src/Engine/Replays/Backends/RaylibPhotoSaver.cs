@@ -8,10 +8,10 @@ namespace BrawlCity.Engine.Replays;
 /// </summary>
 public static unsafe class RaylibPhotoSaver
 {
-    static RenderTexture picture;
+    static RenderTexture? picture;
 
     /// <summary>Returns null when saved, else why not.</summary>
-    public static string Save(GameEngine engine, int width, int height, string path)
+    public static string? Save(GameEngine engine, int width, int height, string path)
     {
         var render = engine.GetSystem<RenderSystem>();
         if (render?.Backend is not RenderBackends.RaylibRenderBackend backend) return "there is no window to draw the photo in";

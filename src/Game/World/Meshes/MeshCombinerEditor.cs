@@ -17,7 +17,8 @@ public class MeshCombinerEditor : Script
         if (holders.Count == 0) return;
         var own = GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
         var material = own.Material ?? holders[0].Material;
-        var entries = holders.Select(r => new CombineInstance(r.Mesh, r.Transform.LocalToWorld)).ToList();
+        var entries = new List<CombineInstance>();
+        foreach (var r in holders) if (r.Mesh is { } mesh) entries.Add(new CombineInstance(mesh, r.Transform.LocalToWorld));
         // One mesh when it fits the 16-bit index limit; a bigger group keeps its first piece on the object.
         var pieces = MeshCombiner.Combine(entries, name: GameObject.Name + " merged");
         own.Mesh = pieces[0];

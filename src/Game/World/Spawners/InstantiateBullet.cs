@@ -9,7 +9,10 @@ public class InstantiateBullet : Script
 
     protected override void Update() => Transform.Position += Transform.Forward * (Speed * Time.DeltaTime);
 
-    protected override void OnCollisionEnter(Collision collision) => Hit(collision.GameObject, collision.Contacts.Length > 0 ? collision.Contacts[0].Point : Transform.Position);
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.GameObject is { } other) Hit(other, collision.Contacts.Length > 0 ? collision.Contacts[0].Point : Transform.Position);
+    }
 
     protected override void OnTriggerEnter(Collider other) => Hit(other.GetComponentInParent<Rigidbody>()?.GameObject ?? other.GameObject, Transform.Position);
 

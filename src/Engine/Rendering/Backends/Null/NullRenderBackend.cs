@@ -8,11 +8,11 @@ namespace BrawlCity.Engine.RenderBackends;
 /// </summary>
 public sealed class NullRenderBackend : IRenderBackend
 {
-    public readonly record struct MeshDraw(Camera Camera, Mesh Mesh, Material Material, int Instances);
+    public readonly record struct MeshDraw(Camera? Camera, Mesh Mesh, Material Material, int Instances);
     /// <summary>A group's parts drawn together: its combined mesh and how many parts showed.</summary>
-    public readonly record struct PartsRecord(Camera Camera, Mesh Drawn, int Shown);
+    public readonly record struct PartsRecord(Camera? Camera, Mesh? Drawn, int Shown);
 
-    Camera currentCamera;
+    Camera? currentCamera;
 
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
@@ -21,7 +21,7 @@ public sealed class NullRenderBackend : IRenderBackend
     public IReadOnlyList<MeshDraw> LastFrameDraws { get; private set; } = Array.Empty<MeshDraw>();
     /// <summary>Groups of parts drawn in one go in the last finished frame (each part is in <see cref="LastFrameDraws"/> as well).</summary>
     public IReadOnlyList<PartsRecord> LastFrameParts { get; private set; } = Array.Empty<PartsRecord>();
-    public string LastScreenshotRequest { get; private set; }
+    public string? LastScreenshotRequest { get; private set; }
     /// <summary>The sprites the last scene loaded asked to have ready for its first frame.</summary>
     public IReadOnlyList<Sprite> LastPreparedSprites { get; private set; } = Array.Empty<Sprite>();
     public void PrepareSprites(IReadOnlyList<Sprite> sprites) => LastPreparedSprites = sprites.ToArray();
@@ -64,9 +64,9 @@ public sealed class NullRenderBackend : IRenderBackend
     public void EndView() => currentCamera = null;
     public void BeginOverlay() { }
     public void EndOverlay() { }
-    public IUIBackend UIBackend => null;
+    public IUIBackend? UIBackend => null;
 
-    public void EndFrame(string screenshotPath)
+    public void EndFrame(string? screenshotPath)
     {
         if (screenshotPath != null) LastScreenshotRequest = screenshotPath;
         LastFrameDraws = draws;

@@ -32,7 +32,7 @@ internal sealed unsafe class Fonts : IDisposable
     }
 
     /// <summary>A TrueType or OpenType font from its file bytes, or null (logged) when it is not one.</summary>
-    public static Raylib_cs.Font? FromBytes(byte[] data, string name)
+    public static Raylib_cs.Font? FromBytes(byte[]? data, string name)
     {
         if (data == null || data.Length < 12) { Log.Warn($"font {name} has no font data; using the built-in font"); return null; }
         var codepoints = Codepoints();
@@ -86,7 +86,8 @@ internal static class InterFaces
             using var stream = File.OpenRead(path);
             using var pe = new PEReader(stream);
             var md = pe.GetMetadataReader();
-            var resourcesRva = pe.PEHeaders.CorHeader.ResourcesDirectory.RelativeVirtualAddress;
+            if (pe.PEHeaders.CorHeader is not { } cor) return result;
+            var resourcesRva = cor.ResourcesDirectory.RelativeVirtualAddress;
             foreach (var h in md.ManifestResources)
             {
                 var res = md.GetManifestResource(h);

@@ -9,12 +9,13 @@ internal static unsafe class ImageDecoder
     public const int MaxBytes = 16 * 1024 * 1024;
     public const int MaxSide = 4096;
 
-    public static Texture Decode(byte[] data, out string error)
+    /// <remarks>The reason is empty when the picture was read.</remarks>
+    public static Texture? Decode(byte[]? data, out string error)
     {
-        error = null;
+        error = "";
         if (data == null || data.Length < 8) { error = "no image data"; return null; }
         if (data.Length > MaxBytes) { error = $"{data.Length} bytes is more than the {MaxBytes} allowed"; return null; }
-        string ext = Sniff(data);
+        string? ext = Sniff(data);
         if (ext == null) { error = "not a PNG, JPEG, BMP or GIF file"; return null; }
         if (PeekSize(data, ext) is { } size && (size.w > MaxSide || size.h > MaxSide))
         { error = $"{size.w}x{size.h} pixels is larger than {MaxSide} a side"; return null; }
@@ -32,7 +33,7 @@ internal static unsafe class ImageDecoder
         finally { Raylib.UnloadImage(img); }
     }
 
-    static string Sniff(byte[] d)
+    static string? Sniff(byte[] d)
     {
         if (d[0] == 0x89 && d[1] == 'P' && d[2] == 'N' && d[3] == 'G') return ".png";
         if (d[0] == 0xFF && d[1] == 0xD8) return ".jpg";

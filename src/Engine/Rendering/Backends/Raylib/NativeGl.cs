@@ -56,10 +56,10 @@ internal static unsafe class NativeGl
     }
 
     /// <summary>The graphics driver of the current context ("renderer, version, vendor"), for the log; null when GL cannot say.</summary>
-    public static string Describe()
+    public static string? Describe()
     {
         if (getString == null) return null;
-        string Text(uint name) => getString(name) is var s && s != null ? Marshal.PtrToStringUTF8((nint)s) : null;
+        string? Text(uint name) => getString(name) is var s && s != null ? Marshal.PtrToStringUTF8((nint)s) : null;
         const uint Vendor = 0x1F00, Renderer = 0x1F01, Version = 0x1F02;
         var renderer = Text(Renderer);
         return renderer == null ? null : $"{renderer}, OpenGL {Text(Version)}, {Text(Vendor)}";
@@ -69,8 +69,8 @@ internal static unsafe class NativeGl
     public static GraphicsDevice Device()
     {
         if (getString == null) return new GraphicsDevice("unknown", "unknown", "unknown", 0);
-        string Text(uint name) => getString(name) is var s && s != null ? Marshal.PtrToStringUTF8((nint)s) ?? "unknown" : "unknown";
-        return new GraphicsDevice(Text(0x1F01), Text(0x1F00), Text(0x1F02), MemoryMb());
+        string? Text(uint name) => getString(name) is var s && s != null ? Marshal.PtrToStringUTF8((nint)s) ?? "unknown" : "unknown";
+        return new GraphicsDevice(Text(0x1F01) ?? "unknown", Text(0x1F00) ?? "unknown", Text(0x1F02) ?? "unknown", MemoryMb());
     }
 
     /// <summary>

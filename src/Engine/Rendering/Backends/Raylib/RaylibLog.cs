@@ -13,7 +13,7 @@ namespace BrawlCity.Engine.RenderBackends;
 internal static unsafe class RaylibLog
 {
     static int installed;
-    static List<string> catching;
+    static List<string>? catching;
 
     /// <summary>Routes raylib's log; the first call does it, later ones cost nothing.</summary>
     public static void Install()

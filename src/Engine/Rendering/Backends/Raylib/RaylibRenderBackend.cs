@@ -14,7 +14,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public const int InstancingThreshold = 4;
 
     readonly GpuResources gpu = new();
-    Fonts fonts;
+    Fonts? fonts;
     // One program per way of lighting, each plain and instanced: [kind * 2 + instanced].
     readonly LitProgram[] programs;
     // A group's rigid parts in one draw; the last of programs.
@@ -354,7 +354,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     /// </summary>
     public void DrawParts(PartsDraw parts)
     {
-        var pieces = gpu.Pieces(parts.Drawn);
+        if (parts.Drawn is not { } drawn) return;
+        var pieces = gpu.Pieces(drawn);
         if (pieces.IsEmpty || parts.ShownCount == 0) return;
         for (int s = 0; s < parts.Slots; s++)
         {
@@ -385,7 +386,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     }
 
     // The painting started for the scene just loaded; a draw that needs a painted picture waits for it.
-    System.Threading.Tasks.Task painting;
+    System.Threading.Tasks.Task? painting;
 
     /// <summary>Waits, if need be, for the sprites a scene load started painting (before one of them is read).</summary>
     internal void AwaitPainting()
@@ -477,7 +478,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     }
     public void EndOverlay() => ui?.ResetClip();
 
-    RaylibUIBackend ui;
+    RaylibUIBackend? ui;
     /// <summary>The screen UI's drawing, sharing this backend's fonts and texture uploads.</summary>
     public RaylibUIBackend UI => ui ??= new RaylibUIBackend(this);
     public IUIBackend UIBackend => UI;
@@ -488,7 +489,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     /// the pixels on its worker threads meanwhile instead of holding the game up at the swap. The
     /// window host reads input and keeps the pace itself, as raylib would have done here.
     /// </summary>
-    public void EndFrame(string screenshotPath)
+    public void EndFrame(string? screenshotPath)
     {
         ShowScaled();
         if (screenshotPath != null) SaveScreenshot(screenshotPath);

@@ -15,9 +15,9 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
     sealed class SpriteTexture
     {
         public Texture2D Texture;
-        public RenderBackends.UiAtlas.Page Page;
+        public RenderBackends.UiAtlas.Page? Page;
         public int X, Y, W, H;
-        public SpriteCoverage Cover;
+        public SpriteCoverage? Cover;
         public bool Failed;
     }
 
@@ -26,11 +26,11 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
     {
         public readonly Texture2D Texture;
         public readonly int X, Y, W, H;
-        public readonly SpriteCoverage Cover;
+        public readonly SpriteCoverage? Cover;
         /// <summary>Render textures are stored bottom row first.</summary>
         public readonly bool Flipped;
 
-        public Source(Texture2D texture, int x, int y, int w, int h, SpriteCoverage cover, bool flipped)
+        public Source(Texture2D texture, int x, int y, int w, int h, SpriteCoverage? cover, bool flipped)
         { Texture = texture; X = x; Y = y; W = w; H = h; Cover = cover; Flipped = flipped; }
 
         public static Source Whole(Texture2D t, bool flipped = false) => new(t, 0, 0, t.Width, t.Height, null, flipped);
@@ -46,7 +46,7 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
 
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    public void DrawSprite(Sprite sprite, Rect uv, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, Engine.Color tint)
+    public void DrawSprite(Sprite? sprite, Rect uv, Vector2 position, Vector2 size, Vector2 origin, float rotationDeg, Engine.Color tint)
     {
         var s = SourceOf(sprite);
         var c = ToRaylib(tint);
@@ -164,7 +164,7 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
         Rlgl.TexCoord2f(u1 / tw, v0 / th); Rlgl.Vertex2f(d.X, d.Y);
     }
 
-    public void DrawPolygon(Sprite sprite, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Engine.Color tint)
+    public void DrawPolygon(Sprite? sprite, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Engine.Color tint)
     {
         if (points.Length < 3) return;
         var s = SourceOf(sprite);
@@ -192,13 +192,13 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
         Rlgl.Vertex2f(points[i].X, points[i].Y);
     }
 
-    public void DrawText(Font font, string text, Vector2 position, Vector2 origin, float rotationDeg, float sizePx, float spacingPx, Engine.Color tint)
+    public void DrawText(Font? font, string text, Vector2 position, Vector2 origin, float rotationDeg, float sizePx, float spacingPx, Engine.Color tint)
     {
         if (string.IsNullOrEmpty(text) || sizePx <= 0) return;
         Raylib.DrawTextPro(FontOf(font), text, position, origin, rotationDeg, sizePx, spacingPx, ToRaylib(tint));
     }
 
-    public float MeasureText(Font font, string text, float sizePx, float spacingPx)
+    public float MeasureText(Font? font, string text, float sizePx, float spacingPx)
         => string.IsNullOrEmpty(text) ? 0 : Raylib.MeasureTextEx(FontOf(font), text, sizePx, spacingPx).X;
 
     public void PushClip(Rect screen)
@@ -234,7 +234,7 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
 
     // ----- resources -----
 
-    Source SourceOf(Sprite sprite)
+    Source SourceOf(Sprite? sprite)
     {
         if (sprite == null) return Source.Whole(owner.White);
         if (sprite.Texture != null) return Source.Whole(owner.Gpu.Texture(sprite.Texture), sprite.Texture is RenderTexture);
@@ -246,8 +246,8 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
     /// <summary>The sprite's texels on the GPU, made or updated when its pixels are new; painted sprites go into the atlas.</summary>
     SpriteTexture Upload(Sprite sprite)
     {
-        if (sprite.BackendTexture is SpriteTexture st && sprite.BackendVersion == sprite.Version) return st;
-        st = sprite.BackendTexture as SpriteTexture;
+        if (sprite.BackendTexture is SpriteTexture known && sprite.BackendVersion == sprite.Version) return known;
+        var st = sprite.BackendTexture as SpriteTexture;
         if (st == null) { st = new SpriteTexture(); loaded.Add(st); sprite.BackendTexture = st; }
         sprite.BackendVersion = sprite.Version;
         try
@@ -260,7 +260,7 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
                 rgba = decoded.Pixels; w = decoded.Width; h = decoded.Height;
                 sprite.SetDecodedSize(w, h);
             }
-            else { owner.AwaitPainting(); rgba = sprite.GetPixels(); w = sprite.Width; h = sprite.Height; }
+            else { owner.AwaitPainting(); rgba = sprite.GetPixels() ?? throw new InvalidDataException($"sprite '{sprite.Name}' has no pixels"); w = sprite.Width; h = sprite.Height; }
             st.Cover = SpriteCoverage.Of(rgba, w, h);
             if (st.Page != null && st.W == w && st.H == h) atlas.Write(st.Page, st.X, st.Y, rgba, w, h);   // new pixels, same place
             else
@@ -287,7 +287,7 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
         return st;
     }
 
-    Raylib_cs.Font FontOf(Font font)
+    Raylib_cs.Font FontOf(Font? font)
     {
         if (font == null) return owner.FontSet.Get(false);
         if (font.BackendFont is Raylib_cs.Font f) return f;

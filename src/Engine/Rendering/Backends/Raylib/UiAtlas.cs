@@ -23,7 +23,7 @@ internal sealed unsafe class UiAtlas : IDisposable
     public int PageCount => pages.Count;
 
     /// <summary>Finds room for a <paramref name="w"/>x<paramref name="h"/> picture and writes it there; false when it is too big or the pages are full.</summary>
-    public bool TryPlace(ReadOnlySpan<byte> rgba, int w, int h, out Page page, out int x, out int y)
+    public bool TryPlace(ReadOnlySpan<byte> rgba, int w, int h, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Page? page, out int x, out int y)
     {
         page = null; x = y = 0;
         if (w > Largest || h > Largest || w <= 0 || h <= 0) return false;
