@@ -15,8 +15,7 @@ namespace BrawlCity.Game.World.Enemies;
 /// </summary>
 public class EnemyController : EnemyFighter
 {
-    /// <summary>Deaths since the objectives manager last reset the count.</summary>
-    /// <summary>The enemies that died in the running level.</summary>
+    /// <summary>The enemies that died in the running level (level state, gone with the scene).</summary>
     public static int NoOfEnemiesDead { get => LevelState.Current.EnemiesDead; set => LevelState.Current.EnemiesDead = value; }
     /// <summary>The most recently started enemy.</summary>
     public static EnemyController? Instance { get => LevelState.Current.Enemy; set => LevelState.Current.Enemy = value; }

@@ -8,7 +8,7 @@ namespace BrawlCity.Game.World.Enemies;
 
 /// <summary>
 /// The older enemy kind (old town): keeps its "attacked", "fallen" and "running away" flags in the
-/// store, shared by every such enemy of the level, and may run away from the fighter instead of
+/// level's state, shared by every such enemy of the level, and may run away from the fighter instead of
 /// fighting. It is counted by nobody when it dies: it simply stops and loses its script and body.
 /// </summary>
 public class EnemyController1 : EnemyFighter
