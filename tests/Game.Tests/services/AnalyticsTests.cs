@@ -28,7 +28,7 @@ public class AnalyticsTests
             r.Engine.Device.Graphics = new GraphicsDevice("llvmpipe (LLVM 17.0.6, 256 bits)", "Mesa", "4.5 (Core Profile) Mesa 24.0.5", 2040);
         }).Start();
         var sender = run.Engine.GetSystem<AnalyticsSender>();
-        run.RunUntil(() => run.Engine.Scenes.ActiveName == "story" && sender.Queued == 0 && collector.Requests.Count >= 15, "the hits of the start and the first scene change", 30);
+        run.RunUntil(() => run.Engine.Scenes.ActiveName == "story" && sender.Queued == 0 && collector.Requests.Count >= 15, "the hits of the start and the first scene change");
         var hits = collector.Requests.Where(r => r.StartsWith("/collect")).Select(Query).ToList();
 
         var app = hits[0];
