@@ -81,14 +81,15 @@ public sealed class DeviceInputQueue : IInputSource
         }
         player?.Look(this);
 
-        frame.Keys.UnionWith(keys);
+        // Sets walked with their own enumerators: UnionWith takes them as any sequence and boxes one.
+        foreach (var k in keys) frame.Keys.Add(k);
         frame.MousePosition = pointer;
         frame.MouseButtons[0] = mouse;
         foreach (var (id, pos) in fingers) frame.Touches.Add((id, pos));
         frame.GamepadConnected = padUsed;
         frame.LeftStick = leftStick;
         frame.RightStick = rightStick;
-        frame.GamepadButtons.UnionWith(pad);
+        foreach (var b in pad) frame.GamepadButtons.Add(b);
     }
 
     void Apply(DeviceEvent e, InputFrame frame)

@@ -89,6 +89,12 @@ public sealed class LevelState
 
     static readonly FieldInfo[] flagFields = typeof(LevelState).GetFields(BindingFlags.Public | BindingFlags.Instance)
         .Where(f => f.FieldType == typeof(int)).ToArray();
+    // Each flag read without boxing it (a rule reads one every frame).
+    static readonly Func<LevelState, int>[] flagReaders = flagFields.Select(f =>
+    {
+        var state = System.Linq.Expressions.Expression.Parameter(typeof(LevelState));
+        return System.Linq.Expressions.Expression.Lambda<Func<LevelState, int>>(System.Linq.Expressions.Expression.Field(state, f), state).Compile();
+    }).ToArray();
 
     /// <summary>Whether <paramref name="name"/> is one of the level's integer flags (scene data names them).</summary>
     public static bool IsFlag(string name) => flagFields.Any(f => f.Name == name);
@@ -96,8 +102,8 @@ public sealed class LevelState
     /// <summary>The flag named <paramref name="name"/>; false when there is none.</summary>
     public bool TryGetFlag(string name, out int value)
     {
-        foreach (var f in flagFields)
-            if (f.Name == name) { value = (int)f.GetValue(this)!; return true; }
+        for (int i = 0; i < flagFields.Length; i++)
+            if (flagFields[i].Name == name) { value = flagReaders[i](this); return true; }
         value = 0;
         return false;
     }
