@@ -87,7 +87,10 @@ public sealed class DeviceHands
         {
             var at = Centre(button);
             // A mouse is moved onto a button before it is clicked.
-            Done(Queue.React().PointerMove(at + new Vector2(12, 6)).Wait(0.08).Click(at));
+            var plan = Queue.React();
+            plan.PointerMove(at + new Vector2(12, 6));
+            plan.Wait(0.08);
+            Done(plan.Click(at));
             return true;
         }
         var ui = Ui;
