@@ -39,14 +39,20 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>How far a varying effect's pitch (semitones) and gain (dB) may move either way.</summary>
     public const float PitchSpreadSemitones = 1.5f, GainSpreadDb = 2f;
 
-    readonly List<Voice> voices = new();
-    // Voices that ended, handed out again: a sound started in play makes no garbage.
-    readonly Stack<Voice> spareVoices = new();
+    // Room for a crowd's blows at once: a sound started in play makes no garbage. Voices that ended
+    // are handed out again.
+    const int Room = 128;
+    readonly List<Voice> voices = new(Room);
+    readonly Stack<Voice> spareVoices = new(Room);
     readonly List<AudioSource> siblings = new();
     IAudioBackend backend;
     Random? variation;
 
-    public AudioSystem(IAudioBackend? backend) { this.backend = backend ?? new SilentAudioBackend(); }
+    public AudioSystem(IAudioBackend? backend)
+    {
+        this.backend = backend ?? new SilentAudioBackend();
+        for (int i = 0; i < Room / 2; i++) spareVoices.Push(new Voice { Source = null!, Clip = null! });
+    }
 
     /// <summary>
     /// Sends the sound to another backend from now on (a tool renders a run's mix this way); the old one is

@@ -28,7 +28,8 @@ public sealed class DeviceInputQueue : IInputSource
     internal readonly record struct DeviceEvent(EventKind Kind, Key Key, GamepadButton Button, StickSide Stick, Vector2 Value, int Finger);
 
     readonly IDevicePlayer player;
-    readonly PriorityQueue<DeviceEvent, (double at, long seq)> pending = new();
+    // Room for a few seconds of planned presses from the start: planning in play makes no garbage.
+    readonly PriorityQueue<DeviceEvent, (double at, long seq)> pending = new(64);
     readonly HashSet<Key> keys = new();
     readonly HashSet<GamepadButton> pad = new();
     readonly Dictionary<int, Vector2> fingers = new();
