@@ -51,7 +51,7 @@ public sealed class AudioSystem : EngineSystem
     public AudioSystem(IAudioBackend? backend)
     {
         this.backend = backend ?? new SilentAudioBackend();
-        for (int i = 0; i < Room / 2; i++) spareVoices.Push(new Voice { Source = null!, Clip = null! });
+        for (int i = 0; i < Room; i++) spareVoices.Push(new Voice { Source = null!, Clip = null! });
     }
 
     /// <summary>
