@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace BrawlCity.Engine.PhysicsBackend;
@@ -50,6 +51,9 @@ internal static class SimulationRoom
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
     static extern ref Stack<Arbiter> ContactPoolOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalShapes")]
+    static extern ref List<RigidBodyShape> ShapesOf(RigidBody body);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
     static extern ref Stack<int> FreeNodesOf(DynamicTree tree);
@@ -101,6 +105,14 @@ internal static class SimulationRoom
             var contacts = ContactPoolOf(world);
             for (int i = 0; i < ContactsPerMovingBody && contacts.Count < ContactsPerMovingBody * bodies; i++) contacts.Push(new Arbiter());
         }
+        catch (MissingMemberException e) { Unavailable(e); }
+    }
+
+    /// <summary>Room in a body's list of shapes for this many.</summary>
+    public static void ForShapes(RigidBody body, int shapes)
+    {
+        if (!available) return;
+        try { ShapesOf(body).EnsureCapacity(shapes); }
         catch (MissingMemberException e) { Unavailable(e); }
     }
 
