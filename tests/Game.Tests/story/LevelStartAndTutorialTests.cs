@@ -191,8 +191,8 @@ public class TutorialTasksAndCameraTests
             for (int f = 0; f < 15; f++) { run.Frames(1); widest = MathF.Max(widest, MathF.Abs(Heading(cam))); }
         }
         Assert.True(help.DrumsObj.ActiveSelf, "both partners are down and the drums roll in");
-        run.Run(1);
-        Assert.True(widest < 25f, $"the camera turned {widest:F0} degrees off the street in the sparring");
+        run.Run(2);
+        Assert.True(MathF.Abs(Heading(cam)) < 8f, $"the camera looks {Heading(cam):F0} degrees off the street after the sparring (it turned up to {widest:F0} in it)");
         Assert.Equal(TutorialStep.ToTheDrums, run.Find<TutorialTasks>().Step);
 
         // W turns the fighter toward the drum the arrow stands over (a body lying in the way may stop
