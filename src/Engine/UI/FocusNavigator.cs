@@ -239,6 +239,7 @@ internal sealed class FocusNavigator
     int Neighbour(int from, Vector2 dir, Vector2 screen)
     {
         if (candidates[from].Widget is Slider && dir.Y == 0) return from;
+        if (candidates[from].Widget is Button b && b.LinkToward(dir) is { } link && IndexOf(link) is int linked and >= 0) return linked;
         var origin = candidates[from].Centre;
         // Widgets less than this far apart across the move's direction are in the same row.
         float sameRow = MathF.Max(2f, screen.Y * RowTolerance);
