@@ -149,6 +149,8 @@ public class ScreenPresentationTests
                 Assert.True(tiles.Count is 7 or 8, $"{page} shows {tiles.Count} tiles");
                 var middle = Union(tiles).Center;
                 Assert.True(Vector2.Distance(middle, screen / 2) < 3, $"{page}'s grid is centred at {middle} on a {width}x{height} screen");
+                foreach (var row in tiles.GroupBy(t => MathF.Round(t.Center.Y)))
+                    Assert.True(MathF.Abs(Union(row).Center.X - width / 2f) < 3, $"a row of {row.Count()} on {page} is off the middle");
                 run.Input.PressUIButton("Next");
                 run.Run(0.2);
             }
