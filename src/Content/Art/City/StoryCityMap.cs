@@ -7,14 +7,14 @@ namespace BrawlCity.Content.Art.City;
 /// <summary>
 /// The story map's city: paints the districts of <see cref="StoryCityPlan"/> from the levels' own
 /// maps into the picture under the slots, and stands each slot (its button, its lock, its marks) on
-/// its level's street. Slots are anchored to the picture's rectangle, so they stay on their streets
-/// at any window size or UI scale.
+/// its level's street. Slots are anchored to the map's rectangle, so they stay on their streets at
+/// any window size or UI scale.
 /// </summary>
 public class StoryCityMap : Script
 {
     /// <summary>The city map of each slot's level, in story order ("downtown-a", ...).</summary>
     public string[] Cities = Array.Empty<string>();
-    /// <summary>The image that shows the city, filling this object's rectangle (the map's, whose size it is painted for).</summary>
+    /// <summary>The image that shows the city, filling this object's rectangle.</summary>
     public Image? Picture;
     /// <summary>What stands on each slot's street, in story order (the buttons, the locks).</summary>
     public GameObject[] Slots = Array.Empty<GameObject>();
@@ -24,6 +24,12 @@ public class StoryCityMap : Script
     /// <summary>The you-are-here pins, drawn this far above their slot.</summary>
     public GameObject[] Pins = Array.Empty<GameObject>();
     public float PinRise = 40f;
+    /// <summary>
+    /// The size the city is laid out and painted for (reference pixels); the map's rectangle may be
+    /// any size at run time (it fills the room the window and the UI scale leave) and the picture
+    /// and the slots' anchors stretch with it, so the slots stay on their streets.
+    /// </summary>
+    public Vector2 PaintedSize = new(880, 534);
     public float Avenue = 14f;
     /// <summary>A slot keeps this far from its district's edge (reference pixels).</summary>
     public float SlotInset = 26f;
@@ -40,8 +46,7 @@ public class StoryCityMap : Script
     protected override void Awake()
     {
         if (Picture == null || Cities.Length == 0) return;
-        var size = GetComponent<UIRect>()?.SizeDelta ?? Vector2.Zero;
-        if (size.X <= 0 || size.Y <= 0) throw new InvalidOperationException($"the story map '{GameObject.Name}' needs a fixed size (SizeDelta) to lay the city out in");
+        var size = Vector2.Max(PaintedSize, new Vector2(64, 64));
         var (plan, sprite) = Make(size);
         Plan = plan;
         Picture.Sprite = sprite;

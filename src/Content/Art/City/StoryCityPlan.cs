@@ -56,7 +56,7 @@ public sealed class StoryCityPlan
             // Cover the tile with the map: the narrower way fits, the other is cut, around the start.
             float ppc = MathF.Max(w / map.Cols, h / map.Rows);
             float cw = w / ppc, ch = h / ppc;
-            float x0 = Math.Clamp(sc + 0.5f - cw / 2, 0, map.Cols - cw), y0 = Math.Clamp(sr + 0.5f - ch / 2, 0, map.Rows - ch);
+            float x0 = Math.Clamp(sc + 0.5f - cw / 2, 0, MathF.Max(0, map.Cols - cw)), y0 = Math.Clamp(sr + 0.5f - ch / 2, 0, MathF.Max(0, map.Rows - ch));
             districts.Add(new District(tile, new RectangleF(x0, y0, cw, ch), ppc));
             var at = new Vector2(tile.X + (sc + 0.5f - x0) * ppc, tile.Y + (sr + 0.5f - y0) * ppc);
             float ix = MathF.Min(slotInset, w / 2), iy = MathF.Min(slotInset, h / 2);

@@ -54,7 +54,8 @@ public class StoryMapFocus : Script
     {
         var r = slot.GetComponent<UIRect>();
         if (r == null) return Vector2.Zero;
-        var mapSize = slot.Transform.Parent?.GameObject.GetComponent<UIRect>()?.SizeDelta ?? Vector2.One;
+        var mapSize = slot.Transform.Parent?.GameObject.GetComponent<UIRect>()?.Size ?? Vector2.One;
+        if (mapSize.X <= 0 || mapSize.Y <= 0) mapSize = Vector2.One;
         return r.AnchorMin * mapSize + r.AnchoredPosition;
     }
 
