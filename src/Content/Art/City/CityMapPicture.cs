@@ -4,7 +4,8 @@ namespace BrawlCity.Content.Art.City;
 
 /// <summary>
 /// The minimap's picture of a city, painted from its map: streets dark with their crossings striped,
-/// sidewalks pale, grass green, each building in a muted shade of its own colour with a lighter rim.
+/// sidewalks pale, grass green, water blue, rails on gravel, concrete yards grey, each building in a
+/// muted shade of its own colour with a lighter rim. The story map samples it for its districts.
 /// Row 0 (the far, north edge) is the top of the picture.
 /// </summary>
 public static class CityMapPicture
