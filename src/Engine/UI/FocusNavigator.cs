@@ -86,7 +86,9 @@ internal sealed class FocusNavigator
         else if (placedByScreen && !FirstFocus(candidates[at].Widget))
         {
             int marked = Marked();
-            if (marked >= 0) at = marked;
+            // The stand-in the screen put the focus on is forgotten: the player never chose it, so a
+            // later search for where the focus was (a button that goes away) does not land there.
+            if (marked >= 0) { history.Remove(candidates[at].Widget); at = marked; }
         }
         SetFocus(candidates[at].Widget);
 

@@ -165,6 +165,17 @@ public class ScreenPresentationTests
         }
     }
 
+    [Fact]
+    public void Walking_to_next_on_the_alternate_grid_with_the_keys_hands_the_focus_to_the_second_pages_first_level()
+    {
+        using var run = new GameRun(before: s => s.SetInt("UnLockedLevels", 13)).Start(SceneNames.LevelSelection);
+        run.Frames(2);
+        Assert.Equal("1", run.Engine.GetSystem<UISystem>().FocusedWidget?.Name);
+        for (int i = 0; i < 4; i++) Tap(run, Key.RightArrow);
+        Assert.Equal("Next", run.Engine.GetSystem<UISystem>().FocusedWidget?.Name);
+        Assert.Equal("9", Tap(run, Key.Enter));           // not the Back button in the corner
+    }
+
     [Theory]
     [InlineData(SceneNames.Menu, "Moregames")]
     [InlineData(SceneNames.MenuNew, "MoreGames")]
