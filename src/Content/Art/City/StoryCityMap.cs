@@ -66,6 +66,24 @@ public class StoryCityMap : Script
         }
     }
 
+    float shownScale = 1f;
+
+    /// <summary>
+    /// When the room for the map is smaller than it was laid out for (a narrow window, a large UI
+    /// scale), the slots, locks and pins shrink with it, so they keep to their districts.
+    /// </summary>
+    protected override void Update()
+    {
+        var size = GetComponent<UIRect>()?.Size ?? PaintedSize;
+        if (size.X <= 0 || size.Y <= 0) return;
+        float k = Math.Clamp(MathF.Min(size.X / PaintedSize.X, size.Y / PaintedSize.Y), 0.5f, 1f);
+        if (MathF.Abs(k - shownScale) < 0.01f) return;
+        shownScale = k;
+        foreach (var group in new[] { Slots, Locks, Pins })
+            foreach (var o in group)
+                if (o != null) o.Transform.LocalScale = new Vector3(k, k, 1f);
+    }
+
     static void Stand(GameObject? obj, Vector2 anchor, Vector2 offset)
     {
         var r = obj?.GetComponent<UIRect>();
