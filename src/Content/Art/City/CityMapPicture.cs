@@ -53,9 +53,22 @@ public static class CityMapPicture
         _ => Building(map, r, c, x, y),
     };
 
+    // Which building stands on each cell, worked out once per map (the story map samples a million points).
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<CityMap, BuildingLot[,]> lots = new();
+
+    static BuildingLot[,] LotsOf(CityMap map) => lots.GetValue(map, m =>
+    {
+        var grid = new BuildingLot[m.Rows, m.Cols];
+        foreach (var b in m.Buildings)
+            for (int r = b.Row; r < b.Row + b.Rows && r < m.Rows; r++)
+                for (int c = b.Col; c < b.Col + b.Cols && c < m.Cols; c++)
+                    grid[r, c] ??= b;
+        return grid;
+    });
+
     static Color Building(CityMap map, int r, int c, int x, int y)
     {
-        var lot = map.Buildings.FirstOrDefault(b => r >= b.Row && r < b.Row + b.Rows && c >= b.Col && c < b.Col + b.Cols);
+        var lot = LotsOf(map)[r, c];
         var body = lot?.Style.Color is { } hex ? ShapeBuilder.Hex(hex) : BuildingDefault;
         if (lot?.Style.Color == null && lot != null)
             body = lot.Style.Kind switch

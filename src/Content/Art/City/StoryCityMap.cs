@@ -15,7 +15,7 @@ public class StoryCityMap : Script
     /// <summary>The city map of each slot's level, in story order ("downtown-a", ...).</summary>
     public string[] Cities = Array.Empty<string>();
     /// <summary>The image that shows the city, filling this object's rectangle.</summary>
-    public Image? Picture;
+    public Image Picture;
     /// <summary>What stands on each slot's street, in story order (the buttons, the locks).</summary>
     public GameObject[] Slots = Array.Empty<GameObject>();
     public GameObject[] Locks = Array.Empty<GameObject>();
@@ -41,7 +41,7 @@ public class StoryCityMap : Script
 
     static readonly Dictionary<string, (StoryCityPlan Plan, Sprite Picture)> made = new();
 
-    public StoryCityPlan? Plan { get; private set; }
+    public StoryCityPlan Plan { get; private set; }
 
     protected override void Awake()
     {
@@ -84,7 +84,7 @@ public class StoryCityMap : Script
                 if (o != null) o.Transform.LocalScale = new Vector3(k, k, 1f);
     }
 
-    static void Stand(GameObject? obj, Vector2 anchor, Vector2 offset)
+    static void Stand(GameObject obj, Vector2 anchor, Vector2 offset)
     {
         var r = obj?.GetComponent<UIRect>();
         if (r == null) return;
