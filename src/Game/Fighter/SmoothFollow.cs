@@ -65,8 +65,9 @@ public class SmoothFollow : FollowCameraRig
     static readonly Vector2[] HoldFramings = { new(4f, 2f), new(3.2f, 3.6f), new(5f, 1.0f), new(6f, 0.4f), new(5.5f, -0.2f) };
 
     float yaw, baseHeight, heightNow, distanceNow, boom = -1, lastLength, steadyFor, lastFacing, fightWeight, crowdWeight;
-    float fightYawGoal, searchAgain;
-    bool hasFightGoal, placed, hasClearLens;
+    float fightYawGoal, searchAgain, foeBearing, foeTurnRate;
+    bool hasFightGoal, goalWithRival, placed, hasClearLens;
+    EnemyFighter? bearingOf;
     Vector3 lastClearLens;
     /// <summary>Room kept round the lens (the near plane's corners at 0.15 m).</summary>
     const float NearClearance = 0.12f;
@@ -217,14 +218,29 @@ public class SmoothFollow : FollowCameraRig
     /// <summary>
     /// Keeps the fight in plain view: while the camera's heading shows both, nothing turns; when it
     /// does not, the nearest heading within <see cref="FightTurnLimit"/> that does becomes the goal,
-    /// and the camera turns there at <see cref="FightTurnSpeed"/>. The search runs at most a few times
-    /// a second, so a fight costs a handful of casts a frame.
+    /// and the camera turns there at <see cref="FightTurnSpeed"/>. An enemy circling the fighter
+    /// takes the goal round with it (and the turn speeds up by its pace), so the camera does not trail
+    /// an enemy that circles about as fast as it turns; a goal that no longer shows the fight is
+    /// sought again. The search runs at most a few times a second, so a fight costs a handful of
+    /// casts a frame.
     /// </summary>
     void TurnToSeeFight(Transform fighter, Vector3 fp, Vector3 offset, Vector3 lookShift, float dt)
     {
         if (foe == null) return;
+        TrackFoeBearing(fp, dt);
         searchAgain -= dt;
-        if (hasFightGoal && MathF.Abs(Mathf.DeltaAngle(yaw, fightYawGoal)) < 1f) hasFightGoal = false;
+        if (hasFightGoal)
+        {
+            fightYawGoal += foeTurnRate * dt;
+            if (MathF.Abs(Mathf.DeltaAngle(yaw, fightYawGoal)) < 1f) hasFightGoal = false;
+            else if (searchAgain <= 0)
+            {
+                searchAgain = GoalCheckInterval;
+                // The fight moved on while the camera turned: seek again from here.
+                if (!SeesFight(PoseAt(fightYawGoal, fighter, fp, offset, lookShift, smooth: false, dt), fighter, fp, rival != null && goalWithRival))
+                    hasFightGoal = false;
+            }
+        }
         if (!hasFightGoal && searchAgain <= 0)
         {
             // What the camera shows now (its boom may be pulled in), not what the heading would show from afar.
@@ -232,9 +248,12 @@ public class SmoothFollow : FollowCameraRig
                 || !SeesFight(PoseAt(yaw, fighter, fp, offset, lookShift, smooth: false, dt), fighter, fp))
             {
                 searchAgain = 0.05f;
-                // Try the side the enemy stands on first: turning that way brings it out from behind the fighter.
+                // Try first the way that takes the enemy off the line through the lens and the
+                // fighter: away from it when it stands behind the fighter, toward it when it stands
+                // between the lens and the fighter.
                 var toFoe = foe.Transform.Position - fp;
-                float side = Mathf.DeltaAngle(yaw, FollowRig.YawOf(toFoe)) >= 0 ? -1f : 1f;
+                float bearing = Mathf.DeltaAngle(yaw, FollowRig.YawOf(toFoe));
+                float side = (bearing >= 0) == (MathF.Abs(bearing) < 90f) ? -1f : 1f;
                 // Both close enemies in view if a heading allows it, else the nearest.
                 foreach (bool withRival in rival != null ? BothThenOne : One)
                 {
@@ -252,7 +271,7 @@ public class SmoothFollow : FollowCameraRig
         {
             float diff = Mathf.DeltaAngle(yaw, fightYawGoal);
             // Eases in over the last 10 degrees, so it settles instead of snapping.
-            float speed = FightTurnSpeed * Mathf.Clamp(MathF.Abs(diff) / 10f, 0.4f, 1f);
+            float speed = (FightTurnSpeed + MathF.Abs(foeTurnRate)) * Mathf.Clamp(MathF.Abs(diff) / 10f, 0.4f, 1f);
             yaw += MathF.Sign(diff) * MathF.Min(MathF.Abs(diff), speed * dt);
             steadyFor = 0;
         }
@@ -266,8 +285,29 @@ public class SmoothFollow : FollowCameraRig
             if (SeesFight(PoseAt(further, fighter, fp, offset, lookShift, smooth: false, dt), fighter, fp, withRival)) heading = further;
             fightYawGoal = heading;
             hasFightGoal = true;
+            goalWithRival = withRival;
+            searchAgain = GoalCheckInterval;
             return true;
         }
+    }
+
+    /// <summary>How often a goal heading is checked again while the camera turns to it, seconds.</summary>
+    const float GoalCheckInterval = 0.1f;
+
+    /// <summary>How fast the enemy being fought goes round the fighter, degrees a second (smoothed; 0 for a new enemy).</summary>
+    void TrackFoeBearing(Vector3 fp, float dt)
+    {
+        var toFoe = foe!.Transform.Position - fp;
+        toFoe.Y = 0;
+        float bearing = FollowRig.YawOf(toFoe);
+        if (!ReferenceEquals(foe, bearingOf) || dt <= 0 || toFoe.LengthSquared() < 0.09f) foeTurnRate = 0;
+        else
+        {
+            float rate = Mathf.Clamp(Mathf.DeltaAngle(foeBearing, bearing) / dt, -360f, 360f);
+            foeTurnRate = Mathf.Lerp(foeTurnRate, rate, Mathf.Clamp01(8f * dt));
+        }
+        bearingOf = foe;
+        foeBearing = bearing;
     }
 
     /// <summary>

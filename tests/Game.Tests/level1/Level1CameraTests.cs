@@ -142,6 +142,7 @@ public class Level1CameraTests
 
     [Theory]
     [InlineData(0f)]      // straight ahead: hidden behind the fighter
+    [InlineData(180f)]    // behind the fighter, between it and the lens
     public void The_camera_brings_an_enemy_the_fighter_hides_into_plain_view_beside_it(float bearing)
     {
         var (engine, input) = StartPlaying();
