@@ -71,6 +71,9 @@ public class SmoothFollow : FollowCameraRig
     Vector3 lastClearLens;
     /// <summary>Room kept round the lens (the near plane's corners at 0.15 m).</summary>
     const float NearClearance = 0.12f;
+    /// <summary>Room kept between the lens and the fighter's body.</summary>
+    const float FighterClearance = 0.3f;
+    CapsuleCollider? fighterBodyShape;
     Rigidbody? fighterBody;
     ThirdPersonCharacter? fighterFeet;
     Camera? lensCamera;
@@ -156,12 +159,32 @@ public class SmoothFollow : FollowCameraRig
         }
 
         var head = new Vector3(fp.X, MathF.Max(fp.Y, baseHeight) + HeadHeight, fp.Z);
-        // Under an awning or a low roof the boom starts lower, inside the fighter's own height.
-        if (Blocked(head, fighter)) head.Y = fp.Y + 1.3f;
+        // Under an awning or a low roof (or a jump that takes the head up to one) the boom starts
+        // lower, as high as the roof leaves room for.
+        if (Blocked(head, fighter))
+        {
+            var chest = new Vector3(fp.X, fp.Y + 1f, fp.Z);
+            // A little under it: a cast that starts touching the roof would pass through it.
+            head = chest + VectorMath.Up * MathF.Max(0, ClearDistance(chest, VectorMath.Up, MathF.Max(0, head.Y - chest.Y), fighter) - 0.05f);
+        }
         var boomLine = wanted - head;
         float length = boomLine.Length();
         var boomDir = length > 1e-4f ? boomLine / length : -back;
         float clear = ClearDistance(head, boomDir, length, fighter);
+        if (clear < length - 0.05f && wanted.Y > head.Y)
+        {
+            // A roof over the boom: the camera keeps its distance and goes under the roof, level with
+            // the head, rather than coming in along the boom to the fighter's back.
+            var under = new Vector3(wanted.X, head.Y, wanted.Z);
+            var underLine = under - head;
+            float underLength = underLine.Length();
+            if (underLength > 1e-4f)
+            {
+                var underDir = underLine / underLength;
+                float underClear = ClearDistance(head, underDir, underLength, fighter);
+                if (underClear > clear + 0.25f) { wanted = under; boomDir = underDir; length = underLength; clear = underClear; }
+            }
+        }
         float reach = clear;
         if (smooth)
         {
@@ -183,20 +206,27 @@ public class SmoothFollow : FollowCameraRig
             var rise = Vector3.Normalize((flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : -back) * 0.2f + VectorMath.Up);
             var high = head + rise * ClearDistance(head, rise, 2.4f, fighter);
             var blended = Vector3.Lerp(lens, high, squeeze);
-            if (!Blocked(blended, fighter)) lens = blended;
+            if (!Blocked(blended, fighter) && ClearOfFighter(blended)) lens = blended;
         }
         // The view keeps the heading's direction, and looks down at the fighter as far as squeezed.
         var view = Vector3.Lerp(look - wanted, new Vector3(fp.X, fp.Y + 1.1f, fp.Z) - lens, squeeze);
-        // The near plane must never cut into a car's roof, a wall or the fighter: step in toward the
-        // head while that stays clear, else stay where the lens last stood clear.
-        if (CameraSight.InsideCollider(lens, NearClearance))
+        // The near plane must never cut into a car's roof, a wall or the fighter, nor the fighter fill
+        // the picture: step in toward the head while that leaves room round the fighter, else stay
+        // where the lens last stood clear, else go down under what is in the way.
+        if (!LensClear(lens))
         {
             var tried = lens;
-            for (int i = 0; i < 5 && CameraSight.InsideCollider(tried, NearClearance); i++) tried = Vector3.Lerp(tried, head, 0.3f);
-            lens = !CameraSight.InsideCollider(tried, NearClearance) ? tried
-                : smooth && hasClearLens && !CameraSight.InsideCollider(lastClearLens, NearClearance) ? lastClearLens : tried;
+            for (int i = 0; i < 5 && !LensClear(tried); i++)
+            {
+                var nearer = Vector3.Lerp(tried, head, 0.3f);
+                if (!ClearOfFighter(nearer)) break;
+                tried = nearer;
+            }
+            if (!LensClear(tried) && smooth && hasClearLens && LensClear(lastClearLens)) tried = lastClearLens;
+            for (int i = 0; i < 4 && !LensClear(tried); i++) tried.Y -= 0.2f;
+            if (LensClear(tried)) lens = tried;
         }
-        if (smooth && !CameraSight.InsideCollider(lens, NearClearance)) { lastClearLens = lens; hasClearLens = true; }
+        if (smooth && LensClear(lens)) { lastClearLens = lens; hasClearLens = true; }
         return new Pose(lens, look, view);
     }
 
@@ -381,6 +411,7 @@ public class SmoothFollow : FollowCameraRig
         distanceNow = distance;
         fighterBody = fighter.GameObject.GetComponent<Rigidbody>();
         fighterFeet = fighter.GameObject.GetComponent<ThirdPersonCharacter>();
+        fighterBodyShape = fighter.GameObject.GetComponent<CapsuleCollider>();
     }
 
     /// <summary>
@@ -442,6 +473,12 @@ public class SmoothFollow : FollowCameraRig
         rival = second != null && secondDist < bestDist + RivalMargin ? second : null;
         return best;
     }
+
+    /// <summary>Nothing solid round the lens (the fighter's body included), and room round the fighter.</summary>
+    bool LensClear(Vector3 p) => !CameraSight.InsideCollider(p, NearClearance) && ClearOfFighter(p);
+
+    /// <summary>Far enough from the fighter's body that it does not fill the picture.</summary>
+    bool ClearOfFighter(Vector3 p) => fighterBodyShape == null || CameraSight.GapTo(p, fighterBodyShape) >= FighterClearance;
 
     bool Blocked(Vector3 p, Transform fighter)
         => Physics.CheckSphere(p, LensRadius, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, ignoring: fighter);

@@ -102,6 +102,46 @@ public class Level1CameraTests
         engine.Shutdown();
     }
 
+    [Theory]
+    [InlineData(2.5f, false)]   // an arcade so low that a jump takes the head up against it
+    [InlineData(2.7f, false)]
+    [InlineData(3.0f, false)]
+    [InlineData(2.7f, true)]    // running and jumping along under it
+    public void Under_a_low_roof_a_jump_takes_the_lens_neither_into_the_roof_nor_into_the_fighter(float roofHeight, bool run)
+    {
+        var (engine, input) = StartPlaying();
+        var cam = Camera.Main;
+        var fighter = GameObject.Find("Player").Transform;
+        var body = fighter.GameObject.GetComponent<CapsuleCollider>();
+        var ahead = Vector3.Transform(VectorMath.Forward, VectorMath.Euler(0, cam.GetComponent<SmoothFollow>().Yaw, 0));
+        // A roof 8 m wide from 7 m behind the fighter to 23 m ahead of it.
+        var roof = new GameObject("LowRoof");
+        roof.Transform.Position = fighter.Position + ahead * 8f + new Vector3(0, roofHeight + 0.15f, 0);
+        roof.Transform.Rotation = VectorMath.LookRotation(ahead);
+        roof.AddComponent(new BoxCollider { Size = new Vector3(8, 0.3f, 30) });
+        Run(engine, 0.5f);
+        if (run) input.KeyDown(Key.UpArrow);
+        int frames = 0, inside = 0, hidden = 0;
+        float closest = float.MaxValue, ground = fighter.Position.Y, top = ground;
+        for (int i = 0; i < 4 * 60; i++)
+        {
+            if (i % 75 == 5) input.TapKey(Key.Space);
+            if (run && i == 3 * 60) input.KeyUp(Key.UpArrow);
+            engine.Frame(Frame);
+            frames++;
+            var lens = cam.Transform.Position;
+            if (CameraSight.InsideCollider(lens)) inside++;
+            closest = MathF.Min(closest, CameraSight.GapTo(lens, body));
+            if (!CameraSight.Sees(cam, fighter.Position + new Vector3(0, 1.2f, 0), fighter, 0.05f)) hidden++;
+            top = MathF.Max(top, fighter.Position.Y);
+        }
+        Assert.True(inside == 0, $"the lens was inside a collider in {inside} of {frames} frames");
+        Assert.True(closest >= 0.3f, $"the lens came within {closest:0.00} m of the fighter's body");
+        Assert.True(hidden <= frames / 20, $"the fighter was out of plain view in {hidden} of {frames} frames");
+        Assert.True(top > ground + 0.4f, $"the fighter jumped ({top - ground:0.00} m)");
+        engine.Shutdown();
+    }
+
     [Fact]
     public void Enemies_keep_out_of_the_fighter_and_out_of_each_other_while_they_fight()
     {
