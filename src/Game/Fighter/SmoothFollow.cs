@@ -104,6 +104,8 @@ public class SmoothFollow : FollowCameraRig
         bool holding = LevelState.Current.LiftedTheObject == 1;
         if (holding) FrameHold(fighter, fp, offset);
         else { distance = 1.8f; height = 0.6f; heldFor = null; }
+        EndWatchWhenDone();
+        if (watched != null) { distance = MathF.Max(distance, watchBack); height = MathF.Max(height, watchUp); }
         if (!placed) Place(fighter);
 
         bool grounded = fighterFeet == null || fighterFeet.m_IsGrounded;
@@ -119,8 +121,10 @@ public class SmoothFollow : FollowCameraRig
         float wantDistance = distance + (0.8f + 0.7f * crowdWeight) * fightWeight;
         float wantHeight = height + (0.25f + 0.8f * crowdWeight) * fightWeight;
         heightNow = Mathf.Lerp(heightNow, wantHeight, Mathf.Clamp01(heightDamping * dt));
-        // The framing's distance changes at once (the fight's step back eases in with its weight).
-        distanceNow = wantDistance;
+        // The framing's distance changes at once (the fight's step back eases in with its weight), but
+        // for the way back in after a watched throw.
+        if (easingIn && distanceNow > wantDistance) distanceNow = MathF.Max(wantDistance, distanceNow - WatchEaseIn * dt);
+        else { distanceNow = wantDistance; easingIn = false; }
 
         if (foe != null && watched == null) TurnToSeeFight(fighter, fp, offset, lookShift, dt);
 
@@ -152,7 +156,7 @@ public class SmoothFollow : FollowCameraRig
         // The view leans toward what is framed, and tilts after a jumping fighter; in a fight it aims
         // between the two chests, so a fighter high in a jump and its enemy below both stay in the picture.
         var look = lookBase + lookShift + new Vector3(0, 0.6f * (fp.Y - baseHeight), 0);
-        if (foe != null)
+        if (foe != null && watched == null)
         {
             float between = 0.5f * (fp.Y + foe.Transform.Position.Y) + ChestHeight + 0.5f;
             look.Y = Mathf.Lerp(look.Y, between, fightWeight);
@@ -377,28 +381,45 @@ public class SmoothFollow : FollowCameraRig
     void SetFraming(Vector2 f) { distance = f.X; height = f.Y; }
 
     GameObject? watched;
-    float watchUntil;
+    float watchUntil, watchBack, watchUp;
+    bool easingIn;
+    /// <summary>How fast the camera comes back in to its framing once a watched throw has landed, metres per second.</summary>
+    const float WatchEaseIn = 3f;
 
-    /// <summary>Keeps an object in the picture for a while (a thrown car until it lands).</summary>
+    /// <summary>
+    /// Keeps an object in the picture for a while (a thrown car until it lands). The framing it was
+    /// thrown from (the hold's, further back and higher) stays for the flight, so the arc is seen from
+    /// where the throw was, and the camera comes back in calmly after it.
+    /// </summary>
     public void Watch(GameObject? obj, float seconds)
     {
         watched = obj;
-        watchUntil = (float)Time.UnscaledTime + seconds;
+        watchUntil = Time.Now + seconds;
+        watchBack = MathF.Max(distance, distanceNow);
+        watchUp = height;
+    }
+
+    /// <summary>Ends the watch when its time is up or the object is gone.</summary>
+    void EndWatchWhenDone()
+    {
+        if (watched == null || (Time.Now <= watchUntil && watched.ActiveInHierarchy)) return;
+        watched = null;
+        easingIn = true;
     }
 
     /// <summary>Turns toward a watched object that would leave the picture; returns the look point's lean toward it.</summary>
     Vector3 FollowWatched(Vector3 fp, float dt)
     {
-        if (watched == null || (float)Time.UnscaledTime > watchUntil || !watched.ActiveInHierarchy) { watched = null; return Vector3.Zero; }
+        if (watched == null) return Vector3.Zero;
         var to = watched.Transform.Position - fp;
-        to.Y = 0;
-        if (to.LengthSquared() < 1f) return Vector3.Zero;
-        float bearing = Mathf.DeltaAngle(yaw, FollowRig.YawOf(to));
+        var flat = new Vector3(to.X, 0, to.Z);
+        if (flat.LengthSquared() < 1f) return Vector3.Zero;
+        float bearing = Mathf.DeltaAngle(yaw, FollowRig.YawOf(flat));
         const float keepWithin = 25f;
         if (MathF.Abs(bearing) > keepWithin)
             yaw += MathF.Sign(bearing) * MathF.Min(MathF.Abs(bearing) - keepWithin, 2f * FightTurnSpeed * dt);
         steadyFor = 0;
-        return VectorMath.ClampMagnitude(to * 0.3f, 4f);
+        return VectorMath.ClampMagnitude(flat * 0.3f, 4f);
     }
 
     /// <summary>First frame: straight behind the fighter, at its height.</summary>

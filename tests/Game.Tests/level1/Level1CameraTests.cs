@@ -3,6 +3,7 @@ using BrawlCity.Content;
 using BrawlCity.Engine;
 using BrawlCity.Game.Fighter;
 using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.level1;
 
@@ -139,6 +140,49 @@ public class Level1CameraTests
         Assert.True(closest >= 0.3f, $"the lens came within {closest:0.00} m of the fighter's body");
         Assert.True(hidden <= frames / 20, $"the fighter was out of plain view in {hidden} of {frames} frames");
         Assert.True(top > ground + 0.4f, $"the fighter jumped ({top - ground:0.00} m)");
+        engine.Shutdown();
+    }
+
+    [Fact]
+    public void A_thrown_car_stays_in_the_picture_with_the_fighter_until_it_lands_and_the_view_does_not_jump_in()
+    {
+        var (engine, input) = StartPlaying();
+        var cam = Camera.Main;
+        var fighter = GameObject.Find("Player").Transform;
+        // Beside the parked car at the first block's kerb, facing it: C lifts it, V throws it.
+        fighter.Position = new Vector3(2.9f, 0, -42f);
+        fighter.Rotation = VectorMath.Euler(0, 90, 0);
+        Run(engine, 0.5f);
+        var car = fighter.GetComponentInChildren<CheckingWhichObjToLift>().LiftableObj;
+        Assert.NotNull(car);
+        input.TapKey(Key.C);
+        Run(engine, 2f);
+        Assert.Equal(1, LevelState.Current.LiftedTheObject);
+        ThrowInFlight? thrown = null;
+        void Seen(ThrowInFlight t) => thrown = t;
+        Notices.Current.Subscribe<ThrowInFlight>(Seen);
+        input.TapKey(Key.V);
+        for (int i = 0; i < 120 && thrown == null; i++) engine.Frame(Frame);
+        Notices.Current.Unsubscribe<ThrowInFlight>(Seen);
+        Assert.NotNull(thrown);
+        int frames = 0, both = 0;
+        float biggestStepIn = 0, lastBack = Back();
+        float Back() { var d = cam.Transform.Position - fighter.Position; d.Y = 0; return d.Length(); }
+        var misses = new List<string>();
+        // The flight, then as long again for the camera's way back in.
+        int flightFrames = (int)MathF.Round(thrown.Value.Seconds / Frame);
+        Run(engine, 2 * thrown.Value.Seconds, () =>
+        {
+            biggestStepIn = MathF.Max(biggestStepIn, lastBack - Back());
+            lastBack = Back();
+            if (++frames > flightFrames) return;
+            bool carSeen = CameraSight.InPicture(cam, car.GetComponent<MeshRenderer>()?.Bounds.Center ?? car.Transform.Position, 0.02f);
+            bool fighterSeen = CameraSight.InPicture(cam, fighter.Position + new Vector3(0, 1.2f, 0), 0.05f);
+            if (carSeen && fighterSeen) both++;
+            else misses.Add($"{frames}:{(carSeen ? "" : "car")}{(fighterSeen ? "" : " fighter")}");
+        });
+        Assert.True(both >= 0.9f * flightFrames, $"the car and the fighter both in the picture in {both} of {flightFrames} frames of the flight: {string.Join(", ", misses)}");
+        Assert.True(biggestStepIn < 0.5f, $"the camera jumped {biggestStepIn:0.00} m in toward the fighter in one frame");
         engine.Shutdown();
     }
 
