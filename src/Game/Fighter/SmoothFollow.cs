@@ -174,11 +174,12 @@ public class SmoothFollow : FollowCameraRig
         var boomLine = wanted - head;
         float length = boomLine.Length();
         var boomDir = length > 1e-4f ? boomLine / length : -back;
-        float clear = ClearDistance(head, boomDir, length, fighter);
-        if (clear < length - 0.05f && wanted.Y > head.Y)
+        float clear = ClearDistance(head, boomDir, length, fighter, out var stoppedBy);
+        if (clear < length - 0.05f && wanted.Y > head.Y && stoppedBy.Y < -0.5f)
         {
-            // A roof over the boom: the camera keeps its distance and goes under the roof, level with
-            // the head, rather than coming in along the boom to the fighter's back.
+            // A roof over the boom (the boom met the underside of something): the camera keeps its
+            // distance and goes under the roof, level with the head, rather than coming in along the
+            // boom to the fighter's back.
             var under = new Vector3(wanted.X, head.Y, wanted.Z);
             var underLine = under - head;
             float underLength = underLine.Length();
@@ -208,8 +209,10 @@ public class SmoothFollow : FollowCameraRig
         {
             var flat = new Vector3(boomDir.X, 0, boomDir.Z);
             var rise = Vector3.Normalize((flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : -back) * 0.2f + VectorMath.Up);
-            var high = head + rise * ClearDistance(head, rise, 2.4f, fighter);
-            var blended = Vector3.Lerp(lens, high, squeeze);
+            float riseRoom = ClearDistance(head, rise, 2.4f, fighter);
+            var high = head + rise * riseRoom;
+            // Under a low roof there is no shoulder to rise over: the camera stays back and level.
+            var blended = Vector3.Lerp(lens, high, squeeze * Mathf.Clamp01(riseRoom / 1.2f));
             if (!Blocked(blended, fighter) && ClearOfFighter(blended)) lens = blended;
         }
         // The view keeps the heading's direction, and looks down at the fighter as far as squeezed.
@@ -227,11 +230,34 @@ public class SmoothFollow : FollowCameraRig
                 tried = nearer;
             }
             if (!LensClear(tried) && smooth && hasClearLens && LensClear(lastClearLens)) tried = lastClearLens;
+            if (!LensClear(tried)) tried = BesideFighter(lens, fp, back, fighter) ?? tried;
             for (int i = 0; i < 4 && !LensClear(tried); i++) tried.Y -= 0.2f;
             if (LensClear(tried)) lens = tried;
         }
         if (smooth && LensClear(lens)) { lastClearLens = lens; hasClearLens = true; }
         return new Pose(lens, look, view);
+    }
+
+    /// <summary>Turns tried, degrees from straight out behind the lens, when the lens is pressed against the fighter with no room behind.</summary>
+    static readonly float[] AsideTurns = { 0f, 60f, -60f, 100f, -100f };
+
+    /// <summary>
+    /// Pressed against the fighter (a wall right behind it and a roof over its head): the first place
+    /// level with the lens, out from the fighter's middle behind or to either side, that has room, or null.
+    /// </summary>
+    Vector3? BesideFighter(Vector3 lens, Vector3 fp, Vector3 back, Transform fighter)
+    {
+        var outward = new Vector3(lens.X - fp.X, 0, lens.Z - fp.Z);
+        outward = outward.LengthSquared() > 1e-4f ? Vector3.Normalize(outward) : -back;
+        var middle = new Vector3(fp.X, lens.Y, fp.Z);
+        float room = (fighterBodyShape?.Radius ?? 0.3f) + FighterClearance + 0.1f;
+        foreach (var turn in AsideTurns)
+        {
+            var dir = Vector3.Transform(outward, VectorMath.Euler(0, turn, 0));
+            var p = middle + dir * ClearDistance(middle, dir, room, fighter);
+            if (LensClear(p)) return p;
+        }
+        return null;
     }
 
     /// <summary>Both chests in the picture and in plain view from this pose.</summary>
@@ -505,8 +531,12 @@ public class SmoothFollow : FollowCameraRig
         => Physics.CheckSphere(p, LensRadius, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, ignoring: fighter);
 
     /// <summary>How far a sphere the size of the lens gets from the fighter's head toward the wanted place.</summary>
-    float ClearDistance(Vector3 head, Vector3 dir, float length, Transform fighter)
+    float ClearDistance(Vector3 head, Vector3 dir, float length, Transform fighter) => ClearDistance(head, dir, length, fighter, out _);
+
+    /// <summary>The same, and the face of what stopped it (zero when nothing did).</summary>
+    float ClearDistance(Vector3 head, Vector3 dir, float length, Transform fighter, out Vector3 face)
     {
+        face = Vector3.Zero;
         float travelled = 0;
         for (int i = 0; i < 4 && travelled < length; i++)
         {
@@ -516,6 +546,7 @@ public class SmoothFollow : FollowCameraRig
             var t = hit.Transform;
             // The fighter's own body, and what it carries, is not in the way.
             if (t != null && (t == fighter || t.IsChildOf(fighter))) { travelled += hit.Distance + 0.05f; continue; }
+            face = hit.Normal;
             return travelled + hit.Distance;
         }
         return MathF.Min(length, travelled);

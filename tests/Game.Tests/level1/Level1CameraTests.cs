@@ -104,22 +104,31 @@ public class Level1CameraTests
     }
 
     [Theory]
-    [InlineData(2.5f, false)]   // an arcade so low that a jump takes the head up against it
-    [InlineData(2.7f, false)]
-    [InlineData(3.0f, false)]
-    [InlineData(2.7f, true)]    // running and jumping along under it
-    public void Under_a_low_roof_a_jump_takes_the_lens_neither_into_the_roof_nor_into_the_fighter(float roofHeight, bool run)
+    [InlineData(2.5f, false, 0f, 0.05f)]   // an arcade so low that a jump takes the head up against it
+    [InlineData(2.7f, false, 0f, 0.05f)]
+    [InlineData(3.0f, false, 0f, 0.05f)]
+    [InlineData(2.7f, true, 0f, 0.05f)]    // running and jumping along under it
+    [InlineData(2.4f, false, 1.2f, 0.05f)] // a wall behind as well: no shoulder to rise over
+    [InlineData(3.0f, false, 0.7f, 0.3f)]  // the wall so close there is no room behind at all: the lens goes aside
+    public void Under_a_low_roof_a_jump_takes_the_lens_neither_into_the_roof_nor_into_the_fighter(float roofHeight, bool run, float wallBehind, float hiddenShare)
     {
         var (engine, input) = StartPlaying();
         var cam = Camera.Main;
         var fighter = GameObject.Find("Player").Transform;
         var body = fighter.GameObject.GetComponent<CapsuleCollider>();
         var ahead = Vector3.Transform(VectorMath.Forward, VectorMath.Euler(0, cam.GetComponent<SmoothFollow>().Yaw, 0));
-        // A roof 8 m wide from 7 m behind the fighter to 23 m ahead of it.
+        // A roof 8 m wide from 7 m behind the fighter to 23 m ahead of it (and a wall behind it).
         var roof = new GameObject("LowRoof");
         roof.Transform.Position = fighter.Position + ahead * 8f + new Vector3(0, roofHeight + 0.15f, 0);
         roof.Transform.Rotation = VectorMath.LookRotation(ahead);
         roof.AddComponent(new BoxCollider { Size = new Vector3(8, 0.3f, 30) });
+        if (wallBehind > 0)
+        {
+            var wall = new GameObject("WallBehind");
+            wall.Transform.Position = fighter.Position - ahead * (wallBehind + 0.1f) + new Vector3(0, 1.5f, 0);
+            wall.Transform.Rotation = VectorMath.LookRotation(ahead);
+            wall.AddComponent(new BoxCollider { Size = new Vector3(8, 3, 0.2f) });
+        }
         Run(engine, 0.5f);
         if (run) input.KeyDown(Key.UpArrow);
         int frames = 0, inside = 0, hidden = 0;
@@ -138,7 +147,7 @@ public class Level1CameraTests
         }
         Assert.True(inside == 0, $"the lens was inside a collider in {inside} of {frames} frames");
         Assert.True(closest >= 0.3f, $"the lens came within {closest:0.00} m of the fighter's body");
-        Assert.True(hidden <= frames / 20, $"the fighter was out of plain view in {hidden} of {frames} frames");
+        Assert.True(hidden <= hiddenShare * frames, $"the fighter was out of plain view in {hidden} of {frames} frames");
         Assert.True(top > ground + 0.4f, $"the fighter jumped ({top - ground:0.00} m)");
         engine.Shutdown();
     }
