@@ -64,6 +64,9 @@ public class SmoothFollow : FollowCameraRig
     /// <summary>Framings tried while holding an object (back, up): the rule's first, then higher, then lower and further.</summary>
     static readonly Vector2[] HoldFramings = { new(4f, 2f), new(3.2f, 3.6f), new(5f, 1.0f), new(6f, 0.4f), new(5.5f, -0.2f) };
 
+    Vector3 lookLean;
+    /// <summary>How fast the look point's lean follows what is framed (per second).</summary>
+    const float LeanSpeed = 8f;
     float yaw, baseHeight, heightNow, distanceNow, boom = -1, lastLength, steadyFor, lastFacing, fightWeight, crowdWeight;
     float fightYawGoal, searchAgain, foeBearing, foeTurnRate;
     bool hasFightGoal, goalWithRival, placed, hasClearLens;
@@ -104,7 +107,7 @@ public class SmoothFollow : FollowCameraRig
         bool holding = LevelState.Current.LiftedTheObject == 1;
         if (holding) FrameHold(fighter, fp, offset);
         else { distance = 1.8f; height = 0.6f; heldFor = null; }
-        EndWatchWhenDone();
+        EndWatchWhenDone(holding);
         if (watched != null) { distance = MathF.Max(distance, watchBack); height = MathF.Max(height, watchUp); }
         if (!placed) Place(fighter);
 
@@ -113,8 +116,12 @@ public class SmoothFollow : FollowCameraRig
         // slowly after the fighter, so a jump does not bob the view.
         baseHeight = Mathf.Lerp(baseHeight, fp.Y, Mathf.Clamp01((grounded ? heightDamping : AirHeightDamping) * dt));
 
-        var lookShift = watched != null ? FollowWatched(fp, dt) : Vector3.Zero;
-        if (watched == null) lookShift = FrameFight(fp, dt);
+        var leanTo = watched != null ? FollowWatched(fp, dt) : Vector3.Zero;
+        if (watched == null) leanTo = FrameFight(fp, dt);
+        // The lean moves over a few frames: a watch that starts or ends, or another enemy taken on,
+        // would otherwise swing the view in one frame.
+        lookLean = Vector3.Lerp(lookLean, leanTo, Mathf.Clamp01(LeanSpeed * dt));
+        var lookShift = lookLean;
         if (foe == null && watched == null) AlignBehind(fighter, dt);
 
         // A fight steps back and up a little; a crowd round the fighter a little more.
@@ -425,12 +432,12 @@ public class SmoothFollow : FollowCameraRig
         watchUp = height;
     }
 
-    /// <summary>Ends the watch when its time is up or the object is gone.</summary>
-    void EndWatchWhenDone()
+    /// <summary>Ends the watch when its time is up or the object is gone, and at once when the fighter lifts the next thing.</summary>
+    void EndWatchWhenDone(bool holding)
     {
-        if (watched == null || (Time.Now <= watchUntil && watched.ActiveInHierarchy)) return;
+        if (watched == null || (Time.Now <= watchUntil && watched.ActiveInHierarchy && !holding)) return;
         watched = null;
-        easingIn = true;
+        easingIn = !holding;
     }
 
     /// <summary>Turns toward a watched object that would leave the picture; returns the look point's lean toward it.</summary>
@@ -442,8 +449,11 @@ public class SmoothFollow : FollowCameraRig
         if (flat.LengthSquared() < 1f) return Vector3.Zero;
         float bearing = Mathf.DeltaAngle(yaw, FollowRig.YawOf(flat));
         const float keepWithin = 25f;
-        if (MathF.Abs(bearing) > keepWithin)
-            yaw += MathF.Sign(bearing) * MathF.Min(MathF.Abs(bearing) - keepWithin, 2f * FightTurnSpeed * dt);
+        float excess = MathF.Abs(bearing) - keepWithin;
+        // From the throw's framing, far back, a fast swing sweeps the lens across the street: the
+        // turn eases in and out (at most the fight's turn speed), the arc stays in the wide picture.
+        if (excess > 0)
+            yaw += MathF.Sign(bearing) * MathF.Min(excess, Mathf.Clamp(4f * excess, 30f, FightTurnSpeed) * dt);
         steadyFor = 0;
         return VectorMath.ClampMagnitude(flat * 0.3f, 4f);
     }

@@ -153,7 +153,7 @@ public class Level1CameraTests
     }
 
     [Fact]
-    public void A_thrown_car_stays_in_the_picture_with_the_fighter_until_it_lands_and_the_view_does_not_jump_in()
+    public void A_thrown_car_stays_in_the_picture_with_the_fighter_until_it_lands_and_the_view_neither_cuts_nor_whips()
     {
         var (engine, input) = StartPlaying();
         var cam = Camera.Main;
@@ -175,15 +175,20 @@ public class Level1CameraTests
         Notices.Current.Unsubscribe<ThrowInFlight>(Seen);
         Assert.NotNull(thrown);
         int frames = 0, both = 0;
-        float biggestStepIn = 0, lastBack = Back();
-        float Back() { var d = cam.Transform.Position - fighter.Position; d.Y = 0; return d.Length(); }
+        // The lens's place about the fighter (a cut moves it far in one frame) and the view's heading
+        // (a whip pan swings it fast).
+        float biggestStep = 0, fastestTurn = 0, lastHeading = Yaw(cam.Transform);
+        var lastOffset = cam.Transform.Position - fighter.Position;
         var misses = new List<string>();
         // The flight, then as long again for the camera's way back in.
         int flightFrames = (int)MathF.Round(thrown.Value.Seconds / Frame);
         Run(engine, 2 * thrown.Value.Seconds, () =>
         {
-            biggestStepIn = MathF.Max(biggestStepIn, lastBack - Back());
-            lastBack = Back();
+            var offset = cam.Transform.Position - fighter.Position;
+            biggestStep = MathF.Max(biggestStep, Vector3.Distance(offset, lastOffset));
+            lastOffset = offset;
+            fastestTurn = MathF.Max(fastestTurn, MathF.Abs(Mathf.DeltaAngle(lastHeading, Yaw(cam.Transform))) / Frame);
+            lastHeading = Yaw(cam.Transform);
             if (++frames > flightFrames) return;
             bool carSeen = CameraSight.InPicture(cam, car.GetComponent<MeshRenderer>()?.Bounds.Center ?? car.Transform.Position, 0.02f);
             bool fighterSeen = CameraSight.InPicture(cam, fighter.Position + new Vector3(0, 1.2f, 0), 0.05f);
@@ -191,7 +196,8 @@ public class Level1CameraTests
             else misses.Add($"{frames}:{(carSeen ? "" : "car")}{(fighterSeen ? "" : " fighter")}");
         });
         Assert.True(both >= 0.9f * flightFrames, $"the car and the fighter both in the picture in {both} of {flightFrames} frames of the flight: {string.Join(", ", misses)}");
-        Assert.True(biggestStepIn < 0.5f, $"the camera jumped {biggestStepIn:0.00} m in toward the fighter in one frame");
+        Assert.True(biggestStep < 1f, $"the camera jumped {biggestStep:0.00} m about the fighter in one frame");
+        Assert.True(fastestTurn < 200f, $"the view swung {fastestTurn:0} degrees a second");
         engine.Shutdown();
     }
 
