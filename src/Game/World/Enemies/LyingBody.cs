@@ -9,7 +9,7 @@ namespace BrawlCity.Game.World.Enemies;
 /// feet to head, that the other enemies and the fighter keep out of. A body on its back lies behind
 /// where it stood, one face down in front.
 /// </summary>
-public class LyingBody : Script
+public class LyingBody : Script, IPreparedWithScene
 {
     /// <summary>Half the body's thickness on the ground, metres.</summary>
     public float Radius = 0.28f;
@@ -28,10 +28,18 @@ public class LyingBody : Script
     Animator? animator;
     NavMeshObstacle? footprint;
 
+    // The footprint is made with the scene, switched off: an enemy of a gang let loose in a fight makes no garbage.
+    void IPreparedWithScene.PrepareWithScene() => Footprint();
+
     protected override void Start()
     {
         animator = GetComponent<Animator>();
-        footprint = GetComponent<NavMeshObstacle>() ?? GameObject.AddComponent<NavMeshObstacle>();
+        Footprint();
+    }
+
+    void Footprint()
+    {
+        footprint ??= GetComponent<NavMeshObstacle>() ?? GameObject.AddComponent<NavMeshObstacle>();
         footprint.Radius = Radius;
         footprint.Length = Length;
         footprint.Enabled = false;
