@@ -100,4 +100,20 @@ public unsafe class UiDrawingWindowTests
         Assert.True(rim.R > 200 && rim.G > 150, $"the ring is not drawn: {rim.R},{rim.G},{rim.B}");
         Assert.True(differ == 0, $"{differ} pixels differ from the sprites drawn whole (worst by {worst} of 255)");
     }
+
+    [WindowFact]
+    public void Texts_in_a_face_of_their_own_do_not_wait_for_the_UIs_own_faces()
+    {
+        using var host = new WindowHost(new HostOptions(), vsync: false);
+        using var backend = new RaylibRenderBackend();
+        var ui = backend.UI;
+        Raylib.BeginDrawing();
+        ui.DrawText(new Font("Inter-Medium"), "TAKE BACK THE STREETS", new Vector2(40, 40), Vector2.Zero, 0, 26, 2, Color.White);
+        Assert.False(backend.HasFontSet, "a text naming its face made the UI's own faces as well");
+        // A face that cannot be had falls back on the UI's own.
+        ui.DrawText(new Font("NoSuchFace"), "fallback", new Vector2(40, 80), Vector2.Zero, 0, 26, 2, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndDrawing();
+        Assert.True(backend.HasFontSet);
+    }
 }

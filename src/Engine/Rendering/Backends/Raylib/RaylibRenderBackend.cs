@@ -74,6 +74,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public int ScreenHeight => Raylib.GetScreenHeight();
     /// <summary>The UI's own type, made when a text first needs it (about 80 ms: the first screen names its fonts and need not wait for these).</summary>
     internal Fonts FontSet => fonts ??= new Fonts();
+    /// <summary>Whether the UI's own faces have been made (a text without a face of its own asked for them).</summary>
+    internal bool HasFontSet => fonts != null;
     internal GpuResources Gpu => gpu;
 
     public void BeginFrame()

@@ -291,13 +291,13 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
     {
         if (font == null) return owner.FontSet.Get(false);
         if (font.BackendFont is Raylib_cs.Font f) return f;
-        var loadedFont = owner.FontSet.Get(false);
-        try
-        {
-            var made = RenderBackends.Fonts.FromBytes(font.Data, font.Name);
-            if (made is { } m) { loadedFont = m; loadedFonts.Add(m); }
-        }
+        Raylib_cs.Font? made = null;
+        try { made = RenderBackends.Fonts.FromBytes(font.Data, font.Name); }
         catch (Exception ex) { Log.Warn($"font '{font.Name}' cannot be used: {ex.Message}"); }
+        if (made is { } m) loadedFonts.Add(m);
+        // The UI's own faces (about 80 ms to make) only when this one cannot be had: a screen whose
+        // texts all name their fonts never waits for them.
+        var loadedFont = made ?? owner.FontSet.Get(false);
         font.BackendFont = loadedFont;
         return loadedFont;
     }
