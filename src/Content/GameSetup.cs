@@ -92,6 +92,8 @@ public static class GameSetup
             Sound.SoundBank.UseCache(options.CacheDir);
             Sound.SoundBank.WarmUp();
         }
+        // The window's painted artwork is read back from the cache from the second launch on.
+        if (options.Windowed) UsePaintedSpriteCache(options.CacheDir);
         var store = opening.GetAwaiter().GetResult();
         // What a running level says to itself is never kept: flags an older build stored go at start.
         Progress.DropRetired(store);
@@ -152,6 +154,15 @@ public static class GameSetup
         // The window's drawing hands the screen UI its real backend once the window is open.
         engine.AddSystem(new UISystem());
         engine.AddSystem(new RenderSystem(windowed ? new Engine.RenderBackends.RaylibRenderBackend() : new Engine.RenderBackends.NullRenderBackend { Draws = false }));
+    }
+
+    /// <summary>Keeps the painted artwork in <paramref name="folder"/> for later runs of the same build (null paints it anew each run).</summary>
+    static void UsePaintedSpriteCache(string folder)
+    {
+        string engineCode = typeof(SpriteCache).Assembly.Location, contentCode = typeof(GameSetup).Assembly.Location;
+        SpriteCache.Current = string.IsNullOrEmpty(folder) || !File.Exists(engineCode) || !File.Exists(contentCode)
+            ? null
+            : new SpriteCache(folder, () => BuildCache.HashOfFiles(engineCode, contentCode));
     }
 
     static readonly object assetGate = new();

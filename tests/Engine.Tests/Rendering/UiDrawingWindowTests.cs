@@ -2,6 +2,7 @@ using System.Numerics;
 using BrawlCity.Engine;
 using BrawlCity.Engine.RenderBackends;
 using Raylib_cs;
+using RColor = Raylib_cs.Color;
 using static BrawlCity.Engine.PixelPainter;
 
 namespace BrawlCity.Engine.Tests.Rendering;
@@ -115,5 +116,27 @@ public unsafe class UiDrawingWindowTests
         Rlgl.DrawRenderBatchActive();
         Raylib.EndDrawing();
         Assert.True(backend.HasFontSet);
+    }
+
+    [WindowFact]
+    public void A_face_made_with_its_smaller_copies_on_the_processor_draws_as_raylibs_own_loading_does()
+    {
+        using var host = new WindowHost(new HostOptions(), vsync: false);
+        var data = new Font("Inter-Bold").Data!;
+        var mine = Fonts.FromBytes(data, "Inter-Bold")!.Value;
+        Assert.True(mine.Texture.Mipmaps > 1, "the face has no smaller copies for small labels");
+        Assert.Null(Fonts.FromBytes(new byte[64], "Garbage"));
+        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat(new[] { 0x2018, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014, 0x2026, 0x2022, 0x20AC, 0x2605, 0x2606, 0x00D7 }).ToArray();
+        var theirs = Raylib.LoadFontFromMemory(".ttf", data, Fonts.BaseSize, codepoints, codepoints.Length);
+        Raylib.SetTextureFilter(theirs.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(mine.Texture, TextureFilter.Bilinear);
+        // At its own size, where no smaller copy is used, the two agree pixel for pixel.
+        var a = Shoot(() => Raylib.DrawTextEx(mine, "BrawlCity 1,234 \u2605", new Vector2(40, 40), Fonts.BaseSize, 2, RColor.White));
+        var b = Shoot(() => Raylib.DrawTextEx(theirs, "BrawlCity 1,234 \u2605", new Vector2(40, 40), Fonts.BaseSize, 2, RColor.White));
+        Raylib.UnloadFont(mine);
+        Raylib.UnloadFont(theirs);
+        int lit = a.Count(c => c.R > 200), differ = a.Zip(b).Count(p => p.First.R != p.Second.R);
+        Assert.True(lit > 2000, $"only {lit} pixels of text");
+        Assert.True(differ == 0, $"{differ} pixels differ from raylib's own loading");
     }
 }

@@ -32,24 +32,41 @@ internal sealed unsafe class Fonts : IDisposable
     }
 
     /// <summary>A TrueType or OpenType font from its file bytes, or null (logged) when it is not one.</summary>
+    /// <remarks>
+    /// The glyphs' picture and its smaller copies are made on the processor and uploaded together:
+    /// the driver's own mipmap making, the first time, costs software GL about 60 ms of compiling.
+    /// </remarks>
     public static Raylib_cs.Font? FromBytes(byte[]? data, string name)
     {
         if (data == null || data.Length < 12) { Log.Warn($"font {name} has no font data; using the built-in font"); return null; }
         var codepoints = Codepoints();
-        bool otf = data[0] == 'O' && data[1] == 'T' && data[2] == 'T' && data[3] == 'O';
-        var font = Raylib.LoadFontFromMemory(otf ? ".otf" : ".ttf", data, BaseSize, codepoints, codepoints.Length);
-        // A font raylib cannot read comes back as its own built-in one.
-        if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cp = codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, cp, codepoints.Length, FontType.Default);
+        if (glyphs == null)
         {
             Log.Warn($"font {name} could not be loaded; using the built-in font");
             return null;
         }
-        var tex = font.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        font.Texture = tex;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+        Raylib.ImageMipmaps(ref atlas);
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        if (texture.Id == 0)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            Raylib.MemFree(recs);
+            Log.Warn($"font {name} could not be loaded; using the built-in font");
+            return null;
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return new Raylib_cs.Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
     }
+
+    // Room around each glyph in the picture, as raylib leaves it.
+    const int Padding = 4;
 
     /// <summary>Printable ASCII, Latin-1 and the typographic marks dialog texts use.</summary>
     static int[] Codepoints()
