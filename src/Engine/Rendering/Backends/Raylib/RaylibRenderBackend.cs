@@ -122,6 +122,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         set => renderScale = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.5f, 1f);
     }
 
+    /// <summary>Off, a smaller picture is drawn but not put on screen (for benchmarks weighing what the stretch costs).</summary>
+    public static bool StretchesScaledPicture { get; set; } = true;
+
     /// <summary>The smaller picture the screen's 3D views go into this frame, or false at full scale.</summary>
     bool BeginScaled()
     {
@@ -149,16 +152,20 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
-        var t = scaled.Texture;
+        var shown = scaled;
         if (late)
         {
             // Only a picture of the frame just before, of the same size (not one left from a while ago).
             var before = pair[1 - current];
-            if (pairDrawnAt[1 - current] == frameNumber - 1 && before.Texture.Width == t.Width && before.Texture.Height == t.Height) t = before.Texture;
+            if (pairDrawnAt[1 - current] == frameNumber - 1 && before.Texture.Width == shown.Texture.Width && before.Texture.Height == shown.Texture.Height) shown = before;
             pairDrawnAt[current] = frameNumber;
             current = 1 - current;
         }
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, ScreenWidth, ScreenHeight), System.Numerics.Vector2.Zero, 0, RColor.White);
+        var t = shown.Texture;
+        // A copy of the picture, not a textured quad over the screen: drawn, the quad cost software GL
+        // 6–8 ms of processor time a frame at 1280x720, about what the quarter of the pixels saved.
+        if (StretchesScaledPicture && !NativeGl.StretchToScreen(shown.Id, t.Width, t.Height, ScreenWidth, ScreenHeight))
+            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, ScreenWidth, ScreenHeight), System.Numerics.Vector2.Zero, 0, RColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
