@@ -26,8 +26,8 @@ internal static unsafe class NativeGl
     /// <summary>
     /// Stretches the colour of framebuffer <paramref name="source"/> (<paramref name="width"/> x
     /// <paramref name="height"/>) over the window's whole picture with linear filtering, as the driver's
-    /// own copy: on software GL a copy costs a fraction of drawing the picture as a textured quad. False
-    /// where the calls are missing (the caller draws it instead).
+    /// own copy (no shader, blending or depth state to set up). False where the calls are missing (the
+    /// caller draws it instead).
     /// </summary>
     public static bool StretchToScreen(uint source, int width, int height, int screenWidth, int screenHeight)
     {

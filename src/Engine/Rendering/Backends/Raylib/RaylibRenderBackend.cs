@@ -162,8 +162,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             current = 1 - current;
         }
         var t = shown.Texture;
-        // A copy of the picture, not a textured quad over the screen: drawn, the quad cost software GL
-        // 6–8 ms of processor time a frame at 1280x720, about what the quarter of the pixels saved.
+        // The driver's copy of the picture rather than a textured quad over the screen. Either way
+        // software GL writes every pixel of the window once more: 6–8 ms of processor time a frame at
+        // 1280x720, about what drawing a quarter of the 3D pixels saves (see level1-graphics).
         if (StretchesScaledPicture && !NativeGl.StretchToScreen(shown.Id, t.Width, t.Height, ScreenWidth, ScreenHeight))
             Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, ScreenWidth, ScreenHeight), System.Numerics.Vector2.Zero, 0, RColor.White);
         Rlgl.DrawRenderBatchActive();
