@@ -124,16 +124,24 @@ public sealed class RenderSystem : EngineSystem
     public override void SceneLoaded(Scene scene)
     {
         RenderWorld.For(Running).MakeRoomFor(scene);
-        Backend.PrepareSprites(ShownSprites(scene));
+        var (sprites, fonts) = ShownPicturesAndFaces(scene);
+        Backend.PrepareSprites(sprites);
+        Backend.PrepareFonts(fonts);
     }
 
-    /// <summary>The sprites of the images a scene shows as it starts (its first frame's pictures).</summary>
-    static List<Sprite> ShownSprites(Scene scene)
+    /// <summary>The sprites of the images and the faces of the texts a scene shows as it starts (its first frame's).</summary>
+    (List<Sprite>, List<Font>) ShownPicturesAndFaces(Scene scene)
     {
         var sprites = new List<Sprite>();
+        var fonts = new List<Font>();
+        var defaultFont = Running.GetSystem<UISystem>()?.DefaultFont;
         foreach (var o in scene.AllObjects())
-            if (o.ActiveInHierarchy && o.GetComponent<Image>() is { Sprite: { } s }) sprites.Add(s);
-        return sprites;
+        {
+            if (!o.ActiveInHierarchy) continue;
+            if (o.GetComponent<Image>() is { Sprite: { } s }) sprites.Add(s);
+            if (o.GetComponent<Text>() is { } t && (t.Font ?? defaultFont) is { } f && !fonts.Contains(f)) fonts.Add(f);
+        }
+        return (sprites, fonts);
     }
 
     public override void Shutdown() => Backend.Dispose();

@@ -139,4 +139,18 @@ public unsafe class UiDrawingWindowTests
         Assert.True(lit > 2000, $"only {lit} pixels of text");
         Assert.True(differ == 0, $"{differ} pixels differ from raylib's own loading");
     }
+
+    [WindowFact]
+    public void A_face_rasterised_ahead_on_a_worker_thread_draws_as_one_made_on_the_spot()
+    {
+        using var host = new WindowHost(new HostOptions(), vsync: false);
+        using var backend = new RaylibRenderBackend();
+        Font ahead = new("Inter-Bold"), onTheSpot = new("Inter-Bold"), neverDrawn = new("Inter-Light");
+        backend.PrepareFonts(new[] { ahead, neverDrawn });
+        var a = Shoot(() => backend.UI.DrawText(ahead, "TAKE BACK THE STREETS", new Vector2(40, 40), Vector2.Zero, 0, 40, 2, Color.White));
+        var b = Shoot(() => backend.UI.DrawText(onTheSpot, "TAKE BACK THE STREETS", new Vector2(40, 40), Vector2.Zero, 0, 40, 2, Color.White));
+        Assert.True(a.Count(c => c.R > 200) > 1000, "the text is not drawn");
+        Assert.True(a.SequenceEqual(b), "the face made ahead draws differently");
+        // The face never drawn is freed with the backend (disposed at the end of the test).
+    }
 }

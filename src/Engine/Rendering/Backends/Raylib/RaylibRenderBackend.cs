@@ -429,6 +429,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         }));
     }
 
+    public void PrepareFonts(IReadOnlyList<Font> fonts) => UI.PrepareFonts(fonts);
+
     public void DrawParticles(ReadOnlySpan<ParticleQuad> quads, bool additive)
     {
         Rlgl.DrawRenderBatchActive();
