@@ -226,7 +226,9 @@ public sealed class RenderSystem : EngineSystem
         var camPos = view.Position;
         Stats.Views++;
         bool screen = cam.TargetTexture == null;
-        pixelsPerMetre = view.Projection.M22 * cam.PixelHeight * 0.5f * (screen ? Math.Clamp(Backend.RenderScale, 0.5f, 1f) : 1f);
+        // Detail follows a thing's size in the window, not in the picture a lower render scale draws: that
+        // setting trades sharpness for pixels and leaves the shapes as they are.
+        pixelsPerMetre = view.Projection.M22 * cam.PixelHeight * 0.5f;
         perspective = view.Projection.M44 == 0;
         // Beyond the draw distance (screen views that look far): left out.
         float reachLimit = screen && perspective ? drawDistance : float.PositiveInfinity;
