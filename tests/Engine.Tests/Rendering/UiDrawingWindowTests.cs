@@ -103,7 +103,7 @@ public unsafe class UiDrawingWindowTests
     }
 
     [WindowFact]
-    public void Texts_in_a_face_of_their_own_do_not_wait_for_the_UIs_own_faces()
+    public void A_screen_of_texts_in_faces_of_their_own_waits_neither_for_the_UIs_own_faces_nor_for_the_3D_programs()
     {
         using var host = new WindowHost(new HostOptions(), vsync: false);
         using var backend = new RaylibRenderBackend();
@@ -111,6 +111,7 @@ public unsafe class UiDrawingWindowTests
         Raylib.BeginDrawing();
         ui.DrawText(new Font("Inter-Medium"), "TAKE BACK THE STREETS", new Vector2(40, 40), Vector2.Zero, 0, 26, 2, Color.White);
         Assert.False(backend.HasFontSet, "a text naming its face made the UI's own faces as well");
+        Assert.False(backend.HasPrograms, "a screen of UI alone made the 3D views' programs");
         // A face that cannot be had falls back on the UI's own.
         ui.DrawText(new Font("NoSuchFace"), "fallback", new Vector2(40, 80), Vector2.Zero, 0, 26, 2, Color.White);
         Rlgl.DrawRenderBatchActive();

@@ -16,9 +16,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     readonly GpuResources gpu = new();
     Fonts? fonts;
     // One program per way of lighting, each plain and instanced: [kind * 2 + instanced].
-    readonly LitProgram[] programs;
+    // Made for the first 3D view (compiling them is about 25 ms a screen of menus need not wait for).
+    LitProgram[]? programs;
     // A group's rigid parts in one draw; the last of programs.
-    readonly LitProgram partsProgram;
+    LitProgram? partsProgram;
     readonly Vector4[] partsData = new Vector4[MeshGroup.SlotsPerDraw * 4];
     Texture2D white, particleDot;
     Matrix4x4[] instanceBuffer = new Matrix4x4[256];
@@ -61,14 +62,29 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public RaylibRenderBackend()
     {
-        var kinds = new[] { LitKind.Faceted, LitKind.FacetedTextured, LitKind.PerPixel };
-        programs = new LitProgram[kinds.Length * 2 + 1];
-        foreach (var k in kinds)
-            for (int inst = 0; inst < 2; inst++) programs[(int)k * 2 + inst] = new LitProgram(k, inst == 1);
-        programs[^1] = partsProgram = new LitProgram(LitShaders.PartsVertex(), LitShaders.PartsFragment(), instanced: false);
         white = MakeWhite();
         particleDot = MakeDot(32);
     }
+
+    /// <summary>One lit program per way of lighting, each plain and instanced, then the parts program; made on first need.</summary>
+    LitProgram[] Programs
+    {
+        get
+        {
+            if (programs != null) return programs;
+            var kinds = new[] { LitKind.Faceted, LitKind.FacetedTextured, LitKind.PerPixel };
+            var made = new LitProgram[kinds.Length * 2 + 1];
+            foreach (var k in kinds)
+                for (int inst = 0; inst < 2; inst++) made[(int)k * 2 + inst] = new LitProgram(k, inst == 1);
+            made[^1] = partsProgram = new LitProgram(LitShaders.PartsVertex(), LitShaders.PartsFragment(), instanced: false);
+            return programs = made;
+        }
+    }
+
+    LitProgram PartsProgram => partsProgram ?? Programs[^1];
+
+    /// <summary>Whether the 3D programs have been made (a view or a mesh was drawn).</summary>
+    internal bool HasPrograms => programs != null;
 
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
@@ -219,7 +235,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         // The view mirrors the left-handed world, so fronts arrive clockwise: cull the other side.
         Rlgl.SetCullFace(0);
 
-        foreach (var p in programs) SetViewUniforms(p, v);
+        foreach (var p in Programs) SetViewUniforms(p, v);
         var t = cam.Transform;
         hiddenPoint = t.Position + t.Forward * (cam.Orthographic ? (cam.Near + cam.Far) * 0.5f : cam.Near * 2);
     }
@@ -320,7 +336,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
         bool instanced = transforms.Length >= InstancingThreshold;
         var kind = !faceted ? LitKind.PerPixel : tex != null ? LitKind.FacetedTextured : LitKind.Faceted;
-        var program = programs[(int)kind * 2 + (instanced ? 1 : 0)];
+        var program = Programs[(int)kind * 2 + (instanced ? 1 : 0)];
         ref var mat = ref program.Material;
         var shader = program.Shader;
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
@@ -387,9 +403,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             var c = parts.Colors[s];
             partsData[o + 3] = new Vector4(c.r, c.g, c.b, parts.Unlit[s] ? 1 : 0);
         }
-        var shader = partsProgram.Shader;
-        fixed (Vector4* p = partsData) Raylib.SetShaderValueV(shader, partsProgram.Parts, p, ShaderUniformDataType.Vec4, parts.Slots * 4);
-        ref var mat = ref partsProgram.Material;
+        var program = PartsProgram;
+        var shader = program.Shader;
+        fixed (Vector4* p = partsData) Raylib.SetShaderValueV(shader, program.Parts, p, ShaderUniformDataType.Vec4, parts.Slots * 4);
+        ref var mat = ref program.Material;
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
         foreach (var piece in pieces) Raylib.DrawMesh(piece, mat, Matrix4x4.Identity);
@@ -546,7 +563,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (!late && scaled.Id != 0) Raylib.UnloadRenderTexture(scaled);
         Raylib.UnloadTexture(white);
         Raylib.UnloadTexture(particleDot);
-        foreach (var p in programs) { Raylib.UnloadShader(p.Shader); Raylib.MemFree(p.Material.Maps); }
+        if (programs != null) foreach (var p in programs) { Raylib.UnloadShader(p.Shader); Raylib.MemFree(p.Material.Maps); }
     }
 
     // ----- helpers -----
