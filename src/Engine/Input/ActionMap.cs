@@ -58,6 +58,8 @@ public sealed class ActionMap
         public bool WidgetWentDown, WidgetTapped;
         public Vector2 WidgetVector;
         public bool HeldBefore;
+        /// <summary>Set for an action a player holds (walking): <see cref="HoldToToggle"/> may latch it.</summary>
+        public HoldToggle? Toggle;
     }
 
     readonly Dictionary<string, Action> actions = new(StringComparer.Ordinal);
@@ -69,6 +71,14 @@ public sealed class ActionMap
 
     /// <summary>A screen offers keyboard focus this frame (set by the UI): bindings marked focus-only count.</summary>
     public bool FocusScreen { get; set; }
+
+    /// <summary>The player's hold-to-toggle setting: a press of a held action (<see cref="MarkHeld"/>) latches it until the next press.</summary>
+    public bool HoldToToggle { get; set; }
+
+    /// <summary>Marks an action as one a player holds, so hold-to-toggle applies to it.</summary>
+    public void MarkHeld(string name) { var a = Find(name); if (a != null) a.Toggle ??= new HoldToggle(); }
+
+    public bool IsHeldAction(string name) => Find(name)?.Toggle != null;
 
     /// <summary>
     /// Adds an action with its default bindings (or replaces one of that name). A rebindable action's
@@ -174,12 +184,13 @@ public sealed class ActionMap
         // A control the focus took stays taken until it is let go.
         consumedKeys.RemoveWhere(k => !now.Keys.Contains(k) || now.Pressed.Contains(k));
         consumedButtons.RemoveWhere(b => !now.GamepadButtons.Contains(b) || now.GamepadPressed.Contains(b));
+        foreach (var a in ordered) a.Toggle?.Step(HoldToToggle, a.Kind == ActionKind.Vector ? LiveValue(a) : LiveHeld(a) ? Vector2.UnitX : Vector2.Zero);
     }
 
     /// <summary>A new scene: presses of widgets of the old one are let go.</summary>
     internal void ReleaseWidgets()
     {
-        foreach (var a in ordered) { a.WidgetHolds = 0; a.WidgetVector = Vector2.Zero; }
+        foreach (var a in ordered) { a.WidgetHolds = 0; a.WidgetVector = Vector2.Zero; a.Toggle?.Reset(); }
     }
 
     // ----- reading actions -----
@@ -190,7 +201,7 @@ public sealed class ActionMap
         var a = Find(name);
         if (a == null) return false;
         if (a.WidgetWentDown) return true;
-        if (a.Kind == ActionKind.Vector) return Held(a) && !a.HeldBefore;
+        if (a.Kind == ActionKind.Vector || Toggled(a)) return Held(a) && !a.HeldBefore;
         foreach (var b in a.Bindings) if (Counts(b, FocusScreen) && WentDown(b)) return true;
         return false;
     }
@@ -205,10 +216,16 @@ public sealed class ActionMap
     public Vector2 Value(string name)
     {
         var a = Find(name);
-        return a == null ? Vector2.Zero : Value(a, now, FocusScreen);
+        return a == null ? Vector2.Zero : Toggled(a) ? a.Toggle!.Value : LiveValue(a);
     }
 
-    bool Held(Action a)
+    // Off, an action reads its controls live, exactly as without the setting.
+    bool Toggled(Action a) => HoldToToggle && a.Toggle != null;
+    bool Held(Action a) => Toggled(a) ? a.Toggle!.Held : LiveHeld(a);
+
+    Vector2 LiveValue(Action a) => Value(a, now, FocusScreen);
+
+    bool LiveHeld(Action a)
     {
         if (a.WidgetHolds > 0 || a.WidgetTapped || a.WidgetWentDown) return true;
         if (a.Kind == ActionKind.Vector) return Value(a, now, FocusScreen) != Vector2.Zero;
