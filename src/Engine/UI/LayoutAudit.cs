@@ -16,7 +16,8 @@ public readonly record struct LayoutProblem(string Kind, string Element, string?
 /// counts by its ink (its laid-out lines), a button or slider with everything drawn on it as one
 /// piece. What a later, solid-enough layer covers whole (a popup's veil) is not seen, so it is not
 /// checked, nor is what is placed wholly off the screen (a panel put away). A backdrop that spans the
-/// screen one way may bleed past both its edges that way, and faint art (a glow) past any edge.
+/// screen one way may bleed past both its edges that way, and art (an image with no text or control
+/// on it, catching no pointer: a glow, a silhouette) past any edge.
 /// </summary>
 public static class LayoutAudit
 {
@@ -24,8 +25,6 @@ public static class LayoutAudit
     public const float Visible = 0.05f;
     /// <summary>A layer at least this opaque hides what lies wholly under it.</summary>
     public const float Hiding = 0.3f;
-    /// <summary>Art fainter than this, catching no pointer, is atmosphere (a glow), free to bleed off the screen.</summary>
-    public const float Atmosphere = 0.5f;
 
     sealed class Entry
     {
@@ -48,8 +47,9 @@ public static class LayoutAudit
         {
             if (e.Covered) continue;
             var b = e.Bounds;
-            // Faint art that catches no pointer (a glow, a haze) may run past the edges.
-            if (e.Graphic is Image { RaycastTarget: false } && e.Widget == null && e.Graphic.Color.a < Atmosphere) continue;
+            // Art (an image that catches no pointer and carries no text or control: a glow, a silhouette)
+            // may run past the edges; a panel, a text or a control may not.
+            if (e.Graphic is Image { RaycastTarget: false } && e.Widget == null && !CarriesContent(e.Graphic.GameObject)) continue;
             bool bleedX = e.Graphic is Image && b.X <= 0 && b.XMax >= screenSize.X;
             bool bleedY = e.Graphic is Image && b.Y <= 0 && b.YMax >= screenSize.Y;
             bool outX = !bleedX && (b.X < -slack || b.XMax > screenSize.X + slack);
@@ -142,6 +142,17 @@ public static class LayoutAudit
     {
         var box = t.GetComponent<UIRect>()?.ScreenRect ?? ink;
         return ink.X >= box.X - slack && ink.XMax <= box.XMax + slack && ink.Y >= box.Y - slack && ink.YMax <= box.YMax + slack;
+    }
+
+    static bool CarriesContent(GameObject obj)
+    {
+        foreach (var t in obj.Transform.Children)
+        {
+            var child = t.GameObject;
+            if (!child.ActiveInHierarchy) continue;
+            if (child.GetComponent<Text>() is { Enabled: true } || child.GetComponent<Button>() != null || child.GetComponent<Slider>() != null || CarriesContent(child)) return true;
+        }
+        return false;
     }
 
     static GameObject? WidgetOf(GameObject obj)
