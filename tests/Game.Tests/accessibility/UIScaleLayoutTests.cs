@@ -21,6 +21,14 @@ public class UIScaleLayoutTests
     }
 
     static void Press(GameRun run, string button) { run.Input.PressUIButton(button); run.Run(1.5); }
+    /// <summary>Waits out the level's fly-in and presses its start button: the HUD is up.</summary>
+    public static void Play(GameRun run)
+    {
+        for (int i = 0; i < 60 * 15 && run.Engine.Scenes.Find("LetsPlay") == null; i++) run.Frames(1);
+        Press(run, "LetsPlay");
+        Assert.NotNull(run.Engine.Scenes.Find("MainButtons"));
+    }
+
     static void Key(GameRun run, Key key) { run.Input.TapKey(key); run.Run(2); }
     static void Show(GameRun run, string obj) { run.Engine.Scenes.Active.AllObjects().First(o => o.Name == obj).SetActive(true); run.Run(1.5); }
 
@@ -47,10 +55,10 @@ public class UIScaleLayoutTests
         new("alternate level selection", "LevelSelectionNew", "Alternate"),
         new("loading", "Loading", "Main", Seconds: 2),
         new("level start", "Level1", "Main"),
-        new("level HUD", "Level1", "Main", r => Press(r, "LetsPlay")),
-        new("level paused", "Level1", "Main", r => { Press(r, "LetsPlay"); Key(r, Engine.Key.Escape); }),
-        new("revive offer", "Level1", "Main", r => { Press(r, "LetsPlay"); Show(r, "RevivePanel"); }),
-        new("tutorial hints", "IntroLevel", "Main", r => Press(r, "LetsPlay")),
+        new("level HUD", "Level1", "Main", Play),
+        new("level paused", "Level1", "Main", r => { Play(r); Key(r, Engine.Key.Escape); }),
+        new("revive offer", "Level1", "Main", r => { Play(r); Show(r, "RevivePanel"); }),
+        new("tutorial hints", "IntroLevel", "Main", Play),
         new("story dialog", "AllPopUpScene", "Main"),
         new("level complete", "LevelComplete", "Main", Seconds: 6),
         new("alternate level complete", "LevelComplete", "Alternate", Seconds: 6),
