@@ -80,16 +80,22 @@ public class AccessibilitySettingsTests
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]
-    public void In_a_level_a_tap_of_a_walking_key_walks_on_only_with_hold_to_toggle_stored(int setting, bool walksOn)
+    public void In_a_level_a_tap_of_a_walking_key_keeps_the_fighter_walking_only_with_hold_to_toggle(int setting, bool walksOn)
     {
         using var run = new GameRun(before: s => { s.SetInt("SelectedChar", 1); s.SetInt("Level1HintsSeen", 1); s.SetInt("HoldToToggle", setting); }).Start("Level1");
         run.Engine.MakeCurrent();
         UIScaleLayoutTests.Play(run);
+        var fighter = run.Find<PlayerController>()!.Transform;
         run.Input.KeyDown(Key.W); run.Frames(3); run.Input.KeyUp(Key.W);
+        run.Run(0.5);
+        var before = fighter.Position;
         run.Run(1);
-        Assert.Equal(walksOn ? new System.Numerics.Vector2(0, 1) : System.Numerics.Vector2.Zero, Input.GetActionVector(StandardActions.Move));
+        float walked = System.Numerics.Vector3.Distance(before, fighter.Position);
+        Assert.True(walksOn ? walked > 1f : walked < 0.2f, $"walked {walked:0.00} m in the second after the tap");
         // A second tap the same way stops it.
-        run.Input.TapKey(Key.W); run.Run(0.5);
-        Assert.Equal(System.Numerics.Vector2.Zero, Input.GetActionVector(StandardActions.Move));
+        run.Input.TapKey(Key.W); run.Run(1);
+        before = fighter.Position;
+        run.Run(1);
+        Assert.InRange(System.Numerics.Vector3.Distance(before, fighter.Position), 0, 0.2f);
     }
 }

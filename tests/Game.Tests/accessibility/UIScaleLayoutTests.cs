@@ -21,12 +21,19 @@ public class UIScaleLayoutTests
     }
 
     static void Press(GameRun run, string button) { run.Input.PressUIButton(button); run.Run(1.5); }
-    /// <summary>Waits out the level's fly-in and presses its start button: the HUD is up.</summary>
-    public static void Play(GameRun run)
+    /// <summary>Waits out the level's fly-in and presses its start button: the HUD is up, under the level's task card.</summary>
+    public static void Start(GameRun run)
     {
         for (int i = 0; i < 60 * 15 && run.Engine.Scenes.Find("LetsPlay") == null; i++) run.Frames(1);
         Press(run, "LetsPlay");
         Assert.NotNull(run.Engine.Scenes.Find("MainButtons"));
+    }
+
+    /// <summary>Starts the level and closes its task card (when it has one): the fight is on.</summary>
+    public static void Play(GameRun run)
+    {
+        Start(run);
+        if (run.Engine.Scenes.Find("TaskClose") != null) Press(run, "TaskClose");
     }
 
     static void Key(GameRun run, Key key) { run.Input.TapKey(key); run.Run(2); }
@@ -55,6 +62,7 @@ public class UIScaleLayoutTests
         new("alternate level selection", "LevelSelectionNew", "Alternate"),
         new("loading", "Loading", "Main", Seconds: 2),
         new("level start", "Level1", "Main"),
+        new("level tasks", "Level1", "Main", Start),
         new("level HUD", "Level1", "Main", Play),
         new("level paused", "Level1", "Main", r => { Play(r); Key(r, Engine.Key.Escape); }),
         new("revive offer", "Level1", "Main", r => { Play(r); Show(r, "RevivePanel"); }),
