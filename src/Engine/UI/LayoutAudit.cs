@@ -50,8 +50,10 @@ public static class LayoutAudit
             // Art (an image that catches no pointer and carries no text or control: a glow, a silhouette)
             // may run past the edges; a panel, a text or a control may not.
             if (e.Graphic is Image { RaycastTarget: false } && e.Widget == null && !CarriesContent(e.Graphic.GameObject)) continue;
-            bool bleedX = e.Graphic is Image && b.X <= 0 && b.XMax >= screenSize.X;
-            bool bleedY = e.Graphic is Image && b.Y <= 0 && b.YMax >= screenSize.Y;
+            // A backdrop (an image with nothing on it) that spans the screen one way may run past both edges.
+            bool backdrop = e.Graphic is Image && !CarriesContent(e.Graphic.GameObject);
+            bool bleedX = backdrop && b.X <= 0 && b.XMax >= screenSize.X;
+            bool bleedY = backdrop && b.Y <= 0 && b.YMax >= screenSize.Y;
             bool outX = !bleedX && (b.X < -slack || b.XMax > screenSize.X + slack);
             bool outY = !bleedY && (b.Y < -slack || b.YMax > screenSize.Y + slack);
             if (outX || outY) problems.Add(new LayoutProblem(LayoutProblem.OffScreen, PathOf(e.Graphic.GameObject), null, b));
@@ -65,7 +67,8 @@ public static class LayoutAudit
         {
             if (e.Covered) continue;
             if (e.Widget != null && (e.Graphic is Text || ReferenceEquals(e.Graphic.GameObject, e.Widget))) pieces.Add((e.Widget, e.Bounds));
-            else if (e.Widget == null && e.Graphic is Text) pieces.Add((e.Graphic.GameObject, e.Bounds));
+            // A mark of a character or two (a badge's "!", a count) is set on what it marks.
+            else if (e.Widget == null && e.Graphic is Text { Value.Length: > 2 }) pieces.Add((e.Graphic.GameObject, e.Bounds));
         }
         var reported = new HashSet<(GameObject, GameObject)>();
         for (int i = 0; i < pieces.Count; i++)
@@ -115,7 +118,9 @@ public static class LayoutAudit
             {
                 var cover = entries[j];
                 if (cover.Graphic is not Image || cover.Graphic.Color.a < Hiding) continue;
-                if (IsUnder(entries[i].Graphic.GameObject, cover.Graphic.GameObject)) continue;
+                // What is drawn on an element (its rim, its picture) is part of it, not a layer over it.
+                var under = entries[i].Graphic.GameObject;
+                if (IsUnder(under, cover.Graphic.GameObject) || IsUnder(cover.Graphic.GameObject, under) || ReferenceEquals(under, cover.Graphic.GameObject)) continue;
                 if (Holds(cover.Bounds, entries[i].Bounds)) { entries[i].Covered = true; break; }
             }
     }

@@ -42,7 +42,7 @@ public class LayoutAuditTests
     }
 
     [Fact]
-    public void It_finds_a_cut_off_button_two_overlapping_texts_and_a_text_too_long_for_its_box()
+    public void It_finds_a_cut_off_button_two_overlapping_texts_a_text_too_long_for_its_box_and_a_card_taller_than_the_screen()
     {
         var problems = Check(c =>
         {
@@ -50,11 +50,16 @@ public class LayoutAuditTests
             Label(c, "Name", new(0, 100), new(300, 40), "FIGHTER");
             Label(c, "Price", new(40, 110), new(300, 40), "500 COINS");
             Label(c, "Note", new(0, -200), new(120, 30), "far too long a sentence for this little box");
+            // A card taller than the screen, with a rim drawn over it: cut off, though it spans the screen like a backdrop.
+            var card = UiFixture.Centered(c, "Card", new(450, 0), new(200, 800));
+            UiFixture.Widget(card, "Rim", new(0, 0), new(1, 1), Vector2.Zero, Vector2.Zero).GetComponent<Image>().RaycastTarget = false;
+            Label(card, "Heading", new(0, 300), new(180, 40), "GRAPHICS");
         });
         Assert.Contains(problems, p => p.Kind == LayoutProblem.OffScreen && p.Element.EndsWith("/Back"));
         Assert.Contains(problems, p => p.Kind == LayoutProblem.Overlap && p.Element.EndsWith("/Name") && p.Other!.EndsWith("/Price"));
         Assert.Contains(problems, p => p.Kind == LayoutProblem.Overflow && p.Element.EndsWith("/Note"));
-        Assert.Equal(3, problems.Count);
+        Assert.True(problems.Exists(p => p.Kind == LayoutProblem.OffScreen && p.Element.EndsWith("/Card")), string.Join("\n", problems));
+        Assert.Equal(4, problems.Count);
     }
 
     [Fact]

@@ -127,7 +127,7 @@ public class UIScaleStepsLayoutTests
         var d = new TheoryData<UIScaleLayoutTests.ScreenState, int, int, int>();
         foreach (var s in UIScaleLayoutTests.Screens)
         {
-            foreach (var step in new[] { 110, 120, 130, 140 }) d.Add(s, step, 1024, 768);
+            foreach (var step in new[] { 100, 110, 120, 130, 140 }) d.Add(s, step, 1024, 768);
             d.Add(s, 150, 1280, 720);
         }
         return d;
