@@ -61,24 +61,33 @@ public static class LayoutAudit
                 problems.Add(new LayoutProblem(LayoutProblem.Overflow, PathOf(t.GameObject), null, b));
         }
 
-        // The pieces that must not overlap: each text on its own, each widget with what it draws.
-        var pieces = new List<(GameObject owner, Rect bounds)>();
+        // The pieces that must not overlap: each text on its own, each widget with what it draws, and
+        // each panel (an image with words or controls on it), whose edge no text may straddle.
+        var pieces = new List<(GameObject owner, Rect bounds, bool panel, bool mark, bool text)>();
         foreach (var e in entries)
         {
             if (e.Covered) continue;
-            if (e.Widget != null && (e.Graphic is Text || ReferenceEquals(e.Graphic.GameObject, e.Widget))) pieces.Add((e.Widget, e.Bounds));
-            // A mark of a character or two (a badge's "!", a count) is set on what it marks.
-            else if (e.Widget == null && e.Graphic is Text { Value.Length: > 2 }) pieces.Add((e.Graphic.GameObject, e.Bounds));
+            if (e.Widget != null && (e.Graphic is Text || ReferenceEquals(e.Graphic.GameObject, e.Widget))) pieces.Add((e.Widget, e.Bounds, false, false, false));
+            else if (e.Widget == null && e.Graphic is Text t) pieces.Add((t.GameObject, e.Bounds, false, IsMark(t), true));
+            else if (e.Widget == null && e.Graphic is Image && e.Graphic.Color.a >= Hiding && CarriesWords(e.Graphic.GameObject) && !Holds(e.Bounds, new Rect(0, 0, screenSize.X, screenSize.Y)))
+                pieces.Add((e.Graphic.GameObject, e.Bounds, true, false, false));
         }
         var reported = new HashSet<(GameObject, GameObject)>();
         for (int i = 0; i < pieces.Count; i++)
             for (int j = i + 1; j < pieces.Count; j++)
             {
-                var (a, ra) = pieces[i];
-                var (b, rb) = pieces[j];
+                var (a, ra, pa, ma, ta) = pieces[i];
+                var (b, rb, pb, mb, tb) = pieces[j];
                 if (ReferenceEquals(a, b) || IsUnder(a, b) || IsUnder(b, a)) continue;
+                // Panels may overlap each other (a rim, a card on a card); a mark of a character or two
+                // (a badge's "!", a count) is set on what it marks.
+                if (pa && pb || ma || mb) continue;
+                // A button may hang over a panel's edge by design; words cut by one may not.
+                if (pa && !tb || pb && !ta) continue;
                 var overlap = Intersection(ra, rb);
                 if (overlap.Width <= slack || overlap.Height <= slack) continue;
+                // What lies wholly on a panel is set on it; what straddles its edge is cut by it.
+                if (pa && Holds(Grown(ra, slack), rb) || pb && Holds(Grown(rb, slack), ra)) continue;
                 if (!reported.Add((a, b))) continue;
                 problems.Add(new LayoutProblem(LayoutProblem.Overlap, PathOf(a), PathOf(b), overlap));
             }
@@ -149,6 +158,20 @@ public static class LayoutAudit
         return ink.X >= box.X - slack && ink.XMax <= box.XMax + slack && ink.Y >= box.Y - slack && ink.YMax <= box.YMax + slack;
     }
 
+    static bool IsMark(Text t) => t.Value.Trim().Length <= 2;
+
+    /// <summary>Words or a control on an image, not only a mark (a badge's "!" does not make it a panel).</summary>
+    static bool CarriesWords(GameObject obj)
+    {
+        foreach (var t in obj.Transform.Children)
+        {
+            var child = t.GameObject;
+            if (!child.ActiveInHierarchy) continue;
+            if (child.GetComponent<Text>() is { Enabled: true } text && !IsMark(text) || child.GetComponent<Button>() != null || child.GetComponent<Slider>() != null || CarriesWords(child)) return true;
+        }
+        return false;
+    }
+
     static bool CarriesContent(GameObject obj)
     {
         foreach (var t in obj.Transform.Children)
@@ -178,6 +201,8 @@ public static class LayoutAudit
     }
 
     static bool Holds(Rect outer, Rect inner) => inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    static Rect Grown(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
     static Rect Intersection(Rect a, Rect b)
     {

@@ -42,7 +42,7 @@ public class LayoutAuditTests
     }
 
     [Fact]
-    public void It_finds_a_cut_off_button_two_overlapping_texts_a_text_too_long_for_its_box_and_a_card_taller_than_the_screen()
+    public void It_finds_a_cut_off_button_two_overlapping_texts_a_text_too_long_for_its_box_a_card_taller_than_the_screen_and_a_title_cut_by_a_box()
     {
         var problems = Check(c =>
         {
@@ -54,12 +54,17 @@ public class LayoutAuditTests
             var card = UiFixture.Centered(c, "Card", new(450, 0), new(200, 800));
             UiFixture.Widget(card, "Rim", new(0, 0), new(1, 1), Vector2.Zero, Vector2.Zero).GetComponent<Image>().RaycastTarget = false;
             Label(card, "Heading", new(0, 300), new(180, 40), "GRAPHICS");
+            // A title that runs under the coin box beside it: cut by the box's edge.
+            var coins = UiFixture.Centered(c, "Coins", new(-300, 150), new(200, 60));
+            Label(coins, "Count", new(50, 0), new(80, 40), "1200");
+            Label(c, "Title", new(-420, 150), new(300, 50), "CHOOSE YOUR FIGHTER");
         });
         Assert.Contains(problems, p => p.Kind == LayoutProblem.OffScreen && p.Element.EndsWith("/Back"));
         Assert.Contains(problems, p => p.Kind == LayoutProblem.Overlap && p.Element.EndsWith("/Name") && p.Other!.EndsWith("/Price"));
         Assert.Contains(problems, p => p.Kind == LayoutProblem.Overflow && p.Element.EndsWith("/Note"));
         Assert.True(problems.Exists(p => p.Kind == LayoutProblem.OffScreen && p.Element.EndsWith("/Card")), string.Join("\n", problems));
-        Assert.Equal(4, problems.Count);
+        Assert.Contains(problems, p => p.Kind == LayoutProblem.Overlap && p.Element.EndsWith("/Coins") && p.Other!.EndsWith("/Title"));
+        Assert.Equal(5, problems.Count);
     }
 
     [Fact]
