@@ -79,8 +79,7 @@ public static class LayoutAudit
                 var (a, ra, pa, ma, ta) = pieces[i];
                 var (b, rb, pb, mb, tb) = pieces[j];
                 if (ReferenceEquals(a, b) || IsUnder(a, b) || IsUnder(b, a)) continue;
-                // Panels may overlap each other (a rim, a card on a card); a mark of a character or two
-                // (a badge's "!", a count) is set on what it marks.
+                // Panels may overlap each other (a rim, a card on a card); a badge's sign is set on what it marks.
                 if (pa && pb || ma || mb) continue;
                 // A button may hang over a panel's edge by design; words cut by one may not.
                 if (pa && !tb || pb && !ta) continue;
@@ -158,7 +157,8 @@ public static class LayoutAudit
         return ink.X >= box.X - slack && ink.XMax <= box.XMax + slack && ink.Y >= box.Y - slack && ink.YMax <= box.YMax + slack;
     }
 
-    static bool IsMark(Text t) => t.Value.Trim().Length <= 2;
+    /// <summary>A badge's sign ("!", "+"): a character or two and no digits (a count grows: "0" becomes "1200").</summary>
+    static bool IsMark(Text t) { var v = t.Value.Trim(); return v.Length <= 2 && !v.Any(char.IsDigit); }
 
     /// <summary>Words or a control on an image, not only a mark (a badge's "!" does not make it a panel).</summary>
     static bool CarriesWords(GameObject obj)
