@@ -49,6 +49,7 @@ internal sealed class ReplaySession : IReplayService
         {
             BuildVersion = AppVersion.Text,
             RecordedAt = DateTime.UtcNow,
+            ClockStart = FollowGameTime(engine, null),
             Label = firstScene,
             FirstScene = firstScene,
             Seed = options.Seed,
@@ -57,9 +58,22 @@ internal sealed class ReplaySession : IReplayService
             Store = store.All().ToList(),
         };
         var input = engine.GetSystem<InputSystem>();
-        var recorder = new ReplayRecorder(header, input.Source, engine.Device);
+        var recorder = new ReplayRecorder(header, input.Source, engine.Device) { HandOvers = engine.Services.Set(HandOvers.Recording(engine)) };
         input.Source = recorder;
         return new ReplaySession(engine, recorder, new ReplayFolder(dataDir), dataDir, log);
+    }
+
+    /// <summary>
+    /// The services' clock (client ids, the time of a hit) from <paramref name="start"/> (null: the clock's
+    /// time now) on, following game time, so a replay reads the times its recording read; gives the start.
+    /// </summary>
+    static DateTime FollowGameTime(GameEngine engine, DateTime? start)
+    {
+        var settings = engine.Services.Find<BrawlCity.Game.Services.ServiceSettings>();
+        var from = start.HasValue ? new DateTimeOffset(DateTime.SpecifyKind(start.Value, DateTimeKind.Utc)) : settings?.Clock() ?? DateTimeOffset.UtcNow;
+        double at = engine.Time.UnscaledTime;
+        if (settings != null) settings.Clock = () => from.AddSeconds(engine.Time.UnscaledTime - at);
+        return from.UtcDateTime;
     }
 
     // The first error of a run names the replay that reproduces it (once; the log keeps the rest).
@@ -152,6 +166,8 @@ internal sealed class ReplaySession : IReplayService
                 default: store.SetString(key, v.String); break;
             }
         }
+        FollowGameTime(engine, replay.ClockStart);
+        engine.Services.Set(HandOvers.Playing(engine, replay));
         var input = engine.GetSystem<InputSystem>();
         var player = new ReplayPlayer(replay, engine.Device);
         input.Source = player;
