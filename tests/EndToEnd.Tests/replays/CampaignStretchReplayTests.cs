@@ -28,6 +28,8 @@ public sealed class CampaignStretchReplayTests : IDisposable
         var original = ReportText(recorded);
         Assert.Equal("Level3", recorded.Scene);
         var replay = Assert.Single(Directory.GetFiles(Path.Combine(data, "replays")));
+        // Named after the levels it played (every one finished with three stars, so it is kept), not the splash.
+        Assert.Matches(@"^kept-\d{8}-\d{6}-\d{3}-IntroLevel-to-Level3\.bcreplay$", Path.GetFileName(replay));
         for (int i = 0; i < 2; i++)
         {
             // Unseen to its end: the window's set-up (reads on worker threads, the device's clock), drawing nothing.
