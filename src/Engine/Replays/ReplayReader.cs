@@ -102,11 +102,12 @@ internal static class ReplayReader
         return DateTimeOffset.FromUnixTimeMilliseconds(ms).UtcDateTime;
     }
 
-    // In frame order, each of a kind this build knows, none after the run's last frame.
+    // In frame order, each of a kind this build knows and once, none after the run's last frame.
     static HandOver[] HandOverTable(ref Cursor c, long frames)
     {
-        int n = c.Count(c.Left / 2, "hand-overs");
+        int n = c.Count(c.Left / 3, "hand-overs");
         var table = new HandOver[n];
+        var seen = new HashSet<(HandOvers.Kind, long)>();
         long frame = 0;
         for (int i = 0; i < n; i++)
         {
@@ -115,7 +116,9 @@ internal static class ReplayReader
             frame += step;
             var kind = (HandOvers.Kind)c.Byte();
             if (!Enum.IsDefined(kind)) throw new ReplayException($"has a hand-over of a kind this build does not know ({(int)kind})");
-            table[i] = new HandOver(frame, kind);
+            long serial = c.Long("hand-over number");
+            if (!seen.Add((kind, serial))) throw new ReplayException($"hands {kind} {serial} over twice");
+            table[i] = new HandOver(frame, kind, serial);
         }
         return table;
     }

@@ -54,6 +54,7 @@ internal static class ReplayWriter
         {
             b.Varint((ulong)Math.Max(0, h.Frame - last));
             b.Byte((byte)h.Kind);
+            b.Varint((ulong)Math.Max(0, h.Serial));
             last = Math.Max(last, h.Frame);
         }
         var hash = SHA256.HashData(b.Span);

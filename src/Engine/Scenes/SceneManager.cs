@@ -5,7 +5,8 @@ public sealed class SceneLoadOperation : IAsyncRequest
 {
     internal Task<object>? Preparing;
     internal readonly string SceneName;
-    internal SceneLoadOperation(string name) { SceneName = name; }
+    internal readonly long Serial;
+    internal SceneLoadOperation(string name, long serial) { SceneName = name; Serial = serial; }
 
     /// <summary>Once false, the scene waits fully read until this is set true.</summary>
     public bool AllowSceneActivation { get; set; } = true;
@@ -41,6 +42,7 @@ public sealed class SceneManager
     readonly List<SceneLoadOperation> background = new();
     string? pendingName;
     object? pendingPrepared;
+    long backgroundLoads;
 
     public SceneRegistry Registry { get; }
 
@@ -99,7 +101,7 @@ public sealed class SceneManager
     public SceneLoadOperation LoadAsync(string name)
     {
         var resolved = Registry.Resolve(name);
-        var op = new SceneLoadOperation(resolved ?? name);
+        var op = new SceneLoadOperation(resolved ?? name, ++backgroundLoads);
         if (resolved == null) ReadFailed(op, $"there is no scene named '{name}'");
         else
         {
@@ -151,7 +153,7 @@ public sealed class SceneManager
             // A read takes effect in the frame the replay's recording says, however long the machine takes.
             if (!op.HandedOver && op.Preparing != null)
             {
-                if (!(engine.Services.Find<Replays.HandOvers>()?.TakesEffect(Replays.HandOvers.Kind.SceneRead, op.Preparing) ?? op.Preparing.IsCompleted)) continue;
+                if (!(engine.Services.Find<Replays.HandOvers>()?.TakesEffect(Replays.HandOvers.Kind.SceneRead, op.Serial, op.Preparing) ?? op.Preparing.IsCompleted)) continue;
                 op.HandedOver = true;
             }
             if (op.Preparing?.IsFaulted == true && !op.Failed)

@@ -15,7 +15,7 @@ public class ReplayRefusalTests
         public ulong StoreCount, FrameCount = 1;
         public string[] Keys = ["Space"], Buttons = [];
         public byte[] Events = [(byte)ReplayStream.Op.KeyDown, 0, (byte)ReplayStream.Op.Frames, 1];
-        // Count, then per hand-over its frame (from the one before) and its kind.
+        // Count, then per hand-over its frame (from the one before), its kind and its number.
         public byte[] HandOvers = [0];
         public byte[] Trailer = [];
 
@@ -67,6 +67,7 @@ public class ReplayRefusalTests
         { "a huge count of hand-overs", "more than it can hold" },
         { "a hand-over after the last frame", "hand-over after its last frame" },
         { "a hand-over of an unknown kind", "hand-over of a kind this build does not know" },
+        { "the same work handed over twice", "hands NetAnswer 4 over twice" },
     };
 
     [Theory]
@@ -90,8 +91,9 @@ public class ReplayRefusalTests
             case "a frame time of a day": f.Events = [(byte)ReplayStream.Op.FrameTime, .. BitConverter.GetBytes(86400f), 0, 1]; break;
             case "a varint that never ends": f.Events = [0, .. Enumerable.Repeat((byte)0xFF, 12), 1]; break;
             case "a huge count of hand-overs": f.HandOvers = [0xFF, 0xFF, 0xFF, 0xFF, 0x0F, 1, 1]; break;
-            case "a hand-over after the last frame": f.HandOvers = [1, 9, (byte)HandOvers.Kind.SceneRead]; break;
-            case "a hand-over of an unknown kind": f.HandOvers = [1, 1, 77]; break;
+            case "a hand-over after the last frame": f.HandOvers = [1, 9, (byte)HandOvers.Kind.SceneRead, 1]; break;
+            case "a hand-over of an unknown kind": f.HandOvers = [1, 1, 77, 1]; break;
+            case "the same work handed over twice": f.HandOvers = [2, 0, (byte)HandOvers.Kind.NetAnswer, 4, 1, (byte)HandOvers.Kind.NetAnswer, 4]; break;
         }
         Assert.Contains(said, Refusal(f.Bytes()));
     }
