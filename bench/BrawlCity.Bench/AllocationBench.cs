@@ -1,5 +1,6 @@
 using System.Diagnostics.Tracing;
 using BrawlCity.Content;
+using BrawlCity.Content.Sound;
 using BrawlCity.Engine;
 using BrawlCity.Game.Bot;
 
@@ -18,6 +19,45 @@ public static class AllocationBench
     {
         Program.Register("level1-alloc", () => Run(false));
         Program.Register("level1-alloc-types", () => Run(true));
+        Program.Register("store-write-alloc", StoreWrites);
+    }
+
+    /// <summary>
+    /// The store's own write path on disk: every frame changes a few keys (numbers, a text, a delete
+    /// now and then) and flushes them in the background, as a frame of play that saves does; prints
+    /// the bytes allocated a frame on the game's thread and on all threads (the writer's thread too).
+    /// </summary>
+    static void StoreWrites()
+    {
+        var dir = Directory.CreateTempSubdirectory("bc-store-alloc").FullName;
+        var store = ProgressStore.Open(Path.Combine(dir, "progress.db"));
+        string[] texts = ["", "a", "Level1", "a longer text of a few dozen characters, ü and ß too", new string('x', 300)];
+        string[] keys = ["Coins", "Time", "Name", "Seen", "Gone"];
+        const int warmUp = 200, frames = 1200;
+        long mine = 0, all = 0;
+        int wrote = 0;
+        for (int i = 0; i < warmUp + frames; i++)
+        {
+            bool counts = i >= warmUp;
+            long mine0 = GC.GetAllocatedBytesForCurrentThread(), all0 = GC.GetTotalAllocatedBytes(precise: true);
+            int w0 = store.WritesStarted;
+            store.SetInt(keys[0], i);
+            store.SetFloat(keys[1], i * 0.25f);
+            store.SetString(keys[2], texts[i % texts.Length]);
+            store.SetInt(keys[3], i / 7);
+            if (i % 3 == 0) store.DeleteKey(keys[4]); else store.SetInt(keys[4], i);
+            store.FlushInBackground();
+            // A frame's pause: the write usually ends before the next frame, as in play.
+            Thread.Sleep(4);
+            if (!counts) continue;
+            mine += GC.GetAllocatedBytesForCurrentThread() - mine0;
+            all += GC.GetTotalAllocatedBytes(precise: true) - all0;
+            wrote += store.WritesStarted - w0;
+        }
+        store.Dispose();
+        Console.WriteLine($"store-write-alloc: {frames} frames changing 5 keys each, {wrote} writes to the file on its worker thread: " +
+                          $"{mine / (double)frames:0.#} bytes allocated a frame on the game's thread, {all / (double)frames:0.#} on all threads");
+        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
     const float FrameTime = 1f / 60f;
@@ -28,6 +68,8 @@ public static class AllocationBench
         string dir = Environment.GetEnvironmentVariable("BENCH_STORE") == "disk" ? Directory.CreateTempSubdirectory("bc-alloc").FullName : null;
         var engine = GameSetup.CreateHeadless(dir);
         engine.MakeCurrent();
+        // As the game with a sound device does: every sound made ahead, none the first time it plays.
+        SoundBank.WarmUp().Wait();
         Store.SetInt("SelectedChar", 1);
         var bot = new AutoplayBot();
         engine.GetSystem<InputSystem>().Source = bot.AtTheDevices();
@@ -42,6 +84,8 @@ public static class AllocationBench
         Collections steady = default, loading = default;
         int loads = 0, sinceLoad = 0;
         long total = 0, allThreads = 0;
+        var store = engine.GetSystem<StoreSystem>()?.Store;
+        int writes = 0;
         while (perFrame.Count < frames)
         {
             if (engine.Scenes.ActiveName != "Level1")
@@ -57,6 +101,7 @@ public static class AllocationBench
             var c0 = Collections.Now();
             long every0 = counts ? GC.GetTotalAllocatedBytes(precise: true) : 0;
             long f0 = GC.GetAllocatedBytesForCurrentThread();
+            int w0 = store?.WritesStarted ?? 0;
             engine.Frame(FrameTime);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - f0;
             long every = counts ? GC.GetTotalAllocatedBytes(precise: true) - every0 : 0;
@@ -65,6 +110,7 @@ public static class AllocationBench
             {
                 if (bytes > 0 && listFrames) Console.WriteLine($"level1-alloc: frame {perFrame.Count} ({sinceLoad / 60f:0.0} s after load {loads}) allocated {bytes} bytes");
                 perFrame.Add(bytes); total += bytes; allThreads += every;
+                writes += (store?.WritesStarted ?? 0) - w0;
                 steady += Collections.Now() - c0;
             }
         }
@@ -80,7 +126,7 @@ public static class AllocationBench
                           $"over the whole run ({whole}): gen0 {whole.Gen0 / minutes:0.#}, gen1 {whole.Gen1 / minutes:0.#}, gen2 {whole.Gen2 / minutes:0.#} a minute of play");
         listener?.Print();
         engine.Shutdown();
-        if (dir != null) { Console.WriteLine("level1-alloc: the store was on disk"); try { Directory.Delete(dir, true); } catch (IOException) { } }
+        if (dir != null) { Console.WriteLine($"level1-alloc: the store was on disk: {writes} writes to its file in the counted frames"); try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
     readonly record struct Collections(int Gen0, int Gen1, int Gen2)

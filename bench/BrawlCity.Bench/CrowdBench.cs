@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using BrawlCity.Content;
+using BrawlCity.Content.Sound;
 using BrawlCity.Engine;
 using BrawlCity.Game.Bot;
 using BrawlCity.Game.Fighter;
@@ -34,6 +35,9 @@ public static class CrowdBench
         using var load = BackgroundLoad.FromEnvironment();
         using var host = window ? new WindowHost(new HostOptions { Width = 1280, Height = 720 }, vsync: false) : null;
         var engine = BotGame.Create(window, fighter: 1);
+        // The game with a sound device makes every sound ahead of need; headless, each blow's sound
+        // would be made the first time it plays, a one-off that would land in the counted frames.
+        SoundBank.WarmUp().Wait();
         engine.Scenes.LoadImmediately("Level1");
         // BENCH_COARSE=NEAR,CROWD[,NEAREST] sets the screen sizes below which characters are drawn coarse (0,0: never)
         // and how many nearest keep full detail longer, to compare.
@@ -56,6 +60,8 @@ public static class CrowdBench
         // BENCH_TYPES=1 names the types allocated most in the counted frames.
         using var types = Environment.GetEnvironmentVariable("BENCH_TYPES") == "1" ? new AllocationBench.AllocationTypes() : null;
         types?.Resume();
+        var library = engine.TemplateProvider as ContentLibrary;
+        var built0 = library?.CopiesBuiltAnew();
         long mine0 = GC.GetAllocatedBytesForCurrentThread(), all0 = GC.GetTotalAllocatedBytes(precise: true);
         var physics = engine.GetSystem<PhysicsSystem>();
         int parallelSteps = 0, steps = 0;
@@ -80,6 +86,11 @@ public static class CrowdBench
         Console.WriteLine($"{name}: allocated {mine:0} bytes a frame on the game's thread, {all:0} on all threads; {physics.AwakeBodies} awake bodies, " +
                           $"{parallelSteps} of {steps} frames' steps spread over worker threads");
         types?.Print();
+        // Copies of templates built anew in the counted frames (their spares were out): what to give more spares.
+        if (library != null && built0 != null)
+            foreach (var (template, count) in library.CopiesBuiltAnew())
+                if (count > built0.GetValueOrDefault(template))
+                    Console.WriteLine($"{name}: template '{template}' copied {count - built0.GetValueOrDefault(template)} times by building it ({library.SpareCount(template)} spares left)");
         // BENCH_SHOTS=DIR saves one more frame of the fight, to see what the crowd looks like.
         var shots = Environment.GetEnvironmentVariable("BENCH_SHOTS");
         if (window && !string.IsNullOrEmpty(shots))

@@ -419,9 +419,17 @@ public sealed class ContentLibrary : ISceneSource, ITemplateProvider
     public GameObject Build(string name)
     {
         lock (gate)
+        {
             if (spares.TryGetValue(name, out var spare) && spare.Count > 0) return spare.Pop();
+            builtAnew[name] = builtAnew.GetValueOrDefault(name) + 1;
+        }
         return BuildNew(name);
     }
+
+    readonly Dictionary<string, int> builtAnew = new(StringComparer.Ordinal);
+
+    /// <summary>How often each template was copied by building it (no spare was left), for benchmarks.</summary>
+    public Dictionary<string, int> CopiesBuiltAnew() { lock (gate) return new(builtAnew, StringComparer.Ordinal); }
 
     GameObject BuildNew(string name)
     {

@@ -22,7 +22,7 @@ public static class DataLimits
     /// <summary>Objects of one scene (or one template) after includes and templates.</summary>
     public const int MaxObjects = 50_000;
     /// <summary>Spare copies a reusable template may keep.</summary>
-    public const int MaxReuse = 64;
+    public const int MaxReuse = 128;
 }
 
 /// <summary>

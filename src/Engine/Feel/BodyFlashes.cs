@@ -10,7 +10,13 @@ public sealed class BodyFlashes : EngineSystem
     /// <summary>How strong every flash is: 1 full, 0 none (the player's setting).</summary>
     public float Scale = 1f;
 
-    struct Running { public MeshGroup Body; public float Peak, Length, Age; }
+    /// <summary>
+    /// How strong the warning flashes are (a glow that tells what is about to happen): kept apart from
+    /// <see cref="Scale"/>, so that a player who turns flashes down still sees the warning.
+    /// </summary>
+    public float WarningScale = 1f;
+
+    struct Running { public MeshGroup Body; public float Peak, Length, Age; public bool Warns; }
     // Room for a crowd's flashes from the start, so a fight makes no garbage.
     readonly List<Running> running = new(64);
 
@@ -20,12 +26,15 @@ public sealed class BodyFlashes : EngineSystem
     /// <summary>How many bodies are flashing now.</summary>
     public int Count => running.Count;
 
-    /// <summary>Flashes <paramref name="body"/> in <paramref name="color"/> from <paramref name="peak"/> down to nothing over <paramref name="seconds"/>.</summary>
-    public void Flash(MeshGroup body, Color color, float seconds, float peak = 1f)
+    /// <summary>
+    /// Flashes <paramref name="body"/> in <paramref name="color"/> from <paramref name="peak"/> down to
+    /// nothing over <paramref name="seconds"/>; a <paramref name="warning"/> follows <see cref="WarningScale"/>.
+    /// </summary>
+    public void Flash(MeshGroup body, Color color, float seconds, float peak = 1f, bool warning = false)
     {
         if (body is null || !(seconds > 0)) return;
         body.FlashColor = color;
-        var run = new Running { Body = body, Peak = Math.Clamp(peak, 0f, 1f), Length = seconds };
+        var run = new Running { Body = body, Peak = Math.Clamp(peak, 0f, 1f), Length = seconds, Warns = warning };
         for (int i = 0; i < running.Count; i++)
             if (ReferenceEquals(running[i].Body, body)) { running[i] = run; Show(run); return; }
         running.Add(run);
@@ -56,7 +65,7 @@ public sealed class BodyFlashes : EngineSystem
         }
     }
 
-    void Show(Running r) => r.Body.FlashAmount = r.Peak * Math.Clamp(Scale, 0f, 1f) * (1f - r.Age / r.Length);
+    void Show(Running r) => r.Body.FlashAmount = r.Peak * Math.Clamp(r.Warns ? WarningScale : Scale, 0f, 1f) * (1f - r.Age / r.Length);
 
     public override void SceneLoaded(Scene scene) => running.Clear();
 }

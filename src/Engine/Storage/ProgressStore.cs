@@ -49,8 +49,9 @@ public sealed class ProgressStore : IDisposable
     readonly Dictionary<string, StoreValue?> pending = new(StringComparer.Ordinal);
     StoreFile? file;
     FileStream? folderLock;
-    Task? writing;
-    KeyValuePair<string, StoreValue?>[]? writingBatch;
+    readonly StoreWriter writer = new();
+    // The changes in the write under way (null when none is), and an emptied list for the next one.
+    List<KeyValuePair<string, StoreValue?>>? writingBatch, spareBatch;
     bool failing;
     bool checkpointWanted;
 
@@ -59,8 +60,10 @@ public sealed class ProgressStore : IDisposable
     /// <summary>Where a damaged file was moved at open, if it was.</summary>
     public string? MovedAsidePath { get; private set; }
     /// <summary>Changes not yet in the file (waiting, or in a write still under way).</summary>
-    public int PendingCount => pending.Count + (writingBatch?.Length ?? 0);
+    public int PendingCount => pending.Count + (writingBatch?.Count ?? 0);
     public int Count => values.Count;
+    /// <summary>Writes to the file started so far (benchmarks: how often the store really wrote).</summary>
+    public int WritesStarted { get; private set; }
     /// <summary>True while writes to the file fail; the changes are kept and tried again.</summary>
     public bool IsFailing => failing;
     /// <summary>Said once when writing starts to fail (the reason), for a notice to the player.</summary>
@@ -254,7 +257,7 @@ public sealed class ProgressStore : IDisposable
     {
         if (file == null) return;
         Collect();
-        if (writing != null || (pending.Count == 0 && !checkpointWanted)) return;
+        if (writingBatch != null || (pending.Count == 0 && !checkpointWanted)) return;
         StartWrite(file, TakePending());
     }
 
@@ -269,18 +272,13 @@ public sealed class ProgressStore : IDisposable
         FlushInBackground();
     }
 
-    // Apart from the checks above: the lambda's captured values would otherwise be allocated on
-    // every call, even the many that write nothing.
-    void StartWrite(StoreFile target, KeyValuePair<string, StoreValue?>[] batch)
+    void StartWrite(StoreFile target, List<KeyValuePair<string, StoreValue?>> batch)
     {
         writingBatch = batch;
+        WritesStarted++;
         bool checkpoint = checkpointWanted;
         checkpointWanted = false;
-        writing = Task.Run(() =>
-        {
-            if (batch.Length > 0) target.Write(batch);
-            if (checkpoint) target.Checkpoint();
-        });
+        writer.Begin(target, batch, checkpoint);
     }
 
     /// <summary>
@@ -291,32 +289,38 @@ public sealed class ProgressStore : IDisposable
     {
         if (file == null) return;
         Collect(QuitWait);
-        if (writing != null || pending.Count == 0) return;
+        if (writingBatch != null || pending.Count == 0) return;
         var batch = TakePending();
         try { file.Write(batch); Succeeded(); }
         catch (SqliteException ex) { Failed(batch, ex); }
+        Recycle(batch);
     }
 
-    KeyValuePair<string, StoreValue?>[] TakePending()
+    // Two lists take turns (the changes waiting, the write under way), so a frame's flush makes no array.
+    List<KeyValuePair<string, StoreValue?>> TakePending()
     {
-        var batch = pending.ToArray();
+        var batch = spareBatch ?? new List<KeyValuePair<string, StoreValue?>>(pending.Count);
+        spareBatch = null;
+        foreach (var change in pending) batch.Add(change);
         pending.Clear();
         return batch;
+    }
+
+    void Recycle(List<KeyValuePair<string, StoreValue?>> batch)
+    {
+        batch.Clear();
+        spareBatch = batch;
     }
 
     /// <summary>Takes the outcome of the write under way, if it has ended (waiting up to <paramref name="wait"/>).</summary>
     void Collect(TimeSpan wait = default)
     {
-        if (writing == null) return;
-        if (!writing.IsCompleted && wait > TimeSpan.Zero)
-            ((IAsyncResult)writing).AsyncWaitHandle.WaitOne(wait);
-        if (!writing.IsCompleted) return;
-        var task = writing;
+        if (writingBatch == null || !writer.Wait(wait)) return;
         var batch = writingBatch;
-        writing = null;
         writingBatch = null;
-        if (task.Exception?.GetBaseException() is { } ex) Failed(batch ?? [], ex);
+        if (writer.Failure is { } ex) Failed(batch, ex);
         else Succeeded();
+        Recycle(batch);
     }
 
     void Succeeded()
@@ -326,7 +330,7 @@ public sealed class ProgressStore : IDisposable
         Log.Info($"progress store: saving again to '{FilePath}'; every change kept meanwhile is written");
     }
 
-    void Failed(KeyValuePair<string, StoreValue?>[] batch, Exception ex)
+    void Failed(List<KeyValuePair<string, StoreValue?>> batch, Exception ex)
     {
         // The failed changes wait for the next try, unless a newer change of the same key came meanwhile.
         foreach (var (key, change) in batch) pending.TryAdd(key, change);
@@ -344,10 +348,10 @@ public sealed class ProgressStore : IDisposable
         if (file != null)
         {
             Flush();
-            if (writing != null || pending.Count > 0)
+            if (writingBatch != null || pending.Count > 0)
                 Log.Error($"progress store: {PendingCount} change(s) could not be saved to '{FilePath}' before quitting");
-            // A write still stuck on a lock keeps the connection; the process ends it.
-            if (writing == null) file.Dispose();
+            // A write still stuck on a lock keeps the connection and its thread; the process ends them.
+            if (writingBatch == null) { writer.Stop(); file.Dispose(); }
             file = null;
         }
         folderLock?.Dispose();

@@ -30,6 +30,8 @@ internal sealed class StoreFile : IDisposable
     public const int MaxValueBytes = 4 * 1024 * 1024;
 
     SqliteConnection connection;
+    // The save's statements, prepared once per connection (see WriteStatements).
+    WriteStatements? statements;
     // Set when a write failed for a reason other than a lock: SQLite keeps such a connection in its
     // error state (a full disk stays "full" after space was freed), so the next try opens a new one.
     bool reconnect;
@@ -214,6 +216,8 @@ internal sealed class StoreFile : IDisposable
         if (reconnect)
         {
             var fresh = Connect(Path);
+            statements?.Dispose();
+            statements = null;
             connection.Dispose();
             connection = fresh;
             reconnect = false;
@@ -230,31 +234,8 @@ internal sealed class StoreFile : IDisposable
 
     void WriteBatch(IReadOnlyList<KeyValuePair<string, StoreValue?>> batch)
     {
-        using var tx = connection.BeginTransaction();
-        using var upsert = connection.CreateCommand();
-        upsert.Transaction = tx;
-        upsert.CommandText = "INSERT INTO progress (key, kind, value) VALUES ($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
-        var pk = upsert.Parameters.Add("$k", SqliteType.Text);
-        var pt = upsert.Parameters.Add("$t", SqliteType.Integer);
-        var pv = upsert.Parameters.Add("$v", SqliteType.Blob);
-        using var delete = connection.CreateCommand();
-        delete.Transaction = tx;
-        delete.CommandText = "DELETE FROM progress WHERE key = $k;";
-        var dk = delete.Parameters.Add("$k", SqliteType.Text);
-        foreach (var (key, change) in batch)
-        {
-            if (change is not { } v) { dk.Value = key; delete.ExecuteNonQuery(); continue; }
-            pk.Value = key;
-            pt.Value = (int)v.Kind;
-            switch (v.Kind)
-            {
-                case StoreKind.Int: pv.SqliteType = SqliteType.Integer; pv.Value = v.Int; break;
-                case StoreKind.Float: pv.SqliteType = SqliteType.Real; pv.Value = (double)v.Float; break;
-                default: pv.SqliteType = SqliteType.Text; pv.Value = v.String; break;
-            }
-            upsert.ExecuteNonQuery();
-        }
-        tx.Commit();
+        statements ??= new WriteStatements(connection);
+        statements.Write(batch);
     }
 
     /// <summary>
@@ -283,6 +264,8 @@ internal sealed class StoreFile : IDisposable
 
     public void Dispose()
     {
+        statements?.Dispose();
+        statements = null;
         connection.Close();
         connection.Dispose();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BrawlCity.Engine;
+using BrawlCity.Game.Tutorial;
 using BrawlCity.Game.Core;
 using BrawlCity.Game.Story;
 
@@ -56,17 +57,10 @@ public sealed partial class AutoplayBot
     static Vector3? TutorialTarget(Vector3 me)
     {
         if (GameEngine.Running.Scenes.ActiveName != SceneNames.IntroLevel) return null;
-        var drums = GameObject.Find("Drums");
-        if (drums == null || !drums.ActiveInHierarchy || LevelState.Current.ShowingLiftIcon >= 3) return null;
+        if (!TutorialGoal.Active(out _)) return null;
         // Hold still once the drums are in reach: the hints take it from there.
-        if (LevelState.Current.LiftedTheObject == 1 || LevelState.Current.CanLift == 1) return me;
-        GameObject? best = null; float bestDist = float.MaxValue;
-        foreach (var child in drums.Transform.Children)
-        {
-            float d = Vector3.Distance(child.Position, me);
-            if (d < bestDist) { bestDist = d; best = child.GameObject; }
-        }
-        return best?.Transform.Position;
+        if (TutorialGoal.Reached) return me;
+        return TutorialGoal.NearestDrum(me)?.Transform.Position;
     }
 
     /// <summary>The fight buttons are on screen (the tutorial holds them back until its punch hint).</summary>

@@ -60,6 +60,8 @@ public static class Progress
     public static readonly StoreKey<int> TouchControls = new("TouchControls", 0, "the on-screen touch controls: 0 shown to a mouse or touch player, 1 always, 2 never");
     public static readonly StoreKey<string> Difficulty = new("Difficulty", "Normal", "how hard the fight is: \"Easy\", \"Normal\" or \"Hard\" (what enemies' blows cost)");
     public static readonly StoreKey<string> ScreenShake = new("ScreenShake", "On", "how much the camera shakes when blows land: \"On\", \"Reduced\" or \"Off\"");
+    public static readonly StoreKey<string> Flashes = new("Flashes", "On", "how bright bodies flash when blows land: \"On\", \"Reduced\" or \"Off\" (an enemy's wind-up still glows softly)");
+    public static readonly StoreKey<int> Subtitles = new("Subtitles", 1, "1 shows the words of voice lines and dialog babble as a subtitle at the bottom of the screen, 0 does not");
     public static readonly StoreKey<int> WindowWidth = new("WindowWidth", 1280, "the window's width in pixels when not full screen");
     public static readonly StoreKey<int> WindowHeight = new("WindowHeight", 720, "the window's height in pixels when not full screen");
     public static readonly StoreKey<int> VSync = new("VSync", 1, "1 waits for the display's refresh, 0 does not");

@@ -4,9 +4,10 @@ using BrawlCity.Engine;
 namespace BrawlCity.Game.Core;
 
 /// <summary>
-/// Keeps the progress file to the catalogue: after every scene change it names, once each, any key in
-/// the store that the catalogue does not declare (a script writing a key of its own is an error). It
-/// also notes the state a level ended with, for the run report.
+/// Names, once each after every scene change, any key in the store that the catalogue does not
+/// declare: the store refuses such writes (see <see cref="DeclaredKeys"/>), so what is left is a key
+/// an older build put in the file, kept as it is. It also notes the state a level ended with, for the
+/// run report.
 /// </summary>
 public sealed class ProgressCatalogueCheck : EngineSystem
 {

@@ -47,14 +47,14 @@ public static class BlowAnswer
     }
 
     /// <summary>An enemy's blow starts: its body lights up while it winds up.</summary>
-    public static void ShowTell(GameObject enemy, float seconds) => Flash(enemy, Tell, seconds, 0.55f);
+    public static void ShowTell(GameObject enemy, float seconds) => Flash(enemy, Tell, seconds, 0.55f, warning: true);
 
     static void Hold(GameObject? body, float seconds) => body?.GetComponent<Animator>()?.Hold(seconds);
 
-    static void Flash(GameObject body, Color color, float seconds, float peak)
+    static void Flash(GameObject body, Color color, float seconds, float peak, bool warning = false)
     {
         var group = body.GetComponentInChildren<MeshGroup>();
         if (group == null) return;
-        GameEngine.Current?.GetSystem<BodyFlashes>()?.Flash(group, color, seconds, peak);
+        GameEngine.Current?.GetSystem<BodyFlashes>()?.Flash(group, color, seconds, peak, warning);
     }
 }

@@ -115,12 +115,28 @@ public class AllPopUps : Script
     public IEnumerator FourthAsst1TypeText() => TypeText(FourthAssistantMessage1, FourthAssistantText1, FourthAssistantContinueBtn1, 119);
     public IEnumerator BigMan4TypeText() => TypeText(BigMAnMessage4, BigMAnText4, BigMAnContinueBtn4, 174);
 
-    /// <summary>One character per step: a frame and a hundredth of a second each; Continue from <paramref name="threshold"/> on.</summary>
+    /// <summary>
+    /// One character per step: a frame and a hundredth of a second each; Continue from <paramref name="threshold"/> on.
+    /// The message is laid out in its box first, so its words keep their lines as it types; each sentence
+    /// goes up as a subtitle (as written, one line) as its typing (and the babble over it) reaches it.
+    /// </summary>
+    /// <summary>A sentence of the laid-out message as written: its line breaks back to spaces.</summary>
+    static string OneLine(string laidOut) => laidOut.Replace("\n", " ").Replace("  ", " ").Trim();
+
     IEnumerator TypeText(string? message, Text? widget, GameObject? continueBtn, int threshold)
     {
+        if (widget != null && message != null) message = TypedText.LaidOut(widget, message);
         typingWidget = widget; typingMessage = message;
-        foreach (char c in message ?? "")
+        string speaker = SpeakerOf(widget);
+        int nextSentence = 0;
+        for (int i = 0; i < (message?.Length ?? 0); i++)
         {
+            char c = message![i];
+            if (i == nextSentence)
+            {
+                nextSentence = SentenceEnd(message, i);
+                Subtitles.Say(speaker, OneLine(message[i..nextSentence]), (nextSentence - i) * SecondsPerCharacter + SubtitleHold);
+            }
             if (widget != null) widget.Value += c;
             TempCountForContinueBtn++;
             if (TempCountForContinueBtn >= threshold) continueBtn?.SetActive(true);
@@ -133,6 +149,27 @@ public class AllPopUps : Script
     Text? typingWidget;
     string? typingMessage;
 
+    // Typing takes about two frames a character; a sentence's subtitle stays a moment after it is out.
+    const float SecondsPerCharacter = 2f / 60f, SubtitleHold = 1.5f;
+
+    /// <summary>Where the sentence that starts at <paramref name="from"/> ends (after its stop and the spaces behind it).</summary>
+    static int SentenceEnd(string message, int from)
+    {
+        int i = from;
+        // A sentence ends at its stop and a space, or a line break where the box's lay-out put one.
+        while (i < message.Length && !(".!?".Contains(message[i]) && (i + 1 == message.Length || message[i + 1] is ' ' or '\n'))) i++;
+        while (i < message.Length && (".!? \n".Contains(message[i]))) i++;
+        return Math.Max(i, from + 1);
+    }
+
+    /// <summary>The name on the nameplate of the dialog the message widget sits in ("" when it has none).</summary>
+    static string SpeakerOf(Text? widget)
+    {
+        for (var t = widget?.Transform; t != null; t = t.Parent)
+            if (t.Find("NamePlate/Name")?.GameObject.GetComponent<Text>() is { } name) return name.Value;
+        return "";
+    }
+
     /// <summary>
     /// A player who presses Continue before the message is out gets the rest at once: the typing stops
     /// there, so it cannot go on counting into the next dialog of the chain.
@@ -140,6 +177,7 @@ public class AllPopUps : Script
     void FinishTyping()
     {
         StopAllCoroutines();
+        Subtitles.Clear();
         if (typingWidget != null) typingWidget.Value = typingMessage ?? "";
         typingWidget = null;
     }

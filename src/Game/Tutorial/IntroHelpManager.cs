@@ -77,6 +77,8 @@ public class IntroHelpManager : Script
     {
         Recentre();
         HideAll();
+        // The walk hint is done once a partner is in reach, whatever moved the fighter there.
+        Hide(HelpImg); Hide(MoveForwardHelp);
         Show(BlackImg); Show(HelpImg2); Show(Arrow1); Show(Arrow2); Show(PunchBtn); Show(kickBtn);
     }
 

@@ -92,6 +92,12 @@ public class BodyFlashTests
         flashes.Flash(body, Color.Red, 0.2f);
         engine.Frame(1 / 60f);
         Assert.Equal(skin.Color, draw.Colors[0]);
+
+        flashes.WarningScale = 0.5f; // a warning keeps its own strength while the hit flashes are off
+        flashes.Flash(body, Color.Red, 0.2f, warning: true);
+        engine.Frame(1 / 60f);
+        Assert.NotEqual(skin.Color, draw.Colors[0]);
+        Assert.False(draw.Unlit[0], "a dimmed warning tints, it does not shine");
     }
 }
 

@@ -72,6 +72,42 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal(1, again.GetInt("k1"));
     }
 
+    [Fact]
+    public void A_save_that_fails_part_way_leaves_none_of_its_changes_and_lands_whole_later()
+    {
+        using var s = ProgressStore.Open(DbPath);
+        s.SetInt("Before", 1);
+        s.Flush();
+        using var other = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        other.Open();
+        Exec(other, "CREATE TRIGGER refuse BEFORE INSERT ON progress WHEN NEW.key = 'Refused' BEGIN SELECT RAISE(ABORT, 'refused'); END;");
+        s.SetInt("A", 1);
+        s.SetInt("Refused", 2);        // fails after A was written in the same transaction
+        s.SetInt("Before", 5);
+        s.Flush();
+        Assert.True(s.IsFailing);
+        Assert.Equal(3, s.PendingCount);
+        Assert.Null(Read(other, "A"));
+        Assert.Equal(1L, Read(other, "Before"));
+
+        Exec(other, "DROP TRIGGER refuse;");
+        s.Flush();
+        Assert.False(s.IsFailing);
+        Assert.Equal(0, s.PendingCount);
+        Assert.Equal(1L, Read(other, "A"));
+        Assert.Equal(2L, Read(other, "Refused"));
+        Assert.Equal(5L, Read(other, "Before"));
+
+        static void Exec(SqliteConnection c, string sql) { using var cmd = c.CreateCommand(); cmd.CommandText = sql; cmd.ExecuteNonQuery(); }
+        static object Read(SqliteConnection c, string key)
+        {
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT value FROM progress WHERE key = $k;";
+            cmd.Parameters.AddWithValue("$k", key);
+            return cmd.ExecuteScalar();
+        }
+    }
+
     [Theory]
     [InlineData("garbage")]
     [InlineData("truncated")]

@@ -141,6 +141,44 @@ public class SettingsTests
         Assert.Equal(SettingsScript.PillOff, Pill(run, "SoundBtn").Color);
     }
 
+    // What a player reads off a story switch on the real layout: the word the knob leaves uncovered and
+    // which side of the pill the knob sits on.
+    static (string word, bool knobRight) Reads(GameRun run, string pill, GameObject knob)
+    {
+        var pillRect = run.Find<SettingsScript>().GameObject.Transform.Find("Card/" + pill).GameObject;
+        var knobRect = knob.GetComponent<UIRect>().ScreenRect;
+        var shown = new[] { "On", "Off" }
+            .Select(n => pillRect.Transform.Find(n).GameObject)
+            .Where(label => !knobRect.Contains(label.GetComponent<UIRect>().ScreenRect.Center))
+            .Select(label => label.GetComponent<Text>().Value).ToList();
+        var word = Assert.Single(shown);
+        return (word, knobRect.Center.X > pillRect.GetComponent<UIRect>().ScreenRect.Center.X);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_story_switch_reads_on_as_knob_right_beside_ON_and_off_as_knob_left_beside_OFF(bool music, bool sound)
+    {
+        using var run = Open(music: music, sound: sound);
+        var settings = run.Find<SettingsScript>();
+        run.Frames(1);
+        Assert.Equal(("ON", true), Reads(run, music ? "MusicBtn" : "SoundBtn", music ? settings.MusicBtn : settings.SoundBtn));
+        Assert.Equal(("OFF", false), Reads(run, music ? "SoundBtn" : "MusicBtn", music ? settings.SoundBtn : settings.MusicBtn));
+    }
+
+    [Fact]
+    public void The_alternate_switches_say_ON_or_OFF_in_words()
+    {
+        using var run = Open(music: true, sound: false, alternate: true);
+        var s = run.Find<Settings>();
+        run.Frames(2);
+        string Word(GameObject pair) => pair.Transform.Find("State").GameObject.GetComponent<Text>().Value;
+        Assert.True(s.MusicOn.ActiveSelf && s.SoundOff.ActiveSelf);
+        Assert.Equal("ON", Word(s.MusicOn));
+        Assert.Equal("OFF", Word(s.SoundOff));
+    }
+
     [Fact]
     public void With_music_off_the_story_screen_clicks_silently_and_Back_returns_to_the_menu()
     {

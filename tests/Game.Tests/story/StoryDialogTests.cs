@@ -55,6 +55,32 @@ public class StoryDialogTests
         Assert.Equal(level, Loading.LevelToLoad);
     }
 
+    // As it types, every word stays on the line it has in the whole message: each line shown so far
+    // is the start of the same line of the finished text.
+    [Theory]
+    [MemberData(nameof(Chains))]
+    public void Typed_words_keep_the_lines_of_the_finished_message(int intro, int unlocked, string[] chain, string level, string key)
+    {
+        _ = (level, key);
+        using var run = new GameRun(before: s => { s.SetInt("IsIntroDone", intro); s.SetInt("UnLockedLevels", unlocked); }).Start(SceneNames.AllPopUpScene);
+        var popups = run.Find<AllPopUps>();
+        var text = GameObject.Find(chain[0]).Transform.Find("Frame/Message").GameObject.GetComponent<Text>();
+        float width = text.GetComponent<UIRect>().Rect.Width;
+        string full = FullMessage(popups, text);
+        var seen = new List<string[]>();
+        for (int frames = 0; frames < 60 * 40 && text.Value.Length < full.Length; frames++)
+        {
+            run.Frames(1);
+            seen.Add(text.Lines(width).ToArray());
+        }
+        var final = text.Lines(width).ToArray();
+        Assert.True(final.Length > 1, "the message takes several lines");
+        Assert.Equal(full.Replace(" ", "").Replace("\n", ""), string.Concat(final).Replace(" ", ""));
+        foreach (var lines in seen)
+            for (int i = 0; i < lines.Length; i++)
+                Assert.True(i < final.Length && final[i].StartsWith(lines[i].TrimEnd()), $"line {i} \"{lines[i]}\" is not the start of \"{(i < final.Length ? final[i] : "")}\"");
+    }
+
     [Fact]
     public void A_second_visit_after_the_first_lieutenant_chain_opens_nothing_and_moves_on()
     {

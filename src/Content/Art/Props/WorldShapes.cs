@@ -115,17 +115,41 @@ public static class WorldShapes
         glow.Box(new(0.65f, 0.9f, 4.0f), new(1.05f, 1.1f, 4.06f), C("#fff4c9"));
     }
 
-    /// <summary>A flat minimap icon: a disc with a dark rim, lying on the ground facing up (drawn unlit).</summary>
-    public static void MapDot(ShapeBuilder glow, Color color, float radius)
+    /// <summary>The outline a minimap icon has, so that it reads without its colour (colour-blind players).</summary>
+    public enum MapMark { Triangle, Star, House, Ring }
+
+    /// <summary>
+    /// A flat minimap icon of the given shape with a dark rim, lying on the ground facing up (drawn
+    /// unlit): enemies a triangle, the key a four-pointed star, the way home a house, targets a bullseye ring.
+    /// <paramref name="radius"/> is the shape's outer reach in metres.
+    /// </summary>
+    public static void MapDot(ShapeBuilder glow, Color color, float radius, MapMark mark = MapMark.Ring)
     {
-        const int n = 12;
         var rim = C("#140c1c");
-        for (int i = 0; i < n; i++)
+        // The outline (each corner seen from the middle: fans of triangles) on a unit circle, +z up the map (north), turning towards +x like the old disc did.
+        Vector2[] outline = mark switch
         {
-            float a0 = i * MathF.Tau / n, a1 = (i + 1) * MathF.Tau / n;
-            Vector3 P(float a, float r, float y) => new(MathF.Sin(a) * r, y, MathF.Cos(a) * r);
-            glow.Polygon(rim, new Vector3(0, 0.5f, 0), P(a0, radius * 1.25f, 0.5f), P(a1, radius * 1.25f, 0.5f));
-            glow.Polygon(color, new Vector3(0, 0.6f, 0), P(a0, radius, 0.6f), P(a1, radius, 0.6f));
+            MapMark.Triangle => Round(3),
+            MapMark.Star => Round(8).Select((p, i) => i % 2 == 0 ? p : p * 0.38f).ToArray(),
+            MapMark.House => new Vector2[] { new(0, 1), new(0.75f, 0.2f), new(0.75f, -0.8f), new(-0.75f, -0.8f), new(-0.75f, 0.2f) },
+            _ => Round(16),
+        };
+        static Vector2[] Round(int n) => Enumerable.Range(0, n).Select(i => new Vector2(MathF.Sin(i * MathF.Tau / n), MathF.Cos(i * MathF.Tau / n))).ToArray();
+        void Fill(Color c, float r, float y)
+        {
+            for (int i = 0; i < outline.Length; i++)
+            {
+                var p0 = outline[i] * r; var p1 = outline[(i + 1) % outline.Length] * r;
+                glow.Polygon(c, new Vector3(0, y, 0), new Vector3(p0.X, y, p0.Y), new Vector3(p1.X, y, p1.Y));
+            }
+        }
+        float rimWidth = mark == MapMark.Triangle ? 1.45f : 1.25f;
+        Fill(rim, radius * rimWidth, 0.5f);
+        Fill(color, radius, 0.6f);
+        if (mark == MapMark.Ring)
+        {
+            Fill(rim, radius * 0.62f, 0.7f);      // the hole
+            Fill(color, radius * 0.3f, 0.8f);     // the bullseye
         }
     }
 

@@ -5,12 +5,12 @@ using BrawlCity.Game.Fight;
 namespace BrawlCity.Game.FrontEnd.SettingsScreen;
 
 /// <summary>
-/// The fight's two settings on the settings screen: "Difficulty" (Easy, Normal, Hard) and "Screen
-/// shake" (On, Reduced, Off). Each press steps to the next choice, stores it and shows it.
+/// The fight's settings on the settings screen: "Difficulty" (Easy, Normal, Hard), "Screen shake" and
+/// "Flashes" (On, Reduced, Off each). Each press steps to the next choice, stores it and shows it.
 /// </summary>
 public class FightSettings : Script
 {
-    public Text? DifficultyText, ShakeText;
+    public Text? DifficultyText, ShakeText, FlashesText;
 
     protected override void Start() => Show();
 
@@ -23,6 +23,9 @@ public class FightSettings : Script
                 break;
             case "ScreenShake":
                 ScreenShakeSetting.Current = Next(ScreenShakeSetting.Levels, ScreenShakeSetting.Current);
+                break;
+            case "Flashes":
+                FlashesSetting.Current = Next(FlashesSetting.Levels, FlashesSetting.Current);
                 break;
             default:
                 return;
@@ -37,5 +40,6 @@ public class FightSettings : Script
     {
         if (DifficultyText != null) DifficultyText.Value = "DIFFICULTY: " + Difficulty.Current.ToUpperInvariant();
         if (ShakeText != null) ShakeText.Value = "SCREEN SHAKE: " + ScreenShakeSetting.Current.ToUpperInvariant();
+        if (FlashesText != null) FlashesText.Value = "FLASHES: " + FlashesSetting.Current.ToUpperInvariant();
     }
 }

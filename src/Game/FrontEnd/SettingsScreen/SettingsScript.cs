@@ -7,8 +7,8 @@ namespace BrawlCity.Game.FrontEnd.SettingsScreen;
 /// <summary>
 /// The story set's settings ("Settings"): two slide toggles, background music and sound effects,
 /// stored as "MusicBool" and "SoundBool". A press flips its flag once and is ignored for 0.5 s after.
-/// Each switch reads its state twice: the knob slides over the word that does not hold, and the pill
-/// is green when on and grey when off. Back returns to "Menu".
+/// Each switch reads its state twice: on is the knob to the right with "ON" on its left on a green
+/// pill, off is the knob to the left with "OFF" on its right on a grey pill. Back returns to "Menu".
 /// </summary>
 [RequiredIn("the settings", SceneNames.Settings)]
 public class SettingsScript : Script
@@ -20,10 +20,11 @@ public class SettingsScript : Script
     public GameObject? SoundObj;
     public AudioClip? BgSound;
 
-    public static readonly Vector3 SoundOnAt = new(-198f, -173f, 0), SoundOffAt = new(-138.4f, -173f, 0);
-    public static readonly Vector3 MusicOnAt = new(187.7f, -173f, 0), MusicOffAt = new(245.7f, -173f, 0);
+    // As a desktop switch reads: on = knob to the right, off = knob to the left.
+    public static readonly Vector3 SoundOnAt = new(-138.4f, -173f, 0), SoundOffAt = new(-198f, -173f, 0);
+    public static readonly Vector3 MusicOnAt = new(245.7f, -173f, 0), MusicOffAt = new(187.7f, -173f, 0);
     public const float RearmSeconds = 0.5f;
-    public static readonly Color PillOn = Color.FromBytes(0x41, 0xB4, 0x5A), PillOff = Color.FromBytes(0x6B, 0x5A, 0x8A);
+    public static readonly Color PillOn = Color.FromBytes(0x41, 0xB4, 0x5A), PillOff = Color.FromBytes(0x5C, 0x5C, 0x66);
 
     AudioSource? Music => SoundObj?.GetComponent<AudioSource>();
 

@@ -361,7 +361,7 @@ public class EnemyController : EnemyFighter
         if (hand && (state.IsName("Punch1") || state.IsName("Punch4"))) anchor = "RightHandEffect";
         else if (hand && (state.IsName("Punch2") || state.IsName("Punch3") || state.IsName("Punch5"))) anchor = "LeftHandEffect";
         else if (leg && (state.IsName("Kick1") || state.IsName("Kick2") || state.IsName("Kick3"))) anchor = "RightLegEffect";
-        if (anchor == null) return;
+        if (anchor == null || !FlashesSetting.Sparks) return;
         var at = GameObject.Find(anchor);
         if (at == null || GameEngine.Running.TemplateProvider?.Has("HitEffect1Flash") != true) return;
         GameObject.Instantiate("HitEffect1Flash", at.Transform.Position, Quaternion.Identity);
