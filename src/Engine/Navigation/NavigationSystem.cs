@@ -176,7 +176,9 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>
     /// The same floor for a mover that is not an agent (the player's fighter): where a step from
     /// <paramref name="from"/> toward <paramref name="next"/> may end for a body of
-    /// <paramref name="radius"/>, kept out of every obstacle but <paramref name="self"/>'s own.
+    /// <paramref name="radius"/>, kept out of every obstacle and every agent but
+    /// <paramref name="self"/>'s own. The agents count whatever their body does: one whose colliders
+    /// are off while it lies or gets up is still not walked into.
     /// </summary>
     public Vector3 KeepOutOfObstacles(Vector3 from, Vector3 next, float radius, GameObject self, float dt)
     {
@@ -186,8 +188,17 @@ public sealed class NavigationSystem : EngineSystem
             if (!o.IsActiveAndEnabled || o.GameObject == self) continue;
             next = KeepOut(from, next, o.NearestTo(next), radius + o.Radius, dt);
         }
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var o = agents[i];
+            if (!o.IsActiveAndEnabled || o.GameObject == self || MathF.Abs(o.SimPosition.Y - from.Y) > OtherLevel) continue;
+            next = KeepOut(from, next, o.SimPosition, radius + o.Radius, dt);
+        }
         return next;
     }
+
+    /// <summary>An agent this far above or below a mover (on a roof, in the street under it) is not in its way, metres.</summary>
+    const float OtherLevel = 1f;
 
     /// <summary>One round room of <paramref name="want"/> about <paramref name="centre"/> that a step may not enter.</summary>
     static Vector3 KeepOut(Vector3 from, Vector3 next, Vector3 centre, float want, float dt)

@@ -189,6 +189,27 @@ public class NavigationTests
         Assert.True(walker.Z > -0.5f && MathF.Abs(walker.Z) < 0.7f, $"a mover pushing straight at it stays at its edge, at {walker}");
     }
 
+    [Theory]
+    [InlineData(0f, true)]      // a body getting up, its colliders still off: only the floor is there
+    [InlineData(1.6f, false)]   // a mover on a car roof walks on over one in the street below
+    public void A_mover_that_is_not_an_agent_never_walks_into_an_agent_at_its_level(float moverHeight, bool inTheWay)
+    {
+        var s = new Street();
+        s.Bake();
+        var agent = s.Agent("GettingUp", Vector3.Zero);
+        agent.Stop();
+        var walker = new Vector3(0, moverHeight, 3);
+        float closest = float.MaxValue;
+        s.Frames(180, () =>
+        {
+            walker = s.Nav.KeepOutOfObstacles(walker, walker + new Vector3(0, 0, -4.8f / 60f), 0.32f, null, 1f / 60f);
+            var d = walker - agent.Transform.Position; d.Y = 0;
+            closest = MathF.Min(closest, d.Length());
+        });
+        if (inTheWay) Assert.True(closest >= 0.32f + 0.4f - 0.01f, $"the mover came within {closest:0.00} of the agent's centre");
+        else Assert.True(walker.Z < -3f, $"the mover was held at {walker} by an agent below it");
+    }
+
     [Fact]
     public void Agents_sent_to_one_spot_keep_apart()
     {
