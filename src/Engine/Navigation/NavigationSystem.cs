@@ -141,37 +141,8 @@ public sealed class NavigationSystem : EngineSystem
     /// <see cref="Separation"/> keeps agents further apart; this is the floor that holds when the push
     /// loses, say against a body knocked into the way.
     /// </summary>
-    internal Vector3 KeepOutOfObstacles(NavMeshAgent self, Vector3 from, Vector3 next, float dt)
-    {
-        for (int i = 0; i < obstacles.Count; i++)
-        {
-            var o = obstacles[i];
-            if (!o.IsActiveAndEnabled || o.GameObject == self.GameObject) continue;
-            var wanted = next;
-            next = KeepOut(from, next, o.NearestTo(next), self.Radius + o.Radius + self.SeparationMargin, dt);
-            // Walking square into a long body, the rim gives no way round: go along it, toward its
-            // nearer end, as far as the step would have gone.
-            if (o.Length > 0 && Vector3.DistanceSquared(next, from) < 0.09f * Vector3.DistanceSquared(wanted, from))
-            {
-                var along = o.Transform.Forward; along.Y = 0;
-                if (along.LengthSquared() > 1e-8f)
-                {
-                    along = Vector3.Normalize(along);
-                    var mid = o.Transform.Position + along * o.Offset;
-                    var side = Vector3.Dot(from - mid, along) >= 0 ? along : -along;
-                    var slide = from + side * Vector3.Distance(wanted, from);
-                    next = KeepOut(from, slide, o.NearestTo(slide), self.Radius + o.Radius + self.SeparationMargin, dt);
-                }
-            }
-        }
-        for (int i = 0; i < agents.Count; i++)
-        {
-            var o = agents[i];
-            if (ReferenceEquals(o, self) || !o.IsActiveAndEnabled) continue;
-            next = KeepOut(from, next, o.SimPosition, self.Radius + o.Radius, dt);
-        }
-        return next;
-    }
+    internal Vector3 KeepOutOfObstacles(NavMeshAgent self, Vector3 from, Vector3 next, float dt) =>
+        KeepOut(from, next, self.Radius, self.SeparationMargin, self.GameObject, self, anyLevel: true, dt);
 
     /// <summary>
     /// The same floor for a mover that is not an agent (the player's fighter): where a step from
@@ -180,25 +151,88 @@ public sealed class NavigationSystem : EngineSystem
     /// <paramref name="self"/>'s own. The agents count whatever their body does: one whose colliders
     /// are off while it lies or gets up is still not walked into.
     /// </summary>
-    public Vector3 KeepOutOfObstacles(Vector3 from, Vector3 next, float radius, GameObject self, float dt)
+    public Vector3 KeepOutOfObstacles(Vector3 from, Vector3 next, float radius, GameObject self, float dt) =>
+        KeepOut(from, next, radius, 0, self, null, anyLevel: false, dt);
+
+    /// <summary>An agent this far above or below a mover (on a roof, in the street under it) is not in its way, metres.</summary>
+    const float OtherLevel = 1f;
+
+    /// <summary>How often a step is pushed round the bodies before it is taken as it is: a step out of one may end in the next.</summary>
+    const int KeepOutRounds = 4;
+
+    /// <summary>
+    /// Pushes a step's end out of every body in the way, round after round until it stands clear of
+    /// all of them: two bodies side by side (two lying where they fell, a lying one and a standing one)
+    /// would otherwise pass the step back and forth between them, a frame in one and a frame in the
+    /// other, and the mover would tremble in the corner between them instead of going round. Where no
+    /// round settles (a corner with no way through), the mover stays where it is, unless the step
+    /// takes it out of bodies it stood in (one fell on it).
+    /// </summary>
+    Vector3 KeepOut(Vector3 from, Vector3 next, float radius, float margin, GameObject? selfObject, NavMeshAgent? selfAgent, bool anyLevel, float dt)
     {
+        for (int round = 0; round < KeepOutRounds; round++)
+        {
+            var before = next;
+            for (int i = 0; i < obstacles.Count; i++)
+            {
+                var o = obstacles[i];
+                if (!o.IsActiveAndEnabled || o.GameObject == selfObject) continue;
+                next = KeepOutOf(o, from, next, radius + o.Radius + margin, goAlong: selfAgent != null, dt);
+            }
+            for (int i = 0; i < agents.Count; i++)
+            {
+                var o = agents[i];
+                if (!InTheWay(o, from, selfObject, selfAgent, anyLevel)) continue;
+                next = KeepOut(from, next, o.SimPosition, radius + o.Radius, dt);
+            }
+            if (Vector3.DistanceSquared(before, next) < 1e-10f) return next;
+        }
+        return Depth(next, radius, margin, selfObject, selfAgent, anyLevel, from) < Depth(from, radius, margin, selfObject, selfAgent, anyLevel, from) - 1e-3f
+            ? next : new Vector3(from.X, next.Y, from.Z);
+    }
+
+    bool InTheWay(NavMeshAgent o, Vector3 from, GameObject? selfObject, NavMeshAgent? selfAgent, bool anyLevel) =>
+        !ReferenceEquals(o, selfAgent) && o.IsActiveAndEnabled && o.GameObject != selfObject
+        && (anyLevel || MathF.Abs(o.SimPosition.Y - from.Y) <= OtherLevel);
+
+    /// <summary>How far, summed over every body, a point stands inside their rooms.</summary>
+    float Depth(Vector3 at, float radius, float margin, GameObject? selfObject, NavMeshAgent? selfAgent, bool anyLevel, Vector3 from)
+    {
+        float depth = 0;
         for (int i = 0; i < obstacles.Count; i++)
         {
             var o = obstacles[i];
-            if (!o.IsActiveAndEnabled || o.GameObject == self) continue;
-            next = KeepOut(from, next, o.NearestTo(next), radius + o.Radius, dt);
+            if (!o.IsActiveAndEnabled || o.GameObject == selfObject) continue;
+            depth += MathF.Max(0, radius + o.Radius + margin - Flat(at - o.NearestTo(at)).Length());
         }
         for (int i = 0; i < agents.Count; i++)
         {
             var o = agents[i];
-            if (!o.IsActiveAndEnabled || o.GameObject == self || MathF.Abs(o.SimPosition.Y - from.Y) > OtherLevel) continue;
-            next = KeepOut(from, next, o.SimPosition, radius + o.Radius, dt);
+            if (!InTheWay(o, from, selfObject, selfAgent, anyLevel)) continue;
+            depth += MathF.Max(0, radius + o.Radius - Flat(at - o.SimPosition).Length());
         }
-        return next;
+        return depth;
     }
 
-    /// <summary>An agent this far above or below a mover (on a roof, in the street under it) is not in its way, metres.</summary>
-    const float OtherLevel = 1f;
+    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    /// <summary>
+    /// A step kept out of one obstacle's room. An agent walking square into a long body finds no way
+    /// round on the rim: it goes along the body instead, toward its nearer end, as far as the step
+    /// would have gone (its path was planned past the body, not round it).
+    /// </summary>
+    static Vector3 KeepOutOf(NavMeshObstacle o, Vector3 from, Vector3 next, float want, bool goAlong, float dt)
+    {
+        var kept = KeepOut(from, next, o.NearestTo(next), want, dt);
+        if (!goAlong || o.Length <= 0 || Vector3.DistanceSquared(kept, from) >= 0.09f * Vector3.DistanceSquared(next, from)) return kept;
+        var along = Flat(o.Transform.Forward);
+        if (along.LengthSquared() < 1e-8f) return kept;
+        along = Vector3.Normalize(along);
+        var mid = o.Transform.Position + along * o.Offset;
+        var side = Vector3.Dot(from - mid, along) >= 0 ? along : -along;
+        var slide = from + side * Vector3.Distance(next, from);
+        return KeepOut(from, slide, o.NearestTo(slide), want, dt);
+    }
 
     /// <summary>One round room of <paramref name="want"/> about <paramref name="centre"/> that a step may not enter.</summary>
     static Vector3 KeepOut(Vector3 from, Vector3 next, Vector3 centre, float want, float dt)

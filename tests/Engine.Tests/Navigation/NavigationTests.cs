@@ -189,6 +189,43 @@ public class NavigationTests
         Assert.True(walker.Z > -0.5f && MathF.Abs(walker.Z) < 0.7f, $"a mover pushing straight at it stays at its edge, at {walker}");
     }
 
+    [Fact]
+    public void A_mover_walking_into_the_corner_between_two_lying_bodies_stands_still_or_goes_round_never_trembles()
+    {
+        var s = new Street();
+        s.Bake();
+        // Two felled by one super power, lying on their backs with their feet toward the fighter: the
+        // corner between their feet, where a walk straight ahead was passed back and forth between
+        // the two, 9 mm a frame, for ever (a run, 5.2 m/s).
+        Vector3 Lying(string name, Vector3 at, float yaw)
+        {
+            var body = new GameObject(name);
+            body.Transform.Position = at;
+            var facing = new Vector3(MathF.Sin(yaw * MathF.PI / 180), 0, MathF.Cos(yaw * MathF.PI / 180));
+            body.Transform.Rotation = VectorMath.LookRotation(facing);
+            body.AddComponent(new NavMeshObstacle { Radius = 0.28f, Length = 1.2f, Offset = -0.55f });
+            return facing;
+        }
+        // Where they lay in the street of the helicopter level, and where the fighter stood.
+        var a = new Vector3(2.0208f, 0, -36.7734f); var fa = Lying("Enemy", a, -128.5661f);
+        var b = new Vector3(1.3048f, 0, -36.3018f); var fb = Lying("Enemy (1)", b, -172.6094f);
+        var walker = new Vector3(1.3905f, 0, -36.9442f);
+        var lastStep = Vector3.Zero;
+        float closest = float.MaxValue;
+        int reversals = 0;
+        s.Frames(180, () =>
+        {
+            var next = s.Nav.KeepOutOfObstacles(walker, walker + new Vector3(0.15f, 0, 5.2f) / 60f, 0.32f, null, 1f / 60f);
+            var step = next - walker;
+            if (step.Length() > 1e-3f && Vector3.Dot(step, lastStep) < -0.5f * step.Length() * lastStep.Length()) reversals++;
+            if (step.Length() > 1e-3f) lastStep = step;
+            walker = next;
+            closest = MathF.Min(closest, MathF.Min(ToSegment(walker, a - fa * 1.15f, a + fa * 0.05f), ToSegment(walker, b - fb * 1.15f, b + fb * 0.05f)));
+        });
+        Assert.True(reversals <= 2, $"the step turned back {reversals} times in 3 s: it trembled in the corner, ending at {walker}");
+        Assert.True(closest >= 0.32f + 0.28f - 0.02f, $"the mover came within {closest:0.00} of a body's middle line");
+    }
+
     [Theory]
     [InlineData(0f, true)]      // a body getting up, its colliders still off: only the floor is there
     [InlineData(1.6f, false)]   // a mover on a car roof walks on over one in the street below
