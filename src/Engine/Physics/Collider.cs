@@ -12,6 +12,11 @@ public abstract class Collider : Behaviour, IPreparedWithScene
     /// <summary>A trigger reports overlaps and pushes nothing. A pair is reported only when one side has a
     /// Rigidbody: a trigger that moves without one (a camera's, a tweened zone's) wants a kinematic Rigidbody.</summary>
     public bool IsTrigger;
+    /// <summary>
+    /// Seen by rays, casts and trigger zones, but touches nothing: the box a car's look-ahead rays look
+    /// for round a walker, which must not catch on the walls and posts the walker slides along.
+    /// </summary>
+    public bool QueryOnly;
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center;
 

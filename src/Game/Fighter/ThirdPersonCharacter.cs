@@ -35,7 +35,13 @@ public class ThirdPersonCharacter : Script, IAnimatorMove
         m_Rigidbody = GetComponent<Rigidbody>();
         m_Capsule = GetComponent<CapsuleCollider>();
         if (m_Rigidbody != null)
+        {
             m_Rigidbody.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY | RigidbodyConstraints.FreezeRotationZ;
+            // The walk sets the body's speed every step, so nothing needs it to grip: walked into a
+            // wall or a lamp post at a slant, the fighter slides along it instead of sticking, and a
+            // jump that brushes a wall goes on up.
+            m_Rigidbody.Friction = 0f;
+        }
         m_OrigGroundCheckDistance = m_GroundCheckDistance;
     }
 

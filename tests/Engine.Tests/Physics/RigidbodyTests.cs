@@ -23,6 +23,34 @@ public class RigidbodyTests
     }
 
     [Theory]
+    [InlineData(0f, 0.95f)]       // slides along the wall at nearly the speed it walks along it (the wall grips at the default)
+    [InlineData(0.2f, 0f)]        // the default grips: held back (1.7 of 2.1 m/s here)
+    public void A_body_walked_into_a_wall_at_a_slant_slides_along_it_as_its_friction_lets_it(float friction, float atLeast)
+    {
+        var w = new PhysicsWorld();
+        Ground();
+        Box("Wall", new Vector3(0, 1, 1.5f), new Vector3(20, 2, 1));       // its face at z = 1
+        var walker = new GameObject("Walker");
+        walker.Transform.Position = new Vector3(0, 0.9f, 0.5f);
+        walker.AddComponent(new CapsuleCollider { Radius = 0.32f, Height = 1.8f });
+        var rb = Body(walker, 70);
+        rb.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY | RigidbodyConstraints.FreezeRotationZ;
+        rb.Friction = friction;
+        w.Steps(5);
+        // As the fighter walks: each step its walk (45° into the wall, 3 m/s) is its velocity.
+        float startX = rb.Position.X;
+        for (int i = 0; i < 50; i++)
+        {
+            var v = rb.Velocity;
+            rb.Velocity = new Vector3(3 * MathF.Sqrt(0.5f), v.Y, 3 * MathF.Sqrt(0.5f));
+            w.Steps(1);
+        }
+        float along = (rb.Position.X - startX) / (50 * Time.FixedDeltaTime);
+        Assert.True(along >= atLeast * 3 * MathF.Sqrt(0.5f), $"slid along the wall at {along:0.00} m/s");
+        Assert.True(rb.Position.Z < 1 - 0.3f, "stayed out of the wall");
+    }
+
+    [Theory]
     [InlineData(ForceMode.Force, 4f, 200f, 1f)]          // 200 N on 4 kg for 0.02 s
     [InlineData(ForceMode.Acceleration, 4f, 50f, 1f)]    // mass ignored
     public void Continuous_modes_act_over_one_step(ForceMode mode, float mass, float push, float expected)
