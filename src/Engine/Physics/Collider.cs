@@ -13,10 +13,12 @@ public abstract class Collider : Behaviour, IPreparedWithScene
     /// Rigidbody: a trigger that moves without one (a camera's, a tweened zone's) wants a kinematic Rigidbody.</summary>
     public bool IsTrigger;
     /// <summary>
-    /// Seen by rays, casts and trigger zones, but touches nothing: the box a car's look-ahead rays look
-    /// for round a walker, which must not catch on the walls and posts the walker slides along.
+    /// Meets moving bodies only: it passes through the fixed level (walls, posts, the street) as if it
+    /// were not there, and still pushes and is pushed by everything that moves. The box round a
+    /// walker's legs that keeps a crowd and the traffic off him must not catch on the walls and posts
+    /// he slides along.
     /// </summary>
-    public bool QueryOnly;
+    public bool PassesFixedLevel;
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center;
 

@@ -51,6 +51,25 @@ public class RigidbodyTests
     }
 
     [Theory]
+    [InlineData(false, 0.5f)]     // a fixed wall: passed through as if it were not there
+    [InlineData(true, -0.5f)]     // a body that moves (kinematic here): met and stopped at
+    public void A_shape_that_passes_the_fixed_level_goes_through_walls_but_meets_what_moves(bool wallMoves, float endsBeyond)
+    {
+        var w = new PhysicsWorld();
+        var wall = Box("Wall", new Vector3(0, 1, 2), new Vector3(4, 2, 0.4f));
+        if (wallMoves) Body(wall, kinematic: true);
+        var walker = new GameObject("Walker");
+        walker.AddComponent(new BoxCollider { Size = new Vector3(0.8f, 0.5f, 0.8f), PassesFixedLevel = true });
+        walker.Transform.Position = new Vector3(0, 1, 0);
+        var rb = Body(walker, 70);
+        rb.UseGravity = false;
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        for (int i = 0; i < 60; i++) { rb.Velocity = new Vector3(0, 0, 3); w.Steps(1); }
+        // The wall's far face is at z = 2.2; its near face at 1.8.
+        Assert.True(endsBeyond > 0 ? rb.Position.Z > 2.2f + endsBeyond : rb.Position.Z < 1.8f, $"ended at z = {rb.Position.Z:0.00}");
+    }
+
+    [Theory]
     [InlineData(ForceMode.Force, 4f, 200f, 1f)]          // 200 N on 4 kg for 0.02 s
     [InlineData(ForceMode.Acceleration, 4f, 50f, 1f)]    // mass ignored
     public void Continuous_modes_act_over_one_step(ForceMode mode, float mass, float push, float expected)
