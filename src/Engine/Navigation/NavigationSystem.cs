@@ -177,7 +177,7 @@ public sealed class NavigationSystem : EngineSystem
             {
                 var o = obstacles[i];
                 if (!o.IsActiveAndEnabled || o.GameObject == selfObject) continue;
-                next = KeepOutOf(o, from, next, radius + o.Radius + margin, goAlong: selfAgent != null, dt);
+                next = KeepOutOf(o, from, next, radius, margin, selfObject, dt);
             }
             for (int i = 0; i < agents.Count; i++)
             {
@@ -217,21 +217,46 @@ public sealed class NavigationSystem : EngineSystem
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
     /// <summary>
-    /// A step kept out of one obstacle's room. An agent walking square into a long body finds no way
-    /// round on the rim: it goes along the body instead, toward its nearer end, as far as the step
-    /// would have gone (its path was planned past the body, not round it).
+    /// A step kept out of one obstacle's room. Walking square into a long body, the rim gives no way
+    /// round: the step goes round it instead, as far as it would have gone. Walking across the body,
+    /// along its side toward the nearer end and on round that end; walking along it into an end, round
+    /// that end to the side the mover is on (the body's left when dead on). Each choice keeps to itself
+    /// from frame to frame, so the mover never swings between two ways round.
     /// </summary>
-    static Vector3 KeepOutOf(NavMeshObstacle o, Vector3 from, Vector3 next, float want, bool goAlong, float dt)
+    Vector3 KeepOutOf(NavMeshObstacle o, Vector3 from, Vector3 next, float radius, float margin, GameObject? selfObject, float dt)
     {
+        float want = radius + o.Radius + margin;
         var kept = KeepOut(from, next, o.NearestTo(next), want, dt);
-        if (!goAlong || o.Length <= 0 || Vector3.DistanceSquared(kept, from) >= 0.09f * Vector3.DistanceSquared(next, from)) return kept;
-        var along = Flat(o.Transform.Forward);
-        if (along.LengthSquared() < 1e-8f) return kept;
-        along = Vector3.Normalize(along);
-        var mid = o.Transform.Position + along * o.Offset;
-        var side = Vector3.Dot(from - mid, along) >= 0 ? along : -along;
-        var slide = from + side * Vector3.Distance(next, from);
-        return KeepOut(from, slide, o.NearestTo(slide), want, dt);
+        if (!o.IsLong || Vector3.DistanceSquared(kept, from) >= 0.09f * Vector3.DistanceSquared(next, from)) return kept;
+        o.MiddleLine(out var mid, out var along, out float half);
+        var step = Flat(next - from);
+        if (along == Vector3.Zero || step.LengthSquared() < 1e-10f) return kept;
+        var rel = Flat(from - mid);
+        float at = Vector3.Dot(rel, along);
+        var end = at >= 0 ? along : -along;
+        var left = Vector3.Cross(VectorMath.Up, end);
+        Vector3 way;
+        bool intoAnEnd = MathF.Abs(Vector3.Dot(Vector3.Normalize(step), along)) > 0.7f;
+        if (MathF.Abs(at) < half && !intoAnEnd) way = end;
+        else
+        {
+            var normal = Flat(from - o.NearestTo(from));
+            if (normal.LengthSquared() < 1e-8f) return kept;
+            var rim = Vector3.Cross(VectorMath.Up, Vector3.Normalize(normal));
+            float lateral = Vector3.Dot(rel, left);
+            var toward = intoAnEnd ? (MathF.Abs(lateral) > 0.01f ? left * MathF.Sign(lateral) : left) : end;
+            way = Vector3.Dot(rim, toward) >= 0 ? rim : -rim;
+        }
+        var slide = KeepOut(from, from + way * step.Length(), o.NearestTo(from + way * step.Length()), want, dt);
+        // A way round that runs into the next body (two lying side by side, feet to feet) is no way:
+        // the other body's own way round would send the mover back the next frame.
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var other = obstacles[i];
+            if (ReferenceEquals(other, o) || !other.IsActiveAndEnabled || other.GameObject == selfObject) continue;
+            if (Flat(slide - other.NearestTo(slide)).Length() < radius + other.Radius + margin + 0.02f) return kept;
+        }
+        return slide;
     }
 
     /// <summary>One round room of <paramref name="want"/> about <paramref name="centre"/> that a step may not enter.</summary>

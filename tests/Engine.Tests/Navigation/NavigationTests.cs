@@ -186,7 +186,7 @@ public class NavigationTests
         Assert.True(closestAgent >= 0.4f + 0.3f, $"the agent came within {closestAgent:0.00} of the body's middle line");
         Assert.True(agent.Transform.Position.Z > 3f, $"the agent went round and on, to {agent.Transform.Position}");
         Assert.True(closestWalker >= 0.32f + 0.3f - 0.01f, $"the mover came within {closestWalker:0.00}");
-        Assert.True(walker.Z > -0.5f && MathF.Abs(walker.Z) < 0.7f, $"a mover pushing straight at it stays at its edge, at {walker}");
+        Assert.True(walker.Z < -1f, $"a mover pushing straight at it goes round it too, as a player walks round a body, but stood at {walker}");
     }
 
     [Fact]
@@ -224,6 +224,34 @@ public class NavigationTests
         });
         Assert.True(reversals <= 2, $"the step turned back {reversals} times in 3 s: it trembled in the corner, ending at {walker}");
         Assert.True(closest >= 0.32f + 0.28f - 0.02f, $"the mover came within {closest:0.00} of a body's middle line");
+    }
+
+    [Fact]
+    public void A_mover_walking_along_a_lying_body_into_its_end_goes_round_on_its_side_without_trembling()
+    {
+        var s = new Street();
+        s.Bake(120);
+        // Dead on his back across the river level's bridge road, the fighter walking straight at his
+        // head from beyond it: a slide round the end chosen afresh each frame went 10 cm left, then
+        // right, for the rest of the run.
+        var body = new GameObject("Enemy (4)");
+        body.Transform.Position = new Vector3(-1.11f, 0, -42.82f);
+        float yaw = -177 * MathF.PI / 180;
+        body.Transform.Rotation = VectorMath.LookRotation(new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw)));
+        body.AddComponent(new NavMeshObstacle { Radius = 0.28f, Length = 1.2f, Offset = -0.55f });
+        var walker = new Vector3(-1.043f, 0, -41.048f);
+        var lastStep = Vector3.Zero;
+        int reversals = 0;
+        s.Frames(180, () =>
+        {
+            var next = s.Nav.KeepOutOfObstacles(walker, walker + new Vector3(-0.035f, 0, -1f) * 4.4f / 60f, 0.32f, null, 1f / 60f);
+            var step = next - walker;
+            if (step.Length() > 1e-3f && Vector3.Dot(step, lastStep) < -0.5f * step.Length() * lastStep.Length()) reversals++;
+            if (step.Length() > 1e-3f) lastStep = step;
+            walker = next;
+        });
+        Assert.True(reversals <= 2, $"the step turned back {reversals} times in 3 s, ending at {walker}");
+        Assert.True(walker.Z < -44f, $"did not get round the body, stood at {walker}");
     }
 
     [Theory]
