@@ -170,45 +170,6 @@ public sealed class NavigationSystem : EngineSystem
     /// </summary>
     Vector3 KeepOut(Vector3 from, Vector3 next, float radius, float margin, GameObject? selfObject, NavMeshAgent? selfAgent, bool anyLevel, float dt)
     {
-        var wanted = Flat(next - from);
-        var kept = Settle(from, next, radius, margin, selfObject, selfAgent, anyLevel, dt);
-        // Pushed into a corner between two bodies, the step would slide along one into the other and
-        // back the next frame: the mover stands (unless it is stepping out of one it stood in).
-        if (InACorner(kept, wanted, radius, margin, selfObject, selfAgent, anyLevel, from) && Depth(from, radius, margin, selfObject, selfAgent, anyLevel, from) < 1e-3f)
-            return new Vector3(from.X, kept.Y, from.Z);
-        return kept;
-    }
-
-    /// <summary>Does the point touch two or more bodies that both stand against the step?</summary>
-    bool InACorner(Vector3 at, Vector3 step, float radius, float margin, GameObject? selfObject, NavMeshAgent? selfAgent, bool anyLevel, Vector3 from)
-    {
-        if (step.LengthSquared() < 1e-10f) return false;
-        step = Vector3.Normalize(step);
-        int against = 0;
-        for (int i = 0; i < obstacles.Count; i++)
-        {
-            var o = obstacles[i];
-            if (!o.IsActiveAndEnabled || o.GameObject == selfObject) continue;
-            if (Against(at, o.NearestTo(at), radius + o.Radius + margin, step)) against++;
-        }
-        for (int i = 0; i < agents.Count; i++)
-        {
-            var o = agents[i];
-            if (InTheWay(o, from, selfObject, selfAgent, anyLevel) && Against(at, o.SimPosition, radius + o.Radius, step)) against++;
-        }
-        return against >= 2;
-    }
-
-    /// <summary>Is a point on the rim of a body's room (within 2 cm) with the step pushing into the body?</summary>
-    static bool Against(Vector3 at, Vector3 centre, float want, Vector3 step)
-    {
-        var d = Flat(at - centre);
-        float dist = d.Length();
-        return dist < want + 0.02f && dist > 1e-4f && Vector3.Dot(d / dist, step) < -0.2f;
-    }
-
-    Vector3 Settle(Vector3 from, Vector3 next, float radius, float margin, GameObject? selfObject, NavMeshAgent? selfAgent, bool anyLevel, float dt)
-    {
         for (int round = 0; round < KeepOutRounds; round++)
         {
             var before = next;

@@ -251,26 +251,6 @@ public class NavigationTests
         Assert.True(end.Z < -44f, $"did not get round the body, stood at {end}");
     }
 
-    [Fact]
-    public void A_mover_pushing_into_the_corner_between_two_bodies_lying_feet_to_feet_never_trembles()
-    {
-        var s = new Street();
-        s.Bake(120);
-        // Two dead in the river level, lying where their poses put them, feet to head: the fighter
-        // pushed south-east into the corner between their feet and shook 7 cm a frame until the run
-        // timed out.
-        void Lying(string name, Vector3 feet, Vector3 head)
-        {
-            var o = new NavMeshObstacle { Radius = 0.28f };
-            new GameObject(name).AddComponent(o);
-            o.LieBetween(feet, head);
-        }
-        Lying("Enemy (7)", new Vector3(-2.949f, 0, -52.80f), new Vector3(-2.861f, 0, -54.11f));
-        Lying("Enemy (8)", new Vector3(-2.36f, 0, -52.27f), new Vector3(-1.054f, 0, -52.36f));
-        var (end, back) = Push(s, new Vector3(-2.963f, 0, -52.198f), new Vector3(0.68f, 0, -0.73f) * 4.4f);
-        Assert.True(back <= 2, $"the step turned back {back} times in 3 s, ending at {end}");
-    }
-
     [Theory]
     [InlineData(0f, true)]      // a body getting up, its colliders still off: only the floor is there
     [InlineData(1.6f, false)]   // a mover on a car roof walks on over one in the street below
