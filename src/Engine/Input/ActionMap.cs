@@ -39,7 +39,7 @@ public readonly record struct InputBinding(BindingKind Kind, Key Key, GamepadBut
 /// Actions are read straight from this frame's and the last frame's devices when asked, so a control
 /// the focus took for a button (<see cref="Consume"/>) stops counting at once and until it is let go.
 /// </summary>
-public sealed class ActionMap
+public sealed partial class ActionMap
 {
     /// <summary>Stick deflections below this count as rest; above it the value starts again from 0, so a slight push walks slowly.</summary>
     public const float StickDeadZone = 0.19f;
@@ -187,7 +187,7 @@ public sealed class ActionMap
     /// <summary>The action went down this frame (a tap between two frames counts).</summary>
     public bool Down(string name)
     {
-        var a = Find(name);
+        var a = Readable(name);
         if (a == null) return false;
         if (a.WidgetWentDown) return true;
         if (a.Kind == ActionKind.Vector) return Held(a) && !a.HeldBefore;
@@ -196,15 +196,15 @@ public sealed class ActionMap
     }
 
     /// <summary>The action is held.</summary>
-    public bool Held(string name) { var a = Find(name); return a != null && Held(a); }
+    public bool Held(string name) { var a = Readable(name); return a != null && Held(a); }
 
     /// <summary>The action was let go this frame.</summary>
-    public bool Up(string name) { var a = Find(name); return a != null && a.HeldBefore && !Held(a); }
+    public bool Up(string name) { var a = Readable(name); return a != null && a.HeldBefore && !Held(a); }
 
     /// <summary>A vector action's value, length at most 1: keys and pad buttons at full strength at once, a stick past its dead zone, or a stick widget, whichever is pushed furthest.</summary>
     public Vector2 Value(string name)
     {
-        var a = Find(name);
+        var a = Readable(name);
         return a == null ? Vector2.Zero : Value(a, now, FocusScreen);
     }
 
