@@ -396,7 +396,7 @@ public sealed class PhysicsSystem : EngineSystem
 
     public bool GetIgnoreLayerCollision(int a, int b) => (uint)a <= 31 && (uint)b <= 31 && (ignoredLayers[a] & (1u << b)) != 0;
 
-    /// <summary>Which shape pairs may push each other: not triggers, not layers told to ignore each other.</summary>
+    /// <summary>Which shape pairs may push each other: not triggers, not a shape that passes the fixed level with a fixed one, not layers told to ignore each other.</summary>
     sealed class PairFilter : IBroadPhaseFilter
     {
         readonly PhysicsSystem sys;
@@ -407,6 +407,7 @@ public sealed class PhysicsSystem : EngineSystem
             var sa = sys.SlotOf(a); var sb = sys.SlotOf(b);
             if (sa == null || sb == null) return true;
             if (sa.IsTrigger || sb.IsTrigger) return false;
+            if (sa.Collider.PassesFixedLevel && sb.Entry.IsStatic || sb.Collider.PassesFixedLevel && sa.Entry.IsStatic) return false;
             return (sys.ignoredLayers[sa.Layer & 31] & (1u << (sb.Layer & 31))) == 0;
         }
     }
