@@ -69,6 +69,9 @@ public sealed partial class ActionMap
     readonly HashSet<string> reportedUnknown = new();
     InputFrame now = new(), before = new();
 
+    /// <summary>Goes up whenever a binding changes, so what shows the bindings knows when to look again.</summary>
+    public int BindingsVersion { get; private set; }
+
     /// <summary>A screen offers keyboard focus this frame (set by the UI): bindings marked focus-only count.</summary>
     public bool FocusScreen { get; set; }
 
@@ -90,6 +93,7 @@ public sealed partial class ActionMap
         if (!actions.TryGetValue(name, out var a)) { a = new Action { Name = name }; actions[name] = a; ordered.Add(a); }
         a.Kind = kind; a.Rebindable = rebindable; a.Defaults = bindings.ToArray();
         a.Bindings.Clear(); a.Bindings.AddRange(bindings);
+        BindingsVersion++;
     }
 
     public bool IsDefined(string name) => name != null && actions.ContainsKey(name);
@@ -104,12 +108,14 @@ public sealed partial class ActionMap
         var a = Find(name);
         if (a == null) return;
         a.Bindings.Clear(); a.Bindings.AddRange(bindings);
+        BindingsVersion++;
     }
 
     /// <summary>Every action back to the bindings it was defined with.</summary>
     public void ResetBindings()
     {
         foreach (var a in ordered) { a.Bindings.Clear(); a.Bindings.AddRange(a.Defaults); }
+        BindingsVersion++;
     }
 
     /// <summary>The action's first key, or <see cref="Key.None"/>.</summary>
@@ -150,6 +156,7 @@ public sealed partial class ActionMap
         int at = a.Bindings.FindIndex(b => b.Kind == BindingKind.Key);
         var old = at >= 0 ? a.Bindings[at].Key : Key.None;
         if (old == key) return true;
+        BindingsVersion++;
         foreach (var other in ordered)
         {
             if (other == a || !other.Rebindable) continue;
@@ -182,8 +189,8 @@ public sealed partial class ActionMap
         }
         now = current; before = previous;
         // A control the focus took stays taken until it is let go.
-        consumedKeys.RemoveWhere(k => !now.Keys.Contains(k) || now.Pressed.Contains(k));
-        consumedButtons.RemoveWhere(b => !now.GamepadButtons.Contains(b) || now.GamepadPressed.Contains(b));
+        if (consumedKeys.Count > 0) consumedKeys.RemoveWhere(keyLetGo ??= k => !now.Keys.Contains(k) || now.Pressed.Contains(k));
+        if (consumedButtons.Count > 0) consumedButtons.RemoveWhere(buttonLetGo ??= b => !now.GamepadButtons.Contains(b) || now.GamepadPressed.Contains(b));
         // A held action's latch follows its controls; one held shut by a gate latches nothing.
         foreach (var a in ordered)
             if (a.Toggle != null)
@@ -192,6 +199,10 @@ public sealed partial class ActionMap
                 else a.Toggle.Step(HoldToToggle, a.Kind == ActionKind.Vector ? LiveValue(a) : LiveHeld(a) ? Vector2.UnitX : Vector2.Zero);
             }
     }
+
+    // Made once: a predicate made in every frame would be garbage.
+    Predicate<Key>? keyLetGo;
+    Predicate<GamepadButton>? buttonLetGo;
 
     /// <summary>A new scene: presses of widgets of the old one are let go.</summary>
     internal void ReleaseWidgets()
