@@ -70,6 +70,16 @@ public sealed class SceneManager
         Active = new Scene("(none)", -1) { IsLive = true };
     }
 
+    // A read of a scene begun before the engine existed (the opening scene, read while the window opened).
+    (string Name, Task<object> Reading)? readAhead;
+
+    /// <summary>
+    /// Hands over a read of scene <paramref name="name"/> begun elsewhere, on a worker thread; the next
+    /// load of that scene takes what it read (or its error) instead of reading the scene again, and a
+    /// load of any other scene drops it.
+    /// </summary>
+    public void TakeReadAhead(string name, Task<object> reading) => readAhead = (name, reading);
+
     /// <summary>Requests a scene by name; it replaces the running scene after this frame.</summary>
     public void Load(string name)
     {
@@ -182,9 +192,11 @@ public sealed class SceneManager
         if (prepared == NotReadable) prepared = null;
         else if (prepared == null)
         {
-            try { prepared = SourceOrFail.Prepare(name); }
+            var ahead = readAhead is { } r && r.Name == name ? r.Reading : null;
+            try { prepared = ahead != null ? ahead.GetAwaiter().GetResult() : SourceOrFail.Prepare(name); }
             catch (Exception ex) { Log.Error($"scene '{name}' could not be read: {ex.Message}"); }
         }
+        readAhead = null;
         // The new scene is built aside first: a scene that fails leaves the running one as it was. When
         // the source offers a stand-in screen (with its way back), that takes over instead, and when even
         // the stand-in fails, the engine's own load-error screen does, so no player is left stuck.
