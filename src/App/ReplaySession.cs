@@ -191,6 +191,7 @@ internal sealed class ReplaySession : IReplayService
         var player = new ReplayPlayer(replay, engine.Device);
         input.Source = player;
         var playback = new ReplayPlayback(player, viewer) { StartAt = options.ReplayFrom };
+        if (viewer != null) playback.MuteUntilStart(engine);
         options.Driver = playback;
         if (windowed) engine.AddSystem(new ReplayOverlay(playback));
         Log.Info($"playing the replay of '{replay.Label}' recorded {replay.RecordedAt:yyyy-MM-dd HH:mm} UTC: {replay.FrameCount} frames, {replay.Duration:0.0} s");

@@ -72,6 +72,9 @@ public sealed class ReplayPlayback : IFrameDriver
         }
     }
 
+    /// <summary>Silent from now until the start is reached: the first scene's music starts before the first turn runs.</summary>
+    public void MuteUntilStart(GameEngine engine) => Mute(engine, player.Frame < StartAt || Speed > MaxHeardSpeed);
+
     /// <summary>Faster than this the sound is muted: sounds would pile up faster than anyone hears them.</summary>
     public const float MaxHeardSpeed = 2f;
 

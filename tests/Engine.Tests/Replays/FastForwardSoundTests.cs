@@ -47,6 +47,9 @@ public class FastForwardSoundTests
             o.AddComponent<Blips>().Clip = blip;
         });
         engine.Scenes.LoadImmediately("S");
+        // On a device the first scene's music would sound before the first turn skips ahead.
+        playback.MuteUntilStart(engine);
+        Assert.True(mix.Mixer.Muted);
         void Tap(Key k) { viewer.TapKey(k); playback.Turn(engine, 0f); playback.Turn(engine, 0f); }
         long Mark() => mix.Frames;
 
@@ -61,6 +64,7 @@ public class FastForwardSoundTests
         long fastFrom = Mark(), fastFrame = player.Frame;
         for (int i = 0; i < 60; i++) playback.Turn(engine, 1f / 60f);
         Assert.True(player.Frame - fastFrame >= 150, $"4x ran {player.Frame - fastFrame} frames in 60 turns");
+        Assert.True(mix.Mixer.Muted);
         var s = mix.Samples();
         Assert.True(Rms(s.AsSpan(0, (int)unseen)) == 0, "the frames run unseen were heard");
         Assert.True(Rms(s.AsSpan((int)unseen, (int)(heard - unseen))) > 0.01, "1x was silent");

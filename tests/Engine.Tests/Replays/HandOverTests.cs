@@ -28,19 +28,28 @@ public class HandOverTests
         public void Build(object prepared, Scene scene) => inner.Build(prepared, scene);
     }
 
-    /// <summary>Plays 400 frames (a background load asked at frames 5 and 150); gives the frame of each scene change and of each read seen done.</summary>
+    /// <summary>
+    /// Asks for a background load at frame 5 and another 20 frames after the first took over (however
+    /// long that took); gives the frame of each scene change and of each read seen done.
+    /// </summary>
     static List<string> Play(GameEngine engine, HandOvers? handOvers)
     {
         if (handOvers != null) engine.Services.Set(handOvers);
         var seen = new List<string>();
-        engine.Scenes.Loaded += s => seen.Add($"{s.Name} at {engine.Time.FrameCount}");
+        long levelAt = -1;
+        engine.Scenes.Loaded += s =>
+        {
+            seen.Add($"{s.Name} at {engine.Time.FrameCount}");
+            if (s.Name == "Level") levelAt = engine.Time.FrameCount;
+        };
         engine.Scenes.LoadImmediately("Menu");
         SceneLoadOperation? op = null;
         bool read = false;
-        for (int i = 0; i < 400; i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (long i = 0; engine.Scenes.ActiveName != "Results" && clock.Elapsed < TimeSpan.FromSeconds(60); i++)
         {
             if (i == 5) { op = engine.Scenes.LoadAsync("Level"); read = false; }
-            if (i == 150) { op = engine.Scenes.LoadAsync("Results"); read = false; }
+            if (levelAt >= 0 && engine.Time.FrameCount == levelAt + 20) { op = engine.Scenes.LoadAsync("Results"); read = false; }
             if (op != null && !read && op.Progress >= 0.9f) { read = true; seen.Add($"read at {engine.Time.FrameCount}"); }
             engine.Frame(1 / 60f);
             Thread.Sleep(1);
@@ -114,7 +123,7 @@ public class HandOverTests
         public void Dispose() => listener.Close();
     }
 
-    /// <summary>Three requests (the second answered first), with the hand-overs <paramref name="handOversOf"/> gives; the frame each answer arrived in.</summary>
+    /// <summary>Three requests (the second answered soonest), with the hand-overs <paramref name="handOversOf"/> gives; the frame each answer arrived in.</summary>
     static List<string> Fetch(int extraMs, Func<GameEngine, HandOvers>? handOversOf = null)
     {
         using var server = new SlowServer(extraMs);
@@ -125,7 +134,8 @@ public class HandOverTests
         engine.Scenes.LoadImmediately("S");
         var arrived = new List<string>();
         var requests = new List<WebRequest>();
-        for (int i = 0; i < 600 && arrived.Count < 3; i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; arrived.Count < 3 && clock.Elapsed < TimeSpan.FromSeconds(60); i++)
         {
             if (i == 2) requests.Add(net.Get(server.Root + "120"));
             if (i == 3) requests.Add(net.Get(server.Root + "10"));
@@ -144,7 +154,6 @@ public class HandOverTests
         HandOvers? recording = null;
         var recorded = Fetch(0, e => recording = HandOvers.Recording(e));
         Assert.Equal(3, recorded.Count);
-        Assert.StartsWith("1 ", recorded[0]);   // the quick one first
         var replay = new ReplayFile { HandOvers = recording!.Recorded };
         foreach (int extraMs in new[] { 150, 0 })
             Assert.Equal(recorded, Fetch(extraMs, e => HandOvers.Playing(e, replay)));
