@@ -76,15 +76,22 @@ internal struct Placement
 internal static class UILayout
 {
     /// <summary>The placement of any object under a canvas, worked out from its root canvas down.</summary>
-    public static Placement Of(GameObject obj)
+    public static Placement Of(GameObject obj) => Of(obj, true);
+
+    /// <param name="scrolled">moved by the scrolling lists it lies in (a canvas under a list is not, nor what is above it)</param>
+    static Placement Of(GameObject obj, bool scrolled)
     {
         if (obj is null) return default;
         var canvas = obj.GetComponent<Canvas>();
         if (canvas != null && canvas.IsRootCanvas) return Root(canvas);
+        if (canvas != null) scrolled = false;
         var parent = obj.Transform.Parent;
         if (parent == null) return default;
-        var pp = Of(parent.GameObject);
-        return pp.Valid ? Child(pp, obj) : default;
+        var pp = Of(parent.GameObject, scrolled);
+        if (!pp.Valid) return default;
+        if (scrolled && parent.GameObject.GetComponent<ScrollView>() is { Enabled: true } list && !list.IsFrame(obj))
+            pp.ToCanvas = Matrix3x2.CreateTranslation(0, list.Scroll) * pp.ToCanvas;
+        return Child(pp, obj);
     }
 
     public static Placement Root(Canvas canvas)
