@@ -440,9 +440,27 @@ public sealed class UISystem : EngineSystem
         {
             focusShown = focused;
             foreach (var c in focusables)
-                if (ReferenceEquals(c.Widget, focused) && c.List != null) { moved |= c.List.BringIntoView(UILayout.ScreenBounds(c.Placement, c.Placement.Local)); break; }
+                if (ReferenceEquals(c.Widget, focused) && c.List != null) { moved |= c.List.BringIntoView(Drawn(c.Widget.GameObject, UILayout.ScreenBounds(c.Placement, c.Placement.Local))); break; }
         }
         if (moved) Build();
+    }
+
+    /// <summary>The screen box of an object and everything drawn on it (a round button's caption under it).</summary>
+    static Rect Drawn(GameObject obj, Rect box)
+    {
+        foreach (var t in obj.Transform.Children)
+        {
+            var child = t.GameObject;
+            if (!child.ActiveInHierarchy) continue;
+            if (child.GetComponent<Graphic>() is { Enabled: true })
+            {
+                var p = UILayout.Of(child);
+                var b = UILayout.ScreenBounds(p, p.Local);
+                box = Rect.FromMinMax(Vector2.Min(box.Min, b.Min), Vector2.Max(box.Max, b.Max));
+            }
+            box = Drawn(child, box);
+        }
+        return box;
     }
 
     /// <summary>The button or slider with the keyboard and gamepad focus, or null when no screen offers one.</summary>

@@ -35,7 +35,7 @@ public class UIScaleRoomTests
     }
 
     /// <summary>The screens laid out to reflow at any UI scale, by state name.</summary>
-    public static readonly string[] Reflowing = { "settings", "settings, keyboard keys", "settings, graphics" };
+    public static readonly string[] Reflowing = { "settings", "settings, keyboard keys", "settings, graphics", "alternate settings", "alternate settings, keyboard keys" };
 
     [Fact]
     public void The_reflowing_screens_grow_at_least_the_floor_and_every_screen_is_reported()
