@@ -6,7 +6,7 @@ namespace BrawlCity.Game.Tests.Accessibility;
 /// <summary>
 /// How far each screen really grows at the largest UI scale in a 1024x768 window: a canvas whose
 /// layout needs more room than the window leaves grows less than the player asked for. The screens
-/// whose layouts reflow (a scrolling card) must grow at least <see cref="Floor"/>.
+/// laid out to grow (a scrolling card, parts kept clear of each other) must grow at least <see cref="Floor"/>.
 /// </summary>
 public class UIScaleRoomTests
 {
@@ -34,11 +34,15 @@ public class UIScaleRoomTests
         return least == float.MaxValue ? 1f : least;
     }
 
-    /// <summary>The screens laid out to reflow at any UI scale, by state name.</summary>
-    public static readonly string[] Reflowing = { "settings", "settings, keyboard keys", "settings, graphics", "alternate settings", "alternate settings, keyboard keys" };
+    /// <summary>The screens laid out to grow that far (their rows scroll, or their parts keep clear of each other), by state name.</summary>
+    public static readonly string[] Grown =
+    {
+        "menu", "menu, quit popup", "alternate menu", "alternate menu, quit popup",
+        "settings", "settings, keyboard keys", "settings, graphics", "alternate settings", "alternate settings, keyboard keys",
+    };
 
     [Fact]
-    public void The_reflowing_screens_grow_at_least_the_floor_and_every_screen_is_reported()
+    public void The_grown_screens_grow_at_least_the_floor_and_every_screen_is_reported()
     {
         var short_ = new List<string>();
         output.WriteLine("screen | effective scale at 150% in 1024x768 | smallest canvas");
@@ -47,7 +51,7 @@ public class UIScaleRoomTests
             using var run = UIScaleLayoutTests.Open(state, 150);
             float k = EffectiveScale(run.Engine.GetSystem<UISystem>(), out var canvas);
             output.WriteLine($"{state.Name} | {k * 100:F0}% | {canvas}");
-            if (Reflowing.Contains(state.Name) && k < Floor - 0.005f) short_.Add($"{state.Name}: {k * 100:F0}% ({canvas})");
+            if (Grown.Contains(state.Name) && k < Floor - 0.005f) short_.Add($"{state.Name}: {k * 100:F0}% ({canvas})");
         }
         Assert.True(short_.Count == 0, "grown less than the floor:\n" + string.Join("\n", short_));
     }
