@@ -102,6 +102,7 @@ internal static class UILayout
 
     public static Placement Child(in Placement parent, GameObject child)
     {
+        if (child.Transform.Parent?.GameObject.GetComponent<GridLayout>() is { Enabled: true } grid) return Cell(parent, grid, child);
         var r = child.GetComponent<UIRect>();
         Vector2 anchorMin, anchorMax, pivot, offset, sizeDelta;
         if (r != null) { anchorMin = r.AnchorMin; anchorMax = r.AnchorMax; pivot = r.Pivot; offset = r.AnchoredPosition; sizeDelta = r.SizeDelta; }
@@ -133,6 +134,24 @@ internal static class UILayout
             Canvas = parent.Canvas,
             Valid = true,
         };
+    }
+
+    /// <summary>A child of a grid: placed in its cell, in the order of the grid's active children.</summary>
+    static Placement Cell(in Placement parent, GridLayout grid, GameObject child)
+    {
+        int index = 0, count = 0;
+        foreach (var t in child.Transform.Parent!.Children)
+        {
+            if (!t.GameObject.ActiveSelf) continue;
+            if (ReferenceEquals(t.GameObject, child)) index = count;
+            count++;
+        }
+        var centre = grid.CellCentre(parent.Local, index, Math.Max(count, 1));
+        var size = grid.CellSize;
+        var m = Matrix3x2.CreateTranslation(centre);
+        var s = child.Transform.LocalScale;
+        if (s.X != 1 || s.Y != 1) m = Matrix3x2.CreateScale(s.X, s.Y) * m;
+        return new Placement { ToCanvas = m * parent.ToCanvas, Local = new Rect(-size.X * 0.5f, -size.Y * 0.5f, size.X, size.Y), Canvas = parent.Canvas, Valid = true };
     }
 
     /// <summary>How a part of an element's rectangle lands on screen: a box turned about the pivot.</summary>
