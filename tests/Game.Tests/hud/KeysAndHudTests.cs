@@ -3,6 +3,8 @@ using BrawlCity.Engine;
 using BrawlCity.Game.Core;
 using BrawlCity.Game.Fighter;
 using BrawlCity.Game.Tests.Player;
+using BrawlCity.Game.Tests.core;
+using BrawlCity.Game.FrontEnd.SettingsScreen;
 
 namespace BrawlCity.Game.Tests.hud;
 
@@ -41,4 +43,29 @@ public class KeysAndHudTests
         Assert.True(a.Player.GetComponent<Rigidbody>().Velocity.Y > 5f);
         a.Input.KeyUp(Key.C);
     }
+
+    [Theory]
+    [InlineData(Key.Tab, "TAB opens TASKS")]
+    [InlineData(Key.UpArrow, "UP moves the fighter")]
+    public void A_key_another_action_keeps_is_refused_with_why_and_a_fighters_key_swaps_and_says_so(Key taken, string why)
+    {
+        using var run = new GameRun().Start(SceneNames.Settings);
+        var desk = run.Find<DesktopSettings>();
+        var prompt = desk.Prompt;
+        Press(run, "Controls");
+        Press(run, "BindPunch");
+        run.Input.TapKey(taken); run.Frames(2);
+        Assert.Equal(KeyBindings.Punch, desk.ListeningFor);          // still waiting for a key it can take
+        Assert.Equal(Key.Z, KeyBindings.Get(KeyBindings.Punch));
+        Assert.StartsWith(why, prompt.Value);
+        Assert.False(KeyBindings.Bind(KeyBindings.Punch, taken));     // the store's own path asks the same check
+
+        run.Input.TapKey(Key.X); run.Frames(2);                      // the kick's key: the two swap
+        Assert.Null(desk.ListeningFor);
+        Assert.Equal(Key.X, KeyBindings.Get(KeyBindings.Punch));
+        Assert.Equal(Key.Z, KeyBindings.Get(KeyBindings.Kick));
+        Assert.Equal("PUNCH is now X; KICK takes Z", prompt.Value);
+    }
+
+    static void Press(GameRun run, string b) { run.Input.PressUIButton(b); run.Frames(2); }
 }
