@@ -68,4 +68,34 @@ public class KeysAndHudTests
     }
 
     static void Press(GameRun run, string b) { run.Input.PressUIButton(b); run.Frames(2); }
+
+    /// <summary>A level past its fly-in and LET'S PLAY, played at the keys.</summary>
+    static GameRun Playing(string scene, ProgrammableInputSource input)
+    {
+        var run = new GameRun(before: s => { s.SetInt("SelectedChar", 1); s.SetInt("Level1HintsSeen", 1); });
+        run.Engine.GetSystem<InputSystem>().Source = input;
+        run.Start(scene);
+        for (int i = 0; i < 60 * 15 && UI.ButtonNamed("LetsPlay") == null; i++) run.Frames(1);
+        input.TapKey(Key.Enter);
+        run.Run(1.5);
+        Assert.True(GameObject.Find("MainButtons")?.ActiveInHierarchy);
+        return run;
+    }
+
+    [Fact]
+    public void On_a_pad_the_TASKS_cap_is_not_drawn_as_an_empty_pill_and_at_the_keys_it_reads_TAB()
+    {
+        var input = new ProgrammableInputSource();
+        using var run = Playing(SceneNames.IntroLevel, input);
+        var ui = run.Engine.GetSystem<UISystem>();
+        var cap = GameObject.Find("ShowTask").Transform.Find("KeyCap/Label").GameObject.GetComponent<Text>();
+        input.TapKey(Key.LeftShift); run.Frames(3);
+        Assert.Equal("TAB", cap.Value);
+        int atTheKeys = ui.GraphicCount;
+        input.GamepadDown(GamepadButton.RightShoulder); run.Frames(1);
+        input.GamepadUp(GamepadButton.RightShoulder); run.Frames(3);
+        Assert.Equal(InputDevice.Gamepad, Input.LastDevice);
+        Assert.Equal("", InputGlyphs.Label(Input.Actions, KeyBindings.Tasks, InputDevice.Gamepad));
+        Assert.Equal(atTheKeys - 2, ui.GraphicCount);        // the cap's pill and its text are gone
+    }
 }
