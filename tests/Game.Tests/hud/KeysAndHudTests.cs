@@ -5,6 +5,7 @@ using BrawlCity.Game.Fighter;
 using BrawlCity.Game.Tests.Player;
 using BrawlCity.Game.Tests.core;
 using BrawlCity.Game.FrontEnd.SettingsScreen;
+using BrawlCity.Game.Tutorial;
 
 namespace BrawlCity.Game.Tests.hud;
 
@@ -97,5 +98,24 @@ public class KeysAndHudTests
         Assert.Equal(InputDevice.Gamepad, Input.LastDevice);
         Assert.Equal("", InputGlyphs.Label(Input.Actions, KeyBindings.Tasks, InputDevice.Gamepad));
         Assert.Equal(atTheKeys - 2, ui.GraphicCount);        // the cap's pill and its text are gone
+    }
+
+    [Fact]
+    public void At_the_tutorials_end_the_whole_HUD_goes_TASKS_the_minimap_and_the_lift_cap_with_it()
+    {
+        var input = new ProgrammableInputSource();
+        using var run = Playing(SceneNames.IntroLevel, input);
+        var map = GameObject.Find("MapHud").GetComponent<Canvas>();
+        Assert.True(GameObject.Find("ShowTask").ActiveInHierarchy);
+        Assert.True(map.Enabled);
+        LevelState.Current.CanLift = 1;                           // by the drums after the throw
+        run.Frames(2);
+        Assert.True(GameObject.Find("LiftUp").ActiveInHierarchy);
+
+        run.Find<IntroHelpManager>().CallWellDone();              // what the tutorial's checker sends
+        run.Frames(3);
+        foreach (var part in new[] { "ShowTask", "LiftUp", "Status", "Joystick", "Punch" })
+            Assert.False(GameObject.Find(part)?.ActiveInHierarchy ?? false, part);
+        Assert.False(map.Enabled, "the minimap");
     }
 }
