@@ -118,4 +118,25 @@ public class KeysAndHudTests
             Assert.False(GameObject.Find(part)?.ActiveInHierarchy ?? false, part);
         Assert.False(map.Enabled, "the minimap");
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_jump_hints_arrow_points_at_the_jump_key_cap_or_at_the_widget_when_widgets_show(bool widgets)
+    {
+        var input = new ProgrammableInputSource();
+        using var run = Playing(SceneNames.IntroLevel, input);
+        if (widgets) run.Engine.GetSystem<InputSystem>().Devices.Mode = TouchWidgetMode.Always;
+        GameObject.Find("TutorialHints").Transform.Find("JumpHelp").GameObject.SetActive(true);  // the fighter reached the drums
+        GameObject.Find("Jump").SetActive(true);
+        run.Frames(3);
+        var jump = GameObject.Find("Jump");
+        var seen = (widgets ? jump : jump.Transform.Find("KeyCap").GameObject).GetComponent<UIRect>().ScreenRect;
+        var arrow = GameObject.Find("JumpArrow").GetComponent<UIRect>().ScreenRect;
+        var screen = new Rect(0, 0, 1280, 720);
+        Assert.True(screen.Contains(arrow.Center), $"the arrow at {arrow.Center} is off the screen");
+        // It points right (its turn is 180): level with what it points at and just left of it.
+        Assert.InRange(arrow.Center.Y, seen.Y, seen.YMax);
+        Assert.InRange(seen.X - arrow.XMax, 0f, 30f);
+    }
 }
