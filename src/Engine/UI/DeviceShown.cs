@@ -31,6 +31,8 @@ public sealed class ActionPrompt : Behaviour
     public string Format = "{0}";
 
     string? shownLabel;
+    // What the label was made from: it is made again only when one of them changes.
+    (ActionMap? Map, int Version, InputDevice Device, string Action) madeFrom;
 
     /// <summary>
     /// A key cap (its own prompt or those of its children) that has nothing to name on this device, as an
@@ -77,6 +79,9 @@ public sealed class ActionPrompt : Behaviour
     internal void Refresh(Text? text, ActionMap? map, InputDevice device)
     {
         if (text == null || map == null || string.IsNullOrEmpty(Action) || !map.IsDefined(Action)) return;
+        var from = (map, map.BindingsVersion, device, Action);
+        if (shownLabel != null && text.Value.Length > 0 && madeFrom == from) return;
+        madeFrom = from;
         var label = InputGlyphs.Label(map, Action, device);
         if (label == shownLabel && text.Value.Length > 0) return;
         shownLabel = label;
