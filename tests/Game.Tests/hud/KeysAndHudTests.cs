@@ -13,28 +13,10 @@ namespace BrawlCity.Game.Tests.hud;
 /// actions, the rebinding rule, and a HUD that hides whole and points at what is drawn.</summary>
 public class KeysAndHudTests
 {
-    static Arena Walker()
-    {
-        var set = new AnimationSet("KeysWalker")
-            .AddInt("DeadValue").AddFloat("Forward").AddFloat("Turn").AddFloat("Jump").AddBool("Crouch").AddBool("OnGround", true);
-        set.AddLayer("Base Layer").AddState("Grounded", new AnimationClip("stand", 1f, loop: true));
-        return Arena.WithFighter(more: a =>
-        {
-            var floor = new GameObject("Road") { Tag = "Road" };
-            floor.Transform.Position = new Vector3(0, -0.5f, 0);
-            floor.AddComponent(new BoxCollider { Size = new Vector3(200, 1, 200) });
-            a.Anim.Set = set;
-            a.Player.AddComponent(new Rigidbody { Mass = 70 });
-            a.Player.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
-            a.Player.AddComponent(new ThirdPersonCharacter { m_GroundCheckDistance = 0.3f });
-            a.Player.AddComponent<ThirdPersonUserControl>();
-        });
-    }
-
     [Fact]
     public void The_lift_key_held_does_not_reach_the_fighter_and_a_jump_still_takes_off()
     {
-        var a = Walker();
+        var a = LocomotionTests.Walker();        // a fighter whose base state walks, on a floor
         a.Run(0.5f);
         a.Input.KeyDown(Key.C);                 // the lift key, held as a player carrying a drum might
         a.Step();
