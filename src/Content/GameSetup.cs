@@ -127,6 +127,7 @@ public static class GameSetup
         store.Declared = new DeclaredKeys(Progress.IsCatalogued, options.ThrowOnUndeclaredKeys);
         engine.AddSystem(new StoreSystem(store));
         engine.AddSystem(new ProgressCatalogueCheck());
+        engine.AddSystem(new BrawlCity.Game.FrontEnd.SettingsScreen.AccessibilitySettings());
         AddServices(engine, options, content);
         return engine;
     }

@@ -50,7 +50,8 @@ public sealed class RenderSystem : EngineSystem
     readonly Dictionary<(Mesh, SurfaceKey), Batch> batches = new();
     readonly List<Batch> opaqueOrder = new();
     readonly List<(float Distance, MeshRenderer Renderer)> transparent = new();
-    readonly List<ParticleQuad> quads = new(), additiveQuads = new();
+    // Room for a crowd's dust and flashes from the start: the first big fight makes no garbage.
+    readonly List<ParticleQuad> quads = new(2048), additiveQuads = new(1024);
     readonly ShadowPass shadows = new();
     readonly List<Camera> cameraOrder = new();
     readonly List<IOverlayRenderer> overlays = new();

@@ -5,7 +5,8 @@ public sealed class SceneLoadOperation : IAsyncRequest
 {
     internal Task<object>? Preparing;
     internal readonly string SceneName;
-    internal SceneLoadOperation(string name) { SceneName = name; }
+    internal readonly long Serial;
+    internal SceneLoadOperation(string name, long serial) { SceneName = name; Serial = serial; }
 
     /// <summary>Once false, the scene waits fully read until this is set true.</summary>
     public bool AllowSceneActivation { get; set; } = true;
@@ -13,9 +14,11 @@ public sealed class SceneLoadOperation : IAsyncRequest
     // Frame in which the load was first found read and allowed; it takes over at the end of the next
     // frame, so the screen that allowed it stays up for one more whole frame showing its final state.
     internal long ReadyFrame = -1;
+    // The read was found done (in a replay: in the frame its recording found it done).
+    internal bool HandedOver;
 
     /// <summary>0 to 0.9 while reading, 0.9 while held back, 1 once it runs.</summary>
-    public float Progress => IsDone ? 1f : Preparing?.IsCompleted == true ? 0.9f : 0.45f;
+    public float Progress => IsDone ? 1f : HandedOver ? 0.9f : 0.45f;
 
     public bool IsDone { get; internal set; }
     /// <summary>
@@ -39,6 +42,7 @@ public sealed class SceneManager
     readonly List<SceneLoadOperation> background = new();
     string? pendingName;
     object? pendingPrepared;
+    long backgroundLoads;
 
     public SceneRegistry Registry { get; }
 
@@ -107,7 +111,7 @@ public sealed class SceneManager
     public SceneLoadOperation LoadAsync(string name)
     {
         var resolved = Registry.Resolve(name);
-        var op = new SceneLoadOperation(resolved ?? name);
+        var op = new SceneLoadOperation(resolved ?? name, ++backgroundLoads);
         if (resolved == null) ReadFailed(op, $"there is no scene named '{name}'");
         else
         {
@@ -156,7 +160,12 @@ public sealed class SceneManager
                 try { op.Preparing = Task.FromResult(SourceOrFail.Prepare(op.SceneName)); }
                 catch (Exception ex) { op.Preparing = Task.FromException<object>(ex); }
             }
-            if (op.Preparing?.IsCompleted == false) continue;
+            // A read takes effect in the frame the replay's recording says, however long the machine takes.
+            if (!op.HandedOver && op.Preparing != null)
+            {
+                if (!(engine.Services.Find<Replays.HandOvers>()?.TakesEffect(Replays.HandOvers.Kind.SceneRead, op.Serial, op.Preparing) ?? op.Preparing.IsCompleted)) continue;
+                op.HandedOver = true;
+            }
             if (op.Preparing?.IsFaulted == true && !op.Failed)
                 ReadFailed(op, $"scene '{op.SceneName}' could not be read: {op.Preparing.Exception?.GetBaseException().Message}");
             if (!op.AllowSceneActivation) { op.ReadyFrame = -1; continue; }
