@@ -2,6 +2,7 @@ using BrawlCity.Content;
 using BrawlCity.Engine;
 using BrawlCity.Game.Bot;
 using BrawlCity.Game.Core;
+using BrawlCity.Game.Diagnostics;
 using BrawlCity.Game.Fight;
 using BrawlCity.Game.Fighter;
 using BrawlCity.Game.World.Enemies;
@@ -13,7 +14,8 @@ namespace BrawlCity.Bench;
 /// Easy, headless at 60 frames a second. Prints per level how many seeds were won without a revive,
 /// the most enemies attacking in one frame, the shortest time into an enemy's move before its blow
 /// landed, and how often the super power hit one enemy twice in a release (never, by the rules).
-/// `BENCH_SEEDS=N` sets the seeds (10), `BENCH_LEVELS=A,B` the levels, `BENCH_FIGHTER=N` the fighter (1).
+/// `BENCH_SEEDS=N` sets the seeds (10), `BENCH_LEVELS=A,B` the levels, `BENCH_FIGHTER=N` the fighter (1);
+/// `FIGHT_TRACE_DIR=DIR` keeps a trace of play of every seed there (LEVEL-DIFFICULTY-seedN.jsonl).
 /// </summary>
 public static class FightSeedsBench
 {
@@ -45,6 +47,11 @@ public static class FightSeedsBench
             Store.SetInt("SelectedChar", fighter);
             Difficulty.Current = difficulty;
             engine.GetSystem<InputSystem>().Source = new AutoplayBot().AtTheDevices();
+            if (Environment.GetEnvironmentVariable("FIGHT_TRACE_DIR") is { Length: > 0 } dir)
+            {
+                Directory.CreateDirectory(dir);
+                engine.AddSystem(TraceSystem.ToFile(Path.Combine(dir, $"{scene}-{difficulty}-seed{seed}.jsonl"), 1)).Add(new FightTrace());
+            }
             engine.Scenes.LoadImmediately(scene);
             var enemies = new List<EnemyFighter>();
             var superSeen = new HashSet<(GameObject, int)>();

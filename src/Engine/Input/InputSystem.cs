@@ -108,7 +108,11 @@ public sealed class InputSystem : EngineSystem
 
     static float Stick(float v) => MathF.Abs(v) < StickDeadZone ? 0 : v;
 
-    public override void SceneLoaded(Scene scene) => Actions.ReleaseWidgets();
+    public override void SceneLoaded(Scene scene)
+    {
+        Actions.ReleaseWidgets();
+        Actions.OpenGates();
+    }
 
     readonly HashSet<string> reportedAxes = new();
 

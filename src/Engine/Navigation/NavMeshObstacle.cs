@@ -8,7 +8,8 @@ namespace BrawlCity.Engine;
 /// radius and margin from it: a light push while they are a little close, and no step at all that
 /// would take them inside. Round by default; with a <see cref="Length"/> it is a capsule lying along
 /// the object's forward axis (a body on the ground, feet to head), centred <see cref="Offset"/>
-/// metres along that axis. Other movers keep out of it through
+/// metres along that axis, or between two points a script gives (<see cref="LieBetween"/>). Other
+/// movers keep out of it through
 /// <see cref="NavigationSystem.KeepOutOfObstacles(Vector3, Vector3, float, GameObject, float)"/>.
 /// </summary>
 public sealed class NavMeshObstacle : Behaviour
@@ -21,19 +22,48 @@ public sealed class NavMeshObstacle : Behaviour
 
     internal Vector3 Centre => Transform.Position;
 
+    bool between;
+    Vector3 endA, endB;
+
+    /// <summary>
+    /// Lays the capsule between two points (a body's feet and head, where its pose has them) instead of
+    /// along the object's forward axis; <see cref="LieAlongForward"/> goes back to the axis.
+    /// </summary>
+    public void LieBetween(Vector3 a, Vector3 b) { endA = a; endB = b; between = true; }
+    public void LieAlongForward() => between = false;
+
+    /// <summary>The middle line on the ground: its middle, its way (a unit vector, zero when round) and half its length.</summary>
+    internal void MiddleLine(out Vector3 mid, out Vector3 along, out float half)
+    {
+        if (between)
+        {
+            var ab = endB - endA; ab.Y = 0;
+            float length = ab.Length();
+            mid = (endA + endB) / 2; mid.Y = Transform.Position.Y;
+            along = length > 1e-4f ? ab / length : Vector3.Zero;
+            half = length / 2;
+            return;
+        }
+        var t = Transform;
+        mid = t.Position; along = Vector3.Zero; half = 0;
+        if (Length <= 0 && Offset == 0) return;
+        var forward = t.Forward; forward.Y = 0;
+        if (forward.LengthSquared() < 1e-8f) return;
+        along = Vector3.Normalize(forward);
+        mid += along * Offset;
+        half = Length / 2;
+    }
+
+    /// <summary>Is it a long body (a capsule lying down), not a round one?</summary>
+    internal bool IsLong => between || Length > 0;
+
     /// <summary>The point of the obstacle's middle line nearest to <paramref name="at"/>, on the ground plane.</summary>
     internal Vector3 NearestTo(Vector3 at)
     {
-        var t = Transform;
-        var p = t.Position;
-        if (Length <= 0 && Offset == 0) return p;
-        var along = t.Forward; along.Y = 0;
-        if (along.LengthSquared() < 1e-8f) return p;
-        along = Vector3.Normalize(along);
-        var mid = p + along * Offset;
+        MiddleLine(out var mid, out var along, out float half);
+        if (along == Vector3.Zero) return mid;
         var rel = at - mid; rel.Y = 0;
-        float s = Math.Clamp(Vector3.Dot(rel, along), -Length / 2, Length / 2);
-        return mid + along * s;
+        return mid + along * Math.Clamp(Vector3.Dot(rel, along), -half, half);
     }
 
     protected internal override void OnActivated() => NavigationSystem.For(this)?.Register(this);

@@ -141,52 +141,122 @@ public sealed class NavigationSystem : EngineSystem
     /// <see cref="Separation"/> keeps agents further apart; this is the floor that holds when the push
     /// loses, say against a body knocked into the way.
     /// </summary>
-    internal Vector3 KeepOutOfObstacles(NavMeshAgent self, Vector3 from, Vector3 next, float dt)
-    {
-        for (int i = 0; i < obstacles.Count; i++)
-        {
-            var o = obstacles[i];
-            if (!o.IsActiveAndEnabled || o.GameObject == self.GameObject) continue;
-            var wanted = next;
-            next = KeepOut(from, next, o.NearestTo(next), self.Radius + o.Radius + self.SeparationMargin, dt);
-            // Walking square into a long body, the rim gives no way round: go along it, toward its
-            // nearer end, as far as the step would have gone.
-            if (o.Length > 0 && Vector3.DistanceSquared(next, from) < 0.09f * Vector3.DistanceSquared(wanted, from))
-            {
-                var along = o.Transform.Forward; along.Y = 0;
-                if (along.LengthSquared() > 1e-8f)
-                {
-                    along = Vector3.Normalize(along);
-                    var mid = o.Transform.Position + along * o.Offset;
-                    var side = Vector3.Dot(from - mid, along) >= 0 ? along : -along;
-                    var slide = from + side * Vector3.Distance(wanted, from);
-                    next = KeepOut(from, slide, o.NearestTo(slide), self.Radius + o.Radius + self.SeparationMargin, dt);
-                }
-            }
-        }
-        for (int i = 0; i < agents.Count; i++)
-        {
-            var o = agents[i];
-            if (ReferenceEquals(o, self) || !o.IsActiveAndEnabled) continue;
-            next = KeepOut(from, next, o.SimPosition, self.Radius + o.Radius, dt);
-        }
-        return next;
-    }
+    internal Vector3 KeepOutOfObstacles(NavMeshAgent self, Vector3 from, Vector3 next, float dt) =>
+        KeepOut(from, next, self.Radius, self.SeparationMargin, self.GameObject, self, anyLevel: true, dt);
 
     /// <summary>
     /// The same floor for a mover that is not an agent (the player's fighter): where a step from
     /// <paramref name="from"/> toward <paramref name="next"/> may end for a body of
-    /// <paramref name="radius"/>, kept out of every obstacle but <paramref name="self"/>'s own.
+    /// <paramref name="radius"/>, kept out of every obstacle and every agent but
+    /// <paramref name="self"/>'s own. The agents count whatever their body does: one whose colliders
+    /// are off while it lies or gets up is still not walked into.
     /// </summary>
-    public Vector3 KeepOutOfObstacles(Vector3 from, Vector3 next, float radius, GameObject self, float dt)
+    public Vector3 KeepOutOfObstacles(Vector3 from, Vector3 next, float radius, GameObject self, float dt) =>
+        KeepOut(from, next, radius, 0, self, null, anyLevel: false, dt);
+
+    /// <summary>An agent this far above or below a mover (on a roof, in the street under it) is not in its way, metres.</summary>
+    const float OtherLevel = 1f;
+
+    /// <summary>How often a step is pushed round the bodies before it is taken as it is: a step out of one may end in the next.</summary>
+    const int KeepOutRounds = 4;
+
+    /// <summary>
+    /// Pushes a step's end out of every body in the way, round after round until it stands clear of
+    /// all of them: two bodies side by side (two lying where they fell, a lying one and a standing one)
+    /// would otherwise pass the step back and forth between them, a frame in one and a frame in the
+    /// other, and the mover would tremble in the corner between them instead of going round. Where no
+    /// round settles (a corner with no way through), the mover stays where it is, unless the step
+    /// takes it out of bodies it stood in (one fell on it).
+    /// </summary>
+    Vector3 KeepOut(Vector3 from, Vector3 next, float radius, float margin, GameObject? selfObject, NavMeshAgent? selfAgent, bool anyLevel, float dt)
     {
+        for (int round = 0; round < KeepOutRounds; round++)
+        {
+            var before = next;
+            for (int i = 0; i < obstacles.Count; i++)
+            {
+                var o = obstacles[i];
+                if (!o.IsActiveAndEnabled || o.GameObject == selfObject) continue;
+                next = KeepOutOf(o, from, next, radius, margin, selfObject, dt);
+            }
+            for (int i = 0; i < agents.Count; i++)
+            {
+                var o = agents[i];
+                if (!InTheWay(o, from, selfObject, selfAgent, anyLevel)) continue;
+                next = KeepOut(from, next, o.SimPosition, radius + o.Radius, dt);
+            }
+            if (Vector3.DistanceSquared(before, next) < 1e-10f) return next;
+        }
+        return Depth(next, radius, margin, selfObject, selfAgent, anyLevel, from) < Depth(from, radius, margin, selfObject, selfAgent, anyLevel, from) - 1e-3f
+            ? next : new Vector3(from.X, next.Y, from.Z);
+    }
+
+    bool InTheWay(NavMeshAgent o, Vector3 from, GameObject? selfObject, NavMeshAgent? selfAgent, bool anyLevel) =>
+        !ReferenceEquals(o, selfAgent) && o.IsActiveAndEnabled && o.GameObject != selfObject
+        && (anyLevel || MathF.Abs(o.SimPosition.Y - from.Y) <= OtherLevel);
+
+    /// <summary>How far, summed over every body, a point stands inside their rooms.</summary>
+    float Depth(Vector3 at, float radius, float margin, GameObject? selfObject, NavMeshAgent? selfAgent, bool anyLevel, Vector3 from)
+    {
+        float depth = 0;
         for (int i = 0; i < obstacles.Count; i++)
         {
             var o = obstacles[i];
-            if (!o.IsActiveAndEnabled || o.GameObject == self) continue;
-            next = KeepOut(from, next, o.NearestTo(next), radius + o.Radius, dt);
+            if (!o.IsActiveAndEnabled || o.GameObject == selfObject) continue;
+            depth += MathF.Max(0, radius + o.Radius + margin - Flat(at - o.NearestTo(at)).Length());
         }
-        return next;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var o = agents[i];
+            if (!InTheWay(o, from, selfObject, selfAgent, anyLevel)) continue;
+            depth += MathF.Max(0, radius + o.Radius - Flat(at - o.SimPosition).Length());
+        }
+        return depth;
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    /// <summary>
+    /// A step kept out of one obstacle's room. Walking square into a long body, the rim gives no way
+    /// round: the step goes round it instead, as far as it would have gone. Walking across the body,
+    /// along its side toward the nearer end and on round that end; walking along it into an end, round
+    /// that end to the side the mover is on (the body's left when dead on). Each choice keeps to itself
+    /// from frame to frame, so the mover never swings between two ways round.
+    /// </summary>
+    Vector3 KeepOutOf(NavMeshObstacle o, Vector3 from, Vector3 next, float radius, float margin, GameObject? selfObject, float dt)
+    {
+        float want = radius + o.Radius + margin;
+        var kept = KeepOut(from, next, o.NearestTo(next), want, dt);
+        if (!o.IsLong || Vector3.DistanceSquared(kept, from) >= 0.09f * Vector3.DistanceSquared(next, from)) return kept;
+        o.MiddleLine(out var mid, out var along, out float half);
+        var step = Flat(next - from);
+        if (along == Vector3.Zero || step.LengthSquared() < 1e-10f) return kept;
+        var rel = Flat(from - mid);
+        float at = Vector3.Dot(rel, along);
+        var end = at >= 0 ? along : -along;
+        var left = Vector3.Cross(VectorMath.Up, end);
+        Vector3 way;
+        bool intoAnEnd = MathF.Abs(Vector3.Dot(Vector3.Normalize(step), along)) > 0.7f;
+        if (MathF.Abs(at) < half && !intoAnEnd) way = end;
+        else
+        {
+            var normal = Flat(from - o.NearestTo(from));
+            if (normal.LengthSquared() < 1e-8f) return kept;
+            var rim = Vector3.Cross(VectorMath.Up, Vector3.Normalize(normal));
+            float lateral = Vector3.Dot(rel, left);
+            var toward = intoAnEnd ? (MathF.Abs(lateral) > 0.01f ? left * MathF.Sign(lateral) : left) : end;
+            way = Vector3.Dot(rim, toward) >= 0 ? rim : -rim;
+        }
+        var slide = KeepOut(from, from + way * step.Length(), o.NearestTo(from + way * step.Length()), want, dt);
+        // A way round that runs into the next body (two lying side by side, feet to feet) is no way:
+        // the other body's own way round would send the mover back the next frame.
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var other = obstacles[i];
+            if (ReferenceEquals(other, o) || !other.IsActiveAndEnabled || other.GameObject == selfObject) continue;
+            if (Flat(slide - other.NearestTo(slide)).Length() < radius + other.Radius + margin + 0.02f) return kept;
+        }
+        return slide;
     }
 
     /// <summary>One round room of <paramref name="want"/> about <paramref name="centre"/> that a step may not enter.</summary>

@@ -12,6 +12,13 @@ public abstract class Collider : Behaviour, IPreparedWithScene
     /// <summary>A trigger reports overlaps and pushes nothing. A pair is reported only when one side has a
     /// Rigidbody: a trigger that moves without one (a camera's, a tweened zone's) wants a kinematic Rigidbody.</summary>
     public bool IsTrigger;
+    /// <summary>
+    /// Meets moving bodies only: it passes through the fixed level (walls, posts, the street) as if it
+    /// were not there, and still pushes and is pushed by everything that moves. The box round a
+    /// walker's legs that keeps a crowd and the traffic off him must not catch on the walls and posts
+    /// he slides along.
+    /// </summary>
+    public bool PassesFixedLevel;
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center;
 

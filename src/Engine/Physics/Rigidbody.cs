@@ -47,6 +47,12 @@ public sealed class Rigidbody : Component, IPreparedWithScene
     public float Drag;
     public float AngularDrag = 0.05f;
     public RigidbodyConstraints Constraints;
+    /// <summary>
+    /// How much the body grips what it touches: 0 slides along walls and posts, the default holds a
+    /// little. A contact grips with the lesser of its two bodies' values.
+    /// </summary>
+    public float Friction = DefaultFriction;
+    public const float DefaultFriction = 0.2f;
 
     internal Vector3 velocity, angularVelocity;         // kept while there is no simulation body
     internal Vector3 pendingForce, pendingTorque;       // velocity changes due at the next step

@@ -31,10 +31,15 @@ public sealed class ActionPrompt : Behaviour
     public string Format = "{0}";
 
     string? shownLabel;
+    // What the label was made from: it is made again only when one of them changes.
+    (ActionMap? Map, int Version, InputDevice Device, string Action) madeFrom;
 
     internal void Refresh(Text? text, ActionMap? map, InputDevice device)
     {
         if (text == null || map == null || string.IsNullOrEmpty(Action) || !map.IsDefined(Action)) return;
+        var from = (map, map.BindingsVersion, device, Action);
+        if (shownLabel != null && text.Value.Length > 0 && madeFrom == from) return;
+        madeFrom = from;
         var label = InputGlyphs.Label(map, Action, device);
         if (label == shownLabel && text.Value.Length > 0) return;
         shownLabel = label;

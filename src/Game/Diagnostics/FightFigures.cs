@@ -125,7 +125,7 @@ public sealed class FightFigures
         var name = e.GetProperty("name").GetString() ?? "";
         var state = e.GetProperty("state").GetString() ?? "";
         int entry = e.TryGetProperty("entry", out var en) ? en.GetInt32() : 0;
-        bool attack = state.StartsWith("Punch", StringComparison.Ordinal) || state.StartsWith("Kick", StringComparison.Ordinal);
+        bool attack = IsAttack(state);
         if (!moves.TryGetValue(name, out var m) || m.Entry != entry || m.Attack != attack)
             moves[name] = (entry, attack, t, false);
     }
@@ -134,11 +134,27 @@ public sealed class FightFigures
     {
         if (blow.GetProperty("byFighter").GetBoolean()) return;
         var by = blow.GetProperty("by").GetString();
-        if (by == null || !moves.TryGetValue(by, out var m) || !m.Attack || m.Landed) return;
+        if (by == null) return;
+        // The striker's move as it was when the blow landed, where the trace has it (a burst can start
+        // its next blow in the frame the last one lands).
+        if (blow.TryGetProperty("moveEntry", out var me) && blow.TryGetProperty("moveTime", out var mt) && blow.TryGetProperty("move", out var mv))
+        {
+            var move = mv.GetString() ?? "";
+            if (!IsAttack(move) || !landedMoves.Add((by, me.GetInt32()))) return;
+            WindUps.Add(mt.GetSingle());
+            HasWindUps = true;
+            return;
+        }
+        if (!moves.TryGetValue(by, out var m) || !m.Attack || m.Landed) return;
         WindUps.Add((float)(t - m.Since));
         HasWindUps = true;
         moves[by] = (m.Entry, m.Attack, m.Since, true);
     }
+
+    static bool IsAttack(string state) => state.StartsWith("Punch", StringComparison.Ordinal) || state.StartsWith("Kick", StringComparison.Ordinal);
+
+    // Per enemy and entry into a move: the moves that have hurt already.
+    readonly HashSet<(string, int)> landedMoves = new();
 
     // Per enemy: its move now, since when, and whether it has hurt yet.
     readonly Dictionary<string, (int Entry, bool Attack, double Since, bool Landed)> moves = new();

@@ -28,7 +28,9 @@ public sealed class FightTrace : ITraceSource
     readonly List<GameObject> seen = new();
     // Health as last traced, by body: what a blow cost is the fall since.
     readonly Dictionary<GameObject, float> lastHealth = new();
-    readonly List<BlowLanded> blows = new();
+    // Each blow with the striker's move as it was when the blow landed: by the end of the frame a
+    // burst may have moved on to its next blow.
+    readonly List<(BlowLanded Blow, string? Move, int Entry, float Seconds)> blows = new();
     readonly Action<BlowLanded> onBlow;
     Scene? scannedScene;
     Notices? listening;
@@ -36,7 +38,11 @@ public sealed class FightTrace : ITraceSource
     GameObject? heldFor;
     readonly List<MeshRenderer> heldMeshes = new();
 
-    public FightTrace() => onBlow = b => blows.Add(b);
+    public FightTrace() => onBlow = b =>
+    {
+        var move = b.Striker?.GetComponent<Animator>()?.GetCurrentStateInfo(0);
+        blows.Add((b, move?.Name, move?.Entry ?? 0, move?.Seconds ?? float.NaN));
+    };
 
     public void WriteFields(TraceLine line)
     {
@@ -136,7 +142,7 @@ public sealed class FightTrace : ITraceSource
     void WriteBlows(TraceLine line, PlayerController fighter)
     {
         line.BeginArray("blows");
-        foreach (var b in blows)
+        foreach (var (b, move, entry, seconds) in blows)
         {
             if (b.Target == null) continue;
             line.BeginObject();
@@ -144,6 +150,12 @@ public sealed class FightTrace : ITraceSource
             line.String("to", b.Target.Name);
             line.Bool("byFighter", b.ByFighter);
             line.Number("damage", HealthOf(b.Target, fighter) is { } now && lastHealth.TryGetValue(b.Target, out var was) ? was - now : 0);
+            if (move != null)
+            {
+                line.String("move", move);
+                line.Number("moveEntry", entry);
+                line.Number("moveTime", seconds);
+            }
             line.End();
         }
         line.EndArray();

@@ -98,16 +98,25 @@ public class StartingCamMove : Script
 
     bool started;
 
-    /// <summary>The fly-in is on screen and the start button not yet pressed.</summary>
-    public bool IsRunning => XPlus && !started && IsActiveAndEnabled;
+    /// <summary>What the start button holds shut until it is pressed: the fighter's moves, the pause and the HUD's TASKS.</summary>
+    public static readonly string[] HeldUntilStart =
+    [
+        StandardActions.Move, StandardActions.Pause,
+        KeyBindings.Punch, KeyBindings.Kick, KeyBindings.Jump, KeyBindings.Lift, KeyBindings.Throw, KeyBindings.Super,
+        World.Hud.UiManager.TasksAction,
+    ];
 
-    // No pause while the fly-in runs: the start button allows it. A key left at 1 by the last level
-    // is cleared here, and the HUD asks IsRunning too (a help card closed during the fly-in sets the
-    // key again).
+    // Nothing of the play runs while the fly-in does: the input layer holds the fighter's actions and
+    // the pause shut until the start button is pressed (Confirm and Back stay free for the button and
+    // the popups). A pause key left at 1 by the last level is cleared here too.
     protected override void Start()
     {
-        if (XPlus) LevelState.Current.CanShowPause = 0;
+        if (!XPlus) return;
+        LevelState.Current.CanShowPause = 0;
+        Input.Actions?.Shut(this, HeldUntilStart);
     }
+
+    protected override void OnDestroy() => Input.Actions?.Open(this);
 
     /// <summary>Room kept round the lens on the way down: it never shows the inside of a building or a car.</summary>
     const float LensRoom = 0.4f;
@@ -139,8 +148,11 @@ public class StartingCamMove : Script
 
     public void ButtonActions(string ClickedBtn)
     {
-        if (ClickedBtn != "LetsPlay") return;
+        if (ClickedBtn != "LetsPlay" || started) return;
         started = true;
+        // Play starts; the Enter or pad A that pressed the button is taken, so it does not punch as well.
+        Input.Actions?.Consume(StandardActions.Confirm);
+        Input.Actions?.Open(this);
         SoundController.Static?.LetsPlaySnd();
         LevelState.Current.CanShowPause = 1;
         if (MainButtonsObj != null) MainButtonsObj.SetActive(true);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using BrawlCity.Engine;
 using BrawlCity.Game.World.Vehicles;
 using BrawlCity.Game.Core;
@@ -8,6 +9,8 @@ namespace BrawlCity.Game.Fighter;
 public class CheckingWhichObjToLift : Script
 {
     public GameObject? LiftableObj;
+    // The collider LiftableObj was reported with, to measure how near it is.
+    Collider? keptCollider;
 
     static readonly string[] LiftableTags = { "LiftableObj", "CarObj" };
 
@@ -30,7 +33,7 @@ public class CheckingWhichObjToLift : Script
         {
             if (!obj.CompareTag(tag) || !probeTouches) continue;
             IntroLiftHint();
-            LiftableObj = obj;
+            if (Nearer(other)) { LiftableObj = obj; keptCollider = other; }
             LevelState.Current.CanLift = 1;
             if (obj.GetComponent<CarScriptForDertroyotherObj>() == null) obj.AddComponent<CarScriptForDertroyotherObj>();
         }
@@ -43,6 +46,27 @@ public class CheckingWhichObjToLift : Script
             body.Mass = 1000;
             if (obj.GetComponent<CarScriptForDertroyotherObj>() == null) obj.AddComponent<CarScriptForDertroyotherObj>();
         }
+    }
+
+    /// <summary>
+    /// Is this thing in the zone nearer the fighter than the one kept? Each step reports everything in
+    /// the zone, in whatever order: the nearest is kept, so the same lift picks the same thing.
+    /// </summary>
+    bool Nearer(Collider other)
+    {
+        var kept = LiftableObj;
+        if (kept == null || kept == other.GameObject || !kept.ActiveInHierarchy) return true;
+        if (keptCollider == null || keptCollider.GameObject != kept || !keptCollider.IsActiveAndEnabled) return true;
+        var fighter = Transform.Parent != null ? Transform.Parent.Position : Transform.Position;
+        return FlatDistance(other.Bounds, fighter) < FlatDistance(keptCollider.Bounds, fighter);
+    }
+
+    /// <summary>From a point to the nearest point of a box, on the street.</summary>
+    static float FlatDistance(Bounds box, Vector3 p)
+    {
+        float dx = MathF.Max(0, MathF.Max(box.Min.X - p.X, p.X - box.Max.X));
+        float dz = MathF.Max(0, MathF.Max(box.Min.Z - p.Z, p.Z - box.Max.Z));
+        return MathF.Sqrt(dx * dx + dz * dz);
     }
 
     static void IntroLiftHint()

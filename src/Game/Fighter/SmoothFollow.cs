@@ -41,6 +41,11 @@ public class SmoothFollow : FollowCameraRig
     /// <summary>How fast the camera's height follows a fighter in the air (per second): slow, so a jump does not bob the view.</summary>
     public float AirHeightDamping = 1.2f;
 
+    /// <summary>A heading (degrees) the camera turns back to once a fight is over, then follows the
+    /// fighter as before; NaN, the default, for none. A scene sets it (the tutorial: up its street, where
+    /// its hints send the player).</summary>
+    public float HomeHeading = float.NaN;
+
     /// <summary>The camera's own heading, degrees.</summary>
     public float Yaw => yaw;
     /// <summary>How far the lens is from the fighter's head now (shorter than wanted when something is in the way).</summary>
@@ -122,7 +127,8 @@ public class SmoothFollow : FollowCameraRig
         // would otherwise swing the view in one frame.
         lookLean = Vector3.Lerp(lookLean, leanTo, Mathf.Clamp01(LeanSpeed * dt));
         var lookShift = lookLean;
-        if (foe == null && watched == null) AlignBehind(fighter, dt);
+        if (foe != null) goingHome = !float.IsNaN(HomeHeading);
+        if (foe == null && watched == null && !(goingHome && TurnHome(dt))) AlignBehind(fighter, dt);
 
         // A fight steps back and up a little; a crowd round the fighter a little more.
         float wantDistance = distance + (0.8f + 0.7f * crowdWeight) * fightWeight;
@@ -560,5 +566,18 @@ public class SmoothFollow : FollowCameraRig
             return travelled + hit.Distance;
         }
         return MathF.Min(length, travelled);
+    }
+
+    bool goingHome;
+
+    /// <summary>After a fight: turns back toward <see cref="HomeHeading"/>, easing in; false once there.</summary>
+    bool TurnHome(float dt)
+    {
+        float diff = Mathf.DeltaAngle(yaw, HomeHeading);
+        if (MathF.Abs(diff) < 0.5f) { goingHome = false; return false; }
+        float speed = 0.5f * FightTurnSpeed * Mathf.Clamp(MathF.Abs(diff) / 20f, 0.3f, 1f);
+        yaw += MathF.Sign(diff) * MathF.Min(MathF.Abs(diff), speed * dt);
+        steadyFor = 0;
+        return true;
     }
 }

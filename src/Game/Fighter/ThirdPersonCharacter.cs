@@ -35,7 +35,13 @@ public class ThirdPersonCharacter : Script, IAnimatorMove
         m_Rigidbody = GetComponent<Rigidbody>();
         m_Capsule = GetComponent<CapsuleCollider>();
         if (m_Rigidbody != null)
+        {
             m_Rigidbody.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY | RigidbodyConstraints.FreezeRotationZ;
+            // The walk sets the body's speed every step, so nothing needs it to grip: walked into a
+            // wall or a lamp post at a slant, the fighter slides along it instead of sticking, and a
+            // jump that brushes a wall goes on up.
+            m_Rigidbody.Friction = 0f;
+        }
         m_OrigGroundCheckDistance = m_GroundCheckDistance;
     }
 
@@ -139,8 +145,31 @@ public class ThirdPersonCharacter : Script, IAnimatorMove
         if (nav == null) return v;
         var here = Transform.Position;
         float radius = m_Capsule != null ? m_Capsule.Radius : 0.3f;
-        var next = nav.KeepOutOfObstacles(here, here + new Vector3(v.X, 0, v.Z) * dt, radius, GameObject, dt);
-        var flat = (next - here) / dt;
+        var wanted = new Vector3(v.X, 0, v.Z) * dt;
+        var next = nav.KeepOutOfObstacles(here, here + wanted, radius, GameObject, dt);
+        var step = next - here; step.Y = 0;
+        if (TurnsBack(step, wanted)) step = Vector3.Zero;
+        else if (step.LengthSquared() > 1e-6f) { lastStep = step; lastWanted = wanted; }
+        else lastStep = Vector3.Zero;
+        var flat = step / dt;
         return new Vector3(flat.X, v.Y, flat.Z);
+    }
+
+    Vector3 lastStep, lastWanted;
+
+    /// <summary>
+    /// Would this step undo the last one while the walk asks the same as then? Pushed into a corner
+    /// between bodies, one frame's way round leads into the other body and the next frame's back out:
+    /// the fighter would shake on the spot. He stands instead, until the player walks another way.
+    /// </summary>
+    bool TurnsBack(Vector3 step, Vector3 wanted)
+    {
+        float s = step.Length(), l = lastStep.Length();
+        if (s < 1e-3f || l < 1e-3f || wanted.LengthSquared() < 1e-8f || lastWanted.LengthSquared() < 1e-8f) return false;
+        bool sameWalk = Vector3.Dot(Vector3.Normalize(wanted), Vector3.Normalize(lastWanted)) > 0.95f;
+        // A last step the bodies bent (a way round), not a free one: stepping out of a body that fell
+        // on him after walking freely is no shaking.
+        bool wasBent = (lastStep - lastWanted).Length() > 0.2f * lastWanted.Length();
+        return sameWalk && wasBent && Vector3.Dot(step, lastStep) < -0.5f * s * l;
     }
 }

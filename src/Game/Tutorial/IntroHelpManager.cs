@@ -75,6 +75,9 @@ public class IntroHelpManager : Script
 
     public void ShowPunch()
     {
+        // A player who punched in the two seconds before the hint came has learnt it: showing it now
+        // would take the stick away with nothing left to give it back.
+        if (LevelState.Current.CanShowPunchHelp >= 3) return;
         Recentre();
         HideAll();
         // The walk hint is done once a partner is in reach, whatever moved the fighter there.

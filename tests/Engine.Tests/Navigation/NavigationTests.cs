@@ -186,7 +186,90 @@ public class NavigationTests
         Assert.True(closestAgent >= 0.4f + 0.3f, $"the agent came within {closestAgent:0.00} of the body's middle line");
         Assert.True(agent.Transform.Position.Z > 3f, $"the agent went round and on, to {agent.Transform.Position}");
         Assert.True(closestWalker >= 0.32f + 0.3f - 0.01f, $"the mover came within {closestWalker:0.00}");
-        Assert.True(walker.Z > -0.5f && MathF.Abs(walker.Z) < 0.7f, $"a mover pushing straight at it stays at its edge, at {walker}");
+        Assert.True(walker.Z < -1f, $"a mover pushing straight at it goes round it too, as a player walks round a body, but stood at {walker}");
+    }
+
+    /// <summary>A body lying on its back where it stood facing <paramref name="yaw"/> degrees, as a fall leaves it; returns its facing.</summary>
+    static Vector3 LyingOnItsBack(string name, Vector3 at, float yaw)
+    {
+        var body = new GameObject(name);
+        body.Transform.Position = at;
+        var facing = new Vector3(MathF.Sin(yaw * MathF.PI / 180), 0, MathF.Cos(yaw * MathF.PI / 180));
+        body.Transform.Rotation = VectorMath.LookRotation(facing);
+        body.AddComponent(new NavMeshObstacle { Radius = 0.28f, Length = 1.2f, Offset = -0.55f });
+        return facing;
+    }
+
+    /// <summary>
+    /// A mover of the fighter's size pushing the same way for three seconds, kept out of the bodies:
+    /// where it ends, and how often its step turned back on the last one (trembling on the spot).
+    /// </summary>
+    static (Vector3 End, int TurnedBack) Push(Street s, Vector3 walker, Vector3 velocity, Action<Vector3> each = null)
+    {
+        var lastStep = Vector3.Zero;
+        int back = 0;
+        s.Frames(180, () =>
+        {
+            var next = s.Nav.KeepOutOfObstacles(walker, walker + velocity / 60f, 0.32f, null, 1f / 60f);
+            var step = next - walker;
+            if (step.Length() > 1e-3f && Vector3.Dot(step, lastStep) < -0.5f * step.Length() * lastStep.Length()) back++;
+            if (step.Length() > 1e-3f) lastStep = step;
+            walker = next;
+            each?.Invoke(walker);
+        });
+        return (walker, back);
+    }
+
+    [Fact]
+    public void A_mover_walking_into_the_corner_between_two_lying_bodies_stands_still_or_goes_round_never_trembles()
+    {
+        var s = new Street();
+        s.Bake();
+        // Two felled by one super power, lying on their backs with their feet toward the fighter, where
+        // they lay in the street of the helicopter level: a run (5.2 m/s) straight into the corner between
+        // their feet was passed back and forth between the two, 9 mm a frame, for ever.
+        var a = new Vector3(2.0208f, 0, -36.7734f); var fa = LyingOnItsBack("Enemy", a, -128.5661f);
+        var b = new Vector3(1.3048f, 0, -36.3018f); var fb = LyingOnItsBack("Enemy (1)", b, -172.6094f);
+        float closest = float.MaxValue;
+        var (end, back) = Push(s, new Vector3(1.3905f, 0, -36.9442f), new Vector3(0.15f, 0, 5.2f),
+            w => closest = MathF.Min(closest, MathF.Min(ToSegment(w, a - fa * 1.15f, a + fa * 0.05f), ToSegment(w, b - fb * 1.15f, b + fb * 0.05f))));
+        Assert.True(back <= 2, $"the step turned back {back} times in 3 s: it trembled in the corner, ending at {end}");
+        Assert.True(closest >= 0.32f + 0.28f - 0.02f, $"the mover came within {closest:0.00} of a body's middle line");
+    }
+
+    [Fact]
+    public void A_mover_walking_along_a_lying_body_into_its_end_goes_round_on_its_side_without_trembling()
+    {
+        var s = new Street();
+        s.Bake(120);
+        // Dead on his back across the river level's bridge road, the fighter walking straight at his
+        // head from beyond it: a slide round the end chosen afresh each frame went 10 cm left, then
+        // right, for the rest of the run.
+        LyingOnItsBack("Enemy (4)", new Vector3(-1.11f, 0, -42.82f), -177);
+        var (end, back) = Push(s, new Vector3(-1.043f, 0, -41.048f), new Vector3(-0.035f, 0, -1f) * 4.4f);
+        Assert.True(back <= 2, $"the step turned back {back} times in 3 s, ending at {end}");
+        Assert.True(end.Z < -44f, $"did not get round the body, stood at {end}");
+    }
+
+    [Theory]
+    [InlineData(0f, true)]      // a body getting up, its colliders still off: only the floor is there
+    [InlineData(1.6f, false)]   // a mover on a car roof walks on over one in the street below
+    public void A_mover_that_is_not_an_agent_never_walks_into_an_agent_at_its_level(float moverHeight, bool inTheWay)
+    {
+        var s = new Street();
+        s.Bake();
+        var agent = s.Agent("GettingUp", Vector3.Zero);
+        agent.Stop();
+        var walker = new Vector3(0, moverHeight, 3);
+        float closest = float.MaxValue;
+        s.Frames(180, () =>
+        {
+            walker = s.Nav.KeepOutOfObstacles(walker, walker + new Vector3(0, 0, -4.8f / 60f), 0.32f, null, 1f / 60f);
+            var d = walker - agent.Transform.Position; d.Y = 0;
+            closest = MathF.Min(closest, d.Length());
+        });
+        if (inTheWay) Assert.True(closest >= 0.32f + 0.4f - 0.01f, $"the mover came within {closest:0.00} of the agent's centre");
+        else Assert.True(walker.Z < -3f, $"the mover was held at {walker} by an agent below it");
     }
 
     [Fact]

@@ -23,6 +23,53 @@ public class RigidbodyTests
     }
 
     [Theory]
+    [InlineData(0f, 0.95f)]       // slides along the wall at nearly the speed it walks along it (the wall grips at the default)
+    [InlineData(0.2f, 0f)]        // the default grips: held back (1.7 of 2.1 m/s here)
+    public void A_body_walked_into_a_wall_at_a_slant_slides_along_it_as_its_friction_lets_it(float friction, float atLeast)
+    {
+        var w = new PhysicsWorld();
+        Ground();
+        Box("Wall", new Vector3(0, 1, 1.5f), new Vector3(20, 2, 1));       // its face at z = 1
+        var walker = new GameObject("Walker");
+        walker.Transform.Position = new Vector3(0, 0.9f, 0.5f);
+        walker.AddComponent(new CapsuleCollider { Radius = 0.32f, Height = 1.8f });
+        var rb = Body(walker, 70);
+        rb.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY | RigidbodyConstraints.FreezeRotationZ;
+        rb.Friction = friction;
+        w.Steps(5);
+        // As the fighter walks: each step its walk (45° into the wall, 3 m/s) is its velocity.
+        float startX = rb.Position.X;
+        for (int i = 0; i < 50; i++)
+        {
+            var v = rb.Velocity;
+            rb.Velocity = new Vector3(3 * MathF.Sqrt(0.5f), v.Y, 3 * MathF.Sqrt(0.5f));
+            w.Steps(1);
+        }
+        float along = (rb.Position.X - startX) / (50 * Time.FixedDeltaTime);
+        Assert.True(along >= atLeast * 3 * MathF.Sqrt(0.5f), $"slid along the wall at {along:0.00} m/s");
+        Assert.True(rb.Position.Z < 1 - 0.3f, "stayed out of the wall");
+    }
+
+    [Theory]
+    [InlineData(false, 0.5f)]     // a fixed wall: passed through as if it were not there
+    [InlineData(true, -0.5f)]     // a body that moves (kinematic here): met and stopped at
+    public void A_shape_that_passes_the_fixed_level_goes_through_walls_but_meets_what_moves(bool wallMoves, float endsBeyond)
+    {
+        var w = new PhysicsWorld();
+        var wall = Box("Wall", new Vector3(0, 1, 2), new Vector3(4, 2, 0.4f));
+        if (wallMoves) Body(wall, kinematic: true);
+        var walker = new GameObject("Walker");
+        walker.AddComponent(new BoxCollider { Size = new Vector3(0.8f, 0.5f, 0.8f), PassesFixedLevel = true });
+        walker.Transform.Position = new Vector3(0, 1, 0);
+        var rb = Body(walker, 70);
+        rb.UseGravity = false;
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        for (int i = 0; i < 60; i++) { rb.Velocity = new Vector3(0, 0, 3); w.Steps(1); }
+        // The wall's far face is at z = 2.2; its near face at 1.8.
+        Assert.True(endsBeyond > 0 ? rb.Position.Z > 2.2f + endsBeyond : rb.Position.Z < 1.8f, $"ended at z = {rb.Position.Z:0.00}");
+    }
+
+    [Theory]
     [InlineData(ForceMode.Force, 4f, 200f, 1f)]          // 200 N on 4 kg for 0.02 s
     [InlineData(ForceMode.Acceleration, 4f, 50f, 1f)]    // mass ignored
     public void Continuous_modes_act_over_one_step(ForceMode mode, float mass, float push, float expected)

@@ -9,12 +9,14 @@ public class FightFiguresTests
 {
     /// <summary>One traced frame: the fighter at the origin, enemies as (name, x, z, state, attacking, dead).</summary>
     static string Line(double t, (string name, float x, float z, string state, bool attacking, bool dead)[] enemies,
-        bool foeSeen = true, bool fighterSeen = true, bool inside = false, bool paused = false, string blowBy = null, int entry = 1, float fighterX = 0)
+        bool foeSeen = true, bool fighterSeen = true, bool inside = false, bool paused = false, string blowBy = null, int entry = 1, float fighterX = 0,
+        (string move, int entry, float time)? blowMove = null)
     {
         var inv = CultureInfo.InvariantCulture;
         var list = string.Join(",", enemies.Select(e =>
             $"{{\"name\":\"{e.name}\",\"pos\":[{e.x.ToString(inv)},0,{e.z.ToString(inv)}],\"yaw\":0,\"health\":50,\"state\":\"{e.state}\",\"stateTime\":0.4,\"entry\":{entry},\"attacking\":{(e.attacking ? "true" : "false")},\"dead\":{(e.dead ? "true" : "false")},\"radius\":0.34}}"));
-        var blows = blowBy == null ? "" : $"{{\"by\":\"{blowBy}\",\"to\":\"Player\",\"byFighter\":false,\"damage\":3}}";
+        var move = blowMove is { } m ? $",\"move\":\"{m.move}\",\"moveEntry\":{m.entry},\"moveTime\":{m.time.ToString(inv)}" : "";
+        var blows = blowBy == null ? "" : $"{{\"by\":\"{blowBy}\",\"to\":\"Player\",\"byFighter\":false,\"damage\":3{move}}}";
         return $"{{\"frame\":1,\"t\":{t.ToString(inv)},\"scene\":\"Level1\",\"paused\":{(paused ? "true" : "false")}," +
                $"\"fighter\":{{\"pos\":[{fighterX.ToString(inv)},0,0],\"health\":90,\"state\":\"Grounded\",\"grounded\":true,\"radius\":0.32,\"under\":null}}," +
                $"\"enemies\":[{list}],\"blows\":[{blows}]," +
@@ -84,5 +86,18 @@ public class FightFiguresTests
         Assert.Equal(3, f.MaxAttackers);
         Assert.Equal(4, f.FramesOverTwoAttackers);
         Assert.Equal(new[] { 0.35f, 0.2f }, f.WindUps.Select(w => MathF.Round(w, 3)));
+    }
+
+    [Fact]
+    public void A_blow_that_tells_its_move_is_measured_by_it_even_when_the_next_move_started_that_frame()
+    {
+        var kick = new[] { ("A", 1f, 0f, "Kick3", true, false) };
+        var next = new[] { ("A", 1f, 0f, "Kick0", true, false) };
+        var f = Read(
+            Line(1.0, kick, entry: 7),
+            Line(1.3, next, entry: 8, blowBy: "A", blowMove: ("Kick3", 7, 0.3f)),   // Kick3 hurt 0.3 s in; the burst moved on
+            Line(1.4, next, entry: 8, blowBy: "A", blowMove: ("Kick3", 7, 0.4f)),   // the same move again: one wind-up
+            Line(1.7, next, entry: 8, blowBy: "A", blowMove: ("Kick0", 8, 0.4f)));
+        Assert.Equal(new[] { 0.3f, 0.4f }, f.WindUps.Select(w => MathF.Round(w, 3)));
     }
 }

@@ -3,6 +3,7 @@ using BrawlCity.Engine;
 using BrawlCity.Game.Core;
 using BrawlCity.Game.Fight;
 using BrawlCity.Game.Fighter;
+using BrawlCity.Game.FrontEnd.Menus;
 using BrawlCity.Game.FrontEnd.Results;
 using BrawlCity.Game.FrontEnd.SettingsScreen;
 using BrawlCity.Game.Tests.Player;
@@ -121,5 +122,52 @@ public class FightScenesTests
         Assert.Equal("SCREEN SHAKE: REDUCED", panel.ShakeText.Value);
         Assert.Equal(0.4f, run.Engine.GetSystem<CameraShake>().Scale);
         ScreenShakeSetting.Current = "On";
+    }
+    [Fact]
+    public void A_fallen_lieutenant_kicked_again_from_behind_is_thrown_away_from_the_fighter_never_through_it()
+    {
+        using var run = Level("AssistantLevel1");
+        var boss = GameObject.Find("Assistant");
+        var fighter = GameObject.Find("Player");
+        var moves = fighter.GetComponent<Animator>();
+        var leg = new GameObject("Foot") { Tag = "Leg" };
+        leg.AddComponent(new BoxCollider { IsTrigger = true });
+        run.Frames(5);
+        // The kick lands with the fighter facing along +z.
+        void Kick(string move)
+        {
+            moves.CrossFade(move, 0f);
+            run.Frames(2);
+            fighter.Transform.Rotation = Quaternion.Identity;
+            Assert.True(fighter.Transform.Forward.Z > 0.99f);
+            ContactEvents.Trigger(boss, ContactEvents.Kind.TriggerEnter, leg.GetComponent<Collider>());
+        }
+
+        // A kick fells him; a second later he lies pinned, his upright body off, and the fighter, turned
+        // away from him, kicks back into him (a kick that sweeps round, or the super power, catches one behind).
+        var lieutenant = boss.Transform.Position;
+        Place(fighter, lieutenant - new Vector3(0, 0, 0.9f));
+        run.Frames(1);
+        boss.GetComponent<NoOfTimesAssistantLevelPlayed>().ButtonActions("Continue");   // past his cut-in
+        Kick("Kick1");
+        run.Run(0.9);
+        Assert.StartsWith("FallDown", boss.GetComponent<Animator>().GetCurrentStateInfo(0).Name);
+        var lying = boss.Transform.Position;
+        Place(fighter, lying + new Vector3(0, 0, 0.8f));
+        var standing = fighter.Transform.Position;
+        Kick("Kick2");
+
+        float room = fighter.GetComponent<CapsuleCollider>().Radius + boss.GetComponent<CapsuleCollider>().Radius;
+        float closest = float.MaxValue, lowest = float.MaxValue;
+        for (int i = 0; i < 90; i++)
+        {
+            run.Frames(1);
+            var gap = boss.Transform.Position - fighter.Transform.Position; gap.Y = 0;
+            closest = MathF.Min(closest, gap.Length());
+            lowest = MathF.Min(lowest, boss.Transform.Position.Y);
+        }
+        Assert.True(closest >= room - 0.05f, $"the lieutenant came within {closest:0.00} m of the fighter's centre (room {room:0.00})");
+        Assert.True(lowest > lying.Y - 0.2f, $"the lieutenant sank to {lowest:0.00} through the street");
+        Assert.True(Vector3.Dot(boss.Transform.Position - lying, standing - lying) < -1f, $"thrown away from the fighter, from {lying} to {boss.Transform.Position}");
     }
 }

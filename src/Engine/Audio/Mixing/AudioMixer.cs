@@ -58,6 +58,9 @@ public sealed class AudioMixer
 
     public float Ceiling => limiter.Ceiling;
 
+    /// <summary>While true the mix goes on (voices move and end) but nothing is heard: a replay running faster than a listener can follow.</summary>
+    public bool Muted { get; set; }
+
     /// <summary>Starts a voice under an id of the caller's choosing; the clip's samples must already be made.</summary>
     public void Start(int id, AudioClip clip, VoiceSettings settings)
     {
@@ -110,6 +113,7 @@ public sealed class AudioMixer
                 if (MixVoice(voices[n], output, duckCurve)) voices.RemoveAt(n);
             for (int i = 0; i < output.Length; i++) output[i] *= headroom;
             limiter.Process(output);
+            if (Muted) output.Clear();
             FramesRendered += output.Length;
         }
     }

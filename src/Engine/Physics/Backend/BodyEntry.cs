@@ -24,7 +24,7 @@ internal sealed class BodyEntry
     // False until the first apply: the applied* fields below mean nothing before it.
     bool settingsApplied;
     bool appliedKinematic, appliedGravity;
-    float appliedMass = -1, appliedDrag = -1, appliedAngularDrag = -1;
+    float appliedMass = -1, appliedDrag = -1, appliedAngularDrag = -1, appliedFriction = -1;
     // The bad mass last reported: the mass is applied again whenever colliders change, but one bad value is said once.
     float? reportedBadMass;
     RigidbodyConstraints appliedConstraints = (RigidbodyConstraints)(-1);
@@ -123,6 +123,11 @@ internal sealed class BodyEntry
         {
             appliedDrag = rb.Drag; appliedAngularDrag = rb.AngularDrag;
             Body.Damping = (StepFactor(rb.Drag), StepFactor(rb.AngularDrag));
+        }
+        if (!rb.Friction.Equals(appliedFriction))
+        {
+            appliedFriction = rb.Friction;
+            Body.Friction = rb.Friction >= 0 && float.IsFinite(rb.Friction) ? rb.Friction : Rigidbody.DefaultFriction;
         }
         // Equals, not !=: a NaN mass must count as unchanged, or it would be reported on every step.
         if (!rb.Mass.Equals(appliedMass)) { massDirty = true; }

@@ -42,6 +42,9 @@ internal sealed class ContactTracker
 
     void Begin(Arbiter arb)
     {
+        // The pair grips with the lesser of its bodies' friction (the library takes the greater, so a
+        // body made to slide would still grip every wall at the walls' default).
+        arb.Handle.Data.Friction = MathF.Min(arb.Body1.Friction, arb.Body2.Friction);
         var key = arb.Handle.Data.Key;
         var k = (key.Key1, key.Key2);
         if (live.ContainsKey(k)) return;

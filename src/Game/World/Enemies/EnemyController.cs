@@ -245,8 +245,9 @@ public class EnemyController : EnemyFighter
         foreach (var c in bodyColliders)
         {
             if (c.IsTrigger) continue;
-            if (!on && c.AttachedRigidbody is { IsKinematic: false }) continue;
-            c.Enabled = on;
+            // A body flying loose (knocked again while it lay) has its collider back: it must not
+            // pass through the fighter or sink through the street.
+            c.Enabled = on || c.AttachedRigidbody is { IsKinematic: false };
         }
     }
 
@@ -394,6 +395,9 @@ public class EnemyController : EnemyFighter
 
     public void MakeColliderfalse()
     {
+        // Pinned first: the dead do not fly on, and their colliders go off with them.
+        var body = GetComponent<Rigidbody>();
+        if (body != null) body.IsKinematic = true;
         // One by one, not through a new array of them: a death in a fight makes no garbage.
         SetBodyCollider(ColliderObj1, false);
         SetBodyCollider(ColliderObj2, false);
@@ -402,8 +406,6 @@ public class EnemyController : EnemyFighter
         SetBodyCollider(ColliderObj5, false);
         SetBodyCollider(ColliderObj6, false);
         GameObject.Destroy(this);
-        var body = GetComponent<Rigidbody>();
-        if (body != null) body.IsKinematic = true;
         if (navmesh != null) GameObject.Destroy(navmesh);
         // The body lies on the street now: its upright capsule would pen the fighter in behind thin air.
         var capsule = GetComponent<CapsuleCollider>();

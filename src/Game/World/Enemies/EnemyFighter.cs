@@ -160,7 +160,11 @@ public abstract class EnemyFighter : Script
     /// <summary>Tells the level this enemy went down (it gets up again).</summary>
     protected void KnockedDown() => Notices.Current.Publish(new EnemyKnockedDown(GameObject));
 
-    /// <summary>Lets the body fly free and pushes it along the fighter's facing; it is pinned again 0.5 s later.</summary>
+    /// <summary>
+    /// Lets the body fly free and pushes it away from the fighter; it is pinned again 0.5 s later. Away,
+    /// not along the fighter's facing: a kick or the super power that catches an enemy beside or
+    /// behind the fighter would otherwise throw it through the fighter.
+    /// </summary>
     protected void Knock(float impulse)
     {
         var body = GetComponent<Rigidbody>();
@@ -168,9 +172,21 @@ public abstract class EnemyFighter : Script
         {
             body.Constraints = RigidbodyConstraints.None;
             body.IsKinematic = false;
-            body.AddForce(PlayerForward * impulse, ForceMode.Impulse);
+            body.AddForce(AwayFromFighter * impulse, ForceMode.Impulse);
         }
         Invoke(nameof(FreezeRigidBody), 0.5f);
+    }
+
+    /// <summary>Level, from the fighter to this enemy; the fighter's facing when the two stand on one spot.</summary>
+    Vector3 AwayFromFighter
+    {
+        get
+        {
+            if (Player == null) return PlayerForward;
+            var away = Transform.Position - Player.Transform.Position;
+            away.Y = 0;
+            return away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : PlayerForward;
+        }
     }
 
     // ----- scheduled steps, by name -----

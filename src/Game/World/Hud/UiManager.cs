@@ -47,6 +47,15 @@ public class UiManager : Script
 
     PlayerController? Fighter => PlayerObj != null ? PlayerObj.GetComponent<PlayerController>() : null;
 
+    /// <summary>The HUD's own action: TASKS opens the task list and closes it again (Tab; the widget is this action).</summary>
+    public const string TasksAction = "Tasks";
+
+    static void DefineTasksAction()
+    {
+        var map = Input.Actions;
+        if (map != null && !map.IsDefined(TasksAction)) map.Define(TasksAction, ActionKind.Button, false, InputBinding.Of(Key.Tab));
+    }
+
     protected override void Start()
     {
         PlayerObj = GameObject.Find("Player");
@@ -56,11 +65,8 @@ public class UiManager : Script
         if (!Progress.LiftAch.Exists) Progress.LiftAch.Set(0);
         gameConfigs.mee?.runActions(gameConfigs.INGAME_page, 1);
         ShowControlsHint();
-        flyIn = Engine.Scenes.FindAll<StartingCamMove>().FirstOrDefault();
+        DefineTasksAction();
     }
-
-    // The level's opening fly-in: no pause until its start button is pressed.
-    StartingCamMove? flyIn;
 
     /// <summary>Lists the keyboard and gamepad controls along the bottom of the HUD.</summary>
     void ShowControlsHint()
@@ -103,9 +109,19 @@ public class UiManager : Script
 
         if (PlayerObj == null) PlayerObj = GameObject.Find("Player");
 
-        if (Input.GetAction(StandardActions.Pause) && LevelState.Current.CanShowPause == 1 && !(flyIn?.IsRunning ?? false)) TogglePause();
+        // Until the level's start button is pressed the input layer holds the pause shut.
+        if (Input.GetAction(StandardActions.Pause) && LevelState.Current.CanShowPause == 1) TogglePause();
 
         FighterActions();
+        if (Input.GetActionDown(TasksAction)) ToggleTasks();
+    }
+
+    void ToggleTasks()
+    {
+        var tasks = TaskManager.Instance;
+        if (tasks == null) return;
+        if (tasks.TasksOpen) tasks.ButtonActions("TaskClose");
+        else ButtonActions("ShowTask");
     }
 
     /// <summary>Holding the key toggles the panel at most once every half second.</summary>
@@ -224,11 +240,9 @@ public class UiManager : Script
                 break;
             case "ShowTask":
                 // A level without a task panel has nothing to show: the game must not stop for it.
-                if (TaskObj == null) break;
+                if (TaskObj == null || TaskManager.Instance is not { } tasks) break;
                 MinimapMarkers.Current.MakeMapFalse();
-                TaskManager.Instance?.MakeMapFalse();
-                SetShown(TaskObj, true);
-                Time.TimeScale = 0;
+                tasks.OpenTasks();
                 break;
         }
     }

@@ -57,10 +57,12 @@ public class TaskManager : Script
             fighter.HealthObj ??= HealthObj;
             if (scene == "Level1" && !Level1HintsSeen) fighter.SuperPowerObj ??= SuperPowerObj;
         }
-        if (TaskObjFirst != null)
-            Tween.MoveFrom(TaskObjFirst, new Vector3(TaskObjFirst.Transform.Position.X, 600f, TaskObjFirst.Transform.Position.Z), 0.2f, Ease.EaseInCubic);
         if (ShowTask)
         {
+            // The list slides in as it opens. A list that stays shut must not be moved off: a tween
+            // does not run on a hidden object, and would leave the panel above the screen for good.
+            if (TaskObjFirst != null)
+                Tween.MoveFrom(TaskObjFirst, new Vector3(TaskObjFirst.Transform.Position.X, 600f, TaskObjFirst.Transform.Position.Z), 0.2f, Ease.EaseInCubic);
             MakeAllInvisible();
             Show(BlackImg); Show(TaskObj);
             LevelState.Current.CanShowPause = 0;
@@ -159,8 +161,40 @@ public class TaskManager : Script
         }
     }
 
+    // The list opened over play by the HUD's TASKS: closing it gives back the game as it was (a hint
+    // that held the game keeps it held, controls a hint took stay hidden).
+    bool openedOverPlay, mapShownBefore;
+    float timeScaleBefore;
+    int pauseBefore;
+
+    /// <summary>The task list is open.</summary>
+    public bool TasksOpen => Shown(TaskObj);
+
+    /// <summary>The HUD's TASKS: the list over the game, which stands still until it is closed.</summary>
+    public void OpenTasks()
+    {
+        if (Shown(TaskObj)) return;
+        openedOverPlay = true;
+        timeScaleBefore = Time.TimeScale;
+        pauseBefore = LevelState.Current.CanShowPause;
+        mapShownBefore = Shown(MapObj);
+        MakeMapFalse();
+        Show(TaskObj);
+        Time.TimeScale = 0;
+        LevelState.Current.CanShowPause = 0;
+    }
+
     void CloseTask()
     {
+        if (openedOverPlay)
+        {
+            openedOverPlay = false;
+            Hide(TaskObj);
+            if (mapShownBefore) MakeMapTrue();
+            Time.TimeScale = timeScaleBefore;
+            if (pauseBefore == 1) Invoke(nameof(MakePauseTrue), 0.2f);
+            return;
+        }
         ClosePanel();
         Hide(TaskObj);
         // The first level's lessons follow the first look at the task list, not every later one.

@@ -1,0 +1,82 @@
+using BrawlCity.Engine;
+using BrawlCity.Game.Core;
+using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.World.Rules;
+
+namespace BrawlCity.Game.Tutorial;
+
+/// <summary>The lessons of the tutorial, in the order it teaches them.</summary>
+public enum TutorialStep { Walk, Fight, ToTheDrums, Jump, Lift, Throw, Done }
+
+/// <summary>
+/// The tutorial's task list: TASKS shows the lesson the player is on and the one after it, with the
+/// keys of the device in hand, so a player who closed a hint or lost the way reads what to do now.
+/// The step is read from the tutorial's own progress (the partners beaten, the drums reached, the
+/// lift and the throw made).
+/// </summary>
+public class TutorialTasks : Script
+{
+    [Required] public TaskManager Tasks = null!;
+    /// <summary>The two sparring partners, the first one first.</summary>
+    public GameObject? FirstPartner, SecondPartner;
+
+    /// <summary>The lesson the player is on now.</summary>
+    public TutorialStep Step
+    {
+        get
+        {
+            var s = LevelState.Current;
+            if (s.ShowingLiftIcon >= 5) return TutorialStep.Done;
+            if (s.ShowingLiftIcon >= 3) return TutorialStep.Throw;
+            if (s.JumpHelp >= 2) return TutorialStep.Lift;
+            if (s.JumpHelp == 1) return TutorialStep.Jump;
+            if (Beaten(FirstPartner) && Beaten(SecondPartner)) return TutorialStep.ToTheDrums;
+            return s.CanShowPunchHelp >= 2 || Beaten(FirstPartner) ? TutorialStep.Fight : TutorialStep.Walk;
+        }
+    }
+
+    static bool Beaten(GameObject? partner) => partner != null && partner.GetComponent<EnemyController>() == null;
+
+    /// <summary>What the list says for a lesson: what to do now, and what comes after.</summary>
+    public static (string Now, string Then) Words(TutorialStep step) => step switch
+    {
+        TutorialStep.Walk => ($"Walk up the street to your sparring partner ({Keys(StandardActions.Move)}).",
+                              "Then knock him down."),
+        TutorialStep.Fight => ($"Knock down your two sparring partners: PUNCH ({Keys(KeyBindings.Punch)}) or KICK ({Keys(KeyBindings.Kick)}).",
+                               "Then walk on up the street."),
+        TutorialStep.ToTheDrums => ("Walk on up the street to the drums: follow the arrow.",
+                                    "The orange mark on the map shows them too."),
+        TutorialStep.Jump => ($"Hop over the drums: JUMP ({Keys(KeyBindings.Jump)}).",
+                              "Then lift a drum."),
+        TutorialStep.Lift => ($"Walk up to a drum and LIFT it ({Keys(KeyBindings.Lift)}).",
+                              "Then throw it."),
+        TutorialStep.Throw => ($"THROW the drum down the street ({Keys(KeyBindings.Throw)}).",
+                               "That is the last lesson."),
+        _ => ("Well done: you know the moves!", "The city is waiting for you."),
+    };
+
+    /// <summary>The key or pad button of an action on the device the player uses now.</summary>
+    static string Keys(string action)
+    {
+        KeyBindings.Ready();
+        var map = Input.Actions;
+        var device = Input.LastDevice == InputDevice.Gamepad ? InputDevice.Gamepad : InputDevice.Keyboard;
+        var label = map != null ? InputGlyphs.Label(map, action, device) : "";
+        return label.Length > 0 ? label : action.ToUpperInvariant();
+    }
+
+    TutorialStep? written;
+    InputDevice writtenFor;
+
+    // Kept up while the list is open (it stops the game, but the device in hand may change).
+    protected override void LateUpdate()
+    {
+        if (Tasks == null || Tasks.TaskObj == null || !Tasks.TaskObj.ActiveInHierarchy) { written = null; return; }
+        var step = Step;
+        if (written == step && writtenFor == Input.LastDevice) return;
+        written = step; writtenFor = Input.LastDevice;
+        var (now, then) = Words(step);
+        if (Tasks.Task1Text != null) Tasks.Task1Text.Value = now;
+        if (Tasks.Task2Text != null) Tasks.Task2Text.Value = then;
+    }
+}
