@@ -135,14 +135,24 @@ public sealed partial class ActionMap
     }
 
     /// <summary>A key no rebinding may take: none at all, or one that an action the player cannot rebind uses.</summary>
-    public bool IsReserved(Key key)
+    public bool IsReserved(Key key) => KeptBy(key) != null;
+
+    /// <summary>
+    /// The one rebinding check: the action that keeps <paramref name="key"/> from being bound, one the
+    /// player cannot rebind that uses it (a rebindable action that has it swaps instead), or
+    /// <see cref="NoKey"/> for no key at all. Null when the key may be taken.
+    /// </summary>
+    public string? KeptBy(Key key)
     {
-        if (key == Key.None) return true;
+        if (key == Key.None) return NoKey;
         foreach (var a in ordered)
             if (!a.Rebindable)
-                foreach (var b in a.Bindings) if (b.Kind == BindingKind.Key && b.Key == key) return true;
-        return false;
+                foreach (var b in a.Bindings) if (b.Kind == BindingKind.Key && b.Key == key) return a.Name;
+        return null;
     }
+
+    /// <summary>What <see cref="KeptBy"/> says of <see cref="Key.None"/>.</summary>
+    public const string NoKey = "";
 
     /// <summary>
     /// Gives a rebindable action <paramref name="key"/> as its first key. A rebindable action that had

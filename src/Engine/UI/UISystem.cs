@@ -192,7 +192,7 @@ public sealed class UISystem : EngineSystem
                     hidden |= !touchShown;
                     break;
                 case DeviceShown { Enabled: true, For: ShownFor.Keys }:
-                    if (touchShown) return;
+                    if (touchShown || ActionPrompt.NamesNothing(obj, actionMap, device)) return;
                     hidden = false;
                     break;
                 case ActionPrompt { Enabled: true } prompt:
