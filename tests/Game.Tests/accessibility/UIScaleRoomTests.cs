@@ -39,7 +39,7 @@ public class UIScaleRoomTests
     {
         "menu", "menu, quit popup", "alternate menu", "alternate menu, quit popup",
         "settings", "settings, keyboard keys", "settings, graphics", "alternate settings", "alternate settings, keyboard keys",
-        "store", "alternate store",
+        "store", "alternate store", "alternate level selection",
     };
 
     [Fact]
