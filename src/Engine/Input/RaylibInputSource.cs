@@ -84,6 +84,13 @@ public sealed class RaylibInputSource : IInputSource
         pad.Poll(frame, unscaledDt);
     }
 
+    /// <summary>The key went down since the window last looked (read straight off the keyboard, not through a frame).</summary>
+    public static bool KeyPressedNow(Key key)
+    {
+        foreach (var (k, rk) in keyMap) if (k == key) return Raylib.IsKeyPressed(rk);
+        return false;
+    }
+
     static void TakeKeyPresses(HashSet<Key> into)
     {
         for (int rk = Raylib.GetKeyPressed(); rk != 0; rk = Raylib.GetKeyPressed())

@@ -4,12 +4,14 @@ namespace BrawlCity.Engine;
 
 /// <summary>
 /// The actions every screen shares, with their keys and pad buttons: moving, confirming, going back,
-/// pausing, and the four focus moves (walking is the held one, see <see cref="ActionMap.HoldToToggle"/>). Their keys are reserved (no rebinding takes them). A game adds
+/// pausing, the four focus moves, photo mode and full screen (walking is the held one, see <see cref="ActionMap.HoldToToggle"/>). Their keys are reserved (no rebinding takes them). A game adds
 /// its own actions beside them.
 /// </summary>
 public static class StandardActions
 {
     public const string Move = "Move", Confirm = "Confirm", Back = "Back", Pause = "Pause";
+    /// <summary>The window's own actions: photo mode (P, left shoulder) and full screen (F11).</summary>
+    public const string PhotoMode = "PhotoMode", FullScreen = "FullScreen";
     public const string NavigateUp = "NavigateUp", NavigateDown = "NavigateDown", NavigateLeft = "NavigateLeft", NavigateRight = "NavigateRight";
 
     static readonly Vector2 Up = new(0, 1), Down = new(0, -1), Left = new(-1, 0), Right = new(1, 0);
@@ -28,6 +30,8 @@ public static class StandardActions
         // Pad B goes back on a screen with focus; in a fight it is a move of the game's own.
         map.Define(Back, ActionKind.Button, false, InputBinding.Of(Key.Escape), InputBinding.Of(GamepadButton.East).WithFocusOnly(), InputBinding.Of(GamepadButton.Select));
         map.Define(Pause, ActionKind.Button, false, InputBinding.Of(Key.Escape), InputBinding.Of(GamepadButton.Start));
+        map.Define(PhotoMode, ActionKind.Button, false, InputBinding.Of(Key.P), InputBinding.Of(GamepadButton.LeftShoulder));
+        map.Define(FullScreen, ActionKind.Button, false, InputBinding.Of(Key.F11));
         Navigate(map, NavigateUp, Key.UpArrow, GamepadButton.DPadUp, Up);
         Navigate(map, NavigateDown, Key.DownArrow, GamepadButton.DPadDown, Down);
         Navigate(map, NavigateLeft, Key.LeftArrow, GamepadButton.DPadLeft, Left);

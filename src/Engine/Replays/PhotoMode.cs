@@ -3,7 +3,7 @@ using System.Numerics;
 namespace BrawlCity.Engine.Replays;
 
 /// <summary>
-/// Photo mode: a key (P) or a pad button (left shoulder) freezes the game, live or in a replay, and
+/// Photo mode: its action (P, pad left shoulder) freezes the game, live or in a replay, and
 /// frees the camera within <see cref="Radius"/> of the fighter (see <see cref="FreeCamera"/>); the
 /// picture is shown without the HUD, and Enter (pad A) saves it as a PNG at the window's size, or
 /// 2×, 3× or 4× as large (keys 1 to 4, d-pad up and down), in <see cref="Folder"/>; a note says its
@@ -61,12 +61,12 @@ public sealed class PhotoMode : EngineSystem, IFrameDriver, IOverlayRenderer
             if (inner == null) { engine.Frame(realSeconds * Math.Clamp(engine.Device.GameSpeed, 0.25f, 1f)); more = !engine.QuitRequested; }
             else more = inner.Turn(engine, realSeconds);
             if (mirrorsGame && engine.GetSystem<InputSystem>() is { } input) viewer.Mirror(input);
-            if (more && viewer.Pressed(Key.P, GamepadButton.LeftShoulder)) Freeze(engine);
+            if (more && PhotoModePressed(engine)) Freeze(engine);
             return more;
         }
         viewer.Poll(realSeconds);
         var free = engine.GetSystem<FreeCamera>();
-        if (viewer.Pressed(Key.P, GamepadButton.LeftShoulder) || viewer.Pressed(Key.Escape, GamepadButton.East)) { Thaw(engine); return !engine.QuitRequested; }
+        if (PhotoModePressed(engine) || viewer.Pressed(Key.Escape, GamepadButton.East)) { Thaw(engine); return !engine.QuitRequested; }
         for (int s = 1; s <= MaxScale; s++) if (viewer.Pressed(Key.Alpha0 + s)) Scale = s;
         if (viewer.Pressed(GamepadButton.DPadUp)) Scale = Math.Min(MaxScale, Scale + 1);
         if (viewer.Pressed(GamepadButton.DPadDown)) Scale = Math.Max(1, Scale - 1);
@@ -74,6 +74,21 @@ public sealed class PhotoMode : EngineSystem, IFrameDriver, IOverlayRenderer
         if (viewer.Pressed(Key.Enter, GamepadButton.South)) TakePhoto(engine);
         DrawWithoutHud(engine);
         return !engine.QuitRequested;
+    }
+
+    /// <summary>
+    /// The photo mode action: in live play read from the input layer (its gates shut it and the rebinding
+    /// check keeps its key); frozen, or watching a replay (whose input is the recording), its keys and pad
+    /// buttons are read off the viewer's devices, so the way out is never shut.
+    /// </summary>
+    bool PhotoModePressed(GameEngine engine)
+    {
+        var map = engine.GetSystem<InputSystem>()?.Actions;
+        if (map == null) return viewer.Pressed(Key.P, GamepadButton.LeftShoulder);
+        if (mirrorsGame && !Frozen) return map.Down(StandardActions.PhotoMode);
+        foreach (var b in map.BindingsOf(StandardActions.PhotoMode))
+            if (b.Kind == BindingKind.Key ? viewer.Pressed(b.Key) : b.Kind == BindingKind.GamepadButton && viewer.Pressed(b.Button)) return true;
+        return false;
     }
 
     /// <summary>Stops the game and frees the camera near the fighter; false where there is no fighter to stay near.</summary>

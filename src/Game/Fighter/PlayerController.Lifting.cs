@@ -195,15 +195,17 @@ public partial class PlayerController
         var held = TempForStoringLiftedObj;
         if (held == null) return;
         Tween.Cancel(held);
-        var body = held.GetComponent<Rigidbody>();
-        if (body != null) body.IsKinematic = false;
+        // A prop placed without a body of its own (the tutorial's drums, street props) gets one now:
+        // let go of without one it would hang where the hands left it.
+        var body = held.GetComponent<Rigidbody>() ?? held.AddComponent<Rigidbody>();
+        body.IsKinematic = false;
         held.Transform.SetParent(null);
         inHoldPose = false;
         // A lob the eye can follow, onto what the fighter throws at.
         var from = held.Transform.Position;
         var to = ThrowTarget();
         var launch = Ballistics.LaunchVelocity(from, to, ThrowArcHeight, Physics.Gravity, out float flight);
-        if (body != null) body.Velocity = launch;
+        body.Velocity = launch;
         // The camera keeps the flying object in sight until it lands; anything else that follows a
         // throw (the trace of play) is told on the board.
         Camera.Main?.GetComponent<SmoothFollow>()?.Watch(held, flight + 0.6f);

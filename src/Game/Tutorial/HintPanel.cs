@@ -1,4 +1,5 @@
 using BrawlCity.Engine;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tutorial;
 
@@ -8,6 +9,7 @@ namespace BrawlCity.Game.Tutorial;
 /// layered on another. The hint shown last is the one drawn: a hint still up under it steps out of
 /// sight at once, and comes back only if it is still up when the newer one goes (a help popup that
 /// waits for its GOT IT). Showing and hiding stay with the hint's owner; this only decides what is drawn.
+/// Its texts name controls as the action layer binds them now, for the device in hand (see <see cref="ActionText"/>).
 /// </summary>
 public class HintPanel : Script
 {
@@ -22,8 +24,14 @@ public class HintPanel : Script
     /// <summary>Whether a hint shown later covers this one (it is then not drawn).</summary>
     public bool Covered { get; private set; }
 
+    // Each text's words as written, and what they were filled to last.
+    readonly Dictionary<Text, (string Written, string Filled)> texts = new();
+    int filledVersion = -1;
+    InputDevice filledFor;
+
     protected override void OnEnable()
     {
+        FillTexts(force: true);
         var order = Order;
         order.Remove(this);
         order.Add(this);
@@ -36,6 +44,26 @@ public class HintPanel : Script
         order.Remove(this);
         SetCovered(false);
         Restack(order);
+    }
+
+    // A rebinding or another device in hand while the hint is up reads at once.
+    protected override void LateUpdate() => FillTexts(force: false);
+
+    void FillTexts(bool force)
+    {
+        if (!KeyBindings.Ready()) return;
+        var map = Input.Actions!;
+        var device = Input.LastDevice;
+        if (!force && filledVersion == map.BindingsVersion && filledFor == device) return;
+        filledVersion = map.BindingsVersion; filledFor = device;
+        foreach (var text in GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            // A text its owner set anew since the last fill is the one to fill now.
+            if (!texts.TryGetValue(text, out var t) || text.Value != t.Filled) t = (text.Value, text.Value);
+            if (!ActionText.HasPlaceholders(t.Written)) { texts.Remove(text); continue; }
+            t.Filled = text.Value = ActionText.Fill(t.Written, map, device);
+            texts[text] = t;
+        }
     }
 
     static void Restack(List<HintPanel> order)

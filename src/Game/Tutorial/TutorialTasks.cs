@@ -37,33 +37,31 @@ public class TutorialTasks : Script
 
     static bool Beaten(GameObject? partner) => partner != null && partner.GetComponent<EnemyController>() == null;
 
-    /// <summary>What the list says for a lesson: what to do now, and what comes after.</summary>
-    public static (string Now, string Then) Words(TutorialStep step) => step switch
+    /// <summary>What the list says for a lesson: what to do now, and what comes after, with the controls of the device in hand.</summary>
+    public static (string Now, string Then) Words(TutorialStep step)
     {
-        TutorialStep.Walk => ($"Walk up the street to your sparring partner ({Keys(StandardActions.Move)}).",
+        KeyBindings.Ready();
+        var (now, then) = Written(step);
+        var device = Input.LastDevice;
+        return (ActionText.Fill(now, Input.Actions, device), ActionText.Fill(then, Input.Actions, device));
+    }
+
+    static (string Now, string Then) Written(TutorialStep step) => step switch
+    {
+        TutorialStep.Walk => ("Walk up the street to your sparring partner ({Move}).",
                               "Then knock him down."),
-        TutorialStep.Fight => ($"Knock down your two sparring partners: PUNCH ({Keys(KeyBindings.Punch)}) or KICK ({Keys(KeyBindings.Kick)}).",
+        TutorialStep.Fight => ("Knock down your two sparring partners: {Punch} or {Kick}.",
                                "Then walk on up the street."),
         TutorialStep.ToTheDrums => ("Walk on up the street to the drums: follow the arrow.",
                                     "The orange mark on the map shows them too."),
-        TutorialStep.Jump => ($"Hop over the drums: JUMP ({Keys(KeyBindings.Jump)}).",
+        TutorialStep.Jump => ("Hop over the drums: {Jump}.",
                               "Then lift a drum."),
-        TutorialStep.Lift => ($"Walk up to a drum and LIFT it ({Keys(KeyBindings.Lift)}).",
+        TutorialStep.Lift => ("Walk up to a drum and LIFT it ({Lift:key}).",
                               "Then throw it."),
-        TutorialStep.Throw => ($"THROW the drum down the street ({Keys(KeyBindings.Throw)}).",
+        TutorialStep.Throw => ("{Throw} the drum down the street.",
                                "That is the last lesson."),
         _ => ("Well done: you know the moves!", "The city is waiting for you."),
     };
-
-    /// <summary>The key or pad button of an action on the device the player uses now.</summary>
-    static string Keys(string action)
-    {
-        KeyBindings.Ready();
-        var map = Input.Actions;
-        var device = Input.LastDevice == InputDevice.Gamepad ? InputDevice.Gamepad : InputDevice.Keyboard;
-        var label = map != null ? InputGlyphs.Label(map, action, device) : "";
-        return label.Length > 0 ? label : action.ToUpperInvariant();
-    }
 
     TutorialStep? written;
     InputDevice writtenFor;

@@ -27,6 +27,46 @@ public class PhotoModeTests
     static void Turns(PhysicsWorld w, PhotoMode photo, int n) { for (int i = 0; i < n; i++) photo.Turn(w.Engine, 1f / 60f); }
     static void Tap(PhysicsWorld w, PhotoMode photo, ProgrammableInputSource keys, Key k) { keys.TapKey(k); Turns(w, photo, 2); }
 
+    [Theory]
+    [InlineData(Key.P, StandardActions.PhotoMode)]
+    [InlineData(Key.F11, StandardActions.FullScreen)]
+    public void The_windows_own_keys_are_actions_no_rebinding_may_take(Key key, string action)
+    {
+        var map = new ActionMap();
+        StandardActions.Define(map);
+        map.Define("Punch", ActionKind.Button, true, InputBinding.Of(Key.Z));
+        Assert.Equal(action, map.KeptBy(key));
+        Assert.False(map.RebindKey("Punch", key));
+        Assert.Equal(Key.Z, map.KeyOf("Punch"));
+    }
+
+    [Fact]
+    public void A_gate_holds_photo_mode_and_full_screen_shut_until_it_opens()
+    {
+        var (w, photo, keys, _) = Level();
+        keys.GamepadConnected = true;
+        var map = w.Engine.GetSystem<InputSystem>().Actions;
+        var gate = new object();
+        map.Shut(gate, StandardActions.PhotoMode, StandardActions.FullScreen);
+        Turns(w, photo, 3);
+        Tap(w, photo, keys, Key.P);
+        Assert.False(photo.Frozen, "the key is shut");
+        keys.GamepadDown(GamepadButton.LeftShoulder); Turns(w, photo, 2); keys.GamepadUp(GamepadButton.LeftShoulder); Turns(w, photo, 2);
+        Assert.False(photo.Frozen, "the pad button is shut alike");
+        keys.TapKey(Key.F11); Turns(w, photo, 1);
+        Assert.False(map.Down(StandardActions.FullScreen));
+        Turns(w, photo, 1);
+
+        map.Open(gate);
+        keys.TapKey(Key.F11); Turns(w, photo, 1);
+        Assert.True(map.Down(StandardActions.FullScreen));
+        Turns(w, photo, 1);
+        Tap(w, photo, keys, Key.P);
+        Assert.True(photo.Frozen);
+        Tap(w, photo, keys, Key.P);                  // the way out is the same action
+        Assert.False(photo.Frozen);
+    }
+
     [Fact]
     public void The_game_stands_still_while_photos_are_taken_and_goes_on_after()
     {

@@ -9,7 +9,7 @@ namespace BrawlCity.Game.Tests.Player;
 public class LiftingTests
 {
     /// <summary>The fighter with its lift zone and hand probe, and a street object in front of it.</summary>
-    static (Arena a, GameObject zone, GameObject probe, GameObject thing) InFrontOf(string tag, float mass = 1, bool destruction = false, Action<Arena> more = null)
+    static (Arena a, GameObject zone, GameObject probe, GameObject thing) InFrontOf(string tag, float mass = 1, bool destruction = false, Action<Arena> more = null, bool body = true)
     {
         GameObject zone = null, probe = null, thing = null;
         var a = Arena.WithFighter(more: x =>
@@ -24,7 +24,7 @@ public class LiftingTests
             thing = new GameObject("Hydrant") { Tag = tag };
             thing.Transform.Position = new Vector3(0, 0.5f, 1f);
             thing.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 1, 0.5f) });
-            if (tag != "LiftableStreetProp") thing.AddComponent(new Rigidbody { Mass = mass });
+            if (tag != "LiftableStreetProp" && body) thing.AddComponent(new Rigidbody { Mass = mass });
         }, setUp: f => { });
         return (a, zone, probe, thing);
     }
@@ -36,6 +36,22 @@ public class LiftingTests
     {
         Stay(probe, thing);
         Stay(zone, thing);
+    }
+
+    [Fact]
+    public void A_thing_placed_without_a_body_of_its_own_flies_when_thrown_instead_of_hanging_where_the_hands_let_go()
+    {
+        var (a, zone, probe, drum) = InFrontOf("LiftableObj", body: false);   // as the tutorial's drums are placed
+        Candidate(zone, probe, drum);
+        a.Fighter.LiftUpFunction();
+        a.Run(1.6f);
+        a.Fighter.ThrowFunction();
+        a.Run(1.3f);
+        var letGoAt = drum.Transform.Position;
+        a.Run(2.5f);
+        Assert.Null(drum.Transform.Parent);
+        Assert.True(Vector3.Distance(letGoAt, drum.Transform.Position) > 2f, $"the drum stayed at {drum.Transform.Position}");
+        Assert.True(drum.Transform.Position.Y < 1f, $"the drum came down from {letGoAt.Y} to {drum.Transform.Position.Y}");
     }
 
     [Fact]

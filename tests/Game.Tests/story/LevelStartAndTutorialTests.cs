@@ -143,6 +143,31 @@ public class TutorialTasksAndCameraTests
         Assert.Equal(0f, run.Engine.Time.TimeScale);
     }
 
+    [Fact]
+    public void A_hint_names_the_control_bound_now_on_the_device_in_hand()
+    {
+        using var run = IntroAfterLetsPlay();
+        var hints = GameObject.Find("TutorialHints").Transform;
+        var fight = hints.Find("FightHelp").GameObject;
+        fight.SetActive(true); run.Frames(1);
+        string Body(string hint) => hints.Find(hint + "/Body").GameObject.GetComponent<Text>().Value;
+        Assert.Equal("Press PUNCH (Z) or KICK (X). He won't hit back: knock him down!", Body("FightHelp"));
+        Assert.Contains("Use WASD and walk", Body("MoveHelp"));
+
+        Assert.True(KeyBindings.Bind(KeyBindings.Punch, Key.K)); run.Frames(1);   // rebound while the hint is up
+        Assert.Equal("Press PUNCH (K) or KICK (X). He won't hit back: knock him down!", Body("FightHelp"));
+
+        run.Input.GamepadConnected = true;                                       // the pad in hand: its glyphs
+        run.Input.GamepadDown(GamepadButton.North); run.Frames(2); run.Input.GamepadUp(GamepadButton.North); run.Frames(1);
+        Assert.Equal("Press PUNCH (A) or KICK (B). He won't hit back: knock him down!", Body("FightHelp"));
+        Assert.Contains("Use L-STICK and walk", Body("MoveHelp"));
+
+        run.Input.PointerMove(new Vector2(100, 100)); run.Frames(1);             // the mouse: the widgets' names
+        run.Input.PointerMove(new Vector2(300, 300)); run.Frames(2);
+        Assert.Equal("Press PUNCH or KICK. He won't hit back: knock him down!", Body("FightHelp"));
+        Assert.Contains("Use the stick and walk", Body("MoveHelp"));
+    }
+
     [Theory]
     [InlineData(TutorialStep.Walk, "sparring partner")]
     [InlineData(TutorialStep.Fight, "PUNCH (Z)")]

@@ -172,7 +172,7 @@ public sealed class WindowHost : IHost
             Raylib.PollInputEvents();
             RaylibInputSource.EndOfWait();
             if (Raylib.WindowShouldClose() || X11Errors.WindowLost) break;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) || fullScreenKeyBetweenFrames) device.FullScreen = !device.FullScreen;
+            if (FullScreenKeyOffTheFrames(engine) || fullScreenKeyBetweenFrames) device.FullScreen = !device.FullScreen;
             fullScreenKeyBetweenFrames = false;
             if (device.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             ApplyDisplaySettings(device);
@@ -189,11 +189,12 @@ public sealed class WindowHost : IHost
             if (render == null) EmptyFrame();
             if (Frames == 0 && Environment.GetEnvironmentVariable("BRAWLCITY_STARTUP_LOG") == "1")
                 Log.Info($"first game frame on screen {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after launch");
+            if (FullScreenAction(engine)) device.FullScreen = !device.FullScreen;
             if (X11Errors.WindowLost) break;
             elapsed += dt;
             Frames++;
             if (last) break;
-            KeepPace(device.TargetFrameRate, clock.Elapsed.TotalSeconds - frameStart);
+            KeepPace(engine, device.TargetFrameRate, clock.Elapsed.TotalSeconds - frameStart);
         }
         render?.Backend.ShowFinishedFrame();
     }
@@ -228,7 +229,7 @@ public sealed class WindowHost : IHost
     // the pixel threads still filling in the frame. The last fraction of a millisecond yields instead.
     // While it sleeps it looks at the devices every millisecond or so, so a pad button pressed and let
     // go between two frames still counts (raylib reads a pad only when asked).
-    void KeepPace(int fps, double spent)
+    void KeepPace(GameEngine engine, int fps, double spent)
     {
         if (fps <= 0) return;
         var until = Stopwatch.GetTimestamp() + (long)((1.0 / fps - spent) * Stopwatch.Frequency);
@@ -238,12 +239,35 @@ public sealed class WindowHost : IHost
             Thread.Sleep(looking ? 1 : (int)ms - 1);
             if (looking && !(looking = RaylibInputSource.LookBetweenFrames())) continue;
             // F11 read by a look would not read as pressed when the frame starts.
-            if (looking && Raylib.IsKeyPressed(KeyboardKey.F11)) fullScreenKeyBetweenFrames = true;
+            if (looking && FullScreenKeyOffTheFrames(engine)) fullScreenKeyBetweenFrames = true;
         }
         while (Stopwatch.GetTimestamp() < until) Thread.Yield();
     }
 
     bool fullScreenKeyBetweenFrames;
+    long fullScreenReadAt = -1;
+
+    // Full screen is an action of the input layer (its gates and the rebinding check see its key), read
+    // once per game frame: a frozen photo mode runs none, and its last frame must not toggle again.
+    bool FullScreenAction(GameEngine engine)
+    {
+        var input = engine.GetSystem<InputSystem>();
+        if (input == null || input.Source is not RaylibInputSource || engine.Time.FrameCount == fullScreenReadAt) return false;
+        fullScreenReadAt = engine.Time.FrameCount;
+        return input.Actions.Down(StandardActions.FullScreen);
+    }
+
+    // When the game's input is not the window's keyboard (a replay plays its recording, the bot plays),
+    // the person at the window still has the action's keys, read straight off the keyboard.
+    static bool FullScreenKeyOffTheFrames(GameEngine engine)
+    {
+        var input = engine.GetSystem<InputSystem>();
+        if (input == null) return RaylibInputSource.KeyPressedNow(Key.F11);
+        if (input.Source is RaylibInputSource) return false;
+        foreach (var b in input.Actions.BindingsOf(StandardActions.FullScreen))
+            if (b.Kind == BindingKind.Key && RaylibInputSource.KeyPressedNow(b.Key)) return true;
+        return false;
+    }
 
     static long MsUntil(long timestamp) => (timestamp - Stopwatch.GetTimestamp()) * 1000 / Stopwatch.Frequency;
 

@@ -150,6 +150,8 @@ public class DesktopSettings : Script
         StandardActions.Back or StandardActions.Pause => "goes back and pauses",
         StandardActions.NavigateUp or StandardActions.NavigateDown or StandardActions.NavigateLeft or StandardActions.NavigateRight => "moves the focus",
         KeyBindings.Tasks => "opens TASKS",
+        StandardActions.PhotoMode => "opens photo mode",
+        StandardActions.FullScreen => "switches full screen",
         ActionMap.NoKey => "is not a key to play with",
         _ => "is " + action.ToUpperInvariant() + "'s key",
     };
