@@ -266,6 +266,20 @@ internal sealed class FocusNavigator
                 float along = Vector2.Dot(candidates[i].Centre - origin, dir);
                 if (i != from && along > sameRow && along < nearestRow) nearestRow = along;
             }
+        // Left and right stay in the row when the row goes on that way: a wide slider in the row
+        // above, its centre a little to the side, is not the next button along.
+        if (!vertical)
+        {
+            int inRow = -1; float nearest = float.MaxValue;
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                if (i == from) continue;
+                var d = candidates[i].Centre - origin;
+                float along = Vector2.Dot(d, dir);
+                if (along > 1f && MathF.Abs(d.Y) <= sameRow && along < nearest) { nearest = along; inRow = i; }
+            }
+            if (inRow >= 0) return inRow;
+        }
         int best = from; float bestScore = float.MaxValue;
         for (int i = 0; i < candidates.Count; i++)
         {

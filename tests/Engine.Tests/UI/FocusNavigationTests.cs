@@ -223,6 +223,30 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void Left_and_right_keep_to_the_row_when_a_wide_slider_above_lies_nearer_to_the_side()
+    {
+        // A settings card: a wide slider whose centre sits right of the middle, three buttons in a row below.
+        var f = new UiFixture(_ =>
+        {
+            var c = UiFixture.Canvas();
+            UiFixture.Centered(c, "Effects", new(85, 100), new(390, 30)).AddComponent<Slider>();
+            UiFixture.Centered(c, "FullScreen", new(-307, 0), new(280, 60)).AddComponent<Button>();
+            UiFixture.Centered(c, "Keys", new(0, 0), new(280, 60)).AddComponent<Button>();
+            UiFixture.Centered(c, "Touch", new(307, 0), new(280, 60)).AddComponent<Button>();
+        });
+        f.Frame();
+        Tap(f, Key.DownArrow);
+        Assert.Equal("Keys", FocusedName(f));
+        Tap(f, Key.RightArrow);
+        Assert.Equal("Touch", FocusedName(f));
+        Tap(f, Key.LeftArrow);
+        Tap(f, Key.LeftArrow);
+        Assert.Equal("FullScreen", FocusedName(f));
+        Tap(f, Key.RightArrow);
+        Assert.Equal("Keys", FocusedName(f));
+    }
+
+    [Fact]
     public void A_focused_button_that_goes_away_hands_the_focus_to_the_one_in_its_place_and_takes_it_back_when_it_returns()
     {
         // Browsing fighters: Select for an owned one, Buy for a locked one, in the same spot; Back in the corner.
