@@ -37,10 +37,10 @@ public class ThirdPersonCharacter : Script, IAnimatorMove
         if (m_Rigidbody != null)
         {
             m_Rigidbody.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY | RigidbodyConstraints.FreezeRotationZ;
-            // The walk sets the body's speed every step, so nothing needs it to grip: walked into a
+            // The walk sets the body's speed every step, so no wall needs to hold him: walked into a
             // wall or a lamp post at a slant, the fighter slides along it instead of sticking, and a
-            // jump that brushes a wall goes on up.
-            m_Rigidbody.Friction = 0f;
+            // jump that brushes a wall goes on up. The street and the roofs he lands on keep their grip.
+            m_Rigidbody.WallFriction = 0f;
         }
         m_OrigGroundCheckDistance = m_GroundCheckDistance;
     }
