@@ -217,4 +217,31 @@ public class FightRulesTests
         Assert.Equal(2, most);
         Assert.Equal(4, attacked.Count);
     }
+
+    [Fact]
+    public void An_enemy_that_starts_a_second_burst_keeps_its_turn_until_both_are_over()
+    {
+        var gang = new List<EnemyController>();
+        var a = Arena.WithFighter(more: _ =>
+        {
+            EnemyTests.RetreatPoints();
+            for (int i = 0; i < 3; i++)
+                gang.Add(EnemyTests.Enemy(new Vector3(i - 1, 0, 0.8f), x => x.PlayerWithInRange = true, "Enemy (" + i + ")").GetComponent<EnemyController>());
+        });
+        a.Step();
+        var (twice, other, third) = (gang[0], gang[1], gang[2]);
+        // A punch burst, then (a counter-attack in the middle of it) a kick burst.
+        twice.RandomNumForPunchOrKick = 0; twice.AttackThePlayer();
+        twice.RandomNumForPunchOrKick = 9; twice.AttackThePlayer();
+        other.AttackThePlayer();
+        Assert.True(twice.PunchAttack && twice.KickAttack && (other.PunchAttack || other.KickAttack));
+        // The punches end; the kicks go on, so the turn is still taken and a third may not attack.
+        twice.MakePunchFalse();
+        Assert.True(twice.KickAttack);
+        third.AttackThePlayer();
+        Assert.False(third.PunchAttack || third.KickAttack, "a third enemy attacked while two bursts ran");
+        Assert.True(AttackTurns.Current.Holds(twice));
+        twice.MakeKickFalse();
+        Assert.False(AttackTurns.Current.Holds(twice));
+    }
 }
