@@ -49,6 +49,7 @@ public static unsafe class BareRaylibBench
         // frame's swap waits for the pixels of the frame before, so each pair is timed on its own.
         var game = new double[frames]; var plain = new double[frames]; var gameOld = new double[frames]; var oldPlain = new double[frames];
         var gamePhases = new Phases(); var barePhases = new Phases(); var oldPhases = new Phases(); var systemsWork = new Phases();
+        var swaps = new Phases();   // the game's wait for the fair copy's pixels, the copy's for the game's
         int meshDraws = 0, instances = 0, uiDraws = 0, considered = 0, views = 0;
         // BENCH_SHOTS=DIR saves a game frame and its bare copy, to see that they show the same (the third: the
         // minimap shows the picture finished the frame before, which the bare copy has drawn by then).
@@ -77,6 +78,7 @@ public static unsafe class BareRaylibBench
             copy.Draw(recorder);
             end = Stopwatch.GetTimestamp();
             (fairPair ? plain : oldPlain)[i % frames] = Ms(end - start);
+            if (fairPair) swaps.Add(Ms(recorder.Swap), Ms(copy.Swap), 0, 0, 0);
             (fairPair ? barePhases : oldPhases).Add(Ms(copy.Drawing - start), Ms(copy.Overlay - copy.Drawing), Ms(copy.OverlayDone - copy.Overlay),
                                                      Ms(copy.Shown - copy.OverlayDone), Ms(end - copy.Shown));
         }
@@ -92,6 +94,12 @@ public static unsafe class BareRaylibBench
         Console.WriteLine($"level1-vs-raylib:   game  {gamePhases}");
         Console.WriteLine($"level1-vs-raylib:   bare  {barePhases}");
         Console.WriteLine($"level1-vs-raylib:   old   {oldPhases}");
+        Console.WriteLine($"level1-vs-raylib: the same, means (ms)  {Phases.Header}");
+        Console.WriteLine($"level1-vs-raylib:   game  {gamePhases.Means()}");
+        Console.WriteLine($"level1-vs-raylib:   bare  {barePhases.Means()}");
+        var waits = swaps.Medians();
+        Console.WriteLine($"level1-vs-raylib: of the views, the swap's wait for the frame before's pixels: game {waits[0]:0.00} ms (for the fair copy's), fair copy {waits[1]:0.00} ms (for the game's); " +
+                          $"views without it: game {gamePhases.Medians()[1] - waits[0]:0.00} ms, fair copy {barePhases.Medians()[1] - waits[1]:0.00} ms");
         var own = systemsWork.Medians();
         Console.WriteLine($"level1-vs-raylib: of the game's views {own[0]:0.00} ms are the render system's own work (culling, batching, sorting), " +
                           $"of its overlay {own[1]:0.00} ms the UI's (layout, text, the focus ring)");
@@ -114,6 +122,8 @@ public static unsafe class BareRaylibBench
         static double Median(List<double> l) { var a = l.Order().ToList(); return a[a.Count / 2]; }
         public double[] Medians() => parts.Select(Median).ToArray();
         public override string ToString() => string.Join("   ", parts.Select(p => $"{Median(p),6:0.00}"));
+        /// <summary>The means: a phase that is long only now and then shows here and not in its median.</summary>
+        public string Means() => string.Join("   ", parts.Select(p => $"{p.Average(),6:0.00}"));
     }
 
     // ----- the frame's draw list -----
@@ -167,7 +177,7 @@ public static unsafe class BareRaylibBench
         {
             Commands.Clear(); Placements.Clear(); Colors.Clear(); Quads.Clear(); Points.Clear(); Uvs.Clear(); PartsData.Clear();
             MeshDraws = Instances = UiDraws = 0;
-            InBackend = InUiBackend = 0;
+            InBackend = InUiBackend = Swap = 0;
             on = true;
         }
 
@@ -256,7 +266,9 @@ public static unsafe class BareRaylibBench
         public void EndFrame(string screenshotPath) { inner.EndFrame(screenshotPath); Shown = Stopwatch.GetTimestamp(); }
         public void PrepareSprites(IReadOnlyList<Sprite> sprites) => inner.PrepareSprites(sprites);
         public float RenderScale { get => inner.RenderScale; set => inner.RenderScale = value; }
-        public void ShowFinishedFrame() { long t = Stopwatch.GetTimestamp(); inner.ShowFinishedFrame(); InBackend += Stopwatch.GetTimestamp() - t; }
+        public void ShowFinishedFrame() { long t = Stopwatch.GetTimestamp(); inner.ShowFinishedFrame(); long d = Stopwatch.GetTimestamp() - t; InBackend += d; Swap += d; }
+        /// <summary>Ticks the frame waited at the swap for the pixels of the frame before it (the bare copy's, in this bench).</summary>
+        public long Swap;
         public IRenderBackend Inner => inner;
         public void Dispose() => inner.Dispose();
     }
@@ -376,8 +388,8 @@ public static unsafe class BareRaylibBench
             }
         }
 
-        /// <summary>When the bare frame reached each phase (stopwatch ticks), as the recorder's.</summary>
-        public long Drawing, Overlay, OverlayDone, Shown;
+        /// <summary>When the bare frame reached each phase (stopwatch ticks), as the recorder's; how long it waited at the swap for the game frame's pixels.</summary>
+        public long Drawing, Overlay, OverlayDone, Shown, Swap;
 
         public void Draw(Recorder r)
         {
@@ -385,7 +397,9 @@ public static unsafe class BareRaylibBench
             Raylib.BeginDrawing();
             // Presented as the game presents: the frame before goes on screen as this one starts drawing,
             // and this one is handed over and held back at its end.
+            long swapStart = Stopwatch.GetTimestamp();
             r.Inner.ShowFinishedFrame();
+            Swap = Stopwatch.GetTimestamp() - swapStart;
             bool cleared = false;
             var placements = CollectionsMarshal.AsSpan(r.Placements);
             var colors = CollectionsMarshal.AsSpan(r.Colors);

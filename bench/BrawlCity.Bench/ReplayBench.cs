@@ -14,7 +14,67 @@ namespace BrawlCity.Bench;
 /// </summary>
 public static class ReplayBench
 {
-    public static void RegisterAll() => Program.Register("replay-record", Run);
+    public static void RegisterAll()
+    {
+        Program.Register("replay-record", Run);
+        Program.Register("campaign-replay", CampaignReplay);
+    }
+
+    /// <summary>
+    /// The program's whole campaign recorded (`--headless --autoplay campaign`, fresh store), then its
+    /// replay played twice headless and, with a display, twice in the window run unseen to its end (the
+    /// window's set-up: scenes read on worker threads, the wall clock): every report must be the
+    /// recording's byte for byte. Prints each run's final scene, frames and wall time (build the program
+    /// first: `dotnet build src/App -c Release`). `BENCH_SECONDS` plays only that much game time.
+    /// </summary>
+    static void CampaignReplay()
+    {
+        var dll = StartupBench.App();
+        if (dll == null) { Console.WriteLine("campaign-replay: build the program first (dotnet build src/App -c Release)"); return; }
+        var root = Directory.CreateTempSubdirectory("bc-campaign-replay").FullName;
+        string seconds = Environment.GetEnvironmentVariable("BENCH_SECONDS") ?? "20000";
+        try
+        {
+            var (recorded, _) = Launch(dll, "record", Path.Combine(root, "rec"), false, "--headless", "--autoplay", "campaign", "--seconds", seconds);
+            var replay = Directory.GetFiles(Path.Combine(root, "rec", ReplayFolder.FolderName)).Single();
+            Console.WriteLine($"campaign-replay: the recording {Path.GetFileName(replay)}, {new FileInfo(replay).Length / 1024} KiB");
+            bool window = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+            var runs = new List<(string what, string data, bool window)> { ("headless 1", "h1", false), ("headless 2", "h2", false) };
+            if (window) runs.AddRange([("window 1", "w1", true), ("window 2", "w2", true)]);
+            else Console.WriteLine("campaign-replay: no DISPLAY, so no window replays");
+            int same = 0;
+            foreach (var (what, data, inWindow) in runs)
+            {
+                var args = new List<string> { "--replay", replay };
+                if (inWindow) args.AddRange(["--replay-from", "100000000"]); else args.Add("--headless");
+                var (report, _) = Launch(dll, what, Path.Combine(root, data), inWindow, [.. args]);
+                bool equal = recorded.Length > 0 && report.AsSpan().SequenceEqual(recorded);
+                if (equal) same++;
+                Console.WriteLine($"campaign-replay: {what}: the report is {(equal ? "the recording's byte for byte" : "DIFFERENT")}");
+            }
+            Console.WriteLine($"campaign-replay: {same} of {runs.Count} replays gave the recording's report; load {ThreadCpu.Load()}");
+        }
+        finally { try { Directory.Delete(root, true); } catch (IOException) { } }
+    }
+
+    static (byte[] report, TimeSpan wall) Launch(string dll, string what, string data, bool window, params string[] args)
+    {
+        var report = Path.Combine(data + "-report.json");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { dll, "--data-dir", data }.Concat(args).Concat(["--report", report])) psi.ArgumentList.Add(a);
+        if (!window) psi.Environment.Remove("DISPLAY");
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var bytes = File.Exists(report) ? File.ReadAllBytes(report) : [];
+        var json = System.Text.Json.JsonDocument.Parse(bytes.Length > 0 ? bytes : "{}"u8.ToArray()).RootElement;
+        string Field(string name) => json.TryGetProperty(name, out var v) ? v.ToString() : "?";
+        Console.WriteLine($"campaign-replay: {what}: exit {p.ExitCode}, {Field("scene")} after {Field("frames")} frames, {Field("time")} s of game time, {sw.Elapsed.TotalSeconds:0.0} s of wall time");
+        if (p.ExitCode != 0) Console.WriteLine("campaign-replay: " + err.Result.Trim());
+        return (bytes, sw.Elapsed);
+    }
 
     const float FrameTime = 1f / 60f;
 

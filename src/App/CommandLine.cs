@@ -15,6 +15,9 @@ internal static class CommandLine
                               else ~/.local/share/BrawlCity)
           --headless          no window, no audio device; fixed frame time; runs as fast as it can
                               (chosen by itself when there is no display)
+          --fixed-step        in the window, every frame is 1/60 s of game time whatever the clock
+                              says, as headless: the same store, options and input play the
+                              same frames
           --scene NAME        start in this scene instead of the opening one
           --seconds N         stop after N seconds of game time
           --input FILE        play a scripted input file (timed key, pointer and button events)
@@ -68,6 +71,7 @@ internal static class CommandLine
                     case "--help" or "-h": help = true; return o;
                     case "--version": version = true; return o;
                     case "--headless": o.Headless = true; break;
+                    case "--fixed-step": o.FixedStep = true; break;
                     case "--data-dir":
                         o.DataDir = Next();
                         if (string.IsNullOrWhiteSpace(o.DataDir)) throw new FormatException("--data-dir needs a folder, not an empty text");

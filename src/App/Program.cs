@@ -105,6 +105,8 @@ public static class Program
         if (options.Headless && options.ScreenshotFile != null)
             Log.Warn("--screenshot needs a window; no screenshot is taken in a headless run");
 
+        // The game's data is read while the window opens.
+        if (!options.Headless) GameSetup.ReadAhead(options.ContentDir, options.Scene);
         using var host = HostFactory.Create(options);
         var window = host as WindowHost;
         // The splash's sky at once, instead of a black window while the game is put together.

@@ -15,29 +15,44 @@ internal sealed class ReplaySession : IReplayService
     readonly ReplayFolder folder;
     readonly LogFile log;
     readonly GameEngine engine;
-    readonly string file, dataDir;
-    // Each scene the run entered, with the frames recorded when it was loaded.
+    readonly ReplayFile header;
+    readonly string dataDir;
+    // Each scene the run entered, with the frames recorded when it was loaded; and the levels among them.
     readonly List<(string scene, long frame)> loads = new();
-    bool errorNamed, saved, keep;
+    readonly List<string> levels = new();
+    // The name the log gave the recording (it keeps it from then on), and where it was last saved.
+    string named, savedAs;
+    bool saved, keep;
 
-    ReplaySession(GameEngine engine, ReplayRecorder recorder, ReplayFolder folder, string dataDir, LogFile log)
+    /// <summary>The game's levels, which a recording is named after (the menus and screens between them are not).</summary>
+    static readonly HashSet<string> Levels = new(Enumerable.Range(1, 25).Select(BrawlCity.Game.Core.SceneNames.ForSlot).Append(BrawlCity.Game.Core.SceneNames.IntroLevel), StringComparer.OrdinalIgnoreCase);
+
+    ReplaySession(GameEngine engine, ReplayFile header, ReplayRecorder recorder, ReplayFolder folder, string dataDir, LogFile log)
     {
         this.engine = engine;
+        this.header = header;
         this.recorder = recorder;
         this.folder = folder;
         this.dataDir = dataDir;
         this.log = log;
-        file = folder.FileFor(recorder.Snapshot());
         Log.LineWritten += NameOnError;
-        engine.Scenes.Loaded += scene => loads.Add((scene.Name, recorder.Frames));
+        engine.Scenes.Loaded += Entered;
         engine.Services.Set<IReplayService>(this);
     }
 
     /// <summary>What the recorder passes on: the devices, a script or the bot.</summary>
     public IInputSource Source => recorder.Source;
 
-    /// <summary>Where the recording will be saved.</summary>
-    public string File => file;
+    /// <summary>Where the recording will be saved: named after its start and the levels played so far.</summary>
+    public string File => named ?? folder.FileFor(header);
+
+    void Entered(Scene scene)
+    {
+        loads.Add((scene.Name, recorder.Frames));
+        if (!Levels.Contains(scene.Name)) return;
+        levels.Add(scene.Name);
+        header.Label = ReplayFolder.LabelFor(levels, header.FirstScene);
+    }
 
     /// <summary>
     /// Starts recording a run about to enter <paramref name="firstScene"/>: the store as it is now, the
@@ -49,6 +64,7 @@ internal sealed class ReplaySession : IReplayService
         {
             BuildVersion = AppVersion.Text,
             RecordedAt = DateTime.UtcNow,
+            ClockStart = FollowGameTime(engine, null),
             Label = firstScene,
             FirstScene = firstScene,
             Seed = options.Seed,
@@ -57,17 +73,30 @@ internal sealed class ReplaySession : IReplayService
             Store = store.All().ToList(),
         };
         var input = engine.GetSystem<InputSystem>();
-        var recorder = new ReplayRecorder(header, input.Source, engine.Device);
+        var recorder = new ReplayRecorder(header, input.Source, engine.Device) { HandOvers = engine.Services.Set(HandOvers.Recording(engine)) };
         input.Source = recorder;
-        return new ReplaySession(engine, recorder, new ReplayFolder(dataDir), dataDir, log);
+        return new ReplaySession(engine, header, recorder, new ReplayFolder(dataDir), dataDir, log);
+    }
+
+    /// <summary>
+    /// The services' clock (client ids, the time of a hit) from <paramref name="start"/> (null: the clock's
+    /// time now) on, following game time, so a replay reads the times its recording read; gives the start.
+    /// </summary>
+    static DateTime FollowGameTime(GameEngine engine, DateTime? start)
+    {
+        var settings = engine.Services.Find<BrawlCity.Game.Services.ServiceSettings>();
+        var from = start.HasValue ? new DateTimeOffset(DateTime.SpecifyKind(start.Value, DateTimeKind.Utc)) : settings?.Clock() ?? DateTimeOffset.UtcNow;
+        double at = engine.Time.UnscaledTime;
+        if (settings != null) settings.Clock = () => from.AddSeconds(engine.Time.UnscaledTime - at);
+        return from.UtcDateTime;
     }
 
     // The first error of a run names the replay that reproduces it (once; the log keeps the rest).
     void NameOnError(string level, string message)
     {
-        if (level != "error" || errorNamed) return;
-        errorNamed = true;
-        log?.Write("info", $"the replay of this run, which shows this error: {file} (play it with --replay)");
+        if (level != "error" || named != null) return;
+        named = File;
+        log?.Write("info", $"the replay of this run, which shows this error: {named} (play it with --replay)");
     }
 
     /// <summary>Saves the recording (once) and says where; never throws, a run's end must not fail on it.</summary>
@@ -89,11 +118,15 @@ internal sealed class ReplaySession : IReplayService
 
     public void KeepThisRun() => keep = true;
 
-    // A kept run goes straight to its kept name, so a replay window opened on it never loses its file.
+    // A kept run goes straight to its kept name, so a replay window opened on it never loses its file;
+    // a save under a newer name (a level played since) replaces the one before.
     string SaveSoFar()
     {
+        var file = File;
         var path = folder.Save(recorder.Snapshot(), file: keep ? folder.KeptFile(file) : file);
-        if (keep && System.IO.File.Exists(file)) System.IO.File.Delete(file);
+        foreach (var older in new[] { savedAs, file })
+            if (older != null && older != path && System.IO.File.Exists(older)) System.IO.File.Delete(older);
+        savedAs = path;
         return path;
     }
 
@@ -152,10 +185,13 @@ internal sealed class ReplaySession : IReplayService
                 default: store.SetString(key, v.String); break;
             }
         }
+        FollowGameTime(engine, replay.ClockStart);
+        engine.Services.Set(HandOvers.Playing(engine, replay));
         var input = engine.GetSystem<InputSystem>();
         var player = new ReplayPlayer(replay, engine.Device);
         input.Source = player;
         var playback = new ReplayPlayback(player, viewer) { StartAt = options.ReplayFrom };
+        if (viewer != null) playback.MuteUntilStart(engine);
         options.Driver = playback;
         if (windowed) engine.AddSystem(new ReplayOverlay(playback));
         Log.Info($"playing the replay of '{replay.Label}' recorded {replay.RecordedAt:yyyy-MM-dd HH:mm} UTC: {replay.FrameCount} frames, {replay.Duration:0.0} s");

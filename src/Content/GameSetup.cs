@@ -58,12 +58,37 @@ public static class GameSetup
     public static GameEngine CreateWindow(string dataDir, string contentDir = null, int seed = 12345)
         => Create(new GameSetupOptions { DataDir = dataDir, ContentDir = contentDir, Seed = seed, Windowed = true });
 
+    // The game's data read before the window opened (see ReadAhead), taken by the next Create.
+    static (ContentLibrary Content, Task<SceneRegistry> Registry, string FirstScene, Task<object> Plan)? readAhead;
+
+    /// <summary>
+    /// Starts reading the game's data on worker threads (the assets registered, the scene list, the
+    /// first scene's file: <paramref name="firstScene"/>, or the opening scene), so a window opening
+    /// meanwhile does not hold it up; the next <see cref="Create"/> with the same content takes it.
+    /// </summary>
+    public static void ReadAhead(string contentDir, string firstScene)
+    {
+        var content = NewContent(contentDir);
+        var registry = Task.Run(() => { RegisterAssetsOnce(); return BuildRegistry(content); });
+        var plan = registry.ContinueWith(t => content.Prepare(FirstOf(t.Result, firstScene) ?? throw new InvalidOperationException($"there is no scene named '{firstScene}'")),
+            TaskContinuationOptions.OnlyOnRanToCompletion);
+        readAhead = (content, registry, firstScene, plan);
+    }
+
+    static string FirstOf(SceneRegistry registry, string firstScene) => firstScene != null ? registry.Resolve(firstScene) : registry.At(0);
+
+    static ContentLibrary NewContent(string contentDir)
+        => new(contentDir ?? ContentLibrary.DefaultRoot) { FallbackScene = PlaceholderScene };
+
     public static GameEngine Create(GameSetupOptions options)
     {
-        var content = new ContentLibrary(options.ContentDir ?? ContentLibrary.DefaultRoot) { FallbackScene = PlaceholderScene };
+        var ahead = readAhead;
+        readAhead = null;
+        if (ahead != null && ahead.Value.Content.Root != NewContent(options.ContentDir).Root) ahead = null;
+        var content = ahead?.Content ?? NewContent(options.ContentDir);
         // The progress store and the scene list are read on worker threads while the assets are
         // registered and the systems made: start-up is mostly first-time code, and this spreads it.
-        var reading = Task.Run(() => BuildRegistry(content));
+        var reading = ahead?.Registry ?? Task.Run(() => BuildRegistry(content));
         var opening = Task.Run(() => options.DataDir == null
             ? ProgressStore.InMemory()
             : ProgressStore.Open(Path.Combine(options.DataDir, DataFolder.ProgressFileName)));
@@ -81,6 +106,7 @@ public static class GameSetup
         }
         var engine = new GameEngine(registry, options.Seed);
         engine.Scenes.Source = content;
+        if (ahead is { } a && FirstOf(registry, a.FirstScene) is { } firstName) engine.Scenes.TakeReadAhead(firstName, a.Plan);
         // Headless runs read background loads in the frame that asks, so every run plays out the same.
         engine.Scenes.ReadOnWorkerThreads = options.Windowed;
         engine.TemplateProvider = content;
@@ -92,6 +118,8 @@ public static class GameSetup
             Sound.SoundBank.UseCache(options.CacheDir);
             Sound.SoundBank.WarmUp();
         }
+        // The window's painted artwork is read back from the cache from the second launch on.
+        if (options.Windowed) UsePaintedSpriteCache(options.CacheDir);
         var store = opening.GetAwaiter().GetResult();
         // What a running level says to itself is never kept: flags an older build stored go at start.
         Progress.DropRetired(store);
@@ -99,6 +127,7 @@ public static class GameSetup
         store.Declared = new DeclaredKeys(Progress.IsCatalogued, options.ThrowOnUndeclaredKeys);
         engine.AddSystem(new StoreSystem(store));
         engine.AddSystem(new ProgressCatalogueCheck());
+        engine.AddSystem(new BrawlCity.Game.FrontEnd.SettingsScreen.AccessibilitySettings());
         AddServices(engine, options, content);
         return engine;
     }
@@ -152,6 +181,15 @@ public static class GameSetup
         // The window's drawing hands the screen UI its real backend once the window is open.
         engine.AddSystem(new UISystem());
         engine.AddSystem(new RenderSystem(windowed ? new Engine.RenderBackends.RaylibRenderBackend() : new Engine.RenderBackends.NullRenderBackend { Draws = false }));
+    }
+
+    /// <summary>Keeps the painted artwork in <paramref name="folder"/> for later runs of the same build (null paints it anew each run).</summary>
+    static void UsePaintedSpriteCache(string folder)
+    {
+        string engineCode = typeof(SpriteCache).Assembly.Location, contentCode = typeof(GameSetup).Assembly.Location;
+        SpriteCache.Current = string.IsNullOrEmpty(folder) || !File.Exists(engineCode) || !File.Exists(contentCode)
+            ? null
+            : new SpriteCache(folder, () => BuildCache.HashOfFiles(engineCode, contentCode));
     }
 
     static readonly object assetGate = new();

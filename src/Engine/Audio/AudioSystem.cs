@@ -3,8 +3,8 @@ using BrawlCity.Engine.AudioMixing;
 
 namespace BrawlCity.Engine;
 
-/// <summary>One sound the game asked for, as the silent backend keeps it (tests read these).</summary>
-public sealed record PlayedSound(string Clip, string Object, int SourceIndex, bool OneShot, bool Loop, float Volume, double Time)
+/// <summary>One sound the game asked for, as the silent backend keeps it (tests read these); a value, so starting a sound makes no garbage.</summary>
+public readonly record struct PlayedSound(string Clip, string Object, int SourceIndex, bool OneShot, bool Loop, float Volume, double Time)
 {
     public required AudioSource Source { get; init; }
     /// <summary>The play's speed ratio (1: as made) and extra gain in dB, drawn for effects that vary.</summary>
@@ -39,11 +39,20 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>How far a varying effect's pitch (semitones) and gain (dB) may move either way.</summary>
     public const float PitchSpreadSemitones = 1.5f, GainSpreadDb = 2f;
 
-    readonly List<Voice> voices = new();
+    // Room for a crowd's blows at once: a sound started in play makes no garbage. Voices that ended
+    // are handed out again.
+    const int Room = 128;
+    readonly List<Voice> voices = new(Room);
+    readonly Stack<Voice> spareVoices = new(Room);
+    readonly List<AudioSource> siblings = new();
     IAudioBackend backend;
     Random? variation;
 
-    public AudioSystem(IAudioBackend? backend) { this.backend = backend ?? new SilentAudioBackend(); }
+    public AudioSystem(IAudioBackend? backend)
+    {
+        this.backend = backend ?? new SilentAudioBackend();
+        for (int i = 0; i < Room; i++) spareVoices.Push(new Voice { Source = null!, Clip = null! });
+    }
 
     /// <summary>
     /// Sends the sound to another backend from now on (a tool renders a run's mix this way); the old one is
@@ -118,14 +127,20 @@ public sealed class AudioSystem : EngineSystem
     {
         float volume = Clamp01(source.Volume) * scale;
         var (pitch, gainDb) = Vary(clip);
-        var index = source.GameObject?.GetComponents<AudioSource>() is { } all ? Array.IndexOf(all, source) : 0;
+        int index = 0;
+        if (source.GameObject is { } owner)
+        {
+            owner.GetComponents(siblings);
+            index = -1;
+            for (int i = 0; i < siblings.Count && index < 0; i++) if (ReferenceEquals(siblings[i], source)) index = i;
+            siblings.Clear();
+        }
         var info = new PlayedSound(clip.Name, source.Name, index, oneShot, loop, volume, Now) { Source = source, Pitch = pitch, GainDb = gainDb };
         int handle = backend.Start(clip, new VoiceSettings(volume, loop, pitch, gainDb), info);
-        voices.Add(new Voice
-        {
-            Source = source, Clip = clip, OneShot = oneShot, Loop = loop, VolumeScale = scale, AppliedVolume = volume,
-            StartedAt = Now, Pitch = pitch, Handle = handle,
-        });
+        var v = spareVoices.Count > 0 ? spareVoices.Pop() : new Voice { Source = source, Clip = clip };
+        v.Source = source; v.Clip = clip; v.OneShot = oneShot; v.Loop = loop; v.VolumeScale = scale; v.AppliedVolume = volume;
+        v.StartedAt = Now; v.Pitch = pitch; v.Handle = handle;
+        voices.Add(v);
     }
 
     (float Pitch, float GainDb) Vary(AudioClip clip)
@@ -142,6 +157,7 @@ public sealed class AudioSystem : EngineSystem
         var v = voices[i];
         voices.RemoveAt(i);
         backend.Stop(v.Handle);
+        spareVoices.Push(v);
     }
 
     /// <summary>Ends finished sounds and follows changes the game made to its sources (volume, clip, removal).</summary>

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 
 namespace BrawlCity.Engine;
 
@@ -17,66 +16,28 @@ public sealed class ClipCache
     // The longest clip the game makes is a music loop of well under a minute; a file claiming more is damaged.
     const int MaxSamples = 192000 * 600;
 
-    readonly string root;
-    readonly Lazy<string> folder;
-    int staleRemoved;
+    readonly BuildCache files;
 
     /// <param name="root">The cache folder of the game (its sounds go in a subfolder).</param>
     /// <param name="contentKey">Names what makes the clips; a change of it starts an empty folder.</param>
-    public ClipCache(string root, Func<string> contentKey)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(root);
-        ArgumentNullException.ThrowIfNull(contentKey);
-        this.root = Path.Combine(root, "sounds");
-        folder = new Lazy<string>(() => Path.Combine(this.root, SafeName(contentKey()) ?? "unnamed"), LazyThreadSafetyMode.ExecutionAndPublication);
-    }
+    public ClipCache(string root, Func<string> contentKey) { files = new BuildCache(root, "sounds", contentKey); }
 
     /// <summary>The folder of this build's files (made on first save).</summary>
-    public string Folder => folder.Value;
+    public string Folder => files.Folder;
 
     /// <summary>A hash of a file's bytes, short enough for a folder name (the program's own assembly, say).</summary>
-    public static string HashOfFile(string path)
-    {
-        using var stream = File.OpenRead(path);
-        return Convert.ToHexString(SHA256.HashData(stream).AsSpan(0, 12)).ToLowerInvariant();
-    }
+    public static string HashOfFile(string path) => BuildCache.HashOfFiles(path);
 
     /// <summary>The samples kept for <paramref name="name"/> at <paramref name="sampleRate"/>, or null when there are none (or they are damaged).</summary>
     public float[]? TryLoad(string name, int sampleRate)
-    {
-        var path = PathOf(name);
-        if (path == null) return null;
-        try
-        {
-            if (!File.Exists(path)) return null;
-            var bytes = File.ReadAllBytes(path);
-            return Decode(bytes, sampleRate);
-        }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
-    }
+        => files.Read(name, ".wav") is { } bytes ? Decode(bytes, sampleRate) : null;
 
     /// <summary>Keeps the samples for the next run; a failure to write is logged once and otherwise ignored.</summary>
     public void Save(string name, int sampleRate, float[] samples)
     {
-        var path = PathOf(name);
-        if (path == null || samples == null) return;
-        try
-        {
-            Directory.CreateDirectory(Folder);
-            RemoveOtherBuildsOnce();
-            // Written beside and moved over, so a run stopped half-way leaves no half file.
-            var temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
-            File.WriteAllBytes(temp, new AudioClip(name, samples, sampleRate).ToWav());
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            if (Interlocked.Exchange(ref warnedWrite, 1) == 0) Log.Warn($"sounds are not kept between runs: {ex.Message}");
-        }
+        if (samples == null || files.PathOf(name, ".wav") == null) return;
+        files.Write(name, ".wav", new AudioClip(name, samples, sampleRate).ToWav());
     }
-
-    int warnedWrite;
 
     /// <summary>Reads our own WAV layout back: mono, 16-bit PCM, the expected rate, the data filling the file.</summary>
     internal static float[]? Decode(ReadOnlySpan<byte> b, int sampleRate)
@@ -94,36 +55,5 @@ public sealed class ClipCache
         var data = b[HeaderBytes..];
         for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(i * 2)..]) / 32767f;
         return samples;
-    }
-
-    string? PathOf(string name)
-    {
-        var safe = SafeName(name);
-        return safe == null ? null : Path.Combine(Folder, safe + ".wav");
-    }
-
-    // Clip names and keys become file names only when they are plain words: nothing can point elsewhere.
-    static string? SafeName(string s)
-    {
-        if (string.IsNullOrEmpty(s) || s.Length > 80) return null;
-        foreach (char c in s)
-            if (!(char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-')) return null;
-        return s;
-    }
-
-    void RemoveOtherBuildsOnce()
-    {
-        if (Interlocked.Exchange(ref staleRemoved, 1) != 0) return;
-        try
-        {
-            var mine = Path.GetFileName(Folder);
-            foreach (var dir in Directory.EnumerateDirectories(root))
-                if (!string.Equals(Path.GetFileName(dir), mine, StringComparison.Ordinal))
-                    Directory.Delete(dir, recursive: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"old sounds could not be removed: {ex.Message}");
-        }
     }
 }

@@ -18,9 +18,9 @@ public sealed class Scheduler
     }
 
     // Calls come in bursts (the super power knocks every enemy in reach back on every frame it plays,
-    // each knock scheduling its end): room for this many waiting calls is made at the start, so a
-    // burst makes no garbage in play.
-    const int Room = 256;
+    // each knock scheduling its end; a crowd of sixty schedules hundreds): room for this many waiting
+    // calls is made at the start, so a burst makes no garbage in play.
+    const int Room = 1024;
     readonly PriorityQueue<Entry, (double, long)> queue = new(Room);
     readonly Dictionary<Script, List<Entry>> byOwner = new(Room / 4, ReferenceEqualityComparer.Instance);
     readonly Time time;

@@ -69,6 +69,22 @@ public static class CameraSight
     public static bool InsideCollider(Vector3 lens, float radius = LensRadius, int layerMask = Physics.AllLayers)
         => Physics.CheckSphere(lens, radius, layerMask, QueryTriggerInteraction.Ignore);
 
+    /// <summary>
+    /// How far the lens is from the surface of a body's capsule (negative inside it): a lens closer
+    /// than a few tenths of a metre to a character sees nothing but that character.
+    /// </summary>
+    public static float GapTo(Vector3 lens, CapsuleCollider body)
+    {
+        var t = body.Transform;
+        var axis = body.Direction == 0 ? Vector3.UnitX : body.Direction == 2 ? Vector3.UnitZ : Vector3.UnitY;
+        float half = MathF.Max(0, 0.5f * body.Height - body.Radius);
+        var a = t.TransformPoint(body.Center - axis * half);
+        var b = t.TransformPoint(body.Center + axis * half);
+        var ab = b - a;
+        float along = ab.LengthSquared() > 1e-8f ? Math.Clamp(Vector3.Dot(lens - a, ab) / ab.LengthSquared(), 0, 1) : 0;
+        return Vector3.Distance(lens, a + ab * along) - body.Radius;
+    }
+
     [ThreadStatic] static List<Collider>? touching;
 
     /// <summary>The first solid collider the lens's sphere touches (what the camera is inside), or null.</summary>

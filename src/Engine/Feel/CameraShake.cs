@@ -93,10 +93,22 @@ public sealed class CameraShake : EngineSystem
         var cam = Camera.Main;
         if (cam == null || wobble == Vector2.Zero) { Offset = Vector3.Zero; return; }
         var t = cam.Transform;
-        Offset = t.Right * wobble.X + t.Up * wobble.Y;
         before = t.Position;
+        Offset = KeptClear(before, t.Right * wobble.X + t.Up * wobble.Y);
         t.Position = after = before + Offset;
         shaken = t;
+    }
+
+    /// <summary>
+    /// The shake never carries a lens that stands clear into a wall or a car's roof beside it: the
+    /// offset is halved until the lens stays clear, and dropped when even a small one would not.
+    /// </summary>
+    static Vector3 KeptClear(Vector3 lens, Vector3 offset)
+    {
+        if (CameraSight.InsideCollider(lens)) return offset;
+        for (int i = 0; i < 3; i++, offset *= 0.5f)
+            if (!CameraSight.InsideCollider(lens + offset)) return offset;
+        return Vector3.Zero;
     }
 
     public override void EndFrame()

@@ -58,6 +58,8 @@ public sealed partial class ActionMap
         public bool WidgetWentDown, WidgetTapped;
         public Vector2 WidgetVector;
         public bool HeldBefore;
+        /// <summary>Set for an action a player holds (walking): <see cref="HoldToToggle"/> may latch it.</summary>
+        public HoldToggle? Toggle;
     }
 
     readonly Dictionary<string, Action> actions = new(StringComparer.Ordinal);
@@ -67,8 +69,19 @@ public sealed partial class ActionMap
     readonly HashSet<string> reportedUnknown = new();
     InputFrame now = new(), before = new();
 
+    /// <summary>Goes up whenever a binding changes, so what shows the bindings knows when to look again.</summary>
+    public int BindingsVersion { get; private set; }
+
     /// <summary>A screen offers keyboard focus this frame (set by the UI): bindings marked focus-only count.</summary>
     public bool FocusScreen { get; set; }
+
+    /// <summary>The player's hold-to-toggle setting: a press of a held action (<see cref="MarkHeld"/>) latches it until the next press.</summary>
+    public bool HoldToToggle { get; set; }
+
+    /// <summary>Marks an action as one a player holds, so hold-to-toggle applies to it.</summary>
+    public void MarkHeld(string name) { var a = Find(name); if (a != null) a.Toggle ??= new HoldToggle(); }
+
+    public bool IsHeldAction(string name) => Find(name)?.Toggle != null;
 
     /// <summary>
     /// Adds an action with its default bindings (or replaces one of that name). A rebindable action's
@@ -80,6 +93,7 @@ public sealed partial class ActionMap
         if (!actions.TryGetValue(name, out var a)) { a = new Action { Name = name }; actions[name] = a; ordered.Add(a); }
         a.Kind = kind; a.Rebindable = rebindable; a.Defaults = bindings.ToArray();
         a.Bindings.Clear(); a.Bindings.AddRange(bindings);
+        BindingsVersion++;
     }
 
     public bool IsDefined(string name) => name != null && actions.ContainsKey(name);
@@ -94,12 +108,14 @@ public sealed partial class ActionMap
         var a = Find(name);
         if (a == null) return;
         a.Bindings.Clear(); a.Bindings.AddRange(bindings);
+        BindingsVersion++;
     }
 
     /// <summary>Every action back to the bindings it was defined with.</summary>
     public void ResetBindings()
     {
         foreach (var a in ordered) { a.Bindings.Clear(); a.Bindings.AddRange(a.Defaults); }
+        BindingsVersion++;
     }
 
     /// <summary>The action's first key, or <see cref="Key.None"/>.</summary>
@@ -119,14 +135,24 @@ public sealed partial class ActionMap
     }
 
     /// <summary>A key no rebinding may take: none at all, or one that an action the player cannot rebind uses.</summary>
-    public bool IsReserved(Key key)
+    public bool IsReserved(Key key) => KeptBy(key) != null;
+
+    /// <summary>
+    /// The one rebinding check: the action that keeps <paramref name="key"/> from being bound, one the
+    /// player cannot rebind that uses it (a rebindable action that has it swaps instead), or
+    /// <see cref="NoKey"/> for no key at all. Null when the key may be taken.
+    /// </summary>
+    public string? KeptBy(Key key)
     {
-        if (key == Key.None) return true;
+        if (key == Key.None) return NoKey;
         foreach (var a in ordered)
             if (!a.Rebindable)
-                foreach (var b in a.Bindings) if (b.Kind == BindingKind.Key && b.Key == key) return true;
-        return false;
+                foreach (var b in a.Bindings) if (b.Kind == BindingKind.Key && b.Key == key) return a.Name;
+        return null;
     }
+
+    /// <summary>What <see cref="KeptBy"/> says of <see cref="Key.None"/>.</summary>
+    public const string NoKey = "";
 
     /// <summary>
     /// Gives a rebindable action <paramref name="key"/> as its first key. A rebindable action that had
@@ -140,6 +166,7 @@ public sealed partial class ActionMap
         int at = a.Bindings.FindIndex(b => b.Kind == BindingKind.Key);
         var old = at >= 0 ? a.Bindings[at].Key : Key.None;
         if (old == key) return true;
+        BindingsVersion++;
         foreach (var other in ordered)
         {
             if (other == a || !other.Rebindable) continue;
@@ -172,14 +199,25 @@ public sealed partial class ActionMap
         }
         now = current; before = previous;
         // A control the focus took stays taken until it is let go.
-        consumedKeys.RemoveWhere(k => !now.Keys.Contains(k) || now.Pressed.Contains(k));
-        consumedButtons.RemoveWhere(b => !now.GamepadButtons.Contains(b) || now.GamepadPressed.Contains(b));
+        if (consumedKeys.Count > 0) consumedKeys.RemoveWhere(keyLetGo ??= k => !now.Keys.Contains(k) || now.Pressed.Contains(k));
+        if (consumedButtons.Count > 0) consumedButtons.RemoveWhere(buttonLetGo ??= b => !now.GamepadButtons.Contains(b) || now.GamepadPressed.Contains(b));
+        // A held action's latch follows its controls; one held shut by a gate latches nothing.
+        foreach (var a in ordered)
+            if (a.Toggle != null)
+            {
+                if (IsShut(a.Name)) a.Toggle.Reset();
+                else a.Toggle.Step(HoldToToggle, a.Kind == ActionKind.Vector ? LiveValue(a) : LiveHeld(a) ? Vector2.UnitX : Vector2.Zero);
+            }
     }
+
+    // Made once: a predicate made in every frame would be garbage.
+    Predicate<Key>? keyLetGo;
+    Predicate<GamepadButton>? buttonLetGo;
 
     /// <summary>A new scene: presses of widgets of the old one are let go.</summary>
     internal void ReleaseWidgets()
     {
-        foreach (var a in ordered) { a.WidgetHolds = 0; a.WidgetVector = Vector2.Zero; }
+        foreach (var a in ordered) { a.WidgetHolds = 0; a.WidgetVector = Vector2.Zero; a.Toggle?.Reset(); }
     }
 
     // ----- reading actions -----
@@ -190,7 +228,7 @@ public sealed partial class ActionMap
         var a = Readable(name);
         if (a == null) return false;
         if (a.WidgetWentDown) return true;
-        if (a.Kind == ActionKind.Vector) return Held(a) && !a.HeldBefore;
+        if (a.Kind == ActionKind.Vector || Toggled(a)) return Held(a) && !a.HeldBefore;
         foreach (var b in a.Bindings) if (Counts(b, FocusScreen) && WentDown(b)) return true;
         return false;
     }
@@ -205,10 +243,16 @@ public sealed partial class ActionMap
     public Vector2 Value(string name)
     {
         var a = Readable(name);
-        return a == null ? Vector2.Zero : Value(a, now, FocusScreen);
+        return a == null ? Vector2.Zero : Toggled(a) ? a.Toggle!.Value : LiveValue(a);
     }
 
-    bool Held(Action a)
+    // Off, an action reads its controls live, exactly as without the setting.
+    bool Toggled(Action a) => HoldToToggle && a.Toggle != null;
+    bool Held(Action a) => Toggled(a) ? a.Toggle!.Held : LiveHeld(a);
+
+    Vector2 LiveValue(Action a) => Value(a, now, FocusScreen);
+
+    bool LiveHeld(Action a)
     {
         if (a.WidgetHolds > 0 || a.WidgetTapped || a.WidgetWentDown) return true;
         if (a.Kind == ActionKind.Vector) return Value(a, now, FocusScreen) != Vector2.Zero;

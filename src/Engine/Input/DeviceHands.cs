@@ -87,7 +87,10 @@ public sealed class DeviceHands
         {
             var at = Centre(button);
             // A mouse is moved onto a button before it is clicked.
-            Done(Queue.React().PointerMove(at + new Vector2(12, 6)).Wait(0.08).Click(at));
+            var plan = Queue.React();
+            plan.PointerMove(at + new Vector2(12, 6));
+            plan.Wait(0.08);
+            Done(plan.Click(at));
             return true;
         }
         var ui = Ui;
@@ -169,12 +172,20 @@ public sealed class DeviceHands
     void SteerKeys(ActionMap map, Vector2 dir)
     {
         WaysFor(map, dir);
-        if (wantKeys.SetEquals(steerKeys)) return;
+        if (SameKeys(wantKeys, steerKeys)) return;
         var plan = queue!.React();
         foreach (var k in steerKeys) if (!wantKeys.Contains(k)) plan.KeyUp(k);
         foreach (var k in wantKeys) if (!steerKeys.Contains(k)) plan.KeyDown(k);
         steerKeys.Clear();
-        steerKeys.UnionWith(wantKeys);
+        foreach (var k in wantKeys) steerKeys.Add(k);
+    }
+
+    // The sets' own comparisons take the other as any sequence and box its enumerator.
+    static bool SameKeys(HashSet<Key> a, HashSet<Key> b)
+    {
+        if (a.Count != b.Count) return false;
+        foreach (var k in a) if (!b.Contains(k)) return false;
+        return true;
     }
 
     void WaysFor(ActionMap map, Vector2 dir)
@@ -192,8 +203,9 @@ public sealed class DeviceHands
 
     void AddMoveKey(ActionMap map, Vector2 way)
     {
-        foreach (var b in map.BindingsOf(StandardActions.Move))
-            if (b.Kind == BindingKind.Key && b.Direction == way) { wantKeys.Add(b.Key); return; }
+        var bindings = map.BindingsOf(StandardActions.Move);
+        for (int i = 0; i < bindings.Count; i++)
+            if (bindings[i].Kind == BindingKind.Key && bindings[i].Direction == way) { wantKeys.Add(bindings[i].Key); return; }
     }
 
     void SteerByTouch(Vector2 dir)

@@ -28,7 +28,8 @@ public sealed class DeviceInputQueue : IInputSource
     internal readonly record struct DeviceEvent(EventKind Kind, Key Key, GamepadButton Button, StickSide Stick, Vector2 Value, int Finger);
 
     readonly IDevicePlayer player;
-    readonly PriorityQueue<DeviceEvent, (double at, long seq)> pending = new();
+    // Room for a few seconds of planned presses from the start: planning in play makes no garbage.
+    readonly PriorityQueue<DeviceEvent, (double at, long seq)> pending = new(64);
     readonly HashSet<Key> keys = new();
     readonly HashSet<GamepadButton> pad = new();
     readonly Dictionary<int, Vector2> fingers = new();
@@ -81,14 +82,15 @@ public sealed class DeviceInputQueue : IInputSource
         }
         player?.Look(this);
 
-        frame.Keys.UnionWith(keys);
+        // Sets walked with their own enumerators: UnionWith takes them as any sequence and boxes one.
+        foreach (var k in keys) frame.Keys.Add(k);
         frame.MousePosition = pointer;
         frame.MouseButtons[0] = mouse;
         foreach (var (id, pos) in fingers) frame.Touches.Add((id, pos));
         frame.GamepadConnected = padUsed;
         frame.LeftStick = leftStick;
         frame.RightStick = rightStick;
-        frame.GamepadButtons.UnionWith(pad);
+        foreach (var b in pad) frame.GamepadButtons.Add(b);
     }
 
     void Apply(DeviceEvent e, InputFrame frame)
@@ -123,9 +125,11 @@ public sealed class DeviceInputQueue : IInputSource
 
 /// <summary>
 /// A run of device events planned at one look, each after the one before (<see cref="Wait"/> puts time
-/// between them). Nothing in it happens sooner than a reaction after the moment it is added.
+/// between them). Nothing in it happens sooner than a reaction after the moment it is added. A value
+/// (a cursor on the queue's time line), so planning in play makes no garbage; keep it in a variable to
+/// add to it later.
 /// </summary>
-public sealed class DevicePlan
+public struct DevicePlan
 {
     /// <summary>How long a tap holds its key or button: long enough for a person, shorter than a frame never.</summary>
     public const double TapHold = 0.06;
@@ -148,11 +152,12 @@ public sealed class DevicePlan
 
     public DevicePlan KeyDown(Key k) => Add(DeviceInputQueue.EventKind.KeyDown, key: k);
     public DevicePlan KeyUp(Key k) => Add(DeviceInputQueue.EventKind.KeyUp, key: k);
-    public DevicePlan Tap(Key k, double hold = TapHold) => KeyDown(k).Wait(hold).KeyUp(k);
+    // Each step on this plan itself (not on a copy a step returned), so a kept plan moves past all of it.
+    public DevicePlan Tap(Key k, double hold = TapHold) { KeyDown(k); Wait(hold); return KeyUp(k); }
 
     public DevicePlan PadDown(GamepadButton b) => Add(DeviceInputQueue.EventKind.PadDown, button: b);
     public DevicePlan PadUp(GamepadButton b) => Add(DeviceInputQueue.EventKind.PadUp, button: b);
-    public DevicePlan Tap(GamepadButton b, double hold = TapHold) => PadDown(b).Wait(hold).PadUp(b);
+    public DevicePlan Tap(GamepadButton b, double hold = TapHold) { PadDown(b); Wait(hold); return PadUp(b); }
     /// <summary>Holds a stick at a deflection (right +x, up +y) until set again.</summary>
     public DevicePlan Stick(StickSide side, Vector2 value) => Add(DeviceInputQueue.EventKind.Stick, stick: side, value: value);
 
@@ -160,13 +165,13 @@ public sealed class DevicePlan
     public DevicePlan PointerMove(Vector2 screen) => Add(DeviceInputQueue.EventKind.PointerMove, value: screen);
     public DevicePlan PointerDown(Vector2 screen) => Add(DeviceInputQueue.EventKind.PointerDown, value: screen);
     public DevicePlan PointerUp() => Add(DeviceInputQueue.EventKind.PointerUp);
-    public DevicePlan Click(Vector2 screen, double hold = TapHold) => PointerMove(screen).PointerDown(screen).Wait(hold).PointerUp();
+    public DevicePlan Click(Vector2 screen, double hold = TapHold) { PointerMove(screen); PointerDown(screen); Wait(hold); return PointerUp(); }
 
     /// <summary>Fingers of a touch screen, several at once.</summary>
     public DevicePlan FingerDown(int finger, Vector2 screen) => Add(DeviceInputQueue.EventKind.FingerDown, value: screen, finger: finger);
     public DevicePlan FingerMove(int finger, Vector2 screen) => Add(DeviceInputQueue.EventKind.FingerMove, value: screen, finger: finger);
     public DevicePlan FingerUp(int finger) => Add(DeviceInputQueue.EventKind.FingerUp, finger: finger);
-    public DevicePlan Touch(int finger, Vector2 screen, double hold = TapHold) => FingerDown(finger, screen).Wait(hold).FingerUp(finger);
+    public DevicePlan Touch(int finger, Vector2 screen, double hold = TapHold) { FingerDown(finger, screen); Wait(hold); return FingerUp(finger); }
 
     /// <summary>Lets go of every key, button, stick, finger and the mouse.</summary>
     public DevicePlan LetGo() => Add(DeviceInputQueue.EventKind.LetGo);

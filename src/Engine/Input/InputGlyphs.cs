@@ -3,7 +3,13 @@ namespace BrawlCity.Engine;
 /// <summary>How keys and pad buttons read on screen: the caption of a key cap, the glyph of a pad button.</summary>
 public static class InputGlyphs
 {
-    public static string Caption(Key k) => k switch
+    // Captions are made once: prompts ask for them every frame.
+    static readonly string[] keyCaptions = Enumerable.Range(0, Enum.GetValues<Key>().Max(k => (int)k) + 1).Select(i => MakeCaption((Key)i)).ToArray();
+    static readonly System.Numerics.Vector2[] movementWays = { new(0, 1), new(-1, 0), new(0, -1), new(1, 0) };
+
+    public static string Caption(Key k) => (uint)k < (uint)keyCaptions.Length ? keyCaptions[(int)k] : MakeCaption(k);
+
+    static string MakeCaption(Key k) => k switch
     {
         Key.None => "",
         >= Key.Alpha0 and <= Key.Alpha9 => ((int)(k - Key.Alpha0)).ToString(),
@@ -48,23 +54,23 @@ public static class InputGlyphs
         if (device == InputDevice.Gamepad)
         {
             bool vector = map.KindOf(action) == ActionKind.Vector;
-            foreach (var b in bindings)
-                if (vector && b.Kind == BindingKind.Stick) return b.Stick == StickSide.Left ? "L-STICK" : "R-STICK";
-            foreach (var b in bindings)
-                if (b.Kind == BindingKind.GamepadButton && !b.OnlyWithFocus) return Caption(b.Button);
+            for (int i = 0; i < bindings.Count; i++)
+                if (vector && bindings[i].Kind == BindingKind.Stick) return bindings[i].Stick == StickSide.Left ? "L-STICK" : "R-STICK";
+            for (int i = 0; i < bindings.Count; i++)
+                if (bindings[i].Kind == BindingKind.GamepadButton && !bindings[i].OnlyWithFocus) return Caption(bindings[i].Button);
             return "";
         }
         if (map.KindOf(action) == ActionKind.Vector)
         {
             // A movement reads as its four keys in the order fingers lie on them: up, left, down, right.
             var ways = "";
-            foreach (var way in new[] { new System.Numerics.Vector2(0, 1), new(-1, 0), new(0, -1), new(1, 0) })
-                foreach (var b in bindings)
-                    if (b.Kind == BindingKind.Key && b.Direction == way) { ways += Caption(b.Key); break; }
+            foreach (var way in movementWays)
+                for (int i = 0; i < bindings.Count; i++)
+                    if (bindings[i].Kind == BindingKind.Key && bindings[i].Direction == way) { ways += Caption(bindings[i].Key); break; }
             return ways;
         }
-        foreach (var b in bindings)
-            if (b.Kind == BindingKind.Key) return Caption(b.Key);
+        for (int i = 0; i < bindings.Count; i++)
+            if (bindings[i].Kind == BindingKind.Key) return Caption(bindings[i].Key);
         return "";
     }
 }

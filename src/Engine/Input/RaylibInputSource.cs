@@ -46,22 +46,32 @@ public sealed class RaylibInputSource : IInputSource
     bool exitKeyCleared, pressListenerTried;
     X11ButtonPresses? pressListener;
     readonly bool[] pressedBetweenFrames = new bool[3];
+    readonly PadInput pad = new(new RaylibPad());
+    // What the looks between frames took off the window's queues, handed to the next frame.
+    readonly HashSet<Key> keysPressedBetween = new();
+    Vector2 scrollBetween;
+
+    // The source the last frame read: the host's looks between frames go to it.
+    static RaylibInputSource? reading;
 
     public void Poll(InputFrame frame, float unscaledDt)
     {
+        reading = this;
         // Escape is the game's Back key, not "close the window"; the window may open after this source is made.
         if (!exitKeyCleared && Raylib.IsWindowReady()) { Raylib.SetExitKey(RKey.Null); exitKeyCleared = true; }
         foreach (var (key, rk) in keyMap) if (Raylib.IsKeyDown(rk)) frame.Keys.Add(key);
         // The window's queue of presses since the last frame: a tap pressed and let go between two
         // frames is not held now, but it was pressed, so it counts (held for this one frame).
-        for (int rk = Raylib.GetKeyPressed(); rk != 0; rk = Raylib.GetKeyPressed())
-            if (fromRaylib.TryGetValue((RKey)rk, out var pressed)) { frame.Pressed.Add(pressed); frame.Keys.Add(pressed); }
+        TakeKeyPresses(keysPressedBetween);
+        foreach (var k in keysPressedBetween) { frame.Pressed.Add(k); frame.Keys.Add(k); }
+        keysPressedBetween.Clear();
 
         frame.MousePosition = Raylib.GetMousePosition();
         frame.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         frame.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
-        frame.Scroll = Raylib.GetMouseWheelMoveV();
+        frame.Scroll = Raylib.GetMouseWheelMoveV() + scrollBetween;
+        scrollBetween = Vector2.Zero;
         ClicksBetweenFrames(frame);
 
         // On the desktop the first touch point mirrors the mouse; the input system adds the mouse as
@@ -71,13 +81,51 @@ public sealed class RaylibInputSource : IInputSource
             for (int i = 0; i < touchCount; i++)
                 frame.Touches.Add((Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i)));
 
-        if (Raylib.IsGamepadAvailable(0))
+        pad.Poll(frame, unscaledDt);
+    }
+
+    static void TakeKeyPresses(HashSet<Key> into)
+    {
+        for (int rk = Raylib.GetKeyPressed(); rk != 0; rk = Raylib.GetKeyPressed())
+            if (fromRaylib.TryGetValue((RKey)rk, out var pressed)) into.Add(pressed);
+    }
+
+    /// <summary>
+    /// Reads the devices again while the host waits for the next frame, for the source the last frame
+    /// read (none: nothing is read). The window's library keeps a pad's state from one read of it to the
+    /// next, so a button pressed and let go between two frames is only seen by reading in between. A
+    /// read also starts the window's queues of key presses and wheel movement afresh: what they held is
+    /// kept here for the next frame. Keys and clicks have queues of their own, so without a pad nothing
+    /// is read. False when no source reads a pad.
+    /// </summary>
+    public static bool LookBetweenFrames()
+    {
+        var source = reading;
+        if (source == null || !Raylib.IsWindowReady() || !Raylib.IsGamepadAvailable(0)) return false;
+        Raylib.PollInputEvents();
+        TakeKeyPresses(source.keysPressedBetween);
+        source.scrollBetween += Raylib.GetMouseWheelMoveV();
+        source.pad.Look();
+        return true;
+    }
+
+    /// <summary>The frame is about to start: the looks between frames stop until a frame reads this source again.</summary>
+    public static void EndOfWait() => reading = null;
+
+    /// <summary>The window's first pad, as the window's library last read it.</summary>
+    sealed class RaylibPad : IPadDevice
+    {
+        public bool Connected => Raylib.IsGamepadAvailable(0);
+
+        public bool IsDown(GamepadButton button)
         {
-            frame.GamepadConnected = true;
-            frame.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            frame.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
-            foreach (var (b, rb) in padMap) if (Raylib.IsGamepadButtonDown(0, rb)) frame.GamepadButtons.Add(b);
+            foreach (var (b, rb) in padMap) if (b == button) return Raylib.IsGamepadButtonDown(0, rb);
+            return false;
         }
+
+        public Vector2 Stick(StickSide side) => side == StickSide.Left
+            ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
+            : new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
     }
 
     /// <summary>

@@ -4,7 +4,7 @@ namespace BrawlCity.Engine;
 
 /// <summary>
 /// The actions every screen shares, with their keys and pad buttons: moving, confirming, going back,
-/// pausing, and the four focus moves. Their keys are reserved (no rebinding takes them). A game adds
+/// pausing, and the four focus moves (walking is the held one, see <see cref="ActionMap.HoldToToggle"/>). Their keys are reserved (no rebinding takes them). A game adds
 /// its own actions beside them.
 /// </summary>
 public static class StandardActions
@@ -22,6 +22,8 @@ public static class StandardActions
             InputBinding.Of(GamepadButton.DPadUp, Up), InputBinding.Of(GamepadButton.DPadDown, Down),
             InputBinding.Of(GamepadButton.DPadLeft, Left), InputBinding.Of(GamepadButton.DPadRight, Right),
             InputBinding.Of(StickSide.Left));
+        // Walking is held: the one action hold-to-toggle latches.
+        map.MarkHeld(Move);
         map.Define(Confirm, ActionKind.Button, false, InputBinding.Of(Key.Enter), InputBinding.Of(GamepadButton.South));
         // Pad B goes back on a screen with focus; in a fight it is a move of the game's own.
         map.Define(Back, ActionKind.Button, false, InputBinding.Of(Key.Escape), InputBinding.Of(GamepadButton.East).WithFocusOnly(), InputBinding.Of(GamepadButton.Select));

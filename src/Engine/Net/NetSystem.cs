@@ -28,6 +28,9 @@ public sealed class NetSystem : EngineSystem
     readonly ConcurrentQueue<Action> mainThread = new();
     readonly List<WebRequest> running = new();
     readonly List<Task> fetching = new();
+    // Fetches in the order they were asked for, each answered in the frame it is handed over (see HandOvers).
+    readonly List<(WebRequest request, long serial, Task fetch)> answering = new();
+    long fetches;
 
     /// <summary>
     /// Headless runs: each frame first waits for the requests of the frames before (each has its own
@@ -58,6 +61,7 @@ public sealed class NetSystem : EngineSystem
         }
         Interlocked.Increment(ref sentToNetwork);
         var task = Task.Run(() => Fetch(request, uri, options));
+        answering.Add((request, ++fetches, task));
         if (WaitForRequests) fetching.Add(task);
         return request;
     }
@@ -79,9 +83,9 @@ public sealed class NetSystem : EngineSystem
             using var message = new HttpRequestMessage(HttpMethod.Get, uri);
             using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
-            if (!response.IsSuccessStatusCode) { Deliver(request, null, status, $"HTTP {status}"); return; }
+            if (!response.IsSuccessStatusCode) { Answer(request, null, status, $"HTTP {status}"); return; }
             long? length = response.Content.Headers.ContentLength;
-            if (length > options.MaxBytes) { Deliver(request, null, status, $"answer too large ({length} bytes)"); return; }
+            if (length > options.MaxBytes) { Answer(request, null, status, $"answer too large ({length} bytes)"); return; }
             await using var body = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
             using var buffer = new MemoryStream();
             var chunk = new byte[16 * 1024];
@@ -89,28 +93,48 @@ public sealed class NetSystem : EngineSystem
             {
                 int n = await body.ReadAsync(chunk, cts.Token).ConfigureAwait(false);
                 if (n == 0) break;
-                if (buffer.Length + n > options.MaxBytes) { Deliver(request, null, status, $"answer larger than {options.MaxBytes} bytes"); return; }
+                if (buffer.Length + n > options.MaxBytes) { Answer(request, null, status, $"answer larger than {options.MaxBytes} bytes"); return; }
                 buffer.Write(chunk, 0, n);
                 if (length > 0) request.progressFromWorker = (float)buffer.Length / length.Value;
             }
-            Deliver(request, buffer.ToArray(), status, null);
+            Answer(request, buffer.ToArray(), status, null);
         }
-        catch (OperationCanceledException) { Deliver(request, null, 0, $"timed out after {options.Timeout.TotalSeconds:0.#} s"); }
+        catch (OperationCanceledException) { Answer(request, null, 0, $"timed out after {options.Timeout.TotalSeconds:0.#} s"); }
         catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidOperationException)
         {
-            Deliver(request, null, 0, ex.Message);
+            Answer(request, null, 0, ex.Message);
         }
-        catch (Exception ex) { Deliver(request, null, 0, ex.GetType().Name + ": " + ex.Message); }
+        catch (Exception ex) { Answer(request, null, 0, ex.GetType().Name + ": " + ex.Message); }
     }
 
-    void Deliver(WebRequest request, byte[]? bytes, int status, string? error)
-        => mainThread.Enqueue(() =>
+    void Deliver(WebRequest request, byte[]? bytes, int status, string? error) => mainThread.Enqueue(Completion(request, bytes, status, error));
+
+    // A fetch's worker leaves its answer with the request; the main thread hands it over.
+    void Answer(WebRequest request, byte[]? bytes, int status, string? error) => request.answer = Completion(request, bytes, status, error);
+
+    Action Completion(WebRequest request, byte[]? bytes, int status, string? error) => () =>
+    {
+        running.Remove(request);
+        Interlocked.Decrement(ref inFlight);
+        if (error != null) Log.Info($"web request {request.Url}: {error}");
+        request.Finish(bytes, status, error);
+    };
+
+    // Answers in the order they were asked for, each once its fetch has ended (in a replay: in the frame the recording's did).
+    void HandAnswersOver()
+    {
+        var handOvers = Engine?.Services.Find<Replays.HandOvers>();
+        for (int i = 0; i < answering.Count; i++)
         {
-            running.Remove(request);
-            Interlocked.Decrement(ref inFlight);
-            if (error != null) Log.Info($"web request {request.Url}: {error}");
-            request.Finish(bytes, status, error);
-        });
+            var (request, serial, fetch) = answering[i];
+            if (!(handOvers?.TakesEffect(Replays.HandOvers.Kind.NetAnswer, serial, fetch) ?? fetch.IsCompleted)) continue;
+            answering.RemoveAt(i--);
+            var answer = request.answer;
+            request.answer = null;
+            try { answer?.Invoke(); }
+            catch (Exception ex) { Log.Error("main-thread delivery failed: " + ex); }
+        }
+    }
 
     /// <summary>Runs <paramref name="action"/> on the main thread at the start of the next frame (callable from any thread).</summary>
     public void Post(Action action) { if (action != null) mainThread.Enqueue(action); }
@@ -131,6 +155,7 @@ public sealed class NetSystem : EngineSystem
     public void RunPosted()
     {
         foreach (var r in running) r.Progress = Math.Clamp(r.progressFromWorker, 0f, 1f);
+        HandAnswersOver();
         // Only what is queued now: work posted by these actions waits for the next frame.
         int n = mainThread.Count;
         while (n-- > 0 && mainThread.TryDequeue(out var action))

@@ -38,6 +38,8 @@ public sealed class WebRequest : IAsyncRequest
     public event Action<WebRequest>? Completed;
 
     internal volatile float progressFromWorker;
+    // The answer, set by the worker that fetched it, handed to the game between frames.
+    internal Action? answer;
 
     internal WebRequest(string url) { Url = url; }
 

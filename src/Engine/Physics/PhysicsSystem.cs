@@ -145,6 +145,7 @@ public sealed class PhysicsSystem : EngineSystem
             var colliders = Scratch<Collider>.Rent();
             rb.GameObject.GetComponentsInChildren(colliders, includeInactive: true);
             foreach (var c in colliders) ColliderChanged(c);
+            SpareSwitchedOff(rb, e, colliders);
             Scratch<Collider>.Return(colliders);
         }
         else if (!want && rb.removed && rb.spareEntry != null)
@@ -225,6 +226,29 @@ public sealed class PhysicsSystem : EngineSystem
                 PrepareSlot(c, e);
         Scratch<Collider>.Return(colliders);
         RoomFor(e);
+    }
+
+    /// <summary>
+    /// A body's colliders that are switched off as it comes (a fighter's hit boxes, on only while a blow
+    /// swings) get their shapes then, kept aside, and the body room for them: switched on in play they
+    /// only take them into use.
+    /// </summary>
+    void SpareSwitchedOff(Rigidbody rb, BodyEntry e, List<Collider> colliders)
+    {
+        int spareShapes = 0;
+        foreach (var c in colliders)
+        {
+            if (c.removed || c.IsActiveAndEnabled || c.slot != null || c.spareSlot != null || !ReferenceEquals(c.GetComponentInParent<Rigidbody>(), rb)) continue;
+            var slot = new ColliderSlot(c, e) { Dead = true };
+            slot.Build();
+            preparedShapes += slot.Shapes.Count;
+            if (slot.IsTrigger) preparedTriggers++;
+            spareShapes += slot.Shapes.Count;
+            c.spareSlot = slot;
+        }
+        if (spareShapes == 0) return;
+        e.Slots.EnsureCapacity(colliders.Count);
+        SimulationRoom.ForShapes(e.Body, colliders.Count + spareShapes);
     }
 
     /// <summary>The same for a static collider switched off at the scene build: its own body, parked.</summary>

@@ -98,6 +98,8 @@ public interface IRenderBackend : IDisposable
     /// otherwise make them one after another.
     /// </summary>
     void PrepareSprites(IReadOnlyList<Sprite> sprites) { }
+    /// <summary>The same for the typefaces of the texts a scene just loaded shows (each is rasterised when first needed).</summary>
+    void PrepareFonts(IReadOnlyList<Font> fonts) { }
     /// <summary>The share of the screen's pixels the 3D views are drawn at (see the render system's); 1 where the backend cannot scale.</summary>
     float RenderScale { get => 1f; set { } }
 }

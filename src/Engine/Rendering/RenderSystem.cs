@@ -50,7 +50,8 @@ public sealed class RenderSystem : EngineSystem
     readonly Dictionary<(Mesh, SurfaceKey), Batch> batches = new();
     readonly List<Batch> opaqueOrder = new();
     readonly List<(float Distance, MeshRenderer Renderer)> transparent = new();
-    readonly List<ParticleQuad> quads = new(), additiveQuads = new();
+    // Room for a crowd's dust and flashes from the start: the first big fight makes no garbage.
+    readonly List<ParticleQuad> quads = new(2048), additiveQuads = new(1024);
     readonly ShadowPass shadows = new();
     readonly List<Camera> cameraOrder = new();
     readonly List<IOverlayRenderer> overlays = new();
@@ -124,16 +125,24 @@ public sealed class RenderSystem : EngineSystem
     public override void SceneLoaded(Scene scene)
     {
         RenderWorld.For(Running).MakeRoomFor(scene);
-        Backend.PrepareSprites(ShownSprites(scene));
+        var (sprites, fonts) = ShownPicturesAndFaces(scene);
+        Backend.PrepareSprites(sprites);
+        Backend.PrepareFonts(fonts);
     }
 
-    /// <summary>The sprites of the images a scene shows as it starts (its first frame's pictures).</summary>
-    static List<Sprite> ShownSprites(Scene scene)
+    /// <summary>The sprites of the images and the faces of the texts a scene shows as it starts (its first frame's).</summary>
+    (List<Sprite>, List<Font>) ShownPicturesAndFaces(Scene scene)
     {
         var sprites = new List<Sprite>();
+        var fonts = new List<Font>();
+        var defaultFont = Running.GetSystem<UISystem>()?.DefaultFont;
         foreach (var o in scene.AllObjects())
-            if (o.ActiveInHierarchy && o.GetComponent<Image>() is { Sprite: { } s }) sprites.Add(s);
-        return sprites;
+        {
+            if (!o.ActiveInHierarchy) continue;
+            if (o.GetComponent<Image>() is { Sprite: { } s }) sprites.Add(s);
+            if (o.GetComponent<Text>() is { } t && (t.Font ?? defaultFont) is { } f && !fonts.Contains(f)) fonts.Add(f);
+        }
+        return (sprites, fonts);
     }
 
     public override void Shutdown() => Backend.Dispose();
@@ -218,7 +227,9 @@ public sealed class RenderSystem : EngineSystem
         var camPos = view.Position;
         Stats.Views++;
         bool screen = cam.TargetTexture == null;
-        pixelsPerMetre = view.Projection.M22 * cam.PixelHeight * 0.5f * (screen ? Math.Clamp(Backend.RenderScale, 0.5f, 1f) : 1f);
+        // Detail follows a thing's size in the window, not in the picture a lower render scale draws: that
+        // setting trades sharpness for pixels and leaves the shapes as they are.
+        pixelsPerMetre = view.Projection.M22 * cam.PixelHeight * 0.5f;
         perspective = view.Projection.M44 == 0;
         // Beyond the draw distance (screen views that look far): left out.
         float reachLimit = screen && perspective ? drawDistance : float.PositiveInfinity;

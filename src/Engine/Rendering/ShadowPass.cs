@@ -11,7 +11,7 @@ namespace BrawlCity.Engine;
 internal sealed class ShadowPass
 {
     static readonly Color Shade = new(0.04f, 0.02f, 0.07f, 1f);
-    readonly List<ParticleQuad> quads = new();
+    readonly List<ParticleQuad> quads = new(256);
 
     /// <summary>How many spots the last view drew.</summary>
     public int Drawn { get; private set; }

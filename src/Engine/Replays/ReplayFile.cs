@@ -14,6 +14,8 @@ public sealed class ReplayFile
     public string BuildVersion = "";
     /// <summary>When the recording started (UTC).</summary>
     public DateTime RecordedAt;
+    /// <summary>The services' clock when the run started (UTC): a replay's clock starts there too and follows game time.</summary>
+    public DateTime ClockStart;
     /// <summary>What a person reads in a list of replays: the level played, usually.</summary>
     public string Label = "";
     /// <summary>The scene the run started in.</summary>
@@ -31,6 +33,8 @@ public sealed class ReplayFile
     internal Key[] Keys = [];
     internal GamepadButton[] Buttons = [];
     internal string[] Widgets = [];
+    // The frames in which work done beside the game took effect (see HandOvers).
+    internal HandOver[] HandOvers = [];
 
     /// <summary>Game seconds of the run, summed from its frame times.</summary>
     public double Duration { get; internal set; }

@@ -5,8 +5,8 @@ namespace BrawlCity.Engine.Replays;
 /// <summary>
 /// The replays/ folder of the data folder: the newest <see cref="KeptRecent"/> recordings, and every
 /// one marked to keep (a level finished with three stars), which the rolling limit never drops. Names
-/// start with the UTC time of the recording, so they sort from oldest to newest; kept ones start with
-/// <see cref="KeptPrefix"/>.
+/// start with the UTC time of the recording, so they sort from oldest to newest, and end with the level
+/// played (<see cref="LabelFor"/>); kept ones start with <see cref="KeptPrefix"/>.
 /// </summary>
 public sealed class ReplayFolder
 {
@@ -66,6 +66,15 @@ public sealed class ReplayFolder
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warn($"could not remove the old replay '{old}': {ex.Message}"); }
         }
     }
+
+    /// <summary>
+    /// What a recording is called after: the level played ("Level7"), the first and the last when it
+    /// played several ("Level7-to-Level9"), or, with none, the scene it started in.
+    /// </summary>
+    public static string LabelFor(IReadOnlyList<string> levelsPlayed, string firstScene)
+        => levelsPlayed.Count == 0 ? firstScene
+         : levelsPlayed[0] == levelsPlayed[^1] ? levelsPlayed[0]
+         : $"{levelsPlayed[0]}-to-{levelsPlayed[^1]}";
 
     static string Strip(string name) => name.StartsWith(KeptPrefix, StringComparison.Ordinal) ? name[KeptPrefix.Length..] : name;
 

@@ -4,7 +4,7 @@ namespace BrawlCity.Engine.Replays;
 
 /// <summary>
 /// The line at the top left of a replay in the window: that it is a replay, its speed or that it is
-/// paused, the free camera, and the keys; drawn over the game's own screens.
+/// paused (and that the sound is off when it runs too fast to hear), the free camera, and the keys; drawn over the game's own screens.
 /// </summary>
 public sealed class ReplayOverlay : EngineSystem, IOverlayRenderer
 {
@@ -27,7 +27,7 @@ public sealed class ReplayOverlay : EngineSystem, IOverlayRenderer
         if (now != shown)
         {
             shown = now;
-            var state = playback.Paused ? "paused · Right: one frame" : $"{playback.Speed:0.##}× · Up/Down: speed";
+            var state = playback.Paused ? "paused · Right: one frame" : $"{playback.Speed:0.##}×{(playback.Speed > ReplayPlayback.MaxHeardSpeed ? " (sound off)" : "")} · Up/Down: speed";
             text = $"REPLAY  {state} · Space: {(playback.Paused ? "play" : "pause")} · C: {(free ? "game camera" : "free camera (WASD QE, right mouse, Z X, wheel)")}";
         }
         float size = MathF.Max(14f, ui.ScreenSize.Y / 40f);

@@ -7,8 +7,8 @@ namespace BrawlCity.Engine.Replays;
 /// runs one recorded frame per turn, as fast as the machine goes. In the window the viewer can pause
 /// (Space, pad Start), step one frame while paused (Right arrow, pad right shoulder), change the speed
 /// from 0.25× to 4× (Up and Down arrows, pad d-pad) and fly a free camera (C, pad Y; see
-/// <see cref="FreeCamera"/>). The game itself sees only the recorded input. When the recording is
-/// over the game quits, as the recorded run did.
+/// <see cref="FreeCamera"/>). The game itself sees only the recorded input. Fast-forward (to the
+/// start, or above 2×) is silent. When the recording is over the game quits, as the recorded run did.
 /// </summary>
 public sealed class ReplayPlayback : IFrameDriver
 {
@@ -56,6 +56,7 @@ public sealed class ReplayPlayback : IFrameDriver
         var render = engine.GetSystem<RenderSystem>();
         var shown = render?.Backend;
         if (render != null) render.Backend = new RenderBackends.NullRenderBackend { Draws = false, ScreenWidth = engine.Device.ScreenWidth, ScreenHeight = engine.Device.ScreenHeight };
+        Mute(engine, true);
         try
         {
             while (player.Frame < StartAt && !engine.QuitRequested)
@@ -64,7 +65,23 @@ public sealed class ReplayPlayback : IFrameDriver
                 RunOne(engine);
             }
         }
-        finally { if (render != null && shown != null) render.Backend = shown; }
+        finally
+        {
+            if (render != null && shown != null) render.Backend = shown;
+            Mute(engine, Speed > MaxHeardSpeed);
+        }
+    }
+
+    /// <summary>Silent from now until the start is reached: the first scene's music starts before the first turn runs.</summary>
+    public void MuteUntilStart(GameEngine engine) => Mute(engine, player.Frame < StartAt || Speed > MaxHeardSpeed);
+
+    /// <summary>Faster than this the sound is muted: sounds would pile up faster than anyone hears them.</summary>
+    public const float MaxHeardSpeed = 2f;
+
+    /// <summary>The game's mix is silenced (it goes on, so the sounds still start and end in their frames).</summary>
+    static void Mute(GameEngine engine, bool muted)
+    {
+        if (engine.GetSystem<AudioSystem>()?.Backend is AudioBackends.MixingAudioBackend mixing) mixing.Mixer.Muted = muted;
     }
 
     public bool Turn(GameEngine engine, float realSeconds)
@@ -78,6 +95,7 @@ public sealed class ReplayPlayback : IFrameDriver
         }
         SkipToStart(engine);
         ReadViewer(engine, realSeconds);
+        Mute(engine, Speed > MaxHeardSpeed);
         int ran = 0;
         if (Paused)
         {

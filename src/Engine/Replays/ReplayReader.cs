@@ -55,9 +55,7 @@ internal static class ReplayReader
         if (!hash.AsSpan().SequenceEqual(data.AsSpan(body))) throw new ReplayException("is damaged or cut short (its checksum does not match)");
         c = new Cursor(data, c.Position, body);
 
-        long ms = c.Int64();
-        if (ms < 0 || ms > 253402300799999) throw new ReplayException("has a recording time out of range");
-        r.RecordedAt = DateTimeOffset.FromUnixTimeMilliseconds(ms).UtcDateTime;
+        r.RecordedAt = Time(ref c, "recording time");
         r.Label = c.Text(MaxNameBytes);
         r.FirstScene = c.Text(MaxNameBytes);
         long seed = c.Zigzag();
@@ -65,6 +63,7 @@ internal static class ReplayReader
         r.Seed = (int)seed;
         r.ScreenWidth = c.Count(ReplayStream.MaxScreen, "screen width");
         r.ScreenHeight = c.Count(ReplayStream.MaxScreen, "screen height");
+        r.ClockStart = Time(ref c, "clock");
 
         int keys = c.Count(c.Left / 3, "progress keys");
         r.Store = new(keys);
@@ -89,10 +88,39 @@ internal static class ReplayReader
         long frames = c.Long("frame count");
         int events = c.Count(c.Left, "input bytes");
         r.Events = c.Bytes(events);
+        r.HandOvers = HandOverTable(ref c, frames);
         if (c.Left != 0) throw new ReplayException($"has {c.Left} bytes after its input that belong to nothing");
         r.FrameCount = frames;
         r.Duration = Check(r);
         return r;
+    }
+
+    static DateTime Time(ref Cursor c, string what)
+    {
+        long ms = c.Int64();
+        if (ms < 0 || ms > 253402300799999) throw new ReplayException($"has a {what} out of range");
+        return DateTimeOffset.FromUnixTimeMilliseconds(ms).UtcDateTime;
+    }
+
+    // In frame order, each of a kind this build knows and once, none after the run's last frame.
+    static HandOver[] HandOverTable(ref Cursor c, long frames)
+    {
+        int n = c.Count(c.Left / 3, "hand-overs");
+        var table = new HandOver[n];
+        var seen = new HashSet<(HandOvers.Kind, long)>();
+        long frame = 0;
+        for (int i = 0; i < n; i++)
+        {
+            long step = c.Long("hand-over frame");
+            if (step > frames - frame + 1) throw new ReplayException($"has a hand-over after its last frame");
+            frame += step;
+            var kind = (HandOvers.Kind)c.Byte();
+            if (!Enum.IsDefined(kind)) throw new ReplayException($"has a hand-over of a kind this build does not know ({(int)kind})");
+            long serial = c.Long("hand-over number");
+            if (!seen.Add((kind, serial))) throw new ReplayException($"hands {kind} {serial} over twice");
+            table[i] = new HandOver(frame, kind, serial);
+        }
+        return table;
     }
 
     static T[] Table<T>(ref Cursor c, string what, Func<string, T?> parse) where T : struct

@@ -51,6 +51,8 @@ public sealed class ReplayRecorder : IInputSource
     /// <summary>Bytes of input recorded so far.</summary>
     public int Bytes => stream.Length;
     public double Seconds => seconds;
+    /// <summary>The run's hand-overs of work done beside it, kept with the input; null records none.</summary>
+    public HandOvers? HandOvers { get; set; }
 
     public void Poll(InputFrame frame, float unscaledDt)
     {
@@ -114,10 +116,11 @@ public sealed class ReplayRecorder : IInputSource
     {
         var r = new ReplayFile
         {
-            BuildVersion = header.BuildVersion, RecordedAt = header.RecordedAt, Label = header.Label, FirstScene = header.FirstScene,
+            BuildVersion = header.BuildVersion, RecordedAt = header.RecordedAt, ClockStart = header.ClockStart, Label = header.Label, FirstScene = header.FirstScene,
             Seed = header.Seed, ScreenWidth = header.ScreenWidth, ScreenHeight = header.ScreenHeight, Store = header.Store,
             FrameCount = frames, Duration = seconds,
             Keys = keyTable.ToArray(), Buttons = padTable.ToArray(), Widgets = widgetTable.ToArray(),
+            HandOvers = HandOvers?.Recorded ?? [],
         };
         var tail = new ByteBuffer(16);
         if (pendingFrames > 0) { tail.Byte((byte)ReplayStream.Op.Frames); tail.Varint((ulong)pendingFrames); }

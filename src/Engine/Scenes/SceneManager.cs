@@ -5,7 +5,8 @@ public sealed class SceneLoadOperation : IAsyncRequest
 {
     internal Task<object>? Preparing;
     internal readonly string SceneName;
-    internal SceneLoadOperation(string name) { SceneName = name; }
+    internal readonly long Serial;
+    internal SceneLoadOperation(string name, long serial) { SceneName = name; Serial = serial; }
 
     /// <summary>Once false, the scene waits fully read until this is set true.</summary>
     public bool AllowSceneActivation { get; set; } = true;
@@ -13,9 +14,11 @@ public sealed class SceneLoadOperation : IAsyncRequest
     // Frame in which the load was first found read and allowed; it takes over at the end of the next
     // frame, so the screen that allowed it stays up for one more whole frame showing its final state.
     internal long ReadyFrame = -1;
+    // The read was found done (in a replay: in the frame its recording found it done).
+    internal bool HandedOver;
 
     /// <summary>0 to 0.9 while reading, 0.9 while held back, 1 once it runs.</summary>
-    public float Progress => IsDone ? 1f : Preparing?.IsCompleted == true ? 0.9f : 0.45f;
+    public float Progress => IsDone ? 1f : HandedOver ? 0.9f : 0.45f;
 
     public bool IsDone { get; internal set; }
     /// <summary>
@@ -39,6 +42,7 @@ public sealed class SceneManager
     readonly List<SceneLoadOperation> background = new();
     string? pendingName;
     object? pendingPrepared;
+    long backgroundLoads;
 
     public SceneRegistry Registry { get; }
 
@@ -65,6 +69,16 @@ public sealed class SceneManager
         PersistentScene = new Scene("DontDestroyOnLoad", -1) { IsLive = true };
         Active = new Scene("(none)", -1) { IsLive = true };
     }
+
+    // A read of a scene begun before the engine existed (the opening scene, read while the window opened).
+    (string Name, Task<object> Reading)? readAhead;
+
+    /// <summary>
+    /// Hands over a read of scene <paramref name="name"/> begun elsewhere, on a worker thread; the next
+    /// load of that scene takes what it read (or its error) instead of reading the scene again, and a
+    /// load of any other scene drops it.
+    /// </summary>
+    public void TakeReadAhead(string name, Task<object> reading) => readAhead = (name, reading);
 
     /// <summary>Requests a scene by name; it replaces the running scene after this frame.</summary>
     public void Load(string name)
@@ -97,7 +111,7 @@ public sealed class SceneManager
     public SceneLoadOperation LoadAsync(string name)
     {
         var resolved = Registry.Resolve(name);
-        var op = new SceneLoadOperation(resolved ?? name);
+        var op = new SceneLoadOperation(resolved ?? name, ++backgroundLoads);
         if (resolved == null) ReadFailed(op, $"there is no scene named '{name}'");
         else
         {
@@ -146,7 +160,12 @@ public sealed class SceneManager
                 try { op.Preparing = Task.FromResult(SourceOrFail.Prepare(op.SceneName)); }
                 catch (Exception ex) { op.Preparing = Task.FromException<object>(ex); }
             }
-            if (op.Preparing?.IsCompleted == false) continue;
+            // A read takes effect in the frame the replay's recording says, however long the machine takes.
+            if (!op.HandedOver && op.Preparing != null)
+            {
+                if (!(engine.Services.Find<Replays.HandOvers>()?.TakesEffect(Replays.HandOvers.Kind.SceneRead, op.Serial, op.Preparing) ?? op.Preparing.IsCompleted)) continue;
+                op.HandedOver = true;
+            }
             if (op.Preparing?.IsFaulted == true && !op.Failed)
                 ReadFailed(op, $"scene '{op.SceneName}' could not be read: {op.Preparing.Exception?.GetBaseException().Message}");
             if (!op.AllowSceneActivation) { op.ReadyFrame = -1; continue; }
@@ -173,9 +192,11 @@ public sealed class SceneManager
         if (prepared == NotReadable) prepared = null;
         else if (prepared == null)
         {
-            try { prepared = SourceOrFail.Prepare(name); }
+            var ahead = readAhead is { } r && r.Name == name ? r.Reading : null;
+            try { prepared = ahead != null ? ahead.GetAwaiter().GetResult() : SourceOrFail.Prepare(name); }
             catch (Exception ex) { Log.Error($"scene '{name}' could not be read: {ex.Message}"); }
         }
+        readAhead = null;
         // The new scene is built aside first: a scene that fails leaves the running one as it was. When
         // the source offers a stand-in screen (with its way back), that takes over instead, and when even
         // the stand-in fails, the engine's own load-error screen does, so no player is left stuck.

@@ -28,6 +28,16 @@ public sealed class Button : Behaviour, IPreparedWithScene, IPointerDownHandler,
     /// every rule sees the widget, the key and the pad button the same way.
     /// </summary>
     public string? Action;
+    /// <summary>
+    /// Where a focus move that way goes from here, instead of to the nearest widget on screen: for a
+    /// path the eye follows but the screen's rows do not (slots along a winding road). A link to a
+    /// widget that cannot take the focus now is passed over.
+    /// </summary>
+    public Button? NavigateLeft, NavigateRight, NavigateUp, NavigateDown;
+
+    /// <summary>The link for a move in a screen direction (y down), or null.</summary>
+    internal Button? LinkToward(System.Numerics.Vector2 dir) =>
+        dir.X < 0 ? NavigateLeft : dir.X > 0 ? NavigateRight : dir.Y < 0 ? NavigateUp : dir.Y > 0 ? NavigateDown : null;
 
     /// <summary>Raised after the handler, for code that wires buttons directly.</summary>
     public event Action<Button>? Clicked;

@@ -13,6 +13,12 @@ public sealed class Canvas : Behaviour
     public float ReferenceWidth = 1280, ReferenceHeight = 720;
     /// <summary>0 scales with the width, 1 with the height, between blends the two.</summary>
     public float MatchWidthOrHeight = 0.5f;
+    /// <summary>
+    /// The least room, in reference pixels, this screen's layout needs (its fixed-size panels): the
+    /// player's UI scale grows the canvas only as far as leaves it this much, so a big panel is never
+    /// cut off. Zero (the default) for a layout that reflows to any room.
+    /// </summary>
+    public Vector2 MinimumRoom;
 
     internal UISystem? system;
 
@@ -27,7 +33,8 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    Vector2 Screen => (system ?? GameEngine.Current?.GetSystem<UISystem>())?.ScreenSize ?? new Vector2(ReferenceWidth, ReferenceHeight);
+    UISystem? System => system ?? GameEngine.Current?.GetSystem<UISystem>();
+    Vector2 Screen => System?.ScreenSize ?? new Vector2(ReferenceWidth, ReferenceHeight);
 
     /// <summary>Screen pixels per reference pixel.</summary>
     public float ScaleFactor
@@ -37,7 +44,14 @@ public sealed class Canvas : Behaviour
             var s = Screen;
             if (ReferenceWidth <= 0 || ReferenceHeight <= 0 || s.X <= 0 || s.Y <= 0) return 1f;
             float lw = MathF.Log2(s.X / ReferenceWidth), lh = MathF.Log2(s.Y / ReferenceHeight);
-            return MathF.Pow(2, lw + (lh - lw) * Mathf.Clamp01(MatchWidthOrHeight));
+            float k = MathF.Pow(2, lw + (lh - lw) * Mathf.Clamp01(MatchWidthOrHeight));
+            float user = System?.UIScale ?? 1f;
+            if (user <= 1f) return k;
+            // Grown by the player's scale, but never past the point where the layout's room runs out.
+            float roomy = float.MaxValue;
+            if (MinimumRoom.X > 0) roomy = MathF.Min(roomy, s.X / MinimumRoom.X);
+            if (MinimumRoom.Y > 0) roomy = MathF.Min(roomy, s.Y / MinimumRoom.Y);
+            return MathF.Max(k, MathF.Min(k * user, roomy));
         }
     }
 

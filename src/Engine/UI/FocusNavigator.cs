@@ -86,7 +86,9 @@ internal sealed class FocusNavigator
         else if (placedByScreen && !FirstFocus(candidates[at].Widget))
         {
             int marked = Marked();
-            if (marked >= 0) at = marked;
+            // The stand-in the screen put the focus on is forgotten: the player never chose it, so a
+            // later search for where the focus was (a button that goes away) does not land there.
+            if (marked >= 0) { history.Remove(candidates[at].Widget); at = marked; }
         }
         SetFocus(candidates[at].Widget);
 
@@ -239,6 +241,7 @@ internal sealed class FocusNavigator
     int Neighbour(int from, Vector2 dir, Vector2 screen)
     {
         if (candidates[from].Widget is Slider && dir.Y == 0) return from;
+        if (candidates[from].Widget is Button b && b.LinkToward(dir) is { } link && IndexOf(link) is int linked and >= 0) return linked;
         var origin = candidates[from].Centre;
         // Widgets less than this far apart across the move's direction are in the same row.
         float sameRow = MathF.Max(2f, screen.Y * RowTolerance);

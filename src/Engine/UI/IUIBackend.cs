@@ -34,7 +34,7 @@ public interface IUIBackend
     void PopClip();
 }
 
-/// <summary>Draws nothing. Text widths follow the font's average advance so layout still has sizes.</summary>
+/// <summary>Draws nothing. Text widths follow the font's own advances (see <see cref="Font.Measure"/>) so layout wraps as in the window.</summary>
 public sealed class NullUIBackend : IUIBackend
 {
     Vector2? size;
@@ -52,7 +52,7 @@ public sealed class NullUIBackend : IUIBackend
     public void DrawPolygon(Sprite? sprite, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color tint) => DrawCalls++;
     public void DrawText(Font? font, string text, Vector2 position, Vector2 origin, float rotationDeg, float sizePx, float spacingPx, Color tint) => DrawCalls++;
     public float MeasureText(Font? font, string text, float sizePx, float spacingPx)
-        => string.IsNullOrEmpty(text) ? 0 : text.Length * sizePx * (font?.ApproxAdvance ?? 0.55f) + (text.Length - 1) * spacingPx;
+        => string.IsNullOrEmpty(text) ? 0 : font != null ? font.Measure(text, sizePx, spacingPx) : text.Length * sizePx * 0.55f + (text.Length - 1) * spacingPx;
     public void PushClip(Rect screen) { }
     public void PopClip() { }
 }

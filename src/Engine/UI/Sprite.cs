@@ -122,6 +122,28 @@ public sealed class Font
     /// <summary>Average advance of a character as a fraction of the font size, for layout without a font (headless).</summary>
     public float ApproxAdvance { get; init; } = 0.55f;
 
+    float[]? advances;
+    bool advancesRead;
+
+    /// <summary>
+    /// Width of one line at a size in pixels without drawing anything (headless): each character's own
+    /// advance from the face's data, as the window measures it; <see cref="ApproxAdvance"/> for a
+    /// character, or a face, it does not know.
+    /// </summary>
+    public float Measure(string text, float sizePx, float spacingPx)
+    {
+        if (string.IsNullOrEmpty(text)) return 0;
+        if (!advancesRead) { advances = RenderBackends.FontMetrics.Advances(Data); advancesRead = true; }
+        if (advances == null) return text.Length * sizePx * ApproxAdvance + (text.Length - 1) * spacingPx;
+        float w = 0;
+        foreach (char c in text)
+        {
+            int i = c - RenderBackends.FontMetrics.FirstCode;
+            w += i >= 0 && i < advances.Length ? advances[i] : ApproxAdvance;
+        }
+        return w * sizePx + (text.Length - 1) * spacingPx;
+    }
+
     public override string ToString() => $"Font({Name})";
 }
 

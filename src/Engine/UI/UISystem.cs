@@ -40,6 +40,26 @@ public sealed class UISystem : EngineSystem
     public IUIBackend Backend { get; set; }
     public Vector2 ScreenSize => Backend.ScreenSize;
 
+    public const float MinUIScale = 1f, MaxUIScale = 1.5f;
+    float uiScale = 1f;
+
+    /// <summary>
+    /// The player's UI scale, 1 to 1.5: multiplies every root canvas's scale factor, so the whole UI
+    /// (text, images, hit areas, the focus ring) grows at once and lays out again in the smaller room.
+    /// Out-of-range or broken values are kept to the range.
+    /// </summary>
+    public float UIScale
+    {
+        get => uiScale;
+        set
+        {
+            float v = float.IsFinite(value) ? Math.Clamp(value, MinUIScale, MaxUIScale) : MinUIScale;
+            if (v == uiScale) return;
+            uiScale = v;
+            builtFrame = -1;
+        }
+    }
+
     /// <summary>The font texts use when they name none: the "Default" font asset, if the content registered one.</summary>
     public Font? DefaultFont
     {
@@ -55,6 +75,9 @@ public sealed class UISystem : EngineSystem
     /// <summary>Graphics drawn (and hit tested) in the last pass.</summary>
     public int GraphicCount => items.Count;
 
+    /// <summary>This frame's layout, back to front, for checks of it (<see cref="LayoutAudit"/>).</summary>
+    internal List<DrawItem> LaidOut { get { EnsureBuilt(); return items; } }
+
     internal void Register(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); builtFrame = -1; }
     internal void Unregister(Canvas c) { canvases.Remove(c); builtFrame = -1; }
 
@@ -63,7 +86,7 @@ public sealed class UISystem : EngineSystem
     /// <summary>Queries between frames see the layout of this frame; a new canvas or scene lays out again.</summary>
     void EnsureBuilt() { if (builtFrame != (Engine?.Time.FrameCount ?? 0)) Build(); }
 
-    struct DrawItem
+    internal struct DrawItem
     {
         public Graphic Graphic;
         public Placement Placement;
@@ -138,7 +161,7 @@ public sealed class UISystem : EngineSystem
                     hidden |= !touchShown;
                     break;
                 case DeviceShown { Enabled: true, For: ShownFor.Keys }:
-                    if (touchShown) return;
+                    if (touchShown || ActionPrompt.NamesNothing(obj, actionMap, device)) return;
                     hidden = false;
                     break;
                 case ActionPrompt { Enabled: true } prompt:

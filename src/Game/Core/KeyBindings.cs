@@ -24,9 +24,21 @@ public static class KeyBindings
         (Punch, GamepadButton.South), (Kick, GamepadButton.East), (Lift, GamepadButton.West), (Throw, GamepadButton.North), (Jump, GamepadButton.RightShoulder),
     };
 
-    /// <summary>Keys an action may not take: movement, the Back key and Enter (start and confirm).</summary>
-    public static bool IsReserved(Key k) => k is Key.None or Key.W or Key.A or Key.S or Key.D
-        or Key.UpArrow or Key.DownArrow or Key.LeftArrow or Key.RightArrow or Key.Escape or Key.Enter;
+    /// <summary>The task list's action (TASKS: open, close); its key is the game's own, not the player's.</summary>
+    public const string Tasks = "Tasks";
+
+    /// <summary>Keys an action may not take: those of the actions the player cannot rebind (movement,
+    /// Back and pause, Enter, the focus moves, TASKS), as the input layer says.</summary>
+    public static bool IsReserved(Key k) => KeptBy(k) != null;
+
+    /// <summary>The action that keeps a key from being bound (the input layer's check), or null.</summary>
+    public static string? KeptBy(Key k)
+    {
+        if (Ready()) return Input.Actions!.KeptBy(k);
+        // No game running (a tool reading the store): the screens' own keys.
+        return k is Key.None or Key.W or Key.A or Key.S or Key.D or Key.UpArrow or Key.DownArrow or Key.LeftArrow
+            or Key.RightArrow or Key.Escape or Key.Enter or Key.Tab ? ActionMap.NoKey : null;
+    }
 
     // The store keys made once: the fighter's scripts ask for their keys every frame.
     static readonly Dictionary<string, StoreKey<string>> storeKeys = Defaults.ToDictionary(d => d.action, d => Progress.KeyBinding[d.action]);
@@ -86,6 +98,8 @@ public static class KeyBindings
         readyMap = map; readyFrame = frame;
         if (!map.IsDefined(Punch))
             foreach (var (a, k) in Defaults) map.Define(a, ActionKind.Button, true, Bindings(a, k).ToArray());
+        // TASKS has no pad button to spare (Start pauses, Back goes back): on a pad it shows no cap.
+        if (!map.IsDefined(Tasks)) map.Define(Tasks, ActionKind.Button, false, InputBinding.Of(Key.Tab));
         foreach (var (a, _) in Defaults)
         {
             var key = Get(a);

@@ -1,6 +1,7 @@
 #nullable enable
 using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
 using BrawlCity.Engine;
 using BrawlCity.Game.Fighter;
 using BrawlCity.Game.FrontEnd.Selection;
@@ -89,6 +90,19 @@ public sealed class LevelState
 
     static readonly FieldInfo[] flagFields = typeof(LevelState).GetFields(BindingFlags.Public | BindingFlags.Instance)
         .Where(f => f.FieldType == typeof(int)).ToArray();
+    // Each flag read without boxing it (a rule reads one every frame). The readers' methods are kept:
+    // one let go would be finalized later, making garbage while play runs.
+    static readonly List<DynamicMethod> readerMethods = new();
+    static readonly Func<LevelState, int>[] flagReaders = flagFields.Select(f =>
+    {
+        var m = new DynamicMethod("Read" + f.Name, typeof(int), [typeof(LevelState)], typeof(LevelState), skipVisibility: true);
+        var il = m.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Ldfld, f);
+        il.Emit(OpCodes.Ret);
+        readerMethods.Add(m);
+        return m.CreateDelegate<Func<LevelState, int>>();
+    }).ToArray();
 
     /// <summary>Whether <paramref name="name"/> is one of the level's integer flags (scene data names them).</summary>
     public static bool IsFlag(string name) => flagFields.Any(f => f.Name == name);
@@ -96,8 +110,8 @@ public sealed class LevelState
     /// <summary>The flag named <paramref name="name"/>; false when there is none.</summary>
     public bool TryGetFlag(string name, out int value)
     {
-        foreach (var f in flagFields)
-            if (f.Name == name) { value = (int)f.GetValue(this)!; return true; }
+        for (int i = 0; i < flagFields.Length; i++)
+            if (flagFields[i].Name == name) { value = flagReaders[i](this); return true; }
         value = 0;
         return false;
     }

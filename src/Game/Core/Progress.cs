@@ -74,6 +74,8 @@ public static class Progress
     public static readonly StoreKey<string> ScreenSet = new("ScreenSet", "", "the screen set the last menu entered: \"Main\" or \"Alternate\"");
     public static readonly StoreKey<int> WentToStoreValue = new("WentToStoreValue", 0, "where the coin store returns to: 0 main menu, 1 character selection, 2 customization");
     public static readonly StoreKey<int> PlayingForFirstTime = new("PlayingForFirstTime", 0, "first-run marker of the menu and the ad layer");
+    public static readonly StoreKey<int> UIScale = new("UIScale", 100, "the size of the whole UI in percent: 100 to 150 in steps of 10");
+    public static readonly StoreKey<int> HoldToToggle = new("HoldToToggle", 0, "1: a press of a held action (lift, guard, ...) holds it until the next press; 0: held while the key is");
 
     // ----- play-games, social and analytics -----
     public static readonly StoreKey<string> PGSSignedIn = new("PGSSignedIn", "", "the play-games sign-in text while signed in; deleted on sign-out");

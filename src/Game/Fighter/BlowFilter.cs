@@ -14,7 +14,7 @@ public sealed class BlowFilter
     long frame = -1;
     // Sized for a fight from the start (a crowd of strikers, a body's volumes): the first blows of an
     // enemy woken in the middle of play make no garbage. Compared by reference.
-    readonly HashSet<Collider> enteredThisFrame = new(16, ReferenceEqualityComparer.Instance);
+    readonly HashSet<Collider> enteredThisFrame = new(64, ReferenceEqualityComparer.Instance);
     readonly Dictionary<object, int> landed = new(16, ReferenceEqualityComparer.Instance);
 
     /// <summary>True for the first report of this collider in the current frame.</summary>

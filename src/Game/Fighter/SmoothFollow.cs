@@ -69,12 +69,19 @@ public class SmoothFollow : FollowCameraRig
     /// <summary>Framings tried while holding an object (back, up): the rule's first, then higher, then lower and further.</summary>
     static readonly Vector2[] HoldFramings = { new(4f, 2f), new(3.2f, 3.6f), new(5f, 1.0f), new(6f, 0.4f), new(5.5f, -0.2f) };
 
+    Vector3 lookLean;
+    /// <summary>How fast the look point's lean follows what is framed (per second).</summary>
+    const float LeanSpeed = 8f;
     float yaw, baseHeight, heightNow, distanceNow, boom = -1, lastLength, steadyFor, lastFacing, fightWeight, crowdWeight;
-    float fightYawGoal, searchAgain;
-    bool hasFightGoal, placed, hasClearLens;
+    float fightYawGoal, searchAgain, foeBearing, foeTurnRate;
+    bool hasFightGoal, goalWithRival, placed, hasClearLens;
+    EnemyFighter? bearingOf;
     Vector3 lastClearLens;
     /// <summary>Room kept round the lens (the near plane's corners at 0.15 m).</summary>
     const float NearClearance = 0.12f;
+    /// <summary>Room kept between the lens and the fighter's body.</summary>
+    const float FighterClearance = 0.3f;
+    CapsuleCollider? fighterBodyShape;
     Rigidbody? fighterBody;
     ThirdPersonCharacter? fighterFeet;
     Camera? lensCamera;
@@ -105,6 +112,8 @@ public class SmoothFollow : FollowCameraRig
         bool holding = LevelState.Current.LiftedTheObject == 1;
         if (holding) FrameHold(fighter, fp, offset);
         else { distance = 1.8f; height = 0.6f; heldFor = null; }
+        EndWatchWhenDone(holding);
+        if (watched != null) { distance = MathF.Max(distance, watchBack); height = MathF.Max(height, watchUp); }
         if (!placed) Place(fighter);
 
         bool grounded = fighterFeet == null || fighterFeet.m_IsGrounded;
@@ -112,8 +121,12 @@ public class SmoothFollow : FollowCameraRig
         // slowly after the fighter, so a jump does not bob the view.
         baseHeight = Mathf.Lerp(baseHeight, fp.Y, Mathf.Clamp01((grounded ? heightDamping : AirHeightDamping) * dt));
 
-        var lookShift = watched != null ? FollowWatched(fp, dt) : Vector3.Zero;
-        if (watched == null) lookShift = FrameFight(fp, dt);
+        var leanTo = watched != null ? FollowWatched(fp, dt) : Vector3.Zero;
+        if (watched == null) leanTo = FrameFight(fp, dt);
+        // The lean moves over a few frames: a watch that starts or ends, or another enemy taken on,
+        // would otherwise swing the view in one frame.
+        lookLean = Vector3.Lerp(lookLean, leanTo, Mathf.Clamp01(LeanSpeed * dt));
+        var lookShift = lookLean;
         if (foe != null) goingHome = !float.IsNaN(HomeHeading);
         if (foe == null && watched == null && !(goingHome && TurnHome(dt))) AlignBehind(fighter, dt);
 
@@ -121,8 +134,10 @@ public class SmoothFollow : FollowCameraRig
         float wantDistance = distance + (0.8f + 0.7f * crowdWeight) * fightWeight;
         float wantHeight = height + (0.25f + 0.8f * crowdWeight) * fightWeight;
         heightNow = Mathf.Lerp(heightNow, wantHeight, Mathf.Clamp01(heightDamping * dt));
-        // The framing's distance changes at once (the fight's step back eases in with its weight).
-        distanceNow = wantDistance;
+        // The framing's distance changes at once (the fight's step back eases in with its weight), but
+        // for the way back in after a watched throw.
+        if (easingIn && distanceNow > wantDistance) distanceNow = MathF.Max(wantDistance, distanceNow - WatchEaseIn * dt);
+        else { distanceNow = wantDistance; easingIn = false; }
 
         if (foe != null && watched == null) TurnToSeeFight(fighter, fp, offset, lookShift, dt);
 
@@ -154,19 +169,40 @@ public class SmoothFollow : FollowCameraRig
         // The view leans toward what is framed, and tilts after a jumping fighter; in a fight it aims
         // between the two chests, so a fighter high in a jump and its enemy below both stay in the picture.
         var look = lookBase + lookShift + new Vector3(0, 0.6f * (fp.Y - baseHeight), 0);
-        if (foe != null)
+        if (foe != null && watched == null)
         {
             float between = 0.5f * (fp.Y + foe.Transform.Position.Y) + ChestHeight + 0.5f;
             look.Y = Mathf.Lerp(look.Y, between, fightWeight);
         }
 
         var head = new Vector3(fp.X, MathF.Max(fp.Y, baseHeight) + HeadHeight, fp.Z);
-        // Under an awning or a low roof the boom starts lower, inside the fighter's own height.
-        if (Blocked(head, fighter)) head.Y = fp.Y + 1.3f;
+        // Under an awning or a low roof (or a jump that takes the head up to one) the boom starts
+        // lower, as high as the roof leaves room for.
+        if (Blocked(head, fighter))
+        {
+            var chest = new Vector3(fp.X, fp.Y + 1f, fp.Z);
+            // A little under it: a cast that starts touching the roof would pass through it.
+            head = chest + VectorMath.Up * MathF.Max(0, ClearDistance(chest, VectorMath.Up, MathF.Max(0, head.Y - chest.Y), fighter) - 0.05f);
+        }
         var boomLine = wanted - head;
         float length = boomLine.Length();
         var boomDir = length > 1e-4f ? boomLine / length : -back;
-        float clear = ClearDistance(head, boomDir, length, fighter);
+        float clear = ClearDistance(head, boomDir, length, fighter, out var stoppedBy);
+        if (clear < length - 0.05f && wanted.Y > head.Y && stoppedBy.Y < -0.5f)
+        {
+            // A roof over the boom (the boom met the underside of something): the camera keeps its
+            // distance and goes under the roof, level with the head, rather than coming in along the
+            // boom to the fighter's back.
+            var under = new Vector3(wanted.X, head.Y, wanted.Z);
+            var underLine = under - head;
+            float underLength = underLine.Length();
+            if (underLength > 1e-4f)
+            {
+                var underDir = underLine / underLength;
+                float underClear = ClearDistance(head, underDir, underLength, fighter);
+                if (underClear > clear + 0.25f) { wanted = under; boomDir = underDir; length = underLength; clear = underClear; }
+            }
+        }
         float reach = clear;
         if (smooth)
         {
@@ -186,23 +222,55 @@ public class SmoothFollow : FollowCameraRig
         {
             var flat = new Vector3(boomDir.X, 0, boomDir.Z);
             var rise = Vector3.Normalize((flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : -back) * 0.2f + VectorMath.Up);
-            var high = head + rise * ClearDistance(head, rise, 2.4f, fighter);
-            var blended = Vector3.Lerp(lens, high, squeeze);
-            if (!Blocked(blended, fighter)) lens = blended;
+            float riseRoom = ClearDistance(head, rise, 2.4f, fighter);
+            var high = head + rise * riseRoom;
+            // Under a low roof there is no shoulder to rise over: the camera stays back and level.
+            var blended = Vector3.Lerp(lens, high, squeeze * Mathf.Clamp01(riseRoom / 1.2f));
+            if (!Blocked(blended, fighter) && ClearOfFighter(blended)) lens = blended;
         }
         // The view keeps the heading's direction, and looks down at the fighter as far as squeezed.
         var view = Vector3.Lerp(look - wanted, new Vector3(fp.X, fp.Y + 1.1f, fp.Z) - lens, squeeze);
-        // The near plane must never cut into a car's roof, a wall or the fighter: step in toward the
-        // head while that stays clear, else stay where the lens last stood clear.
-        if (CameraSight.InsideCollider(lens, NearClearance))
+        // The near plane must never cut into a car's roof, a wall or the fighter, nor the fighter fill
+        // the picture: step in toward the head while that leaves room round the fighter, else stay
+        // where the lens last stood clear, else go down under what is in the way.
+        if (!LensClear(lens))
         {
             var tried = lens;
-            for (int i = 0; i < 5 && CameraSight.InsideCollider(tried, NearClearance); i++) tried = Vector3.Lerp(tried, head, 0.3f);
-            lens = !CameraSight.InsideCollider(tried, NearClearance) ? tried
-                : smooth && hasClearLens && !CameraSight.InsideCollider(lastClearLens, NearClearance) ? lastClearLens : tried;
+            for (int i = 0; i < 5 && !LensClear(tried); i++)
+            {
+                var nearer = Vector3.Lerp(tried, head, 0.3f);
+                if (!ClearOfFighter(nearer)) break;
+                tried = nearer;
+            }
+            if (!LensClear(tried) && smooth && hasClearLens && LensClear(lastClearLens)) tried = lastClearLens;
+            if (!LensClear(tried)) tried = BesideFighter(lens, fp, back, fighter) ?? tried;
+            for (int i = 0; i < 4 && !LensClear(tried); i++) tried.Y -= 0.2f;
+            if (LensClear(tried)) lens = tried;
         }
-        if (smooth && !CameraSight.InsideCollider(lens, NearClearance)) { lastClearLens = lens; hasClearLens = true; }
+        if (smooth && LensClear(lens)) { lastClearLens = lens; hasClearLens = true; }
         return new Pose(lens, look, view);
+    }
+
+    /// <summary>Turns tried, degrees from straight out behind the lens, when the lens is pressed against the fighter with no room behind.</summary>
+    static readonly float[] AsideTurns = { 0f, 60f, -60f, 100f, -100f };
+
+    /// <summary>
+    /// Pressed against the fighter (a wall right behind it and a roof over its head): the first place
+    /// level with the lens, out from the fighter's middle behind or to either side, that has room, or null.
+    /// </summary>
+    Vector3? BesideFighter(Vector3 lens, Vector3 fp, Vector3 back, Transform fighter)
+    {
+        var outward = new Vector3(lens.X - fp.X, 0, lens.Z - fp.Z);
+        outward = outward.LengthSquared() > 1e-4f ? Vector3.Normalize(outward) : -back;
+        var middle = new Vector3(fp.X, lens.Y, fp.Z);
+        float room = (fighterBodyShape?.Radius ?? 0.3f) + FighterClearance + 0.1f;
+        foreach (var turn in AsideTurns)
+        {
+            var dir = Vector3.Transform(outward, VectorMath.Euler(0, turn, 0));
+            var p = middle + dir * ClearDistance(middle, dir, room, fighter);
+            if (LensClear(p)) return p;
+        }
+        return null;
     }
 
     /// <summary>Both chests in the picture and in plain view from this pose.</summary>
@@ -223,14 +291,29 @@ public class SmoothFollow : FollowCameraRig
     /// <summary>
     /// Keeps the fight in plain view: while the camera's heading shows both, nothing turns; when it
     /// does not, the nearest heading within <see cref="FightTurnLimit"/> that does becomes the goal,
-    /// and the camera turns there at <see cref="FightTurnSpeed"/>. The search runs at most a few times
-    /// a second, so a fight costs a handful of casts a frame.
+    /// and the camera turns there at <see cref="FightTurnSpeed"/>. An enemy circling the fighter
+    /// takes the goal round with it (and the turn speeds up by its pace), so the camera does not trail
+    /// an enemy that circles about as fast as it turns; a goal that no longer shows the fight is
+    /// sought again. The search runs at most a few times a second, so a fight costs a handful of
+    /// casts a frame.
     /// </summary>
     void TurnToSeeFight(Transform fighter, Vector3 fp, Vector3 offset, Vector3 lookShift, float dt)
     {
         if (foe == null) return;
+        TrackFoeBearing(fp, dt);
         searchAgain -= dt;
-        if (hasFightGoal && MathF.Abs(Mathf.DeltaAngle(yaw, fightYawGoal)) < 1f) hasFightGoal = false;
+        if (hasFightGoal)
+        {
+            fightYawGoal += foeTurnRate * dt;
+            if (MathF.Abs(Mathf.DeltaAngle(yaw, fightYawGoal)) < 1f) hasFightGoal = false;
+            else if (searchAgain <= 0)
+            {
+                searchAgain = GoalCheckInterval;
+                // The fight moved on while the camera turned: seek again from here.
+                if (!SeesFight(PoseAt(fightYawGoal, fighter, fp, offset, lookShift, smooth: false, dt), fighter, fp, rival != null && goalWithRival))
+                    hasFightGoal = false;
+            }
+        }
         if (!hasFightGoal && searchAgain <= 0)
         {
             // What the camera shows now (its boom may be pulled in), not what the heading would show from afar.
@@ -238,9 +321,12 @@ public class SmoothFollow : FollowCameraRig
                 || !SeesFight(PoseAt(yaw, fighter, fp, offset, lookShift, smooth: false, dt), fighter, fp))
             {
                 searchAgain = 0.05f;
-                // Try the side the enemy stands on first: turning that way brings it out from behind the fighter.
+                // Try first the way that takes the enemy off the line through the lens and the
+                // fighter: away from it when it stands behind the fighter, toward it when it stands
+                // between the lens and the fighter.
                 var toFoe = foe.Transform.Position - fp;
-                float side = Mathf.DeltaAngle(yaw, FollowRig.YawOf(toFoe)) >= 0 ? -1f : 1f;
+                float bearing = Mathf.DeltaAngle(yaw, FollowRig.YawOf(toFoe));
+                float side = (bearing >= 0) == (MathF.Abs(bearing) < 90f) ? -1f : 1f;
                 // Both close enemies in view if a heading allows it, else the nearest.
                 foreach (bool withRival in rival != null ? BothThenOne : One)
                 {
@@ -258,7 +344,7 @@ public class SmoothFollow : FollowCameraRig
         {
             float diff = Mathf.DeltaAngle(yaw, fightYawGoal);
             // Eases in over the last 10 degrees, so it settles instead of snapping.
-            float speed = FightTurnSpeed * Mathf.Clamp(MathF.Abs(diff) / 10f, 0.4f, 1f);
+            float speed = (FightTurnSpeed + MathF.Abs(foeTurnRate)) * Mathf.Clamp(MathF.Abs(diff) / 10f, 0.4f, 1f);
             yaw += MathF.Sign(diff) * MathF.Min(MathF.Abs(diff), speed * dt);
             steadyFor = 0;
         }
@@ -272,8 +358,29 @@ public class SmoothFollow : FollowCameraRig
             if (SeesFight(PoseAt(further, fighter, fp, offset, lookShift, smooth: false, dt), fighter, fp, withRival)) heading = further;
             fightYawGoal = heading;
             hasFightGoal = true;
+            goalWithRival = withRival;
+            searchAgain = GoalCheckInterval;
             return true;
         }
+    }
+
+    /// <summary>How often a goal heading is checked again while the camera turns to it, seconds.</summary>
+    const float GoalCheckInterval = 0.1f;
+
+    /// <summary>How fast the enemy being fought goes round the fighter, degrees a second (smoothed; 0 for a new enemy).</summary>
+    void TrackFoeBearing(Vector3 fp, float dt)
+    {
+        var toFoe = foe!.Transform.Position - fp;
+        toFoe.Y = 0;
+        float bearing = FollowRig.YawOf(toFoe);
+        if (!ReferenceEquals(foe, bearingOf) || dt <= 0 || toFoe.LengthSquared() < 0.09f) foeTurnRate = 0;
+        else
+        {
+            float rate = Mathf.Clamp(Mathf.DeltaAngle(foeBearing, bearing) / dt, -360f, 360f);
+            foeTurnRate = Mathf.Lerp(foeTurnRate, rate, Mathf.Clamp01(8f * dt));
+        }
+        bearingOf = foe;
+        foeBearing = bearing;
     }
 
     /// <summary>
@@ -313,28 +420,48 @@ public class SmoothFollow : FollowCameraRig
     void SetFraming(Vector2 f) { distance = f.X; height = f.Y; }
 
     GameObject? watched;
-    float watchUntil;
+    float watchUntil, watchBack, watchUp;
+    bool easingIn;
+    /// <summary>How fast the camera comes back in to its framing once a watched throw has landed, metres per second.</summary>
+    const float WatchEaseIn = 3f;
 
-    /// <summary>Keeps an object in the picture for a while (a thrown car until it lands).</summary>
+    /// <summary>
+    /// Keeps an object in the picture for a while (a thrown car until it lands). The framing it was
+    /// thrown from (the hold's, further back and higher) stays for the flight, so the arc is seen from
+    /// where the throw was, and the camera comes back in calmly after it.
+    /// </summary>
     public void Watch(GameObject? obj, float seconds)
     {
         watched = obj;
-        watchUntil = (float)Time.UnscaledTime + seconds;
+        watchUntil = Time.Now + seconds;
+        watchBack = MathF.Max(distance, distanceNow);
+        watchUp = height;
+    }
+
+    /// <summary>Ends the watch when its time is up or the object is gone, and at once when the fighter lifts the next thing.</summary>
+    void EndWatchWhenDone(bool holding)
+    {
+        if (watched == null || (Time.Now <= watchUntil && watched.ActiveInHierarchy && !holding)) return;
+        watched = null;
+        easingIn = !holding;
     }
 
     /// <summary>Turns toward a watched object that would leave the picture; returns the look point's lean toward it.</summary>
     Vector3 FollowWatched(Vector3 fp, float dt)
     {
-        if (watched == null || (float)Time.UnscaledTime > watchUntil || !watched.ActiveInHierarchy) { watched = null; return Vector3.Zero; }
+        if (watched == null) return Vector3.Zero;
         var to = watched.Transform.Position - fp;
-        to.Y = 0;
-        if (to.LengthSquared() < 1f) return Vector3.Zero;
-        float bearing = Mathf.DeltaAngle(yaw, FollowRig.YawOf(to));
+        var flat = new Vector3(to.X, 0, to.Z);
+        if (flat.LengthSquared() < 1f) return Vector3.Zero;
+        float bearing = Mathf.DeltaAngle(yaw, FollowRig.YawOf(flat));
         const float keepWithin = 25f;
-        if (MathF.Abs(bearing) > keepWithin)
-            yaw += MathF.Sign(bearing) * MathF.Min(MathF.Abs(bearing) - keepWithin, 2f * FightTurnSpeed * dt);
+        float excess = MathF.Abs(bearing) - keepWithin;
+        // From the throw's framing, far back, a fast swing sweeps the lens across the street: the
+        // turn eases in and out (at most the fight's turn speed), the arc stays in the wide picture.
+        if (excess > 0)
+            yaw += MathF.Sign(bearing) * MathF.Min(excess, Mathf.Clamp(4f * excess, 30f, FightTurnSpeed) * dt);
         steadyFor = 0;
-        return VectorMath.ClampMagnitude(to * 0.3f, 4f);
+        return VectorMath.ClampMagnitude(flat * 0.3f, 4f);
     }
 
     /// <summary>First frame: straight behind the fighter, at its height.</summary>
@@ -347,6 +474,7 @@ public class SmoothFollow : FollowCameraRig
         distanceNow = distance;
         fighterBody = fighter.GameObject.GetComponent<Rigidbody>();
         fighterFeet = fighter.GameObject.GetComponent<ThirdPersonCharacter>();
+        fighterBodyShape = fighter.GameObject.GetComponent<CapsuleCollider>();
     }
 
     /// <summary>
@@ -409,12 +537,22 @@ public class SmoothFollow : FollowCameraRig
         return best;
     }
 
+    /// <summary>Nothing solid round the lens (the fighter's body included), and room round the fighter.</summary>
+    bool LensClear(Vector3 p) => !CameraSight.InsideCollider(p, NearClearance) && ClearOfFighter(p);
+
+    /// <summary>Far enough from the fighter's body that it does not fill the picture.</summary>
+    bool ClearOfFighter(Vector3 p) => fighterBodyShape == null || CameraSight.GapTo(p, fighterBodyShape) >= FighterClearance;
+
     bool Blocked(Vector3 p, Transform fighter)
         => Physics.CheckSphere(p, LensRadius, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, ignoring: fighter);
 
     /// <summary>How far a sphere the size of the lens gets from the fighter's head toward the wanted place.</summary>
-    float ClearDistance(Vector3 head, Vector3 dir, float length, Transform fighter)
+    float ClearDistance(Vector3 head, Vector3 dir, float length, Transform fighter) => ClearDistance(head, dir, length, fighter, out _);
+
+    /// <summary>The same, and the face of what stopped it (zero when nothing did).</summary>
+    float ClearDistance(Vector3 head, Vector3 dir, float length, Transform fighter, out Vector3 face)
     {
+        face = Vector3.Zero;
         float travelled = 0;
         for (int i = 0; i < 4 && travelled < length; i++)
         {
@@ -424,6 +562,7 @@ public class SmoothFollow : FollowCameraRig
             var t = hit.Transform;
             // The fighter's own body, and what it carries, is not in the way.
             if (t != null && (t == fighter || t.IsChildOf(fighter))) { travelled += hit.Distance + 0.05f; continue; }
+            face = hit.Normal;
             return travelled + hit.Distance;
         }
         return MathF.Min(length, travelled);

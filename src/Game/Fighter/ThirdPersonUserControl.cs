@@ -49,7 +49,8 @@ public class ThirdPersonUserControl : Script
     {
         float h = NewTouch.InputVector.X;
         float v = NewTouch.InputVector.Z;
-        bool crouch = Input.GetKey(Key.C);
+        // No crouch: the fighters have no crouch pose, and a held key would only refuse jumps (C is Lift).
+        const bool crouch = false;
 
         // The level camera may be swapped (fly-in, follow camera): steer relative to the one in use,
         // as it stood when the stick left rest.

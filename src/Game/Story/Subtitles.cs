@@ -39,8 +39,11 @@ public class SubtitleBar : Script
     void FitBacking()
     {
         if (Line == null || Backing?.GetComponent<UIRect>() is not { } band) return;
-        float width = MathF.Min(MaxWidth, Line.PreferredWidth + 48);
-        bool wraps = Line.PreferredWidth + 48 > MaxWidth;
+        // Never wider than the screen leaves beside it, wherever it is placed (a large UI scale makes the canvas narrower).
+        float room = band.GetComponentInParent<Canvas>() is { } canvas ? canvas.CanvasSize.X - 2 * MathF.Abs(band.AnchoredPosition.X) - 40 : MaxWidth;
+        float most = MathF.Min(MaxWidth, room);
+        float width = MathF.Min(most, Line.PreferredWidth + 48);
+        bool wraps = Line.PreferredWidth + 48 > most;
         band.SizeDelta = new System.Numerics.Vector2(width, wraps ? 104 : 60);
     }
 

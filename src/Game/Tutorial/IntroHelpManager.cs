@@ -22,6 +22,8 @@ public class IntroHelpManager : Script
     public GameObject? EnemyObj, DrumsObj, DrumsObj1, EnemyObj1, EnemyObj2;
     float DistBtnDrums;
     public GameObject? FinalCamObj;
+    /// <summary>The HUD as a whole (every widget, key cap, TASKS and, following it, the minimap): the end hides it all.</summary>
+    public GameObject? HudObj;
     public GameObject? TouchObj;
     public Text? TempText;
 
@@ -104,6 +106,9 @@ public class IntroHelpManager : Script
         Recentre();
         if (FinalCamObj != null) FinalCamObj.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0, 0);
         HideAll();
+        // The group above is what the hints cover; the end takes the whole HUD away, so nothing the
+        // rules show again (the lift button by the drums) or that the hints leave up (TASKS) stays.
+        Hide(HudObj);
         Invoke(nameof(CallLevelComplete), 2f);
     }
 

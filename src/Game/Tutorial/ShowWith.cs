@@ -3,8 +3,9 @@ using BrawlCity.Engine;
 namespace BrawlCity.Game.Tutorial;
 
 /// <summary>
-/// Keeps a canvas of hints drawn only while another object is shown: the tutorial's shade and hint
-/// panels wait for the HUD, so the fly-in at the start of a level is not dimmed.
+/// Keeps a canvas drawn only while another object is shown: the minimap and the tutorial's shade and
+/// hint panels go with the HUD, so the fly-in at the start of a level is not dimmed and whatever hides
+/// the HUD hides them too.
 /// </summary>
 public class ShowWith : Script
 {

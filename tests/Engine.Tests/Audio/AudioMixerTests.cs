@@ -27,6 +27,32 @@ public class AudioMixerTests
 
     static double Db(double x) => 20 * Math.Log10(x);
 
+    [Fact]
+    public void A_sound_started_and_played_out_again_and_again_makes_no_garbage()
+    {
+        var mixer = new AudioMixer();
+        var hit = Sine("hit", 0.05f, 0.5f);
+        var block = new float[512];
+        void Burst()
+        {
+            // A crowd's blows: more sounds at once than the first ones made room for, some cut short,
+            // the rest played out.
+            for (int v = 0; v < 200; v++) mixer.Start(v + 1, hit, new VoiceSettings(0.1f, false));
+            mixer.Render(block);
+            Assert.Equal(200, mixer.VoiceCount);     // a voice handed out again starts afresh
+            Assert.True(block.Max(MathF.Abs) > 0.01f);
+            for (int v = 0; v < 100; v++) mixer.Stop(v + 1);
+            for (int i = 0; i < 8; i++) mixer.Render(block);
+            Assert.Equal(0, mixer.VoiceCount);
+        }
+        Burst();
+        Burst();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int v = 0; v < 200; v++) mixer.Start(v + 1, hit, new VoiceSettings(0.1f, false));
+        for (int i = 0; i < 8; i++) mixer.Render(block);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(1, 0.9f)]
     [InlineData(2, 0.9f)]

@@ -88,4 +88,28 @@ public class CameraSightTests
         w.Steps(1);
         Assert.Equal(inside, CameraSight.InsideCollider(new Vector3(x, y, z)));
     }
+
+    [Theory]
+    [InlineData(0, 1.2f, 5, 0.68f)]       // a metre in front of the chest
+    [InlineData(0, 2.3f, 6, 0.5f)]        // half a metre over the head
+    [InlineData(0, -0.5f, 6, 0.5f)]       // under the feet
+    [InlineData(0.5f, 0.9f, 6, 0.18f)]    // beside the middle
+    [InlineData(0, 1.2f, 6.1f, -0.22f)]   // inside the body
+    public void The_gap_to_a_body_is_measured_from_its_capsule_surface(float x, float y, float z, float gap)
+    {
+        var (_, _, fighter) = Street();
+        Assert.Equal(gap, CameraSight.GapTo(new Vector3(x, y, z), fighter.GetComponent<CapsuleCollider>()!), 3);
+    }
+
+    [Fact]
+    public void The_gap_follows_a_body_lying_on_its_side()
+    {
+        var (_, _, fighter) = Street();
+        fighter.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        // Lying along z through its feet at z 6: the centre is 0.9 m from the feet, 0.58 m of axis either way.
+        var cap = fighter.GetComponent<CapsuleCollider>()!;
+        var centre = fighter.Transform.TransformPoint(cap.Center);
+        Assert.Equal(0.5f, CameraSight.GapTo(centre + new Vector3(0, 0.82f, 0), cap), 3);
+        Assert.Equal(0.5f, CameraSight.GapTo(centre + fighter.Transform.TransformDirection(Vector3.UnitY) * 1.4f, cap), 3);
+    }
 }

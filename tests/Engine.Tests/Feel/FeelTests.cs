@@ -48,6 +48,32 @@ public class CameraShakeTests
         }
         Assert.InRange(largest, 0.03f * scale, 0.1f * scale + 1e-6f);
     }
+
+    [Fact]
+    public void A_hard_shake_beside_a_wall_never_takes_the_lens_into_it()
+    {
+        var world = new Physics.PhysicsWorld();
+        world.Engine.AddSystem(new RenderSystem(new RenderBackends.NullRenderBackend()));
+        // The lens 0.06 m short of touching a wall on its right: clear, but a 0.25 m shake would cross into it.
+        var cam = new GameObject("Cam") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 2, 0);
+        Physics.PhysicsWorld.Box("Wall", new Vector3(0.06f + CameraSight.LensRadius + 0.5f, 2, 0), new Vector3(1, 4, 4));
+        var shake = world.Engine.AddSystem(new CameraShake());
+        world.Steps(1);
+        Assert.False(CameraSight.InsideCollider(cam.Transform.Position));
+        Assert.True(CameraSight.InsideCollider(cam.Transform.Position + new Vector3(0.08f, 0, 0)));
+        shake.Kick(0.25f, 1f);
+        float largest = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            world.Engine.Frame(Dt);
+            var shaken = cam.Transform.Position + shake.Offset;
+            Assert.False(CameraSight.InsideCollider(shaken), $"frame {i}: shaken into the wall at {shaken}");
+            largest = MathF.Max(largest, shake.Offset.Length());
+        }
+        Assert.True(largest > 0.1f, $"the shake still shakes ({largest:0.00} m)");
+    }
 }
 
 public class BodyFlashTests

@@ -47,7 +47,7 @@ public class DeviceQueueTests
     public void Nothing_a_player_plans_happens_sooner_than_a_reaction_after_it_looked(string how)
     {
         var (f, queue, player) = Fight();
-        DevicePlan kept = null;
+        DevicePlan kept = default;
         double lookedAt = -1, downAt = -1;
         int looks = 0;
         player.OnLook = q =>

@@ -78,6 +78,37 @@ public class PreparedBodyTests
     }
 
     [Fact]
+    public void A_hit_box_switched_off_on_a_live_body_is_switched_on_without_garbage_and_reports_as_one_made_then()
+    {
+        GameObject thug = null, warm = null;
+        var engine = Start(() =>
+        {
+            Ground();
+            Box("Zone", At + new Vector3(0.3f, 0.4f, 0.3f), new Vector3(1, 1, 1), trigger: true);
+            // A twin whose fist comes on first runs the same code, so nothing is compiled while we measure.
+            (warm, _) = Gang(new Vector3(20, 1.2f, 0), recorded: false);
+            (thug, _) = Gang(At, recorded: false);
+            foreach (var o in new[] { warm, thug }) o.GetComponentInChildren<BoxCollider>(includeInactive: true).Enabled = false;
+        });
+        engine.Frame(Time.FixedDeltaTime);
+        warm.GetComponentInChildren<BoxCollider>(includeInactive: true).Enabled = true;
+        engine.Frame(Time.FixedDeltaTime);
+
+        var fist = thug.GetComponentInChildren<BoxCollider>(includeInactive: true);
+        Assert.Equal("Fist", fist.GameObject.Name);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fist.Enabled = true;
+        engine.Frame(Time.FixedDeltaTime);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        // And it is there: the fist stands in the zone.
+        var heard = thug.AddComponent<Recorder>();
+        engine.Frame(Time.FixedDeltaTime);
+        Assert.Contains("stay Zone", heard.Events);
+        engine.Shutdown();
+    }
+
+    [Fact]
     public void A_gang_switched_on_in_play_makes_no_garbage_and_one_never_switched_on_leaves_with_its_scene()
     {
         GameObject thug = null, post = null, warm = null, warmPost = null;

@@ -169,6 +169,25 @@ public class MeshGroupTests
     }
 
     [Fact]
+    public void A_lower_render_scale_leaves_the_detail_of_what_is_drawn_as_it_is()
+    {
+        GameObject rig = null;
+        var (engine, render, backend) = TestScenes.StartHeadless(() =>
+        {
+            new GameObject("Cam").AddComponent<Camera>();
+            // About 230 pixels tall in the window: full detail (the limit is 200).
+            rig = Figure("Rig", new Vector3(0, -1, 4.2f));
+        });
+        engine.Frame(1 / 60f);
+        var full = Assert.Single(backend.LastFrameParts).Drawn;
+        backend.RenderScale = 0.5f;
+        engine.Frame(1 / 60f);
+        Assert.Same(full, Assert.Single(backend.LastFrameParts).Drawn);
+        Assert.Equal(0, render.Stats.CoarseGroups);
+        engine.Shutdown();
+    }
+
+    [Fact]
     public void In_a_crowd_only_the_nearest_groups_keep_full_detail_at_middle_size()
     {
         var (engine, render, backend) = TestScenes.StartHeadless(() =>

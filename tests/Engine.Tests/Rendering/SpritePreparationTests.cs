@@ -24,4 +24,20 @@ public class SpritePreparationTests
         Assert.Equal(new[] { shown }, backend.LastPreparedSprites);
         engine.Shutdown();
     }
+
+    [Fact]
+    public void The_faces_of_the_texts_a_new_scene_shows_are_handed_to_the_backend_once_each()
+    {
+        Font shown = new("ShownFace"), hidden = new("HiddenFace");
+        var (engine, _, backend) = TestScenes.StartHeadless(() =>
+        {
+            new GameObject("Title").AddComponent<Text>().Font = shown;
+            new GameObject("Tagline").AddComponent<Text>().Font = shown;
+            var panel = new GameObject("Panel");
+            panel.AddComponent<Text>().Font = hidden;
+            panel.SetActive(false);
+        });
+        Assert.Equal(new[] { shown }, backend.LastPreparedFonts);
+        engine.Shutdown();
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using BrawlCity.Engine;
 using BrawlCity.Engine.RenderBackends;
 using Raylib_cs;
+using RColor = Raylib_cs.Color;
 using static BrawlCity.Engine.PixelPainter;
 
 namespace BrawlCity.Engine.Tests.Rendering;
@@ -99,5 +100,58 @@ public unsafe class UiDrawingWindowTests
         var rim = mine[(40 + 75) * Raylib.GetScreenWidth() + 40 + 75 + 64];
         Assert.True(rim.R > 200 && rim.G > 150, $"the ring is not drawn: {rim.R},{rim.G},{rim.B}");
         Assert.True(differ == 0, $"{differ} pixels differ from the sprites drawn whole (worst by {worst} of 255)");
+    }
+
+    [WindowFact]
+    public void A_screen_of_texts_in_faces_of_their_own_waits_neither_for_the_UIs_own_faces_nor_for_the_3D_programs()
+    {
+        using var host = new WindowHost(new HostOptions(), vsync: false);
+        using var backend = new RaylibRenderBackend();
+        var ui = backend.UI;
+        Raylib.BeginDrawing();
+        ui.DrawText(new Font("Inter-Medium"), "TAKE BACK THE STREETS", new Vector2(40, 40), Vector2.Zero, 0, 26, 2, Color.White);
+        Assert.False(backend.HasFontSet, "a text naming its face made the UI's own faces as well");
+        Assert.False(backend.HasPrograms, "a screen of UI alone made the 3D views' programs");
+        // A face that cannot be had falls back on the UI's own.
+        ui.DrawText(new Font("NoSuchFace"), "fallback", new Vector2(40, 80), Vector2.Zero, 0, 26, 2, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndDrawing();
+        Assert.True(backend.HasFontSet);
+    }
+
+    [WindowFact]
+    public void A_face_made_with_its_smaller_copies_on_the_processor_draws_as_raylibs_own_loading_does()
+    {
+        using var host = new WindowHost(new HostOptions(), vsync: false);
+        var data = new Font("Inter-Bold").Data!;
+        var mine = Fonts.FromBytes(data, "Inter-Bold")!.Value;
+        Assert.True(mine.Texture.Mipmaps > 1, "the face has no smaller copies for small labels");
+        Assert.Null(Fonts.FromBytes(new byte[64], "Garbage"));
+        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat(new[] { 0x2018, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014, 0x2026, 0x2022, 0x20AC, 0x2605, 0x2606, 0x00D7 }).ToArray();
+        var theirs = Raylib.LoadFontFromMemory(".ttf", data, Fonts.BaseSize, codepoints, codepoints.Length);
+        Raylib.SetTextureFilter(theirs.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(mine.Texture, TextureFilter.Bilinear);
+        // At its own size, where no smaller copy is used, the two agree pixel for pixel.
+        var a = Shoot(() => Raylib.DrawTextEx(mine, "BrawlCity 1,234 \u2605", new Vector2(40, 40), Fonts.BaseSize, 2, RColor.White));
+        var b = Shoot(() => Raylib.DrawTextEx(theirs, "BrawlCity 1,234 \u2605", new Vector2(40, 40), Fonts.BaseSize, 2, RColor.White));
+        Raylib.UnloadFont(mine);
+        Raylib.UnloadFont(theirs);
+        int lit = a.Count(c => c.R > 200), differ = a.Zip(b).Count(p => p.First.R != p.Second.R);
+        Assert.True(lit > 2000, $"only {lit} pixels of text");
+        Assert.True(differ == 0, $"{differ} pixels differ from raylib's own loading");
+    }
+
+    [WindowFact]
+    public void A_face_rasterised_ahead_on_a_worker_thread_draws_as_one_made_on_the_spot()
+    {
+        using var host = new WindowHost(new HostOptions(), vsync: false);
+        using var backend = new RaylibRenderBackend();
+        Font ahead = new("Inter-Bold"), onTheSpot = new("Inter-Bold"), neverDrawn = new("Inter-Light");
+        backend.PrepareFonts(new[] { ahead, neverDrawn });
+        var a = Shoot(() => backend.UI.DrawText(ahead, "TAKE BACK THE STREETS", new Vector2(40, 40), Vector2.Zero, 0, 40, 2, Color.White));
+        var b = Shoot(() => backend.UI.DrawText(onTheSpot, "TAKE BACK THE STREETS", new Vector2(40, 40), Vector2.Zero, 0, 40, 2, Color.White));
+        Assert.True(a.Count(c => c.R > 200) > 1000, "the text is not drawn");
+        Assert.True(a.SequenceEqual(b), "the face made ahead draws differently");
+        // The face never drawn is freed with the backend (disposed at the end of the test).
     }
 }

@@ -36,4 +36,12 @@ public class ReplayFolderTests
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
+
+    [Theory]
+    [InlineData("", "Splash")]
+    [InlineData("Level7", "Level7")]
+    [InlineData("Level7 Level7", "Level7")]
+    [InlineData("IntroLevel Level1 Level2", "IntroLevel-to-Level2")]
+    public void A_recording_is_named_after_the_levels_it_played(string levels, string label)
+        => Assert.Equal(label, ReplayFolder.LabelFor(levels.Split(' ', StringSplitOptions.RemoveEmptyEntries), "Splash"));
 }

@@ -15,21 +15,24 @@ public class ReplayRefusalTests
         public ulong StoreCount, FrameCount = 1;
         public string[] Keys = ["Space"], Buttons = [];
         public byte[] Events = [(byte)ReplayStream.Op.KeyDown, 0, (byte)ReplayStream.Op.Frames, 1];
+        // Count, then per hand-over its frame (from the one before), its kind and its number.
+        public byte[] HandOvers = [0];
         public byte[] Trailer = [];
 
         public byte[] Bytes()
         {
             var b = new ByteBuffer(1024);
-            b.Raw("BCREPLAY"u8); b.Byte(1);
+            b.Raw("BCREPLAY"u8); b.Byte(2);
             b.Text(Build); b.Int64(1_800_000_000_000);
             if (LabelBytes != null) { b.Varint((ulong)LabelBytes.Length); b.Raw(LabelBytes); } else b.Text(Label);
-            b.Text("Level1"); b.Zigzag(12345); b.Varint(1280); b.Varint(720);
+            b.Text("Level1"); b.Zigzag(12345); b.Varint(1280); b.Varint(720); b.Int64(1_800_000_000_000);
             b.Varint(StoreCount);
             b.Varint((ulong)Keys.Length); foreach (var k in Keys) b.Text(k);
             b.Varint((ulong)Buttons.Length); foreach (var k in Buttons) b.Text(k);
             b.Varint(0);
             b.Varint(FrameCount);
             b.Varint((ulong)Events.Length); b.Raw(Events);
+            b.Raw(HandOvers);
             b.Raw(Trailer);
             var body = b.ToArray();
             return [.. body, .. SHA256.HashData(body)];
@@ -61,6 +64,10 @@ public class ReplayRefusalTests
         { "bytes after the input", "belong to nothing" },
         { "a frame time of a day", "frame time" },
         { "a varint that never ends", "too long" },
+        { "a huge count of hand-overs", "more than it can hold" },
+        { "a hand-over after the last frame", "hand-over after its last frame" },
+        { "a hand-over of an unknown kind", "hand-over of a kind this build does not know" },
+        { "the same work handed over twice", "hands NetAnswer 4 over twice" },
     };
 
     [Theory]
@@ -83,6 +90,10 @@ public class ReplayRefusalTests
             case "bytes after the input": f.Trailer = [1, 2, 3]; break;
             case "a frame time of a day": f.Events = [(byte)ReplayStream.Op.FrameTime, .. BitConverter.GetBytes(86400f), 0, 1]; break;
             case "a varint that never ends": f.Events = [0, .. Enumerable.Repeat((byte)0xFF, 12), 1]; break;
+            case "a huge count of hand-overs": f.HandOvers = [0xFF, 0xFF, 0xFF, 0xFF, 0x0F, 1, 1]; break;
+            case "a hand-over after the last frame": f.HandOvers = [1, 9, (byte)HandOvers.Kind.SceneRead, 1]; break;
+            case "a hand-over of an unknown kind": f.HandOvers = [1, 1, 77, 1]; break;
+            case "the same work handed over twice": f.HandOvers = [2, 0, (byte)HandOvers.Kind.NetAnswer, 4, 1, (byte)HandOvers.Kind.NetAnswer, 4]; break;
         }
         Assert.Contains(said, Refusal(f.Bytes()));
     }

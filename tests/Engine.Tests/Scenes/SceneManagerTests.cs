@@ -45,6 +45,33 @@ public class SceneManagerTests
     }
 
     [Fact]
+    public void A_scene_read_ahead_is_built_from_that_read_once_and_a_load_of_another_scene_drops_it()
+    {
+        var engine = Make();
+        Action<Scene> early = _ => new GameObject("ReadEarly");
+        engine.Scenes.TakeReadAhead("A", Task.Run(() => (object)early));
+        engine.Scenes.LoadImmediately("A");
+        Assert.NotNull(GameObject.Find("ReadEarly"));
+        Assert.Null(GameObject.Find("InA"));
+        // Later loads of the same scene read it again.
+        engine.Scenes.LoadImmediately("B");
+        engine.Scenes.LoadImmediately("A");
+        Assert.NotNull(GameObject.Find("InA"));
+
+        // A read of a scene that another load overtook is dropped.
+        engine.Scenes.TakeReadAhead("B", Task.FromResult((object)early));
+        engine.Scenes.LoadImmediately("Heavy");
+        engine.Scenes.LoadImmediately("B");
+        Assert.NotNull(GameObject.Find("InB"));
+        Assert.Null(GameObject.Find("ReadEarly"));
+
+        // A read that failed is said as a direct read's failure is: the scene does not change.
+        engine.Scenes.TakeReadAhead("A", Task.FromException<object>(new InvalidDataException("bad line")));
+        engine.Scenes.LoadImmediately("A");
+        Assert.Equal("B", engine.Scenes.ActiveName);
+    }
+
+    [Fact]
     public void A_background_load_waits_held_back_and_takes_over_the_frame_after_it_is_allowed()
     {
         var engine = Make();

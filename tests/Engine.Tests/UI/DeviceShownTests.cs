@@ -64,6 +64,17 @@ public class DeviceShownTests
     }
 
     [Fact]
+    public void A_key_cap_follows_a_rebinding_at_once()
+    {
+        var (f, _, cap) = Hud();
+        f.Frame();
+        Assert.Equal("Z PUNCH", cap.Value);
+        Assert.True(f.Engine.GetSystem<InputSystem>().Actions.RebindKey("Punch", Key.C));
+        f.Frame();
+        Assert.Equal("C PUNCH", cap.Value);
+    }
+
+    [Fact]
     public void A_hidden_touch_widget_is_still_pressed_by_name_and_follows_the_rules_that_switch_it_off()
     {
         var (f, widget, cap) = Hud();

@@ -65,6 +65,24 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void A_link_sends_a_move_to_its_button_and_is_passed_over_while_that_button_is_hidden()
+    {
+        var (f, _, o) = MenuWithObjects();
+        Button B(string name) => o[name].GetComponent<Button>();
+        B("Play").NavigateDown = B("Quit");             // past Settings, the nearest below
+        B("Quit").NavigateRight = B("Play");            // a way no button stands
+        f.Frame();
+        Tap(f, Key.DownArrow);
+        Assert.Equal("Quit", FocusedName(f));
+        Tap(f, Key.RightArrow);
+        Assert.Equal("Play", FocusedName(f));
+        o["Quit"].SetActive(false);
+        f.Frame();
+        Tap(f, Key.DownArrow);                          // the hidden link is passed over: the nearest below
+        Assert.Equal("Settings", FocusedName(f));
+    }
+
+    [Fact]
     public void A_popup_over_the_screen_holds_the_focus_and_gives_it_back_when_it_closes()
     {
         var (f, screen, o) = MenuWithObjects();

@@ -104,19 +104,23 @@ public class CharSetupTests
     }
 
     [Fact]
-    public void The_fighter_turns_on_its_own_and_by_a_drag_across_the_room_but_not_across_the_panel()
+    public void The_fighter_faces_the_camera_and_turns_by_a_drag_across_the_room_but_not_across_the_panel()
     {
         using var run = Screen(2, 0);
         var turntable = run.Engine.Scenes.Find("Turntable").Transform;
+        var stand = run.Find<BrawlCity.Game.FrontEnd.Selection.FighterStand>();
         float Yaw() => (turntable.LocalEulerAngles.Y + 360f) % 360f;
-        run.Run(1);
-        Assert.InRange(Yaw(), 20f, 28f);                          // 24 degrees a second
+        float OffCamera() => MathF.Abs(Mathf.DeltaAngle(Yaw(), stand.TowardCamera()));
+        Assert.InRange(stand.TowardCamera(), -20f, -10f);         // the camera stands a little to the right
+        float widest = 0;
+        for (int i = 0; i < 40; i++) { run.Run(0.25); widest = MathF.Max(widest, OffCamera()); }
+        Assert.InRange(widest, stand.SwayDegrees * 0.8f, stand.SwayDegrees + 0.5f);   // it sways, never turning its face away
         run.Input.PointerDown(new System.Numerics.Vector2(950, 300));   // a drag that starts on a tile turns nothing
         run.Frames(1);
         float before = Yaw();
         run.Input.PointerMove(new System.Numerics.Vector2(1100, 300));
         run.Frames(1);
-        Assert.Equal(before + 0.4f, Yaw(), 1);
+        Assert.InRange(MathF.Abs(Mathf.DeltaAngle(before, Yaw())), 0f, 0.5f);   // no more than a frame of its sway
         run.Input.PointerUp();
         run.Frames(1);
         run.Input.PointerDown(new System.Numerics.Vector2(300, 400));   // one across the room turns the fighter
@@ -128,6 +132,8 @@ public class CharSetupTests
         run.Input.PointerUp();
         run.Run(1);
         Assert.Equal((before - 45f + 360f) % 360f, Yaw(), 1);     // and the turntable waits a moment after
+        run.Run(2);
+        Assert.InRange(OffCamera(), 0f, stand.SwayDegrees + 0.5f);  // then the fighter faces the camera again
     }
 
     [Theory]

@@ -71,4 +71,22 @@ public sealed class BrokenSceneTests : IDisposable
         run.Input.TapKey(Key.Escape);
         run.RunUntilScene(SceneNames.Menu, 5);
     }
+
+    [Fact]
+    public void A_scene_read_ahead_from_another_content_folder_or_under_no_scene_name_is_not_what_the_game_builds()
+    {
+        // The copy's splash is spoiled; a game of the real content must not build it from a read of the copy.
+        File.WriteAllText(Path.Combine(Scenes, "Splash.yaml"), "scene: Splash\nobjects: []\n");
+        GameSetup.ReadAhead(root, null);
+        using (var run = new GameRun().Start("Splash"))
+            Assert.Null(run.Engine.Scenes.Active.StandInFor);
+        GameSetup.ReadAhead(null, "NoSuchScene");
+        using (var run = new GameRun().Start("Splash"))
+            Assert.Null(run.Engine.Scenes.Active.StandInFor);
+        // Read from the copy itself, the spoiled splash is said as such.
+        GameSetup.ReadAhead(root, null);
+        using var log = Log.CaptureErrors();
+        using (var run = new GameRun(contentDir: root).Start("Splash"))
+            Assert.Equal("Splash", run.Engine.Scenes.Active.StandInFor);
+    }
 }

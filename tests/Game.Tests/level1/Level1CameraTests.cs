@@ -3,6 +3,7 @@ using BrawlCity.Content;
 using BrawlCity.Engine;
 using BrawlCity.Game.Fighter;
 using BrawlCity.Game.World.Enemies;
+using BrawlCity.Game.Core;
 
 namespace BrawlCity.Game.Tests.level1;
 
@@ -102,6 +103,104 @@ public class Level1CameraTests
         engine.Shutdown();
     }
 
+    [Theory]
+    [InlineData(2.5f, false, 0f, 0.05f)]   // an arcade so low that a jump takes the head up against it
+    [InlineData(2.7f, false, 0f, 0.05f)]
+    [InlineData(3.0f, false, 0f, 0.05f)]
+    [InlineData(2.7f, true, 0f, 0.05f)]    // running and jumping along under it
+    [InlineData(2.4f, false, 1.2f, 0.05f)] // a wall behind as well: no shoulder to rise over
+    [InlineData(3.0f, false, 0.7f, 0.3f)]  // the wall so close there is no room behind at all: the lens goes aside
+    public void Under_a_low_roof_a_jump_takes_the_lens_neither_into_the_roof_nor_into_the_fighter(float roofHeight, bool run, float wallBehind, float hiddenShare)
+    {
+        var (engine, input) = StartPlaying();
+        var cam = Camera.Main;
+        var fighter = GameObject.Find("Player").Transform;
+        var body = fighter.GameObject.GetComponent<CapsuleCollider>();
+        var ahead = Vector3.Transform(VectorMath.Forward, VectorMath.Euler(0, cam.GetComponent<SmoothFollow>().Yaw, 0));
+        // A roof 8 m wide from 7 m behind the fighter to 23 m ahead of it (and a wall behind it).
+        var roof = new GameObject("LowRoof");
+        roof.Transform.Position = fighter.Position + ahead * 8f + new Vector3(0, roofHeight + 0.15f, 0);
+        roof.Transform.Rotation = VectorMath.LookRotation(ahead);
+        roof.AddComponent(new BoxCollider { Size = new Vector3(8, 0.3f, 30) });
+        if (wallBehind > 0)
+        {
+            var wall = new GameObject("WallBehind");
+            wall.Transform.Position = fighter.Position - ahead * (wallBehind + 0.1f) + new Vector3(0, 1.5f, 0);
+            wall.Transform.Rotation = VectorMath.LookRotation(ahead);
+            wall.AddComponent(new BoxCollider { Size = new Vector3(8, 3, 0.2f) });
+        }
+        Run(engine, 0.5f);
+        if (run) input.KeyDown(Key.UpArrow);
+        int frames = 0, inside = 0, hidden = 0;
+        float closest = float.MaxValue, ground = fighter.Position.Y, top = ground;
+        for (int i = 0; i < 4 * 60; i++)
+        {
+            if (i % 75 == 5) input.TapKey(Key.Space);
+            if (run && i == 3 * 60) input.KeyUp(Key.UpArrow);
+            engine.Frame(Frame);
+            frames++;
+            var lens = cam.Transform.Position;
+            if (CameraSight.InsideCollider(lens)) inside++;
+            closest = MathF.Min(closest, CameraSight.GapTo(lens, body));
+            if (!CameraSight.Sees(cam, fighter.Position + new Vector3(0, 1.2f, 0), fighter, 0.05f)) hidden++;
+            top = MathF.Max(top, fighter.Position.Y);
+        }
+        Assert.True(inside == 0, $"the lens was inside a collider in {inside} of {frames} frames");
+        Assert.True(closest >= 0.3f, $"the lens came within {closest:0.00} m of the fighter's body");
+        Assert.True(hidden <= hiddenShare * frames, $"the fighter was out of plain view in {hidden} of {frames} frames");
+        Assert.True(top > ground + 0.4f, $"the fighter jumped ({top - ground:0.00} m)");
+        engine.Shutdown();
+    }
+
+    [Fact]
+    public void A_thrown_car_stays_in_the_picture_with_the_fighter_until_it_lands_and_the_view_neither_cuts_nor_whips()
+    {
+        var (engine, input) = StartPlaying();
+        var cam = Camera.Main;
+        var fighter = GameObject.Find("Player").Transform;
+        // Beside the parked car at the first block's kerb, facing it: C lifts it, V throws it.
+        fighter.Position = new Vector3(2.9f, 0, -42f);
+        fighter.Rotation = VectorMath.Euler(0, 90, 0);
+        Run(engine, 0.5f);
+        var car = fighter.GetComponentInChildren<CheckingWhichObjToLift>().LiftableObj;
+        Assert.NotNull(car);
+        input.TapKey(Key.C);
+        Run(engine, 2f);
+        Assert.Equal(1, LevelState.Current.LiftedTheObject);
+        ThrowInFlight? thrown = null;
+        void Seen(ThrowInFlight t) => thrown = t;
+        Notices.Current.Subscribe<ThrowInFlight>(Seen);
+        input.TapKey(Key.V);
+        for (int i = 0; i < 120 && thrown == null; i++) engine.Frame(Frame);
+        Notices.Current.Unsubscribe<ThrowInFlight>(Seen);
+        Assert.NotNull(thrown);
+        int frames = 0, both = 0;
+        // The lens's place about the fighter (a cut moves it far in one frame) and the view's heading
+        // (a whip pan swings it fast).
+        float biggestStep = 0, fastestTurn = 0, lastHeading = Yaw(cam.Transform);
+        var lastOffset = cam.Transform.Position - fighter.Position;
+        var misses = new List<string>();
+        // The flight, then as long again for the camera's way back in.
+        int flightFrames = (int)MathF.Round(thrown.Value.Seconds / Frame);
+        Run(engine, 2 * thrown.Value.Seconds, () =>
+        {
+            var offset = cam.Transform.Position - fighter.Position;
+            biggestStep = MathF.Max(biggestStep, Vector3.Distance(offset, lastOffset));
+            lastOffset = offset;
+            fastestTurn = MathF.Max(fastestTurn, MathF.Abs(Mathf.DeltaAngle(lastHeading, Yaw(cam.Transform))) / Frame);
+            lastHeading = Yaw(cam.Transform);
+            if (++frames > flightFrames) return;
+            bool carSeen = CameraSight.InPicture(cam, car.GetComponent<MeshRenderer>()?.Bounds.Center ?? car.Transform.Position, 0.02f);
+            bool fighterSeen = CameraSight.InPicture(cam, fighter.Position + new Vector3(0, 1.2f, 0), 0.05f);
+            if (carSeen && fighterSeen) both++;
+            else misses.Add($"{frames}:{(carSeen ? "" : "car")}{(fighterSeen ? "" : " fighter")}");
+        });
+        Assert.True(both >= 0.9f * flightFrames, $"the car and the fighter both in the picture in {both} of {flightFrames} frames of the flight: {string.Join(", ", misses)}");
+        Assert.True(biggestStep < 1f, $"the camera jumped {biggestStep:0.00} m about the fighter in one frame");
+        Assert.True(fastestTurn < 200f, $"the view swung {fastestTurn:0} degrees a second");
+        engine.Shutdown();
+    }
+
     [Fact]
     public void Enemies_keep_out_of_the_fighter_and_out_of_each_other_while_they_fight()
     {
@@ -142,6 +241,7 @@ public class Level1CameraTests
 
     [Theory]
     [InlineData(0f)]      // straight ahead: hidden behind the fighter
+    [InlineData(180f)]    // behind the fighter, between it and the lens
     public void The_camera_brings_an_enemy_the_fighter_hides_into_plain_view_beside_it(float bearing)
     {
         var (engine, input) = StartPlaying();

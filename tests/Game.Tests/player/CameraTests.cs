@@ -70,6 +70,34 @@ public class CameraTests
         Assert.True(Behind(cam, a.Player.Transform.Position) >= 3.5f, "the camera stays back while holding");
     }
 
+    [Theory]
+    [InlineData(false)]   // the camera turns to keep the thrown object in the picture
+    [InlineData(true)]    // the next lift ends the watch: the hold's framing, no turn after the old throw
+    public void A_watched_throw_turns_the_camera_until_the_fighter_lifts_the_next_thing(bool liftAgain)
+    {
+        var (a, cam) = FollowCamera(false);
+        a.Run(1f);
+        var follow = cam.GetComponent<SmoothFollow>()!;
+        float before = follow.Yaw;
+        var thrown = new GameObject("Thrown");
+        thrown.Transform.Position = a.Player.Transform.Position + new Vector3(8, 1, 0);
+        follow.Watch(thrown, 5f);
+        a.Step();
+        if (liftAgain)
+        {
+            var held = new GameObject("Held");
+            held.Transform.SetParent(a.Fighter.LiftObjPos!.Transform);
+            held.Transform.LocalPosition = Vector3.Zero;
+            held.AddComponent(new MeshRenderer { Mesh = PolyBuilder.Box(new Vector3(0.6f, 0.6f, 0.6f), Color.White) });
+            a.Fighter.TempForStoringLiftedObj = held;
+            LevelState.Current.LiftedTheObject = 1;
+        }
+        a.Run(1f);
+        float turned = MathF.Abs(Mathf.DeltaAngle(before, follow.Yaw));
+        if (liftAgain) Assert.True(turned < 5f, $"the camera turned {turned:0} degrees after an old throw while holding the next thing");
+        else Assert.True(turned > 40f, $"the camera turned only {turned:0} degrees toward the thrown object");
+    }
+
     [Fact]
     public void The_camera_holds_its_heading_while_the_fighter_turns_on_the_spot()
     {

@@ -8,7 +8,7 @@ namespace BrawlCity.Game.Tests.Player;
 public class LocomotionTests
 {
     /// <summary>A fighter whose base state walks forward at 2 units a second, on a floor, with no camera.</summary>
-    static Arena Walker()
+    internal static Arena Walker()
     {
         var set = new AnimationSet("Walker")
             .AddInt("DeadValue").AddFloat("Forward").AddFloat("Turn").AddFloat("Jump").AddBool("Crouch").AddBool("OnGround", true);

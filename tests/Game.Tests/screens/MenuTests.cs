@@ -56,14 +56,10 @@ public class MenuTests
     }
 
     [Fact]
-    public void More_games_pops_in_after_five_seconds_and_opens_the_developer_page_as_a_web_link()
+    public void More_games_opens_the_developer_page_as_a_web_link()
     {
         using var run = new GameRun().Start(SceneNames.Menu);
-        var more = run.Find<MenuScript>().NextBtn;
-        run.Run(4.9);
-        Assert.False(more.ActiveSelf);
-        run.Run(0.2);
-        Assert.True(more.ActiveSelf);
+        run.Frames(1);
         Press(run, "Moregames");
         Assert.Equal(StoreLinks.DeveloperPage, Assert.Single(((RecordingLinkOpener)run.Engine.Services.Get<ILinkOpener>()).Opened));
         Press(run, "Store");

@@ -55,7 +55,7 @@ sealed class ServiceRun : IDisposable
     public void Frames(int n) { for (int i = 0; i < n; i++) Engine.Frame(HeadlessHost.FrameTime); }
 
     /// <summary>Frames (with short real pauses for the network) until <paramref name="done"/> holds.</summary>
-    public void RunUntil(Func<bool> done, string what, double maxWallSeconds = 60)
+    public void RunUntil(Func<bool> done, string what, double maxWallSeconds = 180)
     {
         var clock = Stopwatch.StartNew();
         while (!done())

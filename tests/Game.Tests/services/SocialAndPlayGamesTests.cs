@@ -67,6 +67,19 @@ public class SocialAndPlayGamesTests
         => Assert.Equal(expected, Util.GetPictureURL(id, w, h, type));
 
     [Fact]
+    public void A_random_friend_repeats_with_the_games_seed()
+    {
+        var friends = Enumerable.Range(0, 50).Select(i => new FriendsDetails { ID = i.ToString(), FirstName = "F" + i, ImageURL = "" }).ToList();
+        string[] Picks(int seed)
+        {
+            new GameEngine(seed: seed);                     // the running game draws for it
+            return Enumerable.Range(0, 12).Select(_ => Util.RandomFriend(friends)!["id"]!).ToArray();
+        }
+        Assert.Equal(Picks(7), Picks(7));
+        Assert.NotEqual(Picks(7), Picks(8));
+    }
+
+    [Fact]
     public void Pending_requests_do_not_count_invitations()
     {
         using var run = new ServiceRun().Start();

@@ -56,6 +56,11 @@ public static class MenuSprites
             p.Fill(Circle(new(64, 64), 52), Vertical(12, 116, Color.White, new Color(0.9f, 0.88f, 0.8f)));
             p.Fill(Ring(new(64, 64), 46, 6), Color.White);
         });
+        // A lieutenant's slot is a shield, the boss's a spiked crest: told apart by shape, not only colour.
+        Add("SlotShield", 128, 128, p => ShieldPlate(p, false));
+        Add("SlotShieldLit", 128, 128, p => ShieldPlate(p, true));
+        Add("SlotCrest", 128, 128, p => CrestPlate(p, false));
+        Add("SlotCrestLit", 128, 128, p => CrestPlate(p, true));
         Add("Road", 32, 32, p => p.Fill(Box(new Rect(0, 8, 32, 16), 8), Color.White), new Vector4(10, 8, 10, 8));
 
         // ----- results -----
@@ -78,8 +83,29 @@ public static class MenuSprites
         });
     }
 
+    static Shape Shield(float inset, float dy) => Polygon(new(64, 6 + inset + dy), new(118 - inset, 22 + inset + dy), new(112 - inset, 78 + dy),
+        new(64, 124 - inset * 1.4f + dy), new(16 + inset, 78 + dy), new(10 + inset, 22 + inset + dy));
+
+    static void ShieldPlate(PixelPainter p, bool lit)
+    {
+        if (lit) p.Fill(Circle(new(64, 64), 64), Radial(new(64, 64), 64, new Color(1, 1, 1, 0.85f), Color.White.WithAlpha(0)));
+        float s = lit ? 6 : 0;
+        p.Fill(Shield(s, 5), new Color(0.55f, 0.55f, 0.6f));
+        p.Fill(Shield(s, 0), Vertical(8, 120, Color.White, new Color(0.84f, 0.84f, 0.9f)));
+        p.Fill(Subtract(Shield(s + 6, 0), Shield(s + 11, 0)), new Color(1, 1, 1, lit ? 1f : 0.6f));
+    }
+
+    static void CrestPlate(PixelPainter p, bool lit)
+    {
+        if (lit) p.Fill(Circle(new(64, 64), 64), Radial(new(64, 64), 64, new Color(1, 1, 1, 0.85f), Color.White.WithAlpha(0)));
+        float r = lit ? 58 : 62;
+        p.Fill(Star(new(64, 68), r, r * 0.74f, 10), new Color(0.55f, 0.55f, 0.6f));
+        p.Fill(Star(new(64, 64), r, r * 0.74f, 10), Vertical(6, 122, Color.White, new Color(0.84f, 0.84f, 0.9f)));
+        p.Fill(Ring(new(64, 64), r * 0.62f, 4), new Color(1, 1, 1, lit ? 1f : 0.6f));
+    }
+
     static void Add(string name, int w, int h, Action<PixelPainter> paint, Vector4 border = default)
-        => Assets.Register(name, () => Sprite.FromPixels(name, w, h, () => { var p = new PixelPainter(w, h); paint(p); return p.ToBytes(); }, border));
+        => Assets.Register(name, () => SpriteCache.Named(name, w, h, paint, border));
 
     static void Icon(string name, Action<PixelPainter> paint) => Add(name, 128, 128, paint);
 }

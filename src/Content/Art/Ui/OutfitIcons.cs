@@ -25,5 +25,5 @@ public static class OutfitIcons
     }
 
     static void Icon(string name, Action<PixelPainter> paint)
-        => Assets.Register(name, () => Sprite.FromPixels(name, 128, 128, () => { var p = new PixelPainter(128, 128); paint(p); return p.ToBytes(); }, default));
+        => Assets.Register(name, () => SpriteCache.Named(name, 128, 128, paint));
 }

@@ -192,7 +192,7 @@ public static class UiSprites
     }
 
     static void Add(string name, int w, int h, Action<PixelPainter> paint, Vector4 border = default)
-        => Assets.Register(name, () => Sprite.FromPixels(name, w, h, () => { var p = new PixelPainter(w, h); paint(p); return p.ToBytes(); }, border));
+        => Assets.Register(name, () => SpriteCache.Named(name, w, h, paint, border));
 
     static void Icon(string name, Action<PixelPainter> paint) => Add(name, 128, 128, paint);
 }

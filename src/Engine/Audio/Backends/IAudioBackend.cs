@@ -22,7 +22,8 @@ public sealed class SilentAudioBackend : IAudioBackend
     /// <summary>The record keeps the latest sounds only, so a long headless run cannot fill memory.</summary>
     public const int MaxRecorded = 4096;
 
-    readonly List<PlayedSound> played = new();
+    // Room for the whole record at once: a sound started in a long run makes no garbage.
+    readonly List<PlayedSound> played = new(MaxRecorded);
     int next;
 
     public bool HasDevice => false;

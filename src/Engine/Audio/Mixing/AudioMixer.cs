@@ -33,7 +33,11 @@ public sealed class AudioMixer
     }
 
     readonly object gate = new();
-    readonly List<Voice> voices = new();
+    // Room for a crowd's blows at once, and voices that ended handed out again: a sound started in
+    // play makes no garbage on the game's thread or the device's.
+    const int Room = 128;
+    readonly List<Voice> voices = new(Room);
+    readonly Stack<Voice> spareVoices = new(Enumerable.Range(0, Room).Select(_ => new Voice()));
     readonly Limiter limiter = new(Rate);
     readonly float smooth = 1f - MathF.Exp(-1f / (0.005f * Rate));
     readonly float duckAttack = 1f - MathF.Exp(-1f / (DuckAttackSeconds * Rate));
@@ -58,20 +62,25 @@ public sealed class AudioMixer
 
     public float Ceiling => limiter.Ceiling;
 
+    /// <summary>While true the mix goes on (voices move and end) but nothing is heard: a replay running faster than a listener can follow.</summary>
+    public bool Muted { get; set; }
+
     /// <summary>Starts a voice under an id of the caller's choosing; the clip's samples must already be made.</summary>
     public void Start(int id, AudioClip clip, VoiceSettings settings)
     {
         var data = clip.Samples;
         if (data.Length == 0) return;
         float pitch = float.IsFinite(settings.Pitch) ? Math.Clamp(settings.Pitch, 0.25f, 4f) : 1f;
-        var v = new Voice
+        lock (gate)
         {
-            Id = id, Data = data, Kind = clip.Kind, Loop = settings.Loop,
-            Step = pitch * clip.SampleRate / (double)Rate,
-            Level = VoiceSettings.DbToGain(clip.LevelDb + (float.IsFinite(settings.GainDb) ? settings.GainDb : 0f)),
-        };
-        v.Target = v.Gain = Volume(settings.Volume) * v.Level;
-        lock (gate) voices.Add(v);
+            var v = spareVoices.Count > 0 ? spareVoices.Pop() : new Voice();
+            v.Id = id; v.Data = data; v.Kind = clip.Kind; v.Loop = settings.Loop;
+            v.Position = 0; v.Step = pitch * clip.SampleRate / (double)Rate;
+            v.Level = VoiceSettings.DbToGain(clip.LevelDb + (float.IsFinite(settings.GainDb) ? settings.GainDb : 0f));
+            v.Target = v.Gain = Volume(settings.Volume) * v.Level;
+            v.Fade = 1f; v.Stopping = false;
+            voices.Add(v);
+        }
     }
 
     public void SetVolume(int id, float volume)
@@ -107,9 +116,10 @@ public sealed class AudioMixer
 
             output.Clear();
             for (int n = voices.Count - 1; n >= 0; n--)
-                if (MixVoice(voices[n], output, duckCurve)) voices.RemoveAt(n);
+                if (MixVoice(voices[n], output, duckCurve)) { voices[n].Data = []; spareVoices.Push(voices[n]); voices.RemoveAt(n); }
             for (int i = 0; i < output.Length; i++) output[i] *= headroom;
             limiter.Process(output);
+            if (Muted) output.Clear();
             FramesRendered += output.Length;
         }
     }

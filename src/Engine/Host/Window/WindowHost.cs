@@ -170,8 +170,10 @@ public sealed class WindowHost : IHost
         while (!engine.QuitRequested)
         {
             Raylib.PollInputEvents();
+            RaylibInputSource.EndOfWait();
             if (Raylib.WindowShouldClose() || X11Errors.WindowLost) break;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) device.FullScreen = !device.FullScreen;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || fullScreenKeyBetweenFrames) device.FullScreen = !device.FullScreen;
+            fullScreenKeyBetweenFrames = false;
             if (device.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             ApplyDisplaySettings(device);
             device.ScreenWidth = Raylib.GetScreenWidth();
@@ -224,14 +226,26 @@ public sealed class WindowHost : IHost
     // A frame that took less than its share of a second at the chosen frame rate waits out the rest,
     // asleep: raylib's own wait spins through its last part, which on a busy machine takes a core from
     // the pixel threads still filling in the frame. The last fraction of a millisecond yields instead.
-    static void KeepPace(int fps, double spent)
+    // While it sleeps it looks at the devices every millisecond or so, so a pad button pressed and let
+    // go between two frames still counts (raylib reads a pad only when asked).
+    void KeepPace(int fps, double spent)
     {
         if (fps <= 0) return;
         var until = Stopwatch.GetTimestamp() + (long)((1.0 / fps - spent) * Stopwatch.Frequency);
-        long ms = (until - Stopwatch.GetTimestamp()) * 1000 / Stopwatch.Frequency;
-        if (ms > 1) Thread.Sleep((int)ms - 1);
+        bool looking = true;
+        for (long ms = MsUntil(until); ms > 1; ms = MsUntil(until))
+        {
+            Thread.Sleep(looking ? 1 : (int)ms - 1);
+            if (looking && !(looking = RaylibInputSource.LookBetweenFrames())) continue;
+            // F11 read by a look would not read as pressed when the frame starts.
+            if (looking && Raylib.IsKeyPressed(KeyboardKey.F11)) fullScreenKeyBetweenFrames = true;
+        }
         while (Stopwatch.GetTimestamp() < until) Thread.Yield();
     }
+
+    bool fullScreenKeyBetweenFrames;
+
+    static long MsUntil(long timestamp) => (timestamp - Stopwatch.GetTimestamp()) * 1000 / Stopwatch.Frequency;
 
     // Without a render system something must still present frames, or the window stops answering.
     static void EmptyFrame()

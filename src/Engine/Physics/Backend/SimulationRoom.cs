@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace BrawlCity.Engine.PhysicsBackend;
@@ -51,6 +52,15 @@ internal static class SimulationRoom
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
     static extern ref Stack<Arbiter> ContactPoolOf(World world);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalShapes")]
+    static extern ref List<RigidBodyShape> ShapesOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    static extern ref Stack<int> FreeNodesOf(DynamicTree tree);
+
+    /// <summary>Contacts a crowd's pile sorts by island in one step (sixty enemies round the fighter touch about 300 times).</summary>
+    public const int SortedContacts = 1024;
+
     /// <summary>Room in the world's shared tables, once when it is made.</summary>
     public static void ForWorld(World world, int expectedPairs = 256)
     {
@@ -62,6 +72,10 @@ internal static class SimulationRoom
             PairTableShards(world, expectedPairs);
             GrowBag(world, "brokenArbiters", expectedPairs);
             GrowBag(world, "deferredArbiters", expectedPairs);
+            // A crowd's step: its contacts sorted by island, the islands' ranges, the tree's freed nodes.
+            GrowList(world, "sortedContacts", SortedContacts);
+            GrowList(world, "islandRanges", SortedContacts / 4);
+            FreeNodesOf(world.DynamicTree).EnsureCapacity(SortedContacts);
             ForThisThread();
         }
         catch (MissingMemberException e) { Unavailable(e); }
@@ -91,6 +105,14 @@ internal static class SimulationRoom
             var contacts = ContactPoolOf(world);
             for (int i = 0; i < ContactsPerMovingBody && contacts.Count < ContactsPerMovingBody * bodies; i++) contacts.Push(new Arbiter());
         }
+        catch (MissingMemberException e) { Unavailable(e); }
+    }
+
+    /// <summary>Room in a body's list of shapes for this many.</summary>
+    public static void ForShapes(RigidBody body, int shapes)
+    {
+        if (!available) return;
+        try { ShapesOf(body).EnsureCapacity(shapes); }
         catch (MissingMemberException e) { Unavailable(e); }
     }
 
@@ -133,6 +155,14 @@ internal static class SimulationRoom
         var grow = bag.GetType().GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, [typeof(int)])
             ?? throw new MissingMethodException(bag.GetType().Name, "EnsureCapacity");
         grow.Invoke(bag, [capacity]);
+    }
+
+    // Lists of the library's own element types, grown through their own method.
+    static void GrowList(World world, string name, int capacity)
+    {
+        var list = Field(world, name);
+        var grow = list.GetType().GetMethod("EnsureCapacity", [typeof(int)]) ?? throw new MissingMethodException(list.GetType().Name, "EnsureCapacity");
+        grow.Invoke(list, [capacity]);
     }
 
     static object Field(World world, string name) =>

@@ -12,8 +12,9 @@ namespace BrawlCity.Engine.PhysicsBackend;
 internal sealed class TriggerTracker
 {
     readonly PhysicsSystem sys;
-    // Room for a street fight's trigger pairs from the start: the pairs met in play make no garbage.
-    const int Room = 128;
+    // Room for a crowd's trigger pairs from the start (sixty enemies round the fighter meet about 700):
+    // the pairs met in play make no garbage.
+    const int Room = 1024;
     readonly List<ColliderSlot> triggers = new();
     readonly List<IDynamicTreeProxy> found = new(Room);
     List<(ColliderSlot a, ColliderSlot b)> current = new(Room), previous = new(Room);

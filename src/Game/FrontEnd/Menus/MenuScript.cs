@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using BrawlCity.Engine;
 using BrawlCity.Game.Core;
@@ -34,7 +33,9 @@ public class MenuScript : Script
         TempBoolForQuit = false;
         Screen.KeepAwake = true;
         timeleft = updateInterval;
-        StartCoroutine(RevealNext());
+        // MORE GAMES stands with the other buttons from the first frame: a button that arrives seconds
+        // later jumps in under the player's eye and the focus ring.
+        NextBtn?.SetActive(true);
         if (!Progress.IsIntroDone.Exists) Progress.IsIntroDone.Set(0);
         if (!Progress.TotalScore.Exists) Progress.TotalScore.Set(0);
         Progress.PlayerBuyed[1].SetIfAbsent(1);
@@ -46,14 +47,6 @@ public class MenuScript : Script
             ScreenServices.RunPageActions(ScreenServices.MenuPage, 1);
             ScreenServices.ShowRecommendButtons();
         }
-    }
-
-    IEnumerator RevealNext()
-    {
-        yield return new WaitForSeconds(5f);
-        if (NextBtn == null) yield break;
-        NextBtn.SetActive(true);
-        Tween.ScaleFrom(NextBtn, new Vector3(1.25f, 1.25f, 1f), 0.3f, Ease.EaseInQuart);
     }
 
     public void CheckSignIn()

@@ -7,7 +7,7 @@ using BrawlCity.Game.FrontEnd.SettingsScreen;
 namespace BrawlCity.Game.FrontEnd.Menus;
 
 /// <summary>
-/// The main menu of the alternate set ("MenuNew"): its buttons pop in, music and effects are switched
+/// The main menu of the alternate set ("MenuNew"): its buttons settle in, music and effects are switched
 /// back on each time it opens, and Back opens the exit page.
 /// </summary>
 [RequiredIn("the main menu's buttons", SceneNames.MenuNew)]
@@ -17,6 +17,8 @@ public class NewMenu : Script
     public GameObject? testSignin;
     /// <summary>The quit panel Back opens when no exit page is offered (a desktop game must still be leavable).</summary>
     public GameObject? QuitObj;
+    /// <summary>The scale the buttons grow from as the menu opens, and how long they take.</summary>
+    public const float SettleFrom = 0.85f, SettleSeconds = 0.35f;
 
     protected override void Start()
     {
@@ -28,9 +30,10 @@ public class NewMenu : Script
         // Sound and music start on for a new player; a player's own choice is kept (it was overwritten at every visit).
         Progress.MusicBool.SetIfAbsent(1);
         Progress.SoundBool.SetIfAbsent(1);
-        if (PlayBtn != null) Tween.ScaleFrom(PlayBtn, new Vector3(0, 0, 1), 1.5f, Ease.EaseOutElastic);
-        foreach (var b in new[] { AchBtn, LdbBtn, SettingsBtn, Storebtn, MGBtn })
-            if (b != null) Tween.ScaleFrom(b, new Vector3(0, 0, 1), 1.2f, Ease.EaseOutElastic);
+        // The buttons settle in from just under their size: every one, MORE GAMES too, is on screen from
+        // the first frame instead of springing out of nothing over a second and a half.
+        foreach (var b in new[] { PlayBtn, AchBtn, LdbBtn, SettingsBtn, Storebtn, MGBtn })
+            if (b != null) Tween.ScaleFrom(b, new Vector3(SettleFrom, SettleFrom, 1), SettleSeconds, Ease.EaseOutBack);
         SoundController.Static?.PlayBg();
     }
 

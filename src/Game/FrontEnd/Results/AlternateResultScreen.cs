@@ -6,7 +6,7 @@ namespace BrawlCity.Game.FrontEnd.Results;
 
 /// <summary>
 /// What the alternate set's two result screens share: the three buttons that slide up, the ad, Back
-/// to character selection, Home to "MenuNew" and Share.
+/// to character selection, Home to "MenuNew", Share, and WATCH REPLAY (the level just played).
 /// </summary>
 public abstract class AlternateResultScreen : Script
 {
@@ -29,7 +29,7 @@ public abstract class AlternateResultScreen : Script
 
     public void HomeBtnAction() => Engine.Scenes.Load(SceneNames.MenuNew);
 
-    /// <summary>Home and Share, alike on both screens; true when <paramref name="button"/> was one of them.</summary>
+    /// <summary>Home, Share and WATCH REPLAY, alike on both screens; true when <paramref name="button"/> was one of them.</summary>
     protected bool SharedButton(string button)
     {
         switch (button)
@@ -40,6 +40,10 @@ public abstract class AlternateResultScreen : Script
                 return true;
             case "Share":
                 ScreenServices.ShareLevelComplete();
+                return true;
+            case "WatchReplay":
+                SoundController.Static?.PlayClickSound();
+                Engine.Services.Find<BrawlCity.Engine.Replays.IReplayService>()?.WatchLastLevel();
                 return true;
         }
         return false;

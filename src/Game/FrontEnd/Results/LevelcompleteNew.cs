@@ -19,6 +19,8 @@ public class LevelcompleteNew : AlternateResultScreen
     protected override void Start()
     {
         Invoke(nameof(ShowAd), 0.4f);
+        // The card shows all three stars: the run is one the replays folder keeps.
+        Engine.Services.Find<BrawlCity.Engine.Replays.IReplayService>()?.KeepThisRun();
         if (Progress.UnLockedLevels.Get() >= SlotTable.Slots) Progress.UnLockedLevels.Set(SlotTable.Slots);
         if (Progress.ClickedLevel.Get() == Progress.UnLockedLevels.Get())
         {

@@ -21,7 +21,7 @@ public class CharSelDisplay : Script
         var screen = CharSelection.Instance;
         if (screen == null) return;
         int n = Math.Clamp(screen.CurrentCount, 1, FighterCatalog.Count);
-        foreach (var stand in Stands) if (stand != null) stand.Spin = stand.Fighter == n;
+        foreach (var stand in Stands) if (stand != null) stand.OnShow = stand.Fighter == n;
         if (NameText != null) NameText.Value = n - 1 < Names.Length ? Names[n - 1] : "Fighter " + n;
         if (NumberText != null) NumberText.Value = "FIGHTER " + n + " OF " + FighterCatalog.Count;
         if (LineText != null) LineText.Value = n - 1 < Lines.Length ? Lines[n - 1] : "";

@@ -6,8 +6,9 @@ namespace BrawlCity.Game.FrontEnd.Selection;
 
 /// <summary>
 /// A fighter on show: its model stands on a turntable in its idle, wearing the outfit stored for it.
-/// The selection screens set <see cref="Spin"/> on the fighter in front, which then turns slowly;
-/// the others turn back to face the camera.
+/// The selection screens set <see cref="OnShow"/> on the fighter in front, which then faces the
+/// camera and sways a little either way, so the player always sees its face; the others stand
+/// facing front. A drag turns the fighter by hand; it comes back to the camera after a moment.
 /// </summary>
 public class FighterStand : Script
 {
@@ -16,10 +17,11 @@ public class FighterStand : Script
     public GameObject? Model;
     /// <summary>What turns: the model's parent on the pedestal.</summary>
     public GameObject? Turntable;
-    public float SpinSpeed = 28f;
-    /// <summary>Degrees per second back to the front when the spinning stops.</summary>
+    /// <summary>How far the fighter on show sways either side of facing the camera, and how long one sway takes.</summary>
+    public float SwayDegrees = 14f, SwaySeconds = 7f;
+    /// <summary>Degrees per second at most toward where the fighter should face.</summary>
     float ReturnSpeed = 160f;
-    public bool Spin;
+    public bool OnShow;
     /// <summary>Put on what the progress store says this fighter wears.</summary>
     public bool WearStoredOutfit = true;
     /// <summary>A drag across the 3D view (not over a widget) turns the fighter by hand; the turntable waits a moment after.</summary>
@@ -30,7 +32,7 @@ public class FighterStand : Script
     public bool ShowLock;
     public Color LockedGlow = new(0.72f, 0.16f, 0.2f, 1f);
 
-    float yaw, handTurnPause;
+    float yaw, handTurnPause, swayClock;
     bool dragging;
     MeshRenderer? glow;
     Material? ownGlow, lockedGlow;
@@ -77,14 +79,31 @@ public class FighterStand : Script
         float dt = Time.DeltaTime;
         if (DragToTurn && TurnByHand()) return;
         if (handTurnPause > 0) { handTurnPause -= dt; return; }
-        if (Spin) yaw = (yaw + SpinSpeed * dt) % 360f;
-        else
+        float target = 0f;
+        if (OnShow)
         {
-            float back = Mathf.DeltaAngle(yaw, 0f);
-            float step = ReturnSpeed * dt;
-            yaw = MathF.Abs(back) <= step ? 0f : yaw + MathF.Sign(back) * step;
+            swayClock += dt;
+            target = TowardCamera() + SwayDegrees * MathF.Sin(swayClock * 2f * MathF.PI / MathF.Max(SwaySeconds, 0.1f));
         }
+        else swayClock = 0f;
+        float back = Mathf.DeltaAngle(yaw, target);
+        float step = ReturnSpeed * dt;
+        yaw = MathF.Abs(back) <= step ? target : yaw + MathF.Sign(back) * step;
         Apply();
+    }
+
+    /// <summary>
+    /// The turntable's yaw that turns the fighter's face (the turntable's -z at rest) to the camera,
+    /// seen from above; 0 without a camera.
+    /// </summary>
+    public float TowardCamera()
+    {
+        var cam = Camera.Main;
+        var frame = Turntable?.Transform.Parent;
+        if (cam == null || frame == null) return 0f;
+        var d = frame.InverseTransformPoint(cam.Transform.Position) - Turntable!.Transform.LocalPosition;
+        if (d.X * d.X + d.Z * d.Z < 1e-6f) return 0f;
+        return MathF.Atan2(-d.X, -d.Z) * Mathf.Rad2Deg;
     }
 
     void Apply() => Turntable!.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Mathf.Deg2Rad);

@@ -18,6 +18,8 @@ public class LevelSelectionNew : Script
     public int ClickedLevel;
     public Text? presentLevelText;
     public Sprite? PresentLevelSprite, UnlockedSprite;
+    /// <summary>The lieutenants' and the boss's slots keep their own shapes, open and selected.</summary>
+    public Sprite? AssistantSprite, AssistantLitSprite, BossSprite, BossLitSprite;
 
     protected override void Start()
     {
@@ -37,12 +39,19 @@ public class LevelSelectionNew : Script
     protected override void Update()
     {
         int open = SlotTable.OpenSlots();
-        for (int i = 0; i < AllLevels.Length && i < open; i++) SetSprite(AllLevels[i], UnlockedSprite);
         int selected = Progress.ClickedLevel.Get();
-        if (selected >= 1 && selected <= AllLevels.Length) SetSprite(AllLevels[selected - 1], PresentLevelSprite);
+        for (int i = 0; i < AllLevels.Length && i < open; i++) SetSprite(AllLevels[i], SpriteFor(i + 1, lit: i + 1 == selected));
         if (presentLevelText != null) presentLevelText.Value = selected.ToString();
         Show(PresentLevel, selected);
         if (Input.BackPressed) Engine.Scenes.Load(SceneNames.CharSel);
+    }
+
+    /// <summary>The picture of an open slot: lit while selected, in the shape of its kind.</summary>
+    public Sprite? SpriteFor(int slot, bool lit)
+    {
+        if (SlotTable.IsBoss(slot)) return (lit ? BossLitSprite : BossSprite) ?? (lit ? PresentLevelSprite : UnlockedSprite);
+        if (SlotTable.IsAssistant(slot)) return (lit ? AssistantLitSprite : AssistantSprite) ?? (lit ? PresentLevelSprite : UnlockedSprite);
+        return lit ? PresentLevelSprite : UnlockedSprite;
     }
 
     static void SetSprite(GameObject button, Sprite? sprite)

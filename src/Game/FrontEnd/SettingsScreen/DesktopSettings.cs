@@ -8,7 +8,8 @@ namespace BrawlCity.Game.FrontEnd.SettingsScreen;
 /// What desktop players expect beside the two switches: music and effects volume sliders, full
 /// screen, the game slowed to 75%, and rebinding the fighter's keys. Every change is stored at once and heard or seen at
 /// once (<see cref="PlayerSettings"/> applies it). Rebinding: press an action's key cap, then the new
-/// key; Escape cancels; a key already used by another action swaps with it.
+/// key; Escape cancels; a key another of the fighter's actions had swaps with it (the prompt says so),
+/// and one the input layer keeps for another action (movement, Back, Enter, TASKS) is refused with why.
 /// </summary>
 public class DesktopSettings : Script
 {
@@ -29,6 +30,8 @@ public class DesktopSettings : Script
 
     string? listeningFor;
     long listenFrom;
+    // What the last rebinding did to another action (a swap), shown until the next one starts.
+    string? notice;
     // The settings panel of the running scene, and the frame it last took the Back key in.
     sealed class OfScene { public DesktopSettings? Panel; public long BackTakenFrame = -1; }
     static OfScene Here => PerScene<OfScene>.Current;
@@ -62,6 +65,7 @@ public class DesktopSettings : Script
             var action = ClickedBtn[4..];
             if (KeyBindings.Default(action) == Key.None) return;
             listeningFor = action;
+            notice = null;
             listenFrom = Time.FrameCount + 1; // the press that chose the action is not the new key
             SoundController.Static?.PlayClickSound();
             Show();
@@ -91,10 +95,12 @@ public class DesktopSettings : Script
                 break;
             case "CloseControls":
                 listeningFor = null;
+                notice = null;
                 ControlsPanel?.SetActive(false);
                 break;
             case "ResetKeys":
                 listeningFor = null;
+                notice = null;
                 KeyBindings.ResetAll();
                 break;
         }
@@ -106,6 +112,7 @@ public class DesktopSettings : Script
         if (Input.BackPressed && (listeningFor != null || ControlsPanel is { ActiveSelf: true }))
         {
             Here.BackTakenFrame = Time.FrameCount;
+            notice = null;
             if (listeningFor != null) listeningFor = null;
             else ControlsPanel!.SetActive(false);
         }
@@ -118,16 +125,34 @@ public class DesktopSettings : Script
         foreach (Key k in Enum.GetValues<Key>())
         {
             if (k == Key.None || !Input.GetKeyDown(k)) continue;
-            if (KeyBindings.IsReserved(k))
+            if (KeyBindings.KeptBy(k) is { } keeper)
             {
-                if (Prompt != null) Prompt.Value = KeyBindings.Caption(k) + " moves or confirms: pick another key";
+                notice = $"{KeyBindings.Caption(k)} {WhatItDoes(keeper)}: pick another key for {listeningFor!.ToUpperInvariant()}  (Esc cancels)";
                 return;
             }
+            // A key another of the fighter's actions had swaps with it: say so, or the player loses track.
+            var swapped = KeyBindings.Defaults.FirstOrDefault(d => d.action != listeningFor && KeyBindings.Get(d.action) == k).action;
+            var old = KeyBindings.Get(listeningFor!);
             KeyBindings.Bind(listeningFor!, k);
+            notice = swapped != null && old != k
+                ? $"{listeningFor!.ToUpperInvariant()} is now {KeyBindings.Caption(k)}; {swapped.ToUpperInvariant()} takes {KeyBindings.Caption(old)}"
+                : null;
             listeningFor = null;
             return;
         }
     }
+
+    /// <summary>Why a key cannot be bound, in the words of the controls screen.</summary>
+    public static string WhatItDoes(string action) => action switch
+    {
+        StandardActions.Move => "moves the fighter",
+        StandardActions.Confirm => "confirms",
+        StandardActions.Back or StandardActions.Pause => "goes back and pauses",
+        StandardActions.NavigateUp or StandardActions.NavigateDown or StandardActions.NavigateLeft or StandardActions.NavigateRight => "moves the focus",
+        KeyBindings.Tasks => "opens TASKS",
+        ActionMap.NoKey => "is not a key to play with",
+        _ => "is " + action.ToUpperInvariant() + "'s key",
+    };
 
     /// <summary>True while the screen waits for a new key (its Back key then cancels instead of leaving).</summary>
     bool IsListening => listeningFor != null;
@@ -149,8 +174,8 @@ public class DesktopSettings : Script
             var action = KeyBindings.Defaults[i].action;
             KeyCaps[i].Value = action == listeningFor ? "..." : KeyBindings.Caption(KeyBindings.Get(action));
         }
-        if (Prompt != null && (listeningFor != null || !Prompt.Value.Contains("pick another")))
-            Prompt.Value = listeningFor != null ? "Press the new key for " + listeningFor.ToUpperInvariant() + "  (Esc cancels)" : "Choose an action, then press its new key";
+        if (Prompt != null)
+            Prompt.Value = notice ?? (listeningFor != null ? "Press the new key for " + listeningFor.ToUpperInvariant() + "  (Esc cancels)" : "Choose an action, then press its new key");
     }
 
     static string Percent(float v) => (int)MathF.Round(v * 100) + "%";

@@ -20,6 +20,7 @@ public class PlayerSettings : Script
     float musicBase = 1f, effectsBase = 1f, ambienceBase = 1f;
     int appliedFullScreen = -1;
     GraphicsSettings? appliedGraphics;
+    (int, int, int, int, float, int, float, bool) graphicsRead;
     RenderSystem? appliedTo;
 
     /// <summary>The graphics settings as stored (full screen is its own switch, F11 included); damaged values come back in range.</summary>
@@ -82,9 +83,14 @@ public class PlayerSettings : Script
             appliedFullScreen = full;
             Screen.FullScreen = full == 1;
         }
-        // Put into force when they change, and in every new scene's drawing.
-        var graphics = StoredGraphics() with { FullScreen = Engine.Device.FullScreen };
+        // Put into force when they change, and in every new scene's drawing; the stored values are
+        // compared first, so a frame where nothing changed makes no settings to compare.
         var render = Engine.GetSystem<RenderSystem>();
+        var read = (Progress.WindowWidth.Get(), Progress.WindowHeight.Get(), Progress.VSync.Get(), Progress.FrameRateCap.Get(),
+            Progress.RenderScale.Get(), Progress.ContactShadows.Get(), Progress.DrawDistance.Get(), Engine.Device.FullScreen);
+        if (appliedGraphics != null && render == appliedTo && read == graphicsRead) return;
+        graphicsRead = read;
+        var graphics = StoredGraphics() with { FullScreen = Engine.Device.FullScreen };
         if (graphics != appliedGraphics || render != appliedTo)
         {
             appliedGraphics = graphics;

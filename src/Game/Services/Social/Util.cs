@@ -52,13 +52,19 @@ public static class Util
         }
     }
 
-    /// <summary>A uniformly chosen friend as "id", "first_name", "image_url"; null for an empty list.</summary>
+    /// <summary>
+    /// A uniformly chosen friend as "id", "first_name", "image_url"; null for an empty list. Drawn from
+    /// the running game's seeded random numbers unless a source is given, so a run repeats.
+    /// </summary>
     public static Dictionary<string, string?>? RandomFriend(IList<FriendsDetails> friends, Random? random = null)
     {
         if (friends == null || friends.Count == 0) return null;
-        var f = friends[(random ?? Random.Shared).Next(friends.Count)];
+        int pick = random?.Next(friends.Count) ?? (GameEngine.Current?.Random ?? outsideAGame).Range(0, friends.Count);
+        var f = friends[pick];
         return new() { ["id"] = f.ID, ["first_name"] = f.FirstName, ["image_url"] = f.ImageURL };
     }
+
+    static readonly GameRandom outsideAGame = new(GameRandom.SeedOf("friends"));
 
     /// <summary>"data" → "url" of a picture map, or null.</summary>
     public static string? DeserializePictureURLObject(object? pictureObj)

@@ -10,7 +10,7 @@ namespace BrawlCity.Game.World.Enemies;
 /// character without those bones lies along its facing: on its back behind where it stood, face down
 /// in front.
 /// </summary>
-public class LyingBody : Script
+public class LyingBody : Script, IPreparedWithScene
 {
     /// <summary>Half the body's thickness on the ground, metres.</summary>
     public float Radius = 0.28f;
@@ -30,10 +30,18 @@ public class LyingBody : Script
     NavMeshObstacle? footprint;
     Transform? head, leftFoot, rightFoot;
 
+    // The footprint is made with the scene, switched off: an enemy of a gang let loose in a fight makes no garbage.
+    void IPreparedWithScene.PrepareWithScene() => Footprint();
+
     protected override void Start()
     {
         animator = GetComponent<Animator>();
-        footprint = GetComponent<NavMeshObstacle>() ?? GameObject.AddComponent<NavMeshObstacle>();
+        Footprint();
+    }
+
+    void Footprint()
+    {
+        footprint ??= GetComponent<NavMeshObstacle>() ?? GameObject.AddComponent<NavMeshObstacle>();
         footprint.Radius = Radius;
         footprint.Length = Length;
         footprint.Enabled = false;

@@ -48,13 +48,7 @@ public class UiManager : Script
     PlayerController? Fighter => PlayerObj != null ? PlayerObj.GetComponent<PlayerController>() : null;
 
     /// <summary>The HUD's own action: TASKS opens the task list and closes it again (Tab; the widget is this action).</summary>
-    public const string TasksAction = "Tasks";
-
-    static void DefineTasksAction()
-    {
-        var map = Input.Actions;
-        if (map != null && !map.IsDefined(TasksAction)) map.Define(TasksAction, ActionKind.Button, false, InputBinding.Of(Key.Tab));
-    }
+    public const string TasksAction = KeyBindings.Tasks;
 
     protected override void Start()
     {
@@ -65,7 +59,7 @@ public class UiManager : Script
         if (!Progress.LiftAch.Exists) Progress.LiftAch.Set(0);
         gameConfigs.mee?.runActions(gameConfigs.INGAME_page, 1);
         ShowControlsHint();
-        DefineTasksAction();
+        KeyBindings.Ready();
     }
 
     /// <summary>Lists the keyboard and gamepad controls along the bottom of the HUD.</summary>

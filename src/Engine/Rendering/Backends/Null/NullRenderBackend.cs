@@ -25,6 +25,9 @@ public sealed class NullRenderBackend : IRenderBackend
     /// <summary>The sprites the last scene loaded asked to have ready for its first frame.</summary>
     public IReadOnlyList<Sprite> LastPreparedSprites { get; private set; } = Array.Empty<Sprite>();
     public void PrepareSprites(IReadOnlyList<Sprite> sprites) => LastPreparedSprites = sprites.ToArray();
+    /// <summary>The typefaces the last scene loaded asked to have ready for its first frame.</summary>
+    public IReadOnlyList<Font> LastPreparedFonts { get; private set; } = Array.Empty<Font>();
+    public void PrepareFonts(IReadOnlyList<Font> fonts) => LastPreparedFonts = fonts.ToArray();
     float renderScale = 1f;
     public float RenderScale { get => renderScale; set => renderScale = Math.Clamp(value, 0.5f, 1f); }
     /// <summary>

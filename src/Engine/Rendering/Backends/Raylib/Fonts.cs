@@ -32,24 +32,60 @@ internal sealed unsafe class Fonts : IDisposable
     }
 
     /// <summary>A TrueType or OpenType font from its file bytes, or null (logged) when it is not one.</summary>
-    public static Raylib_cs.Font? FromBytes(byte[]? data, string name)
+    public static Raylib_cs.Font? FromBytes(byte[]? data, string name) => Upload(MakeAtlas(data, name), name);
+
+    /// <summary>
+    /// A face's glyphs rasterised into one picture with its smaller copies, all on the processor (safe on
+    /// a worker thread); null (logged) when the bytes are not a font. The driver's own mipmap making
+    /// would, the first time, cost software GL about 60 ms of compiling.
+    /// </summary>
+    public static FontAtlas? MakeAtlas(byte[]? data, string name)
     {
         if (data == null || data.Length < 12) { Log.Warn($"font {name} has no font data; using the built-in font"); return null; }
         var codepoints = Codepoints();
-        bool otf = data[0] == 'O' && data[1] == 'T' && data[2] == 'T' && data[3] == 'O';
-        var font = Raylib.LoadFontFromMemory(otf ? ".otf" : ".ttf", data, BaseSize, codepoints, codepoints.Length);
-        // A font raylib cannot read comes back as its own built-in one.
-        if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cp = codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, cp, codepoints.Length, FontType.Default);
+        if (glyphs == null)
         {
             Log.Warn($"font {name} could not be loaded; using the built-in font");
             return null;
         }
-        var tex = font.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        font.Texture = tex;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
+        Rectangle* recs = null;
+        var picture = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+        Raylib.ImageMipmaps(ref picture);
+        return new FontAtlas(glyphs, recs, codepoints.Length, picture);
     }
+
+    /// <summary>The atlas's picture uploaded (on the GL thread) and the font made from it; the atlas is used up either way.</summary>
+    public static Raylib_cs.Font? Upload(FontAtlas? atlas, string name)
+    {
+        if (atlas is not { } a) return null;
+        var texture = Raylib.LoadTextureFromImage(a.Picture);
+        Raylib.UnloadImage(a.Picture);
+        if (texture.Id == 0)
+        {
+            Raylib.UnloadFontData(a.Glyphs, a.Count);
+            Raylib.MemFree(a.Recs);
+            Log.Warn($"font {name} could not be loaded; using the built-in font");
+            return null;
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return new Raylib_cs.Font { BaseSize = BaseSize, GlyphCount = a.Count, GlyphPadding = Padding, Texture = texture, Recs = a.Recs, Glyphs = a.Glyphs };
+    }
+
+    /// <summary>Frees an atlas that was never uploaded.</summary>
+    public static void Discard(FontAtlas? atlas)
+    {
+        if (atlas is not { } a) return;
+        Raylib.UnloadImage(a.Picture);
+        Raylib.UnloadFontData(a.Glyphs, a.Count);
+        Raylib.MemFree(a.Recs);
+    }
+
+    // Room around each glyph in the picture, as raylib leaves it.
+    const int Padding = 4;
 
     /// <summary>Printable ASCII, Latin-1 and the typographic marks dialog texts use.</summary>
     static int[] Codepoints()
@@ -66,6 +102,16 @@ internal sealed unsafe class Fonts : IDisposable
         if (ownRegular) Raylib.UnloadFont(regular);
         if (ownBold && bold.Texture.Id != regular.Texture.Id) Raylib.UnloadFont(bold);
     }
+}
+
+/// <summary>A face's glyphs and their picture, made on the processor and not yet uploaded.</summary>
+internal readonly unsafe struct FontAtlas
+{
+    public readonly GlyphInfo* Glyphs;
+    public readonly Rectangle* Recs;
+    public readonly int Count;
+    public readonly Raylib_cs.Image Picture;
+    public FontAtlas(GlyphInfo* glyphs, Rectangle* recs, int count, Raylib_cs.Image picture) { Glyphs = glyphs; Recs = recs; Count = count; Picture = picture; }
 }
 
 /// <summary>

@@ -42,9 +42,10 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         frame++;
         if (frame % 300 != 0) return;
-        foreach (var (m, g) in meshes.ToArray())
+        // Removing while walking a dictionary is allowed, and copying it first would be garbage.
+        foreach (var (m, g) in meshes)
             if (frame - g.LastUsed > EvictAfterFrames) { Free(g); meshes.Remove(m); }
-        foreach (var (t, g) in textures.ToArray())
+        foreach (var (t, g) in textures)
             if (frame - g.LastUsed > EvictAfterFrames) { Free(g); textures.Remove(t); }
     }
 

@@ -19,6 +19,26 @@ internal static unsafe class NativeGl
     static readonly delegate* unmanaged<uint, byte*> getString = (delegate* unmanaged<uint, byte*>)Find("glGetString", "the log names no graphics driver and the driver is taken for a graphics card");
     static readonly delegate* unmanaged<uint, int*, void> getIntegerv = (delegate* unmanaged<uint, int*, void>)Find("glGetIntegerv", "the graphics memory is not known");
     static readonly delegate* unmanaged<uint> getError = (delegate* unmanaged<uint>)Find("glGetError", "the graphics memory is not known");
+    static readonly delegate* unmanaged<uint, uint, void> bindFramebuffer = (delegate* unmanaged<uint, uint, void>)Find("glBindFramebuffer", "a smaller picture is stretched by drawing it");
+    static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> blitFramebuffer =
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Find("glBlitFramebuffer", "a smaller picture is stretched by drawing it");
+
+    /// <summary>
+    /// Stretches the colour of framebuffer <paramref name="source"/> (<paramref name="width"/> x
+    /// <paramref name="height"/>) over the window's whole picture with linear filtering, as the driver's
+    /// own copy (no shader, blending or depth state to set up). False where the calls are missing (the
+    /// caller draws it instead).
+    /// </summary>
+    public static bool StretchToScreen(uint source, int width, int height, int screenWidth, int screenHeight)
+    {
+        if (bindFramebuffer == null || blitFramebuffer == null) return false;
+        const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Linear = 0x2601;
+        bindFramebuffer(ReadFramebuffer, source);
+        bindFramebuffer(DrawFramebuffer, 0);
+        blitFramebuffer(0, 0, width, height, 0, 0, screenWidth, screenHeight, ColorBufferBit, Linear);
+        bindFramebuffer(ReadFramebuffer, 0);
+        return true;
+    }
 
 
     /// <summary>

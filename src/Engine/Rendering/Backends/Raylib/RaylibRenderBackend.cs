@@ -16,9 +16,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     readonly GpuResources gpu = new();
     Fonts? fonts;
     // One program per way of lighting, each plain and instanced: [kind * 2 + instanced].
-    readonly LitProgram[] programs;
+    // Made for the first 3D view (compiling them is about 25 ms a screen of menus need not wait for).
+    LitProgram[]? programs;
     // A group's rigid parts in one draw; the last of programs.
-    readonly LitProgram partsProgram;
+    LitProgram? partsProgram;
     readonly Vector4[] partsData = new Vector4[MeshGroup.SlotsPerDraw * 4];
     Texture2D white, particleDot;
     Matrix4x4[] instanceBuffer = new Matrix4x4[256];
@@ -61,19 +62,36 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public RaylibRenderBackend()
     {
-        var kinds = new[] { LitKind.Faceted, LitKind.FacetedTextured, LitKind.PerPixel };
-        programs = new LitProgram[kinds.Length * 2 + 1];
-        foreach (var k in kinds)
-            for (int inst = 0; inst < 2; inst++) programs[(int)k * 2 + inst] = new LitProgram(k, inst == 1);
-        programs[^1] = partsProgram = new LitProgram(LitShaders.PartsVertex(), LitShaders.PartsFragment(), instanced: false);
         white = MakeWhite();
         particleDot = MakeDot(32);
     }
+
+    /// <summary>One lit program per way of lighting, each plain and instanced, then the parts program; made on first need.</summary>
+    LitProgram[] Programs
+    {
+        get
+        {
+            if (programs != null) return programs;
+            var kinds = new[] { LitKind.Faceted, LitKind.FacetedTextured, LitKind.PerPixel };
+            var made = new LitProgram[kinds.Length * 2 + 1];
+            foreach (var k in kinds)
+                for (int inst = 0; inst < 2; inst++) made[(int)k * 2 + inst] = new LitProgram(k, inst == 1);
+            made[^1] = partsProgram = new LitProgram(LitShaders.PartsVertex(), LitShaders.PartsFragment(), instanced: false);
+            return programs = made;
+        }
+    }
+
+    LitProgram PartsProgram => partsProgram ?? Programs[^1];
+
+    /// <summary>Whether the 3D programs have been made (a view or a mesh was drawn).</summary>
+    internal bool HasPrograms => programs != null;
 
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
     /// <summary>The UI's own type, made when a text first needs it (about 80 ms: the first screen names its fonts and need not wait for these).</summary>
     internal Fonts FontSet => fonts ??= new Fonts();
+    /// <summary>Whether the UI's own faces have been made (a text without a face of its own asked for them).</summary>
+    internal bool HasFontSet => fonts != null;
     internal GpuResources Gpu => gpu;
 
     public void BeginFrame()
@@ -120,6 +138,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         set => renderScale = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.5f, 1f);
     }
 
+    /// <summary>Off, a smaller picture is drawn but not put on screen (for benchmarks weighing what the stretch costs).</summary>
+    public static bool StretchesScaledPicture { get; set; } = true;
+
     /// <summary>The smaller picture the screen's 3D views go into this frame, or false at full scale.</summary>
     bool BeginScaled()
     {
@@ -147,16 +168,21 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
-        var t = scaled.Texture;
+        var shown = scaled;
         if (late)
         {
             // Only a picture of the frame just before, of the same size (not one left from a while ago).
             var before = pair[1 - current];
-            if (pairDrawnAt[1 - current] == frameNumber - 1 && before.Texture.Width == t.Width && before.Texture.Height == t.Height) t = before.Texture;
+            if (pairDrawnAt[1 - current] == frameNumber - 1 && before.Texture.Width == shown.Texture.Width && before.Texture.Height == shown.Texture.Height) shown = before;
             pairDrawnAt[current] = frameNumber;
             current = 1 - current;
         }
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, ScreenWidth, ScreenHeight), System.Numerics.Vector2.Zero, 0, RColor.White);
+        var t = shown.Texture;
+        // The driver's copy of the picture rather than a textured quad over the screen. Either way
+        // software GL writes every pixel of the window once more: 6–8 ms of processor time a frame at
+        // 1280x720, about what drawing a quarter of the 3D pixels saves (see level1-graphics).
+        if (StretchesScaledPicture && !NativeGl.StretchToScreen(shown.Id, t.Width, t.Height, ScreenWidth, ScreenHeight))
+            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, ScreenWidth, ScreenHeight), System.Numerics.Vector2.Zero, 0, RColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
@@ -209,7 +235,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         // The view mirrors the left-handed world, so fronts arrive clockwise: cull the other side.
         Rlgl.SetCullFace(0);
 
-        foreach (var p in programs) SetViewUniforms(p, v);
+        foreach (var p in Programs) SetViewUniforms(p, v);
         var t = cam.Transform;
         hiddenPoint = t.Position + t.Forward * (cam.Orthographic ? (cam.Near + cam.Far) * 0.5f : cam.Near * 2);
     }
@@ -310,7 +336,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
         bool instanced = transforms.Length >= InstancingThreshold;
         var kind = !faceted ? LitKind.PerPixel : tex != null ? LitKind.FacetedTextured : LitKind.Faceted;
-        var program = programs[(int)kind * 2 + (instanced ? 1 : 0)];
+        var program = Programs[(int)kind * 2 + (instanced ? 1 : 0)];
         ref var mat = ref program.Material;
         var shader = program.Shader;
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
@@ -377,9 +403,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             var c = parts.Colors[s];
             partsData[o + 3] = new Vector4(c.r, c.g, c.b, parts.Unlit[s] ? 1 : 0);
         }
-        var shader = partsProgram.Shader;
-        fixed (Vector4* p = partsData) Raylib.SetShaderValueV(shader, partsProgram.Parts, p, ShaderUniformDataType.Vec4, parts.Slots * 4);
-        ref var mat = ref partsProgram.Material;
+        var program = PartsProgram;
+        var shader = program.Shader;
+        fixed (Vector4* p = partsData) Raylib.SetShaderValueV(shader, program.Parts, p, ShaderUniformDataType.Vec4, parts.Slots * 4);
+        ref var mat = ref program.Material;
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
         foreach (var piece in pieces) Raylib.DrawMesh(piece, mat, Matrix4x4.Identity);
@@ -418,6 +445,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             catch (Exception) { /* reported when it is first drawn */ }
         }));
     }
+
+    public void PrepareFonts(IReadOnlyList<Font> fonts) => UI.PrepareFonts(fonts);
 
     public void DrawParticles(ReadOnlySpan<ParticleQuad> quads, bool additive)
     {
@@ -534,7 +563,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (!late && scaled.Id != 0) Raylib.UnloadRenderTexture(scaled);
         Raylib.UnloadTexture(white);
         Raylib.UnloadTexture(particleDot);
-        foreach (var p in programs) { Raylib.UnloadShader(p.Shader); Raylib.MemFree(p.Material.Maps); }
+        if (programs != null) foreach (var p in programs) { Raylib.UnloadShader(p.Shader); Raylib.MemFree(p.Material.Maps); }
     }
 
     // ----- helpers -----

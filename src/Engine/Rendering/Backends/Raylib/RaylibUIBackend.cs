@@ -291,15 +291,40 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
     {
         if (font == null) return owner.FontSet.Get(false);
         if (font.BackendFont is Raylib_cs.Font f) return f;
-        var loadedFont = owner.FontSet.Get(false);
+        Raylib_cs.Font? made = null;
         try
         {
-            var made = RenderBackends.Fonts.FromBytes(font.Data, font.Name);
-            if (made is { } m) { loadedFont = m; loadedFonts.Add(m); }
+            made = preparing.Remove(font, out var atlas)
+                ? RenderBackends.Fonts.Upload(atlas.GetAwaiter().GetResult(), font.Name)
+                : RenderBackends.Fonts.FromBytes(font.Data, font.Name);
         }
         catch (Exception ex) { Log.Warn($"font '{font.Name}' cannot be used: {ex.Message}"); }
+        if (made is { } m) loadedFonts.Add(m);
+        // The UI's own faces (about 80 ms to make) only when this one cannot be had: a screen whose
+        // texts all name their fonts never waits for them.
+        var loadedFont = made ?? owner.FontSet.Get(false);
         font.BackendFont = loadedFont;
         return loadedFont;
+    }
+
+    // Faces a scene just loaded shows, being rasterised on worker threads (see PrepareFonts).
+    readonly Dictionary<Font, Task<RenderBackends.FontAtlas?>> preparing = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Rasterises the faces not made yet on worker threads, side by side, while the scene's first frame
+    /// runs its scripts; the first text in one of them waits for it and uploads it.
+    /// </summary>
+    internal void PrepareFonts(IReadOnlyList<Font> fonts)
+    {
+        foreach (var font in fonts)
+        {
+            if (font == null || font.BackendFont != null || preparing.ContainsKey(font)) continue;
+            preparing[font] = Task.Run(() =>
+            {
+                try { return RenderBackends.Fonts.MakeAtlas(font.Data, font.Name); }
+                catch (Exception ex) { Log.Warn($"font '{font.Name}' cannot be used: {ex.Message}"); return null; }
+            });
+        }
     }
 
     static RColor ToRaylib(Engine.Color c) => RenderBackends.RaylibRenderBackend.ToRaylib(c);
@@ -311,5 +336,7 @@ public sealed unsafe class RaylibUIBackend : IUIBackend, IDisposable
         atlas.Dispose();
         foreach (var f in loadedFonts) Raylib.UnloadFont(f);
         loadedFonts.Clear();
+        foreach (var task in preparing.Values) RenderBackends.Fonts.Discard(task.GetAwaiter().GetResult());
+        preparing.Clear();
     }
 }
