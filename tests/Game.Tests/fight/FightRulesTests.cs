@@ -186,24 +186,26 @@ public class FightRulesTests
         Assert.Equal(8, b.RandomNumForPunchOrKick);
     }
 
-    [Fact]
-    public void At_most_two_enemies_attack_at_once_and_the_turns_go_round()
+    /// <summary>The fighter with a gang round him, every one awake and after him.</summary>
+    static (Arena, List<EnemyController>) Gang(int n, Func<int, Vector3> at, Action<EnemyController> more = null)
     {
         var gang = new List<EnemyController>();
         var a = Arena.WithFighter(more: _ =>
         {
             EnemyTests.RetreatPoints();
-            for (int i = 0; i < 4; i++)
-            {
-                float angle = i * MathF.PI / 2;
-                var e = EnemyTests.Enemy(new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * 0.8f, x =>
-                {
-                    x.PlayerWithInRange = true;
-                    x.TimeForEnemyPunchAttck = x.TimeForEnemyKickAttck = 1.2f;
-                    x.ToToWaitIdle = 1;
-                }, "Enemy (" + i + ")");
-                gang.Add(e.GetComponent<EnemyController>());
-            }
+            for (int i = 0; i < n; i++)
+                gang.Add(EnemyTests.Enemy(at(i), x => { x.PlayerWithInRange = true; more?.Invoke(x); }, "Enemy (" + i + ")").GetComponent<EnemyController>());
+        });
+        return (a, gang);
+    }
+
+    [Fact]
+    public void At_most_two_enemies_attack_at_once_and_the_turns_go_round()
+    {
+        var (a, gang) = Gang(4, i => new Vector3(MathF.Cos(i * MathF.PI / 2), 0, MathF.Sin(i * MathF.PI / 2)) * 0.8f, x =>
+        {
+            x.TimeForEnemyPunchAttck = x.TimeForEnemyKickAttck = 1.2f;
+            x.ToToWaitIdle = 1;
         });
         var attacked = new HashSet<EnemyController>();
         int most = 0;
@@ -221,13 +223,7 @@ public class FightRulesTests
     [Fact]
     public void An_enemy_that_starts_a_second_burst_keeps_its_turn_until_both_are_over()
     {
-        var gang = new List<EnemyController>();
-        var a = Arena.WithFighter(more: _ =>
-        {
-            EnemyTests.RetreatPoints();
-            for (int i = 0; i < 3; i++)
-                gang.Add(EnemyTests.Enemy(new Vector3(i - 1, 0, 0.8f), x => x.PlayerWithInRange = true, "Enemy (" + i + ")").GetComponent<EnemyController>());
-        });
+        var (a, gang) = Gang(3, i => new Vector3(i - 1, 0, 0.8f));
         a.Step();
         var (twice, other, third) = (gang[0], gang[1], gang[2]);
         // A punch burst, then (a counter-attack in the middle of it) a kick burst.
