@@ -27,6 +27,9 @@ internal sealed class FocusNavigator
         public Behaviour Widget;
         public Placement Placement;
         public Vector2 Centre; // screen pixels
+        /// <summary>The scrolling list it lies in, and that list's window (screen pixels).</summary>
+        public ScrollView? List;
+        public Rect Clip;
     }
 
     readonly List<Candidate> candidates = new();
@@ -122,6 +125,16 @@ internal sealed class FocusNavigator
         {
             if (w.Widget.IsRemoved || !w.Widget.IsActiveAndEnabled || !Takes(w.Widget)) continue;
             var c = w.Centre;
+            // A widget scrolled out of its list's window is still reached (the list scrolls it into
+            // view) while the list itself is on screen and not covered.
+            if (w.List != null && !w.Clip.Contains(c))
+            {
+                var middle = w.Clip.Center;
+                var over = w.Clip.Width > 0 && w.Clip.Height > 0 ? hit(middle) : null;
+                if (over == null || !Owns(w.List.GameObject, over)) continue;
+                candidates.Add(w);
+                continue;
+            }
             if (c.X < 0 || c.Y < 0 || c.X > screen.X || c.Y > screen.Y) continue;
             var top = hit(c);
             if (top == null || !Owns(w.Widget.GameObject, top)) continue;

@@ -15,7 +15,8 @@ public readonly record struct LayoutProblem(string Kind, string Element, string?
 /// the screen, no two texts or widgets overlap, and every text fits the box it was given. A text
 /// counts by its ink (its laid-out lines), a button or slider with everything drawn on it as one
 /// piece. What a later, solid-enough layer covers whole (a popup's veil) is not seen, so it is not
-/// checked, nor is what is placed wholly off the screen (a panel put away). A backdrop that spans the
+/// checked, nor is what is placed wholly off the screen (a panel put away), nor a row half scrolled
+/// out of its list's window (see <see cref="ScrollView"/>). A backdrop that spans the
 /// screen one way may bleed past both its edges that way, and art (an image with no text or control
 /// on it, catching no pointer: a glow, a silhouette) past any edge.
 /// </summary>
@@ -33,6 +34,7 @@ public static class LayoutAudit
         public GameObject? Widget;
         public int Order;
         public bool Covered;
+        public bool OutOfList;
     }
 
     /// <param name="slack">screen pixels an element may stray or two may touch before it counts</param>
@@ -47,6 +49,7 @@ public static class LayoutAudit
         {
             if (e.Covered) continue;
             var b = e.Bounds;
+            if (e.OutOfList) { problems.Add(new LayoutProblem(LayoutProblem.OffScreen, PathOf(e.Graphic.GameObject), null, b)); continue; }
             // Art (an image that catches no pointer and carries no text or control: a glow, a silhouette)
             // may run past the edges; a panel, a text or a control may not.
             if (e.Graphic is Image { RaycastTarget: false } && e.Widget == null && !CarriesContent(e.Graphic.GameObject)) continue;
@@ -113,7 +116,16 @@ public static class LayoutAudit
             if (bounds.Width < 1 || bounds.Height < 1) continue;
             // Placed wholly off the screen is put away (a panel slid out), not cut off.
             if (bounds.XMax <= 0 || bounds.YMax <= 0 || bounds.X >= ui.ScreenSize.X || bounds.Y >= ui.ScreenSize.Y) continue;
-            list.Add(new Entry { Graphic = g, Bounds = bounds, Widget = WidgetOf(g.GameObject), Order = i });
+            // In a scrolling list, a row half scrolled past the window's top or bottom edge is cut by
+            // design (the player scrolls to it); one that runs out at its sides is cut off.
+            bool outOfList = false;
+            if (it.Clipped)
+            {
+                var c = it.Clip;
+                if (bounds.X < c.X - 0.5f || bounds.XMax > c.XMax + 0.5f) outOfList = true;
+                else if (bounds.Y < c.Y - 0.5f || bounds.YMax > c.YMax + 0.5f) continue;
+            }
+            list.Add(new Entry { Graphic = g, Bounds = bounds, Widget = WidgetOf(g.GameObject), Order = i, OutOfList = outOfList });
         }
         return list;
     }

@@ -76,15 +76,22 @@ internal struct Placement
 internal static class UILayout
 {
     /// <summary>The placement of any object under a canvas, worked out from its root canvas down.</summary>
-    public static Placement Of(GameObject obj)
+    public static Placement Of(GameObject obj) => Of(obj, true);
+
+    /// <param name="scrolled">moved by the scrolling lists it lies in (a canvas under a list is not, nor what is above it)</param>
+    static Placement Of(GameObject obj, bool scrolled)
     {
         if (obj is null) return default;
         var canvas = obj.GetComponent<Canvas>();
         if (canvas != null && canvas.IsRootCanvas) return Root(canvas);
+        if (canvas != null) scrolled = false;
         var parent = obj.Transform.Parent;
         if (parent == null) return default;
-        var pp = Of(parent.GameObject);
-        return pp.Valid ? Child(pp, obj) : default;
+        var pp = Of(parent.GameObject, scrolled);
+        if (!pp.Valid) return default;
+        if (scrolled && parent.GameObject.GetComponent<ScrollView>() is { Enabled: true } list && !list.IsFrame(obj))
+            pp.ToCanvas = Matrix3x2.CreateTranslation(0, list.Scroll) * pp.ToCanvas;
+        return Child(pp, obj);
     }
 
     public static Placement Root(Canvas canvas)
@@ -95,6 +102,7 @@ internal static class UILayout
 
     public static Placement Child(in Placement parent, GameObject child)
     {
+        if (child.Transform.Parent?.GameObject.GetComponent<GridLayout>() is { Enabled: true } grid) return Cell(parent, grid, child);
         var r = child.GetComponent<UIRect>();
         Vector2 anchorMin, anchorMax, pivot, offset, sizeDelta;
         if (r != null) { anchorMin = r.AnchorMin; anchorMax = r.AnchorMax; pivot = r.Pivot; offset = r.AnchoredPosition; sizeDelta = r.SizeDelta; }
@@ -126,6 +134,24 @@ internal static class UILayout
             Canvas = parent.Canvas,
             Valid = true,
         };
+    }
+
+    /// <summary>A child of a grid: placed in its cell, in the order of the grid's active children.</summary>
+    static Placement Cell(in Placement parent, GridLayout grid, GameObject child)
+    {
+        int index = 0, count = 0;
+        foreach (var t in child.Transform.Parent!.Children)
+        {
+            if (!t.GameObject.ActiveSelf) continue;
+            if (ReferenceEquals(t.GameObject, child)) index = count;
+            count++;
+        }
+        var centre = grid.CellCentre(parent.Local, index, Math.Max(count, 1));
+        var size = grid.CellSize;
+        var m = Matrix3x2.CreateTranslation(centre);
+        var s = child.Transform.LocalScale;
+        if (s.X != 1 || s.Y != 1) m = Matrix3x2.CreateScale(s.X, s.Y) * m;
+        return new Placement { ToCanvas = m * parent.ToCanvas, Local = new Rect(-size.X * 0.5f, -size.Y * 0.5f, size.X, size.Y), Canvas = parent.Canvas, Valid = true };
     }
 
     /// <summary>How a part of an element's rectangle lands on screen: a box turned about the pivot.</summary>

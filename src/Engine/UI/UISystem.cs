@@ -93,6 +93,9 @@ public sealed class UISystem : EngineSystem
         public Color Tint;
         public float Scale;
         public bool Blocks;
+        /// <summary>Cut to <see cref="Clip"/> (screen pixels): it lies in a scrolling list.</summary>
+        public bool Clipped;
+        public Rect Clip;
     }
 
     sealed class PointerState
@@ -134,8 +137,26 @@ public sealed class UISystem : EngineSystem
         touchShown = input?.Devices.ShowedTouchWidgets ?? true;
         device = input?.Devices.Last ?? InputDevice.Keyboard;
         actionMap = input?.Actions;
+        scrollViews.Clear();
+        clipping = false;
+        scroller = null;
         foreach (var c in ordered) Visit(c.GameObject, UILayout.Root(c), 1f, true, true, false);
+        // A list that shrank (a row switched off) pulls its scroll back and lays out once more.
+        bool again = false;
+        foreach (var sv in scrollViews) again |= sv.EndLayout();
+        if (again)
+        {
+            items.Clear(); buttons.Clear(); focusables.Clear(); scrollViews.Clear();
+            foreach (var c in ordered) Visit(c.GameObject, UILayout.Root(c), 1f, true, true, false);
+            foreach (var sv in scrollViews) sv.EndLayout();
+        }
     }
+
+    // The scrolling list being laid out, and the screen box its content is cut to.
+    readonly List<ScrollView> scrollViews = new();
+    ScrollView? scroller;
+    bool clipping;
+    Rect clip;
 
     // What this frame's layout shows to the player's device (set at the start of each layout).
     bool touchShown = true;
@@ -146,8 +167,17 @@ public sealed class UISystem : EngineSystem
     void Visit(GameObject obj, Placement p, float alpha, bool interactable, bool blocks, bool hidden)
     {
         if (!obj.ActiveInHierarchy) return;
+        var outer = (scroller, clipping, clip);
+        // A canvas inside a list (a popup it opens) is laid out on the screen, unmoved and uncut.
+        if (clipping && obj.GetComponent<Canvas>() != null) { p = UILayout.Of(obj); clipping = false; scroller = null; }
+        VisitHere(obj, p, alpha, interactable, blocks, hidden);
+        (scroller, clipping, clip) = outer;
+    }
+
+    void VisitHere(GameObject obj, Placement p, float alpha, bool interactable, bool blocks, bool hidden)
+    {
         var comps = obj.Components;
-        Button? button = null; Slider? slider = null;
+        Button? button = null; Slider? slider = null; ScrollView? list = null;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
@@ -157,6 +187,7 @@ public sealed class UISystem : EngineSystem
                     break;
                 case Button b when b.Enabled: button = b; break;
                 case Slider s when s.Enabled: slider = s; break;
+                case ScrollView sv when sv.Enabled: list = sv; break;
                 case DeviceShown { Enabled: true, For: ShownFor.Touch }:
                     hidden |= !touchShown;
                     break;
@@ -185,7 +216,7 @@ public sealed class UISystem : EngineSystem
         Color buttonTint = Color.White;
         Graphic? target = null;
         if (((Behaviour?)button ?? slider) is { } widget)
-            focusables.Add(new FocusNavigator.Candidate { Widget = widget, Placement = p, Centre = UILayout.ToScreen(p, p.Local.Center) });
+            focusables.Add(new FocusNavigator.Candidate { Widget = widget, Placement = p, Centre = UILayout.ToScreen(p, p.Local.Center), List = clipping ? scroller : null, Clip = clip });
         if (button != null)
         {
             buttons.Add(button);
@@ -199,14 +230,54 @@ public sealed class UISystem : EngineSystem
             if (comps[i] is Text { Source: { } source } label && !source.IsRemoved) label.Value = source.Text;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic g && g.Enabled)
-                items.Add(new DrawItem { Graphic = g, Placement = p, Tint = ReferenceEquals(g, target) ? buttonTint * fade : fade, Scale = 1f, Blocks = blocks });
+            {
+                if (clipping)
+                {
+                    // In a list: what lies wholly outside its window is neither drawn nor hit.
+                    var bounds = UILayout.ScreenBounds(p, p.Local);
+                    scroller!.Extend(bounds);
+                    if (bounds.XMax <= clip.X || bounds.X >= clip.XMax || bounds.YMax <= clip.Y || bounds.Y >= clip.YMax) continue;
+                }
+                items.Add(new DrawItem { Graphic = g, Placement = p, Tint = ReferenceEquals(g, target) ? buttonTint * fade : fade, Scale = 1f, Blocks = blocks, Clipped = clipping, Clip = clip });
+            }
+        var inner = p;
+        var around = (scroller, clipping, clip);
+        if (list != null)
+        {
+            var r = p.Local;
+            float inset = MathF.Min(list.Inset, MathF.Min(r.Width, r.Height) * 0.5f);
+            var view = UILayout.ScreenBounds(p, new Rect(r.X + inset, r.Y + inset, r.Width - 2 * inset, r.Height - 2 * inset));
+            list.BeginLayout(view, new Vector2(p.ToCanvas.M21, p.ToCanvas.M22).Length() * p.Canvas.ScaleFactor);
+            scrollViews.Add(list);
+            clip = clipping ? Overlap(clip, view) : view;
+            clipping = true;
+            scroller = list;
+            // The content moves up (the canvas's y runs up) by the scroll, in the list's own frame.
+            inner.ToCanvas = Matrix3x2.CreateTranslation(0, list.Scroll) * p.ToCanvas;
+        }
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
             if (!child.ActiveInHierarchy) continue;
-            Visit(child, UILayout.Child(p, child), alpha, interactable, blocks, false);
+            if (list != null && list.IsFrame(child))
+            {
+                // The list's frame (its rim) stays put and uncut around the moving rows.
+                var rows = (scroller, clipping, clip);
+                (scroller, clipping, clip) = around;
+                Visit(child, UILayout.Child(p, child), alpha, interactable, blocks, false);
+                (scroller, clipping, clip) = rows;
+                continue;
+            }
+            Visit(child, UILayout.Child(inner, child), alpha, interactable, blocks, false);
         }
+    }
+
+    static Rect Overlap(Rect a, Rect b)
+    {
+        var min = Vector2.Max(a.Min, b.Min);
+        var max = Vector2.Max(min, Vector2.Min(a.Max, b.Max));
+        return Rect.FromMinMax(min, max);
     }
 
     // ----- hit testing -----
@@ -224,6 +295,7 @@ public sealed class UISystem : EngineSystem
         {
             var it = items[i];
             if (!it.Blocks || !it.Graphic.RaycastTarget || it.Graphic.IsRemoved) continue;
+            if (it.Clipped && !it.Clip.Contains(screen)) continue;
             var canvasPoint = it.Placement.Canvas.ScreenToCanvas(screen);
             if (!Matrix3x2.Invert(it.Placement.ToCanvas, out var inv)) continue;
             if (it.Graphic.Hits(it.Placement, Vector2.Transform(canvasPoint, inv))) return it.Graphic.GameObject;
@@ -279,6 +351,7 @@ public sealed class UISystem : EngineSystem
         Pointers(input);
         clock += unscaledDt;
         focus.Frame(focusables, hitTest, ScreenSize, input, hoverChain.Count > 0 ? hoverChain[0] : null, unscaledDt);
+        ScrollLists(input);
         unmatchedPresses.Clear();
         foreach (var name in input.Current.UIButtonPresses) if (!PressNamed(name)) unmatchedPresses.Add(name);
         Gui.ScriptedPresses.AddRange(unmatchedPresses);
@@ -349,6 +422,47 @@ public sealed class UISystem : EngineSystem
         }
     }
 
+    Behaviour? focusShown;
+
+    /// <summary>The wheel scrolls the topmost list under the mouse; a widget newly focused in a list is scrolled into view.</summary>
+    void ScrollLists(InputSystem input)
+    {
+        bool moved = false;
+        var wheel = input.Current.Scroll.Y;
+        if (wheel != 0)
+        {
+            var mouse = input.Current.MousePosition;
+            for (int i = scrollViews.Count - 1; i >= 0; i--)
+                if (scrollViews[i].IsActiveAndEnabled && scrollViews[i].Viewport.Contains(mouse) && scrollViews[i].CanScroll) { moved |= scrollViews[i].Wheel(wheel); break; }
+        }
+        var focused = focus.Focused;
+        if (!ReferenceEquals(focused, focusShown))
+        {
+            focusShown = focused;
+            foreach (var c in focusables)
+                if (ReferenceEquals(c.Widget, focused) && c.List != null) { moved |= c.List.BringIntoView(Drawn(c.Widget.GameObject, UILayout.ScreenBounds(c.Placement, c.Placement.Local))); break; }
+        }
+        if (moved) Build();
+    }
+
+    /// <summary>The screen box of an object and everything drawn on it (a round button's caption under it).</summary>
+    static Rect Drawn(GameObject obj, Rect box)
+    {
+        foreach (var t in obj.Transform.Children)
+        {
+            var child = t.GameObject;
+            if (!child.ActiveInHierarchy) continue;
+            if (child.GetComponent<Graphic>() is { Enabled: true })
+            {
+                var p = UILayout.Of(child);
+                var b = UILayout.ScreenBounds(p, p.Local);
+                box = Rect.FromMinMax(Vector2.Min(box.Min, b.Min), Vector2.Max(box.Max, b.Max));
+            }
+            box = Drawn(child, box);
+        }
+        return box;
+    }
+
     /// <summary>The button or slider with the keyboard and gamepad focus, or null when no screen offers one.</summary>
     public Behaviour? FocusedWidget => focus.Focused;
 
@@ -407,8 +521,10 @@ public sealed class UISystem : EngineSystem
         foreach (var it in items)
         {
             if (it.Graphic.IsRemoved) continue;
+            if (it.Clipped) Backend.PushClip(it.Clip);
             try { it.Graphic.Draw(Backend, it.Placement, it.Tint, it.Scale); }
             catch (Exception ex) { Log.Error($"drawing {it.Graphic.GetType().Name} on '{it.Graphic.Name}': {ex.Message}"); }
+            finally { if (it.Clipped) Backend.PopClip(); }
         }
         DrawFocus();
         Gui.Draw(Backend, DefaultFont);

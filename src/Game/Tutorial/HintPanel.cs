@@ -51,6 +51,13 @@ public class HintPanel : Script
         {
             foreach (var b in GetComponentsInChildren<Behaviour>())
                 if (b is Graphic or Button && b.Enabled) { b.Enabled = false; hiddenByMe.Add(b); }
+            // A help popup's own backdrop (the dimmer the panel sits on) steps back too: drawn over a
+            // newer popup, it would take the clicks and the focus ring from that one's GOT IT, and a
+            // player at the keys could close neither.
+            var popup = Transform.Parent?.GameObject;
+            if (popup != null && popup.GetComponent<Canvas>() == null)
+                foreach (var g in popup.GetComponents<Graphic>())
+                    if (g.Enabled) { g.Enabled = false; hiddenByMe.Add(g); }
         }
         else
         {

@@ -17,8 +17,9 @@ public sealed class PhotoModeTests : IDisposable
 
     static (int w, int h) PngSize(string file)
     {
-        var head = File.ReadAllBytes(file).AsSpan(0, 24);
+        var head = File.ReadAllBytes(file).AsSpan(0, 26);
         Assert.True(head[..8].SequenceEqual(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10 }), file + " is not a PNG");
+        Assert.True(head[25] == 2, file + " is not an opaque RGB picture");   // the header's colour type: 2 is RGB, 6 RGB with alpha
         return (BinaryPrimitives.ReadInt32BigEndian(head[16..]), BinaryPrimitives.ReadInt32BigEndian(head[20..]));
     }
 

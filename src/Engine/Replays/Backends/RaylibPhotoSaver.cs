@@ -31,6 +31,9 @@ public static unsafe class RaylibPhotoSaver
         {
             // Pictures drawn into come out upside down.
             Raylib.ImageFlipVertical(&img);
+            // A photo is opaque: the picture's alpha holds what blending wrote (a shadow, a flash),
+            // which a viewer would show as pale see-through patches.
+            Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8);
             int size = 0;
             sbyte* ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
             byte* data = (byte*)Raylib.ExportImageToMemory(img, ext, &size);
