@@ -220,8 +220,8 @@ public sealed class NavigationSystem : EngineSystem
     /// A step kept out of one obstacle's room. Walking square into a long body, the rim gives no way
     /// round: the step goes round it instead, as far as it would have gone. Walking across the body,
     /// along its side toward the nearer end and on round that end; walking along it into an end, round
-    /// that end to the side the mover is on (the body's left when dead on). Each choice keeps to itself
-    /// from frame to frame, so the mover never swings between two ways round.
+    /// that end by its left. Each choice keeps to itself from frame to frame, so the mover never swings
+    /// between two ways round.
     /// </summary>
     Vector3 KeepOutOf(NavMeshObstacle o, Vector3 from, Vector3 next, float radius, float margin, GameObject? selfObject, float dt)
     {
@@ -243,8 +243,10 @@ public sealed class NavigationSystem : EngineSystem
             var normal = Flat(from - o.NearestTo(from));
             if (normal.LengthSquared() < 1e-8f) return kept;
             var rim = Vector3.Cross(VectorMath.Up, Vector3.Normalize(normal));
-            float lateral = Vector3.Dot(rel, left);
-            var toward = intoAnEnd ? (MathF.Abs(lateral) > 0.01f ? left * MathF.Sign(lateral) : left) : end;
+            // Into an end: always round its left (as the body lies, feet to head or head to feet), one
+            // way round the rim whatever the mover's few centimetres to this or that side, so no frame
+            // undoes the last.
+            var toward = intoAnEnd ? left : end;
             way = Vector3.Dot(rim, toward) >= 0 ? rim : -rim;
         }
         var slide = KeepOut(from, from + way * step.Length(), o.NearestTo(from + way * step.Length()), want, dt);

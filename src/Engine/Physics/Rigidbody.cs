@@ -47,12 +47,15 @@ public sealed class Rigidbody : Component, IPreparedWithScene
     public float Drag;
     public float AngularDrag = 0.05f;
     public RigidbodyConstraints Constraints;
-    /// <summary>
-    /// How much the body grips what it touches: 0 slides along walls and posts, the default holds a
-    /// little. A contact grips with the lesser of its two bodies' values.
-    /// </summary>
+    /// <summary>How much the body grips what it touches: 0 slides, the default holds a little.</summary>
     public float Friction = DefaultFriction;
     public const float DefaultFriction = 0.2f;
+    /// <summary>
+    /// The grip against steep faces (walls, posts, a car's side) when it should differ: a walker whose
+    /// walk sets its speed slides along a wall with 0 and still stands firm on the street. A steep
+    /// contact grips with the lesser of the two bodies' grips there.
+    /// </summary>
+    public float? WallFriction;
 
     internal Vector3 velocity, angularVelocity;         // kept while there is no simulation body
     internal Vector3 pendingForce, pendingTorque;       // velocity changes due at the next step

@@ -37,10 +37,10 @@ public class ThirdPersonCharacter : Script, IAnimatorMove
         if (m_Rigidbody != null)
         {
             m_Rigidbody.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY | RigidbodyConstraints.FreezeRotationZ;
-            // The walk sets the body's speed every step, so nothing needs it to grip: walked into a
+            // The walk sets the body's speed every step, so no wall needs to hold him: walked into a
             // wall or a lamp post at a slant, the fighter slides along it instead of sticking, and a
-            // jump that brushes a wall goes on up.
-            m_Rigidbody.Friction = 0f;
+            // jump that brushes a wall goes on up. The street and the roofs he lands on keep their grip.
+            m_Rigidbody.WallFriction = 0f;
         }
         m_OrigGroundCheckDistance = m_GroundCheckDistance;
     }
@@ -145,13 +145,17 @@ public class ThirdPersonCharacter : Script, IAnimatorMove
         if (nav == null) return v;
         var here = Transform.Position;
         float radius = m_Capsule != null ? m_Capsule.Radius : 0.3f;
-        var wanted = new Vector3(v.X, 0, v.Z) * dt;
-        var next = nav.KeepOutOfObstacles(here, here + wanted, radius, GameObject, dt);
+        // Measured over the physics step, which is what the body's speed moves it by (0.02 s, not the
+        // frame's 1/60 s): over the frame, each step kept to a body's rim overshot it by a fifth and
+        // the next frame pushed back, 1.5 cm a frame for good.
+        float stepTime = Time.FixedDeltaTime;
+        var wanted = new Vector3(v.X, 0, v.Z) * stepTime;
+        var next = nav.KeepOutOfObstacles(here, here + wanted, radius, GameObject, stepTime);
         var step = next - here; step.Y = 0;
         if (TurnsBack(step, wanted)) step = Vector3.Zero;
         else if (step.LengthSquared() > 1e-6f) { lastStep = step; lastWanted = wanted; }
         else lastStep = Vector3.Zero;
-        var flat = step / dt;
+        var flat = step / stepTime;
         return new Vector3(flat.X, v.Y, flat.Z);
     }
 

@@ -23,9 +23,9 @@ public class RigidbodyTests
     }
 
     [Theory]
-    [InlineData(0f, 0.95f)]       // slides along the wall at nearly the speed it walks along it (the wall grips at the default)
-    [InlineData(0.2f, 0f)]        // the default grips: held back (1.7 of 2.1 m/s here)
-    public void A_body_walked_into_a_wall_at_a_slant_slides_along_it_as_its_friction_lets_it(float friction, float atLeast)
+    [InlineData(true, 0.9f)]       // no grip on walls: slides along at nearly the speed it walks along it
+    [InlineData(false, 0f)]        // the default grips: held back (1.7 of 2.1 m/s here)
+    public void A_body_walked_into_a_wall_at_a_slant_slides_along_it_as_its_wall_grip_lets_it(bool noWallGrip, float atLeast)
     {
         var w = new PhysicsWorld();
         Ground();
@@ -35,7 +35,7 @@ public class RigidbodyTests
         walker.AddComponent(new CapsuleCollider { Radius = 0.32f, Height = 1.8f });
         var rb = Body(walker, 70);
         rb.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY | RigidbodyConstraints.FreezeRotationZ;
-        rb.Friction = friction;
+        if (noWallGrip) rb.WallFriction = 0;
         w.Steps(5);
         // As the fighter walks: each step its walk (45° into the wall, 3 m/s) is its velocity.
         float startX = rb.Position.X;

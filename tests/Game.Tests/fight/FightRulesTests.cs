@@ -186,24 +186,26 @@ public class FightRulesTests
         Assert.Equal(8, b.RandomNumForPunchOrKick);
     }
 
-    [Fact]
-    public void At_most_two_enemies_attack_at_once_and_the_turns_go_round()
+    /// <summary>The fighter with a gang round him, every one awake and after him.</summary>
+    static (Arena, List<EnemyController>) Gang(int n, Func<int, Vector3> at, Action<EnemyController> more = null)
     {
         var gang = new List<EnemyController>();
         var a = Arena.WithFighter(more: _ =>
         {
             EnemyTests.RetreatPoints();
-            for (int i = 0; i < 4; i++)
-            {
-                float angle = i * MathF.PI / 2;
-                var e = EnemyTests.Enemy(new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * 0.8f, x =>
-                {
-                    x.PlayerWithInRange = true;
-                    x.TimeForEnemyPunchAttck = x.TimeForEnemyKickAttck = 1.2f;
-                    x.ToToWaitIdle = 1;
-                }, "Enemy (" + i + ")");
-                gang.Add(e.GetComponent<EnemyController>());
-            }
+            for (int i = 0; i < n; i++)
+                gang.Add(EnemyTests.Enemy(at(i), x => { x.PlayerWithInRange = true; more?.Invoke(x); }, "Enemy (" + i + ")").GetComponent<EnemyController>());
+        });
+        return (a, gang);
+    }
+
+    [Fact]
+    public void At_most_two_enemies_attack_at_once_and_the_turns_go_round()
+    {
+        var (a, gang) = Gang(4, i => new Vector3(MathF.Cos(i * MathF.PI / 2), 0, MathF.Sin(i * MathF.PI / 2)) * 0.8f, x =>
+        {
+            x.TimeForEnemyPunchAttck = x.TimeForEnemyKickAttck = 1.2f;
+            x.ToToWaitIdle = 1;
         });
         var attacked = new HashSet<EnemyController>();
         int most = 0;
@@ -216,5 +218,26 @@ public class FightRulesTests
         }
         Assert.Equal(2, most);
         Assert.Equal(4, attacked.Count);
+    }
+
+    [Fact]
+    public void An_enemy_that_starts_a_second_burst_keeps_its_turn_until_both_are_over()
+    {
+        var (a, gang) = Gang(3, i => new Vector3(i - 1, 0, 0.8f));
+        a.Step();
+        var (twice, other, third) = (gang[0], gang[1], gang[2]);
+        // A punch burst, then (a counter-attack in the middle of it) a kick burst.
+        twice.RandomNumForPunchOrKick = 0; twice.AttackThePlayer();
+        twice.RandomNumForPunchOrKick = 9; twice.AttackThePlayer();
+        other.AttackThePlayer();
+        Assert.True(twice.PunchAttack && twice.KickAttack && (other.PunchAttack || other.KickAttack));
+        // The punches end; the kicks go on, so the turn is still taken and a third may not attack.
+        twice.MakePunchFalse();
+        Assert.True(twice.KickAttack);
+        third.AttackThePlayer();
+        Assert.False(third.PunchAttack || third.KickAttack, "a third enemy attacked while two bursts ran");
+        Assert.True(AttackTurns.Current.Holds(twice));
+        twice.MakeKickFalse();
+        Assert.False(AttackTurns.Current.Holds(twice));
     }
 }

@@ -42,9 +42,6 @@ internal sealed class ContactTracker
 
     void Begin(Arbiter arb)
     {
-        // The pair grips with the lesser of its bodies' friction (the library takes the greater, so a
-        // body made to slide would still grip every wall at the walls' default).
-        arb.Handle.Data.Friction = MathF.Min(arb.Body1.Friction, arb.Body2.Friction);
         var key = arb.Handle.Data.Key;
         var k = (key.Key1, key.Key2);
         if (live.ContainsKey(k)) return;
@@ -138,6 +135,7 @@ internal sealed class ContactTracker
         foreach (var p in scratch)
         {
             if (p.Arbiter == null || p.A is not { Live: true } a || p.B is not { Live: true } b) continue;
+            GripBySlope(p.Arbiter, a, b);
             var kind = p.Reported ? ContactEvents.Kind.CollisionStay : ContactEvents.Kind.CollisionEnter;
             p.Reported = true;
             Report(p, a, b, kind);
@@ -149,6 +147,29 @@ internal sealed class ContactTracker
         foreach (var p in scratch) Free(p);
         scratch.Clear();
         unsortedFrom = order.Count;
+    }
+
+    /// <summary>
+    /// A pair with a body that grips walls otherwise (<see cref="Rigidbody.WallFriction"/>) grips, in the
+    /// next step, by how steep the face it touches is: a steep one with the lesser wall grip, the street
+    /// as the library has it (the greater of the two).
+    /// </summary>
+    static void GripBySlope(Arbiter arb, ColliderSlot a, ColliderSlot b)
+    {
+        float? wa = a.Entry.Rb?.WallFriction, wb = b.Entry.Rb?.WallFriction;
+        if (wa is null && wb is null || arb.Handle.IsZero) return;
+        ref var cd = ref arb.Handle.Data;
+        // A slot still valid, or used in the last solve (a contact may break as the bodies part in the step).
+        uint used = cd.UsageMask | cd.UsageMask >> 4;
+        float up;
+        if ((used & ContactData.MaskContact0) != 0) up = cd.Contact0.Normal.Y;
+        else if ((used & ContactData.MaskContact1) != 0) up = cd.Contact1.Normal.Y;
+        else if ((used & ContactData.MaskContact2) != 0) up = cd.Contact2.Normal.Y;
+        else if ((used & ContactData.MaskContact3) != 0) up = cd.Contact3.Normal.Y;
+        else return;
+        cd.Friction = MathF.Abs(up) < 0.7f
+            ? MathF.Min(wa ?? arb.Body1.Friction, wb ?? arb.Body2.Friction)
+            : MathF.Max(arb.Body1.Friction, arb.Body2.Friction);
     }
 
     static readonly Comparison<Pair> ByKey = (a, b) => a.Key1 != b.Key1 ? a.Key1.CompareTo(b.Key1) : a.Key2.CompareTo(b.Key2);

@@ -284,7 +284,9 @@ public abstract class EnemyFighter : Script
 
     void EndBurst()
     {
-        turns.Release(this);
+        // A kick burst started in the middle of a punch burst (a counter-attack) still runs: the turn
+        // is given back with the last of them, or a third enemy would attack beside the two.
+        if (!PunchAttack && !KickAttack) turns.Release(this);
         CountForNoOfHits = 0;
         LevelState.Current.CanAttack = 0;
         TempBoolForPlayerClose1 = true;
