@@ -170,7 +170,12 @@ public sealed class PhotoMode : EngineSystem, IFrameDriver, IOverlayRenderer
         float size = MathF.Max(14f, screen.Y / 40f);
         panel ??= Sprite.FromPixels("PhotoPanel", 4, 4, () => Enumerable.Repeat((byte)255, 64).ToArray());
         if (Frozen && viewSprite != null)
+        {
+            // Black under the view: its picture keeps the alpha blending wrote (a shadow's patch), and
+            // the HUD under it would show through there.
+            ui.Backend.DrawSprite(panel, new Rect(0, 0, 1, 1), Vector2.Zero, screen, Vector2.Zero, 0, new Color(0, 0, 0, 1));
             ui.Backend.DrawSprite(viewSprite, new Rect(0, 0, 1, 1), Vector2.Zero, screen, Vector2.Zero, 0, Color.White);
+        }
         if (Frozen)
         {
             if (shownScale != Scale)
