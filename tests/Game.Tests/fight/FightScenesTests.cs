@@ -170,4 +170,43 @@ public class FightScenesTests
         Assert.True(lowest > lying.Y - 0.2f, $"the lieutenant sank to {lowest:0.00} through the street");
         Assert.True(Vector3.Dot(boss.Transform.Position - lying, standing - lying) < -1f, $"thrown away from the fighter, from {lying} to {boss.Transform.Position}");
     }
+
+    [Fact]
+    public void Five_awake_enemies_round_a_standing_fighter_wait_for_their_turns_on_the_ring_not_inside_it()
+    {
+        using var run = Level("Level17");
+        var fighter = GameObject.Find("Player");
+        var keeper = fighter.GetComponent<PlayerController>();
+        var centre = new Vector3(0, 0, -49);
+        Place(fighter, centre);
+        var gang = new List<EnemyController>();
+        for (int i = 4; i <= 8; i++)
+        {
+            var e = run.Engine.Scenes.Active.AllObjects().Single(o => o.Name == "Enemy (" + i + ")");
+            e.SetActive(true);
+            float a = i * 1.25f;
+            Place(e, centre + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 4.5f);
+            var ai = e.GetComponent<EnemyController>();
+            ai.PlayerWithInRange = ai.TempForStorePlayerInRange = true;
+            gang.Add(ai);
+        }
+        // The fighter stands and takes it; the gang settles in, then is watched for 8 s.
+        var waiting = new List<float>();
+        for (int f = 0; f < 60 * 11; f++)
+        {
+            keeper.HealthOfThePlayer = 100;
+            run.Frames(1);
+            if (f < 60 * 3) continue;
+            var here = fighter.Transform.Position;
+            foreach (var e in gang)
+            {
+                var d = e.Transform.Position - here; d.Y = 0;
+                float dist = d.Length();
+                if (!AttackTurns.Current.Holds(e) && !e.PunchAttack && !e.KickAttack) waiting.Add(dist);
+            }
+        }
+        waiting.Sort();
+        float median = waiting[waiting.Count / 2];
+        Assert.True(median > 2.5f && median < 3.1f, $"the enemies without a turn stood {median:0.00} m from the fighter (median)");
+    }
 }

@@ -203,6 +203,7 @@ public class EnemyController : EnemyFighter
         // 15. Stand.
         if (!PlayerWithInRange && DistanceBtPlayer > 1f && RunningAwayFromPlayer == 0 && NormalFall == 0 && !IsPlayerDead && !RunAwayToTar)
         {
+            GiveBackUnusedTurn();
             SetRun(2);
             StopAgent();
         }
@@ -211,7 +212,8 @@ public class EnemyController : EnemyFighter
         if (NormalFall == 1)
         {
             if (RunningAwayFromPlayer != 0 || TempForStorePlayerInRange || IsPlayerDead) return;
-            if (DistanceBtPlayer > 1f && Player != null)
+            // Up again, it comes back to the fight with a turn, or circles till one is free.
+            if (DistanceBtPlayer > 1f && Player != null && ClosesIn())
             {
                 ChaseTo(Player.Transform.Position);
                 SetRun(1);

@@ -122,12 +122,30 @@ public abstract class EnemyFighter : Script
 
     protected void StopAgent() { if (navmesh != null) navmesh.IsStopped = true; }
 
-    protected void ChaseTo(Vector3 target)
+    /// <summary>
+    /// Walks to <paramref name="target"/>. After the fighter the agent stops its own stopping distance
+    /// short (arm's length); to a spot of its own (<paramref name="toTheSpot"/>) it walks all the way:
+    /// stopping 0.9 m short of a spot on the ring left the waiting gang standing inside it.
+    /// </summary>
+    protected void ChaseTo(Vector3 target, bool toTheSpot = false)
     {
         if (navmesh == null) return;
+        UseStop(toTheSpot);
         navmesh.SetDestination(target);
         navmesh.IsStopped = false;
     }
+
+    float? armsLength;
+
+    void UseStop(bool toTheSpot)
+    {
+        if (navmesh == null) return;
+        armsLength ??= navmesh.StoppingDistance;
+        navmesh.StoppingDistance = toTheSpot ? SpotStop : armsLength.Value;
+    }
+
+    /// <summary>How short of a spot of its own an agent stops, in metres.</summary>
+    const float SpotStop = 0.1f;
 
     protected static bool InState(Animator? animator, string[] states)
     {
@@ -300,7 +318,7 @@ public abstract class EnemyFighter : Script
     public virtual void MakeEnemyToPlayer()
     {
         if (Player == null) return;
-        if (WaitsForTurn && CanChaseNow)
+        if (CanChaseNow && !ClosesIn())
         {
             Circle();
             return;
@@ -319,25 +337,42 @@ public abstract class EnemyFighter : Script
     }
 
     /// <summary>
-    /// Without a turn while the turns are all taken (or resting after its burst) an enemy circles instead
-    /// of closing in. A sparring partner that never attacks has no turn to wait for: it comes up to be hit.
+    /// Whether the enemy may come up to the fighter: only with a turn, taken as it sets off rather than
+    /// at arm's length (there every enemy walking up at once found a turn free, and the whole gang
+    /// stood packed round the fighter waiting for him to stop striking). One resting after its burst
+    /// circles; a sparring partner that never attacks has no turn to wait for: it comes up to be hit.
     /// </summary>
-    bool WaitsForTurn => !NeverAttacks && !PunchAttack && !KickAttack && !KeepsRunningWhenClose && !turns.Holds(this) && (!turns.HasRoom || Resting);
+    protected bool ClosesIn()
+    {
+        if (NeverAttacks || PunchAttack || KickAttack || KeepsRunningWhenClose || turns.Holds(this)) return true;
+        return !Resting && turns.TryTake(this);
+    }
+
+    /// <summary>A turn taken to close in is given back when the enemy stops coming (it stands or retreats).</summary>
+    protected void GiveBackUnusedTurn()
+    {
+        if (!PunchAttack && !KickAttack) myTurns?.Release(this);
+    }
 
     /// <summary>
-    /// Keeps to a ring round the fighter, each enemy at its own bearing drifting slowly round, facing
-    /// the fighter: waiting for a turn in sight, never in the way.
+    /// Keeps to a ring round the fighter, drifting slowly round it from where the enemy stands (each one
+    /// its own way), facing the fighter: waiting for a turn in sight, never in the way. The spot is
+    /// taken from the enemy's own bearing, not from a clock: a spot on the far side of a fighter who
+    /// moved sent the enemy past him, within arm's length, and a fighter walking at it pushed it nowhere.
     /// </summary>
     void Circle()
     {
         var centre = Player!.Transform.Position;
-        float bearing = (GameRandom.SeedOf(GameObject.Name) % 628) / 100f + 0.35f * (float)Time.TimeSinceStart;
+        var from = Transform.Position - centre;
+        float bearing = from.X * from.X + from.Z * from.Z > 1e-4f ? MathF.Atan2(from.Z, from.X) : GameRandom.SeedOf(GameObject.Name) % 628 / 100f;
+        float way = GameRandom.SeedOf(GameObject.Name) % 2 == 0 ? 1f : -1f;
+        bearing += way * CircleLead;
         var spot = centre + new Vector3(MathF.Cos(bearing), 0, MathF.Sin(bearing)) * AttackTurns.CircleRadius;
-        var here = Transform.Position;
-        var toSpot = spot - here; toSpot.Y = 0;
-        if (toSpot.Length() > 0.6f)
+        // Off the ring by more than a short step, it walks back onto it; on it, it stands. One the
+        // fighter comes at stands its ground too: waiting on the ring is no escape from his blows.
+        if (!FighterComesAt(from) && MathF.Abs(MathF.Sqrt(from.X * from.X + from.Z * from.Z) - AttackTurns.CircleRadius) > RingSlack)
         {
-            ChaseTo(spot);
+            ChaseTo(spot, toTheSpot: true);
             SetRun(1);
         }
         else
@@ -347,6 +382,23 @@ public abstract class EnemyFighter : Script
         }
         Face(centre);
     }
+
+    /// <summary>The fighter strikes within <see cref="HoldGroundWithin"/> facing this enemy (at <paramref name="from"/>, level, from him).</summary>
+    bool FighterComesAt(Vector3 from)
+    {
+        float d = MathF.Sqrt(from.X * from.X + from.Z * from.Z);
+        if (d > HoldGroundWithin || d < 1e-3f || !FighterStrikes) return false;
+        var facing = PlayerForward; facing.Y = 0;
+        return facing.LengthSquared() > 1e-6f && Vector3.Dot(Vector3.Normalize(facing), new Vector3(from.X, 0, from.Z) / d) > 0.7f;
+    }
+
+    const float HoldGroundWithin = 2f;
+
+    /// <summary>How far ahead round the ring a circling enemy aims, in radians (0.4 m at the ring): one off
+    /// the ring edges round it as it walks back.</summary>
+    const float CircleLead = 0.15f;
+    /// <summary>How far in or out of the ring a waiting enemy may stand, in metres.</summary>
+    const float RingSlack = 0.25f;
 
     /// <summary>A knocked-down street enemy must not chase.</summary>
     protected virtual bool CanChaseNow => true;
@@ -383,6 +435,7 @@ public abstract class EnemyFighter : Script
     {
         if (IsPlayerDead || NeverAttacks) return;
         RunningAwayFlag = 1;
+        GiveBackUnusedTurn();
         SetRun(1);
         if (PlayerDistanceToTempPos1 > 5f) RetreatTo(ToMovePos1);
         if (PlayerDistanceToTempPos1 < 5f) RetreatTo(ToMovePos2);
@@ -395,6 +448,7 @@ public abstract class EnemyFighter : Script
     void RetreatTo(Transform? point)
     {
         if (point == null) return;
+        UseStop(toTheSpot: false);
         navmesh?.SetDestination(point.Position);
         Face(point.Position);
     }
