@@ -132,6 +132,8 @@ public sealed class RunState
     /// <summary>The last level played (a scene whose fighter published itself) and its state as it ended, for the run report.</summary>
     public string? LastLevelName;
     public LevelState? LastLevel;
+    /// <summary>Why the last level was lost when it was not a knock-out (the fail screen says so), else null.</summary>
+    public string? FailReason;
     /// <summary>Seconds the main menu counted towards its next achievements alert.</summary>
     public int AchievementAlertSeconds;
 }

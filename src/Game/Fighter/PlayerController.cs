@@ -67,6 +67,7 @@ public partial class PlayerController : Script
     protected override void Start()
     {
         LevelFailHealthBool = true;
+        RunState.Current.FailReason = null;     // a new level: how the last one was lost is past
         Instance = this;
         TempBoolForSound = true;
 

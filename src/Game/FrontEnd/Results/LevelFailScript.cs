@@ -14,9 +14,19 @@ public class LevelFailScript : Script
 {
     public Text? TotalCash, LevelCash;
     public GameObject? NextBtn, HomeBtn, MoreGamesBtn;
+    /// <summary>The heading and the line under it: they say how the level was lost.</summary>
+    public Text? Heading, Line;
 
     protected override void Start()
     {
+        // The screen is written for a knock-out; a level lost another way says that instead.
+        var reason = RunState.Current.FailReason;
+        RunState.Current.FailReason = null;
+        if (reason == BrawlCity.Game.World.Rules.BridgeTrigger.FailReason)
+        {
+            if (Heading != null) Heading.Value = "BRIDGE LOST";
+            if (Line != null) Line.Value = "The gang got onto the bridge. Keep them off it.";
+        }
         LevelState.Current.CanShowPause = 1;
         LevelCompleteScript.SlideUp(NextBtn, 1.5f);
         LevelCompleteScript.SlideUp(HomeBtn, 1.8f);

@@ -1,4 +1,5 @@
 using BrawlCity.Engine;
+using BrawlCity.Game.Core;
 using BrawlCity.Game.Fighter;
 
 namespace BrawlCity.Game.World.Rules;
@@ -34,5 +35,12 @@ public class BridgeTrigger : Script
         Invoke(nameof(CallLevelFail), 2.05f);
     }
 
-    public void CallLevelFail() => Engine.Scenes.Load("LevelFail");
+    /// <summary>The fail screen's reason when the gang reached the bridge (not a knock-out).</summary>
+    public const string FailReason = "bridge";
+
+    public void CallLevelFail()
+    {
+        RunState.Current.FailReason = FailReason;
+        Engine.Scenes.Load("LevelFail");
+    }
 }
